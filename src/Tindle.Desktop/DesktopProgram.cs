@@ -1,0 +1,115 @@
+using System.Globalization;
+using Tindle.Engine.Diagnostics;
+using Tindle.Engine.Loop;
+using Tindle.Engine.Persistence;
+using Tindle.Engine.Raylib;
+using Tindle.Game.Scenes;
+
+namespace Tindle.Desktop;
+
+/// <summary>The game in a window. Options: --frames N, --screenshot FILE, --data DIR, --scene NAME, --fixed-step.</summary>
+public static class DesktopProgram
+{
+    public static int Run(string[] args)
+    {
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            DataFolder = DataFolder.Resolve(options.DataFolder),
+            CatchExceptions = true,
+            CaptureLog = false,
+            ConsoleLog = true,
+        });
+        Log.Info($"Data folder: {runtime.DataFolder}");
+
+        var host = new RaylibHost(runtime, new HostOptions
+        {
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            FixedStep = options.FixedStep,
+        });
+
+        GameScenes.RegisterAll(runtime);
+        var scene = options.Scene ?? GameScenes.StartScene;
+        if (scene is not null)
+        {
+            if (!runtime.Scenes.IsRegistered(scene))
+            {
+                Console.Error.WriteLine($"Unknown scene '{scene}'");
+                return 2;
+            }
+
+            runtime.Scenes.LoadSceneAsync(scene);
+        }
+        else
+        {
+            host.AddLayer(new PlaceholderLayer());
+        }
+
+        host.Run();
+        return 0;
+    }
+
+    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, bool FixedStep, bool Help)
+    {
+        public const string Usage =
+            "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--fixed-step]";
+
+        public static CommandLine Parse(string[] args)
+        {
+            int? frames = null;
+            string? shot = null, data = null, scene = null;
+            bool fixedStep = false, help = false;
+            for (var i = 0; i < args.Length; i++)
+            {
+                switch (args[i])
+                {
+                    case "--frames":
+                        frames = int.TryParse(Next(ref i), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0
+                            ? n
+                            : throw new ArgumentException("--frames takes a positive whole number");
+                        break;
+                    case "--screenshot":
+                        shot = Next(ref i);
+                        break;
+                    case "--data":
+                        data = Next(ref i);
+                        break;
+                    case "--scene":
+                        scene = Next(ref i);
+                        break;
+                    case "--fixed-step":
+                        fixedStep = true;
+                        break;
+                    case "--help" or "-h":
+                        help = true;
+                        break;
+                    default:
+                        throw new ArgumentException($"Unknown option '{args[i]}'");
+                }
+            }
+
+            return new CommandLine(frames, shot, data, scene, fixedStep, help);
+
+            string Next(ref int i) =>
+                i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+        }
+    }
+}

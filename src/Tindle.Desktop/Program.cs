@@ -1,0 +1,3 @@
+using Tindle.Desktop;
+
+return DesktopProgram.Run(args);

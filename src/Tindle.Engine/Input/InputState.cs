@@ -1,0 +1,140 @@
+using System.Numerics;
+
+namespace Tindle.Engine.Input;
+
+/// <summary>What a pointer did.</summary>
+public enum PointerPhase
+{
+    Down,
+    Move,
+    Up,
+    Scroll,
+}
+
+/// <summary>
+/// One step of the pointer stream. Mouse and touch come as one stream: button 0 is the primary pointer
+/// (left button or finger), 1 the secondary (right button). Positions are in screen pixels, y down.
+/// </summary>
+public readonly record struct PointerEvent(PointerPhase Phase, int Button, Vector2 Position, Vector2 ScrollDelta);
+
+/// <summary>Keys the game and the UI read.</summary>
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Space, Enter, Escape, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11,
+}
+
+/// <summary>
+/// Input of the current frame. The host (window or test) queues events between frames; at the start of a
+/// frame they become this frame's events, in order, and the held / pressed / released state follows them.
+/// </summary>
+public sealed class InputState
+{
+    private const int Buttons = 3;
+    private readonly List<PointerEvent> queued = [];
+    private readonly List<PointerEvent> events = [];
+    private readonly HashSet<Key> held = [];
+    private readonly HashSet<Key> pressed = [];
+    private readonly HashSet<Key> queuedPresses = [];
+    private readonly HashSet<Key> queuedReleases = [];
+    private readonly System.Text.StringBuilder queuedText = new();
+    private readonly bool[] buttonHeld = new bool[Buttons];
+    private readonly bool[] buttonDown = new bool[Buttons];
+    private readonly bool[] buttonUp = new bool[Buttons];
+
+    /// <summary>This frame's pointer events, in the order they happened.</summary>
+    public IReadOnlyList<PointerEvent> Events => events;
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public Vector2 ScrollDelta { get; private set; }
+
+    /// <summary>Characters typed this frame.</summary>
+    public string TypedText { get; private set; } = string.Empty;
+
+    public bool GetButton(int button) => button is >= 0 and < Buttons && buttonHeld[button];
+
+    public bool GetButtonDown(int button) => button is >= 0 and < Buttons && buttonDown[button];
+
+    public bool GetButtonUp(int button) => button is >= 0 and < Buttons && buttonUp[button];
+
+    public bool GetKey(Key key) => held.Contains(key);
+
+    public bool GetKeyDown(Key key) => pressed.Contains(key);
+
+    /// <summary>Queues a pointer event for the next frame.</summary>
+    public void Queue(PointerEvent e) => queued.Add(e);
+
+    public void QueueKeyDown(Key key) => queuedPresses.Add(key);
+
+    public void QueueKeyUp(Key key) => queuedReleases.Add(key);
+
+    public void QueueText(string text) => queuedText.Append(text);
+
+    public void QueueText(char c) => queuedText.Append(c);
+
+    internal void BeginFrame()
+    {
+        events.Clear();
+        events.AddRange(queued);
+        queued.Clear();
+        Array.Clear(buttonDown);
+        Array.Clear(buttonUp);
+        ScrollDelta = Vector2.Zero;
+        foreach (var e in events)
+        {
+            PointerPosition = e.Position;
+            var b = e.Button;
+            switch (e.Phase)
+            {
+                case PointerPhase.Down when b is >= 0 and < Buttons:
+                    buttonHeld[b] = true;
+                    buttonDown[b] = true;
+                    break;
+                case PointerPhase.Up when b is >= 0 and < Buttons:
+                    buttonHeld[b] = false;
+                    buttonUp[b] = true;
+                    break;
+                case PointerPhase.Scroll:
+                    ScrollDelta += e.ScrollDelta;
+                    break;
+            }
+        }
+
+        pressed.Clear();
+        if (queuedPresses.Count > 0)
+        {
+            foreach (var k in queuedPresses)
+            {
+                pressed.Add(k);
+                held.Add(k);
+            }
+
+            queuedPresses.Clear();
+        }
+
+        if (queuedReleases.Count > 0)
+        {
+            foreach (var k in queuedReleases)
+            {
+                held.Remove(k);
+            }
+
+            queuedReleases.Clear();
+        }
+
+        if (queuedText.Length > 0)
+        {
+            TypedText = queuedText.ToString();
+            queuedText.Clear();
+        }
+        else if (TypedText.Length > 0)
+        {
+            TypedText = string.Empty;
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using Tindle.Engine.Mathematics;
+
+namespace Tindle.Engine.Loop;
+
+/// <summary>The window's size in pixels and the safe area (the whole window on desktop).</summary>
+public sealed class ScreenState
+{
+    public int Width { get; private set; } = 540;
+
+    public int Height { get; private set; } = 960;
+
+    public float Dpi { get; set; } = 96f;
+
+    /// <summary>The part of the screen not covered by notches or bars, in pixels from the top left.</summary>
+    public Rect SafeArea => new(0, 0, Width, Height);
+
+    public void Resize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+}
+
+/// <summary>The current runtime's screen.</summary>
+public static class Screen
+{
+    public static int Width => Runtime.Current.Screen.Width;
+
+    public static int Height => Runtime.Current.Screen.Height;
+
+    public static Rect SafeArea => Runtime.Current.Screen.SafeArea;
+}

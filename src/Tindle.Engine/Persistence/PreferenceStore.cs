@@ -1,0 +1,224 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Tindle.Engine.Diagnostics;
+
+namespace Tindle.Engine.Persistence;
+
+/// <summary>
+/// The key-value store of the player's progress: int, float and text values by key, kept in memory and saved
+/// whole to one JSON file. A save writes a temp file, flushes it to disk and renames it over the old file, so a
+/// crash at any moment leaves either the old store or the new one. A damaged file is moved aside and the game
+/// starts with an empty store.
+/// </summary>
+public sealed class PreferenceStore
+{
+    /// <summary>The store's file name inside the data folder.</summary>
+    public const string FileName = "preferences.json";
+
+    private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
+    private readonly string? path;
+
+    /// <summary>A store that lives in memory only (nothing is saved).</summary>
+    public PreferenceStore()
+    {
+    }
+
+    /// <summary>A store kept in <paramref name="folder"/>; loads what is there.</summary>
+    public PreferenceStore(string folder)
+    {
+        path = System.IO.Path.Combine(folder, FileName);
+        Load();
+    }
+
+    /// <summary>The file the store saves to, or none for a memory-only store.</summary>
+    public string? Path => path;
+
+    /// <summary>True when some value changed since the last save.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>Test hook: runs after the temp file is written and before it replaces the store file.</summary>
+    internal Action? BeforeReplace { get; set; }
+
+    public int Count => values.Count;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var v) && v.Kind == ValueKind.Int ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        values.TryGetValue(key, out var v) && v.Kind == ValueKind.Float ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var v) && v.Kind == ValueKind.Text ? v.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new Value(ValueKind.Int, value, 0, null));
+
+    public void SetFloat(string key, float value) => Set(key, new Value(ValueKind.Float, 0, value, null));
+
+    public void SetString(string key, string value) =>
+        Set(key, new Value(ValueKind.Text, 0, 0, value ?? string.Empty));
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key))
+        {
+            IsDirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        if (values.Count > 0)
+        {
+            values.Clear();
+            IsDirty = true;
+        }
+    }
+
+    /// <summary>Every key in the store (a copy).</summary>
+    public IReadOnlyList<string> Keys => [.. values.Keys];
+
+    /// <summary>Writes the store to its file when something changed.</summary>
+    public void Save()
+    {
+        if (path is null || !IsDirty)
+        {
+            IsDirty = false;
+            return;
+        }
+
+        var folder = System.IO.Path.GetDirectoryName(path)!;
+        Directory.CreateDirectory(folder);
+        var temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            Write(stream);
+            stream.Flush(flushToDisk: true);
+        }
+
+        BeforeReplace?.Invoke();
+        File.Move(temp, path, overwrite: true);
+        IsDirty = false;
+    }
+
+    private void Set(string key, Value value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old) && old.Equals(value))
+        {
+            return;
+        }
+
+        values[key] = value;
+        IsDirty = true;
+    }
+
+    private void Write(Stream stream)
+    {
+        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false });
+        writer.WriteStartObject();
+        foreach (var (key, v) in values)
+        {
+            writer.WriteStartObject(key);
+            switch (v.Kind)
+            {
+                case ValueKind.Int:
+                    writer.WriteNumber("i", v.Int);
+                    break;
+                case ValueKind.Float:
+                    writer.WriteString("f", v.Float.ToString("R", CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    writer.WriteString("s", v.Text);
+                    break;
+            }
+
+            writer.WriteEndObject();
+        }
+
+        writer.WriteEndObject();
+    }
+
+    private void Load()
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new JsonException("The store is not a JSON object");
+            }
+
+            foreach (var entry in doc.RootElement.EnumerateObject())
+            {
+                if (!TryRead(entry.Value, out var value))
+                {
+                    Log.Warning($"Preference '{entry.Name}' has an unreadable value and was skipped");
+                    continue;
+                }
+
+                values[entry.Name] = value;
+            }
+        }
+        catch (Exception e) when (e is JsonException or DecoderFallbackException or IOException)
+        {
+            values.Clear();
+            var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+            try
+            {
+                File.Move(path, aside, overwrite: true);
+            }
+            catch (IOException)
+            {
+                // The damaged file stays; the next save replaces it.
+            }
+
+            Log.Warning($"The preference store was damaged ({e.Message}); it was moved to {aside} and the game starts with an empty store");
+        }
+    }
+
+    private static bool TryRead(JsonElement element, out Value value)
+    {
+        value = default;
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            return false;
+        }
+
+        foreach (var p in element.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "i" when p.Value.TryGetInt32(out var i):
+                    value = new Value(ValueKind.Int, i, 0, null);
+                    return true;
+                case "f" when p.Value.ValueKind == JsonValueKind.String
+                    && float.TryParse(p.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
+                    value = new Value(ValueKind.Float, 0, f, null);
+                    return true;
+                case "s" when p.Value.ValueKind == JsonValueKind.String:
+                    value = new Value(ValueKind.Text, 0, 0, p.Value.GetString());
+                    return true;
+            }
+        }
+
+        return false;
+    }
+
+    private enum ValueKind : byte
+    {
+        Int,
+        Float,
+        Text,
+    }
+
+    private readonly record struct Value(ValueKind Kind, int Int, float Float, string? Text);
+}

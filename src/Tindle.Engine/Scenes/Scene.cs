@@ -1,0 +1,43 @@
+using Tindle.Engine.Objects;
+
+namespace Tindle.Engine.Scenes;
+
+/// <summary>A named set of root objects.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> roots = [];
+
+    internal Scene(string name) => Name = name;
+
+    public string Name { get; }
+
+    /// <summary>True from the moment a load activates the scene until it is unloaded.</summary>
+    public bool IsLoaded { get; internal set; }
+
+    public IReadOnlyList<GameObject> RootObjects => roots;
+
+    /// <summary>While set, behaviours added to this scene wait here for the scene's activation.</summary>
+    internal List<Behaviour>? PendingAwakes { get; set; }
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!roots.Contains(go))
+        {
+            roots.Add(go);
+        }
+    }
+
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+
+    internal int RootIndexOf(GameObject go) => roots.IndexOf(go);
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        if (roots.Remove(go))
+        {
+            roots.Insert(Math.Clamp(index, 0, roots.Count), go);
+        }
+    }
+
+    public override string ToString() => Name;
+}

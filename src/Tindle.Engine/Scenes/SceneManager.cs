@@ -1,0 +1,328 @@
+using Tindle.Engine.Diagnostics;
+using Tindle.Engine.Loop;
+using Tindle.Engine.Objects;
+using Tindle.Engine.Scheduling;
+
+namespace Tindle.Engine.Scenes;
+
+/// <summary>
+/// The scene registry and the loaded scenes. A scene is made by a registered builder; a load runs the
+/// builder on the frame after the request, with every awake held back, and activates the scene on the frame
+/// after that (all awakes and enables of the scene, then its starts before the first update).
+/// </summary>
+public sealed class SceneManager
+{
+    /// <summary>Name of the scene that objects marked to survive scene loads move to.</summary>
+    public const string PersistentSceneName = "DontDestroyOnLoad";
+
+    private readonly Runtime runtime;
+    private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    private readonly List<Scene> loaded = [];
+    private readonly List<SceneLoadOperation> loading = [];
+    private Scene? building;
+
+    internal SceneManager(Runtime runtime)
+    {
+        this.runtime = runtime;
+        PersistentScene = new Scene(PersistentSceneName) { IsLoaded = true };
+        ActiveScene = new Scene("Main") { IsLoaded = true };
+        loaded.Add(ActiveScene);
+    }
+
+    /// <summary>Raised when a scene has been activated.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Raised after a scene has been unloaded.</summary>
+    public event Action<Scene>? SceneUnloaded;
+
+    /// <summary>The scene that new objects go into when no scene is being built.</summary>
+    public Scene ActiveScene { get; private set; }
+
+    public Scene PersistentScene { get; }
+
+    /// <summary>Loaded scenes in load order (the persistent scene not included).</summary>
+    public IReadOnlyList<Scene> LoadedScenes => loaded;
+
+    internal Scene CreationScene => building ?? ActiveScene;
+
+    /// <summary>Registers the builder of a scene by name.</summary>
+    public void Register(string name, Action<Scene> builder) => builders[name] = builder;
+
+    public bool IsRegistered(string name) => builders.ContainsKey(name);
+
+    public bool IsLoaded(string name) => GetScene(name)?.IsLoaded ?? false;
+
+    public Scene? GetScene(string name)
+    {
+        foreach (var s in loaded)
+        {
+            if (s.Name == name)
+            {
+                return s;
+            }
+        }
+
+        return name == PersistentSceneName ? PersistentScene : null;
+    }
+
+    public void SetActiveScene(Scene scene)
+    {
+        if (scene.IsLoaded && scene != PersistentScene)
+        {
+            ActiveScene = scene;
+        }
+    }
+
+    /// <summary>Starts an additive load over the next frames; progress and completion are on the operation.</summary>
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        if (!builders.ContainsKey(name))
+        {
+            Log.Error($"Scene '{name}' is not registered");
+            var failed = new SceneLoadOperation(name);
+            failed.Finish(null);
+            return failed;
+        }
+
+        var op = new SceneLoadOperation(name);
+        loading.Add(op);
+        return op;
+    }
+
+    /// <summary>Builds and activates a scene at once (for tests and tools).</summary>
+    public Scene LoadScene(string name)
+    {
+        if (!builders.TryGetValue(name, out var builder))
+        {
+            throw new InvalidOperationException($"Scene '{name}' is not registered");
+        }
+
+        var scene = Build(name, builder);
+        Activate(scene);
+        return scene;
+    }
+
+    /// <summary>Destroys every object of the scene and forgets it.</summary>
+    public void UnloadScene(string name)
+    {
+        var scene = GetScene(name);
+        if (scene is null || scene == PersistentScene)
+        {
+            return;
+        }
+
+        foreach (var root in scene.RootObjects.ToArray())
+        {
+            runtime.Objects.DestroyNow(root);
+        }
+
+        scene.IsLoaded = false;
+        loaded.Remove(scene);
+        if (ActiveScene == scene)
+        {
+            ActiveScene = loaded.Count > 0 ? loaded[0] : new Scene("Main") { IsLoaded = true };
+            if (loaded.Count == 0)
+            {
+                loaded.Add(ActiveScene);
+            }
+        }
+
+        SceneUnloaded?.Invoke(scene);
+    }
+
+    internal void MoveToPersistent(GameObject root)
+    {
+        if (root.Scene == PersistentScene)
+        {
+            return;
+        }
+
+        root.MoveToScene(PersistentScene, asRoot: root.Transform.Parent is null);
+    }
+
+    /// <summary>Advances the loads: one step per load per frame.</summary>
+    internal void StepLoads()
+    {
+        for (var i = 0; i < loading.Count; i++)
+        {
+            var op = loading[i];
+            if (op.Scene is null)
+            {
+                op.Scene = Build(op.SceneName, builders[op.SceneName]);
+                op.Progress = 0.9f;
+            }
+            else
+            {
+                Activate(op.Scene);
+                loading.RemoveAt(i--);
+                op.Finish(op.Scene);
+            }
+        }
+    }
+
+    private Scene Build(string name, Action<Scene> builder)
+    {
+        var scene = new Scene(name) { PendingAwakes = [] };
+        var previous = building;
+        building = scene;
+        try
+        {
+            builder(scene);
+        }
+        finally
+        {
+            building = previous;
+        }
+
+        return scene;
+    }
+
+    private void Activate(Scene scene)
+    {
+        scene.IsLoaded = true;
+        loaded.Add(scene);
+        var batch = scene.PendingAwakes!;
+        scene.PendingAwakes = null;
+        runtime.Objects.ActivateDeferred(batch);
+        SceneLoaded?.Invoke(scene);
+    }
+
+    internal T? FindFirst<T>(bool includeInactive)
+        where T : class
+    {
+        foreach (var scene in SearchOrder())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                var found = root.GetComponentInChildren<T>(includeInactive);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    internal void FindAll<T>(List<T> results, bool includeInactive)
+        where T : class
+    {
+        foreach (var scene in SearchOrder())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                root.GetComponentsInChildren(results, includeInactive);
+            }
+        }
+    }
+
+    internal GameObject? FindByName(string name)
+    {
+        foreach (var scene in SearchOrder())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                var found = FindByName(root, name);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static GameObject? FindByName(GameObject go, string name)
+    {
+        if (!go.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (go.Name == name)
+        {
+            return go;
+        }
+
+        foreach (var child in go.Transform.Children)
+        {
+            var found = FindByName(child.GameObject, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private IEnumerable<Scene> SearchOrder()
+    {
+        foreach (var s in loaded)
+        {
+            yield return s;
+        }
+
+        yield return PersistentScene;
+    }
+
+    internal IEnumerable<GameObject> AllRoots()
+    {
+        foreach (var s in SearchOrder())
+        {
+            foreach (var r in s.RootObjects.ToArray())
+            {
+                yield return r;
+            }
+        }
+    }
+}
+
+/// <summary>An additive scene load in progress.</summary>
+public sealed class SceneLoadOperation : IYieldInstruction
+{
+    private Action<SceneLoadOperation>? completed;
+
+    internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
+
+    public string SceneName { get; }
+
+    /// <summary>0 when requested, 0.9 once built, 1 when activated.</summary>
+    public float Progress { get; internal set; }
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>The loaded scene, or none when the load failed.</summary>
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>Runs when the load is done; at once when it already is.</summary>
+    public event Action<SceneLoadOperation> Completed
+    {
+        add
+        {
+            if (IsDone)
+            {
+                value(this);
+            }
+            else
+            {
+                completed += value;
+            }
+        }
+
+        remove => completed -= value;
+    }
+
+    bool IYieldInstruction.KeepWaiting => !IsDone;
+
+    internal void Finish(Scene? scene)
+    {
+        Scene = scene;
+        Progress = 1f;
+        IsDone = true;
+        completed?.Invoke(this);
+        completed = null;
+    }
+}

@@ -1,0 +1,39 @@
+using System.Collections.Concurrent;
+
+namespace Tindle.Engine.Scheduling;
+
+/// <summary>
+/// Work handed to the main thread by other threads (network, parallel jobs). The frame loop drains it at the
+/// start of each frame and again after the coroutines, so async continuations resume inside the frame.
+/// </summary>
+public sealed class MainThreadQueue
+{
+    private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> queue = new();
+
+    /// <summary>Queues an action; safe from any thread.</summary>
+    public void Post(Action action) => queue.Enqueue((static s => ((Action)s!)(), action));
+
+    internal void Post(SendOrPostCallback callback, object? state) => queue.Enqueue((callback, state));
+
+    public bool IsEmpty => queue.IsEmpty;
+
+    /// <summary>Runs what was queued before the drain began; work queued meanwhile waits for the next drain.</summary>
+    internal void Drain()
+    {
+        var n = queue.Count;
+        while (n-- > 0 && queue.TryDequeue(out var item))
+        {
+            item.Callback(item.State);
+        }
+    }
+}
+
+/// <summary>Posts await continuations of the main thread back onto the frame loop.</summary>
+internal sealed class MainThreadContext(MainThreadQueue queue) : SynchronizationContext
+{
+    public override void Post(SendOrPostCallback d, object? state) => queue.Post(d, state);
+
+    public override void Send(SendOrPostCallback d, object? state) => d(state);
+
+    public override SynchronizationContext CreateCopy() => this;
+}

@@ -1,0 +1,12 @@
+using Tindle.Engine.Loop;
+
+namespace Tindle.Game.Scenes;
+
+/// <summary>Registers the game's scene builders with a runtime.</summary>
+public static class GameScenes
+{
+    /// <summary>The scene the program opens when no other is asked for; none while the game has no scenes.</summary>
+    public static string? StartScene => null;
+
+    public static void RegisterAll(Runtime runtime) => ArgumentNullException.ThrowIfNull(runtime);
+}

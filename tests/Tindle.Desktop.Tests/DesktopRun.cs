@@ -1,0 +1,139 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.IO.Compression;
+
+namespace Tindle.Desktop.Tests;
+
+/// <summary>Starts the desktop program in a real window (under Xvfb when there is no display) and reads its screenshot.</summary>
+internal static class DesktopRun
+{
+    public sealed record Result(int ExitCode, string Output, string ScreenshotPath);
+
+    /// <summary>Runs the program for the given frames with a screenshot of the last one.</summary>
+    public static Result Run(int frames, params string[] extraArgs)
+    {
+        var dll = FindProgram();
+        var work = Directory.CreateTempSubdirectory("tindle-smoke-").FullName;
+        var shot = Path.Combine(work, "shot.png");
+        var args = new List<string>
+        {
+            dll, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--screenshot", shot, "--data", Path.Combine(work, "data"), "--fixed-step",
+        };
+        args.AddRange(extraArgs);
+
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var psi = string.IsNullOrEmpty(display)
+            ? new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" } }
+            : new ProcessStartInfo("dotnet");
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.WorkingDirectory = work;
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException("Could not start the program");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The program did not finish in time");
+        }
+
+        return new Result(process.ExitCode, stdout.Result + stderr.Result, shot);
+    }
+
+    /// <summary>Width, height and how many distinct colours a PNG holds (sampled).</summary>
+    public static (int Width, int Height, int Colours) Inspect(string png)
+    {
+        var bytes = File.ReadAllBytes(png);
+        var width = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16));
+        var height = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20));
+        var colourType = bytes[25];
+        var channels = colourType switch { 6 => 4, 2 => 3, 0 => 1, 4 => 2, _ => throw new NotSupportedException("palette PNG") };
+        var pixels = Decode(bytes, width, height, channels);
+        var seen = new HashSet<int>();
+        for (var i = 0; i < pixels.Length; i += channels * 7)
+        {
+            var c = pixels[i] | (channels > 1 ? pixels[i + 1] << 8 : 0) | (channels > 2 ? pixels[i + 2] << 16 : 0);
+            seen.Add(c);
+        }
+
+        return (width, height, seen.Count);
+    }
+
+    private static byte[] Decode(byte[] png, int width, int height, int channels)
+    {
+        using var idat = new MemoryStream();
+        var pos = 8;
+        while (pos < png.Length)
+        {
+            var len = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos));
+            var type = System.Text.Encoding.ASCII.GetString(png, pos + 4, 4);
+            if (type == "IDAT")
+            {
+                idat.Write(png, pos + 8, len);
+            }
+
+            pos += 12 + len;
+        }
+
+        idat.Position = 0;
+        using var z = new ZLibStream(idat, CompressionMode.Decompress);
+        var stride = width * channels;
+        var raw = new byte[(stride + 1) * height];
+        z.ReadExactly(raw);
+        var output = new byte[stride * height];
+        for (var y = 0; y < height; y++)
+        {
+            var filter = raw[y * (stride + 1)];
+            for (var x = 0; x < stride; x++)
+            {
+                var v = raw[(y * (stride + 1)) + 1 + x];
+                int a = x >= channels ? output[(y * stride) + x - channels] : 0;
+                int b = y > 0 ? output[((y - 1) * stride) + x] : 0;
+                int c = x >= channels && y > 0 ? output[((y - 1) * stride) + x - channels] : 0;
+                output[(y * stride) + x] = filter switch
+                {
+                    0 => v,
+                    1 => (byte)(v + a),
+                    2 => (byte)(v + b),
+                    3 => (byte)(v + ((a + b) / 2)),
+                    4 => (byte)(v + Paeth(a, b, c)),
+                    _ => throw new InvalidDataException("bad PNG filter"),
+                };
+            }
+        }
+
+        return output;
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        var p = a + b - c;
+        var pa = Math.Abs(p - a);
+        var pb = Math.Abs(p - b);
+        var pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+
+    private static string FindProgram()
+    {
+        var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
+            ? "Release"
+            : "Debug";
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Tindle.sln")))
+            {
+                var dll = Path.Combine(dir.FullName, "src", "Tindle.Desktop", "bin", config, "net10.0", "Tindle.Desktop.dll");
+                return File.Exists(dll) ? dll : throw new FileNotFoundException("Build the desktop program first", dll);
+            }
+        }
+
+        throw new DirectoryNotFoundException("Tindle.sln not found above the test folder");
+    }
+}

@@ -78,9 +78,6 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
-        current?.Dispose();
-        current = this;
-
         Log = new Logger { MinimumLevel = Options.MinimumLogLevel };
         if (Options.CaptureLog)
         {
@@ -100,7 +97,20 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(this);
         Resources = new ResourceLibrary(Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"));
-        Preferences = Options.DataFolder is { } folder ? new PreferenceStore(folder) : new PreferenceStore();
+
+        // The store logs while it loads (a damaged file), so this runtime is current from here on; everything
+        // it needs is in place by now, and a failure below leaves no half-made runtime behind.
+        current?.Dispose();
+        current = this;
+        try
+        {
+            Preferences = Options.DataFolder is { } folder ? new PreferenceStore(folder) : new PreferenceStore();
+        }
+        catch
+        {
+            current = null;
+            throw;
+        }
 
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(new MainThreadContext(MainThread));

@@ -286,14 +286,14 @@ public sealed class Runtime : IDisposable
     public void SetPaused(bool paused)
     {
         IsPaused = paused;
-        Broadcast(Behaviour.Hooks.Pause, b => b.OnApplicationPause(paused));
+        Broadcast(Behaviour.Hooks.Pause, b => b.CallOnApplicationPause(paused));
         if (paused)
         {
             SavePreferences();
         }
     }
 
-    public void SetFocus(bool focused) => Broadcast(Behaviour.Hooks.Focus, b => b.OnApplicationFocus(focused));
+    public void SetFocus(bool focused) => Broadcast(Behaviour.Hooks.Focus, b => b.CallOnApplicationFocus(focused));
 
     /// <summary>Asks the host to close the game at the end of the frame.</summary>
     public void RequestQuit() => QuitRequested = true;
@@ -301,7 +301,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Tells every behaviour the application quits and saves the store.</summary>
     public void Quit()
     {
-        Broadcast(Behaviour.Hooks.Quit, static b => b.OnApplicationQuit());
+        Broadcast(Behaviour.Hooks.Quit, static b => b.CallOnApplicationQuit());
         SavePreferences();
     }
 
@@ -445,13 +445,13 @@ public sealed class Runtime : IDisposable
         switch (hook)
         {
             case Behaviour.Hooks.FixedUpdate:
-                b.FixedUpdate();
+                b.CallFixedUpdate();
                 break;
             case Behaviour.Hooks.Update:
-                b.Update();
+                b.CallUpdate();
                 break;
             default:
-                b.LateUpdate();
+                b.CallLateUpdate();
                 break;
         }
     }

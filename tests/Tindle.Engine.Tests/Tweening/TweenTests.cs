@@ -170,6 +170,29 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_tween_that_kills_itself_from_its_completion_stays_complete_and_ends_once()
+    {
+        using var runtime = new Runtime();
+        var value = 0f;
+        var kills = 0;
+        var after = 0;
+        Tween tween = default;
+        tween = Tween.To(() => value, v => value = v, 1f, 0.25f)
+            .OnComplete(() => tween.Kill())
+            .OnKill(() => kills++);
+        var killedInUpdate = Tween.To(() => value, _ => { }, 1f, 0.25f)
+            .OnStepComplete(() => after++)
+            .OnComplete(() => after++);
+        killedInUpdate.OnUpdate(() => killedInUpdate.Kill());
+
+        runtime.StepFrames(2, Quarter);
+
+        Assert.True(tween.IsComplete);
+        Assert.Equal(1, kills);
+        Assert.Equal(0, after);
+    }
+
+    [Fact]
     public void Complete_before_the_first_frame_reads_the_start_and_lands_on_the_end()
     {
         using var runtime = new Runtime();

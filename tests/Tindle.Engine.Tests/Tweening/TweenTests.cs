@@ -133,12 +133,17 @@ public class TweenTests
     }
 
     [Fact]
-    public void From_with_a_value_of_another_type_is_refused()
+    public void From_is_refused_for_a_value_of_another_type_and_once_the_tween_has_started()
     {
         using var runtime = new Runtime();
         var value = 0f;
         var tween = Tween.To(() => value, v => value = v, 1f, 1f);
         Assert.Throws<InvalidOperationException>(() => tween.From(3));
+
+        runtime.StepFrames(1, Quarter);
+        Assert.Throws<InvalidOperationException>(() => tween.From());
+        Assert.Throws<InvalidOperationException>(() => tween.From(0.5f));
+        Assert.Equal(0.25f, value, 5);
     }
 
     [Theory]
@@ -280,6 +285,7 @@ public class TweenTests
 
         EngineObject.DestroyImmediate(a.GameObject);
         Assert.Equal(1, Tween.Kill(b));
+        Assert.Throws<ArgumentException>(() => Tween.Kill(onC));
         runtime.StepFrames(1, Quarter);
 
         Assert.False(onA.IsActive);

@@ -21,7 +21,10 @@ public class TweenTests
         using var runtime = new Runtime();
         var box = new Box { Value = 2f };
         var completions = 0;
-        var tween = Tween.To(box, static b => b.Value, static (b, v) => b.Value = v, 10f, 1f).OnComplete(() => completions++);
+        var updates = 0;
+        var tween = Tween.To(box, static b => b.Value, static (b, v) => b.Value = v, 10f, 1f)
+            .OnUpdate(() => updates++)
+            .OnComplete(() => completions++);
 
         runtime.StepFrames(2, Quarter);
         Assert.Equal(6f, box.Value, 5);
@@ -33,6 +36,8 @@ public class TweenTests
         Assert.True(tween.IsComplete);
         Assert.False(tween.IsActive);
         Assert.Equal(1, completions);
+        Assert.Equal(4, updates);
+        Assert.Equal(0, runtime.Tweens.ActiveCount);
     }
 
     [Fact]

@@ -131,7 +131,7 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnAwake)
         {
@@ -139,7 +139,7 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 
-    protected internal override void OnDestroy() => Stop();
+    protected override void OnDestroy() => Stop();
 }

@@ -1,6 +1,7 @@
 using Tindle.Engine.Audio;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Tweening;
 
 namespace Tindle.Engine.Tests.Audio;
 
@@ -119,5 +120,19 @@ public sealed class MixerTests : IDisposable
         Assert.False(mixer.SetFloat("Nope", -10f));
         Assert.False(mixer.GetFloat("Nope", out _));
         Assert.All(mixer.Groups, g => Assert.Equal(0f, g.VolumeDb));
+    }
+
+    [Fact]
+    public void A_volume_tween_fades_the_source_and_dies_with_its_object()
+    {
+        var music = new GameObject("music").AddComponent<AudioSource>();
+        var fade = music.TweenVolume(0f, 1f);
+
+        runtime.RunFor(0.5f);
+        Assert.Equal(0.5f, music.Volume, 1);
+
+        EngineObject.DestroyImmediate(music.GameObject);
+        runtime.StepFrames(2);
+        Assert.False(fade.IsActive);
     }
 }

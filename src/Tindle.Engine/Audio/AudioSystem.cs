@@ -183,6 +183,13 @@ public sealed class AudioSystem : IFrameSystem
             v.SentPitch = source.Pitch;
             v.SentPaused = false;
             v.Handle = backend.Start(clip, loop, 0f, v.SentGain, v.SentPitch);
+
+            // Started under the listener's pause: held from its first sample, not from the next frame.
+            if (v.Handle >= 0 && Paused && !source.IgnoreListenerPause)
+            {
+                backend.SetPaused(v.Handle, true);
+                v.SentPaused = true;
+            }
         }
 
         return v;

@@ -124,4 +124,18 @@ public sealed class AudioBackendTests : IDisposable
         Assert.Empty(device.Calls);
         Assert.Equal(0, source.VoiceCount);
     }
+
+    [Fact]
+    public void A_clip_started_under_the_global_pause_is_held_from_its_start()
+    {
+        var device = new RecordingDevice();
+        runtime.Audio.Backend = device;
+        runtime.Audio.Paused = true;
+        var source = new GameObject("s").AddComponent<AudioSource>();
+
+        source.PlayOneShot(clip);
+        runtime.StepFrames(2);
+
+        Assert.Equal(["start half loop=False gain=1", "paused True"], device.Calls);
+    }
 }

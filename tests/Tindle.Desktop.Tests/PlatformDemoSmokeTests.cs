@@ -3,7 +3,7 @@ namespace Tindle.Desktop.Tests;
 /// <summary>The desktop stand-ins' panels drawn in the real window.</summary>
 public class PlatformDemoSmokeTests
 {
-    private static readonly (int R, int G, int B) Background = (36, 44, 66);
+    private static readonly (byte R, byte G, byte B) Background = (36, 44, 66);
 
     [Fact]
     public void The_banner_strip_shows_at_the_bottom_over_the_game()

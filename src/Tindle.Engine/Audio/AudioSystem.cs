@@ -89,7 +89,7 @@ public sealed class AudioSystem : IFrameSystem
             {
                 clip = AudioClip.FromFile(Path.GetFileNameWithoutExtension(file), file);
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"Audio clip could not be read: {path}: {e.Message}");
             }

@@ -20,7 +20,7 @@ public sealed class ReportingServiceTests : DataFolderTest
         using var runtime = Start(Data);
         var analytics = runtime.Platform.Analytics;
 
-        analytics.LogEvent("level_win", [new("level", 12L), new("time", 41.5), new("mode", "normal")]);
+        analytics.LogEvent("level_win", [new("level", 12L), new("time", 41.5), new("mode", "normal"), new("ratio", double.NaN)]);
         analytics.LogEvent("show_inter");
         analytics.SetUserProperty("play_level", "10-15");
 
@@ -30,9 +30,10 @@ public sealed class ReportingServiceTests : DataFolderTest
         Assert.Equal(("event", "level_win"), (lines[0].GetProperty("type").GetString(), lines[0].GetProperty("name").GetString()));
         var p = lines[0].GetProperty("parameters");
         Assert.Equal((12L, 41.5, "normal"), (p.GetProperty("level").GetInt64(), p.GetProperty("time").GetDouble(), p.GetProperty("mode").GetString()));
+        Assert.Equal("NaN", p.GetProperty("ratio").GetString());
         Assert.Empty(lines[1].GetProperty("parameters").EnumerateObject());
         Assert.Equal(("user_property", "10-15"), (lines[2].GetProperty("type").GetString(), lines[2].GetProperty("value").GetString()));
-        Assert.True(runtime.LogLines!.Contains("Analytics event: level_win level=12, time=41.5, mode=normal"));
+        Assert.True(runtime.LogLines!.Contains("Analytics event: level_win level=12, time=41.5, mode=normal, ratio=NaN"));
     }
 
     [Fact]
@@ -62,11 +63,12 @@ public sealed class ReportingServiceTests : DataFolderTest
     {
         using var runtime = Start(null);
 
-        runtime.Platform.Analytics.LogEvent("e", [new("v", double.NaN)]);
+        runtime.Platform.Analytics.LogEvent("e", [new("v", 1L)]);
         runtime.Platform.Attribution.LogEvent("a");
 
-        Assert.True(runtime.LogLines!.Contains("Analytics event: e"));
-        Assert.Empty(Directory.GetFiles(Data));
+        Assert.Null(((DesktopAnalytics)runtime.Platform.Analytics).FilePath);
+        Assert.True(runtime.LogLines!.Contains("Analytics event: e v=1"));
+        Assert.True(runtime.LogLines.Contains("Attribution event: a"));
     }
 
     [Fact]

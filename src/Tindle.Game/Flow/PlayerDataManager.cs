@@ -37,7 +37,12 @@ public static class PlayerDataManager
 
     public static bool GetVibrationSetting() => Flag("VibrationSetting", true);
 
-    public static void SetVibrationSetting(bool isOn) => SetFlag("VibrationSetting", isOn);
+    /// <summary>Stores the vibration setting and switches the haptics device's own flag to match.</summary>
+    public static void SetVibrationSetting(bool isOn)
+    {
+        SetFlag("VibrationSetting", isOn);
+        Runtime.Current.Platform.Haptics.Enabled = isOn;
+    }
 
     public static bool GetRestorePurchaseSetting() => Flag("RestorePurchaseSetting", true);
 

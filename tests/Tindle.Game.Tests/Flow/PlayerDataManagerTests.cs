@@ -1,3 +1,4 @@
+using Tindle.Engine.Loop;
 using Tindle.Engine.Persistence;
 using Tindle.Game.Flow;
 using Tindle.Game.Sarnic;
@@ -110,6 +111,7 @@ public class PlayerDataManagerTests
 
         PlayerDataManager.SetMusicSetting(false);
         PlayerDataManager.SetVibrationSetting(false);
+        Assert.False(Runtime.Current.Platform.Haptics.Enabled);
         Prefs.SetInt("SoundSetting", 2);
         world.Restart();
 

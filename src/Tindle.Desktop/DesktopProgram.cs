@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tindle.Desktop.Demos;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Persistence;
@@ -47,6 +48,8 @@ public static class DesktopProgram
         });
 
         GameScenes.RegisterAll(runtime);
+        BoardDemo.Register(runtime);
+        host.AddLayer(new WorldLayer());
         var scene = options.Scene ?? GameScenes.StartScene;
         if (scene is not null)
         {

@@ -50,6 +50,17 @@ public static class TubeMeshBuilder
         var vertices = mesh.Vertices;
         var normals = mesh.Normals;
         var uvs = mesh.Uvs;
+
+        // One ring's cosines and sines, shared by every ring.
+        Span<float> cos = sides < 256 ? stackalloc float[sides + 1] : new float[sides + 1];
+        Span<float> sin = sides < 256 ? stackalloc float[sides + 1] : new float[sides + 1];
+        for (var s = 0; s <= sides; s++)
+        {
+            var angle = 2 * MathF.PI * s / sides;
+            cos[s] = MathF.Cos(angle);
+            sin[s] = MathF.Sin(angle);
+        }
+
         var tangent = FirstDirection(points);
         var normal = Perpendicular(tangent);
         var along = 0f;
@@ -69,8 +80,7 @@ public static class TubeMeshBuilder
             var b = i * (sides + 1);
             for (var s = 0; s <= sides; s++)
             {
-                var angle = 2 * MathF.PI * s / sides;
-                var dir = (normal * MathF.Cos(angle)) + (binormal * MathF.Sin(angle));
+                var dir = (normal * cos[s]) + (binormal * sin[s]);
                 vertices[b + s] = points[i] + (dir * radius);
                 normals[b + s] = dir;
                 uvs[b + s] = new Vector2(s / (float)sides, along);
@@ -79,14 +89,14 @@ public static class TubeMeshBuilder
 
         if (caps)
         {
-            WriteCap(mesh, n * (sides + 1), points[0], -FirstDirection(points), 0, sides);
-            WriteCap(mesh, (n * (sides + 1)) + sides + 2, points[n - 1], tangent, n - 1, sides);
+            WriteCap(mesh, n * (sides + 1), points[0], -FirstDirection(points), 0, sides, cos, sin);
+            WriteCap(mesh, (n * (sides + 1)) + sides + 2, points[n - 1], tangent, n - 1, sides, cos, sin);
         }
 
         mesh.MarkChanged();
     }
 
-    private static void WriteCap(Mesh mesh, int at, Vector3 centre, Vector3 outward, int ring, int sides)
+    private static void WriteCap(Mesh mesh, int at, Vector3 centre, Vector3 outward, int ring, int sides, ReadOnlySpan<float> cos, ReadOnlySpan<float> sin)
     {
         var vertices = mesh.Vertices;
         var normals = mesh.Normals;
@@ -99,8 +109,7 @@ public static class TubeMeshBuilder
         {
             vertices[at + 1 + s] = vertices[r + s];
             normals[at + 1 + s] = outward;
-            var angle = 2 * MathF.PI * s / sides;
-            uvs[at + 1 + s] = new Vector2(0.5f + (MathF.Cos(angle) / 2), 0.5f + (MathF.Sin(angle) / 2));
+            uvs[at + 1 + s] = new Vector2(0.5f + (cos[s] / 2), 0.5f + (sin[s] / 2));
         }
     }
 
@@ -171,7 +180,9 @@ public static class TubeMeshBuilder
         var cos = Vector3.Dot(from, to);
         if (sin > 1e-6f)
         {
-            normal = Vector3.Transform(normal, Quaternion.CreateFromAxisAngle(axis / sin, MathF.Atan2(sin, cos)));
+            // Rodrigues' rotation about the unit axis, with the angle's sine and cosine at hand.
+            var k = axis / sin;
+            normal = (normal * cos) + (Vector3.Cross(k, normal) * sin) + (k * (Vector3.Dot(k, normal) * (1 - cos)));
         }
 
         // Keep it exactly at right angles to the new direction.

@@ -6,6 +6,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.Persistence;
 using Tindle.Engine.Scenes;
 using Tindle.Engine.Scheduling;
+using Tindle.Engine.Tweening;
 
 namespace Tindle.Engine.Loop;
 
@@ -97,6 +98,8 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(this);
         Resources = new ResourceLibrary(Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        Tweens = new TweenManager(this);
+        AddSystem(Tweens);
 
         // The store logs while it loads (a damaged file), so this runtime is current from here on; everything
         // it needs is in place by now, and a failure below leaves no half-made runtime behind.
@@ -140,6 +143,9 @@ public sealed class Runtime : IDisposable
     public SceneManager Scenes { get; }
 
     public Scheduler Scheduler { get; }
+
+    /// <summary>The running tweens, stepped after updates and coroutines.</summary>
+    public TweenManager Tweens { get; }
 
     public MainThreadQueue MainThread { get; } = new();
 

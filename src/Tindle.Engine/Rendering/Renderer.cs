@@ -14,7 +14,11 @@ public abstract class Renderer : Behaviour
     public Material? SharedMaterial
     {
         get => material;
-        set => material = value;
+        set
+        {
+            material = value;
+            OwnsMaterial = false;
+        }
     }
 
     /// <summary>The material of this renderer alone: the first read copies a shared one.</summary>

@@ -100,4 +100,23 @@ public class RenderListTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_renderers_own_material_is_a_copy_until_a_shared_one_is_set_again()
+    {
+        using var runtime = new Runtime();
+        var shared = new Material(Color.Red);
+        var a = new GameObject("a").AddComponent<MeshRenderer>(r => r.SharedMaterial = shared);
+        var b = new GameObject("b").AddComponent<MeshRenderer>(r => r.SharedMaterial = shared);
+
+        a.Material.Color = Color.Blue;
+
+        Assert.Equal(Color.Red, shared.Color);
+        Assert.Same(shared, b.SharedMaterial);
+        Assert.Equal(Color.Blue, a.SharedMaterial!.Color);
+
+        a.SharedMaterial = shared;
+        a.Material.Color = Color.Green;
+        Assert.Equal(Color.Red, shared.Color);
+    }
 }

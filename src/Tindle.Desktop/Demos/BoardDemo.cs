@@ -30,7 +30,12 @@ public static class BoardDemo
         (new Color(0.98f, 0.79f, 0.22f), [(1, 1), (1, 2), (2, 2), (3, 2), (3, 1)]),
     ];
 
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneName, Build);
+    public static void Register(Runtime runtime)
+    {
+        LayerMask.Define(8, CellLayer);
+        LayerMask.Define(9, SnailEndLayer);
+        runtime.Scenes.Register(SceneName, Build);
+    }
 
     public static void Build(Scene scene)
     {

@@ -99,8 +99,9 @@ public static class Physics
 }
 
 /// <summary>
-/// Layer names and masks. Layer 0 is "Default"; a name seen for the first time gets the next free layer
-/// from 8 up (at most 32 layers).
+/// Layer names and masks. The engine names layers 0 ("Default"), 1, 2, 4 and 5; the game names its own
+/// layers (8 to 31) with <see cref="Define"/> at start-up, as a project's settings would. The table is the
+/// program's configuration and outlives runtimes.
 /// </summary>
 public static class LayerMask
 {
@@ -116,34 +117,36 @@ public static class LayerMask
         Names[5] = "UI";
     }
 
-    /// <summary>The layer of a name, made when new; -1 when all 32 are taken.</summary>
-    public static int NameToLayer(string name)
+    /// <summary>Names a layer (a name moves when it was given to another layer before).</summary>
+    public static void Define(int layer, string name)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(layer);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(layer, 31);
+        ArgumentException.ThrowIfNullOrEmpty(name);
         lock (Gate)
         {
-            var free = -1;
             for (var i = 0; i < Names.Length; i++)
             {
                 if (Names[i] == name)
                 {
-                    return i;
-                }
-
-                if (free < 0 && i >= 8 && Names[i] is null)
-                {
-                    free = i;
+                    Names[i] = null;
                 }
             }
 
-            if (free >= 0)
-            {
-                Names[free] = name;
-            }
-
-            return free;
+            Names[layer] = name;
         }
     }
 
+    /// <summary>The layer of a name; -1 when no layer has it.</summary>
+    public static int NameToLayer(string name)
+    {
+        lock (Gate)
+        {
+            return Array.IndexOf(Names, name);
+        }
+    }
+
+    /// <summary>The name of a layer; empty when it has none.</summary>
     public static string LayerToName(int layer)
     {
         lock (Gate)
@@ -152,7 +155,7 @@ public static class LayerMask
         }
     }
 
-    /// <summary>The mask of the named layers.</summary>
+    /// <summary>The mask of the named layers; names no layer has add nothing.</summary>
     public static int GetMask(params string[] names)
     {
         var mask = 0;

@@ -123,17 +123,22 @@ public class RaycastTests
     }
 
     [Fact]
-    public void Layer_names_map_to_stable_layers_and_masks()
+    public void Layer_names_map_to_their_layers_and_masks_and_unknown_names_to_none()
     {
-        var cell = LayerMask.NameToLayer("RaycastTests.Cell");
-        var wall = LayerMask.NameToLayer("RaycastTests.Wall");
+        LayerMask.Define(20, "RaycastTests.Cell");
+        LayerMask.Define(21, "RaycastTests.Wall");
 
-        Assert.InRange(cell, 8, 31);
-        Assert.NotEqual(cell, wall);
-        Assert.Equal(cell, LayerMask.NameToLayer("RaycastTests.Cell"));
-        Assert.Equal("RaycastTests.Cell", LayerMask.LayerToName(cell));
-        Assert.Equal((1 << cell) | (1 << wall), LayerMask.GetMask("RaycastTests.Cell", "RaycastTests.Wall"));
+        Assert.Equal(20, LayerMask.NameToLayer("RaycastTests.Cell"));
+        Assert.Equal("RaycastTests.Wall", LayerMask.LayerToName(21));
+        Assert.Equal((1 << 20) | (1 << 21), LayerMask.GetMask("RaycastTests.Cell", "RaycastTests.Wall", "RaycastTests.Missing"));
+        Assert.Equal(-1, LayerMask.NameToLayer("RaycastTests.Missing"));
         Assert.Equal(0, LayerMask.NameToLayer("Default"));
+
+        // A name given again moves to its new layer.
+        LayerMask.Define(22, "RaycastTests.Cell");
+        Assert.Equal(22, LayerMask.NameToLayer("RaycastTests.Cell"));
+        Assert.Equal(string.Empty, LayerMask.LayerToName(20));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.Define(32, "RaycastTests.Far"));
     }
 
     private static (GameObject BoxA, GameObject BoxB, GameObject Sphere) Fixture()

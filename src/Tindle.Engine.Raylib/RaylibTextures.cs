@@ -5,27 +5,21 @@ using EngineRenderTexture = Tindle.Engine.Rendering.RenderTexture;
 
 namespace Tindle.Engine.Raylib;
 
-/// <summary>The window's render target of an engine render texture (kept in its backend slot).</summary>
-public sealed class RaylibRenderTarget
-{
-    internal RaylibRenderTarget(RenderTexture2D target) => Target = target;
-
-    /// <summary>The texture; stored upside down, so draw it with a negative source height.</summary>
-    public RenderTexture2D Target { get; }
-}
-
 /// <summary>
 /// Textures of sprites and render textures, made on first use and kept in the engine objects' backend slots,
 /// so the 3D view and the UI share one texture per picture.
 /// </summary>
 public static class RaylibTextures
 {
-    /// <summary>The texture a camera drew into, once it has drawn.</summary>
+    /// <summary>
+    /// The texture a camera drew into, once it has drawn. Render textures are stored upside down: draw them
+    /// with a negative source height.
+    /// </summary>
     public static bool TryGetTexture(EngineRenderTexture texture, out Texture2D result)
     {
-        if (texture.BackendHandle is RaylibRenderTarget target)
+        if (texture.BackendHandle is RenderTexture2D target)
         {
-            result = target.Target.Texture;
+            result = target.Texture;
             return true;
         }
 
@@ -33,16 +27,16 @@ public static class RaylibTextures
         return false;
     }
 
-    /// <summary>The render target of an engine render texture, made when missing.</summary>
+    /// <summary>The render target of an engine render texture (a boxed <see cref="RenderTexture2D"/> in its slot), made when missing.</summary>
     public static RenderTexture2D GetRenderTarget(EngineRenderTexture texture)
     {
-        if (texture.BackendHandle is not RaylibRenderTarget target)
+        if (texture.BackendHandle is not RenderTexture2D target)
         {
-            target = new RaylibRenderTarget(LoadRenderTexture(texture.Width, texture.Height));
+            target = LoadRenderTexture(texture.Width, texture.Height);
             texture.BackendHandle = target;
         }
 
-        return target.Target;
+        return target;
     }
 
     /// <summary>The texture of a sprite, uploaded on first use (a sprite's slot holds a boxed <see cref="Texture2D"/>).</summary>

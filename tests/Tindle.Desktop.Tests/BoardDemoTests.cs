@@ -68,6 +68,30 @@ public class BoardDemoTests
         Assert.Null(board.Held);
     }
 
+    [Fact]
+    public void A_frame_of_dragging_allocates_nothing_once_warm()
+    {
+        using var runtime = Demo(out var camera, out var board);
+        var yellow = board.Snails[2];
+        runtime.PointerDown(Screen(camera, yellow.HeadModel.Position));
+        Vector2[] path = [Screen(camera, new Vector3(1, 0, 0)), Screen(camera, new Vector3(5, 0, 0)), Screen(camera, new Vector3(5, 0, 3)), Screen(camera, new Vector3(0, 0, 3))];
+
+        // The first step grows the snail's lists once.
+        runtime.PointerMove(path[0]);
+        runtime.StepFrames(30);
+        Assert.Equal((1, 0), yellow.Head);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            runtime.PointerMove(path[1 + (frame / 40)]);
+            runtime.Step(1f / 60f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((0, 3), yellow.Head);
+    }
+
     private static Runtime Demo(out Camera camera, out DemoBoard board)
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = 1 });

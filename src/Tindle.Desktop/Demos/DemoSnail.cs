@@ -45,6 +45,9 @@ public sealed class DemoSnail : Behaviour
     public void Setup(Color color, IEnumerable<(int X, int Y)> body, int endLayer)
     {
         cells.AddRange(body);
+
+        // Room for the step that inserts the new front cell before dropping the last.
+        cells.Capacity = cells.Count + 1;
         var material = new Material(color, "Snail");
         tube = GameObject.AddComponent<TubeRenderer>(t =>
         {

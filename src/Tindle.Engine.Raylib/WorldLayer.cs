@@ -51,7 +51,7 @@ public sealed class WorldLayer : IDrawLayer
             }
         }
 
-        if (Camera.Main is { } main)
+        if (Camera.Main is { TargetTexture: null } main)
         {
             ClearBackground(ToRaylib(main.ClearColor));
             DrawView(main);

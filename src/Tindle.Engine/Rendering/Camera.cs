@@ -30,7 +30,7 @@ public sealed class Camera : Behaviour
 
     public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
-    /// <summary>Cameras draw in increasing depth.</summary>
+    /// <summary>Cameras draw in increasing depth (taken into account when the camera is enabled).</summary>
     public float Depth { get; set; }
 
     /// <summary>The layers this camera draws (bit n for layer n).</summary>

@@ -48,6 +48,7 @@ public static class DesktopProgram
         });
 
         GameScenes.RegisterAll(runtime);
+        PlatformDemo.Register(runtime);
         BoardDemo.Register(runtime);
         host.AddLayer(new WorldLayer());
         var scene = options.Scene ?? GameScenes.StartScene;
@@ -66,6 +67,8 @@ public static class DesktopProgram
             host.AddLayer(new PlaceholderLayer());
         }
 
+        host.AddLayer(new PlatformOverlayLayer(runtime.Platform));
+        using var audio = RaylibAudioBackend.Install(runtime);
         host.Run();
         return 0;
     }

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Tindle.Engine.Audio;
 using Tindle.Engine.Content;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Input;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Persistence;
+using Tindle.Engine.Platform;
 using Tindle.Engine.Scenes;
 using Tindle.Engine.Scheduling;
 using Tindle.Engine.Tweening;
@@ -115,6 +117,11 @@ public sealed class Runtime : IDisposable
             throw;
         }
 
+        Audio = new AudioSystem(this);
+        AddSystem(Audio);
+        Platform = new PlatformServices(this);
+        AddSystem(Platform);
+
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(new MainThreadContext(MainThread));
         StaticState.ResetAll();
@@ -156,6 +163,12 @@ public sealed class Runtime : IDisposable
     public InputState Input { get; } = new();
 
     public ScreenState Screen { get; } = new();
+
+    /// <summary>Clips, sources and the mixer; silent until the window installs a sound device.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>The outside services (store, ads, analytics, ...); tests replace them with fakes.</summary>
+    public PlatformServices Platform { get; }
 
     /// <summary>The player's data folder (none for a memory-only runtime).</summary>
     public string? DataFolder => Options.DataFolder;

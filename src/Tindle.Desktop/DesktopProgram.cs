@@ -49,6 +49,8 @@ public static class DesktopProgram
 
         GameScenes.RegisterAll(runtime);
         PlatformDemo.Register(runtime);
+        BoardDemo.Register(runtime);
+        host.AddLayer(new WorldLayer());
         var scene = options.Scene ?? GameScenes.StartScene;
         if (scene is not null)
         {

@@ -77,6 +77,25 @@ internal static class DesktopRun
         return (pixels[i], pixels[i + 1], pixels[i + 2]);
     }
 
+    /// <summary>The pixels of a PNG as RGB triples, row by row from the top.</summary>
+    public static (int Width, int Height, byte[] Rgb) ReadRgb(string png)
+    {
+        var bytes = File.ReadAllBytes(png);
+        var width = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16));
+        var height = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20));
+        var channels = bytes[25] switch { 6 => 4, 2 => 3, _ => throw new NotSupportedException("grey or palette PNG") };
+        var pixels = Decode(bytes, width, height, channels);
+        var rgb = new byte[width * height * 3];
+        for (int i = 0, j = 0; i < pixels.Length; i += channels, j += 3)
+        {
+            rgb[j] = pixels[i];
+            rgb[j + 1] = pixels[i + 1];
+            rgb[j + 2] = pixels[i + 2];
+        }
+
+        return (width, height, rgb);
+    }
+
     private static byte[] Decode(byte[] png, int width, int height, int channels)
     {
         using var idat = new MemoryStream();

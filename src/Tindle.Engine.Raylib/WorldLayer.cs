@@ -1,0 +1,157 @@
+using System.Numerics;
+using Raylib_cs;
+using Tindle.Engine.Loop;
+using Tindle.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using EngineColor = Tindle.Engine.Mathematics.Color;
+using EngineMesh = Tindle.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Tindle.Engine.Raylib;
+
+/// <summary>
+/// Draws the 3D world: first every camera that renders into a texture, then the main camera's view of the
+/// window. Each view draws the solid things, then the see-through things, sprites and particles back to front.
+/// Meshes go to the GPU only when they changed.
+/// </summary>
+public sealed class WorldLayer : IDrawLayer
+{
+    private readonly RenderList list = new();
+    private readonly MeshUploads uploads = new();
+    private readonly EngineMesh quad = MeshShapes.Quad();
+    private readonly EngineMesh particleSphere = MeshShapes.Sphere(0.5f, 10, 6);
+    private LitShader? shader;
+    private RlMaterial material;
+    private Texture2D whiteTexture;
+
+    /// <summary>The direction the light shines in, in world space.</summary>
+    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
+
+    /// <summary>Mesh uploads (new buffers) so far.</summary>
+    public int MeshUploads => uploads.Uploads;
+
+    /// <summary>Mesh updates (rewritten vertex buffers) so far.</summary>
+    public int MeshUpdates => uploads.Updates;
+
+    public void Draw(Runtime runtime)
+    {
+        EnsureResources();
+        var cameras = Camera.AllCameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (c.TargetTexture is { } texture)
+            {
+                var target = RaylibTextures.GetRenderTarget(texture);
+                BeginTextureMode(target);
+                ClearBackground(ToRaylib(c.ClearColor));
+                DrawView(c);
+                EndTextureMode();
+            }
+        }
+
+        if (Camera.Main is { TargetTexture: null } main)
+        {
+            ClearBackground(ToRaylib(main.ClearColor));
+            DrawView(main);
+        }
+
+        uploads.Sweep();
+    }
+
+    private void EnsureResources()
+    {
+        if (shader is not null)
+        {
+            return;
+        }
+
+        shader = new LitShader();
+        material = LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        unsafe
+        {
+            whiteTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        }
+    }
+
+    private void DrawView(Camera camera)
+    {
+        list.Build(camera);
+        Rlgl.DrawRenderBatchActive();
+
+        // The camera's own matrices replace raylib's; the stack keeps raylib's 2D projection for later layers.
+        BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+
+        // The view flips handedness, so faces are drawn from both sides.
+        Rlgl.DisableBackfaceCulling();
+        shader!.SetLight(LightDirection, camera.Transform.Position);
+        var opaque = list.Opaque;
+        for (var i = 0; i < opaque.Count; i++)
+        {
+            DrawItem(opaque[i].Renderer);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var transparent = list.Transparent;
+        for (var i = 0; i < transparent.Count; i++)
+        {
+            DrawItem(transparent[i].Renderer);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        shader.SetUnlit(false);
+        EndMode3D();
+    }
+
+    private void DrawItem(Renderer renderer)
+    {
+        switch (renderer)
+        {
+            case MeshRenderer m when m.Mesh is { } mesh:
+                var mat = m.SharedMaterial;
+                DrawEngineMesh(mesh, mat?.Color ?? EngineColor.White, mat?.Texture is { } tex ? RaylibTextures.GetTexture(tex) : whiteTexture, mat?.Unlit ?? false, m.Transform.LocalToWorldMatrix);
+                break;
+            case SpriteRenderer s when s.Sprite is { } sprite:
+                var size = s.Size;
+                var scale = Matrix4x4.CreateScale(s.FlipX ? -size.X : size.X, s.FlipY ? -size.Y : size.Y, 1);
+                var color = s.Color * (s.SharedMaterial?.Color ?? EngineColor.White);
+                DrawEngineMesh(quad, color, RaylibTextures.GetTexture(sprite), true, scale * s.Transform.LocalToWorldMatrix);
+                break;
+            case ParticleEmitter p:
+                foreach (ref readonly var particle in p.Particles)
+                {
+                    var world = Matrix4x4.CreateScale(particle.Size) * Matrix4x4.CreateTranslation(particle.Position);
+                    DrawEngineMesh(particleSphere, ParticleEmitter.CurrentColor(particle), whiteTexture, p.SharedMaterial?.Unlit ?? false, world);
+                }
+
+                break;
+        }
+    }
+
+    private unsafe void DrawEngineMesh(EngineMesh mesh, EngineColor color, Texture2D texture, bool unlit, Matrix4x4 world)
+    {
+        if (mesh.IndexCount == 0)
+        {
+            return;
+        }
+
+        var gpu = uploads.Sync(mesh);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        shader!.SetUnlit(unlit);
+        DrawMesh(gpu, material, Matrix4x4.Transpose(world));
+    }
+
+    private static RlColor ToRaylib(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Tindle.Engine.Mathematics;
+
+namespace Tindle.Engine.Rendering;
+
+/// <summary>
+/// Triangles built in code: positions, normals, UVs, optional colours and 16-bit indices. The arrays may be
+/// longer than the counts (they only grow), so a mesh rebuilt every frame at the same size allocates nothing.
+/// The window re-uploads a mesh when <see cref="Version"/> changes, and re-creates its buffers when
+/// <see cref="LayoutVersion"/> does (new counts, new indices or colours switched on).
+/// </summary>
+public sealed class Mesh
+{
+    /// <summary>Indices are 16-bit, so a mesh holds at most this many vertices.</summary>
+    public const int MaxVertices = 65535;
+
+    private Vector3[] vertices = [];
+    private Vector3[] normals = [];
+    private Vector2[] uvs = [];
+    private Color[] colors = [];
+    private ushort[] indices = [];
+
+    public Mesh(string name = "Mesh") => Name = name;
+
+    public string Name { get; set; }
+
+    /// <summary>Changes often (the window keeps its copy in a dynamic buffer).</summary>
+    public bool IsDynamic { get; set; }
+
+    public int VertexCount { get; private set; }
+
+    public int IndexCount { get; private set; }
+
+    public bool HasColors { get; private set; }
+
+    /// <summary>Bumped by every change of the data.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Bumped when the counts, the indices or the colour channel change.</summary>
+    public int LayoutVersion { get; private set; }
+
+    public Span<Vector3> Vertices => vertices.AsSpan(0, VertexCount);
+
+    public Span<Vector3> Normals => normals.AsSpan(0, VertexCount);
+
+    public Span<Vector2> Uvs => uvs.AsSpan(0, VertexCount);
+
+    /// <summary>Vertex colours (white unless <see cref="EnableColors"/> was called).</summary>
+    public Span<Color> Colors => HasColors ? colors.AsSpan(0, VertexCount) : [];
+
+    public Span<ushort> Indices => indices.AsSpan(0, IndexCount);
+
+    /// <summary>Slot for the window's copy of the mesh.</summary>
+    public object? BackendHandle { get; set; }
+
+    /// <summary>The smallest box around the vertices, in the mesh's own space.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds { get; private set; }
+
+    /// <summary>
+    /// Sets the counts, growing the arrays when they are too short. Existing values are kept up to the new
+    /// counts; the caller fills the rest.
+    /// </summary>
+    public void Resize(int vertexCount, int indexCount)
+    {
+        if (vertexCount is < 0 or > MaxVertices)
+        {
+            throw new ArgumentOutOfRangeException(nameof(vertexCount), $"A mesh holds 0 to {MaxVertices} vertices");
+        }
+
+        if (indexCount < 0 || indexCount % 3 != 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(indexCount), "Indices come in threes");
+        }
+
+        if (vertexCount == VertexCount && indexCount == IndexCount)
+        {
+            return;
+        }
+
+        Grow(ref vertices, vertexCount);
+        Grow(ref normals, vertexCount);
+        Grow(ref uvs, vertexCount);
+        if (HasColors)
+        {
+            Grow(ref colors, vertexCount);
+        }
+
+        Grow(ref indices, indexCount);
+        VertexCount = vertexCount;
+        IndexCount = indexCount;
+        LayoutVersion++;
+        Version++;
+    }
+
+    /// <summary>Switches on per-vertex colours, all white.</summary>
+    public void EnableColors()
+    {
+        if (HasColors)
+        {
+            return;
+        }
+
+        Grow(ref colors, VertexCount);
+        colors.AsSpan(0, VertexCount).Fill(Color.White);
+        HasColors = true;
+        LayoutVersion++;
+        Version++;
+    }
+
+    /// <summary>Tells the window that positions, normals, UVs or colours changed.</summary>
+    public void MarkChanged() => Version++;
+
+    /// <summary>Tells the window that the indices changed.</summary>
+    public void MarkIndicesChanged()
+    {
+        LayoutVersion++;
+        Version++;
+    }
+
+    public void Clear() => Resize(0, 0);
+
+    public void RecalculateBounds()
+    {
+        if (VertexCount == 0)
+        {
+            Bounds = default;
+            return;
+        }
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in Vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+
+        Bounds = (min, max);
+    }
+
+    private static void Grow<T>(ref T[] array, int count)
+    {
+        if (array.Length < count)
+        {
+            Array.Resize(ref array, Math.Max(count, array.Length * 2));
+        }
+    }
+}

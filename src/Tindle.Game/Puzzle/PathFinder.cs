@@ -30,6 +30,9 @@ public class PathFinder : Behaviour
     private readonly Dictionary<StateKey, PathNode> openMap = [];
     private readonly HashSet<StateKey> closed = [];
     private readonly List<PathNode> neighbours = new(4);
+    /// <summary>Pops after which this finder gives up; tests raise it to show a path exists.</summary>
+    internal int popBudget = MAX_POPS;
+
     private Cell?[,]? grid;
     private int[] stamps = [];
     private int stamp;
@@ -438,7 +441,7 @@ public class PathFinder : Behaviour
                 }
             }
 
-            if (pops >= MAX_POPS || openMap.Count == 0)
+            if (pops >= popBudget || openMap.Count == 0)
             {
                 break;
             }

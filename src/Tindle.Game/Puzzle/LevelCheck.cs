@@ -191,6 +191,11 @@ public static class LevelCheck
                 return $"rope pillars {rope.pillar1} and {rope.pillar2} are outside the board";
             }
 
+            if (rope.pillar1 == rope.pillar2 || (rope.pillar1.x != rope.pillar2.x && rope.pillar1.y != rope.pillar2.y))
+            {
+                return $"rope pillars {rope.pillar1} and {rope.pillar2} are not two cells of one row or column";
+            }
+
             if (!board.IsSnakeIndex(rope.snakeIndex))
             {
                 return $"rope names snail {rope.snakeIndex}, which does not exist";

@@ -52,6 +52,16 @@ public sealed class LevelCheckTests
         { "white snail index", l => l.greySnakeDatas = [new GreySnakeData { hp = 1, peelIndex = 2 }], "white snail names snail 2, which does not exist" },
         { "group index", l => l.connectedSnakesList = [[0, 2]], "connected group names snail 2, which does not exist" },
         { "rope index", l => l.ropeDatas = [new RopeData { snakeIndex = 2, pillar1 = new(3, 1), pillar2 = new(3, 3) }], "rope names snail 2, which does not exist" },
+        {
+            "diagonal rope",
+            l => l.ropeDatas = [new RopeData { snakeIndex = 0, pillar1 = new(1, 1), pillar2 = new(2, 3) }],
+            "rope pillars (1, 1) and (2, 3) are not two cells of one row or column"
+        },
+        {
+            "rope on one cell",
+            l => l.ropeDatas = [new RopeData { snakeIndex = 0, pillar1 = new(1, 1), pillar2 = new(1, 1) }],
+            "rope pillars (1, 1) and (1, 1) are not two cells of one row or column"
+        },
         { "hole off the board", l => l.holeLevelDatas![0].holePosition = new(6, 1), "hole (6, 1) is outside the board" },
         { "hole on the padding is fine", l => l.holeLevelDatas![0].holePosition = new(0, 4), null },
         { "wall off the board", l => l.wallPosition = [new(-1, 0)], "wall (-1, 0) is outside the board" },

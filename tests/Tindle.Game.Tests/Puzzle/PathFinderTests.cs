@@ -294,6 +294,22 @@ public sealed class PathFinderTests : IDisposable
         Assert.Equal(new StateKey(p, one, PathFinder.GetSnakeStateHash(one)), new StateKey(p, Cells("4,0"), PathFinder.GetSnakeStateHash(one)));
     }
 
+    [Theory]
+    [InlineData("", "Snake state validation failed - Empty state. Context: test")]
+    [InlineData("1,1 2,1 1,1", "Snake state validation failed - Duplicate position (1, 1) at index 2. Context: test")]
+    [InlineData("1,1 3,1", "Snake state validation failed - Non-adjacent segments at (1, 1) -> (3, 1) (distance: 2). Context: test")]
+    public void Unsound_states_are_refused_with_a_warning_and_the_whole_state(string cells, string warning)
+    {
+        var finder = NewFinder();
+        var state = Cells(cells);
+
+        Assert.False(finder.ValidateSnakeState(state, "test"));
+        Assert.True(world.Runtime.LogLines!.Contains(warning, Tindle.Engine.Diagnostics.LogLevel.Warning));
+        Assert.True(world.Runtime.LogLines.Contains("Full state: [" + string.Join(", ", state) + "]"));
+        Assert.True(finder.ValidateSnakeState(Cells("1,1 2,1 2,2"), "test"));
+        Assert.Equal(cells.Contains("1,1 2,1 1,1", StringComparison.Ordinal), finder.HasDuplicatePositions(state));
+    }
+
     [Fact]
     public void Open_list_order_is_fcost_then_hcost_then_first_entered()
     {

@@ -30,6 +30,10 @@ public class PathFinder : Behaviour
     private readonly Dictionary<StateKey, PathNode> openMap = [];
     private readonly HashSet<StateKey> closed = [];
     private readonly List<PathNode> neighbours = new(4);
+
+    // Search nodes are reused from search to search: a path hands out copies of their states, never the nodes.
+    private readonly Stack<PathNode> spareNodes = new();
+    private readonly List<PathNode> liveNodes = [];
     /// <summary>Pops after which this finder gives up; tests raise it to show a path exists.</summary>
     internal int popBudget = MAX_POPS;
 
@@ -80,6 +84,12 @@ public class PathFinder : Behaviour
             open.Clear();
             openMap.Clear();
             closed.Clear();
+            foreach (var node in liveNodes)
+            {
+                Release(node);
+            }
+
+            liveNodes.Clear();
         }
     }
 
@@ -244,31 +254,16 @@ public class PathFinder : Behaviour
         grid = cells;
         var result = new List<PathNode>(4);
         var body = GetBody(snake);
-        AddNeighbours(node, target, snake, body, result);
+        AddNeighbours(node, target, snake, body, result, pooled: false);
         return result;
     }
 
     /// <summary>The body after the grabbed end steps onto <paramref name="newHeadPos"/>.</summary>
     public List<GridPosition> CalculateNewSnakeStateAdvanced(List<GridPosition> state, GridPosition newHeadPos, GridPosition lastDirection, SnakeIngameData snake)
     {
-        var k = state.IndexOf(newHeadPos);
-        if (k > 0)
-        {
-            // Backward: the grabbed end walks onto its own body; the cells ahead of it are dropped and the
-            // tail grows back into free cells.
-            var backward = state.GetRange(k, state.Count - k);
-            RegrowTail(backward, state.Count, snake);
-            return backward;
-        }
-
-        var forward = new List<GridPosition>(state.Count + 1) { newHeadPos };
-        forward.AddRange(state);
-        if (forward.Count > state.Count)
-        {
-            forward.RemoveAt(forward.Count - 1);
-        }
-
-        return forward;
+        var next = new List<GridPosition>(state.Count);
+        FillNewState(state, newHeadPos, snake, next);
+        return next;
     }
 
     /// <summary>A state is sound when it is not empty, has no cell twice and every two neighbours are one step apart.</summary>
@@ -322,10 +317,17 @@ public class PathFinder : Behaviour
             return null;
         }
 
+        // The candidates of GetPossibleTailDirections, in its order, without making the array.
         var last = state[^1];
         var d = last - state[^2];
-        foreach (var c in GetPossibleTailDirections(d))
+        for (var i = 0; i < 3; i++)
         {
+            var c = i switch
+            {
+                0 => d,
+                1 => new GridPosition(-d.y, d.x),
+                _ => new GridPosition(d.y, -d.x),
+            };
             var candidate = last + c;
             if (IsValidTailPosition(candidate, state, snake))
             {
@@ -390,12 +392,12 @@ public class PathFinder : Behaviour
 
     private List<List<GridPosition>> Search(GridPosition start, GridPosition end, SnakeIngameData snake, List<GridPosition> body)
     {
-        var first = new PathNode
-        {
-            position = start,
-            snakeState = [.. body],
-            hCost = GetHeuristic(start, end),
-        };
+        var first = Rent();
+        first.position = start;
+        first.snakeState.AddRange(body);
+        first.hCost = GetHeuristic(start, end);
+        first.stateHash = GetSnakeStateHash(first.snakeState);
+        liveNodes.Add(first);
         Enqueue(first, KeyOf(first));
         var pops = 0;
         while (open.TryDequeue(out var node, out _))
@@ -417,26 +419,26 @@ public class PathFinder : Behaviour
                 }
 
                 neighbours.Clear();
-                AddNeighbours(node, end, snake, body, neighbours);
+                AddNeighbours(node, end, snake, body, neighbours, pooled: true);
                 foreach (var next in neighbours)
                 {
                     var nextKey = KeyOf(next);
-                    if (closed.Contains(nextKey))
+                    var keep = !closed.Contains(nextKey);
+                    if (keep && openMap.TryGetValue(nextKey, out var existing))
                     {
-                        continue;
+                        // The dearer copy stays in the queue, marked, and is skipped when it comes up.
+                        keep = next.gCost < existing.gCost;
+                        existing.removed |= keep;
                     }
 
-                    if (openMap.TryGetValue(nextKey, out var existing))
+                    if (keep)
                     {
-                        if (next.gCost < existing.gCost)
-                        {
-                            existing.removed = true;
-                            Enqueue(next, nextKey);
-                        }
+                        liveNodes.Add(next);
+                        Enqueue(next, nextKey);
                     }
                     else
                     {
-                        Enqueue(next, nextKey);
+                        Release(next);
                     }
                 }
             }
@@ -457,9 +459,49 @@ public class PathFinder : Behaviour
         openMap[key] = node;
     }
 
-    private static StateKey KeyOf(PathNode node) => new(node.position, node.snakeState, GetSnakeStateHash(node.snakeState));
+    private static StateKey KeyOf(PathNode node) => new(node.position, node.snakeState, node.stateHash);
 
-    private void AddNeighbours(PathNode node, GridPosition target, SnakeIngameData snake, List<GridPosition> body, List<PathNode> result)
+    private PathNode Rent()
+    {
+        var node = spareNodes.Count > 0 ? spareNodes.Pop() : new PathNode();
+        node.snakeState.Clear();
+        node.gCost = node.hCost = 0f;
+        node.parent = null;
+        node.lastDirection = default;
+        node.removed = false;
+        return node;
+    }
+
+    private void Release(PathNode node)
+    {
+        node.parent = null;
+        spareNodes.Push(node);
+    }
+
+    // Backward when the grabbed end steps onto its own body (the cells ahead of it are dropped and the tail
+    // grows back into free cells), otherwise forward (the new cell in front, the last one dropped).
+    private void FillNewState(List<GridPosition> state, GridPosition newHeadPos, SnakeIngameData snake, List<GridPosition> into)
+    {
+        var k = state.IndexOf(newHeadPos);
+        if (k > 0)
+        {
+            for (var i = k; i < state.Count; i++)
+            {
+                into.Add(state[i]);
+            }
+
+            RegrowTail(into, state.Count, snake);
+            return;
+        }
+
+        into.Add(newHeadPos);
+        for (var i = 0; i < state.Count - 1; i++)
+        {
+            into.Add(state[i]);
+        }
+    }
+
+    private void AddNeighbours(PathNode node, GridPosition target, SnakeIngameData snake, List<GridPosition> body, List<PathNode> result, bool pooled)
     {
         var cells = grid!;
         var p = node.position;
@@ -472,30 +514,29 @@ public class PathFinder : Behaviour
             }
 
             var state = node.snakeState;
-            var newState = CalculateNewSnakeStateAdvanced(state, q, node.lastDirection, snake);
-            if (!Validate(newState, p, q, null))
-            {
-                continue;
-            }
-
+            var next = pooled ? Rent() : new PathNode();
+            var newState = next.snakeState;
+            FillNewState(state, q, snake, newState);
             var cell = cells[q.x, q.y]!;
-            var move = state.Contains(q)
-                ? cell.GetTraversable(snake) || body.Contains(q)
-                : cell.GetTraversable(snake);
+            var move = Validate(newState, p, q, null)
+                && (state.Contains(q) ? cell.GetTraversable(snake) || body.Contains(q) : cell.GetTraversable(snake));
             if (!move)
             {
+                if (pooled)
+                {
+                    Release(next);
+                }
+
                 continue;
             }
 
-            result.Add(new PathNode
-            {
-                position = q,
-                snakeState = newState,
-                gCost = node.gCost + CalculateMoveCost(state, newState, d),
-                hCost = GetHeuristic(q, target),
-                parent = node,
-                lastDirection = d,
-            });
+            next.position = q;
+            next.gCost = node.gCost + CalculateMoveCost(state, newState, d);
+            next.hCost = GetHeuristic(q, target);
+            next.parent = node;
+            next.lastDirection = d;
+            next.stateHash = GetSnakeStateHash(newState);
+            result.Add(next);
         }
     }
 

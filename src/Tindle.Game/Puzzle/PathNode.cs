@@ -17,6 +17,9 @@ public sealed class PathNode
 
     /// <summary>Replaced in the open list by a cheaper node of the same state.</summary>
     internal bool removed;
+
+    /// <summary>The state hash, kept once the state is complete.</summary>
+    internal int stateHash;
 }
 
 /// <summary>

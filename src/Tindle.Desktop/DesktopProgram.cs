@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tindle.Desktop.Demos;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Persistence;
@@ -47,6 +48,7 @@ public static class DesktopProgram
         });
 
         GameScenes.RegisterAll(runtime);
+        PlatformDemo.Register(runtime);
         var scene = options.Scene ?? GameScenes.StartScene;
         if (scene is not null)
         {
@@ -63,6 +65,8 @@ public static class DesktopProgram
             host.AddLayer(new PlaceholderLayer());
         }
 
+        host.AddLayer(new PlatformOverlayLayer(runtime.Platform));
+        using var audio = RaylibAudioBackend.Install(runtime);
         host.Run();
         return 0;
     }

@@ -34,6 +34,15 @@ public interface IDrawLayer
 }
 
 /// <summary>
+/// A layer that may take pointer events before the game sees them (a panel drawn over everything). The window
+/// offers each event to such layers, the last added first; an event one of them takes never reaches the runtime.
+/// </summary>
+public interface IPointerFilter
+{
+    bool Consume(Runtime runtime, in PointerEvent e);
+}
+
+/// <summary>
 /// The window: opens it, feeds mouse and keyboard to the runtime as its input stream, advances the runtime
 /// with real time at its target frame rate, and draws the layers (the 3D view, then the canvases).
 /// </summary>
@@ -79,9 +88,23 @@ public sealed class RaylibHost
     private void Loop()
     {
         var frame = 0;
+        var focused = true;
+        var minimized = false;
         while (!WindowShouldClose() && !Runtime.QuitRequested)
         {
             frame++;
+            if (IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                Runtime.SetFocus(focused);
+            }
+
+            if (IsWindowMinimized() != minimized)
+            {
+                minimized = !minimized;
+                Runtime.SetPaused(minimized);
+            }
+
             var target = Runtime.Time.TargetFrameRate;
             SetTargetFPS(Options.FixedStep || target <= 0 ? 0 : target);
             Runtime.Screen.Resize(GetScreenWidth(), GetScreenHeight());
@@ -131,7 +154,7 @@ public sealed class RaylibHost
         var mouse = GetMousePosition();
         if (mouse != lastMouse)
         {
-            input.Queue(new PointerEvent(PointerPhase.Move, 0, mouse, Vector2.Zero));
+            Queue(new PointerEvent(PointerPhase.Move, 0, mouse, Vector2.Zero));
             lastMouse = mouse;
         }
 
@@ -140,7 +163,7 @@ public sealed class RaylibHost
         var wheel = GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
         {
-            input.Queue(new PointerEvent(PointerPhase.Scroll, 0, mouse, wheel));
+            Queue(new PointerEvent(PointerPhase.Scroll, 0, mouse, wheel));
         }
 
         foreach (var (rl, key) in KeyMap.Pairs)
@@ -165,13 +188,26 @@ public sealed class RaylibHost
         {
             if (IsMouseButtonPressed(button))
             {
-                input.Queue(new PointerEvent(PointerPhase.Down, index, at, Vector2.Zero));
+                Queue(new PointerEvent(PointerPhase.Down, index, at, Vector2.Zero));
             }
 
             if (IsMouseButtonReleased(button))
             {
-                input.Queue(new PointerEvent(PointerPhase.Up, index, at, Vector2.Zero));
+                Queue(new PointerEvent(PointerPhase.Up, index, at, Vector2.Zero));
             }
+        }
+
+        void Queue(PointerEvent e)
+        {
+            for (var i = layers.Count - 1; i >= 0; i--)
+            {
+                if (layers[i] is IPointerFilter filter && filter.Consume(Runtime, e))
+                {
+                    return;
+                }
+            }
+
+            input.Queue(e);
         }
     }
 }

@@ -15,31 +15,31 @@ internal class Recorder : Behaviour
 
     private string Label => GameObjectOrNull?.Name ?? "?";
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Journal.Add($"{Label}:Awake");
         OnAwake?.Invoke(this);
     }
 
-    protected internal override void OnEnable() => Journal.Add($"{Label}:OnEnable");
+    protected override void OnEnable() => Journal.Add($"{Label}:OnEnable");
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Journal.Add($"{Label}:Start");
         OnStart?.Invoke(this);
     }
 
-    protected internal override void FixedUpdate() => Journal.Add($"{Label}:FixedUpdate");
+    protected override void FixedUpdate() => Journal.Add($"{Label}:FixedUpdate");
 
-    protected internal override void Update()
+    protected override void Update()
     {
         Journal.Add($"{Label}:Update");
         OnUpdate?.Invoke(this);
     }
 
-    protected internal override void LateUpdate() => Journal.Add($"{Label}:LateUpdate");
+    protected override void LateUpdate() => Journal.Add($"{Label}:LateUpdate");
 
-    protected internal override void OnDisable() => Journal.Add($"{Label}:OnDisable");
+    protected override void OnDisable() => Journal.Add($"{Label}:OnDisable");
 
-    protected internal override void OnDestroy() => Journal.Add($"{Label}:OnDestroy");
+    protected override void OnDestroy() => Journal.Add($"{Label}:OnDestroy");
 }

@@ -1,11 +1,14 @@
 using System.Numerics;
+using Tindle.Engine.Audio;
 using Tindle.Engine.Content;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Input;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Persistence;
+using Tindle.Engine.Platform;
 using Tindle.Engine.Scenes;
 using Tindle.Engine.Scheduling;
+using Tindle.Engine.Tweening;
 
 namespace Tindle.Engine.Loop;
 
@@ -97,6 +100,8 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(this);
         Resources = new ResourceLibrary(Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        Tweens = new TweenManager(this);
+        AddSystem(Tweens);
 
         // The store logs while it loads (a damaged file), so this runtime is current from here on; everything
         // it needs is in place by now, and a failure below leaves no half-made runtime behind.
@@ -111,6 +116,11 @@ public sealed class Runtime : IDisposable
             current = null;
             throw;
         }
+
+        Audio = new AudioSystem(this);
+        AddSystem(Audio);
+        Platform = new PlatformServices(this);
+        AddSystem(Platform);
 
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(new MainThreadContext(MainThread));
@@ -141,6 +151,9 @@ public sealed class Runtime : IDisposable
 
     public Scheduler Scheduler { get; }
 
+    /// <summary>The running tweens, stepped after updates and coroutines.</summary>
+    public TweenManager Tweens { get; }
+
     public MainThreadQueue MainThread { get; } = new();
 
     public PreferenceStore Preferences { get; }
@@ -150,6 +163,12 @@ public sealed class Runtime : IDisposable
     public InputState Input { get; } = new();
 
     public ScreenState Screen { get; } = new();
+
+    /// <summary>Clips, sources and the mixer; silent until the window installs a sound device.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>The outside services (store, ads, analytics, ...); tests replace them with fakes.</summary>
+    public PlatformServices Platform { get; }
 
     /// <summary>The player's data folder (none for a memory-only runtime).</summary>
     public string? DataFolder => Options.DataFolder;
@@ -286,14 +305,14 @@ public sealed class Runtime : IDisposable
     public void SetPaused(bool paused)
     {
         IsPaused = paused;
-        Broadcast(Behaviour.Hooks.Pause, b => b.OnApplicationPause(paused));
+        Broadcast(Behaviour.Hooks.Pause, b => b.CallOnApplicationPause(paused));
         if (paused)
         {
             SavePreferences();
         }
     }
 
-    public void SetFocus(bool focused) => Broadcast(Behaviour.Hooks.Focus, b => b.OnApplicationFocus(focused));
+    public void SetFocus(bool focused) => Broadcast(Behaviour.Hooks.Focus, b => b.CallOnApplicationFocus(focused));
 
     /// <summary>Asks the host to close the game at the end of the frame.</summary>
     public void RequestQuit() => QuitRequested = true;
@@ -301,7 +320,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Tells every behaviour the application quits and saves the store.</summary>
     public void Quit()
     {
-        Broadcast(Behaviour.Hooks.Quit, static b => b.OnApplicationQuit());
+        Broadcast(Behaviour.Hooks.Quit, static b => b.CallOnApplicationQuit());
         SavePreferences();
     }
 
@@ -445,13 +464,13 @@ public sealed class Runtime : IDisposable
         switch (hook)
         {
             case Behaviour.Hooks.FixedUpdate:
-                b.FixedUpdate();
+                b.CallFixedUpdate();
                 break;
             case Behaviour.Hooks.Update:
-                b.Update();
+                b.CallUpdate();
                 break;
             default:
-                b.LateUpdate();
+                b.CallLateUpdate();
                 break;
         }
     }

@@ -9,7 +9,7 @@ public class TimeTests
     {
         public int Steps;
 
-        protected internal override void FixedUpdate() => Steps++;
+        protected override void FixedUpdate() => Steps++;
     }
 
     [Fact]

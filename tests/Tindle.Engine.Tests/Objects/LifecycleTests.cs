@@ -262,10 +262,10 @@ public class LifecycleTests
     {
         public List<string> Seen { get; } = [];
 
-        protected internal override void OnApplicationPause(bool paused) => Seen.Add($"pause {paused}");
+        protected override void OnApplicationPause(bool paused) => Seen.Add($"pause {paused}");
 
-        protected internal override void OnApplicationFocus(bool focused) => Seen.Add($"focus {focused}");
+        protected override void OnApplicationFocus(bool focused) => Seen.Add($"focus {focused}");
 
-        protected internal override void OnApplicationQuit() => Seen.Add("quit");
+        protected override void OnApplicationQuit() => Seen.Add("quit");
     }
 }

@@ -61,9 +61,22 @@ public class LevelCipherTests
     {
         using var world = new TestWorld();
         var other = new LevelCipher(new CipherSettings(new byte[32], new byte[16]));
-        var foreign = other.Encrypt("{\"level\":1,\"name\":\"not ours\"}");
+        var failures = 0;
+        for (var level = 1; level <= 8; level++)
+        {
+            // A wrong key leaves valid-looking padding about once in 256 messages; then the text is garbage.
+            var plain = $"{{\"level\":{level},\"name\":\"not ours\"}}";
+            try
+            {
+                Assert.NotEqual(plain, AESEncryptionHelper.DecriptBytes(other.Encrypt(plain)));
+            }
+            catch (CryptographicException)
+            {
+                failures++;
+            }
+        }
 
-        Assert.ThrowsAny<CryptographicException>(() => AESEncryptionHelper.DecriptBytes(foreign));
+        Assert.True(failures > 0);
         Assert.ThrowsAny<CryptographicException>(() => AESEncryptionHelper.DecriptBytes(new byte[15]));
     }
 

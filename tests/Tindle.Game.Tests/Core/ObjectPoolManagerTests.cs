@@ -151,13 +151,24 @@ public class ObjectPoolManagerTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_copy_handed_out_again_is_not_taken_back_by_the_timer_of_its_previous_use(bool manualReturn)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_copy_handed_out_again_is_not_taken_back_by_the_timer_of_its_previous_use(bool manualReturn, bool routine)
     {
         using var runtime = NewRuntime();
         var template = CellTemplate();
-        var copy = ObjectPoolManager.SpawnAutoUnSpawn(template, 2f)!;
+        var copy = ObjectPoolManager.Spawn(template)!;
+        if (routine)
+        {
+            ObjectPoolManager.Instance!._CoUnSpawn(copy, 2f);
+        }
+        else
+        {
+            ObjectPoolManager.Instance!.AutoUnSpawn(copy, 2f);
+        }
+
         runtime.StepFrames(4, 0.25f);
 
         if (manualReturn)
@@ -174,6 +185,24 @@ public class ObjectPoolManagerTests
 
         Assert.True(copy.ActiveSelf);
         Assert.Contains(copy, OnlyPool().activeList);
+        Assert.Empty(ObjectPoolManager.Instance.listUnspawning);
+    }
+
+    [Fact]
+    public void A_delayed_return_gives_the_copy_back_after_its_game_time()
+    {
+        using var runtime = NewRuntime();
+        var copy = ObjectPoolManager.Spawn(CellTemplate())!;
+        ObjectPoolManager.Instance!._CoUnSpawn(copy, 1f);
+        Assert.Single(ObjectPoolManager.Instance.listUnspawning);
+
+        runtime.StepFrames(3, 0.25f);
+        Assert.True(copy.ActiveSelf);
+        runtime.StepFrames(2, 0.25f);
+
+        Assert.False(copy.ActiveSelf);
+        Assert.Contains(copy, OnlyPool().inactiveList);
+        Assert.Empty(ObjectPoolManager.Instance.listUnspawning);
     }
 
     [Fact]

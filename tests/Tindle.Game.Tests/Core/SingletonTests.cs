@@ -267,24 +267,61 @@ public class SingletonTests
     }
 
     [Fact]
-    public void Template_singleton_keeps_the_first_copy_destroys_the_rest_at_once_and_persists_when_asked()
+    public void Template_singleton_keeps_the_first_copy_drops_a_late_one_and_persists_when_asked()
     {
         using var runtime = NewRuntime();
         RegisterScene<Kept>(runtime, "Menu", "A");
         runtime.Scenes.LoadScene("Menu");
 
-        // Added after the scene is up, this copy's awake sees two and destroys itself at the end of the frame;
-        // the accessor, called first, removes it at once.
+        // Woken while A is up, B is a duplicate on its way out; the accessor passes over it.
         var b = new GameObject("B", GameObject.Find("A")!.Transform).AddComponent<Kept>();
         var kept = Kept.Instance;
         Assert.NotNull(kept);
         Assert.Equal("A", kept.Name);
-        Assert.True(b.IsMissing());
         Assert.Same(Persistent(runtime), kept.GameObject.Scene);
+        runtime.Step(1f / 60f);
+        Assert.True(b.IsMissing());
+        Assert.Same(kept, Kept.Instance);
+        Assert.True(Kept.Instantiated);
 
         var unmarked = new GameObject("U").AddComponent<Unmarked>();
         Assert.Same(unmarked, Unmarked.Instance);
         Assert.NotSame(Persistent(runtime), unmarked.GameObject.Scene);
+    }
+
+    [Fact]
+    public void Template_singleton_keeps_one_of_two_copies_that_wake_together()
+    {
+        using var runtime = NewRuntime();
+        RegisterScene<Unmarked>(runtime, "Menu", "A", "B");
+        LoadAsync(runtime, "Menu");
+        runtime.Step(1f / 60f);
+
+        var survivor = Assert.Single(EngineObject.FindObjectsByType<Unmarked>());
+        Assert.Equal("A", survivor.Name);
+        Assert.Same(survivor, Unmarked.Instance);
+        Assert.True(survivor.IsAlive());
+
+        // A copy added later is the duplicate, gone at the end of its frame.
+        var late = new GameObject("Late").AddComponent<Unmarked>();
+        runtime.Step(1f / 60f);
+        Assert.True(late.IsMissing());
+        Assert.True(Unmarked.Instance.IsAlive());
+    }
+
+    [Fact]
+    public void Template_singleton_accessor_removes_extra_live_copies_at_once()
+    {
+        using var runtime = NewRuntime();
+
+        // A hidden copy is not seen by the next one's awake, so both live once it shows again.
+        var a = new GameObject("A").AddComponent<Unmarked>();
+        a.GameObject.SetActive(false);
+        var b = new GameObject("B").AddComponent<Unmarked>();
+        a.GameObject.SetActive(true);
+
+        Assert.Same(a, Unmarked.Instance);
+        Assert.True(b.IsMissing());
     }
 
     [Fact]

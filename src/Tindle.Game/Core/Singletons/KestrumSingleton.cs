@@ -38,6 +38,7 @@ public abstract class Singleton<T> : Behaviour
     private static T? _instance;
     private static bool _instantiated;
     protected bool isDestroy;
+    private bool awoken;
 
     static Singleton() => StaticState.Register(static () =>
     {
@@ -57,7 +58,10 @@ public abstract class Singleton<T> : Behaviour
             }
 
             var attribute = typeof(T).GetCustomAttribute<SingletonAttribute>(inherit: true);
+
+            // A copy already on its way out is no candidate: keeping it would leave none at the end of the frame.
             var copies = FindObjectsByType<T>();
+            copies.RemoveAll(static c => IsLeaving(c));
             if (copies.Count > 0)
             {
                 _instance = copies[0];
@@ -100,15 +104,26 @@ public abstract class Singleton<T> : Behaviour
         }
     }
 
+    /// <summary>
+    /// A copy that wakes while another live copy has already woken is a duplicate and goes at the end of the
+    /// frame. Copies that wake together (one scene holding two) keep the first: counting every copy would make
+    /// each of them destroy itself.
+    /// </summary>
     protected override void Awake()
     {
         isDestroy = false;
-        if (FindObjectsByType<T>().Count > 1)
+        foreach (var other in FindObjectsByType<T>())
         {
-            isDestroy = true;
-            Destroy(GameObject);
+            if (!ReferenceEquals(other, this) && other is Singleton<T> copy && copy.awoken && !copy.isDestroy
+                && !IsLeaving(copy))
+            {
+                isDestroy = true;
+                Destroy(GameObject);
+                break;
+            }
         }
 
+        awoken = true;
         OnAwake();
     }
 
@@ -121,4 +136,6 @@ public abstract class Singleton<T> : Behaviour
     }
 
     protected override void OnDestroy() => _instantiated = false;
+
+    private static bool IsLeaving(Component c) => c.IsPendingDestroy || c.GameObject.IsPendingDestroy;
 }

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Tindle.Engine.Input;
+using Tindle.Engine.Mathematics;
+
+namespace Tindle.Engine.Platform;
+
+/// <summary>Where the desktop stand-ins' panels and their buttons sit on a screen of a given size (pixels, y down).</summary>
+public readonly record struct PanelLayout(Rect Screen, Rect Banner, Rect AdClose, Rect StoreCard, Rect StoreCancel, Rect StoreConfirm)
+{
+    public static PanelLayout For(float width, float height)
+    {
+        var screen = new Rect(0, 0, width, height);
+        var bannerHeight = Math.Clamp(height * 0.075f, 50f, 90f);
+        var banner = new Rect(0, height - bannerHeight, width, bannerHeight);
+
+        var close = Math.Clamp(Math.Min(width, height) * 0.11f, 44f, 72f);
+        var margin = close * 0.35f;
+        var adClose = new Rect(width - close - margin, margin, close, close);
+
+        var cardWidth = Math.Min(width * 0.86f, 440f);
+        var cardHeight = cardWidth * 0.78f;
+        var card = new Rect((width - cardWidth) / 2, (height - cardHeight) / 2, cardWidth, cardHeight);
+        var pad = cardWidth * 0.06f;
+        var buttonWidth = (cardWidth - (3 * pad)) / 2;
+        var buttonHeight = cardHeight * 0.2f;
+        var buttonY = card.YMax - pad - buttonHeight;
+        var cancel = new Rect(card.X + pad, buttonY, buttonWidth, buttonHeight);
+        var confirm = new Rect(cancel.XMax + pad, buttonY, buttonWidth, buttonHeight);
+        return new PanelLayout(screen, banner, adClose, card, cancel, confirm);
+    }
+}
+
+/// <summary>The buttons of the stand-ins' panels.</summary>
+public enum PanelButton
+{
+    None,
+    AdClose,
+    StoreCancel,
+    StoreConfirm,
+    Banner,
+}
+
+/// <summary>
+/// The pointer rules of the desktop stand-ins' panels, kept apart from drawing so they run headless. The window
+/// hands each pointer event here before the game: a full-window ad or a purchase waiting for confirmation is modal
+/// and takes every press, move and scroll; the banner strip takes presses and scrolls on it. The release of a
+/// press that was taken is taken too, and a button acts when it is pressed and released on it. A release whose
+/// press the game had goes on to the game, so nothing in the game is left held.
+/// </summary>
+public sealed class PlatformPanels
+{
+    private const int Buttons = 3;
+    private readonly PlatformServices services;
+    private readonly bool[] taken = new bool[Buttons];
+    private readonly PanelButton[] pressed = new PanelButton[Buttons];
+
+    public PlatformPanels(PlatformServices services) => this.services = services;
+
+    /// <summary>The desktop ad stand-in, none when another ad service is installed.</summary>
+    public DesktopAds? Ads => services.Ads as DesktopAds;
+
+    /// <summary>The desktop sandbox store, none when another store is installed.</summary>
+    public DesktopStore? Store => services.Store as DesktopStore;
+
+    public bool IsModal => Ads?.Current is not null || Store?.Pending is not null;
+
+    public bool IsBannerVisible => Ads is { IsBannerShowing: true };
+
+    /// <summary>The button under a point of a screen of the layout's size, given what is on screen.</summary>
+    public PanelButton ButtonAt(in PanelLayout layout, Vector2 p)
+    {
+        if (Ads?.Current is not null)
+        {
+            return layout.AdClose.Contains(p) ? PanelButton.AdClose : PanelButton.None;
+        }
+
+        if (Store?.Pending is not null)
+        {
+            return layout.StoreConfirm.Contains(p) ? PanelButton.StoreConfirm
+                : layout.StoreCancel.Contains(p) ? PanelButton.StoreCancel
+                : PanelButton.None;
+        }
+
+        return IsBannerVisible && layout.Banner.Contains(p) ? PanelButton.Banner : PanelButton.None;
+    }
+
+    /// <summary>Offers one pointer event; true when the panels took it and the game must not see it.</summary>
+    public bool HandlePointer(in PointerEvent e, in PanelLayout layout)
+    {
+        var b = e.Button is >= 0 and < Buttons ? e.Button : 0;
+        switch (e.Phase)
+        {
+            case PointerPhase.Down:
+                var under = ButtonAt(layout, e.Position);
+                if (!IsModal && under != PanelButton.Banner)
+                {
+                    return false;
+                }
+
+                taken[b] = true;
+                pressed[b] = under;
+                return true;
+
+            case PointerPhase.Up:
+                if (!taken[b])
+                {
+                    return false;
+                }
+
+                taken[b] = false;
+                var target = pressed[b];
+                pressed[b] = PanelButton.None;
+                if (target != PanelButton.None && ButtonAt(layout, e.Position) == target)
+                {
+                    Press(target);
+                }
+
+                return true;
+
+            case PointerPhase.Scroll:
+                return IsModal || ButtonAt(layout, e.Position) == PanelButton.Banner;
+
+            default:
+                return IsModal || taken[b];
+        }
+    }
+
+    private void Press(PanelButton button)
+    {
+        switch (button)
+        {
+            case PanelButton.AdClose:
+                Ads?.Close();
+                break;
+            case PanelButton.StoreConfirm:
+                Store?.Pending?.Confirm();
+                break;
+            case PanelButton.StoreCancel:
+                Store?.Pending?.Cancel();
+                break;
+        }
+    }
+}

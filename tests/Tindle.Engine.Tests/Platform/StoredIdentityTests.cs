@@ -1,0 +1,117 @@
+using Tindle.Engine.Diagnostics;
+using Tindle.Engine.Loop;
+using Tindle.Engine.Platform;
+
+namespace Tindle.Engine.Tests.Platform;
+
+public sealed class StoredIdentityTests : DataFolderTest
+{
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    private Runtime Start(string? folder = null) => new(new RuntimeOptions { Seed = 1, DataFolder = folder ?? Data });
+
+    [Fact]
+    public void The_device_id_is_made_once_and_kept_across_runtimes()
+    {
+        string first;
+        using (var runtime = Start())
+        {
+            first = runtime.Platform.DeviceId.Id;
+        }
+
+        using var again = Start();
+        Assert.Matches("^[0-9a-f]{32}$", first);
+        Assert.Equal(first, again.Platform.DeviceId.Id);
+    }
+
+    [Fact]
+    public void Another_data_folder_gets_another_device_id()
+    {
+        string first;
+        using (var runtime = Start())
+        {
+            first = runtime.Platform.DeviceId.Id;
+        }
+
+        using var other = Start(Path.Combine(Data, "other"));
+        Assert.NotEqual(first, other.Platform.DeviceId.Id);
+    }
+
+    [Fact]
+    public void A_damaged_device_id_is_replaced_with_a_warning()
+    {
+        File.WriteAllText(Path.Combine(Data, DesktopDeviceId.FileName), "not an id");
+        using var runtime = Start();
+
+        var id = runtime.Platform.DeviceId.Id;
+
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Equal(id, File.ReadAllText(Path.Combine(Data, DesktopDeviceId.FileName)));
+        Assert.True(runtime.LogLines!.Contains("device id", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Credentials_are_kept_in_a_file_only_the_user_can_read_and_never_logged()
+    {
+        using (var runtime = Start())
+        {
+            runtime.Platform.ProtectedStorage.Write("token", "s3cret-token");
+            Assert.DoesNotContain(runtime.LogLines!.Entries, e => e.Message.Contains("s3cret", StringComparison.Ordinal));
+        }
+
+        var file = Path.Combine(Data, DesktopProtectedStorage.FileName);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(OwnerOnly, File.GetUnixFileMode(file));
+        }
+
+        using var again = Start();
+        Assert.Equal("s3cret-token", again.Platform.ProtectedStorage.Read("token"));
+        Assert.True(again.Platform.ProtectedStorage.Delete("token"));
+        Assert.False(again.Platform.ProtectedStorage.Delete("token"));
+        Assert.Null(again.Platform.ProtectedStorage.Read("token"));
+    }
+
+    [Fact]
+    public void A_credentials_file_that_others_could_read_is_closed_to_them_when_read()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var file = Path.Combine(Data, DesktopProtectedStorage.FileName);
+        File.WriteAllText(file, """{"token":"abc"}""");
+        File.SetUnixFileMode(file, OwnerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        using var runtime = Start();
+
+        Assert.Equal("abc", runtime.Platform.ProtectedStorage.Read("token"));
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(file));
+    }
+
+    [Fact]
+    public void A_damaged_credentials_file_reads_as_empty_and_the_next_write_replaces_it()
+    {
+        var file = Path.Combine(Data, DesktopProtectedStorage.FileName);
+        File.WriteAllText(file, "{ broken");
+        using var runtime = Start();
+        var storage = runtime.Platform.ProtectedStorage;
+
+        Assert.Null(storage.Read("token"));
+        storage.Write("token", "new");
+
+        Assert.Equal("""{"token":"new"}""", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void Without_a_data_folder_identity_and_credentials_last_for_the_run()
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        var platform = runtime.Platform;
+
+        platform.ProtectedStorage.Write("token", "t");
+
+        Assert.Equal("t", platform.ProtectedStorage.Read("token"));
+        Assert.Equal(platform.DeviceId.Id, platform.DeviceId.Id);
+    }
+}

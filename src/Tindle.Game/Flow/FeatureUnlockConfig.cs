@@ -1,0 +1,14 @@
+namespace Tindle.Game.Flow;
+
+/// <summary>The features that levels introduce, in increasing <see cref="FeatureUnlockElement.LevelUnlock"/> order.</summary>
+public sealed class FeatureUnlockConfig
+{
+    public FeatureUnlockElement[] FeatureUnlockElements = [];
+}
+
+/// <summary>One feature and the level that introduces it.</summary>
+public sealed class FeatureUnlockElement
+{
+    public string Name = string.Empty;
+    public int LevelUnlock;
+}

@@ -1,0 +1,183 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Tindle.Engine.Content;
+using Tindle.Engine.Diagnostics;
+using Tindle.Game.Core;
+using Tindle.Game.Editor;
+using Tindle.Game.Flow;
+
+namespace Tindle.Game.Puzzle;
+
+/// <summary>
+/// The level store: maps a level number to its enciphered level resource, deciphers, parses and checks it,
+/// and writes level files for the editor. Past the last authored level every number maps onto a fixed pick
+/// among the authored levels, so play goes on without end. Nothing is cached: every load is fresh.
+/// </summary>
+public class LevelDataManager : SingletonBase<LevelDataManager>
+{
+    /// <summary>The content folder of the level resources.</summary>
+    public const string LEVEL_FOLDER = "Levels/";
+
+    /// <summary>Levels below this are never replayed by the loop once there are at least this many.</summary>
+    public const int FIRST_LOOP_LEVEL = 30;
+
+    public const int MAX_REDRAWS = 100;
+
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>The number of the last authored level.</summary>
+    public int maxLevelNow = 250;
+
+    public FeatureUnlockConfig? featureUnlockConfig;
+
+    /// <summary>
+    /// The level of the number, or null when it has no resource, or when the resource does not decipher, parse
+    /// or pass the level check (each logged with the level and the reason). <paramref name="path"/> is not used.
+    /// </summary>
+    public void LoadLevelData(int levelIndex, out LevelData? levelData, string? path = null)
+    {
+        levelData = null;
+        var name = string.Format(CultureInfo.InvariantCulture, "Level_{0}", GetResourceLevel(levelIndex));
+        var asset = Resources.LoadText(LEVEL_FOLDER + name);
+        if (asset is null)
+        {
+            return;
+        }
+
+        LevelData parsed;
+        try
+        {
+            parsed = LevelJson.Read(AESEncryptionHelper.DecriptBytes(asset.Bytes));
+        }
+        catch (CryptographicException e)
+        {
+            Log.Error($"Level data {name} refused: it does not decipher ({e.Message})");
+            return;
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"Level data {name} refused: it is not a level document ({e.Message})");
+            return;
+        }
+
+        if (LevelCheck.FindFirstProblem(parsed) is { } problem)
+        {
+            Log.Error($"Level data {name} refused: {problem}");
+            return;
+        }
+
+        levelData = parsed;
+        Log.Info("Level data loaded from " + name);
+    }
+
+    /// <summary>
+    /// The number of the resource that level <paramref name="levelIndex"/> plays: itself up to
+    /// <see cref="maxLevelNow"/> (or when looping is off), else the loop's pick.
+    /// </summary>
+    public int GetResourceLevel(int levelIndex)
+    {
+        if (levelIndex <= maxLevelNow || !SharedData.isLoopLevels || maxLevelNow < 1)
+        {
+            return levelIndex;
+        }
+
+        // With fewer authored levels than the loop keeps back, the pick falls anywhere in 1..maxLevelNow.
+        var (range, first) = maxLevelNow >= FIRST_LOOP_LEVEL ? (maxLevelNow - (FIRST_LOOP_LEVEL - 1), FIRST_LOOP_LEVEL) : (maxLevelNow, 1);
+        var candidate = (Hash(levelIndex) % range) + first;
+        for (var k = 1; k <= MAX_REDRAWS && IsFeatureUnlockLevel(candidate); k++)
+        {
+            candidate = (Hash(unchecked(levelIndex + k)) % range) + first;
+        }
+
+        return candidate;
+    }
+
+    /// <summary>The loop's hash of the level mapped into minVal..maxVal; minVal for an empty range.</summary>
+    public static int GetHashLevel(int level, int minVal, int maxVal)
+    {
+        var range = (long)maxVal - minVal + 1;
+        return range <= 0 ? minVal : (int)((Hash(level) % range) + minVal);
+    }
+
+    /// <summary>Writes the level into the folder as "Level_N.json", or enciphered as "Level_N.bytes".</summary>
+    public void SaveLevelData(LevelData levelData, string path, bool isEncripted)
+    {
+        var folder = path.Replace('\\', '/');
+        if (!folder.EndsWith('/'))
+        {
+            folder += "/";
+        }
+
+        var file = string.Format(CultureInfo.InvariantCulture, "{0}Level_{1}.json", folder, levelData.levelIndex);
+        var json = LevelJson.Write(levelData);
+        try
+        {
+            if (isEncripted)
+            {
+                // The raw cipher bytes: the same form the store reads back.
+                file = file[..^".json".Length] + ".bytes";
+                File.WriteAllBytes(file, Convert.FromBase64String(AESEncryptionHelper.EncriptString(json)));
+            }
+            else
+            {
+                File.WriteAllText(file, json, Utf8NoBom);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Failed to save level data to " + file + ": " + e.Message);
+            return;
+        }
+
+        Log.Info("Level data saved to " + file);
+    }
+
+    public bool IsLevelDataValid(LevelData data) => IsRopeFeatureValid(data);
+
+    /// <summary>Checks every rope; the first failing one is logged and makes the result false.</summary>
+    public bool IsRopeFeatureValid(LevelData levelData)
+    {
+        foreach (var rope in levelData.ropeDatas ?? [])
+        {
+            string? error = null;
+            if (rope.pillar1 == rope.pillar2)
+            {
+                error = "Rope pillar1 and pillar2 cannot be in the same position";
+            }
+            else if (rope.pillar1.x != rope.pillar2.x && rope.pillar1.y != rope.pillar2.y)
+            {
+                error = "Rope pillar1 and pillar2 must be in the same row or column";
+            }
+            else if (rope.snakeIndex < 0)
+            {
+                error = "Rope snake index must be greater than or equal to 0";
+            }
+
+            if (error is not null)
+            {
+                Log.Error(error);
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The loop's hash: the product with 0x9E3779B1 wrapped to 32 bits, top bit cleared.</summary>
+    internal static int Hash(int m) => (int)(unchecked((uint)m * 0x9E3779B1u) & 0x7FFFFFFFu);
+
+    private bool IsFeatureUnlockLevel(int level)
+    {
+        foreach (var element in featureUnlockConfig?.FeatureUnlockElements ?? [])
+        {
+            if (element.LevelUnlock == level)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,675 @@
+using Tindle.Engine.Diagnostics;
+using Tindle.Engine.Loop;
+using Tindle.Engine.Objects;
+
+namespace Tindle.Game.Puzzle;
+
+/// <summary>
+/// Searches whole-body moves of a grabbed snail: an A* over (grabbed-end position, body) with the Manhattan
+/// distance as estimate, dearer steps back onto the own body, a budget of 1000 pops, and a cache that lives
+/// for one frame. The grid is read unchanged: the cells the snail covers now stay occupied for the whole search.
+/// </summary>
+public class PathFinder : Behaviour
+{
+    /// <summary>Pops after which a search gives up.</summary>
+    public const int MAX_POPS = 1000;
+
+    public static readonly GridPosition Up = new(0, 1);
+    public static readonly GridPosition Down = new(0, -1);
+    public static readonly GridPosition Left = new(-1, 0);
+    public static readonly GridPosition Right = new(1, 0);
+
+    private static readonly GridPosition[] Steps = [Up, Down, Left, Right];
+    private static Dictionary<PathCacheKey, List<List<GridPosition>>> pathCache = [];
+    private static int lastFrameCleared = -1;
+
+    /// <summary>Returned for every failure; callers only read it.</summary>
+    public readonly List<List<GridPosition>> emptyList = [];
+
+    private readonly PriorityQueue<PathNode, PathNode> open = new(OpenOrder.Instance);
+    private readonly Dictionary<StateKey, PathNode> openMap = [];
+    private readonly HashSet<StateKey> closed = [];
+    private readonly List<PathNode> neighbours = new(4);
+
+    // Search nodes are reused from search to search: a path hands out copies of their states, never the nodes.
+    private readonly Stack<PathNode> spareNodes = new();
+    private readonly List<PathNode> liveNodes = [];
+    /// <summary>Pops after which this finder gives up; tests raise it to show a path exists.</summary>
+    internal int popBudget = MAX_POPS;
+
+    private Cell?[,]? grid;
+    private int[] stamps = [];
+    private int stamp;
+    private long nextOrder;
+
+    static PathFinder() => StaticState.Register(static () =>
+    {
+        pathCache = [];
+        lastFrameCleared = -1;
+    });
+
+    /// <summary>Pops the last search made (for tests and benchmarks).</summary>
+    internal int LastPopCount { get; private set; }
+
+    /// <summary>Searches that the cache did not answer, since the program started (for tests and benchmarks).</summary>
+    internal static int SearchCount { get; private set; }
+
+    /// <summary>
+    /// The states after the current one that bring the grabbed end from <paramref name="start"/> to
+    /// <paramref name="end"/>, each a list of its own; empty when there is no path within the budget.
+    /// </summary>
+    public List<List<GridPosition>> FindPath(GridPosition start, GridPosition end, SnakeIngameData snake, Cell?[,] grid)
+    {
+        this.grid = grid;
+        SearchCount++;
+        LastPopCount = 0;
+        var body = GetBody(snake);
+        if (body.Contains(end) && (snake.SnakeState.Count == 0 || end != snake.SnakeState[0]))
+        {
+            return GenerateBackwardSequence(start, end, snake);
+        }
+
+        var target = GridManager.CellAt(grid, end.x, end.y);
+        if (target is null || target.IsPaddingCell || (!target.GetTraversable(snake) && !body.Contains(end)))
+        {
+            return emptyList;
+        }
+
+        try
+        {
+            return Search(start, end, snake, body);
+        }
+        finally
+        {
+            open.Clear();
+            openMap.Clear();
+            closed.Clear();
+            foreach (var node in liveNodes)
+            {
+                Release(node);
+            }
+
+            liveNodes.Clear();
+        }
+    }
+
+    /// <summary>
+    /// <see cref="FindPath"/> behind the one-frame cache. Every call hands out its own copy of the path, so a
+    /// caller that consumes its states does not change what later calls in the frame receive.
+    /// </summary>
+    public List<List<GridPosition>> FindPathCached(GridPosition start, GridPosition end, SnakeIngameData snake, Cell?[,] grid)
+    {
+        if (Time.FrameCount != lastFrameCleared)
+        {
+            pathCache.Clear();
+            lastFrameCleared = Time.FrameCount;
+        }
+
+        var own = snake.SnakeState;
+        var hash = GetSnakeStateHash(own);
+        if (!pathCache.TryGetValue(new PathCacheKey(start, end, own, hash), out var path))
+        {
+            path = CopyPath(FindPath(start, end, snake, grid));
+            pathCache[new PathCacheKey(start, end, [.. own], hash)] = path;
+        }
+
+        return CopyPath(path);
+    }
+
+    /// <summary>
+    /// The cell to steer toward when the pointer is on a cell the snail cannot enter: the nearest to the grabbed
+    /// end of the first usable cell on each arm of the cross through the centre, and the centre itself.
+    /// </summary>
+    public Cell? FindClosestCellOnCross(int centerX, int centerY, SnakeIngameData snake) =>
+        GridManager.Instance?.Grid is { } cells ? FindClosestCellOnCross(centerX, centerY, snake, cells) : null;
+
+    public Cell? FindClosestCellOnCross(int centerX, int centerY, SnakeIngameData snake, Cell?[,] cells)
+    {
+        var width = cells.GetLength(0);
+        var height = cells.GetLength(1);
+        if (centerX < 0 || centerY < 0 || centerX >= width || centerY >= height)
+        {
+            return null;
+        }
+
+        var head = snake.GetHeadPosition();
+        Cell? best = null;
+        var bestDistance = float.MaxValue;
+        Consider(FirstOnArm(centerX - 1, centerY, -1, 0));
+        Consider(FirstOnArm(centerX + 1, centerY, 1, 0));
+        Consider(FirstOnArm(centerX, centerY + 1, 0, 1));
+        Consider(FirstOnArm(centerX, centerY - 1, 0, -1));
+        if (IsValidCrossCell(new GridPosition(centerX, centerY), snake, cells))
+        {
+            Consider(cells[centerX, centerY]);
+        }
+
+        return best;
+
+        Cell? FirstOnArm(int x, int y, int dx, int dy)
+        {
+            for (; x >= 0 && y >= 0 && x < width && y < height; x += dx, y += dy)
+            {
+                if (IsValidCrossCell(new GridPosition(x, y), snake, cells))
+                {
+                    return cells[x, y];
+                }
+            }
+
+            return null;
+        }
+
+        void Consider(Cell? cell)
+        {
+            if (cell is null)
+            {
+                return;
+            }
+
+            var distance = GetHeuristic(head, new GridPosition(cell.X, cell.Y));
+            if (distance < bestDistance)
+            {
+                best = cell;
+                bestDistance = distance;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The states that walk the grabbed end back along the own body to <paramref name="end"/>, one body cell at a
+    /// time, the tail regrown each time; empty when <paramref name="end"/> is not on the body or is its leading end.
+    /// </summary>
+    public List<List<GridPosition>> GenerateBackwardSequence(GridPosition start, GridPosition end, SnakeIngameData snake)
+    {
+        grid ??= GridManager.Instance?.Grid;
+        var body = GetBody(snake);
+        var k = body.IndexOf(end);
+        var result = new List<List<GridPosition>>();
+        if (k <= 0)
+        {
+            return result;
+        }
+
+        for (var i = 1; i <= k; i++)
+        {
+            var state = body.GetRange(i, body.Count - i);
+            RegrowTail(state, body.Count, snake);
+            result.Add(state);
+        }
+
+        return result;
+    }
+
+    public static float GetHeuristic(GridPosition from, GridPosition to) => Math.Abs(from.x - to.x) + Math.Abs(from.y - to.y);
+
+    public static int GetSnakeStateHash(List<GridPosition> state)
+    {
+        unchecked
+        {
+            var h = 17;
+            foreach (var p in state)
+            {
+                h = (h * 31) + (p.x ^ (p.y << 2));
+            }
+
+            return h;
+        }
+    }
+
+    /// <summary>The node's position and state hash as text.</summary>
+    public static string GetNodeKey(PathNode node) => $"{node.position.x}_{node.position.y}_{GetSnakeStateHash(node.snakeState)}";
+
+    /// <summary>The open node to expand next: lowest FCost, then lowest hCost, then the earliest in the list.</summary>
+    public static PathNode? GetLowestCostNode(List<PathNode> nodes)
+    {
+        PathNode? best = null;
+        foreach (var node in nodes)
+        {
+            if (best is null || node.FCost < best.FCost || (node.FCost == best.FCost && node.hCost < best.hCost))
+            {
+                best = node;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Copies of the states from the start to the node, without the start state.</summary>
+    public static List<List<GridPosition>> ReconstructStatePath(PathNode endNode)
+    {
+        var states = new List<List<GridPosition>>();
+        for (var node = endNode; node is not null; node = node.parent)
+        {
+            states.Add([.. node.snakeState]);
+        }
+
+        states.Reverse();
+        states.RemoveAt(0);
+        return states;
+    }
+
+    /// <summary>The nodes one step of the grabbed end away, in the order Up, Down, Left, Right.</summary>
+    public List<PathNode> GetValidNeighborsAdvanced(PathNode node, Cell?[,] cells, GridPosition target, SnakeIngameData snake)
+    {
+        grid = cells;
+        var result = new List<PathNode>(4);
+        var body = GetBody(snake);
+        AddNeighbours(node, target, snake, body, result, pooled: false);
+        return result;
+    }
+
+    /// <summary>The body after the grabbed end steps onto <paramref name="newHeadPos"/>.</summary>
+    public List<GridPosition> CalculateNewSnakeStateAdvanced(List<GridPosition> state, GridPosition newHeadPos, GridPosition lastDirection, SnakeIngameData snake)
+    {
+        var next = new List<GridPosition>(state.Count);
+        FillNewState(state, newHeadPos, snake, next);
+        return next;
+    }
+
+    /// <summary>A state is sound when it is not empty, has no cell twice and every two neighbours are one step apart.</summary>
+    public bool ValidateSnakeState(List<GridPosition> state, string context) => Validate(state, default, default, context);
+
+    public bool HasDuplicatePositions(List<GridPosition> state) => FindDuplicate(state) >= 0;
+
+    public bool IsValidMoveAdvanced(GridPosition newPos, List<GridPosition> newState, List<GridPosition> state, Cell? targetCell, SnakeIngameData snake)
+    {
+        if (targetCell is null || targetCell.IsPaddingCell)
+        {
+            return false;
+        }
+
+        if (!state.Contains(newPos))
+        {
+            return targetCell.GetTraversable(snake);
+        }
+
+        return targetCell.GetTraversable(snake) || GetBody(snake).Contains(newPos);
+    }
+
+    /// <summary>1 for a step forward, 1.5 back onto the own body, 0.3 more straight against the grabbed end's facing.</summary>
+    public static float CalculateMoveCost(List<GridPosition> state, List<GridPosition> newState, GridPosition direction)
+    {
+        var cost = 1f;
+        if (state.Contains(newState[0]))
+        {
+            cost = newState[0] == state[0] ? 1f : 1.5f;
+        }
+
+        if (direction == default || state.Count < 2)
+        {
+            return cost;
+        }
+
+        var facing = state[0] - state[1];
+        if (facing != default && direction == -facing)
+        {
+            cost += 0.3f;
+        }
+
+        return cost;
+    }
+
+    /// <summary>Where the tail can grow one cell: straight on, else a quarter turn either way; none when blocked.</summary>
+    public GridPosition? CalculateNewTailPosition(List<GridPosition> state, SnakeIngameData snake)
+    {
+        if (state.Count <= 1)
+        {
+            return null;
+        }
+
+        // The candidates of GetPossibleTailDirections, in its order, without making the array.
+        var last = state[^1];
+        var d = last - state[^2];
+        for (var i = 0; i < 3; i++)
+        {
+            var c = i switch
+            {
+                0 => d,
+                1 => new GridPosition(-d.y, d.x),
+                _ => new GridPosition(d.y, -d.x),
+            };
+            var candidate = last + c;
+            if (IsValidTailPosition(candidate, state, snake))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    public static GridPosition[] GetPossibleTailDirections(GridPosition direction) =>
+        [direction, new GridPosition(-direction.y, direction.x), new GridPosition(direction.y, -direction.x)];
+
+    public bool IsValidTailPosition(GridPosition pos, List<GridPosition> state, SnakeIngameData snake)
+    {
+        if (grid is null || !IsInside(pos, grid) || state.Contains(pos))
+        {
+            return false;
+        }
+
+        var cell = grid[pos.x, pos.y];
+        return cell is not null && !cell.IsPaddingCell && !cell.IsOccupied && cell.GetTraversable(snake);
+    }
+
+    /// <summary>Inside the cell array, with a cell there that is not padding.</summary>
+    public static bool IsValidPosition(GridPosition pos, Cell?[,] cells) =>
+        IsInside(pos, cells) && cells[pos.x, pos.y] is { IsPaddingCell: false };
+
+    public static bool IsValidPosition(GridPosition pos) => GridManager.Instance?.Grid is { } cells && IsValidPosition(pos, cells);
+
+    /// <summary>A cell the cross search may pick: on the own body, or enterable and at most 10 steps from the grabbed end.</summary>
+    public static bool IsValidCrossCell(GridPosition pos, SnakeIngameData snake, Cell?[,] cells)
+    {
+        if (!IsValidPosition(pos, cells))
+        {
+            return false;
+        }
+
+        if (snake.SnakeState.Contains(pos))
+        {
+            return true;
+        }
+
+        return cells[pos.x, pos.y]!.GetTraversable(snake) && GetHeuristic(snake.GetHeadPosition(), pos) <= 10f;
+    }
+
+    private static List<GridPosition> GetBody(SnakeIngameData snake) => snake.ConnectedSnake?.CurrentState ?? snake.SnakeState;
+
+    private static bool IsInside(GridPosition pos, Cell?[,] cells) =>
+        pos.x >= 0 && pos.y >= 0 && pos.x < cells.GetLength(0) && pos.y < cells.GetLength(1);
+
+    private static List<List<GridPosition>> CopyPath(List<List<GridPosition>> path)
+    {
+        var copy = new List<List<GridPosition>>(path.Count);
+        foreach (var state in path)
+        {
+            copy.Add([.. state]);
+        }
+
+        return copy;
+    }
+
+    private List<List<GridPosition>> Search(GridPosition start, GridPosition end, SnakeIngameData snake, List<GridPosition> body)
+    {
+        var first = Rent();
+        first.position = start;
+        first.snakeState.AddRange(body);
+        first.hCost = GetHeuristic(start, end);
+        first.stateHash = GetSnakeStateHash(first.snakeState);
+        liveNodes.Add(first);
+        Enqueue(first, KeyOf(first));
+        var pops = 0;
+        while (open.TryDequeue(out var node, out _))
+        {
+            if (node.removed)
+            {
+                continue;
+            }
+
+            pops++;
+            LastPopCount = pops;
+            var key = KeyOf(node);
+            openMap.Remove(key);
+            if (closed.Add(key))
+            {
+                if (node.position == end)
+                {
+                    return ReconstructStatePath(node);
+                }
+
+                neighbours.Clear();
+                AddNeighbours(node, end, snake, body, neighbours, pooled: true);
+                foreach (var next in neighbours)
+                {
+                    var nextKey = KeyOf(next);
+                    var keep = !closed.Contains(nextKey);
+                    if (keep && openMap.TryGetValue(nextKey, out var existing))
+                    {
+                        // The dearer copy stays in the queue, marked, and is skipped when it comes up.
+                        keep = next.gCost < existing.gCost;
+                        existing.removed |= keep;
+                    }
+
+                    if (keep)
+                    {
+                        liveNodes.Add(next);
+                        Enqueue(next, nextKey);
+                    }
+                    else
+                    {
+                        Release(next);
+                    }
+                }
+            }
+
+            if (pops >= popBudget || openMap.Count == 0)
+            {
+                break;
+            }
+        }
+
+        return emptyList;
+    }
+
+    private void Enqueue(PathNode node, StateKey key)
+    {
+        node.order = nextOrder++;
+        open.Enqueue(node, node);
+        openMap[key] = node;
+    }
+
+    private static StateKey KeyOf(PathNode node) => new(node.position, node.snakeState, node.stateHash);
+
+    private PathNode Rent()
+    {
+        var node = spareNodes.Count > 0 ? spareNodes.Pop() : new PathNode();
+        node.snakeState.Clear();
+        node.gCost = node.hCost = 0f;
+        node.parent = null;
+        node.lastDirection = default;
+        node.removed = false;
+        return node;
+    }
+
+    private void Release(PathNode node)
+    {
+        node.parent = null;
+        spareNodes.Push(node);
+    }
+
+    // Backward when the grabbed end steps onto its own body (the cells ahead of it are dropped and the tail
+    // grows back into free cells), otherwise forward (the new cell in front, the last one dropped).
+    private void FillNewState(List<GridPosition> state, GridPosition newHeadPos, SnakeIngameData snake, List<GridPosition> into)
+    {
+        var k = state.IndexOf(newHeadPos);
+        if (k > 0)
+        {
+            for (var i = k; i < state.Count; i++)
+            {
+                into.Add(state[i]);
+            }
+
+            RegrowTail(into, state.Count, snake);
+            return;
+        }
+
+        into.Add(newHeadPos);
+        for (var i = 0; i < state.Count - 1; i++)
+        {
+            into.Add(state[i]);
+        }
+    }
+
+    private void AddNeighbours(PathNode node, GridPosition target, SnakeIngameData snake, List<GridPosition> body, List<PathNode> result, bool pooled)
+    {
+        var cells = grid!;
+        var p = node.position;
+        foreach (var d in Steps)
+        {
+            var q = p + d;
+            if (!IsValidPosition(q, cells))
+            {
+                continue;
+            }
+
+            var state = node.snakeState;
+            var next = pooled ? Rent() : new PathNode();
+            var newState = next.snakeState;
+            FillNewState(state, q, snake, newState);
+            var cell = cells[q.x, q.y]!;
+            var move = Validate(newState, p, q, null)
+                && (state.Contains(q) ? cell.GetTraversable(snake) || body.Contains(q) : cell.GetTraversable(snake));
+            if (!move)
+            {
+                if (pooled)
+                {
+                    Release(next);
+                }
+
+                continue;
+            }
+
+            next.position = q;
+            next.gCost = node.gCost + CalculateMoveCost(state, newState, d);
+            next.hCost = GetHeuristic(q, target);
+            next.parent = node;
+            next.lastDirection = d;
+            next.stateHash = GetSnakeStateHash(newState);
+            result.Add(next);
+        }
+    }
+
+    private void RegrowTail(List<GridPosition> state, int length, SnakeIngameData snake)
+    {
+        while (state.Count < length)
+        {
+            var tail = CalculateNewTailPosition(state, snake);
+            if (tail is not { } t || state.Contains(t))
+            {
+                return;
+            }
+
+            state.Add(t);
+        }
+    }
+
+    // The context text is only built when the state fails, so sound states cost no formatting.
+    private bool Validate(List<GridPosition> state, GridPosition from, GridPosition to, string? context)
+    {
+        if (state.Count == 0)
+        {
+            Log.Warning("Snake state validation failed - Empty state. Context: " + (context ?? MoveContext(from, to)));
+            LogFullState(state);
+            return false;
+        }
+
+        var duplicate = FindDuplicate(state);
+        if (duplicate >= 0)
+        {
+            Log.Warning($"Snake state validation failed - Duplicate position {state[duplicate]} at index {duplicate}. Context: {context ?? MoveContext(from, to)}");
+            LogFullState(state);
+            return false;
+        }
+
+        for (var i = 1; i < state.Count; i++)
+        {
+            var distance = GetHeuristic(state[i - 1], state[i]);
+            if (distance != 1f)
+            {
+                Log.Warning($"Snake state validation failed - Non-adjacent segments at {state[i - 1]} -> {state[i]} (distance: {distance}). Context: {context ?? MoveContext(from, to)}");
+                LogFullState(state);
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static string MoveContext(GridPosition from, GridPosition to) => $"Move from {from} to {to}";
+
+    private static void LogFullState(List<GridPosition> state) => Log.Warning("Full state: [" + string.Join(", ", state) + "]");
+
+    // Index of the first repeated cell, or -1. Cells on the board are stamped in a scratch array; anything off
+    // the board falls back to a plain scan.
+    private int FindDuplicate(List<GridPosition> state)
+    {
+        var cells = grid;
+        if (cells is null)
+        {
+            return FindDuplicateByScan(state);
+        }
+
+        var width = cells.GetLength(0);
+        var size = width * cells.GetLength(1);
+        if (stamps.Length < size)
+        {
+            stamps = new int[size];
+            stamp = 0;
+        }
+
+        if (++stamp == int.MaxValue)
+        {
+            Array.Clear(stamps);
+            stamp = 1;
+        }
+
+        for (var i = 0; i < state.Count; i++)
+        {
+            var p = state[i];
+            if (p.x < 0 || p.y < 0 || p.x >= width || p.y >= cells.GetLength(1))
+            {
+                return FindDuplicateByScan(state);
+            }
+
+            var slot = (p.y * width) + p.x;
+            if (stamps[slot] == stamp)
+            {
+                return i;
+            }
+
+            stamps[slot] = stamp;
+        }
+
+        return -1;
+    }
+
+    private static int FindDuplicateByScan(List<GridPosition> state)
+    {
+        for (var i = 1; i < state.Count; i++)
+        {
+            for (var j = 0; j < i; j++)
+            {
+                if (state[i] == state[j])
+                {
+                    return i;
+                }
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Lowest FCost, then lowest hCost, then the node that entered the open list first.</summary>
+    private sealed class OpenOrder : IComparer<PathNode>
+    {
+        public static readonly OpenOrder Instance = new();
+
+        public int Compare(PathNode? a, PathNode? b)
+        {
+            var fa = a!.FCost;
+            var fb = b!.FCost;
+            if (fa != fb)
+            {
+                return fa < fb ? -1 : 1;
+            }
+
+            if (a.hCost != b.hCost)
+            {
+                return a.hCost < b.hCost ? -1 : 1;
+            }
+
+            return a.order.CompareTo(b.order);
+        }
+    }
+}

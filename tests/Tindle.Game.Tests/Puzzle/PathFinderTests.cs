@@ -1,0 +1,390 @@
+using Tindle.Engine.Objects;
+using Tindle.Game.Puzzle;
+using static Tindle.Game.Tests.Puzzle.BoardFixture;
+
+namespace Tindle.Game.Tests.Puzzle;
+
+public sealed class PathFinderTests : IDisposable
+{
+    // Snail a lies on (3,3) (4,3) (5,3), head at (3,3).
+    private static readonly string[] Open =
+    [
+        "##########",
+        "#........#",
+        "#........#",
+        "#........#",
+        "#..Aaa...#",
+        "#........#",
+        "#........#",
+        "##########",
+    ];
+
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private static PathFinder NewFinder() => new GameObject("PathFinder").AddComponent<PathFinder>();
+
+    public static TheoryData<string, int, int, string> Paths => new()
+    {
+        // Forward: the head leads, the tail follows.
+        { "open board, two steps left", 1, 3, "2,3 3,3 4,3 | 1,3 2,3 3,3" },
+
+        // Onto the own body: the backward sequence, the tail regrown straight on.
+        { "second cell, tail grows straight on", 4, 3, "4,3 5,3 6,3" },
+
+        // The own leading end: nothing to do.
+        { "own leading end", 3, 3, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Paths))]
+    public void Finds_whole_body_paths(string name, int x, int y, string expected)
+    {
+        var board = Parse(Open);
+        var snake = board['A'];
+
+        var path = NewFinder().FindPath(snake.GetHeadPosition(), new GridPosition(x, y), snake, board.Array);
+
+        Assert.True(Show(Path(expected)) == Show(path), $"{name}: {Show(path)}");
+    }
+
+    [Fact]
+    public void Backward_step_turns_the_regrown_tail_when_straight_on_is_blocked()
+    {
+        var board = Parse(
+            "##########",
+            "#........#",
+            "#........#",
+            "#........#",
+            "#..Aaa#..#",
+            "#........#",
+            "#........#",
+            "##########");
+        var snake = board['A'];
+
+        var path = NewFinder().FindPath(snake.GetHeadPosition(), new GridPosition(4, 3), snake, board.Array);
+
+        Assert.Equal("4,3 5,3 5,4", Show(path));
+    }
+
+    [Theory]
+    [InlineData("onto the cell right behind the head", 4, 3, 1.8f)]
+    [InlineData("onto a free cell", 3, 4, 1f)]
+    [InlineData("straight on", 2, 3, 1f)]
+    public void Step_costs(string name, int x, int y, float expected)
+    {
+        var board = Parse(Open);
+        var snake = board['A'];
+        var finder = NewFinder();
+        var state = snake.SnakeState;
+        var q = new GridPosition(x, y);
+
+        var next = finder.CalculateNewSnakeStateAdvanced(state, q, default, snake);
+        var cost = PathFinder.CalculateMoveCost(state, next, q - state[0]);
+
+        Assert.True(MathF.Abs(expected - cost) < 1e-5f, $"{name}: {cost}");
+    }
+
+    [Theory]
+    [InlineData("a padding cell", 0, 3)]
+    [InlineData("outside the array", 12, 3)]
+    [InlineData("below the array", 3, -1)]
+    [InlineData("a wall", 7, 5)]
+    [InlineData("another snail", 7, 1)]
+    [InlineData("a floor cell of another colour", 1, 5)]
+    public void Unusable_targets_give_the_empty_path_without_a_search(string name, int x, int y)
+    {
+        var board = Parse(
+            "##########",
+            "#........#",
+            "#2.....#.#",
+            "#........#",
+            "#..Aaa...#",
+            "#........#",
+            "#.....Bb.#",
+            "##########");
+        var snake = board['A'];
+        var finder = NewFinder();
+
+        var path = finder.FindPath(snake.GetHeadPosition(), new GridPosition(x, y), snake, board.Array);
+
+        Assert.True(path.Count == 0, name);
+        Assert.Equal(0, finder.LastPopCount);
+    }
+
+    [Fact]
+    public void A_floor_cell_of_the_own_colour_can_be_entered()
+    {
+        var board = Parse(
+            "##########",
+            "#........#",
+            "#........#",
+            "#........#",
+            "#.1Aaa...#",
+            "#........#",
+            "#........#",
+            "##########");
+        var snake = board['A'];
+
+        var path = NewFinder().FindPath(snake.GetHeadPosition(), new GridPosition(2, 3), snake, board.Array);
+
+        Assert.Equal("2,3 3,3 4,3", Show(path));
+    }
+
+    [Fact]
+    public void Gives_up_after_the_budget_even_when_a_path_exists()
+    {
+        // The target sits behind a long wall whose only gap is at the far end: the search spends its pops
+        // on the near side. A larger budget shows the path is there.
+        var rows = new List<string> { new('#', 26) };
+        for (var y = 0; y < 18; y++)
+        {
+            var wallRow = y == 9;
+            var row = wallRow ? "#" + new string('#', 23) + ".#" : "#" + new string('.', 24) + "#";
+            rows.Add(row);
+        }
+
+        rows.Add(new string('#', 26));
+        var snakeRow = rows[12].ToCharArray();
+        snakeRow[2] = 'A';
+        snakeRow[3] = 'a';
+        snakeRow[4] = 'a';
+        rows[12] = new string(snakeRow);
+        var board = Parse([.. rows]);
+        var snake = board['A'];
+        var target = new GridPosition(2, 10);
+        var finder = NewFinder();
+
+        var path = finder.FindPath(snake.GetHeadPosition(), target, snake, board.Array);
+
+        Assert.Empty(path);
+        Assert.Equal(PathFinder.MAX_POPS, finder.LastPopCount);
+
+        finder.popBudget = 100_000;
+        var unbounded = finder.FindPath(snake.GetHeadPosition(), target, snake, board.Array);
+        Assert.Equal(target, unbounded[^1][0]);
+    }
+
+    [Fact]
+    public void Equal_ties_expand_up_before_down()
+    {
+        // Up and Down from the head cost the same and estimate the same; the path goes over the top.
+        var board = Parse(
+            "##########",
+            "#........#",
+            "#........#",
+            "#........#",
+            "#..#Aa...#",
+            "#........#",
+            "#........#",
+            "##########");
+        var snake = board['A'];
+
+        var path = NewFinder().FindPath(snake.GetHeadPosition(), new GridPosition(2, 3), snake, board.Array);
+
+        Assert.Equal(new GridPosition(4, 4), path[0][0]);
+        Assert.Equal(new GridPosition(2, 3), path[^1][0]);
+    }
+
+    [Fact]
+    public void Every_state_of_a_path_is_a_sound_body_of_the_same_length()
+    {
+        var board = Parse(
+            "##########",
+            "#........#",
+            "#.####...#",
+            "#....#...#",
+            "#..Aaaa..#",
+            "#........#",
+            "#........#",
+            "##########");
+        var snake = board['A'];
+
+        var path = NewFinder().FindPath(snake.GetHeadPosition(), new GridPosition(1, 6), snake, board.Array);
+
+        Assert.NotEmpty(path);
+        Assert.Equal(new GridPosition(1, 6), path[^1][0]);
+        var previous = snake.SnakeState;
+        foreach (var state in path)
+        {
+            Assert.Equal(snake.SnakeLength, state.Count);
+            Assert.Equal(state.Count, state.Distinct().Count());
+            Assert.All(state.Zip(state.Skip(1)), pair => Assert.Equal(1f, PathFinder.GetHeuristic(pair.First, pair.Second)));
+            Assert.Equal(1f, PathFinder.GetHeuristic(previous[0], state[0]));
+            Assert.All(state, p => Assert.True(!board.Cell(p.x, p.y).IsWallCell, $"{p} is a wall"));
+            previous = state;
+        }
+    }
+
+    [Fact]
+    public void A_chain_searches_its_joined_body()
+    {
+        // a (head at 3,3) followed by b: the joined body is five cells long.
+        var board = Parse(
+            "##########",
+            "#........#",
+            "#........#",
+            "#........#",
+            "#..AaaBb.#",
+            "#........#",
+            "#........#",
+            "##########");
+        var a = board['A'];
+        var b = board['B'];
+        var chain = new GameObject("ConnectedSnake").AddComponent<ConnectedSnake>();
+        chain.AddSnake(a);
+        chain.AddSnake(b);
+
+        var path = NewFinder().FindPath(a.GetHeadPosition(), new GridPosition(2, 3), a, board.Array);
+
+        Assert.Equal("2,3 3,3 4,3 5,3 6,3", Show(path));
+    }
+
+    [Fact]
+    public void The_cache_answers_repeats_within_a_frame_and_searches_again_next_frame()
+    {
+        var board = Parse(Open);
+        var snake = board['A'];
+        var finder = NewFinder();
+        var start = snake.GetHeadPosition();
+        var end = new GridPosition(1, 3);
+        var before = PathFinder.SearchCount;
+
+        var first = finder.FindPathCached(start, end, snake, board.Array);
+        var second = finder.FindPathCached(start, end, snake, board.Array);
+        Assert.Equal(1, PathFinder.SearchCount - before);
+        Assert.Equal(Show(first), Show(second));
+
+        world.Runtime.StepFrames(1);
+        finder.FindPathCached(start, end, snake, board.Array);
+        Assert.Equal(2, PathFinder.SearchCount - before);
+    }
+
+    [Fact]
+    public void A_caller_consuming_a_cached_path_does_not_change_later_hits()
+    {
+        var board = Parse(Open);
+        var snake = board['A'];
+        var finder = NewFinder();
+        var start = snake.GetHeadPosition();
+        var end = new GridPosition(1, 3);
+
+        var first = finder.FindPathCached(start, end, snake, board.Array);
+        first[0].Clear();
+        first.RemoveAt(0);
+        var second = finder.FindPathCached(start, end, snake, board.Array);
+
+        Assert.Equal("2,3 3,3 4,3 | 1,3 2,3 3,3", Show(second));
+    }
+
+    [Fact]
+    public void The_cache_tells_apart_snail_states_of_the_same_hash()
+    {
+        // (4,0) and (0,1) give the same term of the 32-bit state hash.
+        var one = Cells("4,0");
+        var other = Cells("0,1");
+        Assert.Equal(PathFinder.GetSnakeStateHash(one), PathFinder.GetSnakeStateHash(other));
+
+        var p = new GridPosition(2, 2);
+        Assert.NotEqual(new StateKey(p, one, PathFinder.GetSnakeStateHash(one)), new StateKey(p, other, PathFinder.GetSnakeStateHash(other)));
+        Assert.NotEqual(
+            new PathCacheKey(p, p, one, PathFinder.GetSnakeStateHash(one)),
+            new PathCacheKey(p, p, other, PathFinder.GetSnakeStateHash(other)));
+        Assert.Equal(new StateKey(p, one, PathFinder.GetSnakeStateHash(one)), new StateKey(p, Cells("4,0"), PathFinder.GetSnakeStateHash(one)));
+    }
+
+    [Theory]
+    [InlineData("", "Snake state validation failed - Empty state. Context: test")]
+    [InlineData("1,1 2,1 1,1", "Snake state validation failed - Duplicate position (1, 1) at index 2. Context: test")]
+    [InlineData("1,1 3,1", "Snake state validation failed - Non-adjacent segments at (1, 1) -> (3, 1) (distance: 2). Context: test")]
+    public void Unsound_states_are_refused_with_a_warning_and_the_whole_state(string cells, string warning)
+    {
+        var finder = NewFinder();
+        var state = Cells(cells);
+
+        Assert.False(finder.ValidateSnakeState(state, "test"));
+        Assert.True(world.Runtime.LogLines!.Contains(warning, Tindle.Engine.Diagnostics.LogLevel.Warning));
+        Assert.True(world.Runtime.LogLines.Contains("Full state: [" + string.Join(", ", state) + "]"));
+        Assert.True(finder.ValidateSnakeState(Cells("1,1 2,1 2,2"), "test"));
+        Assert.Equal(cells.Contains("1,1 2,1 1,1", StringComparison.Ordinal), finder.HasDuplicatePositions(state));
+    }
+
+    [Fact]
+    public void Open_list_order_is_fcost_then_hcost_then_first_entered()
+    {
+        var late = new PathNode { gCost = 2, hCost = 2 };
+        var lowH = new PathNode { gCost = 3, hCost = 1 };
+        var early = new PathNode { gCost = 2, hCost = 2 };
+
+        Assert.Same(lowH, PathFinder.GetLowestCostNode([late, lowH, early]));
+        Assert.Same(late, PathFinder.GetLowestCostNode([late, early]));
+    }
+
+    [Fact]
+    public void Cross_search_picks_the_nearest_usable_cell_on_the_arms()
+    {
+        // The pointer is on the wall at (5,4); the cell below it is one step from the head.
+        var board = Parse(
+            "##########",
+            "#........#",
+            "#........#",
+            "#....#...#",
+            "#........#",
+            "#....Aa..#",
+            "#........#",
+            "##########");
+        var snake = board['A'];
+
+        var cell = NewFinder().FindClosestCellOnCross(5, 4, snake, board.Array);
+
+        Assert.NotNull(cell);
+        Assert.Equal((5, 3), (cell.X, cell.Y));
+    }
+
+    [Fact]
+    public void Cross_search_skips_blocked_cells_along_an_arm()
+    {
+        // The pointer is on the wall at (7,2). The left arm passes the wall at (6,2) and stops at (5,2), the
+        // right arm passes snail b and stops at (10,2); (5,2) is nearest to the head.
+        var board = Parse(
+            "############",
+            "#######.####",
+            "#######.####",
+            "#Aa...##Bb.#",
+            "#######.####",
+            "############");
+        var snake = board['A'];
+
+        var cell = NewFinder().FindClosestCellOnCross(7, 2, snake, board.Array);
+
+        Assert.NotNull(cell);
+        Assert.Equal((5, 2), (cell.X, cell.Y));
+    }
+
+    [Fact]
+    public void Cross_search_never_picks_a_cell_more_than_ten_steps_away_unless_under_the_snail()
+    {
+        var board = Parse(
+            "################",
+            "#Aa..........#.#",
+            "################");
+        var snake = board['A'];
+        var finder = NewFinder();
+
+        // From the wall at (13,1): (12,1) is 11 steps from the head and is passed over, (11,1) is 10.
+        var near = finder.FindClosestCellOnCross(13, 1, snake, board.Array);
+        Assert.NotNull(near);
+        Assert.Equal((11, 1), (near.X, near.Y));
+
+        // With the row filled, the only cells within reach of the arms are the snail's own.
+        for (var x = 3; x <= 12; x++)
+        {
+            board.Cell(x, 1).IsOccupied = true;
+        }
+
+        var own = finder.FindClosestCellOnCross(14, 1, snake, board.Array);
+        Assert.NotNull(own);
+        Assert.Equal((2, 1), (own.X, own.Y));
+    }
+}

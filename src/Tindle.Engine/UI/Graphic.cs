@@ -43,13 +43,21 @@ public interface IUiRenderer
 }
 
 /// <summary>The placement a graphic draws with: its local-to-screen matrix, the inherited alpha and the renderer.</summary>
-public readonly struct UiDrawContext(IUiRenderer renderer, Matrix4x4 localToScreen, float alpha)
+public readonly struct UiDrawContext(IUiRenderer renderer, Matrix4x4 localToScreen, float alpha, Color multiply)
 {
+    public UiDrawContext(IUiRenderer renderer, Matrix4x4 localToScreen, float alpha)
+        : this(renderer, localToScreen, alpha, Color.White)
+    {
+    }
+
     public IUiRenderer Renderer { get; } = renderer;
 
     public Matrix4x4 LocalToScreen { get; } = localToScreen;
 
     public float Alpha { get; } = alpha;
+
+    /// <summary>The control's state tint (pressed, disabled) over the graphic's own colour.</summary>
+    public Color Multiply { get; } = multiply;
 
     public Vector2 ToScreen(Vector2 local)
     {
@@ -60,7 +68,11 @@ public readonly struct UiDrawContext(IUiRenderer renderer, Matrix4x4 localToScre
     /// <summary>The uniform scale of local units on the screen.</summary>
     public float Scale => new Vector2(LocalToScreen.M11, LocalToScreen.M12).Length();
 
-    public Color Tint(Color c) => c with { A = c.A * Alpha };
+    public Color Tint(Color c)
+    {
+        var m = Multiply;
+        return new Color(c.R * m.R, c.G * m.G, c.B * m.B, c.A * m.A * Alpha);
+    }
 
     /// <summary>Screen bounds of a local rectangle.</summary>
     public Rect ScreenBounds(Rect local)
@@ -113,6 +125,9 @@ public abstract class Graphic : Behaviour
         get => Color.A;
         set => Color = Color with { A = value };
     }
+
+    /// <summary>The tint a control puts over the colour for its state (normal, pressed, disabled).</summary>
+    public Color StateTint { get; set; } = Color.White;
 
     /// <summary>Whether the pointer hits this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;

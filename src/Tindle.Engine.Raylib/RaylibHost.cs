@@ -79,9 +79,23 @@ public sealed class RaylibHost
     private void Loop()
     {
         var frame = 0;
+        var focused = true;
+        var minimized = false;
         while (!WindowShouldClose() && !Runtime.QuitRequested)
         {
             frame++;
+            if (IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                Runtime.SetFocus(focused);
+            }
+
+            if (IsWindowMinimized() != minimized)
+            {
+                minimized = !minimized;
+                Runtime.SetPaused(minimized);
+            }
+
             var target = Runtime.Time.TargetFrameRate;
             SetTargetFPS(Options.FixedStep || target <= 0 ? 0 : target);
             Runtime.Screen.Resize(GetScreenWidth(), GetScreenHeight());

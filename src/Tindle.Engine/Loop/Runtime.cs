@@ -78,9 +78,6 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
-        current?.Dispose();
-        current = this;
-
         Log = new Logger { MinimumLevel = Options.MinimumLogLevel };
         if (Options.CaptureLog)
         {
@@ -100,7 +97,20 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(this);
         Resources = new ResourceLibrary(Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"));
-        Preferences = Options.DataFolder is { } folder ? new PreferenceStore(folder) : new PreferenceStore();
+
+        // The store logs while it loads (a damaged file), so this runtime is current from here on; everything
+        // it needs is in place by now, and a failure below leaves no half-made runtime behind.
+        current?.Dispose();
+        current = this;
+        try
+        {
+            Preferences = Options.DataFolder is { } folder ? new PreferenceStore(folder) : new PreferenceStore();
+        }
+        catch
+        {
+            current = null;
+            throw;
+        }
 
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(new MainThreadContext(MainThread));
@@ -276,14 +286,14 @@ public sealed class Runtime : IDisposable
     public void SetPaused(bool paused)
     {
         IsPaused = paused;
-        Broadcast(Behaviour.Hooks.Pause, b => b.OnApplicationPause(paused));
+        Broadcast(Behaviour.Hooks.Pause, b => b.CallOnApplicationPause(paused));
         if (paused)
         {
             SavePreferences();
         }
     }
 
-    public void SetFocus(bool focused) => Broadcast(Behaviour.Hooks.Focus, b => b.OnApplicationFocus(focused));
+    public void SetFocus(bool focused) => Broadcast(Behaviour.Hooks.Focus, b => b.CallOnApplicationFocus(focused));
 
     /// <summary>Asks the host to close the game at the end of the frame.</summary>
     public void RequestQuit() => QuitRequested = true;
@@ -291,7 +301,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Tells every behaviour the application quits and saves the store.</summary>
     public void Quit()
     {
-        Broadcast(Behaviour.Hooks.Quit, static b => b.OnApplicationQuit());
+        Broadcast(Behaviour.Hooks.Quit, static b => b.CallOnApplicationQuit());
         SavePreferences();
     }
 
@@ -435,13 +445,13 @@ public sealed class Runtime : IDisposable
         switch (hook)
         {
             case Behaviour.Hooks.FixedUpdate:
-                b.FixedUpdate();
+                b.CallFixedUpdate();
                 break;
             case Behaviour.Hooks.Update:
-                b.Update();
+                b.CallUpdate();
                 break;
             default:
-                b.LateUpdate();
+                b.CallLateUpdate();
                 break;
         }
     }

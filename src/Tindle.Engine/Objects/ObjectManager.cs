@@ -96,7 +96,7 @@ public sealed class ObjectManager
     private void AwakeAndEnable(Behaviour b)
     {
         b.Awakened = true;
-        if (!Call(b, static x => x.Awake()))
+        if (!Call(b, static x => x.CallAwake()))
         {
             return;
         }
@@ -137,7 +137,7 @@ public sealed class ObjectManager
             pendingStarts.Add(b);
         }
 
-        Call(b, static x => x.OnEnable());
+        Call(b, static x => x.CallOnEnable());
     }
 
     internal void DisableBehaviour(Behaviour b)
@@ -151,7 +151,7 @@ public sealed class ObjectManager
         Updates.Remove(b);
         FixedUpdates.Remove(b);
         LateUpdates.Remove(b);
-        Call(b, static x => x.OnDisable());
+        Call(b, static x => x.CallOnDisable());
     }
 
     internal void ActivateSubtree(GameObject root)
@@ -215,7 +215,7 @@ public sealed class ObjectManager
             }
 
             b.Started = true;
-            Call(b, static x => x.Start());
+            Call(b, static x => x.CallStart());
         }
 
         pendingStarts.Clear();
@@ -314,7 +314,7 @@ public sealed class ObjectManager
                     runtime.Scheduler.StopAll(b);
                     if (b.Awakened)
                     {
-                        Call(b, static x => x.OnDestroy());
+                        Call(b, static x => x.CallOnDestroy());
                     }
                 }
             }
@@ -345,7 +345,7 @@ public sealed class ObjectManager
             runtime.Scheduler.StopAll(b);
             if (b.Awakened)
             {
-                Call(b, static x => x.OnDestroy());
+                Call(b, static x => x.CallOnDestroy());
             }
         }
 

@@ -197,7 +197,7 @@ public sealed class PreferenceStore
         {
             switch (p.Name)
             {
-                case "i" when p.Value.TryGetInt32(out var i):
+                case "i" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i):
                     value = new Value(ValueKind.Int, i, 0, null);
                     return true;
                 case "f" when p.Value.ValueKind == JsonValueKind.String

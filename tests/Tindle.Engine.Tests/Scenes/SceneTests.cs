@@ -1,0 +1,100 @@
+using Tindle.Engine.Loop;
+using Tindle.Engine.Objects;
+
+namespace Tindle.Engine.Tests.Scenes;
+
+public class SceneTests
+{
+    private const float Frame = 1f / 60f;
+
+    [Fact]
+    public void An_additive_load_builds_then_activates_every_awake_before_any_start()
+    {
+        using var runtime = new Runtime();
+        var journal = new List<string>();
+        runtime.Scenes.Register("Home", scene =>
+        {
+            journal.Add("build");
+            new GameObject("a").AddComponent<Recorder>(r => r.Journal = journal);
+            new GameObject("b").AddComponent<Recorder>(r => r.Journal = journal);
+        });
+
+        var op = runtime.Scenes.LoadSceneAsync("Home");
+        var progress = new List<float> { op.Progress };
+        var completedAt = -1;
+        op.Completed += _ => completedAt = runtime.Time.FrameCount;
+        while (!op.IsDone)
+        {
+            runtime.Step(Frame);
+            progress.Add(op.Progress);
+        }
+
+        Assert.Equal([0f, 0.9f, 1f], progress);
+        Assert.Equal(2, completedAt);
+        Assert.True(runtime.Scenes.IsLoaded("Home"));
+        Assert.Equal(
+            ["build", "a:Awake", "a:OnEnable", "b:Awake", "b:OnEnable", "a:Start", "b:Start"],
+            journal.Where(e => !e.Contains("Update", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Two_scenes_load_side_by_side_and_unload_destroys_only_one()
+    {
+        using var runtime = new Runtime();
+        runtime.Scenes.Register("Home", _ => new GameObject("home"));
+        runtime.Scenes.Register("GameplayTest", _ => new GameObject("gameplay"));
+        var home = runtime.Scenes.LoadSceneAsync("Home");
+        var game = runtime.Scenes.LoadSceneAsync("GameplayTest");
+        runtime.RunUntil(() => home.IsDone && game.IsDone, 10);
+
+        var homeObject = GameObject.Find("home");
+        runtime.Scenes.UnloadScene("Home");
+
+        Assert.True(homeObject.IsMissing());
+        Assert.NotNull(GameObject.Find("gameplay"));
+        Assert.False(runtime.Scenes.IsLoaded("Home"));
+    }
+
+    [Fact]
+    public void Objects_marked_to_survive_move_to_the_persistent_scene_and_outlive_an_unload()
+    {
+        using var runtime = new Runtime();
+        GameObject? keeper = null;
+        runtime.Scenes.Register("Level", _ =>
+        {
+            keeper = new GameObject("keeper");
+            new GameObject("child", keeper.Transform);
+        });
+        runtime.Scenes.LoadScene("Level");
+
+        EngineObject.DontDestroyOnLoad(keeper!.Transform.GetChild(0).GameObject);
+        runtime.Scenes.UnloadScene("Level");
+
+        Assert.True(keeper.IsAlive());
+        Assert.Same(runtime.Scenes.PersistentScene, keeper.Scene);
+        Assert.Same(runtime.Scenes.PersistentScene, keeper.Transform.GetChild(0).GameObject.Scene);
+    }
+
+    [Fact]
+    public void An_unknown_scene_fails_with_a_log_line_and_a_finished_operation()
+    {
+        using var runtime = new Runtime();
+        var op = runtime.Scenes.LoadSceneAsync("Nowhere");
+        Assert.True(op.IsDone);
+        Assert.Null(op.Scene);
+        Assert.True(runtime.LogLines!.Contains("Scene 'Nowhere' is not registered"));
+    }
+
+    [Fact]
+    public void Find_sees_only_active_objects_unless_asked()
+    {
+        using var runtime = new Runtime();
+        var hidden = new GameObject("hidden").AddComponent<Recorder>();
+        hidden.GameObject.SetActive(false);
+        var shown = new GameObject("shown").AddComponent<Recorder>();
+
+        Assert.Same(shown, EngineObject.FindFirstObjectByType<Recorder>());
+        Assert.Equal(2, EngineObject.FindObjectsByType<Recorder>(includeInactive: true).Count);
+        Assert.Null(GameObject.Find("hidden"));
+    }
+}

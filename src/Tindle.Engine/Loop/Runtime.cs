@@ -6,6 +6,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.Persistence;
 using Tindle.Engine.Scenes;
 using Tindle.Engine.Scheduling;
+using Tindle.Engine.Tweening;
 
 namespace Tindle.Engine.Loop;
 
@@ -111,6 +112,8 @@ public sealed class Runtime : IDisposable
             current = null;
             throw;
         }
+        Tweens = new TweenManager(this);
+        AddSystem(Tweens);
 
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(new MainThreadContext(MainThread));
@@ -140,6 +143,9 @@ public sealed class Runtime : IDisposable
     public SceneManager Scenes { get; }
 
     public Scheduler Scheduler { get; }
+
+    /// <summary>The running tweens, stepped after updates and coroutines.</summary>
+    public TweenManager Tweens { get; }
 
     public MainThreadQueue MainThread { get; } = new();
 

@@ -113,7 +113,7 @@ public sealed class Canvas : Behaviour
 
     internal int DrawListEnd { get; set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Transform is not Tindle.Engine.UI.RectTransform)
         {
@@ -121,9 +121,9 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => UiSystem.Current.Register(this);
+    protected override void OnEnable() => UiSystem.Current.Register(this);
 
-    protected internal override void OnDisable() => UiSystem.OfCurrent?.Unregister(this);
+    protected override void OnDisable() => UiSystem.OfCurrent?.Unregister(this);
 
     /// <summary>Covers the screen (a root canvas): size, scale and place follow the screen and the scaler.</summary>
     internal void FitToScreen(int width, int height)
@@ -240,9 +240,9 @@ public sealed class RectMask : Behaviour
 /// <summary>Fits its rectangle to the screen's safe area (the whole window on desktop).</summary>
 public sealed class SafeArea : Behaviour
 {
-    protected internal override void OnEnable() => Fit();
+    protected override void OnEnable() => Fit();
 
-    protected internal override void LateUpdate() => Fit();
+    protected override void LateUpdate() => Fit();
 
     private void Fit()
     {

@@ -152,9 +152,9 @@ public abstract class Graphic : Behaviour
     /// <summary>Tells the layout that this graphic's wanted size may have changed.</summary>
     protected void SetLayoutDirty() => UiSystem.OfCurrent?.Layout.MarkForRebuild(RectTransform);
 
-    protected internal override void Awake() => _ = RectTransform;
+    protected override void Awake() => _ = RectTransform;
 
-    protected internal override void OnEnable() => SetLayoutDirty();
+    protected override void OnEnable() => SetLayoutDirty();
 
-    protected internal override void OnDisable() => SetLayoutDirty();
+    protected override void OnDisable() => SetLayoutDirty();
 }

@@ -162,9 +162,9 @@ public class Dropdown : Selectable, IPointerClickHandler
         Items = [];
     }
 
-    protected internal override void Start() => RefreshShownValue();
+    protected override void Start() => RefreshShownValue();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         Hide();

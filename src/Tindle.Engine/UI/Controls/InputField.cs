@@ -134,7 +134,7 @@ public class InputField : Selectable, ISelectHandler, IDeselectHandler, IPointer
         }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (TextComponent is { } label)
         {
@@ -144,13 +144,13 @@ public class InputField : Selectable, ISelectHandler, IDeselectHandler, IPointer
         Show();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         DeactivateInputField();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         base.Update();
         if (!IsFocused)

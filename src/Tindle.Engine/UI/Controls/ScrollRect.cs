@@ -249,7 +249,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         UpdateBounds();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         hasPrev = false;
         horizontalScrollbar?.OnValueChanged.RemoveListener(SetHorizontalFromBar);
@@ -258,13 +258,13 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         verticalScrollbar?.OnValueChanged.AddListener(SetVerticalFromBar);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         dragging = false;
         velocity = Vector2.Zero;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (Content is null)
         {

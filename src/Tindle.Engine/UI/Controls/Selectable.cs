@@ -52,16 +52,16 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         }
     }
 
-    protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
+    protected override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         IsPointerInside = false;
         IsPointerDown = false;
         ApplyTint();
     }
 
-    protected internal override void Update() => ApplyTint();
+    protected override void Update() => ApplyTint();
 
     protected void ApplyTint()
     {

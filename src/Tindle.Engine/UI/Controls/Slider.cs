@@ -68,7 +68,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
         }
     }
 
-    protected internal override void OnEnable() => UpdateVisuals();
+    protected override void OnEnable() => UpdateVisuals();
 
     private bool Vertical => Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
 
@@ -214,7 +214,7 @@ public class Scrollbar : Selectable, IInitializePotentialDragHandler, IBeginDrag
         }
     }
 
-    protected internal override void OnEnable() => UpdateVisuals();
+    protected override void OnEnable() => UpdateVisuals();
 
     private bool Vertical => Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
 

@@ -47,7 +47,7 @@ public class Toggle : Selectable, IPointerClickHandler
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (group is not null)
         {
@@ -57,7 +57,7 @@ public class Toggle : Selectable, IPointerClickHandler
         ShowGraphic();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         group?.Unregister(this);

@@ -30,9 +30,9 @@ public sealed class LayoutElement : Behaviour, ILayoutElement
     {
     }
 
-    protected internal override void OnEnable() => Dirty();
+    protected override void OnEnable() => Dirty();
 
-    protected internal override void OnDisable() => Dirty();
+    protected override void OnDisable() => Dirty();
 
     private void Set<T>(ref T field, T value)
     {
@@ -71,9 +71,9 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutSelfController
 
     public void SetLayoutVertical() => Fit(1, VerticalFit);
 
-    protected internal override void OnEnable() => Dirty();
+    protected override void OnEnable() => Dirty();
 
-    protected internal override void OnDisable() => Dirty();
+    protected override void OnDisable() => Dirty();
 
     private void Fit(int axis, FitMode mode)
     {
@@ -131,9 +131,9 @@ public sealed class AspectRatioFitter : Behaviour, ILayoutSelfController
 
     public void SetLayoutVertical() => Fit();
 
-    protected internal override void OnEnable() => Dirty();
+    protected override void OnEnable() => Dirty();
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         // Follows the parent's size even without a layout group above.
         if (AspectMode is AspectMode.FitInParent or AspectMode.EnvelopeParent)

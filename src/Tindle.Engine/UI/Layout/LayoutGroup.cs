@@ -74,13 +74,13 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         UiSystem.Current.Layout.Register(this);
         SetDirty();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         UiSystem.OfCurrent?.Layout.Unregister(this);
         SetDirty();

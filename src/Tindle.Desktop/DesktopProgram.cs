@@ -1,8 +1,10 @@
 using System.Globalization;
+using Tindle.Desktop.Demos;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Persistence;
 using Tindle.Engine.Raylib;
+using Tindle.Engine.Raylib.UI;
 using Tindle.Game.Scenes;
 
 namespace Tindle.Desktop;
@@ -47,6 +49,7 @@ public static class DesktopProgram
         });
 
         GameScenes.RegisterAll(runtime);
+        UiDemo.Register(runtime);
         var scene = options.Scene ?? GameScenes.StartScene;
         if (scene is not null)
         {
@@ -62,6 +65,8 @@ public static class DesktopProgram
         {
             host.AddLayer(new PlaceholderLayer());
         }
+
+        host.AddLayer(new UiLayer());
 
         host.Run();
         return 0;

@@ -59,7 +59,7 @@ internal sealed class UiFixture : IDisposable
 
     public void Click(Component c) => Click(Centre((RectTransform)c.Transform));
 
-    public void Down(Vector2 ui) => Runtime.PointerDown(ToInput(ui));
+    public void Down(Vector2 ui, int button = 0) => Runtime.PointerDown(ToInput(ui), button);
 
     public void Move(Vector2 ui) => Runtime.PointerMove(ToInput(ui));
 

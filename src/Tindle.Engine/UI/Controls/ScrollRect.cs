@@ -165,8 +165,9 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
             return;
         }
 
+        // From the press, so the content stays under the finger through the drag threshold.
         UpdateBounds();
-        if (!ViewRect.ScreenPointToLocalPoint(eventData.Position, out pointerStartLocal))
+        if (!ViewRect.ScreenPointToLocalPoint(eventData.PressPosition, out pointerStartLocal))
         {
             return;
         }

@@ -65,6 +65,18 @@ internal static class DesktopRun
         return (width, height, seen.Count);
     }
 
+    /// <summary>The red, green and blue of a pixel of a PNG (x from the left, y from the top).</summary>
+    public static (byte R, byte G, byte B) Pixel(string png, int x, int y)
+    {
+        var bytes = File.ReadAllBytes(png);
+        var width = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16));
+        var height = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20));
+        var channels = bytes[25] switch { 6 => 4, 2 => 3, _ => throw new NotSupportedException("grey or palette PNG") };
+        var pixels = Decode(bytes, width, height, channels);
+        var i = ((y * width) + x) * channels;
+        return (pixels[i], pixels[i + 1], pixels[i + 2]);
+    }
+
     private static byte[] Decode(byte[] png, int width, int height, int channels)
     {
         using var idat = new MemoryStream();

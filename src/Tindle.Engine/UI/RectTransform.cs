@@ -203,6 +203,13 @@ public class RectTransform : Transform
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, out Vector2 local) =>
         rect.ScreenPointToLocalPoint(screenPoint, out local);
 
+    /// <summary>
+    /// Converts a UI screen point into the local space of a rectangle seen through a camera (the event's camera);
+    /// camera canvases are laid out on the screen like overlays, so the camera does not change the answer.
+    /// </summary>
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, IUiCamera? camera, out Vector2 local) =>
+        rect.ScreenPointToLocalPoint(screenPoint, out local);
+
     /// <summary>Whether a UI screen point falls inside the rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint) =>
         ScreenPointToLocalPoint(screenPoint, out var local) && Contains(Rect, local);

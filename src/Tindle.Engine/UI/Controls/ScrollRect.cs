@@ -112,6 +112,33 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     public bool IsDragging => dragging;
 
+    /// <summary>The pointer where the current drag began, in the viewport's space.</summary>
+    protected Vector2 PointerStartLocalCursor
+    {
+        get => pointerStartLocal;
+        set => pointerStartLocal = value;
+    }
+
+    /// <summary>The content's anchored position when the current drag began.</summary>
+    protected Vector2 ContentStartPosition
+    {
+        get => contentStartPosition;
+        set => contentStartPosition = value;
+    }
+
+    /// <summary>Whether the view is being dragged (a subclass that takes over a drag sets it).</summary>
+    protected bool Dragging
+    {
+        get => dragging;
+        set => dragging = value;
+    }
+
+    /// <summary>The viewport's rectangle in its own space (after <see cref="UpdateBounds"/>).</summary>
+    protected Rect ViewBounds => viewBounds;
+
+    /// <summary>The content's bounds in the viewport's space, at least the view's size (after <see cref="UpdateBounds"/>).</summary>
+    protected Rect ContentBounds => contentBounds;
+
     public RectTransform RectTransform => (RectTransform)Transform;
 
     protected RectTransform ViewRect => Viewport ?? RectTransform;

@@ -98,6 +98,8 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(this);
         Resources = new ResourceLibrary(Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        Tweens = new TweenManager(this);
+        AddSystem(Tweens);
 
         // The store logs while it loads (a damaged file), so this runtime is current from here on; everything
         // it needs is in place by now, and a failure below leaves no half-made runtime behind.
@@ -112,8 +114,6 @@ public sealed class Runtime : IDisposable
             current = null;
             throw;
         }
-        Tweens = new TweenManager(this);
-        AddSystem(Tweens);
 
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(new MainThreadContext(MainThread));

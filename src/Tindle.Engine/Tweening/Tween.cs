@@ -39,10 +39,16 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>True while active and not paused.</summary>
     public bool IsPlaying => Live is { Paused: false };
 
-    /// <summary>True once the tween reached its end (by time or by <see cref="Complete"/>).</summary>
+    /// <summary>
+    /// True once the tween reached its end (by time or by <see cref="Complete"/>); still known after its pooled
+    /// tween has been handed out again (for its next 63 lives).
+    /// </summary>
     public bool IsComplete => Node is not null && Node.WasComplete(LifeNumber);
 
-    /// <summary>Seconds played after the delay, every loop counted; 0 for an ended handle.</summary>
+    /// <summary>
+    /// Seconds played after the delay, every loop counted. Once an ended tween has gone back to the pool (at the
+    /// end of the frame's tween pass) its handle reads 0.
+    /// </summary>
     public float Elapsed => Current?.Elapsed ?? 0f;
 
     /// <summary>The length of one loop in seconds.</summary>
@@ -168,7 +174,15 @@ public readonly struct Tween : IEquatable<Tween>
 
     /// <summary>Kills every tween whose target or owner is <paramref name="target"/>; with complete, each ends first.</summary>
     /// <returns>How many tweens were killed.</returns>
-    public static int Kill(object target, bool complete = false) => Manager.Kill(target, complete);
+    public static int Kill(object target, bool complete = false)
+    {
+        if (target is Tween or Tweening.Sequence)
+        {
+            throw new ArgumentException("Kill a handle with its own Kill(); this kills the tweens of a target", nameof(target));
+        }
+
+        return Manager.Kill(target, complete);
+    }
 
     // ---- Settings (each ignored by an ended handle) ----
 
@@ -252,6 +266,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Live is { } n)
         {
+            RequireUnstarted(n);
             switch (n)
             {
                 case ValueTween<float> f:
@@ -283,6 +298,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Live is { } n)
         {
+            RequireUnstarted(n);
             if (n is not ValueTween<T> v)
             {
                 throw new InvalidOperationException($"This tween does not move a {typeof(T).Name}");
@@ -390,6 +406,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Jumps to the end now and runs the completion callback in this call; an endless tween ends with its current loop.</summary>
     public void Complete() => Kill(complete: true);
 
+    /// <summary>Holds the tween where it is until <see cref="Play"/>; a tween inside a sequence holds only with its sequence.</summary>
     public Tween Pause()
     {
         if (Live is { } n)
@@ -419,6 +436,14 @@ public readonly struct Tween : IEquatable<Tween>
     public static bool operator ==(Tween left, Tween right) => left.Equals(right);
 
     public static bool operator !=(Tween left, Tween right) => !left.Equals(right);
+
+    private static void RequireUnstarted(TweenNode n)
+    {
+        if (n.Time >= 0f)
+        {
+            throw new InvalidOperationException("Set where a tween starts from before it starts");
+        }
+    }
 
     private static void RequireTopLevel(TweenNode n)
     {

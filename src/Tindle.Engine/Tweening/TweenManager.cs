@@ -54,8 +54,11 @@ public sealed class TweenManager : IFrameSystem
         }
     }
 
-    /// <summary>Kills every tween whose target or owner is <paramref name="target"/>; with complete, each ends first.</summary>
-    /// <returns>How many tweens were killed.</returns>
+    /// <summary>
+    /// Kills every tween, sequence or delayed call whose target or owner is <paramref name="target"/>; with
+    /// complete, each ends first. Tweens inside a sequence go with their sequence and are not looked at.
+    /// </summary>
+    /// <returns>How many were killed.</returns>
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
@@ -249,7 +252,7 @@ public sealed class TweenManager : IFrameSystem
                 continue;
             }
 
-            if (ReferenceEquals(child.Target, target))
+            if (ReferenceEquals(child.Target, target) || ReferenceEquals(child.Owner, target))
             {
                 child.End(complete: false);
             }

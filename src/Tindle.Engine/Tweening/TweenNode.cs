@@ -210,10 +210,22 @@ internal abstract class TweenNode
                 Completed = true;
                 if (callbacks)
                 {
+                    // A callback may kill the tween; what follows a kill does not run.
                     UpdateCallback?.Invoke();
-                    StepCompleteCallback?.Invoke();
-                    ReachedEnd();
-                    CompleteCallback?.Invoke();
+                    if (!Ended)
+                    {
+                        StepCompleteCallback?.Invoke();
+                    }
+
+                    if (!Ended)
+                    {
+                        ReachedEnd();
+                    }
+
+                    if (!Ended)
+                    {
+                        CompleteCallback?.Invoke();
+                    }
                 }
 
                 if (Parent is null && !Ended)
@@ -282,7 +294,9 @@ internal abstract class TweenNode
         }
 
         Ended = true;
-        Completed = complete;
+
+        // A kill from a completion callback does not undo the completion.
+        Completed |= complete;
         OnEnded();
         KillCallback?.Invoke();
     }

@@ -21,7 +21,10 @@ public class TweenTests
         using var runtime = new Runtime();
         var box = new Box { Value = 2f };
         var completions = 0;
-        var tween = Tween.To(box, static b => b.Value, static (b, v) => b.Value = v, 10f, 1f).OnComplete(() => completions++);
+        var updates = 0;
+        var tween = Tween.To(box, static b => b.Value, static (b, v) => b.Value = v, 10f, 1f)
+            .OnUpdate(() => updates++)
+            .OnComplete(() => completions++);
 
         runtime.StepFrames(2, Quarter);
         Assert.Equal(6f, box.Value, 5);
@@ -33,6 +36,8 @@ public class TweenTests
         Assert.True(tween.IsComplete);
         Assert.False(tween.IsActive);
         Assert.Equal(1, completions);
+        Assert.Equal(4, updates);
+        Assert.Equal(0, runtime.Tweens.ActiveCount);
     }
 
     [Fact]
@@ -133,12 +138,17 @@ public class TweenTests
     }
 
     [Fact]
-    public void From_with_a_value_of_another_type_is_refused()
+    public void From_is_refused_for_a_value_of_another_type_and_once_the_tween_has_started()
     {
         using var runtime = new Runtime();
         var value = 0f;
         var tween = Tween.To(() => value, v => value = v, 1f, 1f);
         Assert.Throws<InvalidOperationException>(() => tween.From(3));
+
+        runtime.StepFrames(1, Quarter);
+        Assert.Throws<InvalidOperationException>(() => tween.From());
+        Assert.Throws<InvalidOperationException>(() => tween.From(0.5f));
+        Assert.Equal(0.25f, value, 5);
     }
 
     [Theory]
@@ -167,6 +177,29 @@ public class TweenTests
         runtime.StepFrames(4, Quarter);
         Assert.Equal(expected, box.Value, 5);
         Assert.Equal(completions, completed);
+    }
+
+    [Fact]
+    public void A_tween_that_kills_itself_from_its_completion_stays_complete_and_ends_once()
+    {
+        using var runtime = new Runtime();
+        var value = 0f;
+        var kills = 0;
+        var after = 0;
+        Tween tween = default;
+        tween = Tween.To(() => value, v => value = v, 1f, 0.25f)
+            .OnComplete(() => tween.Kill())
+            .OnKill(() => kills++);
+        var killedInUpdate = Tween.To(() => value, _ => { }, 1f, 0.25f)
+            .OnStepComplete(() => after++)
+            .OnComplete(() => after++);
+        killedInUpdate.OnUpdate(() => killedInUpdate.Kill());
+
+        runtime.StepFrames(2, Quarter);
+
+        Assert.True(tween.IsComplete);
+        Assert.Equal(1, kills);
+        Assert.Equal(0, after);
     }
 
     [Fact]
@@ -257,6 +290,7 @@ public class TweenTests
 
         EngineObject.DestroyImmediate(a.GameObject);
         Assert.Equal(1, Tween.Kill(b));
+        Assert.Throws<ArgumentException>(() => Tween.Kill(onC));
         runtime.StepFrames(1, Quarter);
 
         Assert.False(onA.IsActive);

@@ -1,0 +1,97 @@
+namespace Tindle.Game.Flow;
+
+/// <summary>One reward line: a kind, an id (card or card pack), a quantity, or minutes when infinite.</summary>
+public class ResourceReward
+{
+    public ResourceType rewardType;
+
+    /// <summary>For cards the card id (−1, −2, −3: a random card of rarity 0, 1, 2); for card packs the pack id.</summary>
+    public int rewardId;
+
+    /// <summary>Units; packs for card bundles; minutes when <see cref="isInfinite"/> is set.</summary>
+    public int quantity;
+
+    public bool isInfinite;
+
+    public ResourceReward()
+    {
+    }
+
+    public ResourceReward(ResourceType type, int amount, bool infinite)
+        : this(type, amount, 0, infinite)
+    {
+    }
+
+    public ResourceReward(ResourceType type, int amount, int id, bool infinite)
+    {
+        rewardType = type;
+        quantity = amount;
+        rewardId = id;
+        isInfinite = infinite;
+    }
+
+    public ResourceReward(ResourceReward other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        rewardType = other.rewardType;
+        rewardId = other.rewardId;
+        quantity = other.quantity;
+        isInfinite = other.isInfinite;
+    }
+
+    public ResourceReward Clone() => new(this);
+}
+
+/// <summary>A reward: its lines in the order they are shown and granted. The lines are shared, not copied.</summary>
+public class RewardData
+{
+    public List<ResourceReward> rewards;
+
+    public RewardData(List<ResourceReward> rewards)
+    {
+        ArgumentNullException.ThrowIfNull(rewards);
+        this.rewards = [.. rewards];
+    }
+
+    public RewardData(RewardData other)
+        : this(other?.rewards ?? throw new ArgumentNullException(nameof(other)))
+    {
+    }
+}
+
+/// <summary>One configured line of a <see cref="RewardType"/> list.</summary>
+public class RewarCollectionEventData
+{
+    public RewardType rewardType;
+
+    public int ammount;
+
+    /// <summary>For cards the card id (−1, −2, −3: a random card of rarity 0, 1, 2); for card packs the pack id.</summary>
+    public int rewardId;
+
+    public RewarCollectionEventData()
+    {
+    }
+
+    public RewarCollectionEventData(RewardType type, int ammount)
+        : this(type, ammount, 0)
+    {
+    }
+
+    public RewarCollectionEventData(RewardType type, int amount, int rewardId)
+    {
+        rewardType = type;
+        ammount = amount;
+        this.rewardId = rewardId;
+    }
+
+    public RewarCollectionEventData(RewarCollectionEventData other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        rewardType = other.rewardType;
+        ammount = other.ammount;
+        rewardId = other.rewardId;
+    }
+
+    public RewarCollectionEventData Clone() => new(this);
+}

@@ -1,0 +1,97 @@
+using Tindle.Engine.Diagnostics;
+using Tindle.Game.Core;
+using Tindle.Game.Sarnic;
+
+namespace Tindle.Game.Tests.Core;
+
+public class MappingAndCommandTests
+{
+    [Theory]
+    [InlineData(new[] { 0, 0, 3, 3 }, new[] { 0, 1, 3, 2 }, new[] { 0, 1, 2 })]
+    [InlineData(new[] { 4, 5 }, new[] { 4, 5 }, new int[0])]
+    [InlineData(new[] { 1, 0, 0 }, new[] { 1, 0, 2 }, new[] { 0, 2 })]
+    public void KeyRepairGivesTheSmallestFreeKeyAndLogsIt(int[] keys, int[] repaired, int[] logged)
+    {
+        using var world = new TestWorld();
+        var mapping = new IntToSprite2DMapping { mappings = [.. keys.Select(k => new Pair<int, Tindle.Engine.Content.Sprite>(k, null!))] };
+
+        mapping.EnsureUniqueKeys();
+
+        Assert.Equal(repaired, mapping.mappings!.Select(p => p.Key));
+        Assert.Equal(logged.Length, world.Runtime.LogLines!.Count("Auto-generated unique key:", LogLevel.Info));
+        foreach (var key in logged)
+        {
+            Assert.True(world.Runtime.LogLines.Contains($"Auto-generated unique key: {key} for IntToColorMapping"));
+        }
+    }
+
+    [Fact]
+    public void KeyRepairWithoutAListDoesNothing()
+    {
+        using var world = new TestWorld();
+        var mapping = new IntToSprite2DMapping { mappings = null };
+
+        mapping.EnsureUniqueKeys();
+
+        Assert.Equal(0, mapping.Count);
+    }
+
+    [Fact]
+    public void ValueOfTheFirstMatchingKeyOrTheDefault()
+    {
+        var mapping = new AToBMapping<int, string> { Mappings = [new(1, "red"), new(2, "blue"), new(1, "green")] };
+
+        Assert.Equal("red", mapping.GetValue(1));
+        Assert.Equal("blue", mapping.GetValue(2));
+        Assert.Null(mapping.GetValue(-1));
+        Assert.Equal(0, new AToBMapping<string, int> { mappings = null }.GetValue("x"));
+    }
+
+    [Fact]
+    public void CachedWaitsAreSharedPerExactValue()
+    {
+        Assert.Same(Yielders.Get(0.5f), Yielders.Get(0.5f));
+        Assert.NotSame(Yielders.Get(0.5f), Yielders.Get(0.25f));
+        Assert.Equal(0.25f, Yielders.Get(0.25f).Seconds);
+    }
+
+    [Fact]
+    public void CommandRunsUntilDoneThenWaitsForUndo()
+    {
+        var stack = new CommandStack();
+        var slow = new CountingCommand(runsToFinish: 2);
+        var quick = new CountingCommand(runsToFinish: 1);
+        stack.PushCommand(slow);
+        stack.PushCommand(quick);
+
+        stack.ManualUpdate();
+        Assert.Equal((2, 0, 1, 0), (stack.CommandCount, stack.OldCommandCount, slow.Runs, quick.Runs));
+        stack.ManualUpdate();
+        Assert.Equal((1, 1, 2, 0), (stack.CommandCount, stack.OldCommandCount, slow.Runs, quick.Runs));
+        stack.ManualUpdate();
+        Assert.Same(quick, stack.CurrentCommand);
+
+        stack.UndoLastCommand();
+        Assert.Equal((1, 0), (quick.Undos, slow.Undos));
+        stack.ManualUpdate();
+        Assert.Equal(1, quick.Runs);
+
+        stack.PushCommand(new CountingCommand(5));
+        stack.Clear();
+        Assert.Equal((0, 0), (stack.CommandCount, stack.OldCommandCount));
+        Assert.Throws<InvalidOperationException>(stack.UndoLastCommand);
+    }
+
+    private sealed class CountingCommand(int runsToFinish) : ICommand
+    {
+        public int Runs { get; private set; }
+
+        public int Undos { get; private set; }
+
+        public bool IsDone { get; set; }
+
+        public void Execute() => IsDone = ++Runs >= runsToFinish;
+
+        public void Undo() => Undos++;
+    }
+}

@@ -1,0 +1,52 @@
+using Tindle.Engine.Loop;
+
+namespace Tindle.Game.Tests;
+
+/// <summary>A runtime on a fresh temporary data folder, a manual clock and a fixed seed; disposes both.</summary>
+public sealed class TestWorld : IDisposable
+{
+    public TestWorld(DateTime? now = null, string? contentRoot = null)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "tindle-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        Clock = new ManualClock(now ?? new DateTime(2026, 3, 14, 10, 0, 0));
+        ContentRoot = contentRoot;
+        Runtime = Start();
+    }
+
+    public string Folder { get; }
+
+    public ManualClock Clock { get; }
+
+    public string? ContentRoot { get; }
+
+    public Runtime Runtime { get; private set; }
+
+    /// <summary>Saves the preference store and starts a new runtime on the same data folder and clock.</summary>
+    public void Restart()
+    {
+        Runtime.Preferences.Save();
+        Runtime.Dispose();
+        Runtime = Start();
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private Runtime Start() => new(new RuntimeOptions
+    {
+        Seed = 1,
+        Clock = Clock,
+        DataFolder = Folder,
+        ContentRoot = ContentRoot,
+    });
+}

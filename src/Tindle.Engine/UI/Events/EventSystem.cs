@@ -35,8 +35,8 @@ public sealed class EventSystem
     /// <summary>The selected object (the input field being edited, for one).</summary>
     public GameObject? CurrentSelected { get; private set; }
 
-    /// <summary>Whether the pointer was over a raycast target of the UI at the end of this frame's events.</summary>
-    public bool IsPointerOverUi { get; private set; }
+    /// <summary>Whether the pointer (where this frame's events left it) is over a raycast target of the UI.</summary>
+    public bool IsPointerOverUi => !float.IsNaN(lastPosition.X) && ui.Raycast(lastPosition) is not null;
 
     /// <summary>Per event of <see cref="InputState.Events"/> this frame: whether the UI took it.</summary>
     public IReadOnlyList<bool> Consumed => consumed;
@@ -108,7 +108,6 @@ public sealed class EventSystem
             lastPosition = pos;
         }
 
-        IsPointerOverUi = !float.IsNaN(lastPosition.X) && ui.Raycast(lastPosition) is not null;
     }
 
     /// <summary>The first component of type T up the hierarchy from an object that is active and enabled.</summary>

@@ -213,4 +213,32 @@ public class EventTests
         ui.Step();
         Assert.Equal(button.Colors.Disabled, image.StateTint);
     }
+
+    private sealed class Selecting : Behaviour, IPointerClickHandler, ISelectHandler
+    {
+        public GameObject? Other { get; set; }
+
+        public int Selected { get; private set; }
+
+        public void OnPointerClick(PointerEventData e) => UiSystem.Current.Events.SetSelected(Other);
+
+        public void OnSelect() => Selected++;
+    }
+
+    [Fact]
+    public void A_handler_that_sends_events_of_its_own_does_not_cut_off_the_other_handlers_of_its_object()
+    {
+        using var ui = new UiFixture();
+        var target = UiFixture.Box("Target", ui.Root, new Vector2(100, 100), Vector2.Zero);
+        var other = UiFixture.Rect("Other", ui.Root).GameObject;
+        var otherSelect = other.AddComponent<Selecting>();
+        target.GameObject.AddComponent<Selecting>().Other = other;
+        var recorder = target.GameObject.AddComponent<Recorder>();
+        ui.Step();
+
+        ui.Click(new Vector2(500, 1000));
+
+        Assert.Equal(1, otherSelect.Selected);
+        Assert.Contains("click", recorder.Calls);
+    }
 }

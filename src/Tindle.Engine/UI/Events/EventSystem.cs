@@ -19,7 +19,8 @@ public sealed class EventSystem
     private readonly List<bool> consumed = [];
     private readonly List<GameObject> hovered = [];
     private readonly List<GameObject> nextHovered = [];
-    private readonly List<Component> scratch = [];
+    private readonly List<List<Component>> scratch = [];
+    private int sendDepth;
     private Vector2 lastPosition = new(float.NaN, float.NaN);
 
     internal EventSystem(UiSystem ui, Runtime runtime)
@@ -136,26 +137,41 @@ public sealed class EventSystem
     private bool Send<T>(GameObject target, PointerEventData? data, Action<T, PointerEventData> call)
         where T : class
     {
-        scratch.Clear();
+        // Handlers may change the object's components or send events of their own (a click that selects):
+        // each level of sending calls from its own copy.
+        if (sendDepth == scratch.Count)
+        {
+            scratch.Add([]);
+        }
+
+        var handlers = scratch[sendDepth];
+        handlers.Clear();
         var comps = target.Components;
         for (var k = 0; k < comps.Count; k++)
         {
             if (comps[k] is T && comps[k] is Behaviour { IsActiveAndEnabled: true })
             {
-                scratch.Add(comps[k]);
+                handlers.Add(comps[k]);
             }
         }
 
-        // Handlers may change the object's components: call from a copy.
-        var n = scratch.Count;
-        if (n == 0)
+        if (handlers.Count == 0)
         {
             return false;
         }
 
-        for (var k = 0; k < n && k < scratch.Count; k++)
+        sendDepth++;
+        try
         {
-            call((T)(object)scratch[k], data!);
+            for (var k = 0; k < handlers.Count; k++)
+            {
+                call((T)(object)handlers[k], data!);
+            }
+        }
+        finally
+        {
+            sendDepth--;
+            handlers.Clear();
         }
 
         return true;

@@ -141,7 +141,17 @@ public class RectTransform : Transform
         Apply(force: true);
     }
 
+    /// <summary>An axis of a rectangle.</summary>
+    public enum Axis
+    {
+        Horizontal = 0,
+        Vertical = 1,
+    }
+
     /// <summary>Sets the width or height keeping the anchors (the size delta absorbs the difference).</summary>
+    public void SetSizeWithCurrentAnchors(Axis axis, float value) => SetSizeWithCurrentAnchors((int)axis, value);
+
+    /// <summary>Sets the width (axis 0) or height (axis 1) keeping the anchors.</summary>
     public void SetSizeWithCurrentAnchors(int axis, float value)
     {
         var parentSize = ParentRect?.size ?? Vector2.Zero;

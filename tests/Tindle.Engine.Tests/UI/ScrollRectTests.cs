@@ -163,4 +163,37 @@ public class ScrollRectTests
         scrollbar.Value = 0.5f;
         Assert.Equal(400, list.Content!.AnchoredPosition.Y, 1);
     }
+
+    [Theory]
+    [InlineData(ScrollbarVisibility.Permanent, 1200f, true, 400f)]
+    [InlineData(ScrollbarVisibility.AutoHide, 300f, false, 400f)]
+    [InlineData(ScrollbarVisibility.AutoHideAndExpandViewport, 1200f, true, 370f)]
+    [InlineData(ScrollbarVisibility.AutoHideAndExpandViewport, 300f, false, 400f)]
+    public void A_scrollbar_hides_when_everything_fits_and_may_give_its_place_to_the_viewport(ScrollbarVisibility visibility, float contentHeight, bool shown, float viewportWidth)
+    {
+        using var ui = new UiFixture();
+        var view = UiFixture.Rect("View", ui.Root, new Vector2(400, 400));
+        var viewport = UiFixture.Rect("Viewport", view);
+        viewport.Stretch();
+        var content = UiFixture.Rect("Content", viewport, new Vector2(400, contentHeight));
+        content.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+        content.Pivot = new Vector2(0.5f, 1);
+        var bar = UiFixture.Rect("Bar", view, new Vector2(20, 400));
+        bar.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
+        bar.Pivot = new Vector2(1, 0.5f);
+        var scrollbar = bar.GameObject.AddComponent<Scrollbar>(s => s.Direction = SliderDirection.BottomToTop);
+        view.GameObject.AddComponent<ScrollRect>(s =>
+        {
+            s.Content = content;
+            s.Viewport = viewport;
+            s.Horizontal = false;
+            s.VerticalScrollbar = scrollbar;
+            s.VerticalScrollbarVisibility = visibility;
+            s.VerticalScrollbarSpacing = 10;
+        });
+        ui.Step(2);
+
+        Assert.Equal(shown, bar.GameObject.ActiveSelf);
+        Assert.Equal(viewportWidth, viewport.Size.X, 3);
+    }
 }

@@ -506,14 +506,25 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         {
             h.Size = contentBounds.Width > 0 ? MathX.Clamp01((viewBounds.Width - MathF.Abs(offset.X)) / contentBounds.Width) : 1;
             h.SetValueWithoutNotify(HorizontalNormalizedPosition);
-            ApplyVisibility(h, HorizontalScrollbarVisibility, contentBounds.Width > viewBounds.Width + 0.01f);
+            var needed = contentBounds.Width > viewBounds.Width + 0.01f;
+            ApplyVisibility(h, HorizontalScrollbarVisibility, needed);
+            if (HorizontalScrollbarVisibility == ScrollbarVisibility.AutoHideAndExpandViewport && Viewport is { } view)
+            {
+                // The viewport gives the bar's place back while the bar is hidden.
+                view.OffsetMin = view.OffsetMin with { Y = needed ? h.RectTransform.Size.Y + HorizontalScrollbarSpacing : 0 };
+            }
         }
 
         if (verticalScrollbar is { } v)
         {
             v.Size = contentBounds.Height > 0 ? MathX.Clamp01((viewBounds.Height - MathF.Abs(offset.Y)) / contentBounds.Height) : 1;
             v.SetValueWithoutNotify(VerticalNormalizedPosition);
-            ApplyVisibility(v, VerticalScrollbarVisibility, contentBounds.Height > viewBounds.Height + 0.01f);
+            var needed = contentBounds.Height > viewBounds.Height + 0.01f;
+            ApplyVisibility(v, VerticalScrollbarVisibility, needed);
+            if (VerticalScrollbarVisibility == ScrollbarVisibility.AutoHideAndExpandViewport && Viewport is { } view)
+            {
+                view.OffsetMax = view.OffsetMax with { X = needed ? -(v.RectTransform.Size.X + VerticalScrollbarSpacing) : 0 };
+            }
         }
     }
 

@@ -105,4 +105,27 @@ public class LabelTests
         Assert.Equal(new Color(1, 1, 1, 0.5f), renderer.Texts.Single(t => t.Text == "a").Color);
         Assert.Equal(new Vector2(300, 1025), renderer.Texts[0].TopLeft);
     }
+
+    [Fact]
+    public void A_sprite_tag_draws_the_resolved_sprite_one_font_size_square_in_the_line()
+    {
+        using var ui = new UiFixture();
+        var coin = Content.Sprite.FromPixels("coin", 2, 2, new byte[16]);
+        ui.Ui.SpriteResolver = name => name == "coin" ? coin : null;
+        var label = UiFixture.Rect("Label", ui.Root, new Vector2(400, 50)).GameObject.AddComponent<Label>(l =>
+        {
+            l.Text = "ab<sprite name=coin>c";
+            l.FontSize = 20;
+            l.Alignment = TextAnchor.UpperLeft;
+        });
+        var renderer = new RecordingRenderer();
+
+        label.Draw(new UiDrawContext(renderer, label.Transform.LocalToWorldMatrix, 1));
+
+        // "ab" is 20 wide, the sprite follows it, 20 square, and "c" follows the sprite.
+        var quad = renderer.Quads.Single().Quad;
+        Assert.Equal(new Vector2(320, 1005), quad.P0);
+        Assert.Equal(new Vector2(340, 1025), quad.P2);
+        Assert.Equal(340, renderer.Texts.Single(t => t.Text == "c").TopLeft.X);
+    }
 }

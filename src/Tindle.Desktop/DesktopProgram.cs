@@ -4,6 +4,7 @@ using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Persistence;
 using Tindle.Engine.Raylib;
+using Tindle.Engine.Raylib.UI;
 using Tindle.Game.Scenes;
 
 namespace Tindle.Desktop;
@@ -50,6 +51,10 @@ public static class DesktopProgram
         GameScenes.RegisterAll(runtime);
         PlatformDemo.Register(runtime);
         BoardDemo.Register(runtime);
+        UiDemo.Register(runtime);
+
+        // Layers draw in this order: the 3D view, the canvases, then the platform stand-ins' panels on top
+        // (they also take the pointer first).
         host.AddLayer(new WorldLayer());
         var scene = options.Scene ?? GameScenes.StartScene;
         if (scene is not null)
@@ -67,6 +72,7 @@ public static class DesktopProgram
             host.AddLayer(new PlaceholderLayer());
         }
 
+        host.AddLayer(new UiLayer());
         host.AddLayer(new PlatformOverlayLayer(runtime.Platform));
         using var audio = RaylibAudioBackend.Install(runtime);
         host.Run();

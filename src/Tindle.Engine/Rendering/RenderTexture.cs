@@ -4,7 +4,7 @@ namespace Tindle.Engine.Rendering;
 /// A picture that a camera draws into (its <see cref="Camera.TargetTexture"/>) and that a UI raw image shows.
 /// The window creates the texture on first use and keeps it in <see cref="BackendHandle"/>.
 /// </summary>
-public sealed class RenderTexture
+public sealed class RenderTexture : Tindle.Engine.UI.ITexture
 {
     public RenderTexture(int width, int height, string name = "RenderTexture")
     {

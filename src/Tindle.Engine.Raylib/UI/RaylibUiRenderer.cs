@@ -1,0 +1,236 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tindle.Engine.Content;
+using Tindle.Engine.UI;
+using static Raylib_cs.Raylib;
+using EngineColor = Tindle.Engine.Mathematics.Color;
+using EngineRect = Tindle.Engine.Mathematics.Rect;
+using RlColor = Raylib_cs.Color;
+
+namespace Tindle.Engine.Raylib.UI;
+
+/// <summary>Draws the UI with raylib: UI screen space (y up) flipped to the window's (y down), scissor rectangles for masks.</summary>
+public sealed unsafe class RaylibUiRenderer(FontLibrary fonts) : IUiRenderer
+{
+    private readonly List<Texture2D> owned = [];
+    private bool clipping;
+    private EngineRect currentClip;
+    private float height;
+
+    public void Begin()
+    {
+        height = GetScreenHeight();
+        clipping = false;
+    }
+
+    public void End() => SetClip(false, default);
+
+    public void SetClip(bool clipped, EngineRect clip)
+    {
+        if (clipped == clipping && (!clipped || clip == currentClip))
+        {
+            return;
+        }
+
+        currentClip = clip;
+        if (clipping)
+        {
+            EndScissorMode();
+            clipping = false;
+        }
+
+        if (clipped)
+        {
+            var x = (int)MathF.Floor(clip.X);
+            var y = (int)MathF.Floor(height - clip.YMax);
+            BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(clip.XMax) - x), Math.Max(0, (int)MathF.Ceiling(height - clip.Y) - y));
+            clipping = true;
+        }
+    }
+
+    public void DrawQuad(in UiQuad quad, object? texture, EngineColor color)
+    {
+        var c = ToRl(color);
+        if (c.A == 0)
+        {
+            return;
+        }
+
+        var (id, flip) = Texture(texture);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vertex(quad.P1, quad.T1, flip);
+        Vertex(quad.P0, quad.T0, flip);
+        Vertex(quad.P3, quad.T3, flip);
+        Vertex(quad.P2, quad.T2, flip);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 ta, Vector2 tb, Vector2 tc, object? texture, EngineColor color)
+    {
+        var col = ToRl(color);
+        if (col.A == 0)
+        {
+            return;
+        }
+
+        // Counter-clockwise on the window (y down) is clockwise in UI space.
+        var cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+        if (cross > 0)
+        {
+            (b, c) = (c, b);
+            (tb, tc) = (tc, tb);
+        }
+
+        var (id, flip) = Texture(texture);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Vertex(a, ta, flip);
+        Vertex(b, tb, flip);
+        Vertex(c, tc, flip);
+        Vertex(c, tc, flip);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawRoundedRect(EngineRect rect, float radius, EngineColor color)
+    {
+        var c = ToRl(color);
+        if (c.A == 0 || rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+
+        var r = new Rectangle(rect.X, height - rect.YMax, rect.Width, rect.Height);
+        var roundness = Math.Clamp(radius * 2 / MathF.Min(rect.Width, rect.Height), 0, 1);
+        DrawRectangleRounded(r, roundness, 12, c);
+    }
+
+    public void DrawEllipse(EngineRect rect, EngineColor color)
+    {
+        var c = ToRl(color);
+        if (c.A == 0)
+        {
+            return;
+        }
+
+        var centre = new Vector2(rect.Center.X, height - rect.Center.Y);
+        if (MathF.Abs(rect.Width - rect.Height) < 0.5f)
+        {
+            DrawCircleV(centre, rect.Width / 2, c);
+        }
+        else
+        {
+            Raylib_cs.Raylib.DrawEllipse((int)centre.X, (int)centre.Y, rect.Width / 2, rect.Height / 2, c);
+        }
+    }
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, FontStyle style, EngineColor color)
+    {
+        var c = ToRl(color);
+        if (c.A == 0 || pixelSize < 1)
+        {
+            return;
+        }
+
+        var font = fonts.Get(style, pixelSize, out var baseSize);
+        var k = pixelSize / baseSize;
+
+        // The glyphs sit in the middle of the line's height.
+        var pen = new Vector2(topLeft.X, height - topLeft.Y + (pixelSize * (RaylibTextMeasurer.LineHeightFactor - 1) / 2));
+        for (var i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (cp != ' ')
+            {
+                DrawTextCodepoint(font, cp, new Vector2(MathF.Round(pen.X), MathF.Round(pen.Y)), pixelSize, c);
+            }
+
+            pen.X += RaylibTextMeasurer.Advance(font, cp) * k;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in owned)
+        {
+            UnloadTexture(t);
+        }
+
+        owned.Clear();
+    }
+
+    private void Vertex(Vector2 p, Vector2 uv, bool flip)
+    {
+        Rlgl.TexCoord2f(uv.X, flip ? uv.Y : 1 - uv.Y);
+        Rlgl.Vertex2f(p.X, height - p.Y);
+    }
+
+    private (uint Id, bool Flip) Texture(object? texture)
+    {
+        switch (texture)
+        {
+            case Sprite sprite:
+                if (sprite.BackendHandle is not Texture2D t)
+                {
+                    t = Upload(sprite);
+                    sprite.BackendHandle = t;
+                }
+
+                return (t.Id != 0 ? t.Id : Rlgl.GetTextureIdDefault(), false);
+            case ITexture { BackendHandle: RenderTexture2D rt }:
+                return (rt.Texture.Id, true);
+            case ITexture { BackendHandle: Texture2D tex }:
+                return (tex.Id, false);
+            default:
+                return (Rlgl.GetTextureIdDefault(), false);
+        }
+    }
+
+    private Texture2D Upload(Sprite sprite)
+    {
+        Texture2D t = default;
+        if (sprite.FilePath is { } path && File.Exists(path))
+        {
+            t = LoadTexture(path);
+        }
+        else if (sprite.Pixels is { } pixels)
+        {
+            var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+            try
+            {
+                var image = new Raylib_cs.Image
+                {
+                    Data = (void*)handle.AddrOfPinnedObject(),
+                    Width = sprite.Width,
+                    Height = sprite.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                t = LoadTextureFromImage(image);
+            }
+            finally
+            {
+                handle.Free();
+            }
+        }
+
+        if (t.Id != 0)
+        {
+            SetTextureFilter(t, TextureFilter.Bilinear);
+            owned.Add(t);
+        }
+
+        return t;
+    }
+
+    private static RlColor ToRl(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+}

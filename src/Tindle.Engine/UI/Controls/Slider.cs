@@ -1,0 +1,274 @@
+using System.Numerics;
+using Tindle.Engine.Mathematics;
+
+namespace Tindle.Engine.UI;
+
+/// <summary>Which way a slider or scrollbar grows.</summary>
+public enum SliderDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}
+
+/// <summary>A value between a minimum and a maximum, set by pressing or dragging along the slider; a fill and a handle show it.</summary>
+public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
+{
+    private float value;
+
+    public UiEvent<float> OnValueChanged { get; } = new();
+
+    /// <summary>Stretches from the start to the value.</summary>
+    public RectTransform? FillRect { get; set; }
+
+    /// <summary>Sits at the value.</summary>
+    public RectTransform? HandleRect { get; set; }
+
+    public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
+
+    public float MinValue { get; set => SetRange(ref field, value); }
+
+    public float MaxValue { get; set => SetRange(ref field, value); } = 1;
+
+    public bool WholeNumbers { get; set; }
+
+    public float Value
+    {
+        get => value;
+        set => Set(value, notify: true);
+    }
+
+    public float NormalizedValue
+    {
+        get => MinValue == MaxValue ? 0 : MathX.InverseLerp(MinValue, MaxValue, value);
+        set => Value = MathX.Lerp(MinValue, MaxValue, value);
+    }
+
+    public void SetValueWithoutNotify(float v) => Set(v, notify: false);
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        if (eventData.Button == 0 && IsInteractable())
+        {
+            SetFromPointer(eventData.Position);
+        }
+    }
+
+    public void OnInitializePotentialDrag(PointerEventData eventData)
+    {
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (eventData.Button == 0 && IsInteractable())
+        {
+            SetFromPointer(eventData.Position);
+        }
+    }
+
+    protected override void OnEnable() => UpdateVisuals();
+
+    private bool Vertical => Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
+
+    private bool Reversed => Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
+
+    private void SetFromPointer(Vector2 screen)
+    {
+        var area = HandleRect?.ParentRect ?? FillRect?.ParentRect ?? RectTransform;
+        if (!area.ScreenPointToLocalPoint(screen, out var local))
+        {
+            return;
+        }
+
+        var r = area.Rect;
+        var t = Vertical ? MathX.InverseLerp(r.YMin, r.YMax, local.Y) : MathX.InverseLerp(r.XMin, r.XMax, local.X);
+        NormalizedValue = Reversed ? 1 - t : t;
+    }
+
+    private void SetRange(ref float field, float v)
+    {
+        field = v;
+        Set(value, notify: true);
+    }
+
+    private void Set(float v, bool notify)
+    {
+        var lo = MathF.Min(MinValue, MaxValue);
+        var hi = MathF.Max(MinValue, MaxValue);
+        v = Math.Clamp(v, lo, hi);
+        if (WholeNumbers)
+        {
+            v = MathF.Round(v);
+        }
+
+        if (v == value)
+        {
+            UpdateVisuals();
+            return;
+        }
+
+        value = v;
+        UpdateVisuals();
+        if (notify)
+        {
+            OnValueChanged.Invoke(v);
+        }
+    }
+
+    private void UpdateVisuals()
+    {
+        var n = NormalizedValue;
+        var axis = Vertical ? 1 : 0;
+        if (FillRect is { } fill)
+        {
+            var min = Vector2.Zero;
+            var max = Vector2.One;
+            if (Reversed)
+            {
+                min[axis] = 1 - n;
+            }
+            else
+            {
+                max[axis] = n;
+            }
+
+            fill.SetAnchors(min, max);
+            fill.SizeDelta = Vector2.Zero;
+            fill.AnchoredPosition = Vector2.Zero;
+        }
+
+        if (HandleRect is { } handle)
+        {
+            var min = Vector2.Zero;
+            var max = Vector2.One;
+            var at = Reversed ? 1 - n : n;
+            min[axis] = at;
+            max[axis] = at;
+            handle.SetAnchors(min, max);
+            handle.AnchoredPosition = Vector2.Zero;
+        }
+    }
+}
+
+/// <summary>A scroll view's bar: the handle's size shows how much is visible, its place the scroll position (0..1).</summary>
+public class Scrollbar : Selectable, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler
+{
+    private float value;
+    private float size = 0.2f;
+    private Vector2 grabOffset;
+
+    public UiEvent<float> OnValueChanged { get; } = new();
+
+    public RectTransform? HandleRect { get; set; }
+
+    public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
+
+    public float Value
+    {
+        get => value;
+        set => Set(value, notify: true);
+    }
+
+    /// <summary>The handle's share of the bar, 0..1.</summary>
+    public float Size
+    {
+        get => size;
+        set
+        {
+            size = MathX.Clamp01(value);
+            UpdateVisuals();
+        }
+    }
+
+    public void SetValueWithoutNotify(float v) => Set(v, notify: false);
+
+    public void OnInitializePotentialDrag(PointerEventData eventData)
+    {
+    }
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        grabOffset = Vector2.Zero;
+        if (HandleRect is { } h && h.ContainsScreenPoint(eventData.Position) && h.ScreenPointToLocalPoint(eventData.Position, out var local))
+        {
+            grabOffset = local - h.Rect.Center;
+        }
+        else if (IsInteractable())
+        {
+            SetFromPointer(eventData.Position);
+        }
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (eventData.Button == 0 && IsInteractable())
+        {
+            SetFromPointer(eventData.Position);
+        }
+    }
+
+    protected override void OnEnable() => UpdateVisuals();
+
+    private bool Vertical => Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
+
+    private bool Reversed => Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
+
+    private void SetFromPointer(Vector2 screen)
+    {
+        var area = HandleRect?.ParentRect ?? RectTransform;
+        if (!area.ScreenPointToLocalPoint(screen, out var local))
+        {
+            return;
+        }
+
+        local -= grabOffset;
+        var r = area.Rect;
+        var axis = Vertical ? 1 : 0;
+        var length = r.Size[axis] * (1 - size);
+        var start = r.Min[axis] + (r.Size[axis] * size / 2);
+        var t = length <= 0 ? 0 : MathX.Clamp01((local[axis] - start) / length);
+        Value = Reversed ? 1 - t : t;
+    }
+
+    private void Set(float v, bool notify)
+    {
+        v = MathX.Clamp01(v);
+        if (v == value)
+        {
+            UpdateVisuals();
+            return;
+        }
+
+        value = v;
+        UpdateVisuals();
+        if (notify)
+        {
+            OnValueChanged.Invoke(v);
+        }
+    }
+
+    private void UpdateVisuals()
+    {
+        if (HandleRect is not { } handle)
+        {
+            return;
+        }
+
+        var axis = Vertical ? 1 : 0;
+        var at = Reversed ? 1 - value : value;
+        var min = Vector2.Zero;
+        var max = Vector2.One;
+        min[axis] = at * (1 - size);
+        max[axis] = min[axis] + size;
+        handle.SetAnchors(min, max);
+        handle.SizeDelta = Vector2.Zero;
+        handle.AnchoredPosition = Vector2.Zero;
+    }
+}

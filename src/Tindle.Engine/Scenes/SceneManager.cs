@@ -73,8 +73,11 @@ public sealed class SceneManager
         }
     }
 
-    /// <summary>Starts an additive load over the next frames; progress and completion are on the operation.</summary>
-    public SceneLoadOperation LoadSceneAsync(string name)
+    /// <summary>
+    /// Starts a load over the next frames; progress and completion are on the operation. A single load
+    /// unloads every loaded scene just before the new one activates, and makes the new one active.
+    /// </summary>
+    public SceneLoadOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Additive)
     {
         if (!builders.ContainsKey(name))
         {
@@ -84,7 +87,7 @@ public sealed class SceneManager
             return failed;
         }
 
-        var op = new SceneLoadOperation(name);
+        var op = new SceneLoadOperation(name) { Mode = mode };
         loading.Add(op);
         return op;
     }
@@ -111,6 +114,11 @@ public sealed class SceneManager
             return;
         }
 
+        Unload(scene);
+    }
+
+    private void Unload(Scene scene)
+    {
         foreach (var root in scene.RootObjects.ToArray())
         {
             runtime.Objects.DestroyNow(root);
@@ -151,8 +159,22 @@ public sealed class SceneManager
                 op.Scene = Build(op.SceneName, builders[op.SceneName]);
                 op.Progress = 0.9f;
             }
-            else
+            else if (op.AllowSceneActivation)
             {
+                if (op.Mode == LoadSceneMode.Single)
+                {
+                    // The old scenes go before the new one wakes, so its objects never meet theirs.
+                    foreach (var old in loaded.ToArray())
+                    {
+                        Unload(old);
+                    }
+
+                    // Drops the empty stand-in scene the last unload left; the new scene is active before its
+                    // awakes run, so whatever they create lands in it.
+                    loaded.Clear();
+                    ActiveScene = op.Scene;
+                }
+
                 Activate(op.Scene);
                 loading.RemoveAt(i--);
                 op.Finish(op.Scene);
@@ -280,7 +302,14 @@ public sealed class SceneManager
     }
 }
 
-/// <summary>An additive scene load in progress.</summary>
+/// <summary>Whether a load keeps the loaded scenes or replaces them.</summary>
+public enum LoadSceneMode
+{
+    Additive,
+    Single,
+}
+
+/// <summary>A scene load in progress.</summary>
 public sealed class SceneLoadOperation : IYieldInstruction
 {
     private Action<SceneLoadOperation>? completed;
@@ -288,6 +317,14 @@ public sealed class SceneLoadOperation : IYieldInstruction
     internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
 
     public string SceneName { get; }
+
+    public LoadSceneMode Mode { get; internal set; }
+
+    /// <summary>
+    /// While false, a built scene waits at progress 0.9 without activating; set it back to true to let it
+    /// activate on the next frame.
+    /// </summary>
+    public bool AllowSceneActivation { get; set; } = true;
 
     /// <summary>0 when requested, 0.9 once built, 1 when activated.</summary>
     public float Progress { get; internal set; }

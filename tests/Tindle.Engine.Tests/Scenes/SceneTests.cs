@@ -1,5 +1,6 @@
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Scenes;
 
 namespace Tindle.Engine.Tests.Scenes;
 
@@ -73,6 +74,46 @@ public class SceneTests
         Assert.True(keeper.IsAlive());
         Assert.Same(runtime.Scenes.PersistentScene, keeper.Scene);
         Assert.Same(runtime.Scenes.PersistentScene, keeper.Transform.GetChild(0).GameObject.Scene);
+    }
+
+    [Fact]
+    public void A_held_back_load_waits_at_ninety_percent_until_activation_is_allowed()
+    {
+        using var runtime = new Runtime();
+        runtime.Scenes.Register("Home", _ => new GameObject("home"));
+        var op = runtime.Scenes.LoadSceneAsync("Home");
+        op.AllowSceneActivation = false;
+
+        runtime.StepFrames(5);
+        Assert.Equal((0.9f, false, false), (op.Progress, op.IsDone, runtime.Scenes.IsLoaded("Home")));
+
+        op.AllowSceneActivation = true;
+        runtime.StepFrames(1);
+        Assert.True(op.IsDone);
+        Assert.True(runtime.Scenes.IsLoaded("Home"));
+    }
+
+    [Fact]
+    public void A_single_load_unloads_the_open_scenes_before_the_new_one_wakes_and_makes_it_active()
+    {
+        using var runtime = new Runtime();
+        var journal = new List<string>();
+        runtime.Scenes.Register("Home", _ => new GameObject("home").AddComponent<Recorder>(r => r.Journal = journal));
+        runtime.Scenes.Register("Level", _ => new GameObject("level").AddComponent<Recorder>(r => r.Journal = journal));
+        var looseObject = new GameObject("loose");
+        runtime.Scenes.LoadScene("Home");
+        journal.Clear();
+
+        var op = runtime.Scenes.LoadSceneAsync("Level", LoadSceneMode.Single);
+        runtime.RunUntil(() => op.IsDone, 10);
+        var made = new GameObject("made after");
+
+        Assert.True(looseObject.IsMissing());
+        Assert.Equal(["Level"], runtime.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Same(op.Scene, runtime.Scenes.ActiveScene);
+        Assert.Same(op.Scene, made.Scene);
+        Assert.Contains("home:OnDestroy", journal);
+        Assert.True(journal.IndexOf("home:OnDestroy") < journal.IndexOf("level:Awake"));
     }
 
     [Fact]

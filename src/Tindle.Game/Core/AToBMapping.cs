@@ -1,6 +1,8 @@
 using System.Globalization;
 using Tindle.Engine.Content;
 using Tindle.Engine.Diagnostics;
+using Tindle.Engine.Rendering;
+using Tindle.Engine.UI;
 
 namespace Tindle.Game.Core;
 
@@ -94,5 +96,11 @@ public class IntToValueMapping<TValue> : AToBMapping<int, TValue>
     }
 }
 
+/// <summary>Colour id to material.</summary>
+public class IntToMaterialMapping : IntToValueMapping<Material>;
+
 /// <summary>Colour id to sprite.</summary>
 public class IntToSprite2DMapping : IntToValueMapping<Sprite>;
+
+/// <summary>Colour id to texture (for raw images).</summary>
+public class IntToSpriteMapping : IntToValueMapping<ITexture>;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
 
 namespace Tindle.Game.Core;
 
@@ -322,10 +323,10 @@ public sealed class ShowTutorialEvent : GameEvent
     public Action? Callback;
 
     /// <summary>The button that closes the step.</summary>
-    public Behaviour? BtnRefClose;
+    public Button? BtnRefClose;
     public object? Data;
 
-    public ShowTutorialEvent(int TutorialType, Action? Callback, Behaviour? BtnRefClose, object? Data)
+    public ShowTutorialEvent(int TutorialType, Action? Callback, Button? BtnRefClose, object? Data)
     {
         this.TutorialType = TutorialType;
         this.Callback = Callback;

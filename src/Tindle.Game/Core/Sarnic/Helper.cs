@@ -1,6 +1,8 @@
 using System.Globalization;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Mathematics;
+using Tindle.Engine.Tweening;
+using Tindle.Engine.UI;
 
 namespace Tindle.Game.Sarnic;
 
@@ -30,6 +32,27 @@ public static class Helper
         return number != Math.Truncate(number)
             ? number.ToString("0.0", CultureInfo.CurrentCulture) + Suffixes[index]
             : number.ToString(CultureInfo.CurrentCulture) + Suffixes[index];
+    }
+
+    /// <summary>
+    /// Counts a label from one number to another over <paramref name="duration"/> seconds with the default
+    /// ease: each step shows the value truncated to a whole number through <see cref="FormatNumber"/>, after a
+    /// "+" for a coin bonus. The count dies with the label.
+    /// </summary>
+    public static Tween TweenCountNumberText(Label txtNumberAchieve, int from, int to, float duration, bool isCoinBonus)
+    {
+        ArgumentNullException.ThrowIfNull(txtNumberAchieve);
+        var shown = (int?)null;
+        return Tween.To(txtNumberAchieve, _ => from, (label, value) =>
+        {
+            // The text is only rebuilt when the whole number changes, so a slow count allocates once per number.
+            var number = (int)value;
+            if (number != shown)
+            {
+                shown = number;
+                label.Text = isCoinBonus ? "+" + FormatNumber(number) : FormatNumber(number);
+            }
+        }, (float)to, duration);
     }
 
     /// <summary>Time between now and a date text: "123h", "5h7m" or "7m5s"; none when the text is no date.</summary>

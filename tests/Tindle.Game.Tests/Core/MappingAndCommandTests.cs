@@ -1,4 +1,6 @@
 using Tindle.Engine.Diagnostics;
+using Tindle.Engine.Mathematics;
+using Tindle.Engine.Rendering;
 using Tindle.Game.Core;
 using Tindle.Game.Sarnic;
 
@@ -45,6 +47,28 @@ public class MappingAndCommandTests
         Assert.Equal("blue", mapping.GetValue(2));
         Assert.Null(mapping.GetValue(-1));
         Assert.Equal(0, new AToBMapping<string, int> { mappings = null }.GetValue("x"));
+    }
+
+    [Fact]
+    public void MaterialAndTextureTablesHandBackTheAssetsThemselvesAndRepairKeysAlike()
+    {
+        using var world = new TestWorld();
+        var red = new Material(Color.Red, "red");
+        var board = new RenderTexture(4, 4, "board");
+        var materials = new IntToMaterialMapping { mappings = [new(2, red), new(2, new Material(Color.Blue))] };
+        var textures = new IntToSpriteMapping { mappings = [new(0, board), new(0, new RenderTexture(2, 2))] };
+
+        Assert.Same(red, materials.GetValue(2));
+        Assert.Null(materials.GetValue(3));
+        Assert.Same(board, textures.GetValue(0));
+        Assert.Null(textures.GetValue(1));
+
+        materials.EnsureUniqueKeys();
+        textures.EnsureUniqueKeys();
+
+        Assert.Equal([2, 0], materials.mappings!.Select(p => p.Key));
+        Assert.Equal([0, 1], textures.mappings!.Select(p => p.Key));
+        Assert.Equal(2, world.Runtime.LogLines!.Count("Auto-generated unique key: 0 for IntToColorMapping", LogLevel.Info));
     }
 
     [Fact]

@@ -101,6 +101,8 @@ public class SceneTests
         runtime.Scenes.Register("Home", _ => new GameObject("home").AddComponent<Recorder>(r => r.Journal = journal));
         runtime.Scenes.Register("Level", _ => new GameObject("level").AddComponent<Recorder>(r => r.Journal = journal));
         var looseObject = new GameObject("loose");
+        var keeper = new GameObject("keeper");
+        EngineObject.DontDestroyOnLoad(keeper);
         runtime.Scenes.LoadScene("Home");
         journal.Clear();
 
@@ -109,6 +111,7 @@ public class SceneTests
         var made = new GameObject("made after");
 
         Assert.True(looseObject.IsMissing());
+        Assert.True(keeper.IsAlive());
         Assert.Equal(["Level"], runtime.Scenes.LoadedScenes.Select(s => s.Name));
         Assert.Same(op.Scene, runtime.Scenes.ActiveScene);
         Assert.Same(op.Scene, made.Scene);

@@ -2,8 +2,29 @@ using Tindle.Engine.Objects;
 
 namespace Tindle.Engine.UI;
 
+/// <summary>Base of the components whose settings feed the layout: a changed setting marks the rectangle for a rebuild.</summary>
+public abstract class LayoutController : Behaviour
+{
+    protected void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Dirty();
+        }
+    }
+
+    protected void Dirty()
+    {
+        if (GameObjectOrNull is not null && Transform is RectTransform r)
+        {
+            UiSystem.OfCurrent?.Layout.MarkForRebuild(r);
+        }
+    }
+}
+
 /// <summary>Overrides the wanted sizes of its object for the layout group above it; values below 0 are unset.</summary>
-public sealed class LayoutElement : Behaviour, ILayoutElement
+public sealed class LayoutElement : LayoutController, ILayoutElement
 {
     /// <summary>Layout groups skip this object.</summary>
     public bool IgnoreLayout { get; set => Set(ref field, value); }
@@ -33,23 +54,6 @@ public sealed class LayoutElement : Behaviour, ILayoutElement
     protected override void OnEnable() => Dirty();
 
     protected override void OnDisable() => Dirty();
-
-    private void Set<T>(ref T field, T value)
-    {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
-        {
-            field = value;
-            Dirty();
-        }
-    }
-
-    private void Dirty()
-    {
-        if (GameObjectOrNull is not null && Transform is RectTransform r)
-        {
-            UiSystem.OfCurrent?.Layout.MarkForRebuild(r);
-        }
-    }
 }
 
 /// <summary>How a content size fitter sizes an axis.</summary>
@@ -61,7 +65,7 @@ public enum FitMode
 }
 
 /// <summary>Sizes its own rectangle to the wanted size of its content (a layout group or a label on the same object).</summary>
-public sealed class ContentSizeFitter : Behaviour, ILayoutSelfController
+public sealed class ContentSizeFitter : LayoutController, ILayoutSelfController
 {
     public FitMode HorizontalFit { get; set => Set(ref field, value); }
 
@@ -86,23 +90,6 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutSelfController
         var size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rect, axis) : LayoutUtility.GetPreferredSize(rect, axis);
         rect.SetSizeWithCurrentAnchors(axis, size);
     }
-
-    private void Set<T>(ref T field, T value)
-    {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
-        {
-            field = value;
-            Dirty();
-        }
-    }
-
-    private void Dirty()
-    {
-        if (GameObjectOrNull is not null && Transform is RectTransform r)
-        {
-            UiSystem.OfCurrent?.Layout.MarkForRebuild(r);
-        }
-    }
 }
 
 public enum AspectMode
@@ -119,7 +106,7 @@ public enum AspectMode
 }
 
 /// <summary>Keeps its rectangle at an aspect ratio (width / height).</summary>
-public sealed class AspectRatioFitter : Behaviour, ILayoutSelfController
+public sealed class AspectRatioFitter : LayoutController, ILayoutSelfController
 {
     public AspectMode AspectMode { get; set => Set(ref field, value); }
 
@@ -171,23 +158,6 @@ public sealed class AspectRatioFitter : Behaviour, ILayoutSelfController
                     rect.SizeDelta = new System.Numerics.Vector2(w, h);
                     break;
                 }
-        }
-    }
-
-    private void Set<T>(ref T field, T value)
-    {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
-        {
-            field = value;
-            Dirty();
-        }
-    }
-
-    private void Dirty()
-    {
-        if (GameObjectOrNull is not null && Transform is RectTransform r)
-        {
-            UiSystem.OfCurrent?.Layout.MarkForRebuild(r);
         }
     }
 }

@@ -222,7 +222,7 @@ public class Transform : Component
 
         if (Parent is not null)
         {
-            Parent.children.Remove(this);
+            Parent.RemoveChild(this);
             Parent.OnHierarchyOrderChanged();
         }
         else
@@ -301,9 +301,19 @@ public class Transform : Component
     {
         if (Parent is not null)
         {
-            Parent.children.Remove(this);
+            Parent.RemoveChild(this);
             Parent.OnHierarchyOrderChanged();
             Parent = null;
+        }
+    }
+
+    /// <summary>Removes a child, searching from the end: the child most often moved is one added last (a pooled copy).</summary>
+    private void RemoveChild(Transform child)
+    {
+        var i = children.LastIndexOf(child);
+        if (i >= 0)
+        {
+            children.RemoveAt(i);
         }
     }
 

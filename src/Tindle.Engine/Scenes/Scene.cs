@@ -19,15 +19,19 @@ public sealed class Scene
     /// <summary>While set, behaviours added to this scene wait here for the scene's activation.</summary>
     internal List<Behaviour>? PendingAwakes { get; set; }
 
-    internal void AddRoot(GameObject go)
+    // An object is a root exactly while it has no parent: every caller adds it once when it becomes one
+    // and removes it when it stops being one, so no membership test is needed here.
+    internal void AddRoot(GameObject go) => roots.Add(go);
+
+    /// <summary>Removes a root, searching from the end, where recently created and pooled objects are.</summary>
+    internal void RemoveRoot(GameObject go)
     {
-        if (!roots.Contains(go))
+        var i = roots.LastIndexOf(go);
+        if (i >= 0)
         {
-            roots.Add(go);
+            roots.RemoveAt(i);
         }
     }
-
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
 
     internal int RootIndexOf(GameObject go) => roots.IndexOf(go);
 

@@ -173,6 +173,12 @@ public sealed class RaylibHost
                 input.QueueKeyDown(key);
             }
 
+            // A held key repeats at the system's rate, so holding Backspace in a text field keeps deleting.
+            if (IsKeyPressedRepeat(rl))
+            {
+                input.QueueKeyRepeat(key);
+            }
+
             if (IsKeyReleased(rl))
             {
                 input.QueueKeyUp(key);

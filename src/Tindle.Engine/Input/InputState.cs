@@ -40,6 +40,8 @@ public sealed class InputState
     private readonly HashSet<Key> held = [];
     private readonly HashSet<Key> pressed = [];
     private readonly HashSet<Key> queuedPresses = [];
+    private readonly HashSet<Key> repeated = [];
+    private readonly HashSet<Key> queuedRepeats = [];
     private readonly HashSet<Key> queuedReleases = [];
     private readonly System.Text.StringBuilder queuedText = new();
     private readonly bool[] buttonHeld = new bool[Buttons];
@@ -66,12 +68,18 @@ public sealed class InputState
 
     public bool GetKeyDown(Key key) => pressed.Contains(key);
 
+    /// <summary>Pressed this frame, or held long enough that the system repeats it (text editing keys).</summary>
+    public bool GetKeyDownOrRepeat(Key key) => pressed.Contains(key) || repeated.Contains(key);
+
     /// <summary>Queues a pointer event for the next frame.</summary>
     public void Queue(PointerEvent e) => queued.Add(e);
 
     public void QueueKeyDown(Key key) => queuedPresses.Add(key);
 
     public void QueueKeyUp(Key key) => queuedReleases.Add(key);
+
+    /// <summary>Queues the system's repeat of a held key.</summary>
+    public void QueueKeyRepeat(Key key) => queuedRepeats.Add(key);
 
     public void QueueText(string text) => queuedText.Append(text);
 
@@ -106,6 +114,13 @@ public sealed class InputState
         }
 
         pressed.Clear();
+        repeated.Clear();
+        if (queuedRepeats.Count > 0)
+        {
+            repeated.UnionWith(queuedRepeats);
+            queuedRepeats.Clear();
+        }
+
         if (queuedPresses.Count > 0)
         {
             foreach (var k in queuedPresses)

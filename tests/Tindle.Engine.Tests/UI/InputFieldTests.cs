@@ -49,6 +49,32 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void A_held_backspace_keeps_deleting_with_the_system_repeat_but_a_held_enter_submits_once()
+    {
+        using var ui = new UiFixture();
+        var field = new Field(ui);
+        ui.Click(field.Input);
+        Type(ui, "snail");
+
+        ui.Runtime.Input.QueueKeyDown(Key.Backspace);
+        ui.Step();
+        for (var i = 0; i < 2; i++)
+        {
+            ui.Runtime.Input.QueueKeyRepeat(Key.Backspace);
+            ui.Step();
+        }
+
+        ui.Step();
+        Assert.Equal("sn", field.Input.Text);
+
+        ui.Runtime.Input.QueueKeyDown(Key.Enter);
+        ui.Step();
+        ui.Runtime.Input.QueueKeyRepeat(Key.Enter);
+        ui.Step();
+        Assert.Equal(["sn"], field.Submitted);
+    }
+
+    [Fact]
     public void A_pressed_field_takes_typing_and_editing_keys_and_submits_on_enter()
     {
         using var ui = new UiFixture();

@@ -174,23 +174,23 @@ public class InputField : Selectable, ISelectHandler, IDeselectHandler, IPointer
                 Insert(typed[i]);
             }
 
-            if (input.GetKeyDown(Key.Backspace) && caret > 0)
+            if (input.GetKeyDownOrRepeat(Key.Backspace) && caret > 0)
             {
                 Edit(caret - 1, 1);
             }
 
-            if (input.GetKeyDown(Key.Delete) && caret < text.Length)
+            if (input.GetKeyDownOrRepeat(Key.Delete) && caret < text.Length)
             {
                 Edit(caret, 1);
             }
         }
 
-        if (input.GetKeyDown(Key.Left))
+        if (input.GetKeyDownOrRepeat(Key.Left))
         {
             CaretPosition = caret - 1;
         }
 
-        if (input.GetKeyDown(Key.Right))
+        if (input.GetKeyDownOrRepeat(Key.Right))
         {
             CaretPosition = caret + 1;
         }

@@ -3,7 +3,7 @@ using Tindle.Engine.Loop;
 namespace Tindle.Engine.Objects;
 
 /// <summary>
-/// A named recipe for an object tree, what an editor would keep as a prefab: instantiating runs the builder
+/// A named recipe for an object tree, what an editor would keep as a reusable object: instantiating runs the builder
 /// inside a build, so every awake of the new tree runs after the builder has set all fields.
 /// </summary>
 public sealed class ObjectTemplate

@@ -19,10 +19,12 @@ public static class LevelTool
           unpack <Level_N.bytes | folder> <output folder> [--content DIR]  decipher into Level_N.json
           check  <file | folder>... [--content DIR]                      check plain (.json) or enciphered levels
         The cipher's key and IV come from DIR/Settings/LevelCipher.json (DIR defaults to ./content).
-        Exit codes: 0 all good, 1 some level failed, 2 wrong use.
+        Every file is handled even when an earlier one fails; unknown keys are warned of.
+        Exit codes: 0 all good, 1 some level failed, 2 wrong use (also: a missing input, a folder without level files).
         """;
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
@@ -68,20 +70,27 @@ public static class LevelTool
 
     private static int Pack(string input, string outputFolder, LevelCipher cipher, TextWriter output, TextWriter error)
     {
-        var failed = false;
-        Directory.CreateDirectory(outputFolder);
-        foreach (var file in Inputs(input, plain: true))
+        if (LevelFiles(input, plain: true, error) is not { } files)
         {
-            var text = File.ReadAllText(file);
-            if (Inspect(file, text, error) is not { } level)
-            {
-                failed = true;
-                continue;
-            }
+            return 2;
+        }
 
-            var target = Path.Combine(outputFolder, $"Level_{level.levelIndex}.bytes");
-            File.WriteAllBytes(target, cipher.Encrypt(text));
-            output.WriteLine($"packed {file} -> {target}");
+        Directory.CreateDirectory(outputFolder);
+        var failed = false;
+        foreach (var file in files)
+        {
+            failed |= !Guarded(file, error, () =>
+            {
+                if (ReadPlain(file, error) is not { } text || Inspect(file, text, error) is not { } level)
+                {
+                    return false;
+                }
+
+                var target = Path.Combine(outputFolder, $"Level_{level.levelIndex}.bytes");
+                File.WriteAllBytes(target, cipher.Encrypt(text));
+                output.WriteLine($"packed {file} -> {target}");
+                return true;
+            });
         }
 
         return failed ? 1 : 0;
@@ -89,51 +98,91 @@ public static class LevelTool
 
     private static int Unpack(string input, string outputFolder, LevelCipher cipher, TextWriter output, TextWriter error)
     {
-        var failed = false;
-        Directory.CreateDirectory(outputFolder);
-        foreach (var file in Inputs(input, plain: false))
+        if (LevelFiles(input, plain: false, error) is not { } files)
         {
-            if (Decipher(file, cipher, error) is not { } text)
-            {
-                failed = true;
-                continue;
-            }
+            return 2;
+        }
 
-            var target = Path.Combine(outputFolder, Path.GetFileNameWithoutExtension(file) + ".json");
-            File.WriteAllText(target, text, Utf8NoBom);
-            output.WriteLine($"unpacked {file} -> {target}");
+        Directory.CreateDirectory(outputFolder);
+        var failed = false;
+        foreach (var file in files)
+        {
+            failed |= !Guarded(file, error, () =>
+            {
+                if (Decipher(file, cipher, error) is not { } text)
+                {
+                    return false;
+                }
+
+                var target = Path.Combine(outputFolder, Path.GetFileNameWithoutExtension(file) + ".json");
+                File.WriteAllText(target, text, Utf8NoBom);
+                output.WriteLine($"unpacked {file} -> {target}");
+                return true;
+            });
         }
 
         return failed ? 1 : 0;
     }
 
+    // Every operand is checked even when an earlier one is missing or fails; the exit code tells the worst.
     private static int Check(List<string> inputs, string contentRoot, TextWriter output, TextWriter error)
     {
         LevelCipher? cipher = null;
+        var wrongUse = false;
         var failed = false;
-        var files = inputs.SelectMany(i => Directory.Exists(i) ? Inputs(i, plain: true).Concat(Inputs(i, plain: false)) : [i]);
-        foreach (var file in files)
+        foreach (var input in inputs)
         {
-            var text = IsPlain(file) ? File.ReadAllText(file) : Decipher(file, cipher ??= Cipher(contentRoot), error);
-            if (text is null || Inspect(file, text, error) is not { } level)
+            if (LevelFiles(input, plain: null, error) is not { } files)
             {
-                failed = true;
+                wrongUse = true;
                 continue;
             }
 
-            output.WriteLine($"ok {file} (level {level.levelIndex})");
+            foreach (var file in files)
+            {
+                failed |= !Guarded(file, error, () =>
+                {
+                    var text = IsPlain(file) ? ReadPlain(file, error) : Decipher(file, cipher ??= Cipher(contentRoot), error);
+                    if (text is null || Inspect(file, text, error) is not { } level)
+                    {
+                        return false;
+                    }
+
+                    output.WriteLine($"ok {file} (level {level.levelIndex})");
+                    return true;
+                });
+            }
         }
 
-        return failed ? 1 : 0;
+        return wrongUse ? 2 : failed ? 1 : 0;
     }
 
-    // The parsed level when it is a sound level document; otherwise the reason goes to the error stream.
+    // One file's work; a file that cannot be read or written is reported and the next file goes on.
+    private static bool Guarded(string file, TextWriter error, Func<bool> work)
+    {
+        try
+        {
+            return work();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"{file}: {e.Message}");
+            return false;
+        }
+    }
+
+    // The parsed level when it is a sound level document; otherwise the reason goes to the error stream. Keys the
+    // reader ignores are warned of, since a key in the wrong letter case silently leaves its field at the default.
     private static LevelData? Inspect(string file, string text, TextWriter error)
     {
         LevelData level;
         try
         {
             level = LevelJson.Read(text);
+            foreach (var key in LevelJson.FindUnknownKeys(text))
+            {
+                error.WriteLine($"{file}: warning: unknown key {key}");
+            }
         }
         catch (JsonException e)
         {
@@ -150,33 +199,85 @@ public static class LevelTool
         return level;
     }
 
-    private static string? Decipher(string file, LevelCipher cipher, TextWriter error)
+    // A plain level file as text; a byte-order mark picks its encoding, and without one it must be UTF-8.
+    private static string? ReadPlain(string file, TextWriter error)
     {
         try
         {
-            return cipher.Decrypt(File.ReadAllBytes(file));
+            using var reader = new StreamReader(file, StrictUtf8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
+        catch (DecoderFallbackException)
+        {
+            error.WriteLine($"{file}: is not UTF-8 text");
+            return null;
+        }
+    }
+
+    private static string? Decipher(string file, LevelCipher cipher, TextWriter error)
+    {
+        var bytes = File.ReadAllBytes(file);
+        if (LevelDataManager.CipherLengthProblem(bytes.Length) is { } problem)
+        {
+            error.WriteLine($"{file}: {problem}");
+            return null;
+        }
+
+        string text;
+        try
+        {
+            text = cipher.Decrypt(bytes);
         }
         catch (CryptographicException)
         {
             error.WriteLine($"{file}: does not decipher with the configured key");
             return null;
         }
+
+        // The cipher reads its plain text leniently, turning bytes that are not UTF-8 into replacement
+        // characters. A text holding one is genuine only when it enciphers back into the same bytes.
+        if (text.Contains('\uFFFD', StringComparison.Ordinal)
+            && !bytes.AsSpan().SequenceEqual(cipher.Encrypt(text))
+            && !bytes.AsSpan().SequenceEqual(cipher.Encrypt("\uFEFF" + text)))
+        {
+            error.WriteLine($"{file}: deciphers into text that is not UTF-8");
+            return null;
+        }
+
+        return text;
     }
 
     private static bool IsPlain(string file) => file.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
 
     // A single file as given, or the level files of a folder in name order: plain ones end in .json, enciphered
-    // ones are the other "Level_*" files.
-    private static IEnumerable<string> Inputs(string input, bool plain)
+    // ones are the other "Level_*" files; with plain null both kinds, the plain ones first. A missing input or a
+    // folder without level files is reported and gives null.
+    private static List<string>? LevelFiles(string input, bool? plain, TextWriter error)
     {
         if (!Directory.Exists(input))
         {
-            return File.Exists(input) ? [input] : throw new FileNotFoundException($"No such file or folder: {input}");
+            if (File.Exists(input))
+            {
+                return [input];
+            }
+
+            error.WriteLine($"No such file or folder: {input}");
+            return null;
         }
 
-        return Directory.EnumerateFiles(input, "Level_*")
-            .Where(f => IsPlain(f) == plain && !f.EndsWith(".meta", StringComparison.OrdinalIgnoreCase))
-            .Order(StringComparer.Ordinal);
+        var files = Directory.EnumerateFiles(input, "Level_*")
+            .Where(f => (plain is null || IsPlain(f) == plain) && !f.EndsWith(".meta", StringComparison.OrdinalIgnoreCase))
+            .OrderBy(f => IsPlain(f) ? 0 : 1)
+            .ThenBy(f => f, StringComparer.Ordinal)
+            .ToList();
+        if (files.Count == 0)
+        {
+            var kind = plain switch { true => "plain level files (Level_*.json)", false => "enciphered level files (Level_*)", null => "level files (Level_*)" };
+            error.WriteLine($"No {kind} in {input}");
+            return null;
+        }
+
+        return files;
     }
 
     private static int Fail(TextWriter error, string message)

@@ -8,12 +8,24 @@ public static class LevelCheck
 {
     public const int WHITE_SNAKE_COLOR = 10000;
 
+    /// <summary>
+    /// The most cells a side of the board may have, padding included. The camera fits the whole board on the
+    /// screen, and the grid builds a cell object for every cell, so a larger board is unplayable long before it
+    /// runs out of memory.
+    /// </summary>
+    public const int MAX_BOARD_SIDE = 50;
+
     /// <summary>The first problem of the level, or null when it is sound.</summary>
     public static string? FindFirstProblem(LevelData level)
     {
         if (level.difficulty is < Difficulty.Normal or > Difficulty.Medium)
         {
             return $"difficulty {(int)level.difficulty} is not between 0 and 4";
+        }
+
+        if (level.time < 0)
+        {
+            return $"time {level.time} is negative";
         }
 
         if (level.gridWidth < 1 || level.gridHeight < 1)
@@ -24,6 +36,20 @@ public static class LevelCheck
         if (level.paddingX < 0 || level.paddingY < 0)
         {
             return $"padding {level.paddingX}, {level.paddingY} is negative";
+        }
+
+        // In 64 bits: a padding near the 32-bit limit would wrap into a small board.
+        var columns = level.gridWidth + (2L * level.paddingX);
+        var rows = level.gridHeight + (2L * level.paddingY);
+        if (columns > MAX_BOARD_SIDE || rows > MAX_BOARD_SIDE)
+        {
+            return $"board of {columns} x {rows} cells (padding included) is larger than {MAX_BOARD_SIDE} cells a side";
+        }
+
+        // Everything below reads the records without looking for null again.
+        if (NullElementProblem(level) is { } nullElement)
+        {
+            return nullElement;
         }
 
         var board = new Board(level);
@@ -56,7 +82,7 @@ public static class LevelCheck
         foreach (var group in level.connectedSnakesList ?? [])
         {
             // A group of fewer than two snails is ignored by the loader.
-            if (group is null || group.Count < 2)
+            if (group.Count < 2)
             {
                 continue;
             }
@@ -70,16 +96,32 @@ public static class LevelCheck
             }
         }
 
-        return CellProblems(level, board);
+        return WallAndHoleProblem(level, board, claimed) ?? CellProblems(level, board);
+    }
+
+    // A null record inside a list: the loader and the obstacle managers read every element.
+    private static string? NullElementProblem(LevelData level) =>
+        NullIn(level.snakeLevelDatas, "snakeLevelDatas")
+        ?? NullIn(level.holeLevelDatas, "holeLevelDatas")
+        ?? NullIn(level.icePositions, "icePositions")
+        ?? NullIn(level.rockPositions, "rockPositions")
+        ?? NullIn(level.connectedSnakesList, "connectedSnakesList")
+        ?? NullIn(level.greySnakeDatas, "greySnakeDatas")
+        ?? NullIn(level.coverBlockDatas, "coverBlockDatas")
+        ?? NullIn(level.ropeDatas, "ropeDatas")
+        ?? NullIn(level.colorCellDatas, "colorCellDatas")
+        ?? NullIn(level.movingBlockDatas, "movingBlockDatas")
+        ?? NullIn(level.barrierDatas, "barrierDatas");
+
+    private static string? NullIn<T>(List<T>? list, string name)
+        where T : class
+    {
+        var index = list?.IndexOf(null!) ?? -1;
+        return index < 0 ? null : $"element {index} of {name} is null";
     }
 
     private static string? SnakeProblem(SnakeLevelData snake, int index, Board board, Dictionary<GridPosition, int> claimed, bool isWhite)
     {
-        if (snake is null)
-        {
-            return $"snail {index} is null";
-        }
-
         var cells = snake.snakePositions;
         if (cells is null || cells.Count == 0)
         {
@@ -112,32 +154,77 @@ public static class LevelCheck
             return $"snail {index} has no stackedColorIds list";
         }
 
+        if (snake.lockType is < LockType.None or > LockType.Diamond)
+        {
+            return $"snail {index} lock type {(int)snake.lockType} is not between 0 and 4";
+        }
+
         return null;
     }
 
-    private static string? CellProblems(LevelData level, Board board)
+    // Walls and holes take their cells before the snails, and the loader skips a hole on a cell that is already
+    // taken, so these levels would load with a snail on a wall or a hole, or with a hole missing.
+    private static string? WallAndHoleProblem(LevelData level, Board board, Dictionary<GridPosition, int> snails)
     {
+        var walls = new HashSet<GridPosition>();
         foreach (var wall in level.wallPosition ?? [])
         {
             if (!board.Contains(wall))
             {
                 return $"wall {wall} is outside the board";
             }
-        }
 
-        foreach (var hole in level.holeLevelDatas ?? [])
-        {
-            if (!board.Contains(hole.holePosition))
+            if (snails.TryGetValue(wall, out var snail))
             {
-                return $"hole {hole.holePosition} is outside the board";
+                return $"wall {wall} is on a cell of snail {snail}";
+            }
+
+            if (!walls.Add(wall))
+            {
+                return $"wall {wall} is listed twice";
             }
         }
 
+        var holes = new HashSet<GridPosition>();
+        foreach (var hole in level.holeLevelDatas ?? [])
+        {
+            var p = hole.holePosition;
+            if (!board.Contains(p))
+            {
+                return $"hole {p} is outside the board";
+            }
+
+            if (snails.TryGetValue(p, out var snail))
+            {
+                return $"hole {p} is on a cell of snail {snail}";
+            }
+
+            if (walls.Contains(p))
+            {
+                return $"hole {p} is on a wall";
+            }
+
+            if (!holes.Add(p))
+            {
+                return $"hole {p} is listed twice";
+            }
+        }
+
+        return null;
+    }
+
+    private static string? CellProblems(LevelData level, Board board)
+    {
         foreach (var rock in level.rockPositions ?? [])
         {
             if (!board.Contains(rock.position))
             {
                 return $"rock {rock.position} is outside the board";
+            }
+
+            if (rock.hp < 0)
+            {
+                return $"rock {rock.position} has negative hit points {rock.hp}";
             }
         }
 
@@ -146,6 +233,11 @@ public static class LevelCheck
             if (!board.Contains(ice.position))
             {
                 return $"ice {ice.position} is outside the board";
+            }
+
+            if (ice.hp < 0)
+            {
+                return $"ice {ice.position} has negative hit points {ice.hp}";
             }
         }
 
@@ -163,13 +255,18 @@ public static class LevelCheck
             {
                 return $"cover block {cover.upperLeftCell} to {cover.lowerRightCell} is outside the board";
             }
+
+            if (cover.hp < 0)
+            {
+                return $"cover block {cover.upperLeftCell} to {cover.lowerRightCell} has negative hit points {cover.hp}";
+            }
         }
 
         foreach (var block in level.movingBlockDatas ?? [])
         {
             var p = block.position;
-            var far = new GridPosition(p.x + block.width - 1, p.y - block.height + 1);
-            if (block.width < 1 || block.height < 1 || !board.Contains(p) || !board.Contains(far))
+            if (block.width < 1 || block.height < 1 || !board.Contains(p)
+                || !board.Contains(p.x + (long)block.width - 1, p.y - (long)block.height + 1))
             {
                 return $"moving block at {p} ({block.width} x {block.height}) is outside the board";
             }
@@ -177,10 +274,18 @@ public static class LevelCheck
 
         foreach (var barrier in level.barrierDatas ?? [])
         {
-            var last = new GridPosition(barrier.position.x + (barrier.hp * barrier.direction.x), barrier.position.y + (barrier.hp * barrier.direction.y));
-            if (barrier.hp < 0 || !board.Contains(barrier.position) || !board.Contains(last))
+            var p = barrier.position;
+            var d = barrier.direction;
+            if (barrier.hp < 0 || !board.Contains(p)
+                || !board.Contains(p.x + ((long)barrier.hp * d.x), p.y + ((long)barrier.hp * d.y)))
             {
-                return $"barrier at {barrier.position} is outside the board";
+                return $"barrier at {p} is outside the board";
+            }
+
+            // Without a step every one of its cells is the first one, and nothing bounds the hit points.
+            if (barrier.hp > 0 && d == default)
+            {
+                return $"barrier at {p} has no direction";
             }
         }
 
@@ -212,7 +317,10 @@ public static class LevelCheck
         private readonly int snakeCount = level.snakeLevelDatas?.Count ?? 0;
         private readonly LevelData level = level;
 
-        public bool Contains(GridPosition p) => p.x >= 0 && p.y >= 0 && p.x < width && p.y < height;
+        public bool Contains(GridPosition p) => Contains(p.x, p.y);
+
+        // Far corners are worked out in 64 bits, so a huge width or step cannot wrap back onto the board.
+        public bool Contains(long x, long y) => x >= 0 && y >= 0 && x < width && y < height;
 
         public bool IsPlayable(GridPosition p) =>
             p.x >= level.paddingX && p.x < level.paddingX + level.gridWidth

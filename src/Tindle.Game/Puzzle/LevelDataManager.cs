@@ -25,6 +25,9 @@ public class LevelDataManager : SingletonBase<LevelDataManager>
 
     public const int MAX_REDRAWS = 100;
 
+    /// <summary>The cipher's block: an enciphered level is a whole number of these, at least one (the padding).</summary>
+    public const int CIPHER_BLOCK_BYTES = 16;
+
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>The number of the last authored level.</summary>
@@ -43,6 +46,12 @@ public class LevelDataManager : SingletonBase<LevelDataManager>
         var asset = Resources.LoadText(LEVEL_FOLDER + name);
         if (asset is null)
         {
+            return;
+        }
+
+        if (CipherLengthProblem(asset.Bytes.Length) is { } length)
+        {
+            Log.Error($"Level data {name} refused: {length}");
             return;
         }
 
@@ -71,6 +80,15 @@ public class LevelDataManager : SingletonBase<LevelDataManager>
         levelData = parsed;
         Log.Info("Level data loaded from " + name);
     }
+
+    /// <summary>
+    /// Why a file of this many bytes cannot be an enciphered level, or null when its length fits. An empty file
+    /// would otherwise decipher into an empty text without complaint.
+    /// </summary>
+    public static string? CipherLengthProblem(long byteCount) =>
+        byteCount >= CIPHER_BLOCK_BYTES && byteCount % CIPHER_BLOCK_BYTES == 0
+            ? null
+            : $"it is {byteCount} bytes long, and a cipher text is a whole number of {CIPHER_BLOCK_BYTES}-byte blocks, at least one";
 
     /// <summary>
     /// The number of the resource that level <paramref name="levelIndex"/> plays: itself up to
@@ -142,7 +160,11 @@ public class LevelDataManager : SingletonBase<LevelDataManager>
         foreach (var rope in levelData.ropeDatas ?? [])
         {
             string? error = null;
-            if (rope.pillar1 == rope.pillar2)
+            if (rope is null)
+            {
+                error = "Rope data is null";
+            }
+            else if (rope.pillar1 == rope.pillar2)
             {
                 error = "Rope pillar1 and pillar2 cannot be in the same position";
             }

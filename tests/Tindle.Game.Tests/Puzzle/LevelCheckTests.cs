@@ -85,7 +85,69 @@ public sealed class LevelCheckTests
             "barrier at (3, 2) is outside the board"
         },
         { "barrier inside", l => l.barrierDatas = [new BarrierData { position = new(3, 2), direction = new(0, 1), hp = 2 }], null },
+        {
+            // 3 + 2 x (2^31 - 1) wraps to 1 in 32 bits, back on the board.
+            "barrier long enough to wrap",
+            l => l.barrierDatas = [new BarrierData { position = new(3, 2), direction = new(2, 0), hp = int.MaxValue }],
+            "barrier at (3, 2) is outside the board"
+        },
+        {
+            "barrier without a step",
+            l => l.barrierDatas = [new BarrierData { position = new(3, 2), hp = int.MaxValue }],
+            "barrier at (3, 2) has no direction"
+        },
+        { "one-cell barrier without a step is fine", l => l.barrierDatas = [new BarrierData { position = new(3, 2) }], null },
+        { "negative time", l => l.time = -1, "time -1 is negative" },
+        { "time 0 is fine (it plays the default)", l => l.time = 0, null },
+        { "huge board", l => (l.gridWidth, l.gridHeight) = (10_000, 10_000), "board of 10002 x 10002 cells (padding included) is larger than 50 cells a side" },
+        { "huge padding", l => l.paddingX = 1_000_000, "board of 2000004 x 5 cells (padding included) is larger than 50 cells a side" },
+        { "padding that wraps in 32 bits", l => l.paddingY = int.MaxValue, "board of 6 x 4294967297 cells (padding included) is larger than 50 cells a side" },
+        { "50 cells a side is the most", l => (l.gridWidth, l.gridHeight) = (48, 48), null },
+        { "51 cells is too many", l => l.gridHeight = 49, "board of 6 x 51 cells (padding included) is larger than 50 cells a side" },
+        { "ice with negative hit points", l => l.icePositions = [new IceLevelData { hp = -1, position = new(1, 1) }], "ice (1, 1) has negative hit points -1" },
+        { "rock with negative hit points", l => l.rockPositions = [new RockLevelData { hp = -2, position = new(3, 3) }], "rock (3, 3) has negative hit points -2" },
+        {
+            "cover block with negative hit points",
+            l => l.coverBlockDatas = [new CoverBlockData { hp = -1, upperLeftCell = new(1, 3), lowerRightCell = new(2, 2) }],
+            "cover block (1, 3) to (2, 2) has negative hit points -1"
+        },
+        { "white snail with negative hit points", l => l.greySnakeDatas = [new GreySnakeData { hp = -1, peelIndex = 0 }], "white snail 0 has negative hit points -1" },
+        { "lock type past the last", l => l.snakeLevelDatas![1].lockType = (LockType)5, "snail 1 lock type 5 is not between 0 and 4" },
+        { "negative lock type", l => l.snakeLevelDatas![0].lockType = (LockType)(-1), "snail 0 lock type -1 is not between 0 and 4" },
+        { "diamond key carrier", l => (l.snakeLevelDatas![1].lockType, l.snakeLevelDatas[1].isHoldingKey) = (LockType.Diamond, true), null },
+        { "wall on a snail", l => l.wallPosition!.Add(new(2, 2)), "wall (2, 2) is on a cell of snail 0" },
+        { "wall listed twice", l => l.wallPosition!.Add(new(0, 0)), "wall (0, 0) is listed twice" },
+        { "walls beside the snails are fine", l => l.wallPosition!.AddRange([new(5, 0), new(3, 2)]), null },
+        { "hole on a snail", l => l.holeLevelDatas!.Add(new HoleLevelData { colorId = 2, holePosition = new(4, 2) }), "hole (4, 2) is on a cell of snail 1" },
+        { "hole on a wall", l => l.holeLevelDatas![0].holePosition = new(0, 0), "hole (0, 0) is on a wall" },
+        { "two holes on one cell", l => l.holeLevelDatas!.Add(new HoleLevelData { colorId = 2, holePosition = new(5, 4) }), "hole (5, 4) is listed twice" },
     };
+
+    // A null inside a list, as a file can hold it: the check names the list and the index.
+    public static TheoryData<string, string> NullRecords => new()
+    {
+        { "'snakeLevelDatas':[null]", "element 0 of snakeLevelDatas is null" },
+        { "'holeLevelDatas':[{'colorId':1,'holePosition':{'x':5,'y':4}},null]", "element 1 of holeLevelDatas is null" },
+        { "'icePositions':[null]", "element 0 of icePositions is null" },
+        { "'rockPositions':[null]", "element 0 of rockPositions is null" },
+        { "'connectedSnakesList':[[0,1],null]", "element 1 of connectedSnakesList is null" },
+        { "'greySnakeDatas':[null]", "element 0 of greySnakeDatas is null" },
+        { "'coverBlockDatas':[null]", "element 0 of coverBlockDatas is null" },
+        { "'ropeDatas':[null]", "element 0 of ropeDatas is null" },
+        { "'colorCellDatas':[null]", "element 0 of colorCellDatas is null" },
+        { "'movingBlockDatas':[null]", "element 0 of movingBlockDatas is null" },
+        { "'barrierDatas':[null]", "element 0 of barrierDatas is null" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NullRecords))]
+    public void A_null_record_in_a_list_is_named(string list, string expected)
+    {
+        var json = "{'levelIndex':1,'gridWidth':4,'gridHeight':3,'paddingX':1,'paddingY':1,".Replace('\'', '"');
+        var level = LevelJson.Read(json + list.Replace('\'', '"') + "}");
+
+        Assert.Equal(expected, LevelCheck.FindFirstProblem(level));
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]

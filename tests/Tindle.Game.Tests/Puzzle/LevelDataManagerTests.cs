@@ -157,12 +157,24 @@ public sealed class LevelDataManagerTests : IDisposable
 
     public static TheoryData<string, Func<string>, string> BadResources => new()
     {
-        { "not enciphered", () => "plain text", "Level data Level_5 refused: it does not decipher" },
+        { "not enciphered", () => "plain text here.", "Level data Level_5 refused: it does not decipher" },
         { "not a level", () => Encipher("{\"levelIndex\":"), "Level data Level_5 refused: it is not a level document" },
         {
             "a snail off the board",
             () => Encipher(LevelJson.Write(SmallLevel(5)).Replace("{\"x\":2,\"y\":1}", "{\"x\":9,\"y\":1}", StringComparison.Ordinal)),
             "Level data Level_5 refused: snail 0 cell (9, 1) is outside the playable area"
+        },
+        { "empty", () => "", "Level data Level_5 refused: it is 0 bytes long, and a cipher text is a whole number of 16-byte blocks, at least one" },
+        { "not whole blocks", () => "seventeen bytes!!", "Level data Level_5 refused: it is 17 bytes long" },
+        {
+            "a null hole",
+            () => Encipher(LevelJson.Write(SmallLevel(5)).Replace("\"holeLevelDatas\":[", "\"holeLevelDatas\":[null,", StringComparison.Ordinal)),
+            "Level data Level_5 refused: element 0 of holeLevelDatas is null"
+        },
+        {
+            "a board past the limit",
+            () => Encipher(LevelJson.Write(SmallLevel(5)).Replace("\"paddingX\":1", "\"paddingX\":1000000", StringComparison.Ordinal)),
+            "Level data Level_5 refused: board of 2000004 x 5 cells (padding included) is larger than 50 cells a side"
         },
     };
 
@@ -178,6 +190,44 @@ public sealed class LevelDataManagerTests : IDisposable
 
         Assert.True(level is null, name);
         Assert.True(Logs.Contains(expected, LogLevel.Error), name);
+    }
+
+    // Every cut and every flipped byte of an enciphered level is refused with a logged reason or, by the odd
+    // chance of a flip that still reads, judged by the level check: the store never throws.
+    [Fact]
+    public void Truncated_or_flipped_cipher_texts_are_refused_and_never_throw()
+    {
+        var cipher = Convert.FromBase64String(AESEncryptionHelper.EncriptString(LevelJson.Write(SmallLevel(5))));
+        var damaged = new List<byte[]>();
+        for (var n = 0; n < cipher.Length; n++)
+        {
+            damaged.Add(cipher[..n]);
+            var flipped = (byte[])cipher.Clone();
+            flipped[n] ^= 0x01;
+            damaged.Add(flipped);
+        }
+
+        foreach (var bytes in damaged)
+        {
+            world.Runtime.Resources.AddText("Levels/Level_5", bytes);
+            Logs.Clear();
+
+            store.LoadLevelData(5, out var level);
+
+            Assert.True(
+                level is null ? Logs.Contains("Level data Level_5 refused: ", LogLevel.Error) : LevelCheck.FindFirstProblem(level) is null,
+                $"{bytes.Length} bytes: {Convert.ToHexString(bytes)}");
+        }
+    }
+
+    [Fact]
+    public void A_null_rope_fails_the_rope_check()
+    {
+        var level = SmallLevel(1);
+        level.ropeDatas = [null!];
+
+        Assert.False(store.IsRopeFeatureValid(level));
+        Assert.True(Logs.Contains("Rope data is null", LogLevel.Error));
     }
 
     private static string Encipher(string json) => "cipher:" + AESEncryptionHelper.EncriptString(json);

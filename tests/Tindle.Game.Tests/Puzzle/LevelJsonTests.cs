@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Tindle.Game.Puzzle;
 
 namespace Tindle.Game.Tests.Puzzle;
@@ -110,6 +111,127 @@ public sealed class LevelJsonTests
     [InlineData("{\"difficulty\":\"Hard\"}")]
     public void Text_that_is_not_a_level_document_throws_a_json_error(string text) =>
         Assert.ThrowsAny<JsonException>(() => LevelJson.Read(text));
+
+    [Theory]
+    [InlineData("{\"gridWidth\":99999999999}")]
+    [InlineData("{\"wallPosition\":[null]}")]
+    [InlineData("{\"snakeLevelDatas\":[{\"stackedColorIds\":[null]}]}")]
+    [InlineData("{\"connectedSnakesList\":[[null]]}")]
+    public void Values_that_do_not_fit_their_field_throw_a_json_error(string text) =>
+        Assert.ThrowsAny<JsonException>(() => LevelJson.Read(text));
+
+    [Fact]
+    public void Nesting_past_the_reader_depth_throws_a_json_error()
+    {
+        var deep = "{\"connectedSnakesList\":" + new string('[', 10_000) + new string(']', 10_000) + "}";
+
+        Assert.ThrowsAny<JsonException>(() => LevelJson.Read(deep));
+        Assert.ThrowsAny<JsonException>(() => LevelJson.FindUnknownKeys(deep));
+    }
+
+    // Every damaged form of a full document either fails to read as JSON or reads into a level that the check
+    // judges: nothing else may be thrown on the way from a file to the board.
+    [Fact]
+    public void Truncated_flipped_and_replaced_documents_are_refused_or_judged()
+    {
+        var damaged = new List<string>();
+        for (var n = 0; n < Full.Length; n++)
+        {
+            damaged.Add(Full[..n]);
+            damaged.Add(Full[..n] + (char)(Full[n] ^ 0x20) + Full[(n + 1)..]);
+            damaged.Add(Full[..n] + '0' + Full[(n + 1)..]);
+        }
+
+        string[] replacements = ["null", "[null]", "[]", "{}", "-1", "2147483647", "-2147483648", "[[null]]", "[{}]"];
+        var root = JsonNode.Parse(Full)!;
+        foreach (var path in Paths(root))
+        {
+            foreach (var replacement in replacements)
+            {
+                var copy = JsonNode.Parse(Full)!;
+                Replace(copy, path, JsonNode.Parse(replacement));
+                damaged.Add(copy.ToJsonString());
+            }
+        }
+
+        foreach (var text in damaged)
+        {
+            LevelData level;
+            try
+            {
+                level = LevelJson.Read(text);
+            }
+            catch (JsonException)
+            {
+                continue;
+            }
+
+            var exception = Record.Exception(() =>
+            {
+                LevelCheck.FindFirstProblem(level);
+                LevelJson.FindUnknownKeys(text);
+            });
+            Assert.True(exception is null, $"{text}\n{exception}");
+        }
+    }
+
+    // The path of every value below the root, as steps of property names and indices.
+    private static IEnumerable<List<object>> Paths(JsonNode node)
+    {
+        var children = node switch
+        {
+            JsonObject o => o.Select(p => ((object)p.Key, p.Value)),
+            JsonArray a => a.Select((v, i) => ((object)i, v)),
+            _ => [],
+        };
+        foreach (var (step, child) in children)
+        {
+            yield return [step];
+            if (child is not null)
+            {
+                foreach (var rest in Paths(child))
+                {
+                    yield return [step, .. rest];
+                }
+            }
+        }
+    }
+
+    private static void Replace(JsonNode root, List<object> path, JsonNode? value)
+    {
+        var parent = root;
+        foreach (var step in path[..^1])
+        {
+            parent = step is string key ? parent[key]! : parent[(int)step]!;
+        }
+
+        if (path[^1] is string last)
+        {
+            parent[last] = value;
+        }
+        else
+        {
+            parent[(int)path[^1]] = value;
+        }
+    }
+
+    public static TheoryData<string, string[]> UnknownKeys => new()
+    {
+        { "{'levelIndex':1,'gridWidth':4}", [] },
+        { "{'LevelIndex':1,'extra':{'x':1}}", ["LevelIndex (levelIndex?)", "extra"] },
+        { "{'snakeLevelDatas':[{'colorId':1},{'ColorID':2,'snakePositions':[{'x':1,'Y':2}]}]}", ["snakeLevelDatas[1].ColorID (colorId?)", "snakeLevelDatas[1].snakePositions[0].Y (y?)"] },
+        { "{'colorCellDatas':[{'colorId':3}]}", ["colorCellDatas[0].colorId (ColorId?)"] },
+        { "{'holeLevelDatas':[{'holePosition':{'x':1,'y':2,'z':3}}],'connectedSnakesList':[[0,1]]}", ["holeLevelDatas[0].holePosition.z"] },
+        { "{'holeLevelDatas':null,'ropeDatas':[null,{'pillar1':{'x':1},'pilar2':{'x':1}}]}", ["ropeDatas[1].pilar2"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnknownKeys))]
+    public void Finds_the_keys_the_reader_ignores(string json, string[] expected) =>
+        Assert.Equal(expected, LevelJson.FindUnknownKeys(J(json)));
+
+    [Fact]
+    public void A_full_document_has_no_unknown_keys() => Assert.Empty(LevelJson.FindUnknownKeys(Full));
 
     [Fact]
     public void A_snail_copy_owns_fresh_lists()

@@ -1,3 +1,6 @@
+using System.Security.Cryptography;
+using System.Text;
+using Tindle.Game.Core;
 using Tindle.Game.Puzzle;
 
 namespace Tindle.Game.Tests.Tools;
@@ -80,4 +83,118 @@ public sealed class LevelToolTests : IDisposable
 
     [Fact]
     public void A_missing_input_is_wrong_use() => Assert.Equal(2, Run("check", At("nothing-here")));
+
+    [Fact]
+    public void Check_goes_on_past_a_missing_file_and_fails_at_the_end()
+    {
+        Write("Level_5.json", Level(5, snailX: 2));
+
+        Assert.Equal(2, Run("check", At("plain/Level_3.json"), At("plain/missing.json"), At("plain/Level_5.json")));
+        Assert.Contains("No such file or folder: " + At("plain/missing.json"), error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("ok " + At("plain/Level_3.json"), output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("ok " + At("plain/Level_5.json"), output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_null_record_fails_its_file_and_the_rest_of_the_folder_is_checked()
+    {
+        Write("Level_2.json", Level(2, snailX: 2).Replace("\"holeLevelDatas\":[]", "\"holeLevelDatas\":[null]", StringComparison.Ordinal));
+
+        Assert.Equal(1, Run("check", At("plain")));
+        Assert.Contains("Level_2.json: element 0 of holeLevelDatas is null", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("ok " + At("plain/Level_3.json"), output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("Level_4.json: snail 0 cell (9, 1)", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("check", "No level files (Level_*) in ")]
+    [InlineData("pack", "No plain level files (Level_*.json) in ")]
+    [InlineData("unpack", "No enciphered level files (Level_*) in ")]
+    public void A_folder_without_level_files_is_an_error(string command, string message)
+    {
+        Directory.CreateDirectory(At("empty"));
+        File.WriteAllText(At("empty/notes.txt"), "not a level");
+        string[] args = command == "check" ? [command, At("empty")] : [command, At("empty"), At("out")];
+
+        Assert.Equal(2, Run(args));
+        Assert.Contains(message + At("empty"), error.ToString(), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(At("out")));
+    }
+
+    [Fact]
+    public void Unpack_wants_enciphered_files_not_plain_ones() => Assert.Equal(2, Run("unpack", At("plain"), At("out")));
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(15)]
+    [InlineData(17)]
+    public void A_file_shorter_than_a_cipher_text_or_not_whole_blocks_is_refused(int length)
+    {
+        Directory.CreateDirectory(At("packed"));
+        File.WriteAllBytes(At("packed/Level_9.bytes"), new byte[length]);
+
+        Assert.Equal(1, Run("unpack", At("packed"), At("back")));
+        Assert.Equal(1, Run("check", At("packed/Level_9.bytes")));
+        Assert.Contains($"Level_9.bytes: it is {length} bytes long, and a cipher text is a whole number of 16-byte blocks", error.ToString(), StringComparison.Ordinal);
+        Assert.False(File.Exists(At("back/Level_9.json")));
+    }
+
+    public static TheoryData<string, byte[], string?> Enciphered => new()
+    {
+        { "Latin-1", Encoding.Latin1.GetBytes("{\"levelIndex\":9,\"note\":\"caf\u00e9\"}"), null },
+        { "a cut UTF-8 sequence", [.. Encoding.UTF8.GetBytes("{\"levelIndex\":9,\"note\":\""), 0xE2, 0x82, .. "\"}"u8], null },
+        { "a real replacement character", Encoding.UTF8.GetBytes("{\"levelIndex\":9,\"note\":\"\uFFFD\"}"), "{\"levelIndex\":9,\"note\":\"\uFFFD\"}" },
+        { "a byte-order mark", [.. Encoding.UTF8.Preamble, .. Encoding.UTF8.GetBytes("{\"note\":\"\uFFFD\"}")], "{\"note\":\"\uFFFD\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Enciphered))]
+    public void Unpack_refuses_plain_text_that_is_not_utf8(string name, byte[] plain, string? expected)
+    {
+        Directory.CreateDirectory(At("packed"));
+        File.WriteAllBytes(At("packed/Level_9.bytes"), EncipherBytes(plain));
+
+        var code = Run("unpack", At("packed"), At("back"));
+
+        if (expected is null)
+        {
+            Assert.True(code == 1, name);
+            Assert.Contains("Level_9.bytes: deciphers into text that is not UTF-8", error.ToString(), StringComparison.Ordinal);
+            Assert.False(File.Exists(At("back/Level_9.json")), name);
+        }
+        else
+        {
+            Assert.True(code == 0, $"{name}: {error}");
+            Assert.Equal(expected, File.ReadAllText(At("back/Level_9.json")));
+        }
+    }
+
+    [Fact]
+    public void A_plain_file_that_is_not_utf8_is_refused()
+    {
+        File.WriteAllBytes(At("plain/Level_3.json"), [.. Encoding.UTF8.GetBytes(Level(3, snailX: 2)[..^1] + ",\"note\":\"caf"), 0xE9, .. "\"}"u8]);
+
+        Assert.Equal(1, Run("check", At("plain/Level_3.json")));
+        Assert.Equal(1, Run("pack", At("plain/Level_3.json"), At("packed")));
+        Assert.Contains("Level_3.json: is not UTF-8 text", error.ToString(), StringComparison.Ordinal);
+        Assert.False(File.Exists(At("packed/Level_3.bytes")));
+    }
+
+    [Fact]
+    public void Check_warns_of_keys_the_reader_ignores()
+    {
+        Write("Level_3.json", Level(3, snailX: 2).Replace("\"colorId\"", "\"ColorID\"", StringComparison.Ordinal));
+
+        Assert.Equal(0, Run("check", At("plain/Level_3.json")));
+        Assert.Contains("Level_3.json: warning: unknown key snakeLevelDatas[0].ColorID (colorId?)", error.ToString(), StringComparison.Ordinal);
+    }
+
+    // Raw cipher bytes of any plain bytes, for texts the tool's own encipher (which takes a string) cannot make.
+    private static byte[] EncipherBytes(byte[] plain)
+    {
+        var settings = CipherSettings.LoadFromContentRoot(Content);
+        using var aes = Aes.Create();
+        aes.Key = settings.Key.ToArray();
+        return aes.EncryptCbc(plain, settings.IV, PaddingMode.PKCS7);
+    }
 }

@@ -189,6 +189,29 @@ public sealed class LevelToolTests : IDisposable
         Assert.Contains("Level_3.json: warning: unknown key snakeLevelDatas[0].ColorID (colorId?)", error.ToString(), StringComparison.Ordinal);
     }
 
+    // Every cut and every flipped byte of a packed level fails its check with a reason (or, by the odd chance of
+    // a flip that still reads, passes it); the tool never stops on one.
+    [Fact]
+    public void Truncated_or_flipped_packed_levels_fail_with_a_reason()
+    {
+        Assert.Equal(0, Run("pack", At("plain/Level_3.json"), At("packed")));
+        var packed = File.ReadAllBytes(At("packed/Level_3.bytes"));
+        for (var n = 0; n < packed.Length; n++)
+        {
+            var flipped = (byte[])packed.Clone();
+            flipped[n] ^= 0x80;
+            foreach (var bytes in new[] { packed[..n], flipped })
+            {
+                File.WriteAllBytes(At("packed/Level_3.bytes"), bytes);
+                error.GetStringBuilder().Clear();
+
+                var code = Run("check", At("packed/Level_3.bytes"));
+
+                Assert.True(code == 0 || (code == 1 && error.ToString().Contains("Level_3.bytes: ", StringComparison.Ordinal)), $"{n}: {code} {error}");
+            }
+        }
+    }
+
     // Raw cipher bytes of any plain bytes, for texts the tool's own encipher (which takes a string) cannot make.
     private static byte[] EncipherBytes(byte[] plain)
     {

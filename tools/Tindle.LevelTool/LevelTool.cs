@@ -140,9 +140,11 @@ public static class LevelTool
 
             foreach (var file in files)
             {
+                // The cipher settings are read at the first enciphered file; missing ones are wrong use, not its fault.
+                var fileCipher = IsPlain(file) ? null : cipher ??= Cipher(contentRoot);
                 failed |= !Guarded(file, error, () =>
                 {
-                    var text = IsPlain(file) ? ReadPlain(file, error) : Decipher(file, cipher ??= Cipher(contentRoot), error);
+                    var text = fileCipher is null ? ReadPlain(file, error) : Decipher(file, fileCipher, error);
                     if (text is null || Inspect(file, text, error) is not { } level)
                     {
                         return false;

@@ -85,6 +85,16 @@ public sealed class LevelToolTests : IDisposable
     public void A_missing_input_is_wrong_use() => Assert.Equal(2, Run("check", At("nothing-here")));
 
     [Fact]
+    public void Check_needs_the_cipher_settings_only_for_enciphered_files()
+    {
+        Assert.Equal(0, Run("pack", At("plain/Level_3.json"), At("packed")));
+        string[] noSettings = ["--content", At("no-content")];
+
+        Assert.Equal(0, LevelTool.LevelTool.Run(["check", At("plain/Level_3.json"), .. noSettings], output, error));
+        Assert.Equal(2, LevelTool.LevelTool.Run(["check", At("packed/Level_3.bytes"), .. noSettings], output, error));
+    }
+
+    [Fact]
     public void Check_goes_on_past_a_missing_file_and_fails_at_the_end()
     {
         Write("Level_5.json", Level(5, snailX: 2));

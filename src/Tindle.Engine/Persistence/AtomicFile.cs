@@ -15,25 +15,10 @@ public static class AtomicFile
     /// <param name="ownerOnly">Create the file readable by its owner only (mode 0600 on Unix) from the start.</param>
     /// <param name="beforeReplace">Test hook: runs after the flush and before the rename.</param>
     public static void WriteAllBytes(
-        string path, ReadOnlySpan<byte> bytes, string? tempPath = null, bool ownerOnly = false, Action? beforeReplace = null)
+        string path, byte[] bytes, string? tempPath = null, bool ownerOnly = false, Action? beforeReplace = null)
     {
-        var temp = tempPath ?? path + ".tmp";
-        try
-        {
-            using (var stream = CreateTemp(temp, ownerOnly))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            beforeReplace?.Invoke();
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
+        ArgumentNullException.ThrowIfNull(bytes);
+        Write(path, stream => stream.Write(bytes), tempPath, ownerOnly, beforeReplace);
     }
 
     /// <summary>Like <see cref="WriteAllBytes"/>, with the content written by <paramref name="write"/> into the stream.</summary>

@@ -253,7 +253,10 @@ public sealed class PreferenceStore
                     value = new Value(ValueKind.Int, i, 0, null);
                     return true;
                 case "f" when p.Value.ValueKind == JsonValueKind.String
-                    && float.TryParse(p.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
+                    && p.Value.GetString() is { } text
+                    && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)
+                    && (float.IsFinite(f) || text == f.ToString("R", CultureInfo.InvariantCulture)):
+                    // A number too big for a float parses as infinity; only an infinity saved as one is taken.
                     value = new Value(ValueKind.Float, 0, f, null);
                     return true;
                 case "s" when p.Value.ValueKind == JsonValueKind.String:

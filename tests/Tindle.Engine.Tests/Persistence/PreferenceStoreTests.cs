@@ -136,7 +136,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void An_unreadable_value_is_skipped_the_rest_kept_and_the_file_kept_aside()
     {
-        const string Original = "{\"A\":{\"i\":5},\"B\":{\"i\":\"oops\"},\"C\":{\"s\":\"ok\"},\"D\":{\"i\":99999999999}}";
+        const string Original = "{\"A\":{\"i\":5},\"B\":{\"i\":\"oops\"},\"C\":{\"s\":\"ok\"},\"D\":{\"i\":99999999999},\"E\":{\"f\":\"1e50\"},\"F\":{\"f\":\"Infinity\"}}";
         File.WriteAllText(StoreFile, Original);
         using var runtime = new Runtime(new RuntimeOptions { DataFolder = folder });
 
@@ -144,6 +144,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("ok", Prefs.GetString("C"));
         Assert.False(Prefs.HasKey("B"));
         Assert.False(Prefs.HasKey("D"));
+        Assert.False(Prefs.HasKey("E"));
+        Assert.Equal(float.PositiveInfinity, Prefs.GetFloat("F"));
         Assert.True(runtime.LogLines!.Contains("'B'"));
         Assert.True(runtime.LogLines!.Contains("'D'"));
 

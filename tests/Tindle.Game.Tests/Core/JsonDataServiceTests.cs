@@ -121,6 +121,7 @@ public class JsonDataServiceTests
             Directory.CreateSymbolicLink(Path.Combine(documents, "up"), "..");
             File.CreateSymbolicLink(Path.Combine(documents, "file-out"), Path.Combine(outside, "target"));
             Directory.CreateSymbolicLink(Path.Combine(documents, "alias"), "inner");
+            File.CreateSymbolicLink(Path.Combine(documents, "loop"), "loop");
 
             foreach (var path in new[] { "escape/map", "up/preferences.json", "file-out", "alias/../escape/map" })
             {
@@ -129,7 +130,8 @@ public class JsonDataServiceTests
             }
 
             Assert.Empty(Directory.GetFileSystemEntries(outside));
-            Assert.False(File.Exists(Path.Combine(world.Folder, "preferences.json")) && File.ReadAllText(Path.Combine(world.Folder, "preferences.json")).Contains("\"x\"", StringComparison.Ordinal));
+            Assert.False(File.Exists(Path.Combine(world.Folder, "preferences.json")));
+            Assert.False(service.SaveData("loop", new MapRecord(), false));
 
             // A link that stays inside is followed.
             Assert.True(service.SaveData("alias/map", new MapRecord { Name = "inside" }, false));

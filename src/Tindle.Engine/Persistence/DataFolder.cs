@@ -69,7 +69,8 @@ public static class DataFolder
     /// </summary>
     public static string ResolveLinks(string path)
     {
-        var full = System.IO.Path.GetFullPath(path);
+        // Not GetFullPath: it drops "x/.." as text, where the file system goes to the parent of the link's target.
+        var full = System.IO.Path.IsPathFullyQualified(path) ? path : System.IO.Path.Join(Directory.GetCurrentDirectory(), path);
         var pending = new Stack<string>();
         PushParts(pending, full, out var current);
         var hops = 0;

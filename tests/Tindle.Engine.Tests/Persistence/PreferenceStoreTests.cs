@@ -264,4 +264,30 @@ public sealed class PreferenceStoreTests : IDisposable
             Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, old);
         }
     }
+
+    [Theory]
+    [InlineData("/data/documents/map", "/data/documents", true)]
+    [InlineData("/data/documents", "/data/documents/", true)]
+    [InlineData("/data/documents-old/map", "/data/documents", false)]
+    [InlineData("/data", "/data/documents", false)]
+    public void Inside_means_below_the_folder_not_a_name_that_starts_alike(string path, string folder, bool inside) =>
+        Assert.Equal(inside, DataFolder.IsInside(path, folder));
+
+    [Fact]
+    public void Links_on_the_way_resolve_to_where_the_file_system_goes()
+    {
+        var real = Directory.CreateDirectory(Path.Combine(folder, "real", "deep")).FullName;
+        Directory.CreateSymbolicLink(Path.Combine(folder, "abs"), real);
+        Directory.CreateSymbolicLink(Path.Combine(folder, "rel"), Path.Combine("real", "deep"));
+        Directory.CreateSymbolicLink(Path.Combine(real, "back"), "..");
+        File.CreateSymbolicLink(Path.Combine(folder, "a"), "b");
+        File.CreateSymbolicLink(Path.Combine(folder, "b"), "a");
+        var root = DataFolder.ResolveLinks(folder);
+
+        Assert.Equal(Path.Combine(root, "real", "deep", "new"), DataFolder.ResolveLinks(Path.Combine(folder, "abs", "new")));
+        Assert.Equal(Path.Combine(root, "real", "deep", "new"), DataFolder.ResolveLinks(Path.Combine(folder, "rel", "new")));
+        Assert.Equal(Path.Combine(root, "real", "x"), DataFolder.ResolveLinks(Path.Combine(folder, "rel", "back", "x")));
+        Assert.Equal(Path.Combine(root, "real"), DataFolder.ResolveLinks(Path.Combine(folder, "rel", "..")));
+        Assert.Throws<IOException>(() => DataFolder.ResolveLinks(Path.Combine(folder, "a")));
+    }
 }

@@ -8,16 +8,22 @@ namespace Tindle.Engine.Persistence;
 /// <summary>
 /// The key-value store of the player's progress: int, float and text values by key, kept in memory and saved
 /// whole to one JSON file. A save writes a temp file, flushes it to disk and renames it over the old file, so a
-/// crash at any moment leaves either the old store or the new one. A damaged file is moved aside and the game
-/// starts with an empty store.
+/// crash at any moment leaves either the old store or the new one. A file that cannot be read whole is moved
+/// aside and the game starts with an empty store; a file with entries that were refused is copied aside, since
+/// the next save writes the store without them.
 /// </summary>
 public sealed class PreferenceStore
 {
     /// <summary>The store's file name inside the data folder.</summary>
     public const string FileName = "preferences.json";
 
+    /// <summary>The largest store file read; a bigger one is taken as damaged (a player's store is kilobytes).</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
     private readonly string? path;
+    private bool unkeptDamage;
+    private bool reportedUnsaved;
 
     /// <summary>A store that lives in memory only (nothing is saved).</summary>
     public PreferenceStore()
@@ -89,17 +95,20 @@ public sealed class PreferenceStore
             return;
         }
 
-        var folder = System.IO.Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(folder);
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        if (unkeptDamage)
         {
-            Write(stream);
-            stream.Flush(flushToDisk: true);
+            // The damaged file could not be moved aside; writing over it would lose whatever it still holds.
+            if (!reportedUnsaved)
+            {
+                reportedUnsaved = true;
+                Log.Error($"The preference store is not saved: the damaged {path} could not be kept aside");
+            }
+
+            return;
         }
 
-        BeforeReplace?.Invoke();
-        File.Move(temp, path, overwrite: true);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        AtomicFile.Write(path, Write, beforeReplace: BeforeReplace);
         IsDirty = false;
     }
 
@@ -148,9 +157,24 @@ public sealed class PreferenceStore
             return;
         }
 
+        // Everything is read into a scratch table first: a file that fails part-way leaves the store empty, not
+        // holding the entries before the fault.
+        var loaded = new Dictionary<string, Value>(StringComparer.Ordinal);
+        var refused = 0;
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            byte[] bytes;
+            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+            {
+                if (stream.Length > MaxFileBytes)
+                {
+                    throw new InvalidDataException($"the file is larger than {MaxFileBytes} bytes");
+                }
+
+                bytes = new byte[stream.Length];
+                stream.ReadExactly(bytes);
+            }
+
             using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
@@ -159,29 +183,57 @@ public sealed class PreferenceStore
 
             foreach (var entry in doc.RootElement.EnumerateObject())
             {
+                // Invalid UTF-8 or a lone surrogate escape in a key or a text throws here (InvalidOperationException).
+                var name = entry.Name;
                 if (!TryRead(entry.Value, out var value))
                 {
-                    Log.Warning($"Preference '{entry.Name}' has an unreadable value and was skipped");
+                    Log.Warning($"Preference '{name}' has an unreadable value and was skipped");
+                    refused++;
                     continue;
                 }
 
-                values[entry.Name] = value;
+                loaded[name] = value;
             }
         }
-        catch (Exception e) when (e is JsonException or DecoderFallbackException or IOException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or InvalidDataException
+                                      or DecoderFallbackException or IOException or UnauthorizedAccessException)
         {
-            values.Clear();
-            var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+            KeepDamaged(e.Message);
+            return;
+        }
+
+        foreach (var (name, value) in loaded)
+        {
+            values[name] = value;
+        }
+
+        if (refused > 0)
+        {
+            // The first save writes the store without the refused entries: the file as it was stays beside it.
             try
             {
-                File.Move(path, aside, overwrite: true);
+                var copy = DamagedFile.CopyAside(path);
+                Log.Warning($"The preference store had {refused} unreadable entries; the file as it was is kept in {copy}");
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // The damaged file stays; the next save replaces it.
+                unkeptDamage = true;
+                Log.Warning($"The preference store had {refused} unreadable entries and {path} could not be copied aside ({e.Message})");
             }
+        }
+    }
 
-            Log.Warning($"The preference store was damaged ({e.Message}); it was moved to {aside} and the game starts with an empty store");
+    private void KeepDamaged(string reason)
+    {
+        try
+        {
+            var aside = DamagedFile.MoveAside(path!);
+            Log.Warning($"The preference store was damaged ({reason}); it was moved to {aside} and the game starts with an empty store");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            unkeptDamage = true;
+            Log.Warning($"The preference store was damaged ({reason}) and could not be moved aside ({e.Message}); the game starts with an empty store and does not save it");
         }
     }
 
@@ -201,7 +253,10 @@ public sealed class PreferenceStore
                     value = new Value(ValueKind.Int, i, 0, null);
                     return true;
                 case "f" when p.Value.ValueKind == JsonValueKind.String
-                    && float.TryParse(p.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
+                    && p.Value.GetString() is { } text
+                    && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)
+                    && (float.IsFinite(f) || text == f.ToString("R", CultureInfo.InvariantCulture)):
+                    // A number too big for a float parses as infinity; only an infinity saved as one is taken.
                     value = new Value(ValueKind.Float, 0, f, null);
                     return true;
                 case "s" when p.Value.ValueKind == JsonValueKind.String:

@@ -5,28 +5,56 @@ using Tindle.Engine.Loop;
 namespace Tindle.Game.Core;
 
 /// <summary>
-/// Enciphers and deciphers level texts. The key and IV come from the content folder's cipher settings, read
-/// once, on the first use of the class: the running game's content folder when it holds the file, otherwise
-/// the one next to the program.
+/// Enciphers and deciphers level texts. The key and IV come from the cipher settings of the running game's
+/// content folder (of the one next to the program when no runtime runs), read on first use and kept until the
+/// next runtime starts. The game checks them at start-up (<see cref="CheckSettings"/>), so a build without them
+/// says so at once rather than in the middle of a level read or a save.
 /// </summary>
 public static class AESEncryptionHelper
 {
-    // A failed first read (no settings file) is not cached: the next use tries again.
-    private static readonly Lazy<CipherSettings> Settings = new(LoadSettings, LazyThreadSafetyMode.PublicationOnly);
-    private static readonly Lazy<LevelCipher> Cipher =
-        new(() => new LevelCipher(Settings.Value), LazyThreadSafetyMode.PublicationOnly);
+    // A failed read (no settings file) is not kept: the next use tries again.
+    private static CipherSettings? settings;
+    private static LevelCipher? cipher;
+
+    static AESEncryptionHelper() => StaticState.Register(static () =>
+    {
+        settings = null;
+        cipher = null;
+    });
 
     /// <summary>The 256-bit AES key.</summary>
-    internal static ReadOnlySpan<byte> Key => Settings.Value.Key;
+    internal static ReadOnlySpan<byte> Key => Settings.Key;
 
     /// <summary>The CBC initialisation vector, the same for every message.</summary>
-    internal static ReadOnlySpan<byte> IV => Settings.Value.IV;
+    internal static ReadOnlySpan<byte> IV => Settings.IV;
+
+    private static CipherSettings Settings => settings ??= LoadSettings();
+
+    private static LevelCipher Cipher => cipher ??= new LevelCipher(Settings);
+
+    /// <summary>
+    /// Reads the cipher settings now; a missing or unreadable settings file is logged as an error naming it.
+    /// True when the cipher is ready.
+    /// </summary>
+    public static bool CheckSettings()
+    {
+        try
+        {
+            _ = Settings;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(e.Message);
+            return false;
+        }
+    }
 
     /// <summary>Base64 text of the cipher text of the input.</summary>
-    public static string EncriptString(string input) => Convert.ToBase64String(Cipher.Value.Encrypt(input));
+    public static string EncriptString(string input) => Convert.ToBase64String(Cipher.Encrypt(input));
 
     /// <summary>The plain text of raw cipher bytes (decode an <see cref="EncriptString"/> result from Base64 first).</summary>
-    public static string DecriptBytes(byte[] encryptedInput) => Cipher.Value.Decrypt(encryptedInput);
+    public static string DecriptBytes(byte[] encryptedInput) => Cipher.Decrypt(encryptedInput);
 
     /// <summary>The deciphered text of the text resource at the path, or none (logged) when it is missing.</summary>
     public static string? DecryptEncryptedJsonPath(string jsonFilePath)
@@ -38,7 +66,7 @@ public static class AESEncryptionHelper
             return null;
         }
 
-        return Cipher.Value.Decrypt(asset.Bytes);
+        return Cipher.Decrypt(asset.Bytes);
     }
 
     /// <summary>Writes the cipher bytes of a plain file to the target file, replacing it (a tool operation).</summary>
@@ -51,18 +79,10 @@ public static class AESEncryptionHelper
         }
 
         var text = File.ReadAllText(plainFilePath);
-        File.WriteAllBytes(targetOverrideFilePath, Cipher.Value.Encrypt(text));
+        File.WriteAllBytes(targetOverrideFilePath, Cipher.Encrypt(text));
         Log.Info("JSON file encrypted successfully: " + plainFilePath);
     }
 
-    private static CipherSettings LoadSettings()
-    {
-        if (Runtime.CurrentOrNull is { } runtime
-            && File.Exists(Path.Combine(runtime.Resources.Root, CipherSettings.RelativePath)))
-        {
-            return CipherSettings.LoadFromContentRoot(runtime.Resources.Root);
-        }
-
-        return CipherSettings.LoadFromContentRoot(Path.Combine(AppContext.BaseDirectory, "content"));
-    }
+    private static CipherSettings LoadSettings() =>
+        CipherSettings.LoadFromContentRoot(Runtime.CurrentOrNull?.Resources.Root ?? Path.Combine(AppContext.BaseDirectory, "content"));
 }

@@ -50,7 +50,9 @@ public sealed class CipherSettings
         ArgumentNullException.ThrowIfNull(filePath);
         if (!File.Exists(filePath))
         {
-            throw new FileNotFoundException($"Level cipher settings not found: {filePath}", filePath);
+            throw new FileNotFoundException(
+                $"Level cipher settings not found: {filePath} (every build needs content/{RelativePath}; levels cannot be read or saved without it)",
+                filePath);
         }
 
         try
@@ -64,7 +66,8 @@ public sealed class CipherSettings
         catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException
                                       or InvalidOperationException or ArgumentException)
         {
-            throw new InvalidDataException($"Level cipher settings are not valid: {filePath}");
+            throw new InvalidDataException(
+                $"Level cipher settings are not valid: {filePath} (content/{RelativePath} needs \"key\" and \"iv\" as Base64 of 32 and 16 bytes)");
         }
     }
 }

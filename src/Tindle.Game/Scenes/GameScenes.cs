@@ -1,4 +1,5 @@
 using Tindle.Engine.Loop;
+using Tindle.Game.Core;
 
 namespace Tindle.Game.Scenes;
 
@@ -8,5 +9,11 @@ public static class GameScenes
     /// <summary>The scene the program opens when no other is asked for; none while the game has no scenes.</summary>
     public static string? StartScene => null;
 
-    public static void RegisterAll(Runtime runtime) => ArgumentNullException.ThrowIfNull(runtime);
+    public static void RegisterAll(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+
+        // Every level is read through the cipher: a build without its settings says so at start-up.
+        AESEncryptionHelper.CheckSettings();
+    }
 }

@@ -89,11 +89,21 @@ public sealed class StoredIdentityTests : DataFolderTest
         Assert.Equal(OwnerOnly, File.GetUnixFileMode(file));
     }
 
-    [Fact]
-    public void A_damaged_credentials_file_reads_as_empty_and_the_next_write_replaces_it()
+    public static TheoryData<byte[]> DamagedCredentials => new()
+    {
+        "{ broken"u8.ToArray(),
+        "null"u8.ToArray(),
+        "{\"token\":1}"u8.ToArray(),
+        new byte[] { (byte)'{', (byte)'"', (byte)'t', (byte)'"', (byte)':', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)'}' },
+        "{\"token\":\"\\ud800\"}"u8.ToArray(),
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedCredentials))]
+    public void A_damaged_credentials_file_is_moved_aside_and_never_overwritten(byte[] content)
     {
         var file = Path.Combine(Data, DesktopProtectedStorage.FileName);
-        File.WriteAllText(file, "{ broken");
+        File.WriteAllBytes(file, content);
         using var runtime = Start();
         var storage = runtime.Platform.ProtectedStorage;
 
@@ -101,6 +111,30 @@ public sealed class StoredIdentityTests : DataFolderTest
         storage.Write("token", "new");
 
         Assert.Equal("""{"token":"new"}""", File.ReadAllText(file));
+        var aside = Assert.Single(Directory.GetFiles(Data, DesktopProtectedStorage.FileName + ".damaged-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(OwnerOnly, File.GetUnixFileMode(aside));
+        }
+
+        Assert.True(runtime.LogLines!.Contains("protected storage", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void An_oversized_credentials_file_is_moved_aside_unread()
+    {
+        var file = Path.Combine(Data, DesktopProtectedStorage.FileName);
+        using (var stream = File.Create(file))
+        {
+            stream.SetLength(DesktopProtectedStorage.MaxFileBytes + 1);
+        }
+
+        using var runtime = Start();
+
+        Assert.Null(runtime.Platform.ProtectedStorage.Read("token"));
+        Assert.False(File.Exists(file));
+        Assert.Single(Directory.GetFiles(Data, DesktopProtectedStorage.FileName + ".damaged-*"));
     }
 
     [Fact]

@@ -184,4 +184,69 @@ public class CipherSettingsTests
         var error = Assert.Throws<FileNotFoundException>(() => CipherSettings.LoadFromContentRoot("/nowhere"));
         Assert.Contains("/nowhere", error.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void MissingSettingsAreReportedAtStartUpNamingTheFile()
+    {
+        var content = Directory.CreateTempSubdirectory("tindle-content-").FullName;
+        try
+        {
+            using var world = new TestWorld(contentRoot: content);
+            Tindle.Game.Scenes.GameScenes.RegisterAll(world.Runtime);
+
+            Assert.True(world.Runtime.LogLines!.Contains("content/Settings/LevelCipher.json", LogLevel.Error));
+            Assert.False(AESEncryptionHelper.CheckSettings());
+            var error = Assert.Throws<FileNotFoundException>(() => AESEncryptionHelper.EncriptString("{}"));
+            Assert.Contains("content/Settings/LevelCipher.json", error.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void EachRuntimeReadsTheSettingsOfItsOwnContent()
+    {
+        var first = ContentWithKey(1);
+        var second = ContentWithKey(2);
+        try
+        {
+            string fromFirst;
+            using (var world = new TestWorld(contentRoot: first))
+            {
+                Assert.True(AESEncryptionHelper.CheckSettings());
+                fromFirst = AESEncryptionHelper.EncriptString("{}");
+            }
+
+            using (var world = new TestWorld(contentRoot: second))
+            {
+                var expected = new LevelCipher(CipherSettings.LoadFromContentRoot(second)).Encrypt("{}");
+                Assert.Equal(Convert.ToBase64String(expected), AESEncryptionHelper.EncriptString("{}"));
+                Assert.NotEqual(fromFirst, AESEncryptionHelper.EncriptString("{}"));
+            }
+
+            using (var world = new TestWorld())
+            {
+                var shipped = new LevelCipher(CipherSettings.LoadFromContentRoot(Path.Combine(AppContext.BaseDirectory, "content")));
+                Assert.Equal("{}", AESEncryptionHelper.DecriptBytes(shipped.Encrypt("{}")));
+            }
+        }
+        finally
+        {
+            Directory.Delete(first, recursive: true);
+            Directory.Delete(second, recursive: true);
+        }
+    }
+
+    private static string ContentWithKey(byte fill)
+    {
+        var content = Directory.CreateTempSubdirectory("tindle-content-").FullName;
+        var file = Path.Combine(content, CipherSettings.RelativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var key = Convert.ToBase64String(Enumerable.Repeat(fill, CipherSettings.KeySize).ToArray());
+        var iv = Convert.ToBase64String(new byte[CipherSettings.IvSize]);
+        File.WriteAllText(file, $"{{\"key\":\"{key}\",\"iv\":\"{iv}\"}}");
+        return content;
+    }
 }

@@ -132,4 +132,54 @@ public class TimeTextTests
         Assert.Equal(utc, TimeUtils.ConvertUtcToServerTimeZone(utc));
         Assert.Equal(DateTimeKind.Utc, TimeUtils.ConvertLocalToServerTimeZone(local).Kind);
     }
+
+    // A zone one hour east of UTC with summer time (+2) from the last Sunday of March, 02:00, to the last Sunday
+    // of October, 03:00: fixed here, so the test does not depend on the machine's zone database.
+    private static readonly TimeZoneInfo SummerTimeZone = TimeZoneInfo.CreateCustomTimeZone(
+        "Test/Summer", TimeSpan.FromHours(1), "Test summer zone", "Test standard", "Test summer",
+        [
+            TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(
+                DateTime.MinValue.Date,
+                DateTime.MaxValue.Date,
+                TimeSpan.FromHours(1),
+                TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday),
+                TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday)),
+        ]);
+
+    [Theory]
+    [InlineData("2026-01-15 12:00:00", "2026-07-01 10:00:00", "2026-07-01 12:00:00")] // summer date, converted in winter
+    [InlineData("2026-07-15 12:00:00", "2026-01-01 10:00:00", "2026-01-01 11:00:00")] // winter date, converted in summer
+    [InlineData("2026-01-15 12:00:00", "2026-01-01 10:00:00", "2026-01-01 11:00:00")]
+    [InlineData("2026-07-15 12:00:00", "2026-07-01 10:00:00", "2026-07-01 12:00:00")]
+    [InlineData("2026-07-15 12:00:00", "2026-03-29 00:59:00", "2026-03-29 01:59:00")] // the last minute before the change
+    [InlineData("2026-07-15 12:00:00", "2026-03-29 01:00:00", "2026-03-29 03:00:00")] // the first minute after it
+    public void ConversionsUseTheZoneRuleAtTheDateConverted(string clockNow, string utcText, string localText)
+    {
+        using var world = new TestWorld(DateTime.Parse(clockNow, CultureInfo.InvariantCulture));
+        world.Clock.TimeZone = SummerTimeZone;
+        var utc = DateTime.SpecifyKind(DateTime.Parse(utcText, CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        var local = DateTime.SpecifyKind(DateTime.Parse(localText, CultureInfo.InvariantCulture), DateTimeKind.Local);
+
+        Assert.Equal(local, TimeUtils.ConvertServerToLocalTime(utc));
+        Assert.Equal(utc, TimeUtils.ConvertLocalToServerTimeZone(local));
+        Assert.Equal(local, TimeUtils.ConvertServerToLocalTime(local));
+    }
+
+    [Fact]
+    public void ClockInAZoneWithSummerTimeGivesUtcAtThatDatesOffset()
+    {
+        using var world = new TestWorld(new DateTime(2026, 7, 15, 12, 0, 0));
+        world.Clock.TimeZone = SummerTimeZone;
+
+        Assert.Equal(new DateTime(2026, 7, 15, 10, 0, 0), TimeUtils.Now);
+        world.Clock.Now = new DateTime(2026, 1, 15, 12, 0, 0);
+        Assert.Equal(new DateTime(2026, 1, 15, 11, 0, 0), TimeUtils.Now);
+
+        // A local time that the spring change skips, and the ends of the calendar, convert without failing.
+        Assert.Equal(
+            new DateTime(2026, 3, 29, 1, 30, 0, DateTimeKind.Utc),
+            TimeUtils.ConvertLocalToServerTimeZone(new DateTime(2026, 3, 29, 2, 30, 0, DateTimeKind.Local)));
+        Assert.Equal(DateTime.MinValue, TimeUtils.ConvertLocalToServerTimeZone(DateTime.MinValue));
+        Assert.Equal(DateTime.MaxValue, TimeUtils.ConvertServerToLocalTime(DateTime.MaxValue));
+    }
 }

@@ -5,23 +5,6 @@ using Tindle.Engine.Objects;
 
 namespace Tindle.Engine.UI;
 
-/// <summary>One graphic in drawing order, with what its canvas groups and masks above it make of it.</summary>
-public struct UiDrawItem
-{
-    public Graphic Graphic;
-    public Canvas Canvas;
-
-    /// <summary>The clip rectangle in UI screen pixels (when <see cref="Clipped"/>).</summary>
-    public Rect Clip;
-    public bool Clipped;
-
-    /// <summary>The product of the canvas groups' alphas above the graphic.</summary>
-    public float Alpha;
-
-    /// <summary>False when a canvas group above lets the pointer pass through.</summary>
-    public bool BlocksRaycasts;
-}
-
 /// <summary>
 /// The UI of a runtime: the canvases, the event system (pointer events, at the start of the frame), the layout
 /// (after late update, only where something changed) and the list of graphics in drawing order that the window

@@ -5,25 +5,6 @@ using Tindle.Engine.Objects;
 
 namespace Tindle.Engine.UI;
 
-/// <summary>What an input field accepts.</summary>
-public enum ContentType
-{
-    Standard,
-    IntegerNumber,
-    DecimalNumber,
-    Alphanumeric,
-
-    /// <summary>Letters and spaces, each word starting with a capital.</summary>
-    Name,
-    EmailAddress,
-
-    /// <summary>Anything, shown as stars.</summary>
-    Password,
-
-    /// <summary>Digits, shown as stars.</summary>
-    Pin,
-}
-
 /// <summary>
 /// A single-line text entry edited with the keyboard once pressed: typed characters (filtered by the content type
 /// and the character limit), backspace, delete, arrows, home and end; enter submits, escape restores the text of

@@ -9,40 +9,13 @@ namespace Tindle.Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    private RenderMode renderMode;
-    private int sortingOrder;
-    private bool overrideSorting;
+    // The UI sorts the canvases on every build, so changing these needs no notice.
+    public RenderMode RenderMode { get; set; }
 
-    public RenderMode RenderMode
-    {
-        get => renderMode;
-        set
-        {
-            renderMode = value;
-            UiSystem.OfCurrent?.SortChanged();
-        }
-    }
-
-    public int SortingOrder
-    {
-        get => sortingOrder;
-        set
-        {
-            sortingOrder = value;
-            UiSystem.OfCurrent?.SortChanged();
-        }
-    }
+    public int SortingOrder { get; set; }
 
     /// <summary>A nested canvas that draws by its own sort order instead of with its parent.</summary>
-    public bool OverrideSorting
-    {
-        get => overrideSorting;
-        set
-        {
-            overrideSorting = value;
-            UiSystem.OfCurrent?.SortChanged();
-        }
-    }
+    public bool OverrideSorting { get; set; }
 
     /// <summary>The camera of a <see cref="RenderMode.ScreenSpaceCamera"/> canvas.</summary>
     public IUiCamera? WorldCamera { get; set; }
@@ -86,9 +59,9 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>The order this canvas draws by: its own when it is a root or overrides sorting, else its parent's.</summary>
-    public int EffectiveSortingOrder => IsRootCanvas || overrideSorting ? sortingOrder : ParentCanvas!.EffectiveSortingOrder;
+    public int EffectiveSortingOrder => IsRootCanvas || OverrideSorting ? SortingOrder : ParentCanvas!.EffectiveSortingOrder;
 
-    internal bool DrawsOnItsOwn => IsRootCanvas || overrideSorting;
+    internal bool DrawsOnItsOwn => IsRootCanvas || OverrideSorting;
 
     internal int RegistrationIndex { get; set; }
 

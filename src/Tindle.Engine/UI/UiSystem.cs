@@ -18,7 +18,6 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<UiDrawItem> drawList = [];
     private readonly Runtime runtime;
     private int builtFrame = -1;
-    private bool canvasesChanged;
 
     private UiSystem(Runtime runtime)
     {
@@ -155,16 +154,10 @@ public sealed class UiSystem : IFrameSystem
         if (!canvases.Contains(canvas))
         {
             canvases.Add(canvas);
-            canvasesChanged = true;
         }
     }
 
-    internal void Unregister(Canvas canvas)
-    {
-        canvasesChanged |= canvases.Remove(canvas);
-    }
-
-    internal void SortChanged() => canvasesChanged = true;
+    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
 
     private void EnsureBuilt()
     {
@@ -191,10 +184,6 @@ public sealed class UiSystem : IFrameSystem
     private void Rebuild()
     {
         builtFrame = runtime.Time.FrameCount;
-        if (canvasesChanged)
-        {
-            canvasesChanged = false;
-        }
 
         // Sorting every build keeps changes of sort order and nesting visible at once; the list is short.
         sorted.Clear();

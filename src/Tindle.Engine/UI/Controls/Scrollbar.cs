@@ -59,7 +59,7 @@ public class Scrollbar : Selectable, IInitializePotentialDragHandler, IBeginDrag
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (eventData.Button == 0 && IsInteractable())
+        if (SliderTrack.Moves(this, eventData))
         {
             SetFromPointer(eventData.Position);
         }
@@ -67,25 +67,13 @@ public class Scrollbar : Selectable, IInitializePotentialDragHandler, IBeginDrag
 
     protected override void OnEnable() => UpdateVisuals();
 
-    private bool Vertical => Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
-
-    private bool Reversed => Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
-
     private void SetFromPointer(Vector2 screen)
     {
-        var area = HandleRect?.ParentRect ?? RectTransform;
-        if (!area.ScreenPointToLocalPoint(screen, out var local))
+        var track = HandleRect?.ParentRect ?? RectTransform;
+        if (SliderTrack.TryValueAt(track, screen, Direction, size, grabOffset, out var t))
         {
-            return;
+            Value = t;
         }
-
-        local -= grabOffset;
-        var r = area.Rect;
-        var axis = Vertical ? 1 : 0;
-        var length = r.Size[axis] * (1 - size);
-        var start = r.Min[axis] + (r.Size[axis] * size / 2);
-        var t = length <= 0 ? 0 : MathX.Clamp01((local[axis] - start) / length);
-        Value = Reversed ? 1 - t : t;
     }
 
     private void Set(float v, bool notify)
@@ -112,14 +100,7 @@ public class Scrollbar : Selectable, IInitializePotentialDragHandler, IBeginDrag
             return;
         }
 
-        var axis = Vertical ? 1 : 0;
-        var at = Reversed ? 1 - value : value;
-        var min = Vector2.Zero;
-        var max = Vector2.One;
-        min[axis] = at * (1 - size);
-        max[axis] = min[axis] + size;
-        handle.SetAnchors(min, max);
+        SliderTrack.PlaceHandle(handle, Direction, value, size);
         handle.SizeDelta = Vector2.Zero;
-        handle.AnchoredPosition = Vector2.Zero;
     }
 }

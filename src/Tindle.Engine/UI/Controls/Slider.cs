@@ -41,7 +41,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
-        if (eventData.Button == 0 && IsInteractable())
+        if (SliderTrack.Moves(this, eventData))
         {
             SetFromPointer(eventData.Position);
         }
@@ -53,7 +53,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (eventData.Button == 0 && IsInteractable())
+        if (SliderTrack.Moves(this, eventData))
         {
             SetFromPointer(eventData.Position);
         }
@@ -61,21 +61,13 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
 
     protected override void OnEnable() => UpdateVisuals();
 
-    private bool Vertical => Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
-
-    private bool Reversed => Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
-
     private void SetFromPointer(Vector2 screen)
     {
-        var area = HandleRect?.ParentRect ?? FillRect?.ParentRect ?? RectTransform;
-        if (!area.ScreenPointToLocalPoint(screen, out var local))
+        var track = HandleRect?.ParentRect ?? FillRect?.ParentRect ?? RectTransform;
+        if (SliderTrack.TryValueAt(track, screen, Direction, 0, Vector2.Zero, out var t))
         {
-            return;
+            NormalizedValue = t;
         }
-
-        var r = area.Rect;
-        var t = Vertical ? MathX.InverseLerp(r.YMin, r.YMax, local.Y) : MathX.InverseLerp(r.XMin, r.XMax, local.X);
-        NormalizedValue = Reversed ? 1 - t : t;
     }
 
     private void SetRange(ref float field, float v)
@@ -111,12 +103,12 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
     private void UpdateVisuals()
     {
         var n = NormalizedValue;
-        var axis = Vertical ? 1 : 0;
         if (FillRect is { } fill)
         {
+            var axis = SliderTrack.Axis(Direction);
             var min = Vector2.Zero;
             var max = Vector2.One;
-            if (Reversed)
+            if (SliderTrack.IsReversed(Direction))
             {
                 min[axis] = 1 - n;
             }
@@ -132,13 +124,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
 
         if (HandleRect is { } handle)
         {
-            var min = Vector2.Zero;
-            var max = Vector2.One;
-            var at = Reversed ? 1 - n : n;
-            min[axis] = at;
-            max[axis] = at;
-            handle.SetAnchors(min, max);
-            handle.AnchoredPosition = Vector2.Zero;
+            SliderTrack.PlaceHandle(handle, Direction, n, 0);
         }
     }
 }

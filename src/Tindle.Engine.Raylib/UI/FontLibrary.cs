@@ -26,9 +26,6 @@ public sealed class FontLibrary : IDisposable
         Log.Info(files[0] is null ? "UI font: none found, using the built-in font" : $"UI font: {files[0]}");
     }
 
-    /// <summary>The file of the regular face, none when the built-in font is used.</summary>
-    public string? RegularFile => files[0];
-
     private static string[] RegularCandidates =>
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf",

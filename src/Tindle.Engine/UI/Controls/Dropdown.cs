@@ -52,13 +52,6 @@ public class Dropdown : Selectable, IPointerClickHandler
         RefreshShownValue();
     }
 
-    public void ClearOptions()
-    {
-        Options.Clear();
-        value = 0;
-        RefreshShownValue();
-    }
-
     public void RefreshShownValue()
     {
         if (CaptionText is { } caption)

@@ -60,8 +60,6 @@ public class InputField : Selectable, ISelectHandler, IDeselectHandler, IPointer
         set => SetText(value, notify: true);
     }
 
-    public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
-
     /// <summary>Starts editing (as a press on the field does).</summary>
     public void ActivateInputField()
     {

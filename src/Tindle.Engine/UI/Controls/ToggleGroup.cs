@@ -10,8 +10,6 @@ public sealed class ToggleGroup : Behaviour
     /// <summary>Whether every toggle may be off.</summary>
     public bool AllowSwitchOff { get; set; }
 
-    public IReadOnlyList<Toggle> Toggles => toggles;
-
     public bool AnyTogglesOn()
     {
         foreach (var t in toggles)
@@ -23,27 +21,6 @@ public sealed class ToggleGroup : Behaviour
         }
 
         return false;
-    }
-
-    public IEnumerable<Toggle> ActiveToggles() => toggles.Where(t => t.IsOn);
-
-    public void SetAllTogglesOff(bool notify = true)
-    {
-        var old = AllowSwitchOff;
-        AllowSwitchOff = true;
-        foreach (var t in toggles.ToArray())
-        {
-            if (notify)
-            {
-                t.IsOn = false;
-            }
-            else
-            {
-                t.SetIsOnWithoutNotify(false);
-            }
-        }
-
-        AllowSwitchOff = old;
     }
 
     /// <summary>Turns every other toggle off.</summary>

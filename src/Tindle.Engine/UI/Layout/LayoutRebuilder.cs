@@ -4,6 +4,4 @@ namespace Tindle.Engine.UI;
 public static class LayoutRebuilder
 {
     public static void ForceRebuildLayoutImmediate(RectTransform rect) => UiSystem.Current.Layout.Rebuild(rect);
-
-    public static void MarkLayoutForRebuild(RectTransform rect) => UiSystem.Current.Layout.MarkForRebuild(rect);
 }

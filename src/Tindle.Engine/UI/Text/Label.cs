@@ -75,16 +75,6 @@ public sealed class Label : Graphic, ILayoutElement
     /// <summary>Multiplies the line height.</summary>
     public float LineSpacing { get; set => Set(ref field, value); } = 1f;
 
-    /// <summary>The text without its tags.</summary>
-    public string PlainText
-    {
-        get
-        {
-            EnsureParsed();
-            return plain;
-        }
-    }
-
     /// <summary>The font size the text is drawn at (the chosen one with auto-size).</summary>
     public float RenderedFontSize
     {

@@ -14,7 +14,7 @@ namespace Tindle.Engine.Raylib;
 /// </summary>
 public sealed class RaylibTextures : IDisposable
 {
-    // What was uploaded, to unload it and clear the slots that point at it.
+    // Whose slots hold a handle from here: to unload the textures and clear the slots.
     private readonly List<Sprite> sprites = [];
     private readonly List<EngineRenderTexture> targets = [];
 
@@ -46,7 +46,6 @@ public sealed class RaylibTextures : IDisposable
         if (IsTextureValid(texture))
         {
             SetTextureFilter(texture, TextureFilter.Bilinear);
-            sprites.Add(sprite);
         }
         else
         {
@@ -55,15 +54,18 @@ public sealed class RaylibTextures : IDisposable
         }
 
         sprite.BackendHandle = texture;
+        sprites.Add(sprite);
         return texture;
     }
 
     /// <summary>Unloads every texture made here (while the window's graphics context still exists).</summary>
     public void Dispose()
     {
+        var plain = Rlgl.GetTextureIdDefault();
         foreach (var sprite in sprites)
         {
-            if (sprite.BackendHandle is Texture2D t)
+            // The plain white texture stands in for pictures that failed to load; raylib owns it.
+            if (sprite.BackendHandle is Texture2D t && t.Id != plain)
             {
                 UnloadTexture(t);
             }

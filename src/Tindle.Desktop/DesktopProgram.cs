@@ -55,7 +55,7 @@ public static class DesktopProgram
 
         // Layers draw in this order: the 3D view, the canvases, then the platform stand-ins' panels on top
         // (they also take the pointer first).
-        host.AddLayer(new WorldLayer());
+        host.AddLayer(new WorldLayer(host.Textures));
         var scene = options.Scene ?? GameScenes.StartScene;
         if (scene is not null)
         {
@@ -72,8 +72,8 @@ public static class DesktopProgram
             host.AddLayer(new PlaceholderLayer());
         }
 
-        host.AddLayer(new UiLayer());
-        host.AddLayer(new PlatformOverlayLayer(runtime.Platform));
+        host.AddLayer(new UiLayer(host.Fonts, host.Textures));
+        host.AddLayer(new PlatformOverlayLayer(runtime.Platform, host.Fonts));
         using var audio = RaylibAudioBackend.Install(runtime);
         host.Run();
         return 0;

@@ -4,21 +4,21 @@ using Raylib_cs;
 using Tindle.Engine.Input;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Platform;
+using Tindle.Engine.Raylib.UI;
 using static Raylib_cs.Raylib;
 using EngineRect = Tindle.Engine.Mathematics.Rect;
+using FontStyle = Tindle.Engine.UI.FontStyle;
 
 namespace Tindle.Engine.Raylib;
 
 /// <summary>
 /// Draws the desktop stand-ins' panels over everything: the banner strip, the purchase confirmation and the
 /// full-window ad. Add it as the last layer. It also takes the pointer events meant for them before the game
-/// (see <see cref="PlatformPanels"/> for the rules), so a click on a panel never reaches the game below. Its fonts
-/// live as long as the window (closing the window frees them).
+/// (see <see cref="PlatformPanels"/> for the rules), so a click on a panel never reaches the game below. It writes
+/// with the UI's fonts.
 /// </summary>
 public sealed class PlatformOverlayLayer : IDrawLayer, IPointerFilter
 {
-    private const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-    private const string BoldFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
     private static readonly Color Ink = new(34, 40, 58, 255);
     private static readonly Color Muted = new(110, 118, 140, 255);
     private static readonly Color Green = new(76, 175, 96, 255);
@@ -26,11 +26,13 @@ public sealed class PlatformOverlayLayer : IDrawLayer, IPointerFilter
     private readonly PlatformPanels panels;
     private readonly string?[] countdownTexts = new string?[20];
     private static readonly string[] Digits = [.. Enumerable.Range(0, 10).Select(i => i.ToString(CultureInfo.InvariantCulture))];
-    private Font regular;
-    private Font bold;
-    private bool fontsLoaded;
+    private readonly FontLibrary fonts;
 
-    public PlatformOverlayLayer(PlatformServices services) => panels = new PlatformPanels(services);
+    public PlatformOverlayLayer(PlatformServices services, FontLibrary fonts)
+    {
+        panels = new PlatformPanels(services);
+        this.fonts = fonts;
+    }
 
     public bool Consume(Runtime runtime, in PointerEvent e) =>
         panels.HandlePointer(e, PanelLayout.For(runtime.Screen.Width, runtime.Screen.Height));
@@ -42,7 +44,6 @@ public sealed class PlatformOverlayLayer : IDrawLayer, IPointerFilter
             return;
         }
 
-        LoadFonts();
         var layout = PanelLayout.For(GetScreenWidth(), GetScreenHeight());
         var mouse = GetMousePosition();
         var hover = panels.ButtonAt(layout, mouse);
@@ -70,9 +71,9 @@ public sealed class PlatformOverlayLayer : IDrawLayer, IPointerFilter
         DrawRectangle((int)strip.X, (int)strip.Y, (int)strip.Width, 2, new Color(255, 196, 64, 255));
         var tag = new EngineRect(strip.X + 12, strip.Y + (strip.Height * 0.25f), strip.Height * 0.8f, strip.Height * 0.5f);
         DrawRectangleRounded(R(tag), 0.4f, 6, new Color(255, 196, 64, 255));
-        Centered(bold, "AD", tag.Center, tag.Height * 0.6f, Ink);
+        Centered(FontStyle.Bold, "AD", tag.Center, tag.Height * 0.6f, Ink);
         var size = Math.Min(strip.Height * 0.36f, 24f);
-        Centered(regular, "Desktop banner - your ad here", strip.Center + new Vector2(tag.Width / 2, 0), size, Color.RayWhite);
+        Centered(FontStyle.Normal, "Desktop banner - your ad here", strip.Center + new Vector2(tag.Width / 2, 0), size, Color.RayWhite);
     }
 
     private void DrawPurchase(in PanelLayout layout, PendingPurchase purchase, PanelButton hover)
@@ -81,10 +82,10 @@ public sealed class PlatformOverlayLayer : IDrawLayer, IPointerFilter
         var card = layout.StoreCard;
         DrawRectangleRounded(R(card), 0.12f, 10, Card);
         var unit = card.Width / 20f;
-        Centered(bold, "Confirm purchase", new Vector2(card.Center.X, card.Y + (unit * 2.2f)), unit * 1.4f, Ink);
-        Centered(regular, purchase.Product.Id, new Vector2(card.Center.X, card.Y + (unit * 4.4f)), unit * 0.95f, Muted);
-        Centered(bold, purchase.Product.LocalizedPriceString, new Vector2(card.Center.X, card.Y + (unit * 7f)), unit * 2.2f, Ink);
-        Centered(regular, "Sandbox store: nothing is charged", new Vector2(card.Center.X, card.Y + (unit * 9.4f)), unit * 0.8f, Muted);
+        Centered(FontStyle.Bold, "Confirm purchase", new Vector2(card.Center.X, card.Y + (unit * 2.2f)), unit * 1.4f, Ink);
+        Centered(FontStyle.Normal, purchase.Product.Id, new Vector2(card.Center.X, card.Y + (unit * 4.4f)), unit * 0.95f, Muted);
+        Centered(FontStyle.Bold, purchase.Product.LocalizedPriceString, new Vector2(card.Center.X, card.Y + (unit * 7f)), unit * 2.2f, Ink);
+        Centered(FontStyle.Normal, "Sandbox store: nothing is charged", new Vector2(card.Center.X, card.Y + (unit * 9.4f)), unit * 0.8f, Muted);
         Button(layout.StoreCancel, "Cancel", new Color(222, 222, 228, 255), Ink, hover == PanelButton.StoreCancel);
         Button(layout.StoreConfirm, "Buy", Green, Color.White, hover == PanelButton.StoreConfirm);
     }
@@ -99,19 +100,19 @@ public sealed class PlatformOverlayLayer : IDrawLayer, IPointerFilter
 
         var unit = Math.Min(screen.Width, screen.Height) / 20f;
         var center = screen.Center;
-        Centered(bold, rewarded ? "Rewarded video" : "Advertisement", center - new Vector2(0, unit * 6), unit * 1.6f, Color.White);
-        Centered(regular, ad.Placement, center - new Vector2(0, unit * 4.2f), unit * 0.8f, new Color(255, 255, 255, 200));
+        Centered(FontStyle.Bold, rewarded ? "Rewarded video" : "Advertisement", center - new Vector2(0, unit * 6), unit * 1.6f, Color.White);
+        Centered(FontStyle.Normal, ad.Placement, center - new Vector2(0, unit * 4.2f), unit * 0.8f, new Color(255, 255, 255, 200));
 
         var box = new Rectangle(center.X - (unit * 7), center.Y - (unit * 2.5f), unit * 14, unit * 7);
         DrawRectangleRounded(box, 0.18f, 10, new Color(255, 255, 255, 40));
         DrawRectangleRoundedLinesEx(box, 0.18f, 10, 3f, new Color(255, 255, 255, 160));
-        Centered(bold, "Your ad here", new Vector2(center.X, center.Y + unit), unit * 1.3f, Color.White);
+        Centered(FontStyle.Bold, "Your ad here", new Vector2(center.X, center.Y + unit), unit * 1.3f, Color.White);
 
         var seconds = (int)MathF.Ceiling(ad.SecondsLeft - 0.001f);
         var note = ad.CanClose
             ? (rewarded ? "Reward earned - you may close the ad" : "You may close the ad")
             : CountdownText(seconds, rewarded);
-        Centered(regular, note, center + new Vector2(0, unit * 6.2f), unit * 0.85f, Color.White);
+        Centered(FontStyle.Normal, note, center + new Vector2(0, unit * 6.2f), unit * 0.85f, Color.White);
 
         // Progress along the bottom of the window.
         var progress = ad.Duration <= 0 ? 1f : ad.Elapsed / ad.Duration;
@@ -128,7 +129,7 @@ public sealed class PlatformOverlayLayer : IDrawLayer, IPointerFilter
         }
         else
         {
-            Centered(bold, Digit(seconds), close.Center, close.Height * 0.5f, Color.White);
+            Centered(FontStyle.Bold, Digit(seconds), close.Center, close.Height * 0.5f, Color.White);
         }
     }
 
@@ -136,11 +137,12 @@ public sealed class PlatformOverlayLayer : IDrawLayer, IPointerFilter
     {
         var colour = hover ? ColorBrightness(fill, -0.08f) : fill;
         DrawRectangleRounded(R(rect), 0.35f, 8, colour);
-        Centered(bold, label, rect.Center, rect.Height * 0.42f, text);
+        Centered(FontStyle.Bold, label, rect.Center, rect.Height * 0.42f, text);
     }
 
-    private static void Centered(Font font, string text, Vector2 center, float size, Color colour)
+    private void Centered(FontStyle style, string text, Vector2 center, float size, Color colour)
     {
+        var font = fonts.Get(style, size, out _);
         var spacing = size / 20f;
         var measured = MeasureTextEx(font, text, size, spacing);
         DrawTextEx(font, text, center - (measured / 2), size, spacing, colour);
@@ -153,26 +155,4 @@ public sealed class PlatformOverlayLayer : IDrawLayer, IPointerFilter
     }
 
     private static string Digit(int n) => n is >= 0 and <= 9 ? Digits[n] : n.ToString(CultureInfo.InvariantCulture);
-
-    private void LoadFonts()
-    {
-        if (fontsLoaded)
-        {
-            return;
-        }
-
-        fontsLoaded = true;
-        regular = bold = GetFontDefault();
-        if (File.Exists(FontPath) && File.Exists(BoldFontPath))
-        {
-            var r = LoadFontEx(FontPath, 64, null, 0);
-            var b = LoadFontEx(BoldFontPath, 64, null, 0);
-            if (IsFontValid(r) && IsFontValid(b))
-            {
-                SetTextureFilter(r.Texture, TextureFilter.Bilinear);
-                SetTextureFilter(b.Texture, TextureFilter.Bilinear);
-                (regular, bold) = (r, b);
-            }
-        }
-    }
 }

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Input;
 using Tindle.Engine.Loop;
+using Tindle.Engine.Raylib.UI;
 using static Raylib_cs.Raylib;
 
 namespace Tindle.Engine.Raylib;
@@ -64,6 +65,12 @@ public sealed class RaylibHost
     /// <summary>The colour the frame is cleared to before the layers draw.</summary>
     public Color ClearColor { get; set; } = new(36, 44, 66, 255);
 
+    /// <summary>The textures of sprites and render textures, shared by the layers; unloaded before the window closes.</summary>
+    public RaylibTextures Textures { get; } = new();
+
+    /// <summary>The fonts of the layers that draw text; unloaded before the window closes.</summary>
+    public FontLibrary Fonts { get; } = new();
+
     public void AddLayer(IDrawLayer layer) => layers.Add(layer);
 
     /// <summary>Runs the window until it is closed, the frame limit is reached or the game asks to quit.</summary>
@@ -81,6 +88,10 @@ public sealed class RaylibHost
         finally
         {
             Runtime.Quit();
+
+            // GPU resources go while the graphics context still exists.
+            Fonts.Dispose();
+            Textures.Dispose();
             CloseWindow();
         }
     }

@@ -15,7 +15,7 @@ namespace Tindle.Engine.Raylib;
 /// window. Each view draws the solid things, then the see-through things, sprites and particles back to front.
 /// Meshes go to the GPU only when they changed.
 /// </summary>
-public sealed class WorldLayer : IDrawLayer
+public sealed class WorldLayer(RaylibTextures textures) : IDrawLayer
 {
     private readonly RenderList list = new();
     private readonly MeshUploads uploads = new();
@@ -43,7 +43,7 @@ public sealed class WorldLayer : IDrawLayer
             var c = cameras[i];
             if (c.TargetTexture is { } texture)
             {
-                var target = RaylibTextures.GetRenderTarget(texture);
+                var target = textures.GetRenderTarget(texture);
                 BeginTextureMode(target);
                 ClearBackground(ToRaylib(c.ClearColor));
                 DrawView(c);
@@ -116,13 +116,13 @@ public sealed class WorldLayer : IDrawLayer
         {
             case MeshRenderer m when m.Mesh is { } mesh:
                 var mat = m.SharedMaterial;
-                DrawEngineMesh(mesh, mat?.Color ?? EngineColor.White, mat?.Texture is { } tex ? RaylibTextures.GetTexture(tex) : whiteTexture, mat?.Unlit ?? false, m.Transform.LocalToWorldMatrix);
+                DrawEngineMesh(mesh, mat?.Color ?? EngineColor.White, mat?.Texture is { } tex ? textures.GetTexture(tex) : whiteTexture, mat?.Unlit ?? false, m.Transform.LocalToWorldMatrix);
                 break;
             case SpriteRenderer s when s.Sprite is { } sprite:
                 var size = s.Size;
                 var scale = Matrix4x4.CreateScale(s.FlipX ? -size.X : size.X, s.FlipY ? -size.Y : size.Y, 1);
                 var color = s.Color * (s.SharedMaterial?.Color ?? EngineColor.White);
-                DrawEngineMesh(quad, color, RaylibTextures.GetTexture(sprite), true, scale * s.Transform.LocalToWorldMatrix);
+                DrawEngineMesh(quad, color, textures.GetTexture(sprite), true, scale * s.Transform.LocalToWorldMatrix);
                 break;
             case ParticleEmitter p:
                 foreach (ref readonly var particle in p.Particles)

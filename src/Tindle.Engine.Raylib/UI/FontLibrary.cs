@@ -26,9 +26,6 @@ public sealed class FontLibrary : IDisposable
         Log.Info(files[0] is null ? "UI font: none found, using the built-in font" : $"UI font: {files[0]}");
     }
 
-    /// <summary>The file of the regular face, none when the built-in font is used.</summary>
-    public string? RegularFile => files[0];
-
     private static string[] RegularCandidates =>
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf",
@@ -159,34 +156,5 @@ public sealed class FontLibrary : IDisposable
         }
 
         return candidates.FirstOrDefault(File.Exists);
-    }
-}
-
-/// <summary>Measures text with the fonts the window draws it with.</summary>
-public sealed unsafe class RaylibTextMeasurer(FontLibrary fonts) : ITextMeasurer
-{
-    public const float LineHeightFactor = 1.2f;
-
-    public float LineHeight(float fontSize) => fontSize * LineHeightFactor;
-
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style)
-    {
-        var font = fonts.Get(style, fontSize, out var baseSize);
-        var k = fontSize / baseSize;
-        var width = 0f;
-        for (var i = 0; i < text.Length; i++)
-        {
-            width += Advance(font, text[i]) * k;
-        }
-
-        return width;
-    }
-
-    /// <summary>How far a glyph moves the pen, in pixels at the font's own size.</summary>
-    internal static float Advance(Font font, int codepoint)
-    {
-        var index = GetGlyphIndex(font, codepoint);
-        var glyph = font.Glyphs[index];
-        return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tindle.Engine.Content;
 using Tindle.Engine.UI;
@@ -11,9 +10,8 @@ using RlColor = Raylib_cs.Color;
 namespace Tindle.Engine.Raylib.UI;
 
 /// <summary>Draws the UI with raylib: UI screen space (y up) flipped to the window's (y down), scissor rectangles for masks.</summary>
-public sealed unsafe class RaylibUiRenderer(FontLibrary fonts) : IUiRenderer
+public sealed class RaylibUiRenderer(FontLibrary fonts, RaylibTextures textures) : IUiRenderer
 {
-    private readonly List<Texture2D> owned = [];
     private bool clipping;
     private EngineRect currentClip;
     private float height;
@@ -154,16 +152,6 @@ public sealed unsafe class RaylibUiRenderer(FontLibrary fonts) : IUiRenderer
         }
     }
 
-    public void Dispose()
-    {
-        foreach (var t in owned)
-        {
-            UnloadTexture(t);
-        }
-
-        owned.Clear();
-    }
-
     private void Vertex(Vector2 p, Vector2 uv, bool flip)
     {
         Rlgl.TexCoord2f(uv.X, flip ? uv.Y : 1 - uv.Y);
@@ -175,13 +163,7 @@ public sealed unsafe class RaylibUiRenderer(FontLibrary fonts) : IUiRenderer
         switch (texture)
         {
             case Sprite sprite:
-                if (sprite.BackendHandle is not Texture2D t)
-                {
-                    t = Upload(sprite);
-                    sprite.BackendHandle = t;
-                }
-
-                return (t.Id != 0 ? t.Id : Rlgl.GetTextureIdDefault(), false);
+                return (textures.GetTexture(sprite).Id, false);
             case ITexture { BackendHandle: RenderTexture2D rt }:
                 return (rt.Texture.Id, true);
             case ITexture { BackendHandle: Texture2D tex }:
@@ -189,43 +171,6 @@ public sealed unsafe class RaylibUiRenderer(FontLibrary fonts) : IUiRenderer
             default:
                 return (Rlgl.GetTextureIdDefault(), false);
         }
-    }
-
-    private Texture2D Upload(Sprite sprite)
-    {
-        Texture2D t = default;
-        if (sprite.FilePath is { } path && File.Exists(path))
-        {
-            t = LoadTexture(path);
-        }
-        else if (sprite.Pixels is { } pixels)
-        {
-            var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-            try
-            {
-                var image = new Raylib_cs.Image
-                {
-                    Data = (void*)handle.AddrOfPinnedObject(),
-                    Width = sprite.Width,
-                    Height = sprite.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                t = LoadTextureFromImage(image);
-            }
-            finally
-            {
-                handle.Free();
-            }
-        }
-
-        if (t.Id != 0)
-        {
-            SetTextureFilter(t, TextureFilter.Bilinear);
-            owned.Add(t);
-        }
-
-        return t;
     }
 
     private static RlColor ToRl(EngineColor c)

@@ -5,21 +5,20 @@ namespace Tindle.Engine.Raylib.UI;
 
 /// <summary>
 /// Draws every canvas after the 3D view, in sort order, each graphic back to front with its masks as scissor
-/// rectangles; installs the window's text measurer so layout measures text with the font it is drawn in.
+/// rectangles; installs the window's text measurer so layout measures text with the font it is drawn in. The
+/// fonts and textures belong to the host.
 /// </summary>
-public sealed class UiLayer : IDrawLayer, IDisposable
+public sealed class UiLayer(FontLibrary fonts, RaylibTextures textures) : IDrawLayer
 {
-    private FontLibrary? fonts;
     private RaylibUiRenderer? renderer;
 
     public void Draw(Runtime runtime)
     {
         var ui = UiSystem.Current;
-        if (fonts is null)
+        if (renderer is null)
         {
-            // Fonts need the window's graphics context: made on the first frame drawn.
-            fonts = new FontLibrary();
-            renderer = new RaylibUiRenderer(fonts);
+            // Fonts need the window's graphics context: text is first measured on the first frame drawn.
+            renderer = new RaylibUiRenderer(fonts, textures);
             ui.TextMeasurer = new RaylibTextMeasurer(fonts);
             foreach (var canvas in ui.SortedCanvases)
             {
@@ -30,7 +29,7 @@ public sealed class UiLayer : IDrawLayer, IDisposable
         }
 
         var list = ui.DrawList;
-        renderer!.Begin();
+        renderer.Begin();
         for (var i = 0; i < list.Count; i++)
         {
             var item = list[i];
@@ -45,11 +44,5 @@ public sealed class UiLayer : IDrawLayer, IDisposable
         }
 
         renderer.End();
-    }
-
-    public void Dispose()
-    {
-        renderer?.Dispose();
-        fonts?.Dispose();
     }
 }

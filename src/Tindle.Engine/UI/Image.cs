@@ -4,36 +4,6 @@ using Tindle.Engine.Mathematics;
 
 namespace Tindle.Engine.UI;
 
-/// <summary>How an image fills its rectangle.</summary>
-public enum ImageType
-{
-    Simple,
-
-    /// <summary>Nine-patch: the sprite's borders keep their size, the middle stretches.</summary>
-    Sliced,
-
-    /// <summary>Only a part, by <see cref="Image.FillAmount"/>.</summary>
-    Filled,
-}
-
-public enum FillMethod
-{
-    Horizontal,
-    Vertical,
-    Radial360,
-}
-
-/// <summary>A texture the UI can show that is not a sprite (a render texture that the 3D view draws into).</summary>
-public interface ITexture
-{
-    int Width { get; }
-
-    int Height { get; }
-
-    /// <summary>The window's handle of the texture.</summary>
-    object? BackendHandle { get; }
-}
-
 /// <summary>A sprite or a plain colour, tinted, drawn simple, sliced or filled.</summary>
 public sealed class Image : Graphic
 {
@@ -249,52 +219,4 @@ public sealed class Image : Graphic
         var sy = MathF.Abs(d.Y) < 1e-6f ? float.MaxValue : half.Y / MathF.Abs(d.Y);
         return d * MathF.Min(sx, sy);
     }
-}
-
-/// <summary>Shows a texture that is not a sprite, typically a render texture of a 3D view.</summary>
-public sealed class RawImage : Graphic
-{
-    public ITexture? Texture { get; set; }
-
-    /// <summary>The part of the texture shown (0..1, v up).</summary>
-    public Rect UvRect { get; set; } = new(0, 0, 1, 1);
-
-    public override void SetNativeSize()
-    {
-        if (Texture is { } t)
-        {
-            RectTransform.SizeDelta = new Vector2(t.Width * UvRect.Width, t.Height * UvRect.Height);
-        }
-    }
-
-    public override void Draw(in UiDrawContext context) => context.Quad(RectTransform.Rect, UvRect, Texture, Color);
-}
-
-/// <summary>A rectangle with rounded corners in a plain colour, for visuals without art.</summary>
-public sealed class RoundedRectangle : Graphic
-{
-    /// <summary>Corner radius in canvas units.</summary>
-    public float CornerRadius { get; set; } = 16f;
-
-    public override void Draw(in UiDrawContext context) =>
-        context.Renderer.DrawRoundedRect(context.ScreenBounds(RectTransform.Rect), CornerRadius * context.Scale, context.Tint(Color));
-}
-
-/// <summary>A circle (an ellipse in a rectangle that is not square) in a plain colour.</summary>
-public sealed class Circle : Graphic
-{
-    public override bool Raycast(Vector2 screenPoint)
-    {
-        if (!RectTransform.ScreenPointToLocalPoint(screenPoint, out var local))
-        {
-            return false;
-        }
-
-        var r = RectTransform.Rect;
-        var d = (local - r.Center) / (r.Size / 2);
-        return d.LengthSquared() <= 1;
-    }
-
-    public override void Draw(in UiDrawContext context) =>
-        context.Renderer.DrawEllipse(context.ScreenBounds(RectTransform.Rect), context.Tint(Color));
 }

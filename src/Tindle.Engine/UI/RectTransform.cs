@@ -224,13 +224,6 @@ public class RectTransform : Transform
     public bool ContainsScreenPoint(Vector2 screenPoint) =>
         ScreenPointToLocalPoint(screenPoint, out var local) && Contains(Rect, local);
 
-    /// <summary>The UI screen point of a local point.</summary>
-    public Vector2 LocalToScreenPoint(Vector2 local)
-    {
-        var p = TransformPoint(new Vector3(local, 0));
-        return new Vector2(p.X, p.Y);
-    }
-
     /// <summary>Moves to the end of the siblings: drawn above them and hit first.</summary>
     public void BringToFront() => SetAsLastSibling();
 

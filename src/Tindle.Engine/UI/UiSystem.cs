@@ -5,23 +5,6 @@ using Tindle.Engine.Objects;
 
 namespace Tindle.Engine.UI;
 
-/// <summary>One graphic in drawing order, with what its canvas groups and masks above it make of it.</summary>
-public struct UiDrawItem
-{
-    public Graphic Graphic;
-    public Canvas Canvas;
-
-    /// <summary>The clip rectangle in UI screen pixels (when <see cref="Clipped"/>).</summary>
-    public Rect Clip;
-    public bool Clipped;
-
-    /// <summary>The product of the canvas groups' alphas above the graphic.</summary>
-    public float Alpha;
-
-    /// <summary>False when a canvas group above lets the pointer pass through.</summary>
-    public bool BlocksRaycasts;
-}
-
 /// <summary>
 /// The UI of a runtime: the canvases, the event system (pointer events, at the start of the frame), the layout
 /// (after late update, only where something changed) and the list of graphics in drawing order that the window
@@ -35,7 +18,6 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<UiDrawItem> drawList = [];
     private readonly Runtime runtime;
     private int builtFrame = -1;
-    private bool canvasesChanged;
 
     private UiSystem(Runtime runtime)
     {
@@ -172,16 +154,10 @@ public sealed class UiSystem : IFrameSystem
         if (!canvases.Contains(canvas))
         {
             canvases.Add(canvas);
-            canvasesChanged = true;
         }
     }
 
-    internal void Unregister(Canvas canvas)
-    {
-        canvasesChanged |= canvases.Remove(canvas);
-    }
-
-    internal void SortChanged() => canvasesChanged = true;
+    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
 
     private void EnsureBuilt()
     {
@@ -208,10 +184,6 @@ public sealed class UiSystem : IFrameSystem
     private void Rebuild()
     {
         builtFrame = runtime.Time.FrameCount;
-        if (canvasesChanged)
-        {
-            canvasesChanged = false;
-        }
 
         // Sorting every build keeps changes of sort order and nesting visible at once; the list is short.
         sorted.Clear();

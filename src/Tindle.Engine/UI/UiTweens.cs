@@ -10,9 +10,6 @@ public static class UiTweens
     public static Tween TweenAnchorPos(this RectTransform r, Vector2 end, float duration) =>
         Tween.To(r, static x => x.AnchoredPosition, static (x, v) => x.AnchoredPosition = v, end, duration);
 
-    public static Tween TweenAnchorPosX(this RectTransform r, float end, float duration) =>
-        Tween.To(r, static x => x.AnchoredPosition.X, static (x, v) => x.AnchoredPosition = x.AnchoredPosition with { X = v }, end, duration);
-
     public static Tween TweenAnchorPosY(this RectTransform r, float end, float duration) =>
         Tween.To(r, static x => x.AnchoredPosition.Y, static (x, v) => x.AnchoredPosition = x.AnchoredPosition with { Y = v }, end, duration);
 

@@ -76,6 +76,54 @@ public class ControlTests
         Assert.Equal(700, handle.WorldRect.Center.X, 3);
     }
 
+    // Two 400 x 400 tracks side by side (x 50..450 and 550..950, y 800..1200), each pressed a quarter of the way
+    // along both axes. The scrollbar's handle takes a fifth of its track, so its centre travels 40..360.
+    [Theory]
+    [InlineData(SliderDirection.LeftToRight, 0.25f, 0.1875f)]
+    [InlineData(SliderDirection.RightToLeft, 0.75f, 0.8125f)]
+    [InlineData(SliderDirection.BottomToTop, 0.25f, 0.1875f)]
+    [InlineData(SliderDirection.TopToBottom, 0.75f, 0.8125f)]
+    public void Sliders_and_scrollbars_take_the_value_under_a_press_along_their_direction(SliderDirection direction, float sliderValue, float scrollbarValue)
+    {
+        using var ui = new UiFixture();
+        var sliderTrack = UiFixture.Box("Slider", ui.Root, new Vector2(400, 400), new Vector2(-250, 0)).RectTransform;
+        var slider = sliderTrack.GameObject.AddComponent<Slider>(s =>
+        {
+            s.HandleRect = UiFixture.Rect("Handle", sliderTrack, new Vector2(20, 20));
+            s.Direction = direction;
+        });
+        var scrollbarTrack = UiFixture.Box("Scrollbar", ui.Root, new Vector2(400, 400), new Vector2(250, 0)).RectTransform;
+        var scrollbar = scrollbarTrack.GameObject.AddComponent<Scrollbar>(s =>
+        {
+            s.HandleRect = UiFixture.Rect("Handle", scrollbarTrack);
+            s.Direction = direction;
+        });
+        ui.Step();
+
+        ui.Click(new Vector2(150, 900));
+        ui.Click(new Vector2(650, 900));
+
+        Assert.Equal(sliderValue, slider.Value, 4);
+        Assert.Equal(scrollbarValue, scrollbar.Value, 4);
+    }
+
+    [Fact]
+    public void A_scrollbar_handle_dragged_off_its_centre_keeps_the_point_it_was_taken_by()
+    {
+        using var ui = new UiFixture();
+        var track = UiFixture.Box("Scrollbar", ui.Root, new Vector2(400, 40), new Vector2(250, 0)).RectTransform;
+        var handle = UiFixture.Rect("Handle", track);
+        var scrollbar = track.GameObject.AddComponent<Scrollbar>(s => s.HandleRect = handle);
+        ui.Step();
+        Assert.Equal(590, handle.WorldRect.Center.X, 3);
+
+        // Taken 10 right of its centre: the press alone does not move it; the drag carries it with the pointer.
+        ui.Drag(new Vector2(600, 1000), new Vector2(160, 0));
+
+        Assert.Equal(0.5f, scrollbar.Value, 4);
+        Assert.Equal(750, handle.WorldRect.Center.X, 3);
+    }
+
     [Fact]
     public void A_dropdown_opens_its_options_and_a_choice_sets_the_value()
     {

@@ -1,12 +1,8 @@
 using System.Numerics;
-using Tindle.Engine.Content;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 
 namespace Tindle.Engine.UI;
-
-/// <summary>One choice of a dropdown.</summary>
-public sealed record OptionData(string Text, Sprite? Image = null);
 
 /// <summary>
 /// A button that shows the chosen option and, when clicked, opens a list of the options over everything (with a
@@ -53,13 +49,6 @@ public class Dropdown : Selectable, IPointerClickHandler
             Options.Add(new OptionData(o));
         }
 
-        RefreshShownValue();
-    }
-
-    public void ClearOptions()
-    {
-        Options.Clear();
-        value = 0;
         RefreshShownValue();
     }
 

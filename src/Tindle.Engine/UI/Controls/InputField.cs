@@ -5,25 +5,6 @@ using Tindle.Engine.Objects;
 
 namespace Tindle.Engine.UI;
 
-/// <summary>What an input field accepts.</summary>
-public enum ContentType
-{
-    Standard,
-    IntegerNumber,
-    DecimalNumber,
-    Alphanumeric,
-
-    /// <summary>Letters and spaces, each word starting with a capital.</summary>
-    Name,
-    EmailAddress,
-
-    /// <summary>Anything, shown as stars.</summary>
-    Password,
-
-    /// <summary>Digits, shown as stars.</summary>
-    Pin,
-}
-
 /// <summary>
 /// A single-line text entry edited with the keyboard once pressed: typed characters (filtered by the content type
 /// and the character limit), backspace, delete, arrows, home and end; enter submits, escape restores the text of
@@ -78,8 +59,6 @@ public class InputField : Selectable, ISelectHandler, IDeselectHandler, IPointer
         get => text;
         set => SetText(value, notify: true);
     }
-
-    public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
 
     /// <summary>Starts editing (as a press on the field does).</summary>
     public void ActivateInputField()

@@ -5,24 +5,6 @@ using Tindle.Engine.Objects;
 
 namespace Tindle.Engine.UI;
 
-/// <summary>How far a scroll view's content may move past its edges.</summary>
-public enum MovementType
-{
-    Unrestricted = 0,
-
-    /// <summary>Past the edge with growing resistance, springing back on release.</summary>
-    Elastic = 1,
-
-    Clamped = 2,
-}
-
-public enum ScrollbarVisibility
-{
-    Permanent = 0,
-    AutoHide = 1,
-    AutoHideAndExpandViewport = 2,
-}
-
 /// <summary>
 /// A scroll view: the content moves inside the viewport by dragging and by the mouse wheel, keeps gliding after a
 /// release (inertia with a deceleration rate) and springs back (elastic) or stops (clamped) at the edges. A drag

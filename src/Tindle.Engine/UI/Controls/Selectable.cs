@@ -1,14 +1,6 @@
-using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 
 namespace Tindle.Engine.UI;
-
-/// <summary>The tints of a control's target graphic in each state.</summary>
-public record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled)
-{
-    public static readonly ColorBlock Default = new(
-        Color.White, new Color(0.96f, 0.96f, 0.96f), new Color(0.78f, 0.78f, 0.78f), new Color(0.78f, 0.78f, 0.78f, 0.5f));
-}
 
 /// <summary>
 /// Base of the controls: interactable (and allowed by the canvas groups above), with a target graphic tinted by
@@ -75,19 +67,5 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
             : IsPointerDown ? c.Pressed
             : IsPointerInside ? c.Highlighted
             : c.Normal;
-    }
-}
-
-/// <summary>A button: calls its click listeners when clicked while interactable.</summary>
-public class Button : Selectable, IPointerClickHandler
-{
-    public UiEvent OnClick { get; } = new();
-
-    public virtual void OnPointerClick(PointerEventData eventData)
-    {
-        if (eventData.Button == 0 && IsActiveAndEnabled && IsInteractable())
-        {
-            OnClick.Invoke();
-        }
     }
 }

@@ -3,15 +3,6 @@ using Tindle.Engine.Mathematics;
 
 namespace Tindle.Engine.UI;
 
-/// <summary>Which way a slider or scrollbar grows.</summary>
-public enum SliderDirection
-{
-    LeftToRight,
-    RightToLeft,
-    BottomToTop,
-    TopToBottom,
-}
-
 /// <summary>A value between a minimum and a maximum, set by pressing or dragging along the slider; a fill and a handle show it.</summary>
 public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
 {
@@ -50,7 +41,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
-        if (eventData.Button == 0 && IsInteractable())
+        if (SliderTrack.Moves(this, eventData))
         {
             SetFromPointer(eventData.Position);
         }
@@ -62,7 +53,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (eventData.Button == 0 && IsInteractable())
+        if (SliderTrack.Moves(this, eventData))
         {
             SetFromPointer(eventData.Position);
         }
@@ -70,21 +61,13 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
 
     protected override void OnEnable() => UpdateVisuals();
 
-    private bool Vertical => Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
-
-    private bool Reversed => Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
-
     private void SetFromPointer(Vector2 screen)
     {
-        var area = HandleRect?.ParentRect ?? FillRect?.ParentRect ?? RectTransform;
-        if (!area.ScreenPointToLocalPoint(screen, out var local))
+        var track = HandleRect?.ParentRect ?? FillRect?.ParentRect ?? RectTransform;
+        if (SliderTrack.TryValueAt(track, screen, Direction, 0, Vector2.Zero, out var t))
         {
-            return;
+            NormalizedValue = t;
         }
-
-        var r = area.Rect;
-        var t = Vertical ? MathX.InverseLerp(r.YMin, r.YMax, local.Y) : MathX.InverseLerp(r.XMin, r.XMax, local.X);
-        NormalizedValue = Reversed ? 1 - t : t;
     }
 
     private void SetRange(ref float field, float v)
@@ -120,12 +103,12 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
     private void UpdateVisuals()
     {
         var n = NormalizedValue;
-        var axis = Vertical ? 1 : 0;
         if (FillRect is { } fill)
         {
+            var axis = SliderTrack.Axis(Direction);
             var min = Vector2.Zero;
             var max = Vector2.One;
-            if (Reversed)
+            if (SliderTrack.IsReversed(Direction))
             {
                 min[axis] = 1 - n;
             }
@@ -141,134 +124,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
 
         if (HandleRect is { } handle)
         {
-            var min = Vector2.Zero;
-            var max = Vector2.One;
-            var at = Reversed ? 1 - n : n;
-            min[axis] = at;
-            max[axis] = at;
-            handle.SetAnchors(min, max);
-            handle.AnchoredPosition = Vector2.Zero;
+            SliderTrack.PlaceHandle(handle, Direction, n, 0);
         }
-    }
-}
-
-/// <summary>A scroll view's bar: the handle's size shows how much is visible, its place the scroll position (0..1).</summary>
-public class Scrollbar : Selectable, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler
-{
-    private float value;
-    private float size = 0.2f;
-    private Vector2 grabOffset;
-
-    public UiEvent<float> OnValueChanged { get; } = new();
-
-    public RectTransform? HandleRect { get; set; }
-
-    public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
-
-    public float Value
-    {
-        get => value;
-        set => Set(value, notify: true);
-    }
-
-    /// <summary>The handle's share of the bar, 0..1.</summary>
-    public float Size
-    {
-        get => size;
-        set
-        {
-            size = MathX.Clamp01(value);
-            UpdateVisuals();
-        }
-    }
-
-    public void SetValueWithoutNotify(float v) => Set(v, notify: false);
-
-    public void OnInitializePotentialDrag(PointerEventData eventData)
-    {
-    }
-
-    public override void OnPointerDown(PointerEventData eventData)
-    {
-        base.OnPointerDown(eventData);
-        grabOffset = Vector2.Zero;
-        if (HandleRect is { } h && h.ContainsScreenPoint(eventData.Position) && h.ScreenPointToLocalPoint(eventData.Position, out var local))
-        {
-            grabOffset = local - h.Rect.Center;
-        }
-        else if (IsInteractable())
-        {
-            SetFromPointer(eventData.Position);
-        }
-    }
-
-    public void OnBeginDrag(PointerEventData eventData)
-    {
-    }
-
-    public void OnDrag(PointerEventData eventData)
-    {
-        if (eventData.Button == 0 && IsInteractable())
-        {
-            SetFromPointer(eventData.Position);
-        }
-    }
-
-    protected override void OnEnable() => UpdateVisuals();
-
-    private bool Vertical => Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
-
-    private bool Reversed => Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
-
-    private void SetFromPointer(Vector2 screen)
-    {
-        var area = HandleRect?.ParentRect ?? RectTransform;
-        if (!area.ScreenPointToLocalPoint(screen, out var local))
-        {
-            return;
-        }
-
-        local -= grabOffset;
-        var r = area.Rect;
-        var axis = Vertical ? 1 : 0;
-        var length = r.Size[axis] * (1 - size);
-        var start = r.Min[axis] + (r.Size[axis] * size / 2);
-        var t = length <= 0 ? 0 : MathX.Clamp01((local[axis] - start) / length);
-        Value = Reversed ? 1 - t : t;
-    }
-
-    private void Set(float v, bool notify)
-    {
-        v = MathX.Clamp01(v);
-        if (v == value)
-        {
-            UpdateVisuals();
-            return;
-        }
-
-        value = v;
-        UpdateVisuals();
-        if (notify)
-        {
-            OnValueChanged.Invoke(v);
-        }
-    }
-
-    private void UpdateVisuals()
-    {
-        if (HandleRect is not { } handle)
-        {
-            return;
-        }
-
-        var axis = Vertical ? 1 : 0;
-        var at = Reversed ? 1 - value : value;
-        var min = Vector2.Zero;
-        var max = Vector2.One;
-        min[axis] = at * (1 - size);
-        max[axis] = min[axis] + size;
-        handle.SetAnchors(min, max);
-        handle.SizeDelta = Vector2.Zero;
-        handle.AnchoredPosition = Vector2.Zero;
     }
 }

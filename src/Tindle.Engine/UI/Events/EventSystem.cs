@@ -39,9 +39,6 @@ public sealed class EventSystem
     /// <summary>Whether the pointer (where this frame's events left it) is over a raycast target of the UI.</summary>
     public bool IsPointerOverUi => !float.IsNaN(lastPosition.X) && ui.Raycast(lastPosition) is not null;
 
-    /// <summary>Per event of <see cref="InputState.Events"/> this frame: whether the UI took it.</summary>
-    public IReadOnlyList<bool> Consumed => consumed;
-
     /// <summary>Whether the UI took this frame's event at an index of <see cref="InputState.Events"/>.</summary>
     public bool WasConsumed(int eventIndex) => eventIndex >= 0 && eventIndex < consumed.Count && consumed[eventIndex];
 
@@ -217,14 +214,11 @@ public sealed class EventSystem
         var hit = hitGraphic?.GameObject;
         d.Position = pos;
         d.PressPosition = pos;
-        d.Delta = Vector2.Zero;
         d.Dragging = false;
         d.EligibleForClick = true;
-        d.PointerCurrentRaycast = hit;
         d.PressEventCamera = hitGraphic?.Canvas?.RootCanvas.WorldCamera;
         d.PointerPress = null;
         d.PointerDrag = null;
-        d.ResetUse();
         if (hit is null)
         {
             d.IsPressed = false;
@@ -264,7 +258,6 @@ public sealed class EventSystem
 
     private void Move(PointerEventData d, Vector2 pos)
     {
-        d.Delta = pos - d.Position;
         d.Position = pos;
         if (d.PointerDrag is null || !d.PointerDrag.IsAlive())
         {
@@ -333,7 +326,6 @@ public sealed class EventSystem
             return ui.Raycast(pos) is not null;
         }
 
-        d.Delta = pos - d.Position;
         d.Position = pos;
         if (d.PointerPress is { } press && press.IsAlive())
         {

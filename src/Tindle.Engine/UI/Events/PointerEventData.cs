@@ -19,15 +19,9 @@ public sealed class PointerEventData
 
     public Vector2 Position { get; internal set; }
 
-    /// <summary>Movement since the previous event of this pointer.</summary>
-    public Vector2 Delta { get; internal set; }
-
     public Vector2 PressPosition { get; internal set; }
 
     public Vector2 ScrollDelta { get; internal set; }
-
-    /// <summary>The graphic's object under the pointer at the last cast.</summary>
-    public GameObject? PointerCurrentRaycast { get; internal set; }
 
     /// <summary>The object that took the press.</summary>
     public GameObject? PointerPress { get; internal set; }
@@ -46,20 +40,13 @@ public sealed class PointerEventData
     /// <summary>The camera of the canvas under the pointer (none for overlay canvases).</summary>
     public IUiCamera? PressEventCamera { get; internal set; }
 
-    /// <summary>Set by a handler that took the event.</summary>
-    public bool Used { get; private set; }
-
     internal Component? HandOverFrom { get; set; }
-
-    public void Use() => Used = true;
 
     /// <summary>
     /// Gives the drag to the next drag handler above <paramref name="from"/>: it gets the potential-drag and
     /// begin-drag events now and the rest of the drag after (a vertical list passes a sideways drag to its pager).
     /// </summary>
     public void HandOverDrag(Component from) => HandOverFrom = from;
-
-    internal void ResetUse() => Used = false;
 
     internal EventSystem System => system;
 }

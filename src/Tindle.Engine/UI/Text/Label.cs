@@ -3,27 +3,6 @@ using Tindle.Engine.Mathematics;
 
 namespace Tindle.Engine.UI;
 
-/// <summary>Where content sits in its rectangle (text) or where a layout group puts its children.</summary>
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
-
-/// <summary>What happens to lines that do not fit the rectangle's height.</summary>
-public enum TextOverflow
-{
-    /// <summary>They are drawn past the rectangle.</summary>
-    Overflow,
-
-    /// <summary>Lines that do not fit whole are not drawn.</summary>
-    Truncate,
-
-    /// <summary>As truncate, and the last line drawn ends in an ellipsis.</summary>
-    Ellipsis,
-}
-
 /// <summary>
 /// Text on a canvas: font size, colour, alignment, word wrapping, overflow, auto-size between a minimum and a
 /// maximum size, and rich text (colour, bold, italic, size and sprite tags). Its preferred size feeds layout.
@@ -95,16 +74,6 @@ public sealed class Label : Graphic, ILayoutElement
 
     /// <summary>Multiplies the line height.</summary>
     public float LineSpacing { get; set => Set(ref field, value); } = 1f;
-
-    /// <summary>The text without its tags.</summary>
-    public string PlainText
-    {
-        get
-        {
-            EnsureParsed();
-            return plain;
-        }
-    }
 
     /// <summary>The font size the text is drawn at (the chosen one with auto-size).</summary>
     public float RenderedFontSize

@@ -3,9 +3,6 @@ using Tindle.Engine.Mathematics;
 
 namespace Tindle.Engine.UI;
 
-/// <summary>A stretch of text with one style: its place in the plain text, colour, style, size, or a sprite.</summary>
-public readonly record struct TextRun(int Start, int Length, Color? Color, FontStyle Style, float Size, string? SpriteName);
-
 /// <summary>
 /// Parses rich text: &lt;color=#RRGGBB&gt; or a colour name, &lt;b&gt;, &lt;i&gt;, &lt;size=N&gt; (or N%), and
 /// &lt;sprite name="x"&gt;, each closed by its end tag (the sprite stands alone). A tag it does not know stays as text.

@@ -1,0 +1,8 @@
+namespace Tindle.Engine.UI;
+
+public enum ScrollbarVisibility
+{
+    Permanent = 0,
+    AutoHide = 1,
+    AutoHideAndExpandViewport = 2,
+}

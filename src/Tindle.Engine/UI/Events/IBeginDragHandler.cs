@@ -1,0 +1,6 @@
+namespace Tindle.Engine.UI;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

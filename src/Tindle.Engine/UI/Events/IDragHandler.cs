@@ -1,0 +1,6 @@
+namespace Tindle.Engine.UI;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

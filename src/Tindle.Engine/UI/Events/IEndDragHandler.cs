@@ -1,0 +1,6 @@
+namespace Tindle.Engine.UI;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

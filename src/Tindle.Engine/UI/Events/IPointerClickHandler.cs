@@ -1,0 +1,6 @@
+namespace Tindle.Engine.UI;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Tindle.Engine.UI;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

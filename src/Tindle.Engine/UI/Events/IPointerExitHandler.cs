@@ -1,0 +1,6 @@
+namespace Tindle.Engine.UI;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Tindle.Engine.UI;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Tindle.Engine.UI;
+
+/// <summary>The mouse wheel over the element.</summary>
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

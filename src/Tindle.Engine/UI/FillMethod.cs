@@ -1,0 +1,8 @@
+namespace Tindle.Engine.UI;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

@@ -1,0 +1,9 @@
+namespace Tindle.Engine.UI;
+
+/// <summary>How a content size fitter sizes an axis.</summary>
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

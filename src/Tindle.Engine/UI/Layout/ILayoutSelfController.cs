@@ -1,0 +1,6 @@
+namespace Tindle.Engine.UI;
+
+/// <summary>A layout controller that sets its own rectangle.</summary>
+public interface ILayoutSelfController : ILayoutController
+{
+}

@@ -1,0 +1,8 @@
+namespace Tindle.Engine.UI;
+
+/// <summary>How a canvas scaler sets the scale factor.</summary>
+public enum ScaleMode
+{
+    ConstantPixelSize,
+    ScaleWithScreenSize,
+}

@@ -1,8 +1,8 @@
 using Tindle.Engine.Audio;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Objects;
-using Tindle.Engine.Platform.Testing;
 using Tindle.Engine.Persistence;
+using Tindle.Engine.Platform.Testing;
 using Tindle.Game.Core;
 
 namespace Tindle.Game.Tests.Core.Audio;

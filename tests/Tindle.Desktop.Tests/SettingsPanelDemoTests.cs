@@ -22,6 +22,12 @@ public class SettingsPanelDemoTests
         Assert.Equal((255, 196, 64), DesktopRun.Pixel(run.ScreenshotPath, 150, 300));
         Assert.Equal((92, 196, 108), DesktopRun.Pixel(run.ScreenshotPath, 365, 372));
         Assert.Equal((250, 247, 238), DesktopRun.Pixel(run.ScreenshotPath, 100, 600));
+
+        // Without a sound device the game says so once, in its own words.
+        if (run.Output.Contains("No sound device", StringComparison.Ordinal))
+        {
+            Assert.Single(run.Output.Split('\n'), l => l.Contains("sound device", StringComparison.OrdinalIgnoreCase) || l.Contains("playback device", StringComparison.Ordinal));
+        }
     }
 
     [Fact]

@@ -37,6 +37,9 @@ public sealed class AudioEmitter : Behaviour
         ArgumentNullException.ThrowIfNull(clip);
         ArgumentNullException.ThrowIfNull(settings);
         var source = Source;
+
+        // A pooled emitter may come back while a fade of its last sound still runs: that fade must not touch this one.
+        Tween.Kill(source);
         settings.ApplyTo(source);
         source.Clip = clip;
         Transform.Position = position;

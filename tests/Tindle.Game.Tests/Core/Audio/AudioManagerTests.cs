@@ -164,6 +164,20 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_reused_emitter_is_not_touched_by_the_fade_of_its_last_sound()
+    {
+        var emitter = manager.PlaySound(AudioClip.CreateSilent("music", 10f), settings, true, Vector3.Zero)!;
+        emitter.FadeMusicOut(1f);
+        emitter.NotifyBeingDone();
+
+        var reused = manager.PlaySound(AudioClip.CreateSilent("shot", 2f), settings, false, Vector3.Zero)!;
+        Run(0.5f);
+
+        Assert.Same(emitter, reused);
+        Assert.Equal(1f, reused.Source.Volume);
+    }
+
+    [Fact]
     public void A_trigger_without_its_configuration_warns_and_plays_nothing()
     {
         var trigger = new GameObject("Trigger").AddComponent<AudioTrigger>(t => t.audioClip = AudioClip.CreateSilent("c", 1f));

@@ -67,15 +67,20 @@ public sealed class SettingsPanelTests : IDisposable
     [InlineData(SettingComponents.Music, "MusicSetting")]
     [InlineData(SettingComponents.Sound, "SoundSetting")]
     [InlineData(SettingComponents.Vibration, "VibrationSetting")]
-    public void Each_switch_writes_its_own_key_on_every_click(SettingComponents type, string key)
+    public void Each_switch_writes_its_own_key_and_slides_its_knob_on_every_click(SettingComponents type, string key)
     {
         var s = Switch(type);
 
         s.OnClickBtn();
         var first = Prefs.GetInt(key, -1);
+        sound.RunTo(sound.Now + 1.05f);
+        var off = (KnobX(s), s.txtOnCanvas!.Alpha, s.txtOffCanvas!.Alpha);
         s.OnClickBtn();
+        sound.RunTo(sound.Now + 1.05f);
 
         Assert.Equal((0, 1), (first, Prefs.GetInt(key, -1)));
+        Assert.Equal((115f, 0f, 1f), off);
+        Assert.Equal((-115f, 1f, 0f), (KnobX(s), s.txtOnCanvas.Alpha, s.txtOffCanvas.Alpha));
         Assert.Equal(2, broadcasts);
     }
 

@@ -31,7 +31,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public static unsafe RaylibAudioBackend? Install(Runtime runtime)
     {
         SetTraceLogCallback(&RaylibLog.Callback);
+
+        // raylib reports a missing device as a warning of its own; the line below says it once, in the game's words.
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         if (!IsAudioDeviceReady())
         {
             Log.Info("No sound device: the game plays silent");

@@ -2,9 +2,16 @@ using Tindle.Engine.Objects;
 
 namespace Tindle.Game.Flow;
 
-/// <summary>The local player (so far only the level the player is on).</summary>
+/// <summary>The local player (so far its id and the level it is on).</summary>
 public class UserController : Behaviour
 {
+    /// <summary>The player's id; empty while the player has none.</summary>
+    public static string UserId
+    {
+        get => SaveLoadGameData.GetStringValue(SaveKey.USER_ID, string.Empty);
+        set => SaveLoadGameData.SetStringValue(SaveKey.USER_ID, value);
+    }
+
     /// <summary>The level to play next; 1 on a fresh install, never stored below 0.</summary>
     public static int CurrentLevel
     {

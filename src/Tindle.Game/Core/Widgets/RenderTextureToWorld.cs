@@ -49,10 +49,11 @@ public class RenderTextureToWorld : Behaviour, IPointerClickHandler
             return Vector3.Zero;
         }
 
-        var p = PotCamera.WorldToScreenPoint(worldPoint);
+        // From the viewport point: the camera's own screen points count rows from the top, the UI from the bottom.
+        var v = PotCamera.WorldToViewportPoint(worldPoint);
         var image = textureRect.Rect;
         var screen = screenOfUI.Rect;
-        return new Vector3(p.X * screen.Width / image.Width, p.Y * screen.Height / image.Height, 0);
+        return new Vector3(v.X * PotCamera.PixelWidth * screen.Width / image.Width, v.Y * PotCamera.PixelHeight * screen.Height / image.Height, 0);
     }
 
     /// <summary>Called with the object hit and the click point in the image's local space.</summary>

@@ -222,6 +222,11 @@ public class ScrollSnapRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDr
             {
                 Log.Warning("Page selection icon at position " + i + " is missing Image component");
             }
+            else
+            {
+                // Nothing is selected yet: a page marked before a new start is marked no longer.
+                image.Sprite = unselectedPage;
+            }
 
             _pageSelectionImages.Add(image);
         }

@@ -154,6 +154,11 @@ public class ScrollSnapRectTests
 
         Assert.Equal(2, f.Pager.SelectedPageIndex);
         Assert.Equal([off, off, on, off], images.Select(i => i.Sprite));
+
+        // Enabled again, the pager starts over on its starting page.
+        f.Pager.Enabled = false;
+        f.Pager.Enabled = true;
+        Assert.Equal([on, off, off, off], images.Select(i => i.Sprite));
     }
 
     [Fact]

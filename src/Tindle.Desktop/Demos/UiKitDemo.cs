@@ -223,7 +223,7 @@ public static class UiKitDemo
     {
         var width = AddBar(parent, "Level Progress", -1060, Accent, out var widthFill, out var widthText);
         var percentBar = AddBar(parent, "Event Progress", -1210, Gold, out var percentFill, out var percentText);
-        var image = AddBar(parent, "Collection", -1360, Sky, out var imageFill, out var imageText);
+        var image = AddBar(parent, "Collection", -1360, Sky, out var imageFill, out var imageText, cornerRadius: 10);
 
         var counting = width.GameObject.AddComponent<FillBarWithRectDelta>(b =>
         {
@@ -241,7 +241,9 @@ public static class UiKitDemo
 
         // The third bar fills a filled image instead of resizing its rectangle.
         EngineObject.DestroyImmediate(imageFill.GameObject.GetComponent<RoundedRectangle>()!);
-        imageFill.SizeDelta = new Vector2(BarWidth, BarHeight);
+        // Inset within the track's rounded corners, since a filled image is drawn square.
+        imageFill.SizeDelta = new Vector2(BarWidth - 12, BarHeight - 12);
+        imageFill.AnchoredPosition = new Vector2(6, 0);
         var filled = imageFill.GameObject.AddComponent<Image>(i =>
         {
             i.Type = ImageType.Filled;
@@ -261,7 +263,7 @@ public static class UiKitDemo
     private const float BarWidth = 860;
     private const float BarHeight = 56;
 
-    private static RectTransform AddBar(RectTransform parent, string caption, float y, Color colour, out RectTransform fill, out Label text)
+    private static RectTransform AddBar(RectTransform parent, string caption, float y, Color colour, out RectTransform fill, out Label text, float cornerRadius = BarHeight / 2)
     {
         var r = Rect(caption, parent);
         Place(r, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(BarWidth, 120));
@@ -279,7 +281,7 @@ public static class UiKitDemo
         track.AnchoredPosition = Vector2.Zero;
         var trackShape = track.GameObject.AddComponent<RoundedRectangle>();
         trackShape.Color = Track;
-        trackShape.CornerRadius = BarHeight / 2;
+        trackShape.CornerRadius = cornerRadius;
 
         fill = Rect("Fill", track);
         fill.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));

@@ -1,12 +1,10 @@
 using System.Numerics;
-using Kestrum.Utilities;
 using Tindle.Engine.Content;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
-using Tindle.Game.Flow;
 
 namespace Tindle.Desktop.Demos;
 

@@ -4,14 +4,14 @@ using Tindle.Engine.Objects;
 
 namespace Tindle.Game.Shop;
 
-/// <summary>The store purchase component (so far only the restore request of the settings panel).</summary>
-public sealed class PurchaseController : Behaviour
+/// <summary>The store purchase component: found in the loaded scenes on first use and cached.</summary>
+public class PurchaseController : Behaviour
 {
     private static PurchaseController? instance;
 
     static PurchaseController() => StaticState.Register(static () => instance = null);
 
-    /// <summary>Found in the loaded scenes on first use and cached; none when no scene holds one.</summary>
+    /// <summary>The scene's purchase component, or none when no loaded scene holds one.</summary>
     public static PurchaseController? Instance
     {
         get
@@ -25,6 +25,13 @@ public sealed class PurchaseController : Behaviour
         }
     }
 
+    /// <summary>Set once the store has started and every product's localised price text is stored.</summary>
+    public bool localizePriceAvailable;
+
+    /// <summary>The store's localised price text of a product, or the empty text when the store holds none.</summary>
+    public string GetLocalizePriceString(string packageid) =>
+        Runtime.Current.Platform.Store.FindProduct(packageid)?.LocalizedPriceString ?? string.Empty;
+
     /// <summary>Asks the store to restore earlier purchases where the platform supports it; otherwise says why not.</summary>
     public void RestorePurchases()
     {
@@ -34,7 +41,7 @@ public sealed class PurchaseController : Behaviour
             return;
         }
 
-        // Only Apple's stores restore on request; the desktop is not one of them.
+        // Restoring on request is a feature of some phone stores only; the desktop store has none.
         Log.Info("RestorePurchases FAIL. Not supported on this platform. Current = " + Environment.OSVersion.Platform);
     }
 }

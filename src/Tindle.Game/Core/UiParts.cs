@@ -1,0 +1,60 @@
+using System.Numerics;
+using Tindle.Engine.Mathematics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
+
+namespace Tindle.Game.Core;
+
+/// <summary>The few building steps every code-built piece of the game's UI repeats, and its shared colours.</summary>
+internal static class UiParts
+{
+    public static readonly Color PanelColour = Color.FromBytes(250, 248, 240);
+    public static readonly Color InkColour = Color.FromBytes(40, 46, 70);
+    public static readonly Color SoftInkColour = Color.FromBytes(70, 76, 100);
+    public static readonly Color AccentColour = Color.FromBytes(86, 196, 120);
+    public static readonly Color CloseColour = Color.FromBytes(233, 96, 96);
+    public static readonly Color LightTextColour = Color.FromBytes(240, 242, 248);
+
+    public static RectTransform Rect(string name, Transform? parent) =>
+        (RectTransform)GameObject.CreateWith<RectTransform>(name, parent).Transform;
+
+    /// <summary>Anchors a rectangle at one point of its parent, at an offset, with a size.</summary>
+    public static RectTransform Place(this RectTransform r, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        r.SetAnchors(anchor, anchor);
+        r.AnchoredPosition = position;
+        r.SizeDelta = size;
+        return r;
+    }
+
+    public static Label Label(RectTransform parent, string name, string text, float size, Color colour, FontStyle style = FontStyle.Normal)
+    {
+        var label = Rect(name, parent).GameObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.FontStyle = style;
+        label.Color = colour;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A rounded button with a bold caption that fills it.</summary>
+    public static Button Button(RectTransform parent, string name, string caption, Color colour, float fontSize = 46)
+    {
+        var r = Rect(name, parent);
+        var shape = r.GameObject.AddComponent<RoundedRectangle>();
+        shape.Color = colour;
+        shape.CornerRadius = 28;
+        var button = r.GameObject.AddComponent<Button>();
+        Label(r, "Caption", caption, fontSize, LightTextColour, FontStyle.Bold).RectTransform.Stretch();
+        return button;
+    }
+
+    public static RoundedRectangle Panel(RectTransform r, Color colour, float radius = 40)
+    {
+        var shape = r.GameObject.AddComponent<RoundedRectangle>();
+        shape.Color = colour;
+        shape.CornerRadius = radius;
+        return shape;
+    }
+}

@@ -1,0 +1,22 @@
+using Tindle.Engine.Loop;
+using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
+
+namespace Tindle.Game.Core;
+
+/// <summary>Fits the canvas scaler of its object to the screen: wide screens match the height, tall ones the width.</summary>
+public class CustomCanvas : Behaviour
+{
+    protected override void Awake()
+    {
+        if (GetComponent<CanvasScaler>() is { } scaler)
+        {
+            scaler.MatchWidthOrHeight = Screen.Width / (float)Screen.Height > 0.58f ? 1 : 0;
+        }
+
+        if (Transform is RectTransform rect)
+        {
+            LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
+        }
+    }
+}

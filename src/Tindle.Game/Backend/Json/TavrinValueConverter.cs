@@ -46,7 +46,7 @@ internal sealed class TavrinValueConverter : JsonConverter<object>
                 return reader.GetString();
             case JsonTokenType.Number:
                 var digits = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan;
-                return IsWholeNumber(digits) && reader.TryGetInt64(out var whole) ? whole : reader.GetDouble();
+                return IsWholeNumber(digits) && reader.TryGetInt64(out var whole) ? whole : (object)reader.GetDouble();
             case JsonTokenType.StartArray:
                 var list = new List<object?>();
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)

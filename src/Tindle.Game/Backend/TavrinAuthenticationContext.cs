@@ -61,7 +61,4 @@ public class TavrinAuthenticationContext
         EntityType = null;
         TelemetryKey = null;
     }
-
-    /// <summary>Names the player without a single credential, so a stray log line leaks nothing.</summary>
-    public override string ToString() => $"{nameof(TavrinAuthenticationContext)}({TavrinId})";
 }

@@ -48,13 +48,4 @@ public class AuthenticationContextTests
         Assert.False(context.IsTelemetryKeyProvided());
         Assert.Null(context.TavrinId);
     }
-
-    [Fact]
-    public void ItsTextNamesThePlayerButNoCredential()
-    {
-        var text = new TavrinAuthenticationContext("secret-ticket", "secret-token", "player", "entity", "type", "secret-key").ToString();
-
-        Assert.Contains("player", text, StringComparison.Ordinal);
-        Assert.DoesNotContain("secret", text, StringComparison.Ordinal);
-    }
 }

@@ -17,12 +17,6 @@ public sealed class PluginManager
 
     public static PluginManager Instance => instance ??= new PluginManager();
 
-    /// <summary>
-    /// Makes the default transport. The HTTP transport fills this in; until then asking for a transport that was
-    /// not registered fails.
-    /// </summary>
-    internal static Func<ITavrinPlugin>? DefaultTransport { get; set; }
-
     /// <summary>The plug-in under the key, made and registered first when there is none.</summary>
     public static T GetPlugin<T>(PluginContract contract, string instanceName = "")
         where T : class, ITavrinPlugin
@@ -52,8 +46,8 @@ public sealed class PluginManager
     private static ITavrinPlugin CreatePlugin(PluginContract contract) => contract switch
     {
         PluginContract.Tavrin_Serializer => new TavrinJsonSerializer(),
-        PluginContract.Tavrin_Transport => DefaultTransport?.Invoke()
-                                          ?? throw new InvalidOperationException("No HTTP transport is available"),
+        // The HTTP transport is not part of this client yet: only a registered one can be had.
+        PluginContract.Tavrin_Transport => throw new InvalidOperationException("No HTTP transport is available"),
         _ => throw new ArgumentException("This contract is not supported", nameof(contract)),
     };
 }

@@ -232,6 +232,15 @@ public class SettingsTests
     }
 
     [Fact]
+    public void ABadHostInTheEnvironmentIsReportedByNameAndNotUsed()
+    {
+        using var world = StartWith("http://api.example.test");
+
+        Assert.Empty(TavrinSettings.ServiceEndpoints);
+        Assert.True(world.Runtime.LogLines!.Contains("environment variable TINDLE_BACKEND_HOST is not valid", LogLevel.Error));
+    }
+
+    [Fact]
     public void TheLocalSettingsFileIsReadFromTheCurrentFolderOnly()
     {
         var folder = Path.Combine(Path.GetTempPath(), "tindle-cwd-" + Guid.NewGuid().ToString("N"));

@@ -1,0 +1,6 @@
+namespace Tindle.Game.Backend;
+
+/// <summary>A result without fields.</summary>
+public class EmptyResponse : TavrinResultCommon
+{
+}

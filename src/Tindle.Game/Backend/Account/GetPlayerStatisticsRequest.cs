@@ -1,0 +1,6 @@
+namespace Tindle.Game.Backend;
+
+/// <summary>Asks for the player's statistics.</summary>
+public class GetPlayerStatisticsRequest : TavrinRequestCommon
+{
+}

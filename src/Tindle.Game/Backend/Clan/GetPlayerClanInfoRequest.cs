@@ -1,0 +1,6 @@
+namespace Tindle.Game.Backend;
+
+/// <summary>Asks for the player's own clan.</summary>
+public class GetPlayerClanInfoRequest : TavrinRequestCommon
+{
+}

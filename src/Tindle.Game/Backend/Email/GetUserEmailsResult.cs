@@ -1,0 +1,7 @@
+namespace Tindle.Game.Backend;
+
+/// <summary>The player's mails.</summary>
+public class GetUserEmailsResult : TavrinResultCommon
+{
+    public List<EntryEmailData> mails = [];
+}

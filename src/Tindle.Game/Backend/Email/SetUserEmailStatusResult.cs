@@ -1,0 +1,6 @@
+namespace Tindle.Game.Backend;
+
+/// <summary>The answer to a status change.</summary>
+public class SetUserEmailStatusResult : TavrinResultCommon
+{
+}

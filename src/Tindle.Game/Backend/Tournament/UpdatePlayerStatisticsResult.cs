@@ -1,0 +1,6 @@
+namespace Tindle.Game.Backend;
+
+/// <summary>The answer to a statistics update.</summary>
+public class UpdatePlayerStatisticsResult : TavrinResultCommon
+{
+}

@@ -1,0 +1,56 @@
+using Tindle.Engine.Diagnostics;
+using Tindle.Engine.Loop;
+using Tindle.Engine.Objects;
+
+namespace Tindle.Game.Shop;
+
+/// <summary>Store purchases over the platform's store service.</summary>
+public class PurchaseController : Behaviour
+{
+    private static PurchaseController? instance;
+
+    /// <summary>Raised after a completed store purchase with the package name and its default price.</summary>
+    public static event Action<string, float>? OnPackagePurchased;
+
+    /// <summary>Every product's localised price is known.</summary>
+    public bool localizePriceAvailable;
+
+    static PurchaseController() => StaticState.Register(static () =>
+    {
+        instance = null;
+        OnPackagePurchased = null;
+    });
+
+    /// <summary>Found in the loaded scenes on first use and cached; none when the scene holds none.</summary>
+    public static PurchaseController? Instance => instance ??= FindFirstObjectByType<PurchaseController>();
+
+    /// <summary>The store's localised price text of a product, or the empty text.</summary>
+    public string GetLocalizePriceString(string packageid) =>
+        Runtime.Current.Platform.Store.FindProduct(packageid)?.LocalizedPriceString ?? string.Empty;
+
+    public void RestorePurchases()
+    {
+        if (!Runtime.Current.Platform.Store.IsInitialized)
+        {
+            Log.Info("RestorePurchases FAIL. Not initialized.");
+            return;
+        }
+
+        // Only the Apple stores restore earlier purchases; this platform's store has nothing to restore.
+        Log.Info("RestorePurchases FAIL. Not supported on this platform. Current = " + Environment.OSVersion.Platform);
+    }
+
+    /// <summary>Announces a completed purchase to the listeners.</summary>
+    protected static void RaisePackagePurchased(string packageName, float defaultPrice) =>
+        OnPackagePurchased?.Invoke(packageName, defaultPrice);
+
+    protected override void Awake() => instance ??= this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+}

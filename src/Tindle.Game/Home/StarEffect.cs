@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tindle.Engine.Content;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Scheduling;
@@ -31,6 +32,9 @@ public class StarEffect : Behaviour
     public Vector3 TrungGian;
     public int TypeObject;
     public float scale = 1f;
+
+    /// <summary>The picture this star shows (index into the effect sprites: coin, hammer, spawn, hand).</summary>
+    public Sprite? sprite;
 
     /// <summary>Starts the flight from here to <paramref name="Finish"/>, carrying <paramref name="AddPoint"/> coins.</summary>
     public void MoveCurve(Vector3 Finish, int AddPoint)

@@ -1,0 +1,61 @@
+using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
+using Tindle.Game.Flow;
+using Tindle.Game.Home;
+using Tindle.Game.Scenes;
+
+namespace Tindle.Game.Tests.Home;
+
+public class HomeCanvasTests
+{
+    private static void Click(TestWorld world, Component c) =>
+        world.Runtime.Click(UiSystem.Current.ToInput(((RectTransform)c.Transform).WorldRect.Center));
+
+    [Fact]
+    public void TheHomeCanvasShowsTheLevelAndItsPlayButtonStartsTheLevelRoad()
+    {
+        using var world = new TestWorld();
+        world.Runtime.Scenes.Register(HomeScene.SceneName, _ => HomeScene.Build());
+        world.Runtime.Scenes.LoadScene(HomeScene.SceneName);
+        world.Runtime.StepFrames(2);
+        var home = UIHomeController.Instance!;
+
+        Assert.Equal("Level 1", home.levelText!.Text);
+        Assert.Equal(("0", "5", "FULL"), (home.coinText!.Text, home.heartText!.Text, home.heartTimeText!.Text));
+        Assert.True(home.canvasHome!.GameObject.ActiveSelf);
+
+        Click(world, home.playButton!);
+        Assert.True(world.Runtime.LogLines!.Contains("Start level 1"));
+
+        UserController.CurrentLevel = 7;
+        home.EnterHome();
+        Assert.Equal("Level 7", home.levelText.Text);
+        Click(world, home.playButton!);
+        Assert.True(world.Runtime.LogLines.Contains("Show the pre-level popup for level 7"));
+    }
+
+    [Fact]
+    public void TheCountersFollowTheResources()
+    {
+        using var world = new TestWorld();
+        HomeScene.Build();
+        world.Runtime.StepFrames(2);
+        var home = UIHomeController.Instance!;
+        var resources = GameResourceManager.Instance!;
+
+        resources.SetCoinQuantity(2500);
+        Assert.Equal("2.5K", home.coinText!.Text);
+
+        resources.TryConsumeHeart(false, false);
+        Assert.Equal(("4", "30:00"), (home.heartText!.Text, home.heartTimeText!.Text));
+        world.Clock.Advance(TimeSpan.FromSeconds(75));
+        world.Runtime.RunFor(1.1f);
+        Assert.Equal("28:45", home.heartTimeText.Text);
+
+        home.EnterGameplay();
+        Assert.False(home.canvasHome!.GameObject.ActiveSelf);
+        Assert.True(home.PlayedLevelThisRun);
+        home.EnterHome();
+        Assert.True(home.canvasHome.GameObject.ActiveSelf);
+    }
+}

@@ -10,6 +10,7 @@ public static class GameConfigFiles
     public const string PriceGameplay = "PriceGameplayData";
     public const string FeatureUnlock = "FeatureUnlockConfig";
     public const string BotNames = "BotNames";
+    public const string NotifyMessages = "NotifyMessageData";
 
     public static List<ToolBoosterConfigSO> LoadToolBoosterConfigs() =>
         ConfigManager.LoadRecord<List<ToolBoosterConfigSO>>(ToolBoosterConfigs, () => []);
@@ -19,6 +20,9 @@ public static class GameConfigFiles
 
     public static FeatureUnlockConfig LoadFeatureUnlockConfig() =>
         ConfigManager.LoadRecord(FeatureUnlock, () => new FeatureUnlockConfig());
+
+    public static NotifyMessageData LoadNotifyMessageData() =>
+        ConfigManager.LoadRecord(NotifyMessages, () => new NotifyMessageData());
 
     /// <summary>The bot-name asset, or none (logged) when the file is missing.</summary>
     public static TextAsset? LoadBotNamesAsset()

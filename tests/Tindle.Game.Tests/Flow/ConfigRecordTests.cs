@@ -153,6 +153,7 @@ public class ConfigRecordTests
         var prices = GameConfigFiles.LoadPriceGameplayData();
         var features = GameConfigFiles.LoadFeatureUnlockConfig();
         var bots = GameConfigFiles.LoadBotNamesAsset();
+        var notices = GameConfigFiles.LoadNotifyMessageData();
 
         Assert.DoesNotContain(world.Runtime.LogLines!.Entries, e => e.Level >= LogLevel.Warning);
         Assert.Equal(
@@ -164,6 +165,8 @@ public class ConfigRecordTests
         var levels = features.FeatureUnlockElements.Select(f => f.LevelUnlock).ToArray();
         Assert.Equal(levels.Order(), levels);
         Assert.NotNull(bots);
+        Assert.Equal(new[] { 1, 3, 7 }, notices.offlineDayNoticeMessages.Select(m => m.day));
+        Assert.All(notices.offlineDayNoticeMessages, m => Assert.All(m.messageVariants, v => Assert.False(string.IsNullOrEmpty(v.tittle + v.message))));
     }
 
     [Theory]

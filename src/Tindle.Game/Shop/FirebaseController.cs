@@ -46,6 +46,15 @@ public class FirebaseController : Behaviour
 
         Runtime.Current.Platform.Analytics.SetUserProperty("play_level", bucket);
         Prefs.SetString(PlayLevelKey, bucket);
+
+        // The remote values may depend on the new bucket: fetch them again a little later.
+        Invoke(FetchRemoteConfig, 5f, realtime: true);
+    }
+
+    private static void FetchRemoteConfig()
+    {
+        var remote = Runtime.Current.Platform.RemoteConfig;
+        remote.Fetch(TimeSpan.Zero, _ => remote.Activate(_ => TavrinRemoteConfig.ApplyActivated()));
     }
 
     // Buckets of ten levels: "1-10", "11-20", ...

@@ -181,6 +181,9 @@ public static class HomeScene
             i.RaycastTarget = false;
         });
         var amount = AddLabel(pill, "Amount", "0", 60, White, FontStyle.Bold);
+        amount.AutoSize = true;
+        amount.MinFontSize = 24;
+        amount.MaxFontSize = 60;
         Place(amount.RectTransform, new Vector2(0, 0.5f), new Vector2(185, 0), new Vector2(120, 100));
         var caption = AddLabel(pill, "Caption", string.Empty, 40, White);
         Place(caption.RectTransform, new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(160, 100));

@@ -180,4 +180,24 @@ public class NeighbourServiceTests
         world.Restart();
         Assert.Equal(3, TavrinRemoteConfig.StepGoHomeWin);
     }
+
+    [Fact]
+    public void InterstitialsWaitForTheirLevelAndStopWithNoAds()
+    {
+        using var world = new TestWorld();
+        var ads = new GameObject("Ads").AddComponent<AdsController>();
+        world.Runtime.Platform.Ads.Initialize(null);
+        world.Runtime.StepFrames(2);
+        var ran = 0;
+
+        Assert.False(ads.IsInterstitialReady(14));
+        Assert.True(ads.IsInterstitialReady(15));
+        ads.ShowInterstitial(14, () => ran++);
+        Assert.Equal(0, ads.InterstitialsShown);
+
+        SaveLoadGameData.SetBoolValue(SaveKey.NO_ADS_BUNDLE_PURCHASED, true);
+        Assert.False(ads.IsInterstitialReady(40));
+        ads.ShowInterstitial(40, () => ran++);
+        Assert.Equal((0, 0), (ads.InterstitialsShown, ran));
+    }
 }

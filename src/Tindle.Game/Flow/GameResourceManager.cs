@@ -28,6 +28,9 @@ public class GameResourceManager : Behaviour
 
     private readonly Dictionary<string, int> resourcesDataDict = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> resourcesSpriteDict = new(StringComparer.Ordinal);
+
+    // The key texts are built once per kind: bars and buttons ask for amounts often.
+    private readonly Dictionary<(ResourceType, int), string> keys = [];
     private DateTime lastHeartRestoreTs;
 
     static GameResourceManager() => StaticState.Register(static () =>
@@ -53,7 +56,7 @@ public class GameResourceManager : Behaviour
 
     public int GetResourceQuantity(ResourceType type, int archetypeId = -1)
     {
-        var key = SaveLoadGameData.GetResourceSaveKey(type, archetypeId);
+        var key = Key(type, archetypeId);
         if (!resourcesDataDict.TryGetValue(key, out var amount))
         {
             LoadResourceData(type, archetypeId);
@@ -65,7 +68,7 @@ public class GameResourceManager : Behaviour
 
     public void LoadResourceData(ResourceType type, int archetypeId = -1)
     {
-        var key = SaveLoadGameData.GetResourceSaveKey(type, archetypeId);
+        var key = Key(type, archetypeId);
         resourcesDataDict[key] = 0;
         resourcesDataDict[key] = SaveLoadGameData.GetResourceDataValue(type, archetypeId);
     }
@@ -97,7 +100,7 @@ public class GameResourceManager : Behaviour
         }
 
         SaveLoadGameData.SetResourceDataValue(now, type, archetypeId);
-        resourcesDataDict[SaveLoadGameData.GetResourceSaveKey(type, archetypeId)] = now;
+        resourcesDataDict[Key(type, archetypeId)] = now;
         OnResourceUpdate?.Invoke();
         OnResourceUpdateWithType?.Invoke(type);
     }
@@ -392,7 +395,7 @@ public class GameResourceManager : Behaviour
             return config.GetIconSprite();
         }
 
-        var key = SaveLoadGameData.GetResourceSaveKey(type, archetypeId);
+        var key = Key(type, archetypeId);
         if (resourcesSpriteDict.TryGetValue(key, out var cached))
         {
             return cached;
@@ -471,6 +474,17 @@ public class GameResourceManager : Behaviour
         {
             instance = null;
         }
+    }
+
+    private string Key(ResourceType type, int archetypeId)
+    {
+        if (!keys.TryGetValue((type, archetypeId), out var key))
+        {
+            key = SaveLoadGameData.GetResourceSaveKey(type, archetypeId);
+            keys[(type, archetypeId)] = key;
+        }
+
+        return key;
     }
 
     // Re-armed for the life of the app on unscaled time, so hearts come back during levels and while paused.

@@ -58,4 +58,24 @@ public class HomeCanvasTests
         home.EnterHome();
         Assert.True(home.canvasHome.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void WithoutItsConfigurationFilesTheHomeStillOpensOnTheDefaults()
+    {
+        using var world = new TestWorld(contentRoot: Directory.CreateTempSubdirectory("tindle-empty-content-").FullName);
+        HomeScene.Build();
+        world.Runtime.StepFrames(2);
+
+        foreach (var file in new[] { "Configs/BotNames", "Configs/PriceGameplayData", "Configs/ToolBoosterConfigs" })
+        {
+            Assert.Contains(world.Runtime.LogLines!.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error && e.Message.Contains(file, StringComparison.Ordinal));
+        }
+
+        var resources = GameResourceManager.Instance!;
+        Assert.Equal(100, resources.priceGameplayData.GetPriceContinue(0));
+        Assert.Empty(resources.ToolAndBoosterConfigs);
+        Assert.NotNull(resources.GetResourceIcon(ResourceType.TOOL_ITEM1)); // the drawn icon
+        Assert.Equal("Level 1", UIHomeController.Instance!.levelText!.Text);
+        Assert.Equal(string.Empty, UserController.UserName);
+    }
 }

@@ -18,6 +18,7 @@ public class RewardPopup : Behaviour
         rewardData = data;
         fallback = useFallback;
         IsShowing = true;
+        GameObject.SetActive(true);
     }
 
     public void AddCloseCallback(Action? onClosed)
@@ -31,6 +32,7 @@ public class RewardPopup : Behaviour
     public void Close()
     {
         IsShowing = false;
+        GameObject.SetActive(false);
         var callbacks = closeCallbacks.ToArray();
         closeCallbacks.Clear();
         foreach (var callback in callbacks)

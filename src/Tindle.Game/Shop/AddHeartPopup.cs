@@ -9,7 +9,15 @@ public class AddHeartPopup : Behaviour
 
     public bool IsShowing { get; private set; }
 
-    public void Show() => IsShowing = true;
+    public void Show()
+    {
+        IsShowing = true;
+        GameObject.SetActive(true);
+    }
 
-    public void Close() => IsShowing = false;
+    public void Close()
+    {
+        IsShowing = false;
+        GameObject.SetActive(false);
+    }
 }

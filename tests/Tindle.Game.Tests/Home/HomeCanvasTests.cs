@@ -52,6 +52,12 @@ public class HomeCanvasTests
         world.Runtime.RunFor(1.1f);
         Assert.Equal("28:45", home.heartTimeText.Text);
 
+        Assert.False(home.HasAnyPopupActive());
+        home.ShowAddHeartPopup(false);
+        Assert.True(home.HasAnyPopupActive());
+        home.addHeartPopup!.Close();
+        Assert.False(home.HasAnyPopupActive());
+
         home.EnterGameplay();
         Assert.False(home.canvasHome!.GameObject.ActiveSelf);
         Assert.True(home.PlayedLevelThisRun);

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Tindle.Game.Flow;
 
 /// <summary>One reward line: a kind, an id (card or card pack), a quantity, or minutes when infinite.</summary>
@@ -47,6 +49,7 @@ public class RewardData
 {
     public List<ResourceReward> rewards;
 
+    [JsonConstructor]
     public RewardData(List<ResourceReward> rewards)
     {
         ArgumentNullException.ThrowIfNull(rewards);

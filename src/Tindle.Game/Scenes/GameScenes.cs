@@ -6,8 +6,8 @@ namespace Tindle.Game.Scenes;
 /// <summary>Registers the game's scene builders with a runtime.</summary>
 public static class GameScenes
 {
-    /// <summary>The scene the program opens when no other is asked for; none while the game has no scenes.</summary>
-    public static string? StartScene => null;
+    /// <summary>The scene the program opens when no other is asked for.</summary>
+    public static string? StartScene => HomeScene.SceneName;
 
     public static void RegisterAll(Runtime runtime)
     {
@@ -15,5 +15,6 @@ public static class GameScenes
 
         // Every level is read through the cipher: a build without its settings says so at start-up.
         AESEncryptionHelper.CheckSettings();
+        HomeScene.Register(runtime);
     }
 }

@@ -4,35 +4,30 @@ using Tindle.Engine.Objects;
 
 namespace Tindle.Game.Shop;
 
-/// <summary>The store purchase component: found in the loaded scenes on first use and cached.</summary>
+/// <summary>Store purchases over the platform's store service.</summary>
 public class PurchaseController : Behaviour
 {
     private static PurchaseController? instance;
 
-    static PurchaseController() => StaticState.Register(static () => instance = null);
+    /// <summary>Raised after a completed store purchase with the package name and its default price.</summary>
+    public static event Action<string, float>? OnPackagePurchased;
 
-    /// <summary>The scene's purchase component, or none when no loaded scene holds one.</summary>
-    public static PurchaseController? Instance
-    {
-        get
-        {
-            if (instance.IsMissing())
-            {
-                instance = FindFirstObjectByType<PurchaseController>();
-            }
-
-            return instance;
-        }
-    }
-
-    /// <summary>Set once the store has started and every product's localised price text is stored.</summary>
+    /// <summary>Every product's localised price is known.</summary>
     public bool localizePriceAvailable;
 
-    /// <summary>The store's localised price text of a product, or the empty text when the store holds none.</summary>
+    static PurchaseController() => StaticState.Register(static () =>
+    {
+        instance = null;
+        OnPackagePurchased = null;
+    });
+
+    /// <summary>Found in the loaded scenes on first use and cached; none when the scene holds none.</summary>
+    public static PurchaseController? Instance => instance ??= FindFirstObjectByType<PurchaseController>();
+
+    /// <summary>The store's localised price text of a product, or the empty text.</summary>
     public string GetLocalizePriceString(string packageid) =>
         Runtime.Current.Platform.Store.FindProduct(packageid)?.LocalizedPriceString ?? string.Empty;
 
-    /// <summary>Asks the store to restore earlier purchases where the platform supports it; otherwise says why not.</summary>
     public void RestorePurchases()
     {
         if (!Runtime.Current.Platform.Store.IsInitialized)
@@ -41,7 +36,21 @@ public class PurchaseController : Behaviour
             return;
         }
 
-        // Restoring on request is a feature of some phone stores only; the desktop store has none.
+        // Restoring on request is a feature of some phone stores only; the desktop store has nothing to restore.
         Log.Info("RestorePurchases FAIL. Not supported on this platform. Current = " + Environment.OSVersion.Platform);
+    }
+
+    /// <summary>Announces a completed purchase to the listeners.</summary>
+    protected static void RaisePackagePurchased(string packageName, float defaultPrice) =>
+        OnPackagePurchased?.Invoke(packageName, defaultPrice);
+
+    protected override void Awake() => instance ??= this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
     }
 }

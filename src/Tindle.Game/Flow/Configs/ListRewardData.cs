@@ -1,0 +1,6 @@
+namespace Tindle.Game.Flow;
+
+public class ListRewardData
+{
+    public List<ResourceReward> listReward = [];
+}

@@ -1,0 +1,6 @@
+namespace Tindle.Game.Flow;
+
+public class PiggyBankConfigSO : ShopBundleConfig
+{
+    public int coinMilestone;
+}

@@ -1,0 +1,6 @@
+namespace Tindle.Game.Flow;
+
+public class TreasureIslandEventConfig : EventConfig
+{
+    public int rewardCoin;
+}

@@ -1,0 +1,8 @@
+using Tindle.Game.LiveEvents;
+
+namespace Tindle.Game.Flow;
+
+public class WinStreakEventConfig : EventConfig
+{
+    public List<WinStreakEventRewardData> rewardMilestones = [];
+}

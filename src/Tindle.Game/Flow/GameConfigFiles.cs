@@ -1,0 +1,38 @@
+using Tindle.Engine.Content;
+using Tindle.Engine.Diagnostics;
+
+namespace Tindle.Game.Flow;
+
+/// <summary>The designer-set records that live as JSON under the resources' "Configs/" folder, with their code defaults.</summary>
+public static class GameConfigFiles
+{
+    public const string ToolBoosterConfigs = "ToolBoosterConfigs";
+    public const string PriceGameplay = "PriceGameplayData";
+    public const string FeatureUnlock = "FeatureUnlockConfig";
+    public const string BotNames = "BotNames";
+    public const string NotifyMessages = "NotifyMessageData";
+
+    public static List<ToolBoosterConfigSO> LoadToolBoosterConfigs() =>
+        ConfigManager.LoadRecord<List<ToolBoosterConfigSO>>(ToolBoosterConfigs, () => []);
+
+    public static PriceGameplayData LoadPriceGameplayData() =>
+        ConfigManager.LoadRecord(PriceGameplay, () => new PriceGameplayData());
+
+    public static FeatureUnlockConfig LoadFeatureUnlockConfig() =>
+        ConfigManager.LoadRecord(FeatureUnlock, () => new FeatureUnlockConfig());
+
+    public static NotifyMessageData LoadNotifyMessageData() =>
+        ConfigManager.LoadRecord(NotifyMessages, () => new NotifyMessageData());
+
+    /// <summary>The bot-name asset, or none (logged) when the file is missing.</summary>
+    public static TextAsset? LoadBotNamesAsset()
+    {
+        var asset = Resources.LoadText(ConfigManager.ConfigsPath + BotNames);
+        if (asset is null)
+        {
+            Log.Error($"Configuration {ConfigManager.ConfigsPath}{BotNames} is missing; the player gets no bot name");
+        }
+
+        return asset;
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Tindle.Engine.Content;
+
+namespace Tindle.Game.Flow;
+
+/// <summary>
+/// The resource icons under "Icons/", drawn in code until art exists. A PNG of the same path in the content
+/// folder wins: its icon is then not generated.
+/// </summary>
+public static class ResourceIcons
+{
+    private const int Size = 96;
+
+    private enum Shape
+    {
+        Coin,
+        Heart,
+        InfiniteHeart,
+        Hammer,
+        Hand,
+        Magnet,
+        Clock,
+        Scissors,
+        NoAds,
+    }
+
+    private static readonly (string Path, Shape Shape, (byte R, byte G, byte B) Colour)[] Icons =
+    [
+        ("Icons/coin", Shape.Coin, (255, 196, 48)),
+        ("Icons/heart", Shape.Heart, (240, 70, 90)),
+        ("Icons/infi_heart", Shape.InfiniteHeart, (240, 70, 90)),
+        ("Icons/tool_item1", Shape.Hammer, (236, 142, 60)),
+        ("Icons/tool_item2", Shape.Hand, (90, 170, 240)),
+        ("Icons/tool_item3", Shape.Magnet, (170, 110, 230)),
+        ("Icons/start_booster1", Shape.Clock, (80, 200, 140)),
+        ("Icons/start_booster2", Shape.Scissors, (240, 120, 170)),
+        ("Icons/no_ads", Shape.NoAds, (220, 80, 80)),
+    ];
+
+    /// <summary>Registers the drawn icons with the resources, where the content folder holds no picture of its own.</summary>
+    public static void Register(ResourceLibrary resources)
+    {
+        foreach (var (path, shape, colour) in Icons)
+        {
+            if (File.Exists(Path.Combine(resources.Root, path + ".png")))
+            {
+                continue;
+            }
+
+            resources.AddSprite(path, Draw(Path.GetFileName(path), shape, colour));
+        }
+    }
+
+    private static Sprite Draw(string name, Shape shape, (byte R, byte G, byte B) colour)
+    {
+        var pixels = new byte[Size * Size * 4];
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                // Centre-origin coordinates in -1..1, y up; four samples per pixel smooth the edges.
+                float cover = 0, light = 0;
+                for (var s = 0; s < 4; s++)
+                {
+                    var p = new Vector2((((x + 0.25f + (0.5f * (s % 2))) / Size) * 2) - 1, 1 - (((y + 0.25f + (0.5f * (s / 2))) / Size) * 2));
+                    var (inside, shade) = Sample(shape, p);
+                    if (inside)
+                    {
+                        cover += 0.25f;
+                        light += shade * 0.25f;
+                    }
+                }
+
+                if (cover <= 0)
+                {
+                    continue;
+                }
+
+                var shadeOf = light / cover;
+                var i = ((y * Size) + x) * 4;
+                pixels[i] = Mix(colour.R, shadeOf);
+                pixels[i + 1] = Mix(colour.G, shadeOf);
+                pixels[i + 2] = Mix(colour.B, shadeOf);
+                pixels[i + 3] = (byte)(cover * 255);
+            }
+        }
+
+        return Sprite.FromPixels(name, Size, Size, pixels);
+    }
+
+    // shade: 1 the plain colour, above 1 toward white, below 1 toward black.
+    private static byte Mix(byte c, float shade) => shade >= 1
+        ? (byte)Math.Clamp(c + ((255 - c) * (shade - 1)), 0, 255)
+        : (byte)Math.Clamp(c * shade, 0, 255);
+
+    private static (bool Inside, float Shade) Sample(Shape shape, Vector2 p)
+    {
+        var r = p.Length();
+        var gloss = 1 + (0.25f * Math.Clamp(p.Y, 0, 1));
+        switch (shape)
+        {
+            case Shape.Coin:
+                if (r > 0.92f)
+                {
+                    return (false, 0);
+                }
+
+                return (true, r > 0.74f ? 0.8f : InBox(p, 0.14f, 0.44f) ? 1.6f : gloss);
+            case Shape.Heart:
+                return (InHeart(p), gloss);
+            case Shape.InfiniteHeart:
+                return InHeart(p) ? (true, InLoop(p) ? 2f : gloss) : (false, 0);
+            case Shape.Hammer:
+                return (InBox(p - new Vector2(0, 0.45f), 0.7f, 0.25f) || InBox(p + new Vector2(0, 0.15f), 0.13f, 0.55f),
+                    p.Y > 0.2f ? gloss : 0.7f);
+            case Shape.Hand:
+                return (InCircle(p, new Vector2(0, -0.2f), 0.5f) || InBox(p - new Vector2(-0.3f, 0.35f), 0.11f, 0.35f)
+                    || InBox(p - new Vector2(-0.05f, 0.45f), 0.11f, 0.4f) || InBox(p - new Vector2(0.2f, 0.4f), 0.11f, 0.36f), gloss);
+            case Shape.Magnet:
+                var ring = r < 0.8f && r > 0.4f && p.Y > -0.1f;
+                var legs = (InBox(p - new Vector2(-0.6f, -0.4f), 0.2f, 0.32f) || InBox(p - new Vector2(0.6f, -0.4f), 0.2f, 0.32f));
+                return (ring || legs, legs && p.Y < -0.45f ? 1.8f : gloss);
+            case Shape.Clock:
+                if (r > 0.9f)
+                {
+                    return (false, 0);
+                }
+
+                var hand = InBox(p - new Vector2(0, 0.25f), 0.06f, 0.3f) || InBox(p - new Vector2(0.2f, 0), 0.25f, 0.06f);
+                return (true, r > 0.75f ? 0.75f : hand ? 0.4f : 1.8f);
+            case Shape.Scissors:
+                var blades = InSegment(p, new Vector2(-0.6f, 0.7f), new Vector2(0.35f, -0.2f), 0.1f)
+                    || InSegment(p, new Vector2(0.6f, 0.7f), new Vector2(-0.35f, -0.2f), 0.1f);
+                var rings = Ring(p, new Vector2(-0.45f, -0.45f)) || Ring(p, new Vector2(0.45f, -0.45f));
+                return (blades || rings, blades ? 1.5f : gloss);
+            case Shape.NoAds:
+                if (r > 0.9f)
+                {
+                    return (false, 0);
+                }
+
+                var slash = InSegment(p, new Vector2(-0.55f, -0.55f), new Vector2(0.55f, 0.55f), 0.12f);
+                return (true, r > 0.7f || slash ? 1f : 1.9f);
+            default:
+                return (false, 0);
+        }
+    }
+
+    private static bool InHeart(Vector2 p)
+    {
+        // The classic implicit heart, scaled to the icon.
+        var x = p.X * 1.2f;
+        var y = (p.Y * 1.25f) + 0.15f;
+        var a = (x * x) + (y * y) - 1;
+        return (a * a * a) - (x * x * y * y * y) <= 0;
+    }
+
+    private static bool InLoop(Vector2 p)
+    {
+        var left = Vector2.Distance(p, new Vector2(-0.22f, 0.05f));
+        var right = Vector2.Distance(p, new Vector2(0.22f, 0.05f));
+        return (left > 0.12f && left < 0.22f) || (right > 0.12f && right < 0.22f);
+    }
+
+    private static bool Ring(Vector2 p, Vector2 c)
+    {
+        var d = Vector2.Distance(p, c);
+        return d > 0.12f && d < 0.26f;
+    }
+
+    private static bool InBox(Vector2 p, float halfWidth, float halfHeight) =>
+        MathF.Abs(p.X) <= halfWidth && MathF.Abs(p.Y) <= halfHeight;
+
+    private static bool InCircle(Vector2 p, Vector2 c, float radius) => Vector2.Distance(p, c) <= radius;
+
+    private static bool InSegment(Vector2 p, Vector2 a, Vector2 b, float radius)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+        return Vector2.Distance(p, a + (ab * t)) <= radius;
+    }
+}

@@ -1,0 +1,203 @@
+using System.Globalization;
+using Tindle.Engine.Diagnostics;
+using Tindle.Engine.Loop;
+using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
+using Tindle.Game.Flow;
+using Tindle.Game.Shop;
+
+namespace Tindle.Game.Home;
+
+/// <summary>
+/// The home screen. So far it shows the home canvas with the player's level, coins and hearts and a play
+/// button; its pages, side buttons and offers come later.
+/// </summary>
+public class UIHomeController : Behaviour
+{
+    private static UIHomeController? instance;
+
+    public Canvas? canvasHome;
+    public Label? levelText;
+    public Label? playButtonText;
+    public Button? playButton;
+    public Label? coinText;
+    public Label? heartText;
+    public Label? heartTimeText;
+    public Transform? popupContainer;
+    public BuyToolBoosterPopup? popupBuyToolBooster;
+    public AddHeartPopup? addHeartPopup;
+    public RewardPopup? rewardPopup;
+
+    private float nextTimerRefresh;
+
+    static UIHomeController() => StaticState.Register(static () => instance = null);
+
+    public static UIHomeController? Instance => instance;
+
+    /// <summary>A level was entered from home in this run.</summary>
+    public bool PlayedLevelThisRun { get; private set; }
+
+    /// <summary>The last short toast shown.</summary>
+    public string? LastNotification { get; private set; }
+
+    /// <summary>Shows the home canvas and refreshes it.</summary>
+    public void EnterHome()
+    {
+        canvasHome?.GameObject.SetActive(true);
+        Refresh();
+    }
+
+    /// <summary>Hides the home canvas and hands over to the level.</summary>
+    public void EnterGameplay()
+    {
+        canvasHome?.GameObject.SetActive(false);
+        PlayedLevelThisRun = true;
+        Log.Info("Enter gameplay at level " + UserController.CurrentLevel.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// The play button: levels 1 to 3 start at once, later ones go through the pre-level popup. Until the level
+    /// screens exist, the start is logged.
+    /// </summary>
+    public void OnClickPlay()
+    {
+        var level = UserController.CurrentLevel;
+        Log.Info(level <= 3
+            ? "Start level " + level.ToString(CultureInfo.InvariantCulture)
+            : "Show the pre-level popup for level " + level.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void ShowPopupPlay(string showFrom) => Log.Info("Show the pre-level popup from " + showFrom);
+
+    public void ShowPopupPlay(Action? onStartLevel, string showFrom) => ShowPopupPlay(showFrom);
+
+    /// <summary>Opens the add-heart popup with the flag that says whether closing it in a level goes home.</summary>
+    public void ShowAddHeartPopup(bool needToGoHomeOnClose)
+    {
+        if (addHeartPopup is null)
+        {
+            Log.Warning("The add-heart popup is not in the scene");
+            return;
+        }
+
+        addHeartPopup.Show();
+        addHeartPopup.needToGoHomeOnClose = needToGoHomeOnClose;
+    }
+
+    /// <summary>Shows the reward popup for a reward, with <paramref name="onClosed"/> among its close callbacks.</summary>
+    public RewardPopup? ShowReward(RewardData rewardData, bool fallback, Action? onClosed)
+    {
+        if (rewardPopup is null)
+        {
+            Log.Warning("The reward popup is not in the scene");
+            return null;
+        }
+
+        rewardPopup.Show(rewardData, fallback);
+        rewardPopup.AddCloseCallback(onClosed);
+        return rewardPopup;
+    }
+
+    public void ShowNotification(string message)
+    {
+        LastNotification = message;
+        Log.Info("Toast: " + message);
+    }
+
+    public void ShowNoAdsAndSpecialAdsPopup() => Log.Info("Show the no-ads offer");
+
+    /// <summary>Any child of the home popup container is active.</summary>
+    public bool HasAnyPopupActive()
+    {
+        if (popupContainer is null)
+        {
+            return false;
+        }
+
+        foreach (var child in popupContainer.Children)
+        {
+            if (child.GameObject.ActiveSelf)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Rewrites the level, coin and heart texts.</summary>
+    public void Refresh()
+    {
+        var level = UserController.CurrentLevel.ToString(CultureInfo.InvariantCulture);
+        if (levelText is not null)
+        {
+            levelText.Text = "Level " + level;
+        }
+
+        if (playButtonText is not null)
+        {
+            playButtonText.Text = "Play";
+        }
+
+        var resources = GameResourceManager.Instance;
+        if (resources is null)
+        {
+            return;
+        }
+
+        if (coinText is not null)
+        {
+            coinText.Text = resources.GetCoinQuantityText();
+        }
+
+        RefreshHearts(resources);
+    }
+
+    protected override void Awake()
+    {
+        if (instance is null)
+        {
+            instance = this;
+        }
+
+        playButton?.OnClick.AddListener(OnClickPlay);
+        GameResourceManager.OnResourceUpdate += Refresh;
+    }
+
+    protected override void Start() => EnterHome();
+
+    // The heart countdown changes once a second; the texts are rebuilt only then.
+    protected override void Update()
+    {
+        if (Time.UnscaledTime < nextTimerRefresh || GameResourceManager.Instance is not { } resources)
+        {
+            return;
+        }
+
+        nextTimerRefresh = Time.UnscaledTime + 1f;
+        RefreshHearts(resources);
+    }
+
+    protected override void OnDestroy()
+    {
+        GameResourceManager.OnResourceUpdate -= Refresh;
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    private void RefreshHearts(GameResourceManager resources)
+    {
+        var infinite = resources.IsResourceCurrentlyInfinite(ResourceType.HEART);
+        if (heartText is not null)
+        {
+            heartText.Text = infinite ? "Unlimited" : resources.GetResourceQuantity(ResourceType.HEART, -1).ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (heartTimeText is not null)
+        {
+            heartTimeText.Text = infinite ? resources.GetInfiniteHeartRemainTimeText() : resources.GetRemainTimeUntilNextHeartRecoveryText();
+        }
+    }
+}

@@ -1,0 +1,203 @@
+using Tindle.Engine.Diagnostics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
+using Tindle.Game.Backend;
+using Tindle.Game.Flow;
+using Tindle.Game.Progression;
+using Tindle.Game.Sarnic;
+using Tindle.Game.Shop;
+
+namespace Tindle.Game.Tests.Neighbours;
+
+/// <summary>The rules that the stand-ins of the neighbouring subsystems already carry.</summary>
+public class NeighbourServiceTests
+{
+    [Fact]
+    public void ThePurchasePathKeepsItsEntriesInOrder()
+    {
+        using var world = new TestWorld();
+
+        TavrinPathBuilder.AddToPath(PathType.HOME);
+        TavrinPathBuilder.AddToPath(PathType.POPUP_BOOSTER, "tool_item1");
+        TavrinPathBuilder.AddToPath(PathType.HOME);
+        Assert.Equal("home/popup_booster_tool_item1/home", TavrinPathBuilder.JoinedPath);
+
+        TavrinPathBuilder.RemovePath(PathType.HOME);
+        TavrinPathBuilder.RemovePath(PathType.SHOP);
+        Assert.Equal(new[] { "popup_booster_tool_item1", "home" }, TavrinPathBuilder.Path);
+        Assert.True(world.Runtime.LogLines!.Contains("Purchase path: popup_booster_tool_item1/home"));
+    }
+
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(1, 8)]
+    [InlineData(2, 10)]
+    [InlineData(3, 3)]
+    [InlineData(-1, 3)]
+    public void PiggyBankTiersMultiply(int tier, int multiplier)
+    {
+        using var world = new TestWorld();
+        SaveLoadGameData.SetIntValue(SaveKey.PIGGYBANK_TIER, tier);
+        Assert.Equal(multiplier, new GameObject("Piggy").AddComponent<PiggyBankController>().MultipleValue);
+    }
+
+    [Fact]
+    public void ThePiggyBankFillsUpToItsCapacity()
+    {
+        using var world = new TestWorld();
+        var piggy = new GameObject("Piggy").AddComponent<PiggyBankController>(p => p.coinMilestones = [1000, 3000]);
+
+        piggy.AddCoinToPiggyBank(700);
+        piggy.AddCoinToPiggyBank(-500);
+        piggy.AddCoinToPiggyBank(700);
+
+        Assert.Equal(1000, piggy.PiggyCoin);
+        SaveLoadGameData.SetIntValue(SaveKey.PIGGYBANK_TIER, 1);
+        piggy.AddCoinToPiggyBank(700);
+        Assert.Equal(1700, SaveLoadGameData.GetIntValue(SaveKey.PIGGYBANK_COIN, 0));
+    }
+
+    [Theory]
+    [InlineData(0, null)]
+    [InlineData(2, null)]
+    [InlineData(3, 3)]
+    [InlineData(6, 5)]
+    [InlineData(15, 10)]
+    public void TheWinStreakTierIsTheHighestReached(int streak, int? tier)
+    {
+        var data = new WinStreakRewardData { rewards = [new() { tier = 3 }, new() { tier = 5 }, new() { tier = 10 }] };
+        Assert.Equal(tier, data.GetRewardTier(streak)?.tier);
+    }
+
+    [Fact]
+    public void TheStreakBonusRepeatsTheStartBoostersOfItsTier()
+    {
+        using var world = new TestWorld();
+        UserController.CurrentLevel = 60;
+        var streak = new GameObject("Streak").AddComponent<WinStreakController>();
+        streak.winStreakRewardDataMoveAndDice.rewards =
+        [
+            new() { tier = 1, rewards = [new(ResourceType.START_BOOSTER1, 1, false)] },
+            new()
+            {
+                tier = 3,
+                rewards = [new(ResourceType.START_BOOSTER1, 2, false), new(ResourceType.COIN, 50, false), new(ResourceType.START_BOOSTER2, 1, false)],
+            },
+        ];
+
+        Assert.Empty(streak.GetStreakResourceBonus());
+        streak.ConsecutiveWin = 4;
+        Assert.Equal(
+            new[] { ResourceType.START_BOOSTER1, ResourceType.START_BOOSTER1, ResourceType.START_BOOSTER2 },
+            streak.GetStreakResourceBonus());
+    }
+
+    [Fact]
+    public void SeasonPassPointsNeedThePassUnlocked()
+    {
+        using var world = new TestWorld();
+        var pass = new GameObject("Pass").AddComponent<BPController>();
+
+        pass.IncreasePoint(3);
+        UserController.CurrentLevel = 40;
+        pass.IncreasePoint(3);
+        pass.IncreasePoint(-2);
+
+        Assert.Equal(3, BPController.Point);
+    }
+
+    public static TheoryData<int, int, int, bool, bool, bool, bool, bool, string> AdButtonCases => new()
+    {
+        // value, watched today, coins | ad button, per-day block, unlimited badge, coin badge, buy affordable-looking | per-day text
+        { -1, 0, 900, false, false, true, false, true, "" },
+        { -1, 0, 10, false, false, true, false, false, "" },
+        { 0, 0, 900, true, false, true, false, true, "" },
+        { 3, 1, 900, true, true, true, false, true, "2/3" },
+        { 3, 3, 900, false, false, true, false, true, "0/3" },
+        { 200, 0, 10, true, false, false, true, false, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AdButtonCases))]
+    public void TheRewardedButtonFollowsTheRemoteValue(int value, int watched, int coins, bool adShown, bool perDayShown, bool unlimited, bool coinBadge, bool affordable, string perDay)
+    {
+        using var world = new TestWorld();
+        var resources = new GameObject("Resources").AddComponent<GameResourceManager>();
+        resources.SetCoinQuantity(coins);
+        PlayerDataManager.GetIntValueWithinDay("num_rewarded_fail_within_day"); // stamps today
+        PlayerDataManager.SetIntValueWithinDay("num_rewarded_fail_within_day", watched);
+        TavrinRemoteConfig.NumRewardedFail = value;
+        GameObject Part(string name) => GameObject.CreateWith<RectTransform>(name);
+        var buttons = new GameObject("Buttons").AddComponent<TimeOutConfigBtnOverRemoteParam>();
+        buttons.watchAdButton = Part("Ad");
+        buttons.watchAdButtonGraphic = buttons.watchAdButton.AddComponent<Image>();
+        buttons.buyButtonGraphic = Part("Buy").AddComponent<Image>();
+        buttons.perDayBlock = Part("Per Day");
+        buttons.perDayText = Part("Per Day Text").AddComponent<Label>();
+        buttons.unlimitedBadge = Part("Unlimited");
+        buttons.coinBadge = Part("Coins");
+        buttons.coinBadgeText = buttons.coinBadge.AddComponent<Label>();
+
+        buttons.SetupAdsButtonViaRemoteConfig();
+
+        Assert.Equal(adShown, buttons.watchAdButton.ActiveSelf);
+        Assert.Equal(perDayShown, buttons.perDayBlock.ActiveSelf);
+        Assert.Equal(unlimited, buttons.unlimitedBadge.ActiveSelf);
+        Assert.Equal(coinBadge, buttons.coinBadge.ActiveSelf);
+        Assert.Equal(perDay, buttons.perDayText.Text ?? string.Empty);
+        Assert.Equal(affordable, buttons.buyButtonGraphic.Color != RVConfigBtnsOverRemoteParam.Gray);
+        if (coinBadge)
+        {
+            Assert.Equal("+200", buttons.coinBadgeText.Text);
+        }
+    }
+
+    [Fact]
+    public void RestoringPurchasesIsRefusedPlainly()
+    {
+        using var world = new TestWorld();
+        var purchases = new GameObject("Purchases").AddComponent<PurchaseController>();
+
+        Assert.Same(purchases, PurchaseController.Instance);
+        purchases.RestorePurchases();
+        Assert.True(world.Runtime.LogLines!.Contains("RestorePurchases FAIL. Not initialized."));
+        Assert.Equal(string.Empty, purchases.GetLocalizePriceString("tavrin.game.tindle.coins_1"));
+
+        world.Runtime.Platform.Store.Initialize([new("tavrin.game.tindle.coins_1", 1.99m)], null, null);
+        world.Runtime.StepFrames(2);
+        purchases.RestorePurchases();
+        Assert.True(world.Runtime.LogLines.Contains("RestorePurchases FAIL. Not supported on this platform. Current = ", LogLevel.Info));
+    }
+
+    [Fact]
+    public void RemoteValuesHaveTheirDefaults()
+    {
+        using var world = new TestWorld();
+
+        Assert.Equal((5, 0, 0, 1), (TavrinRemoteConfig.StepGoHomeWin, TavrinRemoteConfig.NumRewardedWin, TavrinRemoteConfig.NumRewardedFail, TavrinRemoteConfig.ShowInterEndLevel));
+        Assert.Equal(15, new GameObject("Ads").AddComponent<AdsController>().LevelShowInter);
+        TavrinRemoteConfig.StepGoHomeWin = 3;
+        world.Restart();
+        Assert.Equal(3, TavrinRemoteConfig.StepGoHomeWin);
+    }
+
+    [Fact]
+    public void InterstitialsWaitForTheirLevelAndStopWithNoAds()
+    {
+        using var world = new TestWorld();
+        var ads = new GameObject("Ads").AddComponent<AdsController>();
+        world.Runtime.Platform.Ads.Initialize(null);
+        world.Runtime.StepFrames(2);
+        var ran = 0;
+
+        Assert.False(ads.IsInterstitialReady(14));
+        Assert.True(ads.IsInterstitialReady(15));
+        ads.ShowInterstitial(14, () => ran++);
+        Assert.Equal(0, ads.InterstitialsShown);
+
+        SaveLoadGameData.SetBoolValue(SaveKey.NO_ADS_BUNDLE_PURCHASED, true);
+        Assert.False(ads.IsInterstitialReady(40));
+        ads.ShowInterstitial(40, () => ran++);
+        Assert.Equal((0, 0), (ads.InterstitialsShown, ran));
+    }
+}

@@ -1,0 +1,110 @@
+using Tindle.Engine.Objects;
+using Tindle.Game.Flow;
+using Tindle.Game.Obstacles;
+using Tindle.Game.Puzzle;
+using Tindle.Game.Tests.Puzzle;
+
+namespace Tindle.Game.Tests.Obstacles;
+
+/// <summary>The obstacle and booster services the puzzle core calls.</summary>
+public class ObstacleServiceTests
+{
+    [Fact]
+    public void DamageWearsAnEntityDownAndSkipsAnInactiveOne()
+    {
+        using var world = new TestWorld();
+        var ice = new GameObject("Ice").AddComponent<Ice>(i => i.HP = 2);
+        var hits = 0;
+        ice.OnDamaged += _ => hits++;
+
+        Assert.Null(ice.TakeDamage(1));
+        Assert.Same(ice, ice.TakeDamage(1));
+        ice.GameObject.SetActive(false);
+        Assert.Null(ice.TakeDamage(5));
+        Assert.Equal((0, 2), (ice.HP, hits));
+    }
+
+    [Fact]
+    public void IceFreezesItsSnailUntilItLetsGo()
+    {
+        using var world = new TestWorld();
+        var board = BoardFixture.Parse(
+            "#####",
+            "#Aa.#",
+            "#####");
+        var ice = new GameObject("Ice").AddComponent<Ice>();
+
+        ice.Freeze(board['a']);
+        Assert.True(board['a'].IsFreezed);
+        Assert.Contains(ice, board['a'].IceList);
+
+        ice.Unfreeze();
+        ice.Unfreeze();
+        Assert.False(board['a'].IsFreezed);
+        Assert.Null(ice.snakeFreezed);
+    }
+
+    [Fact]
+    public void BarriersHoldTheirCellsAndFreeThemAsTheyShrink()
+    {
+        using var world = new TestWorld();
+        var board = BoardFixture.Parse(
+            "#######",
+            "#.....#",
+            "#######");
+        var barriers = new GameObject("Barriers").AddComponent<BarrierManager>();
+
+        barriers.CreateBarrier(new BarrierData { position = new(1, 1), direction = new(1, 0), hp = 3 });
+        Assert.Equal(new[] { true, true, true, true, false }, Enumerable.Range(1, 5).Select(x => board.Cell(x, 1).IsOccupied));
+
+        barriers.TakeDamamageForAllBarriers(2);
+        Assert.Equal(new[] { true, true, false, false, false }, Enumerable.Range(1, 5).Select(x => board.Cell(x, 1).IsOccupied));
+        Assert.Equal(1, barriers.barriers[0].HP);
+    }
+
+    [Fact]
+    public void ARopeHoldsTheCellsBetweenItsPillarsUntilItsSnailIsHoused()
+    {
+        using var world = new TestWorld();
+        var board = BoardFixture.Parse(
+            "#######",
+            "#.....#",
+            "#Aa...#",
+            "#######");
+        var ropes = new GameObject("Ropes").AddComponent<RopeManager>();
+        var snakes = new List<SnakeIngameData> { board['a'] };
+
+        ropes.CreateRope(new RopeData { snakeIndex = 0, pillar1 = new(1, 2), pillar2 = new(5, 2) }, snakes);
+        ropes.CreateRope(new RopeData { snakeIndex = 3, pillar1 = new(1, 2), pillar2 = new(5, 2) }, snakes);
+        ropes.CreateRope(new RopeData { snakeIndex = 0, pillar1 = new(1, 2), pillar2 = new(9, 2) }, snakes);
+        Assert.True(board.Cell(3, 2).IsOccupied);
+        Assert.True(world.Runtime.LogLines!.Contains("[Rope] Invalid snakeIndex: 3"));
+        Assert.True(world.Runtime.LogLines.Contains("[Rope] Invalid pillar cells p1=(1,2), p2=(9,2)"));
+
+        ropes.ProcessSnake(board['a']);
+        Assert.False(board.Cell(3, 2).IsOccupied);
+    }
+
+    [Fact]
+    public void PreLevelBoostersTakeTheirStockHalfASecondIn()
+    {
+        using var world = new TestWorld();
+        var resources = new GameObject("Resources").AddComponent<GameResourceManager>();
+        resources.SetResourceQuantity(3, ResourceType.START_BOOSTER1);
+        var boosters = new GameObject("Pre Boosters").AddComponent<PreBoosterManager>();
+
+        boosters.UsePreboosters(
+            [BoosterType.ExtraTime, BoosterType.PickUp],
+            new() { [BoosterType.ExtraTime] = 2 },
+            new() { [BoosterType.ExtraTime] = 1 });
+        Assert.True(boosters.IsLevelPaused);
+        world.Runtime.RunFor(0.4f);
+        Assert.Equal(3, resources.GetResourceQuantity(ResourceType.START_BOOSTER1));
+        world.Runtime.RunFor(0.2f);
+
+        Assert.Equal(2, resources.GetResourceQuantity(ResourceType.START_BOOSTER1));
+        Assert.Equal(60f, boosters.AddedTime);
+        Assert.False(boosters.IsLevelPaused);
+        Assert.True(world.Runtime.LogLines!.Contains("PreBoosterType not handled: PickUp"));
+    }
+}

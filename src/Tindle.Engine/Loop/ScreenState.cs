@@ -20,13 +20,3 @@ public sealed class ScreenState
         Height = Math.Max(1, height);
     }
 }
-
-/// <summary>The current runtime's screen.</summary>
-public static class Screen
-{
-    public static int Width => Runtime.Current.Screen.Width;
-
-    public static int Height => Runtime.Current.Screen.Height;
-
-    public static Rect SafeArea => Runtime.Current.Screen.SafeArea;
-}

@@ -7,6 +7,8 @@ namespace Tindle.Engine.Loop;
 public sealed class TimeState
 {
     private float timeScale = 1f;
+    private double fixedAccumulator;
+    private float frameDelta;
 
     /// <summary>Scaled seconds of this frame (or of this fixed step, inside a fixed update).</summary>
     public float DeltaTime { get; internal set; }
@@ -50,4 +52,37 @@ public sealed class TimeState
 
     /// <summary>True while fixed updates run.</summary>
     public bool InFixedStep { get; internal set; }
+
+    /// <summary>Adds the frame's scaled time to the fixed-step account; returns how many steps run now (capped).</summary>
+    internal int BeginFixedSteps()
+    {
+        frameDelta = DeltaTime;
+        fixedAccumulator += frameDelta;
+        var steps = 0;
+        while (fixedAccumulator >= FixedDeltaTime && steps < MaxFixedStepsPerFrame)
+        {
+            fixedAccumulator -= FixedDeltaTime;
+            steps++;
+        }
+
+        // A slow frame drops what the cap could not run, so it never spirals.
+        if (fixedAccumulator >= FixedDeltaTime)
+        {
+            fixedAccumulator %= FixedDeltaTime;
+        }
+
+        InFixedStep = true;
+        DeltaTime = FixedDeltaTime;
+        return steps;
+    }
+
+    /// <summary>Moves the fixed time on by one step.</summary>
+    internal void NextFixedStep() => FixedTime += FixedDeltaTime;
+
+    /// <summary>Back to the frame's own delta after the fixed steps.</summary>
+    internal void EndFixedSteps()
+    {
+        InFixedStep = false;
+        DeltaTime = frameDelta;
+    }
 }

@@ -91,8 +91,8 @@ public sealed class SceneManager
         return op;
     }
 
-    /// <summary>Builds and activates a scene at once (for tests and tools).</summary>
-    public Scene LoadScene(string name)
+    /// <summary>Builds and activates a scene at once (for tests and tools); none when its builder failed.</summary>
+    public Scene? LoadScene(string name)
     {
         if (!builders.TryGetValue(name, out var builder))
         {
@@ -100,7 +100,11 @@ public sealed class SceneManager
         }
 
         var scene = Build(name, builder);
-        Activate(scene);
+        if (scene is not null)
+        {
+            Activate(scene);
+        }
+
         return scene;
     }
 
@@ -153,10 +157,16 @@ public sealed class SceneManager
         for (var i = 0; i < loading.Count; i++)
         {
             var op = loading[i];
-            if (op.Scene is null)
+            if (op.Scene is not { } scene)
             {
                 op.Scene = Build(op.SceneName, builders[op.SceneName]);
                 op.Progress = 0.9f;
+                if (op.Scene is null)
+                {
+                    // The builder threw: the loaded scenes stay, and the caller sees a failed load.
+                    loading.RemoveAt(i--);
+                    op.Finish(null);
+                }
             }
             else if (op.AllowSceneActivation)
             {
@@ -171,31 +181,47 @@ public sealed class SceneManager
                     // Drops the empty stand-in scene the last unload left; the new scene is active before its
                     // awakes run, so whatever they create lands in it.
                     loaded.Clear();
-                    ActiveScene = op.Scene;
+                    ActiveScene = scene;
                 }
 
-                Activate(op.Scene);
+                Activate(scene);
                 loading.RemoveAt(i--);
-                op.Finish(op.Scene);
+                op.Finish(scene);
             }
         }
     }
 
-    private Scene Build(string name, Action<Scene> builder)
+    /// <summary>
+    /// Runs a scene's builder with every awake held back. A builder that throws (in the game) leaves no half
+    /// scene behind: what it made is destroyed and none is returned, so the load fails.
+    /// </summary>
+    private Scene? Build(string name, Action<Scene> builder)
     {
         var scene = new Scene(name) { PendingAwakes = [] };
         var previous = building;
         building = scene;
+        bool built;
         try
         {
-            builder(scene);
+            built = runtime.Guard.Run(builder, scene, scene, "its builder", "the load failed");
         }
         finally
         {
             building = previous;
         }
 
-        return scene;
+        if (built)
+        {
+            return scene;
+        }
+
+        scene.PendingAwakes = null;
+        foreach (var root in scene.RootObjects.ToArray())
+        {
+            runtime.Objects.DestroyNow(root);
+        }
+
+        return null;
     }
 
     private void Activate(Scene scene)

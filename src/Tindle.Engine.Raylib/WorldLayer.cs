@@ -37,7 +37,8 @@ public sealed class WorldLayer : IDrawLayer
     public void Draw(Runtime runtime)
     {
         EnsureResources();
-        var cameras = Camera.AllCameras;
+        var registry = RenderRegistry.Of(runtime);
+        var cameras = registry.Cameras;
         for (var i = 0; i < cameras.Count; i++)
         {
             var c = cameras[i];
@@ -46,15 +47,15 @@ public sealed class WorldLayer : IDrawLayer
                 var target = RaylibTextures.GetRenderTarget(texture);
                 BeginTextureMode(target);
                 ClearBackground(ToRaylib(c.ClearColor));
-                DrawView(c);
+                DrawView(registry, c);
                 EndTextureMode();
             }
         }
 
-        if (Camera.Main is { TargetTexture: null } main)
+        if (registry.MainCamera is { TargetTexture: null } main)
         {
             ClearBackground(ToRaylib(main.ClearColor));
-            DrawView(main);
+            DrawView(registry, main);
         }
 
         uploads.Sweep();
@@ -76,9 +77,9 @@ public sealed class WorldLayer : IDrawLayer
         }
     }
 
-    private void DrawView(Camera camera)
+    private void DrawView(RenderRegistry registry, Camera camera)
     {
-        list.Build(camera);
+        list.Build(registry, camera);
         Rlgl.DrawRenderBatchActive();
 
         // The camera's own matrices replace raylib's; the stack keeps raylib's 2D projection for later layers.

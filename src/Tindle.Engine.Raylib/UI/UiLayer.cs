@@ -14,7 +14,12 @@ public sealed class UiLayer : IDrawLayer, IDisposable
 
     public void Draw(Runtime runtime)
     {
-        var ui = UiSystem.Current;
+        // A runtime without a canvas has no UI to draw.
+        if (runtime.GetSystem<UiSystem>() is not { } ui)
+        {
+            return;
+        }
+
         if (fonts is null)
         {
             // Fonts need the window's graphics context: made on the first frame drawn.

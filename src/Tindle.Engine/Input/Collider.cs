@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tindle.Engine.Loop;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 
@@ -16,7 +17,7 @@ public abstract class Collider : Behaviour
     /// <summary>The distance along the ray to the shape and the normal there, when the ray meets it.</summary>
     public abstract bool Raycast(Ray ray, float maxDistance, out RaycastHit hit);
 
-    protected override void OnEnable() => ColliderRegistry.All.Add(this);
+    protected override void OnEnable() => ColliderRegistry.Of(Runtime.Current).Add(this);
 
-    protected override void OnDisable() => ColliderRegistry.All.Remove(this);
+    protected override void OnDisable() => Runtime.CurrentOrNull?.GetSystem<ColliderRegistry>()?.Remove(this);
 }

@@ -1,9 +1,12 @@
+using Tindle.Engine.Loop;
+
 namespace Tindle.Engine.Input;
 
 /// <summary>
 /// Layer names and masks. The engine names layers 0 ("Default"), 1, 2, 4 and 5; the game names its own
-/// layers (8 to 31) with <see cref="Define"/> at start-up, as a project's settings would. The table is the
-/// program's configuration and outlives runtimes.
+/// layers (8 to 31) with <see cref="Define"/> when it registers its scenes, as a project's settings would.
+/// Each new runtime goes back to the engine's names, so a second runtime in a process never sees the first
+/// one's layers.
 /// </summary>
 public static class LayerMask
 {
@@ -12,11 +15,8 @@ public static class LayerMask
 
     static LayerMask()
     {
-        Names[0] = "Default";
-        Names[1] = "TransparentFX";
-        Names[2] = "Ignore Raycast";
-        Names[4] = "Water";
-        Names[5] = "UI";
+        Reset();
+        StaticState.Register(Reset);
     }
 
     /// <summary>Names a layer (a name moves when it was given to another layer before).</summary>
@@ -71,5 +71,18 @@ public static class LayerMask
         }
 
         return mask;
+    }
+
+    private static void Reset()
+    {
+        lock (Gate)
+        {
+            Array.Clear(Names);
+            Names[0] = "Default";
+            Names[1] = "TransparentFX";
+            Names[2] = "Ignore Raycast";
+            Names[4] = "Water";
+            Names[5] = "UI";
+        }
     }
 }

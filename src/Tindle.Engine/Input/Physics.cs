@@ -17,7 +17,7 @@ public static class Physics
     {
         hit = default;
         var found = false;
-        var all = ColliderRegistry.All;
+        var all = ColliderRegistry.OfCurrent;
         for (var i = 0; i < all.Count; i++)
         {
             var c = all[i];
@@ -38,7 +38,7 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
     {
         var hits = new List<RaycastHit>();
-        var all = ColliderRegistry.All;
+        var all = ColliderRegistry.OfCurrent;
         for (var i = 0; i < all.Count; i++)
         {
             var c = all[i];
@@ -59,7 +59,7 @@ public static class Physics
     public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
     {
         var count = 0;
-        var all = ColliderRegistry.All;
+        var all = ColliderRegistry.OfCurrent;
         for (var i = 0; i < all.Count && results.Length > 0; i++)
         {
             var c = all[i];

@@ -31,7 +31,7 @@ public sealed class RaylibHost
 
     public void AddLayer(IDrawLayer layer) => layers.Add(layer);
 
-    /// <summary>Runs the window until it is closed, the frame limit is reached or the game asks to quit.</summary>
+    /// <summary>Runs the window until it is closed or the frame limit is reached.</summary>
     public unsafe void Run()
     {
         SetTraceLogCallback(&RaylibLog.Callback);
@@ -55,7 +55,7 @@ public sealed class RaylibHost
         var frame = 0;
         var focused = true;
         var minimized = false;
-        while (!WindowShouldClose() && !Runtime.QuitRequested)
+        while (!WindowShouldClose())
         {
             frame++;
             if (IsWindowFocused() != focused)

@@ -17,6 +17,8 @@ namespace Tindle.Engine.Raylib;
 /// </summary>
 public sealed class WorldLayer : IDrawLayer
 {
+    /// <summary>The direction the light shines in, in world space.</summary>
+    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
     private readonly RenderList list = new();
     private readonly MeshUploads uploads = new();
     private readonly EngineMesh quad = MeshShapes.Quad();
@@ -24,15 +26,6 @@ public sealed class WorldLayer : IDrawLayer
     private LitShader? shader;
     private RlMaterial material;
     private Texture2D whiteTexture;
-
-    /// <summary>The direction the light shines in, in world space.</summary>
-    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
-
-    /// <summary>Mesh uploads (new buffers) so far.</summary>
-    public int MeshUploads => uploads.Uploads;
-
-    /// <summary>Mesh updates (rewritten vertex buffers) so far.</summary>
-    public int MeshUpdates => uploads.Updates;
 
     public void Draw(Runtime runtime)
     {

@@ -8,7 +8,6 @@ namespace Tindle.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
-    private const int Buttons = 3;
     private readonly List<PointerEvent> queued = [];
     private readonly List<PointerEvent> events = [];
     private readonly HashSet<Key> held = [];
@@ -18,9 +17,6 @@ public sealed class InputState
     private readonly HashSet<Key> queuedRepeats = [];
     private readonly HashSet<Key> queuedReleases = [];
     private readonly System.Text.StringBuilder queuedText = new();
-    private readonly bool[] buttonHeld = new bool[Buttons];
-    private readonly bool[] buttonDown = new bool[Buttons];
-    private readonly bool[] buttonUp = new bool[Buttons];
 
     /// <summary>This frame's pointer events, in the order they happened.</summary>
     public IReadOnlyList<PointerEvent> Events => events;
@@ -31,12 +27,6 @@ public sealed class InputState
 
     /// <summary>Characters typed this frame.</summary>
     public string TypedText { get; private set; } = string.Empty;
-
-    public bool GetButton(int button) => button is >= 0 and < Buttons && buttonHeld[button];
-
-    public bool GetButtonDown(int button) => button is >= 0 and < Buttons && buttonDown[button];
-
-    public bool GetButtonUp(int button) => button is >= 0 and < Buttons && buttonUp[button];
 
     public bool GetKey(Key key) => held.Contains(key);
 
@@ -64,26 +54,13 @@ public sealed class InputState
         events.Clear();
         events.AddRange(queued);
         queued.Clear();
-        Array.Clear(buttonDown);
-        Array.Clear(buttonUp);
         ScrollDelta = Vector2.Zero;
         foreach (var e in events)
         {
             PointerPosition = e.Position;
-            var b = e.Button;
-            switch (e.Phase)
+            if (e.Phase == PointerPhase.Scroll)
             {
-                case PointerPhase.Down when b is >= 0 and < Buttons:
-                    buttonHeld[b] = true;
-                    buttonDown[b] = true;
-                    break;
-                case PointerPhase.Up when b is >= 0 and < Buttons:
-                    buttonHeld[b] = false;
-                    buttonUp[b] = true;
-                    break;
-                case PointerPhase.Scroll:
-                    ScrollDelta += e.ScrollDelta;
-                    break;
+                ScrollDelta += e.ScrollDelta;
             }
         }
 

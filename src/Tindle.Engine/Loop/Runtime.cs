@@ -127,9 +127,6 @@ public sealed class Runtime : IDisposable
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>Set when the game asked to quit; the window closes at the end of the frame.</summary>
-    public bool QuitRequested { get; private set; }
-
     public void AddSystem(IFrameSystem system) => systems.Add(system);
 
     public T? GetSystem<T>()
@@ -231,9 +228,6 @@ public sealed class Runtime : IDisposable
     public void SetFocus(bool focused) =>
         Objects.Broadcast(Behaviour.Hooks.Focus, static (b, f) => b.CallOnApplicationFocus(f), focused);
 
-    /// <summary>Asks the host to close the game at the end of the frame.</summary>
-    public void RequestQuit() => QuitRequested = true;
-
     /// <summary>Tells every behaviour the application quits and saves the store.</summary>
     public void Quit()
     {
@@ -300,7 +294,6 @@ public sealed class Runtime : IDisposable
         var steps = Time.BeginFixedSteps();
         for (var i = 0; i < steps; i++)
         {
-            Time.NextFixedStep();
             Objects.RunFixedUpdates();
             Scheduler.RunFixed();
         }

@@ -9,8 +9,6 @@ public sealed class ScreenState
 
     public int Height { get; private set; } = 960;
 
-    public float Dpi { get; set; } = 96f;
-
     /// <summary>The part of the screen not covered by notches or bars, in pixels from the top left.</summary>
     public Rect SafeArea => new(0, 0, Width, Height);
 

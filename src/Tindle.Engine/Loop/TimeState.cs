@@ -38,9 +38,6 @@ public sealed class TimeState
     /// <summary>Length of one fixed step in scaled seconds.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 
-    /// <summary>Scaled time at the current fixed step.</summary>
-    public double FixedTime { get; internal set; }
-
     /// <summary>At most this many fixed steps run in one frame; the rest of a slow frame is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 3;
 
@@ -75,9 +72,6 @@ public sealed class TimeState
         DeltaTime = FixedDeltaTime;
         return steps;
     }
-
-    /// <summary>Moves the fixed time on by one step.</summary>
-    internal void NextFixedStep() => FixedTime += FixedDeltaTime;
 
     /// <summary>Back to the frame's own delta after the fixed steps.</summary>
     internal void EndFixedSteps()

@@ -9,14 +9,7 @@ namespace Tindle.Engine.Objects;
 /// </summary>
 public abstract class EngineObject
 {
-    private static int nextId;
-
-    protected EngineObject() => InstanceId = Interlocked.Increment(ref nextId);
-
     public virtual string Name { get; set; } = string.Empty;
-
-    /// <summary>Unique per process; useful as a dictionary key or for logs.</summary>
-    public int InstanceId { get; }
 
     /// <summary>True once the engine has destroyed the object (at the end of the frame for <see cref="Destroy"/>).</summary>
     public bool IsDestroyed { get; internal set; }

@@ -28,12 +28,6 @@ public sealed class SceneManager
         loaded.Add(ActiveScene);
     }
 
-    /// <summary>Raised when a scene has been activated.</summary>
-    public event Action<Scene>? SceneLoaded;
-
-    /// <summary>Raised after a scene has been unloaded.</summary>
-    public event Action<Scene>? SceneUnloaded;
-
     /// <summary>The scene that new objects go into when no scene is being built.</summary>
     public Scene ActiveScene { get; private set; }
 
@@ -62,14 +56,6 @@ public sealed class SceneManager
         }
 
         return name == PersistentSceneName ? PersistentScene : null;
-    }
-
-    public void SetActiveScene(Scene scene)
-    {
-        if (scene.IsLoaded && scene != PersistentScene)
-        {
-            ActiveScene = scene;
-        }
     }
 
     /// <summary>
@@ -138,7 +124,6 @@ public sealed class SceneManager
             }
         }
 
-        SceneUnloaded?.Invoke(scene);
     }
 
     internal void MoveToPersistent(GameObject root)
@@ -231,7 +216,6 @@ public sealed class SceneManager
         var batch = scene.PendingAwakes!;
         scene.PendingAwakes = null;
         runtime.Objects.ActivateDeferred(batch);
-        SceneLoaded?.Invoke(scene);
     }
 
     internal T? FindFirst<T>(bool includeInactive)

@@ -19,8 +19,6 @@ public sealed class MainThreadQueue
 
     internal void Post(SendOrPostCallback callback, object? state) => queue.Enqueue((callback, state));
 
-    public bool IsEmpty => queue.IsEmpty;
-
     /// <summary>
     /// Runs what was queued before the drain began; work queued meanwhile waits for the next drain. A throwing
     /// action is dropped (in the game) and the rest still run.

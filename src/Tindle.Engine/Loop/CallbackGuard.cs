@@ -101,6 +101,7 @@ internal sealed class CallbackGuard(Runtime runtime)
         Component c when c.GameObjectOrNull is { } go => $"{c.GetType().Name} on '{go.Name}'",
         GameObject go => $"'{go.Name}'",
         Scene s => $"scene '{s.Name}'",
+        SceneLoadOperation op => $"the load of scene '{op.SceneName}'",
         _ => owner.GetType().Name,
     };
 }

@@ -1,3 +1,4 @@
+using Tindle.Engine.Loop;
 using Tindle.Engine.Scheduling;
 
 namespace Tindle.Engine.Scenes;
@@ -47,12 +48,19 @@ public sealed class SceneLoadOperation : IYieldInstruction
 
     bool IYieldInstruction.KeepWaiting => !IsDone;
 
-    internal void Finish(Scene? scene)
+    /// <summary>Marks the load done and runs the completion handlers through the runtime's guard.</summary>
+    internal void Finish(Scene? scene, CallbackGuard guard)
     {
         Scene = scene;
         Progress = 1f;
         IsDone = true;
-        completed?.Invoke(this);
+        var handlers = completed;
         completed = null;
+        if (handlers is null)
+        {
+            return;
+        }
+
+        guard.Run(handlers, this, this, "a Completed handler", "the handlers after it were skipped");
     }
 }

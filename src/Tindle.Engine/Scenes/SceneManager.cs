@@ -68,7 +68,7 @@ public sealed class SceneManager
         {
             Log.Error($"Scene '{name}' is not registered");
             var failed = new SceneLoadOperation(name);
-            failed.Finish(null);
+            failed.Finish(null, runtime.Guard);
             return failed;
         }
 
@@ -150,7 +150,7 @@ public sealed class SceneManager
                 {
                     // The builder threw: the loaded scenes stay, and the caller sees a failed load.
                     loading.RemoveAt(i--);
-                    op.Finish(null);
+                    op.Finish(null, runtime.Guard);
                 }
             }
             else if (op.AllowSceneActivation)
@@ -171,7 +171,7 @@ public sealed class SceneManager
 
                 Activate(scene);
                 loading.RemoveAt(i--);
-                op.Finish(scene);
+                op.Finish(scene, runtime.Guard);
             }
         }
     }

@@ -15,7 +15,7 @@ public class CallbackGuardTests
 {
     private const float Frame = 1f / 60f;
 
-    private static readonly string[] AllKinds = ["click", "coroutine", "delayed call", "queued action", "tween callback", "scene builder", "update"];
+    private static readonly string[] AllKinds = ["click", "coroutine", "delayed call", "queued action", "tween callback", "scene builder", "scene load completion", "update"];
 
     public static TheoryData<string> Kinds => new(AllKinds);
 
@@ -40,6 +40,9 @@ public class CallbackGuardTests
             case "scene builder":
                 runtime.Scenes.Register("Broken", _ => Boom());
                 return () => runtime.Scenes.LoadSceneAsync("Broken");
+            case "scene load completion":
+                runtime.Scenes.Register("Fine", _ => new GameObject("fine"));
+                return () => runtime.Scenes.LoadSceneAsync("Fine").Completed += _ => Boom();
             default:
                 return () => new GameObject("bad").AddComponent<Recorder>(r => r.OnUpdate = _ => Boom());
         }
@@ -88,7 +91,9 @@ public class CallbackGuardTests
         Assert.Equal(1, log.Count("(no owner): a main-thread action threw and it was dropped", LogLevel.Error));
         Assert.Equal(1, log.Count("a tween callback threw and the tween was killed", LogLevel.Error));
         Assert.Equal(1, log.Count("scene 'Broken': its builder threw and the load failed", LogLevel.Error));
+        Assert.Equal(1, log.Count("the load of scene 'Fine': a Completed handler threw and the handlers after it were skipped", LogLevel.Error));
         Assert.Equal(1, log.Count("Recorder on 'bad': Update threw and it was disabled", LogLevel.Error));
+        Assert.True(runtime.Scenes.IsLoaded("Fine"));
     }
 
     [Fact]

@@ -123,7 +123,6 @@ public sealed class SceneManager
                 loaded.Add(ActiveScene);
             }
         }
-
     }
 
     internal void MoveToPersistent(GameObject root)

@@ -11,7 +11,7 @@ namespace Tindle.Engine.Loop;
 /// it, and the frame goes on; the caller carries out the consequence (a behaviour is disabled, a coroutine
 /// stopped, a tween killed, a scene load failed). In tests the exception propagates where it happened.
 /// <para>The callbacks are passed with their arguments so that a static lambda serves: nothing is allocated
-/// per call.</para>
+/// per call. A call that does not throw costs only the delegate call: the decision is an exception filter.</para>
 /// </summary>
 internal sealed class CallbackGuard(Runtime runtime)
 {
@@ -25,22 +25,13 @@ internal sealed class CallbackGuard(Runtime runtime)
     /// </summary>
     public bool Run(Action callback, object? owner, string what, string outcome)
     {
-        if (Propagates)
-        {
-            callback();
-            return true;
-        }
-
         try
         {
             callback();
             return true;
         }
-#pragma warning disable CA1031 // The one place where a fault of game code is caught so that the game goes on.
-        catch (Exception e)
-#pragma warning restore CA1031
+        catch (Exception e) when (Catches(e, owner, what, outcome))
         {
-            Report(e, owner, what, outcome);
             return false;
         }
     }
@@ -48,22 +39,13 @@ internal sealed class CallbackGuard(Runtime runtime)
     /// <inheritdoc cref="Run(Action, object?, string, string)"/>
     public bool Run<T>(Action<T> callback, T arg, object? owner, string what, string outcome)
     {
-        if (Propagates)
-        {
-            callback(arg);
-            return true;
-        }
-
         try
         {
             callback(arg);
             return true;
         }
-#pragma warning disable CA1031 // See above.
-        catch (Exception e)
-#pragma warning restore CA1031
+        catch (Exception e) when (Catches(e, owner, what, outcome))
         {
-            Report(e, owner, what, outcome);
             return false;
         }
     }
@@ -71,24 +53,31 @@ internal sealed class CallbackGuard(Runtime runtime)
     /// <inheritdoc cref="Run(Action, object?, string, string)"/>
     public bool Run<T1, T2>(Action<T1, T2> callback, T1 arg1, T2 arg2, object? owner, string what, string outcome)
     {
-        if (Propagates)
-        {
-            callback(arg1, arg2);
-            return true;
-        }
-
         try
         {
             callback(arg1, arg2);
             return true;
         }
-#pragma warning disable CA1031 // See above.
-        catch (Exception e)
-#pragma warning restore CA1031
+        catch (Exception e) when (Catches(e, owner, what, outcome))
         {
-            Report(e, owner, what, outcome);
             return false;
         }
+    }
+
+    /// <summary>
+    /// The decision itself, as an exception filter for the hot walks that call without a delegate
+    /// (<c>catch (Exception e) when (guard.Catches(e, ...))</c>): in the game it logs the fault and takes it;
+    /// in tests it declines, and the exception goes on up untouched, with its stack, from where it was thrown.
+    /// </summary>
+    public bool Catches(Exception e, object? owner, string what, string outcome)
+    {
+        if (Propagates)
+        {
+            return false;
+        }
+
+        Report(e, owner, what, outcome);
+        return true;
     }
 
     /// <summary>The one form of the fault line: owner, callback, consequence, then the exception.</summary>

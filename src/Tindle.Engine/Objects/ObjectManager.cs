@@ -375,28 +375,49 @@ public sealed class ObjectManager
     }
 
     /// <summary>Runs the fixed updates of one fixed step.</summary>
-    internal void RunFixedUpdates() => Walk(FixedUpdates, static b => b.CallFixedUpdate(), "FixedUpdate");
+    internal void RunFixedUpdates() => Walk(FixedUpdates, Behaviour.Hooks.FixedUpdate, "FixedUpdate");
 
     /// <summary>Runs the updates of the frame.</summary>
-    internal void RunUpdates() => Walk(Updates, static b => b.CallUpdate(), "Update");
+    internal void RunUpdates() => Walk(Updates, Behaviour.Hooks.Update, "Update");
 
     /// <summary>Runs the late updates of the frame.</summary>
-    internal void RunLateUpdates() => Walk(LateUpdates, static b => b.CallLateUpdate(), "LateUpdate");
+    internal void RunLateUpdates() => Walk(LateUpdates, Behaviour.Hooks.LateUpdate, "LateUpdate");
 
     /// <summary>
     /// Walks a per-frame list as it was when the walk began: behaviours enabled meanwhile wait for the next
     /// frame, behaviours removed meanwhile leave holes that are skipped, and one that has not started yet
-    /// (enabled this frame, after the starts ran) is passed over.
+    /// (enabled this frame, after the starts ran) is passed over. The hottest loop of the frame, so it calls
+    /// the hook directly and leaves the guard to a filter, which costs nothing until something throws.
     /// </summary>
-    private void Walk(BehaviourList list, Action<Behaviour> hook, string name)
+    private void Walk(BehaviourList list, Behaviour.Hooks hook, string name)
     {
         var n = list.Count;
         for (var i = 0; i < n; i++)
         {
             var b = list[i];
-            if (Ready(b))
+            if (!Ready(b))
             {
-                Call(b!, hook, name);
+                continue;
+            }
+
+            try
+            {
+                switch (hook)
+                {
+                    case Behaviour.Hooks.FixedUpdate:
+                        b!.CallFixedUpdate();
+                        break;
+                    case Behaviour.Hooks.Update:
+                        b!.CallUpdate();
+                        break;
+                    default:
+                        b!.CallLateUpdate();
+                        break;
+                }
+            }
+            catch (Exception e) when (runtime.Guard.Catches(e, b, name, DisabledOutcome))
+            {
+                Disable(b!);
             }
         }
     }

@@ -162,7 +162,11 @@ public sealed class Scheduler
     /// <summary>Steps the routine until it yields a wait that is not over yet, or ends; a throwing routine stops.</summary>
     private void Advance(Coroutine co)
     {
-        if (!runtime.Guard.Run(static (s, c) => s.Step(c), this, co, co.Owner, "a coroutine", "it was stopped"))
+        try
+        {
+            Step(co);
+        }
+        catch (Exception e) when (runtime.Guard.Catches(e, co.Owner, "a coroutine", "it was stopped"))
         {
             Stop(co);
         }

@@ -168,7 +168,11 @@ public sealed class TweenManager : IFrameSystem
                 continue;
             }
 
-            if (!runtime.Guard.Run(static (n, d) => n.GoTo(Math.Max(0f, n.Time) + d, callbacks: true), node, dt, node.Owner ?? node.Target, "a tween callback", "the tween was killed"))
+            try
+            {
+                node.GoTo(Math.Max(0f, node.Time) + dt, callbacks: true);
+            }
+            catch (Exception e) when (runtime.Guard.Catches(e, node.Owner ?? node.Target, "a tween callback", "the tween was killed"))
             {
                 node.End(complete: false);
             }

@@ -4,6 +4,7 @@ using Tindle.Desktop.Demos;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Rendering;
+using Tindle.Engine.Testing;
 
 namespace Tindle.Benchmarks;
 
@@ -70,7 +71,7 @@ public class RenderBenchmarks
         frame++;
         runtime.PointerMove(pointer[(frame / 30) % pointer.Length]);
         runtime.Step(1f / 60f);
-        list.Build(camera);
+        list.Build(RenderRegistry.Of(runtime), camera);
     }
 
     private Vector2 Screen(Vector3 world)

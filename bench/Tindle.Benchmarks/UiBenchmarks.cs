@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Testing;
 using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
 

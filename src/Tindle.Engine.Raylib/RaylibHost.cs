@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Input;
@@ -8,40 +7,6 @@ using Tindle.Engine.Raylib.UI;
 using static Raylib_cs.Raylib;
 
 namespace Tindle.Engine.Raylib;
-
-/// <summary>How the window runs.</summary>
-public sealed class HostOptions
-{
-    public string Title { get; init; } = "Tindle";
-
-    public int Width { get; init; } = 540;
-
-    public int Height { get; init; } = 960;
-
-    /// <summary>Close after this many frames (smoke runs); none runs until the window is closed.</summary>
-    public int? Frames { get; init; }
-
-    /// <summary>Save the last frame to this PNG path before closing.</summary>
-    public string? ScreenshotPath { get; init; }
-
-    /// <summary>Step the game by a fixed 1/60 s each frame instead of real time (deterministic smoke runs).</summary>
-    public bool FixedStep { get; init; }
-}
-
-/// <summary>Something the window draws each frame, in the order the layers were added.</summary>
-public interface IDrawLayer
-{
-    void Draw(Runtime runtime);
-}
-
-/// <summary>
-/// A layer that may take pointer events before the game sees them (a panel drawn over everything). The window
-/// offers each event to such layers, the last added first; an event one of them takes never reaches the runtime.
-/// </summary>
-public interface IPointerFilter
-{
-    bool Consume(Runtime runtime, in PointerEvent e);
-}
 
 /// <summary>
 /// The window: opens it, feeds mouse and keyboard to the runtime as its input stream, advances the runtime
@@ -73,7 +38,7 @@ public sealed class RaylibHost
 
     public void AddLayer(IDrawLayer layer) => layers.Add(layer);
 
-    /// <summary>Runs the window until it is closed, the frame limit is reached or the game asks to quit.</summary>
+    /// <summary>Runs the window until it is closed or the frame limit is reached.</summary>
     public unsafe void Run()
     {
         SetTraceLogCallback(&RaylibLog.Callback);
@@ -101,7 +66,7 @@ public sealed class RaylibHost
         var frame = 0;
         var focused = true;
         var minimized = false;
-        while (!WindowShouldClose() && !Runtime.QuitRequested)
+        while (!WindowShouldClose())
         {
             frame++;
             if (IsWindowFocused() != focused)
@@ -226,60 +191,5 @@ public sealed class RaylibHost
 
             input.Queue(e);
         }
-    }
-}
-
-/// <summary>Routes raylib's own log lines into the engine's log.</summary>
-internal static unsafe class RaylibLog
-{
-    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
-    public static void Callback(int level, sbyte* text, sbyte* args)
-    {
-        var message = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
-        var engineLevel = (TraceLogLevel)level switch
-        {
-            TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,
-            TraceLogLevel.Warning => LogLevel.Warning,
-            TraceLogLevel.Info => LogLevel.Info,
-            _ => LogLevel.Debug,
-        };
-        Log.Write(engineLevel, "raylib: " + message);
-    }
-}
-
-/// <summary>The keys the engine knows, paired with raylib's.</summary>
-internal static class KeyMap
-{
-    public static readonly (KeyboardKey Raylib, Key Key)[] Pairs = Build();
-
-    private static (KeyboardKey, Key)[] Build()
-    {
-        var list = new List<(KeyboardKey, Key)>();
-        for (var i = 0; i < 26; i++)
-        {
-            list.Add((KeyboardKey.A + i, Key.A + i));
-        }
-
-        for (var i = 0; i < 10; i++)
-        {
-            list.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
-        }
-
-        for (var i = 0; i < 11; i++)
-        {
-            list.Add((KeyboardKey.F1 + i, Key.F1 + i));
-        }
-
-        list.AddRange(
-        [
-            (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
-            (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Tab, Key.Tab),
-            (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up),
-            (KeyboardKey.Down, Key.Down), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
-            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
-            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
-            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
-        ]);
-        return [.. list];
     }
 }

@@ -17,6 +17,8 @@ namespace Tindle.Engine.Raylib;
 /// </summary>
 public sealed class WorldLayer(RaylibTextures textures) : IDrawLayer
 {
+    /// <summary>The direction the light shines in, in world space.</summary>
+    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
     private readonly RenderList list = new();
     private readonly MeshUploads uploads = new();
     private readonly EngineMesh quad = MeshShapes.Quad();
@@ -25,19 +27,11 @@ public sealed class WorldLayer(RaylibTextures textures) : IDrawLayer
     private RlMaterial material;
     private Texture2D whiteTexture;
 
-    /// <summary>The direction the light shines in, in world space.</summary>
-    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
-
-    /// <summary>Mesh uploads (new buffers) so far.</summary>
-    public int MeshUploads => uploads.Uploads;
-
-    /// <summary>Mesh updates (rewritten vertex buffers) so far.</summary>
-    public int MeshUpdates => uploads.Updates;
-
     public void Draw(Runtime runtime)
     {
         EnsureResources();
-        var cameras = Camera.AllCameras;
+        var registry = RenderRegistry.Of(runtime);
+        var cameras = registry.Cameras;
         for (var i = 0; i < cameras.Count; i++)
         {
             var c = cameras[i];
@@ -46,15 +40,15 @@ public sealed class WorldLayer(RaylibTextures textures) : IDrawLayer
                 var target = textures.GetRenderTarget(texture);
                 BeginTextureMode(target);
                 ClearBackground(ToRaylib(c.ClearColor));
-                DrawView(c);
+                DrawView(registry, c);
                 EndTextureMode();
             }
         }
 
-        if (Camera.Main is { TargetTexture: null } main)
+        if (registry.MainCamera is { TargetTexture: null } main)
         {
             ClearBackground(ToRaylib(main.ClearColor));
-            DrawView(main);
+            DrawView(registry, main);
         }
 
         uploads.Sweep();
@@ -76,9 +70,9 @@ public sealed class WorldLayer(RaylibTextures textures) : IDrawLayer
         }
     }
 
-    private void DrawView(Camera camera)
+    private void DrawView(RenderRegistry registry, Camera camera)
     {
-        list.Build(camera);
+        list.Build(registry, camera);
         Rlgl.DrawRenderBatchActive();
 
         // The camera's own matrices replace raylib's; the stack keeps raylib's 2D projection for later layers.

@@ -3,6 +3,7 @@ using Tindle.Desktop.Demos;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Rendering;
+using Tindle.Engine.Testing;
 
 namespace Tindle.Desktop.Tests;
 

@@ -1,6 +1,7 @@
 using Tindle.Desktop.Demos;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Persistence;
+using Tindle.Engine.Testing;
 using Tindle.Engine.UI;
 using Tindle.Game.Sarnic;
 
@@ -36,19 +37,15 @@ public class SettingsPanelDemoTests
         using var runtime = new Runtime(new RuntimeOptions { Seed = 1, ScreenWidth = 540, ScreenHeight = 960 });
         var panel = SettingsPanelDemo.Build();
         runtime.RunFor(0.5f);
-        var ui = UiSystem.Current;
         var music = panel.GetComponentsInChildren<ButtonSetting>().Single(b => b.typeSetting == SettingComponents.Music);
 
-        Click(music.btn!);
+        runtime.Click(music.btn!);
         runtime.RunFor(1.1f);
 
         Assert.Equal(0, Prefs.GetInt("MusicSetting", -1));
         Assert.Equal(115f, music.buttonImage!.Transform.LocalPosition.X);
 
-        Click(panel.btnClose!);
+        runtime.Click(panel.btnClose!);
         Assert.False(panel.GameObject.ActiveSelf);
-
-        void Click(Tindle.Engine.Objects.Component c) =>
-            runtime.Click(ui.ToInput(((RectTransform)c.Transform).WorldRect.Center));
     }
 }

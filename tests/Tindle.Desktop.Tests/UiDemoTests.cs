@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tindle.Desktop.Demos;
 using Tindle.Engine.Loop;
+using Tindle.Engine.Testing;
 using Tindle.Engine.UI;
 
 namespace Tindle.Desktop.Tests;
@@ -29,28 +30,24 @@ public class UiDemoTests
         using var runtime = new Runtime(new RuntimeOptions { Seed = 1, ScreenWidth = 540, ScreenHeight = 960 });
         var demo = UiDemo.Build();
         runtime.StepFrames(2);
-        var ui = UiSystem.Current;
 
-        Click(demo.OpenButton);
+        runtime.Click(demo.OpenButton);
         runtime.RunFor(0.5f);
         Assert.True(demo.Popup.IsShowing);
         Assert.Equal(Vector3.One, demo.Popup.Panel!.LocalScale);
 
         // The mask covers everything else: a press on the toggle closes the popup instead.
-        Click(demo.Toggle);
+        runtime.Click(demo.Toggle);
         runtime.RunFor(0.5f);
         Assert.False(demo.Popup.GameObject.ActiveSelf);
         Assert.True(demo.Toggle.IsOn);
 
-        Click(demo.Toggle);
+        runtime.Click(demo.Toggle);
         Assert.False(demo.Toggle.IsOn);
 
         var start = demo.Scroll.Content!.AnchoredPosition.Y;
-        var centre = ui.ToInput(demo.Scroll.RectTransform.WorldRect.Center);
-        runtime.Drag(centre, centre - new Vector2(0, 200));
+        var centre = TestInput.Centre(demo.Scroll);
+        runtime.Drag(centre, centre + new Vector2(0, 200));
         Assert.True(demo.Scroll.Content.AnchoredPosition.Y > start + 150);
-
-        void Click(Tindle.Engine.Objects.Component c) =>
-            runtime.Click(ui.ToInput(((RectTransform)c.Transform).WorldRect.Center));
     }
 }

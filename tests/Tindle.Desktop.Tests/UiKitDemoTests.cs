@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tindle.Desktop.Demos;
 using Tindle.Engine.Loop;
+using Tindle.Engine.Testing;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 
@@ -54,41 +55,37 @@ public class UiKitDemoTests
         using var runtime = new Runtime(new RuntimeOptions { Seed = 1, ScreenWidth = 540, ScreenHeight = 960 });
         var demo = UiKitDemo.Build();
         runtime.StepFrames(2);
-        var ui = UiSystem.Current;
 
         // The timeline turns to page 2; the arrows move one page a click.
         runtime.RunFor(1f);
         Assert.Equal(1, demo.Pager.CurrentPage);
-        Click(Find("Next"));
-        Click(Find("Next"));
+        runtime.Click(Find("Next"));
+        runtime.Click(Find("Next"));
         Assert.Equal(3, demo.Pager.CurrentPage);
-        Click(Find("Previous"));
+        runtime.Click(Find("Previous"));
         Assert.Equal(2, demo.Pager.CurrentPage);
 
         // A quick flick to the right goes back one more page.
-        var centre = ui.ToInput(demo.Pager.GetComponent<ScrollRect>()!.RectTransform.WorldRect.Center);
+        var centre = TestInput.Centre(demo.Pager.GetComponent<ScrollRect>()!);
         runtime.Drag(centre, centre + new Vector2(90, 0), frames: 6);
         runtime.RunFor(1f);
         Assert.Equal(1, demo.Pager.CurrentPage);
 
-        Click(demo.ToastButton);
+        runtime.Click(demo.ToastButton);
         Assert.Contains(demo.Root.GetComponentsInChildren<Notification>(), n => n.txt!.Text == "Not available");
 
         runtime.RunFor(2f);
         Assert.True(demo.Popups.IsShowing<PopupFeatureTutorial>());
         var popup = demo.Popups.GetPopup<PopupFeatureTutorial>()!;
         Assert.Equal("Snail Shells", popup.titleText!.Text);
-        Click(popup.container!.Find("Close")!);
+        runtime.Click(popup.container!.Find("Close")!);
         runtime.RunFor(1f);
         Assert.False(popup.GameObject.ActiveSelf);
 
-        Click(demo.SettingsButton);
+        runtime.Click(demo.SettingsButton);
         runtime.RunFor(0.5f);
         Assert.True(demo.Settings.GameObject.ActiveSelf);
 
         Tindle.Engine.Objects.Transform Find(string name) => demo.Root.GetComponentsInChildren<Button>().First(b => b.Name == name).Transform;
-
-        void Click(Tindle.Engine.Objects.Component c) =>
-            runtime.Click(ui.ToInput(((RectTransform)c.Transform).WorldRect.Center));
     }
 }

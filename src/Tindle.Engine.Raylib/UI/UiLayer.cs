@@ -14,7 +14,12 @@ public sealed class UiLayer(FontLibrary fonts, RaylibTextures textures) : IDrawL
 
     public void Draw(Runtime runtime)
     {
-        var ui = UiSystem.Current;
+        // A runtime without a canvas has no UI to draw.
+        if (runtime.GetSystem<UiSystem>() is not { } ui)
+        {
+            return;
+        }
+
         if (renderer is null)
         {
             // Fonts need the window's graphics context: text is first measured on the first frame drawn.

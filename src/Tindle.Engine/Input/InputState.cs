@@ -2,32 +2,6 @@ using System.Numerics;
 
 namespace Tindle.Engine.Input;
 
-/// <summary>What a pointer did.</summary>
-public enum PointerPhase
-{
-    Down,
-    Move,
-    Up,
-    Scroll,
-}
-
-/// <summary>
-/// One step of the pointer stream. Mouse and touch come as one stream: button 0 is the primary pointer
-/// (left button or finger), 1 the secondary (right button). Positions are in screen pixels, y down.
-/// </summary>
-public readonly record struct PointerEvent(PointerPhase Phase, int Button, Vector2 Position, Vector2 ScrollDelta);
-
-/// <summary>Keys the game and the UI read.</summary>
-public enum Key
-{
-    None,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
-    Space, Enter, Escape, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End,
-    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11,
-}
-
 /// <summary>
 /// Input of the current frame. The host (window or test) queues events between frames; at the start of a
 /// frame they become this frame's events, in order, and the held / pressed / released state follows them.

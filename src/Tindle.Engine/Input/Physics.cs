@@ -17,7 +17,7 @@ public static class Physics
     {
         hit = default;
         var found = false;
-        var all = ColliderRegistry.All;
+        var all = ColliderRegistry.OfCurrent;
         for (var i = 0; i < all.Count; i++)
         {
             var c = all[i];
@@ -38,7 +38,7 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
     {
         var hits = new List<RaycastHit>();
-        var all = ColliderRegistry.All;
+        var all = ColliderRegistry.OfCurrent;
         for (var i = 0; i < all.Count; i++)
         {
             var c = all[i];
@@ -59,7 +59,7 @@ public static class Physics
     public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
     {
         var count = 0;
-        var all = ColliderRegistry.All;
+        var all = ColliderRegistry.OfCurrent;
         for (var i = 0; i < all.Count && results.Length > 0; i++)
         {
             var c = all[i];
@@ -96,78 +96,4 @@ public static class Physics
     }
 
     private static bool Accepts(Collider c, int layerMask) => (layerMask & (1 << c.GameObject.Layer)) != 0;
-}
-
-/// <summary>
-/// Layer names and masks. The engine names layers 0 ("Default"), 1, 2, 4 and 5; the game names its own
-/// layers (8 to 31) with <see cref="Define"/> at start-up, as a project's settings would. The table is the
-/// program's configuration and outlives runtimes.
-/// </summary>
-public static class LayerMask
-{
-    private static readonly string?[] Names = new string?[32];
-    private static readonly Lock Gate = new();
-
-    static LayerMask()
-    {
-        Names[0] = "Default";
-        Names[1] = "TransparentFX";
-        Names[2] = "Ignore Raycast";
-        Names[4] = "Water";
-        Names[5] = "UI";
-    }
-
-    /// <summary>Names a layer (a name moves when it was given to another layer before).</summary>
-    public static void Define(int layer, string name)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(layer);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(layer, 31);
-        ArgumentException.ThrowIfNullOrEmpty(name);
-        lock (Gate)
-        {
-            for (var i = 0; i < Names.Length; i++)
-            {
-                if (Names[i] == name)
-                {
-                    Names[i] = null;
-                }
-            }
-
-            Names[layer] = name;
-        }
-    }
-
-    /// <summary>The layer of a name; -1 when no layer has it.</summary>
-    public static int NameToLayer(string name)
-    {
-        lock (Gate)
-        {
-            return Array.IndexOf(Names, name);
-        }
-    }
-
-    /// <summary>The name of a layer; empty when it has none.</summary>
-    public static string LayerToName(int layer)
-    {
-        lock (Gate)
-        {
-            return layer is >= 0 and < 32 ? Names[layer] ?? string.Empty : string.Empty;
-        }
-    }
-
-    /// <summary>The mask of the named layers; names no layer has add nothing.</summary>
-    public static int GetMask(params string[] names)
-    {
-        var mask = 0;
-        foreach (var name in names)
-        {
-            var layer = NameToLayer(name);
-            if (layer >= 0)
-            {
-                mask |= 1 << layer;
-            }
-        }
-
-        return mask;
-    }
 }

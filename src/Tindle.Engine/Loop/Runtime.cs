@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tindle.Engine.Audio;
 using Tindle.Engine.Content;
 using Tindle.Engine.Diagnostics;
@@ -12,58 +11,6 @@ using Tindle.Engine.Tweening;
 
 namespace Tindle.Engine.Loop;
 
-/// <summary>How a runtime is set up.</summary>
-public sealed class RuntimeOptions
-{
-    /// <summary>The content folder; by default "content" next to the program.</summary>
-    public string? ContentRoot { get; init; }
-
-    /// <summary>The player's data folder; none keeps the preference store in memory only.</summary>
-    public string? DataFolder { get; init; }
-
-    public IClock? Clock { get; init; }
-
-    /// <summary>Seed of the random source; none seeds from the clock.</summary>
-    public int? Seed { get; init; }
-
-    /// <summary>Log and disable a throwing behaviour (the game) instead of letting the exception through (tests).</summary>
-    public bool CatchExceptions { get; init; }
-
-    /// <summary>Keep log lines in <see cref="Runtime.LogLines"/>.</summary>
-    public bool CaptureLog { get; init; } = true;
-
-    /// <summary>Write log lines to the console.</summary>
-    public bool ConsoleLog { get; init; }
-
-    public LogLevel MinimumLogLevel { get; init; } = LogLevel.Info;
-
-    public int ScreenWidth { get; init; } = 540;
-
-    public int ScreenHeight { get; init; } = 960;
-}
-
-/// <summary>The frame phases at which engine systems (tweens, UI) run.</summary>
-public enum FramePhase
-{
-    /// <summary>After input is read and scene loads advance, before starts and updates (UI events).</summary>
-    EarlyUpdate,
-
-    /// <summary>After updates and coroutines (tweens).</summary>
-    AfterUpdate,
-
-    /// <summary>After late updates (UI layout).</summary>
-    AfterLateUpdate,
-
-    /// <summary>At the end of the frame, before deferred destroys.</summary>
-    EndOfFrame,
-}
-
-/// <summary>An engine facility that runs at fixed points of each frame.</summary>
-public interface IFrameSystem
-{
-    void Run(FramePhase phase);
-}
-
 /// <summary>
 /// Owns everything of one running game: time, clock, randomness, log, objects and scenes, scheduler,
 /// preferences, resources, input and screen. A host advances it one frame at a time: the window with real
@@ -75,7 +22,6 @@ public sealed class Runtime : IDisposable
     private static Runtime? current;
     private readonly List<IFrameSystem> systems = [];
     private readonly SynchronizationContext? previousContext;
-    private double fixedAccumulator;
     private bool disposed;
 
     public Runtime(RuntimeOptions? options = null)
@@ -93,6 +39,8 @@ public sealed class Runtime : IDisposable
             Log.AddSink(new ConsoleLogSink());
         }
 
+        Guard = new CallbackGuard(this);
+        MainThread = new MainThreadQueue(Guard);
         Clock = Options.Clock ?? new SystemClock();
         Random = Options.Seed is { } seed ? new Random(seed) : new Random();
         Screen.Resize(Options.ScreenWidth, Options.ScreenHeight);
@@ -154,7 +102,11 @@ public sealed class Runtime : IDisposable
     /// <summary>The running tweens, stepped after updates and coroutines.</summary>
     public TweenManager Tweens { get; }
 
-    public MainThreadQueue MainThread { get; } = new();
+    /// <summary>Work handed over by other threads, run at the start of the frame and after the coroutines.</summary>
+    public MainThreadQueue MainThread { get; }
+
+    /// <summary>The one path of callback faults: logged with their owner in the game, thrown in tests.</summary>
+    internal CallbackGuard Guard { get; }
 
     public PreferenceStore Preferences { get; }
 
@@ -174,9 +126,6 @@ public sealed class Runtime : IDisposable
     public string? DataFolder => Options.DataFolder;
 
     public bool IsPaused { get; private set; }
-
-    /// <summary>Set when the game asked to quit; the window closes at the end of the frame.</summary>
-    public bool QuitRequested { get; private set; }
 
     public void AddSystem(IFrameSystem system) => systems.Add(system);
 
@@ -212,11 +161,11 @@ public sealed class Runtime : IDisposable
         RunSystems(FramePhase.EarlyUpdate);
         Objects.RunStarts();
         RunFixedSteps();
-        RunUpdates();
+        Objects.RunUpdates();
         Scheduler.RunFrame();
         MainThread.Drain();
         RunSystems(FramePhase.AfterUpdate);
-        RunLateUpdates();
+        Objects.RunLateUpdates();
         RunSystems(FramePhase.AfterLateUpdate);
     }
 
@@ -265,62 +214,24 @@ public sealed class Runtime : IDisposable
         return condition();
     }
 
-    public void PointerDown(Vector2 position, int button = 0) =>
-        Input.Queue(new PointerEvent(PointerPhase.Down, button, position, Vector2.Zero));
-
-    public void PointerMove(Vector2 position, int button = 0) =>
-        Input.Queue(new PointerEvent(PointerPhase.Move, button, position, Vector2.Zero));
-
-    public void PointerUp(Vector2 position, int button = 0) =>
-        Input.Queue(new PointerEvent(PointerPhase.Up, button, position, Vector2.Zero));
-
-    public void Scroll(Vector2 position, Vector2 delta) =>
-        Input.Queue(new PointerEvent(PointerPhase.Scroll, 0, position, delta));
-
-    /// <summary>Presses at a point for one frame and releases it on the next.</summary>
-    public void Click(Vector2 position)
-    {
-        PointerDown(position);
-        Step(1f / 60f);
-        PointerUp(position);
-        Step(1f / 60f);
-    }
-
-    /// <summary>Presses at one point, moves to another over some frames, and releases there.</summary>
-    public void Drag(Vector2 from, Vector2 to, int frames = 10)
-    {
-        PointerDown(from);
-        Step(1f / 60f);
-        for (var i = 1; i <= frames; i++)
-        {
-            PointerMove(Vector2.Lerp(from, to, i / (float)frames));
-            Step(1f / 60f);
-        }
-
-        PointerUp(to);
-        Step(1f / 60f);
-    }
-
     /// <summary>The application goes to the background (true) or comes back (false).</summary>
     public void SetPaused(bool paused)
     {
         IsPaused = paused;
-        Broadcast(Behaviour.Hooks.Pause, b => b.CallOnApplicationPause(paused));
+        Objects.Broadcast(Behaviour.Hooks.Pause, static (b, p) => b.CallOnApplicationPause(p), paused);
         if (paused)
         {
             SavePreferences();
         }
     }
 
-    public void SetFocus(bool focused) => Broadcast(Behaviour.Hooks.Focus, b => b.CallOnApplicationFocus(focused));
-
-    /// <summary>Asks the host to close the game at the end of the frame.</summary>
-    public void RequestQuit() => QuitRequested = true;
+    public void SetFocus(bool focused) =>
+        Objects.Broadcast(Behaviour.Hooks.Focus, static (b, f) => b.CallOnApplicationFocus(f), focused);
 
     /// <summary>Tells every behaviour the application quits and saves the store.</summary>
     public void Quit()
     {
-        Broadcast(Behaviour.Hooks.Quit, static b => b.CallOnApplicationQuit());
+        Objects.Broadcast(Behaviour.Hooks.Quit, static (b, _) => b.CallOnApplicationQuit(), false);
         SavePreferences();
     }
 
@@ -373,106 +284,21 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs the fixed steps this frame's scaled time is due, each with its fixed updates and the coroutines
+    /// that wait for a fixed step; at most <see cref="TimeState.MaxFixedStepsPerFrame"/>, so a slow frame
+    /// drops the rest instead of spiralling.
+    /// </summary>
     private void RunFixedSteps()
     {
-        var t = Time;
-        var frameDelta = t.DeltaTime;
-        fixedAccumulator += frameDelta;
-        var steps = 0;
-        t.InFixedStep = true;
-        t.DeltaTime = t.FixedDeltaTime;
-        var list = Objects.FixedUpdates;
-        while (fixedAccumulator >= t.FixedDeltaTime && steps < t.MaxFixedStepsPerFrame)
+        var steps = Time.BeginFixedSteps();
+        for (var i = 0; i < steps; i++)
         {
-            fixedAccumulator -= t.FixedDeltaTime;
-            t.FixedTime += t.FixedDeltaTime;
-            steps++;
-            var n = list.Count;
-            for (var i = 0; i < n; i++)
-            {
-                var b = list[i];
-                if (ObjectManager.Ready(b))
-                {
-                    Run(b!, Behaviour.Hooks.FixedUpdate);
-                }
-            }
-
+            Objects.RunFixedUpdates();
             Scheduler.RunFixed();
         }
 
-        // A slow frame drops what the cap could not run, so it never spirals.
-        if (fixedAccumulator >= t.FixedDeltaTime)
-        {
-            fixedAccumulator %= t.FixedDeltaTime;
-        }
-
-        t.InFixedStep = false;
-        t.DeltaTime = frameDelta;
-    }
-
-    private void RunUpdates()
-    {
-        var list = Objects.Updates;
-        var n = list.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var b = list[i];
-            if (ObjectManager.Ready(b))
-            {
-                Run(b!, Behaviour.Hooks.Update);
-            }
-        }
-    }
-
-    private void RunLateUpdates()
-    {
-        var list = Objects.LateUpdates;
-        var n = list.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var b = list[i];
-            if (ObjectManager.Ready(b))
-            {
-                Run(b!, Behaviour.Hooks.LateUpdate);
-            }
-        }
-    }
-
-    private void Run(Behaviour b, Behaviour.Hooks hook)
-    {
-        if (!Options.CatchExceptions)
-        {
-            Invoke(b, hook);
-            return;
-        }
-
-        try
-        {
-            Invoke(b, hook);
-        }
-#pragma warning disable CA1031 // A faulting behaviour is logged and disabled, never takes the game down.
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            Log.Write(LogLevel.Error, $"{b.GetType().Name} on '{b.Name}' threw in {hook} and was disabled: {e}");
-            b.Enabled = false;
-        }
-    }
-
-    private static void Invoke(Behaviour b, Behaviour.Hooks hook)
-    {
-        switch (hook)
-        {
-            case Behaviour.Hooks.FixedUpdate:
-                b.CallFixedUpdate();
-                break;
-            case Behaviour.Hooks.Update:
-                b.CallUpdate();
-                break;
-            default:
-                b.CallLateUpdate();
-                break;
-        }
+        Time.EndFixedSteps();
     }
 
     private void RunSystems(FramePhase phase)
@@ -480,23 +306,6 @@ public sealed class Runtime : IDisposable
         for (var i = 0; i < systems.Count; i++)
         {
             systems[i].Run(phase);
-        }
-    }
-
-    private void Broadcast(Behaviour.Hooks hook, Action<Behaviour> call)
-    {
-        var all = new List<Behaviour>();
-        foreach (var root in Scenes.AllRoots())
-        {
-            root.GetComponentsInChildren(all, includeInactive: false);
-        }
-
-        foreach (var b in all)
-        {
-            if ((b.Overrides & hook) != 0 && b.IsEnabledLive)
-            {
-                Objects.Call(b, call);
-            }
         }
     }
 }

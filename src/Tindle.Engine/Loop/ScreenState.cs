@@ -9,8 +9,6 @@ public sealed class ScreenState
 
     public int Height { get; private set; } = 960;
 
-    public float Dpi { get; set; } = 96f;
-
     /// <summary>The part of the screen not covered by notches or bars, in pixels from the top left.</summary>
     public Rect SafeArea => new(0, 0, Width, Height);
 
@@ -19,14 +17,4 @@ public sealed class ScreenState
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
     }
-}
-
-/// <summary>The current runtime's screen.</summary>
-public static class Screen
-{
-    public static int Width => Runtime.Current.Screen.Width;
-
-    public static int Height => Runtime.Current.Screen.Height;
-
-    public static Rect SafeArea => Runtime.Current.Screen.SafeArea;
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Tindle.Engine.Loop;
 
 namespace Tindle.Engine.Objects;
@@ -10,14 +9,7 @@ namespace Tindle.Engine.Objects;
 /// </summary>
 public abstract class EngineObject
 {
-    private static int nextId;
-
-    protected EngineObject() => InstanceId = Interlocked.Increment(ref nextId);
-
     public virtual string Name { get; set; } = string.Empty;
-
-    /// <summary>Unique per process; useful as a dictionary key or for logs.</summary>
-    public int InstanceId { get; }
 
     /// <summary>True once the engine has destroyed the object (at the end of the frame for <see cref="Destroy"/>).</summary>
     public bool IsDestroyed { get; internal set; }
@@ -82,14 +74,4 @@ public abstract class EngineObject
     }
 
     public override string ToString() => $"{Name} ({GetType().Name})";
-}
-
-/// <summary>Checks that read naturally at call sites.</summary>
-public static class ObjectExtensions
-{
-    /// <summary>True when the reference is set and the object has not been destroyed.</summary>
-    public static bool IsAlive([NotNullWhen(true)] this EngineObject? obj) => obj is not null && !obj.IsDestroyed;
-
-    /// <summary>True when the reference is unset or the object has been destroyed.</summary>
-    public static bool IsMissing([NotNullWhen(false)] this EngineObject? obj) => obj is null || obj.IsDestroyed;
 }

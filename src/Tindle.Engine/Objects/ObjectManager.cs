@@ -1,4 +1,3 @@
-using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 
 namespace Tindle.Engine.Objects;
@@ -10,6 +9,7 @@ namespace Tindle.Engine.Objects;
 /// </summary>
 public sealed class ObjectManager
 {
+    private const string DisabledOutcome = "it was disabled";
     private readonly Runtime runtime;
     private readonly List<Behaviour> pendingStarts = [];
     private readonly List<EngineObject> pendingDestroys = [];
@@ -96,7 +96,7 @@ public sealed class ObjectManager
     private void AwakeAndEnable(Behaviour b)
     {
         b.Awakened = true;
-        if (!Call(b, static x => x.CallAwake()))
+        if (!Call(b, static x => x.CallAwake(), "Awake"))
         {
             return;
         }
@@ -137,7 +137,7 @@ public sealed class ObjectManager
             pendingStarts.Add(b);
         }
 
-        Call(b, static x => x.CallOnEnable());
+        Call(b, static x => x.CallOnEnable(), "OnEnable");
     }
 
     internal void DisableBehaviour(Behaviour b)
@@ -151,7 +151,7 @@ public sealed class ObjectManager
         Updates.Remove(b);
         FixedUpdates.Remove(b);
         LateUpdates.Remove(b);
-        Call(b, static x => x.CallOnDisable());
+        Call(b, static x => x.CallOnDisable(), "OnDisable");
     }
 
     internal void ActivateSubtree(GameObject root)
@@ -215,7 +215,7 @@ public sealed class ObjectManager
             }
 
             b.Started = true;
-            Call(b, static x => x.CallStart());
+            Call(b, static x => x.CallStart(), "Start");
         }
 
         pendingStarts.Clear();
@@ -314,7 +314,7 @@ public sealed class ObjectManager
                     runtime.Scheduler.StopAll(b);
                     if (b.Awakened)
                     {
-                        Call(b, static x => x.CallOnDestroy());
+                        Call(b, static x => x.CallOnDestroy(), "OnDestroy");
                     }
                 }
             }
@@ -345,7 +345,7 @@ public sealed class ObjectManager
             runtime.Scheduler.StopAll(b);
             if (b.Awakened)
             {
-                Call(b, static x => x.CallOnDestroy());
+                Call(b, static x => x.CallOnDestroy(), "OnDestroy");
             }
         }
 
@@ -374,32 +374,91 @@ public sealed class ObjectManager
         }
     }
 
+    /// <summary>Runs the fixed updates of one fixed step.</summary>
+    internal void RunFixedUpdates() => Walk(FixedUpdates, Behaviour.Hooks.FixedUpdate, "FixedUpdate");
+
+    /// <summary>Runs the updates of the frame.</summary>
+    internal void RunUpdates() => Walk(Updates, Behaviour.Hooks.Update, "Update");
+
+    /// <summary>Runs the late updates of the frame.</summary>
+    internal void RunLateUpdates() => Walk(LateUpdates, Behaviour.Hooks.LateUpdate, "LateUpdate");
+
     /// <summary>
-    /// Runs one callback. A throwing behaviour is logged and disabled in the game; in tests the exception
-    /// propagates so the failure is seen where it happened.
+    /// Walks a per-frame list as it was when the walk began: behaviours enabled meanwhile wait for the next
+    /// frame, behaviours removed meanwhile leave holes that are skipped, and one that has not started yet
+    /// (enabled this frame, after the starts ran) is passed over. The hottest loop of the frame, so it calls
+    /// the hook directly and leaves the guard to a filter, which costs nothing until something throws.
     /// </summary>
-    internal bool Call(Behaviour b, Action<Behaviour> callback)
+    private void Walk(BehaviourList list, Behaviour.Hooks hook, string name)
     {
-        if (!runtime.Options.CatchExceptions)
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
         {
-            callback(b);
+            var b = list[i];
+            if (!Ready(b))
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (hook)
+                {
+                    case Behaviour.Hooks.FixedUpdate:
+                        b!.CallFixedUpdate();
+                        break;
+                    case Behaviour.Hooks.Update:
+                        b!.CallUpdate();
+                        break;
+                    default:
+                        b!.CallLateUpdate();
+                        break;
+                }
+            }
+            catch (Exception e) when (runtime.Guard.Catches(e, b, name, DisabledOutcome))
+            {
+                Disable(b!);
+            }
+        }
+    }
+
+    /// <summary>Calls an application callback (pause, focus, quit) on every enabled behaviour that overrides it.</summary>
+    internal void Broadcast<T>(Behaviour.Hooks hook, Action<Behaviour, T> callback, T arg)
+    {
+        var all = new List<Behaviour>();
+        foreach (var root in runtime.Scenes.AllRoots())
+        {
+            root.GetComponentsInChildren(all, includeInactive: false);
+        }
+
+        foreach (var b in all)
+        {
+            if ((b.Overrides & hook) != 0 && b.IsEnabledLive && !runtime.Guard.Run(callback, b, arg, b, hook.ToString(), DisabledOutcome))
+            {
+                Disable(b);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Runs one callback of a behaviour through the runtime's guard: in the game a throwing behaviour is
+    /// logged and disabled; in tests the exception propagates so the failure is seen where it happened.
+    /// </summary>
+    internal bool Call(Behaviour b, Action<Behaviour> callback, string name)
+    {
+        if (runtime.Guard.Run(callback, b, b, name, DisabledOutcome))
+        {
             return true;
         }
 
-        try
-        {
-            callback(b);
-            return true;
-        }
-#pragma warning disable CA1031 // A faulting behaviour must not take the game down.
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            Log.Error($"{b.GetType().Name} on '{b.Name}' threw and was disabled: {e}");
-            b.Enabled = false;
-            DisableBehaviour(b);
-            return false;
-        }
+        Disable(b);
+        return false;
+    }
+
+    private void Disable(Behaviour b)
+    {
+        b.Enabled = false;
+        DisableBehaviour(b);
     }
 
     /// <summary>Ends a build when disposed.</summary>

@@ -123,18 +123,12 @@ public class Transform : Component
 
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
-
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         localPosition = position;
         localRotation = rotation;
         MarkDirty();
     }
-
-    public void Translate(Vector3 worldOffset) => Position += worldOffset;
 
     public Transform GetChild(int index) => children[index];
 

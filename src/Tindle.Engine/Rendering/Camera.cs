@@ -49,30 +49,7 @@ public sealed class Camera : Behaviour
     /// The enabled camera tagged "MainCamera" (the first of them); without one, the first enabled camera that
     /// draws to the window; none when there is no camera.
     /// </summary>
-    public static Camera? Main
-    {
-        get
-        {
-            Camera? fallback = null;
-            foreach (var c in RenderRegistry.Cameras)
-            {
-                if (c.CompareTag(MainCameraTag))
-                {
-                    return c;
-                }
-
-                if (fallback is null && c.TargetTexture is null)
-                {
-                    fallback = c;
-                }
-            }
-
-            return fallback;
-        }
-    }
-
-    /// <summary>Every enabled camera, in increasing depth.</summary>
-    public static IReadOnlyList<Camera> AllCameras => RenderRegistry.Cameras;
+    public static Camera? Main => RenderRegistry.OfCurrent?.MainCamera;
 
     /// <summary>World to view space in the usual graphics convention: the camera looks down -Z (row vectors).</summary>
     public Matrix4x4 ViewMatrix
@@ -149,9 +126,9 @@ public sealed class Camera : Behaviour
         return new Ray(origin, far - origin);
     }
 
-    protected override void OnEnable() => RenderRegistry.AddCamera(this);
+    protected override void OnEnable() => RenderRegistry.Of(Runtime.Current).Add(this);
 
-    protected override void OnDisable() => RenderRegistry.Cameras.Remove(this);
+    protected override void OnDisable() => RenderRegistry.OfCurrent?.Remove(this);
 
     private Vector3 WorldToViewport(Vector3 world)
     {

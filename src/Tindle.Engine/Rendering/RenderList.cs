@@ -28,14 +28,15 @@ public sealed class RenderList
 
     public IReadOnlyList<DrawItem> Transparent => transparent;
 
-    /// <summary>Collects every enabled renderer on a layer the camera draws.</summary>
-    public void Build(Camera camera)
+    /// <summary>Collects every enabled renderer of a runtime's registry on a layer the camera draws.</summary>
+    public void Build(RenderRegistry registry, Camera camera)
     {
+        ArgumentNullException.ThrowIfNull(registry);
         opaque.Clear();
         transparent.Clear();
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
-        var all = RenderRegistry.Renderers;
+        var all = registry.Renderers;
         for (var i = 0; i < all.Count; i++)
         {
             var r = all[i];

@@ -2,30 +2,86 @@ using Tindle.Engine.Loop;
 
 namespace Tindle.Engine.Rendering;
 
-/// <summary>The enabled cameras and renderers of the running game; cleared by each new runtime.</summary>
-internal static class RenderRegistry
+/// <summary>
+/// The enabled cameras and renderers of one runtime: what the window's world layer draws. A system of the
+/// runtime, made on first use, so a second runtime in a process starts with none of the first one's.
+/// </summary>
+public sealed class RenderRegistry : IFrameSystem
 {
-    static RenderRegistry() => StaticState.Register(Reset);
+    private readonly List<Camera> cameras = [];
+    private readonly List<Renderer> renderers = [];
 
-    public static List<Camera> Cameras { get; } = [];
-
-    public static List<Renderer> Renderers { get; } = [];
-
-    /// <summary>Keeps the cameras in increasing depth (stable: equal depths in the order they were enabled).</summary>
-    public static void AddCamera(Camera camera)
+    private RenderRegistry()
     {
-        var i = Cameras.Count;
-        while (i > 0 && Cameras[i - 1].Depth > camera.Depth)
+    }
+
+    /// <summary>Every enabled camera, in increasing depth (equal depths in the order they were enabled).</summary>
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>Every enabled renderer, in the order they were enabled.</summary>
+    public IReadOnlyList<Renderer> Renderers => renderers;
+
+    /// <summary>
+    /// The enabled camera tagged "MainCamera" (the first of them); without one, the first enabled camera that
+    /// draws to the window; none when there is no camera.
+    /// </summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? fallback = null;
+            foreach (var c in cameras)
+            {
+                if (c.CompareTag(Camera.MainCameraTag))
+                {
+                    return c;
+                }
+
+                if (fallback is null && c.TargetTexture is null)
+                {
+                    fallback = c;
+                }
+            }
+
+            return fallback;
+        }
+    }
+
+    /// <summary>The registry of a runtime (made on first use).</summary>
+    public static RenderRegistry Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var registry = runtime.GetSystem<RenderRegistry>();
+        if (registry is null)
+        {
+            registry = new RenderRegistry();
+            runtime.AddSystem(registry);
+        }
+
+        return registry;
+    }
+
+    /// <summary>The registry of the current runtime, when there is one and it has one.</summary>
+    internal static RenderRegistry? OfCurrent => Runtime.CurrentOrNull?.GetSystem<RenderRegistry>();
+
+    void IFrameSystem.Run(FramePhase phase)
+    {
+    }
+
+    internal void Add(Camera camera)
+    {
+        var i = cameras.Count;
+        while (i > 0 && cameras[i - 1].Depth > camera.Depth)
         {
             i--;
         }
 
-        Cameras.Insert(i, camera);
+        cameras.Insert(i, camera);
     }
 
-    private static void Reset()
-    {
-        Cameras.Clear();
-        Renderers.Clear();
-    }
+    internal void Remove(Camera camera) => cameras.Remove(camera);
+
+    internal void Add(Renderer renderer) => renderers.Add(renderer);
+
+    internal void Remove(Renderer renderer) => renderers.Remove(renderer);
 }

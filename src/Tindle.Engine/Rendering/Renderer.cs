@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tindle.Engine.Content;
+using Tindle.Engine.Loop;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 
@@ -48,14 +49,11 @@ public abstract class Renderer : Behaviour
     /// <summary>Whether this renderer is drawn with the see-through pass.</summary>
     public virtual bool IsTransparent => material?.IsTransparent ?? false;
 
-    /// <summary>Every enabled renderer of the running game.</summary>
-    public static IReadOnlyList<Renderer> All => RenderRegistry.Renderers;
-
     private bool OwnsMaterial { get; set; }
 
-    protected override void OnEnable() => RenderRegistry.Renderers.Add(this);
+    protected override void OnEnable() => RenderRegistry.Of(Runtime.Current).Add(this);
 
-    protected override void OnDisable() => RenderRegistry.Renderers.Remove(this);
+    protected override void OnDisable() => RenderRegistry.OfCurrent?.Remove(this);
 }
 
 /// <summary>Draws a mesh with the object's transform.</summary>

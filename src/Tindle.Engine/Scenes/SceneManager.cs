@@ -1,7 +1,6 @@
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
-using Tindle.Engine.Scheduling;
 
 namespace Tindle.Engine.Scenes;
 
@@ -28,12 +27,6 @@ public sealed class SceneManager
         ActiveScene = new Scene("Main") { IsLoaded = true };
         loaded.Add(ActiveScene);
     }
-
-    /// <summary>Raised when a scene has been activated.</summary>
-    public event Action<Scene>? SceneLoaded;
-
-    /// <summary>Raised after a scene has been unloaded.</summary>
-    public event Action<Scene>? SceneUnloaded;
 
     /// <summary>The scene that new objects go into when no scene is being built.</summary>
     public Scene ActiveScene { get; private set; }
@@ -65,14 +58,6 @@ public sealed class SceneManager
         return name == PersistentSceneName ? PersistentScene : null;
     }
 
-    public void SetActiveScene(Scene scene)
-    {
-        if (scene.IsLoaded && scene != PersistentScene)
-        {
-            ActiveScene = scene;
-        }
-    }
-
     /// <summary>
     /// Starts a load over the next frames; progress and completion are on the operation. A single load
     /// unloads every loaded scene just before the new one activates, and makes the new one active.
@@ -83,7 +68,7 @@ public sealed class SceneManager
         {
             Log.Error($"Scene '{name}' is not registered");
             var failed = new SceneLoadOperation(name);
-            failed.Finish(null);
+            failed.Finish(null, runtime.Guard);
             return failed;
         }
 
@@ -92,8 +77,8 @@ public sealed class SceneManager
         return op;
     }
 
-    /// <summary>Builds and activates a scene at once (for tests and tools).</summary>
-    public Scene LoadScene(string name)
+    /// <summary>Builds and activates a scene at once (for tests and tools); none when its builder failed.</summary>
+    public Scene? LoadScene(string name)
     {
         if (!builders.TryGetValue(name, out var builder))
         {
@@ -101,7 +86,11 @@ public sealed class SceneManager
         }
 
         var scene = Build(name, builder);
-        Activate(scene);
+        if (scene is not null)
+        {
+            Activate(scene);
+        }
+
         return scene;
     }
 
@@ -134,8 +123,6 @@ public sealed class SceneManager
                 loaded.Add(ActiveScene);
             }
         }
-
-        SceneUnloaded?.Invoke(scene);
     }
 
     internal void MoveToPersistent(GameObject root)
@@ -154,10 +141,16 @@ public sealed class SceneManager
         for (var i = 0; i < loading.Count; i++)
         {
             var op = loading[i];
-            if (op.Scene is null)
+            if (op.Scene is not { } scene)
             {
                 op.Scene = Build(op.SceneName, builders[op.SceneName]);
                 op.Progress = 0.9f;
+                if (op.Scene is null)
+                {
+                    // The builder threw: the loaded scenes stay, and the caller sees a failed load.
+                    loading.RemoveAt(i--);
+                    op.Finish(null, runtime.Guard);
+                }
             }
             else if (op.AllowSceneActivation)
             {
@@ -172,31 +165,47 @@ public sealed class SceneManager
                     // Drops the empty stand-in scene the last unload left; the new scene is active before its
                     // awakes run, so whatever they create lands in it.
                     loaded.Clear();
-                    ActiveScene = op.Scene;
+                    ActiveScene = scene;
                 }
 
-                Activate(op.Scene);
+                Activate(scene);
                 loading.RemoveAt(i--);
-                op.Finish(op.Scene);
+                op.Finish(scene, runtime.Guard);
             }
         }
     }
 
-    private Scene Build(string name, Action<Scene> builder)
+    /// <summary>
+    /// Runs a scene's builder with every awake held back. A builder that throws (in the game) leaves no half
+    /// scene behind: what it made is destroyed and none is returned, so the load fails.
+    /// </summary>
+    private Scene? Build(string name, Action<Scene> builder)
     {
         var scene = new Scene(name) { PendingAwakes = [] };
         var previous = building;
         building = scene;
+        bool built;
         try
         {
-            builder(scene);
+            built = runtime.Guard.Run(builder, scene, scene, "its builder", "the load failed");
         }
         finally
         {
             building = previous;
         }
 
-        return scene;
+        if (built)
+        {
+            return scene;
+        }
+
+        scene.PendingAwakes = null;
+        foreach (var root in scene.RootObjects.ToArray())
+        {
+            runtime.Objects.DestroyNow(root);
+        }
+
+        return null;
     }
 
     private void Activate(Scene scene)
@@ -206,7 +215,6 @@ public sealed class SceneManager
         var batch = scene.PendingAwakes!;
         scene.PendingAwakes = null;
         runtime.Objects.ActivateDeferred(batch);
-        SceneLoaded?.Invoke(scene);
     }
 
     internal T? FindFirst<T>(bool includeInactive)
@@ -299,67 +307,5 @@ public sealed class SceneManager
                 yield return r;
             }
         }
-    }
-}
-
-/// <summary>Whether a load keeps the loaded scenes or replaces them.</summary>
-public enum LoadSceneMode
-{
-    Additive,
-    Single,
-}
-
-/// <summary>A scene load in progress.</summary>
-public sealed class SceneLoadOperation : IYieldInstruction
-{
-    private Action<SceneLoadOperation>? completed;
-
-    internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
-
-    public string SceneName { get; }
-
-    public LoadSceneMode Mode { get; internal set; }
-
-    /// <summary>
-    /// While false, a built scene waits at progress 0.9 without activating; set it back to true to let it
-    /// activate on the next frame.
-    /// </summary>
-    public bool AllowSceneActivation { get; set; } = true;
-
-    /// <summary>0 when requested, 0.9 once built, 1 when activated.</summary>
-    public float Progress { get; internal set; }
-
-    public bool IsDone { get; private set; }
-
-    /// <summary>The loaded scene, or none when the load failed.</summary>
-    public Scene? Scene { get; internal set; }
-
-    /// <summary>Runs when the load is done; at once when it already is.</summary>
-    public event Action<SceneLoadOperation> Completed
-    {
-        add
-        {
-            if (IsDone)
-            {
-                value(this);
-            }
-            else
-            {
-                completed += value;
-            }
-        }
-
-        remove => completed -= value;
-    }
-
-    bool IYieldInstruction.KeepWaiting => !IsDone;
-
-    internal void Finish(Scene? scene)
-    {
-        Scene = scene;
-        Progress = 1f;
-        IsDone = true;
-        completed?.Invoke(this);
-        completed = null;
     }
 }

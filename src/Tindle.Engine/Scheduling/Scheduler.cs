@@ -1,4 +1,5 @@
 using System.Collections;
+using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 
@@ -14,6 +15,7 @@ public sealed class Scheduler
     private readonly Runtime runtime;
     private readonly List<Coroutine> routines = [];
     private readonly List<DelayedCall> calls = [];
+    private readonly HashSet<(Type Routine, Type Yielded)> reportedYields = [];
     private bool anyDone;
 
     internal Scheduler(Runtime runtime) => this.runtime = runtime;
@@ -114,7 +116,7 @@ public sealed class Scheduler
             if (now >= call.Due)
             {
                 call.IsPending = false;
-                call.Action();
+                runtime.Guard.Run(call.Action, call.Owner, "a delayed call", "it was dropped");
             }
         }
 
@@ -157,8 +159,20 @@ public sealed class Scheduler
         return false;
     }
 
-    /// <summary>Steps the routine until it yields a wait that is not over yet, or ends.</summary>
+    /// <summary>Steps the routine until it yields a wait that is not over yet, or ends; a throwing routine stops.</summary>
     private void Advance(Coroutine co)
+    {
+        try
+        {
+            Step(co);
+        }
+        catch (Exception e) when (runtime.Guard.Catches(e, co.Owner, "a coroutine", "it was stopped"))
+        {
+            Stop(co);
+        }
+    }
+
+    private void Step(Coroutine co)
     {
         var stack = co.Stack;
         while (stack.Count > 0 && !co.IsDone)
@@ -221,10 +235,30 @@ public sealed class Scheduler
                 co.Stack.Push(nested);
                 return false;
             default:
-                // Anything else (a number, say) waits one frame.
+                // Anything else (a number, say) is a mistake: an error in tests, a warning once in the game,
+                // where it waits one frame as it always did.
+                UnknownYield(co, yielded);
                 co.Kind = Coroutine.WaitKind.NextFrame;
                 co.Until = time.FrameCount;
                 return true;
         }
+    }
+
+    private void UnknownYield(Coroutine co, object yielded)
+    {
+        var routine = co.Stack.Peek().GetType();
+        var propagates = runtime.Guard.Propagates;
+        if (!propagates && !reportedYields.Add((routine, yielded.GetType())))
+        {
+            return;
+        }
+
+        var message = $"{CallbackGuard.Describe(co.Owner)}: the coroutine {routine.Name} yielded {yielded.GetType().Name} '{yielded}', which is no wait; it waits one frame";
+        if (propagates)
+        {
+            throw new InvalidOperationException(message);
+        }
+
+        runtime.Log.Write(LogLevel.Warning, message);
     }
 }

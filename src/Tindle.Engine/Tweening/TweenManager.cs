@@ -1,4 +1,3 @@
-using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 
@@ -169,32 +168,17 @@ public sealed class TweenManager : IFrameSystem
                 continue;
             }
 
-            if (runtime.Options.CatchExceptions)
-            {
-                StepGuarded(node, dt);
-            }
-            else
+            try
             {
                 node.GoTo(Math.Max(0f, node.Time) + dt, callbacks: true);
+            }
+            catch (Exception e) when (runtime.Guard.Catches(e, node.Owner ?? node.Target, "a tween callback", "the tween was killed"))
+            {
+                node.End(complete: false);
             }
         }
 
         Compact();
-    }
-
-    private void StepGuarded(TweenNode node, float dt)
-    {
-        try
-        {
-            node.GoTo(Math.Max(0f, node.Time) + dt, callbacks: true);
-        }
-#pragma warning disable CA1031 // A faulting tween callback is logged and the tween dropped; the game goes on.
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            Log.Error($"A tween callback threw and the tween was killed: {e}");
-            node.End(complete: false);
-        }
     }
 
     /// <summary>Drops ended tweens (into the pool) and tweens taken into sequences, keeping the order.</summary>

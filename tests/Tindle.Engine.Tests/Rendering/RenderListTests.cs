@@ -25,7 +25,7 @@ public class RenderListTests
         glassNear.SortingOrder = 0;
 
         var list = new RenderList();
-        list.Build(camera);
+        list.Build(RenderRegistry.Of(runtime), camera);
 
         Assert.Equal(["solid far", "solid near"], list.Opaque.Select(i => i.Renderer.Name));
         Assert.Equal(["glass far", "sprite mid", "glass near", "sprite on top"], list.Transparent.Select(i => i.Renderer.Name));
@@ -67,7 +67,7 @@ public class RenderListTests
         EngineObject.DestroyImmediate(Add("destroyed").GameObject);
 
         var list = new RenderList();
-        list.Build(camera);
+        list.Build(RenderRegistry.Of(runtime), camera);
 
         Assert.Equal(["shown"], list.Opaque.Select(i => i.Renderer.Name));
 
@@ -91,11 +91,11 @@ public class RenderListTests
         }
 
         var list = new RenderList();
-        list.Build(camera);
+        list.Build(RenderRegistry.Of(runtime), camera);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var frame = 0; frame < 10; frame++)
         {
-            list.Build(camera);
+            list.Build(RenderRegistry.Of(runtime), camera);
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

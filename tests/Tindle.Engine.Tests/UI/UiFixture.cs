@@ -1,13 +1,14 @@
 using System.Numerics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Testing;
 using Tindle.Engine.UI;
 
 namespace Tindle.Engine.Tests.UI;
 
 /// <summary>
 /// A runtime with a 1000 x 2000 screen and an overlay canvas without a scaler (one unit per pixel, y up from the
-/// bottom left). Pointer helpers take UI points and turn them into the input stream's top-left pixels.
+/// bottom left). Pointer helpers take UI points and go through the engine's test input.
 /// Text is measured with <see cref="FixedTextMeasurer"/>: 0.5 font sizes a character, 1.2 font sizes a line.
 /// </summary>
 internal sealed class UiFixture : IDisposable
@@ -51,13 +52,13 @@ internal sealed class UiFixture : IDisposable
     public static Image Box(string name, Transform parent, Vector2 size, Vector2 position) =>
         Rect(name, parent, size, position).GameObject.AddComponent<Image>();
 
-    public Vector2 ToInput(Vector2 ui) => new(ui.X, Height - ui.Y);
+    public Vector2 ToInput(Vector2 ui) => Runtime.ToInput(ui);
 
     public Vector2 Centre(RectTransform r) => r.WorldRect.Center;
 
-    public void Click(Vector2 ui) => Runtime.Click(ToInput(ui));
+    public void Click(Vector2 ui) => Runtime.Click(ui);
 
-    public void Click(Component c) => Click(Centre((RectTransform)c.Transform));
+    public void Click(Component c) => Runtime.Click(c);
 
     public void Down(Vector2 ui, int button = 0) => Runtime.PointerDown(ToInput(ui), button);
 
@@ -66,19 +67,7 @@ internal sealed class UiFixture : IDisposable
     public void Up(Vector2 ui) => Runtime.PointerUp(ToInput(ui));
 
     /// <summary>Presses, moves by <paramref name="by"/> in equal steps of one frame each, and releases on the frame after the last step.</summary>
-    public void Drag(Vector2 from, Vector2 by, int steps = 10)
-    {
-        Down(from);
-        Step();
-        for (var i = 1; i <= steps; i++)
-        {
-            Move(from + (by * i / steps));
-            Step();
-        }
-
-        Up(from + by);
-        Step();
-    }
+    public void Drag(Vector2 from, Vector2 by, int steps = 10) => Runtime.Drag(from, from + by, steps);
 
     public void Step(int frames = 1) => Runtime.StepFrames(frames);
 

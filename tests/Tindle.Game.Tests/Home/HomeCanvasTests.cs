@@ -9,7 +9,7 @@ namespace Tindle.Game.Tests.Home;
 public class HomeCanvasTests
 {
     private static void Click(TestWorld world, Component c) =>
-        world.Runtime.Click(UiSystem.Current.ToInput(((RectTransform)c.Transform).WorldRect.Center));
+        world.Runtime.Click(c);
 
     [Fact]
     public void TheHomeCanvasShowsTheLevelAndItsPlayButtonStartsTheLevelRoad()

@@ -162,7 +162,7 @@ public sealed class EventSystem
         {
             for (var k = 0; k < handlers.Count; k++)
             {
-                call((T)(object)handlers[k], data!);
+                runtime.Guard.Run(call, (T)(object)handlers[k], data!, handlers[k], typeof(T).Name, "the event was dropped");
             }
         }
         finally

@@ -97,15 +97,15 @@ public class WidgetTests
         bubble.Show(new Vector3(270, 200, 0));
         world.Runtime.Step(1f / 60f);
 
-        world.Runtime.Click(ToInput(new Vector2(10, 10)));
+        world.Runtime.Click(new Vector2(10, 10));
         Assert.False(bubble.GameObject.ActiveSelf);
 
         bubble.Show(new Vector3(270, 200, 0));
         world.Runtime.Step(1f / 60f);
         bubble.Show(new Vector3(270, 600, 0));
-        world.Runtime.Click(ToInput(new Vector2(10, 10)));
+        world.Runtime.Click(new Vector2(10, 10));
         Assert.True(bubble.GameObject.ActiveSelf);
-        world.Runtime.Click(ToInput(new Vector2(10, 10)));
+        world.Runtime.Click(new Vector2(10, 10));
         Assert.False(bubble.GameObject.ActiveSelf);
     }
 
@@ -346,7 +346,7 @@ public class WidgetTests
         world.Runtime.Step(1f / 60f);
         var start = r.AnchoredPosition;
 
-        world.Runtime.Drag(ToInput(r.WorldRect.Center), ToInput(r.WorldRect.Center + new Vector2(120, 200)));
+        world.Runtime.Drag(r.WorldRect.Center, r.WorldRect.Center + new Vector2(120, 200));
         Assert.Equal(start + new Vector2(120, 200), r.AnchoredPosition);
         Assert.Equal(start, drag.startPosition);
 
@@ -372,7 +372,7 @@ public class WidgetTests
         var side = r.GameObject.AddComponent<CountingLobbyButton>(b => b.btnSelect = button);
         world.Runtime.Step(1f / 60f);
 
-        world.Runtime.Click(ToInput(r.WorldRect.Center));
+        world.Runtime.Click(r.WorldRect.Center);
         side.Hide();
 
         Assert.Equal(1, side.Clicks);
@@ -426,8 +426,8 @@ public class WidgetTests
         world.Runtime.Step(1f / 60f);
 
         // The pot sits a quarter of the view up and right of the centre.
-        world.Runtime.Click(ToInput(image.WorldRect.Center + new Vector2(50, 50)));
-        world.Runtime.Click(ToInput(image.WorldRect.Center - new Vector2(50, 50)));
+        world.Runtime.Click(image.WorldRect.Center + new Vector2(50, 50));
+        world.Runtime.Click(image.WorldRect.Center - new Vector2(50, 50));
 
         Assert.Equal([pot], clicks.Hits);
         var onScreen = clicks.GetPointOnScreen(pot.Transform.Position);

@@ -1,26 +1,8 @@
 using System.Numerics;
-using Tindle.Engine.Loop;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 
 namespace Tindle.Engine.Input;
-
-/// <summary>
-/// A shape that ray casts can hit, on its object's layer. Only enabled colliders on active objects are hit.
-/// Colliders do not move anything: there is no simulation.
-/// </summary>
-public abstract class Collider : Behaviour
-{
-    /// <summary>The centre of the shape in the object's local space.</summary>
-    public Vector3 Center { get; set; }
-
-    /// <summary>The distance along the ray to the shape and the normal there, when the ray meets it.</summary>
-    public abstract bool Raycast(Ray ray, float maxDistance, out RaycastHit hit);
-
-    protected override void OnEnable() => ColliderRegistry.All.Add(this);
-
-    protected override void OnDisable() => ColliderRegistry.All.Remove(this);
-}
 
 /// <summary>A box of <see cref="Size"/> around <see cref="Collider.Center"/>, turned and scaled with its object.</summary>
 public sealed class BoxCollider : Collider
@@ -113,59 +95,4 @@ public sealed class BoxCollider : Collider
                 break;
         }
     }
-}
-
-/// <summary>A sphere of <see cref="Radius"/> around <see cref="Collider.Center"/>, scaled by the largest axis of its object's scale.</summary>
-public sealed class SphereCollider : Collider
-{
-    public float Radius { get; set; } = 0.5f;
-
-    public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
-    {
-        hit = default;
-        var scale = Transform.LossyScale;
-        var radius = Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        var centre = Transform.TransformPoint(Center);
-        var m = ray.Origin - centre;
-        var b = Vector3.Dot(m, ray.Direction);
-        var c = Vector3.Dot(m, m) - (radius * radius);
-        if (c > 0 && b > 0)
-        {
-            return false;
-        }
-
-        var discriminant = (b * b) - c;
-        if (discriminant < 0)
-        {
-            return false;
-        }
-
-        var t = -b - MathF.Sqrt(discriminant);
-
-        // A ray starting inside the sphere does not hit it.
-        if (t < 0 || t > maxDistance)
-        {
-            return false;
-        }
-
-        var point = ray.GetPoint(t);
-        hit = new RaycastHit(this, point, Vector3.Normalize(point - centre), t);
-        return true;
-    }
-}
-
-/// <summary>Where a ray met a collider.</summary>
-public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
-{
-    public Transform Transform => Collider.Transform;
-
-    public GameObject GameObject => Collider.GameObject;
-}
-
-/// <summary>The enabled colliders of the running game; cleared by each new runtime.</summary>
-internal static class ColliderRegistry
-{
-    static ColliderRegistry() => StaticState.Register(All.Clear);
-
-    public static List<Collider> All { get; } = [];
 }

@@ -1,0 +1,20 @@
+namespace Tindle.Engine.Raylib;
+
+/// <summary>How the window runs.</summary>
+public sealed class HostOptions
+{
+    public string Title { get; init; } = "Tindle";
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    /// <summary>Close after this many frames (smoke runs); none runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame to this PNG path before closing.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Step the game by a fixed 1/60 s each frame instead of real time (deterministic smoke runs).</summary>
+    public bool FixedStep { get; init; }
+}

@@ -8,7 +8,9 @@ namespace Tindle.Benchmarks;
 
 /// <summary>
 /// The path finder on a 12 x 16 board with 12 snails: a search that spends its whole budget (the target is a
-/// free cell walled in at the bottom right), an ordinary drag of a few cells, and a hit of the frame cache.
+/// free cell walled in at the bottom right), an ordinary drag of a few cells, a hit of the frame cache, and the
+/// multi-strategy search toward the walled-in cell, where the search, every via point of the body and the
+/// shortened body all fail: its worst case.
 /// </summary>
 [MemoryDiagnoser]
 public class PathFinderBenchmarks
@@ -59,6 +61,11 @@ public class PathFinderBenchmarks
         {
             throw new InvalidOperationException("The ordinary drag should find a path");
         }
+
+        if (AllStrategiesFail() != 0)
+        {
+            throw new InvalidOperationException("No strategy should reach the walled-in cell");
+        }
     }
 
     [GlobalCleanup]
@@ -73,4 +80,7 @@ public class PathFinderBenchmarks
     // The frame never advances here, so after the first call every call is a hit.
     [Benchmark]
     public int CacheHit() => finder.FindPathCached(snake.GetHeadPosition(), FewCellsAway, snake, board.Array).Count;
+
+    [Benchmark]
+    public int AllStrategiesFail() => finder.FindOptimalPath(snake.GetHeadPosition(), WalledIn, snake, board.Array).Count;
 }

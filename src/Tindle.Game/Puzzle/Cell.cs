@@ -2,6 +2,7 @@ using System.Numerics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
 using Tindle.Game.Obstacles;
 
 namespace Tindle.Game.Puzzle;
@@ -105,6 +106,13 @@ public class Cell : Behaviour
 
             if (ColorGridCell is not null)
             {
+                // A colour the table does not know keeps the template's own material rather than none.
+                if (ColorGridCell.GetComponentInChildren<Renderer>(true) is { } overlayRenderer
+                    && cellConfig.GetColorCellMaterial(ColorId) is { } material)
+                {
+                    overlayRenderer.SharedMaterial = material;
+                }
+
                 ColorGridCell.Name = "ColorGridCell_" + ColorId;
             }
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Objects;
 
@@ -138,6 +139,40 @@ public class ConnectedSnake : Behaviour
         }
 
         return CurrentState;
+    }
+
+    /// <summary>
+    /// Keeps the other members glued to the dragged one: each is drawn from the parameter of its own curve that
+    /// lies as far along it as the dragged grip stands from the start of the dragged snail's curve, its head grip
+    /// put there, its curve rebuilt from its cells and its tube eased toward it.
+    /// </summary>
+    public void MoveTheRestSnakeOffset(SnakeIngameData holdingSnake)
+    {
+        if (holdingSnake.CurrentHead is null || holdingSnake.snakeVisual is not { } holdingView)
+        {
+            return;
+        }
+
+        var distance = Vector3.Distance(holdingSnake.CurrentHead.Transform.Position, holdingView.EvaluatePosition(0f));
+        foreach (var member in snakeIngameDatas)
+        {
+            if (ReferenceEquals(member, holdingSnake) || member.snakeVisual is not { } view)
+            {
+                continue;
+            }
+
+            // A curve without length (a member cut down to one point) stays where it starts rather than at NaN.
+            var length = view.CurveLength;
+            var offset = length > 0f ? distance / length : 0f;
+            view.Offset = offset;
+            if (member.CurrentHead is not null)
+            {
+                member.CurrentHead.Transform.Position = view.EvaluatePosition(offset);
+            }
+
+            view.UpdateSplineBasedOnData();
+            view.UpdateMeshBasedOnSpline(false);
+        }
     }
 
     private static void SetEnds(SnakeIngameData snake, bool head, bool tail, bool arrow, bool headModel)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tindle.Engine.Objects;
 
 namespace Tindle.Game.Puzzle;
@@ -29,4 +30,22 @@ public interface ISnakeBodyView
 
     /// <summary>Sets the tube's length fraction: from the cell count when null, else the given value.</summary>
     void SetLength(float? fraction);
+
+    /// <summary>The drawing offset: the curve parameter where the tube starts.</summary>
+    float Offset { get; set; }
+
+    /// <summary>The body curve's length in world units.</summary>
+    float CurveLength { get; }
+
+    /// <summary>The world point of the body curve at parameter t (0 the first knot, 1 the last, by length).</summary>
+    Vector3 EvaluatePosition(float t);
+
+    /// <summary>The body curve's world tangent at parameter t.</summary>
+    Vector3 EvaluateTangent(float t);
+
+    /// <summary>Rebuilds the body curve from the cells and the grabbed grip.</summary>
+    void UpdateSplineBasedOnData();
+
+    /// <summary>Samples the curve into the tube: at once, or eased toward it.</summary>
+    void UpdateMeshBasedOnSpline(bool isImmediate);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
@@ -14,6 +15,9 @@ public class PathFinder : Behaviour
     /// <summary>Pops after which a search gives up.</summary>
     public const int MAX_POPS = 1000;
 
+    /// <summary>States a diagnostic prints of a path before it only counts the rest.</summary>
+    private const int LOGGED_STATES = 5;
+
     public static readonly GridPosition Up = new(0, 1);
     public static readonly GridPosition Down = new(0, -1);
     public static readonly GridPosition Left = new(-1, 0);
@@ -26,8 +30,7 @@ public class PathFinder : Behaviour
     /// <summary>Returned for every failure; callers only read it.</summary>
     public readonly List<List<GridPosition>> emptyList = [];
 
-    private readonly PriorityQueue<PathNode, PathNode> open = new(OpenOrder.Instance);
-    private readonly Dictionary<StateKey, PathNode> openMap = [];
+    private readonly PathOpenList open = new();
     private readonly HashSet<StateKey> closed = [];
     private readonly List<PathNode> neighbours = new(4);
 
@@ -37,10 +40,8 @@ public class PathFinder : Behaviour
     /// <summary>Pops after which this finder gives up; tests raise it to show a path exists.</summary>
     internal int popBudget = MAX_POPS;
 
-    private Cell?[,]? grid;
     private int[] stamps = [];
     private int stamp;
-    private long nextOrder;
 
     static PathFinder() => StaticState.Register(static () =>
     {
@@ -60,13 +61,12 @@ public class PathFinder : Behaviour
     /// </summary>
     public List<List<GridPosition>> FindPath(GridPosition start, GridPosition end, SnakeIngameData snake, Cell?[,] grid)
     {
-        this.grid = grid;
         SearchCount++;
         LastPopCount = 0;
         var body = GetBody(snake);
         if (body.Contains(end) && (snake.SnakeState.Count == 0 || end != snake.SnakeState[0]))
         {
-            return GenerateBackwardSequence(start, end, snake);
+            return GenerateBackwardSequence(start, end, snake, grid);
         }
 
         var target = GridManager.CellAt(grid, end.x, end.y);
@@ -77,12 +77,11 @@ public class PathFinder : Behaviour
 
         try
         {
-            return Search(start, end, snake, body);
+            return Search(start, end, snake, body, grid);
         }
         finally
         {
             open.Clear();
-            openMap.Clear();
             closed.Clear();
             foreach (var node in liveNodes)
             {
@@ -176,12 +175,182 @@ public class PathFinder : Behaviour
     }
 
     /// <summary>
+    /// <see cref="FindPathWithMultipleStrategies"/>, with <see cref="emptyList"/> for every failure. The gameplay
+    /// code searches with <see cref="FindPath"/> alone; these strategies are for tools and diagnostics.
+    /// </summary>
+    public List<List<GridPosition>> FindOptimalPath(GridPosition start, GridPosition end, SnakeIngameData snake, Cell?[,] grid)
+    {
+        var path = FindPathWithMultipleStrategies(start, end, snake, grid);
+        return path.Count == 0 ? emptyList : path;
+    }
+
+    /// <summary>
+    /// The backward sequence when the target is on the own body behind the leading end; else the search; else a
+    /// search through a cell of the own body; else a search with the body shortened by up to three cells.
+    /// Each fallback runs several searches, so this costs a multiple of <see cref="FindPath"/>.
+    /// </summary>
+    public List<List<GridPosition>> FindPathWithMultipleStrategies(GridPosition start, GridPosition end, SnakeIngameData snake, Cell?[,] grid)
+    {
+        var own = snake.SnakeState;
+        if (own.IndexOf(end) > 0)
+        {
+            var backward = GenerateBackwardSequence(start, end, snake, grid);
+            if (backward.Count > 0)
+            {
+                return backward;
+            }
+        }
+
+        var path = FindPath(start, end, snake, grid);
+        if (path.Count == 0)
+        {
+            path = FindPathViaIntermediatePoints(start, end, snake, grid);
+        }
+
+        if (path.Count == 0)
+        {
+            path = FindPathWithSnakeContraction(start, end, snake, grid);
+        }
+
+        return path;
+    }
+
+    /// <summary>
+    /// A path that first walks the grabbed end onto a cell of the own body and searches on from there: the first
+    /// body cell (from index 1, in body order) for which both legs succeed gives the two legs joined.
+    /// </summary>
+    public List<List<GridPosition>> FindPathViaIntermediatePoints(GridPosition start, GridPosition end, SnakeIngameData snake, Cell?[,] grid)
+    {
+        var own = snake.SnakeState;
+        var vias = new List<GridPosition>();
+        for (var i = 1; i < own.Count; i++)
+        {
+            if (FindPath(start, own[i], snake, grid).Count > 0)
+            {
+                vias.Add(own[i]);
+            }
+        }
+
+        foreach (var via in vias)
+        {
+            var first = FindPath(start, via, snake, grid);
+            if (first.Count == 0)
+            {
+                continue;
+            }
+
+            var standing = CreateSimulatedSnake(snake, first);
+            var second = FindPath(via, end, standing, grid);
+            if (second.Count > 0)
+            {
+                var joined = new List<List<GridPosition>>(first.Count + second.Count);
+                joined.AddRange(first);
+                joined.AddRange(second);
+                return joined;
+            }
+        }
+
+        return emptyList;
+    }
+
+    /// <summary>
+    /// A path for the body shortened by 1, 2 or 3 cells at the tail (never below 2 cells): the first length that
+    /// reaches the target gives the shortened states, one cell less each, followed by that length's path.
+    /// </summary>
+    public List<List<GridPosition>> FindPathWithSnakeContraction(GridPosition start, GridPosition end, SnakeIngameData snake, Cell?[,] grid)
+    {
+        var own = snake.SnakeState;
+        var most = Math.Min(3, own.Count - 2);
+        for (var c = 1; c <= most; c++)
+        {
+            var contracted = new List<List<GridPosition>> { own.GetRange(0, own.Count - c) };
+            var path = FindPath(start, end, CreateSimulatedSnake(snake, contracted), grid);
+            if (path.Count == 0)
+            {
+                continue;
+            }
+
+            var result = new List<List<GridPosition>>(c + path.Count);
+            for (var removed = 1; removed <= c; removed++)
+            {
+                result.Add(own.GetRange(0, own.Count - removed));
+            }
+
+            result.AddRange(path);
+            return result;
+        }
+
+        return emptyList;
+    }
+
+    /// <summary>
+    /// A stand-alone snail on the last state of the sequence (the snail's own cells when it is empty), for
+    /// searching on from there. It keeps the snail's colour: a stand-in of another colour would plan through
+    /// colour cells the snail may not cross. It is in no chain and on no scene.
+    /// </summary>
+    public static SnakeIngameData CreateSimulatedSnake(SnakeIngameData snake, List<List<GridPosition>> sequence)
+    {
+        var state = sequence.Count > 0 ? sequence[^1] : snake.SnakeState;
+        return new SnakeIngameData { SnakeState = [.. state], colorId = snake.colorId };
+    }
+
+    /// <summary>The grabbed end's positions from the start to the node, without the start.</summary>
+    public static List<GridPosition> ReconstructPath(PathNode endNode)
+    {
+        var positions = new List<GridPosition>();
+        for (var node = endNode; node is not null; node = node.parent)
+        {
+            positions.Add(node.position);
+        }
+
+        positions.Reverse();
+        positions.RemoveAt(0);
+        return positions;
+    }
+
+    /// <summary>Logs the backward sequence toward <paramref name="end"/>, state by state.</summary>
+    public List<List<GridPosition>> TestBackwardSequence(GridPosition end, SnakeIngameData snake, Cell?[,]? grid = null)
+    {
+        Log.Info("=== TEST BACKWARD SEQUENCE ===");
+        var sequence = GenerateBackwardSequence(snake.GetHeadPosition(), end, snake, grid);
+        LogStates(sequence);
+        return sequence;
+    }
+
+    /// <summary>Logs the searched path toward <paramref name="end"/>, its first five states at most.</summary>
+    public List<List<GridPosition>> TestPathfindingWithDebug(GridPosition start, GridPosition end, SnakeIngameData snake, Cell?[,] grid)
+    {
+        Log.Info("=== PATHFINDING TEST DEBUG ===");
+        var path = FindPath(start, end, snake, grid);
+        LogStates(path);
+        return path;
+    }
+
+    /// <summary>Logs two states and whether the step between them went back onto the body or forward.</summary>
+    public static void DebugSnakeStateTransition(List<GridPosition> fromState, List<GridPosition> toState, string context)
+    {
+        Log.Info("=== SNAKE STATE TRANSITION DEBUG - " + context + " ===");
+        LogState(0, fromState);
+        LogState(1, toState);
+        if (toState.Count == 0)
+        {
+            return;
+        }
+
+        var k = fromState.IndexOf(toState[0]);
+        Log.Info(k >= 0
+            ? string.Format(CultureInfo.InvariantCulture, "Move position found in from state at index: {0} (BACKWARD MOVE)", k)
+            : "Move position not in from state (FORWARD MOVE)");
+    }
+
+    /// <summary>
     /// The states that walk the grabbed end back along the own body to <paramref name="end"/>, one body cell at a
     /// time, the tail regrown each time; empty when <paramref name="end"/> is not on the body or is its leading end.
+    /// The tail grows into the cells of <paramref name="grid"/>, the current board when none is given.
     /// </summary>
-    public List<List<GridPosition>> GenerateBackwardSequence(GridPosition start, GridPosition end, SnakeIngameData snake)
+    public List<List<GridPosition>> GenerateBackwardSequence(GridPosition start, GridPosition end, SnakeIngameData snake, Cell?[,]? grid = null)
     {
-        grid ??= GridManager.Instance?.Grid;
+        grid ??= CurrentGrid;
         var body = GetBody(snake);
         var k = body.IndexOf(end);
         var result = new List<List<GridPosition>>();
@@ -193,7 +362,7 @@ public class PathFinder : Behaviour
         for (var i = 1; i <= k; i++)
         {
             var state = body.GetRange(i, body.Count - i);
-            RegrowTail(state, body.Count, snake);
+            RegrowTail(state, body.Count, snake, grid);
             result.Add(state);
         }
 
@@ -251,25 +420,27 @@ public class PathFinder : Behaviour
     /// <summary>The nodes one step of the grabbed end away, in the order Up, Down, Left, Right.</summary>
     public List<PathNode> GetValidNeighborsAdvanced(PathNode node, Cell?[,] cells, GridPosition target, SnakeIngameData snake)
     {
-        grid = cells;
         var result = new List<PathNode>(4);
         var body = GetBody(snake);
-        AddNeighbours(node, target, snake, body, result, pooled: false);
+        AddNeighbours(node, target, snake, body, cells, result, pooled: false);
         return result;
     }
 
-    /// <summary>The body after the grabbed end steps onto <paramref name="newHeadPos"/>.</summary>
-    public List<GridPosition> CalculateNewSnakeStateAdvanced(List<GridPosition> state, GridPosition newHeadPos, GridPosition lastDirection, SnakeIngameData snake)
+    /// <summary>
+    /// The body after the grabbed end steps onto <paramref name="newHeadPos"/>; a backward step regrows the tail
+    /// into the cells of <paramref name="grid"/>, the current board when none is given.
+    /// </summary>
+    public List<GridPosition> CalculateNewSnakeStateAdvanced(List<GridPosition> state, GridPosition newHeadPos, GridPosition lastDirection, SnakeIngameData snake, Cell?[,]? grid = null)
     {
         var next = new List<GridPosition>(state.Count);
-        FillNewState(state, newHeadPos, snake, next);
+        FillNewState(state, newHeadPos, snake, grid ?? CurrentGrid, next);
         return next;
     }
 
     /// <summary>A state is sound when it is not empty, has no cell twice and every two neighbours are one step apart.</summary>
-    public bool ValidateSnakeState(List<GridPosition> state, string context) => Validate(state, default, default, context);
+    public bool ValidateSnakeState(List<GridPosition> state, string context) => Validate(state, default, default, context, null);
 
-    public bool HasDuplicatePositions(List<GridPosition> state) => FindDuplicate(state) >= 0;
+    public bool HasDuplicatePositions(List<GridPosition> state) => FindDuplicateByScan(state) >= 0;
 
     public bool IsValidMoveAdvanced(GridPosition newPos, List<GridPosition> newState, List<GridPosition> state, Cell? targetCell, SnakeIngameData snake)
     {
@@ -309,9 +480,13 @@ public class PathFinder : Behaviour
         return cost;
     }
 
-    /// <summary>Where the tail can grow one cell: straight on, else a quarter turn either way; none when blocked.</summary>
-    public GridPosition? CalculateNewTailPosition(List<GridPosition> state, SnakeIngameData snake)
+    /// <summary>
+    /// Where the tail can grow one cell of <paramref name="grid"/> (the current board when none is given):
+    /// straight on, else a quarter turn either way; none when blocked.
+    /// </summary>
+    public GridPosition? CalculateNewTailPosition(List<GridPosition> state, SnakeIngameData snake, Cell?[,]? grid = null)
     {
+        grid ??= CurrentGrid;
         if (state.Count <= 1)
         {
             return null;
@@ -329,7 +504,7 @@ public class PathFinder : Behaviour
                 _ => new GridPosition(d.y, -d.x),
             };
             var candidate = last + c;
-            if (IsValidTailPosition(candidate, state, snake))
+            if (IsValidTailPosition(candidate, state, snake, grid))
             {
                 return candidate;
             }
@@ -341,8 +516,10 @@ public class PathFinder : Behaviour
     public static GridPosition[] GetPossibleTailDirections(GridPosition direction) =>
         [direction, new GridPosition(-direction.y, direction.x), new GridPosition(direction.y, -direction.x)];
 
-    public bool IsValidTailPosition(GridPosition pos, List<GridPosition> state, SnakeIngameData snake)
+    /// <summary>A free cell of <paramref name="grid"/> (the current board when none is given) off the state that the snail may enter.</summary>
+    public bool IsValidTailPosition(GridPosition pos, List<GridPosition> state, SnakeIngameData snake, Cell?[,]? grid = null)
     {
+        grid ??= CurrentGrid;
         if (grid is null || !IsInside(pos, grid) || state.Contains(pos))
         {
             return false;
@@ -374,10 +551,28 @@ public class PathFinder : Behaviour
         return cells[pos.x, pos.y]!.GetTraversable(snake) && GetHeuristic(snake.GetHeadPosition(), pos) <= 10f;
     }
 
+    private static Cell?[,]? CurrentGrid => GridManager.Instance?.Grid;
+
     private static List<GridPosition> GetBody(SnakeIngameData snake) => snake.ConnectedSnake?.CurrentState ?? snake.SnakeState;
 
     private static bool IsInside(GridPosition pos, Cell?[,] cells) =>
         pos.x >= 0 && pos.y >= 0 && pos.x < cells.GetLength(0) && pos.y < cells.GetLength(1);
+
+    private static void LogStates(List<List<GridPosition>> states)
+    {
+        for (var i = 0; i < states.Count && i < LOGGED_STATES; i++)
+        {
+            LogState(i, states[i]);
+        }
+
+        if (states.Count > LOGGED_STATES)
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "... và {0} states khác", states.Count - LOGGED_STATES));
+        }
+    }
+
+    private static void LogState(int index, List<GridPosition> state) =>
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "State {0}: [{1}]", index, string.Join(", ", state)));
 
     private static List<List<GridPosition>> CopyPath(List<List<GridPosition>> path)
     {
@@ -390,7 +585,7 @@ public class PathFinder : Behaviour
         return copy;
     }
 
-    private List<List<GridPosition>> Search(GridPosition start, GridPosition end, SnakeIngameData snake, List<GridPosition> body)
+    private List<List<GridPosition>> Search(GridPosition start, GridPosition end, SnakeIngameData snake, List<GridPosition> body, Cell?[,] cells)
     {
         var first = Rent();
         first.position = start;
@@ -398,20 +593,13 @@ public class PathFinder : Behaviour
         first.hCost = GetHeuristic(start, end);
         first.stateHash = GetSnakeStateHash(first.snakeState);
         liveNodes.Add(first);
-        Enqueue(first, KeyOf(first));
+        open.Add(first, KeyOf(first));
         var pops = 0;
-        while (open.TryDequeue(out var node, out _))
+        while (open.TryPop(out var node))
         {
-            if (node.removed)
-            {
-                continue;
-            }
-
             pops++;
             LastPopCount = pops;
-            var key = KeyOf(node);
-            openMap.Remove(key);
-            if (closed.Add(key))
+            if (closed.Add(KeyOf(node)))
             {
                 if (node.position == end)
                 {
@@ -419,22 +607,23 @@ public class PathFinder : Behaviour
                 }
 
                 neighbours.Clear();
-                AddNeighbours(node, end, snake, body, neighbours, pooled: true);
+                AddNeighbours(node, end, snake, body, cells, neighbours, pooled: true);
                 foreach (var next in neighbours)
                 {
                     var nextKey = KeyOf(next);
-                    var keep = !closed.Contains(nextKey);
-                    if (keep && openMap.TryGetValue(nextKey, out var existing))
+                    if (closed.Contains(nextKey))
                     {
-                        // The dearer copy stays in the queue, marked, and is skipped when it comes up.
-                        keep = next.gCost < existing.gCost;
-                        existing.removed |= keep;
+                        Release(next);
                     }
-
-                    if (keep)
+                    else if (!open.TryGet(nextKey, out var existing))
                     {
                         liveNodes.Add(next);
-                        Enqueue(next, nextKey);
+                        open.Add(next, nextKey);
+                    }
+                    else if (next.gCost < existing.gCost)
+                    {
+                        liveNodes.Add(next);
+                        open.Replace(existing, next, nextKey);
                     }
                     else
                     {
@@ -443,20 +632,13 @@ public class PathFinder : Behaviour
                 }
             }
 
-            if (pops >= popBudget || openMap.Count == 0)
+            if (pops >= popBudget || open.Count == 0)
             {
                 break;
             }
         }
 
         return emptyList;
-    }
-
-    private void Enqueue(PathNode node, StateKey key)
-    {
-        node.order = nextOrder++;
-        open.Enqueue(node, node);
-        openMap[key] = node;
     }
 
     private static StateKey KeyOf(PathNode node) => new(node.position, node.snakeState, node.stateHash);
@@ -480,7 +662,7 @@ public class PathFinder : Behaviour
 
     // Backward when the grabbed end steps onto its own body (the cells ahead of it are dropped and the tail
     // grows back into free cells), otherwise forward (the new cell in front, the last one dropped).
-    private void FillNewState(List<GridPosition> state, GridPosition newHeadPos, SnakeIngameData snake, List<GridPosition> into)
+    private void FillNewState(List<GridPosition> state, GridPosition newHeadPos, SnakeIngameData snake, Cell?[,]? cells, List<GridPosition> into)
     {
         var k = state.IndexOf(newHeadPos);
         if (k > 0)
@@ -490,7 +672,7 @@ public class PathFinder : Behaviour
                 into.Add(state[i]);
             }
 
-            RegrowTail(into, state.Count, snake);
+            RegrowTail(into, state.Count, snake, cells);
             return;
         }
 
@@ -501,9 +683,8 @@ public class PathFinder : Behaviour
         }
     }
 
-    private void AddNeighbours(PathNode node, GridPosition target, SnakeIngameData snake, List<GridPosition> body, List<PathNode> result, bool pooled)
+    private void AddNeighbours(PathNode node, GridPosition target, SnakeIngameData snake, List<GridPosition> body, Cell?[,] cells, List<PathNode> result, bool pooled)
     {
-        var cells = grid!;
         var p = node.position;
         foreach (var d in Steps)
         {
@@ -516,9 +697,9 @@ public class PathFinder : Behaviour
             var state = node.snakeState;
             var next = pooled ? Rent() : new PathNode();
             var newState = next.snakeState;
-            FillNewState(state, q, snake, newState);
+            FillNewState(state, q, snake, cells, newState);
             var cell = cells[q.x, q.y]!;
-            var move = Validate(newState, p, q, null)
+            var move = Validate(newState, p, q, null, cells)
                 && (state.Contains(q) ? cell.GetTraversable(snake) || body.Contains(q) : cell.GetTraversable(snake));
             if (!move)
             {
@@ -540,11 +721,11 @@ public class PathFinder : Behaviour
         }
     }
 
-    private void RegrowTail(List<GridPosition> state, int length, SnakeIngameData snake)
+    private void RegrowTail(List<GridPosition> state, int length, SnakeIngameData snake, Cell?[,]? cells)
     {
         while (state.Count < length)
         {
-            var tail = CalculateNewTailPosition(state, snake);
+            var tail = CalculateNewTailPosition(state, snake, cells);
             if (tail is not { } t || state.Contains(t))
             {
                 return;
@@ -555,7 +736,7 @@ public class PathFinder : Behaviour
     }
 
     // The context text is only built when the state fails, so sound states cost no formatting.
-    private bool Validate(List<GridPosition> state, GridPosition from, GridPosition to, string? context)
+    private bool Validate(List<GridPosition> state, GridPosition from, GridPosition to, string? context, Cell?[,]? cells)
     {
         if (state.Count == 0)
         {
@@ -564,7 +745,7 @@ public class PathFinder : Behaviour
             return false;
         }
 
-        var duplicate = FindDuplicate(state);
+        var duplicate = cells is null ? FindDuplicateByScan(state) : FindDuplicate(state, cells);
         if (duplicate >= 0)
         {
             Log.Warning($"Snake state validation failed - Duplicate position {state[duplicate]} at index {duplicate}. Context: {context ?? MoveContext(from, to)}");
@@ -592,16 +773,11 @@ public class PathFinder : Behaviour
 
     // Index of the first repeated cell, or -1. Cells on the board are stamped in a scratch array; anything off
     // the board falls back to a plain scan.
-    private int FindDuplicate(List<GridPosition> state)
+    private int FindDuplicate(List<GridPosition> state, Cell?[,] cells)
     {
-        var cells = grid;
-        if (cells is null)
-        {
-            return FindDuplicateByScan(state);
-        }
-
         var width = cells.GetLength(0);
-        var size = width * cells.GetLength(1);
+        var height = cells.GetLength(1);
+        var size = width * height;
         if (stamps.Length < size)
         {
             stamps = new int[size];
@@ -617,7 +793,7 @@ public class PathFinder : Behaviour
         for (var i = 0; i < state.Count; i++)
         {
             var p = state[i];
-            if (p.x < 0 || p.y < 0 || p.x >= width || p.y >= cells.GetLength(1))
+            if (p.x < 0 || p.y < 0 || p.x >= width || p.y >= height)
             {
                 return FindDuplicateByScan(state);
             }
@@ -648,28 +824,5 @@ public class PathFinder : Behaviour
         }
 
         return -1;
-    }
-
-    /// <summary>Lowest FCost, then lowest hCost, then the node that entered the open list first.</summary>
-    private sealed class OpenOrder : IComparer<PathNode>
-    {
-        public static readonly OpenOrder Instance = new();
-
-        public int Compare(PathNode? a, PathNode? b)
-        {
-            var fa = a!.FCost;
-            var fb = b!.FCost;
-            if (fa != fb)
-            {
-                return fa < fb ? -1 : 1;
-            }
-
-            if (a.hCost != b.hCost)
-            {
-                return a.hCost < b.hCost ? -1 : 1;
-            }
-
-            return a.order.CompareTo(b.order);
-        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tindle.Engine.Diagnostics;
+using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Scheduling;
 using Tindle.Game.Obstacles;
@@ -13,6 +14,9 @@ namespace Tindle.Game.Puzzle;
 /// </summary>
 public class SnakeIngameData : Behaviour
 {
+    /// <summary>Squared length below which a curve tangent counts as none.</summary>
+    public const float ZERO_TANGENT = 1e-10f;
+
     public SnakeLevelData? SnakeLevelData;
     public int colorId = 1;
     public List<GridPosition> SnakeState = [];
@@ -233,6 +237,24 @@ public class SnakeIngameData : Behaviour
     {
         realHead?.GameObject.SetActive(true);
         HeadTransform?.GameObject.SetActive(true);
+    }
+
+    /// <summary>Turns the tail grip to face back along the body curve at its far end.</summary>
+    public void SetTailDirection()
+    {
+        if (CurrentTail is null || snakeVisual is null)
+        {
+            return;
+        }
+
+        // A curve of one point has no tangent, and a zero forward has no rotation: the grip keeps its own.
+        var tangent = snakeVisual.EvaluateTangent(1f);
+        if (tangent.LengthSquared() < ZERO_TANGENT)
+        {
+            return;
+        }
+
+        CurrentTail.Transform.Rotation = MathX.LookRotation(-tangent);
     }
 
     protected override void OnEnable() => StartCoroutine(SetEndpointPosition());

@@ -62,6 +62,24 @@ public class CameraSizeFitTests
         Assert.Equal(expected, fit.GetComponent<Camera>()!.OrthographicSize, 4);
     }
 
+    // The unset fallback is 10 x 5: on a square screen the width decides, on a screen four times as wide the height.
+    [Theory]
+    [InlineData(400, 400, 5f)]
+    [InlineData(1600, 400, 2.5f)]
+    public void UnsetTheFallbackIsTenByFive(int width, int height, float expected)
+    {
+        using var world = new TestWorld();
+        world.Runtime.Screen.Resize(width, height);
+        var go = new GameObject("camera");
+        go.AddComponent<Camera>(c => c.Orthographic = true);
+        var fit = go.AddComponent<CameraSizeFit>();
+
+        world.Runtime.Step(1f / 60f);
+
+        Assert.Equal(new Vector2(10, 5), fit.minSize);
+        Assert.Equal(expected, go.GetComponent<Camera>()!.OrthographicSize, 4);
+    }
+
     [Fact]
     public void TheObjectsExtentInTheCameraSpaceIsTheSizeAndAFailedMeasureLeavesTheSizeAlone()
     {

@@ -182,23 +182,35 @@ public class EventManagerTests
     public void Priority_subscriptions_and_queued_records_have_no_effect()
     {
         using var runtime = NewRuntime();
-        var heard = 0;
-        EventManager.AddListenerWithPriority<Ping>(_ => heard++, 10);
+        LoadListeners(runtime, "A");
+
+        // A queued record reaches nobody, neither when queued nor when the queue is processed, nor later.
         EventManager.QueueEvent(new Ping());
         EventManager.ProcessQueuedEvents();
+        runtime.StepFrames(2);
+        Assert.Empty(Listener.Heard);
+        Assert.False(runtime.LogLines!.Contains("Broadcasting Ping from", LogLevel.Info));
 
+        // A priority subscription is never made: a broadcast reaches the plain listener alone.
+        var heard = 0;
+        EventManager.AddListenerWithPriority<Ping>(_ => heard++, 10);
         EventManager.Broadcast(new Ping(), "Test");
-
         Assert.Equal(0, heard);
+        Assert.Equal(["A"], Listener.Heard);
     }
 
     [Fact]
-    public void Clear_drops_every_subscription()
+    public void Clear_drops_every_subscription_and_keeps_the_caller_names()
     {
         using var runtime = NewRuntime();
         var listeners = LoadListeners(runtime, "A");
+        EventManager.Broadcast(new Ping(), "BeforeClear");
+        Listener.Heard.Clear();
 
         EventManager.Clear();
+        runtime.LogLines!.Clear();
+        EventManager.PrintEventCallers<Ping>();
+        Assert.Equal(["Event Ping called from:", " - BeforeClear"], runtime.LogLines.Entries.Select(e => e.Message));
         EventManager.Broadcast(new Ping(), "Test");
         Assert.Empty(Listener.Heard);
 

@@ -87,6 +87,48 @@ public class LoadSceneActionTests
         Assert.Equal(1, builds);
     }
 
+    [Fact]
+    public void UnsetTheLoaderPretendsForTwoSecondsOverHalfTheBarAndPausesHalfASecondOnTheFullBar()
+    {
+        using var world = new TestWorld();
+        var asked = -1f;
+        world.Runtime.Scenes.Register("Next", _ => asked = Time.CurrentTime);
+        var root = GameObject.CreateWith<RectTransform>("loader");
+        var slider = GameObject.CreateWith<RectTransform>("bar", root.Transform).AddComponent<Slider>();
+        var label = GameObject.CreateWith<RectTransform>("text", root.Transform).AddComponent<Label>();
+        var loader = root.AddComponent<LoadSceneAction>(a =>
+        {
+            a.sceneToLoad = "Next";
+            a.progress = slider;
+            a.text = label;
+        });
+
+        Assert.Equal((2f, 0.5f, 5f, 0.5f), (loader.delayFakeLoading, loader.fakeLoadingPercentage, loader.smoothSpeed, loader.finalPauseTime));
+
+        // One second in, the bar aims at a quarter and has closed five tenths of the gap per tenth of a second.
+        for (var i = 0; i < 10; i++)
+        {
+            world.Runtime.Step(0.1f);
+        }
+
+        var shown = Percent(label.Text);
+        Assert.InRange(shown, 15, 25);
+
+        var full = -1f;
+        world.Runtime.RunUntil(() =>
+        {
+            if (full < 0f && slider.Value > 0.99f)
+            {
+                full = Time.CurrentTime;
+            }
+
+            return world.Runtime.Scenes.IsLoaded("Next");
+        }, maxFrames: 400);
+
+        Assert.InRange(asked, 2f, 2.25f);
+        Assert.True(Time.CurrentTime - full >= 0.5f, $"bar full at {full}, scene in at {Time.CurrentTime}");
+    }
+
     private static int Percent(string text)
     {
         Assert.StartsWith("Loading...", text, StringComparison.Ordinal);

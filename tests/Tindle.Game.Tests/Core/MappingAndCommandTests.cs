@@ -35,7 +35,9 @@ public class MappingAndCommandTests
 
         mapping.EnsureUniqueKeys();
 
-        Assert.Equal(0, mapping.Count);
+        // No list is made for it and nothing is repaired or logged.
+        Assert.Null(mapping.mappings);
+        Assert.Empty(world.Runtime.LogLines!.Entries);
     }
 
     [Fact]

@@ -130,6 +130,57 @@ public class ObjectPoolManagerTests
         Assert.Equal(new Vector3(10, 0, 0), byParent.Transform.LocalPosition);
     }
 
+    private sealed class Marker : Behaviour
+    {
+    }
+
+    [Fact]
+    public void The_component_forms_hand_out_the_copys_transform_from_the_same_pool()
+    {
+        using var runtime = NewRuntime();
+        var template = new ObjectTemplate("Marked", parent =>
+        {
+            var go = new GameObject($"Marked#{++built}", parent);
+            go.AddComponent<Marker>();
+            return go;
+        });
+        var board = GameObject.Find("Board")!.Transform;
+        board.Position = new Vector3(10, 0, 0);
+
+        var atOrigin = ObjectPoolManager.Spawn<Transform>(template)!;
+        var placed = ObjectPoolManager.Spawn<Transform>(template, new Vector3(1, 2, 3), Quaternion.Identity, board)!;
+        var marker = ObjectPoolManager.Spawn<Marker>(template, new Vector3(1, 2, 3), Quaternion.Identity)!;
+
+        Assert.Equal("Marked#2", atOrigin.GameObject.Name);
+        Assert.Null(atOrigin.Parent);
+        Assert.Equal(Vector3.Zero, atOrigin.Position);
+        Assert.Equal("Marked#1", placed.GameObject.Name);
+        Assert.Same(board, placed.Parent);
+        Assert.Equal(new Vector3(11, 2, 3), placed.Position);
+        Assert.Equal(new Vector3(1, 2, 3), marker.Transform.Position);
+        var pool = OnlyPool();
+        Assert.Equal([atOrigin.GameObject, placed.GameObject, marker.GameObject], pool.activeList);
+
+        // Given back by its transform, the copy is handed out again by either form.
+        ObjectPoolManager.Unspawn(placed);
+        Assert.Same(placed, ObjectPoolManager.Spawn<Transform>(template));
+    }
+
+    [Fact]
+    public void A_component_form_whose_copy_lacks_the_component_gives_the_copy_back_and_hands_out_none()
+    {
+        using var runtime = NewRuntime();
+        var template = CellTemplate();
+
+        Assert.Null(ObjectPoolManager.Spawn<Marker>(template));
+        Assert.Null(ObjectPoolManager.Spawn<Transform>(null));
+
+        var pool = OnlyPool();
+        Assert.Empty(pool.activeList);
+        Assert.Equal(2, pool.inactiveList.Count);
+        Assert.True(runtime.LogLines!.Contains("NullReferenceException: obj unspecified", LogLevel.Error));
+    }
+
     [Theory]
     [InlineData(0.25f, 8)]
     [InlineData(0.125f, 16)]

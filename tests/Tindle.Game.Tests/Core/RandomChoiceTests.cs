@@ -85,16 +85,44 @@ public class RandomChoiceTests
 
     [Theory]
     [MemberData(nameof(Shufflers))]
-    public void TinyListsStayAsTheyAre(string shuffler)
+    public void ListsUnderTwoStayAndTheShortestThatCanMoveTakesBothOrders(string shuffler)
     {
         using var world = new TestWorld();
         int[] one = [9];
         int[] none = [];
-
         Shuffle(shuffler, one);
         Shuffle(shuffler, none);
-
         Assert.Equal([9], one);
+        Assert.Empty(none);
+
+        // A shuffle that stopped one element early would never swap a pair.
+        var orders = new HashSet<string>();
+        for (var i = 0; i < 200; i++)
+        {
+            int[] pair = [1, 2];
+            Shuffle(shuffler, pair);
+            orders.Add(string.Concat(pair));
+        }
+
+        Assert.Equal(["12", "21"], orders.Order());
+    }
+
+    [Fact]
+    public void TheArrayShuffleDrawsNothingFromTheSharedSourceForUnderTwoElements()
+    {
+        int Next(bool shuffleFirst)
+        {
+            using var world = new TestWorld();
+            if (shuffleFirst)
+            {
+                GlobalFunction.Shuffle(new[] { 9 });
+                GlobalFunction.Shuffle(Array.Empty<int>());
+            }
+
+            return GlobalFunction.rng.Next();
+        }
+
+        Assert.Equal(Next(shuffleFirst: false), Next(shuffleFirst: true));
     }
 
     [Fact]

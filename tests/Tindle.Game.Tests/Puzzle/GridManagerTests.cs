@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
 using Tindle.Game.Obstacles;
 using Tindle.Game.Puzzle;
 using static Tindle.Game.Tests.Puzzle.BoardFixture;
@@ -255,6 +257,49 @@ public sealed class GridManagerTests : IDisposable
         padding.ApplyColor(3);
         Assert.Equal(Cell.NO_COLOR, padding.ColorId);
         Assert.Null(padding.ColorGridCell);
+    }
+
+    [Fact]
+    public void The_overlay_takes_the_material_of_its_colour_and_an_unknown_colour_keeps_the_templates()
+    {
+        var own = new Material(Color.White, "overlay");
+        var template = new ObjectTemplate("ColorGridCell", parent =>
+        {
+            var go = new GameObject("Overlay", parent);
+            go.AddComponent<MeshRenderer>(r => r.SharedMaterial = own);
+            return go;
+        });
+        var config = new CellConfigSO { colorgridCellTemplate = template };
+        var grid = new GameObject("Grid").AddComponent<GridManager>(g => g.cellConfig = config);
+        grid.InitializeGrid(2, 1, 1, 1);
+        var (first, second) = (grid.GetCell(1, 1)!, grid.GetCell(2, 1)!);
+
+        first.ApplyColor(3);
+        second.ApplyColor(42);
+
+        var three = config.GetColorCellMaterial(3);
+        Assert.NotNull(three);
+        Assert.Same(three, config.cellColorMappings.GetValue(3));
+        Assert.Null(config.GetColorCellMaterial(42));
+        Assert.Same(three, first.ColorGridCell!.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.Same(own, second.ColorGridCell!.GetComponent<MeshRenderer>()!.SharedMaterial);
+
+        // A cell recoloured while its overlay is up changes the material with the name.
+        first.ApplyColor(1);
+        Assert.Same(config.GetColorCellMaterial(1), first.ColorGridCell!.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.Equal("ColorGridCell_1", first.ColorGridCell.Name);
+    }
+
+    [Fact]
+    public void The_default_colour_table_gives_each_board_colour_its_own_see_through_material()
+    {
+        var table = new CellConfigSO().cellColorMappings;
+
+        var materials = Enumerable.Range(1, 8).Select(id => table.GetValue(id)).ToList();
+
+        Assert.All(materials, m => Assert.True(m is { IsTransparent: true }));
+        Assert.Equal(8, materials.Select(m => m!.Color).Distinct().Count());
+        Assert.Null(table.GetValue(Cell.NO_COLOR));
     }
 
     [Fact]

@@ -311,7 +311,7 @@ public sealed class PathFinderTests : IDisposable
     }
 
     [Fact]
-    public void Open_list_order_is_fcost_then_hcost_then_first_entered()
+    public void The_scan_building_block_picks_fcost_then_hcost_then_the_earliest_in_the_list()
     {
         var late = new PathNode { gCost = 2, hCost = 2 };
         var lowH = new PathNode { gCost = 3, hCost = 1 };
@@ -319,6 +319,214 @@ public sealed class PathFinderTests : IDisposable
 
         Assert.Same(lowH, PathFinder.GetLowestCostNode([late, lowH, early]));
         Assert.Same(late, PathFinder.GetLowestCostNode([late, early]));
+    }
+
+    [Fact]
+    public void The_search_open_list_pops_fcost_then_hcost_then_first_entered_and_a_reentered_node_enters_now()
+    {
+        var open = new PathOpenList();
+        var dear = Node("1,1", g: 4, h: 2); // F 6
+        var tiedFirst = Node("2,2", g: 3, h: 2); // F 5, entered before the re-entered node
+        var lowH = Node("3,3", g: 4, h: 1); // F 5, lower estimate
+        var best = Node("4,4", g: 1, h: 2); // F 3
+        open.Add(dear, Key(dear));
+        open.Add(tiedFirst, Key(tiedFirst));
+        open.Add(lowH, Key(lowH));
+        open.Add(best, Key(best));
+
+        // The same state as dear, cheaper: it replaces dear and ties with tiedFirst, which entered first.
+        var again = Node("1,1", g: 3, h: 2);
+        Assert.True(open.TryGet(Key(again), out var existing));
+        Assert.Same(dear, existing);
+        open.Replace(existing, again, Key(again));
+        var tiedLast = Node("5,5", g: 3, h: 2); // F 5, entered after the re-entered node
+        open.Add(tiedLast, Key(tiedLast));
+        Assert.Equal(5, open.Count);
+
+        var order = new List<PathNode>();
+        while (open.TryPop(out var node))
+        {
+            order.Add(node);
+        }
+
+        Assert.Equal([best, lowH, tiedFirst, again, tiedLast], order);
+        Assert.Equal(0, open.Count);
+        Assert.False(open.TryGet(Key(again), out _));
+
+        static PathNode Node(string cell, float g, float h)
+        {
+            var state = Cells(cell);
+            return new PathNode { position = state[0], snakeState = state, gCost = g, hCost = h, stateHash = PathFinder.GetSnakeStateHash(state) };
+        }
+
+        static StateKey Key(PathNode node) => new(node.position, node.snakeState, node.stateHash);
+    }
+
+    [Theory]
+    [InlineData("a fresh finder")]
+    [InlineData("a finder that searched the board before it was rebuilt")]
+    public void Building_blocks_regrow_the_tail_on_the_board_they_are_given_or_the_current_one(string finderState)
+    {
+        var board = Parse(Open);
+        var snake = board['A'];
+        var finder = NewFinder();
+        if (finderState != "a fresh finder")
+        {
+            var before = board.Array;
+            finder.FindPath(snake.GetHeadPosition(), new GridPosition(1, 3), snake, before);
+            board.Grid.InitializeGrid(8, 6, 1, 1);
+            Assert.NotSame(before, board.Array);
+            foreach (var p in snake.SnakeState)
+            {
+                board.Cell(p.x, p.y).OccupyingSnake = snake;
+                board.Cell(p.x, p.y).IsOccupied = true;
+            }
+        }
+
+        // Straight on from the tail is (6,3); with it walled, the tail turns up to (5,4).
+        var state = snake.SnakeState;
+        var back = new GridPosition(4, 3);
+        Assert.Equal("4,3 5,3 6,3", Show([finder.CalculateNewSnakeStateAdvanced(state, back, default, snake)]));
+        Assert.Equal("4,3 5,3 6,3", Show(finder.GenerateBackwardSequence(snake.GetHeadPosition(), back, snake)));
+        Assert.True(finder.IsValidTailPosition(new GridPosition(6, 3), state, snake));
+
+        board.Cell(6, 3).IsOccupied = true;
+        var given = board.Array;
+        Assert.Equal("4,3 5,3 5,4", Show([finder.CalculateNewSnakeStateAdvanced(state, back, default, snake, given)]));
+        Assert.Equal("4,3 5,3 5,4", Show(finder.GenerateBackwardSequence(snake.GetHeadPosition(), back, snake, given)));
+        Assert.Equal(new GridPosition(5, 4), finder.CalculateNewTailPosition([new(4, 3), new(5, 3)], snake, given));
+        Assert.False(finder.IsValidTailPosition(new GridPosition(6, 3), state, snake, given));
+    }
+
+    [Fact]
+    public void The_strategies_answer_as_the_search_does_where_it_succeeds_and_with_the_empty_list_where_all_fail()
+    {
+        var board = Parse(
+            "##########",
+            "#........#",
+            "#........#",
+            "#......###",
+            "#..Aaa.#.#",
+            "#......###",
+            "#........#",
+            "##########");
+        var snake = board['A'];
+        var finder = NewFinder();
+        var head = snake.GetHeadPosition();
+
+        Assert.Equal("2,3 3,3 4,3 | 1,3 2,3 3,3", Show(finder.FindOptimalPath(head, new GridPosition(1, 3), snake, board.Array)));
+
+        // The own second cell: the backward sequence, not a search.
+        Assert.Equal("4,3 5,3 6,3", Show(finder.FindPathWithMultipleStrategies(head, new GridPosition(4, 3), snake, board.Array)));
+
+        // (8,3) is walled in: every strategy fails, and the shared empty list comes back.
+        var none = finder.FindOptimalPath(head, new GridPosition(8, 3), snake, board.Array);
+        Assert.Same(finder.emptyList, none);
+        Assert.Empty(none);
+    }
+
+    [Fact]
+    public void A_path_via_the_own_body_walks_back_onto_it_then_searches_on_from_there()
+    {
+        var board = Parse(Open);
+        var snake = board['A'];
+
+        var path = NewFinder().FindPathViaIntermediatePoints(snake.GetHeadPosition(), new GridPosition(1, 3), snake, board.Array);
+
+        // The first via point is the second cell: one backward state, then a search for a snail lying there.
+        Assert.Equal("4,3 5,3 6,3", Show([path[0]]));
+        Assert.Equal(new GridPosition(1, 3), path[^1][0]);
+        var previous = path[0];
+        foreach (var state in path.Skip(1))
+        {
+            Assert.Equal(3, state.Count);
+            Assert.Equal(1f, PathFinder.GetHeuristic(previous[0], state[0]));
+            previous = state;
+        }
+    }
+
+    [Theory]
+    [InlineData("a three-cell snail loses one cell", "#..Aaa...#", "3,3 4,3 | 2,3 3,3 | 1,3 2,3")]
+    [InlineData("a two-cell snail is never shortened", "#..Aa....#", "")]
+    public void Contraction_gives_the_shortened_states_then_the_path_of_the_shorter_snail(string name, string snakeRow, string expected)
+    {
+        var board = Parse("##########", "#........#", "#........#", "#........#", snakeRow, "#........#", "#........#", "##########");
+        var snake = board['A'];
+
+        var path = NewFinder().FindPathWithSnakeContraction(snake.GetHeadPosition(), new GridPosition(1, 3), snake, board.Array);
+
+        Assert.True(expected == Show(path), $"{name}: {Show(path)}");
+    }
+
+    [Fact]
+    public void A_simulated_snail_stands_on_a_copy_of_the_last_state_with_the_snails_colour()
+    {
+        var board = Parse(Open);
+        var snake = board['A'];
+        snake.colorId = 3;
+        var sequence = Path("4,3 5,3 6,3 | 4,4 4,3 5,3");
+
+        var standing = PathFinder.CreateSimulatedSnake(snake, sequence);
+        var onOwn = PathFinder.CreateSimulatedSnake(snake, []);
+
+        Assert.Equal("4,4 4,3 5,3", Show([standing.SnakeState]));
+        Assert.NotSame(sequence[^1], standing.SnakeState);
+        Assert.Equal(3, standing.colorId);
+        Assert.Null(standing.ConnectedSnake);
+        Assert.Equal("3,3 4,3 5,3", Show([onOwn.SnakeState]));
+        Assert.NotSame(snake.SnakeState, onOwn.SnakeState);
+    }
+
+    [Fact]
+    public void Reconstructing_positions_walks_the_parents_without_the_start()
+    {
+        var start = new PathNode { position = new GridPosition(3, 3) };
+        var middle = new PathNode { position = new GridPosition(2, 3), parent = start };
+        var end = new PathNode { position = new GridPosition(1, 3), parent = middle };
+
+        Assert.Equal([new GridPosition(2, 3), new GridPosition(1, 3)], PathFinder.ReconstructPath(end));
+        Assert.Empty(PathFinder.ReconstructPath(start));
+    }
+
+    [Fact]
+    public void Diagnostics_log_their_headers_and_states_and_cut_long_paths_after_five()
+    {
+        var board = Parse(Open);
+        var snake = board['A'];
+        var finder = NewFinder();
+        var log = world.Runtime.LogLines!;
+        log.Clear();
+
+        finder.TestPathfindingWithDebug(snake.GetHeadPosition(), new GridPosition(1, 3), snake, board.Array);
+        Assert.Equal(
+            ["=== PATHFINDING TEST DEBUG ===", "State 0: [(2, 3), (3, 3), (4, 3)]", "State 1: [(1, 3), (2, 3), (3, 3)]"],
+            log.Entries.Select(e => e.Message));
+
+        log.Clear();
+        finder.TestPathfindingWithDebug(snake.GetHeadPosition(), new GridPosition(8, 6), snake, board.Array);
+        var lines = log.Entries.Select(e => e.Message).ToList();
+        Assert.Equal("=== PATHFINDING TEST DEBUG ===", lines[0]);
+        Assert.Equal(7, lines.Count);
+        Assert.StartsWith("State 4: [", lines[5], StringComparison.Ordinal);
+        Assert.Matches(@"^\.\.\. và [0-9]+ states khác$", lines[6]);
+
+        log.Clear();
+        finder.TestBackwardSequence(new GridPosition(5, 3), snake, board.Array);
+        Assert.Equal(
+            ["=== TEST BACKWARD SEQUENCE ===", "State 0: [(4, 3), (5, 3), (6, 3)]", "State 1: [(5, 3)]"],
+            log.Entries.Select(e => e.Message));
+
+        log.Clear();
+        PathFinder.DebugSnakeStateTransition(Cells("3,3 4,3"), Cells("4,3 5,3"), "back");
+        PathFinder.DebugSnakeStateTransition(Cells("3,3 4,3"), Cells("2,3 3,3"), "on");
+        Assert.Equal(
+            [
+                "=== SNAKE STATE TRANSITION DEBUG - back ===", "State 0: [(3, 3), (4, 3)]", "State 1: [(4, 3), (5, 3)]",
+                "Move position found in from state at index: 1 (BACKWARD MOVE)",
+                "=== SNAKE STATE TRANSITION DEBUG - on ===", "State 0: [(3, 3), (4, 3)]", "State 1: [(2, 3), (3, 3)]",
+                "Move position not in from state (FORWARD MOVE)",
+            ],
+            log.Entries.Select(e => e.Message));
     }
 
     [Fact]

@@ -170,6 +170,85 @@ public sealed class SnakeModelTests : IDisposable
         Assert.Equal(7, chain.CurrentState.Count);
     }
 
+    [Theory]
+    [InlineData("body running right, tail at the right end", "#Aaa.#", -1f, 0f, 0f, true)]
+    [InlineData("a reversed snail turns its other grip", "#Aaa.#", 1f, 0f, 0f, false)]
+    [InlineData("a curve of one point leaves the grip alone", "#A...#", 0f, 0f, 1f, true)]
+    public void The_tail_grip_faces_back_along_the_body_at_its_far_end(string name, string row, float fx, float fy, float fz, bool holdingHead)
+    {
+        var board = Parse("######", row, "######");
+        var snake = board['A'];
+        if (row.Contains('a', StringComparison.Ordinal))
+        {
+            WithGrips(snake);
+        }
+        else
+        {
+            // A one-cell snail: its two grips stand on the same cell.
+            snake.InitEndpoint();
+        }
+
+        if (!holdingHead)
+        {
+            snake.CheckHeadLogic(snake.realTail!);
+        }
+
+        snake.snakeVisual = new LineBodyView(snake);
+        snake.CurrentTail!.Transform.Rotation = System.Numerics.Quaternion.Identity;
+
+        snake.SetTailDirection();
+
+        // The curve runs from the leading cell to the last one; the tail grip looks back into the body.
+        var forward = snake.CurrentTail.Transform.Forward;
+        Assert.True(Vector3.Distance(new Vector3(fx, fy, fz), forward) < 1e-4f, $"{name}: {forward}");
+    }
+
+    [Fact]
+    public void The_other_members_of_a_chain_are_drawn_as_far_along_their_curves_as_the_dragged_grip_is_along_its_own()
+    {
+        var board = Parse(
+            "############",
+            "#AaBbbbCc...#",
+            "############");
+        var (a, b, c) = (WithGrips(board['A']), WithGrips(board['B']), WithGrips(board['C']));
+        var chain = Chain(a, b, c);
+        var views = new[] { a, b, c }.Select(s => (LineBodyView)(s.snakeVisual = new LineBodyView(s))).ToArray();
+
+        // a's curve starts at its leading cell (1,1); the grip has been pulled half a cell off it.
+        a.CurrentHead!.Transform.Position = new Vector3(0.5f, 0, 1);
+        chain.MoveTheRestSnakeOffset(a);
+
+        // b's curve is 3 long: 0.5 / 3; c's is 1 long: 0.5.
+        Assert.Equal(0f, views[0].Offset);
+        Assert.Equal(0.5f / 3f, views[1].Offset, 5);
+        Assert.Equal(0.5f, views[2].Offset, 5);
+        Assert.Equal(new Vector3(3.5f, 0, 1), b.CurrentHead!.Transform.Position);
+        Assert.Equal(new Vector3(7.5f, 0, 1), c.CurrentHead!.Transform.Position);
+        Assert.Equal(new Vector3(0.5f, 0, 1), a.CurrentHead.Transform.Position);
+        Assert.Equal([0, 1, 1], views.Select(v => v.Rebuilds));
+        Assert.Equal([0, 1, 1], views.Select(v => v.EasedUpdates));
+    }
+
+    [Fact]
+    public void A_member_whose_curve_has_no_length_is_drawn_from_its_start()
+    {
+        var board = Parse(
+            "#######",
+            "#AaBb.#",
+            "#######");
+        var (a, b) = (WithGrips(board['A']), WithGrips(board['B']));
+        var chain = Chain(a, b);
+        a.snakeVisual = new LineBodyView(a);
+        var flat = new LineBodyView(b) { Flat = true };
+        b.snakeVisual = flat;
+        a.CurrentHead!.Transform.Position = new Vector3(0.5f, 0, 1);
+
+        chain.MoveTheRestSnakeOffset(a);
+
+        Assert.Equal(0f, flat.Offset);
+        Assert.Equal(new Vector3(3, 0, 1), b.CurrentHead!.Transform.Position);
+    }
+
     [Fact]
     public void Removing_the_second_of_two_makes_the_first_a_plain_snail_again()
     {
@@ -321,5 +400,67 @@ public sealed class SnakeModelTests : IDisposable
              config.snakeHeadLerpSpeed, config.bodyLerpSpeed, config.durationAnimationChange, config.snakeLengthReduce,
              config.splinePadding, config.whiteSnakeSkinFadeDuration, config.scaleOutBadgeDuration, config.offsetToEndOffTail,
              config.moveIntoHoleMultiplier, config.backFactorForHeadTranform, config.stacklineRadiusReduction));
+    }
+
+    /// <summary>A body curve that is the straight polyline through the cells' world positions, leading cell first.</summary>
+    private sealed class LineBodyView(SnakeIngameData snake) : ISnakeBodyView
+    {
+        public bool Flat { get; init; }
+
+        public float Offset { get; set; }
+
+        public int Rebuilds { get; private set; }
+
+        public int EasedUpdates { get; private set; }
+
+        public float CurveLength => Flat ? 0f : Math.Max(0, snake.SnakeState.Count - 1);
+
+        public Vector3 EvaluatePosition(float t)
+        {
+            var cells = snake.SnakeState;
+            if (cells.Count < 2 || Flat)
+            {
+                return SnakeIngameData.CellWorldPosition(cells[0]);
+            }
+
+            var along = Math.Clamp(t, 0f, 1f) * (cells.Count - 1);
+            var i = Math.Min((int)along, cells.Count - 2);
+            return Vector3.Lerp(SnakeIngameData.CellWorldPosition(cells[i]), SnakeIngameData.CellWorldPosition(cells[i + 1]), along - i);
+        }
+
+        public Vector3 EvaluateTangent(float t)
+        {
+            var cells = snake.SnakeState;
+            if (cells.Count < 2)
+            {
+                return Vector3.Zero;
+            }
+
+            var along = Math.Clamp(t, 0f, 1f) * (cells.Count - 1);
+            var i = Math.Min((int)along, cells.Count - 2);
+            return SnakeIngameData.CellWorldPosition(cells[i + 1]) - SnakeIngameData.CellWorldPosition(cells[i]);
+        }
+
+        public void ReverseLists()
+        {
+        }
+
+        public void RebuildFromCells()
+        {
+        }
+
+        public void SetLength(float? fraction)
+        {
+        }
+
+        public void UpdateSplineBasedOnData() => Rebuilds++;
+
+        public void UpdateMeshBasedOnSpline(bool isImmediate)
+        {
+            if (!isImmediate)
+            {
+                EasedUpdates++;
+            }
+        }
     }
 }

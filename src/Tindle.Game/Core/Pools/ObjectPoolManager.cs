@@ -61,6 +61,17 @@ public sealed partial class ObjectPoolManager : Behaviour
     public static GameObject? Spawn(ObjectTemplate? template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         _Spawn(template, position, rotation, parent);
 
+    /// <summary>
+    /// Spawns a copy at the origin and hands out its component of type T: <c>Spawn&lt;Transform&gt;(template)</c>
+    /// gives the copy's transform. A copy without such a component goes straight back, and the result is none.
+    /// </summary>
+    public static T? Spawn<T>(ObjectTemplate? template)
+        where T : Component => ComponentOf<T>(_Spawn(template, Vector3.Zero, Quaternion.Identity, null));
+
+    /// <summary>Spawns a copy placed as <see cref="Spawn(ObjectTemplate, Vector3, Quaternion, Transform)"/> does and hands out its component of type T.</summary>
+    public static T? Spawn<T>(ObjectTemplate? template, Vector3 position, Quaternion rotation, Transform? parent = null)
+        where T : Component => ComponentOf<T>(_Spawn(template, position, rotation, parent));
+
     public static GameObject? SpawnResourcesBundle(string? path) => Spawn(path);
 
     public static GameObject? Spawn(string? path) => Spawn(path, Vector3.Zero, Quaternion.Identity, null);
@@ -382,6 +393,24 @@ public sealed partial class ObjectPoolManager : Behaviour
         yield return new WaitForSeconds(seconds);
         unspawnRoutines.Remove(obj);
         _Unspawn(obj, onDestroy: false);
+    }
+
+    private static T? ComponentOf<T>(GameObject? copy)
+        where T : Component
+    {
+        if (copy is null)
+        {
+            return null;
+        }
+
+        if (copy.GetComponent<T>() is { } component)
+        {
+            return component;
+        }
+
+        // Nobody would hold the copy to give it back: it would stay handed out for good.
+        Instance!._Unspawn(copy, onDestroy: false);
+        return null;
     }
 
     private static GameObject? _Spawn(ObjectTemplate? template, Vector3 position, Quaternion rotation, Transform? parent)

@@ -2,15 +2,6 @@ using System.Buffers.Binary;
 
 namespace Tindle.Engine.Audio;
 
-/// <summary>How a clip's sound data is encoded.</summary>
-public enum AudioClipFormat
-{
-    /// <summary>No sound data: a clip that only has a length (tests, placeholders); it never sounds.</summary>
-    None,
-    Wav,
-    Ogg,
-}
-
 /// <summary>
 /// A sound: a WAV or OGG (Vorbis) file of content/ or WAV bytes made in code. Its length, channels and sample
 /// rate are read from the file's header when it is loaded, so headless code knows how long it plays without a

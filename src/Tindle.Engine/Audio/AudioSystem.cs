@@ -3,23 +3,6 @@ using Tindle.Engine.Loop;
 
 namespace Tindle.Engine.Audio;
 
-/// <summary>One clip sounding from a source. Recycled once it has ended.</summary>
-internal sealed class AudioVoice
-{
-    public AudioSource Source = null!;
-    public AudioClip Clip = null!;
-    public bool Loop;
-    public bool OneShot;
-    public float VolumeScale;
-    public double Time;
-    public bool Paused;
-    public int StartFrame;
-    public int Handle = -1;
-    public float SentGain = -1f;
-    public float SentPitch = -1f;
-    public bool SentPaused;
-}
-
 /// <summary>
 /// The runtime's audio: loads clips from content/, keeps every playing voice with its position, and drives the
 /// backend. Without a sound device (headless, or the window found none) the backend is silent: positions,

@@ -140,13 +140,3 @@ public sealed class ResourceLibrary
         return width > 0 && height > 0;
     }
 }
-
-/// <summary>The current runtime's resources.</summary>
-public static class Resources
-{
-    public static TextAsset? LoadText(string path) => Runtime.Current.Resources.LoadText(path);
-
-    public static Sprite? LoadSprite(string path) => Runtime.Current.Resources.LoadSprite(path);
-
-    public static ObjectTemplate? LoadTemplate(string address) => Runtime.Current.Resources.LoadTemplate(address);
-}

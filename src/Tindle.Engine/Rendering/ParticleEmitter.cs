@@ -4,17 +4,6 @@ using Tindle.Engine.Mathematics;
 
 namespace Tindle.Engine.Rendering;
 
-/// <summary>One live particle.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public Color Color;
-    public float Size;
-    public float Age;
-    public float Lifetime;
-}
-
 /// <summary>
 /// A small burst emitter: <see cref="Play"/> throws <see cref="BurstCount"/> particles from the object's
 /// position in random directions of the upper half space, each living <see cref="Lifetime"/> seconds under

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Tindle.Engine.Rendering;
 
-/// <summary>One thing to draw and the key it is sorted by.</summary>
-public readonly record struct DrawItem(Renderer Renderer, int Queue, int SortingOrder, float Distance, int Sequence);
-
 /// <summary>
 /// What a camera draws, in drawing order: the solid things by render queue, then the see-through things
 /// (sprites, particles, transparent materials) by queue, then sorting order, then back to front. The lists are

@@ -3,32 +3,6 @@ using Tindle.Engine.Objects;
 
 namespace Tindle.Engine.Rendering;
 
-/// <summary>How a knot's tangents are made.</summary>
-public enum TangentMode
-{
-    /// <summary>Tangents follow the neighbours, so the curve passes smoothly through the knot.</summary>
-    AutoSmooth,
-
-    /// <summary>No tangents: straight segments meet at the knot.</summary>
-    Linear,
-
-    /// <summary>The knot's own incoming and outgoing tangents, as given.</summary>
-    Broken,
-}
-
-/// <summary>
-/// A point of a curve: its position, the incoming and outgoing tangents (in the knot's rotated frame) and
-/// its rotation. The incoming tangent points back along the curve: the control point before the knot is
-/// position + rotated incoming tangent.
-/// </summary>
-public readonly record struct BezierKnot(Vector3 Position, Vector3 TangentIn, Vector3 TangentOut, Quaternion Rotation)
-{
-    public BezierKnot(Vector3 position)
-        : this(position, Vector3.Zero, Vector3.Zero, Quaternion.Identity)
-    {
-    }
-}
-
 /// <summary>
 /// A curve of cubic segments through its knots. Positions and tangents are evaluated at t from 0 (the
 /// first knot) to 1 (the last), proportional to length along the curve. The length table is rebuilt after a
@@ -301,16 +275,4 @@ public sealed class Spline
         var v = 1 - u;
         return (3 * v * v * (p1 - p0)) + (6 * v * u * (p2 - p1)) + (3 * u * u * (p3 - p2));
     }
-}
-
-/// <summary>Holds a curve on an object; the curve's knots are in the object's local space.</summary>
-public sealed class SplineContainer : Behaviour
-{
-    public Spline Spline { get; set; } = new();
-
-    /// <summary>The world point at t of the curve.</summary>
-    public Vector3 EvaluatePosition(float t) => Transform.TransformPoint(Spline.EvaluatePosition(t));
-
-    /// <summary>The world direction of the curve at t.</summary>
-    public Vector3 EvaluateTangent(float t) => Vector3.TransformNormal(Spline.EvaluateTangent(t), Transform.LocalToWorldMatrix);
 }

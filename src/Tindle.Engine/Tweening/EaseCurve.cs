@@ -1,8 +1,5 @@
 namespace Tindle.Engine.Tweening;
 
-/// <summary>One key of an <see cref="EaseCurve"/>: a value at a time, with the slopes on either side.</summary>
-public readonly record struct CurveKey(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
-
 /// <summary>
 /// A custom ease given by keys, evaluated with cubic Hermite segments between them; before the first key and
 /// after the last the curve holds the end values. Used with <c>SetEase(EaseCurve)</c> or read on its own.

@@ -1,16 +1,5 @@
 namespace Tindle.Engine.Platform.Testing;
 
-/// <summary>How the fake store answers the next purchases.</summary>
-public enum FakePurchaseOutcome
-{
-    Succeed,
-    Fail,
-    Cancel,
-
-    /// <summary>Keep the purchase open until the test calls <see cref="FakeStore.Complete"/>.</summary>
-    Hold,
-}
-
 /// <summary>A store that records purchase requests and answers them as the test says.</summary>
 public sealed class FakeStore : IStore
 {

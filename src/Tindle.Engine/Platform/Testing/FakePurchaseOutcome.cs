@@ -1,0 +1,12 @@
+namespace Tindle.Engine.Platform.Testing;
+
+/// <summary>How the fake store answers the next purchases.</summary>
+public enum FakePurchaseOutcome
+{
+    Succeed,
+    Fail,
+    Cancel,
+
+    /// <summary>Keep the purchase open until the test calls <see cref="FakeStore.Complete"/>.</summary>
+    Hold,
+}

@@ -1,0 +1,31 @@
+namespace Tindle.Engine.Platform.Testing;
+
+/// <summary>Remote configuration whose "service" values and fetch outcome the test sets.</summary>
+public sealed class FakeRemoteConfig : RemoteConfigBase
+{
+    public Dictionary<string, string> ServiceValues { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>What the next fetches report; only a success brings the service values.</summary>
+    public RemoteFetchStatus FetchStatus { get; set; } = RemoteFetchStatus.Success;
+
+    public int FetchCount { get; private set; }
+
+    public int ActivateCount { get; private set; }
+
+    public override void Fetch(TimeSpan maximumCacheAge, Action<RemoteFetchStatus> completed)
+    {
+        FetchCount++;
+        if (FetchStatus == RemoteFetchStatus.Success)
+        {
+            SetFetched(ServiceValues);
+        }
+
+        completed(FetchStatus);
+    }
+
+    public override void Activate(Action<bool>? completed)
+    {
+        ActivateCount++;
+        base.Activate(completed);
+    }
+}

@@ -59,20 +59,13 @@ public static class DesktopProgram
         // (they also take the pointer first).
         host.AddLayer(new WorldLayer(host.Textures));
         var scene = options.Scene ?? GameScenes.StartScene;
-        if (scene is not null)
+        if (!runtime.Scenes.IsRegistered(scene))
         {
-            if (!runtime.Scenes.IsRegistered(scene))
-            {
-                Console.Error.WriteLine($"Unknown scene '{scene}'");
-                return 2;
-            }
+            Console.Error.WriteLine($"Unknown scene '{scene}'");
+            return 2;
+        }
 
-            runtime.Scenes.LoadSceneAsync(scene);
-        }
-        else
-        {
-            host.AddLayer(new PlaceholderLayer());
-        }
+        runtime.Scenes.LoadSceneAsync(scene);
 
         host.AddLayer(new UiLayer(host.Fonts, host.Textures));
         host.AddLayer(new PlatformOverlayLayer(runtime.Platform, host.Fonts));

@@ -7,7 +7,7 @@ namespace Tindle.Game.Scenes;
 public static class GameScenes
 {
     /// <summary>The scene the program opens when no other is asked for.</summary>
-    public static string? StartScene => HomeScene.SceneName;
+    public static string StartScene => HomeScene.SceneName;
 
     public static void RegisterAll(Runtime runtime)
     {

@@ -23,8 +23,6 @@ internal sealed class CallContext
 
     public required DateTimeOffset Now { get; init; }
 
-    public required string RemoteAddress { get; init; }
-
     public List<SocketPush> Pushes { get; } = [];
 
     public string? Text(string queryKey, string? bodyKey = null)

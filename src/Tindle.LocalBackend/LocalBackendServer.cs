@@ -168,7 +168,6 @@ public sealed class LocalBackendServer : IAsyncDisposable
                     Body = json,
                     Query = http.Request.Query,
                     Now = options.Time.GetUtcNow(),
-                    RemoteAddress = http.Connection.RemoteIpAddress?.ToString() ?? "",
                 };
                 var data = route.Handle(ctx);
                 pushes = ctx.Pushes;

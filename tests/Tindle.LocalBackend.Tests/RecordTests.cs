@@ -44,7 +44,10 @@ public sealed class RecordTests
         var profile = (await backend.DataAsync($"/user/profile/get?userId={high.UserId}&", low))["profile"]!;
         var board = (await backend.DataAsync("/user/GetLeaderboard", low, new JsonObject
         {
-            ["StatisticName"] = "HighScore", ["StartPosition"] = 0, ["MaxResultsCount"] = 100, ["CountryCode"] = "all",
+            ["StatisticName"] = "HighScore",
+            ["StartPosition"] = 0,
+            ["MaxResultsCount"] = 100,
+            ["CountryCode"] = "all",
         }))["Leaderboard"]!.AsArray();
         var statistics = (await backend.DataAsync("/user/GetPlayerStatistics", low))["Player"]!;
 

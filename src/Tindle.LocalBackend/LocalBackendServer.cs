@@ -82,11 +82,11 @@ public sealed class LocalBackendServer : IAsyncDisposable
         try
         {
             server.MapEndpoints();
-            await app.StartAsync(cancellation);
+            await app.StartAsync(cancellation).ConfigureAwait(false);
         }
         catch
         {
-            await app.DisposeAsync();
+            await app.DisposeAsync().ConfigureAwait(false);
             database.Dispose();
             throw;
         }
@@ -113,13 +113,15 @@ public sealed class LocalBackendServer : IAsyncDisposable
 
         Faults.DropRequested -= sockets.DropAll;
         sockets.DropAll();
-        await app.StopAsync();
-        await app.DisposeAsync();
+        // No await here may come back to the caller's context: a host that waits for this on its main thread
+        // (the desktop program, whose runtime owns that thread's context) would never let it in.
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
         database.Dispose();
         options.Log?.Invoke("Local backend stopped");
     }
 
-    public async ValueTask DisposeAsync() => await StopAsync();
+    public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
 
     private void MapEndpoints()
     {

@@ -156,12 +156,13 @@ public sealed class LocalBackendServer : IAsyncDisposable
         }
 
         string reply;
+        string? logged = null;
         List<SocketPush> pushes = [];
         try
         {
             var userId = Authenticate(http, route.Auth);
             var json = ParseBody(body);
-            reply = Envelope.Ok(database.Run(db =>
+            var data = database.Run(db =>
             {
                 var ctx = new CallContext
                 {
@@ -171,17 +172,24 @@ public sealed class LocalBackendServer : IAsyncDisposable
                     Query = http.Request.Query,
                     Now = options.Time.GetUtcNow(),
                 };
-                var data = route.Handle(ctx);
+                var result = route.Handle(ctx);
                 pushes = ctx.Pushes;
-                return data;
-            }));
+                return result;
+            });
+            reply = Envelope.Ok(data);
+            if (route.Redact is not null && data is not null)
+            {
+                var copy = data.DeepClone();
+                route.Redact(copy);
+                logged = Envelope.Ok(copy);
+            }
         }
         catch (BackendException e)
         {
             reply = Envelope.Error(e);
         }
 
-        await AnswerAsync(http, body, StatusCodes.Status200OK, "application/json", reply);
+        await AnswerAsync(http, body, StatusCodes.Status200OK, "application/json", reply, logged);
         foreach (var push in pushes)
         {
             await sockets.PushAsync(push);
@@ -298,9 +306,9 @@ public sealed class LocalBackendServer : IAsyncDisposable
         }
     }
 
-    private async Task AnswerAsync(HttpContext http, string body, int status, string contentType, string text)
+    private async Task AnswerAsync(HttpContext http, string body, int status, string contentType, string text, string? logged = null)
     {
-        Log(http, body, status, text);
+        Log(http, body, status, logged ?? text);
         http.Response.StatusCode = status;
         http.Response.ContentType = contentType + "; charset=utf-8";
         await http.Response.WriteAsync(text, Encoding.UTF8);

@@ -9,7 +9,6 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
-using Microsoft.Extensions.Logging;
 
 namespace Tindle.LocalBackend;
 
@@ -65,13 +64,16 @@ public sealed class LocalBackendServer : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentOutOfRangeException.ThrowIfNegative(options.Port);
         var database = BackendDatabase.Open(options.DataFolder);
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        // The empty builder: no configuration files or variables to watch or obey, no logging providers; only
+        // Kestrel, routing and the sockets below.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             Args = [],
             ContentRootPath = AppContext.BaseDirectory,
             EnvironmentName = Environments.Production,
         });
-        builder.Logging.ClearProviders();
+        builder.Services.AddRoutingCore();
+        builder.WebHost.UseKestrelCore();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
@@ -190,6 +192,9 @@ public sealed class LocalBackendServer : IAsyncDisposable
         }
 
         await AnswerAsync(http, body, StatusCodes.Status200OK, "application/json", reply, logged);
+
+        // The caller has its answer before the members' sockets get the frame: a slow socket never holds a call.
+        await http.Response.CompleteAsync();
         foreach (var push in pushes)
         {
             await sockets.PushAsync(push);

@@ -4,6 +4,7 @@ using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
+using Tindle.Game.Core;
 
 namespace Tindle.Desktop.Demos;
 
@@ -32,18 +33,18 @@ public static class UiDemo
         scaler.MatchWidthOrHeight = Screen.Width / (float)Screen.Height > 0.58f ? 1 : 0;
         var root = (RectTransform)canvasObject.Transform;
 
-        var background = Rect("Background", root);
+        var background = UiParts.Rect("Background", root);
         background.Stretch();
         background.GameObject.AddComponent<Image>().Color = Background;
 
-        var safe = Rect("Safe Area", root);
+        var safe = UiParts.Rect("Safe Area", root);
         safe.GameObject.AddComponent<SafeArea>();
 
-        var title = AddLabel(safe, "Title", "Tindle UI", 84, FontStyle.Bold);
-        Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(1000, 110));
+        var title = UiParts.Label(safe, "Title", "Tindle UI", 84, Text, FontStyle.Bold);
+        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(1000, 110));
 
-        var intro = AddLabel(safe, "Intro", "Guide the <color=#FFD23F>yellow</color> snail home, dodge the <color=#FF6B6B>red</color> one and <b>hurry</b>: <i>the clock is ticking</i>.", 44);
-        Place(intro.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(960, 170));
+        var intro = UiParts.Label(safe, "Intro", "Guide the <color=#FFD23F>yellow</color> snail home, dodge the <color=#FF6B6B>red</color> one and <b>hurry</b>: <i>the clock is ticking</i>.", 44, Text);
+        intro.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(960, 170));
 
         var toggle = AddToggle(safe, new Vector2(0.5f, 1), new Vector2(-230, -430));
         var (slider, sliderLabel) = AddSlider(safe, new Vector2(0.5f, 1), new Vector2(230, -430));
@@ -51,64 +52,43 @@ public static class UiDemo
         var scroll = AddScrollView(safe, 50);
 
         var open = AddButton(safe, "Open Popup", "Open popup", Accent);
-        Place(open.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(560, 130));
+        open.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(560, 130));
 
         var popup = AddPopup(root);
         open.OnClick.AddListener(popup.Show);
         return new UiDemoView(open, popup, scroll, toggle, slider, sliderLabel, intro);
     }
 
-    private static RectTransform Rect(string name, Transform parent) =>
-        (RectTransform)GameObject.CreateWith<RectTransform>(name, parent).Transform;
-
-    private static void Place(RectTransform r, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        r.SetAnchors(anchor, anchor);
-        r.AnchoredPosition = position;
-        r.SizeDelta = size;
-    }
-
-    private static Label AddLabel(RectTransform parent, string name, string text, float size, FontStyle style = FontStyle.Normal)
-    {
-        var label = Rect(name, parent).GameObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.FontStyle = style;
-        label.Color = Text;
-        label.RaycastTarget = false;
-        return label;
-    }
-
     private static Button AddButton(RectTransform parent, string name, string caption, Color colour)
     {
-        var r = Rect(name, parent);
+        var r = UiParts.Rect(name, parent);
         var shape = r.GameObject.AddComponent<RoundedRectangle>();
         shape.Color = colour;
         shape.CornerRadius = 28;
         var button = r.GameObject.AddComponent<Button>();
-        var label = AddLabel(r, "Caption", caption, 48, FontStyle.Bold);
+        var label = UiParts.Label(r, "Caption", caption, 48, Text, FontStyle.Bold);
         label.RectTransform.Stretch();
         return button;
     }
 
     private static Toggle AddToggle(RectTransform parent, Vector2 anchor, Vector2 position)
     {
-        var r = Rect("Sound Toggle", parent);
-        Place(r, anchor, position, new Vector2(420, 100));
+        var r = UiParts.Rect("Sound Toggle", parent);
+        r.Place(anchor, position, new Vector2(420, 100));
         r.GameObject.AddComponent<Image>().Color = Color.Clear;
-        var box = Rect("Box", r);
+        var box = UiParts.Rect("Box", r);
         box.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
         box.Pivot = new Vector2(0, 0.5f);
         box.SizeDelta = new Vector2(84, 84);
         var boxShape = box.GameObject.AddComponent<RoundedRectangle>();
         boxShape.Color = Panel;
         boxShape.CornerRadius = 18;
-        var check = Rect("Check", box);
+        var check = UiParts.Rect("Check", box);
         check.Stretch(18);
         var checkShape = check.GameObject.AddComponent<Circle>();
         checkShape.Color = Accent;
         checkShape.RaycastTarget = false;
-        var label = AddLabel(r, "Label", "Sound on", 44);
+        var label = UiParts.Label(r, "Label", "Sound on", 44, Text);
         label.Alignment = TextAnchor.MiddleLeft;
         label.RectTransform.Stretch();
         label.RectTransform.OffsetMin = new Vector2(110, 0);
@@ -124,14 +104,14 @@ public static class UiDemo
 
     private static (Slider Slider, Label Label) AddSlider(RectTransform parent, Vector2 anchor, Vector2 position)
     {
-        var r = Rect("Volume Slider", parent);
-        Place(r, anchor, position, new Vector2(420, 100));
-        var label = AddLabel(r, "Value", "Volume 50%", 36);
+        var r = UiParts.Rect("Volume Slider", parent);
+        r.Place(anchor, position, new Vector2(420, 100));
+        var label = UiParts.Label(r, "Value", "Volume 50%", 36, Text);
         label.RectTransform.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         label.RectTransform.Pivot = new Vector2(0.5f, 1);
         label.RectTransform.SizeDelta = new Vector2(0, 44);
         label.RectTransform.AnchoredPosition = Vector2.Zero;
-        var track = Rect("Track", r);
+        var track = UiParts.Rect("Track", r);
         track.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
         track.Pivot = new Vector2(0.5f, 0);
         track.SizeDelta = new Vector2(-40, 20);
@@ -139,12 +119,12 @@ public static class UiDemo
         var trackShape = track.GameObject.AddComponent<RoundedRectangle>();
         trackShape.Color = Panel;
         trackShape.CornerRadius = 10;
-        var fill = Rect("Fill", track);
+        var fill = UiParts.Rect("Fill", track);
         var fillShape = fill.GameObject.AddComponent<RoundedRectangle>();
         fillShape.Color = Accent;
         fillShape.CornerRadius = 10;
         fillShape.RaycastTarget = false;
-        var handle = Rect("Handle", track);
+        var handle = UiParts.Rect("Handle", track);
         handle.SizeDelta = new Vector2(48, 48);
         var handleShape = handle.GameObject.AddComponent<Circle>();
         handleShape.Color = Text;
@@ -162,7 +142,7 @@ public static class UiDemo
 
     private static ScrollRect AddScrollView(RectTransform parent, int rows)
     {
-        var r = Rect("Scroll View", parent);
+        var r = UiParts.Rect("Scroll View", parent);
         r.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 1));
         r.SizeDelta = new Vector2(960, -900);
         r.AnchoredPosition = new Vector2(0, -180);
@@ -170,12 +150,12 @@ public static class UiDemo
         frame.Color = Panel;
         frame.CornerRadius = 24;
 
-        var viewport = Rect("Viewport", r);
+        var viewport = UiParts.Rect("Viewport", r);
         viewport.Stretch(16);
         viewport.OffsetMax = new Vector2(-44, -16);
         viewport.GameObject.AddComponent<RectMask>();
 
-        var content = Rect("Content", viewport);
+        var content = UiParts.Rect("Content", viewport);
         content.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         content.Pivot = new Vector2(0.5f, 1);
         content.SizeDelta = Vector2.Zero;
@@ -186,22 +166,22 @@ public static class UiDemo
 
         for (var i = 1; i <= rows; i++)
         {
-            var row = Rect($"Row {i}", content);
+            var row = UiParts.Rect($"Row {i}", content);
             var shape = row.GameObject.AddComponent<RoundedRectangle>();
             shape.Color = i % 2 == 0 ? Color.FromBytes(62, 74, 108) : Color.FromBytes(70, 84, 122);
             shape.CornerRadius = 16;
             row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 110;
-            var name = AddLabel(row, "Name", $"Level {i}", 44);
+            var name = UiParts.Label(row, "Name", $"Level {i}", 44, Text);
             name.Alignment = TextAnchor.MiddleLeft;
             name.RectTransform.Stretch();
             name.RectTransform.OffsetMin = new Vector2(32, 0);
-            var stars = AddLabel(row, "Stars", $"<color=#FFD23F>{i * 10}</color> coins", 38);
+            var stars = UiParts.Label(row, "Stars", $"<color=#FFD23F>{i * 10}</color> coins", 38, Text);
             stars.Alignment = TextAnchor.MiddleRight;
             stars.RectTransform.Stretch();
             stars.RectTransform.OffsetMax = new Vector2(-32, 0);
         }
 
-        var bar = Rect("Scrollbar", r);
+        var bar = UiParts.Rect("Scrollbar", r);
         bar.SetAnchors(new Vector2(1, 0), new Vector2(1, 1));
         bar.Pivot = new Vector2(1, 0.5f);
         bar.SizeDelta = new Vector2(20, -48);
@@ -209,7 +189,7 @@ public static class UiDemo
         var barShape = bar.GameObject.AddComponent<RoundedRectangle>();
         barShape.Color = Background;
         barShape.CornerRadius = 10;
-        var handleArea = Rect("Handle", bar);
+        var handleArea = UiParts.Rect("Handle", bar);
         handleArea.Stretch();
         var handleShape = handleArea.GameObject.AddComponent<RoundedRectangle>();
         handleShape.Color = Color.FromBytes(140, 152, 190);
@@ -232,28 +212,28 @@ public static class UiDemo
 
     private static UiDemoPopup AddPopup(RectTransform root)
     {
-        var r = Rect("Popup", root);
+        var r = UiParts.Rect("Popup", root);
         r.Stretch();
-        var dim = Rect("Dim", r);
+        var dim = UiParts.Rect("Dim", r);
         dim.Stretch();
         var dimImage = dim.GameObject.AddComponent<Image>();
         dimImage.Color = new Color(0, 0, 0, 0.75f);
         var dimButton = dim.GameObject.AddComponent<Button>();
         dimButton.Colors = new ColorBlock(Color.White, Color.White, Color.White, Color.White);
 
-        var panel = Rect("Panel", r);
+        var panel = UiParts.Rect("Panel", r);
         panel.SizeDelta = new Vector2(860, 640);
         var panelShape = panel.GameObject.AddComponent<RoundedRectangle>();
         panelShape.Color = Color.FromBytes(250, 248, 240);
         panelShape.CornerRadius = 40;
-        var title = AddLabel(panel, "Title", "Well done!", 72, FontStyle.Bold);
+        var title = UiParts.Label(panel, "Title", "Well done!", 72, Text, FontStyle.Bold);
         title.Color = Color.FromBytes(40, 46, 70);
-        Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(760, 100));
-        var body = AddLabel(panel, "Body", "This popup scaled in with <b>OutBack</b> over a <color=#3A7BD5>dimming mask</color>. Tap outside or Close.", 42);
+        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(760, 100));
+        var body = UiParts.Label(panel, "Body", "This popup scaled in with <b>OutBack</b> over a <color=#3A7BD5>dimming mask</color>. Tap outside or Close.", 42, Text);
         body.Color = Color.FromBytes(60, 66, 90);
-        Place(body.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(760, 220));
+        body.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(760, 220));
         var close = AddButton(panel, "Close", "Close", Color.FromBytes(233, 96, 96));
-        Place(close.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(400, 120));
+        close.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(400, 120));
 
         var popup = r.GameObject.AddComponent<UiDemoPopup>(p =>
         {

@@ -58,29 +58,29 @@ public static class UiKitDemo
         canvasObject.AddComponent<CustomCanvas>();
         var root = (RectTransform)canvasObject.Transform;
 
-        var background = Rect("Background", root);
+        var background = UiParts.Rect("Background", root);
         background.Stretch();
         background.GameObject.AddComponent<Image>().Color = Background;
 
-        var safe = Rect("Safe Area", root);
+        var safe = UiParts.Rect("Safe Area", root);
         safe.GameObject.AddComponent<SafeArea>();
 
-        var title = AddLabel(safe, "Title", "UI Kit", 84, FontStyle.Bold);
-        Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(1000, 110));
+        var title = UiParts.Label(safe, "Title", "UI Kit", 84, Text, FontStyle.Bold);
+        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(1000, 110));
 
         var pager = AddPager(safe);
         var bars = AddFillBars(safe);
 
-        var toasts = Rect("Toasts", safe);
+        var toasts = UiParts.Rect("Toasts", safe);
         toasts.Stretch();
-        var toastPoint = Rect("Toast Point", toasts);
-        Place(toastPoint, new Vector2(0.5f, 0), new Vector2(0, 390), new Vector2(10, 10));
+        var toastPoint = UiParts.Rect("Toast Point", toasts);
+        toastPoint.Place(new Vector2(0.5f, 0), new Vector2(0, 390), new Vector2(10, 10));
 
         var toastButton = AddButton(safe, "Toast Button", "Toast", Sky, new Vector2(-330, 190));
         var popupButton = AddButton(safe, "Popup Button", "Popup", Accent, new Vector2(0, 190));
         var settingsButton = AddButton(safe, "Settings Button", "Settings", Panel, new Vector2(330, 190));
 
-        var popups = Rect("Popups", root);
+        var popups = UiParts.Rect("Popups", root);
         popups.Stretch();
         var manager = new GameObject("Popup Manager").AddComponent<PopupManager>(m => m.popupContainer = popups);
 
@@ -94,37 +94,16 @@ public static class UiKitDemo
         return view;
     }
 
-    private static RectTransform Rect(string name, Transform parent) =>
-        (RectTransform)GameObject.CreateWith<RectTransform>(name, parent).Transform;
-
-    private static void Place(RectTransform r, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        r.SetAnchors(anchor, anchor);
-        r.AnchoredPosition = position;
-        r.SizeDelta = size;
-    }
-
-    private static Label AddLabel(RectTransform parent, string name, string text, float size, FontStyle style = FontStyle.Normal)
-    {
-        var label = Rect(name, parent).GameObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.FontStyle = style;
-        label.Color = Text;
-        label.RaycastTarget = false;
-        return label;
-    }
-
     private static Button AddButton(RectTransform parent, string name, string caption, Color colour, Vector2 position)
     {
-        var r = Rect(name, parent);
-        Place(r, new Vector2(0.5f, 0), position, new Vector2(300, 130));
+        var r = UiParts.Rect(name, parent);
+        r.Place(new Vector2(0.5f, 0), position, new Vector2(300, 130));
         var shape = r.GameObject.AddComponent<RoundedRectangle>();
         shape.Color = colour;
         shape.CornerRadius = 30;
         var button = r.GameObject.AddComponent<Button>();
         r.GameObject.AddComponent<ClickedButton>(c => c.button = button);
-        AddLabel(r, "Caption", caption, 46, FontStyle.Bold).RectTransform.Stretch();
+        UiParts.Label(r, "Caption", caption, 46, Text, FontStyle.Bold).RectTransform.Stretch();
         return button;
     }
 
@@ -132,38 +111,38 @@ public static class UiKitDemo
     {
         var dotOn = DotSprite("UiKitDemo/DotOn", 1f);
         var dotOff = DotSprite("UiKitDemo/DotOff", 0.35f);
-        var frame = Rect("Pager Frame", parent);
-        Place(frame, new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(1000, 640));
+        var frame = UiParts.Rect("Pager Frame", parent);
+        frame.Place(new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(1000, 640));
 
-        var view = Rect("Pager", frame);
-        Place(view, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 640));
+        var view = UiParts.Rect("Pager", frame);
+        view.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 640));
         view.GameObject.AddComponent<RectMask>();
         view.GameObject.AddComponent<Image>().Color = Color.Clear;
 
-        var content = Rect("Pages", view);
+        var content = UiParts.Rect("Pages", view);
         content.SizeDelta = Vector2.Zero;
         for (var i = 0; i < PageTitles.Length; i++)
         {
-            var page = Rect($"Page {i + 1}", content);
+            var page = UiParts.Rect($"Page {i + 1}", content);
             page.SizeDelta = new Vector2(800, 640);
-            var card = Rect("Card", page);
+            var card = UiParts.Rect("Card", page);
             card.Stretch(20);
             var shape = card.GameObject.AddComponent<RoundedRectangle>();
             shape.Color = PageColours[i];
             shape.CornerRadius = 44;
-            var number = AddLabel(card, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 200, FontStyle.Bold);
-            Place(number.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(400, 220));
-            var heading = AddLabel(card, "Heading", PageTitles[i], 64, FontStyle.Bold);
-            Place(heading.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(700, 90));
-            var body = AddLabel(card, "Body", PageTexts[i], 40);
-            Place(body.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(700, 140));
+            var number = UiParts.Label(card, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 200, Text, FontStyle.Bold);
+            number.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(400, 220));
+            var heading = UiParts.Label(card, "Heading", PageTitles[i], 64, Text, FontStyle.Bold);
+            heading.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(700, 90));
+            var body = UiParts.Label(card, "Body", PageTexts[i], 40, Text);
+            body.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(700, 140));
         }
 
         var prev = AddArrow(frame, "Previous", "<", new Vector2(0, 0.5f), new Vector2(50, 0));
         var next = AddArrow(frame, "Next", ">", new Vector2(1, 0.5f), new Vector2(-50, 0));
 
-        var dots = Rect("Page Dots", parent);
-        Place(dots, new Vector2(0.5f, 1), new Vector2(0, -920), new Vector2(4 * 64, 48));
+        var dots = UiParts.Rect("Page Dots", parent);
+        dots.Place(new Vector2(0.5f, 1), new Vector2(0, -920), new Vector2(4 * 64, 48));
         var row = dots.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 16;
         row.ChildAlignment = TextAnchor.MiddleCenter;
@@ -171,7 +150,7 @@ public static class UiKitDemo
         row.ChildForceExpandHeight = false;
         for (var i = 0; i < PageTitles.Length; i++)
         {
-            var dot = Rect($"Dot {i + 1}", dots);
+            var dot = UiParts.Rect($"Dot {i + 1}", dots);
             dot.SizeDelta = new Vector2(40, 40);
             dot.GameObject.AddComponent<LayoutElement>(e =>
             {
@@ -203,13 +182,13 @@ public static class UiKitDemo
 
     private static Button AddArrow(RectTransform parent, string name, string caption, Vector2 anchor, Vector2 position)
     {
-        var r = Rect(name, parent);
-        Place(r, anchor, position, new Vector2(90, 90));
+        var r = UiParts.Rect(name, parent);
+        r.Place(anchor, position, new Vector2(90, 90));
         var circle = r.GameObject.AddComponent<Circle>();
         circle.Color = Panel;
         var button = r.GameObject.AddComponent<Button>();
         r.GameObject.AddComponent<ClickedButton>(c => c.button = button);
-        AddLabel(r, "Caption", caption, 56, FontStyle.Bold).RectTransform.Stretch();
+        UiParts.Label(r, "Caption", caption, 56, Text, FontStyle.Bold).RectTransform.Stretch();
         return button;
     }
 
@@ -259,16 +238,16 @@ public static class UiKitDemo
 
     private static RectTransform AddBar(RectTransform parent, string caption, float y, Color colour, out RectTransform fill, out Label text, float cornerRadius = BarHeight / 2)
     {
-        var r = Rect(caption, parent);
-        Place(r, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(BarWidth, 120));
-        var name = AddLabel(r, "Caption", caption, 38);
+        var r = UiParts.Rect(caption, parent);
+        r.Place(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(BarWidth, 120));
+        var name = UiParts.Label(r, "Caption", caption, 38, Text);
         name.Alignment = TextAnchor.MiddleLeft;
         name.RectTransform.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         name.RectTransform.Pivot = new Vector2(0.5f, 1);
         name.RectTransform.SizeDelta = new Vector2(0, 50);
         name.RectTransform.AnchoredPosition = Vector2.Zero;
 
-        var track = Rect("Track", r);
+        var track = UiParts.Rect("Track", r);
         track.SetAnchors(new Vector2(0, 0), new Vector2(0, 0));
         track.Pivot = Vector2.Zero;
         track.SizeDelta = new Vector2(BarWidth, BarHeight);
@@ -277,7 +256,7 @@ public static class UiKitDemo
         trackShape.Color = Track;
         trackShape.CornerRadius = cornerRadius;
 
-        fill = Rect("Fill", track);
+        fill = UiParts.Rect("Fill", track);
         fill.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
         fill.Pivot = new Vector2(0, 0.5f);
         fill.AnchoredPosition = Vector2.Zero;
@@ -287,7 +266,7 @@ public static class UiKitDemo
         fillShape.CornerRadius = BarHeight / 2;
         fillShape.RaycastTarget = false;
 
-        text = AddLabel(track, "Value", string.Empty, 36, FontStyle.Bold);
+        text = UiParts.Label(track, "Value", string.Empty, 36, Text, FontStyle.Bold);
         text.RectTransform.Stretch();
         return r;
     }

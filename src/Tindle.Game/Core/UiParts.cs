@@ -6,7 +6,7 @@ using Tindle.Engine.UI;
 namespace Tindle.Game.Core;
 
 /// <summary>The few building steps every code-built piece of the game's UI repeats, and its shared colours.</summary>
-internal static class UiParts
+public static class UiParts
 {
     public static readonly Color PanelColour = Color.FromBytes(250, 248, 240);
     public static readonly Color InkColour = Color.FromBytes(40, 46, 70);

@@ -33,17 +33,17 @@ public static class SettingsPanelBuilder
     public static UISetting Build(Transform canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        var root = Rect("UISetting", canvas);
+        var root = UiParts.Rect("UISetting", canvas);
         root.Stretch();
 
         // Built inactive: the switches and the panel start when it is first shown, with every field in place.
         root.GameObject.SetActive(false);
 
-        var dim = Rect("Dim", root);
+        var dim = UiParts.Rect("Dim", root);
         dim.Stretch();
         dim.GameObject.AddComponent<Image>().Color = Dim;
 
-        var panel = Rect("Panel", root);
+        var panel = UiParts.Rect("Panel", root);
         panel.SizeDelta = new Vector2(900, 830);
         panel.GameObject.AddComponent<RoundedRectangle>(r =>
         {
@@ -51,7 +51,7 @@ public static class SettingsPanelBuilder
             r.CornerRadius = 48;
         });
 
-        var header = Rect("Header", panel);
+        var header = UiParts.Rect("Header", panel);
         header.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         header.Pivot = new Vector2(0.5f, 1);
         header.SizeDelta = new Vector2(0, 140);
@@ -63,7 +63,7 @@ public static class SettingsPanelBuilder
         });
 
         // The header's lower corners are square where it meets the body.
-        var headerBase = Rect("Header Base", header);
+        var headerBase = UiParts.Rect("Header Base", header);
         headerBase.SetAnchors(new Vector2(0, 0), new Vector2(1, 0.5f));
         headerBase.SizeDelta = Vector2.Zero;
         headerBase.GameObject.AddComponent<Image>(i =>
@@ -71,16 +71,16 @@ public static class SettingsPanelBuilder
             i.Color = Header;
             i.RaycastTarget = false;
         });
-        var title = AddLabel(header, "Title", "Settings", 72, FontStyle.Bold, Ink);
+        var title = UiParts.Label(header, "Title", "Settings", 72, Ink, FontStyle.Bold);
         title.RectTransform.Stretch();
 
-        var close = Rect("Close", panel);
+        var close = UiParts.Rect("Close", panel);
         close.SetAnchors(new Vector2(1, 1), new Vector2(1, 1));
         close.SizeDelta = new Vector2(110, 110);
         close.AnchoredPosition = new Vector2(-36, -36);
         close.GameObject.AddComponent<Circle>().Color = Close;
         var closeButton = close.GameObject.AddComponent<RVButton>();
-        AddLabel(close, "X", "X", 56, FontStyle.Bold, Color.White).RectTransform.Stretch();
+        UiParts.Label(close, "X", "X", 56, Color.White, FontStyle.Bold).RectTransform.Stretch();
 
         var switches = new ButtonSetting[3];
         (SettingComponents Type, string Name)[] rows =
@@ -94,7 +94,7 @@ public static class SettingsPanelBuilder
             switches[i] = AddSwitchRow(panel, rows[i].Type, rows[i].Name, -230 - (i * 155));
         }
 
-        var restore = Rect("Restore", panel);
+        var restore = UiParts.Rect("Restore", panel);
         restore.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
         restore.SizeDelta = new Vector2(520, 100);
         restore.AnchoredPosition = new Vector2(0, 175);
@@ -104,12 +104,12 @@ public static class SettingsPanelBuilder
             r.CornerRadius = 30;
         });
         var restoreButton = restore.GameObject.AddComponent<RVButton>();
-        AddLabel(restore, "Caption", "Restore purchases", 42, FontStyle.Bold, Color.White).RectTransform.Stretch();
+        UiParts.Label(restore, "Caption", "Restore purchases", 42, Color.White, FontStyle.Bold).RectTransform.Stretch();
 
-        var version = AddLabel(panel, "Version", string.Empty, 34, FontStyle.Normal, Muted);
-        Place(version.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(800, 44));
-        var userId = AddLabel(panel, "UserId", string.Empty, 34, FontStyle.Normal, Muted);
-        Place(userId.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(800, 44));
+        var version = UiParts.Label(panel, "Version", string.Empty, 34, Muted, FontStyle.Normal);
+        version.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(800, 44));
+        var userId = UiParts.Label(panel, "UserId", string.Empty, 34, Muted, FontStyle.Normal);
+        userId.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(800, 44));
 
         return root.GameObject.AddComponent<UISetting>(s =>
         {
@@ -124,7 +124,7 @@ public static class SettingsPanelBuilder
 
     private static ButtonSetting AddSwitchRow(RectTransform panel, SettingComponents type, string name, float y)
     {
-        var row = Rect(name, panel);
+        var row = UiParts.Rect(name, panel);
         row.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         row.SizeDelta = new Vector2(800, 130);
         row.AnchoredPosition = new Vector2(0, y);
@@ -134,12 +134,12 @@ public static class SettingsPanelBuilder
             r.CornerRadius = 32;
             r.RaycastTarget = false;
         });
-        var caption = AddLabel(row, "Caption", name, 52, FontStyle.Bold, Ink);
+        var caption = UiParts.Label(row, "Caption", name, 52, Ink, FontStyle.Bold);
         caption.Alignment = TextAnchor.MiddleLeft;
         caption.RectTransform.Stretch();
         caption.RectTransform.OffsetMin = new Vector2(44, 0);
 
-        var toggle = Rect("Switch", row);
+        var toggle = UiParts.Rect("Switch", row);
         toggle.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
         toggle.SizeDelta = new Vector2(SwitchWidth, SwitchHeight);
         toggle.AnchoredPosition = new Vector2(-16 - (SwitchWidth / 2f), 0);
@@ -150,7 +150,7 @@ public static class SettingsPanelBuilder
         var onGroup = AddSwitchText(toggle, "ON", 62);
         var offGroup = AddSwitchText(toggle, "OFF", -62);
 
-        var knob = Rect("Knob", toggle);
+        var knob = UiParts.Rect("Knob", toggle);
         knob.SizeDelta = new Vector2(KnobSize, KnobSize);
         var knobImage = knob.GameObject.AddComponent<Image>();
         knobImage.RaycastTarget = false;
@@ -177,34 +177,13 @@ public static class SettingsPanelBuilder
 
     private static CanvasGroup AddSwitchText(RectTransform toggle, string text, float x)
     {
-        var r = Rect(text, toggle);
+        var r = UiParts.Rect(text, toggle);
         r.SizeDelta = new Vector2(150, SwitchHeight);
         r.AnchoredPosition = new Vector2(x, 0);
         var group = r.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        AddLabel(r, "Label", text, 40, FontStyle.Bold, Color.White).RectTransform.Stretch();
+        UiParts.Label(r, "Label", text, 40, Color.White, FontStyle.Bold).RectTransform.Stretch();
         return group;
-    }
-
-    private static RectTransform Rect(string name, Transform parent) =>
-        (RectTransform)GameObject.CreateWith<RectTransform>(name, parent).Transform;
-
-    private static void Place(RectTransform r, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        r.SetAnchors(anchor, anchor);
-        r.AnchoredPosition = position;
-        r.SizeDelta = size;
-    }
-
-    private static Label AddLabel(RectTransform parent, string name, string text, float size, FontStyle style, Color colour)
-    {
-        var label = Rect(name, parent).GameObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.FontStyle = style;
-        label.Color = colour;
-        label.RaycastTarget = false;
-        return label;
     }
 
     private static Sprite CapsuleSprite(Color colour) =>

@@ -41,6 +41,9 @@ public static class DesktopProgram
         });
         Log.Info($"Data folder: {runtime.DataFolder}");
 
+        // Backend: the local stand-in, in-process on a free loopback port unless TINDLE_BACKEND_URL names another.
+        using var backend = HostedBackend.Start(runtime.DataFolder);
+
         var host = new RaylibHost(runtime, new HostOptions
         {
             Frames = options.Frames,

@@ -1,0 +1,161 @@
+using Microsoft.Data.Sqlite;
+
+namespace Tindle.LocalBackend;
+
+/// <summary>
+/// The server's SQLite file. One connection, one call at a time: each backend call runs whole under the lock,
+/// so a check and the write that depends on it (a clan's free place, a claim) cannot interleave with another call.
+/// </summary>
+internal sealed class BackendDatabase : IDisposable
+{
+    public const string FileName = "backend.db";
+
+    private const int SchemaVersion = 1;
+
+    private readonly Lock gate = new();
+    private readonly SqliteConnection connection;
+
+    private BackendDatabase(string path, SqliteConnection connection)
+    {
+        Path = path;
+        this.connection = connection;
+    }
+
+    public string Path { get; }
+
+    /// <summary>Opens (or creates) the database in <paramref name="folder"/>; a file that is not a readable database is left as it is.</summary>
+    public static BackendDatabase Open(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var path = System.IO.Path.Join(folder, FileName);
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            CreateSchema(connection);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        {
+            connection.Dispose();
+            throw new InvalidDataException($"The local backend's database '{path}' cannot be used: {e.Message}", e);
+        }
+
+        return new BackendDatabase(path, connection);
+    }
+
+    public T Run<T>(Func<SqliteConnection, T> work)
+    {
+        lock (gate)
+        {
+            // Plain BEGIN/COMMIT rather than a transaction object, so the commands need not carry it. A refusal
+            // thrown half-way rolls back what the call had written.
+            connection.Execute("BEGIN IMMEDIATE");
+            try
+            {
+                var result = work(connection);
+                connection.Execute("COMMIT");
+                return result;
+            }
+            catch
+            {
+                connection.Execute("ROLLBACK");
+                throw;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            connection.Dispose();
+        }
+    }
+
+    private static void CreateSchema(SqliteConnection c)
+    {
+        c.Execute("CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value TEXT NOT NULL)");
+        var version = c.Scalar<long?>("SELECT CAST(value AS INTEGER) FROM meta WHERE key = 'schema'");
+        if (version is > SchemaVersion)
+        {
+            throw new InvalidDataException($"The local backend's database was made by a newer build (schema {version})");
+        }
+
+        c.Execute("BEGIN IMMEDIATE");
+        foreach (var statement in Schema)
+        {
+            c.Execute(statement);
+        }
+
+        c.Execute("INSERT OR REPLACE INTO meta (key, value) VALUES ('schema', $v)", ("$v", SchemaVersion));
+        c.Execute("COMMIT");
+    }
+
+    private static readonly string[] Schema =
+    [
+        """
+        CREATE TABLE IF NOT EXISTS users (
+            id TEXT PRIMARY KEY, custom_id TEXT NOT NULL UNIQUE, created_at TEXT NOT NULL, last_login TEXT NOT NULL,
+            display_name TEXT, avatar_id INTEGER NOT NULL DEFAULT 0, frame_id INTEGER NOT NULL DEFAULT 0,
+            name_id INTEGER NOT NULL DEFAULT 0, country_code TEXT NOT NULL DEFAULT '', country_name TEXT NOT NULL DEFAULT '')
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS sessions (
+            ticket_hash TEXT PRIMARY KEY, entity_token_hash TEXT NOT NULL UNIQUE, user_id TEXT NOT NULL, created_at TEXT NOT NULL)
+        """,
+        "CREATE TABLE IF NOT EXISTS statistics (user_id TEXT NOT NULL, name TEXT NOT NULL, value INTEGER NOT NULL, PRIMARY KEY (user_id, name))",
+        "CREATE TABLE IF NOT EXISTS profile_counters (user_id TEXT NOT NULL, name TEXT NOT NULL, value INTEGER NOT NULL, PRIMARY KEY (user_id, name))",
+        "CREATE TABLE IF NOT EXISTS player_events (id TEXT PRIMARY KEY, user_id TEXT NOT NULL, name TEXT NOT NULL, body TEXT, created_at TEXT NOT NULL)",
+        """
+        CREATE TABLE IF NOT EXISTS entity_events (
+            id TEXT PRIMARY KEY, user_id TEXT NOT NULL, namespace TEXT, name TEXT, payload TEXT, created_at TEXT NOT NULL)
+        """,
+        "CREATE TABLE IF NOT EXISTS device_reports (id TEXT PRIMARY KEY, user_id TEXT NOT NULL, info TEXT, created_at TEXT NOT NULL)",
+        """
+        CREATE TABLE IF NOT EXISTS clans (
+            id TEXT PRIMARY KEY, owner_id TEXT NOT NULL, name TEXT NOT NULL, description TEXT NOT NULL DEFAULT '',
+            required_level INTEGER NOT NULL DEFAULT 0, level INTEGER NOT NULL DEFAULT 1, capacity INTEGER NOT NULL,
+            logo_id INTEGER NOT NULL DEFAULT 0, country_code TEXT NOT NULL DEFAULT '', status TEXT NOT NULL DEFAULT 'active',
+            created_at TEXT NOT NULL, updated_at TEXT NOT NULL)
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS clan_members (
+            id TEXT PRIMARY KEY, clan_id TEXT NOT NULL, user_id TEXT NOT NULL UNIQUE, created_at TEXT NOT NULL, updated_at TEXT NOT NULL)
+        """,
+        "CREATE INDEX IF NOT EXISTS clan_members_by_clan ON clan_members (clan_id)",
+        """
+        CREATE TABLE IF NOT EXISTS clan_messages (
+            id TEXT PRIMARY KEY, clan_id TEXT NOT NULL, sender_id TEXT NOT NULL, content_type TEXT NOT NULL,
+            content TEXT NOT NULL, created_at TEXT NOT NULL, updated_at TEXT NOT NULL)
+        """,
+        "CREATE INDEX IF NOT EXISTS clan_messages_by_clan ON clan_messages (clan_id)",
+        """
+        CREATE TABLE IF NOT EXISTS help_requests (
+            id TEXT PRIMARY KEY, clan_id TEXT NOT NULL, requester_id TEXT NOT NULL, category TEXT NOT NULL,
+            category_id INTEGER, max_received INTEGER NOT NULL, created_at TEXT NOT NULL)
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS help_fulfils (
+            id TEXT PRIMARY KEY, request_id TEXT NOT NULL, requester_id TEXT NOT NULL, helper_id TEXT NOT NULL,
+            category TEXT NOT NULL, category_id INTEGER NOT NULL DEFAULT 0, quantity INTEGER NOT NULL,
+            is_received INTEGER NOT NULL DEFAULT 0, created_at TEXT NOT NULL)
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS mails (
+            id TEXT PRIMARY KEY, user_id TEXT NOT NULL, type TEXT NOT NULL, title TEXT, message TEXT,
+            status INTEGER NOT NULL DEFAULT 0, items TEXT NOT NULL, created_at TEXT NOT NULL)
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS tournament_entries (
+            id TEXT PRIMARY KEY, season_id INTEGER NOT NULL, user_id TEXT NOT NULL, race_group INTEGER NOT NULL,
+            race_score INTEGER NOT NULL DEFAULT 0, reward1 INTEGER NOT NULL DEFAULT 0, reward2 INTEGER NOT NULL DEFAULT 0,
+            reward3 INTEGER NOT NULL DEFAULT 0, end_reward_claimed INTEGER NOT NULL DEFAULT 0, complete_time TEXT,
+            UNIQUE (season_id, user_id))
+        """,
+    ];
+}

@@ -1,0 +1,17 @@
+namespace Tindle.LocalBackend;
+
+/// <summary>How a stand-in backend starts.</summary>
+public sealed class LocalBackendOptions
+{
+    /// <summary>Folder that holds the database (created when missing).</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>Loopback port to listen on; 0 takes a free one.</summary>
+    public int Port { get; init; }
+
+    /// <summary>Where the server's own log lines go; none keeps it quiet.</summary>
+    public Action<string>? Log { get; init; }
+
+    /// <summary>The clock of cooldowns, seasons and time stamps; tests move it.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+}

@@ -1,0 +1,60 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Tindle.LocalBackend;
+
+/// <summary>The "log" service: single player events and batches of session and focus events.</summary>
+internal static class LogService
+{
+    private const int MaxEventsPerBatch = 100;
+
+    public static IEnumerable<Route> Routes()
+    {
+        yield return new Route("/log/WritePlayerEvent", RouteAuth.Session, WritePlayerEvent);
+        yield return new Route("/log/WriteEvents", RouteAuth.SessionOrEntity, WriteEvents);
+    }
+
+    private static JsonNode WritePlayerEvent(CallContext ctx)
+    {
+        var name = ctx.RequireText("EventName");
+        var id = Wire.NewId();
+        ctx.Db.Execute("INSERT INTO player_events (id, user_id, name, body, created_at) VALUES ($id, $u, $n, $b, $now)",
+            ("$id", id), ("$u", ctx.UserId), ("$n", name), ("$b", ctx.Body["Body"]?.ToJsonString()),
+            ("$now", Wire.Stored(ctx.Now)));
+        return new JsonObject { ["EventId"] = id };
+    }
+
+    private static JsonNode WriteEvents(CallContext ctx)
+    {
+        if (ctx.Body["Events"] is not JsonArray events)
+        {
+            throw CallContext.Missing("Events");
+        }
+
+        if (events.Count > MaxEventsPerBatch)
+        {
+            throw BackendException.BadRequest(BackendErrorCode.InvalidParams, $"At most {MaxEventsPerBatch} events a batch");
+        }
+
+        var ids = new JsonArray();
+        foreach (var item in events)
+        {
+            if (item is not JsonObject e)
+            {
+                throw CallContext.Invalid("Events");
+            }
+
+            var id = Wire.NewId();
+            ctx.Db.Execute(
+                "INSERT INTO entity_events (id, user_id, namespace, name, payload, created_at) VALUES ($id, $u, $ns, $n, $p, $now)",
+                ("$id", id), ("$u", ctx.UserId), ("$ns", TextOf(e["EventNamespace"])), ("$n", TextOf(e["Name"])),
+                ("$p", e["Payload"]?.ToJsonString()), ("$now", Wire.Stored(ctx.Now)));
+            ids.Add(id);
+        }
+
+        return new JsonObject { ["AssignedEventIds"] = ids };
+    }
+
+    private static string? TextOf(JsonNode? node) =>
+        node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : null;
+}

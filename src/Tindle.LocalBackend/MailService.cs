@@ -1,0 +1,80 @@
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+
+namespace Tindle.LocalBackend;
+
+/// <summary>The mailbox of the "communication" service. Mails are put in by the host (<see cref="LocalBackendServer.SendMail"/>).</summary>
+internal static class MailService
+{
+    public const int New = 0;
+    public const int Read = 1;
+    public const int Claimed = 2;
+
+    public static IEnumerable<Route> Routes()
+    {
+        yield return new Route("/communication/mail/get-user-mails", RouteAuth.Session, Mails);
+        yield return new Route("/communication/mail/status", RouteAuth.Session, Status);
+    }
+
+    public static string Add(SqliteConnection db, string userId, string title, string message, IReadOnlyList<MailReward> rewards,
+        DateTimeOffset now)
+    {
+        UserRow.Get(db, userId);
+        var items = new JsonArray([.. rewards.Select(r => (JsonNode)new JsonObject
+        {
+            ["rewardType"] = r.RewardType,
+            ["rewardId"] = r.RewardId,
+            ["quantity"] = r.Quantity,
+            ["isInfinite"] = r.IsInfinite,
+        })]);
+        var id = Wire.NewId();
+        db.Execute(
+            "INSERT INTO mails (id, user_id, type, title, message, items, created_at) VALUES ($id, $u, 'Default', $t, $m, $i, $now)",
+            ("$id", id), ("$u", userId), ("$t", title), ("$m", message), ("$i", items.ToJsonString()), ("$now", Wire.Stored(now)));
+        return id;
+    }
+
+    private static JsonNode Mails(CallContext ctx)
+    {
+        var mails = ctx.Db.Query(
+            """
+            SELECT id, user_id, type, title, message, status, created_at, items FROM mails
+            WHERE user_id = $u ORDER BY created_at DESC, rowid DESC LIMIT $limit OFFSET $skip
+            """,
+            r => (JsonNode)new JsonObject
+            {
+                ["_id"] = r.GetString(0),
+                ["userId"] = r.GetString(1),
+                ["type"] = r.GetString(2),
+                ["title"] = r.TextOrNull(3),
+                ["message"] = r.TextOrNull(4),
+                ["status"] = r.GetInt32(5),
+                ["createdAt"] = Wire.DateFromStored(r.GetString(6)),
+                ["data"] = new JsonObject { ["items"] = JsonNode.Parse(r.GetString(7)) },
+            },
+            ("$u", ctx.UserId), ("$limit", ctx.Limit("limit", null, 50)), ("$skip", ctx.Skip("skip")));
+        return new JsonObject { ["mails"] = new JsonArray([.. mails]) };
+    }
+
+    // A status only moves forward (new, read, claimed), so a mail's reward can be claimed once.
+    private static JsonNode Status(CallContext ctx)
+    {
+        var id = ctx.RequireText("mailId", "emailId");
+        var status = ctx.Int("status") ?? throw CallContext.Missing("status");
+        if (status is < New or > Claimed)
+        {
+            throw BackendException.BadRequest(BackendErrorCode.InvalidParams, "status must be 0, 1 or 2");
+        }
+
+        var current = ctx.Db.Scalar<long?>("SELECT status FROM mails WHERE id = $id AND user_id = $u", ("$id", id), ("$u", ctx.UserId))
+            ?? throw BackendException.NotFound(BackendErrorCode.NotFound, $"No mail {id}");
+        if (status < current || (status == Claimed && current == Claimed))
+        {
+            throw BackendException.Conflict(BackendErrorCode.MailStatusNotAllowed,
+                current == Claimed ? "The mail's reward was already claimed" : "A mail's status cannot go back");
+        }
+
+        ctx.Db.Execute("UPDATE mails SET status = $s WHERE id = $id", ("$s", status), ("$id", id));
+        return new JsonObject();
+    }
+}

@@ -1,0 +1,3 @@
+using Tindle.LocalBackend;
+
+return await LocalBackendProgram.RunAsync(args);

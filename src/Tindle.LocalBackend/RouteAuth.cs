@@ -1,0 +1,14 @@
+namespace Tindle.LocalBackend;
+
+/// <summary>Which credential a call must carry.</summary>
+internal enum RouteAuth
+{
+    /// <summary>The login: no credential.</summary>
+    None,
+
+    /// <summary>The session ticket in "X-Authorization".</summary>
+    Session,
+
+    /// <summary>The event batches: the entity token in "X-EntityToken", or the session ticket.</summary>
+    SessionOrEntity,
+}

@@ -1,0 +1,311 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+
+namespace Tindle.LocalBackend;
+
+/// <summary>The "user" service: login, account and title, statistics and leaderboard, profile, device report.</summary>
+internal static class UserService
+{
+    // The fourteen achievement counters of a profile, in their wire order.
+    public static readonly string[] ProfileCounters =
+    [
+        "totalCrown", "highestCrown", "leaguesWon", "firstTryWins", "helpsMade", "helpReceived", "areaCompleted",
+        "collectionCompleted", "setCompleted", "top1RaceEvtCount", "top1StreakTowerEvtCount", "top1IslandEvtCount",
+        "top1TournamentCount", "winStreakLongest",
+    ];
+
+    public static IEnumerable<Route> Routes()
+    {
+        yield return new Route("/user/LoginWithCustomID", RouteAuth.None, Login);
+        yield return new Route("/user/GetAccountInfo", RouteAuth.Session, GetAccountInfo);
+        yield return new Route("/user/UpdateUserTitleInfo", RouteAuth.Session, UpdateUserTitleInfo);
+        yield return new Route("/user/UpdateUserTitleDisplayName", RouteAuth.Session, UpdateUserTitleDisplayName);
+        yield return new Route("/user/GetLeaderboard", RouteAuth.Session, GetLeaderboard);
+        yield return new Route("/user/UpdatePlayerStatistics", RouteAuth.Session, UpdatePlayerStatistics);
+        yield return new Route("/user/GetPlayerStatistics", RouteAuth.Session, GetPlayerStatistics);
+        yield return new Route("/user/ReportDeviceInfo", RouteAuth.Session, ReportDeviceInfo);
+        yield return new Route("/user/profile/get", RouteAuth.Session, GetProfile);
+        yield return new Route("/user/profile/sync", RouteAuth.Session, SyncProfile);
+    }
+
+    private static JsonNode Login(CallContext ctx)
+    {
+        var customId = ctx.RequireText("CustomId");
+        var createAccount = ctx.Bool("CreateAccount") ?? false;
+        var now = Wire.Stored(ctx.Now);
+        var db = ctx.Db;
+        var existing = db.Scalar<string>("SELECT id FROM users WHERE custom_id = $c", ("$c", customId));
+        string? lastLogin = null;
+        var newlyCreated = existing is null;
+        string userId;
+        if (existing is null)
+        {
+            if (!createAccount)
+            {
+                throw BackendException.NotFound(BackendErrorCode.AccountNotFound, "No account has this custom id");
+            }
+
+            userId = Wire.NewId();
+            db.Execute("INSERT INTO users (id, custom_id, created_at, last_login) VALUES ($id, $c, $now, $now)",
+                ("$id", userId), ("$c", customId), ("$now", now));
+        }
+        else
+        {
+            userId = existing;
+            lastLogin = db.Scalar<string>("SELECT last_login FROM users WHERE id = $id", ("$id", userId));
+            db.Execute("UPDATE users SET last_login = $now WHERE id = $id", ("$now", now), ("$id", userId));
+        }
+
+        var ticket = Wire.NewSecret();
+        var entityToken = Wire.NewSecret();
+        db.Execute("INSERT INTO sessions (ticket_hash, entity_token_hash, user_id, created_at) VALUES ($t, $e, $u, $now)",
+            ("$t", Wire.Hash(ticket)), ("$e", Wire.Hash(entityToken)), ("$u", userId), ("$now", now));
+        var user = UserRow.Get(db, userId);
+        return new JsonObject
+        {
+            ["EntityToken"] = new JsonObject
+            {
+                ["Entity"] = user.EntityKey(),
+                ["EntityToken"] = entityToken,
+                ["TokenExpiration"] = null,
+            },
+            ["InfoResultPayload"] = null,
+            ["LastLoginTime"] = lastLogin is null ? null : Wire.DateFromStored(lastLogin),
+            ["NewlyCreated"] = newlyCreated,
+            ["UserId"] = userId,
+            ["SessionTicket"] = ticket,
+            ["SettingsForUser"] = new JsonObject
+            {
+                ["GatherDeviceInfo"] = true,
+                ["GatherFocusInfo"] = true,
+                ["NeedsAttribution"] = false,
+            },
+            ["TreatmentAssignment"] = null,
+        };
+    }
+
+    private static JsonNode GetAccountInfo(CallContext ctx)
+    {
+        var user = UserRow.Get(ctx.Db, ctx.UserId);
+        var created = Wire.DateFromStored(user.CreatedAt);
+        return new JsonObject
+        {
+            ["AccountInfo"] = new JsonObject
+            {
+                ["UserId"] = user.Id,
+                ["Created"] = created,
+                ["Username"] = null,
+                ["CustomIdInfo"] = new JsonObject { ["CustomId"] = user.CustomId },
+                ["PrivateInfo"] = new JsonObject { ["Email"] = null },
+                ["TitleInfo"] = new JsonObject
+                {
+                    ["AvatarUrl"] = null,
+                    ["Created"] = created,
+                    ["DisplayName"] = user.DisplayName,
+                    ["FirstLogin"] = created,
+                    ["isBanned"] = false,
+                    ["LastLogin"] = Wire.DateFromStored(user.LastLogin),
+                    ["Origination"] = null,
+                    ["TitlePlayerAccount"] = user.EntityKey(),
+                    ["AvatarId"] = user.AvatarId,
+                    ["FrameId"] = user.FrameId,
+                    ["CountryCode"] = user.CountryCode,
+                    ["CountryName"] = user.CountryName,
+                    ["NameId"] = user.NameId,
+                },
+            },
+        };
+    }
+
+    private static JsonNode UpdateUserTitleInfo(CallContext ctx)
+    {
+        var user = UserRow.Get(ctx.Db, ctx.UserId);
+        var name = ctx.Text("DisplayName") ?? user.DisplayName;
+        var avatar = ctx.Int("AvatarId") ?? user.AvatarId;
+        var frame = ctx.Int("FrameId") ?? user.FrameId;
+        var nameId = ctx.Int("NameId") ?? user.NameId;
+        ctx.Db.Execute("UPDATE users SET display_name = $n, avatar_id = $a, frame_id = $f, name_id = $s WHERE id = $id",
+            ("$n", name), ("$a", avatar), ("$f", frame), ("$s", nameId), ("$id", ctx.UserId));
+        return new JsonObject { ["DisplayName"] = name, ["AvatarId"] = avatar, ["FrameId"] = frame };
+    }
+
+    private static JsonNode UpdateUserTitleDisplayName(CallContext ctx)
+    {
+        var name = ctx.Text("DisplayName");
+        ctx.Db.Execute("UPDATE users SET display_name = $n WHERE id = $id", ("$n", name), ("$id", ctx.UserId));
+        return new JsonObject { ["DisplayName"] = name };
+    }
+
+    private static JsonNode GetLeaderboard(CallContext ctx)
+    {
+        var statistic = ctx.Text("StatisticName") ?? UserRow.LevelStatistic;
+        var start = ctx.Skip("StartPosition");
+        var count = ctx.Limit("MaxResultsCount", null, 100);
+        var country = CountryFilter(ctx.Text("CountryCode"));
+        var rows = ctx.Db.Query(
+            """
+            SELECT u.id, u.display_name, s.value, u.avatar_id, u.frame_id, u.country_code, u.country_name, u.name_id
+            FROM statistics s JOIN users u ON u.id = s.user_id
+            WHERE s.name = $stat AND ($country IS NULL OR u.country_code = $country)
+            ORDER BY s.value DESC, u.created_at LIMIT $limit OFFSET $skip
+            """,
+            r => new JsonObject
+            {
+                ["DisplayName"] = r.TextOrNull(1),
+                ["UserId"] = r.GetString(0),
+                ["Position"] = 0,
+                ["Profile"] = null,
+                ["StatValue"] = r.GetInt32(2),
+                ["AvatarId"] = r.GetInt32(3),
+                ["FrameId"] = r.GetInt32(4),
+                ["CountryCode"] = r.GetString(5),
+                ["CountryName"] = r.GetString(6),
+                ["NameId"] = r.GetInt32(7),
+            },
+            ("$stat", statistic), ("$country", country), ("$limit", count), ("$skip", start));
+        for (var i = 0; i < rows.Count; i++)
+        {
+            rows[i]["Position"] = start + i;
+        }
+
+        return new JsonObject { ["Leaderboard"] = new JsonArray([.. rows]), ["NextReset"] = null, ["Version"] = 0 };
+    }
+
+    private static JsonNode UpdatePlayerStatistics(CallContext ctx)
+    {
+        if (ctx.Body["Statistics"] is not JsonArray updates)
+        {
+            throw CallContext.Missing("Statistics");
+        }
+
+        foreach (var update in updates)
+        {
+            if (update is not JsonObject item
+                || item["StatisticName"] is not JsonValue nameNode || nameNode.GetValueKind() != JsonValueKind.String
+                || item["Value"] is not JsonValue valueNode || !valueNode.TryGetValue<int>(out var value))
+            {
+                throw CallContext.Invalid("Statistics");
+            }
+
+            var name = nameNode.GetValue<string>();
+            if (string.IsNullOrWhiteSpace(name))
+            {
+                throw CallContext.Invalid("StatisticName");
+            }
+
+            ctx.Db.Execute(
+                "INSERT INTO statistics (user_id, name, value) VALUES ($u, $n, $v) ON CONFLICT (user_id, name) DO UPDATE SET value = $v",
+                ("$u", ctx.UserId), ("$n", name), ("$v", value));
+        }
+
+        return new JsonObject();
+    }
+
+    private static JsonNode GetPlayerStatistics(CallContext ctx)
+    {
+        var user = UserRow.Get(ctx.Db, ctx.UserId);
+        int Rank(string? country) => 1 + ctx.Db.Scalar<int>(
+            """
+            SELECT COUNT(*) FROM statistics s JOIN users u ON u.id = s.user_id
+            WHERE s.name = 'HighScore' AND s.value > $v AND ($country IS NULL OR u.country_code = $country)
+            """,
+            ("$v", user.Level), ("$country", country));
+        return new JsonObject
+        {
+            ["Player"] = new JsonObject
+            {
+                ["UserId"] = user.Id,
+                ["LeaderboardId"] = UserRow.LevelStatistic,
+                ["DisplayName"] = user.DisplayName,
+                ["AvatarId"] = user.AvatarId,
+                ["FrameId"] = user.FrameId,
+                ["StatisticName"] = UserRow.LevelStatistic,
+                ["CountryCode"] = user.CountryCode,
+                ["CountryName"] = user.CountryName,
+                ["StatValue"] = user.Level,
+                ["rank"] = Rank(null),
+                ["countryRank"] = Rank(user.CountryCode),
+            },
+        };
+    }
+
+    private static JsonNode ReportDeviceInfo(CallContext ctx)
+    {
+        ctx.Db.Execute("INSERT INTO device_reports (id, user_id, info, created_at) VALUES ($id, $u, $i, $now)",
+            ("$id", Wire.NewId()), ("$u", ctx.UserId), ("$i", ctx.Body["Info"]?.ToJsonString()), ("$now", Wire.Stored(ctx.Now)));
+        return new JsonObject();
+    }
+
+    private static JsonNode GetProfile(CallContext ctx)
+    {
+        var userId = ctx.Text("userId") is { Length: > 0 } id ? id : ctx.UserId;
+        return new JsonObject { ["profile"] = ProfileBlock(ctx.Db, UserRow.Get(ctx.Db, userId)) };
+    }
+
+    private static JsonNode SyncProfile(CallContext ctx)
+    {
+        var increase = ctx.Bool("isIncrease") ?? true;
+        if (ctx.Body["data"] is JsonObject patch)
+        {
+            foreach (var counter in ProfileCounters)
+            {
+                if (patch[counter] is null)
+                {
+                    continue;
+                }
+
+                if (patch[counter] is not JsonValue v || !v.TryGetValue<int>(out var amount))
+                {
+                    throw CallContext.Invalid(counter);
+                }
+
+                ctx.Db.Execute(
+                    increase
+                        ? "INSERT INTO profile_counters (user_id, name, value) VALUES ($u, $n, $v) ON CONFLICT (user_id, name) DO UPDATE SET value = value + $v"
+                        : "INSERT INTO profile_counters (user_id, name, value) VALUES ($u, $n, $v) ON CONFLICT (user_id, name) DO UPDATE SET value = $v",
+                    ("$u", ctx.UserId), ("$n", counter), ("$v", amount));
+            }
+        }
+
+        return new JsonObject { ["profile"] = ProfileBlock(ctx.Db, UserRow.Get(ctx.Db, ctx.UserId)) };
+    }
+
+    private static JsonObject ProfileBlock(SqliteConnection db, UserRow user)
+    {
+        var stored = db.Query("SELECT name, value FROM profile_counters WHERE user_id = $u",
+            r => (Name: r.GetString(0), Value: r.GetInt32(1)), ("$u", user.Id)).ToDictionary(c => c.Name, c => c.Value);
+        var data = new JsonObject();
+        foreach (var counter in ProfileCounters)
+        {
+            data[counter] = stored.GetValueOrDefault(counter);
+        }
+
+        var clan = db.QuerySingle(
+            "SELECT c.logo_id, c.name FROM clan_members m JOIN clans c ON c.id = m.clan_id WHERE m.user_id = $u",
+            r => new JsonObject { ["logoId"] = r.GetInt32(0), ["clanName"] = r.GetString(1) }, ("$u", user.Id));
+        var created = Wire.DateFromStored(user.CreatedAt);
+        return new JsonObject
+        {
+            ["_id"] = user.Id,
+            ["userId"] = user.Id,
+            ["createdAt"] = created,
+            ["data"] = data,
+            ["info"] = new JsonObject
+            {
+                ["CreateTime"] = created,
+                ["DisplayName"] = user.DisplayName,
+                ["AvatarId"] = user.AvatarId,
+                ["FrameId"] = user.FrameId,
+                ["NameId"] = user.NameId,
+                ["StatValue"] = user.Level,
+                ["CountryName"] = user.CountryName,
+            },
+            ["clan"] = clan ?? new JsonObject { ["logoId"] = 0, ["clanName"] = "" },
+        };
+    }
+
+    /// <summary>"all", empty or absent means every country.</summary>
+    public static string? CountryFilter(string? code) =>
+        string.IsNullOrWhiteSpace(code) || code.Equals("all", StringComparison.OrdinalIgnoreCase) ? null : code;
+}

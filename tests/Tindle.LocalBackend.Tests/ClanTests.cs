@@ -1,0 +1,166 @@
+using System.Text.Json.Nodes;
+
+namespace Tindle.LocalBackend.Tests;
+
+public sealed class ClanTests
+{
+    [Fact]
+    public async Task Joining_a_full_clan_gives_error_3003()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var owner = await backend.LoginAsync("owner");
+        var second = await backend.LoginAsync("second");
+        var late = await backend.LoginAsync("late");
+        var clanId = await backend.CreateClanAsync(owner, "Shells", capacity: 2);
+        await backend.JoinAsync(second, clanId);
+
+        var error = await backend.ErrorAsync($"/event/clan/request-join?clanId={clanId}&", late);
+
+        Assert.Equal(3003, error);
+        var info = await backend.DataAsync($"/event/clan/info?clanId={clanId}&", owner);
+        Assert.Equal(2, info["totalMembers"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task Join_is_refused_to_a_member_of_another_clan_and_below_the_required_level()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var owner = await backend.LoginAsync("owner");
+        var rookie = await backend.LoginAsync("rookie");
+        var picky = await backend.CreateClanAsync(owner, "Picky", requiredLevel: 20);
+
+        Assert.Equal(3006, await backend.ErrorAsync($"/event/clan/request-join?clanId={picky}&", rookie));
+        await backend.DataAsync("/user/UpdatePlayerStatistics", rookie, new JsonObject
+        {
+            ["Statistics"] = new JsonArray(new JsonObject { ["StatisticName"] = "HighScore", ["Value"] = 20 }),
+        });
+        await backend.JoinAsync(rookie, picky);
+        var other = await backend.CreateClanAsync(await backend.LoginAsync("other"), "Other");
+        Assert.Equal(3002, await backend.ErrorAsync($"/event/clan/request-join?clanId={other}&", rookie));
+    }
+
+    [Fact]
+    public async Task Only_the_leader_kicks_and_a_leaving_leader_hands_the_clan_on()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var owner = await backend.LoginAsync("owner");
+        var a = await backend.LoginAsync("a");
+        var b = await backend.LoginAsync("b");
+        var clanId = await backend.CreateClanAsync(owner, "Spirals");
+        await backend.JoinAsync(a, clanId);
+        await backend.JoinAsync(b, clanId);
+        string Leave(Player who) => $"/event/clan/leave-clan?userId={who.UserId}&clanId={clanId}&";
+
+        Assert.Equal(3005, await backend.ErrorAsync(Leave(b), a));
+        await backend.DataAsync(Leave(b), owner);
+        await backend.DataAsync(Leave(owner), owner);
+
+        var info = await backend.DataAsync($"/event/clan/info?clanId={clanId}&", a);
+        Assert.Equal(a.UserId, info["ownerId"]!.GetValue<string>());
+        Assert.Equal(1, info["totalMembers"]!.GetValue<int>());
+        Assert.Equal(3004, await backend.ErrorAsync("/event/clan/player", b));
+        await backend.DataAsync(Leave(a), a);
+        Assert.Equal(3001, await backend.ErrorAsync($"/event/clan/info?clanId={clanId}&", a));
+    }
+
+    [Fact]
+    public async Task Search_filters_by_name_room_and_level()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var one = await backend.LoginAsync("one");
+        var two = await backend.LoginAsync("two");
+        var searcher = await backend.LoginAsync("searcher");
+        await backend.CreateClanAsync(one, "Snail & Co", capacity: 1);
+        await backend.CreateClanAsync(two, "Slow Riders", requiredLevel: 30);
+
+        async Task<string[]> Names(string query) =>
+            [.. (await backend.DataAsync("/event/clan/search?" + query, searcher))["clans"]!.AsArray()
+                .Select(c => c!["clanName"]!.GetValue<string>()).Order()];
+
+        Assert.Equal(["Slow Riders", "Snail & Co"], await Names("limit=10&"));
+        Assert.Equal(["Snail & Co"], await Names($"limit=50&clanName={Uri.EscapeDataString("snail &")}&"));
+        Assert.Equal(["Slow Riders"], await Names("limit=5&excludeFull=true&"));
+        Assert.Equal(["Snail & Co"], await Names("limit=5&requiredLevel=12&"));
+    }
+
+    [Fact]
+    public async Task A_help_request_takes_each_member_once_and_each_help_is_received_once()
+    {
+        var time = new ManualTime(new DateTimeOffset(2026, 3, 2, 12, 0, 0, TimeSpan.Zero));
+        await using var backend = await TestBackend.StartAsync(time: time);
+        var asker = await backend.LoginAsync("asker");
+        var helper = await backend.LoginAsync("helper");
+        var clanId = await backend.CreateClanAsync(asker, "Helpers");
+        await backend.JoinAsync(helper, clanId);
+        var ask = new JsonObject
+        {
+            ["recipientId"] = clanId,
+            ["contentType"] = "request",
+            ["content"] = new JsonObject { ["category"] = "HEART", ["categoryId"] = null },
+        };
+
+        await backend.DataAsync("/communication/chat/send-message/clan", asker, ask.DeepClone());
+        var message = (await backend.DataAsync("/communication/chat/get-messages/clan?skip=0&limit=30&", helper))["messages"]![0]!;
+        var requestId = message["_id"]!.GetValue<string>();
+        await backend.DataAsync("/event/clan/fulfill", helper, new JsonObject { ["requestId"] = requestId, ["quantity"] = 1 });
+        Assert.Equal(3009, await backend.ErrorAsync("/event/clan/fulfill", helper, new JsonObject { ["requestId"] = requestId }));
+        Assert.Equal(3009, await backend.ErrorAsync("/event/clan/fulfill", asker, new JsonObject { ["requestId"] = requestId }));
+
+        var results = (await backend.DataAsync("/event/clan/get-help-requests?category=HEART&", asker))["request"]!.AsArray();
+        var help = Assert.Single(results)!;
+        Assert.Equal(helper.UserId, help["helperId"]!.GetValue<string>());
+        Assert.Equal(requestId, help["requestId"]!.GetValue<string>());
+        var markReceived = $"/event/clan/mark-received?fulfillId={help["_id"]!.GetValue<string>()}&";
+        await backend.DataAsync(markReceived, asker);
+        Assert.Equal(3010, await backend.ErrorAsync(markReceived, asker));
+        Assert.Empty((await backend.DataAsync("/event/clan/get-help-requests?category=HEART&", asker))["request"]!.AsArray());
+
+        var state = (await backend.DataAsync("/communication/chat/get-messages/clan?skip=0&limit=30&", helper))["messages"]![0]!["content"]!;
+        Assert.Equal(1, state["received"]!.GetValue<int>());
+        Assert.Equal(helper.UserId, state["helper"]![0]!["userId"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task A_second_request_waits_for_the_cooldown()
+    {
+        var time = new ManualTime(new DateTimeOffset(2026, 3, 2, 12, 0, 0, TimeSpan.Zero));
+        await using var backend = await TestBackend.StartAsync(time: time);
+        var asker = await backend.LoginAsync("asker");
+        await backend.CreateClanAsync(asker, "Waiters");
+        var ask = new JsonObject { ["contentType"] = "request", ["content"] = new JsonObject { ["category"] = "CARD", ["categoryId"] = 17 } };
+        await backend.DataAsync("/communication/chat/send-message/clan", asker, ask.DeepClone());
+        time.Advance(TimeSpan.FromMinutes(30));
+
+        var refused = await backend.CallAsync("/communication/chat/send-message/clan", ask.DeepClone(), asker.Ticket);
+        var cooldown = await backend.DataAsync("/event/clan/help-request-cooldown?category=CARD&", asker);
+        var heartCooldown = await backend.DataAsync("/event/clan/help-request-cooldown?category=HEART&", asker);
+
+        Assert.Equal(3008, refused["errorCode"]!.GetValue<int>());
+        var left = cooldown["cooldown"]!.GetValue<double>();
+        Assert.Equal(left / 1000, refused["retryAfterSeconds"]!.GetValue<double>(), 0);
+        Assert.True(left > 0);
+        Assert.Equal(0, heartCooldown["cooldown"]!.GetValue<double>());
+        time.Advance(TimeSpan.FromMilliseconds(left));
+        await backend.DataAsync("/communication/chat/send-message/clan", asker, ask.DeepClone());
+    }
+
+    [Fact]
+    public async Task The_leader_edits_the_clan_and_hands_over_the_lead()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var owner = await backend.LoginAsync("owner");
+        var member = await backend.LoginAsync("member");
+        var clanId = await backend.CreateClanAsync(owner, "Before");
+        await backend.JoinAsync(member, clanId);
+        var edit = new JsonObject { ["ownerId"] = owner.UserId, ["clanName"] = "After", ["description"] = "new", ["logoId"] = 9, ["clanId"] = clanId };
+
+        Assert.Equal(3005, await backend.ErrorAsync("/event/clan/clan-modify", member, edit.DeepClone()));
+        await backend.DataAsync("/event/clan/clan-modify", owner, edit.DeepClone());
+        await backend.DataAsync("/event/clan/clan-modify", owner, new JsonObject { ["ownerId"] = member.UserId, ["clanId"] = clanId });
+
+        var info = await backend.DataAsync("/event/clan/player", owner);
+        Assert.Equal("After", info["clanName"]!.GetValue<string>());
+        Assert.Equal(9, info["logoId"]!.GetValue<int>());
+        Assert.Equal(member.UserId, info["ownerId"]!.GetValue<string>());
+    }
+}

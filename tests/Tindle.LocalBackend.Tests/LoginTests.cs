@@ -1,0 +1,70 @@
+using System.Text.Json.Nodes;
+
+namespace Tindle.LocalBackend.Tests;
+
+public sealed class LoginTests
+{
+    [Fact]
+    public async Task Two_logins_with_one_custom_id_give_one_user_first_new_then_not()
+    {
+        await using var backend = await TestBackend.StartAsync();
+
+        var first = await backend.LoginAsync("device-1");
+        var second = await backend.LoginAsync("device-1");
+        var other = await backend.LoginAsync("device-2");
+
+        Assert.True(first.NewlyCreated);
+        Assert.False(second.NewlyCreated);
+        Assert.Equal(first.UserId, second.UserId);
+        Assert.NotEqual(first.Ticket, second.Ticket);
+        Assert.NotEqual(first.UserId, other.UserId);
+        foreach (var player in new[] { first, second })
+        {
+            var account = await backend.DataAsync("/user/GetAccountInfo", player);
+            Assert.Equal(first.UserId, account["AccountInfo"]!["UserId"]!.GetValue<string>());
+            Assert.Equal("device-1", account["AccountInfo"]!["CustomIdInfo"]!["CustomId"]!.GetValue<string>());
+        }
+    }
+
+    [Fact]
+    public async Task The_login_reply_carries_the_entity_and_the_switches_of_the_device_report()
+    {
+        await using var backend = await TestBackend.StartAsync();
+
+        var reply = await backend.CallAsync("/user/LoginWithCustomID", new JsonObject { ["CreateAccount"] = true, ["CustomId"] = "d" });
+
+        var data = reply["data"]!;
+        Assert.Equal("OK", reply["status"]!.GetValue<string>());
+        Assert.Equal(data["UserId"]!.GetValue<string>(), data["EntityToken"]!["Entity"]!["Id"]!.GetValue<string>());
+        Assert.False(string.IsNullOrEmpty(data["EntityToken"]!["Entity"]!["Type"]!.GetValue<string>()));
+        Assert.True(data["SettingsForUser"]!["GatherFocusInfo"]!.GetValue<bool>());
+    }
+
+    [Theory]
+    [InlineData("{\"CreateAccount\":false,\"CustomId\":\"unknown\"}", 1001)]
+    [InlineData("{\"CreateAccount\":true,\"CustomId\":null}", 1000)]
+    [InlineData("{\"CreateAccount\":true}", 1000)]
+    [InlineData("[1,2]", 1000)]
+    public async Task A_login_that_cannot_succeed_is_an_error_envelope(string body, int errorCode)
+    {
+        await using var backend = await TestBackend.StartAsync();
+
+        var reply = await backend.CallAsync("/user/LoginWithCustomID", JsonNode.Parse(body));
+
+        Assert.NotEqual(200, reply["code"]!.GetValue<int>());
+        Assert.Equal(errorCode, reply["errorCode"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task A_body_that_is_not_json_is_an_error_envelope()
+    {
+        await using var backend = await TestBackend.StartAsync();
+
+        using var response = await backend.Http.PostAsync("/user/LoginWithCustomID" + TestBackend.SdkQuery,
+            new StringContent("{not json", System.Text.Encoding.UTF8, "application/json"));
+
+        Assert.Equal(200, (int)response.StatusCode);
+        var reply = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+        Assert.Equal(1000, reply["errorCode"]!.GetValue<int>());
+    }
+}

@@ -16,7 +16,11 @@ public class CatalogueTests(StandInBackend backend) : IClassFixture<StandInBacke
             "/event/clan/search", "?limit=35&excludeFull=true&requiredLevel=12&"),
         ["GetClanList, every filter"] = ((ok, fail) => TavrinClientAPI.GetClanList(new SearchClanRequest
         {
-            limit = 5, clanName = "Snail Kings", countryCode = "VN", excludeFull = false, requiredLevel = 0,
+            limit = 5,
+            clanName = "Snail Kings",
+            countryCode = "VN",
+            excludeFull = false,
+            requiredLevel = 0,
         }, ok, fail), "/event/clan/search", "?limit=5&clanName=Snail%20Kings&countryCode=VN&excludeFull=false&requiredLevel=0&"),
         ["GetClanList, no filter"] = ((ok, fail) => TavrinClientAPI.GetClanList(new SearchClanRequest(), ok, fail), "/event/clan/search", "?"),
         ["SearchClanList"] = ((ok, fail) => TavrinClientAPI.SearchClanList(new SearchClanRequest { limit = 20, clanName = "a&b c" }, ok, fail),

@@ -30,11 +30,15 @@ public sealed class HostedBackend : IDisposable
 
         try
         {
-            var server = LocalBackendServer.StartAsync(new LocalBackendOptions
+            var options = new LocalBackendOptions
             {
                 DataFolder = Path.Join(dataFolder ?? DataFolder.Resolve(), LocalBackendProgram.FolderName),
                 Log = Log.Info,
-            }).GetAwaiter().GetResult();
+            };
+
+            // Off the main thread: its synchronisation context belongs to the runtime's frame loop, which is not
+            // running while we wait here.
+            var server = Task.Run(() => LocalBackendServer.StartAsync(options)).GetAwaiter().GetResult();
             Environment.SetEnvironmentVariable(LocalBackendServer.AddressVariable, server.BaseAddress);
             return new HostedBackend(server);
         }
@@ -51,7 +55,7 @@ public sealed class HostedBackend : IDisposable
         var running = Interlocked.Exchange(ref server, null);
         if (running is not null)
         {
-            running.StopAsync().GetAwaiter().GetResult();
+            Task.Run(running.StopAsync).GetAwaiter().GetResult();
             Environment.SetEnvironmentVariable(LocalBackendServer.AddressVariable, null);
         }
     }

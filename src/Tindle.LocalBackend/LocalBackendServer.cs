@@ -9,7 +9,6 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
-using Microsoft.Extensions.Logging;
 
 namespace Tindle.LocalBackend;
 
@@ -65,13 +64,16 @@ public sealed class LocalBackendServer : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentOutOfRangeException.ThrowIfNegative(options.Port);
         var database = BackendDatabase.Open(options.DataFolder);
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        // The empty builder: no configuration files or variables to watch or obey, no logging providers; only
+        // Kestrel, routing and the sockets below.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             Args = [],
             ContentRootPath = AppContext.BaseDirectory,
             EnvironmentName = Environments.Production,
         });
-        builder.Logging.ClearProviders();
+        builder.Services.AddRoutingCore();
+        builder.WebHost.UseKestrelCore();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
@@ -82,11 +84,11 @@ public sealed class LocalBackendServer : IAsyncDisposable
         try
         {
             server.MapEndpoints();
-            await app.StartAsync(cancellation);
+            await app.StartAsync(cancellation).ConfigureAwait(false);
         }
         catch
         {
-            await app.DisposeAsync();
+            await app.DisposeAsync().ConfigureAwait(false);
             database.Dispose();
             throw;
         }
@@ -113,13 +115,15 @@ public sealed class LocalBackendServer : IAsyncDisposable
 
         Faults.DropRequested -= sockets.DropAll;
         sockets.DropAll();
-        await app.StopAsync();
-        await app.DisposeAsync();
+        // No await here may come back to the caller's context: a host that waits for this on its main thread
+        // (the desktop program, whose runtime owns that thread's context) would never let it in.
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
         database.Dispose();
         options.Log?.Invoke("Local backend stopped");
     }
 
-    public async ValueTask DisposeAsync() => await StopAsync();
+    public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
 
     private void MapEndpoints()
     {
@@ -154,12 +158,13 @@ public sealed class LocalBackendServer : IAsyncDisposable
         }
 
         string reply;
+        string? logged = null;
         List<SocketPush> pushes = [];
         try
         {
             var userId = Authenticate(http, route.Auth);
             var json = ParseBody(body);
-            reply = Envelope.Ok(database.Run(db =>
+            var data = database.Run(db =>
             {
                 var ctx = new CallContext
                 {
@@ -169,17 +174,27 @@ public sealed class LocalBackendServer : IAsyncDisposable
                     Query = http.Request.Query,
                     Now = options.Time.GetUtcNow(),
                 };
-                var data = route.Handle(ctx);
+                var result = route.Handle(ctx);
                 pushes = ctx.Pushes;
-                return data;
-            }));
+                return result;
+            });
+            reply = Envelope.Ok(data);
+            if (route.Redact is not null && data is not null)
+            {
+                var copy = data.DeepClone();
+                route.Redact(copy);
+                logged = Envelope.Ok(copy);
+            }
         }
         catch (BackendException e)
         {
             reply = Envelope.Error(e);
         }
 
-        await AnswerAsync(http, body, StatusCodes.Status200OK, "application/json", reply);
+        await AnswerAsync(http, body, StatusCodes.Status200OK, "application/json", reply, logged);
+
+        // The caller has its answer before the members' sockets get the frame: a slow socket never holds a call.
+        await http.Response.CompleteAsync();
         foreach (var push in pushes)
         {
             await sockets.PushAsync(push);
@@ -296,9 +311,9 @@ public sealed class LocalBackendServer : IAsyncDisposable
         }
     }
 
-    private async Task AnswerAsync(HttpContext http, string body, int status, string contentType, string text)
+    private async Task AnswerAsync(HttpContext http, string body, int status, string contentType, string text, string? logged = null)
     {
-        Log(http, body, status, text);
+        Log(http, body, status, logged ?? text);
         http.Response.StatusCode = status;
         http.Response.ContentType = contentType + "; charset=utf-8";
         await http.Response.WriteAsync(text, Encoding.UTF8);

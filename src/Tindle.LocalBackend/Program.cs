@@ -1,3 +1,7 @@
-using Tindle.LocalBackend;
+namespace Tindle.LocalBackend;
 
-return await LocalBackendProgram.RunAsync(args);
+// A declared entry point: top-level statements would give a public Program that clashes in the programs that host this one.
+internal static class Program
+{
+    private static Task<int> Main(string[] args) => LocalBackendProgram.RunAsync(args);
+}

@@ -2,5 +2,8 @@ using System.Text.Json.Nodes;
 
 namespace Tindle.LocalBackend;
 
-/// <summary>One POST endpoint: its full path (service prefix included), its credential and its handler.</summary>
-internal sealed record Route(string Path, RouteAuth Auth, Func<CallContext, JsonNode?> Handle);
+/// <summary>
+/// One POST endpoint: its full path (service prefix included), its credential and its handler. A reply that
+/// carries credentials names a <paramref name="Redact"/> that hides them in the request log.
+/// </summary>
+internal sealed record Route(string Path, RouteAuth Auth, Func<CallContext, JsonNode?> Handle, Action<JsonNode>? Redact = null);

@@ -17,7 +17,7 @@ internal static class UserService
 
     public static IEnumerable<Route> Routes()
     {
-        yield return new Route("/user/LoginWithCustomID", RouteAuth.None, Login);
+        yield return new Route("/user/LoginWithCustomID", RouteAuth.None, Login, HideCredentials);
         yield return new Route("/user/GetAccountInfo", RouteAuth.Session, GetAccountInfo);
         yield return new Route("/user/UpdateUserTitleInfo", RouteAuth.Session, UpdateUserTitleInfo);
         yield return new Route("/user/UpdateUserTitleDisplayName", RouteAuth.Session, UpdateUserTitleDisplayName);
@@ -84,6 +84,14 @@ internal static class UserService
             ["TreatmentAssignment"] = null,
         };
     }
+
+    private static void HideCredentials(JsonNode login)
+    {
+        login["SessionTicket"] = Hidden;
+        login["EntityToken"]!["EntityToken"] = Hidden;
+    }
+
+    private const string Hidden = "(hidden)";
 
     private static JsonNode GetAccountInfo(CallContext ctx)
     {

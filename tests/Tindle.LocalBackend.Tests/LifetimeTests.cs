@@ -96,8 +96,13 @@ public sealed class LifetimeTests
         Assert.True(call.HadCredentials);
         Assert.Contains("level_start", call.Body, StringComparison.Ordinal);
         Assert.StartsWith("?sdk=", call.Query, StringComparison.Ordinal);
-        Assert.DoesNotContain(backend.Server.Requests.Entries, e => e.Body.Contains(player.Ticket, StringComparison.Ordinal)
-            || e.Query.Contains(player.Ticket, StringComparison.Ordinal));
+        Assert.All(backend.Server.Requests.Entries, e =>
+        {
+            foreach (var secret in new[] { player.Ticket, player.EntityToken })
+            {
+                Assert.DoesNotContain(secret, e.Body + e.Query + e.Response, StringComparison.Ordinal);
+            }
+        });
         backend.Server.Requests.Clear();
         Assert.Empty(backend.Server.Requests.Entries);
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Text;
 using Tindle.Engine.Diagnostics;
+using Tindle.Engine.Loop;
 
 namespace Tindle.Game.Backend;
 
@@ -36,7 +37,14 @@ public static class TavrinClientAPI
         var headers = extraHeaders is null
             ? new Dictionary<string, string>(StringComparer.Ordinal)
             : new Dictionary<string, string>(extraHeaders, StringComparer.Ordinal);
-        _ = LoginAfterAddressLookupAsync(request, resultCallback, errorCallback, customData, headers, context, settings);
+        // The lookup runs off the main thread; its outcome comes back through the engine's main-thread queue, and
+        // everything after it (the header, the login, the callbacks) happens there.
+        var mainThread = Runtime.Current.MainThread;
+        LookUpClientIpAsync().ContinueWith(lookup =>
+        {
+            var outcome = lookup.IsCompletedSuccessfully ? lookup.Result : (null, lookup.Exception?.GetBaseException().Message ?? "cancelled");
+            mainThread.Post(() => LoginAfterAddressLookup(outcome, request, resultCallback, errorCallback, customData, headers, context, settings));
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     public static void GetPlayerClanInfo(GetPlayerClanInfoRequest request, Action<GetPlayerClanInfoResult>? resultCallback,
@@ -443,19 +451,17 @@ public static class TavrinClientAPI
             && (parsed.AddressFamily != System.Net.Sockets.AddressFamily.InterNetwork || address.Count(c => c == '.') == 3);
     }
 
-    private static async Task LoginAfterAddressLookupAsync(LoginWithCustomIDRequest request, Action<LoginResult>? resultCallback,
-        Action<TavrinError>? errorCallback, object? customData, Dictionary<string, string> headers,
-        TavrinAuthenticationContext context, TavrinApiSettings settings)
+    private static void LoginAfterAddressLookup((string? Address, string? Failure) lookup, LoginWithCustomIDRequest request,
+        Action<LoginResult>? resultCallback, Action<TavrinError>? errorCallback, object? customData,
+        Dictionary<string, string> headers, TavrinAuthenticationContext context, TavrinApiSettings settings)
     {
-        // Resumes on the main thread: the continuation comes back through the engine's main-thread queue.
-        var lookup = await LookUpClientIpAsync();
-        if (lookup.Failure is { } failure)
+        if (lookup.Failure is not null || lookup.Address is null)
         {
-            errorCallback?.Invoke(new TavrinError { ErrorMessage = "Failed to get client IP: " + failure });
+            errorCallback?.Invoke(new TavrinError { ErrorMessage = "Failed to get client IP: " + lookup.Failure });
             return;
         }
 
-        headers[ClientIpHeader] = lookup.Address!;
+        headers[ClientIpHeader] = lookup.Address;
         try
         {
             TavrinSettings.Service = TavrinSettings.SERVICE_USER;
@@ -482,13 +488,13 @@ public static class TavrinClientAPI
         using var cancellation = new CancellationTokenSource(timeout);
         try
         {
-            using var response = await client.GetAsync(url, cancellation.Token);
+            using var response = await client.GetAsync(url, cancellation.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 return (null, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
             }
 
-            var answer = await response.Content.ReadAsStringAsync(cancellation.Token);
+            var answer = await response.Content.ReadAsStringAsync(cancellation.Token).ConfigureAwait(false);
             return TryReadClientIp(answer, out var address) ? (address, null) : (null, "the answer is not an IP address");
         }
         catch (OperationCanceledException) when (cancellation.IsCancellationRequested)

@@ -14,7 +14,7 @@ public sealed class ClientSession : IDisposable
     private readonly EnvironmentScope host;
     private readonly TestWorld world;
 
-    public ClientSession(StandInBackend backend, ITransportPlugin? transport = null, int? requestTimeoutMs = null)
+    public ClientSession(StandInBackend backend, ITransportPlugin? transport = null)
     {
         Server = backend.Server;
         Server.Faults.Reset();
@@ -22,11 +22,6 @@ public sealed class ClientSession : IDisposable
         host = new EnvironmentScope(TavrinBackendConfig.HostVariable, Server.BaseAddress);
         world = new TestWorld();
         MainThreadId = Environment.CurrentManagedThreadId;
-        if (requestTimeoutMs is { } timeout)
-        {
-            TavrinSettings.SharedSettings = new TavrinSharedSettings { RequestTimeout = timeout };
-        }
-
         TavrinSettings.TitleId = "murvale";
         if (transport is not null)
         {
@@ -41,6 +36,15 @@ public sealed class ClientSession : IDisposable
     public TestWorld World => world;
 
     public int MainThreadId { get; }
+
+    /// <summary>
+    /// Shortens the request time-out of the calls that follow (set it after the login, which may be slow on a busy
+    /// machine).
+    /// </summary>
+    public void SetRequestTimeout(int milliseconds)
+    {
+        TavrinSettings.SharedSettings = new TavrinSharedSettings { RequestTimeout = milliseconds, TitleId = TavrinSettings.TitleId };
+    }
 
     /// <summary>Threads the callbacks ran on.</summary>
     public List<int> CallbackThreads { get; } = [];

@@ -106,7 +106,12 @@ public class LoginTests(StandInBackend backend) : IClassFixture<StandInBackend>
     [MemberData(nameof(LookupFailures))]
     public void AFailedAddressLookupAnswersWithItsTextAndSendsNoLogin(FaultKind? kind, int delayMs, string message)
     {
-        using var session = new ClientSession(backend, requestTimeoutMs: 300);
+        using var session = new ClientSession(backend);
+        if (delayMs > 0)
+        {
+            session.SetRequestTimeout(300);
+        }
+
         if (kind is { } fault)
         {
             session.Server.Faults.FailNext(LocalBackendServer.EchoPath, 1, fault);

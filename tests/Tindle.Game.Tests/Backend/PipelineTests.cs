@@ -111,8 +111,9 @@ public class PipelineTests(StandInBackend backend) : IClassFixture<StandInBacken
     [Fact]
     public void AHungReplyEndsInTheErrorCallbackAfterTheRequestTimeout()
     {
-        using var session = new ClientSession(backend, requestTimeoutMs: 300);
+        using var session = new ClientSession(backend);
         session.Login();
+        session.SetRequestTimeout(300);
         session.Server.Faults.Delay = TimeSpan.FromSeconds(5);
 
         var error = session.Call<GetAccountInfoResult>((ok, fail) =>
@@ -131,8 +132,9 @@ public class PipelineTests(StandInBackend backend) : IClassFixture<StandInBacken
     [InlineData(null, 600)]
     public void EveryCallOfARunWithFaultsGetsExactlyOneAnswer(FaultKind? kind, int delayMs)
     {
-        using var session = new ClientSession(backend, requestTimeoutMs: 400);
+        using var session = new ClientSession(backend);
         session.Login();
+        session.SetRequestTimeout(400);
         if (kind is { } fault)
         {
             session.Server.Faults.FailNext("/user/GetAccountInfo", 2, fault);

@@ -60,10 +60,11 @@ public class ThreadTransportTests(StandInBackend backend) : IClassFixture<StandI
     public void AHungCallEndsInTheErrorCallbackAfterTheRequestTimeout()
     {
         var transport = new TavrinWebRequest();
-        using var session = new ClientSession(backend, transport, requestTimeoutMs: 300);
+        using var session = new ClientSession(backend, transport);
         try
         {
             session.Login();
+            session.SetRequestTimeout(300);
             session.Server.Faults.Delay = TimeSpan.FromSeconds(5);
 
             var error = session.Call<GetAccountInfoResult>((ok, fail) =>

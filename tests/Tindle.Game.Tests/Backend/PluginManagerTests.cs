@@ -99,7 +99,7 @@ public class PluginManagerTests
         }
 
         using var second = new TestWorld();
-        Assert.Throws<InvalidOperationException>(() => PluginManager.GetPlugin<FakeTransport>(PluginContract.Tavrin_Transport, ""));
+        Assert.IsType<TavrinZarvoHttp>(PluginManager.GetPlugin<ITavrinPlugin>(PluginContract.Tavrin_Transport, ""));
     }
 
     [Fact]

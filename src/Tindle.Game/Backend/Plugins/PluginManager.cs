@@ -46,8 +46,7 @@ public sealed class PluginManager
     private static ITavrinPlugin CreatePlugin(PluginContract contract) => contract switch
     {
         PluginContract.Tavrin_Serializer => new TavrinJsonSerializer(),
-        // The HTTP transport is not part of this client yet: only a registered one can be had.
-        PluginContract.Tavrin_Transport => throw new InvalidOperationException("No HTTP transport is available"),
+        PluginContract.Tavrin_Transport => new TavrinZarvoHttp(),
         _ => throw new ArgumentException("This contract is not supported", nameof(contract)),
     };
 }

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using Tindle.Engine.Loop;
+using Tindle.Game.Backend;
+using Tindle.LocalBackend;
+
+namespace Tindle.Game.Tests.Backend;
+
+/// <summary>
+/// A test world whose backend client talks to the stand-in: the host variable names it, the title id is set, and the
+/// stand-in's faults and request log start empty. Waiting steps the runtime frame by frame until the answer came.
+/// </summary>
+public sealed class ClientSession : IDisposable
+{
+    private readonly EnvironmentScope host;
+    private readonly TestWorld world;
+
+    public ClientSession(StandInBackend backend, ITransportPlugin? transport = null)
+    {
+        Server = backend.Server;
+        Server.Faults.Reset();
+        Server.Requests.Clear();
+        host = new EnvironmentScope(TavrinBackendConfig.HostVariable, Server.BaseAddress);
+        world = new TestWorld();
+        MainThreadId = Environment.CurrentManagedThreadId;
+        TavrinSettings.TitleId = "murvale";
+        if (transport is not null)
+        {
+            PluginManager.SetPlugin(transport, PluginContract.Tavrin_Transport);
+        }
+    }
+
+    public LocalBackendServer Server { get; }
+
+    public Runtime Runtime => world.Runtime;
+
+    public TestWorld World => world;
+
+    public int MainThreadId { get; }
+
+    /// <summary>
+    /// Shortens the request time-out of the calls that follow (set it after the login, which may be slow on a busy
+    /// machine).
+    /// </summary>
+    public void SetRequestTimeout(int milliseconds)
+    {
+        TavrinSettings.SharedSettings = new TavrinSharedSettings { RequestTimeout = milliseconds, TitleId = TavrinSettings.TitleId };
+    }
+
+    /// <summary>Threads the callbacks ran on.</summary>
+    public List<int> CallbackThreads { get; } = [];
+
+    /// <summary>Steps frames until the condition holds or the time is up (network answers take real time).</summary>
+    public bool RunUntil(Func<bool> condition, double seconds = 10)
+    {
+        var clock = Stopwatch.StartNew();
+        return Runtime.RunUntil(() => condition() || clock.Elapsed.TotalSeconds > seconds, int.MaxValue) && condition();
+    }
+
+    /// <summary>Logs in with this install's id; gives the result.</summary>
+    public LoginResult Login(Dictionary<string, string>? headers = null, string? titleId = null)
+    {
+        var answer = Call<LoginResult>((ok, fail) => TavrinClientAPI.LoginWithCustomID(new LoginWithCustomIDRequest
+        {
+            CreateAccount = true,
+            CustomId = TavrinSettings.DeviceUniqueIdentifier,
+            TitleId = titleId,
+        }, ok, fail, null, headers));
+        Assert.True(answer.Result is not null, "The login failed: " + answer.Error);
+        return answer.Result!;
+    }
+
+    /// <summary>Makes one call and waits for its answer; checks it came once, on the main thread.</summary>
+    public Answer<T> Call<T>(Action<Action<T>, Action<TavrinError>> call, double seconds = 10)
+        where T : class
+    {
+        var answer = new Answer<T>();
+        call(r =>
+        {
+            CallbackThreads.Add(Environment.CurrentManagedThreadId);
+            answer.Results.Add(r);
+        }, e =>
+        {
+            CallbackThreads.Add(Environment.CurrentManagedThreadId);
+            answer.Errors.Add(e);
+        });
+        Assert.True(RunUntil(() => answer.Count > 0, seconds), "No answer came");
+        Runtime.StepFrames(3);
+        Assert.Equal(1, answer.Count);
+        Assert.All(CallbackThreads, id => Assert.Equal(MainThreadId, id));
+        return answer;
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        host.Dispose();
+    }
+
+    /// <summary>What the callbacks of one call received.</summary>
+    public sealed class Answer<T>
+        where T : class
+    {
+        public List<T> Results { get; } = [];
+
+        public List<TavrinError> Errors { get; } = [];
+
+        public int Count => Results.Count + Errors.Count;
+
+        public T? Result => Results.FirstOrDefault();
+
+        public TavrinError? Error => Errors.FirstOrDefault();
+    }
+}

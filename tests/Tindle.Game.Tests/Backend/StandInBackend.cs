@@ -1,0 +1,30 @@
+using Tindle.LocalBackend;
+
+namespace Tindle.Game.Tests.Backend;
+
+/// <summary>One stand-in backend on a free loopback port for a test class, with its database in a fresh folder.</summary>
+public sealed class StandInBackend : IDisposable
+{
+    public StandInBackend()
+    {
+        Folder = Directory.CreateTempSubdirectory("tindle-client-backend-").FullName;
+        // Started off the test thread: the test thread gets the runtime's main-thread context later.
+        Server = Task.Run(() => LocalBackendServer.StartAsync(new LocalBackendOptions { DataFolder = Folder })).GetAwaiter().GetResult();
+    }
+
+    public LocalBackendServer Server { get; }
+
+    public string Folder { get; }
+
+    public void Dispose()
+    {
+        Task.Run(Server.StopAsync).GetAwaiter().GetResult();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

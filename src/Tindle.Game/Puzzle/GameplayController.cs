@@ -1,0 +1,49 @@
+using Tindle.Engine.Diagnostics;
+using Tindle.Engine.UI;
+using Tindle.Game.Core;
+using Tindle.Game.Flow;
+
+namespace Tindle.Game.Puzzle;
+
+/// <summary>
+/// The entry to the puzzle from the rest of the game: the least start-up, the level hub and the home play button
+/// need of it (start a level, the in-game canvas, clear, whether the pre-level popup shows).
+/// </summary>
+public class GameplayController : SingletonThroughScene<GameplayController>
+{
+    public GameplayManager? gameplayManager;
+    public Canvas? ingameCanvas;
+
+    /// <summary>The last level started through <see cref="StartLevel"/>, 0 before any.</summary>
+    public int StartedLevel { get; private set; }
+
+    /// <summary>Levels 1 to 3 start without the pre-level popup.</summary>
+    public static bool IsShowPopupPlay() => UserController.CurrentLevel > 3;
+
+    /// <summary>Shows the in-game canvas and starts the level; 0 or less is refused.</summary>
+    public void StartLevel(int level)
+    {
+        if (level <= 0)
+        {
+            Log.Error("Invalid level number. Please enter a valid level index.");
+            return;
+        }
+
+        ShowUI();
+        StartedLevel = level;
+        if (gameplayManager is not null)
+        {
+            gameplayManager.isIngame = true;
+        }
+    }
+
+    public void ClearLevel() => StartedLevel = 0;
+
+    public void ShowUI() => ingameCanvas?.GameObject.SetActive(true);
+
+    public void HideUI() => ingameCanvas?.GameObject.SetActive(false);
+
+    protected override void OnAwake()
+    {
+    }
+}

@@ -422,6 +422,10 @@ public class GameController : Behaviour
 
     protected override void Start()
     {
+        // The hub lives with the home screen; the gameplay canvas is in the gameplay scene loaded beside it.
+        gameplayUI ??= UIGamePlay.Instance ?? FindFirstObjectByType<UIGamePlay>(true);
+        gameplayManager ??= FindFirstObjectByType<GameplayManager>(true);
+        gameCanvas ??= FindFirstObjectByType<GameplayController>(true)?.ingameCanvas?.GameObject;
         OnBeforeEnterHome?.Invoke();
         UIHomeController.Instance?.EnterHome();
         OnAfterEnterHome?.Invoke();

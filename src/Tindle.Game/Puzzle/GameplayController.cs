@@ -13,6 +13,7 @@ public class GameplayController : SingletonThroughScene<GameplayController>
 {
     public GameplayManager? gameplayManager;
     public Canvas? ingameCanvas;
+    public Label? levelTitle;
 
     /// <summary>The last level started through <see cref="StartLevel"/>, 0 before any.</summary>
     public int StartedLevel { get; private set; }
@@ -31,6 +32,11 @@ public class GameplayController : SingletonThroughScene<GameplayController>
 
         ShowUI();
         StartedLevel = level;
+        if (levelTitle is not null)
+        {
+            levelTitle.Text = "Level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
         if (gameplayManager is not null)
         {
             gameplayManager.isIngame = true;

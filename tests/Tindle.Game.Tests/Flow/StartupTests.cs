@@ -3,6 +3,7 @@ using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Persistence;
 using Tindle.Engine.Rendering;
+using Tindle.Engine.Testing;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
 using Tindle.Game.Puzzle;
@@ -78,6 +79,32 @@ public class StartupTests
         Assert.False(GameplayController.Instance!.ingameCanvas!.GameObject.ActiveSelf);
         Assert.Equal(0, GameplayController.Instance.StartedLevel);
         Assert.Equal(installed, Prefs.GetString(InstallDateKey, string.Empty));
+    }
+
+    [Fact]
+    public void AtHomeThePlayButtonEntersTheLevelThroughTheHubAndGoingHomeComesBack()
+    {
+        using var world = new TestWorld();
+        Prefs.SetInt(SystemController.FirstTimePlayGameKey, 1);
+        UserController.CurrentLevel = 2;
+        Launch(world);
+        world.Runtime.RunFor(3.5f);
+        var home = UIHomeController.Instance!;
+        var hub = GameController.Instance!;
+        Assert.Same(UIGamePlay.Instance, hub.gameplayUI);
+
+        world.Runtime.Click(home.playButton!);
+
+        Assert.Equal(2, GameplayController.Instance!.StartedLevel);
+        Assert.True(GameplayController.Instance.ingameCanvas!.GameObject.ActiveSelf);
+        Assert.False(home.canvasHome!.GameObject.ActiveSelf);
+        Assert.True(GameplayManager.Instance!.isIngame);
+
+        hub.GoBackToHome();
+
+        Assert.True(home.canvasHome.GameObject.ActiveSelf);
+        Assert.False(GameplayController.Instance.ingameCanvas.GameObject.ActiveSelf);
+        Assert.False(GameplayManager.Instance.isIngame);
     }
 
     [Fact]

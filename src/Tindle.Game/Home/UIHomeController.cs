@@ -64,7 +64,8 @@ public class UIHomeController : Behaviour
     public void OnClickPlay()
     {
         var level = UserController.CurrentLevel;
-        if (GameplayController.IsShowPopupPlay())
+        var gameplay = GameplayController.Instance;
+        if (gameplay is null || gameplay.IsShowPopupPlay())
         {
             Log.Info("Show the pre-level popup for level " + level.ToString(CultureInfo.InvariantCulture));
             return;
@@ -72,7 +73,7 @@ public class UIHomeController : Behaviour
 
         Log.Info("Start level " + level.ToString(CultureInfo.InvariantCulture));
         EnterGameplay();
-        GameplayController.Instance?.StartLevel(level);
+        gameplay.StartLevel(level);
     }
 
     public void ShowPopupPlay(string showFrom) => Log.Info("Show the pre-level popup from " + showFrom);

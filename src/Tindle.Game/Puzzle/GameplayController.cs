@@ -15,11 +15,8 @@ public class GameplayController : SingletonThroughScene<GameplayController>
     public Canvas? ingameCanvas;
     public Label? levelTitle;
 
-    /// <summary>The last level started through <see cref="StartLevel"/>, 0 before any.</summary>
-    public int StartedLevel { get; private set; }
-
     /// <summary>Levels 1 to 3 start without the pre-level popup.</summary>
-    public static bool IsShowPopupPlay() => UserController.CurrentLevel > 3;
+    public bool IsShowPopupPlay() => UserController.CurrentLevel > 3;
 
     /// <summary>Shows the in-game canvas and starts the level; 0 or less is refused.</summary>
     public void StartLevel(int level)
@@ -31,7 +28,6 @@ public class GameplayController : SingletonThroughScene<GameplayController>
         }
 
         ShowUI();
-        StartedLevel = level;
         if (levelTitle is not null)
         {
             levelTitle.Text = "Level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -43,7 +39,10 @@ public class GameplayController : SingletonThroughScene<GameplayController>
         }
     }
 
-    public void ClearLevel() => StartedLevel = 0;
+    /// <summary>Clears the board; until the board exists there is nothing to clear.</summary>
+    public void ClearLevel()
+    {
+    }
 
     public void ShowUI() => ingameCanvas?.GameObject.SetActive(true);
 

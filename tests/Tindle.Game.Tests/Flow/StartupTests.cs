@@ -50,8 +50,9 @@ public class StartupTests
 
         Assert.Equal(1, Prefs.GetInt(SystemController.FirstTimePlayGameKey, 0));
         Assert.Equal("03/14/2026 10:00:00", Prefs.GetString(InstallDateKey, string.Empty));
-        Assert.Equal(1, GameplayController.Instance!.StartedLevel);
-        Assert.True(GameplayController.Instance.ingameCanvas!.GameObject.ActiveSelf);
+        Assert.Equal(1, UserController.CurrentLevel);
+        Assert.True(GameplayManager.Instance!.isIngame);
+        Assert.True(GameplayController.Instance!.ingameCanvas!.GameObject.ActiveSelf);
         Assert.False(UIHomeController.Instance!.canvasHome!.GameObject.ActiveSelf);
         Assert.Equal(5, GameResourceManager.Instance!.GetResourceQuantity(ResourceType.HEART));
         Assert.Same(system, SystemController.Instance);
@@ -77,7 +78,7 @@ public class StartupTests
         Assert.Equal(["before", "after"], entered);
         Assert.True(UIHomeController.Instance!.canvasHome!.GameObject.ActiveSelf);
         Assert.False(GameplayController.Instance!.ingameCanvas!.GameObject.ActiveSelf);
-        Assert.Equal(0, GameplayController.Instance.StartedLevel);
+        Assert.False(GameplayManager.Instance!.isIngame);
         Assert.Equal(installed, Prefs.GetString(InstallDateKey, string.Empty));
     }
 
@@ -95,8 +96,7 @@ public class StartupTests
 
         world.Runtime.Click(home.playButton!);
 
-        Assert.Equal(2, GameplayController.Instance!.StartedLevel);
-        Assert.True(GameplayController.Instance.ingameCanvas!.GameObject.ActiveSelf);
+        Assert.True(GameplayController.Instance!.ingameCanvas!.GameObject.ActiveSelf);
         Assert.False(home.canvasHome!.GameObject.ActiveSelf);
         Assert.True(GameplayManager.Instance!.isIngame);
 

@@ -30,7 +30,12 @@ public class MainCameraAutoProcess : Behaviour
 
         if (overrideCurrent || system.mainCamera is null)
         {
-            system.mainCamera?.GameObject.SetActive(false);
+            // The system component may already have taken this very camera as the scene's main one.
+            if (system.mainCamera is { } previous && previous != currentCamera)
+            {
+                previous.GameObject.SetActive(false);
+            }
+
             system.mainCamera = currentCamera;
         }
         else

@@ -46,7 +46,7 @@ public static class LoadingScene
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>(c => c.ClearColor = Backdrop);
-        cameraObject.AddComponent<MainCameraAutoProcess>();
+        cameraObject.AddComponent<MainCameraAutoProcess>(p => p.overrideCurrent = true);
 
         var loading = BuildLoadingCanvas();
 

@@ -179,6 +179,8 @@ public class StartupTests
         var system = Launch(world);
         world.Runtime.StepFrames(1);
         var first = system.mainCamera!;
+        Assert.True(first.GameObject.ActiveSelf);
+        Assert.Equal("Main Camera", first.GameObject.Name);
 
         var plain = NewCamera("Plain", p => { });
         var gameplay = NewCamera("Gameplay Camera", p => p.gameplayScene = true);

@@ -1,22 +1,59 @@
 namespace Tindle.Desktop.Tests;
 
-/// <summary>The home canvas, which the program shows when no scene is asked for.</summary>
+/// <summary>
+/// The program's own start: the loading screen, then level 1 on the very first run, and home from the second
+/// run on (both runs share one data folder).
+/// </summary>
 public class HomeSmokeTests
 {
     [Fact]
-    public void The_default_start_draws_the_home_canvas_with_its_level_badge_and_play_button()
+    public void The_default_start_shows_the_loading_screen_with_its_bar_and_snail()
     {
         var run = DesktopRun.Run(60);
 
         Assert.True(run.ExitCode == 0, run.Output);
         var (width, height, colours) = DesktopRun.Inspect(run.ScreenshotPath);
         Assert.Equal((540, 960), (width, height));
-        Assert.True(colours > 20, $"the home screen looks flat ({colours} colours)");
+        Assert.True(colours > 8, $"the loading screen looks flat ({colours} colours)");
 
+        var filled = DesktopRun.Pixel(run.ScreenshotPath, 100, 580);
+        Assert.True(filled is { R: > 230, G: > 190, B: < 130 }, $"the bar's filled part is missing: {filled}");
+        var empty = DesktopRun.Pixel(run.ScreenshotPath, 440, 580);
+        Assert.True(empty is { R: < 80, G: < 110, B: < 140 }, $"the bar's empty part is missing: {empty}");
+        var shell = DesktopRun.Pixel(run.ScreenshotPath, 185, 518);
+        Assert.True(shell.R > 170 && shell.G is > 90 and < 170 && shell.B < 110, $"the snail is not at the start of the bar: {shell}");
+    }
+
+    [Fact]
+    public void The_first_run_goes_into_level_one_and_the_second_run_to_home()
+    {
+        var data = Path.Combine(Directory.CreateTempSubdirectory("tindle-road-").FullName, "data");
+
+        var first = DesktopRun.Run(300, "--data", data);
+        Assert.True(first.ExitCode == 0, first.Output);
+        var board = DesktopRun.Pixel(first.ScreenshotPath, 270, 500);
+        Assert.True(board is { R: < 80, G: < 120, B: > 100 }, $"the first run did not enter the level: {board}");
+        Assert.Contains("Enter gameplay at level 1", first.Output, StringComparison.Ordinal);
+
+        var second = DesktopRun.Run(300, "--data", data);
+        Assert.True(second.ExitCode == 0, second.Output);
+        var (_, _, colours) = DesktopRun.Inspect(second.ScreenshotPath);
+        Assert.True(colours > 20, $"the home screen looks flat ({colours} colours)");
+        var badge = DesktopRun.Pixel(second.ScreenshotPath, 270, 540);
+        Assert.True(badge is { R: > 240, G: > 240, B: > 240 }, $"the level badge is missing: {badge}");
+        var play = DesktopRun.Pixel(second.ScreenshotPath, 140, 790);
+        Assert.True(play.G > 180 && play.R < 120 && play.B < 130, $"the play button is missing: {play}");
+        Assert.DoesNotContain("Enter gameplay", second.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Sprite not found", second.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_home_scene_still_opens_on_its_own()
+    {
+        var run = DesktopRun.Run(60, "--scene", "Home");
+
+        Assert.True(run.ExitCode == 0, run.Output);
         var badge = DesktopRun.Pixel(run.ScreenshotPath, 270, 540);
         Assert.True(badge is { R: > 240, G: > 240, B: > 240 }, $"the level badge is missing: {badge}");
-        var play = DesktopRun.Pixel(run.ScreenshotPath, 140, 790);
-        Assert.True(play.G > 180 && play.R < 120 && play.B < 130, $"the play button is missing: {play}");
-        Assert.DoesNotContain("Sprite not found", run.Output, StringComparison.Ordinal);
     }
 }

@@ -4,6 +4,7 @@ using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
 using Tindle.Game.Flow;
+using Tindle.Game.Puzzle;
 using Tindle.Game.Shop;
 
 namespace Tindle.Game.Home;
@@ -52,19 +53,27 @@ public class UIHomeController : Behaviour
     {
         canvasHome?.GameObject.SetActive(false);
         PlayedLevelThisRun = true;
+        GameController.Instance?.StartLevel_();
         Log.Info("Enter gameplay at level " + UserController.CurrentLevel.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>
-    /// The play button: levels 1 to 3 start at once, later ones go through the pre-level popup. Until the level
-    /// screens exist, the start is logged.
+    /// The play button: levels 1 to 3 go straight into the level, later ones through the pre-level popup (until
+    /// that popup exists, its opening is logged).
     /// </summary>
     public void OnClickPlay()
     {
         var level = UserController.CurrentLevel;
-        Log.Info(level <= 3
-            ? "Start level " + level.ToString(CultureInfo.InvariantCulture)
-            : "Show the pre-level popup for level " + level.ToString(CultureInfo.InvariantCulture));
+        var gameplay = GameplayController.Instance;
+        if (gameplay is null || gameplay.IsShowPopupPlay())
+        {
+            Log.Info("Show the pre-level popup for level " + level.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        Log.Info("Start level " + level.ToString(CultureInfo.InvariantCulture));
+        EnterGameplay();
+        gameplay.StartLevel(level);
     }
 
     public void ShowPopupPlay(string showFrom) => Log.Info("Show the pre-level popup from " + showFrom);

@@ -13,7 +13,7 @@ namespace Tindle.Game.Scenes;
 
 /// <summary>
 /// The "Home" scene: the player-state services (assets registry, resources, identity, reward conversion), the
-/// neighbouring controllers they call, and the home canvas with the level, coins, hearts and the play button.
+/// neighbouring controllers they call, the level hub, and the home canvas with the level, coins, hearts and the play button.
 /// </summary>
 public static class HomeScene
 {
@@ -62,6 +62,9 @@ public static class HomeScene
         meta.AddComponent<TreasureIslandEventController>();
         meta.AddComponent<WinStreakEventController>();
         meta.AddComponent<LuckyWheelController>();
+
+        // The level hub enters home when it starts; it finds the gameplay canvas in the gameplay scene beside it.
+        new GameObject("GameController").AddComponent<GameController>();
 
         return BuildHomeCanvas();
     }

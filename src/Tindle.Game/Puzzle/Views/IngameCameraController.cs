@@ -47,6 +47,9 @@ public class IngameCameraController : SingletonThroughScene<IngameCameraControll
     private bool _usingHomePreset;
     private int fittedWidth;
     private int fittedHeight;
+    private int boardWidth;
+    private int boardHeight;
+    private Vector3 boardCentre;
 
     public Camera? Camera => cam;
 
@@ -174,6 +177,7 @@ public class IngameCameraController : SingletonThroughScene<IngameCameraControll
         var toCamera = position - GetMidPointBetweenAandB();
         var u = toCamera.Length() > 0.00001f ? Vector3.Normalize(toCamera) : Vector3.Zero;
         cam.Transform.Position = centre + (distance * u);
+        (boardWidth, boardHeight, boardCentre) = (gridWidth, gridHeight, centre);
         fittedWidth = screenW;
         fittedHeight = screenH;
     }
@@ -234,7 +238,7 @@ public class IngameCameraController : SingletonThroughScene<IngameCameraControll
 
         if (cam.PixelWidth != fittedWidth || cam.PixelHeight != fittedHeight)
         {
-            FitToLevel();
+            FitTo(boardWidth, boardHeight, boardCentre);
         }
     }
 }

@@ -694,11 +694,12 @@ public partial class SnakeVisual : Behaviour, ISnakeBodyView
             }
         }
 
+        // Taken into the snail object's space, not the tube's own: the tube's local lift raises it onto the body.
         var k = isImmediate ? 1f : EaseFactor(snakeConfig.bodyLerpSpeed);
-        var lineTransform = line.Transform;
+        var snailTransform = Transform;
         for (var i = 0; i < targets.Count && i < numberOfSegments; i++)
         {
-            var target = lineTransform.InverseTransformPoint(targets[i]);
+            var target = snailTransform.InverseTransformPoint(targets[i]);
             points[i] = isImmediate ? target : points[i] + ((target - points[i]) * k);
         }
 

@@ -113,6 +113,20 @@ public sealed class IngameCameraTests : IDisposable
     }
 
     [Fact]
+    public void Logging_the_angles_leaves_the_camera_where_it_is()
+    {
+        var (controller, camera, _) = Level(6, 8, 540, 960);
+        var position = camera.Transform.Position;
+
+        var (alpha, beta, gamma) = controller.LogAngles();
+
+        Assert.Equal(position, camera.Transform.Position);
+        Assert.Equal(36f, alpha, 0.01f);
+        Assert.Equal(2f, beta, 0.01f);
+        Assert.InRange(gamma, 5f, 25f);
+    }
+
+    [Fact]
     public void The_mid_point_is_zero_without_point_B()
     {
         var (controller, _, _) = Level(6, 8, 540, 960);

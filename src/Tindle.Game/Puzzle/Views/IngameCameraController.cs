@@ -144,8 +144,6 @@ public class IngameCameraController : SingletonThroughScene<IngameCameraControll
         }
 
         var position = cam.Transform.Position;
-        var alpha = Angle(-Vector3.UnitY, PointA.Position - position);
-        var beta = Angle(-Vector3.UnitY, PointB.Position - position);
         if (leftAlignPoint is null)
         {
             CreateAlignPoint();
@@ -154,9 +152,7 @@ public class IngameCameraController : SingletonThroughScene<IngameCameraControll
         var screenW = cam.PixelWidth;
         var screenH = cam.PixelHeight;
         var w = screenW > 0 && (float)screenH / screenW > 1.5f && gridWidth < 6 ? 6 : gridWidth;
-        var gamma = HalfWidthAngle();
-        LastAngles = (alpha, beta, gamma);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Apha Beta Gamma Angles: {0} - {1} - {2}", alpha, beta, gamma));
+        var (alpha, beta, gamma) = LogAngles();
 
         // Reference points straight below the camera or behind the horizon give no usable span: that side is left out.
         var tanSum = MathF.Tan(alpha * MathF.PI / 180f) + MathF.Tan(beta * MathF.PI / 180f);
@@ -180,6 +176,23 @@ public class IngameCameraController : SingletonThroughScene<IngameCameraControll
         (boardWidth, boardHeight, boardCentre) = (gridWidth, gridHeight, centre);
         fittedWidth = screenW;
         fittedHeight = screenH;
+    }
+
+    /// <summary>Logs the two reference angles and the half-width angle without moving the camera.</summary>
+    public (float Alpha, float Beta, float Gamma) LogAngles()
+    {
+        if (cam is null || PointA is null || PointB is null)
+        {
+            return default;
+        }
+
+        var position = cam.Transform.Position;
+        var alpha = Angle(-Vector3.UnitY, PointA.Position - position);
+        var beta = Angle(-Vector3.UnitY, PointB.Position - position);
+        var gamma = HalfWidthAngle();
+        LastAngles = (alpha, beta, gamma);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Apha Beta Gamma Angles: {0} - {1} - {2}", alpha, beta, gamma));
+        return LastAngles;
     }
 
     /// <summary>

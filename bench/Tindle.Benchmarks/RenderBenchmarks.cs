@@ -46,8 +46,8 @@ public class RenderBenchmarks
         // Hold the yellow snail by its head and sweep the pointer over the free cells to its right and back.
         var board = EngineObject.FindFirstObjectByType<DemoBoard>()!;
         var snail = board.Snails[2];
-        runtime.PointerDown(Screen(snail.HeadModel.Position));
-        pointer = [Screen(new Vector3(1, 0, 3)), Screen(new Vector3(3, 0, 5)), Screen(new Vector3(0, 0, 4)), Screen(new Vector3(5, 0, 0))];
+        runtime.PointerDown(Screen(snail.HeadTransform!.Position));
+        pointer = [Screen(new Vector3(2, 0, 4)), Screen(new Vector3(4, 0, 6)), Screen(new Vector3(1, 0, 5)), Screen(new Vector3(6, 0, 1))];
         runtime.StepFrames(120);
     }
 

@@ -4,40 +4,46 @@ using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Rendering;
 using Tindle.Engine.Testing;
+using Tindle.Game.Puzzle;
 
 namespace Tindle.Desktop.Tests;
 
-/// <summary>The board demo without a window: the pointer drives it through the camera's rays.</summary>
+/// <summary>The board demo without a window: the pointer drives the game's snails through the camera's rays.</summary>
 public class BoardDemoTests
 {
+    private const int P = BoardDemo.Padding;
+
     [Fact]
     public void Holding_a_snails_head_drags_it_along_free_cells_under_the_pointer()
     {
         using var runtime = Demo(out var camera, out var board);
         var yellow = board.Snails[2];
-        Assert.Equal([(1, 1), (1, 2), (2, 2), (3, 2), (3, 1)], yellow.Cells);
+        Assert.Equal([(1, 1), (1, 2), (2, 2), (3, 2), (3, 1)], Cells(yellow));
 
-        runtime.PointerDown(Screen(camera, yellow.HeadModel.Position));
+        runtime.PointerDown(Screen(camera, yellow.HeadTransform!.Position));
         runtime.Step(1f / 60f);
         Assert.Same(yellow, board.Held);
 
         // Down one cell, then right along the bottom row.
-        runtime.PointerMove(Screen(camera, new Vector3(1, 0, 0)));
+        runtime.PointerMove(Screen(camera, Board(1, 0)));
         runtime.Step(1f / 60f);
-        Assert.Equal([(1, 0), (1, 1), (1, 2), (2, 2), (3, 2)], yellow.Cells);
+        Assert.Equal([(1, 0), (1, 1), (1, 2), (2, 2), (3, 2)], Cells(yellow));
 
-        runtime.PointerMove(Screen(camera, new Vector3(4, 0, 0)));
+        runtime.PointerMove(Screen(camera, Board(4, 0)));
         runtime.Step(1f / 60f);
-        Assert.Equal((4, 0), yellow.Head);
-        Assert.Equal(5, yellow.Cells.Count);
+        Assert.Equal((4, 0), Cells(yellow)[0]);
+        Assert.Equal(5, yellow.SnakeLength);
+        Assert.True(GridManager.Instance!.GetCell(4 + P, 0 + P)!.IsOccupied);
+        Assert.False(GridManager.Instance.GetCell(3 + P, 1 + P)!.IsOccupied);
 
-        // Let go: the pointer no longer moves it, and the tube settles onto the cells.
-        runtime.PointerUp(Screen(camera, new Vector3(4, 0, 0)));
-        runtime.PointerMove(Screen(camera, new Vector3(0, 0, 0)));
+        // Let go: the pointer no longer moves it, the grip snaps back and the tube settles onto the cells.
+        runtime.PointerUp(Screen(camera, Board(4, 0)));
+        runtime.PointerMove(Screen(camera, Board(0, 0)));
         runtime.StepFrames(60);
         Assert.Null(board.Held);
-        Assert.Equal((4, 0), yellow.Head);
-        Assert.True(Vector3.Distance(new Vector3(4, DemoSnail.Height, 0), yellow.Tube.Points[0]) < 0.01f);
+        Assert.Equal((4, 0), Cells(yellow)[0]);
+        var view = board.ViewOf(yellow);
+        Assert.True(Vector3.Distance(Flat(view.GetHeadSnapPosition()), Flat(yellow.HeadTransform.Position)) < 0.1f);
     }
 
     [Fact]
@@ -47,15 +53,19 @@ public class BoardDemoTests
         var red = board.Snails[0];
 
         // The red snail's tail is at (2, 4); the blue snail holds (4, 4).
-        var tail = red.Cells[^1];
-        runtime.PointerDown(Screen(camera, new Vector3(tail.X, DemoSnail.Height, tail.Y)));
+        runtime.PointerDown(Screen(camera, red.tailArrow!.Transform.Position));
         runtime.Step(1f / 60f);
         Assert.Same(red, board.Held);
-        Assert.Equal((2, 4), red.Head);
+        Assert.False(red.IsHoldingRealHead);
+        Assert.Equal((2, 4), Cells(red)[0]);
 
-        runtime.PointerMove(Screen(camera, new Vector3(5, 0, 4)));
+        runtime.PointerMove(Screen(camera, Board(5, 4)));
         runtime.Step(1f / 60f);
-        Assert.Equal([(3, 4), (2, 4), (2, 5), (2, 6), (1, 6)], red.Cells);
+        Assert.Equal([(3, 4), (2, 4), (2, 5), (2, 6), (1, 6)], Cells(red));
+
+        // The head model stays at the real head, now the far end.
+        runtime.StepFrames(30);
+        Assert.True(Vector3.Distance(Flat(red.HeadTransform!.Position), Board(1, 6)) < 0.8f);
     }
 
     [Fact]
@@ -63,10 +73,24 @@ public class BoardDemoTests
     {
         using var runtime = Demo(out var camera, out var board);
 
-        runtime.PointerDown(Screen(camera, new Vector3(0, 0, 0)));
+        runtime.PointerDown(Screen(camera, Board(0, 0)));
         runtime.Step(1f / 60f);
 
         Assert.Null(board.Held);
+    }
+
+    [Fact]
+    public void The_snails_wear_the_palette_and_the_nested_colour_lies_on_top()
+    {
+        using var runtime = Demo(out _, out var board);
+        var palette = ColorPalette.Load();
+        var red = board.Snails[0];
+        var view = board.ViewOf(red);
+
+        Assert.Equal(palette.BodyColor(1), view.Render!.Renderer.SharedMaterial!.Color);
+        Assert.Equal(1, view.GetActiveStackLinesCount());
+        Assert.Equal(palette.BodyColor(4), view.StackLines[0].Renderer.SharedMaterial!.Color);
+        Assert.Equal(2, GridManager.Instance!.GetCell(0 + P, 0 + P)!.ColorId);
     }
 
     [Fact]
@@ -74,24 +98,40 @@ public class BoardDemoTests
     {
         using var runtime = Demo(out var camera, out var board);
         var yellow = board.Snails[2];
-        runtime.PointerDown(Screen(camera, yellow.HeadModel.Position));
-        Vector2[] path = [Screen(camera, new Vector3(1, 0, 0)), Screen(camera, new Vector3(5, 0, 0)), Screen(camera, new Vector3(5, 0, 3)), Screen(camera, new Vector3(0, 0, 3))];
+        runtime.PointerDown(Screen(camera, yellow.HeadTransform!.Position));
+        Vector2[] path = [Screen(camera, Board(1, 0)), Screen(camera, Board(5, 0)), Screen(camera, Board(5, 3)), Screen(camera, Board(0, 3))];
 
-        // The first step grows the snail's lists once.
+        // The first trip grows the lists and the curve's tables once.
         runtime.PointerMove(path[0]);
         runtime.StepFrames(30);
-        Assert.Equal((1, 0), yellow.Head);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal((1, 0), Cells(yellow)[0]);
         for (var frame = 0; frame < 120; frame++)
         {
             runtime.PointerMove(path[1 + (frame / 40)]);
             runtime.Step(1f / 60f);
         }
 
+        Assert.Equal((0, 3), Cells(yellow)[0]);
+
+        // The HUD's countdown writes its text once a second: not part of the drag.
+        EngineObject.FindFirstObjectByType<DemoHud>()!.GameObject.SetActive(false);
+        Vector2[] back = [Screen(camera, Board(0, 5)), Screen(camera, Board(1, 4)), Screen(camera, Board(1, 5))];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            runtime.PointerMove(back[frame / 40]);
+            runtime.Step(1f / 60f);
+        }
+
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal((0, 3), yellow.Head);
+        Assert.NotEqual((0, 3), Cells(yellow)[0]);
     }
+
+    private static List<(int X, int Y)> Cells(SnakeIngameData snake) => [.. snake.SnakeState.Select(p => (p.x - P, p.y - P))];
+
+    private static Vector3 Board(int x, int y) => new(x + P, 0, y + P);
+
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0 };
 
     private static Runtime Demo(out Camera camera, out DemoBoard board)
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
 using Tindle.Engine.Scheduling;
 using Tindle.Game.Obstacles;
 
@@ -186,6 +187,23 @@ public class SnakeIngameData : Behaviour
 
     /// <summary>Starts or stops the idle animation of the head.</summary>
     public void SetAnimationPlaying(bool isPlaying) => isPlayingAnimation = isPlaying;
+
+    /// <summary>Puts the material on every skin part of the head model.</summary>
+    public void SetHeadColor(Material material)
+    {
+        if (HeadTransform is null)
+        {
+            return;
+        }
+
+        foreach (var skin in HeadTransform.GetComponentsInChildren<HeadSkin>(true))
+        {
+            if (skin.GetComponent<MeshRenderer>() is { } renderer)
+            {
+                renderer.SharedMaterial = material;
+            }
+        }
+    }
 
     /// <summary>Builds the two grips, the head model and the tail arrow at the snail's ends.</summary>
     public void InitEndpoint()

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Tindle.Engine.Input;
+using Tindle.Engine.Mathematics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
+
+namespace Tindle.Game.Puzzle;
+
+/// <summary>
+/// The board's object templates built in code: the playable cell with its inner plate and floor, the
+/// colour overlay, and a snail's grip, head model, tail arrow and nested-colour tube. Colours come from the
+/// palette when the snail is dressed (<see cref="DressSnail"/>).
+/// </summary>
+public sealed class BoardViewTemplates
+{
+    public const float BODY_RADIUS = 0.3f;
+
+    private static readonly Mesh Sphere = MeshShapes.Sphere(1f, 24, 16);
+    private static readonly Mesh CellMesh = MeshShapes.Box(new Vector3(0.94f, 0.2f, 0.94f));
+    private static readonly Mesh OverlayMesh = MeshShapes.Box(new Vector3(0.9f, 0.02f, 0.9f));
+    private static readonly Mesh ArrowBar = MeshShapes.Box(new Vector3(0.09f, 0.09f, 0.32f));
+
+    private readonly Material floor = new(new Color(0.90f, 0.92f, 0.97f), "Cell");
+    private readonly Material eye = new(Color.White, "Eye");
+    private readonly Material pupil = new(new Color(0.08f, 0.08f, 0.12f), "Pupil");
+    private readonly Material arrow = new(new Color(1f, 1f, 1f), "Arrow");
+
+    public BoardViewTemplates(ColorPalette palette, int gripLayer)
+    {
+        Palette = palette;
+        GripLayer = gripLayer;
+        Cell = new ObjectTemplate("Cell", BuildCell);
+        ColorOverlay = new ObjectTemplate("ColorGridCell", parent =>
+        {
+            var o = new GameObject("ColorGridCell", parent);
+            o.AddComponent<MeshRenderer>(r => r.Mesh = OverlayMesh);
+            return o;
+        });
+        Grip = new ObjectTemplate("Endpoint", parent =>
+        {
+            var o = new GameObject("Endpoint", parent) { Layer = GripLayer };
+            o.AddComponent<Endpoint>();
+            o.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+            return o;
+        });
+        Head = new ObjectTemplate("Head", BuildHead);
+        TailArrow = new ObjectTemplate("TailArrow", BuildArrow);
+        StackLine = new ObjectTemplate("StackLine", parent =>
+        {
+            var o = new GameObject("StackLine", parent);
+            o.AddComponent<TubeRenderer>(t =>
+            {
+                t.Sides = 16;
+                t.Caps = true;
+            });
+            return o;
+        });
+    }
+
+    public ColorPalette Palette { get; }
+
+    public int GripLayer { get; }
+
+    public ObjectTemplate Cell { get; }
+
+    public ObjectTemplate ColorOverlay { get; }
+
+    public ObjectTemplate Grip { get; }
+
+    public ObjectTemplate Head { get; }
+
+    public ObjectTemplate TailArrow { get; }
+
+    public ObjectTemplate StackLine { get; }
+
+    /// <summary>The cell constants with the palette's overlay colours.</summary>
+    public CellConfigSO CellConfig() => new() { cellColorMappings = Palette.CellMapping(), colorgridCellTemplate = ColorOverlay };
+
+    /// <summary>Puts the tube and the view on a snail object before its grips are made.</summary>
+    public SnakeVisual AddView(SnakeIngameData snake)
+    {
+        ArgumentNullException.ThrowIfNull(snake);
+        snake.endpointTemplate = Grip;
+        snake.headTemplate = Head;
+        snake.tailArrowTemplate = TailArrow;
+        var tube = snake.GameObject.AddComponent<TubeRenderer>(t =>
+        {
+            t.Radius = BODY_RADIUS;
+            t.Sides = 20;
+            t.Caps = true;
+        });
+        var curve = snake.GameObject.AddComponent<SplineContainer>();
+
+        // Bound here, not in the view's awake: a scene build holds awakes back until it ends.
+        var view = snake.GameObject.AddComponent<SnakeVisual>(v =>
+        {
+            v.render = tube;
+            v.spline = curve;
+            v.snakeRenderer = tube.Renderer;
+            v.snakeIngameData = snake;
+            v.snakeConfig = snake.snakeConfig;
+            v.stackLineTemplate = StackLine;
+            v.snakeSkinMapping = Palette.BodyMapping();
+        });
+        snake.snakeVisual = view;
+        return view;
+    }
+
+    /// <summary>Body and head in the snail's palette colours.</summary>
+    public void DressSnail(SnakeIngameData snake, SnakeVisual view)
+    {
+        ArgumentNullException.ThrowIfNull(snake);
+        ArgumentNullException.ThrowIfNull(view);
+        view.SetColor(Palette.Body(snake.colorId));
+        snake.SetHeadColor(Palette.Head(snake.colorId));
+    }
+
+    private GameObject BuildCell(Transform? parent)
+    {
+        var o = new GameObject("Cell", parent);
+        var plate = new GameObject("InnerPlane", o.Transform);
+        var floorObject = new GameObject("Floor", plate.Transform);
+        floorObject.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
+        var renderer = floorObject.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = CellMesh;
+            r.SharedMaterial = floor;
+        });
+        o.AddComponent<Cell>(c =>
+        {
+            c.innerPlane = plate.Transform;
+            c.FloorColor = floor.Color;
+        });
+        o.AddComponent<CellView>(v => v.floor = renderer);
+        return o;
+    }
+
+    private GameObject BuildHead(Transform? parent)
+    {
+        var o = new GameObject("Head", parent);
+        var skin = Part("Skin", o.Transform, Vector3.Zero, BODY_RADIUS * 1.22f, floor);
+        skin.GameObject.AddComponent<HeadSkin>();
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var eyeBall = Part("Eye", skin, new Vector3(side * 0.38f, 0.42f, 0.62f), 0.3f, eye);
+            Part("Pupil", eyeBall, new Vector3(0, 0.15f, 0.75f), 0.5f, pupil);
+        }
+
+        o.AddComponent<Animator>();
+        return o;
+    }
+
+    private GameObject BuildArrow(Transform? parent)
+    {
+        var o = new GameObject("TailArrow", parent);
+        var chevron = new GameObject("Chevron", o.Transform);
+        chevron.Transform.LocalPosition = new Vector3(0f, BODY_RADIUS + 0.02f, 0.1f);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var bar = new GameObject("Bar", chevron.Transform);
+            bar.Transform.SetLocalPositionAndRotation(new Vector3(side * 0.08f, 0f, 0f), MathX.Euler(0f, side * -40f, 0f));
+            bar.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = ArrowBar;
+                r.SharedMaterial = arrow;
+            });
+        }
+
+        return o;
+    }
+
+    private static Transform Part(string name, Transform parent, Vector3 at, float scale, Material material)
+    {
+        var o = new GameObject(name, parent);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalScale = new Vector3(scale);
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Sphere;
+            r.SharedMaterial = material;
+        });
+        return o.Transform;
+    }
+}

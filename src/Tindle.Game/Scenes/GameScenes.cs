@@ -16,5 +16,6 @@ public static class GameScenes
         // Every level is read through the cipher: a build without its settings says so at start-up.
         AESEncryptionHelper.CheckSettings();
         HomeScene.Register(runtime);
+        GameplayScene.Register(runtime);
     }
 }

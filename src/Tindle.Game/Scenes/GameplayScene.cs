@@ -1,0 +1,170 @@
+using System.Numerics;
+using Tindle.Engine.Input;
+using Tindle.Engine.Loop;
+using Tindle.Engine.Mathematics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
+using Tindle.Engine.UI;
+using Tindle.Game.Core;
+using Tindle.Game.Flow;
+using Tindle.Game.Obstacles;
+using Tindle.Game.Puzzle;
+
+namespace Tindle.Game.Scenes;
+
+/// <summary>
+/// The "GameplayTest" scene: the board (grid, path finder, loader, obstacle managers), the running level and
+/// its controller, the in-game camera looking down on the board, and the in-game canvas with the board panel
+/// that takes the player's drags.
+/// </summary>
+public static class GameplayScene
+{
+    public const string SceneName = "GameplayTest";
+
+    /// <summary>The physics layer of the cells' colliders.</summary>
+    public const int CellLayer = 8;
+
+    private static readonly Color Backdrop = Color.FromBytes(36, 52, 78);
+    private static readonly Color White = Color.FromBytes(255, 255, 255);
+
+    public static void Register(Runtime runtime)
+    {
+        LayerMask.Define(CellLayer, LevelLoader.CELL_LAYER);
+        runtime.Scenes.Register(SceneName, _ => Build());
+    }
+
+    /// <summary>
+    /// Puts a level record where the level store looks for level <paramref name="resource"/>, enciphered as a
+    /// shipped level is, so it loads through the store and its level check (tests and smoke runs).
+    /// </summary>
+    public static void AddLevel(Runtime runtime, int resource, LevelData level) =>
+        runtime.Resources.AddText(LevelDataManager.LEVEL_FOLDER + "Level_" + resource, Convert.FromBase64String(AESEncryptionHelper.EncriptString(LevelJson.Write(level))));
+
+    /// <summary>Builds the scene's objects; returns the running level.</summary>
+    public static GameplayManager Build()
+    {
+        if (LayerMask.NameToLayer(LevelLoader.CELL_LAYER) < 0)
+        {
+            LayerMask.Define(CellLayer, LevelLoader.CELL_LAYER);
+        }
+
+        var board = new GameObject("Gameplay");
+        board.AddComponent<GridManager>(g => g.cellConfig = new CellConfigSO());
+        var pathFinder = board.AddComponent<PathFinder>();
+        board.AddComponent<WallGenerator>();
+        var obstacles = new GameObject("Obstacles");
+        var covers = obstacles.AddComponent<CoverBlockManager>();
+        var ropes = obstacles.AddComponent<RopeManager>();
+        var blocks = obstacles.AddComponent<MovingBlockManager>();
+        obstacles.AddComponent<BarrierManager>();
+        obstacles.AddComponent<BoosterManager>();
+        obstacles.AddComponent<PreBoosterManager>();
+        if (EngineObject.FindFirstObjectByType<LevelDataManager>() is null)
+        {
+            board.AddComponent<LevelDataManager>();
+        }
+
+        if (EngineObject.FindFirstObjectByType<GameController>() is null)
+        {
+            board.AddComponent<GameController>();
+        }
+
+        var manager = board.AddComponent<GameplayManager>(m =>
+        {
+            m.pathFinder = pathFinder;
+            m.cellLayerMask = 1 << CellLayer;
+            m.coverBlockManager = covers;
+            m.ropeManager = ropes;
+            m.movingBlockManager = blocks;
+            m.featureUnlockConfig = GameConfigFiles.LoadFeatureUnlockConfig();
+        });
+        board.AddComponent<LevelLoader>(l =>
+        {
+            l.gameplayManager = manager;
+            l.coverBlockManager = covers;
+            l.ropeManager = ropes;
+            l.movingBlockManager = blocks;
+        });
+
+        var cameraObject = new GameObject("Ingame Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>(c => c.ClearColor = Backdrop);
+        cameraObject.AddComponent<IngameCameraController>(c => c.cam = camera);
+
+        BuildCanvas(manager);
+        return manager;
+    }
+
+    private static void BuildCanvas(GameplayManager manager)
+    {
+        var canvasObject = GameObject.CreateWith<RectTransform>("Canvas Gameplay");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1080, 1920);
+        var root = (RectTransform)canvasObject.Transform;
+
+        // Behind every other control: presses on the HUD never reach the board.
+        var panel = Rect("Snake Controller Panel", root);
+        panel.Stretch();
+        var panelImage = panel.GameObject.AddComponent<Image>(i => i.Color = new Color(0f, 0f, 0f, 0f));
+        panel.GameObject.AddComponent<BoardInputPanel>(p => p.gameplayManager = manager);
+        manager.snakeControllerPanel = panelImage;
+
+        var time = Rect("Time Remaining", root);
+        time.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        time.AnchoredPosition = new Vector2(0, -120);
+        time.SizeDelta = new Vector2(400, 120);
+        var timeLabel = time.GameObject.AddComponent<Label>(l =>
+        {
+            l.FontSize = 80;
+            l.Color = White;
+            l.FontStyle = FontStyle.Bold;
+            l.RaycastTarget = false;
+        });
+
+        var toastRect = Rect("Feature Toast", root);
+        toastRect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        toastRect.AnchoredPosition = new Vector2(0, 220);
+        toastRect.SizeDelta = new Vector2(1000, 120);
+        var toastLabel = toastRect.GameObject.AddComponent<Label>(l =>
+        {
+            l.FontSize = 44;
+            l.Color = White;
+            l.RaycastTarget = false;
+        });
+        var toastGroup = toastRect.GameObject.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
+        var toast = toastRect.GameObject.AddComponent<FeatureTutorialToast>(t =>
+        {
+            t.tutorialText = toastLabel;
+            t.canvasGroup = toastGroup;
+        });
+        toastRect.GameObject.SetActive(false);
+
+        var mask = Rect("Black Mask", root);
+        mask.Stretch();
+        var maskImage = mask.GameObject.AddComponent<Image>(i => i.Color = new Color(0f, 0f, 0f, 0f));
+        mask.GameObject.SetActive(false);
+
+        var hand = Rect("Tutorial Hand", root);
+        hand.SizeDelta = new Vector2(120, 120);
+        var handImage = hand.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(1f, 1f, 1f, 0.85f);
+            i.RaycastTarget = false;
+        });
+
+        canvasObject.AddComponent<GameplayController>(c =>
+        {
+            c.gameplayManager = manager;
+            c.ingameCanvas = canvas;
+            c.timeRemainingText = timeLabel;
+            c.featureTutorialToast = toast;
+            c.blackMaskIngame = maskImage;
+            c.hand = hand;
+            c.handImage = handImage;
+        });
+        hand.GameObject.SetActive(false);
+    }
+
+    private static RectTransform Rect(string name, Transform parent) =>
+        (RectTransform)GameObject.CreateWith<RectTransform>(name, parent).Transform;
+}

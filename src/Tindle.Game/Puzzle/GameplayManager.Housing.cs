@@ -245,7 +245,6 @@ public partial class GameplayManager
 
         var key = keyChain.Transform.GetChild(0).GetChild(0);
         key.SetParent(null, true);
-        snakeKeepingKey.IsHoldingKey = false;
         SpawnFx(FX_UNPLUG_KEY, key.Position, KeyRotation, 2f);
         SoundController.Instance?.PlayCollectKey();
         var keyObject = key.GameObject;

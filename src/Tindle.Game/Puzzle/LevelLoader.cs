@@ -62,6 +62,10 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
     private readonly List<ConnectedSnake> groups = [];
     private Mesh? boxMesh;
     private Mesh? discMesh;
+    private Mesh? floorMesh;
+    private Material? floorMaterial;
+    private Material? floorAltMaterial;
+    private Material? wallMaterial;
 
     /// <summary>The chain groups the last load made.</summary>
     public IReadOnlyList<ConnectedSnake> Groups => groups;
@@ -102,6 +106,11 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
             var generator = WallGenerator.Instance!;
             generator.GenerateWalls(wallPositions, grid);
             walls.AddRange(generator.wallPieces);
+        }
+
+        foreach (var cell in gridManager.activeCells)
+        {
+            DressFloor(cell);
         }
 
         if (levelData.holeLevelDatas is { } holeDatas)
@@ -523,6 +532,28 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
 
     protected override void OnAwake()
     {
+    }
+
+    // Without a cell view the board still shows: a plain tile per cell, darker for walls and the padding ring.
+    private void DressFloor(Cell cell)
+    {
+        if (cell.innerPlane is not { } plate)
+        {
+            return;
+        }
+
+        var existing = plate.GameObject.GetComponent<Renderer>();
+        if (existing is not null && (floorMesh is null || existing is not MeshRenderer mine || mine.Mesh != floorMesh))
+        {
+            return;
+        }
+
+        floorMesh ??= MeshShapes.Box(new Vector3(0.94f, 0.06f, 0.94f));
+        floorMaterial ??= new Material(Color.FromBytes(222, 214, 196), "PlainFloor");
+        floorAltMaterial ??= new Material(Color.FromBytes(206, 198, 180), "PlainFloorAlt");
+        wallMaterial ??= new Material(Color.FromBytes(70, 84, 110), "PlainWall");
+        var floor = plate.GameObject.GetComponent<MeshRenderer>() ?? plate.GameObject.AddComponent<MeshRenderer>(r => r.Mesh = floorMesh);
+        floor.SharedMaterial = cell.IsWallCell || cell.IsPaddingCell ? wallMaterial : (cell.X + cell.Y) % 2 == 0 ? floorMaterial : floorAltMaterial;
     }
 
     private void Settle(SnakeIngameData snake)

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Tindle.Engine.Objects;
 using Tindle.Engine.Rendering;
 using Tindle.Engine.Tweening;
-using Tindle.Engine.Objects;
 
 namespace Tindle.Game.Puzzle;
 

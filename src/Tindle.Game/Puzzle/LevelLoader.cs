@@ -363,7 +363,7 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
             var parent = snake.realHead?.Transform ?? snake.Transform;
             var key = Make(gold ? goldChainKeyTemplate : silverChainKeyTemplate, parent, () => MakeKey(parent));
             key.Transform.Position = headPosition;
-        key.Transform.Rotation = Quaternion.Identity;
+            key.Transform.Rotation = Quaternion.Identity;
             snake.KeyChainGO = key;
             if (snake.HeadTransform is { } head)
             {

@@ -19,9 +19,9 @@ public sealed class GameplayHousingTests : IDisposable
     public void A_queued_hole_takes_its_next_colour_as_housing_starts_so_a_second_snail_of_the_old_colour_stays_out()
     {
         var level = LevelFixture.Parse(5, 60,
-            "Aa.1.bB",
-            ".......",
-            "..cC...");
+            "Aaaaa.1bB",
+            ".........",
+            ".....cC..");
         level.holeLevelDatas![0].stackedColorIds = [2];
         level.snakeLevelDatas![1].colorId = 1;
         level.snakeLevelDatas[2].colorId = 2;
@@ -29,17 +29,20 @@ public sealed class GameplayHousingTests : IDisposable
         var hole = game.Manager.RemainingHoles[0];
         var (a, b, c) = (game.Manager.SnakeList[0], game.Manager.SnakeList[1], game.Manager.SnakeList[2]);
 
-        game.Drag((2, 3), (3, 3));
+        game.Drag((5, 3), (6, 3));
         Assert.DoesNotContain(a, game.Manager.SnakeList);
+        Assert.True(a.IsAlive());
         Assert.Equal(2, hole.ColorId);
         Assert.Contains(hole, game.Manager.RemainingHoles);
-        Assert.True(GridManager.Instance!.GetCell(4, 3)!.IsOccupied);
+        Assert.True(GridManager.Instance!.GetCell(7, 3)!.IsOccupied);
 
-        // While the first snail still slides, one of the old colour comes next to the hole.
-        game.Drag((6, 3), (5, 3));
+        // While the first snail still slides, a snail of the old colour already lies next to the hole.
+        game.Press(8, 3);
+        game.Release();
+        Assert.True(a.IsAlive());
         Assert.Contains(b, game.Manager.SnakeList);
 
-        game.Drag((4, 1), (4, 2));
+        game.Drag((7, 1), (7, 2));
         WaitForSlides();
 
         Assert.DoesNotContain(c, game.Manager.SnakeList);

@@ -27,6 +27,7 @@ public class GameplayDragBenchmarks
     public void Setup()
     {
         runtime = new Runtime(new RuntimeOptions { CaptureLog = false, Seed = 1 });
+        runtime.Screen.Resize(1080, 1920);
         GameplayScene.Register(runtime);
         runtime.Scenes.LoadScene(GameplayScene.SceneName);
         runtime.StepFrames(1);
@@ -36,12 +37,33 @@ public class GameplayDragBenchmarks
 
         // The first snail lies on (2, 2)..(4, 2), head first; the cell to its left is free.
         head = ScreenOf(2, 2);
-        headNudged = head + new Vector2(3, 2);
+        headNudged = head + new Vector2(14, 2);
         nextCell = ScreenOf(1, 2);
         runtime.PointerDown(head);
         runtime.Step(Frame);
-        runtime.PointerMove(head + new Vector2(12, 0));
+        runtime.PointerMove(headNudged);
         runtime.StepFrames(5);
+
+        // A figure of a board that did not load, or of a pointer that holds nothing, would measure nothing.
+        var manager = GameplayManager.Instance!;
+        if (manager.SnakeList.Count != 40 || manager.currentSnake != manager.SnakeList[0])
+        {
+            throw new InvalidOperationException($"The large level is not in play: {manager.SnakeList.Count} snails, held: {manager.currentSnake?.Name ?? "none"}");
+        }
+
+        var moves = manager.veruzMoveCount;
+        DraggedSnailFrame();
+        if (manager.veruzMoveCount <= moves)
+        {
+            throw new InvalidOperationException("The dragged snail did not move");
+        }
+
+        // The held frame wiggles on the head where the drag left it.
+        var at = manager.currentSnake!.GetHeadPosition();
+        head = ScreenOf(at.x, at.y);
+        headNudged = head + new Vector2(14, 2);
+        runtime.PointerMove(head);
+        runtime.StepFrames(30);
     }
 
     [GlobalCleanup]

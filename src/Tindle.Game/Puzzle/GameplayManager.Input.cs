@@ -427,6 +427,41 @@ public partial class GameplayManager
         }
     }
 
+    /// <summary>A debug aid: the path from the snail's head to a cell, shown on the board.</summary>
+    public List<List<GridPosition>> FindPath(GridPosition destination, SnakeIngameData snake)
+    {
+        if (GridManager.Instance?.Grid is not { } grid || pathFinder is null || snake.SnakeLength == 0)
+        {
+            return [];
+        }
+
+        var path = pathFinder.FindPath(snake.GetHeadPosition(), destination, snake, grid);
+        StartCoroutine(DrawSnakePath(path));
+        return path;
+    }
+
+    public List<List<GridPosition>> FindPath(Cell cellDestination) =>
+        currentSnake is null ? [] : FindPath(new GridPosition(cellDestination.X, cellDestination.Y), currentSnake);
+
+    /// <summary>Lights each state's cells in turn, <see cref="timeEachStep"/> seconds each.</summary>
+    public IEnumerator DrawSnakePath(List<List<GridPosition>> path)
+    {
+        var grid = GridManager.Instance;
+        foreach (var state in path)
+        {
+            foreach (var p in state)
+            {
+                grid?.GetCell(p)?.SetActivePathIndicator(true);
+            }
+
+            yield return new WaitForSeconds(timeEachStep);
+            foreach (var p in state)
+            {
+                grid?.GetCell(p)?.SetActivePathIndicator(false);
+            }
+        }
+    }
+
     private void SearchGripNextTo(Cell cell)
     {
         raycastDistance = GRIP_SEARCH_DISTANCE;

@@ -201,7 +201,7 @@ public sealed class GameplayHousingTests : IDisposable
             ".....");
         level.rockPositions =
         [
-            new RockLevelData { hp = 2, position = new GridPosition(1, 1) },
+            new RockLevelData { hp = 1, position = new GridPosition(1, 1) },
             new RockLevelData { hp = 2, position = new GridPosition(2, 1), isColorRock = true, colorId = 1 },
             new RockLevelData { hp = 2, position = new GridPosition(3, 1), isColorRock = true, colorId = 4 },
         ];
@@ -214,7 +214,10 @@ public sealed class GameplayHousingTests : IDisposable
 
         game.Drag((2, 3), (3, 3), (4, 3));
 
-        Assert.Equal([1, 1, 2], game.Manager.RockList.Select(r => r.HP));
+        Assert.Equal([0, 1, 2], game.Manager.RockList.Select(r => r.HP));
+        Assert.False(GridManager.Instance!.GetCell(1, 1)!.IsOccupied);
+        game.Runtime.RunFor(0.5f);
+        Assert.False(game.Manager.RockList[0].IsAlive());
         Assert.Equal(2, CoverBlockManager.Instance!.coverBlocks[0].HP);
     }
 

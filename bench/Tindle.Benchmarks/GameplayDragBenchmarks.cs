@@ -21,6 +21,7 @@ public class GameplayDragBenchmarks
     private Vector2 head;
     private Vector2 headNudged;
     private Vector2 nextCell;
+    private Vector2 back;
     private int frame;
 
     [GlobalSetup]
@@ -35,10 +36,12 @@ public class GameplayDragBenchmarks
         GameplayController.Instance!.StartLevel(4);
         runtime.StepFrames(30);
 
-        // The first snail lies on (2, 2)..(4, 2), head first; the cell to its left is free.
+        // The first snail lies on (2, 2)..(4, 2), head first; the row above it is free. The drag goes up a cell
+        // and back onto the cell it left (a step back onto the body).
         head = ScreenOf(2, 2);
         headNudged = head + new Vector2(14, 2);
-        nextCell = ScreenOf(1, 2);
+        nextCell = ScreenOf(2, 3);
+        back = head;
         runtime.PointerDown(head);
         runtime.Step(Frame);
         runtime.PointerMove(headNudged);
@@ -51,11 +54,14 @@ public class GameplayDragBenchmarks
             throw new InvalidOperationException($"The large level is not in play: {manager.SnakeList.Count} snails, held: {manager.currentSnake?.Name ?? "none"}");
         }
 
-        var moves = manager.veruzMoveCount;
-        DraggedSnailFrame();
-        if (manager.veruzMoveCount <= moves)
+        for (var i = 0; i < 3; i++)
         {
-            throw new InvalidOperationException("The dragged snail did not move");
+            var moves = manager.veruzMoveCount;
+            DraggedSnailFrame();
+            if (manager.veruzMoveCount < moves + 2)
+            {
+                throw new InvalidOperationException($"The dragged snail did not go out and back ({manager.veruzMoveCount - moves} steps)");
+            }
         }
 
         // The held frame wiggles on the head where the drag left it.
@@ -87,7 +93,7 @@ public class GameplayDragBenchmarks
         {
             if (i == 0 || i == 8)
             {
-                runtime.PointerMove(i == 0 ? nextCell : ScreenOf(3, 2));
+                runtime.PointerMove(i == 0 ? nextCell : back);
             }
 
             runtime.Step(Frame);

@@ -169,4 +169,27 @@ public sealed class GameplayInputTests : IDisposable
         game.Manager.ExitBoosterPreparation();
         Assert.True(game.Manager.snakeControllerPanel.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_chain_member_is_dragged_onto_its_chain_only_up_to_the_first_member_length()
+    {
+        var level = LevelFixture.Parse(5, 60,
+            "..........",
+            "..AaabbB..",
+            "..........",
+            ".........1");
+        level.snakeLevelDatas![1].snakePositions!.Reverse();
+        level.connectedSnakesList = [[0, 1]];
+        game.Start(level);
+        var chain = Snake(0).ConnectedSnake!;
+        var before = chain.GetCurrentState().ToList();
+
+        game.Press(3, 3);
+        game.MoveTo(6, 3, frames: 2);
+        game.Settle();
+        game.Release();
+
+        Assert.Equal(before, chain.GetCurrentState());
+        Assert.Equal(0, game.Manager.veruzMoveCount);
+    }
 }

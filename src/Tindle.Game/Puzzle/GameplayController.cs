@@ -36,6 +36,8 @@ public class GameplayController : SingletonThroughScene<GameplayController>
     public string? handSpriteReference;
     public Tween? tweenHand;
 
+    private int shownSeconds = int.MinValue;
+
     public TimeBoard? TimeBoard
     {
         get => timeBoard;
@@ -219,9 +221,12 @@ public class GameplayController : SingletonThroughScene<GameplayController>
 
     public void OnTimeChanged(float time)
     {
-        if (timeRemainingText is not null)
+        // The clock changes every frame but its text once a second: a new text only then keeps the frame free of garbage.
+        var seconds = (int)MathF.Ceiling(time);
+        if (timeRemainingText is not null && (seconds != shownSeconds || timeRemainingText.Text.Length == 0))
         {
-            timeRemainingText.Text = FormatTime((int)MathF.Ceiling(time));
+            shownSeconds = seconds;
+            timeRemainingText.Text = FormatTime(seconds);
         }
     }
 

@@ -116,4 +116,20 @@ public sealed class GameplayControllerTests : IDisposable
         game.Runtime.RunFor(0.4f);
         Assert.False(game.Controller.blackMaskIngame.GameObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void A_level_that_introduces_a_feature_shows_its_toast_and_no_hand(int level)
+    {
+        game.Manager.featureUnlockConfig = new FeatureUnlockConfig
+        {
+            FeatureUnlockElements = [new FeatureUnlockElement { LevelUnlock = level, toastDescription = "Ice melts" }],
+        };
+
+        game.Start(LevelFixture.Parse(level, 60, ".....", "Aa..1", "....."));
+
+        Assert.Equal("Ice melts", game.Controller.featureTutorialToast!.tutorialText!.Text);
+        Assert.False(game.Controller.hand!.GameObject.ActiveSelf);
+    }
 }

@@ -192,4 +192,22 @@ public sealed class GameplayInputTests : IDisposable
         Assert.Equal(before, chain.GetCurrentState());
         Assert.Equal(0, game.Manager.veruzMoveCount);
     }
+
+    [Fact]
+    public void A_grip_already_on_its_target_at_time_scale_zero_stays_put()
+    {
+        game.Start(LevelFixture.Parse(5, 60,
+            "......",
+            ".Aa...",
+            ".....1"));
+        var snake = Snake(0);
+        snake.CurrentHead!.Transform.Position = new Vector3(2, 0, 3);
+        Time.TimeScale = 0f;
+        game.Runtime.StepFrames(1);
+        List<List<GridPosition>> path = [Cells((2, 3), (3, 3)), Cells((1, 3), (2, 3))];
+
+        game.Manager.ProcessAutoMove(snake, path);
+
+        Assert.Equal(new Vector3(2, 0, 3), snake.CurrentHead.Transform.Position);
+    }
 }

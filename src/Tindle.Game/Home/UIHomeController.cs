@@ -65,7 +65,7 @@ public class UIHomeController : Behaviour
     {
         var level = UserController.CurrentLevel;
         var gameplay = GameplayController.Instance;
-        if (gameplay is null || gameplay.IsShowPopupPlay())
+        if (gameplay is null || GameplayController.IsShowPopupPlay())
         {
             Log.Info("Show the pre-level popup for level " + level.ToString(CultureInfo.InvariantCulture));
             return;

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Tindle.Engine.Objects;
 using Tindle.Engine.Rendering;
 using Tindle.Engine.UI;
+using Tindle.Game.Puzzle;
 
 namespace Tindle.Game.Obstacles;
 
@@ -33,6 +35,34 @@ public class Rock : DamageableEntity
         {
             CurrentMaterial = material;
             ColorId = colorId;
+        }
+    }
+
+    protected override void Awake() => OnDamaged += _ => OnHit();
+
+    // A hit updates the label and shakes the rock; the last one frees its cell and removes it after the shake.
+    private void OnHit()
+    {
+        SetText();
+        var shake = GameObject.GetComponent<ShakeAction>();
+        if (HP > 0)
+        {
+            shake?.Shake();
+            return;
+        }
+
+        if (GridManager.Instance?.GetCell(X, Y) is { } cell)
+        {
+            cell.IsOccupied = false;
+        }
+
+        if (shake is null)
+        {
+            Destroy(GameObject);
+        }
+        else
+        {
+            shake.Shake(() => Destroy(GameObject));
         }
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
+using Tindle.Engine.Tweening;
 
 namespace Tindle.Game.Puzzle;
 
@@ -18,7 +20,8 @@ public class TailArrow : Behaviour
 }
 
 /// <summary>
-/// What the snail model asks of its body view: the drawing keeps lists that follow the snail's cells.
+/// What the snail model asks of its body view: the drawing keeps lists that follow the snail's cells. The
+/// members from <see cref="InitSnakeLength"/> on are the running level's; they do nothing unless a view draws them.
 /// </summary>
 public interface ISnakeBodyView
 {
@@ -48,4 +51,52 @@ public interface ISnakeBodyView
 
     /// <summary>Samples the curve into the tube: at once, or eased toward it.</summary>
     void UpdateMeshBasedOnSpline(bool isImmediate);
+
+    /// <summary>Sets the tube's full length from the cell count.</summary>
+    void InitSnakeLength();
+
+    /// <summary>Prepares that many nested-colour tubes (hides the rest).</summary>
+    void EnsureStackLinesCount(int count);
+
+    /// <summary>Rebuilds the curve from the cells and the grip and eases the tube toward it (every frame of a move).</summary>
+    void UpdateSpline();
+
+    /// <summary>Eases the grabbed grip toward the target in x and z.</summary>
+    void MoveHead(Vector3 target);
+
+    /// <summary>Puts the grabbed grip at the target's x and z at once.</summary>
+    void MOveHeadImmediate(Vector3 target);
+
+    /// <summary>Where the grabbed grip rests on its cell.</summary>
+    Vector3 GetHeadSnapPosition();
+
+    /// <summary>Brings the grabbed grip back to its rest over a short time.</summary>
+    void SnapHead(Action? onCompleted, Action? onUpdate);
+
+    /// <summary>Rest position of the leading grip of a snail that follows another in a chain.</summary>
+    Vector3 GetPositionAtPaddingPlusReduce();
+
+    /// <summary>Grows the tube along its curve, then calls back.</summary>
+    void GrowSnakeWithAnimation(bool fromHead, float duration, Ease ease, Action? onComplete);
+
+    /// <summary>Rebuilds nested tubes, curve and tube at once (a white snail that peels).</summary>
+    void InitializeVisual();
+
+    /// <summary>Hides every nested-colour tube (the pick-up lift).</summary>
+    void HideAllStackLines();
+
+    /// <summary>Follows the snail's hit points (the white snail's badge).</summary>
+    void RegisterEvent();
+
+    /// <summary>The body's material.</summary>
+    void SetColor(Material? material);
+
+    /// <summary>The head's material.</summary>
+    void SetHeadColor(Material? material);
+
+    /// <summary>
+    /// Slides the body head first into the hole and down to <paramref name="endY"/>: <paramref name="onOneDotCompleted"/>
+    /// once per cell that enters, <paramref name="onComplete"/> at the end.
+    /// </summary>
+    void MoveSnakeAlongCustomSpline(Vector3 holePosition, float endY, Action? onComplete, Action? onOneDotCompleted, Vector3 middlePoint, bool isByBooster);
 }

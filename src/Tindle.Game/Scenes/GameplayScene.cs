@@ -1,53 +1,178 @@
 using System.Numerics;
+using Tindle.Engine.Input;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
 using Tindle.Engine.UI;
+using Tindle.Game.Core;
+using Tindle.Game.Flow;
+using Tindle.Game.Obstacles;
 using Tindle.Game.Puzzle;
 
 namespace Tindle.Game.Scenes;
 
 /// <summary>
-/// The "GameplayTest" scene, as far as start-up needs it: the gameplay manager, the gameplay controller with its
-/// in-game canvas (hidden until a level starts) and the gameplay canvas.
+/// The "GameplayTest" scene: the board (grid, path finder, loader, obstacle managers), the running level and
+/// its controller, the in-game camera looking down on the board, and the in-game canvas with the board panel
+/// that takes the player's drags.
 /// </summary>
 public static class GameplayScene
 {
     public const string SceneName = "GameplayTest";
 
-    private static readonly Color Board = Color.FromBytes(54, 92, 120);
+    /// <summary>The physics layer of the cells' colliders.</summary>
+    public const int CellLayer = 8;
+
+    private static readonly Color Backdrop = Color.FromBytes(36, 52, 78);
     private static readonly Color White = Color.FromBytes(255, 255, 255);
 
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneName, _ => Build());
-
-    public static GameplayController Build()
+    public static void Register(Runtime runtime)
     {
-        var manager = new GameObject("GameplayManager").AddComponent<GameplayManager>();
+        LayerMask.Define(CellLayer, LevelLoader.CELL_LAYER);
+        runtime.Scenes.Register(SceneName, _ => Build());
+    }
 
-        var canvasObject = GameObject.CreateWith<RectTransform>("Canvas Ingame");
+    /// <summary>
+    /// Puts a level record where the level store looks for level <paramref name="resource"/>, enciphered as a
+    /// shipped level is, so it loads through the store and its level check (tests and smoke runs).
+    /// </summary>
+    public static void AddLevel(Runtime runtime, int resource, LevelData level) =>
+        runtime.Resources.AddText(LevelDataManager.LEVEL_FOLDER + "Level_" + resource, Convert.FromBase64String(AESEncryptionHelper.EncriptString(LevelJson.Write(level))));
+
+    /// <summary>Builds the scene's objects; returns the running level.</summary>
+    public static GameplayManager Build()
+    {
+        if (LayerMask.NameToLayer(LevelLoader.CELL_LAYER) < 0)
+        {
+            LayerMask.Define(CellLayer, LevelLoader.CELL_LAYER);
+        }
+
+        // The board's looks: cells, snail bodies, heads and holes in the palette's colours.
+        var palette = ColorPalette.Load();
+        var views = new BoardViewTemplates(palette, gripLayer: 0);
+
+        var board = new GameObject("Gameplay");
+        board.AddComponent<GridManager>(g =>
+        {
+            g.cellTemplate = views.Cell;
+            g.cellConfig = views.CellConfig();
+        });
+        var pathFinder = board.AddComponent<PathFinder>();
+        board.AddComponent<WallGenerator>();
+        var obstacles = new GameObject("Obstacles");
+        var covers = obstacles.AddComponent<CoverBlockManager>();
+        var ropes = obstacles.AddComponent<RopeManager>();
+        var blocks = obstacles.AddComponent<MovingBlockManager>();
+        obstacles.AddComponent<BarrierManager>();
+        obstacles.AddComponent<BoosterManager>();
+        obstacles.AddComponent<PreBoosterManager>();
+        if (EngineObject.FindFirstObjectByType<LevelDataManager>() is null)
+        {
+            board.AddComponent<LevelDataManager>();
+        }
+
+        var manager = board.AddComponent<GameplayManager>(m =>
+        {
+            m.pathFinder = pathFinder;
+            m.cellLayerMask = 1 << CellLayer;
+            m.coverBlockManager = covers;
+            m.ropeManager = ropes;
+            m.movingBlockManager = blocks;
+            m.featureUnlockConfig = GameConfigFiles.LoadFeatureUnlockConfig();
+        });
+        board.AddComponent<LevelLoader>(l =>
+        {
+            l.gameplayManager = manager;
+            l.coverBlockManager = covers;
+            l.ropeManager = ropes;
+            l.movingBlockManager = blocks;
+            l.snakeViewFactory = views.AddView;
+            l.snakeSkinMapping = palette.BodyMapping();
+            l.snakeHeadMapping = palette.HeadMapping();
+            l.holeColorMapping = palette.HoleMapping();
+        });
+
+        var cameraObject = new GameObject("Ingame Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>(c => c.ClearColor = Backdrop);
+        IngameCameraSetup.Attach(camera, Vector3.Zero);
+
+        BuildCanvas(manager);
+        return manager;
+    }
+
+    private static void BuildCanvas(GameplayManager manager)
+    {
+        var canvasObject = GameObject.CreateWith<RectTransform>("Canvas Gameplay");
         var canvas = canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
+        canvasObject.AddComponent<UIGamePlay>();
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1080, 1920);
         var root = (RectTransform)canvasObject.Transform;
-        var background = (RectTransform)GameObject.CreateWith<RectTransform>("Background", root).Transform;
-        background.Stretch();
-        background.GameObject.AddComponent<Image>(i => i.Color = Board);
-        var title = GameObject.CreateWith<RectTransform>("Level Title", root).AddComponent<Label>();
-        title.Text = "Level";
-        title.FontSize = 90;
-        title.FontStyle = FontStyle.Bold;
-        title.Color = White;
-        title.RaycastTarget = false;
-        title.RectTransform.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
-        title.RectTransform.AnchoredPosition = new Vector2(0, -200);
-        title.RectTransform.SizeDelta = new Vector2(900, 150);
-        canvasObject.SetActive(false);
-        new GameObject("Canvas Gameplay").AddComponent<UIGamePlay>();
 
-        return new GameObject("GameplayController").AddComponent<GameplayController>(c =>
+        // Behind every other control: presses on the HUD never reach the board.
+        var panel = Rect("Snake Controller Panel", root);
+        panel.Stretch();
+        var panelImage = panel.GameObject.AddComponent<Image>(i => i.Color = new Color(0f, 0f, 0f, 0f));
+        panel.GameObject.AddComponent<BoardInputPanel>(p => p.gameplayManager = manager);
+        manager.snakeControllerPanel = panelImage;
+
+        var time = Rect("Time Remaining", root);
+        time.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        time.AnchoredPosition = new Vector2(0, -120);
+        time.SizeDelta = new Vector2(400, 120);
+        var timeLabel = time.GameObject.AddComponent<Label>(l =>
+        {
+            l.FontSize = 80;
+            l.Color = White;
+            l.FontStyle = FontStyle.Bold;
+            l.RaycastTarget = false;
+        });
+
+        var toastRect = Rect("Feature Toast", root);
+        toastRect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        toastRect.AnchoredPosition = new Vector2(0, 220);
+        toastRect.SizeDelta = new Vector2(1000, 120);
+        var toastLabel = toastRect.GameObject.AddComponent<Label>(l =>
+        {
+            l.FontSize = 44;
+            l.Color = White;
+            l.RaycastTarget = false;
+        });
+        var toastGroup = toastRect.GameObject.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
+        var toast = toastRect.GameObject.AddComponent<FeatureTutorialToast>(t =>
+        {
+            t.tutorialText = toastLabel;
+            t.canvasGroup = toastGroup;
+        });
+        toastRect.GameObject.SetActive(false);
+
+        var mask = Rect("Black Mask", root);
+        mask.Stretch();
+        var maskImage = mask.GameObject.AddComponent<Image>(i => i.Color = new Color(0f, 0f, 0f, 0f));
+        mask.GameObject.SetActive(false);
+
+        var hand = Rect("Tutorial Hand", root);
+        hand.SizeDelta = new Vector2(120, 120);
+        var handImage = hand.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(1f, 1f, 1f, 0.85f);
+            i.RaycastTarget = false;
+        });
+
+        canvasObject.AddComponent<GameplayController>(c =>
         {
             c.gameplayManager = manager;
             c.ingameCanvas = canvas;
-            c.levelTitle = title;
+            c.timeRemainingText = timeLabel;
+            c.featureTutorialToast = toast;
+            c.blackMaskIngame = maskImage;
+            c.hand = hand;
+            c.handImage = handImage;
         });
+        hand.GameObject.SetActive(false);
     }
+
+    private static RectTransform Rect(string name, Transform parent) =>
+        (RectTransform)GameObject.CreateWith<RectTransform>(name, parent).Transform;
 }

@@ -19,6 +19,12 @@ public class StartupTests
 
     private static SystemController Launch(TestWorld world, Action<SystemController>? configure = null)
     {
+        // No levels ship with the tests' content: the first three are small boards put in the level store.
+        for (var level = 1; level <= 3; level++)
+        {
+            GameplayScene.AddLevel(world.Runtime, level, Puzzle.LevelFixture.Parse(level, 60, "Aa..1"));
+        }
+
         GameScenes.RegisterAll(world.Runtime);
         var scene = world.Runtime.Scenes.LoadScene(GameScenes.StartScene)!;
         var system = scene.RootObjects.Select(r => r.GetComponent<SystemController>()).First(s => s is not null)!;

@@ -462,5 +462,62 @@ public sealed class SnakeModelTests : IDisposable
                 EasedUpdates++;
             }
         }
+
+        // What the running level asks of a view beyond the model's curve: nothing these tests read.
+        public void InitSnakeLength()
+        {
+        }
+
+        public void EnsureStackLinesCount(int count)
+        {
+        }
+
+        public void UpdateSpline()
+        {
+        }
+
+        public void MoveHead(Vector3 target)
+        {
+        }
+
+        public void MOveHeadImmediate(Vector3 target)
+        {
+        }
+
+        public Vector3 GetHeadSnapPosition() => Vector3.Zero;
+
+        public void SnapHead(Action? onCompleted, Action? onUpdate)
+        {
+        }
+
+        public Vector3 GetPositionAtPaddingPlusReduce() => Vector3.Zero;
+
+        public void GrowSnakeWithAnimation(bool fromHead, float duration, Tindle.Engine.Tweening.Ease ease, Action? onComplete)
+        {
+        }
+
+        public void InitializeVisual()
+        {
+        }
+
+        public void HideAllStackLines()
+        {
+        }
+
+        public void RegisterEvent()
+        {
+        }
+
+        public void SetColor(Tindle.Engine.Rendering.Material? material)
+        {
+        }
+
+        public void SetHeadColor(Tindle.Engine.Rendering.Material? material)
+        {
+        }
+
+        public void MoveSnakeAlongCustomSpline(Vector3 holePosition, float endY, Action? onComplete, Action? onOneDotCompleted, Vector3 middlePoint, bool isByBooster)
+        {
+        }
     }
 }

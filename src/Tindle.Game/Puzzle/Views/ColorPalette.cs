@@ -48,6 +48,12 @@ public sealed class ColorPalette
     /// <summary>Colour id to body material for every id of the palette (the nested-colour tubes' map).</summary>
     public IntToMaterialMapping BodyMapping() => Mapping(0);
 
+    /// <summary>Colour id to head material for every id of the palette.</summary>
+    public IntToMaterialMapping HeadMapping() => Mapping(1);
+
+    /// <summary>Colour id to hole material for every id of the palette.</summary>
+    public IntToMaterialMapping HoleMapping() => Mapping(2);
+
     /// <summary>Colour id to cell overlay material for every id of the palette.</summary>
     public IntToMaterialMapping CellMapping() => Mapping(3);
 

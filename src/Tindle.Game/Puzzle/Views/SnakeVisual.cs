@@ -916,11 +916,20 @@ public partial class SnakeVisual : Behaviour, ISnakeBodyView
         }
     }
 
-    public void SetColor(Material material)
+    public void SetColor(Material? material)
     {
         if (snakeRenderer is not null)
         {
             snakeRenderer.SharedMaterial = material;
+        }
+    }
+
+    /// <summary>The head model's material: the snail's own head parts take it.</summary>
+    public void SetHeadColor(Material? material)
+    {
+        if (material is not null)
+        {
+            snakeIngameData?.SetHeadColor(material);
         }
     }
 

@@ -7,8 +7,8 @@ using Tindle.Game.Core;
 namespace Tindle.Benchmarks;
 
 /// <summary>
-/// A board's worth of copies handed out and given back through the general pool. A return looks the copy up
-/// in the pool's lists, so the cost grows with the number of copies out.
+/// A board's worth of copies handed out and given back through the general pool. Each return must cost the
+/// same however many copies are out: the time should grow in step with the copies, not with their square.
 /// </summary>
 [MemoryDiagnoser]
 public class ObjectPoolBenchmarks

@@ -9,7 +9,7 @@ using Tindle.Game.Scenes;
 
 namespace Tindle.Desktop;
 
-/// <summary>The game in a window. Options: --frames N, --screenshot FILE, --data DIR, --scene NAME, --fixed-step.</summary>
+/// <summary>The game in a window. Options: --frames N, --screenshot FILE, --data DIR, --scene NAME, --fixed-step, --msaa on|off.</summary>
 public static class DesktopProgram
 {
     public static int Run(string[] args)
@@ -49,6 +49,7 @@ public static class DesktopProgram
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             FixedStep = options.FixedStep,
+            Msaa = options.Msaa,
         });
 
         GameScenes.RegisterAll(runtime);
@@ -77,16 +78,16 @@ public static class DesktopProgram
         return 0;
     }
 
-    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, bool FixedStep, bool Help)
+    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, bool FixedStep, bool Msaa, bool Help)
     {
         public const string Usage =
-            "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--fixed-step]";
+            "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--fixed-step] [--msaa on|off]";
 
         public static CommandLine Parse(string[] args)
         {
             int? frames = null;
             string? shot = null, data = null, scene = null;
-            bool fixedStep = false, help = false;
+            bool fixedStep = false, msaa = true, help = false;
             for (var i = 0; i < args.Length; i++)
             {
                 switch (args[i])
@@ -108,6 +109,14 @@ public static class DesktopProgram
                     case "--fixed-step":
                         fixedStep = true;
                         break;
+                    case "--msaa":
+                        msaa = Next(ref i) switch
+                        {
+                            "on" => true,
+                            "off" => false,
+                            _ => throw new ArgumentException("--msaa takes on or off"),
+                        };
+                        break;
                     case "--help" or "-h":
                         help = true;
                         break;
@@ -116,7 +125,7 @@ public static class DesktopProgram
                 }
             }
 
-            return new CommandLine(frames, shot, data, scene, fixedStep, help);
+            return new CommandLine(frames, shot, data, scene, fixedStep, msaa, help);
 
             string Next(ref int i) =>
                 i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");

@@ -17,4 +17,10 @@ public sealed class HostOptions
 
     /// <summary>Step the game by a fixed 1/60 s each frame instead of real time (deterministic smoke runs).</summary>
     public bool FixedStep { get; init; }
+
+    /// <summary>
+    /// Ask for 4x multisampling: on a graphics card it is nearly free and smooths the slanted board's edges. A
+    /// software renderer spends about 40% of a frame on it, so runs there (smoke runs, timing) switch it off.
+    /// </summary>
+    public bool Msaa { get; init; } = true;
 }

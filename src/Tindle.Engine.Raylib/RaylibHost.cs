@@ -43,7 +43,8 @@ public sealed class RaylibHost
     {
         SetTraceLogCallback(&RaylibLog.Callback);
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        SetConfigFlags(Options.Msaa ? flags | ConfigFlags.Msaa4xHint : flags);
         InitWindow(Options.Width, Options.Height, Options.Title);
         SetExitKey(KeyboardKey.Null);
         try

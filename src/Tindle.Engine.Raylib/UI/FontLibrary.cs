@@ -7,9 +7,9 @@ using static Raylib_cs.Raylib;
 namespace Tindle.Engine.Raylib.UI;
 
 /// <summary>
-/// The UI's fonts: a TrueType family found on the system (fontconfig on Linux, the usual folders elsewhere), in
-/// regular, bold and italic, rasterised at a few sizes and picked by the size on screen; raylib's built-in font
-/// when no file is found.
+/// The UI's fonts: a TrueType family found on the system (the usual files first; fontconfig on Linux only when
+/// none of them is there), in regular, bold and italic, rasterised at a few sizes and picked by the size on
+/// screen; raylib's built-in font when no file is found.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -130,6 +130,13 @@ public sealed class FontLibrary : IDisposable
 
     private static string? Find(string pattern, string[] candidates)
     {
+        // Asking fontconfig starts a process per style, which costs more of the start-up than everything else
+        // before the first frame; the known files answer on most systems without one.
+        if (candidates.FirstOrDefault(File.Exists) is { } known)
+        {
+            return known;
+        }
+
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
             try
@@ -155,6 +162,6 @@ public sealed class FontLibrary : IDisposable
             }
         }
 
-        return candidates.FirstOrDefault(File.Exists);
+        return null;
     }
 }

@@ -301,10 +301,10 @@ public class Transform : Component
         }
     }
 
-    /// <summary>Removes a child, searching from the end: the child most often moved is one added last (a pooled copy).</summary>
+    /// <summary>Removes a child, searching from both ends: the children most often moved are pooled copies.</summary>
     private void RemoveChild(Transform child)
     {
-        var i = children.LastIndexOf(child);
+        var i = ListSearch.IndexFromEnds(children, child);
         if (i >= 0)
         {
             children.RemoveAt(i);

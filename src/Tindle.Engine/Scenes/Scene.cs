@@ -23,10 +23,10 @@ public sealed class Scene
     // and removes it when it stops being one, so no membership test is needed here.
     internal void AddRoot(GameObject go) => roots.Add(go);
 
-    /// <summary>Removes a root, searching from the end, where recently created and pooled objects are.</summary>
+    /// <summary>Removes a root, searching from both ends, where recently created and pooled objects are.</summary>
     internal void RemoveRoot(GameObject go)
     {
-        var i = roots.LastIndexOf(go);
+        var i = ListSearch.IndexFromEnds(roots, go);
         if (i >= 0)
         {
             roots.RemoveAt(i);

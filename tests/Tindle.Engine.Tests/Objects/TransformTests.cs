@@ -75,6 +75,35 @@ public class TransformTests
         Assert.Same(third, root.Find("3"));
     }
 
+    [Theory]
+    [InlineData(new[] { 0, 1, 2, 3, 4 })]
+    [InlineData(new[] { 4, 3, 2, 1, 0 })]
+    [InlineData(new[] { 2, 0, 4, 3, 1 })]
+    public void Children_and_roots_leaving_in_any_order_leave_the_rest_in_their_order(int[] order)
+    {
+        using var runtime = new Runtime();
+        var parent = new GameObject("parent").Transform;
+        var other = new GameObject("other").Transform;
+        var kids = Enumerable.Range(0, order.Length).Select(i => new GameObject($"k{i}", parent).Transform).ToList();
+        var roots = runtime.Scenes.ActiveScene.RootObjects;
+
+        // Out of the parent to the roots, then from the roots under another parent, one by one.
+        foreach (var i in order)
+        {
+            kids[i].SetParent(null);
+        }
+
+        Assert.Equal(0, parent.ChildCount);
+        Assert.Equal(order.Select(i => kids[i].GameObject), roots.Skip(2));
+        for (var n = 0; n < order.Length; n++)
+        {
+            kids[order[order.Length - 1 - n]].SetParent(other);
+            Assert.Equal(order.Take(order.Length - 1 - n).Select(i => kids[i].GameObject), roots.Skip(2));
+        }
+
+        Assert.Equal(order.Reverse().Select(i => kids[i]), other.Children);
+    }
+
     [Fact]
     public void Euler_angles_round_trip()
     {

@@ -105,6 +105,41 @@ public class ObjectPoolManagerTests
         Assert.Equal(new Vector3(4, 0, 2), copy.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(new[] { 2, 0, 4, 1, 3 })]
+    [InlineData(new[] { 4, 3, 2, 1, 0 })]
+    [InlineData(new[] { 0, 4, 1, 3, 2 })]
+    public void Copies_given_back_in_any_order_are_each_parked_once_and_the_rest_stay_handed_out(int[] order)
+    {
+        using var runtime = NewRuntime();
+        var template = CellTemplate();
+        var copies = Enumerable.Range(0, order.Length).Select(_ => ObjectPoolManager.Spawn(template)!).ToList();
+        var pool = OnlyPool();
+        var parkedBefore = pool.inactiveList.Count;
+
+        for (var n = 0; n < order.Length; n++)
+        {
+            var copy = copies[order[n]];
+            ObjectPoolManager.Unspawn(copy);
+
+            // A copy given back a second time must not disturb the others.
+            ObjectPoolManager.Unspawn(copy);
+            Assert.False(copy.ActiveSelf);
+            Assert.Same(copy, pool.inactiveList[^1]);
+            var stillOut = order[(n + 1)..].Select(i => copies[i]);
+            Assert.Equal(stillOut.OrderBy(c => c.Name), pool.activeList.OrderBy(c => c.Name));
+            Assert.All(stillOut, c => Assert.True(c.ActiveSelf));
+        }
+
+        Assert.Equal(parkedBefore + order.Length, pool.inactiveList.Distinct().Count());
+
+        // Handed out again last-parked first, and given back once more, the copies still find their place.
+        var again = ObjectPoolManager.Spawn(template)!;
+        Assert.Same(copies[order[^1]], again);
+        ObjectPoolManager.Unspawn(again);
+        Assert.Empty(pool.activeList);
+    }
+
     [Fact]
     public void Spawning_places_locally_under_a_parent_and_in_the_world_without_one()
     {

@@ -8,6 +8,8 @@ public sealed partial class ObjectPoolManager
     /// <summary>
     /// The copies of one template: parked ones (inactive, under the manager, taken last first) and handed-out
     /// ones. There is no limit on handed-out copies; pre-filling stops at <see cref="cap"/>.
+    /// The lists are the pool's own: a return finds its copy through an index kept beside them, so a copy must
+    /// enter or leave them only through the pool. A return moves the last handed-out copy into the gap.
     /// </summary>
     public sealed class Pool
     {
@@ -18,6 +20,11 @@ public sealed partial class ObjectPoolManager
         public List<GameObject> inactiveList = [];
         public List<GameObject> activeList = [];
         public int cap = 1000;
+
+        // Where each handed-out copy sits in activeList, and which copies are parked: a board's worth of copies
+        // given back one by one would otherwise search the lists for each (quadratic in the copies out).
+        private readonly Dictionary<GameObject, int> activeIndex = [];
+        private readonly HashSet<GameObject> parked = [];
 
         internal Pool(ObjectPoolManager owner, string templateName, ObjectTemplate template)
         {
@@ -31,6 +38,7 @@ public sealed partial class ObjectPoolManager
         {
             while (inactiveList.Count > 0 && inactiveList[^1].IsMissing())
             {
+                parked.Remove(inactiveList[^1]);
                 inactiveList.RemoveAt(inactiveList.Count - 1);
             }
 
@@ -39,6 +47,7 @@ public sealed partial class ObjectPoolManager
             {
                 go = inactiveList[^1];
                 inactiveList.RemoveAt(inactiveList.Count - 1);
+                parked.Remove(go);
                 go.Transform.SetParent(parent, worldPositionStays: true);
                 Place(go.Transform, position, rotation, parent);
             }
@@ -55,6 +64,7 @@ public sealed partial class ObjectPoolManager
             }
 
             go.SetActive(true);
+            activeIndex[go] = activeList.Count;
             activeList.Add(go);
             return go;
         }
@@ -70,7 +80,7 @@ public sealed partial class ObjectPoolManager
                 return true;
             }
 
-            if (inactiveList.Contains(obj))
+            if (parked.Contains(obj))
             {
                 obj.SetActive(false);
                 if (!onDestroy)
@@ -81,8 +91,7 @@ public sealed partial class ObjectPoolManager
                 return true;
             }
 
-            var index = activeList.IndexOf(obj);
-            if (index < 0)
+            if (!activeIndex.Remove(obj, out var index))
             {
                 return false;
             }
@@ -93,8 +102,16 @@ public sealed partial class ObjectPoolManager
             }
 
             obj.SetActive(false);
-            activeList.RemoveAt(index);
-            inactiveList.Add(obj);
+            var last = activeList.Count - 1;
+            if (index != last)
+            {
+                var moved = activeList[last];
+                activeList[index] = moved;
+                activeIndex[moved] = index;
+            }
+
+            activeList.RemoveAt(last);
+            Park(obj);
             return true;
         }
 
@@ -111,7 +128,7 @@ public sealed partial class ObjectPoolManager
             {
                 var go = template.Instantiate(OwnerTransform);
                 go.SetActive(false);
-                inactiveList.Add(go);
+                Park(go);
             }
         }
 
@@ -126,11 +143,12 @@ public sealed partial class ObjectPoolManager
                 {
                     go.Transform.SetParent(OwnerTransform, worldPositionStays: true);
                     go.SetActive(false);
-                    inactiveList.Add(go);
+                    Park(go);
                 }
             }
 
             activeList.Clear();
+            activeIndex.Clear();
         }
 
         /// <summary>Destroys every copy, parked or handed out, and empties the pool.</summary>
@@ -148,8 +166,16 @@ public sealed partial class ObjectPoolManager
 
             inactiveList.Clear();
             activeList.Clear();
+            parked.Clear();
+            activeIndex.Clear();
 
             // Templates are code, not loaded assets: there is nothing to unload.
+        }
+
+        private void Park(GameObject go)
+        {
+            inactiveList.Add(go);
+            parked.Add(go);
         }
 
         private Transform? OwnerTransform => owner.IsAlive() ? owner.Transform : null;

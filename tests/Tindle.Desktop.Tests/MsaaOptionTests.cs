@@ -1,0 +1,29 @@
+namespace Tindle.Desktop.Tests;
+
+public class MsaaOptionTests
+{
+    [Theory]
+    [InlineData("on")]
+    [InlineData("off")]
+    public void The_board_is_drawn_with_multisampling_on_or_off(string msaa)
+    {
+        var run = DesktopRun.Run(30, "--scene", "board-demo", "--msaa", msaa);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        var (width, height, colours) = DesktopRun.Inspect(run.ScreenshotPath);
+        Assert.Equal((540, 960), (width, height));
+        Assert.True(colours > 50, $"Only {colours} colours: the board was not drawn");
+    }
+
+    [Theory]
+    [InlineData("maybe")]
+    [InlineData("")]
+    public void Another_value_is_refused_with_the_usage(string msaa)
+    {
+        var run = DesktopRun.Run(1, "--msaa", msaa);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--msaa takes on or off", run.Output, StringComparison.Ordinal);
+        Assert.Contains("[--msaa on|off]", run.Output, StringComparison.Ordinal);
+    }
+}

@@ -93,9 +93,14 @@ public static class GameplayScene
             l.holeColorMapping = palette.HoleMapping();
         });
 
+        // The scene's own camera serves it when it runs alone; under the first scene its camera shows the board.
         var cameraObject = new GameObject("Ingame Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>(c => c.ClearColor = Backdrop);
-        IngameCameraSetup.Attach(camera, Vector3.Zero);
+        cameraObject.AddComponent<MainCameraAutoProcess>(p => p.gameplayScene = true);
+        if (IngameCameraController.Instance is null)
+        {
+            IngameCameraSetup.Attach(camera, Vector3.Zero);
+        }
 
         BuildCanvas(manager);
         return manager;

@@ -6,6 +6,9 @@ using Tindle.Engine.Rendering;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
+using Tindle.Game.Puzzle;
+
+
 
 namespace Tindle.Game.Scenes;
 
@@ -45,8 +48,11 @@ public static class LoadingScene
         PopupTemplates.Register(runtime.Resources);
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.AddComponent<Camera>(c => c.ClearColor = Backdrop);
+        var camera = cameraObject.AddComponent<Camera>(c => c.ClearColor = Backdrop);
         cameraObject.AddComponent<MainCameraAutoProcess>(p => p.overrideCurrent = true);
+
+        // One camera shows home and the board: the in-game controller fits it to each level as it starts.
+        IngameCameraSetup.Attach(camera, Vector3.Zero);
 
         var loading = BuildLoadingCanvas();
 

@@ -62,6 +62,7 @@ public static class HomeScene
         meta.AddComponent<TreasureIslandEventController>();
         meta.AddComponent<WinStreakEventController>();
         meta.AddComponent<LuckyWheelController>();
+        TavrinSdkBuilder.Build();
 
         return BuildHomeCanvas();
     }

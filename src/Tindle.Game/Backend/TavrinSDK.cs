@@ -230,8 +230,12 @@ public class TavrinSDK : Behaviour
         }
     }
 
+    // The connect is asynchronous: the listeners are in place before it can open.
     private static void StartSocket(LoginResult result)
     {
+        TavrinHttp.InitializeWebSocket(TavrinSettings.SERVICE_WEBSOCKET, result.AuthenticationContext, null);
+        TavrinHttp.RegisterWebSocketEvents(ClientClanSocket.OnMessageReceived, ClientClanSocket.OnConnected,
+            ClientClanSocket.OnDisconnected, ClientClanSocket.OnError);
     }
 
     private static void CheckAccount()

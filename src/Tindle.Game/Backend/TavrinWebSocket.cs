@@ -121,7 +121,8 @@ public class TavrinWebSocket : SingletonSceneComponent<TavrinWebSocket>
         Log.Info("WebSocket sent message: " + FrameType(message));
     }
 
-    public async void Disconnect()
+    /// <summary>Closes the socket and forgets it; the close handshake finishes in the background.</summary>
+    public void Disconnect()
     {
         var socket = ws;
         if (socket is null)
@@ -129,9 +130,10 @@ public class TavrinWebSocket : SingletonSceneComponent<TavrinWebSocket>
             return;
         }
 
+        // Forgotten at once: nothing dispatches its queue any more, so a late close reaches no listener and
+        // schedules no reconnection.
         ws = null;
-        await socket.CloseAsync();
-        socket.Dispose();
+        _ = socket.CloseAsync().ContinueWith(_ => socket.Dispose(), TaskScheduler.Default);
     }
 
     public void LogDebug(string message)

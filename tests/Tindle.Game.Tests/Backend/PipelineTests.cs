@@ -174,7 +174,7 @@ public class PipelineTests(StandInBackend backend) : IClassFixture<StandInBacken
     public void WithoutATitleIdTheCallIsRefusedBeforeAnythingIsSent()
     {
         using var session = new ClientSession(backend);
-        session.Login();
+        session.LoginAndSettle();
         TavrinSettings.TitleId = null;
         var pre = 0;
         TavrinHttp.ApiProcessingEventHandler += _ => pre++;

@@ -261,6 +261,25 @@ public class TavrinHttp : SingletonSceneComponent<TavrinHttp>
         _logger = setLogger ?? new TavrinLogger();
     }
 
+    /// <summary>Starts (or restarts) the clan socket with these credentials.</summary>
+    public static void InitializeWebSocket(string serviceKey, TavrinAuthenticationContext? authContext, TavrinApiSettings? settings) =>
+        TavrinWebSocket.instance?.Initialize(serviceKey, authContext, settings);
+
+    public static void SendWebSocketMessage(string message) => TavrinWebSocket.instance?.SendMessage(message);
+
+    public static void DisconnectWebSocket() => TavrinWebSocket.instance?.Disconnect();
+
+    /// <summary>Adds the four listeners to the socket's events, in this order.</summary>
+    public static void RegisterWebSocketEvents(Action<SocketReceivedObject> onMessage, Action onConnected,
+        Action onDisconnected, Action<string> onError)
+    {
+        var socket = TavrinWebSocket.instance!;
+        socket.OnReceivedMessage += onMessage;
+        socket.OnConnected += onConnected;
+        socket.OnDisconnected += onDisconnected;
+        socket.OnError += onError;
+    }
+
     /// <summary>Starts the tracker's client period and the screen-time routine; the device-report hook calls it after login.</summary>
     public static void InitializeScreenTimeTracker(string? entityId, string? entityType, string? TavrinUserId)
     {

@@ -148,6 +148,16 @@ public class GameController : Behaviour
 
     public static void RaiseLoseLevel(int level) => OnLoseLevel?.Invoke(level);
 
+    public static void RaiseWinLevel(int level) => OnWinLevel?.Invoke(level);
+
+    public static void RaiseTimeOut() => OnTimeOut?.Invoke();
+
+    public static void RaiseUseTool(ResourceType type) => OnUseTool?.Invoke(type);
+
+    public static void RaiseBeforeEnterHome() => OnBeforeEnterHome?.Invoke();
+
+    public static void RaiseAfterEnterHome() => OnAfterEnterHome?.Invoke();
+
     public static void RaiseQuitLevel(int level, bool byPlayer) => OnQuitLevel?.Invoke(level, byPlayer);
 
     public static void RaiseReviveTimeOut() => OnReviveTimeOut?.Invoke();

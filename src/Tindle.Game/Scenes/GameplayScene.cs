@@ -97,7 +97,7 @@ public static class GameplayScene
         var cameraObject = new GameObject("Ingame Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>(c => c.ClearColor = Backdrop);
         cameraObject.AddComponent<MainCameraAutoProcess>(p => p.gameplayScene = true);
-        if (IngameCameraController.Instance is null)
+        if (EngineObject.FindFirstObjectByType<IngameCameraController>() is null)
         {
             IngameCameraSetup.Attach(camera, Vector3.Zero);
         }

@@ -62,6 +62,7 @@ public static class HomeScene
         meta.AddComponent<TreasureIslandEventController>();
         meta.AddComponent<WinStreakEventController>();
         meta.AddComponent<LuckyWheelController>();
+        TavrinSdkBuilder.Build();
 
         // The level hub enters home when it starts; it finds the gameplay canvas in the gameplay scene beside it.
         new GameObject("GameController").AddComponent<GameController>();

@@ -1,7 +1,9 @@
+using System.Globalization;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Persistence;
+using Tindle.Engine.Platform;
 
 namespace Tindle.Game.Shop;
 
@@ -28,6 +30,44 @@ public class FirebaseController : Behaviour
         try
         {
             Runtime.Current.Platform.Analytics.LogEvent(name);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+        {
+            Log.Warning("Ex:" + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// An event with parameters, once analytics is up: texts, whole numbers and numbers are passed on by their type,
+    /// anything else (none included) is left out; a failure is logged and swallowed.
+    /// </summary>
+    public void LogFirebaseEvent(string eventName, IReadOnlyDictionary<string, object?> parameters)
+    {
+        if (!IsInitialized)
+        {
+            return;
+        }
+
+        try
+        {
+            var list = new List<AnalyticsParameter>(parameters.Count);
+            foreach (var (name, value) in parameters)
+            {
+                switch (value)
+                {
+                    case string text:
+                        list.Add(new AnalyticsParameter(name, text));
+                        break;
+                    case int or long:
+                        list.Add(new AnalyticsParameter(name, Convert.ToInt64(value, CultureInfo.InvariantCulture)));
+                        break;
+                    case double or float:
+                        list.Add(new AnalyticsParameter(name, Convert.ToDouble(value, CultureInfo.InvariantCulture)));
+                        break;
+                }
+            }
+
+            Runtime.Current.Platform.Analytics.LogEvent(eventName, list);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
         {

@@ -95,7 +95,7 @@ public class CatalogueTests(StandInBackend backend) : IClassFixture<StandInBacke
     public void ATypedCallReachesItsServicePathAndQueryWithTheTicket(string name)
     {
         using var session = new ClientSession(backend);
-        session.Login();
+        session.LoginAndSettle();
         session.Server.Requests.Clear();
         var (call, path, query) = Calls[name];
 

@@ -69,6 +69,29 @@ public sealed class ClientSession : IDisposable
         return answer.Result!;
     }
 
+    /// <summary>
+    /// Logs in and waits until the calls the stand-in's login reply asks for (the device report, the first
+    /// screen-time batch) have been answered, so a test that reads the request log sees only its own calls.
+    /// </summary>
+    public LoginResult LoginAndSettle()
+    {
+        var answered = new HashSet<string>(StringComparer.Ordinal);
+        void Seen(ApiProcessingEventArgs e)
+        {
+            if (e.EventType == ApiProcessingEventType.Post && e.ApiEndpoint is { } endpoint)
+            {
+                answered.Add(endpoint);
+            }
+        }
+
+        TavrinHttp.ApiProcessingEventHandler += Seen;
+        var login = Login();
+        Assert.True(RunUntil(() => answered.Contains("/ReportDeviceInfo") && answered.Contains("/WriteEvents")),
+            "The login's follow-up calls were not answered");
+        TavrinHttp.ApiProcessingEventHandler -= Seen;
+        return login;
+    }
+
     /// <summary>Makes one call and waits for its answer; checks it came once, on the main thread.</summary>
     public Answer<T> Call<T>(Action<Action<T>, Action<TavrinError>> call, double seconds = 10)
         where T : class

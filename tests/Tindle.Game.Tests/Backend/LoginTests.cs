@@ -17,7 +17,8 @@ public class LoginTests(StandInBackend backend) : IClassFixture<StandInBackend>
 
         var login = session.Login();
 
-        var requests = session.Server.Requests.Entries;
+        // The device report and screen time that the reply asks for may follow: only the login's own calls count here.
+        var requests = session.Server.Requests.Entries.Where(r => r.Path is LocalBackendServer.EchoPath or LoginPath).ToList();
         Assert.Equal([("GET", LocalBackendServer.EchoPath, "?format=text"), ("POST", LoginPath, "")],
             requests.Select(r => (r.Method, r.Path, r.Method == "GET" ? r.Query : "")));
         Assert.False(requests[1].HadCredentials);

@@ -158,7 +158,7 @@ public class PipelineTests(StandInBackend backend) : IClassFixture<StandInBacken
     public void ThePreAndPostEventsFrameACallAndAThrowingHandlerDoesNotStopIt()
     {
         using var session = new ClientSession(backend);
-        session.Login();
+        session.LoginAndSettle();
         var seen = new List<(ApiProcessingEventType Type, string? Endpoint, bool HasResult)>();
         TavrinHttp.ApiProcessingEventHandler += e => seen.Add((e.EventType, e.ApiEndpoint, e.Result is not null));
         TavrinHttp.ApiProcessingEventHandler += _ => throw new InvalidOperationException("a faulty listener");
@@ -174,7 +174,7 @@ public class PipelineTests(StandInBackend backend) : IClassFixture<StandInBacken
     public void WithoutATitleIdTheCallIsRefusedBeforeAnythingIsSent()
     {
         using var session = new ClientSession(backend);
-        session.Login();
+        session.LoginAndSettle();
         TavrinSettings.TitleId = null;
         var pre = 0;
         TavrinHttp.ApiProcessingEventHandler += _ => pre++;

@@ -20,12 +20,12 @@ public class NeighbourServiceTests
         TavrinPathBuilder.AddToPath(PathType.HOME);
         TavrinPathBuilder.AddToPath(PathType.POPUP_BOOSTER, "tool_item1");
         TavrinPathBuilder.AddToPath(PathType.HOME);
-        Assert.Equal("home/popup_booster_tool_item1/home", TavrinPathBuilder.JoinedPath);
+        Assert.Equal("home/popup_booster_tool_item1/home", TavrinPathBuilder.GetPath());
 
         TavrinPathBuilder.RemovePath(PathType.HOME);
         TavrinPathBuilder.RemovePath(PathType.SHOP);
         Assert.Equal(new[] { "popup_booster_tool_item1", "home" }, TavrinPathBuilder.Path);
-        Assert.True(world.Runtime.LogLines!.Contains("Purchase path: popup_booster_tool_item1/home"));
+        Assert.True(world.Runtime.LogLines!.Contains("<color=yellow>path:  popup_booster_tool_item1/home</color>"));
     }
 
     [Theory]

@@ -1,0 +1,39 @@
+using Tindle.Engine.Loop;
+using Tindle.Engine.Objects;
+using Tindle.Game.Backend;
+
+namespace Tindle.Game.Social;
+
+/// <summary>
+/// The clan feature, with the least the clan socket needs of it: a pushed message becomes a chat entry. Help
+/// requests (hearts, cards) come with the clan feature itself.
+/// </summary>
+public class ClanManager : Behaviour
+{
+    private static ClanManager? instance;
+
+    static ClanManager() => StaticState.Register(static () => instance = null);
+
+    public static ClanManager? Instance => instance.IsAlive() ? instance : null;
+
+    /// <summary>The chat's text messages, oldest first: sender name and text.</summary>
+    public List<(string? Sender, string? Text)> ChatMessages { get; } = [];
+
+    public void HandleClanMessageEntryToClanChatData(SocketClanMessage entry)
+    {
+        if (string.Equals(entry.contentType, "text", StringComparison.Ordinal))
+        {
+            ChatMessages.Add((entry.sender?.DisplayName, entry.ReadTextContent()));
+        }
+    }
+
+    protected override void Awake() => instance ??= this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+}

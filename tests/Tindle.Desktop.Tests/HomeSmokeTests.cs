@@ -32,7 +32,8 @@ public class HomeSmokeTests
         var first = DesktopRun.Run(300, "--data", data);
         Assert.True(first.ExitCode == 0, first.Output);
         var board = DesktopRun.Pixel(first.ScreenshotPath, 270, 500);
-        Assert.True(board is { R: < 80, G: < 120, B: > 100 }, $"the first run did not enter the level: {board}");
+        Assert.True(board is { R: > 200, G: > 200, B: > 230 }, $"the first run did not show level 1's board: {board}");
+        Assert.Contains("Level 1 loaded successfully.", first.Output, StringComparison.Ordinal);
         Assert.Contains("Enter gameplay at level 1", first.Output, StringComparison.Ordinal);
 
         var second = DesktopRun.Run(300, "--data", data);

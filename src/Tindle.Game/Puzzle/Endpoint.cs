@@ -37,6 +37,9 @@ public interface ISnakeBodyView
     /// <summary>The drawing offset: the curve parameter where the tube starts.</summary>
     float Offset { get; set; }
 
+    /// <summary>The drawing offset that puts the tube's ends on the snail's end cells.</summary>
+    float GetOffset();
+
     /// <summary>The body curve's length in world units.</summary>
     float CurveLength { get; }
 

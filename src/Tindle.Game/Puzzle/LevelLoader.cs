@@ -316,6 +316,10 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
         go.Name = string.Format(CultureInfo.InvariantCulture, "Snake_{0},{1}_{2}", colorId, string.Join(",", stackedColors ?? []), snakePositions.Count);
         snake.InitEndpoint();
         view.UpdateSplineBasedOnData();
+
+        // The curve is padded past both end cells: the offset picks the part the tube covers, or the body sits
+        // half a cell toward its head until its first move.
+        view.Offset = view.GetOffset();
         if (isImmediate)
         {
             view.UpdateMeshBasedOnSpline(true);

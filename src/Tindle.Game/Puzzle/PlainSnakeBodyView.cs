@@ -133,6 +133,9 @@ public class PlainSnakeBodyView : Behaviour, ISnakeBodyView
         Sync();
     }
 
+    // The balls sit on the cells themselves: the curve is not padded, so nothing is offset.
+    public float GetOffset() => 0f;
+
     // The plain view draws one ball a cell: no head model, no nested tubes and no hit-point badge to keep.
     public void SetHeadColor(Material? headMaterial)
     {

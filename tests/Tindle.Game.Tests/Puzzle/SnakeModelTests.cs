@@ -464,6 +464,8 @@ public sealed class SnakeModelTests : IDisposable
         }
 
         // What the running level asks of a view beyond the model's curve: nothing these tests read.
+        public float GetOffset() => Offset;
+
         public void InitSnakeLength()
         {
         }

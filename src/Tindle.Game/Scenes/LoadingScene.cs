@@ -8,8 +8,6 @@ using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.Puzzle;
 
-
-
 namespace Tindle.Game.Scenes;
 
 /// <summary>

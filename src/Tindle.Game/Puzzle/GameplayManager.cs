@@ -100,6 +100,8 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
 
     private DelayedCall? pendingWin;
 
+    private int levelSession;
+
     static GameplayManager() => StaticState.Register(static () =>
     {
         OnGameplayEnded = null;
@@ -177,6 +179,16 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
 
     public int RemainHole => remainingHoles.Count;
 
+    /// <summary>
+    /// Changes each time a level is cleared. A step deferred by a tween, a delay or a coroutine captures it when
+    /// it starts and acts only while <see cref="IsLevelSession"/> still holds, so nothing finishing late touches
+    /// the next level's grid or pools.
+    /// </summary>
+    public int LevelSession => levelSession;
+
+    /// <summary>True while the level that <paramref name="session"/> was captured in is still on the board.</summary>
+    public static bool IsLevelSession(int session) => Instance is { } manager && manager.IsAlive() && manager.levelSession == session;
+
     public bool IsFirstSnakeTouched
     {
         get => isFirstSnakeTouched;
@@ -214,6 +226,7 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
     public void ClearLevel()
     {
         GameplayController.Instance?.StopTutorialHand();
+        levelSession++;
         isPlaying = false;
         pendingWin?.Cancel();
         pendingWin = null;

@@ -194,4 +194,16 @@ public sealed class GameplayLifeCycleTests : IDisposable
         Assert.Single(game.Manager.SnakeList);
         Assert.Single(game.Manager.RemainingHoles);
     }
+
+    [Fact]
+    public void A_session_captured_in_one_level_is_over_once_the_next_starts()
+    {
+        game.Start(Board(5, 60));
+        var session = game.Manager.LevelSession;
+        Assert.True(GameplayManager.IsLevelSession(session));
+
+        game.Start(Board(5, 60));
+        Assert.False(GameplayManager.IsLevelSession(session));
+        Assert.True(GameplayManager.IsLevelSession(game.Manager.LevelSession));
+    }
 }

@@ -122,17 +122,8 @@ public static class GameplayScene
         panel.GameObject.AddComponent<BoardInputPanel>(p => p.gameplayManager = manager);
         manager.snakeControllerPanel = panelImage;
 
-        var time = Rect("Time Remaining", root);
-        time.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        time.AnchoredPosition = new Vector2(0, -120);
-        time.SizeDelta = new Vector2(400, 120);
-        var timeLabel = time.GameObject.AddComponent<Label>(l =>
-        {
-            l.FontSize = 80;
-            l.Color = White;
-            l.FontStyle = FontStyle.Bold;
-            l.RaycastTarget = false;
-        });
+        // The HUD draws over the board panel and under everything built after it (toast, mask, popups).
+        var hud = IngameHudBuilder.Build(root);
 
         var toastRect = Rect("Feature Toast", root);
         toastRect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
@@ -159,23 +150,38 @@ public static class GameplayScene
 
         var hand = Rect("Tutorial Hand", root);
         hand.SizeDelta = new Vector2(120, 120);
+        // Without a hand sprite the image stays clear and a fingertip (a ring with a dot) shows where to press.
         var handImage = hand.GameObject.AddComponent<Image>(i =>
         {
-            i.Color = new Color(1f, 1f, 1f, 0.85f);
+            i.Color = new Color(1f, 1f, 1f, 0f);
             i.RaycastTarget = false;
         });
+        Fingertip(hand, "Ring", 110, new Color(1f, 1f, 1f, 0.9f));
+        Fingertip(hand, "Dot", 56, Color.FromBytes(255, 160, 60));
 
         canvasObject.AddComponent<GameplayController>(c =>
         {
             c.gameplayManager = manager;
             c.ingameCanvas = canvas;
-            c.timeRemainingText = timeLabel;
+            c.timeRemainingText = hud.TimeText;
             c.featureTutorialToast = toast;
             c.blackMaskIngame = maskImage;
             c.hand = hand;
             c.handImage = handImage;
         });
         hand.GameObject.SetActive(false);
+    }
+
+    private static void Fingertip(RectTransform hand, string name, float size, Color colour)
+    {
+        var tip = Rect(name, hand);
+        tip.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        tip.SizeDelta = new Vector2(size, size);
+        tip.GameObject.AddComponent<Circle>(c =>
+        {
+            c.Color = colour;
+            c.RaycastTarget = false;
+        });
     }
 
     private static RectTransform Rect(string name, Transform parent) =>

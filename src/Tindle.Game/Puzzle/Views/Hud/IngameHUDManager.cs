@@ -1,6 +1,7 @@
 using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
+using Tindle.Game.Flow;
 
 namespace Tindle.Game.Puzzle;
 
@@ -12,6 +13,10 @@ public class IngameHUDManager : SingletonBase<IngameHUDManager>
     public Counter? coinCounter;
     public Counter? piggyBankCounter;
     public CanvasGroup? ingameHUDGroup;
+
+    private readonly Action<LevelData> onLevelStarted;
+
+    public IngameHUDManager() => onLevelStarted = _ => ShowCoins();
 
     public Counter? CoinCounter => coinCounter;
 
@@ -38,4 +43,17 @@ public class IngameHUDManager : SingletonBase<IngameHUDManager>
 
         group.TweenAlpha(0f, FADE).SetOwner(this).OnComplete(() => group.GameObject.SetActive(false));
     }
+
+    /// <summary>The coin counter starts each level at the player's coins, so the win screen counts up from them.</summary>
+    public void ShowCoins()
+    {
+        if (coinCounter is not null && GameResourceManager.Instance is { } resources)
+        {
+            coinCounter.SetAmountImmediately(resources.GetCoinQuantity());
+        }
+    }
+
+    protected override void OnEnable() => GameplayManager.OnLevelStarted += onLevelStarted;
+
+    protected override void OnDisable() => GameplayManager.OnLevelStarted -= onLevelStarted;
 }

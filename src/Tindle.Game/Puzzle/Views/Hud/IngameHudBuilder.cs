@@ -19,14 +19,25 @@ public static class IngameHudBuilder
     private static readonly Color FrozenColour = Color.FromBytes(120, 200, 245, 235);
     private static readonly Color GaugeColour = Color.FromBytes(150, 225, 255);
 
-    public static IngameHud Build()
+    /// <summary>
+    /// Builds the HUD as a screen canvas of its own, or, under <paramref name="parent"/>, as a canvas nested in
+    /// the gameplay canvas: it then shows and hides with the level and draws under the level's popups.
+    /// </summary>
+    public static IngameHud Build(RectTransform? parent = null)
     {
-        var canvasObject = GameObject.CreateWith<RectTransform>("CanvasIngame");
+        var canvasObject = GameObject.CreateWith<RectTransform>("CanvasIngame", parent);
         canvasObject.AddComponent<Canvas>();
-        var scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1080, 1920);
-        scaler.MatchWidthOrHeight = Screen.Width / (float)Screen.Height > 0.58f ? 1 : 0;
         var root = (RectTransform)canvasObject.Transform;
+        if (parent is null)
+        {
+            var scaler = canvasObject.AddComponent<CanvasScaler>();
+            scaler.ReferenceResolution = new Vector2(1080, 1920);
+            scaler.MatchWidthOrHeight = Screen.Width / (float)Screen.Height > 0.58f ? 1 : 0;
+        }
+        else
+        {
+            root.Stretch();
+        }
         var safe = UiParts.Rect("SafeAreaIngame", root);
         safe.Stretch();
         safe.GameObject.AddComponent<SafeArea>();

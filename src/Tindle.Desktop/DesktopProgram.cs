@@ -9,7 +9,7 @@ using Tindle.Game.Scenes;
 
 namespace Tindle.Desktop;
 
-/// <summary>The game in a window. Options: --frames N, --screenshot FILE, --data DIR, --scene NAME, --fixed-step, --msaa on|off.</summary>
+/// <summary>The game in a window. Options: --frames N, --screenshot FILE, --data DIR, --scene NAME, --fixed-step, --msaa on|off, --script FILE.</summary>
 public static class DesktopProgram
 {
     public static int Run(string[] args)
@@ -73,20 +73,33 @@ public static class DesktopProgram
 
         host.AddLayer(new UiLayer(host.Fonts, host.Textures));
         host.AddLayer(new PlatformOverlayLayer(runtime.Platform, host.Fonts));
+        if (options.Script is { } script)
+        {
+            try
+            {
+                host.AddLayer(PointerScript.Load(script));
+            }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Pointer script '{script}' could not be read: {e.Message}");
+                return 2;
+            }
+        }
+
         using var audio = RaylibAudioBackend.Install(runtime);
         host.Run();
         return 0;
     }
 
-    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, bool FixedStep, bool Msaa, bool Help)
+    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, bool FixedStep, bool Msaa, string? Script, bool Help)
     {
         public const string Usage =
-            "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--fixed-step] [--msaa on|off]";
+            "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--fixed-step] [--msaa on|off] [--script FILE]";
 
         public static CommandLine Parse(string[] args)
         {
             int? frames = null;
-            string? shot = null, data = null, scene = null;
+            string? shot = null, data = null, scene = null, script = null;
             bool fixedStep = false, msaa = true, help = false;
             for (var i = 0; i < args.Length; i++)
             {
@@ -117,6 +130,9 @@ public static class DesktopProgram
                             _ => throw new ArgumentException("--msaa takes on or off"),
                         };
                         break;
+                    case "--script":
+                        script = Next(ref i);
+                        break;
                     case "--help" or "-h":
                         help = true;
                         break;
@@ -125,7 +141,7 @@ public static class DesktopProgram
                 }
             }
 
-            return new CommandLine(frames, shot, data, scene, fixedStep, msaa, help);
+            return new CommandLine(frames, shot, data, scene, fixedStep, msaa, script, help);
 
             string Next(ref int i) =>
                 i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");

@@ -112,7 +112,8 @@ public sealed class RaylibHost
         }
     }
 
-    private static void SaveScreenshot(string path)
+    /// <summary>Saves what the frame drew so far as a PNG (call between the layers' drawing and the end of the frame).</summary>
+    public static void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);

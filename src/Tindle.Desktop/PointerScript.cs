@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Numerics;
+using Tindle.Engine.Input;
+using Tindle.Engine.Loop;
+using Tindle.Engine.Raylib;
+
+namespace Tindle.Desktop;
+
+/// <summary>
+/// A scripted pointer for unattended runs: at given frames it presses, moves and releases the primary pointer
+/// at window pixels (y down, as the mouse reports them) and saves screenshots. One step a line:
+/// "FRAME down X Y", "FRAME move X Y", "FRAME up X Y", "FRAME shot FILE.png"; "#" starts a comment.
+/// Drawn as the last layer, so a shot holds everything the frame drew.
+/// </summary>
+public sealed class PointerScript : IDrawLayer
+{
+    private readonly List<Step> steps;
+    private int frame;
+    private int next;
+
+    private PointerScript(List<Step> steps) => this.steps = steps;
+
+    private enum Action
+    {
+        Down,
+        Move,
+        Up,
+        Shot,
+    }
+
+    /// <summary>Reads a script; a malformed line is refused with its file and line number.</summary>
+    public static PointerScript Load(string path)
+    {
+        var steps = new List<Step>();
+        var lineNumber = 0;
+        foreach (var raw in File.ReadLines(path))
+        {
+            lineNumber++;
+            var line = raw.Split('#')[0].Trim();
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            steps.Add(Parse(line) ?? throw new FormatException($"{path}:{lineNumber}: expected \"FRAME down|move|up X Y\" or \"FRAME shot FILE\", found \"{line}\""));
+        }
+
+        steps.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
+        return new PointerScript(steps);
+    }
+
+    public void Draw(Runtime runtime)
+    {
+        frame++;
+        for (; next < steps.Count && steps[next].Frame <= frame; next++)
+        {
+            var step = steps[next];
+            switch (step.Action)
+            {
+                case Action.Shot:
+                    RaylibHost.SaveScreenshot(step.File!);
+                    break;
+                default:
+                    var phase = step.Action switch
+                    {
+                        Action.Down => PointerPhase.Down,
+                        Action.Up => PointerPhase.Up,
+                        _ => PointerPhase.Move,
+                    };
+
+                    // A press or release lands where the pointer is: move there first, as a mouse would.
+                    runtime.Input.Queue(new PointerEvent(PointerPhase.Move, 0, step.Position, Vector2.Zero));
+                    if (phase != PointerPhase.Move)
+                    {
+                        runtime.Input.Queue(new PointerEvent(phase, 0, step.Position, Vector2.Zero));
+                    }
+
+                    break;
+            }
+        }
+    }
+
+    private static Step? Parse(string line)
+    {
+        var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 3 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var at) || at < 1)
+        {
+            return null;
+        }
+
+        if (parts[1] == "shot")
+        {
+            return parts.Length == 3 ? new Step(at, Action.Shot, Vector2.Zero, parts[2]) : null;
+        }
+
+        Action? action = parts[1] switch
+        {
+            "down" => Action.Down,
+            "move" => Action.Move,
+            "up" => Action.Up,
+            _ => null,
+        };
+        return action is { } a && parts.Length == 4
+            && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            && float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+            ? new Step(at, a, new Vector2(x, y), null)
+            : null;
+    }
+
+    private readonly record struct Step(int Frame, Action Action, Vector2 Position, string? File);
+}

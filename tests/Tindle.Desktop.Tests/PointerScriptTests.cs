@@ -1,0 +1,29 @@
+namespace Tindle.Desktop.Tests;
+
+public class PointerScriptTests
+{
+    [Theory]
+    [InlineData("10 down 5")]
+    [InlineData("0 down 5 5")]
+    [InlineData("x move 5 5")]
+    [InlineData("10 tap 5 5")]
+    [InlineData("10 shot")]
+    [InlineData("10 up 5 y")]
+    public void A_malformed_line_is_refused_naming_the_file_and_line(string bad)
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("tindle-script-").FullName, "script.txt");
+        File.WriteAllLines(path, ["# a comment", "5 down 10 20  # press", bad]);
+
+        var e = Assert.Throws<FormatException>(() => PointerScript.Load(path));
+        Assert.StartsWith(path + ":3:", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_well_formed_script_loads()
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("tindle-script-").FullName, "script.txt");
+        File.WriteAllLines(path, ["20 up 1.5 2", "", "10 down 1 2", "15 move 3 4", "30 shot out.png"]);
+
+        Assert.NotNull(PointerScript.Load(path));
+    }
+}

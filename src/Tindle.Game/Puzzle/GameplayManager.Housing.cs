@@ -139,22 +139,29 @@ public partial class GameplayManager
             SoundController.Instance?.PlayIceBreakSoft();
         }
 
+        // Ice and rock break only at exactly 0: a hit that takes them below breaks nothing.
+        var session = levelSession;
         for (var i = iceList.Count - 1; i >= 0; i--)
         {
             var ice = iceList[i];
-            if (!ice.IsAlive() || ice.snakeFreezed is not null || ice.HP > 0)
+            if (!ice.IsAlive() || ice.snakeFreezed is not null || ice.HP != 0)
             {
                 continue;
             }
 
             iceList.RemoveAt(i);
-            ClearIceCell(ice);
-            ShakeThen(ice.GameObject, ice.DestroyEntity);
+            ShakeThen(ice.GameObject, () =>
+            {
+                if (IsLevelSession(session) && ice.IsAlive())
+                {
+                    ice.DestroyEntity();
+                }
+            });
         }
 
         foreach (var snake in snakeList)
         {
-            if (snake.IceList.Count == 0 || snake.IceList[0] is not { } first || !first.IsAlive() || first.HP > 0 || !iceList.Contains(first))
+            if (snake.IceList.Count == 0 || snake.IceList[0] is not { } first || !first.IsAlive() || first.HP != 0 || !iceList.Contains(first))
             {
                 continue;
             }
@@ -171,7 +178,7 @@ public partial class GameplayManager
             {
                 ShakeThen(ice.GameObject, () =>
                 {
-                    if (!started)
+                    if (!started && IsLevelSession(session))
                     {
                         started = true;
                         StartCoroutine(BreakIces(ices, ICE_BREAK_INTERVAL));
@@ -335,6 +342,7 @@ public partial class GameplayManager
 
     public IEnumerator BreakIces(List<Ice> ices, float timeEachIce)
     {
+        var session = levelSession;
         SoundController.Instance?.PlayIceShattering();
         var snake = ices.Count > 0 ? ices[0].snakeFreezed : null;
         for (var i = 0; i < ices.Count; i++)
@@ -342,12 +350,18 @@ public partial class GameplayManager
             var ice = ices[i];
             if (ice.IsAlive())
             {
-                ClearIceCell(ice);
                 ice.DestroyEntity();
             }
 
             SoundController.Instance?.PlayIceBreakSoft();
             yield return new WaitForSeconds(timeEachIce);
+
+            // A level cleared in the wait took its snails and ices with it.
+            if (!IsLevelSession(session))
+            {
+                yield break;
+            }
+
             if (i == ices.Count - 1)
             {
                 ice.Unfreeze();
@@ -497,14 +511,6 @@ public partial class GameplayManager
         else
         {
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Remaining holes: {0}", remainingHoles.Count));
-        }
-    }
-
-    private void ClearIceCell(Ice ice)
-    {
-        if (GridManager.Instance?.GetCell(ice.X, ice.Y) is { } cell && cell.Ice == ice)
-        {
-            cell.Ice = null;
         }
     }
 

@@ -59,12 +59,12 @@ public static class GameplayScene
             g.cellConfig = views.CellConfig();
         });
         var pathFinder = board.AddComponent<PathFinder>();
-        board.AddComponent<WallGenerator>();
+        board.AddComponent<WallGenerator>(w => w.UseBuiltInPieces());
         var obstacles = new GameObject("Obstacles");
         var covers = obstacles.AddComponent<CoverBlockManager>();
         var ropes = obstacles.AddComponent<RopeManager>();
         var blocks = obstacles.AddComponent<MovingBlockManager>();
-        obstacles.AddComponent<BarrierManager>();
+        obstacles.AddComponent<BarrierManager>(b => b.barrierPrefab = Obstacles.Barrier.CreateTemplate());
         obstacles.AddComponent<BoosterManager>();
         obstacles.AddComponent<PreBoosterManager>();
         if (EngineObject.FindFirstObjectByType<LevelDataManager>() is null)
@@ -91,6 +91,8 @@ public static class GameplayScene
             l.snakeSkinMapping = palette.BodyMapping();
             l.snakeHeadMapping = palette.HeadMapping();
             l.holeColorMapping = palette.HoleMapping();
+            l.iceTemplate = Ice.CreateTemplate();
+            l.rockTemplate = Rock.CreateTemplate(palette.BodyMapping());
         });
 
         // The scene's own camera serves it when it runs alone; under the first scene its camera shows the board.

@@ -16,10 +16,12 @@ public class Ice : DamageableEntity
     public const string FX_DAMAGE = "ice_damage";
     public const string FX_EXPLOSIVE = "ice_explosive";
 
-    private static readonly Mesh BlockMesh = MeshShapes.Box(new Vector3(0.9f, 0.72f, 0.9f));
-    private static readonly Mesh FrostMesh = MeshShapes.Box(new Vector3(0.78f, 0.04f, 0.78f));
-    private static readonly Material BlockMaterial = Material.Transparent(new Color(0.62f, 0.86f, 1f, 0.5f), "Ice");
-    private static readonly Material FrostMaterial = Material.Transparent(new Color(0.9f, 0.97f, 1f, 0.75f), "IceFrost");
+    private static readonly Mesh BlockMesh = MakeBlock(new Vector3(0.9f, 0.72f, 0.9f));
+    private static readonly Mesh FrostMesh = MeshShapes.Box(new Vector3(0.5f, 0.02f, 0.14f));
+
+    // Unlit: the see-through block shows its far faces from inside, and lit from behind they would turn it grey.
+    private static readonly Material BlockMaterial = new(new Color(1f, 1f, 1f, 0.55f), "Ice") { RenderQueue = Material.TransparentQueue, Unlit = true };
+    private static readonly Material FrostMaterial = new(new Color(1f, 1f, 1f, 0.8f), "IceFrost") { RenderQueue = Material.TransparentQueue, Unlit = true };
     private static readonly Color LabelColor = Color.FromBytes(20, 60, 120);
 
     /// <summary>On the head cell of the snail it freezes.</summary>
@@ -55,7 +57,7 @@ public class Ice : DamageableEntity
             r.SharedMaterial = BlockMaterial;
         });
         var frost = new GameObject("Frost", look.Transform);
-        frost.Transform.LocalPosition = new Vector3(0f, 0.74f, 0f);
+        frost.Transform.SetLocalPositionAndRotation(new Vector3(-0.12f, 0.73f, 0.16f), MathX.Euler(0f, 35f, 0f));
         frost.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = FrostMesh;
@@ -120,5 +122,31 @@ public class Ice : DamageableEntity
         {
             hpText.Text = string.Empty;
         }
+    }
+
+    // A box without its floor face, pale on top and icy blue down the sides.
+    private static Mesh MakeBlock(Vector3 size)
+    {
+        var mesh = MeshShapes.Box(size);
+        mesh.EnableColors();
+        var top = new Color(0.86f, 0.97f, 1f);
+        var side = new Color(0.45f, 0.8f, 1f);
+        for (var k = 0; k < mesh.VertexCount; k++)
+        {
+            mesh.Colors[k] = mesh.Normals[k].Y > 0.5f ? top : side;
+        }
+
+        // The floor face is drawn from above through the top; it only darkens the block.
+        for (var k = 0; k < mesh.IndexCount; k++)
+        {
+            if (mesh.Normals[mesh.Indices[k]].Y < -0.5f)
+            {
+                mesh.Indices[k] = mesh.Indices[k - (k % 3)];
+            }
+        }
+
+        mesh.MarkIndicesChanged();
+        mesh.Name = "IceBlock";
+        return mesh;
     }
 }

@@ -25,8 +25,8 @@ public class WallGenerator : SingletonThroughScene<WallGenerator>
 
     public const float PIECE_FOOT = -0.4f;
 
-    /// <summary>Width of a built-in piece's wall, as a share of the cell.</summary>
-    public const float PIECE_THICKNESS = 0.56f;
+    /// <summary>How far a built-in piece stops short of the cell's edge where no wall neighbour is.</summary>
+    public const float PIECE_INSET = 0.1f;
 
     private static readonly Color TopShade = Color.White;
     private static readonly Color SideShade = new(0.72f, 0.74f, 0.8f);
@@ -371,17 +371,21 @@ public class WallGenerator : SingletonThroughScene<WallGenerator>
         walls.Clear();
     }
 
-    /// <summary>The pieces built in code: a wall of <see cref="PIECE_THICKNESS"/> reaching the cell's edge toward each wall neighbour.</summary>
+    /// <summary>
+    /// The pieces built in code: a block over the cell that reaches the cell's edge toward each wall neighbour and
+    /// stops <see cref="PIECE_INSET"/> short of it elsewhere, so runs of wall cells join into one wall.
+    /// </summary>
     public void UseBuiltInPieces()
     {
         // At turn 0 each shape shows the table's first row: an end reaching toward x - 1, a straight along y, a
         // corner toward x - 1 and y + 1, a T-junction open toward x - 1. A turn of +90 takes +y to +x.
-        var t = PIECE_THICKNESS / 2f;
-        isolatedWallPrefab = PieceTemplate("Wall_Isolated", PieceMesh("Isolated", (new(-0.31f, -0.31f), new(0.31f, 0.31f))));
-        endWallPrefab = PieceTemplate("Wall_End", PieceMesh("End", (new(-0.5f, -t), new(t, t))));
-        straightWallPrefab = PieceTemplate("Wall_Straight", PieceMesh("Straight", (new(-t, -0.5f), new(t, 0.5f))));
-        cornerWallPrefab = PieceTemplate("Wall_Corner", PieceMesh("Corner", (new(-0.5f, -t), new(t, t)), (new(-t, t), new(t, 0.5f))));
-        tJunctionWallPrefab = PieceTemplate("Wall_TJunction", PieceMesh("TJunction", (new(-t, -0.5f), new(t, 0.5f)), (new(t, -t), new(0.5f, t))));
+        const float e = 0.5f;
+        const float i = 0.5f - PIECE_INSET;
+        isolatedWallPrefab = PieceTemplate("Wall_Isolated", PieceMesh("Isolated", (new(-i, -i), new(i, i))));
+        endWallPrefab = PieceTemplate("Wall_End", PieceMesh("End", (new(-e, -i), new(i, i))));
+        straightWallPrefab = PieceTemplate("Wall_Straight", PieceMesh("Straight", (new(-i, -e), new(i, e))));
+        cornerWallPrefab = PieceTemplate("Wall_Corner", PieceMesh("Corner", (new(-e, -i), new(i, e))));
+        tJunctionWallPrefab = PieceTemplate("Wall_TJunction", PieceMesh("TJunction", (new(-i, -e), new(e, e))));
         var full = PieceMesh("Full", (new(-0.5f, -0.5f), new(0.5f, 0.5f)));
         fullWallPrefab = PieceTemplate("Wall_Full", full);
         fullWallPrefabForBorder = new ObjectTemplate("BorderWall", parent =>

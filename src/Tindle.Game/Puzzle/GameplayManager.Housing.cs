@@ -152,9 +152,13 @@ public partial class GameplayManager
             iceList.RemoveAt(i);
             ShakeThen(ice.GameObject, () =>
             {
-                if (IsLevelSession(session) && ice.IsAlive())
+                if (IsLevelSession(session))
                 {
                     ice.DestroyEntity();
+                }
+                else
+                {
+                    DestroyStaleIces([ice]);
                 }
             });
         }
@@ -178,7 +182,11 @@ public partial class GameplayManager
             {
                 ShakeThen(ice.GameObject, () =>
                 {
-                    if (!started && IsLevelSession(session))
+                    if (!IsLevelSession(session))
+                    {
+                        DestroyStaleIces(ices);
+                    }
+                    else if (!started)
                     {
                         started = true;
                         StartCoroutine(BreakIces(ices, ICE_BREAK_INTERVAL));
@@ -356,9 +364,10 @@ public partial class GameplayManager
             SoundController.Instance?.PlayIceBreakSoft();
             yield return new WaitForSeconds(timeEachIce);
 
-            // A level cleared in the wait took its snails and ices with it.
+            // A level cleared in the wait took its snails with it; its breaking ices go without their effects.
             if (!IsLevelSession(session))
             {
+                DestroyStaleIces(ices);
                 yield break;
             }
 
@@ -511,6 +520,19 @@ public partial class GameplayManager
         else
         {
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Remaining holes: {0}", remainingHoles.Count));
+        }
+    }
+
+    // Breaking ices have left the level's list, so clearing the level does not take them: a break step that
+    // finds its level gone removes them itself, touching no cell of the board now out.
+    private static void DestroyStaleIces(List<Ice> ices)
+    {
+        foreach (var ice in ices)
+        {
+            if (ice.IsAlive())
+            {
+                Destroy(ice.GameObject);
+            }
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Tindle.Engine.Content;
+using Tindle.Engine.Loop;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Rendering;
@@ -132,13 +132,28 @@ public abstract class DamageableEntity : Behaviour
 
     /// <summary>
     /// Spawns a pooled effect by name over the object, lying flat, under the object's parent, and gives it back
-    /// after <see cref="EFFECT_SECONDS"/>. Nothing when no effect of that name is stored.
+    /// after <see cref="EFFECT_SECONDS"/>. A name no template is stored under gets a burst of
+    /// <paramref name="burst"/> particles in <paramref name="color"/>, stored under that name for the next time.
     /// </summary>
-    protected void SpawnEffect(string name)
+    protected void SpawnEffect(string name, Color color, int burst, float speed)
     {
-        if (Resources.LoadTemplate(name) is null)
+        var library = Runtime.Current.Resources;
+        if (library.LoadTemplate(name) is null)
         {
-            return;
+            library.AddTemplate(new ObjectTemplate(name, parent =>
+            {
+                var go = new GameObject(name, parent);
+                go.AddComponent<ParticleEmitter>(e =>
+                {
+                    e.BurstCount = burst;
+                    e.StartColor = color;
+                    e.StartSpeed = speed;
+                    e.StartSize = 0.09f;
+                    e.Lifetime = 0.6f;
+                    e.Gravity = new Vector3(0f, -6f, 0f);
+                });
+                return go;
+            }));
         }
 
         var parent = Transform.Parent;
@@ -146,11 +161,14 @@ public abstract class DamageableEntity : Behaviour
 
         // Under a parent the pool places the copy by local values.
         var local = parent is null ? world : parent.InverseTransformPoint(world);
-        var effect = ObjectPoolManager.Spawn(name, local, FlatRotation, parent);
-        if (effect is not null)
+        if (ObjectPoolManager.Spawn(name, local, FlatRotation, parent) is not { } effect)
         {
-            // The pool's own timed return: a copy handed out again is not taken back by this one.
-            ObjectPoolManager.Instance?.AutoUnSpawn(effect, EFFECT_SECONDS);
+            return;
         }
+
+        effect.GetComponentInChildren<ParticleEmitter>()?.Play();
+
+        // The pool's own timed return: a copy handed out again is not taken back by this one.
+        ObjectPoolManager.Instance?.AutoUnSpawn(effect, EFFECT_SECONDS);
     }
 }

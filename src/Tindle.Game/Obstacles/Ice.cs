@@ -23,6 +23,7 @@ public class Ice : DamageableEntity
     private static readonly Material BlockMaterial = new(new Color(1f, 1f, 1f, 0.55f), "Ice") { RenderQueue = Material.TransparentQueue, Unlit = true };
     private static readonly Material FrostMaterial = new(new Color(1f, 1f, 1f, 0.8f), "IceFrost") { RenderQueue = Material.TransparentQueue, Unlit = true };
     private static readonly Color LabelColor = Color.FromBytes(20, 60, 120);
+    private static readonly Color ShardColor = new(0.8f, 0.95f, 1f, 0.9f);
 
     /// <summary>On the head cell of the snail it freezes.</summary>
     public bool isLeadingIce;
@@ -102,7 +103,7 @@ public class Ice : DamageableEntity
     /// <summary>Breaks the ice: its effect, and the cell no longer counts it, so a hole under it can be entered.</summary>
     public override void DestroyEntity()
     {
-        SpawnEffect(FX_EXPLOSIVE);
+        SpawnEffect(FX_EXPLOSIVE, ShardColor, 18, 3.2f);
         if (GridManager.Instance?.GetCell(X, Y) is { } cell && cell.Ice == this)
         {
             cell.Ice = null;
@@ -113,7 +114,7 @@ public class Ice : DamageableEntity
 
     protected override void HandleOnDamaged()
     {
-        SpawnEffect(FX_DAMAGE);
+        SpawnEffect(FX_DAMAGE, ShardColor, 6, 2f);
         if (HP != 0)
         {
             SetText();

@@ -22,6 +22,7 @@ public class Rock : DamageableEntity
     private const int BoulderRings = 7;
 
     private static readonly Mesh BoulderMesh = MakeBoulder(0.42f);
+    private static readonly Color ChipColor = Color.FromBytes(150, 146, 140);
     private static readonly Material PlainMaterial = new(Color.FromBytes(128, 126, 122), "Rock");
 
     public Label? hpText;
@@ -98,7 +99,7 @@ public class Rock : DamageableEntity
     /// <summary>Shatters: its effect, the rock goes inactive and its cell is free.</summary>
     public override void DestroyEntity()
     {
-        SpawnEffect(FX_EXPLOSIVE);
+        SpawnEffect(FX_EXPLOSIVE, ChipColor, 16, 3f);
         GameObject.SetActive(false);
         if (GridManager.Instance?.GetCell(X, Y) is { } cell)
         {
@@ -109,7 +110,7 @@ public class Rock : DamageableEntity
     protected override void HandleOnDamaged()
     {
         SetText();
-        SpawnEffect(FX_DAMAGE);
+        SpawnEffect(FX_DAMAGE, ChipColor, 6, 2f);
         SoundController.Instance?.PlayStoneBreak();
 
         // Exactly 0: a rock already shaking at 0 and hit again goes below and does not shatter twice.

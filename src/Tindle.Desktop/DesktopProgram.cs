@@ -9,7 +9,7 @@ using Tindle.Game.Scenes;
 
 namespace Tindle.Desktop;
 
-/// <summary>The game in a window. Options: --frames N, --screenshot FILE, --data DIR, --scene NAME, --fixed-step, --msaa on|off, --script FILE.</summary>
+/// <summary>The game in a window. Options: --frames N, --screenshot FILE, --data DIR, --scene NAME, --level FILE, --fixed-step, --msaa on|off, --script FILE.</summary>
 public static class DesktopProgram
 {
     public static int Run(string[] args)
@@ -69,7 +69,11 @@ public static class DesktopProgram
             return 2;
         }
 
-        runtime.Scenes.LoadSceneAsync(scene);
+        var loading = runtime.Scenes.LoadSceneAsync(scene);
+        if (options.LevelFile is { } levelFile)
+        {
+            loading.Completed += _ => GameplayScene.PlayLevelFile(runtime, levelFile);
+        }
 
         host.AddLayer(new UiLayer(host.Fonts, host.Textures));
         host.AddLayer(new PlatformOverlayLayer(runtime.Platform, host.Fonts));
@@ -91,15 +95,15 @@ public static class DesktopProgram
         return 0;
     }
 
-    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, bool FixedStep, bool Msaa, string? Script, bool Help)
+    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, bool FixedStep, bool Msaa, bool Help, string? LevelFile = null, string? Script = null)
     {
         public const string Usage =
-            "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--fixed-step] [--msaa on|off] [--script FILE]";
+            "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--level FILE] [--fixed-step] [--msaa on|off] [--script FILE]";
 
         public static CommandLine Parse(string[] args)
         {
             int? frames = null;
-            string? shot = null, data = null, scene = null, script = null;
+            string? shot = null, data = null, scene = null, level = null, script = null;
             bool fixedStep = false, msaa = true, help = false;
             for (var i = 0; i < args.Length; i++)
             {
@@ -118,6 +122,9 @@ public static class DesktopProgram
                         break;
                     case "--scene":
                         scene = Next(ref i);
+                        break;
+                    case "--level":
+                        level = Next(ref i);
                         break;
                     case "--fixed-step":
                         fixedStep = true;
@@ -141,7 +148,7 @@ public static class DesktopProgram
                 }
             }
 
-            return new CommandLine(frames, shot, data, scene, fixedStep, msaa, script, help);
+            return new CommandLine(frames, shot, data, scene, fixedStep, msaa, help, level, script);
 
             string Next(ref int i) =>
                 i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");

@@ -4,62 +4,61 @@ using Tindle.Game.Puzzle;
 
 namespace Tindle.Game.Obstacles;
 
-/// <summary>The barriers of the running level and the cells they hold.</summary>
+/// <summary>The barriers of the running level, taken from the object pool and given back to it.</summary>
 public class BarrierManager : SingletonBase<BarrierManager>
 {
+    /// <summary>The barrier template; the built-in look when none is set.</summary>
+    public ObjectTemplate? barrierPrefab;
+
     public List<Barrier> barriers = [];
 
-    /// <summary>Places a barrier and marks its base and its hit-point cells along the direction occupied.</summary>
+    /// <summary>Places a barrier on its base cell and starts its bar growing to its length.</summary>
     public Barrier CreateBarrier(BarrierData barrierData)
     {
-        var barrier = new GameObject("Barrier", Transform).AddComponent<Barrier>(b =>
-        {
-            b.data = barrierData;
-            b.HP = barrierData.hp;
-        });
-        for (var k = 0; k <= barrierData.hp; k++)
-        {
-            SetOccupied(barrier.CellAt(k), true);
-        }
-
+        ArgumentNullException.ThrowIfNull(barrierData);
+        var template = barrierPrefab ??= Barrier.CreateTemplate();
+        var p = barrierData.position;
+        var local = Transform.InverseTransformPoint(p.Cell()?.Transform.Position ?? SnakeIngameData.CellWorldPosition(p));
+        var go = ObjectPoolManager.Spawn(template, local, System.Numerics.Quaternion.Identity, Transform)!;
+        var barrier = go.GetComponent<Barrier>() ?? go.AddComponent<Barrier>();
+        barrier.InitData(p, barrierData.direction, barrierData.hp);
+        barrier.UpdateBarrierVisual();
         barriers.Add(barrier);
         return barrier;
     }
 
-    /// <summary>Every standing barrier loses hit points and frees the cells beyond its new length.</summary>
+    /// <summary>Every barrier takes the damage, in list order (one per housed snail).</summary>
     public void TakeDamamageForAllBarriers(int damage)
     {
-        foreach (var barrier in barriers)
+        for (var i = 0; i < barriers.Count; i++)
         {
-            if (barrier.HP <= 0 || !barrier.GameObject.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            var old = barrier.HP;
-            barrier.HP = Math.Max(0, old - damage);
-            for (var k = barrier.HP + 1; k <= old; k++)
-            {
-                SetOccupied(barrier.CellAt(k), false);
-            }
+            barriers[i].TakeDamage(damage);
         }
     }
 
+    public void RemoveBarrier(Barrier barrier)
+    {
+        ArgumentNullException.ThrowIfNull(barrier);
+        barriers.Remove(barrier);
+        barrier.StopAnimation();
+        ObjectPoolManager.Unspawn(barrier.GameObject);
+    }
+
+    /// <summary>
+    /// Every barrier back to the pool with its animation stopped, so no bar finishing late acts on the next
+    /// level. The cells are left alone: the grid is rebuilt right after.
+    /// </summary>
     public void Reset()
     {
         foreach (var barrier in barriers)
         {
-            Destroy(barrier.GameObject);
+            if (barrier.IsAlive())
+            {
+                barrier.StopAnimation();
+                ObjectPoolManager.Unspawn(barrier.GameObject);
+            }
         }
 
         barriers.Clear();
-    }
-
-    private static void SetOccupied(GridPosition position, bool occupied)
-    {
-        if (position.Cell() is { } cell)
-        {
-            cell.IsOccupied = occupied;
-        }
     }
 }

@@ -139,22 +139,33 @@ public partial class GameplayManager
             SoundController.Instance?.PlayIceBreakSoft();
         }
 
+        // Ice and rock break only at exactly 0: a hit that takes them below breaks nothing.
+        var session = levelSession;
         for (var i = iceList.Count - 1; i >= 0; i--)
         {
             var ice = iceList[i];
-            if (!ice.IsAlive() || ice.snakeFreezed is not null || ice.HP > 0)
+            if (!ice.IsAlive() || ice.snakeFreezed is not null || ice.HP != 0)
             {
                 continue;
             }
 
             iceList.RemoveAt(i);
-            ClearIceCell(ice);
-            ShakeThen(ice.GameObject, ice.DestroyEntity);
+            ShakeThen(ice.GameObject, () =>
+            {
+                if (IsLevelSession(session))
+                {
+                    ice.DestroyEntity();
+                }
+                else
+                {
+                    DestroyStaleIces([ice]);
+                }
+            });
         }
 
         foreach (var snake in snakeList)
         {
-            if (snake.IceList.Count == 0 || snake.IceList[0] is not { } first || !first.IsAlive() || first.HP > 0 || !iceList.Contains(first))
+            if (snake.IceList.Count == 0 || snake.IceList[0] is not { } first || !first.IsAlive() || first.HP != 0 || !iceList.Contains(first))
             {
                 continue;
             }
@@ -171,7 +182,11 @@ public partial class GameplayManager
             {
                 ShakeThen(ice.GameObject, () =>
                 {
-                    if (!started)
+                    if (!IsLevelSession(session))
+                    {
+                        DestroyStaleIces(ices);
+                    }
+                    else if (!started)
                     {
                         started = true;
                         StartCoroutine(BreakIces(ices, ICE_BREAK_INTERVAL));
@@ -335,6 +350,7 @@ public partial class GameplayManager
 
     public IEnumerator BreakIces(List<Ice> ices, float timeEachIce)
     {
+        var session = levelSession;
         SoundController.Instance?.PlayIceShattering();
         var snake = ices.Count > 0 ? ices[0].snakeFreezed : null;
         for (var i = 0; i < ices.Count; i++)
@@ -342,12 +358,19 @@ public partial class GameplayManager
             var ice = ices[i];
             if (ice.IsAlive())
             {
-                ClearIceCell(ice);
                 ice.DestroyEntity();
             }
 
             SoundController.Instance?.PlayIceBreakSoft();
             yield return new WaitForSeconds(timeEachIce);
+
+            // A level cleared in the wait took its snails with it; its breaking ices go without their effects.
+            if (!IsLevelSession(session))
+            {
+                DestroyStaleIces(ices);
+                yield break;
+            }
+
             if (i == ices.Count - 1)
             {
                 ice.Unfreeze();
@@ -500,11 +523,16 @@ public partial class GameplayManager
         }
     }
 
-    private void ClearIceCell(Ice ice)
+    // Breaking ices have left the level's list, so clearing the level does not take them: a break step that
+    // finds its level gone removes them itself, touching no cell of the board now out.
+    private static void DestroyStaleIces(List<Ice> ices)
     {
-        if (GridManager.Instance?.GetCell(ice.X, ice.Y) is { } cell && cell.Ice == ice)
+        foreach (var ice in ices)
         {
-            cell.Ice = null;
+            if (ice.IsAlive())
+            {
+                Destroy(ice.GameObject);
+            }
         }
     }
 

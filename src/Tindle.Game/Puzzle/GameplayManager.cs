@@ -45,7 +45,7 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
     public bool isPlaying;
     public bool isAutoMoving;
     public float autoMovingSpeed = 15f;
-    public List<GameObject> walls = [];
+    public List<Wall> walls = [];
     public List<SnakeIngameData> snakeList = [];
     public List<Ice> iceList = [];
     public List<Rock> rockList = [];
@@ -163,7 +163,7 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
         set => timeFrozenRemaining = value;
     }
 
-    public List<GameObject> Walls
+    public List<Wall> Walls
     {
         get => walls;
         set => walls = value;
@@ -256,6 +256,9 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
         coverBlockManager?.Reset();
         ropeManager?.ClearRope();
         movingBlockManager?.Reset();
+
+        // A bar still retracting would otherwise stand on the home screen and finish on the next level's grid.
+        BarrierManager.Instance?.Reset();
         rockList.Clear();
         currentSnake = null;
         currentSnakeAutoMoving = null;

@@ -96,7 +96,7 @@ public static class LevelCheck
             }
         }
 
-        return WallAndHoleProblem(level, board, claimed) ?? CellProblems(level, board);
+        return WallAndHoleProblem(level, board, claimed) ?? CellProblems(level, board) ?? ObstacleRecordProblem(level, board, claimed);
     }
 
     // A null record inside a list: the loader and the obstacle managers read every element.
@@ -221,11 +221,6 @@ public static class LevelCheck
             {
                 return $"rock {rock.position} is outside the board";
             }
-
-            if (rock.hp < 0)
-            {
-                return $"rock {rock.position} has negative hit points {rock.hp}";
-            }
         }
 
         foreach (var ice in level.icePositions ?? [])
@@ -233,11 +228,6 @@ public static class LevelCheck
             if (!board.Contains(ice.position))
             {
                 return $"ice {ice.position} is outside the board";
-            }
-
-            if (ice.hp < 0)
-            {
-                return $"ice {ice.position} has negative hit points {ice.hp}";
             }
         }
 
@@ -309,6 +299,72 @@ public static class LevelCheck
 
         return null;
     }
+
+    #region Ice, rock and barrier records
+
+    // Ice and rock break only when a hit leaves them at exactly 0, so one that starts below 1 never breaks and
+    // a snail it freezes or a hole it covers stays shut. A barrier blocks its base cell and frees it at the end:
+    // a base on the padding, a wall, a hole or a snail would hand that cell to the snails, and a step that is not
+    // one of the four unit steps would skip cells.
+    private static string? ObstacleRecordProblem(LevelData level, Board board, Dictionary<GridPosition, int> snails)
+    {
+        foreach (var ice in level.icePositions ?? [])
+        {
+            if (ice.hp < 1)
+            {
+                return $"ice {ice.position} has hit points {ice.hp}, below 1: it would never break";
+            }
+        }
+
+        foreach (var rock in level.rockPositions ?? [])
+        {
+            if (rock.hp < 1)
+            {
+                return $"rock {rock.position} has hit points {rock.hp}, below 1: it would never break";
+            }
+        }
+
+        var walls = new HashSet<GridPosition>(level.wallPosition ?? []);
+        var holes = new HashSet<GridPosition>();
+        foreach (var hole in level.holeLevelDatas ?? [])
+        {
+            holes.Add(hole.holePosition);
+        }
+
+        foreach (var barrier in level.barrierDatas ?? [])
+        {
+            var p = barrier.position;
+            var d = barrier.direction;
+            if (!board.IsPlayable(p))
+            {
+                return $"barrier at {p} has its base outside the playable area";
+            }
+
+            if (walls.Contains(p))
+            {
+                return $"barrier at {p} has its base on a wall";
+            }
+
+            if (holes.Contains(p))
+            {
+                return $"barrier at {p} has its base on a hole";
+            }
+
+            if (snails.TryGetValue(p, out var snail))
+            {
+                return $"barrier at {p} has its base on a cell of snail {snail}";
+            }
+
+            if (barrier.hp > 0 && Math.Abs((long)d.x) + Math.Abs((long)d.y) != 1)
+            {
+                return $"barrier at {p} has direction {d}, not one of (1, 0), (-1, 0), (0, 1), (0, -1)";
+            }
+        }
+
+        return null;
+    }
+
+    #endregion
 
     private readonly struct Board(LevelData level)
     {

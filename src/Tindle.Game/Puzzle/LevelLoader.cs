@@ -70,7 +70,7 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
     /// <summary>The chain groups the last load made.</summary>
     public IReadOnlyList<ConnectedSnake> Groups => groups;
 
-    public void LoadLevel(LevelData? levelData, List<GameObject> walls, List<Hole> holes, List<SnakeIngameData> snakeIngameDatas, List<Ice> iceIngameDatas, List<Rock> rockIngameDatas)
+    public void LoadLevel(LevelData? levelData, List<Wall> walls, List<Hole> holes, List<SnakeIngameData> snakeIngameDatas, List<Ice> iceIngameDatas, List<Rock> rockIngameDatas)
     {
         DestroyAllThings(walls, holes, snakeIngameDatas, iceIngameDatas, rockIngameDatas);
         if (levelData is null)
@@ -102,11 +102,10 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
                 cell.ColorId = Cell.NO_COLOR;
                 cell.Name = string.Format(CultureInfo.InvariantCulture, "Cell_Wall_{0}_{1}", p.x, p.y);
             }
-
-            var generator = WallGenerator.Instance!;
-            generator.GenerateWalls(wallPositions, grid);
-            walls.AddRange(generator.wallPieces);
         }
+
+        // Every wall cell gets its piece, the padding ring too.
+        WallGenerator.Instance?.GenerateWalls(walls, grid);
 
         foreach (var cell in gridManager.activeCells)
         {
@@ -259,7 +258,7 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
         }
     }
 
-    public void DestroyAllThings(List<GameObject> walls, List<Hole> holes, List<SnakeIngameData> snakeIngameDatas, List<Ice> iceIngameDatas, List<Rock> rockIngameDatas)
+    public void DestroyAllThings(List<Wall> walls, List<Hole> holes, List<SnakeIngameData> snakeIngameDatas, List<Ice> iceIngameDatas, List<Rock> rockIngameDatas)
     {
         if (GridManager.Instance is { } gridManager && gridManager.IsAlive())
         {
@@ -275,7 +274,6 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
         if (WallGenerator.Instance is { } generator && generator.IsAlive())
         {
             generator.ClearAllWalls(walls);
-            generator.wallPieces.Clear();
         }
 
         DestroyAll(holes);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Input;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Mathematics;
@@ -40,6 +41,39 @@ public static class GameplayScene
     public static void AddLevel(Runtime runtime, int resource, LevelData level) =>
         runtime.Resources.AddText(LevelDataManager.LEVEL_FOLDER + "Level_" + resource, Convert.FromBase64String(AESEncryptionHelper.EncriptString(LevelJson.Write(level))));
 
+    /// <summary>
+    /// Plays a level file (plain level JSON, or enciphered as the level tool packs it) in the loaded scene: the
+    /// file stands in for the shipped level of its number for this run and goes through the level store and its
+    /// check. A file that cannot be read is reported and nothing starts.
+    /// </summary>
+    public static void PlayLevelFile(Runtime runtime, string path)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        LevelData level;
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            var json = path.EndsWith(".json", StringComparison.OrdinalIgnoreCase)
+                ? System.Text.Encoding.UTF8.GetString(bytes)
+                : AESEncryptionHelper.DecriptBytes(bytes);
+            level = LevelJson.Read(json);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException or System.Text.Json.JsonException or ArgumentException)
+        {
+            Log.Error($"Level file {path} not played: {e.Message}");
+            return;
+        }
+
+        if (EngineObject.FindFirstObjectByType<GameplayController>() is not { } controller)
+        {
+            Log.Error($"Level file {path} not played: the scene {SceneName} is not loaded");
+            return;
+        }
+
+        AddLevel(runtime, level.levelIndex, level);
+        controller.StartLevel(level.levelIndex);
+    }
+
     /// <summary>Builds the scene's objects; returns the running level.</summary>
     public static GameplayManager Build()
     {
@@ -59,12 +93,12 @@ public static class GameplayScene
             g.cellConfig = views.CellConfig();
         });
         var pathFinder = board.AddComponent<PathFinder>();
-        board.AddComponent<WallGenerator>();
+        board.AddComponent<WallGenerator>(w => w.UseBuiltInPieces());
         var obstacles = new GameObject("Obstacles");
         var covers = obstacles.AddComponent<CoverBlockManager>();
         var ropes = obstacles.AddComponent<RopeManager>();
         var blocks = obstacles.AddComponent<MovingBlockManager>();
-        obstacles.AddComponent<BarrierManager>();
+        obstacles.AddComponent<BarrierManager>(b => b.barrierPrefab = Obstacles.Barrier.CreateTemplate());
         obstacles.AddComponent<BoosterManager>();
         obstacles.AddComponent<PreBoosterManager>();
         if (EngineObject.FindFirstObjectByType<LevelDataManager>() is null)
@@ -91,6 +125,8 @@ public static class GameplayScene
             l.snakeSkinMapping = palette.BodyMapping();
             l.snakeHeadMapping = palette.HeadMapping();
             l.holeColorMapping = palette.HoleMapping();
+            l.iceTemplate = Ice.CreateTemplate();
+            l.rockTemplate = Rock.CreateTemplate(palette.BodyMapping());
         });
 
         // The scene's own camera serves it when it runs alone; under the first scene its camera shows the board.

@@ -15,7 +15,7 @@ public class ObstacleServiceTests
         using var world = new TestWorld();
         var ice = new GameObject("Ice").AddComponent<Ice>(i => i.HP = 2);
         var hits = 0;
-        ice.OnDamaged += _ => hits++;
+        ice.OnDamaged += () => hits++;
 
         Assert.Null(ice.TakeDamage(1));
         Assert.Same(ice, ice.TakeDamage(1));

@@ -216,9 +216,9 @@ public sealed class GameplayHousingTests : IDisposable
         game.Drag((2, 3), (3, 3), (4, 3));
 
         Assert.Equal([0, 1, 2], game.Manager.RockList.Select(r => r.HP));
-        Assert.False(GridManager.Instance!.GetCell(1, 1)!.IsOccupied);
         game.Runtime.RunFor(0.5f);
-        Assert.False(game.Manager.RockList[0].IsAlive());
+        Assert.False(GridManager.Instance!.GetCell(1, 1)!.IsOccupied);
+        Assert.False(game.Manager.RockList[0].GameObject.ActiveSelf);
         Assert.Equal(2, CoverBlockManager.Instance!.coverBlocks[0].HP);
     }
 

@@ -104,8 +104,8 @@ public sealed class LevelCheckTests
         { "padding that wraps in 32 bits", l => l.paddingY = int.MaxValue, "board of 6 x 4294967297 cells (padding included) is larger than 50 cells a side" },
         { "50 cells a side is the most", l => (l.gridWidth, l.gridHeight) = (48, 48), null },
         { "51 cells is too many", l => l.gridHeight = 49, "board of 6 x 51 cells (padding included) is larger than 50 cells a side" },
-        { "ice with negative hit points", l => l.icePositions = [new IceLevelData { hp = -1, position = new(1, 1) }], "ice (1, 1) has negative hit points -1" },
-        { "rock with negative hit points", l => l.rockPositions = [new RockLevelData { hp = -2, position = new(3, 3) }], "rock (3, 3) has negative hit points -2" },
+        { "ice with negative hit points", l => l.icePositions = [new IceLevelData { hp = -1, position = new(1, 1) }], "ice (1, 1) has hit points -1, below 1: it would never break" },
+        { "rock with negative hit points", l => l.rockPositions = [new RockLevelData { hp = -2, position = new(3, 3) }], "rock (3, 3) has hit points -2, below 1: it would never break" },
         {
             "cover block with negative hit points",
             l => l.coverBlockDatas = [new CoverBlockData { hp = -1, upperLeftCell = new(1, 3), lowerRightCell = new(2, 2) }],

@@ -25,7 +25,7 @@ public sealed class LevelLoaderTests : IDisposable
 
         // The level check refuses such a file; the loader still drops the records on its own.
         GridManager.Instance!.InitializeGrid(level.gridWidth, level.gridHeight, 1, 1);
-        var (walls, holes, snakes, ices, rocks) = (new List<GameObject>(), new List<Hole>(), new List<SnakeIngameData>(), new List<Ice>(), new List<Rock>());
+        var (walls, holes, snakes, ices, rocks) = (new List<Wall>(), new List<Hole>(), new List<SnakeIngameData>(), new List<Ice>(), new List<Rock>());
         LevelLoader.Instance!.LoadLevel(level, walls, holes, snakes, ices, rocks);
 
         var hole = Assert.Single(holes);
@@ -124,7 +124,10 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Single(EngineObject.FindObjectsByType<Hole>());
         Assert.Single(EngineObject.FindObjectsByType<Ice>());
         Assert.Single(EngineObject.FindObjectsByType<Rock>());
-        Assert.Single(Manager.Walls);
+
+        // One piece per wall cell: the level's wall and the padding ring.
+        Assert.Equal(GridManager.Instance!.activeCells.Count(c => c.IsWallCell), Manager.Walls.Count);
+        Assert.Equal(Manager.Walls.Count, EngineObject.FindObjectsByType<Wall>().Count);
     }
 
     [Fact]

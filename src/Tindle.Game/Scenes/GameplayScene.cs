@@ -176,6 +176,7 @@ public static class GameplayScene
             c.handImage = handImage;
         });
         hand.GameObject.SetActive(false);
+        InLevelPopupsBuilder.Build(root);
     }
 
     private static RectTransform Rect(string name, Transform parent) =>

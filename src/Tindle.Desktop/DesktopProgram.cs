@@ -5,11 +5,12 @@ using Tindle.Engine.Loop;
 using Tindle.Engine.Persistence;
 using Tindle.Engine.Raylib;
 using Tindle.Engine.Raylib.UI;
+using Tindle.Engine.Testing;
 using Tindle.Game.Scenes;
 
 namespace Tindle.Desktop;
 
-/// <summary>The game in a window. Options: --frames N, --screenshot FILE, --data DIR, --scene NAME, --fixed-step, --msaa on|off.</summary>
+/// <summary>The game in a window. Options: --frames N, --screenshot FILE, --data DIR, --scene NAME, --fixed-step, --msaa on|off, --click FRAME:X,Y.</summary>
 public static class DesktopProgram
 {
     public static int Run(string[] args)
@@ -70,6 +71,10 @@ public static class DesktopProgram
         }
 
         runtime.Scenes.LoadSceneAsync(scene);
+        foreach (var click in options.Clicks)
+        {
+            runtime.Scheduler.Start(ClickAt(runtime, click.Frame, click.Position));
+        }
 
         host.AddLayer(new UiLayer(host.Fonts, host.Textures));
         host.AddLayer(new PlatformOverlayLayer(runtime.Platform, host.Fonts));
@@ -78,16 +83,30 @@ public static class DesktopProgram
         return 0;
     }
 
-    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, bool FixedStep, bool Msaa, bool Help)
+    // A scripted press and release for smoke runs: the pointer goes down at the window pixel on that frame and up on the next.
+    private static System.Collections.IEnumerator ClickAt(Runtime runtime, int frame, System.Numerics.Vector2 position)
+    {
+        while (Time.FrameCount < frame)
+        {
+            yield return null;
+        }
+
+        runtime.PointerDown(position);
+        yield return null;
+        runtime.PointerUp(position);
+    }
+
+    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, bool FixedStep, bool Msaa, bool Help, List<(int Frame, System.Numerics.Vector2 Position)> Clicks)
     {
         public const string Usage =
-            "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--fixed-step] [--msaa on|off]";
+            "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--fixed-step] [--msaa on|off] [--click FRAME:X,Y]...";
 
         public static CommandLine Parse(string[] args)
         {
             int? frames = null;
             string? shot = null, data = null, scene = null;
             bool fixedStep = false, msaa = true, help = false;
+            var clicks = new List<(int Frame, System.Numerics.Vector2 Position)>();
             for (var i = 0; i < args.Length; i++)
             {
                 switch (args[i])
@@ -117,6 +136,9 @@ public static class DesktopProgram
                             _ => throw new ArgumentException("--msaa takes on or off"),
                         };
                         break;
+                    case "--click":
+                        clicks.Add(ParseClick(Next(ref i)));
+                        break;
                     case "--help" or "-h":
                         help = true;
                         break;
@@ -125,7 +147,18 @@ public static class DesktopProgram
                 }
             }
 
-            return new CommandLine(frames, shot, data, scene, fixedStep, msaa, help);
+            return new CommandLine(frames, shot, data, scene, fixedStep, msaa, help, clicks);
+
+            static (int, System.Numerics.Vector2) ParseClick(string text)
+            {
+                var parts = text.Split(':', ',');
+                return parts.Length == 3
+                    && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) && frame > 0
+                    && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                    && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+                    ? (frame, new System.Numerics.Vector2(x, y))
+                    : throw new ArgumentException("--click takes FRAME:X,Y (a frame number and a window pixel)");
+            }
 
             string Next(ref int i) =>
                 i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");

@@ -189,6 +189,9 @@ public static class PreLevelPopupBuilder
     private static SelectBoosterButton BoosterTile(RectTransform panel, ResourceType type, string name, Vector2 position)
     {
         var tile = UiParts.Rect(name, panel).Place(new Vector2(0.5f, 1), position, new Vector2(TileSize, TileSize));
+
+        // The tap target: the backdrops change with the state, this stays.
+        tile.GameObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0f);
         var available = Backdrop(tile, "BG Available", Tile);
         var unavailable = Backdrop(tile, "BG Unavailable", TileOff);
         var selected = Backdrop(tile, "BG Selected", TileOn);

@@ -252,7 +252,7 @@ public static class PreLevelPopupBuilder
             b.textInfiTime = infiniteText;
             b.imageIconBooster = iconImage;
             b.quantityFrameImage = quantityImage;
-            b.quantityFrameSprites = [.. BadgeColours.Select((c, i) => ScreenSprites.Rounded("booster-badge-" + i, QuantitySize, QuantitySize, QuantitySize / 2f, c, Color.White, 6))];
+            b.quantityFrameSprites = [.. BadgeColours.Select((c, i) => ScreenSprites.Rounded("booster-badge-" + i, QuantitySize, QuantitySize, QuantitySize / 2f, c, Color.White, 6, plus: i == SelectBoosterButton.SpriteEmpty))];
         });
     }
 

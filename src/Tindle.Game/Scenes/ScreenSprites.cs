@@ -14,8 +14,9 @@ internal static class ScreenSprites
     /// A rounded rectangle of <paramref name="fill"/> with soft edges; a rim of <paramref name="rim"/>
     /// <paramref name="rimWidth"/> pixels wide inside its border when the rim is not clear.
     /// </summary>
-    public static Sprite Rounded(string name, int width, int height, float radius, Color fill, Color rim = default, float rimWidth = 0)
+    public static Sprite Rounded(string name, int width, int height, float radius, Color fill, Color rim = default, float rimWidth = 0, bool plus = false)
     {
+        var bar = new Vector2(width * 0.28f, height * 0.07f);
         var pixels = new byte[width * height * 4];
         var half = new Vector2(width / 2f, height / 2f);
         var inner = half - new Vector2(radius);
@@ -38,6 +39,12 @@ internal static class ScreenSprites
                     c = Color.Lerp(fill, rim, Math.Clamp(distance + rimWidth + 0.5f, 0f, 1f));
                 }
 
+                // A white plus in the middle: "get more".
+                if (plus && (InBar(p, bar) || InBar(new Vector2(p.Y, p.X), bar)))
+                {
+                    c = Color.White;
+                }
+
                 var i = ((y * width) + x) * 4;
                 pixels[i] = (byte)(c.R * 255);
                 pixels[i + 1] = (byte)(c.G * 255);
@@ -48,4 +55,6 @@ internal static class ScreenSprites
 
         return Sprite.FromPixels(name, width, height, pixels);
     }
+
+    private static bool InBar(Vector2 p, Vector2 halfSize) => MathF.Abs(p.X) <= halfSize.X && MathF.Abs(p.Y) <= halfSize.Y;
 }

@@ -29,7 +29,7 @@ public class PopupRestart : PopupBase
 
     public void TryRestartGame()
     {
-        if (GameResourceManager.Instance?.HasHeart() == true)
+        if (GameResourceManager.Instance?.HasHeart() == true || !IsAttemptTouched())
         {
             CheckAdsToRestart();
             return;
@@ -42,6 +42,14 @@ public class PopupRestart : PopupBase
 
     public void CheckAdsToRestart() => PopupAdsBreak.Run(UserController.CurrentLevel, () =>
     {
+        // An attempt left before its first touch costs nothing, as when the player quits: the streaks parked
+        // for it go back and its heart returns, so the new attempt's Play parks and takes them once.
+        if (!IsAttemptTouched())
+        {
+            GameController.Instance?.IntactWinningStreak();
+            GameplayManager.Instance?.RefundHeartIfTaken();
+        }
+
         if (PopupManager.Instance is { } popups && popups.GetPopup<PopupRestart>() == this)
         {
             popups.Hide(typeof(PopupRestart), null);
@@ -54,4 +62,6 @@ public class PopupRestart : PopupBase
         GameplayManager.Instance?.ClearLevel();
         UIHomeController.Instance?.ShowPopupPlay(ShowFrom);
     });
+
+    private static bool IsAttemptTouched() => GameplayManager.Instance is { isAttemptTouched: true } or { isFirstSnakeTouched: true };
 }

@@ -189,6 +189,28 @@ public sealed class InLevelPopupsTests : IDisposable
     }
 
     [Fact]
+    public void The_menu_switches_flip_their_stored_setting_and_the_icons_follow()
+    {
+        Play(12);
+        var menu = Menu;
+        var callers = new List<bool>();
+        Tindle.Game.Core.EventManager.AddListener<Tindle.Game.Core.SoundSettingChangeEvent>(_ => callers.Add(true));
+        Assert.False(menu.parentHidenButtons!.ActiveSelf);
+        Assert.Same(menu.soundOnIcon, menu.soundIcon!.Sprite);
+
+        menu.OnClickSoundSetting();
+        menu.OnClickVibrationSetting();
+
+        Assert.False(Tindle.Game.Sarnic.PlayerDataManager.GetSoundSetting());
+        Assert.True(Tindle.Game.Sarnic.PlayerDataManager.GetMusicSetting());
+        Assert.False(Tindle.Game.Sarnic.PlayerDataManager.GetVibrationSetting());
+        Assert.Same(menu.soundOffIcon, menu.soundIcon.Sprite);
+        Assert.Same(menu.musicOnIcon, menu.musicIcon!.Sprite);
+        Assert.Same(menu.vibrationOffIcon, menu.vibrationIcon!.Sprite);
+        Assert.Equal(2, callers.Count);
+    }
+
+    [Fact]
     public void The_ads_break_below_the_interstitial_level_goes_on_at_once_without_coins()
     {
         var done = 0;
@@ -237,36 +259,51 @@ public sealed class InLevelPopupsTests : IDisposable
         Assert.Equal(1f, Time.TimeScale);
     }
 
-    [Fact]
-    public void Restart_clears_the_board_and_opens_the_pre_level_popup_whose_play_takes_the_heart()
+    [Theory]
+    [InlineData(false, 5, 4, 6)]
+    [InlineData(true, 4, 3, 0)]
+    public void Restart_clears_the_board_and_opens_the_pre_level_popup_whose_play_takes_the_heart(bool touched, int heartsAtPopup, int heartsInLevel, int parkedStreak)
     {
-        Play(12);
-        world.Loaded<PopupSettings>();
+        UserController.CurrentLevel = 60;
+        WinStreakController.Instance!.ConsecutiveWin = 6;
+        Play();
+        if (touched)
+        {
+            Touch();
+        }
+
         var settings = OpenSettings();
         world.Click(ButtonOf(settings, "Restart"));
         world.Runtime.RunFor(0.7f);
         var restart = world.Loaded<PopupRestart>()!;
         Assert.True(restart.IsShowing());
 
+        // Level 60 passes the interstitial break first.
         world.Click(restart.restartButtonInPopup!);
+        Assert.True(PopupAdsBreak.Instance!.content!.ActiveSelf);
+        world.Runtime.RunFor(2.2f);
+        world.Ads.Finish(false);
+        world.Runtime.StepFrames(2);
         world.Settle();
         var popup = world.Home.selectBoosterPopup!;
         Assert.True(popup.GameObject.ActiveSelf);
         Assert.Equal(PopupRestart.ShowFrom, popup.showFrom);
         Assert.Empty(world.Manager.SnakeList);
-        Assert.Equal(4, world.Hearts);
+        Assert.Equal(heartsAtPopup, world.Hearts);
 
         world.Click(popup.btnPlay!);
         world.Runtime.StepFrames(3);
-        Assert.Equal(3, world.Hearts);
+        Assert.Equal(heartsInLevel, world.Hearts);
         Assert.True(world.Manager.isIngame);
         Assert.NotEmpty(world.Manager.SnakeList);
+        Assert.Equal(parkedStreak, WinStreakController.Instance.TempConsecutiveWin);
     }
 
     [Fact]
     public void Restart_without_a_heart_opens_the_add_heart_popup_and_the_level_stays()
     {
         Play(12);
+        Touch();
         world.Resources.SetResourceQuantity(-5, ResourceType.HEART);
         world.Click(ButtonOf(OpenSettings(), "Restart"));
         world.Runtime.RunFor(0.7f);

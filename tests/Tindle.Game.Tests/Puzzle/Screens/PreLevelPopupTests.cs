@@ -139,6 +139,21 @@ public sealed class PreLevelPopupTests : IDisposable
     }
 
     [Fact]
+    public void With_nothing_picked_and_no_streak_bonus_the_start_booster_step_still_runs_empty()
+    {
+        world.ClickHomePlay(22);
+        world.Click(world.Home.selectBoosterPopup!.btnPlay!);
+        world.Runtime.RunFor(0.2f);
+
+        var boosters = PreBoosterManager.Instance!;
+        Assert.True(boosters.IsLevelPaused);
+        Assert.Equal(0, boosters.RunningAnimations);
+        world.Runtime.RunFor(0.5f);
+        Assert.False(boosters.IsLevelPaused);
+        Assert.Equal((0f, 0), (boosters.AddedTime, boosters.Cuts));
+    }
+
+    [Fact]
     public void An_infinite_booster_is_selected_for_good_plays_once_and_takes_no_stock()
     {
         world.Resources.SetResourceQuantity(2, ResourceType.START_BOOSTER2);

@@ -25,7 +25,7 @@ public class PreLevelPopupSmokeTests
         Assert.Contains("Show the pre-level popup for level 12 from home", run.Output, StringComparison.Ordinal);
         var title = DesktopRun.Pixel(run.ScreenshotPath, 150, 170);
         Assert.True(title is { R: < 110, G: > 120, B: > 200 }, $"the title bar is missing: {title}");
-        var body = DesktopRun.Pixel(run.ScreenshotPath, 270, 600);
+        var body = DesktopRun.Pixel(run.ScreenshotPath, 90, 450);
         Assert.True(body is { R: > 230, G: > 230, B: > 220 }, $"the popup body is missing: {body}");
         var play = DesktopRun.Pixel(run.ScreenshotPath, 330, 700);
         Assert.True(play.G > 180 && play.R < 120 && play.B < 130, $"the Play button is missing: {play}");

@@ -99,7 +99,7 @@ public static class PreLevelPopupBuilder
         levelText.RectTransform.Stretch();
 
         var badge = Sprite(panel, "Difficulty Badge");
-        badge.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -150), BadgeSize);
+        badge.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -128), BadgeSize);
         var badgeText = UiParts.Label(badge.RectTransform, "Caption", "Hard", 44, Color.White, FontStyle.Bold);
         badgeText.RectTransform.Stretch();
 
@@ -109,11 +109,11 @@ public static class PreLevelPopupBuilder
         UiParts.Label(close, "X", "X", 56, Color.White, FontStyle.Bold).RectTransform.Stretch();
 
         // Below level 55 a hint stands where the win-streak panel stands from then on.
-        var target = UiParts.Rect("Target", panel).Place(new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(780, 200));
+        var target = UiParts.Rect("Target", panel).Place(new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(780, 190));
         UiParts.Panel(target, Tile, 32).RaycastTarget = false;
         var targetText = UiParts.Label(target, "Text", "Guide every snail into its hole before the time runs out", 44, Ink);
         targetText.RectTransform.Stretch(24);
-        var streak = UiParts.Rect("Win Streak Panel", panel).Place(new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(780, 200));
+        var streak = UiParts.Rect("Win Streak Panel", panel).Place(new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(780, 190));
         UiParts.Panel(streak, Banner, 32).RaycastTarget = false;
         UiParts.Label(streak, "Title", "Win Streak", 56, Color.White, FontStyle.Bold).RectTransform.Stretch(20);
         var intro = UiParts.Rect("Introduction", streak);
@@ -122,11 +122,11 @@ public static class PreLevelPopupBuilder
         var streakPanel = streak.GameObject.AddComponent<WinStreakPopupPlay>(w => w.introduction = intro.GameObject);
 
         var choose = UiParts.Label(panel, "Choose", "Select boosters", 50, Ink, FontStyle.Bold);
-        choose.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -410), new Vector2(780, 70));
+        choose.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -440), new Vector2(780, 70));
         var buttons = new[]
         {
-            BoosterTile(panel, ResourceType.START_BOOSTER1, "Extra Time", new Vector2(-170, -590)),
-            BoosterTile(panel, ResourceType.START_BOOSTER2, "Cutter", new Vector2(170, -590)),
+            BoosterTile(panel, ResourceType.START_BOOSTER1, "Extra Time", new Vector2(-170, -615)),
+            BoosterTile(panel, ResourceType.START_BOOSTER2, "Cutter", new Vector2(170, -615)),
         };
 
         var package = UiParts.Rect("Package Banner", panel).Place(new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(780, 100));

@@ -210,6 +210,28 @@ public sealed class InLevelPopupsTests : IDisposable
         Assert.Equal(2, callers.Count);
     }
 
+    [Theory]
+    [InlineData(TypeFailed.OUT_OF_TIME, false, false)]
+    [InlineData(TypeFailed.OUT_OF_SPACE, true, false)]
+    [InlineData(TypeFailed.OUT_OF_MOVE, false, true)]
+    public void The_shop_bait_shows_in_a_level_with_a_popup_open_and_its_rows_by_the_failure(TypeFailed failed, bool removeRow, bool addMove)
+    {
+        // The hub counts as in game after a replay.
+        Play(12);
+        GameController.Instance!.ReplayLevel();
+        GameController.Instance.typeFailed = failed;
+        world.Home.ShowAddHeartPopup(true);
+        var panel = new Tindle.Engine.Objects.GameObject("Shop Panel");
+        panel.SetActive(false);
+        var parts = new[] { "Bait", "Remove Row", "Add Move" }.Select(n => new Tindle.Engine.Objects.GameObject(n, panel.Transform)).ToArray();
+        panel.AddComponent<BaitSetup>(b => (b.baitGO, b.removeRow, b.addMove) = (parts[0], parts[1], parts[2]));
+
+        panel.SetActive(true);
+        world.Runtime.StepFrames(2);
+
+        Assert.Equal((true, removeRow, addMove), (parts[0].ActiveSelf, parts[1].ActiveSelf, parts[2].ActiveSelf));
+    }
+
     [Fact]
     public void The_ads_break_below_the_interstitial_level_goes_on_at_once_without_coins()
     {

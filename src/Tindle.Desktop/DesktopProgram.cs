@@ -5,6 +5,7 @@ using Tindle.Engine.Loop;
 using Tindle.Engine.Persistence;
 using Tindle.Engine.Raylib;
 using Tindle.Engine.Raylib.UI;
+using Tindle.Engine.Testing;
 using Tindle.Game.Scenes;
 
 namespace Tindle.Desktop;

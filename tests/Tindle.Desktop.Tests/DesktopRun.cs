@@ -46,6 +46,17 @@ internal static class DesktopRun
         return new Result(process.ExitCode, stdout.Result + stderr.Result, shot);
     }
 
+    /// <summary>Writes a pointer script (the program's --script) to a new temporary file and returns its path.</summary>
+    public static string Script(params string[] lines)
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("tindle-script-").FullName, "script.txt");
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    /// <summary>The script lines of a click: press at the frame, release on the next.</summary>
+    public static string[] Click(int frame, string at) => [$"{frame} down {at}", $"{frame + 1} up {at}"];
+
     /// <summary>Width, height and how many distinct colours a PNG holds (sampled).</summary>
     public static (int Width, int Height, int Colours) Inspect(string png)
     {

@@ -18,8 +18,7 @@ public class LevelPlaySmokeTests
     {
         var folder = Directory.CreateTempSubdirectory("tindle-play-").FullName;
         string Shot(string name) => Path.Combine(folder, name + ".png");
-        var script = Path.Combine(folder, "play.txt");
-        File.WriteAllLines(script,
+        var script = DesktopRun.Script(
         [
             $"200 shot {Shot("start")}",
             "210 down 240 420", "214 move 255 395", "218 move 270 360",

@@ -14,7 +14,9 @@ public sealed class ObjectManager
     private readonly List<Behaviour> pendingStarts = [];
     private readonly List<EngineObject> pendingDestroys = [];
     private readonly List<Behaviour> deferred = [];
-    private readonly List<GameObject> walk = [];
+    // One walk list per nesting level: an OnEnable or OnDisable that switches a child on or off starts a walk of
+    // its own while the outer one is still going.
+    private readonly Stack<List<GameObject>> spareWalks = new();
     private int buildDepth;
 
     internal ObjectManager(Runtime runtime)
@@ -156,7 +158,7 @@ public sealed class ObjectManager
 
     internal void ActivateSubtree(GameObject root)
     {
-        Collect(root, activeOnly: true);
+        var walk = Collect(root, activeOnly: true);
         foreach (var go in walk)
         {
             var comps = go.Components;
@@ -178,12 +180,12 @@ public sealed class ObjectManager
             }
         }
 
-        walk.Clear();
+        Release(walk);
     }
 
     internal void DeactivateSubtree(GameObject root)
     {
-        Collect(root, activeOnly: false);
+        var walk = Collect(root, activeOnly: false);
         foreach (var go in walk)
         {
             var comps = go.Components;
@@ -199,7 +201,7 @@ public sealed class ObjectManager
             Deactivated?.Invoke(go);
         }
 
-        walk.Clear();
+        Release(walk);
     }
 
     /// <summary>Runs the starts that are due: every enabled behaviour that has not started yet.</summary>
@@ -286,9 +288,9 @@ public sealed class ObjectManager
     private void DestroyObject(GameObject root)
     {
         var wasActive = root.ActiveInHierarchy;
-        Collect(root, activeOnly: false);
+        var walk = Collect(root, activeOnly: false);
         var list = walk.ToArray();
-        walk.Clear();
+        Release(walk);
 
         if (wasActive)
         {
@@ -356,9 +358,9 @@ public sealed class ObjectManager
     }
 
     /// <summary>The object and its descendants, parents first.</summary>
-    private void Collect(GameObject root, bool activeOnly)
+    private List<GameObject> Collect(GameObject root, bool activeOnly)
     {
-        walk.Clear();
+        var walk = spareWalks.Count > 0 ? spareWalks.Pop() : [];
         walk.Add(root);
         for (var i = 0; i < walk.Count; i++)
         {
@@ -372,6 +374,14 @@ public sealed class ObjectManager
                 }
             }
         }
+
+        return walk;
+    }
+
+    private void Release(List<GameObject> walk)
+    {
+        walk.Clear();
+        spareWalks.Push(walk);
     }
 
     /// <summary>Runs the fixed updates of one fixed step.</summary>

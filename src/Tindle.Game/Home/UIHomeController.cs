@@ -5,6 +5,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
 using Tindle.Game.Flow;
 using Tindle.Game.Puzzle;
+using Tindle.Game.Puzzle.Screens;
 using Tindle.Game.Shop;
 
 namespace Tindle.Game.Home;
@@ -28,6 +29,7 @@ public class UIHomeController : Behaviour
     public BuyToolBoosterPopup? popupBuyToolBooster;
     public AddHeartPopup? addHeartPopup;
     public RewardPopup? rewardPopup;
+    public SelectBoosterPopup? selectBoosterPopup;
 
     private float nextTimerRefresh;
 
@@ -57,17 +59,20 @@ public class UIHomeController : Behaviour
         Log.Info("Enter gameplay at level " + UserController.CurrentLevel.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>
-    /// The play button: levels 1 to 3 go straight into the level, later ones through the pre-level popup (until
-    /// that popup exists, its opening is logged).
-    /// </summary>
+    /// <summary>The play button: levels 1 to 3 go straight into the level, later ones through the pre-level popup.</summary>
     public void OnClickPlay()
     {
         var level = UserController.CurrentLevel;
         var gameplay = GameplayController.Instance;
-        if (gameplay is null || GameplayController.IsShowPopupPlay())
+        if (GameplayController.IsShowPopupPlay())
         {
-            Log.Info("Show the pre-level popup for level " + level.ToString(CultureInfo.InvariantCulture));
+            ShowPopupPlay(SelectBoosterPopup.FromHome);
+            return;
+        }
+
+        if (gameplay is null)
+        {
+            Log.Warning("The gameplay scene is not loaded: level " + level.ToString(CultureInfo.InvariantCulture) + " cannot start");
             return;
         }
 
@@ -76,9 +81,32 @@ public class UIHomeController : Behaviour
         gameplay.StartLevel(level);
     }
 
-    public void ShowPopupPlay(string showFrom) => Log.Info("Show the pre-level popup from " + showFrom);
+    /// <summary>Opens the pre-level popup for the current level; <paramref name="showFrom"/> says who opened it ("home" or empty).</summary>
+    public void ShowPopupPlay(string showFrom)
+    {
+        var popup = selectBoosterPopup ?? SelectBoosterPopup.Instance;
+        if (popup is null)
+        {
+            Log.Warning("The pre-level popup is not in the scene");
+            return;
+        }
 
-    public void ShowPopupPlay(Action? onStartLevel, string showFrom) => ShowPopupPlay(showFrom);
+        Log.Info("Show the pre-level popup for level " + UserController.CurrentLevel.ToString(CultureInfo.InvariantCulture) + " from " + showFrom);
+        popup.Show();
+        popup.showFrom = showFrom;
+    }
+
+    /// <summary>Opens the pre-level popup with a step that its Play runs first.</summary>
+    public void ShowPopupPlay(Action? onStartLevel, string showFrom)
+    {
+        var popup = selectBoosterPopup ?? SelectBoosterPopup.Instance;
+        if (popup is not null)
+        {
+            popup.OnStartLevel = onStartLevel;
+        }
+
+        ShowPopupPlay(showFrom);
+    }
 
     /// <summary>Opens the add-heart popup with the flag that says whether closing it in a level goes home.</summary>
     public void ShowAddHeartPopup(bool needToGoHomeOnClose)

@@ -62,4 +62,24 @@ public class UIGamePlay : Behaviour
             m_instance = null;
         }
     }
+
+    // ---- the least the in-level settings need ----
+
+    /// <summary>The quit confirmation (set by the scene builder).</summary>
+    public Screens.PopupQuit? popupQuit;
+
+    /// <summary>The win-streak warning (set by the scene builder).</summary>
+    public Screens.PopupWarningWinStreak? popupWarningWinStreak;
+
+    /// <summary>The least the caller needs: the quit confirmation, behind the win-streak warning while a parked streak is at stake.</summary>
+    public void ShowPopupQuit(Action? actionQuit)
+    {
+        if ((Progression.WinStreakController.Instance?.TempConsecutiveWin ?? 0) <= 0 || popupWarningWinStreak is null)
+        {
+            popupQuit?.Show();
+            return;
+        }
+
+        popupWarningWinStreak.Show(() => popupQuit?.Show(), null);
+    }
 }

@@ -206,6 +206,7 @@ public static class GameplayScene
             c.handImage = handImage;
         });
         hand.GameObject.SetActive(false);
+        InLevelPopupsBuilder.Build(root);
     }
 
     private static void Fingertip(RectTransform hand, string name, float size, Color colour)

@@ -157,6 +157,7 @@ public static class HomeScene
         home.addHeartPopup = Hidden<AddHeartPopup>(popups, "Add Heart Popup");
         home.popupBuyToolBooster = Hidden<BuyToolBoosterPopup>(popups, "Buy Tool Booster Popup");
         home.rewardPopup = Hidden<RewardPopup>(popups, "Reward Popup");
+        home.selectBoosterPopup = PreLevelPopupBuilder.Build();
         return home;
     }
 

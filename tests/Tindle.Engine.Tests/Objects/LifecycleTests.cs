@@ -154,6 +154,36 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void An_awake_that_switches_children_while_its_parent_activates_leaves_the_rest_of_the_walk_intact()
+    {
+        using var runtime = new Runtime();
+        var journal = new List<string>();
+        var root = new GameObject("root");
+        root.SetActive(false);
+        var first = new GameObject("first", root.Transform);
+        var shown = new GameObject("shown", first.Transform);
+        var hidden = new GameObject("hidden", first.Transform);
+        var last = new GameObject("last", root.Transform);
+        shown.SetActive(false);
+        Add(shown, journal);
+        Add(last, journal);
+        Add(hidden, journal);
+
+        // A component that shows one child and hides another as it wakes, as a popup's buttons do.
+        first.AddComponent<Recorder>(r => r.OnAwake = _ =>
+        {
+            shown.SetActive(true);
+            hidden.SetActive(false);
+        });
+        root.SetActive(true);
+
+        Assert.Contains("shown:OnEnable", journal);
+        Assert.Contains("last:OnEnable", journal);
+        Assert.DoesNotContain("hidden:Awake", journal);
+        Assert.True(shown.ActiveInHierarchy && last.ActiveInHierarchy && !hidden.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Destroy_waits_for_the_end_of_the_frame_and_destroy_now_does_not()
     {
         using var runtime = new Runtime();

@@ -1,0 +1,46 @@
+namespace Tindle.Desktop.Tests;
+
+/// <summary>The home play button past the first levels: the pre-level popup in the real window, and its Play into the level.</summary>
+public class PreLevelPopupSmokeTests
+{
+    // Window pixels of the 540 x 960 window: the home play button, and the popup's Play.
+    private const string HomePlay = "270 808";
+    private const string PopupPlay = "270 720";
+
+    // A player past the first run at level 12, which the pre-level popup opens for.
+    private static string DataAtLevel(int level)
+    {
+        var data = Path.Combine(Directory.CreateTempSubdirectory("tindle-popup-").FullName, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"FirstTimePlayGame\":{\"i\":1},\"CURRENT_LEVEL\":{\"i\":" + level + "}}");
+        return data;
+    }
+
+    [Fact]
+    public void The_home_play_button_opens_the_pre_level_popup_over_a_dimmed_home()
+    {
+        var run = DesktopRun.Run(300, "--data", DataAtLevel(12), "--script", DesktopRun.Script(DesktopRun.Click(230, HomePlay)));
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Show the pre-level popup for level 12 from home", run.Output, StringComparison.Ordinal);
+        var title = DesktopRun.Pixel(run.ScreenshotPath, 150, 170);
+        Assert.True(title is { R: < 110, G: > 120, B: > 200 }, $"the title bar is missing: {title}");
+        var body = DesktopRun.Pixel(run.ScreenshotPath, 90, 450);
+        Assert.True(body is { R: > 230, G: > 230, B: > 220 }, $"the popup body is missing: {body}");
+        var play = DesktopRun.Pixel(run.ScreenshotPath, 330, 700);
+        Assert.True(play.G > 180 && play.R < 120 && play.B < 130, $"the Play button is missing: {play}");
+        var close = DesktopRun.Pixel(run.ScreenshotPath, 476, 188);
+        Assert.True(close is { R: > 200, G: < 130, B: < 130 }, $"the close button is missing: {close}");
+        var dimmed = DesktopRun.Pixel(run.ScreenshotPath, 20, 300);
+        Assert.True(dimmed is { R: < 60, G: < 80, B: < 100 }, $"home is not dimmed behind the popup: {dimmed}");
+    }
+
+    [Fact]
+    public void The_popup_play_takes_a_heart_and_enters_the_level()
+    {
+        var run = DesktopRun.Run(330, "--data", DataAtLevel(12), "--script", DesktopRun.Script([.. DesktopRun.Click(230, HomePlay), .. DesktopRun.Click(290, PopupPlay)]));
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Enter gameplay at level 12", run.Output, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,257 @@
+using Tindle.Game.Flow;
+using Tindle.Game.Obstacles;
+using Tindle.Game.Progression;
+using Tindle.Game.Puzzle;
+using Tindle.Game.Puzzle.Screens;
+
+namespace Tindle.Game.Tests.Puzzle.Screens;
+
+public sealed class PreLevelPopupTests : IDisposable
+{
+    private readonly ScreensWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private SelectBoosterButton Button(ResourceType type) => world.Home.selectBoosterPopup!.boosterButtons.Single(b => b.BoosterType == type);
+
+    [Theory]
+    [InlineData(9, false, false)]
+    [InlineData(10, false, true)]
+    [InlineData(54, false, true)]
+    [InlineData(55, true, true)]
+    public void The_home_play_button_opens_the_popup_with_the_streak_panel_and_banner_of_the_level(int level, bool streakPanel, bool banner)
+    {
+        world.ClickHomePlay(level);
+        var popup = world.Home.selectBoosterPopup!;
+
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.Equal("LEVEL " + level, popup.levelText!.Text);
+        Assert.Equal(SelectBoosterPopup.FromHome, popup.showFrom);
+        Assert.Equal(streakPanel, popup.winStreakPopupPlay!.GameObject.ActiveSelf);
+        Assert.Equal(!streakPanel, popup.targetGO!.ActiveSelf);
+        Assert.Equal(streakPanel ? 1 : 0, popup.winStreakPopupPlay.DisplayCount);
+        Assert.Equal(banner, popup.packageBanner!.ActiveSelf);
+        Assert.False(popup.useBoostersButton!.GameObject.ActiveSelf);
+        Assert.Equal(5, world.Hearts);
+    }
+
+    [Fact]
+    public void The_first_three_levels_start_from_home_without_the_popup_or_a_heart()
+    {
+        world.ClickHomePlay(3);
+
+        Assert.False(world.Home.selectBoosterPopup!.GameObject.ActiveSelf);
+        Assert.True(world.Manager.isIngame);
+        Assert.Equal(5, world.Hearts);
+        Assert.False(world.Manager.isHeartTaken);
+    }
+
+    [Theory]
+    [InlineData(Difficulty.Normal, Difficulty.Normal, false)]
+    [InlineData(Difficulty.Hard, Difficulty.Hard, true)]
+    [InlineData(Difficulty.Medium, Difficulty.Medium, true)]
+    [InlineData((Difficulty)7, Difficulty.Normal, false)]
+    public void The_frames_follow_the_difficulty_and_an_unknown_class_shows_as_normal(Difficulty difficulty, Difficulty shown, bool badge)
+    {
+        world.AddLevel(30, difficulty);
+        world.ClickHomePlay(30, addLevel: false);
+        var popup = world.Home.selectBoosterPopup!;
+
+        Assert.Equal(shown, popup.ShownDifficulty);
+        Assert.Same(popup.framesBorder[(int)shown], popup.bigBorder!.Sprite);
+        Assert.Same(popup.framesTitle[(int)shown], popup.bgTitle!.Sprite);
+        Assert.Equal(badge, popup.difficulityImg!.GameObject.ActiveSelf);
+        if (badge)
+        {
+            Assert.Same(popup.framesTitleDifficulty[(int)shown - 1], popup.difficulityImg.Sprite);
+        }
+    }
+
+    [Fact]
+    public void Below_level_twenty_the_boosters_are_locked_and_ignore_taps()
+    {
+        world.Resources.SetResourceQuantity(3, ResourceType.START_BOOSTER1);
+        world.ClickHomePlay(19);
+        var button = Button(ResourceType.START_BOOSTER1);
+
+        world.Click(button.btnSelect!);
+
+        Assert.True(button.lockIcon!.ActiveSelf);
+        Assert.False(button.quantityFrame!.ActiveSelf);
+        Assert.False(button.imageIconBooster!.GameObject.ActiveSelf);
+        Assert.False(button.BoosterSelected);
+        Assert.Null(world.Home.popupBuyToolBooster!.ShownType);
+    }
+
+    [Fact]
+    public void A_booster_with_stock_toggles_and_one_without_opens_the_buy_popup()
+    {
+        world.Resources.SetResourceQuantity(2, ResourceType.START_BOOSTER1);
+        world.ClickHomePlay(20);
+        var stocked = Button(ResourceType.START_BOOSTER1);
+        var empty = Button(ResourceType.START_BOOSTER2);
+        Assert.Equal((SelectBoosterButton.SpriteAvailable, true, "2"), (stocked.QuantitySpriteIndex, stocked.textQuantity!.GameObject.ActiveSelf, stocked.textQuantity.Text));
+        Assert.Equal(SelectBoosterButton.SpriteEmpty, empty.QuantitySpriteIndex);
+
+        world.Click(stocked.btnSelect!);
+        Assert.True(stocked.BoosterSelected);
+        Assert.Equal((SelectBoosterButton.SpriteSelected, false), (stocked.QuantitySpriteIndex, stocked.textQuantity.GameObject.ActiveSelf));
+        Assert.True(stocked.BGSelected!.ActiveSelf);
+
+        world.Click(stocked.btnSelect!);
+        Assert.False(stocked.BoosterSelected);
+        Assert.Equal(SelectBoosterButton.SpriteAvailable, stocked.QuantitySpriteIndex);
+
+        world.Click(empty.btnSelect!);
+        Assert.False(empty.BoosterSelected);
+        Assert.Equal(ResourceType.START_BOOSTER2, world.Home.popupBuyToolBooster!.ShownType);
+
+        // A purchase while the popup is open refreshes the button.
+        world.Resources.SetResourceQuantity(1, ResourceType.START_BOOSTER2);
+        Assert.Equal(SelectBoosterButton.SpriteAvailable, empty.QuantitySpriteIndex);
+    }
+
+    [Fact]
+    public void Play_takes_one_heart_enters_the_level_and_plays_the_picked_booster_with_the_streak_bonus()
+    {
+        // A streak tier of two extra-time boosters, and the player picks a third from stock.
+        var streak = WinStreakController.Instance!;
+        streak.winStreakRewardDataMoveAndDice.rewards.Add(new RewardTier { tier = 3, rewards = [new ResourceReward { rewardType = ResourceType.START_BOOSTER1, quantity = 2 }] });
+        UserController.CurrentLevel = 60;
+        streak.ConsecutiveWin = 3;
+        world.Resources.SetResourceQuantity(2, ResourceType.START_BOOSTER1);
+        world.ClickHomePlay(60);
+        world.Click(Button(ResourceType.START_BOOSTER1).btnSelect!);
+
+        world.Click(world.Home.selectBoosterPopup!.btnPlay!);
+        world.Runtime.RunFor(1f);
+
+        Assert.False(world.Home.selectBoosterPopup!.GameObject.ActiveSelf);
+        Assert.False(world.Home.canvasHome!.GameObject.ActiveSelf);
+        Assert.True(world.Manager.isIngame);
+        Assert.Equal(4, world.Hearts);
+        Assert.True(world.Manager.isHeartTaken);
+        Assert.Equal((0, 3), (streak.ConsecutiveWin, streak.TempConsecutiveWin));
+        var boosters = PreBoosterManager.Instance!;
+        Assert.Equal(3 * boosters.extraTimeSeconds, boosters.AddedTime);
+        Assert.Equal(0, boosters.Cuts);
+        Assert.Equal(1, world.Resources.GetResourceQuantity(ResourceType.START_BOOSTER1));
+    }
+
+    [Fact]
+    public void With_nothing_picked_and_no_streak_bonus_the_start_booster_step_still_runs_empty()
+    {
+        world.ClickHomePlay(22);
+        world.Click(world.Home.selectBoosterPopup!.btnPlay!);
+        world.Runtime.RunFor(0.2f);
+
+        var boosters = PreBoosterManager.Instance!;
+        Assert.True(boosters.IsLevelPaused);
+        Assert.Equal(0, boosters.RunningAnimations);
+        world.Runtime.RunFor(0.5f);
+        Assert.False(boosters.IsLevelPaused);
+        Assert.Equal((0f, 0), (boosters.AddedTime, boosters.Cuts));
+    }
+
+    [Fact]
+    public void An_infinite_booster_is_selected_for_good_plays_once_and_takes_no_stock()
+    {
+        world.Resources.SetResourceQuantity(2, ResourceType.START_BOOSTER2);
+        world.Resources.AddResourceInfiniteDuration(30, ResourceType.START_BOOSTER2);
+        world.ClickHomePlay(25);
+        var button = Button(ResourceType.START_BOOSTER2);
+        Assert.Equal((true, SelectBoosterButton.SpriteUnlimited), (button.BoosterSelected, button.QuantitySpriteIndex));
+        Assert.True(button.infiTimeFrame!.ActiveSelf);
+        Assert.Equal(1, world.Home.selectBoosterPopup!.CountButtonsAlwaysActive());
+
+        world.Click(button.btnSelect!);
+        Assert.True(button.BoosterSelected);
+
+        world.Click(world.Home.selectBoosterPopup!.btnPlay!);
+        world.Runtime.RunFor(1f);
+        Assert.Equal(1, PreBoosterManager.Instance!.Cuts);
+        Assert.Equal(2, world.Resources.GetResourceQuantity(ResourceType.START_BOOSTER2));
+    }
+
+    [Fact]
+    public void Without_a_heart_Play_opens_the_add_heart_popup_and_the_popup_stays()
+    {
+        world.Resources.SetResourceQuantity(-5, ResourceType.HEART);
+        world.ClickHomePlay(8);
+
+        world.Click(world.Home.selectBoosterPopup!.btnPlay!);
+
+        Assert.Equal(0, world.Hearts);
+        Assert.True(world.Home.addHeartPopup!.IsShowing);
+        Assert.False(world.Home.addHeartPopup.needToGoHomeOnClose);
+        Assert.True(world.Home.selectBoosterPopup!.GameObject.ActiveSelf);
+        Assert.False(world.Manager.isIngame);
+        Assert.True(world.Home.canvasHome!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_infinite_hearts_Play_takes_none_so_a_refund_gives_none()
+    {
+        world.Resources.AddInfiniteHeartDuration(60);
+        world.PlayFromHome(8);
+
+        Assert.Equal(5, world.Hearts);
+        Assert.False(world.Manager.isHeartTaken);
+    }
+
+    [Fact]
+    public void A_missing_level_gives_the_heart_back_goes_home_and_takes_no_picked_booster()
+    {
+        world.Resources.SetResourceQuantity(1, ResourceType.START_BOOSTER1);
+        world.ClickHomePlay(40, addLevel: false);
+        Assert.Equal(Difficulty.Normal, world.Home.selectBoosterPopup!.ShownDifficulty);
+        world.Click(Button(ResourceType.START_BOOSTER1).btnSelect!);
+
+        world.Click(world.Home.selectBoosterPopup!.btnPlay!);
+        world.Runtime.RunFor(1f);
+
+        Assert.Equal(5, world.Hearts);
+        Assert.False(world.Manager.isIngame);
+        Assert.True(world.Home.canvasHome!.GameObject.ActiveSelf);
+        Assert.Equal(1, world.Resources.GetResourceQuantity(ResourceType.START_BOOSTER1));
+        Assert.Equal(0, PreBoosterManager.Instance!.AddedTime);
+    }
+
+    [Fact]
+    public void Closing_from_home_stays_home_and_closing_from_a_level_end_screen_goes_home()
+    {
+        world.ClickHomePlay(12);
+        world.Click(world.Home.selectBoosterPopup!.closeButton!);
+        Assert.False(world.Home.selectBoosterPopup!.GameObject.ActiveSelf);
+        Assert.True(world.Home.canvasHome!.GameObject.ActiveSelf);
+        Assert.Equal(0, world.HomeEntries);
+
+        // From the win screen: the level is on screen behind the popup.
+        world.PlayFromHome(12);
+        var started = 0;
+        world.Home.ShowPopupPlay(() => started++, "uiwin");
+        world.Settle();
+        world.Click(world.Home.selectBoosterPopup!.closeButton!);
+
+        Assert.Equal(1, world.HomeEntries);
+        Assert.True(world.Home.canvasHome.GameObject.ActiveSelf);
+        Assert.False(world.Manager.isIngame);
+        Assert.Null(world.Home.selectBoosterPopup!.OnStartLevel);
+        Assert.Equal(0, started);
+    }
+
+    [Fact]
+    public void A_new_calendar_day_resets_the_ad_view_counter()
+    {
+        world.ClickHomePlay(12);
+        world.Home.selectBoosterPopup!.NumberOfAdViews = 3;
+        world.Click(world.Home.selectBoosterPopup!.closeButton!);
+        world.ClickHomePlay(12);
+        Assert.Equal(3, world.Home.selectBoosterPopup!.NumberOfAdViews);
+
+        world.Click(world.Home.selectBoosterPopup!.closeButton!);
+        world.World.Clock.Advance(TimeSpan.FromDays(1));
+        world.ClickHomePlay(12);
+        Assert.Equal(0, world.Home.selectBoosterPopup!.NumberOfAdViews);
+    }
+}

@@ -219,7 +219,7 @@ public sealed class GameplayHousingTests : IDisposable
         Assert.False(GridManager.Instance!.GetCell(1, 1)!.IsOccupied);
         game.Runtime.RunFor(0.5f);
         Assert.False(game.Manager.RockList[0].IsAlive());
-        Assert.Equal(2, CoverBlockManager.Instance!.coverBlocks[0].HP);
+        Assert.Equal(2, CoverBlockManager.Instance!.coverBlocks[0].Hp);
     }
 
     [Fact]

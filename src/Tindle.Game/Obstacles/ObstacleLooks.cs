@@ -46,7 +46,7 @@ public static class ObstacleLooks
         holder.Transform.LocalPosition = new Vector3(0f, LID_HEIGHT + 0.02f, 0f);
         var label = new GameObject("HP Text", holder.Transform);
         label.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
-        var sprite = label.AddComponent<SpriteRenderer>(s => s.PixelsPerUnit = 150f);
+        var sprite = label.AddComponent<SpriteRenderer>(s => s.PixelsPerUnit = 110f);
         var text = label.AddComponent<WorldNumberLabel>(l => l.spriteRenderer = sprite);
         go.AddComponent<CoverBlock>(c =>
         {
@@ -128,6 +128,7 @@ public static class ObstacleLooks
     public static ObjectTemplate Scissors() => new("Scissors", parent =>
     {
         var go = new GameObject("Scissors", parent);
+        go.Transform.LocalScale = new Vector3(1.6f);
         var key = new GameObject(KEY_ROPE, go.Transform);
         key.Transform.LocalPosition = new Vector3(0f, -0.35f, 0f);
         Ring(key, 0.12f, 0.03f, RopeColor, "KeyRope");

@@ -160,7 +160,8 @@ public partial class RopeManager : SingletonBase<RopeManager>
 
     public void RemoveScissorFromSnake(SnakeIngameData? snake)
     {
-        if (snake is null || !snake.IsAlive() || snake.snakeVisual is not SnakeVisual view || view.Scissor is not { } scissors)
+        // A snail already being destroyed (the level's teardown) still hands its scissors back to the pool.
+        if (snake?.snakeVisual is not SnakeVisual view || view.Scissor is not { } scissors)
         {
             return;
         }

@@ -65,7 +65,9 @@ public partial class GameplayManager
         if (cellHit.Transform.Parent?.GameObject.GetComponent<Cell>() is { } cell)
         {
             currentCell = cell;
-            if (currentSnake is null)
+
+            // A press on a moving block drags the block only: no snail next to the cell under it comes along.
+            if (currentSnake is null && currentMovingBlock is null)
             {
                 SearchGripNextTo(cell);
             }

@@ -189,6 +189,26 @@ public sealed class MovingBlockTests : IDisposable
     }
 
     [Fact]
+    public void A_press_on_a_block_takes_no_snail_lying_next_to_it()
+    {
+        var level = LevelFixture.Parse(5, 60,
+            ".....",
+            ".....",
+            ".B...",
+            ".b...",
+            "....2");
+        level.movingBlockDatas = [Block(2, 4, 2, 1, true, false)];
+        game.Start(level);
+
+        game.Press(2f, 4f);
+
+        Assert.NotNull(game.Manager.currentMovingBlock);
+        Assert.Null(game.Manager.currentSnake);
+        Assert.False(game.Manager.isAutoMoving);
+        game.Release();
+    }
+
+    [Fact]
     public void A_level_cleared_while_a_block_is_held_drops_the_drag()
     {
         Start(Block(2, 4, 2, 1, true, false));

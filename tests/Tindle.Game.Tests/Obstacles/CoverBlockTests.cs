@@ -149,6 +149,43 @@ public sealed class CoverBlockTests : IDisposable
     }
 
     [Fact]
+    public void Rocks_ice_and_colour_markers_under_a_lid_are_hidden_until_it_lifts()
+    {
+        var level = LevelFixture.Parse(5, 60,
+            ".....",
+            ".....",
+            "Aa..1");
+        level.rockPositions = [new RockLevelData { hp = 5, position = new GridPosition(4, 3) }];
+        level.icePositions = [new IceLevelData { hp = 5, position = new GridPosition(5, 2) }];
+        level.colorCellDatas = [new ColorCellData { position = new GridPosition(4, 2), ColorId = 2 }];
+        level.coverBlockDatas = [new CoverBlockData { hp = 1, upperLeftCell = new GridPosition(4, 3), lowerRightCell = new GridPosition(5, 2) }];
+        game.Start(level);
+        var rock = game.Manager.RockList.Single().GameObject;
+        var ice = game.Manager.iceList.Single().GameObject;
+        var marker = Cell(4, 2).ColorGridCell;
+        var lid = Covers.coverBlocks.Single();
+
+        Assert.False(rock.ActiveSelf);
+        Assert.False(ice.ActiveSelf);
+        Assert.Contains(rock, lid.gameObjectCovered);
+        Assert.Contains(ice, lid.gameObjectCovered);
+        if (marker is not null)
+        {
+            Assert.False(marker.ActiveSelf);
+        }
+
+        game.Drag((2, 1), (3, 1), (4, 1));
+        game.Runtime.RunFor(0.7f);
+
+        Assert.Empty(Covers.coverBlocks);
+        Assert.True(rock.ActiveSelf);
+        Assert.True(ice.ActiveSelf);
+        Assert.True(marker?.ActiveSelf ?? true);
+        Assert.True(Cell(4, 3).IsOccupied);
+        Assert.False(Cell(4, 2).IsOccupied);
+    }
+
+    [Fact]
     public void A_hole_under_a_lid_takes_no_snail()
     {
         var level = LevelFixture.Parse(5, 60,

@@ -239,6 +239,7 @@ public class MovingBlockManager : SingletonBase<MovingBlockManager>
             return;
         }
 
+        // Cell (x, y) stands at (x, 0, y): the cell straight under the detector is the one at its rounded x and z.
         var p = detector.Position;
         var cell = GridManager.Instance?.GetCell((int)MathF.Round(p.X), (int)MathF.Round(p.Z));
         if (cell is not null)

@@ -65,7 +65,9 @@ public partial class GameplayManager
         if (cellHit.Transform.Parent?.GameObject.GetComponent<Cell>() is { } cell)
         {
             currentCell = cell;
-            if (currentSnake is null)
+
+            // A press on a moving block drags the block only: no snail next to the cell under it comes along.
+            if (currentSnake is null && currentMovingBlock is null)
             {
                 SearchGripNextTo(cell);
             }
@@ -193,14 +195,24 @@ public partial class GameplayManager
                 cell = hit.Transform.Parent?.GameObject.GetComponent<Cell>();
             }
 
-            // Released where no cell lies under its corner, the block goes back to the cells it came from.
-            cell ??= GridManager.Instance?.GetCell(block.X, block.Y);
+            // Released where no cell lies under its corner, or where it would not fit, the block goes back to the
+            // cells it came from.
+            if (cell is null || movingBlockManager?.CanPlaceAt(block, cell) == false)
+            {
+                cell = GridManager.Instance?.GetCell(block.X, block.Y);
+            }
+
             if (cell is not null)
             {
-                block.X = cell.X;
-                block.Y = cell.Y;
-                movingBlockManager?.SetOccupiedUnderMovingBlock(block, true);
-                block.Transform.TweenPosition(block.GetSnapPosition(cell) + new Vector3(0f, 0.5f, 0f), 0.2f).SetEase(Ease.OutBack);
+                if (movingBlockManager is not null)
+                {
+                    movingBlockManager.SnapTo(block, cell);
+                }
+                else
+                {
+                    block.X = cell.X;
+                    block.Y = cell.Y;
+                }
             }
 
             block.OnDeselected();

@@ -262,6 +262,7 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
         rockList.Clear();
         currentSnake = null;
         currentSnakeAutoMoving = null;
+        currentMovingBlock = null;
         currentPath.Clear();
         isPlaying = false;
         isAutoMoving = false;

@@ -239,27 +239,9 @@ public static class LevelCheck
             }
         }
 
-        foreach (var cover in level.coverBlockDatas ?? [])
+        if (CoverAndMovingBlockProblem(level, board) is { } blockProblem)
         {
-            if (!board.Contains(cover.upperLeftCell) || !board.Contains(cover.lowerRightCell))
-            {
-                return $"cover block {cover.upperLeftCell} to {cover.lowerRightCell} is outside the board";
-            }
-
-            if (cover.hp < 0)
-            {
-                return $"cover block {cover.upperLeftCell} to {cover.lowerRightCell} has negative hit points {cover.hp}";
-            }
-        }
-
-        foreach (var block in level.movingBlockDatas ?? [])
-        {
-            var p = block.position;
-            if (block.width < 1 || block.height < 1 || !board.Contains(p)
-                || !board.Contains(p.x + (long)block.width - 1, p.y - (long)block.height + 1))
-            {
-                return $"moving block at {p} ({block.width} x {block.height}) is outside the board";
-            }
+            return blockProblem;
         }
 
         foreach (var barrier in level.barrierDatas ?? [])
@@ -294,6 +276,81 @@ public static class LevelCheck
             if (!board.IsSnakeIndex(rope.snakeIndex))
             {
                 return $"rope names snail {rope.snakeIndex}, which does not exist";
+            }
+        }
+
+        return null;
+    }
+
+    // Lids and moving blocks. A lid's corners must be cells of the board. A moving block must stand on free
+    // playable cells only: picking it up frees the cells under it, so a block over the padding ring, a wall,
+    // a hole, a rock, a snail or another block would open those cells to the snails.
+    private static string? CoverAndMovingBlockProblem(LevelData level, Board board)
+    {
+        foreach (var cover in level.coverBlockDatas ?? [])
+        {
+            if (!board.Contains(cover.upperLeftCell) || !board.Contains(cover.lowerRightCell))
+            {
+                return $"cover block {cover.upperLeftCell} to {cover.lowerRightCell} is outside the board";
+            }
+
+            if (cover.hp < 0)
+            {
+                return $"cover block {cover.upperLeftCell} to {cover.lowerRightCell} has negative hit points {cover.hp}";
+            }
+        }
+
+        var taken = new Dictionary<GridPosition, string>();
+        foreach (var wall in level.wallPosition ?? [])
+        {
+            taken.TryAdd(wall, "a wall");
+        }
+
+        foreach (var hole in level.holeLevelDatas ?? [])
+        {
+            taken.TryAdd(hole.holePosition, "a hole");
+        }
+
+        foreach (var rock in level.rockPositions ?? [])
+        {
+            taken.TryAdd(rock.position, "a rock");
+        }
+
+        var snakes = level.snakeLevelDatas ?? [];
+        for (var i = 0; i < snakes.Count; i++)
+        {
+            foreach (var p in snakes[i].snakePositions ?? [])
+            {
+                taken.TryAdd(p, $"snail {i}");
+            }
+        }
+
+        var blocks = level.movingBlockDatas ?? [];
+        for (var b = 0; b < blocks.Count; b++)
+        {
+            var block = blocks[b];
+            var p = block.position;
+            if (block.width < 1 || block.height < 1 || !board.Contains(p)
+                || !board.Contains(p.x + (long)block.width - 1, p.y - (long)block.height + 1))
+            {
+                return $"moving block at {p} ({block.width} x {block.height}) is outside the board";
+            }
+
+            for (var c = 0; c < block.width; c++)
+            {
+                for (var r = 0; r < block.height; r++)
+                {
+                    var cell = new GridPosition(p.x + c, p.y - r);
+                    if (!board.IsPlayable(cell))
+                    {
+                        return $"moving block at {p} ({block.width} x {block.height}) reaches cell {cell} of the padding ring";
+                    }
+
+                    if (!taken.TryAdd(cell, $"moving block {b}"))
+                    {
+                        return $"moving block at {p} ({block.width} x {block.height}) lies on cell {cell} of {taken[cell]}";
+                    }
+                }
             }
         }
 

@@ -240,13 +240,6 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
 
         ropeManager?.EnsureAtMostOneScissor(snakeIngameDatas);
         movingBlockManager?.LoadMovingBlocksFromLevelData(levelData);
-        if (movingBlockManager is not null)
-        {
-            foreach (var block in movingBlockManager.movingBlocks)
-            {
-                DressMovingBlock(block);
-            }
-        }
 
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Level {0} loaded successfully.", levelData.levelIndex));
         if (levelData.barrierDatas is { Count: > 0 } barriers)
@@ -282,6 +275,7 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
         DestroyAll(rockIngameDatas);
         DestroyAll(groups);
         coverBlockManager?.Reset();
+        ropeManager?.ClearRope();
         movingBlockManager?.Reset();
     }
 
@@ -453,7 +447,7 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
 
     public void RenderCoverBlocksPreview(List<CoverBlockData>? datas)
     {
-        if (coverBlockManager is null || coverBlockTemplate is null)
+        if (coverBlockManager is null)
         {
             return;
         }
@@ -640,30 +634,6 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
         rock.SetText();
         rock.SetColor(data.colorId, data.isColorRock);
         return rock;
-    }
-
-    private void DressMovingBlock(MovingBlock block)
-    {
-        if (block.GameObject.GetComponent<BoxCollider>() is null)
-        {
-            var w = Math.Max(1, block.Data.width);
-            var h = Math.Max(1, block.Data.height);
-            block.Transform.Position = new Vector3(block.X + ((w - 1) * 0.5f), 0.5f, block.Y - ((h - 1) * 0.5f));
-            block.GameObject.AddComponent<BoxCollider>(c => c.Size = new Vector3(w, 0.8f, h));
-            boxMesh ??= MeshShapes.Box(1f);
-            var look = new GameObject("Look", block.Transform);
-            look.Transform.LocalScale = new Vector3(w * 0.95f, 0.8f, h * 0.95f);
-            look.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = boxMesh;
-                r.SharedMaterial = new Material(Color.FromBytes(150, 110, 80), "MovingBlock");
-            });
-            var detector = new GameObject("CellDetector", block.Transform);
-            detector.Transform.Position = new Vector3(block.X, 0.5f, block.Y);
-            block.cellDetector ??= detector.Transform;
-        }
-
-        movingBlockManager?.SetOccupiedUnderMovingBlock(block, true);
     }
 
     private GameObject MakeBox(string name, Transform parent, float size, Color color)

@@ -191,14 +191,16 @@ public sealed class IceAndRockTests : IDisposable
         var rope = GridManager.Instance!.GetCell(3, 3)!;
         var cover = CoverBlockManager.Instance!.coverBlocks[0];
         var barrier = BarrierManager.Instance!.barriers[0];
-        string State(string what) => $"{what}: rope {rope.IsOccupied}, cover {cover.HP}, barrier {barrier.HP}";
+        string State(string what) => $"{what}: rope {rope.IsOccupied}, cover {cover.Hp}, barrier {barrier.HP}";
         Manager.iceList[0].OnDamaged += () => seen.Add(State("ice"));
         Manager.RockList[0].OnDamaged += () => seen.Add(State("rock"));
 
         Manager.TakeOutSnake(Manager.SnakeList[0], Manager.remainingHoles[0], false, false);
 
         Assert.Equal(["ice: rope True, cover 3, barrier 2", "rock: rope True, cover 3, barrier 2"], seen);
-        Assert.Equal((false, 2, 1), (rope.IsOccupied, cover.HP, barrier.HP));
+        Assert.Equal((true, 2, 1), (rope.IsOccupied, cover.Hp, barrier.HP));
+        game.Runtime.RunFor(1.5f);
+        Assert.False(rope.IsOccupied, "the rope is cut a moment after its carrier is housed");
     }
 
     // Playable x 1..5, y 1..3: snail 'a' (colour 1) on (1, 3), (2, 3), a hole of colour 1 at (5, 3).

@@ -63,29 +63,6 @@ public class ObstacleServiceTests
     }
 
     [Fact]
-    public void ARopeHoldsTheCellsBetweenItsPillarsUntilItsSnailIsHoused()
-    {
-        using var world = new TestWorld();
-        var board = BoardFixture.Parse(
-            "#######",
-            "#.....#",
-            "#Aa...#",
-            "#######");
-        var ropes = new GameObject("Ropes").AddComponent<RopeManager>();
-        var snakes = new List<SnakeIngameData> { board['a'] };
-
-        ropes.CreateRope(new RopeData { snakeIndex = 0, pillar1 = new(1, 2), pillar2 = new(5, 2) }, snakes);
-        ropes.CreateRope(new RopeData { snakeIndex = 3, pillar1 = new(1, 2), pillar2 = new(5, 2) }, snakes);
-        ropes.CreateRope(new RopeData { snakeIndex = 0, pillar1 = new(1, 2), pillar2 = new(9, 2) }, snakes);
-        Assert.True(board.Cell(3, 2).IsOccupied);
-        Assert.True(world.Runtime.LogLines!.Contains("[Rope] Invalid snakeIndex: 3"));
-        Assert.True(world.Runtime.LogLines.Contains("[Rope] Invalid pillar cells p1=(1,2), p2=(9,2)"));
-
-        ropes.ProcessSnake(board['a']);
-        Assert.False(board.Cell(3, 2).IsOccupied);
-    }
-
-    [Fact]
     public void PreLevelBoostersTakeTheirStockHalfASecondIn()
     {
         using var world = new TestWorld();

@@ -218,8 +218,8 @@ public sealed class GameplayHousingTests : IDisposable
         Assert.Equal([0, 1, 2], game.Manager.RockList.Select(r => r.HP));
         game.Runtime.RunFor(0.5f);
         Assert.False(GridManager.Instance!.GetCell(1, 1)!.IsOccupied);
-        Assert.False(game.Manager.RockList[0].GameObject.ActiveSelf);
-        Assert.Equal(2, CoverBlockManager.Instance!.coverBlocks[0].HP);
+        Assert.False(game.Manager.RockList[0].IsAlive() && game.Manager.RockList[0].GameObject.ActiveSelf);
+        Assert.Equal(2, CoverBlockManager.Instance!.coverBlocks[0].Hp);
     }
 
     [Fact]

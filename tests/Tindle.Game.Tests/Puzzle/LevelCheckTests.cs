@@ -78,7 +78,7 @@ public sealed class LevelCheckTests
             l => l.movingBlockDatas = [new MovingBlockData { position = new(3, 1), width = 1, height = 3 }],
             "moving block at (3, 1) (1 x 3) is outside the board"
         },
-        { "moving block inside", l => l.movingBlockDatas = [new MovingBlockData { position = new(3, 3), width = 2, height = 3 }], null },
+        { "moving block inside", l => l.movingBlockDatas = [new MovingBlockData { position = new(3, 3), width = 1, height = 3 }], null },
         {
             "barrier running off the board",
             l => l.barrierDatas = [new BarrierData { position = new(3, 2), direction = new(0, 1), hp = 3 }],

@@ -14,7 +14,8 @@ public sealed class ObjectManager
     private readonly List<Behaviour> pendingStarts = [];
     private readonly List<EngineObject> pendingDestroys = [];
     private readonly List<Behaviour> deferred = [];
-    private readonly List<GameObject> walk = [];
+    // One list per running subtree walk: an enable hook may activate another subtree while its own is walked.
+    private readonly Stack<List<GameObject>> walks = new();
     private int buildDepth;
 
     internal ObjectManager(Runtime runtime)
@@ -156,9 +157,10 @@ public sealed class ObjectManager
 
     internal void ActivateSubtree(GameObject root)
     {
-        Collect(root, activeOnly: true);
-        foreach (var go in walk)
+        var walk = Collect(root, activeOnly: true);
+        for (var w = 0; w < walk.Count; w++)
         {
+            var go = walk[w];
             var comps = go.Components;
             for (var i = 0; i < comps.Count; i++)
             {
@@ -178,14 +180,15 @@ public sealed class ObjectManager
             }
         }
 
-        walk.Clear();
+        Release(walk);
     }
 
     internal void DeactivateSubtree(GameObject root)
     {
-        Collect(root, activeOnly: false);
-        foreach (var go in walk)
+        var walk = Collect(root, activeOnly: false);
+        for (var w = 0; w < walk.Count; w++)
         {
+            var go = walk[w];
             var comps = go.Components;
             for (var i = 0; i < comps.Count; i++)
             {
@@ -199,7 +202,7 @@ public sealed class ObjectManager
             Deactivated?.Invoke(go);
         }
 
-        walk.Clear();
+        Release(walk);
     }
 
     /// <summary>Runs the starts that are due: every enabled behaviour that has not started yet.</summary>
@@ -286,9 +289,9 @@ public sealed class ObjectManager
     private void DestroyObject(GameObject root)
     {
         var wasActive = root.ActiveInHierarchy;
-        Collect(root, activeOnly: false);
+        var walk = Collect(root, activeOnly: false);
         var list = walk.ToArray();
-        walk.Clear();
+        Release(walk);
 
         if (wasActive)
         {
@@ -356,9 +359,9 @@ public sealed class ObjectManager
     }
 
     /// <summary>The object and its descendants, parents first.</summary>
-    private void Collect(GameObject root, bool activeOnly)
+    private List<GameObject> Collect(GameObject root, bool activeOnly)
     {
-        walk.Clear();
+        var walk = walks.Count > 0 ? walks.Pop() : [];
         walk.Add(root);
         for (var i = 0; i < walk.Count; i++)
         {
@@ -372,6 +375,14 @@ public sealed class ObjectManager
                 }
             }
         }
+
+        return walk;
+    }
+
+    private void Release(List<GameObject> walk)
+    {
+        walk.Clear();
+        walks.Push(walk);
     }
 
     /// <summary>Runs the fixed updates of one fixed step.</summary>

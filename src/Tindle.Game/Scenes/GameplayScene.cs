@@ -110,7 +110,7 @@ public static class GameplayScene
     {
         var canvasObject = GameObject.CreateWith<RectTransform>("Canvas Gameplay");
         var canvas = canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<UIGamePlay>();
+        var gameplayUI = canvasObject.AddComponent<UIGamePlay>();
         var scaler = canvasObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1080, 1920);
         var root = (RectTransform)canvasObject.Transform;
@@ -176,6 +176,9 @@ public static class GameplayScene
             c.handImage = handImage;
         });
         hand.GameObject.SetActive(false);
+
+        // Last, so the level-end screens draw over everything else on the canvas.
+        LevelEndScreensBuilder.Build(gameplayUI, root);
     }
 
     private static RectTransform Rect(string name, Transform parent) =>

@@ -88,6 +88,8 @@ public sealed class GameplayLifeCycleTests : IDisposable
         game.Runtime.RunFor(6f);
         events.Clear();
 
+        // The out-of-time offer the time-out opened stands over the board until it is put away.
+        UIGamePlay.Instance!.HidePopupOutOfTime();
         game.Manager.AddTime(30f);
         game.Manager.Continue();
         game.Runtime.RunFor(2f);

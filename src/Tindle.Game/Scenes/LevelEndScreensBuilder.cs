@@ -36,11 +36,13 @@ public static class LevelEndScreensBuilder
     private static readonly Color Purple = Color.FromBytes(130, 100, 235);
     private static readonly Color PurpleEdge = Color.FromBytes(92, 68, 186);
     private static readonly Color Orange = Color.FromBytes(246, 160, 60);
-    private static readonly Color OrangeEdge = Color.FromBytes(196, 116, 34);
     private static readonly Color Track = Color.FromBytes(210, 204, 190);
     private static readonly Color Pink = Color.FromBytes(246, 150, 176);
     private static readonly Color PinkDeep = Color.FromBytes(214, 100, 136);
     private static readonly Color Banner = Color.FromBytes(24, 56, 84, 215);
+
+    // Under a face whose colour the remote rule changes (gray when unaffordable): a shadow that suits any face.
+    private static readonly Color Shadow = new(0f, 0f, 0f, 0.22f);
 
     private static readonly Color[] FireworkColours =
     [
@@ -138,6 +140,7 @@ public static class LevelEndScreensBuilder
             c.Color = Purple;
             c.RaycastTarget = false;
         });
+        Text(iconBack, "Unknown", "?", 80, Color.White, FontStyle.Bold).RectTransform.Stretch();
         var featureIcon = Icon(iconBack, "Icon", null, Vector2.Zero, 110);
         var next = Text(feature, "Caption", "Next feature", 40, Ink, FontStyle.Bold);
         next.Alignment = TextAnchor.MiddleLeft;
@@ -234,12 +237,12 @@ public static class LevelEndScreensBuilder
         var offer = Text(panel, "Offer", string.Empty, 58, Ink, FontStyle.Bold);
         offer.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(800, 90));
 
-        var (coinButton, _) = BigButton(panel, "Coin", string.Empty, Orange, OrangeEdge, new Vector2(0, 300), new Vector2(620, 140));
+        var (coinButton, _) = BigButton(panel, "Coin", string.Empty, Orange, Shadow, new Vector2(0, 300), new Vector2(620, 140));
         Icon((RectTransform)coinButton.Transform, "Coin", Resources.LoadSprite("Icons/coin"), new Vector2(-110, 6), 90);
         var price = Text((RectTransform)coinButton.Transform, "Price", "900", 64, Color.White, FontStyle.Bold);
         price.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(40, 6), new Vector2(260, 100));
 
-        var (videoButton, _) = BigButton(panel, "Video", string.Empty, Green, GreenEdge, new Vector2(0, 130), new Vector2(620, 140));
+        var (videoButton, _) = BigButton(panel, "Video", string.Empty, Green, Shadow, new Vector2(0, 130), new Vector2(620, 140));
         var play = Icon((RectTransform)videoButton.Transform, "Ad Icon", PlaySprite(), new Vector2(-150, 6), 80);
         play.Color = Color.White;
         var watch = Text((RectTransform)videoButton.Transform, "Caption", "Watch ad", 56, Color.White, FontStyle.Bold);
@@ -284,7 +287,7 @@ public static class LevelEndScreensBuilder
     private static UILose BuildLose(RectTransform canvas)
     {
         var root = Screen("UILose", canvas);
-        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(900, 1000), Body, 48);
+        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(900, 880), Body, 48);
         Ribbon(panel, "Level Failed", LoseRed);
         var line = Text(panel, "Message", "You will lose", 50, Muted, FontStyle.Bold);
         line.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(760, 80));

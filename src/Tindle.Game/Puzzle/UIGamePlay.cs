@@ -4,10 +4,10 @@ using Kestrum.Utilities;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Scheduling;
-using UIBoosterItem = Tindle.Game.BlockDrop.UIBoosterItem;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.Progression;
+using UIBoosterItem = Tindle.Game.BlockDrop.UIBoosterItem;
 
 namespace Tindle.Game.Puzzle;
 

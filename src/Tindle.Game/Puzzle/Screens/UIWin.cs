@@ -1,6 +1,8 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Scheduling;
 using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
@@ -314,6 +316,12 @@ public class UIWin : RVBasePopUp
         {
             coinText.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", v);
         }
+    }
+
+    /// <summary>Only waits a second; nothing starts it (the canvas's banner plays the firework sounds).</summary>
+    public static IEnumerator IEPlayFireworksSounds()
+    {
+        yield return new WaitForSeconds(1f);
     }
 
     public static void SetTop(RectTransform rt, float top) => rt.OffsetMax = new Vector2(rt.OffsetMax.X, -top);

@@ -206,14 +206,17 @@ public static class LevelEndScreensBuilder
         root.GameObject.AddComponent<Image>(i => i.Color = Dim);
         var content = Box(root, "Content", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(820, 760), Body, 48);
         Ribbon(content, "New Feature!", Header);
-        var back = UiParts.Rect("Icon Back", content).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(300, 300));
+        var back = UiParts.Rect("Icon Back", content).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(280, 280));
         back.GameObject.AddComponent<Circle>(c =>
         {
             c.Color = Purple;
             c.RaycastTarget = false;
         });
+        Text(back, "Unknown", "?", 160, Color.White, FontStyle.Bold).RectTransform.Stretch();
         var icon = Icon(back, "Icon", null, Vector2.Zero, 240);
-        var (continueButton, _) = BigButton(content, "Continue", "Continue", Green, GreenEdge, new Vector2(0, 100), new Vector2(520, 130));
+        var line = Text(content, "Message", "Ready on your next level!", 46, Ink, FontStyle.Bold);
+        line.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(740, 70));
+        var (continueButton, _) = BigButton(content, "Continue", "Continue", Green, GreenEdge, new Vector2(0, 80), new Vector2(520, 130));
         var panel = root.GameObject.AddComponent<UIShowNewFeature>(f =>
         {
             f.btnContinue = continueButton;

@@ -60,6 +60,7 @@ public static class DesktopProgram
         SettingsPanelDemo.Register(runtime);
         UiKitDemo.Register(runtime);
         ObstaclesDemo.Register(runtime);
+        LevelEndDemo.Register(runtime);
 
         // Layers draw in this order: the 3D view, the canvases, then the platform stand-ins' panels on top
         // (they also take the pointer first).

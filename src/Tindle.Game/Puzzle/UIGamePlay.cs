@@ -1,34 +1,57 @@
+using System.Collections;
+using System.Numerics;
+using Kestrum.Utilities;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Scheduling;
+using Tindle.Game.Core;
 using Tindle.Game.Flow;
+using Tindle.Game.Progression;
+using Tindle.Game.Puzzle.Screens;
+using UIBoosterItem = Tindle.Game.BlockDrop.UIBoosterItem;
 
 namespace Tindle.Game.Puzzle;
 
 /// <summary>
-/// The gameplay canvas: the least the level hub needs of it. It records what it was asked to show; the lose
-/// display raises the hub's lose event on the default failure only, as the real screens will.
+/// The gameplay canvas: owns the level-end screens and the in-level confirmations and shows them when the level
+/// hub, the out-of-time offer or the settings ask; shows the level-complete banner with its fireworks and the
+/// floating in-game notifications. Every popup it owns is built with the scene and only shown and hidden.
 /// </summary>
 public class UIGamePlay : Behaviour
 {
+    public const float FIREWORK_EXPLOSION_DELAY = 0.65f;
+
     private static UIGamePlay? m_instance;
+
+    public UIWin? uIWin;
+    public UILose? uILose;
+    public PopupOutOfTime? popupOutOfTime;
+    public PopupQuit? popupQuit;
+    public PopupWarningWinStreak? popupWarningWinStreak;
+    public ObjectTemplate? inGameNotificationTemplate;
+    public GameObject? levelCompleteContent;
+
+    /// <summary>The block-drop board's booster buttons; the snail puzzle has none.</summary>
+    public List<UIBoosterItem> uiBoosterItems = [];
 
     static UIGamePlay() => StaticState.Register(static () => m_instance = null);
 
     public static UIGamePlay? Instance => m_instance;
 
-    public int WinShown { get; private set; }
+    // The in-level confirmations belong to the neighbouring screens, which may be placed after this canvas is
+    // built: found on first use when not wired.
+    private PopupQuit? Quit => popupQuit ??= FindFirstObjectByType<PopupQuit>(true);
 
-    public int LoseShown { get; private set; }
+    private PopupWarningWinStreak? Warning => popupWarningWinStreak ??= FindFirstObjectByType<PopupWarningWinStreak>(true);
 
-    public int OutOfTimeOfferShown { get; private set; }
+    // ---- level end ----
 
-    public bool LevelCompleteShown { get; private set; }
+    public void ShowWin() => uIWin?.Show();
 
-    public int BoosterReloads { get; private set; }
-
-    public void ShowWin() => WinShown++;
-
-    /// <summary>Out of time shows the out-of-time offer; the default failure raises the lose event and shows the lose screen.</summary>
+    /// <summary>
+    /// Out of time opens the offer (no lose event yet: the player may still continue); the default failure raises
+    /// the hub's lose event with the lost level and shows the lose screen; the board-only failures do nothing.
+    /// </summary>
     public void ShowLose(TypeFailed typeFailed)
     {
         switch (typeFailed)
@@ -36,22 +59,91 @@ public class UIGamePlay : Behaviour
             case TypeFailed.OUT_OF_MOVE or TypeFailed.OUT_OF_SPACE:
                 return;
             case TypeFailed.OUT_OF_TIME:
-                OutOfTimeOfferShown++;
+                popupOutOfTime?.Show(true);
                 return;
             default:
                 GameController.RaiseLoseLevel(UserController.CurrentLevel);
-                LoseShown++;
+                uILose?.Show();
                 return;
         }
     }
 
-    public void ShowLevelComplete(bool isShow) => LevelCompleteShown = isShow;
+    public void ShowLose() => uILose?.Show();
+
+    public void HidePopupOutOfTime() => popupOutOfTime?.Hide();
+
+    public void ShowPopupWarningLoseWinStreak(Action? actionGiveUp, Action? actionClose) => Warning?.Show(actionGiveUp, actionClose);
+
+    /// <summary>With a parked win streak the warning comes first and its give-up opens the quit popup.</summary>
+    public void ShowPopupQuit(Action? actionQuit)
+    {
+        var streak = WinStreakController.Instance?.TempConsecutiveWin ?? 0;
+        if (streak <= 0)
+        {
+            Quit?.Show();
+        }
+        else
+        {
+            Warning?.Show(() => Quit?.Show(), null);
+        }
+    }
+
+    public void ShowLevelComplete(bool isShow)
+    {
+        levelCompleteContent?.SetActive(isShow);
+        if (isShow)
+        {
+            StartCoroutine(IEPlayFireworksSounds());
+        }
+    }
 
     public void BlockInteraction(bool isBlock)
     {
     }
 
-    public void ReloadBoosterQuantity() => BoosterReloads++;
+    // ---- notifications ----
+
+    public void ShowInGameNotification(string message)
+    {
+        if (inGameNotificationTemplate is null)
+        {
+            return;
+        }
+
+        var copy = SimplePool.Spawn(inGameNotificationTemplate);
+        if (copy?.GetComponent<InGameNotification>() is not { } notification)
+        {
+            return;
+        }
+
+        copy.Transform.SetParent(Transform, false);
+        copy.Transform.LocalScale = Vector3.One;
+        copy.Transform.LocalPosition = Vector3.Zero;
+        copy.Transform.SetAsLastSibling();
+        notification.Show(message);
+        PoolingStorage.Instance.DespawnAfter(copy, notification.LifeTime);
+    }
+
+    // ---- board-only parts the block-drop board calls ----
+
+    public void SetupBoosters()
+    {
+        foreach (var item in uiBoosterItems)
+        {
+            item.ReloadBoosterDisplay();
+            item.SetupTutorial();
+        }
+    }
+
+    public void ReloadBoosterQuantity()
+    {
+        foreach (var item in uiBoosterItems)
+        {
+            item.ReloadBoosterDisplay();
+        }
+    }
+
+    public UIBoosterItem? GetUIBoosterItem(ResourceType boosterType) => uiBoosterItems.Find(i => i.boosterType == boosterType);
 
     protected override void Awake() => m_instance = this;
 
@@ -63,23 +155,10 @@ public class UIGamePlay : Behaviour
         }
     }
 
-    // ---- the least the in-level settings need ----
-
-    /// <summary>The quit confirmation (set by the scene builder).</summary>
-    public Screens.PopupQuit? popupQuit;
-
-    /// <summary>The win-streak warning (set by the scene builder).</summary>
-    public Screens.PopupWarningWinStreak? popupWarningWinStreak;
-
-    /// <summary>The least the caller needs: the quit confirmation, behind the win-streak warning while a parked streak is at stake.</summary>
-    public void ShowPopupQuit(Action? actionQuit)
+    private static IEnumerator IEPlayFireworksSounds()
     {
-        if ((Progression.WinStreakController.Instance?.TempConsecutiveWin ?? 0) <= 0 || popupWarningWinStreak is null)
-        {
-            popupQuit?.Show();
-            return;
-        }
-
-        popupWarningWinStreak.Show(() => popupQuit?.Show(), null);
+        SoundController.Instance?.PlayFireworkStart();
+        yield return new WaitForSeconds(FIREWORK_EXPLOSION_DELAY);
+        SoundController.Instance?.PlayFireworkExplosion();
     }
 }

@@ -146,7 +146,7 @@ public static class GameplayScene
     {
         var canvasObject = GameObject.CreateWith<RectTransform>("Canvas Gameplay");
         var canvas = canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<UIGamePlay>();
+        var gameplayUI = canvasObject.AddComponent<UIGamePlay>();
         var scaler = canvasObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1080, 1920);
         var root = (RectTransform)canvasObject.Transform;
@@ -207,6 +207,9 @@ public static class GameplayScene
         });
         hand.GameObject.SetActive(false);
         InLevelPopupsBuilder.Build(root);
+
+        // Last, so the level-end screens draw over everything else on the canvas.
+        LevelEndScreensBuilder.Build(gameplayUI, root);
     }
 
     private static void Fingertip(RectTransform hand, string name, float size, Color colour)

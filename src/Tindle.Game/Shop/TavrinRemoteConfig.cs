@@ -11,6 +11,7 @@ public static class TavrinRemoteConfig
     public const string KeyNumRewardedFail = "num_rewarded_fail";
     public const string KeyShowInterEndLevel = "show_inter_end_level";
     public const string KeyLevelShowInter = "level_show_inter";
+    public const string KeyNumRewardedFailLose = "num_rewarded_fail_lose";
 
     /// <summary>The values used until the service has answered.</summary>
     public static readonly IReadOnlyDictionary<string, object> Defaults = new Dictionary<string, object>
@@ -20,6 +21,7 @@ public static class TavrinRemoteConfig
         [KeyNumRewardedFail] = 0L,
         [KeyShowInterEndLevel] = 1L,
         [KeyLevelShowInter] = 15L,
+        [KeyNumRewardedFailLose] = 30L,
     };
 
     static TavrinRemoteConfig() => StaticState.Register(static () =>
@@ -27,6 +29,7 @@ public static class TavrinRemoteConfig
         NumRewardedWin = 0;
         NumRewardedFail = 0;
         ShowInterEndLevel = 1;
+        NumRewardedFailLose = 30;
     });
 
     /// <summary>After this many won levels (past level 10) the win screen goes home; kept in the preference store.</summary>
@@ -68,5 +71,13 @@ public static class TavrinRemoteConfig
         {
             ShowInterEndLevel = (int)remote.GetLong(KeyShowInterEndLevel);
         }
+
+        if (remote.HasValue(KeyNumRewardedFailLose))
+        {
+            NumRewardedFailLose = (int)remote.GetLong(KeyNumRewardedFailLose);
+        }
     }
+
+    /// <summary>The rule value of the lose screen's keep-it ad button.</summary>
+    public static int NumRewardedFailLose { get; set; } = 30;
 }

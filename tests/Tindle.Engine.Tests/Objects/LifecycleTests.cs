@@ -285,6 +285,28 @@ public class LifecycleTests
         Assert.Equal(["pause True", "focus False", "quit"], listener.Seen);
     }
 
+    [Fact]
+    public void A_hook_that_activates_another_subtree_during_an_activation_leaves_both_walks_whole()
+    {
+        using var runtime = new Runtime();
+        var journal = new List<string>();
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        var other = new GameObject("c", parent.Transform);
+        other.SetActive(false);
+        Add(new GameObject("c1", other.Transform), journal);
+        new GameObject("a", parent.Transform).AddComponent<Recorder>(r =>
+        {
+            r.Journal = journal;
+            r.OnAwake = _ => other.SetActive(true);
+        });
+        Add(new GameObject("b", parent.Transform), journal);
+
+        parent.SetActive(true);
+
+        Assert.Equal(["a:Awake", "c1:Awake", "c1:OnEnable", "a:OnEnable", "b:Awake", "b:OnEnable"], journal);
+    }
+
     private static Recorder Add(GameObject go, List<string> journal) =>
         go.AddComponent<Recorder>(r => r.Journal = journal);
 

@@ -4,6 +4,7 @@ using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Platform;
 using Tindle.Engine.Platform.Testing;
+using Tindle.Engine.UI;
 using Tindle.Game.BlockDrop;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
@@ -30,7 +31,11 @@ public class GameControllerTests
             services.AddComponent<TreasureIslandEventController>();
             services.AddComponent<WinStreakEventController>();
             SoundControllerBuilder.Build(services.Transform);
-            Canvas = new GameObject("Canvas Gameplay").AddComponent<UIGamePlay>();
+            // The real canvas with its level-end screens: the hub's calls show them.
+            var canvas = GameObject.CreateWith<RectTransform>("Canvas Gameplay");
+            canvas.AddComponent<Canvas>();
+            Canvas = canvas.AddComponent<UIGamePlay>();
+            LevelEndScreensBuilder.Build(Canvas, (RectTransform)canvas.Transform);
             Manager = new GameObject("Gameplay").AddComponent<GameplayManager>();
             Controller = new GameObject("Hub").AddComponent<GameController>(g =>
             {
@@ -88,14 +93,14 @@ public class GameControllerTests
         Assert.Equal([HapticPulse.Medium], hub.Platform.Haptics.Pulses);
         Assert.Equal(5, hub.Hearts);
         Assert.Equal(5, WinStreakController.Instance.ConsecutiveWin);
-        Assert.True(hub.Canvas.LevelCompleteShown);
+        Assert.True(hub.Canvas.levelCompleteContent!.ActiveSelf);
         Assert.Empty(hub.Events);
 
         world.Runtime.RunFor(1.4f);
-        Assert.Equal(0, hub.Canvas.WinShown);
+        Assert.False(hub.Canvas.uIWin!.GameObject.ActiveSelf);
         world.Runtime.RunFor(0.15f);
         Assert.Equal(["win 60", "end True"], hub.Events);
-        Assert.Equal(1, hub.Canvas.WinShown);
+        Assert.True(hub.Canvas.uIWin.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -110,7 +115,9 @@ public class GameControllerTests
         world.Runtime.RunFor(2.5f);
 
         Assert.Equal(["win 0", "end True"], hub.Events);
-        Assert.Single(hub.Platform.Haptics.Pulses);
+
+        // One pulse from the level-over sequence, one from the win screen opening.
+        Assert.Equal([HapticPulse.Medium, HapticPulse.Medium], hub.Platform.Haptics.Pulses);
     }
 
     [Fact]
@@ -139,12 +146,13 @@ public class GameControllerTests
         world.Runtime.RunFor(0.35f);
 
         Assert.Equal(["timeout", "end False"], hub.Events);
-        Assert.Equal(1, hub.Canvas.OutOfTimeOfferShown);
-        Assert.Equal(0, hub.Canvas.LoseShown);
+        Assert.True(hub.Canvas.popupOutOfTime!.GameObject.ActiveSelf);
+        Assert.False(hub.Canvas.uILose!.GameObject.ActiveSelf);
 
         // The player went to the shop from the offer and closed it while still out of time.
         hub.Controller.EndMatch(false);
-        Assert.Equal(2, hub.Canvas.OutOfTimeOfferShown);
+        Assert.True(hub.Canvas.popupOutOfTime.GameObject.ActiveSelf);
+        Assert.False(hub.Canvas.uILose.GameObject.ActiveSelf);
         Assert.Equal(["timeout", "end False"], hub.Events);
 
         // A later time-out after the second check answers false and raises nothing.
@@ -180,7 +188,7 @@ public class GameControllerTests
         world.Runtime.RunFor(0.35f);
 
         Assert.Equal(["lose 12", "end False"], hub.Events);
-        Assert.Equal(1, hub.Canvas.LoseShown);
+        Assert.True(hub.Canvas.uILose!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -238,6 +246,12 @@ public class GameControllerTests
         using var world = new TestWorld();
         var hub = new Hub(world);
         hub.Resources.SetResourceQuantity(3, ResourceType.TOOL_ITEM1);
+        var count = UiParts.Label((RectTransform)hub.Canvas.Transform, "Count", string.Empty, 40, Tindle.Engine.Mathematics.Color.White);
+        hub.Canvas.uiBoosterItems.Add(new GameObject("Booster").AddComponent<BlockDrop.UIBoosterItem>(b =>
+        {
+            b.boosterType = ResourceType.TOOL_ITEM1;
+            b.countText = count;
+        }));
         var used = new List<ResourceType>();
         GameController.OnUseTool += used.Add;
 
@@ -245,7 +259,7 @@ public class GameControllerTests
 
         Assert.Equal(2, hub.Resources.GetResourceQuantity(ResourceType.TOOL_ITEM1));
         Assert.Equal([ResourceType.TOOL_ITEM1], used);
-        Assert.Equal(1, hub.Canvas.BoosterReloads);
+        Assert.Equal("2", count.Text);
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Game.Flow;
 using Tindle.Game.Puzzle;
+using Tindle.Game.Puzzle.Screens;
 
 namespace Tindle.Game.Tests.Puzzle;
 
@@ -88,6 +89,8 @@ public sealed class GameplayLifeCycleTests : IDisposable
         game.Runtime.RunFor(6f);
         events.Clear();
 
+        // The out-of-time offer the time-out opened stands over the board until it is put away.
+        UIGamePlay.Instance!.HidePopupOutOfTime();
         game.Manager.AddTime(30f);
         game.Manager.Continue();
         game.Runtime.RunFor(2f);

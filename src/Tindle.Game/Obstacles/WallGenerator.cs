@@ -58,4 +58,25 @@ public class WallGenerator : SingletonThroughScene<WallGenerator>
     protected override void OnAwake()
     {
     }
+
+    /// <summary>
+    /// Stand-in, the least the hammer needs: the wall piece on the cell goes and the cell becomes a free floor
+    /// cell (the wall tiling of its neighbours comes with the walls' own work).
+    /// </summary>
+    public void BreakWallAt(Cell cell, List<GameObject> walls)
+    {
+        if (cell.Wall is { } piece)
+        {
+            walls.Remove(piece);
+            wallPieces.Remove(piece);
+            if (piece.IsAlive())
+            {
+                Destroy(piece);
+            }
+        }
+
+        cell.Wall = null;
+        cell.IsWallCell = false;
+        cell.IsOccupied = false;
+    }
 }

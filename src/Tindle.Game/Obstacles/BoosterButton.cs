@@ -28,6 +28,9 @@ public class BoosterButton : Behaviour
     public Image? frameImage;
     public Button? boosterButton;
 
+    /// <summary>The booster's name under its icon.</summary>
+    public Label? nameText;
+
     private bool listening;
 
     /// <summary>Raised after a click has asked the manager to use the booster.</summary>

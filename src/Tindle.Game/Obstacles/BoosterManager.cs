@@ -175,6 +175,17 @@ public partial class BoosterManager : SingletonBase<BoosterManager>
         }
     }
 
+    /// <summary>The name a bar button shows under its icon.</summary>
+    public static string DisplayName(BoosterType type) => type switch
+    {
+        BoosterType.WallBreaker => "Hammer",
+        BoosterType.TimeFrozen => "Freeze",
+        BoosterType.PickUp => "Pick Up",
+        BoosterType.ExtraTime => "Extra Time",
+        BoosterType.VeruzCutter => "Cutter",
+        _ => type.ToString(),
+    };
+
     /// <summary>The bar button of a type, or none.</summary>
     public BoosterButton? ButtonOf(BoosterType type) => boosterButtons.Find(b => b.boosterType == type);
 
@@ -328,6 +339,11 @@ public partial class BoosterManager : SingletonBase<BoosterManager>
             boosterButtons.Add(button);
             button.SetIcon(booster.icon);
             made.Name = "BoosterButton " + booster.boosterType;
+            if (button.nameText is not null)
+            {
+                button.nameText.Text = DisplayName(booster.boosterType);
+            }
+
             button.OnTextSetToAutoSize += OnBoosterButtonTextSetToAutoSize;
         }
 

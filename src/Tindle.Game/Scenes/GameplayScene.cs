@@ -65,8 +65,8 @@ public static class GameplayScene
         var ropes = obstacles.AddComponent<RopeManager>();
         var blocks = obstacles.AddComponent<MovingBlockManager>();
         obstacles.AddComponent<BarrierManager>();
-        obstacles.AddComponent<BoosterManager>();
-        obstacles.AddComponent<PreBoosterManager>();
+        var boosters = obstacles.AddComponent<BoosterManager>();
+        var preBoosters = obstacles.AddComponent<PreBoosterManager>();
         if (EngineObject.FindFirstObjectByType<LevelDataManager>() is null)
         {
             board.AddComponent<LevelDataManager>();
@@ -102,11 +102,11 @@ public static class GameplayScene
             IngameCameraSetup.Attach(camera, Vector3.Zero);
         }
 
-        BuildCanvas(manager);
+        BuildCanvas(manager, boosters, preBoosters);
         return manager;
     }
 
-    private static void BuildCanvas(GameplayManager manager)
+    private static void BuildCanvas(GameplayManager manager, BoosterManager boosters, PreBoosterManager preBoosters)
     {
         var canvasObject = GameObject.CreateWith<RectTransform>("Canvas Gameplay");
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -165,6 +165,7 @@ public static class GameplayScene
             i.RaycastTarget = false;
         });
 
+        BoosterSceneBuilder.Build(root, manager, boosters, preBoosters);
         canvasObject.AddComponent<GameplayController>(c =>
         {
             c.gameplayManager = manager;

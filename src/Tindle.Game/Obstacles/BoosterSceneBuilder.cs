@@ -251,7 +251,7 @@ public static class BoosterSceneBuilder
             var o = new GameObject("Scissor", parent);
             Part(o, "BladeA", MeshShapes.Box(new Vector3(0.08f, 0.05f, 0.6f)), blade, new Vector3(-0.06f, 0f, 0f));
             Part(o, "BladeB", MeshShapes.Box(new Vector3(0.08f, 0.05f, 0.6f)), blade, new Vector3(0.06f, 0f, 0f));
-            new GameObject(PreBoosterManager.AMOUNT_TEXT, o.Transform).AddComponent<Label>();
+            GameObject.CreateWith<RectTransform>(PreBoosterManager.AMOUNT_TEXT, o.Transform).AddComponent<Label>();
             new GameObject("Blades", o.Transform).AddComponent<Animator>();
             return o;
         });

@@ -58,6 +58,7 @@ public static class DesktopProgram
         UiDemo.Register(runtime);
         SettingsPanelDemo.Register(runtime);
         UiKitDemo.Register(runtime);
+        BoosterDemo.Register(runtime);
 
         // Layers draw in this order: the 3D view, the canvases, then the platform stand-ins' panels on top
         // (they also take the pointer first).

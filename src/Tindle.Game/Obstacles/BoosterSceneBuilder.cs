@@ -20,12 +20,12 @@ namespace Tindle.Game.Obstacles;
 /// </summary>
 public static class BoosterSceneBuilder
 {
-    public const float BAR_Y = 120f;
+    public const float BAR_Y = 110f;
     public const float BOARD_REST_Y = -260f;
 
     private static readonly Color BarColour = Color.FromBytes(40, 46, 70, 230);
     private static readonly Color HintColour = Color.FromBytes(255, 210, 60);
-    private static readonly Color ArrowColour = Color.FromBytes(255, 240, 90);
+    private static readonly Color ArrowColour = Color.FromBytes(255, 150, 40);
     private static readonly Color IceColour = Color.FromBytes(150, 215, 255);
 
     /// <summary>Builds the boosters' objects under the canvas root and wires them to the scene's two booster managers.</summary>
@@ -45,13 +45,13 @@ public static class BoosterSceneBuilder
         iceImage.Alpha = 0f;
         ice.GameObject.SetActive(false);
 
-        var wrapper = UiParts.Rect("Booster Bar", root).Place(new Vector2(0.5f, 0f), new Vector2(0, BAR_Y), new Vector2(760, 210));
+        var wrapper = UiParts.Rect("Booster Bar", root).Place(new Vector2(0.5f, 0f), new Vector2(0, BAR_Y), new Vector2(700, 196));
         UiParts.Panel(wrapper, BarColour, 50).RaycastTarget = false;
         var container = UiParts.Rect("Booster Buttons", wrapper);
         container.Stretch(15);
         container.GameObject.AddComponent<HorizontalLayoutGroup>(g =>
         {
-            g.Spacing = 40;
+            g.Spacing = 50;
             g.ChildAlignment = TextAnchor.MiddleCenter;
             g.ChildControlWidth = false;
             g.ChildControlHeight = false;
@@ -110,35 +110,38 @@ public static class BoosterSceneBuilder
     private static GameObject ButtonTemplate(Transform? parent)
     {
         var r = UiParts.Rect("BoosterButton", parent);
-        r.SizeDelta = new Vector2(180, 180);
+        r.SizeDelta = new Vector2(160, 160);
         var frame = r.GameObject.AddComponent<Image>(i => i.Sprite = Frame(true));
         var button = r.GameObject.AddComponent<Button>();
 
-        var icon = UiParts.Rect("Icon", r).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 12), new Vector2(120, 120));
+        var icon = UiParts.Rect("Icon", r).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 16), new Vector2(96, 96));
         var iconImage = icon.GameObject.AddComponent<Image>(i =>
         {
             i.PreserveAspect = true;
             i.RaycastTarget = false;
         });
 
-        var name = UiParts.Label(r, "Name", string.Empty, 30, UiParts.InkColour, FontStyle.Bold);
-        name.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(170, 40));
+        var name = UiParts.Label(r, "Name", string.Empty, 26, UiParts.InkColour, FontStyle.Bold);
+        name.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(156, 34));
 
-        var badge = UiParts.Rect("Badge", r).Place(new Vector2(1f, 1f), new Vector2(-12, -12), new Vector2(70, 70));
+        var badge = UiParts.Rect("Badge", r).Place(new Vector2(1f, 1f), new Vector2(-8, -8), new Vector2(64, 64));
         var badgeImage = badge.GameObject.AddComponent<Image>(i => i.RaycastTarget = false);
-        var amount = UiParts.Label(badge, "Amount", "0", 40, Color.White, FontStyle.Bold);
+        var amount = UiParts.Label(badge, "Amount", "0", 36, Color.White, FontStyle.Bold);
         amount.RectTransform.Stretch(6);
-        amount.MinFontSize = 16;
-        amount.MaxFontSize = 40;
+        amount.MinFontSize = 14;
+        amount.MaxFontSize = 36;
 
-        var lockIcon = UiParts.Rect("Lock", r).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(90, 90));
+        // The locked look: the lock over the "Lv.{n}" of the unlock level, both above the name.
+        var lockIcon = UiParts.Rect("Lock", r).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 38), new Vector2(54, 54));
         var lockImage = lockIcon.GameObject.AddComponent<Image>(i =>
         {
             i.Sprite = Lock();
             i.RaycastTarget = false;
         });
-        var level = UiParts.Label(r, "Unlock Level", "Lv.1", 36, UiParts.InkColour, FontStyle.Bold);
-        level.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(170, 44));
+        var level = UiParts.Label(r, "Unlock Level", "Lv.1", 34, UiParts.InkColour, FontStyle.Bold);
+        level.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(156, 40));
+        lockIcon.GameObject.SetActive(false);
+        level.GameObject.SetActive(false);
 
         r.GameObject.AddComponent<BoosterButton>(b =>
         {
@@ -207,6 +210,7 @@ public static class BoosterSceneBuilder
     private static void AddTemplates(BoosterConfig config)
     {
         var hint = new Material(HintColour, "HammerHint");
+        var hintDark = new Material(Color.FromBytes(225, 120, 40), "HammerHintMark");
         var steel = new Material(Color.FromBytes(150, 160, 175), "HammerHead");
         var wood = new Material(Color.FromBytes(160, 105, 60), "HammerHandle");
         var arrow = new Material(ArrowColour, "PickUpArrow");
@@ -214,16 +218,16 @@ public static class BoosterSceneBuilder
         var blade = new Material(Color.FromBytes(220, 225, 235), "Scissor");
         var ice = new Material(IceColour.WithAlpha(0.8f), "FreezeCrystal");
 
-        // The hint is drawn at 1 / 0.003 of a cell: the hammer scales it down to sit on its wall.
+        // The hint is drawn at 1 / 0.003 of a cell: the hammer scales it down to sit on its wall. Lying flat
+        // (turned about x), its local -z is up: the mark stands a little over the wall's top.
         config.prepareToBreakLayerPrefab = new ObjectTemplate("PrepareToBreakLayer", parent =>
         {
             var o = new GameObject("PrepareToBreakLayer", parent);
-            var ring = new GameObject("Mark", o.Transform);
-            ring.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = MeshShapes.Box(new Vector3(300f, 300f, 20f));
-                r.SharedMaterial = hint;
-            });
+            var mark = new GameObject("Mark", o.Transform);
+            mark.Transform.LocalPosition = new Vector3(0f, 0f, -215f);
+            Part(mark, "Frame", MeshShapes.Box(new Vector3(300f, 300f, 12f)), hint, Vector3.Zero);
+            Part(mark, "Cross", MeshShapes.Box(new Vector3(60f, 220f, 16f)), hintDark, Vector3.Zero);
+            Part(mark, "CrossBar", MeshShapes.Box(new Vector3(220f, 60f, 16f)), hintDark, Vector3.Zero);
             return o;
         });
         config.hammerSmashPrefab = new ObjectTemplate("HammerSmash", parent =>
@@ -233,11 +237,14 @@ public static class BoosterSceneBuilder
             Part(o, "Handle", MeshShapes.Box(new Vector3(0.12f, 1.1f, 0.12f)), wood, new Vector3(0f, 0.8f, 0f));
             return o;
         });
+        // An arrow lying over the board, pointing along -z at the snail's head below it.
         config.pickUpArrowPrefab = new ObjectTemplate("PickUpArrow", parent =>
         {
             var o = new GameObject("PickUpArrow", parent);
-            Part(o, "Shaft", MeshShapes.Box(new Vector3(0.14f, 0.1f, 0.4f)), arrow, new Vector3(0f, 0.3f, 0.25f));
-            Part(o, "Tip", MeshShapes.Box(new Vector3(0.36f, 0.1f, 0.2f)), arrow, new Vector3(0f, 0.3f, 0f));
+            Part(o, "Shaft", MeshShapes.Box(new Vector3(0.16f, 0.08f, 0.42f)), arrow, new Vector3(0f, 0.3f, 0.32f));
+            Part(o, "Tip0", MeshShapes.Box(new Vector3(0.54f, 0.08f, 0.1f)), arrow, new Vector3(0f, 0.3f, 0.08f));
+            Part(o, "Tip1", MeshShapes.Box(new Vector3(0.36f, 0.08f, 0.1f)), arrow, new Vector3(0f, 0.3f, -0.02f));
+            Part(o, "Tip2", MeshShapes.Box(new Vector3(0.18f, 0.08f, 0.1f)), arrow, new Vector3(0f, 0.3f, -0.12f));
             return o;
         });
         config.clockPrefab = new ObjectTemplate("ExtraTimeClock", parent =>

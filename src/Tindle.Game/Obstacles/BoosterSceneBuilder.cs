@@ -187,9 +187,19 @@ public static class BoosterSceneBuilder
         });
         var description = UiParts.Label(panel, "Description", string.Empty, 40, UiParts.SoftInkColour);
         description.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(720, 110));
-        var buy = UiParts.Button(panel, "Buy", "x3", UiParts.AccentColour, 50);
+        var offer = UiParts.Label(panel, "Offer", "Get 3 for", 40, UiParts.InkColour, FontStyle.Bold);
+        offer.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-170, 215), new Vector2(320, 60));
+        var buy = UiParts.Button(panel, "Buy", string.Empty, UiParts.AccentColour, 50);
         ((RectTransform)buy.Transform).Place(new Vector2(0.5f, 0f), new Vector2(-170, 110), new Vector2(320, 120));
         var price = buy.Transform.GetChild(0).GameObject.GetComponent<Label>()!;
+        price.RectTransform.OffsetMin = new Vector2(90, 0);
+        var coin = UiParts.Rect("Coin", (RectTransform)buy.Transform).Place(new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(76, 76));
+        coin.GameObject.AddComponent<Image>(i =>
+        {
+            i.Sprite = Resources.LoadSprite("Icons/coin");
+            i.PreserveAspect = true;
+            i.RaycastTarget = false;
+        });
         var close = UiParts.Button(panel, "Continue", "Continue", UiParts.CloseColour, 44);
         ((RectTransform)close.Transform).Place(new Vector2(0.5f, 0f), new Vector2(170, 110), new Vector2(320, 120));
         var popup = shade.GameObject.AddComponent<BuyToolBoosterPopup>(p =>

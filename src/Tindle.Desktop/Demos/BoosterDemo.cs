@@ -12,13 +12,14 @@ namespace Tindle.Desktop.Demos;
 /// The gameplay scene on a level past every booster's unlock level, with inner walls and three snails, and
 /// coins to buy boosters with. "booster-demo" leaves the bar to the player; "booster-hammer-demo" and
 /// "booster-pickup-demo" give one of the booster and open its preparation after half a second (hints on the
-/// walls, arrows over the snails).
+/// walls, arrows over the snails); "booster-prelevel-demo" plays extra time and a two-copy cutter.
 /// </summary>
 public static class BoosterDemo
 {
     public const string SceneName = "booster-demo";
     public const string HammerSceneName = "booster-hammer-demo";
     public const string PickUpSceneName = "booster-pickup-demo";
+    public const string PreLevelSceneName = "booster-prelevel-demo";
     public const int Level = 33;
 
     public static void Register(Runtime runtime)
@@ -26,6 +27,7 @@ public static class BoosterDemo
         runtime.Scenes.Register(SceneName, _ => Build(null));
         runtime.Scenes.Register(HammerSceneName, _ => Build(BoosterType.WallBreaker));
         runtime.Scenes.Register(PickUpSceneName, _ => Build(BoosterType.PickUp));
+        runtime.Scenes.Register(PreLevelSceneName, _ => Build(BoosterType.ExtraTime));
     }
 
     /// <summary>The demo level: a 6 x 8 board (grid 8 x 10 with its ring) with four inner walls.</summary>
@@ -98,7 +100,16 @@ public static class BoosterDemo
             }
 
             framesSinceStart++;
-            if (open is { } type && framesSinceStart == 30 && BoosterManager.Instance is { } boosters)
+            if (open == BoosterType.ExtraTime && framesSinceStart == 2)
+            {
+                PreBoosterManager.Instance?.UsePreboosters(
+                    [BoosterType.ExtraTime, BoosterType.VeruzCutter],
+                    new() { [BoosterType.ExtraTime] = 2, [BoosterType.VeruzCutter] = 2 },
+                    null);
+                return;
+            }
+
+            if (open is { } type && type != BoosterType.ExtraTime && framesSinceStart == 30 && BoosterManager.Instance is { } boosters)
             {
                 if (boosters.GetBoosterAmount(type) <= 0)
                 {

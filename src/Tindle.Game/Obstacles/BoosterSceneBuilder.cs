@@ -225,7 +225,10 @@ public static class BoosterSceneBuilder
         var wood = new Material(Color.FromBytes(160, 105, 60), "HammerHandle");
         var arrow = new Material(ArrowColour, "PickUpArrow");
         var clock = new Material(Color.FromBytes(80, 200, 140), "Clock");
-        var blade = new Material(Color.FromBytes(220, 225, 235), "Scissor");
+        var blade = new Material(Color.FromBytes(200, 208, 222), "Scissor");
+        var handle = new Material(Color.FromBytes(240, 120, 170), "ScissorHandle");
+        var face = new Material(Color.FromBytes(250, 248, 240), "ClockFace");
+        var hands = new Material(Color.FromBytes(40, 46, 70), "ClockHands");
         var ice = new Material(IceColour.WithAlpha(0.8f), "FreezeCrystal");
 
         // The hint is drawn at 1 / 0.003 of a cell: the hammer scales it down to sit on its wall. Lying flat
@@ -260,16 +263,24 @@ public static class BoosterSceneBuilder
         config.clockPrefab = new ObjectTemplate("ExtraTimeClock", parent =>
         {
             var o = new GameObject("ExtraTimeClock", parent);
-            Part(o, "Face", MeshShapes.Cylinder(0.4f, 0.12f), clock, Vector3.Zero);
+            Part(o, "Rim", MeshShapes.Cylinder(0.42f, 0.1f), clock, Vector3.Zero);
+            Part(o, "Face", MeshShapes.Cylinder(0.34f, 0.12f), face, Vector3.Zero);
+            Part(o, "Hour", MeshShapes.Box(new Vector3(0.05f, 0.14f, 0.2f)), hands, new Vector3(0f, 0.02f, 0.08f));
+            Part(o, "Minute", MeshShapes.Box(new Vector3(0.26f, 0.14f, 0.05f)), hands, new Vector3(0.11f, 0.02f, 0f));
             return o;
         });
         config.scissorPrefab = new ObjectTemplate("Scissor", parent =>
         {
             var o = new GameObject("Scissor", parent);
-            Part(o, "BladeA", MeshShapes.Box(new Vector3(0.08f, 0.05f, 0.6f)), blade, new Vector3(-0.06f, 0f, 0f));
-            Part(o, "BladeB", MeshShapes.Box(new Vector3(0.08f, 0.05f, 0.6f)), blade, new Vector3(0.06f, 0f, 0f));
+            var blades = new GameObject("Blades", o.Transform);
+            blades.AddComponent<Animator>();
+            var a = Part(blades, "BladeA", MeshShapes.Box(new Vector3(0.07f, 0.05f, 0.62f)), blade, Vector3.Zero);
+            a.Transform.LocalEulerAngles = new Vector3(0f, 18f, 0f);
+            var b = Part(blades, "BladeB", MeshShapes.Box(new Vector3(0.07f, 0.05f, 0.62f)), blade, Vector3.Zero);
+            b.Transform.LocalEulerAngles = new Vector3(0f, -18f, 0f);
+            Part(blades, "HandleA", MeshShapes.Cylinder(0.1f, 0.06f), handle, new Vector3(-0.13f, 0f, -0.36f));
+            Part(blades, "HandleB", MeshShapes.Cylinder(0.1f, 0.06f), handle, new Vector3(0.13f, 0f, -0.36f));
             GameObject.CreateWith<RectTransform>(PreBoosterManager.AMOUNT_TEXT, o.Transform).AddComponent<Label>();
-            new GameObject("Blades", o.Transform).AddComponent<Animator>();
             return o;
         });
         config.timeFrozenPrefab = new ObjectTemplate("TimeFrozen", parent =>
@@ -306,7 +317,7 @@ public static class BoosterSceneBuilder
         return o;
     });
 
-    private static void Part(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)
+    private static GameObject Part(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)
     {
         var part = new GameObject(name, parent.Transform);
         part.Transform.LocalPosition = position;
@@ -315,6 +326,7 @@ public static class BoosterSceneBuilder
             r.Mesh = mesh;
             r.SharedMaterial = material;
         });
+        return part;
     }
 
     // ---- sprites drawn in code ----

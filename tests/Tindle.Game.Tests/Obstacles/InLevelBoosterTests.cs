@@ -194,4 +194,62 @@ public class InLevelBoosterTests
         world.Boosters.ExitPickUpPrepareMode();
         Assert.Equal(1, world.Stock(ResourceType.TOOL_ITEM3));
     }
+
+    [Fact]
+    public void A_picked_snail_whose_hole_went_meanwhile_is_not_charged()
+    {
+        using var world = new BoosterWorld();
+        world.Give(ResourceType.TOOL_ITEM3, 1);
+        world.Start(20, BoosterBarTests.Open);
+        world.Boosters.TryUseBooster(BoosterType.PickUp);
+        Assert.Single(world.Boosters.activePickUpHints);
+        var hole = world.Manager.remainingHoles[0];
+        GridManager.Instance!.GetCell(hole.X, hole.Y)!.Ice = new Tindle.Engine.Objects.GameObject("Ice").AddComponent<Ice>();
+
+        world.Tap(2, 3);
+
+        Assert.Equal(1, world.Stock(ResourceType.TOOL_ITEM3));
+        Assert.Single(world.Manager.snakeList);
+        Assert.False(world.Boosters.IsPreparingPickUp);
+        Assert.True(world.Runtime.LogLines!.Contains("No free hole for snake " + world.Manager.snakeList[0].GameObject.Name + ": nothing charged."));
+    }
+
+    [Theory]
+    [InlineData(ResourceType.TOOL_ITEM1, 4, true)]
+    [InlineData(ResourceType.TOOL_ITEM1, 5, false)]
+    [InlineData(ResourceType.TOOL_ITEM2, 9, true)]
+    [InlineData(ResourceType.TOOL_ITEM3, 15, false)]
+    public void A_tool_button_is_locked_below_its_fixed_level(ResourceType type, int level, bool locked)
+    {
+        using var world = new BoosterWorld();
+        UserController.CurrentLevel = level;
+        var button = new Tindle.Engine.Objects.GameObject("Tool").AddComponent<ToolItemButton>(b => b.ItemType = type);
+
+        Assert.Equal(locked, button.IsLocked());
+        Assert.Equal((20, 1), (ToolItemButton.UnlockLevel(ResourceType.START_BOOSTER1), ToolItemButton.UnlockLevel(ResourceType.COIN)));
+    }
+
+    [Fact]
+    public void A_tool_button_opens_the_buy_popup_without_stock_and_uses_the_tool_through_the_hub_with_it()
+    {
+        using var world = new BoosterWorld();
+        UserController.CurrentLevel = 20;
+        var popup = world.Boosters.buyToolBoosterPopup!;
+        var button = new Tindle.Engine.Objects.GameObject("Tool").AddComponent<ToolItemButton>(b =>
+        {
+            b.ItemType = ResourceType.TOOL_ITEM2;
+            b.buyToolBoosterPopup = popup;
+        });
+        var used = new List<ResourceType>();
+        GameController.OnUseTool += used.Add;
+
+        button.OnUseTool();
+        Assert.Equal(ResourceType.TOOL_ITEM2, popup.ShownType);
+        Assert.Empty(used);
+
+        world.Give(ResourceType.TOOL_ITEM2, 2);
+        button.OnUseTool();
+        Assert.Equal(new[] { ResourceType.TOOL_ITEM2 }, used);
+        Assert.Equal(1, world.Stock(ResourceType.TOOL_ITEM2));
+    }
 }

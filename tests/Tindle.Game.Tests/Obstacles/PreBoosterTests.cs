@@ -37,6 +37,24 @@ public class PreBoosterTests
         Assert.False(world.PreBoosters.IsHolding);
         Assert.True(world.Manager.snakeControllerPanel!.GameObject.ActiveSelf);
         Assert.Contains(world.Boosters.boosterButtons, b => b.boosterButton!.Interactable);
+
+        // The level was not playing before the hold (no snail touched yet): the hold does not start it.
+        Assert.False(world.Manager.isPlaying);
+    }
+
+    [Fact]
+    public void A_level_playing_before_the_hold_plays_again_after_it()
+    {
+        using var world = new BoosterWorld();
+        world.Start(20, BoosterBarTests.Open);
+        world.Manager.isPlaying = true;
+
+        world.PreBoosters.UsePreboosters([], null, null);
+        Assert.False(world.Manager.isPlaying);
+        world.Runtime.StepFrames(2);
+
+        Assert.True(world.Manager.isPlaying);
+        Assert.False(world.PreBoosters.IsHolding);
     }
 
     [Fact]
@@ -153,6 +171,8 @@ public class PreBoosterTests
 
         world.Boosters.TryUseBooster(BoosterType.WallBreaker);
         Assert.True(world.Boosters.wavingHand!.IsWaving);
+        var cell = GridManager.Instance!.GetCell(5, 9)!;
+        Assert.Equal(GameplayController.WorldSpaceToCanvasPosition(cell.Transform.Position), ((Tindle.Engine.UI.RectTransform)world.Boosters.wavingHand.Transform).AnchoredPosition);
         world.Boosters.ExitUseHammer();
         Assert.False(world.Boosters.wavingHand.IsWaving);
 

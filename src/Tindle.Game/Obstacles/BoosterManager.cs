@@ -164,16 +164,25 @@ public partial class BoosterManager : SingletonBase<BoosterManager>
         button.UpdateAmount(amount);
     }
 
+    /// <summary>
+    /// Enables or disables every bar button's control. A button whose booster is not unlocked on the running
+    /// level stays off: the many callers that switch the bar back on (every continue, every board hidden)
+    /// would otherwise make a locked booster usable.
+    /// </summary>
     public void SetButtonsEnable(bool isEnable)
     {
         foreach (var button in boosterButtons)
         {
             if (button.boosterButton is { } control)
             {
-                control.Interactable = isEnable;
+                control.Interactable = isEnable && IsUnlockedOnThisLevel(button.boosterType);
             }
         }
     }
+
+    /// <summary>Whether the running level is at or past the booster's unlock level (true without a level).</summary>
+    public bool IsUnlockedOnThisLevel(BoosterType type) =>
+        Gameplay?.currentLevelData is not { } level || boosterConfig.InLevel(type) is not { } booster || level.levelIndex >= booster.levelUnlocked;
 
     /// <summary>The name a bar button shows under its icon.</summary>
     public static string DisplayName(BoosterType type) => type switch

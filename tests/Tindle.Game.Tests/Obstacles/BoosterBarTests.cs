@@ -44,6 +44,10 @@ public class BoosterBarTests
         var levels = new[] { "Lv.5", "Lv.10", "Lv.15" };
         Assert.All(Enumerable.Range(0, 3).Where(i => !unlocked[i]), i => Assert.Equal(levels[i], buttons[i].unlockLevelText!.Text));
 
+        // A continue (after a popup, a hammer hit, the pre-level hold) switches the bar on, but not a locked button.
+        world.Manager.Continue();
+        Assert.Equal(unlocked, buttons.Select(b => b.boosterButton!.Interactable));
+
         // A locked button with stock still shows its amount.
         Assert.True(buttons[0].amountText!.GameObject.ActiveSelf);
         Assert.Equal("2", buttons[0].amountText!.Text);

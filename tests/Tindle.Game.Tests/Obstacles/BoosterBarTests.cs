@@ -28,6 +28,23 @@ public class BoosterBarTests
         Assert.Equal(new[] { "Hammer", "Freeze", "Pick Up" }, world.Boosters.boosterButtons.Select(b => b.nameText!.Text));
     }
 
+    [Fact]
+    public void The_shipped_configuration_loads_cleanly_with_its_icons()
+    {
+        using var world = new TestWorld();
+        Tindle.Game.Flow.ResourceIcons.Register(world.Runtime.Resources);
+
+        var config = BoosterConfig.Load();
+
+        Assert.DoesNotContain(world.Runtime.LogLines!.Entries, e => e.Level >= Tindle.Engine.Diagnostics.LogLevel.Warning);
+        Assert.Equal((10f, 2f, 1.5f, 3f, 1.2f), (config.timeFrozenDuration, config.timeToDoTimeFrozenAnimation, config.timeToEnableIceLayer, config.timeForHammerToHitWall, config.timeToDespawnHammer));
+        Assert.Equal(new[] { (BoosterType.WallBreaker, ResourceType.TOOL_ITEM1, 5), (BoosterType.TimeFrozen, ResourceType.TOOL_ITEM2, 10), (BoosterType.PickUp, ResourceType.TOOL_ITEM3, 15) },
+            config.boosters.Select(b => (b.boosterType, b.resourceType, b.levelUnlocked)));
+        Assert.Equal(new[] { ResourceType.START_BOOSTER1, ResourceType.START_BOOSTER2 }, config.Preboosters.Select(b => b.resourceType));
+        Assert.All(config.boosters.Concat(config.Preboosters), b => Assert.NotNull(b.icon));
+        Assert.Equal((3f, 0.75f, 0.4f), (config.extraTimeDuration, config.cutPieceExistTime, config.timeTo2PartOfScissorClose));
+    }
+
     [Theory]
     [InlineData(4, new[] { false, false, false })]
     [InlineData(10, new[] { true, true, false })]

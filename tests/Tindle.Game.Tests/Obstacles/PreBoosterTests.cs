@@ -43,6 +43,23 @@ public class PreBoosterTests
     }
 
     [Fact]
+    public void Two_pre_boosters_stand_one_unit_apart_centred_under_the_mid_point()
+    {
+        using var world = new BoosterWorld();
+        world.Start(20, Long);
+
+        world.PreBoosters.UsePreboosters([BoosterType.ExtraTime, BoosterType.VeruzCutter], null, null);
+        world.Runtime.RunFor(0.52f);
+        var mid = IngameCameraController.Instance!.GetMidPointBetweenAandB();
+        var clock = world.PreBoosters.clockRef!.Transform.Position;
+        var scissor = world.PreBoosters.scissorRef![0].Transform.Position;
+
+        // Both fly the same path from their places: the row's spacing and centre hold all along.
+        Assert.Equal(1f, scissor.X - clock.X, 3);
+        Assert.Equal(mid.X, (scissor.X + clock.X) / 2f, 1);
+    }
+
+    [Fact]
     public void A_level_playing_before_the_hold_plays_again_after_it()
     {
         using var world = new BoosterWorld();

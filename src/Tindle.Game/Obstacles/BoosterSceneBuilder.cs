@@ -338,7 +338,7 @@ public static class BoosterSceneBuilder
             return Draw("FrameUnlocked", 96, (x, y) => RoundedBox(x, y, 0.28f), Color.FromBytes(250, 248, 240));
         }
 
-        return Draw("FrameLocked", 96, (x, y) => RoundedBox(x, y, 0.28f), Color.FromBytes(150, 156, 172));
+        return Draw("FrameLocked", 96, (x, y) => RoundedBox(x, y, 0.28f), Color.FromBytes(205, 210, 222));
     }
 
     private static Sprite Lock() => Draw("Lock", 64, (x, y) =>

@@ -61,6 +61,7 @@ public static class DesktopProgram
         UiKitDemo.Register(runtime);
         ObstaclesDemo.Register(runtime);
         LevelEndDemo.Register(runtime);
+        BoosterDemo.Register(runtime);
 
         // Layers draw in this order: the 3D view, the canvases, then the platform stand-ins' panels on top
         // (they also take the pointer first).

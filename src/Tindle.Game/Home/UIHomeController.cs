@@ -237,4 +237,29 @@ public class UIHomeController : Behaviour
             heartTimeText.Text = infinite ? resources.GetInfiniteHeartRemainTimeText() : resources.GetRemainTimeUntilNextHeartRecoveryText();
         }
     }
+
+    /// <summary>Stand-in, the least the booster buttons need: the home counters are refreshed after a booster purchase.</summary>
+    public void UpdateAllButtonBooster() => Refresh();
+
+    /// <summary>
+    /// Stand-in, the least the booster bar needs: on the tools' unlock levels (5, 10, 15), while that level's
+    /// tool was not received yet, it is marked received and the action (the first-use guide) runs.
+    /// </summary>
+    public void CheckShowPopupUnlockBoosterInGame(Action? onUnlockClosed)
+    {
+        ResourceType? tool = UserController.CurrentLevel switch
+        {
+            5 => ResourceType.TOOL_ITEM1,
+            10 => ResourceType.TOOL_ITEM2,
+            15 => ResourceType.TOOL_ITEM3,
+            _ => null,
+        };
+        if (tool is not { } type || Sarnic.PlayerDataManager.GetStatusReceiveBoosterIngame(type))
+        {
+            return;
+        }
+
+        Sarnic.PlayerDataManager.SetStatusReceiveBoosterIngame(type, true);
+        onUnlockClosed?.Invoke();
+    }
 }

@@ -1,90 +1,350 @@
+using System.Collections;
+using System.Numerics;
 using Tindle.Engine.Diagnostics;
-using Tindle.Engine.Loop;
+using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
 using Tindle.Engine.Scheduling;
+using Tindle.Engine.Tweening;
+using Tindle.Engine.UI;
 using Tindle.Game.Core;
-using Tindle.Game.Flow;
 using Tindle.Game.Puzzle;
 
 namespace Tindle.Game.Obstacles;
 
 /// <summary>
-/// The pre-level boosters: half a second after the level starts each chosen booster plays in order, taking its
-/// stock. Until the level's clock and board exist, the time to add and the snails to cut are recorded.
+/// The pre-level boosters: the level is held while they play (the booster bar off), they fly out in a row
+/// under the board half a second in, each does its work, and the level goes on, in the pause state it had,
+/// when every one is done. Extra time is here; the snail cutter is the other part of this class. One
+/// cancellation per <see cref="UsePreboosters"/> call covers every routine it starts, and a level clear
+/// cancels it.
 /// </summary>
-public class PreBoosterManager : SingletonBase<PreBoosterManager>
+public partial class PreBoosterManager : SingletonBase<PreBoosterManager>
 {
+    public const float PLACEMENT_DELAY = 0.5f;
+
     public BoosterConfig boosterConfig = new();
-    public float extraTimeSeconds = 30f;
+    public SnakeConfig snakeConfig = new();
+    public float moveFactor = 0.75f;
+    public float cutPieceColliderHeight = 0.1f;
+    public float cutPieceColliderRadius = 0.05f;
+    public int cutPieceColliderDirection = 2;
+    public SplineContainer? preboosterMovePath;
+    public CancellationTokenSource? cts;
+    public Vector3 axis = Vector3.UnitY;
+    public List<GameObject>? scissorRef;
+    public GameObject? clockRef;
+    public int animationDoingCount;
+    public float distanceSpawnFromMidPoint = 2f;
+    public float offsetX = 1f;
 
-    private DelayedCall? pending;
+    /// <summary>The level is held by the pre-level boosters.</summary>
+    public bool IsHolding { get; private set; }
 
-    /// <summary>Booster animations still running.</summary>
-    public int RunningAnimations { get; private set; }
-
-    /// <summary>Seconds of extra time the boosters have added.</summary>
-    public float AddedTime { get; private set; }
-
-    /// <summary>Snail cuts the boosters asked for.</summary>
-    public int Cuts { get; private set; }
-
-    public bool IsLevelPaused { get; private set; }
-
-    public void UsePreboosters(List<BoosterType> boosterTypes, Dictionary<BoosterType, int> boosterTypeMultiplier, Dictionary<BoosterType, int> boosterAmountToDecrease)
+    public void UsePreboosters(List<BoosterType> boosterTypes, Dictionary<BoosterType, int>? boosterTypeMultiplier, Dictionary<BoosterType, int>? boosterAmountToDecrease)
     {
-        RunningAnimations = boosterTypes.Count;
-        IsLevelPaused = true;
-        pending?.Cancel();
-        pending = Invoke(() => Play(boosterTypes, boosterTypeMultiplier, boosterAmountToDecrease), 0.5f);
+        boosterTypeMultiplier ??= [];
+        animationDoingCount = boosterTypes.Count;
+        cts?.Cancel();
+        cts?.Dispose();
+        cts = new CancellationTokenSource();
+        var token = cts.Token;
+        var gameplay = GameplayManager.Instance;
+        var session = gameplay?.LevelSession ?? -1;
+        var wasPlaying = gameplay?.isPlaying ?? false;
+        var panelWasShown = gameplay?.snakeControllerPanel is not { } panel || panel.GameObject.ActiveSelf;
+        gameplay?.Pause(true);
+        BoosterManager.Instance?.SetButtonsEnable(false);
+        IsHolding = true;
+        StartCoroutine(Hold(token, session, wasPlaying, panelWasShown));
+        StartCoroutine(Place([.. boosterTypes], boosterTypeMultiplier, boosterAmountToDecrease, token, session));
     }
 
-    /// <summary>Cancels the running pre-level booster work.</summary>
+    public void UseBooster(BoosterType preBoosterType, Vector3 position, int multiplier, int amountToDecrease)
+    {
+        var token = cts?.Token ?? CancellationToken.None;
+        var session = GameplayManager.Instance?.LevelSession ?? -1;
+        switch (preBoosterType)
+        {
+            case BoosterType.ExtraTime:
+                BoosterManager.Instance?.AddPreBooster(BoosterType.ExtraTime, -amountToDecrease);
+                StartCoroutine(ProcessExtraTime(position, multiplier, token, session));
+                break;
+            case BoosterType.VeruzCutter:
+                StartCoroutine(ProcessVeruzCutter(position, multiplier, amountToDecrease, token, session));
+                break;
+            default:
+                // Counted down all the same: a kind nothing plays must not hold the level for good.
+                Log.Error("PreBoosterType not handled: " + preBoosterType);
+                animationDoingCount--;
+                break;
+        }
+    }
+
+    public IEnumerator ProcessExtraTime(Vector3 position, int multiplier) =>
+        ProcessExtraTime(position, multiplier, cts?.Token ?? CancellationToken.None, GameplayManager.Instance?.LevelSession ?? -1);
+
     public void OnLevelCleared()
     {
-        pending?.Cancel();
-        RunningAnimations = 0;
-    }
-
-    /// <summary>Shortens the snail by one cell; the falling piece comes with the level loader.</summary>
-    public void CutTheVeruz(SnakeIngameData snakeToCut)
-    {
-        Cuts++;
-        snakeToCut.CutSnakeFromTail(1);
-    }
-
-    private void Play(List<BoosterType> types, Dictionary<BoosterType, int> multipliers, Dictionary<BoosterType, int> decrease)
-    {
-        foreach (var type in types)
+        if (cts is not null)
         {
-            var multiplier = multipliers.TryGetValue(type, out var m) ? m : 1;
-            switch (type)
+            cts.Cancel();
+            cts.Dispose();
+            cts = null;
+        }
+
+        IsHolding = false;
+        if (scissorRef is not null)
+        {
+            foreach (var scissor in scissorRef)
             {
-                case BoosterType.ExtraTime:
-                    TakeStock(type, decrease);
-                    AddedTime += extraTimeSeconds * multiplier;
-                    break;
-                case BoosterType.VeruzCutter:
-                    TakeStock(type, decrease);
-                    Cuts += multiplier;
-                    break;
-                default:
-                    Log.Warning("PreBoosterType not handled: " + type);
-                    break;
+                Return(scissor);
             }
 
-            RunningAnimations--;
+            scissorRef.Clear();
         }
 
-        if (RunningAnimations <= 0)
+        if (clockRef is not null)
         {
-            IsLevelPaused = false;
+            Return(clockRef);
+            clockRef = null;
         }
     }
 
-    private void TakeStock(BoosterType type, Dictionary<BoosterType, int> decrease)
+    // ---- motion ----
+
+    /// <summary>The fly-out along the path from <paramref name="position"/>: growing, turning and following the path's knots.</summary>
+    public Tween MovePreboostersOut(Vector3 position, Transform objectToTween)
     {
-        if (decrease.TryGetValue(type, out var amount) && amount > 0 && boosterConfig.ResourceOf(type) is { } resource)
+        var d = boosterConfig.moveAlongPathTime;
+        objectToTween.Position = position;
+        objectToTween.LocalScale = Vector3.Zero;
+        Vector3[] waypoints;
+        if (preboosterMovePath is { } path)
         {
-            GameResourceManager.Instance?.SetResourceQuantity(-amount, resource);
+            path.Transform.Position = position;
+            waypoints = GetWaypointsFromSpline(path.Spline.Knots, path);
         }
+        else
+        {
+            waypoints = [position, position + new Vector3(-0.5f, 1.5f, 0.5f), position];
+        }
+
+        var turns = boosterConfig.numberOfRoration * 360f;
+        return Tween.Sequence()
+            .Append(objectToTween.TweenScale(1f, d))
+            .Join(objectToTween.TweenRotation(new Vector3(0f, 0f, turns), d, RotateMode.Full))
+            .Join(objectToTween.TweenPath(waypoints, d, PathKind.CatmullRom).SetEase(boosterConfig.moveAlongPathEase));
+    }
+
+    public static Tween Bounce(Transform target) =>
+        Tween.Sequence()
+            .Append(target.TweenScale(1.15f, 0.3f).SetEase(Ease.OutQuad))
+            .Join(target.TweenPositionX(target.Position.X - 0.3f, 0.3f))
+            .Append(target.TweenScale(1f, 0.4f).SetEase(Ease.OutBounce));
+
+    public static Vector3[] CreateSimpleCurveWaypoints(Vector3 startPoint, Vector3 endPoint, float curveStrength)
+    {
+        var side = Side(startPoint, endPoint);
+        return [startPoint, ((startPoint + endPoint) * 0.5f) + (side * curveStrength), endPoint];
+    }
+
+    public static Vector3[] CreateCurveWaypoints(Vector3 startPoint, Vector3 endPoint, float curveStrength)
+    {
+        var side = Side(startPoint, endPoint);
+        var along = endPoint - startPoint;
+        return [startPoint, startPoint + (0.33f * along) + (side * curveStrength), startPoint + (0.67f * along) - (side * curveStrength), endPoint];
+    }
+
+    /// <summary>With n knots, point i is the path at i / (n − 1), in world space.</summary>
+    public static Vector3[] GetWaypointsFromSpline(IReadOnlyList<BezierKnot> knots, SplineContainer splineContainer)
+    {
+        var n = knots.Count;
+        var points = new Vector3[n];
+        for (var i = 0; i < n; i++)
+        {
+            points[i] = splineContainer.EvaluatePosition(n == 1 ? 0f : i / (float)(n - 1));
+        }
+
+        return points;
+    }
+
+    public Coroutine WaitForSeconds(float seconds, Action onComplete) => StartCoroutine(WaitForSecondsCoroutine(seconds, onComplete));
+
+    public Coroutine WaitForFrame(int frameCount, Action onComplete) => StartCoroutine(WaitForFrameCoroutine(frameCount, onComplete));
+
+    // ---- debug ----
+
+    public void TestPrebooster() => UsePreboosters(
+        [BoosterType.VeruzCutter, BoosterType.ExtraTime],
+        new() { [BoosterType.VeruzCutter] = 1, [BoosterType.ExtraTime] = 3 },
+        new() { [BoosterType.VeruzCutter] = 1, [BoosterType.ExtraTime] = 1 });
+
+    private static IEnumerator WaitForSecondsCoroutine(float seconds, Action onComplete)
+    {
+        yield return new Engine.Scheduling.WaitForSeconds(seconds);
+        onComplete();
+    }
+
+    private static IEnumerator WaitForFrameCoroutine(int frameCount, Action onComplete)
+    {
+        for (var i = 0; i < frameCount; i++)
+        {
+            yield return null;
+        }
+
+        onComplete();
+    }
+
+    private static Vector3 Side(Vector3 start, Vector3 end)
+    {
+        var along = end - start;
+        var dir = along.Length() <= 0.00001f ? Vector3.Zero : Vector3.Normalize(along);
+        var cross = Vector3.Cross(dir, Vector3.UnitY);
+        return cross.Length() <= 0.00001f ? Vector3.Zero : Vector3.Normalize(cross);
+    }
+
+    /// <summary>Whether a routine of this call must stop: its call was cancelled or its level is gone.</summary>
+    private static bool Stopped(CancellationToken token, int session) => token.IsCancellationRequested || !GameplayManager.IsLevelSession(session);
+
+    /// <summary>Waits for a tween to end (or be killed).</summary>
+    private static WaitWhile Until(Tween tween) => new(() => tween.IsActive);
+
+    private static void Return(GameObject? pooled)
+    {
+        if (pooled is not null && pooled.IsAlive())
+        {
+            Tween.Kill(pooled.Transform);
+            ObjectPoolManager.Unspawn(pooled);
+        }
+    }
+
+    // The hold: checked once a frame; when every pre-booster is done the level goes on as it was before.
+    private IEnumerator Hold(CancellationToken token, int session, bool wasPlaying, bool panelWasShown)
+    {
+        while (true)
+        {
+            yield return null;
+            if (Stopped(token, session))
+            {
+                yield break;
+            }
+
+            if (animationDoingCount <= 0)
+            {
+                break;
+            }
+        }
+
+        IsHolding = false;
+        if (GameplayManager.Instance is not { } gameplay)
+        {
+            yield break;
+        }
+
+        if (wasPlaying)
+        {
+            gameplay.Continue();
+            yield break;
+        }
+
+        gameplay.isOutlineOn = true;
+        if (panelWasShown)
+        {
+            gameplay.ExitBoosterPreparation();
+        }
+
+        BoosterManager.Instance?.SetButtonsEnable(true);
+    }
+
+    private IEnumerator Place(List<BoosterType> types, Dictionary<BoosterType, int> multipliers, Dictionary<BoosterType, int>? charges, CancellationToken token, int session)
+    {
+        yield return new Engine.Scheduling.WaitForSeconds(PLACEMENT_DELAY);
+        if (Stopped(token, session))
+        {
+            yield break;
+        }
+
+        var mid = IngameCameraController.Instance?.GetMidPointBetweenAandB() ?? Vector3.Zero;
+        var start = mid - (Vector3.UnitY * distanceSpawnFromMidPoint);
+        var n = types.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var type = types[i];
+            var position = start + (Vector3.UnitX * ((i - ((n - 1) / 2f)) * offsetX));
+            var multiplier = multipliers.TryGetValue(type, out var m) ? m : 1;
+            var charge = charges is not null && charges.TryGetValue(type, out var c) ? c : 0;
+            UseBooster(type, position, multiplier, charge);
+        }
+    }
+
+    private IEnumerator ProcessExtraTime(Vector3 position, int multiplier, CancellationToken token, int session)
+    {
+        var clock = ObjectPoolManager.Spawn(boosterConfig.clockPrefab, position, Quaternion.Identity) ?? new GameObject("Clock");
+        clockRef = clock;
+        var fx = ObjectPoolManager.Spawn(boosterConfig.preboosterAppearEffect, position, Quaternion.Identity);
+        var board = GameplayController.Instance?.timeBoard;
+        var icon = board?.clockIcon?.RectTransform ?? GameplayController.Instance?.timeRemainingText?.RectTransform;
+        Tween.DelayedCall(boosterConfig.timePreboosterFallAndBounce + 1f, () => Return(fx));
+        yield return Until(MovePreboostersOut(position, clock.Transform));
+        if (Stopped(token, session))
+        {
+            yield break;
+        }
+
+        yield return Until(Bounce(clock.Transform));
+        if (Stopped(token, session))
+        {
+            yield break;
+        }
+
+        yield return new Engine.Scheduling.WaitForSeconds(0.5f);
+        if (Stopped(token, session))
+        {
+            yield break;
+        }
+
+        var target = WorldPositionOf(icon, clock.Transform.Position);
+        var shrink = clock.Transform.TweenScale(0.3f, 0.5f).OnComplete(() => clock.Transform.LocalScale = Vector3.One);
+        var flight = clock.Transform.TweenPath(CreateSimpleCurveWaypoints(clock.Transform.Position, target, 0.5f), 0.5f, PathKind.CatmullRom);
+        yield return Until(flight);
+        if (shrink.IsActive)
+        {
+            yield return Until(shrink);
+        }
+
+        if (Stopped(token, session))
+        {
+            yield break;
+        }
+
+        Return(clock);
+        clockRef = null;
+        animationDoingCount--;
+        GameplayManager.Instance?.AddTime(boosterConfig.extraTimeDuration * multiplier);
+        if (icon is null)
+        {
+            yield break;
+        }
+
+        var s = board is not null ? board.Transform.LocalScale.X : 1f;
+        yield return Until(icon.TweenScale(s * 1.2f, 0.2f));
+        if (icon.IsAlive())
+        {
+            yield return Until(icon.TweenScale(s, 0.2f).SetEase(Ease.OutBack));
+        }
+    }
+
+    /// <summary>Where a screen element is seen, as a world point as far from the camera as <paramref name="near"/>.</summary>
+    private static Vector3 WorldPositionOf(RectTransform? element, Vector3 near)
+    {
+        if (element is null || !element.IsAlive() || Camera.Main is not { } camera || UiSystem.Current is not { } ui)
+        {
+            return near + (Vector3.UnitZ * 4f);
+        }
+
+        var rect = element.ScreenRect;
+        var screen = ui.ToInput(new Vector2(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f)));
+        var depth = camera.WorldToScreenPoint(near).Z;
+        return camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, depth));
     }
 }

@@ -400,42 +400,61 @@ public partial class GameplayManager
     public List<SnakeIngameData> GetSnakesPickable()
     {
         var covers = coverBlockManager;
-        var activeHoles = remainingHoles.FindAll(h => h.IsAlive() && (covers is null || !covers.IsObjectCovered(h.GameObject)));
         return snakeList.FindAll(s =>
             !s.IsFreezed
             && (covers is null || !covers.IsObjectCovered(s.GameObject))
-            && activeHoles.Exists(h => h.ColorId == s.colorId && GridManager.Instance?.GetCell(h.X, h.Y)?.Ice is null)
+            && remainingHoles.Exists(h => IsPickUpHoleFor(h, s))
             && !(s.SnakeToFollow is not null && s.SnakeFollowMe is not null));
     }
 
-    public void PickUpSnakeToHole(SnakeIngameData snakeIngameData)
+    /// <summary>
+    /// A hole the pick-up may put the snail in: still to fill, of its colour, not covered by a cover block and
+    /// on a cell without ice. The choice of snails and the choice of the hole share it, so a snail offered
+    /// always finds its hole.
+    /// </summary>
+    public bool IsPickUpHoleFor(Hole hole, SnakeIngameData snake) =>
+        hole.IsAlive()
+        && hole.ColorId == snake.colorId
+        && remainingHoles.Contains(hole)
+        && (coverBlockManager is null || !coverBlockManager.IsObjectCovered(hole.GameObject))
+        && GridManager.Instance?.GetCell(hole.X, hole.Y) is { Ice: null };
+
+    /// <summary>The hole the pick-up would put the snail in (cells x outer, y inner), or none.</summary>
+    public Hole? FindPickUpHole(SnakeIngameData snake)
     {
         if (GridManager.Instance?.Grid is not { } grid)
         {
-            return;
+            return null;
         }
 
-        Hole? target = null;
-        for (var x = 0; x < grid.GetLength(0) && target is null; x++)
+        for (var x = 0; x < grid.GetLength(0); x++)
         {
             for (var y = 0; y < grid.GetLength(1); y++)
             {
-                if (grid[x, y] is { Hole: { } hole, Ice: null } && hole.ColorId == snakeIngameData.colorId && remainingHoles.Contains(hole))
+                if (grid[x, y] is { Hole: { } hole } && IsPickUpHoleFor(hole, snake))
                 {
-                    target = hole;
-                    break;
+                    return hole;
                 }
             }
         }
 
-        if (target is null)
+        return null;
+    }
+
+    public bool CanPickUpToHole(SnakeIngameData snake) => FindPickUpHole(snake) is not null;
+
+    /// <summary>Houses the snail in its pick-up hole; false (and nothing done) when it has none.</summary>
+    public bool PickUpSnakeToHole(SnakeIngameData snakeIngameData)
+    {
+        if (FindPickUpHole(snakeIngameData) is not { } target)
         {
-            return;
+            return false;
         }
 
         snakeIngameData.CurrentHead = snakeIngameData.realHead;
         snakeIngameData.snakeVisual?.HideAllStackLines();
         TakeOutSnake(snakeIngameData, target, true, true);
+        return true;
     }
 
     /// <summary>Whether a snail is still held by its lock (a locked snail, not a key carrier, whose chain stands).</summary>

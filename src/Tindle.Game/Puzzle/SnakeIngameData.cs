@@ -185,6 +185,9 @@ public class SnakeIngameData : Behaviour
         Log.Info($"Đã cắt {length} đơn vị từ đuôi. Chiều dài mới: {SnakeState.Count}");
     }
 
+    /// <summary>Debug: the snail cutter's snip of this snail's last cell, without the scissors' flight.</summary>
+    public void Cut() => PreBoosterManager.Instance?.CutTheVeruz(this);
+
     /// <summary>Starts or stops the idle animation of the head.</summary>
     public void SetAnimationPlaying(bool isPlaying) => isPlayingAnimation = isPlaying;
 

@@ -99,8 +99,8 @@ public static class GameplayScene
         var ropes = obstacles.AddComponent<RopeManager>();
         var blocks = obstacles.AddComponent<MovingBlockManager>();
         obstacles.AddComponent<BarrierManager>(b => b.barrierPrefab = Obstacles.Barrier.CreateTemplate());
-        obstacles.AddComponent<BoosterManager>();
-        obstacles.AddComponent<PreBoosterManager>();
+        var boosters = obstacles.AddComponent<BoosterManager>();
+        var preBoosters = obstacles.AddComponent<PreBoosterManager>();
         if (EngineObject.FindFirstObjectByType<LevelDataManager>() is null)
         {
             board.AddComponent<LevelDataManager>();
@@ -138,11 +138,11 @@ public static class GameplayScene
             IngameCameraSetup.Attach(camera, Vector3.Zero);
         }
 
-        BuildCanvas(manager);
+        BuildCanvas(manager, boosters, preBoosters);
         return manager;
     }
 
-    private static void BuildCanvas(GameplayManager manager)
+    private static void BuildCanvas(GameplayManager manager, BoosterManager boosters, PreBoosterManager preBoosters)
     {
         var canvasObject = GameObject.CreateWith<RectTransform>("Canvas Gameplay");
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -195,11 +195,13 @@ public static class GameplayScene
         Fingertip(hand, "Ring", 110, new Color(1f, 1f, 1f, 0.9f));
         Fingertip(hand, "Dot", 56, Color.FromBytes(255, 160, 60));
 
+        BoosterSceneBuilder.Build(root, manager, boosters, preBoosters);
         canvasObject.AddComponent<GameplayController>(c =>
         {
             c.gameplayManager = manager;
             c.ingameCanvas = canvas;
             c.timeRemainingText = hud.TimeText;
+            c.timeBoard = hud.TimeBoard;
             c.featureTutorialToast = toast;
             c.blackMaskIngame = maskImage;
             c.hand = hand;

@@ -61,27 +61,4 @@ public class ObstacleServiceTests
         Assert.Equal(new[] { true, true, false, false, false }, Enumerable.Range(1, 5).Select(x => board.Cell(x, 1).IsOccupied));
         Assert.Equal(1, barriers.barriers[0].HP);
     }
-
-    [Fact]
-    public void PreLevelBoostersTakeTheirStockHalfASecondIn()
-    {
-        using var world = new TestWorld();
-        var resources = new GameObject("Resources").AddComponent<GameResourceManager>();
-        resources.SetResourceQuantity(3, ResourceType.START_BOOSTER1);
-        var boosters = new GameObject("Pre Boosters").AddComponent<PreBoosterManager>();
-
-        boosters.UsePreboosters(
-            [BoosterType.ExtraTime, BoosterType.PickUp],
-            new() { [BoosterType.ExtraTime] = 2 },
-            new() { [BoosterType.ExtraTime] = 1 });
-        Assert.True(boosters.IsLevelPaused);
-        world.Runtime.RunFor(0.4f);
-        Assert.Equal(3, resources.GetResourceQuantity(ResourceType.START_BOOSTER1));
-        world.Runtime.RunFor(0.2f);
-
-        Assert.Equal(2, resources.GetResourceQuantity(ResourceType.START_BOOSTER1));
-        Assert.Equal(60f, boosters.AddedTime);
-        Assert.False(boosters.IsLevelPaused);
-        Assert.True(world.Runtime.LogLines!.Contains("PreBoosterType not handled: PickUp"));
-    }
 }

@@ -3,6 +3,7 @@ using Tindle.Game.Obstacles;
 using Tindle.Game.Progression;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Puzzle.Screens;
+using Tindle.Game.Scenes;
 
 namespace Tindle.Game.Tests.Puzzle.Screens;
 
@@ -124,7 +125,8 @@ public sealed class PreLevelPopupTests : IDisposable
         world.Click(Button(ResourceType.START_BOOSTER1).btnSelect!);
 
         world.Click(world.Home.selectBoosterPopup!.btnPlay!);
-        world.Runtime.RunFor(1f);
+        var cells = SnailCells();
+        world.Runtime.RunFor(4f);
 
         Assert.False(world.Home.selectBoosterPopup!.GameObject.ActiveSelf);
         Assert.False(world.Home.canvasHome!.GameObject.ActiveSelf);
@@ -133,8 +135,8 @@ public sealed class PreLevelPopupTests : IDisposable
         Assert.True(world.Manager.isHeartTaken);
         Assert.Equal((0, 3), (streak.ConsecutiveWin, streak.TempConsecutiveWin));
         var boosters = PreBoosterManager.Instance!;
-        Assert.Equal(3 * boosters.extraTimeSeconds, boosters.AddedTime);
-        Assert.Equal(0, boosters.Cuts);
+        Assert.Equal(3 * boosters.boosterConfig.extraTimeDuration, world.Manager.timeAddedList.Sum());
+        Assert.Equal(cells, SnailCells());
         Assert.Equal(1, world.Resources.GetResourceQuantity(ResourceType.START_BOOSTER1));
     }
 
@@ -144,13 +146,15 @@ public sealed class PreLevelPopupTests : IDisposable
         world.ClickHomePlay(22);
         world.Click(world.Home.selectBoosterPopup!.btnPlay!);
         world.Runtime.RunFor(0.2f);
+        var cells = SnailCells();
 
+        // Nothing to place: the count is 0 from the start and the hold ends on the next frame.
         var boosters = PreBoosterManager.Instance!;
-        Assert.True(boosters.IsLevelPaused);
-        Assert.Equal(0, boosters.RunningAnimations);
+        Assert.Equal(0, boosters.animationDoingCount);
+        Assert.False(boosters.IsHolding);
         world.Runtime.RunFor(0.5f);
-        Assert.False(boosters.IsLevelPaused);
-        Assert.Equal((0f, 0), (boosters.AddedTime, boosters.Cuts));
+        Assert.Empty(world.Manager.timeAddedList);
+        Assert.Equal(cells, SnailCells());
     }
 
     [Fact]
@@ -158,7 +162,10 @@ public sealed class PreLevelPopupTests : IDisposable
     {
         world.Resources.SetResourceQuantity(2, ResourceType.START_BOOSTER2);
         world.Resources.AddResourceInfiniteDuration(30, ResourceType.START_BOOSTER2);
-        world.ClickHomePlay(25);
+
+        // A snail long enough for the cutter.
+        GameplayScene.AddLevel(world.Runtime, 25, LevelFixture.Parse(25, 60, "Aaaaa...1"));
+        world.ClickHomePlay(25, addLevel: false);
         var button = Button(ResourceType.START_BOOSTER2);
         Assert.Equal((true, SelectBoosterButton.SpriteUnlimited), (button.BoosterSelected, button.QuantitySpriteIndex));
         Assert.True(button.infiTimeFrame!.ActiveSelf);
@@ -168,8 +175,10 @@ public sealed class PreLevelPopupTests : IDisposable
         Assert.True(button.BoosterSelected);
 
         world.Click(world.Home.selectBoosterPopup!.btnPlay!);
-        world.Runtime.RunFor(1f);
-        Assert.Equal(1, PreBoosterManager.Instance!.Cuts);
+        world.Runtime.StepFrames(3);
+        var cells = SnailCells();
+        world.Runtime.RunFor(4f);
+        Assert.True(SnailCells() < cells, "the cutter cut nothing");
         Assert.Equal(2, world.Resources.GetResourceQuantity(ResourceType.START_BOOSTER2));
     }
 
@@ -214,7 +223,7 @@ public sealed class PreLevelPopupTests : IDisposable
         Assert.False(world.Manager.isIngame);
         Assert.True(world.Home.canvasHome!.GameObject.ActiveSelf);
         Assert.Equal(1, world.Resources.GetResourceQuantity(ResourceType.START_BOOSTER1));
-        Assert.Equal(0, PreBoosterManager.Instance!.AddedTime);
+        Assert.Empty(world.Manager.timeAddedList);
     }
 
     [Fact]
@@ -254,4 +263,6 @@ public sealed class PreLevelPopupTests : IDisposable
         world.ClickHomePlay(12);
         Assert.Equal(0, world.Home.selectBoosterPopup!.NumberOfAdViews);
     }
+
+    private int SnailCells() => world.Manager.SnakeList.Sum(snake => snake.SnakeLength);
 }

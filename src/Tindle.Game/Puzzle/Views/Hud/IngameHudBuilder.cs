@@ -72,6 +72,18 @@ public static class IngameHudBuilder
         var timeText = UiParts.Label(boardRoot, "TimeText", "00s", 76, UiParts.LightTextColour, FontStyle.Bold);
         timeText.RectTransform.Stretch();
 
+        // The clock at the board's left edge: where extra time flies to and what it punches.
+        var clock = UiParts.Rect("ClockIcon", boardRoot).Place(new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(60, 60));
+        var clockIcon = clock.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = Color.White.WithAlpha(0f);
+            i.RaycastTarget = false;
+        });
+        UiParts.Rect("Face", clock).Stretch();
+        clock.Find("Face")!.GameObject.AddComponent<Circle>(c => c.Color = Color.White);
+        var hand = UiParts.Rect("Hand", clock).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(8, 26));
+        hand.GameObject.AddComponent<Image>(i => i.Color = BoardColour.WithAlpha(1f));
+
         var gauge = UiParts.Rect("FreezeGauge", boardRoot).Place(new Vector2(0.5f, 0), new Vector2(0, -24), new Vector2(280, 18));
         gauge.GameObject.AddComponent<RoundedRectangle>(r =>
         {
@@ -105,6 +117,7 @@ public static class IngameHudBuilder
             b.superHardBoard = superHard;
             b.veryHardBoard = veryHard;
             b.timeAddedText = added;
+            b.clockIcon = clockIcon;
         });
 
         var restartButton = UiParts.Button(safe, "RestartButton", "Restart", UiParts.AccentColour, 40);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -18,6 +19,7 @@ public static class LevelTool
           pack   <level.json | folder> <output folder> [--content DIR]   encipher into Level_N.bytes (N = levelIndex)
           unpack <Level_N.bytes | folder> <output folder> [--content DIR]  decipher into Level_N.json
           check  <file | folder>... [--content DIR]                      check plain (.json) or enciphered levels
+          solve  <N | N-M | level.json>... [--content DIR]               play levels headless until every hole is filled
         The cipher's key and IV come from DIR/Settings/LevelCipher.json (DIR defaults to ./content).
         Every file is handled even when an earlier one fails; unknown keys are warned of.
         Exit codes: 0 all good, 1 some level failed, 2 wrong use (also: a missing input, a folder without level files).
@@ -57,6 +59,7 @@ public static class LevelTool
                 "pack" when operands.Count == 2 => Pack(operands[0], operands[1], Cipher(content), output, error),
                 "unpack" when operands.Count == 2 => Unpack(operands[0], operands[1], Cipher(content), output, error),
                 "check" when operands.Count >= 1 => Check(operands, content, output, error),
+                "solve" when operands.Count >= 1 => Solve(operands, content, output, error),
                 _ => Fail(error, Usage),
             };
         }
@@ -157,6 +160,88 @@ public static class LevelTool
         }
 
         return wrongUse ? 2 : failed ? 1 : 0;
+    }
+
+    // Shipped levels by number (as the level store reads them from DIR/Levels) or plain level files, played by
+    // the solver; each line tells the moves and the countdown they took, the last line the total and the slowest.
+    private static int Solve(List<string> inputs, string contentRoot, TextWriter output, TextWriter error)
+    {
+        var jobs = new List<(int Level, string? File)>();
+        foreach (var input in inputs)
+        {
+            if (input.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+            {
+                jobs.Add((0, input));
+            }
+            else if (ParseRange(input) is var (from, to))
+            {
+                for (var n = from; n <= to; n++)
+                {
+                    jobs.Add((n, null));
+                }
+            }
+            else
+            {
+                return Fail(error, "not a level number, range or .json file: " + input);
+            }
+        }
+
+        var failed = false;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        (int Level, double Ms) slowest = (0, 0);
+        using var solver = new LevelSolver(Path.GetFullPath(contentRoot));
+        foreach (var (number, file) in jobs)
+        {
+            var started = clock.Elapsed.TotalMilliseconds;
+            SolveResult result;
+            if (file is not null)
+            {
+                if (ReadPlain(file, error) is not { } text || Inspect(file, text, error) is not { } level)
+                {
+                    failed = true;
+                    continue;
+                }
+
+                result = solver.Solve(level);
+            }
+            else
+            {
+                result = solver.Solve(number);
+            }
+
+            var ms = clock.Elapsed.TotalMilliseconds - started;
+            if (ms > slowest.Ms)
+            {
+                slowest = (result.Level, ms);
+            }
+
+            var line = FormattableString.Invariant(
+                $"level {result.Level}: {(result.Won ? "won" : "NOT WON (" + result.Failure + ")")} in {result.Moves.Count} moves, {result.PlayTime:F1} s of {result.LevelTime:F0} s ({ms:F0} ms)");
+            if (result.WonWithHalfTimeSpare)
+            {
+                output.WriteLine(line);
+            }
+            else
+            {
+                failed = true;
+                error.WriteLine(result.Won ? line + ": less than half of the time to spare" : line);
+            }
+        }
+
+        output.WriteLine(FormattableString.Invariant($"{jobs.Count} levels in {clock.Elapsed.TotalSeconds:F1} s; slowest level {slowest.Level} ({slowest.Ms:F0} ms)"));
+        return failed ? 1 : 0;
+    }
+
+    private static (int From, int To)? ParseRange(string text)
+    {
+        var parts = text.Split('-');
+        if (parts.Length is 1 or 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var from)
+            && int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var to) && from >= 1 && to >= from)
+        {
+            return (from, to);
+        }
+
+        return null;
     }
 
     // One file's work; a file that cannot be read or written is reported and the next file goes on.

@@ -43,7 +43,19 @@ public sealed class LevelSolver : IDisposable
 
     private static readonly GridPosition[] Steps = [new(0, 1), new(0, -1), new(-1, 0), new(1, 0)];
 
+    /// <summary>Seconds after its last hit that a cover block may still stand (it shakes before it lifts).</summary>
+    private const float COVER_LIFT_SECONDS = 0.8f;
+
+    /// <summary>Seconds after its carrier was housed that a rope may still stand (the scissors fly and cut).</summary>
+    private const float ROPE_CUT_SECONDS = 1.2f;
+
     private readonly string dataFolder;
+    private readonly HashSet<GridPosition> standing = [];
+    private readonly List<SnakeIngameData?> carriers = [];
+    private int housings;
+    private int fillsLeftBefore;
+    private float lastHousingTime;
+    private readonly Dictionary<SnakeIngameData, float> carrierHoused = [];
     private readonly Runtime runtime;
     private readonly Queue<GridPosition> floodQueue = new();
     private bool[,] flood = new bool[0, 0];
@@ -193,6 +205,16 @@ public sealed class LevelSolver : IDisposable
             return false;
         }
 
+        carriers.Clear();
+        carrierHoused.Clear();
+        housings = 0;
+        lastHousingTime = 0f;
+        fillsLeftBefore = FillsLeft();
+        foreach (var rope in Manager.currentLevelData.ropeDatas ?? [])
+        {
+            carriers.Add(rope.snakeIndex >= 0 && rope.snakeIndex < Manager.snakeList.Count ? Manager.snakeList[rope.snakeIndex] : null);
+        }
+
         foreach (var move in plan)
         {
             Execute(move);
@@ -243,6 +265,7 @@ public sealed class LevelSolver : IDisposable
             return null;
         }
 
+        UpdateStanding();
         SolverMove? best = null;
         var bestLength = int.MaxValue;
         for (var i = 0; i < manager.snakeList.Count; i++)
@@ -279,7 +302,7 @@ public sealed class LevelSolver : IDisposable
                 foreach (var target in TargetsNextTo(holes, head, grid))
                 {
                     var path = finder.FindPath(head, target, snake, grid);
-                    if (path.Count > 0 && path.Count < bestLength)
+                    if (path.Count > 0 && path.Count < bestLength && !CrossesStanding(path))
                     {
                         best = new SolverMove(i, byTail, target);
                         bestLength = path.Count;
@@ -304,6 +327,7 @@ public sealed class LevelSolver : IDisposable
             return moves;
         }
 
+        UpdateStanding();
         for (var i = 0; i < manager.snakeList.Count; i++)
         {
             var snake = manager.snakeList[i];
@@ -345,7 +369,7 @@ public sealed class LevelSolver : IDisposable
                         break;
                     }
 
-                    if (finder.FindPath(head, target, snake, grid).Count > 0)
+                    if (finder.FindPath(head, target, snake, grid) is { Count: > 0 } path && !CrossesStanding(path))
                     {
                         moves.Add(new SolverMove(i, byTail, target));
                         taken++;
@@ -359,6 +383,99 @@ public sealed class LevelSolver : IDisposable
         return moves;
     }
 
+    // The cells that a standing cover block or rope holds by the game's rules: a cover block hides and blocks its
+    // whole rectangle until it has taken its hits and shaken, a rope blocks its pillars and the cells between
+    // until its carrier is housed and the scissors have cut it. The solver keeps off them, so that a solution
+    // never leans on an obstacle letting a snail through where the full game would not.
+    private void UpdateStanding()
+    {
+        var manager = Manager;
+        var now = manager.playTime;
+        var filled = FillsLeft();
+        if (filled < fillsLeftBefore)
+        {
+            housings += fillsLeftBefore - filled;
+            lastHousingTime = now;
+        }
+
+        fillsLeftBefore = filled;
+        standing.Clear();
+        if (manager.currentLevelData is not { } level)
+        {
+            return;
+        }
+
+        foreach (var cover in level.coverBlockDatas ?? [])
+        {
+            if (housings < cover.hp || (housings - 1 < cover.hp && now - lastHousingTime < COVER_LIFT_SECONDS))
+            {
+                for (var x = Math.Min(cover.upperLeftCell.x, cover.lowerRightCell.x); x <= Math.Max(cover.upperLeftCell.x, cover.lowerRightCell.x); x++)
+                {
+                    for (var y = Math.Min(cover.upperLeftCell.y, cover.lowerRightCell.y); y <= Math.Max(cover.upperLeftCell.y, cover.lowerRightCell.y); y++)
+                    {
+                        standing.Add(new GridPosition(x, y));
+                    }
+                }
+            }
+        }
+
+        var ropes = level.ropeDatas ?? [];
+        for (var i = 0; i < ropes.Count && i < carriers.Count; i++)
+        {
+            var rope = ropes[i];
+            var carrier = carriers[i];
+            if (carrier is not null && !manager.snakeList.Contains(carrier))
+            {
+                carrierHoused.TryAdd(carrier, now);
+                if (now - carrierHoused[carrier] >= ROPE_CUT_SECONDS)
+                {
+                    continue;
+                }
+            }
+
+            var dx = Math.Sign(rope.pillar2.x - rope.pillar1.x);
+            var dy = Math.Sign(rope.pillar2.y - rope.pillar1.y);
+            for (var p = rope.pillar1; ; p = new GridPosition(p.x + dx, p.y + dy))
+            {
+                standing.Add(p);
+                if (p == rope.pillar2 || (dx == 0 && dy == 0))
+                {
+                    break;
+                }
+            }
+        }
+    }
+
+    // Colours the holes still take, their queues included; one fewer for every snail housed.
+    private static int FillsLeft()
+    {
+        var left = 0;
+        foreach (var hole in Manager.remainingHoles)
+        {
+            left += 1 + hole.StackedColorIds.Count;
+        }
+
+        return left;
+    }
+
+    private bool CrossesStanding(List<List<GridPosition>> path)
+    {
+        if (standing.Count == 0)
+        {
+            return false;
+        }
+
+        foreach (var state in path)
+        {
+            if (state.Exists(standing.Contains))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     // Looking at both ends turns the snail round; it is turned back so that the board is as a player left it.
     private static void Restore(SnakeIngameData snake, Endpoint? head)
     {
@@ -369,16 +486,16 @@ public sealed class LevelSolver : IDisposable
     }
 
     // A snail the player can grab: on the board, shown (not under a cover block) and held by neither lock nor ice.
-    private static bool IsMovable(SnakeIngameData snake) =>
-        snake.IsAlive() && snake.GameObject.ActiveInHierarchy && !snake.IsFreezed && snake.SnakeLength > 0;
+    private bool IsMovable(SnakeIngameData snake) =>
+        snake.IsAlive() && snake.GameObject.ActiveInHierarchy && !snake.IsFreezed && snake.SnakeLength > 0 && !snake.SnakeState.Exists(standing.Contains);
 
     // The holes that take this snail now: its colour, shown, and no ice on the hole's cell.
-    private static List<Hole> OpenHoles(SnakeIngameData snake, Cell?[,] grid)
+    private List<Hole> OpenHoles(SnakeIngameData snake, Cell?[,] grid)
     {
         var holes = new List<Hole>();
         foreach (var hole in Manager.remainingHoles)
         {
-            if (hole.IsAlive() && hole.GameObject.ActiveInHierarchy && hole.ColorId == snake.colorId
+            if (hole.IsAlive() && hole.GameObject.ActiveInHierarchy && hole.ColorId == snake.colorId && !standing.Contains(new GridPosition(hole.X, hole.Y))
                 && GridManager.CellAt(grid, hole.X, hole.Y) is { Ice: null, IsOccupied: true } cell && ReferenceEquals(cell.Hole, hole))
             {
                 holes.Add(hole);

@@ -167,11 +167,16 @@ public static class LevelTool
     private static int Solve(List<string> inputs, string contentRoot, TextWriter output, TextWriter error)
     {
         var jobs = new List<(int Level, string? File)>();
+        var designs = new List<LevelData>();
         foreach (var input in inputs)
         {
             if (input.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
             {
                 jobs.Add((0, input));
+            }
+            else if (input.EndsWith(".txt", StringComparison.OrdinalIgnoreCase))
+            {
+                designs.AddRange(LevelText.Parse(File.ReadAllText(input)));
             }
             else if (ParseRange(input) is var (from, to))
             {
@@ -190,11 +195,29 @@ public static class LevelTool
         var clock = System.Diagnostics.Stopwatch.StartNew();
         (int Level, double Ms) slowest = (0, 0);
         using var solver = new LevelSolver(Path.GetFullPath(contentRoot));
+        foreach (var design in designs)
+        {
+            jobs.Add((-1, null));
+        }
+
+        var next = 0;
         foreach (var (number, file) in jobs)
         {
             var started = clock.Elapsed.TotalMilliseconds;
             SolveResult result;
-            if (file is not null)
+            if (number < 0)
+            {
+                var design = designs[next++];
+                if (LevelCheck.FindFirstProblem(design) is { } problem)
+                {
+                    error.WriteLine(FormattableString.Invariant($"level {design.levelIndex}: {problem}"));
+                    failed = true;
+                    continue;
+                }
+
+                result = solver.Solve(design);
+            }
+            else if (file is not null)
             {
                 if (ReadPlain(file, error) is not { } text || Inspect(file, text, error) is not { } level)
                 {

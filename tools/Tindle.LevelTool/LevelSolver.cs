@@ -89,7 +89,19 @@ public sealed class LevelSolver : IDisposable
     public SolveResult Solve(LevelData level)
     {
         GameplayScene.AddLevel(runtime, level.levelIndex, level);
-        return Play(level.levelIndex);
+
+        // A number past the last authored level would be looped onto a shipped one: for this play it is authored.
+        var store = LevelDataManager.Instance!;
+        var last = store.maxLevelNow;
+        store.maxLevelNow = Math.Max(last, level.levelIndex);
+        try
+        {
+            return Play(level.levelIndex);
+        }
+        finally
+        {
+            store.maxLevelNow = last;
+        }
     }
 
     public void Dispose()

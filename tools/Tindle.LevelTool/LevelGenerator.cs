@@ -115,7 +115,7 @@ public sealed class LevelGenerator
 
         var snailCount = Lerp(settings.Snails, t) + random.Next(0, 2);
         var longest = Lerp(settings.SnailLength, t);
-        var colours = Math.Min(settings.Colours, 2 + snailCount);
+        var colours = Math.Min(settings.Colours, 1 + snailCount);
         var snakes = new List<List<GridPosition>>();
         var chainAt = Chance(settings.Chain) ? random.Next(snailCount) : -1;
         for (var i = 0; i < snailCount; i++)
@@ -144,11 +144,14 @@ public sealed class LevelGenerator
             snakes.Add(cells);
         }
 
+        // Colours are dealt from a shuffled deck, so a colour repeats only once every colour is in play.
+        var deck = Enumerable.Range(1, colours).ToList();
+        Shuffle(deck, random);
         foreach (var cells in snakes)
         {
             level.snakeLevelDatas.Add(new SnakeLevelData
             {
-                colorId = random.Next(1, colours + 1),
+                colorId = deck[level.snakeLevelDatas.Count % deck.Count],
                 stackedColorIds = [],
                 snakePositions = [.. cells.Select(Shift)],
             });
@@ -159,7 +162,9 @@ public sealed class LevelGenerator
         {
             if (Chance(settings.Nested) && random.Next(3) == 0)
             {
-                snake.stackedColorIds!.Add(random.Next(1, colours + 1));
+                // The inner snail shows a colour of its own, not its shell's.
+                var inner = deck[random.Next(deck.Count)];
+                snake.stackedColorIds!.Add(inner == snake.colorId ? deck[(deck.IndexOf(inner) + 1) % deck.Count] : inner);
             }
         }
 

@@ -47,16 +47,19 @@ public static class LevelText
                 continue;
             }
 
+            var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+            // The level before is complete; its own mistakes name their own lines.
+            if (words[0] == "level" && draft is not null)
+            {
+                levels.Add(draft.Build());
+                draft = null;
+            }
+
             try
             {
-                var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 if (words[0] == "level")
                 {
-                    if (draft is not null)
-                    {
-                        levels.Add(draft.Build());
-                    }
-
                     draft = new Draft(words);
                 }
                 else if (draft is null)
@@ -69,10 +72,10 @@ public static class LevelText
                 }
                 else
                 {
-                    draft.AddOption(words);
+                    draft.AddOption(n + 1, words);
                 }
             }
-            catch (Exception e) when (e is FormatException or ArgumentException or KeyNotFoundException)
+            catch (Exception e) when (e is FormatException or ArgumentException or KeyNotFoundException or IndexOutOfRangeException)
             {
                 throw new FormatException(FormattableString.Invariant($"line {n + 1}: {e.Message}"), e);
             }
@@ -92,7 +95,7 @@ public static class LevelText
     {
         private readonly LevelData level;
         private readonly List<string> rows = [];
-        private readonly List<string[]> options = [];
+        private readonly List<(int Line, string[] Words)> options = [];
 
         public Draft(string[] words)
         {
@@ -129,7 +132,7 @@ public static class LevelText
             rows.Add(row);
         }
 
-        public void AddOption(string[] words) => options.Add(words);
+        public void AddOption(int line, string[] words) => options.Add((line, words));
 
         public LevelData Build()
         {
@@ -178,9 +181,16 @@ public static class LevelText
                 });
             }
 
-            foreach (var words in options)
+            foreach (var (line, words) in options)
             {
-                Apply(words, letters);
+                try
+                {
+                    Apply(words, letters);
+                }
+                catch (Exception e) when (e is FormatException or ArgumentException or KeyNotFoundException or IndexOutOfRangeException)
+                {
+                    throw new FormatException(FormattableString.Invariant($"line {line}: {e.Message}"), e);
+                }
             }
 
             return level;

@@ -26,7 +26,7 @@ public sealed record GeneratorSettings
     public int Colours { get; init; } = 8;
 
     /// <summary>Countdown at the first and at the last level, before it is stretched to twice the solver's time.</summary>
-    public (int From, int To) Time { get; init; } = (90, 240);
+    public (int From, int To) Time { get; init; } = (110, 240);
 
     /// <summary>The countdown is at least this many times the solver's play time.</summary>
     public float TimeOverSolver { get; init; } = 3f;

@@ -196,6 +196,16 @@ public sealed class LevelGenerator
             level.holeLevelDatas.Add(hole);
         }
 
+        // A snail that starts next to a hole of its colour would be housed by a touch: no puzzle in that.
+        foreach (var snake in records)
+        {
+            var ends = new[] { snake.snakePositions![0], snake.snakePositions[^1] };
+            if (level.holeLevelDatas.Exists(h => h.colorId == snake.colorId && Array.Exists(ends, e => Math.Abs(e.x - h.holePosition.x) + Math.Abs(e.y - h.holePosition.y) == 1)))
+            {
+                return null;
+            }
+        }
+
         var plain = Enumerable.Range(0, records.Count).Where(i => level.connectedSnakesList?.Exists(g => g.Contains(i)) != true).ToList();
         Shuffle(plain, random);
         var next = 0;

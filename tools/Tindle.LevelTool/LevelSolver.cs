@@ -41,24 +41,27 @@ public sealed class LevelSolver : IDisposable
     /// <summary>Moves after which a play is given up (a level never needs as many).</summary>
     private const int MAX_MOVES = 200;
 
-    private static readonly GridPosition[] Steps = [new(0, 1), new(0, -1), new(-1, 0), new(1, 0)];
-
     /// <summary>Seconds after its last hit that a cover block may still stand (it shakes before it lifts).</summary>
     private const float COVER_LIFT_SECONDS = 0.8f;
 
     /// <summary>Seconds after its carrier was housed that a rope may still stand (the scissors fly and cut).</summary>
     private const float ROPE_CUT_SECONDS = 1.2f;
 
+    private static readonly GridPosition[] Steps = [new(0, 1), new(0, -1), new(-1, 0), new(1, 0)];
+
     private readonly string dataFolder;
+    private readonly Runtime runtime;
+    private readonly Queue<GridPosition> floodQueue = new();
+
+    // What the solver keeps off (see UpdateStanding): the cells, the rope carriers in rope order, and when each
+    // carrier was seen housed.
     private readonly HashSet<GridPosition> standing = [];
     private readonly List<SnakeIngameData?> carriers = [];
+    private readonly Dictionary<SnakeIngameData, float> carrierHoused = [];
+    private bool[,] flood = new bool[0, 0];
     private int housings;
     private int fillsLeftBefore;
     private float lastHousingTime;
-    private readonly Dictionary<SnakeIngameData, float> carrierHoused = [];
-    private readonly Runtime runtime;
-    private readonly Queue<GridPosition> floodQueue = new();
-    private bool[,] flood = new bool[0, 0];
 
     /// <param name="contentRoot">The content folder to load levels and configurations from; by default the
     /// "content" folder next to the program.</param>

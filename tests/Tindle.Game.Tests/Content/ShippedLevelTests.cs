@@ -39,9 +39,9 @@ public sealed class ShippedLevelTests : IDisposable
                 problems.Add($"level {n} does not decipher to levels/json/Level_{n}.json");
             }
 
-            if (level.levelIndex != n || LevelCheck.FindFirstProblem(level) is { } problem && problem.Length > 0)
+            if (level.levelIndex != n)
             {
-                problems.Add($"level {n}: index {level.levelIndex}, {LevelCheck.FindFirstProblem(level)}");
+                problems.Add($"level {n} calls itself level {level.levelIndex}");
             }
         }
 

@@ -19,7 +19,9 @@ public static class LevelTool
           pack   <level.json | folder> <output folder> [--content DIR]   encipher into Level_N.bytes (N = levelIndex)
           unpack <Level_N.bytes | folder> <output folder> [--content DIR]  decipher into Level_N.json
           check  <file | folder>... [--content DIR]                      check plain (.json) or enciphered levels
-          solve  <N | N-M | level.json | design.txt>... [--content DIR]  play levels headless until every hole is filled
+          solve  <N | N-M | level.json | design.txt>... [--moves] [--content DIR]
+                                                                       play levels headless until every hole is filled;
+                                                                       --moves lists each level's moves
           generate [--seed S] [--from A] [--to B] [--content DIR]      all levels: the hand-drawn ones of levels/design,
                                                                        the others drawn and solved (GeneratorSettings),
                                                                        written to levels/json and packed into DIR/Levels
@@ -35,6 +37,7 @@ public static class LevelTool
     {
         var positional = new List<string>();
         var content = "content";
+        var listMoves = false;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--content" && i + 1 < args.Length)
@@ -44,6 +47,10 @@ public static class LevelTool
             else if (args[i] is "--seed" or "--from" or "--to" && i + 1 < args.Length)
             {
                 i++;
+            }
+            else if (args[i] == "--moves")
+            {
+                listMoves = true;
             }
             else
             {
@@ -66,7 +73,7 @@ public static class LevelTool
                 "pack" when operands.Count == 2 => Pack(operands[0], operands[1], Cipher(content), output, error),
                 "unpack" when operands.Count == 2 => Unpack(operands[0], operands[1], Cipher(content), output, error),
                 "check" when operands.Count >= 1 => Check(operands, content, output, error),
-                "solve" when operands.Count >= 1 => Solve(operands, content, output, error),
+                "solve" when operands.Count >= 1 => Solve(operands, content, listMoves, output, error),
                 "generate" when operands.Count == 0 => Generate(args, content, output, error),
                 _ => Fail(error, Usage),
             };
@@ -172,7 +179,7 @@ public static class LevelTool
 
     // Shipped levels by number (as the level store reads them from DIR/Levels) or plain level files, played by
     // the solver; each line tells the moves and the countdown they took, the last line the total and the slowest.
-    private static int Solve(List<string> inputs, string contentRoot, TextWriter output, TextWriter error)
+    private static int Solve(List<string> inputs, string contentRoot, bool listMoves, TextWriter output, TextWriter error)
     {
         var jobs = new List<(int Level, string? File)>();
         var designs = new List<LevelData>();
@@ -256,6 +263,14 @@ public static class LevelTool
             {
                 failed = true;
                 error.WriteLine(result.Won ? line + ": less than half of the time to spare" : line);
+            }
+
+            if (listMoves)
+            {
+                foreach (var move in result.Moves)
+                {
+                    output.WriteLine("  " + move);
+                }
             }
         }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -18,6 +19,12 @@ public static class LevelTool
           pack   <level.json | folder> <output folder> [--content DIR]   encipher into Level_N.bytes (N = levelIndex)
           unpack <Level_N.bytes | folder> <output folder> [--content DIR]  decipher into Level_N.json
           check  <file | folder>... [--content DIR]                      check plain (.json) or enciphered levels
+          solve  <N | N-M | level.json | design.txt>... [--moves] [--content DIR]
+                                                                       play levels headless until every hole is filled;
+                                                                       --moves lists each level's moves
+          generate [--seed S] [--from A] [--to B] [--content DIR]      all levels: the hand-drawn ones of levels/design,
+                                                                       the others drawn and solved (GeneratorSettings),
+                                                                       written to levels/json and packed into DIR/Levels
         The cipher's key and IV come from DIR/Settings/LevelCipher.json (DIR defaults to ./content).
         Every file is handled even when an earlier one fails; unknown keys are warned of.
         Exit codes: 0 all good, 1 some level failed, 2 wrong use (also: a missing input, a folder without level files).
@@ -30,11 +37,20 @@ public static class LevelTool
     {
         var positional = new List<string>();
         var content = "content";
+        var listMoves = false;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--content" && i + 1 < args.Length)
             {
                 content = args[++i];
+            }
+            else if (args[i] is "--seed" or "--from" or "--to" && i + 1 < args.Length)
+            {
+                i++;
+            }
+            else if (args[i] == "--moves")
+            {
+                listMoves = true;
             }
             else
             {
@@ -57,6 +73,8 @@ public static class LevelTool
                 "pack" when operands.Count == 2 => Pack(operands[0], operands[1], Cipher(content), output, error),
                 "unpack" when operands.Count == 2 => Unpack(operands[0], operands[1], Cipher(content), output, error),
                 "check" when operands.Count >= 1 => Check(operands, content, output, error),
+                "solve" when operands.Count >= 1 => Solve(operands, content, listMoves, output, error),
+                "generate" when operands.Count == 0 => Generate(args, content, output, error),
                 _ => Fail(error, Usage),
             };
         }
@@ -157,6 +175,195 @@ public static class LevelTool
         }
 
         return wrongUse ? 2 : failed ? 1 : 0;
+    }
+
+    // Shipped levels by number (as the level store reads them from DIR/Levels) or plain level files, played by
+    // the solver; each line tells the moves and the countdown they took, the last line the total and the slowest.
+    private static int Solve(List<string> inputs, string contentRoot, bool listMoves, TextWriter output, TextWriter error)
+    {
+        var jobs = new List<(int Level, string? File)>();
+        var designs = new List<LevelData>();
+        foreach (var input in inputs)
+        {
+            if (input.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+            {
+                jobs.Add((0, input));
+            }
+            else if (input.EndsWith(".txt", StringComparison.OrdinalIgnoreCase))
+            {
+                designs.AddRange(LevelText.Parse(File.ReadAllText(input)));
+            }
+            else if (ParseRange(input) is var (from, to))
+            {
+                for (var n = from; n <= to; n++)
+                {
+                    jobs.Add((n, null));
+                }
+            }
+            else
+            {
+                return Fail(error, "not a level number, range or .json file: " + input);
+            }
+        }
+
+        var failed = false;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        (int Level, double Ms) slowest = (0, 0);
+        using var solver = new LevelSolver(Path.GetFullPath(contentRoot));
+        foreach (var design in designs)
+        {
+            jobs.Add((-1, null));
+        }
+
+        var next = 0;
+        foreach (var (number, file) in jobs)
+        {
+            var started = clock.Elapsed.TotalMilliseconds;
+            SolveResult result;
+            if (number < 0)
+            {
+                var design = designs[next++];
+                if (LevelCheck.FindFirstProblem(design) is { } problem)
+                {
+                    error.WriteLine(FormattableString.Invariant($"level {design.levelIndex}: {problem}"));
+                    failed = true;
+                    continue;
+                }
+
+                result = solver.Solve(design);
+            }
+            else if (file is not null)
+            {
+                if (ReadPlain(file, error) is not { } text || Inspect(file, text, error) is not { } level)
+                {
+                    failed = true;
+                    continue;
+                }
+
+                result = solver.Solve(level);
+            }
+            else
+            {
+                result = solver.Solve(number);
+            }
+
+            var ms = clock.Elapsed.TotalMilliseconds - started;
+            if (ms > slowest.Ms)
+            {
+                slowest = (result.Level, ms);
+            }
+
+            var line = FormattableString.Invariant(
+                $"level {result.Level}: {(result.Won ? "won" : "NOT WON (" + result.Failure + ")")} in {result.Moves.Count} moves, {result.PlayTime:F1} s of {result.LevelTime:F0} s ({ms:F0} ms)");
+            if (result.WonWithHalfTimeSpare)
+            {
+                output.WriteLine(line);
+            }
+            else
+            {
+                failed = true;
+                error.WriteLine(result.Won ? line + ": less than half of the time to spare" : line);
+            }
+
+            if (listMoves)
+            {
+                foreach (var move in result.Moves)
+                {
+                    output.WriteLine("  " + move);
+                }
+            }
+        }
+
+        output.WriteLine(FormattableString.Invariant($"{jobs.Count} levels in {clock.Elapsed.TotalSeconds:F1} s; slowest level {slowest.Level} ({slowest.Ms:F0} ms)"));
+        return failed ? 1 : 0;
+    }
+
+    /// <summary>The hand-drawn levels.</summary>
+    public const string DESIGN_FILE = "levels/design/first-hour.txt";
+
+    /// <summary>The plain JSON source of every shipped level.</summary>
+    public const string SOURCE_FOLDER = "levels/json";
+
+    // The hand-drawn levels turned into JSON, the rest drawn by the generator and kept only when the solver wins
+    // them, every source written to levels/json and every level packed into the content's level folder. The
+    // same settings and seed give the same files.
+    private static int Generate(string[] args, string contentRoot, TextWriter output, TextWriter error)
+    {
+        var settings = new GeneratorSettings();
+        var (from, to) = (settings.First, settings.Last);
+        for (var i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] is "--seed" or "--from" or "--to")
+            {
+                if (!int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+                {
+                    return Fail(error, "not a number: " + args[i + 1]);
+                }
+
+                // A part of the range is drawn as it is within the whole: the values grow along First..Last.
+                switch (args[i])
+                {
+                    case "--seed":
+                        settings = settings with { Seed = value };
+                        break;
+                    case "--from":
+                        from = value;
+                        break;
+                    default:
+                        to = value;
+                        break;
+                }
+            }
+        }
+
+        Directory.CreateDirectory(SOURCE_FOLDER);
+        var failed = false;
+        foreach (var level in LevelText.Parse(File.ReadAllText(DESIGN_FILE)))
+        {
+            if (LevelCheck.FindFirstProblem(level) is { } problem)
+            {
+                error.WriteLine(FormattableString.Invariant($"{DESIGN_FILE}: level {level.levelIndex}: {problem}"));
+                failed = true;
+                continue;
+            }
+
+            WriteSource(level);
+        }
+
+        using (var solver = new LevelSolver(Path.GetFullPath(contentRoot)))
+        {
+            var generator = new LevelGenerator(settings, solver);
+            for (var n = Math.Max(from, settings.First); n <= Math.Min(to, settings.Last); n++)
+            {
+                if (generator.Generate(n) is not var (level, result))
+                {
+                    error.WriteLine(FormattableString.Invariant($"level {n}: no board the solver wins"));
+                    failed = true;
+                    continue;
+                }
+
+                WriteSource(level);
+                output.WriteLine(FormattableString.Invariant(
+                    $"level {n}: {level.gridWidth} x {level.gridHeight}, {level.snakeLevelDatas!.Count} snails, {result.Moves.Count} moves, {result.PlayTime:F1} s of {level.time} s"));
+            }
+        }
+
+        return Pack(SOURCE_FOLDER, Path.Combine(contentRoot, "Levels"), Cipher(contentRoot), TextWriter.Null, error) != 0 || failed ? 1 : 0;
+    }
+
+    private static void WriteSource(LevelData level) =>
+        File.WriteAllText(Path.Combine(SOURCE_FOLDER, FormattableString.Invariant($"Level_{level.levelIndex}.json")), LevelJson.Write(level) + "\n", Utf8NoBom);
+
+    private static (int From, int To)? ParseRange(string text)
+    {
+        var parts = text.Split('-');
+        if (parts.Length is 1 or 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var from)
+            && int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var to) && from >= 1 && to >= from)
+        {
+            return (from, to);
+        }
+
+        return null;
     }
 
     // One file's work; a file that cannot be read or written is reported and the next file goes on.

@@ -147,9 +147,11 @@ public sealed class LevelDataManagerTests : IDisposable
     [Fact]
     public void A_missing_level_gives_null_and_no_log_line()
     {
+        // Every number up to 250 ships: one past them, with the loop starting later, has no resource.
+        store.maxLevelNow = 500;
         var before = Logs.Entries.Count;
 
-        store.LoadLevelData(77, out var level);
+        store.LoadLevelData(377, out var level);
 
         Assert.Null(level);
         Assert.Equal(before, Logs.Entries.Count);

@@ -82,6 +82,24 @@ public sealed class LevelToolTests : IDisposable
     }
 
     [Fact]
+    public void Solve_tells_each_level_and_fails_when_one_is_not_won()
+    {
+        File.WriteAllText(At("levels.txt"),
+            """
+            level 901 time 60
+            Aa..1
+
+            level 902 time 60
+            Aa#1
+            """);
+
+        Assert.Equal(1, Run("solve", At("levels.txt")));
+        Assert.Contains("level 901: won in 1 moves", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("level 902: NOT WON (stuck", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("2 levels in ", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_missing_input_is_wrong_use() => Assert.Equal(2, Run("check", At("nothing-here")));
 
     [Fact]

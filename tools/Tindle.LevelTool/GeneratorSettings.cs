@@ -1,0 +1,65 @@
+namespace Tindle.LevelTool;
+
+/// <summary>
+/// Every parameter of the level generator in one place. A level's values grow linearly from
+/// <see cref="First"/> to <see cref="Last"/>; each level draws from its own random source seeded with
+/// <see cref="Seed"/> + its number, so a rerun gives the same levels.
+/// </summary>
+public sealed record GeneratorSettings
+{
+    public int Seed { get; init; } = 20261218;
+
+    public int First { get; init; } = 31;
+
+    public int Last { get; init; } = 250;
+
+    /// <summary>Playable columns at the first and at the last level (rows are one to three more).</summary>
+    public (int From, int To) Width { get; init; } = (6, 9);
+
+    /// <summary>Snails at the first and at the last level.</summary>
+    public (int From, int To) Snails { get; init; } = (3, 8);
+
+    /// <summary>The longest snail at the first and at the last level; the shortest has two cells.</summary>
+    public (int From, int To) SnailLength { get; init; } = (3, 6);
+
+    /// <summary>Colours in play at most.</summary>
+    public int Colours { get; init; } = 8;
+
+    /// <summary>Countdown at the first and at the last level, before it is stretched to twice the solver's time.</summary>
+    public (int From, int To) Time { get; init; } = (110, 240);
+
+    /// <summary>The countdown is at least this many times the solver's play time.</summary>
+    public float TimeOverSolver { get; init; } = 3f;
+
+    /// <summary>Chance of each ingredient at the first and at the last level.</summary>
+    public (float From, float To) Walls { get; init; } = (0.5f, 0.9f);
+
+    public (float From, float To) Nested { get; init; } = (0.3f, 0.5f);
+
+    public (float From, float To) QueuedHole { get; init; } = (0.3f, 0.5f);
+
+    public (float From, float To) KeyAndLock { get; init; } = (0.25f, 0.45f);
+
+    public (float From, float To) Chain { get; init; } = (0.1f, 0.25f);
+
+    public (float From, float To) White { get; init; } = (0.2f, 0.4f);
+
+    public (float From, float To) Ice { get; init; } = (0.25f, 0.5f);
+
+    public (float From, float To) Rock { get; init; } = (0.25f, 0.5f);
+
+    public (float From, float To) ColourRock { get; init; } = (0.15f, 0.35f);
+
+    public (float From, float To) Barrier { get; init; } = (0.15f, 0.35f);
+
+    public (float From, float To) Cover { get; init; } = (0.1f, 0.3f);
+
+    public (float From, float To) MovingBlock { get; init; } = (0.1f, 0.25f);
+
+    public (float From, float To) Rope { get; init; } = (0.1f, 0.25f);
+
+    public (float From, float To) ColourCell { get; init; } = (0.05f, 0.2f);
+
+    /// <summary>Boards drawn for one level before the generator gives up on it.</summary>
+    public int TriesPerLevel { get; init; } = 300;
+}

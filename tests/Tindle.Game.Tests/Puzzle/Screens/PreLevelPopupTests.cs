@@ -212,7 +212,9 @@ public sealed class PreLevelPopupTests : IDisposable
     public void A_missing_level_gives_the_heart_back_goes_home_and_takes_no_picked_booster()
     {
         world.Resources.SetResourceQuantity(1, ResourceType.START_BOOSTER1);
-        world.ClickHomePlay(40, addLevel: false);
+        // Past the shipped levels, with the loop rule off: a level with no file.
+        LevelDataManager.Instance!.maxLevelNow = 500;
+        world.ClickHomePlay(377, addLevel: false);
         Assert.Equal(Difficulty.Normal, world.Home.selectBoosterPopup!.ShownDifficulty);
         world.Click(Button(ResourceType.START_BOOSTER1).btnSelect!);
 

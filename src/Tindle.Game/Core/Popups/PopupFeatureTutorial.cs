@@ -30,7 +30,9 @@ public class PopupFeatureTutorial : PopupBase
 
         if (tutorialImage is not null)
         {
+            // A feature without a picture shows none rather than a blank square.
             tutorialImage.Sprite = feature.tutorialImage;
+            tutorialImage.GameObject.SetActive(feature.tutorialImage is not null);
         }
     }
 

@@ -72,6 +72,9 @@ public static class IngameHudBuilder
         var timeText = UiParts.Label(boardRoot, "TimeText", "00s", 76, UiParts.LightTextColour, FontStyle.Bold);
         timeText.RectTransform.Stretch();
 
+        // Clear of the clock icon on the left.
+        timeText.RectTransform.OffsetMin = new Vector2(70, 0);
+
         // The clock at the board's left edge: where extra time flies to and what it punches.
         var clock = UiParts.Rect("ClockIcon", boardRoot).Place(new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(60, 60));
         var clockIcon = clock.GameObject.AddComponent<Image>(i =>

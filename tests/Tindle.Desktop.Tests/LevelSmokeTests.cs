@@ -2,7 +2,8 @@ namespace Tindle.Desktop.Tests;
 
 /// <summary>
 /// Shipped levels on screen: a first run whose stored current level is 1, 12 or 30 goes straight into that
-/// level, and its board shows the level's snails in their palette colours.
+/// level (its feature already introduced, so no tutorial covers it), and its board shows the level's snails
+/// in their palette colours.
 /// </summary>
 public class LevelSmokeTests
 {
@@ -20,7 +21,8 @@ public class LevelSmokeTests
     {
         var data = Path.Combine(Directory.CreateTempSubdirectory("tindle-level-").FullName, "data");
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"CURRENT_LEVEL\":{\"i\":" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}}");
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"CURRENT_LEVEL\":{\"i\":" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "},"
+            + "\"LEVELS_SHOW_FEATURE_TUTORIAL\":{\"s\":\"[" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]\"}}");
 
         var run = DesktopRun.Run(300, "--data", data, "--msaa", "off");
 
@@ -28,10 +30,11 @@ public class LevelSmokeTests
         Assert.Contains($"Level {level} loaded successfully.", run.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("refused", run.Output, StringComparison.Ordinal);
         var (_, _, rgb) = DesktopRun.ReadRgb(run.ScreenshotPath);
+        // The board's band only: the HUD above it and the booster bar below it have colours of their own.
         int Count(Func<byte, byte, byte, bool> colour)
         {
             var n = 0;
-            for (var i = 0; i < rgb.Length; i += 3)
+            for (var i = 540 * 3 * 200; i < 540 * 3 * 820; i += 3)
             {
                 n += colour(rgb[i], rgb[i + 1], rgb[i + 2]) ? 1 : 0;
             }

@@ -3,8 +3,9 @@ namespace Tindle.Desktop.Tests;
 /// <summary>The in-level boosters in the real window: the hammer's hints on the walls and the pick-up's arrows.</summary>
 public class BoosterSmokeTests
 {
-    // Where the demo level's four inner walls and three snail heads are seen (window pixels).
-    private static readonly (int X, int Y)[] Walls = [(140, 300), (360, 300), (210, 510), (290, 510)];
+    // Where the demo level's four inner walls (a corner of each top face, clear of the hint's cross) and three snail
+    // heads are seen (window pixels).
+    private static readonly (int X, int Y)[] Walls = [(132, 270), (362, 270), (205, 490), (287, 490)];
     private static readonly (int X, int Y)[] Arrows = [(170, 300), (408, 515), (76, 600)];
 
     [Theory]

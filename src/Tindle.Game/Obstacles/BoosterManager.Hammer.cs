@@ -256,7 +256,8 @@ public partial class BoosterManager
             return;
         }
 
-        hint.Transform.LocalPosition = new Vector3(0f, 0.014f, 0f);
+        // Just over the piece's top face, so the wall does not hide it.
+        hint.Transform.LocalPosition = new Vector3(0f, WallGenerator.PIECE_FOOT + WallGenerator.PIECE_HEIGHT + 0.014f, 0f);
         hint.Transform.LocalScale = new Vector3(HINT_SCALE);
         hint.Transform.TweenScale(HINT_PULSE_SCALE, 0.5f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
         if (hint.Transform.ChildCount > 0)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Platform.Testing;
 using Tindle.Game.Backend;
@@ -64,11 +65,25 @@ public sealed class LevelEndWorld : IDisposable
     /// <summary>Texts logged since the world started that contain <paramref name="text"/>.</summary>
     public int Logged(string text) => Runtime.LogLines!.Count(text);
 
+    public SelectBoosterPopup PreLevel => UIHomeController.Instance!.selectBoosterPopup!;
+
+    /// <summary>Whether the pre-level popup is open for the current level, opened from <paramref name="showFrom"/>.</summary>
+    public bool PreLevelShownFrom(string showFrom) =>
+        PreLevel.GameObject.ActiveSelf && PreLevel.showFrom == showFrom
+        && Logged("Show the pre-level popup for level " + UserController.CurrentLevel.ToString(CultureInfo.InvariantCulture) + " from " + showFrom) == 1;
+
     /// <summary>Enters level <paramref name="level"/> from home as the pre-level popup would, and lets it start.</summary>
     public void Play(int level)
     {
         GameplayScene.AddLevel(Runtime, level, LevelFixture.Parse(level, 60, "Aa..1"));
         UserController.CurrentLevel = level;
+
+        // A popup left open by the last level's end screen closes as its Play would close it.
+        if (PreLevel.GameObject.ActiveSelf)
+        {
+            PreLevel.Hide();
+        }
+
         UIHomeController.Instance!.EnterGameplay();
         GameplayController.Instance!.StartLevel(level);
         Runtime.StepFrames(2);

@@ -52,7 +52,8 @@ public sealed class LoseScreenTests : IDisposable
 
         Assert.Equal(hearts, game.Hearts);
         Assert.False(game.Lose.GameObject.ActiveSelf);
-        Assert.Equal(1, game.Logged("Show the pre-level popup from "));
+        Assert.True(game.PreLevelShownFrom(string.Empty));
+        Assert.NotNull(game.PreLevel.OnStartLevel);
         Assert.Equal(1, game.Platform.Analytics.Count("ui_lose_click_replay"));
         Assert.Equal(0, game.HomeEntries);
         Assert.True(game.Hub.isInGame);
@@ -70,7 +71,8 @@ public sealed class LoseScreenTests : IDisposable
         Assert.True(addHeart.IsShowing);
         Assert.True(addHeart.needToGoHomeOnClose);
         Assert.True(game.Lose.GameObject.ActiveSelf);
-        Assert.Equal(0, game.Logged("Show the pre-level popup from "));
+        Assert.False(game.PreLevel.GameObject.ActiveSelf);
+        Assert.Equal(0, game.Logged("Show the pre-level popup for level"));
     }
 
     [Theory]

@@ -86,7 +86,7 @@ public sealed class WinScreenTests : IDisposable
         Assert.False(game.Win.GameObject.ActiveSelf);
         Assert.False(game.Canvas.levelCompleteContent!.ActiveSelf);
         Assert.Equal(where == "home" ? 1 : 0, game.HomeEntries);
-        Assert.Equal(where == "popup" ? 1 : 0, game.Logged("Show the pre-level popup from uiwin"));
+        Assert.Equal(where == "popup", game.PreLevelShownFrom("uiwin"));
         Assert.Equal(where == "level", game.Manager.isIngame && game.Manager.CurrentLevelData?.levelIndex == won + 1);
         Assert.Equal(1, game.Platform.Analytics.Count("ui_win_click_next"));
     }
@@ -109,7 +109,7 @@ public sealed class WinScreenTests : IDisposable
         Assert.False(PopupAdsBreak.Instance.content.ActiveSelf);
         Assert.Equal(1f, Tindle.Engine.Loop.Time.TimeScale);
         Assert.Equal(coins + 5, game.Coins);
-        Assert.Equal(1, game.Logged("Show the pre-level popup from uiwin"));
+        Assert.True(game.PreLevelShownFrom("uiwin"));
         Assert.DoesNotContain(game.Platform.Ads.Shown, s => s.Kind == AdKind.Interstitial);
     }
 
@@ -123,7 +123,7 @@ public sealed class WinScreenTests : IDisposable
         game.Runtime.StepFrames(3);
 
         Assert.Single(game.Platform.Ads.Shown, s => s.Kind == AdKind.Interstitial);
-        Assert.Equal(1, game.Logged("Show the pre-level popup from uiwin"));
+        Assert.True(game.PreLevelShownFrom("uiwin"));
     }
 
     public static TheoryData<int, int, bool, bool, bool, bool, string?> AdButtons => new()

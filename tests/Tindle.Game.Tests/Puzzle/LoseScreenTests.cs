@@ -84,6 +84,10 @@ public sealed class LoseScreenTests : IDisposable
         Lose(20);
 
         game.Runtime.Click(game.Lose.btnClose!);
+
+        // The break comes after going home: its panel must stand over the home screen, not the hidden level.
+        Assert.False(game.Canvas.GameObject.ActiveInHierarchy);
+        Assert.Equal(showInter > 0, PopupAdsBreak.Instance!.content!.ActiveInHierarchy);
         game.Runtime.RunFor(2.3f);
         game.Runtime.StepFrames(2);
 

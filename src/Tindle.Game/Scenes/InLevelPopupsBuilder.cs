@@ -97,13 +97,14 @@ public static class InLevelPopupsBuilder
         shadow.Stretch();
         shadow.GameObject.AddComponent<Image>().Color = Dim;
 
-        var gear = UiParts.Rect("Button Setting", root).Place(new Vector2(0, 1), new Vector2(100, -120), new Vector2(124, 124));
+        // Under the HUD's restart button, which holds the top-left corner.
+        var gear = UiParts.Rect("Button Setting", root).Place(new Vector2(0, 1), new Vector2(100, -230), new Vector2(124, 124));
         gear.GameObject.AddComponent<Circle>().Color = Button;
         var gearButton = gear.GameObject.AddComponent<RVButton>();
         PauseGlyph(gear);
 
         // The menu column the button would fold out; it starts folded.
-        var column = UiParts.Rect("Hidden Buttons", root).Place(new Vector2(0, 1), new Vector2(100, -560), new Vector2(124, 700));
+        var column = UiParts.Rect("Hidden Buttons", root).Place(new Vector2(0, 1), new Vector2(100, -670), new Vector2(124, 700));
         var close = Round(column, "Close", new Vector2(0, 290), "X");
         var (sound, soundIcon) = Toggle(column, "Sound", new Vector2(0, 150));
         var (music, musicIcon) = Toggle(column, "Music", new Vector2(0, 10));

@@ -211,6 +211,27 @@ public sealed class WinScreenTests : IDisposable
     }
 
     [Fact]
+    public void An_ad_bonus_closed_before_its_reward_grants_nothing_and_gives_the_buttons_back()
+    {
+        TavrinRemoteConfig.NumRewardedWin = 0;
+        game.WinLevel(12);
+        var coins = game.Coins;
+        game.Platform.Ads.AutoFinish = false;
+
+        game.Runtime.Click(game.Win.btnAdsBonus!);
+        Assert.False(game.Win.btnNext!.IsInteractable());
+
+        game.Platform.Ads.Finish(watched: false);
+        game.Runtime.StepFrames(2);
+
+        Assert.Equal(coins, game.Coins);
+        Assert.True(game.Win.GameObject.ActiveSelf);
+        Assert.True(game.Win.btnNext.IsInteractable());
+        Assert.True(game.Win.btnAdsBonus!.IsInteractable());
+        Assert.Equal(1f, Tindle.Engine.Loop.Time.TimeScale);
+    }
+
+    [Fact]
     public void A_day_limit_reached_while_the_screen_is_open_refuses_with_a_toast_and_keeps_next()
     {
         TavrinRemoteConfig.NumRewardedWin = 2;

@@ -22,7 +22,7 @@ public static class LevelEndScreensBuilder
     public const string NotificationAddress = "Templates/Gameplay/InGameNotification";
     public const string FireworkAddress = "Templates/Gameplay/WinFirework";
 
-    private static readonly Color Dim = SettingsPanelBuilder.Dim;
+    private static readonly Color Dim = UiParts.DimColour;
     private static readonly Color Body = SettingsPanelBuilder.Body;
     private static readonly Color Header = SettingsPanelBuilder.Header;
     private static readonly Color Ink = SettingsPanelBuilder.Ink;
@@ -339,16 +339,8 @@ public static class LevelEndScreensBuilder
     /// <summary>A hidden full-screen root with its dimmed background.</summary>
     private static RectTransform Screen(string name, RectTransform canvas) => Screen(name, canvas, out _);
 
-    private static RectTransform Screen(string name, RectTransform canvas, out Image mask)
-    {
-        var root = UiParts.Rect(name, canvas);
-        root.Stretch();
-        root.GameObject.SetActive(false);
-        var dim = UiParts.Rect("Black Mask", root);
-        dim.Stretch();
-        mask = dim.GameObject.AddComponent<Image>(i => i.Color = Dim);
-        return root;
-    }
+    private static RectTransform Screen(string name, RectTransform canvas, out Image mask) =>
+        UiParts.PopupRoot(canvas, name, out mask, "Black Mask");
 
     private static RectTransform Box(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color colour, float radius)
     {
@@ -418,13 +410,7 @@ public static class LevelEndScreensBuilder
         return (r.GameObject, label);
     }
 
-    private static Button CloseButton(RectTransform panel)
-    {
-        var close = UiParts.Rect("Close", panel).Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(110, 110));
-        close.GameObject.AddComponent<Circle>().Color = LoseRed;
-        UiParts.Label(close, "X", "X", 56, Color.White, FontStyle.Bold).RectTransform.Stretch();
-        return close.GameObject.AddComponent<Button>();
-    }
+    private static Button CloseButton(RectTransform panel) => UiParts.CloseButton<Button>(panel);
 
     // ---- drawn sprites ----
 

@@ -7,6 +7,7 @@ using Tindle.Game.Puzzle;
 using Tindle.Game.Puzzle.Screens;
 using Tindle.Game.Sarnic;
 using Tindle.Game.Shop;
+using Tindle.Game.Tests.Puzzle.Screens;
 
 namespace Tindle.Game.Tests.Puzzle;
 
@@ -15,7 +16,7 @@ public sealed class WinScreenTests : IDisposable
 {
     private const string DayKey = "num_rewarded_win_within_day";
 
-    private readonly LevelEndWorld game = new();
+    private readonly ScreensWorld game = new(adsFinishAtOnce: true);
 
     public void Dispose() => game.Dispose();
 

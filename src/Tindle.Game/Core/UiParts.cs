@@ -15,6 +15,9 @@ public static class UiParts
     public static readonly Color CloseColour = Color.FromBytes(233, 96, 96);
     public static readonly Color LightTextColour = Color.FromBytes(240, 242, 248);
 
+    /// <summary>The see-through dark that a popup lays over whatever is behind it.</summary>
+    public static readonly Color DimColour = new(0.04f, 0.05f, 0.1f, 0.72f);
+
     public static RectTransform Rect(string name, Transform? parent) =>
         (RectTransform)GameObject.CreateWith<RectTransform>(name, parent).Transform;
 
@@ -56,5 +59,32 @@ public static class UiParts
         shape.Color = colour;
         shape.CornerRadius = radius;
         return shape;
+    }
+
+    /// <summary>
+    /// A popup's hidden full-screen root with its dim behind everything else it holds. Built inactive, so its
+    /// components wake at the first showing with every field in place.
+    /// </summary>
+    public static RectTransform PopupRoot(RectTransform parent, string name, out Image dim, string dimName = "Dim")
+    {
+        var root = Rect(name, parent);
+        root.Stretch();
+        root.GameObject.SetActive(false);
+        var dimRect = Rect(dimName, root);
+        dimRect.Stretch();
+        dim = dimRect.GameObject.AddComponent<Image>();
+        dim.Color = DimColour;
+        return root;
+    }
+
+    /// <summary>The round red close button in a panel's top-right corner.</summary>
+    public static T CloseButton<T>(RectTransform panel)
+        where T : Button, new()
+    {
+        var close = Rect("Close", panel).Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(110, 110));
+        close.GameObject.AddComponent<Circle>().Color = CloseColour;
+        var button = close.GameObject.AddComponent<T>();
+        Label(close, "X", "X", 56, Color.White, FontStyle.Bold).RectTransform.Stretch();
+        return button;
     }
 }

@@ -17,7 +17,7 @@ namespace Tindle.Game.Scenes;
 /// </summary>
 public static class InLevelPopupsBuilder
 {
-    public static readonly Color Dim = new(0.04f, 0.05f, 0.1f, 0.72f);
+    private static readonly Color Dim = UiParts.DimColour;
     public static readonly Color Ink = Color.FromBytes(54, 58, 82);
     public static readonly Color Resume = Color.FromBytes(86, 196, 120);
     public static readonly Color Restart = Color.FromBytes(240, 160, 60);
@@ -97,13 +97,14 @@ public static class InLevelPopupsBuilder
         shadow.Stretch();
         shadow.GameObject.AddComponent<Image>().Color = Dim;
 
-        var gear = UiParts.Rect("Button Setting", root).Place(new Vector2(0, 1), new Vector2(100, -250), new Vector2(124, 124));
+        // Under the HUD's restart button, which holds the top-left corner.
+        var gear = UiParts.Rect("Button Setting", root).Place(new Vector2(0, 1), new Vector2(100, -230), new Vector2(124, 124));
         gear.GameObject.AddComponent<Circle>().Color = Button;
         var gearButton = gear.GameObject.AddComponent<RVButton>();
         PauseGlyph(gear);
 
         // The menu column the button would fold out; it starts folded.
-        var column = UiParts.Rect("Hidden Buttons", root).Place(new Vector2(0, 1), new Vector2(100, -690), new Vector2(124, 700));
+        var column = UiParts.Rect("Hidden Buttons", root).Place(new Vector2(0, 1), new Vector2(100, -670), new Vector2(124, 700));
         var close = Round(column, "Close", new Vector2(0, 290), "X");
         var (sound, soundIcon) = Toggle(column, "Sound", new Vector2(0, 150));
         var (music, musicIcon) = Toggle(column, "Music", new Vector2(0, 10));
@@ -281,26 +282,14 @@ public static class InLevelPopupsBuilder
     // A hidden full-screen popup root with its dim and a panel with a title.
     private static (RectTransform Root, RectTransform Panel) Frame(RectTransform parent, string name, string title, Vector2 size)
     {
-        var root = UiParts.Rect(name, parent);
-        root.Stretch();
-        root.GameObject.SetActive(false);
-        var dim = UiParts.Rect("Dim", root);
-        dim.Stretch();
-        dim.GameObject.AddComponent<Image>().Color = Dim;
+        var root = UiParts.PopupRoot(parent, name, out _);
         var panel = UiParts.Rect("Panel", root).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         UiParts.Panel(panel, UiParts.PanelColour, 44);
         UiParts.Label(panel, "Title", title, 68, Ink, FontStyle.Bold).RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(640, 100));
         return (root, panel);
     }
 
-    private static Button CloseButton(RectTransform panel)
-    {
-        var close = UiParts.Rect("Close", panel).Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(110, 110));
-        close.GameObject.AddComponent<Circle>().Color = GiveUp;
-        var button = close.GameObject.AddComponent<RVButton>();
-        UiParts.Label(close, "X", "X", 56, Color.White, FontStyle.Bold).RectTransform.Stretch();
-        return button;
-    }
+    private static Button CloseButton(RectTransform panel) => UiParts.CloseButton<RVButton>(panel);
 
     private static (GameObject Icon, Label Text) EventIcon(RectTransform panel, string name, string caption, Color colour, Vector2 position)
     {

@@ -22,7 +22,7 @@ public static class LevelEndScreensBuilder
     public const string NotificationAddress = "Templates/Gameplay/InGameNotification";
     public const string FireworkAddress = "Templates/Gameplay/WinFirework";
 
-    private static readonly Color Dim = SettingsPanelBuilder.Dim;
+    private static readonly Color Dim = UiParts.DimColour;
     private static readonly Color Body = SettingsPanelBuilder.Body;
     private static readonly Color Header = SettingsPanelBuilder.Header;
     private static readonly Color Ink = SettingsPanelBuilder.Ink;
@@ -62,22 +62,6 @@ public static class LevelEndScreensBuilder
         ui.popupOutOfTime = BuildOutOfTime(canvas);
         ui.uILose = BuildLose(canvas);
         ui.inGameNotificationTemplate = new ObjectTemplate(NotificationAddress, BuildNotification);
-
-        // The in-level confirmations and the interstitial break belong to the neighbouring screens; plain
-        // frames stand in for them until their own are placed (the canvas finds whichever is in the scene).
-        ui.popupQuit ??= EngineObject.FindFirstObjectByType<PopupQuit>(true) ?? BuildConfirm<PopupQuit>(canvas, "Quit Level?", "You will lose a heart.", "Give up", out _, out _);
-        if ((ui.popupWarningWinStreak ??= EngineObject.FindFirstObjectByType<PopupWarningWinStreak>(true)) is null)
-        {
-            var warning = BuildConfirm<PopupWarningWinStreak>(canvas, "Lose your streak?", "Your win streak will be lost.", "Give up", out var giveUp, out var close);
-            giveUp.OnClick.AddListener(warning.OnClickGiveUp);
-            close.OnClick.AddListener(warning.OnClickClose);
-            ui.popupWarningWinStreak = warning;
-        }
-
-        if (EngineObject.FindFirstObjectByType<PopupAdsBreak>(true) is null)
-        {
-            BuildAdsBreak(canvas);
-        }
     }
 
     // ---- level-complete banner ----
@@ -350,62 +334,13 @@ public static class LevelEndScreensBuilder
         return band.GameObject;
     }
 
-    private static T BuildConfirm<T>(RectTransform canvas, string title, string body, string giveUpCaption, out Button giveUp, out Button close)
-        where T : RVBasePopUp, new()
-    {
-        var root = Screen(typeof(T).Name, canvas);
-        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 640), Body, 48);
-        Ribbon(panel, title, LoseRed);
-        var text = Text(panel, "Message", body, 48, Ink);
-        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(760, 160));
-        (giveUp, _) = BigButton(panel, "Give Up", giveUpCaption, LoseRed, LoseRedEdge, new Vector2(0, 110), new Vector2(520, 130));
-        close = CloseButton(panel);
-        var popup = root.GameObject.AddComponent<T>(p => p.popupPanel = panel);
-        if (popup is PopupQuit)
-        {
-            giveUp.OnClick.AddListener(popup.Hide);
-            close.OnClick.AddListener(popup.Hide);
-        }
-
-        return popup;
-    }
-
-    private static void BuildAdsBreak(RectTransform canvas)
-    {
-        var holder = UiParts.Rect("PopupAdsBreak", canvas);
-        holder.Stretch();
-        holder.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0)).RaycastTarget = false;
-        var content = UiParts.Rect("Content", holder);
-        content.Stretch();
-        content.GameObject.AddComponent<Image>(i => i.Color = Dim);
-        var panel = Box(content, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 400), Body, 48);
-        var caption = Text(panel, "Caption", "Ad break", 56, Ink, FontStyle.Bold);
-        caption.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(600, 90));
-        Icon(panel, "Coin", Resources.LoadSprite("Icons/coin"), new Vector2(-70, -40), 110).RectTransform.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
-        var reward = Text(panel, "Reward", "+5", 70, Ink, FontStyle.Bold);
-        reward.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(70, -40), new Vector2(200, 100));
-        holder.GameObject.AddComponent<PopupAdsBreak>(b =>
-        {
-            b.content = content.GameObject;
-            b.txtCoinReward = reward;
-        });
-    }
-
     // ---- parts ----
 
     /// <summary>A hidden full-screen root with its dimmed background.</summary>
     private static RectTransform Screen(string name, RectTransform canvas) => Screen(name, canvas, out _);
 
-    private static RectTransform Screen(string name, RectTransform canvas, out Image mask)
-    {
-        var root = UiParts.Rect(name, canvas);
-        root.Stretch();
-        root.GameObject.SetActive(false);
-        var dim = UiParts.Rect("Black Mask", root);
-        dim.Stretch();
-        mask = dim.GameObject.AddComponent<Image>(i => i.Color = Dim);
-        return root;
-    }
+    private static RectTransform Screen(string name, RectTransform canvas, out Image mask) =>
+        UiParts.PopupRoot(canvas, name, out mask, "Black Mask");
 
     private static RectTransform Box(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color colour, float radius)
     {
@@ -475,13 +410,7 @@ public static class LevelEndScreensBuilder
         return (r.GameObject, label);
     }
 
-    private static Button CloseButton(RectTransform panel)
-    {
-        var close = UiParts.Rect("Close", panel).Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(110, 110));
-        close.GameObject.AddComponent<Circle>().Color = LoseRed;
-        UiParts.Label(close, "X", "X", 56, Color.White, FontStyle.Bold).RectTransform.Stretch();
-        return close.GameObject.AddComponent<Button>();
-    }
+    private static Button CloseButton(RectTransform panel) => UiParts.CloseButton<Button>(panel);
 
     // ---- drawn sprites ----
 

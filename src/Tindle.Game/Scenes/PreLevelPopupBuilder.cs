@@ -23,7 +23,6 @@ public static class PreLevelPopupBuilder
     /// <summary>Above the home canvas and the gameplay canvas (both 0).</summary>
     public const int SortingOrder = 20;
 
-    public static readonly Color Dim = new(0.04f, 0.05f, 0.1f, 0.72f);
     public static readonly Color Body = Color.FromBytes(250, 247, 238);
     public static readonly Color Ink = Color.FromBytes(54, 58, 82);
     public static readonly Color Muted = Color.FromBytes(120, 122, 140);
@@ -33,7 +32,6 @@ public static class PreLevelPopupBuilder
     public static readonly Color LockInk = Color.FromBytes(110, 112, 128);
     public static readonly Color PlayGreen = Color.FromBytes(86, 200, 96);
     public static readonly Color PlayEdge = Color.FromBytes(52, 150, 64);
-    public static readonly Color Close = Color.FromBytes(233, 96, 96);
     public static readonly Color Banner = Color.FromBytes(255, 196, 64);
 
     /// <summary>Frame and title colours by difficulty value: Normal, Hard, SuperHard, VeryHard, Medium.</summary>
@@ -77,14 +75,7 @@ public static class PreLevelPopupBuilder
 
     private static SelectBoosterPopup BuildPopup(RectTransform canvas)
     {
-        var root = UiParts.Rect("Select Booster Popup", canvas);
-        root.Stretch();
-
-        // Built inactive: the buttons wake with the popup's first showing, with every field in place.
-        root.GameObject.SetActive(false);
-        var dim = UiParts.Rect("Dim", root);
-        dim.Stretch();
-        dim.GameObject.AddComponent<Image>().Color = Dim;
+        var root = UiParts.PopupRoot(canvas, "Select Booster Popup", out _);
 
         var panel = UiParts.Rect("Popup Panel", root).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), PanelSize);
         var border = Sprite(panel, "Big Border");
@@ -103,10 +94,7 @@ public static class PreLevelPopupBuilder
         var badgeText = UiParts.Label(badge.RectTransform, "Caption", "Hard", 44, Color.White, FontStyle.Bold);
         badgeText.RectTransform.Stretch();
 
-        var close = UiParts.Rect("Close", panel).Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(110, 110));
-        close.GameObject.AddComponent<Circle>().Color = Close;
-        var closeButton = close.GameObject.AddComponent<RVButton>();
-        UiParts.Label(close, "X", "X", 56, Color.White, FontStyle.Bold).RectTransform.Stretch();
+        var closeButton = UiParts.CloseButton<RVButton>(panel);
 
         // Below level 55 a hint stands where the win-streak panel stands from then on.
         var target = UiParts.Rect("Target", panel).Place(new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(780, 190));

@@ -15,7 +15,7 @@ namespace Tindle.Game.Scenes;
 /// </summary>
 public static class SettingsPanelBuilder
 {
-    public static readonly Color Dim = new(0.04f, 0.05f, 0.1f, 0.72f);
+    public static readonly Color Dim = UiParts.DimColour;
     public static readonly Color Body = Color.FromBytes(250, 247, 238);
     public static readonly Color Header = Color.FromBytes(255, 196, 64);
     public static readonly Color Ink = Color.FromBytes(54, 58, 82);

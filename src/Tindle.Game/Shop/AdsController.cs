@@ -78,8 +78,11 @@ public class AdsController : Behaviour
         }, _ => Time.TimeScale = 1f);
     }
 
-    /// <summary>A rewarded video: <paramref name="action"/> a frame after the reward, <paramref name="actionFail"/> at once when none is ready.</summary>
-    public void ShowRewardedVideo(string location, Action? action, Action? actionFail)
+    /// <summary>
+    /// A rewarded video: <paramref name="action"/> a frame after the reward, <paramref name="actionFail"/> at once when
+    /// none is ready, <paramref name="actionClosedWithoutReward"/> a frame after the player closed it before the reward.
+    /// </summary>
+    public void ShowRewardedVideo(string location, Action? action, Action? actionFail, Action? actionClosedWithoutReward = null)
     {
         if (!Ads.IsRewardedReady)
         {
@@ -88,13 +91,25 @@ public class AdsController : Behaviour
         }
 
         Time.TimeScale = 0f;
-        Ads.ShowRewarded(location, () => Runtime.Current.Scheduler.NextFrame(() =>
+        var rewarded = false;
+        Ads.ShowRewarded(location, () =>
         {
-            action?.Invoke();
-            FirebaseController.Instance?.OnEvent("show_reward");
-            FirebaseController.Instance?.OnEvent("watch_ad_" + location);
-            Backend.TavrinStatistic.IncreaseIntField("watch_ads_count", 1, Backend.StatsMode.Global);
-        }), () => Time.TimeScale = 1f, _ => Time.TimeScale = 1f);
+            rewarded = true;
+            Runtime.Current.Scheduler.NextFrame(() =>
+            {
+                action?.Invoke();
+                FirebaseController.Instance?.OnEvent("show_reward");
+                FirebaseController.Instance?.OnEvent("watch_ad_" + location);
+                Backend.TavrinStatistic.IncreaseIntField("watch_ads_count", 1, Backend.StatsMode.Global);
+            });
+        }, () =>
+        {
+            Time.TimeScale = 1f;
+            if (!rewarded && actionClosedWithoutReward is not null)
+            {
+                Runtime.Current.Scheduler.NextFrame(actionClosedWithoutReward);
+            }
+        }, _ => Time.TimeScale = 1f);
     }
 
     protected override void Awake() => instance ??= this;

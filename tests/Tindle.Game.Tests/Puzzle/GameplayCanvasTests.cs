@@ -4,13 +4,14 @@ using Tindle.Game.Flow;
 using Tindle.Game.Progression;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Puzzle.Screens;
+using Tindle.Game.Tests.Puzzle.Screens;
 
 namespace Tindle.Game.Tests.Puzzle;
 
 /// <summary>The gameplay canvas's routing of the level-end screens, the confirmations, the banner and notifications.</summary>
 public sealed class GameplayCanvasTests : IDisposable
 {
-    private readonly LevelEndWorld game = new();
+    private readonly ScreensWorld game = new(adsFinishAtOnce: true);
 
     public void Dispose() => game.Dispose();
 

@@ -7,6 +7,7 @@ using Tindle.Game.Puzzle;
 using Tindle.Game.Puzzle.Screens;
 using Tindle.Game.Sarnic;
 using Tindle.Game.Shop;
+using Tindle.Game.Tests.Puzzle.Screens;
 
 namespace Tindle.Game.Tests.Puzzle;
 
@@ -15,7 +16,7 @@ public sealed class LoseScreenTests : IDisposable
 {
     private const string DayKey = "num_rewarded_fail_lose_within_day";
 
-    private readonly LevelEndWorld game = new();
+    private readonly ScreensWorld game = new(adsFinishAtOnce: true);
 
     public void Dispose() => game.Dispose();
 
@@ -52,7 +53,8 @@ public sealed class LoseScreenTests : IDisposable
 
         Assert.Equal(hearts, game.Hearts);
         Assert.False(game.Lose.GameObject.ActiveSelf);
-        Assert.Equal(1, game.Logged("Show the pre-level popup from "));
+        Assert.True(game.PreLevelShownFrom(string.Empty));
+        Assert.NotNull(game.PreLevel.OnStartLevel);
         Assert.Equal(1, game.Platform.Analytics.Count("ui_lose_click_replay"));
         Assert.Equal(0, game.HomeEntries);
         Assert.True(game.Hub.isInGame);
@@ -70,7 +72,8 @@ public sealed class LoseScreenTests : IDisposable
         Assert.True(addHeart.IsShowing);
         Assert.True(addHeart.needToGoHomeOnClose);
         Assert.True(game.Lose.GameObject.ActiveSelf);
-        Assert.Equal(0, game.Logged("Show the pre-level popup from "));
+        Assert.False(game.PreLevel.GameObject.ActiveSelf);
+        Assert.Equal(0, game.Logged("Show the pre-level popup for level"));
     }
 
     [Theory]
@@ -82,6 +85,10 @@ public sealed class LoseScreenTests : IDisposable
         Lose(20);
 
         game.Runtime.Click(game.Lose.btnClose!);
+
+        // The break comes after going home: its panel must stand over the home screen, not the hidden level.
+        Assert.False(game.Canvas.GameObject.ActiveInHierarchy);
+        Assert.Equal(showInter > 0, PopupAdsBreak.Instance!.content!.ActiveInHierarchy);
         game.Runtime.RunFor(2.3f);
         game.Runtime.StepFrames(2);
 

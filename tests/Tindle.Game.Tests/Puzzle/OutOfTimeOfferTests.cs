@@ -6,13 +6,14 @@ using Tindle.Game.Flow;
 using Tindle.Game.Home;
 using Tindle.Game.Progression;
 using Tindle.Game.Shop;
+using Tindle.Game.Tests.Puzzle.Screens;
 
 namespace Tindle.Game.Tests.Puzzle;
 
 /// <summary>The out-of-time offer on the real gameplay canvas, driven by clicks.</summary>
 public sealed class OutOfTimeOfferTests : IDisposable
 {
-    private readonly LevelEndWorld game = new();
+    private readonly ScreensWorld game = new(adsFinishAtOnce: true);
 
     public void Dispose() => game.Dispose();
 

@@ -7,6 +7,7 @@ using Tindle.Game.Puzzle;
 using Tindle.Game.Puzzle.Screens;
 using Tindle.Game.Sarnic;
 using Tindle.Game.Shop;
+using Tindle.Game.Tests.Puzzle.Screens;
 
 namespace Tindle.Game.Tests.Puzzle;
 
@@ -15,7 +16,7 @@ public sealed class WinScreenTests : IDisposable
 {
     private const string DayKey = "num_rewarded_win_within_day";
 
-    private readonly LevelEndWorld game = new();
+    private readonly ScreensWorld game = new(adsFinishAtOnce: true);
 
     public void Dispose() => game.Dispose();
 
@@ -86,7 +87,7 @@ public sealed class WinScreenTests : IDisposable
         Assert.False(game.Win.GameObject.ActiveSelf);
         Assert.False(game.Canvas.levelCompleteContent!.ActiveSelf);
         Assert.Equal(where == "home" ? 1 : 0, game.HomeEntries);
-        Assert.Equal(where == "popup" ? 1 : 0, game.Logged("Show the pre-level popup from uiwin"));
+        Assert.Equal(where == "popup", game.PreLevelShownFrom("uiwin"));
         Assert.Equal(where == "level", game.Manager.isIngame && game.Manager.CurrentLevelData?.levelIndex == won + 1);
         Assert.Equal(1, game.Platform.Analytics.Count("ui_win_click_next"));
     }
@@ -109,7 +110,7 @@ public sealed class WinScreenTests : IDisposable
         Assert.False(PopupAdsBreak.Instance.content.ActiveSelf);
         Assert.Equal(1f, Tindle.Engine.Loop.Time.TimeScale);
         Assert.Equal(coins + 5, game.Coins);
-        Assert.Equal(1, game.Logged("Show the pre-level popup from uiwin"));
+        Assert.True(game.PreLevelShownFrom("uiwin"));
         Assert.DoesNotContain(game.Platform.Ads.Shown, s => s.Kind == AdKind.Interstitial);
     }
 
@@ -123,7 +124,7 @@ public sealed class WinScreenTests : IDisposable
         game.Runtime.StepFrames(3);
 
         Assert.Single(game.Platform.Ads.Shown, s => s.Kind == AdKind.Interstitial);
-        Assert.Equal(1, game.Logged("Show the pre-level popup from uiwin"));
+        Assert.True(game.PreLevelShownFrom("uiwin"));
     }
 
     public static TheoryData<int, int, bool, bool, bool, bool, string?> AdButtons => new()
@@ -208,6 +209,27 @@ public sealed class WinScreenTests : IDisposable
         {
             Assert.True(game.Win.btnNext!.IsInteractable());
         }
+    }
+
+    [Fact]
+    public void An_ad_bonus_closed_before_its_reward_grants_nothing_and_gives_the_buttons_back()
+    {
+        TavrinRemoteConfig.NumRewardedWin = 0;
+        game.WinLevel(12);
+        var coins = game.Coins;
+        game.Platform.Ads.AutoFinish = false;
+
+        game.Runtime.Click(game.Win.btnAdsBonus!);
+        Assert.False(game.Win.btnNext!.IsInteractable());
+
+        game.Platform.Ads.Finish(watched: false);
+        game.Runtime.StepFrames(2);
+
+        Assert.Equal(coins, game.Coins);
+        Assert.True(game.Win.GameObject.ActiveSelf);
+        Assert.True(game.Win.btnNext.IsInteractable());
+        Assert.True(game.Win.btnAdsBonus!.IsInteractable());
+        Assert.Equal(1f, Tindle.Engine.Loop.Time.TimeScale);
     }
 
     [Fact]

@@ -97,7 +97,8 @@ public class UIWin : RVBasePopUp
             return;
         }
 
-        ads.ShowRewardedVideo(RewardedAdRule.Location(ADS_LOCATION_PREFIX, v), () => OnAdsBonusRewarded(v), () => SetButtonsActive(true));
+        // Closed before the reward: nothing is granted and the screen stays, so Next must work again.
+        ads.ShowRewardedVideo(RewardedAdRule.Location(ADS_LOCATION_PREFIX, v), () => OnAdsBonusRewarded(v), () => SetButtonsActive(true), () => SetButtonsActive(true));
     }
 
     /// <summary>The bonus: 80 coins and a second piggy share, then on to the next level.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
@@ -5,6 +6,7 @@ using Tindle.Engine.Platform.Testing;
 using Tindle.Engine.Rendering;
 using Tindle.Engine.Testing;
 using Tindle.Engine.UI;
+using Tindle.Game.Backend;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
 using Tindle.Game.Puzzle;
@@ -15,15 +17,21 @@ namespace Tindle.Game.Tests.Puzzle.Screens;
 
 /// <summary>
 /// The home and gameplay scenes side by side, as start-up leaves them, with the gameplay canvas hidden and
-/// fake ads; levels are small boards put in the level store.
+/// fake platform services; levels are small boards put in the level store. The level-end screens are reached
+/// through the level hub's own sequence, the pre-level popup and the in-level popups by clicks.
 /// </summary>
 public sealed class ScreensWorld : IDisposable
 {
-    public ScreensWorld()
+    /// <param name="adsFinishAtOnce">Whether an ad ends as soon as it shows (a rewarded one paying), or stays up until <see cref="FakeAds.Finish"/>.</param>
+    public ScreensWorld(bool adsFinishAtOnce = false)
     {
-        Runtime.Platform.Ads = Ads;
+        Platform = FakePlatform.Install(Runtime.Platform);
+        Ads.AutoFinish = adsFinishAtOnce;
         GameController.OnBeforeEnterHome += () => HomeEntries++;
         GameController.OnQuitLevel += (level, _) => Quits.Add(level);
+        GameController.OnLoseLevel += Loses.Add;
+        GameController.OnReviveTimeOut += () => Revives++;
+        SoundControllerBuilder.Build();
         HomeScene.Register(Runtime);
         GameplayScene.Register(Runtime);
         Runtime.Scenes.LoadScene(HomeScene.SceneName);
@@ -37,7 +45,9 @@ public sealed class ScreensWorld : IDisposable
 
     public Runtime Runtime => World.Runtime;
 
-    public FakeAds Ads { get; } = new() { AutoFinish = false };
+    public FakePlatform Platform { get; }
+
+    public FakeAds Ads => Platform.Ads;
 
     public UIHomeController Home => UIHomeController.Instance!;
 
@@ -51,7 +61,36 @@ public sealed class ScreensWorld : IDisposable
 
     public List<int> Quits { get; } = [];
 
+    public List<int> Loses { get; } = [];
+
+    public int Revives { get; private set; }
+
     public int Hearts => Resources.GetResourceQuantity(ResourceType.HEART);
+
+    public int Coins => Resources.GetCoinQuantity();
+
+    public UIGamePlay Canvas => UIGamePlay.Instance!;
+
+    public UIWin Win => Canvas.uIWin!;
+
+    public UILose Lose => Canvas.uILose!;
+
+    public PopupOutOfTime Offer => Canvas.popupOutOfTime!;
+
+    public GameController Hub => GameController.Instance!;
+
+    /// <summary>The pre-level popup, also before its first showing (it is built inactive).</summary>
+    public SelectBoosterPopup PreLevel => Home.selectBoosterPopup!;
+
+    /// <summary>Texts logged since the world started that contain <paramref name="text"/>.</summary>
+    public int Logged(string text) => Runtime.LogLines!.Count(text);
+
+    /// <summary>Whether the pre-level popup is open for the current level, opened (once) from <paramref name="showFrom"/>.</summary>
+    public bool PreLevelShownFrom(string showFrom) =>
+        PreLevel.GameObject.ActiveSelf && PreLevel.showFrom == showFrom
+        && Logged("Show the pre-level popup for level " + UserController.CurrentLevel.ToString(CultureInfo.InvariantCulture) + " from " + showFrom) == 1;
+
+    public bool PathHas(PathType type) => TavrinPathBuilder.Path.Contains(type.ToString().ToLowerInvariant());
 
     /// <summary>A one-snail board as level <paramref name="level"/>, of the given difficulty.</summary>
     public void AddLevel(int level, Difficulty difficulty = Difficulty.Normal)
@@ -101,6 +140,46 @@ public sealed class ScreensWorld : IDisposable
         ClickHomePlay(level);
         Click(Popup.btnPlay!);
         Runtime.StepFrames(3);
+    }
+
+    /// <summary>Enters level <paramref name="level"/> as the pre-level popup's Play would (no heart taken), and lets it start.</summary>
+    public void Play(int level)
+    {
+        AddLevel(level);
+        UserController.CurrentLevel = level;
+
+        // A popup left open by the last level's end screen closes as its Play would close it.
+        if (PreLevel.GameObject.ActiveSelf)
+        {
+            PreLevel.Hide();
+        }
+
+        Home.EnterGameplay();
+        GameplayController.Instance!.StartLevel(level);
+        Runtime.StepFrames(2);
+    }
+
+    /// <summary>Plays <paramref name="level"/> and wins it the way the puzzle does, up to the open win screen.</summary>
+    public void WinLevel(int level)
+    {
+        Play(level);
+        UserController.CurrentLevel = level + 1;
+        Hub.WinLevel();
+        Runtime.RunUntil(() => Win.GameObject.ActiveSelf, maxFrames: 240);
+        Runtime.RunFor(0.5f);
+    }
+
+    /// <summary>Plays <paramref name="level"/> until the clock runs out and the out-of-time offer is up.</summary>
+    public void TimeOut(int level)
+    {
+        Play(level);
+
+        // As after the first snail touch: the clock runs.
+        Manager.isFirstSnakeTouched = true;
+        Manager.IsPlaying = true;
+        Manager.timeRemaining = 0.01f;
+        Runtime.RunUntil(() => Offer.GameObject.ActiveSelf, maxFrames: 240);
+        Runtime.RunFor(0.5f);
     }
 
     public T? Loaded<T>()

@@ -5,11 +5,15 @@ using Tindle.Engine.Loop;
 using Tindle.Engine.Persistence;
 using Tindle.Engine.Raylib;
 using Tindle.Engine.Raylib.UI;
+using Tindle.Game.Puzzle;
 using Tindle.Game.Scenes;
 
 namespace Tindle.Desktop;
 
-/// <summary>The game in a window. Options: --frames N, --screenshot FILE, --data DIR, --scene NAME, --fixed-step, --msaa on|off.</summary>
+/// <summary>
+/// The game in a window. Options: --frames N, --screenshot FILE, --data DIR, --scene NAME, --level N, --fixed-step,
+/// --msaa on|off, --timing.
+/// </summary>
 public static class DesktopProgram
 {
     public static int Run(string[] args)
@@ -50,6 +54,7 @@ public static class DesktopProgram
             ScreenshotPath = options.ScreenshotPath,
             FixedStep = options.FixedStep,
             Msaa = options.Msaa,
+            ReportTiming = options.Timing,
         });
 
         GameScenes.RegisterAll(runtime);
@@ -62,14 +67,19 @@ public static class DesktopProgram
         // Layers draw in this order: the 3D view, the canvases, then the platform stand-ins' panels on top
         // (they also take the pointer first).
         host.AddLayer(new WorldLayer(host.Textures));
-        var scene = options.Scene ?? GameScenes.StartScene;
+        var scene = options.Scene ?? (options.Level is null ? GameScenes.StartScene : GameplayScene.SceneName);
         if (!runtime.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Unknown scene '{scene}'");
             return 2;
         }
 
-        runtime.Scenes.LoadSceneAsync(scene);
+        var load = runtime.Scenes.LoadSceneAsync(scene);
+        if (options.Level is { } level)
+        {
+            // Straight into one level, without the hub around it (timing runs, looking at a level).
+            load.Completed += _ => GameplayManager.Instance?.StartLevel(level);
+        }
 
         host.AddLayer(new UiLayer(host.Fonts, host.Textures));
         host.AddLayer(new PlatformOverlayLayer(runtime.Platform, host.Fonts));
@@ -78,16 +88,16 @@ public static class DesktopProgram
         return 0;
     }
 
-    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, bool FixedStep, bool Msaa, bool Help)
+    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, int? Level, bool FixedStep, bool Msaa, bool Timing, bool Help)
     {
         public const string Usage =
-            "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--fixed-step] [--msaa on|off]";
+            "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--level N] [--fixed-step] [--msaa on|off] [--timing]";
 
         public static CommandLine Parse(string[] args)
         {
-            int? frames = null;
+            int? frames = null, level = null;
             string? shot = null, data = null, scene = null;
-            bool fixedStep = false, msaa = true, help = false;
+            bool fixedStep = false, msaa = HostOptions.DefaultMsaa, timing = false, help = false;
             for (var i = 0; i < args.Length; i++)
             {
                 switch (args[i])
@@ -105,6 +115,14 @@ public static class DesktopProgram
                         break;
                     case "--scene":
                         scene = Next(ref i);
+                        break;
+                    case "--level":
+                        level = int.TryParse(Next(ref i), NumberStyles.Integer, CultureInfo.InvariantCulture, out var l) && l > 0
+                            ? l
+                            : throw new ArgumentException("--level takes a positive whole number");
+                        break;
+                    case "--timing":
+                        timing = true;
                         break;
                     case "--fixed-step":
                         fixedStep = true;
@@ -125,7 +143,7 @@ public static class DesktopProgram
                 }
             }
 
-            return new CommandLine(frames, shot, data, scene, fixedStep, msaa, help);
+            return new CommandLine(frames, shot, data, scene, level, fixedStep, msaa, timing, help);
 
             string Next(ref int i) =>
                 i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");

@@ -3,6 +3,9 @@ namespace Tindle.Engine.Raylib;
 /// <summary>How the window runs.</summary>
 public sealed class HostOptions
 {
+    /// <summary>Multisampling unless asked otherwise.</summary>
+    public const bool DefaultMsaa = true;
+
     public string Title { get; init; } = "Tindle";
 
     public int Width { get; init; } = 540;
@@ -22,5 +25,8 @@ public sealed class HostOptions
     /// Ask for 4x multisampling: on a graphics card it is nearly free and smooths the slanted board's edges. A
     /// software renderer spends about 40% of a frame on it, so runs there (smoke runs, timing) switch it off.
     /// </summary>
-    public bool Msaa { get; init; } = true;
+    public bool Msaa { get; init; } = DefaultMsaa;
+
+    /// <summary>Print the time to the first frame and the steady frame time when the window closes.</summary>
+    public bool ReportTiming { get; init; }
 }

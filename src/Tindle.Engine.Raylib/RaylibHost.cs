@@ -65,6 +65,7 @@ public sealed class RaylibHost
     private void Loop()
     {
         var frame = 0;
+        var timer = new FrameTimer();
         var focused = true;
         var minimized = false;
         while (!WindowShouldClose())
@@ -105,10 +106,16 @@ public sealed class RaylibHost
 
             EndDrawing();
             Runtime.EndFrame();
+            timer.EndFrame();
             if (last)
             {
                 break;
             }
+        }
+
+        if (Options.ReportTiming)
+        {
+            Console.WriteLine(timer.Report());
         }
     }
 

@@ -53,13 +53,20 @@ public static class GameplayScene
         var views = new BoardViewTemplates(palette, gripLayer: 0);
 
         var board = new GameObject("Gameplay");
-        board.AddComponent<GridManager>(g =>
+
+        // Cells and walls sit still: each lot is drawn as one merged mesh per look, on objects of their own so
+        // the snails and holes (children of the loader) stay out of the merge.
+        var grid = new GameObject("Grid", board.Transform);
+        grid.AddComponent<GridManager>(g =>
         {
             g.cellTemplate = views.Cell;
             g.cellConfig = views.CellConfig();
         });
+        grid.AddComponent<StaticBatch>();
         var pathFinder = board.AddComponent<PathFinder>();
-        board.AddComponent<WallGenerator>();
+        var walls = new GameObject("Walls", board.Transform);
+        walls.AddComponent<WallGenerator>();
+        walls.AddComponent<StaticBatch>();
         var obstacles = new GameObject("Obstacles");
         var covers = obstacles.AddComponent<CoverBlockManager>();
         var ropes = obstacles.AddComponent<RopeManager>();

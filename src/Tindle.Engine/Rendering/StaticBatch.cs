@@ -167,11 +167,28 @@ public sealed class StaticBatch : Behaviour
     /// <summary>Collects the mergeable renderers again (into the scan); true when the set changed.</summary>
     private bool Rescan()
     {
+        Collect();
+        var same = scan.Count == members.Count;
+        for (var i = 0; i < scan.Count && same; i++)
+        {
+            same = members[i].Renderer == scan[i];
+        }
+
+        if (same)
+        {
+            scan.Clear();
+        }
+
+        return !same;
+    }
+
+    /// <summary>The renderers under the batch: the mergeable ones into the scan, the others to be watched.</summary>
+    private void Collect()
+    {
         scan.Clear();
         others.Clear();
         GameObject.GetComponentsInChildren(scan);
         var n = 0;
-        var same = true;
         for (var i = 0; i < scan.Count; i++)
         {
             var r = scan[i];
@@ -180,24 +197,17 @@ public sealed class StaticBatch : Behaviour
                 continue;
             }
 
-            if (!CanMerge(r))
+            if (CanMerge(r))
+            {
+                scan[n++] = r;
+            }
+            else
             {
                 others.Add(r);
-                continue;
             }
-
-            same &= n < members.Count && members[n].Renderer == r;
-            scan[n++] = r;
         }
 
-        same &= n == members.Count;
         scan.RemoveRange(n, scan.Count - n);
-        if (same)
-        {
-            scan.Clear();
-        }
-
-        return !same;
     }
 
     private bool IsOwnPart(MeshRenderer r)
@@ -231,26 +241,28 @@ public sealed class StaticBatch : Behaviour
     {
         Rebuilds++;
 
-        // A new set of members (from the last scan) keeps the loose state of those that were members before.
-        if (scan.Count > 0)
+        // The members are collected again (a member may have turned see-through); those that were members
+        // before keep their loose state.
+        if (scan.Count == 0)
         {
-            var before = new Dictionary<MeshRenderer, Member>(members.Count);
-            foreach (var m in members)
-            {
-                before[m.Renderer] = m;
-            }
-
-            Release();
-            foreach (var r in scan)
-            {
-                var material = r.SharedMaterial;
-                var fresh = new Member(r, r.Mesh!, r.Mesh!.Version, material, LookOf(material, r.GameObject.Layer), ColourOf(material), r.Transform.LocalToWorldMatrix);
-                members.Add(before.TryGetValue(r, out var old) && old.Loose ? fresh with { Loose = true, StillFrames = old.StillFrames } : fresh);
-            }
-
-            scan.Clear();
+            Collect();
         }
 
+        var before = new Dictionary<MeshRenderer, Member>(members.Count);
+        foreach (var m in members)
+        {
+            before[m.Renderer] = m;
+        }
+
+        Release();
+        foreach (var r in scan)
+        {
+            var material = r.SharedMaterial;
+            var fresh = new Member(r, r.Mesh!, r.Mesh!.Version, material, LookOf(material, r.GameObject.Layer), ColourOf(material), r.Transform.LocalToWorldMatrix);
+            members.Add(before.TryGetValue(r, out var old) && old.Loose ? fresh with { Loose = true, StillFrames = old.StillFrames } : fresh);
+        }
+
+        scan.Clear();
         seenRegistryVersion = RenderRegistry.Of(Runtime.Current).Version;
         for (var i = 0; i < members.Count; i++)
         {

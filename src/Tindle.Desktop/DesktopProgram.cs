@@ -46,7 +46,8 @@ public static class DesktopProgram
         Log.Info($"Data folder: {runtime.DataFolder}");
 
         // Backend: the local stand-in, in-process on a free loopback port unless TINDLE_BACKEND_HOST names another.
-        using var backend = HostedBackend.Start(runtime.DataFolder);
+        // It starts while the window opens; the game's first frame waits for it.
+        using var backend = HostedBackend.Begin(runtime.DataFolder);
 
         var host = new RaylibHost(runtime, new HostOptions
         {
@@ -56,6 +57,7 @@ public static class DesktopProgram
             Msaa = options.Msaa,
             ReportTiming = options.Timing,
         });
+        host.WindowOpened += backend.WaitUntilStarted;
 
         GameScenes.RegisterAll(runtime);
         PlatformDemo.Register(runtime);

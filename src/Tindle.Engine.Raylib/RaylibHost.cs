@@ -36,6 +36,9 @@ public sealed class RaylibHost
     /// <summary>The fonts of the layers that draw text; unloaded before the window closes.</summary>
     public FontLibrary Fonts { get; } = new();
 
+    /// <summary>Runs once the window is open, before the first frame (work that overlapped the window's opening ends here).</summary>
+    public event Action? WindowOpened;
+
     public void AddLayer(IDrawLayer layer) => layers.Add(layer);
 
     /// <summary>Runs the window until it is closed or the frame limit is reached.</summary>
@@ -49,6 +52,7 @@ public sealed class RaylibHost
         SetExitKey(KeyboardKey.Null);
         try
         {
+            WindowOpened?.Invoke();
             Loop();
         }
         finally

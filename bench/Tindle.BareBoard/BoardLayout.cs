@@ -104,7 +104,7 @@ internal sealed class BoardLayout
         var world = renderer.Transform.LocalToWorldMatrix;
         if (renderer.GetComponent<TubeRenderer>() is { } tube)
         {
-            // The body as the game's tube is: open pipes along the curve, closed by a ball at each end.
+            // The body along the game's curve, as open pipes (the game's tube ends are flat discs).
             var points = tube.Points;
             if (points.Count < 2)
             {
@@ -118,8 +118,6 @@ internal sealed class BoardLayout
                 Shapes.Add(new Shape(ShapeKind.Pipe, a, b, tube.Radius, default, colour));
             }
 
-            Shapes.Add(new Shape(ShapeKind.Sphere, Vector3.Transform(points[0], world), default, tube.Radius, default, colour));
-            Shapes.Add(new Shape(ShapeKind.Sphere, Vector3.Transform(points[^1], world), default, tube.Radius, default, colour));
 
             return;
         }
@@ -133,10 +131,10 @@ internal sealed class BoardLayout
                 Shapes.Add(new Shape(ShapeKind.Sphere, centre, default, size.X / 2, default, colour));
                 break;
             case "Eyes":
-                // Two eyeballs side by side.
+                // Two eyeballs side by side, as finely divided as the game's.
                 var r = size.Y / 2;
-                Shapes.Add(new Shape(ShapeKind.Sphere, centre with { X = min.X + r }, default, r, default, colour));
-                Shapes.Add(new Shape(ShapeKind.Sphere, centre with { X = max.X - r }, default, r, default, colour));
+                Shapes.Add(new Shape(ShapeKind.SmallSphere, centre with { X = min.X + r }, default, r, default, colour));
+                Shapes.Add(new Shape(ShapeKind.SmallSphere, centre with { X = max.X - r }, default, r, default, colour));
                 break;
             case "Cylinder":
                 Shapes.Add(new Shape(ShapeKind.Cylinder, centre with { Y = min.Y }, default, size.X / 2, size, colour));

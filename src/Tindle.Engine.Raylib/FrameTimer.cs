@@ -11,6 +11,7 @@ namespace Tindle.Engine.Raylib;
 public sealed class FrameTimer
 {
     private readonly List<double> frames = [];
+    private readonly List<double> ends = [];
     private readonly Stopwatch clock = new();
     private double? firstFrameSeconds;
 
@@ -30,6 +31,7 @@ public sealed class FrameTimer
         }
 
         frames.Add(clock.Elapsed.TotalMilliseconds);
+        ends.Add(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0);
         clock.Restart();
     }
 
@@ -40,16 +42,22 @@ public sealed class FrameTimer
         return steady.Length == 0 ? (0, 0, 0) : (steady[steady.Length / 2], steady.Average(), steady.Length);
     }
 
-    /// <summary>The two lines a timing run prints: read by bench/frame-compare.sh.</summary>
+    /// <summary>
+    /// The lines a timing run prints (bench/frame-compare.sh reads them); the wall-clock span of the steady
+    /// frames (Unix seconds) lets a system-call trace of the run be cut to them.
+    /// </summary>
     public string Report()
     {
         var (median, mean, count) = Steady();
+        var (from, to) = count == 0 ? (0, 0) : (ends[(frames.Count / 2) - 1 < 0 ? 0 : (frames.Count / 2) - 1], ends[^1]);
         return string.Format(
             CultureInfo.InvariantCulture,
-            "First frame after {0:0.000} s\nSteady frame: median {1:0.000} ms, mean {2:0.000} ms over {3} frames",
+            "First frame after {0:0.000} s\nSteady frame: median {1:0.000} ms, mean {2:0.000} ms over {3} frames\nSteady frames from {4:0.000} to {5:0.000}",
             firstFrameSeconds ?? 0,
             median,
             mean,
-            count);
+            count,
+            from,
+            to);
     }
 }

@@ -16,7 +16,9 @@ namespace Tindle.Engine.Rendering;
 /// </summary>
 /// <remarks>
 /// Meant for geometry that sits still: see-through members, dynamic meshes (tubes rebuilt as they move) and
-/// sprites are left to draw on their own. The merged meshes live on objects of their own at the scene's root
+/// sprites are left to draw on their own, and a renderer under a nested batch belongs to that one. A batch over
+/// things that move now and then (snail heads at rest) works too: a member that moves draws alone until it has
+/// been still for <see cref="REJOIN_FRAMES"/> frames. The merged meshes live on objects of their own at the scene's root
 /// (named after this object), so the children of the batched object stay exactly the game's.
 /// </remarks>
 public sealed class StaticBatch : Behaviour
@@ -192,7 +194,8 @@ public sealed class StaticBatch : Behaviour
         for (var i = 0; i < scan.Count; i++)
         {
             var r = scan[i];
-            if (IsOwnPart(r) || (r.Batch is { } other && other != this))
+            // A renderer under a nested batch is that batch's.
+            if (IsOwnPart(r) || (r.Batch is { } other && other != this) || r.GetComponentInParent<StaticBatch>() != this)
             {
                 continue;
             }

@@ -52,10 +52,11 @@ public static class GameplayScene
         var palette = ColorPalette.Load();
         var views = new BoardViewTemplates(palette, gripLayer: 0);
 
+        // What sits still on the board is drawn merged, one mesh per look: holes, and snail heads and tail arrows
+        // while their snail rests (a moving one draws alone). Cells and walls have batches of their own, so a
+        // change there does not rebuild the rest.
         var board = new GameObject("Gameplay");
-
-        // Cells and walls sit still: each lot is drawn as one merged mesh per look, on objects of their own so
-        // the snails and holes (children of the loader) stay out of the merge.
+        board.AddComponent<StaticBatch>();
         var grid = new GameObject("Grid", board.Transform);
         grid.AddComponent<GridManager>(g =>
         {

@@ -42,18 +42,18 @@ internal static class BareWindow
                     case ShapeKind.Cube:
                         DrawCube(s.A, s.Size.X, s.Size.Y, s.Size.Z, s.Color);
                         break;
-                    // Divided as the game's head (18 by 12) and eyes (10 by 7).
+                    // Divided as the game's head (18 by 12) and eyes (8 by 6).
                     case ShapeKind.Sphere:
                         DrawSphereEx(s.A, s.Radius, 12, 18, s.Color);
                         break;
                     case ShapeKind.SmallSphere:
-                        DrawSphereEx(s.A, s.Radius, 7, 10, s.Color);
+                        DrawSphereEx(s.A, s.Radius, 6, 8, s.Color);
                         break;
                     case ShapeKind.Cylinder:
                         DrawCylinder(s.A, s.Radius, s.Radius, s.Size.Y, 20, s.Color);
                         break;
                     case ShapeKind.Pipe:
-                        DrawCylinderEx(s.A, s.B, s.Radius, s.Radius, 16, s.Color);
+                        DrawCylinderEx(s.A, s.B, s.Radius, s.Radius, 12, s.Color);
                         break;
                 }
             }

@@ -16,7 +16,7 @@ public sealed class BoardViewTemplates
     public const float BODY_RADIUS = 0.3f;
 
     /// <summary>Sides of a snail's body tube: on a body some 30 pixels wide, more would not show.</summary>
-    public const int BODY_SIDES = 16;
+    public const int BODY_SIDES = 12;
 
     // The head is some 40 pixels across and an eye a tenth of that: every triangle drawn costs the software
     // renderer time and memory, so the spheres carry only the detail that shows.
@@ -184,8 +184,8 @@ public sealed class BoardViewTemplates
     /// <summary>Two white eyeballs with dark pupils, in the skin sphere's space (radius 1).</summary>
     private static Mesh BuildEyes()
     {
-        var ball = MeshShapes.Sphere(1f, 10, 7);
-        var pupil = MeshShapes.Sphere(1f, 8, 5);
+        var ball = MeshShapes.Sphere(1f, 8, 6);
+        var pupil = MeshShapes.Sphere(1f, 6, 4);
         var dark = new Color(0.08f, 0.08f, 0.12f);
         var left = new Vector3(-0.38f, 0.42f, 0.62f);
         var right = new Vector3(0.38f, 0.42f, 0.62f);

@@ -27,6 +27,8 @@ public sealed class StaticBatch : Behaviour
     private readonly List<MeshRenderer> scan = [];
     private readonly List<MeshRenderer> others = [];
     private readonly List<Part> parts = [];
+    private readonly Dictionary<MeshRenderer, Member> previous = [];
+    private bool[] done = [];
     private int seenRegistryVersion = -1;
 
     /// <summary>How many merged meshes the batch draws with now.</summary>
@@ -77,12 +79,13 @@ public sealed class StaticBatch : Behaviour
             var world = r.Transform.LocalToWorldMatrix;
             if (world != m.World)
             {
-                // A moving member (a cell easing its scale) draws on its own until it has settled: merging it
-                // again every frame would cost more than the draw it saves.
+                // A moving member (a cell easing its scale) draws on its own until it has settled: rewriting the
+                // merged mesh every frame would cost more than the draw it saves. Its place in the merged mesh
+                // is folded to a point meanwhile, so nothing is rebuilt.
                 if (!m.Loose)
                 {
                     r.Batch = null;
-                    rebuild = true;
+                    Write(m, folded: true);
                 }
 
                 members[i] = m with { World = world, Loose = true, StillFrames = 0 };
@@ -91,16 +94,23 @@ public sealed class StaticBatch : Behaviour
 
             if (m.Loose)
             {
-                if (m.StillFrames + 1 >= REJOIN_FRAMES)
-                {
-                    members[i] = m with { Loose = false, StillFrames = 0 };
-                    rebuild = true;
-                }
-                else
+                if (m.StillFrames + 1 < REJOIN_FRAMES)
                 {
                     members[i] = m with { StillFrames = m.StillFrames + 1 };
+                    continue;
                 }
 
+                m = m with { Loose = false, StillFrames = 0, Colour = ColourOf(r.SharedMaterial) };
+                members[i] = m;
+                if (m.Part is null || r.Mesh != m.Mesh || m.Mesh.Version != m.MeshVersion || r.SharedMaterial != m.Material
+                    || !SameLook(r.SharedMaterial, m.Key, r.GameObject.Layer))
+                {
+                    rebuild = true;
+                    continue;
+                }
+
+                r.Batch = this;
+                Write(m, folded: false);
                 continue;
             }
 
@@ -251,7 +261,8 @@ public sealed class StaticBatch : Behaviour
             Collect();
         }
 
-        var before = new Dictionary<MeshRenderer, Member>(members.Count);
+        var before = previous;
+        before.Clear();
         foreach (var m in members)
         {
             before[m.Renderer] = m;
@@ -266,6 +277,7 @@ public sealed class StaticBatch : Behaviour
         }
 
         scan.Clear();
+        before.Clear();
         seenRegistryVersion = RenderRegistry.Of(Runtime.Current).Version;
         for (var i = 0; i < members.Count; i++)
         {
@@ -286,10 +298,15 @@ public sealed class StaticBatch : Behaviour
 
         // Members of one look are merged in order; a mesh that would pass the vertex limit starts the next one.
         var used = 0;
-        var done = new bool[members.Count];
+        if (done.Length < members.Count)
+        {
+            done = new bool[members.Count * 2];
+        }
+
+        Array.Clear(done);
         for (var first = 0; first < members.Count; first++)
         {
-            if (done[first] || members[first].Loose)
+            if (done[first])
             {
                 continue;
             }
@@ -303,7 +320,7 @@ public sealed class StaticBatch : Behaviour
                 var end = start;
                 for (var i = start; i < members.Count; i++)
                 {
-                    if (done[i] || members[i].Loose || members[i].Key != key)
+                    if (done[i] || members[i].Key != key)
                     {
                         continue;
                     }
@@ -319,8 +336,8 @@ public sealed class StaticBatch : Behaviour
                     end = i + 1;
                 }
 
-                Fill(part, key, start, end, vertices, indices, done);
-                start = NextOfLook(done, key, end);
+                Fill(part, key, start, end, vertices, indices);
+                start = NextOfLook(key, end);
             }
         }
 
@@ -330,11 +347,11 @@ public sealed class StaticBatch : Behaviour
         }
     }
 
-    private int NextOfLook(bool[] done, Look key, int from)
+    private int NextOfLook(Look key, int from)
     {
         for (var i = from; i < members.Count; i++)
         {
-            if (!done[i] && !members[i].Loose && members[i].Key == key)
+            if (!done[i] && members[i].Key == key)
             {
                 return i;
             }
@@ -343,7 +360,7 @@ public sealed class StaticBatch : Behaviour
         return members.Count;
     }
 
-    private void Fill(Part part, Look key, int start, int end, int vertexCount, int indexCount, bool[] done)
+    private void Fill(Part part, Look key, int start, int end, int vertexCount, int indexCount)
     {
         var merged = part.Mesh;
         merged.Resize(vertexCount, indexCount);
@@ -352,33 +369,22 @@ public sealed class StaticBatch : Behaviour
         var k = 0;
         for (var i = start; i < end; i++)
         {
-            if (done[i] || members[i].Loose || members[i].Key != key)
+            if (done[i] || members[i].Key != key)
             {
                 continue;
             }
 
             done[i] = true;
-            var m = members[i];
+            var m = members[i] with { Part = part, FirstVertex = v };
+            members[i] = m;
+            Write(m, folded: m.Loose);
             var mesh = m.Mesh;
-            var world = m.World;
-            var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
-            var colours = mesh.HasColors ? mesh.Colors : [];
-            for (var j = 0; j < mesh.VertexCount; j++)
-            {
-                merged.Vertices[v + j] = Vector3.Transform(mesh.Vertices[j], world);
-                var n = Vector3.TransformNormal(mesh.Normals[j], normalMatrix);
-                merged.Normals[v + j] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : n;
-                merged.Uvs[v + j] = mesh.Uvs[j];
-                merged.Colors[v + j] = colours.IsEmpty ? m.Colour : m.Colour * colours[j];
-            }
-
             var indices = mesh.Indices;
             for (var j = 0; j < indices.Length; j++)
             {
                 merged.Indices[k + j] = (ushort)(indices[j] + v);
             }
 
-            members[i] = m with { Part = part, FirstVertex = v };
             v += mesh.VertexCount;
             k += indices.Length;
         }
@@ -391,6 +397,33 @@ public sealed class StaticBatch : Behaviour
         material.Unlit = key.Unlit;
         part.Renderer.GameObject.Layer = key.Layer;
         part.Renderer.Enabled = true;
+    }
+
+    /// <summary>Writes a member's vertices into its place in the merged mesh, or folds them all to one point.</summary>
+    private static void Write(in Member m, bool folded)
+    {
+        if (m.Part is not { } part)
+        {
+            return;
+        }
+
+        var merged = part.Mesh;
+        var mesh = m.Mesh;
+        var v = m.FirstVertex;
+        var world = m.World;
+        var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
+        var colours = mesh.HasColors ? mesh.Colors : [];
+        var point = Vector3.Transform(Vector3.Zero, world);
+        for (var j = 0; j < mesh.VertexCount; j++)
+        {
+            merged.Vertices[v + j] = folded ? point : Vector3.Transform(mesh.Vertices[j], world);
+            var n = Vector3.TransformNormal(mesh.Normals[j], normalMatrix);
+            merged.Normals[v + j] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : n;
+            merged.Uvs[v + j] = mesh.Uvs[j];
+            merged.Colors[v + j] = colours.IsEmpty ? m.Colour : m.Colour * colours[j];
+        }
+
+        merged.MarkChanged();
     }
 
     private void Recolour()

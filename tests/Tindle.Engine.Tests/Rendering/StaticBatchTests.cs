@@ -80,11 +80,13 @@ public class StaticBatchTests
     }
 
     [Fact]
-    public void A_moving_member_draws_alone_until_it_has_been_still_then_joins_again()
+    public void A_moving_member_draws_alone_until_it_has_been_still_then_joins_again_without_a_rebuild()
     {
         using var board = new Board(columns: 4, rows: 4);
         board.Drawn();
         var cell = board.Cells[2];
+        var mesh = board.MergedMesh();
+        var (layout, rebuilds) = (mesh.LayoutVersion, board.Batch.Rebuilds);
 
         for (var i = 0; i < 10; i++)
         {
@@ -95,14 +97,18 @@ public class StaticBatchTests
         var whileMoving = board.Drawn();
         Assert.Equal(2, whileMoving.Count);
         Assert.Contains(whileMoving, d => d.Renderer == cell);
-        var rebuildsWhileMoving = board.Batch.Rebuilds;
+
+        // Its place in the merged mesh is folded away meanwhile: no triangle of it is drawn twice.
+        var place = mesh.Vertices.Slice(2 * 24, 24).ToArray();
+        Assert.All(place, p => Assert.Equal(place[0], p));
 
         board.Runtime.StepFrames(StaticBatch.REJOIN_FRAMES + 1);
 
         Assert.Single(board.Drawn());
-        Assert.Equal(rebuildsWhileMoving + 1, board.Batch.Rebuilds);
-        var mesh = board.MergedMesh();
-        Assert.Equal(16 * 24, mesh.VertexCount);
+        Assert.Equal(layout, mesh.LayoutVersion);
+        Assert.Equal(rebuilds, board.Batch.Rebuilds);
+        var corner = mesh.Vertices[(2 * 24) + 2];
+        Assert.Equal(cell.Transform.Position.X, corner.X, 0.5f);
     }
 
     [Fact]

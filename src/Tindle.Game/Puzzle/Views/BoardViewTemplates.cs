@@ -94,6 +94,9 @@ public sealed class BoardViewTemplates
             t.Radius = BODY_RADIUS;
             t.Sides = BODY_SIDES;
             t.Caps = true;
+
+            // A snail's body is plain colour: its straight stretches can be drawn as single bands.
+            t.FoldStraightRuns = true;
         });
         var curve = snake.GameObject.AddComponent<SplineContainer>();
 

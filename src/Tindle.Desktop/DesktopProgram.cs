@@ -5,12 +5,15 @@ using Tindle.Engine.Loop;
 using Tindle.Engine.Persistence;
 using Tindle.Engine.Raylib;
 using Tindle.Engine.Raylib.UI;
-using Tindle.Engine.Testing;
+using Tindle.Game.Puzzle;
 using Tindle.Game.Scenes;
 
 namespace Tindle.Desktop;
 
-/// <summary>The game in a window. Options: --frames N, --screenshot FILE, --data DIR, --scene NAME, --level FILE, --fixed-step, --msaa on|off, --script FILE.</summary>
+/// <summary>
+/// The game in a window. Options: --frames N, --screenshot FILE, --data DIR, --scene NAME, --level N|FILE, --fixed-step,
+/// --msaa on|off, --timing, --script FILE.
+/// </summary>
 public static class DesktopProgram
 {
     public static int Run(string[] args)
@@ -43,7 +46,8 @@ public static class DesktopProgram
         Log.Info($"Data folder: {runtime.DataFolder}");
 
         // Backend: the local stand-in, in-process on a free loopback port unless TINDLE_BACKEND_HOST names another.
-        using var backend = HostedBackend.Start(runtime.DataFolder);
+        // It starts while the window opens; the game's first frame waits for it.
+        using var backend = HostedBackend.Begin(runtime.DataFolder);
 
         var host = new RaylibHost(runtime, new HostOptions
         {
@@ -51,7 +55,9 @@ public static class DesktopProgram
             ScreenshotPath = options.ScreenshotPath,
             FixedStep = options.FixedStep,
             Msaa = options.Msaa,
+            ReportTiming = options.Timing,
         });
+        host.WindowOpened += backend.WaitUntilStarted;
 
         GameScenes.RegisterAll(runtime);
         PlatformDemo.Register(runtime);
@@ -66,17 +72,21 @@ public static class DesktopProgram
         // Layers draw in this order: the 3D view, the canvases, then the platform stand-ins' panels on top
         // (they also take the pointer first).
         host.AddLayer(new WorldLayer(host.Textures));
-        var scene = options.Scene ?? GameScenes.StartScene;
+        var scene = options.Scene ?? (options.Level is null ? GameScenes.StartScene : GameplayScene.SceneName);
         if (!runtime.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Unknown scene '{scene}'");
             return 2;
         }
 
-        var loading = runtime.Scenes.LoadSceneAsync(scene);
-        if (options.LevelFile is { } levelFile)
+        var load = runtime.Scenes.LoadSceneAsync(scene);
+        if (options.Level is { } level)
         {
-            loading.Completed += _ => GameplayScene.PlayLevelFile(runtime, levelFile);
+            // Straight into one shipped level without the hub around it (timing runs, looking at a level), or a
+            // level file played in place of the shipped level of its number.
+            load.Completed += int.TryParse(level, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) && number > 0
+                ? _ => GameplayManager.Instance?.StartLevel(number)
+                : _ => GameplayScene.PlayLevelFile(runtime, level);
         }
 
         host.AddLayer(new UiLayer(host.Fonts, host.Textures));
@@ -99,16 +109,16 @@ public static class DesktopProgram
         return 0;
     }
 
-    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, bool FixedStep, bool Msaa, bool Help, string? LevelFile = null, string? Script = null)
+    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, string? Level, bool FixedStep, bool Msaa, bool Timing, bool Help, string? Script)
     {
         public const string Usage =
-            "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--level FILE] [--fixed-step] [--msaa on|off] [--script FILE]";
+            "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--level N|FILE] [--fixed-step] [--msaa on|off] [--timing] [--script FILE]";
 
         public static CommandLine Parse(string[] args)
         {
             int? frames = null;
             string? shot = null, data = null, scene = null, level = null, script = null;
-            bool fixedStep = false, msaa = true, help = false;
+            bool fixedStep = false, msaa = HostOptions.DefaultMsaa, timing = false, help = false;
             for (var i = 0; i < args.Length; i++)
             {
                 switch (args[i])
@@ -129,6 +139,9 @@ public static class DesktopProgram
                         break;
                     case "--level":
                         level = Next(ref i);
+                        break;
+                    case "--timing":
+                        timing = true;
                         break;
                     case "--fixed-step":
                         fixedStep = true;
@@ -152,7 +165,7 @@ public static class DesktopProgram
                 }
             }
 
-            return new CommandLine(frames, shot, data, scene, fixedStep, msaa, help, level, script);
+            return new CommandLine(frames, shot, data, scene, level, fixedStep, msaa, timing, help, script);
 
             string Next(ref int i) =>
                 i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");

@@ -14,6 +14,7 @@ namespace Tindle.Desktop;
 public sealed class HostedBackend : IDisposable
 {
     private LocalBackendServer? server;
+    private Task<LocalBackendServer?>? starting;
 
     private HostedBackend(LocalBackendServer? server) => this.server = server;
 
@@ -22,6 +23,17 @@ public sealed class HostedBackend : IDisposable
 
     public static HostedBackend Start(string? dataFolder)
     {
+        var backend = Begin(dataFolder);
+        backend.WaitUntilStarted();
+        return backend;
+    }
+
+    /// <summary>
+    /// Starts the backend in the background, so the window can open meanwhile (each takes a good part of the
+    /// start-up); <see cref="WaitUntilStarted"/> must run before the game's first frame.
+    /// </summary>
+    public static HostedBackend Begin(string? dataFolder)
+    {
         var named = Environment.GetEnvironmentVariable(TavrinBackendConfig.HostVariable);
         if (!string.IsNullOrWhiteSpace(named))
         {
@@ -29,6 +41,33 @@ public sealed class HostedBackend : IDisposable
             return new HostedBackend(null);
         }
 
+        // Off the main thread: its synchronisation context belongs to the runtime's frame loop, which is not
+        // running while the start is awaited.
+        return new HostedBackend(null) { starting = Task.Run(() => StartServerAsync(dataFolder)) };
+    }
+
+    /// <summary>Waits for a background start to finish; the address is known from then on.</summary>
+    public void WaitUntilStarted()
+    {
+        if (Interlocked.Exchange(ref starting, null) is { } task)
+        {
+            server = task.GetAwaiter().GetResult();
+        }
+    }
+
+    public void Dispose()
+    {
+        WaitUntilStarted();
+        var running = Interlocked.Exchange(ref server, null);
+        if (running is not null)
+        {
+            Task.Run(running.StopAsync).GetAwaiter().GetResult();
+            Environment.SetEnvironmentVariable(TavrinBackendConfig.HostVariable, null);
+        }
+    }
+
+    private static async Task<LocalBackendServer?> StartServerAsync(string? dataFolder)
+    {
         try
         {
             var options = new LocalBackendOptions
@@ -36,28 +75,15 @@ public sealed class HostedBackend : IDisposable
                 DataFolder = Path.Join(dataFolder ?? DataFolder.Resolve(), LocalBackendProgram.FolderName),
                 Log = Log.Info,
             };
-
-            // Off the main thread: its synchronisation context belongs to the runtime's frame loop, which is not
-            // running while we wait here.
-            var server = Task.Run(() => LocalBackendServer.StartAsync(options)).GetAwaiter().GetResult();
+            var server = await LocalBackendServer.StartAsync(options).ConfigureAwait(false);
             Environment.SetEnvironmentVariable(TavrinBackendConfig.HostVariable, server.BaseAddress);
-            return new HostedBackend(server);
+            return server;
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             // A damaged database or a folder we may not write: the game runs offline and the file stays as it is.
             Log.Error($"The local backend did not start, so the online features are off: {e.Message}");
-            return new HostedBackend(null);
-        }
-    }
-
-    public void Dispose()
-    {
-        var running = Interlocked.Exchange(ref server, null);
-        if (running is not null)
-        {
-            Task.Run(running.StopAsync).GetAwaiter().GetResult();
-            Environment.SetEnvironmentVariable(TavrinBackendConfig.HostVariable, null);
+            return null;
         }
     }
 }

@@ -10,6 +10,9 @@ namespace Tindle.Engine.Raylib;
 /// </summary>
 internal sealed class LitShader
 {
+    // The light is worked out per vertex and blended across each triangle: a software renderer runs the
+    // fragment shader for every pixel of every triangle (four samples each with multisampling), and the
+    // models are divided finely enough that the blend reads the same as light worked out per pixel.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -19,44 +22,42 @@ internal sealed class LitShader
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
+        uniform vec3 lightDirection;
+        uniform vec3 viewPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out float fragLight;
+        out float fragSpecular;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 l = normalize(-lightDirection);
+            vec3 v = normalize(viewPosition - position);
+            float diffuse = max(dot(n, l), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            fragLight = 0.32 + 0.18 * sky + 0.62 * diffuse;
+            fragSpecular = pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * 0.25;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in float fragLight;
+        in float fragSpecular;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 viewPosition;
         uniform float unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (unlit > 0.5) { finalColor = base; return; }
-            vec3 n = normalize(fragNormal);
-            vec3 l = normalize(-lightDirection);
-            vec3 v = normalize(viewPosition - fragPosition);
-            float diffuse = max(dot(n, l), 0.0);
-            float sky = 0.5 + 0.5 * n.y;
-            float specular = pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * 0.25;
-            vec3 colour = base.rgb * (0.32 + 0.18 * sky + 0.62 * diffuse) + vec3(specular);
-            finalColor = vec4(colour, base.a);
+            finalColor = unlit > 0.5 ? base : vec4(base.rgb * fragLight + vec3(fragSpecular), base.a);
         }
         """;
 

@@ -36,6 +36,9 @@ public sealed class RaylibHost
     /// <summary>The fonts of the layers that draw text; unloaded before the window closes.</summary>
     public FontLibrary Fonts { get; } = new();
 
+    /// <summary>Runs once the window is open, before the first frame (work that overlapped the window's opening ends here).</summary>
+    public event Action? WindowOpened;
+
     public void AddLayer(IDrawLayer layer) => layers.Add(layer);
 
     /// <summary>Runs the window until it is closed or the frame limit is reached.</summary>
@@ -49,6 +52,7 @@ public sealed class RaylibHost
         SetExitKey(KeyboardKey.Null);
         try
         {
+            WindowOpened?.Invoke();
             Loop();
         }
         finally
@@ -65,6 +69,7 @@ public sealed class RaylibHost
     private void Loop()
     {
         var frame = 0;
+        var timer = new FrameTimer();
         var focused = true;
         var minimized = false;
         while (!WindowShouldClose())
@@ -105,10 +110,16 @@ public sealed class RaylibHost
 
             EndDrawing();
             Runtime.EndFrame();
+            timer.EndFrame();
             if (last)
             {
                 break;
             }
+        }
+
+        if (Options.ReportTiming)
+        {
+            Console.WriteLine(timer.Report());
         }
     }
 

@@ -64,6 +64,7 @@ public static class BoardDemo
             r.Mesh = MeshShapes.Box(new Vector3(Columns + 0.5f, 0.4f, Rows + 0.5f));
             r.SharedMaterial = new Material(new Color(0.30f, 0.35f, 0.52f), "Frame");
         });
+        gridObject.AddComponent<StaticBatch>();
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>(c => c.ClearColor = Background);

@@ -100,6 +100,46 @@ public static class MeshShapes
         return mesh;
     }
 
+    /// <summary>
+    /// One mesh of several placed parts, each in its own vertex colour: small models of a few pieces (a pair of
+    /// eyes, a chevron) drawn with one call instead of one per piece.
+    /// </summary>
+    public static Mesh Merge(string name, params ReadOnlySpan<(Mesh Mesh, Matrix4x4 Placement, Mathematics.Color Color)> parts)
+    {
+        var (vertexCount, indexCount) = (0, 0);
+        foreach (var part in parts)
+        {
+            vertexCount += part.Mesh.VertexCount;
+            indexCount += part.Mesh.IndexCount;
+        }
+
+        var mesh = new Mesh(name);
+        mesh.Resize(vertexCount, indexCount);
+        mesh.EnableColors();
+        var (v, k) = (0, 0);
+        foreach (var (part, placement, color) in parts)
+        {
+            var normalMatrix = Matrix4x4.Invert(placement, out var inverse) ? Matrix4x4.Transpose(inverse) : placement;
+            for (var j = 0; j < part.VertexCount; j++)
+            {
+                mesh.Vertices[v + j] = Vector3.Transform(part.Vertices[j], placement);
+                mesh.Normals[v + j] = Vector3.Normalize(Vector3.TransformNormal(part.Normals[j], normalMatrix));
+                mesh.Uvs[v + j] = part.Uvs[j];
+                mesh.Colors[v + j] = color;
+            }
+
+            foreach (var index in part.Indices)
+            {
+                mesh.Indices[k++] = (ushort)(index + v);
+            }
+
+            v += part.VertexCount;
+        }
+
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
     /// <summary>A UV sphere.</summary>
     public static Mesh Sphere(float radius = 0.5f, int segments = 24, int rings = 16)
     {

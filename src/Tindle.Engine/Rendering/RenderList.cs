@@ -60,6 +60,7 @@ public sealed class RenderList
 
     private static bool HasSomethingToDraw(Renderer r) => r switch
     {
+        MeshRenderer { Batch: not null } => false,
         MeshRenderer m => m.Mesh is { IndexCount: > 0 },
         SpriteRenderer s => s.Sprite is not null,
         ParticleEmitter p => p.ParticleCount > 0,

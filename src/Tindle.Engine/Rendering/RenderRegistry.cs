@@ -10,6 +10,7 @@ public sealed class RenderRegistry : IFrameSystem
 {
     private readonly List<Camera> cameras = [];
     private readonly List<Renderer> renderers = [];
+    private readonly List<StaticBatch> batches = [];
 
     private RenderRegistry()
     {
@@ -20,6 +21,9 @@ public sealed class RenderRegistry : IFrameSystem
 
     /// <summary>Every enabled renderer, in the order they were enabled.</summary>
     public IReadOnlyList<Renderer> Renderers => renderers;
+
+    /// <summary>Bumped whenever a renderer is enabled or disabled (static batches look again then).</summary>
+    public int Version { get; private set; }
 
     /// <summary>
     /// The enabled camera tagged "MainCamera" (the first of them); without one, the first enabled camera that
@@ -66,6 +70,16 @@ public sealed class RenderRegistry : IFrameSystem
 
     void IFrameSystem.Run(FramePhase phase)
     {
+        // After the late updates, where the game sets this frame's colours and places.
+        if (phase != FramePhase.AfterLateUpdate)
+        {
+            return;
+        }
+
+        for (var i = 0; i < batches.Count; i++)
+        {
+            batches[i].Sync(this);
+        }
     }
 
     internal void Add(Camera camera)
@@ -81,7 +95,21 @@ public sealed class RenderRegistry : IFrameSystem
 
     internal void Remove(Camera camera) => cameras.Remove(camera);
 
-    internal void Add(Renderer renderer) => renderers.Add(renderer);
+    internal void Add(Renderer renderer)
+    {
+        renderers.Add(renderer);
+        Version++;
+    }
 
-    internal void Remove(Renderer renderer) => renderers.Remove(renderer);
+    internal void Remove(Renderer renderer)
+    {
+        if (renderers.Remove(renderer))
+        {
+            Version++;
+        }
+    }
+
+    internal void Add(StaticBatch batch) => batches.Add(batch);
+
+    internal void Remove(StaticBatch batch) => batches.Remove(batch);
 }

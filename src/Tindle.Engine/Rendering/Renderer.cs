@@ -49,6 +49,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Whether this renderer is drawn with the see-through pass.</summary>
     public virtual bool IsTransparent => material?.IsTransparent ?? false;
 
+    /// <summary>The static batch that draws this renderer inside its merged mesh; none when it draws on its own.</summary>
+    internal StaticBatch? Batch { get; set; }
+
     private bool OwnsMaterial { get; set; }
 
     protected override void OnEnable() => RenderRegistry.Of(Runtime.Current).Add(this);

@@ -23,7 +23,13 @@ public static class TubeMeshBuilder
     /// arrays only grow, so a rebuild of the same size allocates nothing. Fewer than two points make an
     /// empty mesh.
     /// </summary>
-    public static void Build(Mesh mesh, ReadOnlySpan<Vector3> points, float radius, int sides, bool caps)
+    /// <remarks>
+    /// With <paramref name="foldStraightRuns"/>, the rings inside a straight run of points sit on the run's last
+    /// ring, so a straight stretch is drawn as one long band instead of many thin ones (their triangles have no
+    /// area and cost a renderer next to nothing). The counts stay as they are, so a tube that bends and
+    /// straightens again never re-creates its buffers; the UVs along a folded run no longer stretch evenly.
+    /// </remarks>
+    public static void Build(Mesh mesh, ReadOnlySpan<Vector3> points, float radius, int sides, bool caps, bool foldStraightRuns = false)
     {
         sides = Math.Max(3, sides);
         var n = points.Length;
@@ -87,6 +93,11 @@ public static class TubeMeshBuilder
             }
         }
 
+        if (foldStraightRuns)
+        {
+            FoldStraightRuns(mesh, points, sides);
+        }
+
         if (caps)
         {
             WriteCap(mesh, n * (sides + 1), points[0], -FirstDirection(points), 0, sides, cos, sin);
@@ -94,6 +105,50 @@ public static class TubeMeshBuilder
         }
 
         mesh.MarkChanged();
+    }
+
+    /// <summary>Moves every ring strictly inside a straight run onto the run's last ring.</summary>
+    private static void FoldStraightRuns(Mesh mesh, ReadOnlySpan<Vector3> points, int sides)
+    {
+        // Within about a quarter of a degree counts as straight: a curve through cells in a row samples
+        // points that are in line up to rounding.
+        const float straight = 0.99999f;
+        var vertices = mesh.Vertices;
+        var normals = mesh.Normals;
+        var ring = sides + 1;
+        var n = points.Length;
+        var i = 1;
+        while (i < n - 1)
+        {
+            if (!IsStraightAt(points, i, straight))
+            {
+                i++;
+                continue;
+            }
+
+            var end = i;
+            while (end < n - 1 && IsStraightAt(points, end, straight))
+            {
+                end++;
+            }
+
+            // Points i .. end - 1 are straight; ring end closes the run.
+            for (var k = i; k < end; k++)
+            {
+                vertices.Slice(end * ring, ring).CopyTo(vertices.Slice(k * ring, ring));
+                normals.Slice(end * ring, ring).CopyTo(normals.Slice(k * ring, ring));
+            }
+
+            i = end + 1;
+        }
+    }
+
+    private static bool IsStraightAt(ReadOnlySpan<Vector3> points, int i, float straight)
+    {
+        var before = points[i] - points[i - 1];
+        var after = points[i + 1] - points[i];
+        var lengths = before.Length() * after.Length();
+        return lengths < 1e-12f || Vector3.Dot(before, after) > straight * lengths;
     }
 
     private static void WriteCap(Mesh mesh, int at, Vector3 centre, Vector3 outward, int ring, int sides, ReadOnlySpan<float> cos, ReadOnlySpan<float> sin)

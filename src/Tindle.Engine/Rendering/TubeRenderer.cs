@@ -25,6 +25,9 @@ public sealed class TubeRenderer : Behaviour
 
     public bool RebuildEveryFrame { get; set; }
 
+    /// <summary>Draw straight stretches as one band each (see <see cref="TubeMeshBuilder.Build"/>); for untextured tubes.</summary>
+    public bool FoldStraightRuns { get; set; }
+
     public Mesh Mesh { get; } = new("Tube") { IsDynamic = true };
 
     /// <summary>The renderer that draws the tube (added when the object has none).</summary>
@@ -33,7 +36,7 @@ public sealed class TubeRenderer : Behaviour
     /// <summary>Rebuilds the mesh from the points.</summary>
     public void Rebuild()
     {
-        TubeMeshBuilder.Build(Mesh, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Points), Radius, Sides, Caps);
+        TubeMeshBuilder.Build(Mesh, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Points), Radius, Sides, Caps, FoldStraightRuns);
         if (Renderer.Mesh != Mesh)
         {
             Renderer.Mesh = Mesh;

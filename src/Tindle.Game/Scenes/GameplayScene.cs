@@ -86,14 +86,22 @@ public static class GameplayScene
         var palette = ColorPalette.Load();
         var views = new BoardViewTemplates(palette, gripLayer: 0);
 
+        // What sits still on the board is drawn merged, one mesh per look: holes, and snail heads and tail arrows
+        // while their snail rests (a moving one draws alone). Cells and walls have batches of their own, so a
+        // change there does not rebuild the rest.
         var board = new GameObject("Gameplay");
-        board.AddComponent<GridManager>(g =>
+        board.AddComponent<StaticBatch>();
+        var grid = new GameObject("Grid", board.Transform);
+        grid.AddComponent<GridManager>(g =>
         {
             g.cellTemplate = views.Cell;
             g.cellConfig = views.CellConfig();
         });
+        grid.AddComponent<StaticBatch>();
         var pathFinder = board.AddComponent<PathFinder>();
-        board.AddComponent<WallGenerator>(w => w.UseBuiltInPieces());
+        var walls = new GameObject("Walls", board.Transform);
+        walls.AddComponent<WallGenerator>(w => w.UseBuiltInPieces());
+        walls.AddComponent<StaticBatch>();
         var obstacles = new GameObject("Obstacles");
         var covers = obstacles.AddComponent<CoverBlockManager>();
         var ropes = obstacles.AddComponent<RopeManager>();

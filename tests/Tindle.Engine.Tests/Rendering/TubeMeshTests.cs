@@ -116,6 +116,31 @@ public class TubeMeshTests
     }
 
     [Fact]
+    public void Folded_straight_runs_keep_the_counts_the_ends_and_the_bend()
+    {
+        // Along x to (3, 0, 0), a bend, then along z to (3, 0, 3).
+        Vector3[] points = [new(0, 0, 0), new(1, 0, 0), new(2, 0, 0), new(3, 0, 0), new(3, 0, 1), new(3, 0, 2), new(3, 0, 3)];
+        var plain = new Mesh();
+        var folded = new Mesh();
+        TubeMeshBuilder.Build(plain, points, 0.2f, 6, caps: true);
+        TubeMeshBuilder.Build(folded, points, 0.2f, 6, caps: true, foldStraightRuns: true);
+
+        Assert.Equal(plain.VertexCount, folded.VertexCount);
+        Assert.Equal(plain.Indices.ToArray(), folded.Indices.ToArray());
+        Assert.Equal(Ring(plain, 0), Ring(folded, 0));
+        Assert.Equal(Ring(plain, 3), Ring(folded, 3));
+        Assert.Equal(Ring(plain, 6), Ring(folded, 6));
+
+        // Inside each run the rings sit on the run's closing ring: the bend's ring closes the first run.
+        Assert.Equal(Ring(plain, 3), Ring(folded, 1));
+        Assert.Equal(Ring(plain, 3), Ring(folded, 2));
+        Assert.Equal(Ring(plain, 6), Ring(folded, 4));
+        Assert.Equal(Ring(plain, 6), Ring(folded, 5));
+
+        static Vector3[] Ring(Mesh mesh, int index) => mesh.Vertices.Slice(index * 7, 7).ToArray();
+    }
+
+    [Fact]
     public void A_tube_beyond_16_bit_indices_is_refused()
     {
         var mesh = new Mesh();

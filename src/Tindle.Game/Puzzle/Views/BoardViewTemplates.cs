@@ -15,14 +15,20 @@ public sealed class BoardViewTemplates
 {
     public const float BODY_RADIUS = 0.3f;
 
-    private static readonly Mesh Sphere = MeshShapes.Sphere(1f, 24, 16);
+    /// <summary>Sides of a snail's body tube: on a body some 30 pixels wide, more would not show.</summary>
+    public const int BODY_SIDES = 12;
+
+    // The head is some 40 pixels across and an eye a tenth of that: every triangle drawn costs the software
+    // renderer time and memory, so the spheres carry only the detail that shows.
+    private static readonly Mesh SkinSphere = MeshShapes.Sphere(1f, 18, 12);
     private static readonly Mesh CellMesh = MeshShapes.Box(new Vector3(0.94f, 0.2f, 0.94f));
     private static readonly Mesh OverlayMesh = MeshShapes.Box(new Vector3(0.9f, 0.02f, 0.9f));
     private static readonly Mesh ArrowBar = MeshShapes.Box(new Vector3(0.09f, 0.09f, 0.32f));
+    private static readonly Mesh EyesMesh = BuildEyes();
+    private static readonly Mesh ChevronMesh = BuildChevron();
 
     private readonly Material floor = new(new Color(0.90f, 0.92f, 0.97f), "Cell");
-    private readonly Material eye = new(Color.White, "Eye");
-    private readonly Material pupil = new(new Color(0.08f, 0.08f, 0.12f), "Pupil");
+    private readonly Material eyes = new(Color.White, "Eyes");
     private readonly Material arrow = new(new Color(1f, 1f, 1f), "Arrow");
 
     public BoardViewTemplates(ColorPalette palette, int gripLayer)
@@ -86,8 +92,11 @@ public sealed class BoardViewTemplates
         var tube = snake.GameObject.AddComponent<TubeRenderer>(t =>
         {
             t.Radius = BODY_RADIUS;
-            t.Sides = 20;
+            t.Sides = BODY_SIDES;
             t.Caps = true;
+
+            // A snail's body is plain colour: its straight stretches can be drawn as single bands.
+            t.FoldStraightRuns = true;
         });
         var curve = snake.GameObject.AddComponent<SplineContainer>();
 
@@ -138,13 +147,11 @@ public sealed class BoardViewTemplates
     private GameObject BuildHead(Transform? parent)
     {
         var o = new GameObject("Head", parent);
-        var skin = Part("Skin", o.Transform, Vector3.Zero, BODY_RADIUS * 1.22f, floor);
+        var skin = Part("Skin", o.Transform, Vector3.Zero, BODY_RADIUS * 1.22f, SkinSphere, floor);
         skin.GameObject.AddComponent<HeadSkin>();
-        for (var side = -1; side <= 1; side += 2)
-        {
-            var eyeBall = Part("Eye", skin, new Vector3(side * 0.38f, 0.42f, 0.62f), 0.3f, eye);
-            Part("Pupil", eyeBall, new Vector3(0, 0.15f, 0.75f), 0.5f, pupil);
-        }
+
+        // Both eyes with their pupils are one mesh in their own colours: one draw instead of four.
+        Part("Eyes", skin, Vector3.Zero, 1f, EyesMesh, eyes);
 
         o.AddComponent<Animator>();
         return o;
@@ -155,30 +162,51 @@ public sealed class BoardViewTemplates
         var o = new GameObject("TailArrow", parent);
         var chevron = new GameObject("Chevron", o.Transform);
         chevron.Transform.LocalPosition = new Vector3(0f, BODY_RADIUS + 0.02f, 0.1f);
-        for (var side = -1; side <= 1; side += 2)
+        chevron.AddComponent<MeshRenderer>(r =>
         {
-            var bar = new GameObject("Bar", chevron.Transform);
-            bar.Transform.SetLocalPositionAndRotation(new Vector3(side * 0.08f, 0f, 0f), MathX.Euler(0f, side * -40f, 0f));
-            bar.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = ArrowBar;
-                r.SharedMaterial = arrow;
-            });
-        }
+            r.Mesh = ChevronMesh;
+            r.SharedMaterial = arrow;
+        });
 
         return o;
     }
 
-    private static Transform Part(string name, Transform parent, Vector3 at, float scale, Material material)
+    private static Transform Part(string name, Transform parent, Vector3 at, float scale, Mesh mesh, Material material)
     {
         var o = new GameObject(name, parent);
         o.Transform.LocalPosition = at;
         o.Transform.LocalScale = new Vector3(scale);
         o.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = Sphere;
+            r.Mesh = mesh;
             r.SharedMaterial = material;
         });
         return o.Transform;
     }
+
+    /// <summary>Two white eyeballs with dark pupils, in the skin sphere's space (radius 1).</summary>
+    private static Mesh BuildEyes()
+    {
+        var ball = MeshShapes.Sphere(1f, 8, 6);
+        var pupil = MeshShapes.Sphere(1f, 6, 4);
+        var dark = new Color(0.08f, 0.08f, 0.12f);
+        var left = new Vector3(-0.38f, 0.42f, 0.62f);
+        var right = new Vector3(0.38f, 0.42f, 0.62f);
+        var pupilOffset = new Vector3(0f, 0.15f, 0.75f) * 0.3f;
+        return MeshShapes.Merge(
+            "Eyes",
+            (ball, Placed(left, 0.3f), Color.White),
+            (pupil, Placed(left + pupilOffset, 0.15f), dark),
+            (ball, Placed(right, 0.3f), Color.White),
+            (pupil, Placed(right + pupilOffset, 0.15f), dark));
+    }
+
+    /// <summary>The tail arrow's two bars, angled into a chevron.</summary>
+    private static Mesh BuildChevron()
+    {
+        Matrix4x4 Bar(int side) => Matrix4x4.CreateFromQuaternion(MathX.Euler(0f, side * -40f, 0f)) * Matrix4x4.CreateTranslation(side * 0.08f, 0f, 0f);
+        return MeshShapes.Merge("Chevron", (ArrowBar, Bar(-1), Color.White), (ArrowBar, Bar(1), Color.White));
+    }
+
+    private static Matrix4x4 Placed(Vector3 at, float scale) => Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(at);
 }

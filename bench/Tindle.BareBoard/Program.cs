@@ -1,0 +1,55 @@
+using System.Globalization;
+using Tindle.BareBoard;
+
+// A bare raylib program drawing a level's board, the reference of bench/frame-compare.sh.
+// Usage: Tindle.BareBoard --level N [--frames N] [--msaa on|off] [--screenshot FILE.png] [--timing]
+//        Tindle.BareBoard --largest DIR   (prints the number of the largest level in DIR)
+int? level = null;
+int frames = 600;
+var msaa = Tindle.Engine.Raylib.HostOptions.DefaultMsaa;
+string? shot = null, largest = null;
+var timing = false;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--level":
+            level = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--frames":
+            frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--msaa":
+            msaa = args[++i] == "on";
+            break;
+        case "--screenshot":
+            shot = args[++i];
+            break;
+        case "--timing":
+            timing = true;
+            break;
+        case "--largest":
+            largest = args[++i];
+            break;
+        default:
+            Console.Error.WriteLine($"Unknown option '{args[i]}'");
+            return 2;
+    }
+}
+
+if (largest is not null)
+{
+    var number = LevelPick.Largest(largest);
+    Console.WriteLine(number.ToString(CultureInfo.InvariantCulture));
+    return number > 0 ? 0 : 1;
+}
+
+if (level is null)
+{
+    Console.Error.WriteLine("Usage: Tindle.BareBoard --level N [--frames N] [--msaa on|off] [--screenshot FILE.png] [--timing] | --largest DIR");
+    return 2;
+}
+
+var board = BoardLayout.Load(level.Value, BareWindow.Width, BareWindow.Height, frames);
+BareWindow.Run(board, frames, msaa, shot, timing);
+return 0;

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tindle.Engine.Raylib;
+
+/// <summary>
+/// Wall-clock time of each frame of a run (the whole loop: input, game, drawing and the buffer swap), and the
+/// time from the process's start to the first frame on screen. The second half of a run counts as steady: the
+/// first frames load, fit the camera and let snails settle.
+/// </summary>
+public sealed class FrameTimer
+{
+    private readonly List<double> frames = [];
+    private readonly List<double> ends = [];
+    private readonly Stopwatch clock = new();
+    private double? firstFrameSeconds;
+
+    /// <summary>Seconds from the process's start to the end of the first frame, once it ended.</summary>
+    public double? FirstFrameSeconds => firstFrameSeconds;
+
+    public IReadOnlyList<double> FrameMilliseconds => frames;
+
+    /// <summary>Call once at the end of every frame (after the buffer swap).</summary>
+    public void EndFrame()
+    {
+        if (firstFrameSeconds is null)
+        {
+            firstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            clock.Start();
+            return;
+        }
+
+        frames.Add(clock.Elapsed.TotalMilliseconds);
+        ends.Add(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0);
+        clock.Restart();
+    }
+
+    /// <summary>The median and mean of the steady frames (the second half) in milliseconds.</summary>
+    public (double Median, double Mean, int Count) Steady()
+    {
+        var steady = frames.Skip(frames.Count / 2).Order().ToArray();
+        return steady.Length == 0 ? (0, 0, 0) : (steady[steady.Length / 2], steady.Average(), steady.Length);
+    }
+
+    /// <summary>
+    /// The lines a timing run prints (bench/frame-compare.sh reads them); the wall-clock span of the steady
+    /// frames (Unix seconds) lets a system-call trace of the run be cut to them.
+    /// </summary>
+    public string Report()
+    {
+        var (median, mean, count) = Steady();
+        var (from, to) = count == 0 ? (0, 0) : (ends[(frames.Count / 2) - 1 < 0 ? 0 : (frames.Count / 2) - 1], ends[^1]);
+        return string.Format(
+            CultureInfo.InvariantCulture,
+            "First frame after {0:0.000} s\nSteady frame: median {1:0.000} ms, mean {2:0.000} ms over {3} frames\nSteady frames from {4:0.000} to {5:0.000}",
+            firstFrameSeconds ?? 0,
+            median,
+            mean,
+            count,
+            from,
+            to);
+    }
+}

@@ -1,0 +1,487 @@
+using System.Numerics;
+using Tindle.Engine.Content;
+using Tindle.Engine.Loop;
+using Tindle.Engine.Mathematics;
+using Tindle.Engine.Objects;
+
+namespace Tindle.Engine.Rendering;
+
+/// <summary>
+/// Draws the solid mesh renderers under its object as one merged mesh per look (queue, texture, light, layer),
+/// so a board of a hundred cells is one draw instead of a hundred. The members' material colours go into the
+/// vertex colours: members that differ only in colour share a mesh, and a colour change (a cell blinking)
+/// rewrites the colours in place. After the late updates of every frame the batch looks at its members; a
+/// moved, re-meshed or re-materialled member, or one that came or went, rebuilds the merged meshes, and
+/// nothing is rebuilt or uploaded while nothing changes.
+/// </summary>
+/// <remarks>
+/// Meant for geometry that sits still: see-through members, dynamic meshes (tubes rebuilt as they move) and
+/// sprites are left to draw on their own, and a renderer under a nested batch belongs to that one. A batch over
+/// things that move now and then (snail heads at rest) works too: a member that moves draws alone until it has
+/// been still for <see cref="REJOIN_FRAMES"/> frames. The merged meshes live on objects of their own at the scene's root
+/// (named after this object), so the children of the batched object stay exactly the game's.
+/// </remarks>
+public sealed class StaticBatch : Behaviour
+{
+    private readonly List<Member> members = [];
+    private readonly List<MeshRenderer> scan = [];
+    private readonly List<MeshRenderer> others = [];
+    private readonly List<Part> parts = [];
+    private readonly Dictionary<MeshRenderer, Member> previous = [];
+    private bool[] done = [];
+    private int seenRegistryVersion = -1;
+
+    /// <summary>How many merged meshes the batch draws with now.</summary>
+    public int DrawCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var p in parts)
+            {
+                n += p.Renderer.Enabled ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>How many renderers are drawn through the batch.</summary>
+    public int MemberCount => members.Count;
+
+    /// <summary>How often the merged meshes were rebuilt (for checks).</summary>
+    public int Rebuilds { get; private set; }
+
+    /// <summary>Frames a member that moved must sit still before it is merged again.</summary>
+    public const int REJOIN_FRAMES = 30;
+
+    /// <summary>Brings the merged meshes up to date with the members (the render registry calls it each frame).</summary>
+    internal void Sync(RenderRegistry registry)
+    {
+        var rebuild = false;
+        if (registry.Version != seenRegistryVersion)
+        {
+            seenRegistryVersion = registry.Version;
+            rebuild = Rescan();
+        }
+
+        // A renderer under the batch that had nothing to merge (no mesh yet, see-through) may have got it since.
+        for (var i = 0; i < others.Count && !rebuild; i++)
+        {
+            rebuild = CanMerge(others[i]);
+        }
+
+        var recolour = false;
+        for (var i = 0; i < members.Count; i++)
+        {
+            var m = members[i];
+            var r = m.Renderer;
+            var world = r.Transform.LocalToWorldMatrix;
+            if (world != m.World)
+            {
+                // A moving member (a cell easing its scale) draws on its own until it has settled: rewriting the
+                // merged mesh every frame would cost more than the draw it saves. Its place in the merged mesh
+                // is folded to a point meanwhile, so nothing is rebuilt.
+                if (!m.Loose)
+                {
+                    r.Batch = null;
+                    Write(m, folded: true);
+                }
+
+                members[i] = m with { World = world, Loose = true, StillFrames = 0 };
+                continue;
+            }
+
+            if (m.Loose)
+            {
+                if (m.StillFrames + 1 < REJOIN_FRAMES)
+                {
+                    members[i] = m with { StillFrames = m.StillFrames + 1 };
+                    continue;
+                }
+
+                m = m with { Loose = false, StillFrames = 0, Colour = ColourOf(r.SharedMaterial) };
+                members[i] = m;
+                if (m.Part is null || r.Mesh != m.Mesh || m.Mesh.Version != m.MeshVersion || r.SharedMaterial != m.Material
+                    || !SameLook(r.SharedMaterial, m.Key, r.GameObject.Layer))
+                {
+                    rebuild = true;
+                    continue;
+                }
+
+                r.Batch = this;
+                Write(m, folded: false);
+                continue;
+            }
+
+            var material = r.SharedMaterial;
+            if (r.Mesh != m.Mesh || m.Mesh.Version != m.MeshVersion || material != m.Material || !SameLook(material, m.Key, r.GameObject.Layer))
+            {
+                rebuild = true;
+            }
+            else if (ColourOf(material) != m.Colour)
+            {
+                recolour = true;
+            }
+        }
+
+        if (rebuild)
+        {
+            Rebuild();
+        }
+        else if (recolour)
+        {
+            Recolour();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        seenRegistryVersion = -1;
+        RenderRegistry.Of(Runtime.Current).Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        RenderRegistry.OfCurrent?.Remove(this);
+        Release();
+        foreach (var p in parts)
+        {
+            p.Renderer.Enabled = false;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        Release();
+        foreach (var p in parts)
+        {
+            if (p.Renderer.GameObject.IsAlive())
+            {
+                Destroy(p.Renderer.GameObject);
+            }
+        }
+
+        parts.Clear();
+    }
+
+    private static Color ColourOf(Material? material) => material?.Color ?? Color.White;
+
+    private static bool CanMerge(MeshRenderer r) =>
+        r.Mesh is { IndexCount: > 0, IsDynamic: false } && !r.IsTransparent && r.IsActiveAndEnabled && !r.IsDestroyed;
+
+    private static bool SameLook(Material? material, Look key, int layer) =>
+        LookOf(material, layer) == key;
+
+    private static Look LookOf(Material? material, int layer) =>
+        new(material?.RenderQueue ?? Material.OpaqueQueue, material?.Texture, material?.Unlit ?? false, layer);
+
+    /// <summary>Collects the mergeable renderers again (into the scan); true when the set changed.</summary>
+    private bool Rescan()
+    {
+        Collect();
+        var same = scan.Count == members.Count;
+        for (var i = 0; i < scan.Count && same; i++)
+        {
+            same = members[i].Renderer == scan[i];
+        }
+
+        if (same)
+        {
+            scan.Clear();
+        }
+
+        return !same;
+    }
+
+    /// <summary>The renderers under the batch: the mergeable ones into the scan, the others to be watched.</summary>
+    private void Collect()
+    {
+        scan.Clear();
+        others.Clear();
+        GameObject.GetComponentsInChildren(scan);
+        var n = 0;
+        for (var i = 0; i < scan.Count; i++)
+        {
+            var r = scan[i];
+            // A renderer under a nested batch is that batch's.
+            if (IsOwnPart(r) || (r.Batch is { } other && other != this) || r.GetComponentInParent<StaticBatch>() != this)
+            {
+                continue;
+            }
+
+            if (CanMerge(r))
+            {
+                scan[n++] = r;
+            }
+            else
+            {
+                others.Add(r);
+            }
+        }
+
+        scan.RemoveRange(n, scan.Count - n);
+    }
+
+    private bool IsOwnPart(MeshRenderer r)
+    {
+        foreach (var p in parts)
+        {
+            if (p.Renderer == r)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Release()
+    {
+        foreach (var m in members)
+        {
+            if (m.Renderer.Batch == this)
+            {
+                m.Renderer.Batch = null;
+            }
+        }
+
+        members.Clear();
+        seenRegistryVersion = -1;
+    }
+
+    private void Rebuild()
+    {
+        Rebuilds++;
+
+        // The members are collected again (a member may have turned see-through); those that were members
+        // before keep their loose state.
+        if (scan.Count == 0)
+        {
+            Collect();
+        }
+
+        var before = previous;
+        before.Clear();
+        foreach (var m in members)
+        {
+            before[m.Renderer] = m;
+        }
+
+        Release();
+        foreach (var r in scan)
+        {
+            var material = r.SharedMaterial;
+            var fresh = new Member(r, r.Mesh!, r.Mesh!.Version, material, LookOf(material, r.GameObject.Layer), ColourOf(material), r.Transform.LocalToWorldMatrix);
+            members.Add(before.TryGetValue(r, out var old) && old.Loose ? fresh with { Loose = true, StillFrames = old.StillFrames } : fresh);
+        }
+
+        scan.Clear();
+        before.Clear();
+        seenRegistryVersion = RenderRegistry.Of(Runtime.Current).Version;
+        for (var i = 0; i < members.Count; i++)
+        {
+            var m = members[i];
+            var r = m.Renderer;
+            var material = r.SharedMaterial;
+            members[i] = m with
+            {
+                Mesh = r.Mesh!,
+                MeshVersion = r.Mesh!.Version,
+                Material = material,
+                Key = LookOf(material, r.GameObject.Layer),
+                Colour = ColourOf(material),
+                Part = null,
+            };
+            r.Batch = m.Loose ? null : this;
+        }
+
+        // Members of one look are merged in order; a mesh that would pass the vertex limit starts the next one.
+        var used = 0;
+        if (done.Length < members.Count)
+        {
+            done = new bool[members.Count * 2];
+        }
+
+        Array.Clear(done);
+        for (var first = 0; first < members.Count; first++)
+        {
+            if (done[first])
+            {
+                continue;
+            }
+
+            var key = members[first].Key;
+            var start = first;
+            while (start < members.Count)
+            {
+                var part = PartAt(used++, key);
+                var (vertices, indices) = (0, 0);
+                var end = start;
+                for (var i = start; i < members.Count; i++)
+                {
+                    if (done[i] || members[i].Key != key)
+                    {
+                        continue;
+                    }
+
+                    var mesh = members[i].Mesh;
+                    if (vertices + mesh.VertexCount > Mesh.MaxVertices)
+                    {
+                        break;
+                    }
+
+                    vertices += mesh.VertexCount;
+                    indices += mesh.IndexCount;
+                    end = i + 1;
+                }
+
+                Fill(part, key, start, end, vertices, indices);
+                start = NextOfLook(key, end);
+            }
+        }
+
+        for (var i = used; i < parts.Count; i++)
+        {
+            parts[i].Renderer.Enabled = false;
+        }
+    }
+
+    private int NextOfLook(Look key, int from)
+    {
+        for (var i = from; i < members.Count; i++)
+        {
+            if (!done[i] && members[i].Key == key)
+            {
+                return i;
+            }
+        }
+
+        return members.Count;
+    }
+
+    private void Fill(Part part, Look key, int start, int end, int vertexCount, int indexCount)
+    {
+        var merged = part.Mesh;
+        merged.Resize(vertexCount, indexCount);
+        merged.EnableColors();
+        var v = 0;
+        var k = 0;
+        for (var i = start; i < end; i++)
+        {
+            if (done[i] || members[i].Key != key)
+            {
+                continue;
+            }
+
+            done[i] = true;
+            var m = members[i] with { Part = part, FirstVertex = v };
+            members[i] = m;
+            Write(m, folded: m.Loose);
+            var mesh = m.Mesh;
+            var indices = mesh.Indices;
+            for (var j = 0; j < indices.Length; j++)
+            {
+                merged.Indices[k + j] = (ushort)(indices[j] + v);
+            }
+
+            v += mesh.VertexCount;
+            k += indices.Length;
+        }
+
+        merged.MarkIndicesChanged();
+        merged.RecalculateBounds();
+        var material = part.Renderer.SharedMaterial!;
+        material.RenderQueue = key.Queue;
+        material.Texture = key.Texture;
+        material.Unlit = key.Unlit;
+        part.Renderer.GameObject.Layer = key.Layer;
+        part.Renderer.Enabled = true;
+    }
+
+    /// <summary>Writes a member's vertices into its place in the merged mesh, or folds them all to one point.</summary>
+    private static void Write(in Member m, bool folded)
+    {
+        if (m.Part is not { } part)
+        {
+            return;
+        }
+
+        var merged = part.Mesh;
+        var mesh = m.Mesh;
+        var v = m.FirstVertex;
+        var world = m.World;
+        var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
+        var colours = mesh.HasColors ? mesh.Colors : [];
+        var point = Vector3.Transform(Vector3.Zero, world);
+        for (var j = 0; j < mesh.VertexCount; j++)
+        {
+            merged.Vertices[v + j] = folded ? point : Vector3.Transform(mesh.Vertices[j], world);
+            var n = Vector3.TransformNormal(mesh.Normals[j], normalMatrix);
+            merged.Normals[v + j] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : n;
+            merged.Uvs[v + j] = mesh.Uvs[j];
+            merged.Colors[v + j] = colours.IsEmpty ? m.Colour : m.Colour * colours[j];
+        }
+
+        merged.MarkChanged();
+    }
+
+    private void Recolour()
+    {
+        for (var i = 0; i < members.Count; i++)
+        {
+            var m = members[i];
+            var colour = ColourOf(m.Renderer.SharedMaterial);
+            if (colour == m.Colour || m.Loose || m.Part is not { } part)
+            {
+                continue;
+            }
+
+            var target = part.Mesh.Colors.Slice(m.FirstVertex, m.Mesh.VertexCount);
+            var own = m.Mesh.HasColors ? m.Mesh.Colors : [];
+            for (var j = 0; j < target.Length; j++)
+            {
+                target[j] = own.IsEmpty ? colour : colour * own[j];
+            }
+
+            part.Mesh.MarkChanged();
+            members[i] = m with { Colour = colour };
+        }
+    }
+
+    private Part PartAt(int index, Look key)
+    {
+        if (index < parts.Count)
+        {
+            return parts[index];
+        }
+
+        // At the scene's root, not under this object: the game walks its own children.
+        var holder = new GameObject(Name + " (batch " + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")") { Layer = key.Layer };
+        var mesh = new Mesh(holder.Name);
+        var renderer = holder.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.SharedMaterial = new Material(Color.White, holder.Name);
+        });
+        var part = new Part(renderer, mesh);
+        parts.Add(part);
+        return part;
+    }
+
+    private readonly record struct Look(int Queue, Sprite? Texture, bool Unlit, int Layer);
+
+    private sealed record Part(MeshRenderer Renderer, Mesh Mesh);
+
+    private readonly record struct Member(MeshRenderer Renderer, Mesh Mesh, int MeshVersion, Material? Material, Look Key, Color Colour, Matrix4x4 World)
+    {
+        public Part? Part { get; init; }
+
+        public int FirstVertex { get; init; }
+
+        /// <summary>Moved lately: drawn on its own until it has been still for <see cref="REJOIN_FRAMES"/>.</summary>
+        public bool Loose { get; init; }
+
+        public int StillFrames { get; init; }
+    }
+}

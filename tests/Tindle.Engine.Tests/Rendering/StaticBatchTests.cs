@@ -1,0 +1,211 @@
+using System.Numerics;
+using Tindle.Engine.Loop;
+using Tindle.Engine.Mathematics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
+
+namespace Tindle.Engine.Tests.Rendering;
+
+/// <summary>A board of boxes under a static batch: what the camera draws, and when the merged meshes change.</summary>
+public class StaticBatchTests
+{
+    private static readonly Color Light = new(0.9f, 0.9f, 0.9f);
+    private static readonly Color Dark = new(0.2f, 0.2f, 0.3f);
+
+    [Fact]
+    public void A_board_of_cells_is_drawn_as_one_mesh_in_the_cells_colours()
+    {
+        using var board = new Board(columns: 10, rows: 14);
+
+        var drawn = board.Drawn();
+
+        var merged = Assert.Single(drawn);
+        var mesh = ((MeshRenderer)merged.Renderer).Mesh!;
+        Assert.Equal(140 * 24, mesh.VertexCount);
+        Assert.Equal(140, board.Batch.MemberCount);
+
+        // Each cell's vertices sit where the cell is and wear its material's colour.
+        var last = board.Cells[^1];
+        Assert.Equal(last.Transform.Position.X, mesh.Vertices[^1].X, 0.5f);
+        Assert.Equal(last.Transform.Position.Z, mesh.Vertices[^1].Z, 0.5f);
+        Assert.Equal(last.SharedMaterial!.Color, mesh.Colors[^1]);
+        Assert.Equal(board.Cells[0].SharedMaterial!.Color, mesh.Colors[0]);
+    }
+
+    [Fact]
+    public void Looks_that_cannot_share_a_mesh_get_one_each_and_see_through_members_draw_alone()
+    {
+        using var board = new Board(columns: 3, rows: 3);
+        board.Cells[0].SharedMaterial = new Material(Color.White) { Unlit = true };
+        board.Cells[1].SharedMaterial = Material.Transparent(new Color(1, 1, 1, 0.5f));
+
+        var drawn = board.Drawn();
+
+        Assert.Equal(3, drawn.Count);
+        Assert.Contains(drawn, d => d.Renderer == board.Cells[1]);
+        Assert.Equal(8, board.Batch.MemberCount);
+    }
+
+    [Fact]
+    public void A_steady_frame_rebuilds_nothing_and_allocates_nothing()
+    {
+        using var board = new Board(columns: 10, rows: 14);
+        board.Drawn();
+        var mesh = board.MergedMesh();
+        var (version, rebuilds) = (mesh.Version, board.Batch.Rebuilds);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        board.Runtime.StepFrames(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(version, mesh.Version);
+        Assert.Equal(rebuilds, board.Batch.Rebuilds);
+    }
+
+    [Fact]
+    public void A_colour_change_rewrites_the_colours_in_place()
+    {
+        using var board = new Board(columns: 4, rows: 4);
+        board.Drawn();
+        var mesh = board.MergedMesh();
+        var (layout, rebuilds) = (mesh.LayoutVersion, board.Batch.Rebuilds);
+
+        board.Cells[5].SharedMaterial!.Color = Color.FromBytes(255, 0, 0);
+        board.Runtime.StepFrames(1);
+
+        Assert.Equal(layout, mesh.LayoutVersion);
+        Assert.Equal(rebuilds, board.Batch.Rebuilds);
+        Assert.Equal(Color.FromBytes(255, 0, 0), mesh.Colors[(5 * 24) + 3]);
+    }
+
+    [Fact]
+    public void A_moving_member_draws_alone_until_it_has_been_still_then_joins_again_without_a_rebuild()
+    {
+        using var board = new Board(columns: 4, rows: 4);
+        board.Drawn();
+        var cell = board.Cells[2];
+        var mesh = board.MergedMesh();
+        var (layout, rebuilds) = (mesh.LayoutVersion, board.Batch.Rebuilds);
+
+        for (var i = 0; i < 10; i++)
+        {
+            cell.Transform.LocalScale = new Vector3(1f - (i * 0.01f));
+            board.Runtime.StepFrames(1);
+        }
+
+        var whileMoving = board.Drawn();
+        Assert.Equal(2, whileMoving.Count);
+        Assert.Contains(whileMoving, d => d.Renderer == cell);
+
+        // Its place in the merged mesh is folded away meanwhile: no triangle of it is drawn twice.
+        var place = mesh.Vertices.Slice(2 * 24, 24).ToArray();
+        Assert.All(place, p => Assert.Equal(place[0], p));
+
+        board.Runtime.StepFrames(StaticBatch.REJOIN_FRAMES + 1);
+
+        Assert.Single(board.Drawn());
+        Assert.Equal(layout, mesh.LayoutVersion);
+        Assert.Equal(rebuilds, board.Batch.Rebuilds);
+        var corner = mesh.Vertices[(2 * 24) + 2];
+        Assert.Equal(cell.Transform.Position.X, corner.X, 0.5f);
+    }
+
+    [Fact]
+    public void Members_that_come_or_go_are_merged_or_dropped_the_next_frame()
+    {
+        using var board = new Board(columns: 4, rows: 4);
+        board.Drawn();
+
+        board.Cells[0].GameObject.SetActive(false);
+        board.Runtime.StepFrames(1);
+        Assert.Equal(15 * 24, board.MergedMesh().VertexCount);
+
+        // A renderer that gets its mesh after it was made is noticed too (a wall piece built in two steps).
+        var wall = new GameObject("Wall", board.Root.Transform).AddComponent<MeshRenderer>();
+        board.Runtime.StepFrames(1);
+        wall.Mesh = MeshShapes.Box();
+        wall.SharedMaterial = new Material(Dark);
+        board.Runtime.StepFrames(1);
+
+        Assert.Single(board.Drawn());
+        Assert.Equal(16 * 24, board.MergedMesh().VertexCount);
+    }
+
+    [Fact]
+    public void A_switched_off_batch_lets_every_member_draw_on_its_own()
+    {
+        using var board = new Board(columns: 3, rows: 2);
+        board.Drawn();
+
+        board.Batch.Enabled = false;
+
+        Assert.Equal(6, board.Drawn().Count);
+    }
+
+    [Fact]
+    public void A_board_past_the_vertex_limit_is_split_into_several_meshes()
+    {
+        using var board = new Board(columns: 60, rows: 50);
+
+        var drawn = board.Drawn();
+
+        Assert.Equal(2, drawn.Count);
+        Assert.All(drawn, d => Assert.True(((MeshRenderer)d.Renderer).Mesh!.VertexCount <= Mesh.MaxVertices));
+        Assert.Equal(3000 * 24, drawn.Sum(d => ((MeshRenderer)d.Renderer).Mesh!.VertexCount));
+    }
+
+    private sealed class Board : IDisposable
+    {
+        private readonly RenderList list = new();
+        private readonly Camera camera;
+
+        public Board(int columns, int rows)
+        {
+            Runtime = new Runtime();
+            camera = new GameObject("cam").AddComponent<Camera>();
+            Root = new GameObject("Grid");
+            Batch = Root.AddComponent<StaticBatch>();
+            var mesh = MeshShapes.Box(new Vector3(0.94f, 0.2f, 0.94f));
+            for (var y = 0; y < rows; y++)
+            {
+                for (var x = 0; x < columns; x++)
+                {
+                    var cell = new GameObject($"Cell {x},{y}", Root.Transform);
+                    cell.Transform.LocalPosition = new Vector3(x, 0, y);
+                    var floor = new GameObject("Floor", cell.Transform);
+                    Cells.Add(floor.AddComponent<MeshRenderer>(r =>
+                    {
+                        r.Mesh = mesh;
+                        r.SharedMaterial = new Material((x + y) % 2 == 0 ? Light : Dark);
+                    }));
+                }
+            }
+
+            Runtime.StepFrames(2);
+        }
+
+        public Runtime Runtime { get; }
+
+        public GameObject Root { get; }
+
+        public StaticBatch Batch { get; }
+
+        public List<MeshRenderer> Cells { get; } = [];
+
+        public List<DrawItem> Drawn()
+        {
+            Runtime.StepFrames(1);
+            list.Build(RenderRegistry.Of(Runtime), camera);
+            return [.. list.Opaque, .. list.Transparent];
+        }
+
+        public Mesh MergedMesh()
+        {
+            list.Build(RenderRegistry.Of(Runtime), camera);
+            return ((MeshRenderer)Assert.Single(list.Opaque).Renderer).Mesh!;
+        }
+
+        public void Dispose() => Runtime.Dispose();
+    }
+}

@@ -40,7 +40,8 @@ public sealed class BoardDrawTests : IDisposable
         // Long enough for the snails to settle and the cells under them to ease to their size and merge again.
         world.Runtime.StepFrames(600);
         var batch = EngineObject.FindObjectsByType<StaticBatch>().Single(b => b.GameObject.Name == "Grid");
-        Assert.Equal(12 * 16, batch.MemberCount);
+        // Every cell, and the wall pieces standing on cells: 52 round the padding ring and the 4 inner walls.
+        Assert.Equal((12 * 16) + 52 + 4, batch.MemberCount);
 
         // One mesh for the playable cells and one for the padding ring, which sits on the cells' ray-cast layer.
         Assert.Equal(2, batch.DrawCount);

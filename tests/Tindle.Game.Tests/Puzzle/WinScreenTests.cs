@@ -95,7 +95,8 @@ public sealed class WinScreenTests : IDisposable
     [Fact]
     public void Next_from_an_interstitial_level_runs_the_break_and_goes_on_when_the_interstitial_cannot_show_after_it()
     {
-        game.WinLevel(16);
+        // Level 30 introduces nothing, so no feature panel stands between the win screen and Next.
+        game.WinLevel(29);
         var coins = game.Coins;
 
         game.Runtime.Click(game.Win.btnNext!);
@@ -117,7 +118,7 @@ public sealed class WinScreenTests : IDisposable
     [Fact]
     public void Next_from_an_interstitial_level_shows_the_interstitial_after_the_break_then_goes_on_once()
     {
-        game.WinLevel(16);
+        game.WinLevel(29);
 
         game.Runtime.Click(game.Win.btnNext!);
         game.Runtime.RunFor(2.2f);

@@ -93,25 +93,22 @@ public partial class BoosterManager
         }
     }
 
-    public void ShowHammerBoard()
-    {
-        CheckNoAds();
-        SetButtonsEnable(false);
-        if (hammerPrepareBoard is { } board && boosterButtonWrapper is { } bar)
-        {
-            board.TweenAnchorPos(originalBoosterButtonWrapperAnchorPos, BOARD_MOVE_TIME).SetEase(Ease.OutBack);
-            bar.TweenAnchorPos(originalHammerBoardAnchorPos, BOARD_MOVE_TIME).SetEase(Ease.OutBack);
-        }
-    }
+    public void ShowHammerBoard() => SwapBoard(hammerPrepareBoard, true);
 
-    public void HideHammerBoard()
+    public void HideHammerBoard() => SwapBoard(hammerPrepareBoard, false);
+
+    /// <summary>
+    /// Slides a preparation board into the booster bar's place (the bar out to the board's resting place), or
+    /// back; the bar's buttons are off while a board shows.
+    /// </summary>
+    private void SwapBoard(RectTransform? prepareBoard, bool show)
     {
         CheckNoAds();
-        SetButtonsEnable(true);
-        if (hammerPrepareBoard is { } board && boosterButtonWrapper is { } bar)
+        SetButtonsEnable(!show);
+        if (prepareBoard is { } board && boosterButtonWrapper is { } bar)
         {
-            bar.TweenAnchorPos(originalBoosterButtonWrapperAnchorPos, BOARD_MOVE_TIME).SetEase(Ease.OutBack);
-            board.TweenAnchorPos(originalHammerBoardAnchorPos, BOARD_MOVE_TIME).SetEase(Ease.OutBack);
+            board.TweenAnchorPos(show ? originalBoosterButtonWrapperAnchorPos : originalHammerBoardAnchorPos, BOARD_MOVE_TIME).SetEase(Ease.OutBack);
+            bar.TweenAnchorPos(show ? originalHammerBoardAnchorPos : originalBoosterButtonWrapperAnchorPos, BOARD_MOVE_TIME).SetEase(Ease.OutBack);
         }
     }
 

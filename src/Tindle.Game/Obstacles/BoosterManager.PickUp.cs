@@ -47,27 +47,9 @@ public partial class BoosterManager
         pickUpCoroutine = StartCoroutine(WaitForPlayerToSelectSnake(pickable));
     }
 
-    public void ShowPickUpBoard()
-    {
-        CheckNoAds();
-        SetButtonsEnable(false);
-        if (pickUpPrepareBoard is { } board && boosterButtonWrapper is { } bar)
-        {
-            board.TweenAnchorPos(originalBoosterButtonWrapperAnchorPos, BOARD_MOVE_TIME).SetEase(Ease.OutBack);
-            bar.TweenAnchorPos(originalHammerBoardAnchorPos, BOARD_MOVE_TIME).SetEase(Ease.OutBack);
-        }
-    }
+    public void ShowPickUpBoard() => SwapBoard(pickUpPrepareBoard, true);
 
-    public void HidePickUpBoard()
-    {
-        CheckNoAds();
-        SetButtonsEnable(true);
-        if (pickUpPrepareBoard is { } board && boosterButtonWrapper is { } bar)
-        {
-            bar.TweenAnchorPos(originalBoosterButtonWrapperAnchorPos, BOARD_MOVE_TIME).SetEase(Ease.OutBack);
-            board.TweenAnchorPos(originalHammerBoardAnchorPos, BOARD_MOVE_TIME).SetEase(Ease.OutBack);
-        }
-    }
+    public void HidePickUpBoard() => SwapBoard(pickUpPrepareBoard, false);
 
     public IEnumerator WaitForPlayerToSelectSnake(List<SnakeIngameData> snakesPickable)
     {

@@ -4,7 +4,7 @@ namespace Tindle.Desktop.Tests;
 
 /// <summary>
 /// Level 1 of a first run played by a scripted pointer in the real window: the snail dragged by its tail into
-/// its hole, with screenshots at the start, in the middle of the drag, when the level is complete and on the win screen.
+/// its hole, with screenshots at the start, in the middle of the drag, when the level is complete and on the win screen, whose Next then opens level 2.
 /// </summary>
 public class LevelPlaySmokeTests
 {
@@ -25,9 +25,11 @@ public class LevelPlaySmokeTests
             $"222 shot {Shot("drag")}",
             "226 move 270 570", "232 move 270 610", "238 move 270 648", "248 up 270 648",
             $"420 shot {Shot("complete")}",
+            $"880 shot {Shot("win")}",
+            .. DesktopRun.Click(890, "270 803"),
         ]);
 
-        var run = DesktopRun.Run(900, "--script", script, "--msaa", "off");
+        var run = DesktopRun.Run(1000, "--script", script, "--msaa", "off");
 
         Assert.True(run.ExitCode == 0, run.Output);
         var start = Shot("start");
@@ -49,8 +51,15 @@ public class LevelPlaySmokeTests
         }
 
         // Then the win screen, its yellow title bar over the dimmed board.
-        var title = DesktopRun.Pixel(run.ScreenshotPath, 120, 300);
+        var title = DesktopRun.Pixel(Shot("win"), 120, 300);
         Assert.True(title is { R: > 230, G: > 170, B: < 110 }, $"the win screen is missing: {title}");
+
+        // Its Next goes straight on to level 2, whose board replaces the win screen.
+        Assert.Contains("Starting level: 2", run.Output, StringComparison.Ordinal);
+        var board = DesktopRun.Pixel(run.ScreenshotPath, 270, 420);
+        Assert.True(board is { R: > 200, G: > 200, B: > 220 }, $"level 2's board is not showing: {board}");
+        var timeBoard = DesktopRun.Pixel(run.ScreenshotPath, 200, 25);
+        Assert.True(timeBoard is { R: < 80, G: < 90, B: < 120 }, $"level 2's time board is missing: {timeBoard}");
     }
 
     private static bool IsRed((byte R, byte G, byte B) c) => c.R > 180 && c.G < 130 && c.B < 130;

@@ -20,6 +20,7 @@ public sealed class DemoHud : Behaviour
         driver.hud = hud;
         hud.Restart.UpdateButtonState(true);
         hud.Manager.CoinCounter?.SetAmountImmediately(1250);
+        hud.Manager.ShowIngameHUD();
         return driver;
     }
 

@@ -10,7 +10,8 @@ namespace Tindle.Game.Puzzle;
 /// <summary>
 /// Builds the level HUD in code: the red warning gradient along the top, the time board (normal, frozen and
 /// difficulty looks, freeze gauge, "+Ns" label) in the top middle, the restart button on the left and the
-/// coin counter on the right. Everything stays inside the top band the in-game camera leaves free.
+/// coin counter on the right, which shows while the win screen counts the coins. Everything stays inside the
+/// top band the in-game camera leaves free.
 /// </summary>
 public static class IngameHudBuilder
 {
@@ -41,7 +42,6 @@ public static class IngameHudBuilder
         var safe = UiParts.Rect("SafeAreaIngame", root);
         safe.Stretch();
         safe.GameObject.AddComponent<SafeArea>();
-        var group = safe.GameObject.AddComponent<CanvasGroup>();
 
         var top = UiParts.Rect("TopWarningGradient", safe);
         top.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
@@ -128,7 +128,13 @@ public static class IngameHudBuilder
         restartButton.GameObject.AddComponent<CanvasGroup>();
         var restart = restartButton.GameObject.AddComponent<RestartButtonChanger>();
 
-        var coins = UiParts.Rect("CoinCounter", safe).Place(new Vector2(1, 1), new Vector2(-150, -95), new Vector2(220, 110));
+        // The counters the win screen fades in and counts up; hidden while the level is played.
+        var counters = UiParts.Rect("Counters", safe);
+        counters.Stretch();
+        var countersGroup = counters.GameObject.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
+        counters.GameObject.SetActive(false);
+
+        var coins = UiParts.Rect("CoinCounter", counters).Place(new Vector2(1, 1), new Vector2(-150, -95), new Vector2(220, 110));
         UiParts.Panel(coins, Color.FromBytes(250, 248, 240, 235), 55);
         var coinIcon = UiParts.Rect("Icon", coins).Place(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(70, 70));
         coinIcon.GameObject.AddComponent<Circle>(c => c.Color = Color.FromBytes(250, 200, 60));
@@ -139,7 +145,7 @@ public static class IngameHudBuilder
         var manager = safe.GameObject.AddComponent<IngameHUDManager>(m =>
         {
             m.coinCounter = counter;
-            m.ingameHUDGroup = group;
+            m.ingameHUDGroup = countersGroup;
         });
         return new IngameHud { Manager = manager, TimeBoard = board, TimeText = timeText, Restart = restart };
     }

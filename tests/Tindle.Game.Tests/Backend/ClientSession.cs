@@ -49,8 +49,11 @@ public sealed class ClientSession : IDisposable
     /// <summary>Threads the callbacks ran on.</summary>
     public List<int> CallbackThreads { get; } = [];
 
-    /// <summary>Steps frames until the condition holds or the time is up (network answers take real time).</summary>
-    public bool RunUntil(Func<bool> condition, double seconds = 10)
+    /// <summary>
+    /// Steps frames until the condition holds or the time is up (network answers take real time, and on a
+    /// machine busy with the other test assemblies a loopback answer has taken close to 10 s).
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, double seconds = 30)
     {
         var clock = Stopwatch.StartNew();
         return Runtime.RunUntil(() => condition() || clock.Elapsed.TotalSeconds > seconds, int.MaxValue) && condition();

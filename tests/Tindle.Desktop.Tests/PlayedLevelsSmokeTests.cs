@@ -6,46 +6,112 @@ namespace Tindle.Desktop.Tests;
 /// <summary>
 /// Shipped levels played to a win by a scripted pointer in the real window: the solver's moves, pressed and dragged
 /// on board cells that the program maps to pixels through the live camera, and the screens between levels clicked
-/// as a player would.
+/// as a player would. A chain of levels is split in two runs to keep each short.
 /// </summary>
 public class PlayedLevelsSmokeTests
 {
-    // The window's buttons (540 x 960): the win screen's Next, the pre-level popup's Play.
-    private const string NEXT = "270 803";
+    // The window's buttons (540 x 960): home's Play, the pre-level popup's Play, the win screen's Next and the
+    // Continue of the new-feature notice that may stand over the win screen (a click there hits no button when
+    // the notice is not shown).
+    private const string HOME_PLAY = "270 808";
     private const string POPUP_PLAY = "270 720";
+    private const string NEXT = "270 803";
+    private const string CONTINUE = "270 596";
+    private const string TUTORIAL_CLOSE = "270 619";
 
-    // Frames from the first run's start until level 1 takes a press.
+    // Frames from the first run's start until level 1 takes a press; from a stored run's start until home takes
+    // a click on Play, and from there until the popup opens.
     private const int FIRST_LEVEL_FRAME = 210;
+    private const int HOME_FRAME = 230;
+    private const int POPUP_FRAMES = 60;
 
-    // Frames from a level's last move until its win screen takes a click, from a click on Next until the popup
-    // opens, and from the last click until the next level takes a press.
-    private const int WIN_SCREEN_FRAMES = 320;
-    private const int POPUP_FRAMES = 90;
+    // Frames from a level's last move until its win screen takes a click, from the notice's Continue to Next, and
+    // from the last click until the next level takes a press.
+    private const int WIN_SCREEN_FRAMES = 300;
+    private const int CONTINUE_FRAMES = 40;
     private const int LEVEL_START_FRAMES = 120;
+
+    // Frames from the tutorial's Close until the board takes a press.
+    private const int TUTORIAL_FRAMES = 40;
+
+    // The levels up to 10 that bring a feature, whose tutorial opens over the board the first time
+    // (content/Configs/FeatureUnlockConfig.json).
+    private static readonly int[] FeatureLevels = [4, 5, 7, 9];
 
     // The first level whose Next opens the pre-level popup rather than the level itself.
     private const int FIRST_POPUP_LEVEL = 4;
 
-    [Fact]
-    public void Levels_one_to_ten_are_won_in_order_from_a_first_run()
+    [Theory]
+    [InlineData(1, 5)]
+    [InlineData(6, 10)]
+    public void Levels_are_won_in_order_from_home(int first, int last)
     {
+        // Level 1 is where a first run goes; a later level starts from a save at home.
         var folder = Directory.CreateTempSubdirectory("tindle-played-").FullName;
-        string Shot(int level) => Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"win-{level}.png"));
+        var run = Play(folder, first, last, first == 1 ? null : Save(first, feature: false));
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        for (var level = first; level <= last; level++)
+        {
+            AssertWon(run, level);
+        }
+
+        foreach (var level in new[] { first, last })
+        {
+            AssertWinScreen(Shot(folder, level), level);
+        }
+    }
+
+    [Theory]
+    [InlineData(12)] // ice
+    [InlineData(16)] // rock
+    [InlineData(17)] // colour rock
+    [InlineData(19)] // barrier
+    [InlineData(21)] // cover block
+    [InlineData(25)] // rope
+    public void A_level_with_an_obstacle_is_won(int level)
+    {
+        // The level's feature counts as introduced, so that no tutorial covers the board.
+        var folder = Directory.CreateTempSubdirectory("tindle-played-").FullName;
+        var run = Play(folder, level, level, Save(level, feature: true), tutorialsSeen: true);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        AssertWon(run, level);
+        AssertWinScreen(Shot(folder, level), level);
+    }
+
+    private static DesktopRun.Result Play(string folder, int first, int last, string? data, bool tutorialsSeen = false)
+    {
         var lines = new List<string>();
         var frame = FIRST_LEVEL_FRAME;
+        if (data is not null)
+        {
+            lines.AddRange(DesktopRun.Click(HOME_FRAME, HOME_PLAY));
+            lines.AddRange(DesktopRun.Click(HOME_FRAME + POPUP_FRAMES, POPUP_PLAY));
+            frame = HOME_FRAME + POPUP_FRAMES + LEVEL_START_FRAMES;
+        }
+
         using (var solver = new LevelSolver(Path.Combine(DesktopRun.RepositoryRoot(), "content")))
         {
-            for (var level = 1; level <= 10; level++)
+            for (var level = first; level <= last; level++)
             {
+                if (!tutorialsSeen && Array.IndexOf(FeatureLevels, level) >= 0)
+                {
+                    lines.AddRange(DesktopRun.Click(frame, TUTORIAL_CLOSE));
+                    frame += TUTORIAL_FRAMES;
+                }
+
                 var result = solver.Solve(level);
                 Assert.True(result.Won, $"the solver does not win level {level}: {result.Failure}");
                 frame = SolverScript.AddSteps(result.Moves, frame, lines) + WIN_SCREEN_FRAMES;
-                lines.Add(string.Create(CultureInfo.InvariantCulture, $"{frame - 2} shot {Shot(level)}"));
-                if (level == 10)
+                lines.Add(string.Create(CultureInfo.InvariantCulture, $"{frame - 2} shot {Shot(folder, level)}"));
+                if (level == last)
                 {
                     break;
                 }
 
+                lines.AddRange(DesktopRun.Click(frame, CONTINUE));
+                frame += CONTINUE_FRAMES;
                 lines.AddRange(DesktopRun.Click(frame, NEXT));
                 if (level + 1 >= FIRST_POPUP_LEVEL)
                 {
@@ -57,21 +123,32 @@ public class PlayedLevelsSmokeTests
             }
         }
 
-        var run = DesktopRun.Run(frame + 10, "--script", DesktopRun.Script([.. lines]), "--msaa", "off");
-
-        Assert.True(run.ExitCode == 0, run.Output);
-        for (var level = 1; level <= 10; level++)
-        {
-            Assert.True(
-                run.Output.Contains(string.Create(CultureInfo.InvariantCulture, $"Analytics event: level_win level={level},"), StringComparison.Ordinal),
-                $"level {level} is not won:\n{run.Output}");
-        }
-
-        // The win screens: the yellow title bar over the dimmed board.
-        foreach (var level in new[] { 1, 5, 10 })
-        {
-            var title = DesktopRun.Pixel(Shot(level), 120, 300);
-            Assert.True(title is { R: > 230, G: > 170, B: < 110 }, $"no win screen after level {level}: {title}");
-        }
+        string[] args = ["--script", DesktopRun.Script([.. lines]), "--msaa", "off"];
+        return DesktopRun.Run(frame + 10, data is null ? args : [.. args, "--data", data]);
     }
+
+    private static string Save(int level, bool feature)
+    {
+        var data = Directory.CreateTempSubdirectory("tindle-played-data-").FullName;
+        var tutorial = feature ? ",\"LEVELS_SHOW_FEATURE_TUTORIAL\":{\"s\":\"[" + level + "]\"}" : string.Empty;
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"FirstTimePlayGame\":{\"i\":1},\"CURRENT_LEVEL\":{\"i\":" + level + "}" + tutorial + "}");
+        return data;
+    }
+
+    private static string Shot(string folder, int level) => Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"win-{level}.png"));
+
+    private static void AssertWon(DesktopRun.Result run, int level) =>
+        Assert.True(
+            run.Output.Contains(string.Create(CultureInfo.InvariantCulture, $"Analytics event: level_win level={level},"), StringComparison.Ordinal),
+            $"level {level} is not won:\n{run.Output}");
+
+    // The win screen: its yellow title bar over the dimmed board, or the new-feature notice's over the win screen.
+    private static void AssertWinScreen(string shot, int level)
+    {
+        var title = DesktopRun.Pixel(shot, 120, 300);
+        var notice = DesktopRun.Pixel(shot, 120, 255);
+        Assert.True(IsYellow(title) || IsYellow(notice), $"no win screen after level {level}: {title}, {notice}");
+    }
+
+    private static bool IsYellow((byte R, byte G, byte B) c) => c is { R: > 230, G: > 170, B: < 110 };
 }

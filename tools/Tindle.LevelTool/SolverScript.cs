@@ -13,7 +13,7 @@ public static class SolverScript
     public const int STEP_FRAMES = 4;
 
     /// <summary>Frames added after each move on top of the path's own run, for the window's slack.</summary>
-    public const int MARGIN_FRAMES = 12;
+    public const int MARGIN_FRAMES = 15;
 
     /// <summary>Adds the steps of these moves from frame <paramref name="start"/> on; returns the first frame
     /// after the last move has finished.</summary>
@@ -30,7 +30,9 @@ public static class SolverScript
             }
 
             lines.Add(Step(frame + (2 * STEP_FRAMES), "up-cell", move.Target));
-            frame += (2 * STEP_FRAMES) + move.Frames + MARGIN_FRAMES;
+            // A path may take the window longer than the headless count (seen on level 8, where a press that
+            // houses a snail came while the one before was still running): twice its frames leave room.
+            frame += (2 * STEP_FRAMES) + (2 * move.Frames) + MARGIN_FRAMES;
         }
 
         return frame;

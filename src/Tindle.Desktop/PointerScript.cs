@@ -3,6 +3,8 @@ using System.Numerics;
 using Tindle.Engine.Input;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Raylib;
+using Tindle.Engine.Rendering;
+using Tindle.Game.Puzzle;
 
 namespace Tindle.Desktop;
 
@@ -10,6 +12,9 @@ namespace Tindle.Desktop;
 /// A scripted pointer for unattended runs: at given frames it presses, moves and releases the primary pointer
 /// at window pixels (y down, as the mouse reports them) and saves screenshots. One step a line:
 /// "FRAME down X Y", "FRAME move X Y", "FRAME up X Y", "FRAME shot FILE.png"; "#" starts a comment.
+/// "FRAME down-cell X Y", "FRAME move-cell X Y", "FRAME up-cell X Y" do the same on a board cell: at that frame the
+/// cell's centre is taken to window pixels through the main camera, the camera the game's own input maps the
+/// pointer back to the board with; a step with no board or no such cell is skipped.
 /// Drawn as the last layer, so a shot holds everything the frame drew.
 /// </summary>
 public sealed class PointerScript : IDrawLayer
@@ -42,7 +47,7 @@ public sealed class PointerScript : IDrawLayer
                 continue;
             }
 
-            steps.Add(Parse(line) ?? throw new FormatException($"{path}:{lineNumber}: expected \"FRAME down|move|up X Y\" or \"FRAME shot FILE\", found \"{line}\""));
+            steps.Add(Parse(line) ?? throw new FormatException($"{path}:{lineNumber}: expected \"FRAME down|move|up X Y\", \"FRAME down-cell|move-cell|up-cell CELLX CELLY\" or \"FRAME shot FILE\", found \"{line}\""));
         }
 
         steps.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
@@ -61,6 +66,11 @@ public sealed class PointerScript : IDrawLayer
                     RaylibHost.SaveScreenshot(step.File!);
                     break;
                 default:
+                    if ((step.OnCell ? CellPixel(step.Position) : step.Position) is not { } at)
+                    {
+                        break;
+                    }
+
                     var phase = step.Action switch
                     {
                         Action.Down => PointerPhase.Down,
@@ -69,15 +79,27 @@ public sealed class PointerScript : IDrawLayer
                     };
 
                     // A press or release lands where the pointer is: move there first, as a mouse would.
-                    runtime.Input.Queue(new PointerEvent(PointerPhase.Move, 0, step.Position, Vector2.Zero));
+                    runtime.Input.Queue(new PointerEvent(PointerPhase.Move, 0, at, Vector2.Zero));
                     if (phase != PointerPhase.Move)
                     {
-                        runtime.Input.Queue(new PointerEvent(phase, 0, step.Position, Vector2.Zero));
+                        runtime.Input.Queue(new PointerEvent(phase, 0, at, Vector2.Zero));
                     }
 
                     break;
             }
         }
+    }
+
+    // The window pixel (y down) of a board cell's centre as the main camera shows it now.
+    private static Vector2? CellPixel(Vector2 cell)
+    {
+        if (Camera.Main is not { } camera || GridManager.Instance?.GetCell((int)cell.X, (int)cell.Y) is not { } target)
+        {
+            return null;
+        }
+
+        var screen = camera.WorldToScreenPoint(target.Transform.Position);
+        return new Vector2(screen.X, screen.Y);
     }
 
     private static Step? Parse(string line)
@@ -90,22 +112,36 @@ public sealed class PointerScript : IDrawLayer
 
         if (parts[1] == "shot")
         {
-            return parts.Length == 3 ? new Step(at, Action.Shot, Vector2.Zero, parts[2]) : null;
+            return parts.Length == 3 ? new Step(at, Action.Shot, Vector2.Zero, parts[2], false) : null;
         }
 
-        Action? action = parts[1] switch
+        var onCell = parts[1].EndsWith("-cell", StringComparison.Ordinal);
+        Action? action = (onCell ? parts[1][..^"-cell".Length] : parts[1]) switch
         {
             "down" => Action.Down,
             "move" => Action.Move,
             "up" => Action.Up,
             _ => null,
         };
-        return action is { } a && parts.Length == 4
-            && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+        if (action is not { } a || parts.Length != 4)
+        {
+            return null;
+        }
+
+        // A cell is a whole column and row of the board; a pixel may fall between.
+        if (onCell)
+        {
+            return int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var cx) && cx >= 0
+                && int.TryParse(parts[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out var cy) && cy >= 0
+                ? new Step(at, a, new Vector2(cx, cy), null, true)
+                : null;
+        }
+
+        return float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
             && float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
-            ? new Step(at, a, new Vector2(x, y), null)
+            ? new Step(at, a, new Vector2(x, y), null, false)
             : null;
     }
 
-    private readonly record struct Step(int Frame, Action Action, Vector2 Position, string? File);
+    private readonly record struct Step(int Frame, Action Action, Vector2 Position, string? File, bool OnCell);
 }

@@ -162,20 +162,26 @@ internal static class DesktopRun
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
+    /// <summary>The folder of Tindle.sln above the test folder.</summary>
+    public static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Tindle.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("Tindle.sln not found above the test folder");
+    }
+
     private static string FindProgram()
     {
         var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
             ? "Release"
             : "Debug";
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Tindle.sln")))
-            {
-                var dll = Path.Combine(dir.FullName, "src", "Tindle.Desktop", "bin", config, "net10.0", "Tindle.Desktop.dll");
-                return File.Exists(dll) ? dll : throw new FileNotFoundException("Build the desktop program first", dll);
-            }
-        }
-
-        throw new DirectoryNotFoundException("Tindle.sln not found above the test folder");
+        var dll = Path.Combine(RepositoryRoot(), "src", "Tindle.Desktop", "bin", config, "net10.0", "Tindle.Desktop.dll");
+        return File.Exists(dll) ? dll : throw new FileNotFoundException("Build the desktop program first", dll);
     }
 }

@@ -143,8 +143,7 @@ public sealed class LevelSolver : IDisposable
 
             if (FindHousingMove() is { } move)
             {
-                Execute(move);
-                plan.Add(move);
+                plan.Add(Execute(move) with { WaitFrames = (int)MathF.Round(waited / Frame) });
                 waited = 0f;
                 continue;
             }
@@ -167,10 +166,10 @@ public sealed class LevelSolver : IDisposable
                 }
 
                 var holesBefore = Manager.remainingHoles.Count;
-                Execute(detour);
+                var done = Execute(detour) with { WaitFrames = (int)MathF.Round(waited / Frame) };
                 if (Manager.remainingHoles.Count < holesBefore || FindHousingMove() is not null)
                 {
-                    plan.Add(detour);
+                    plan.Add(done);
                     found = true;
                     break;
                 }
@@ -239,21 +238,25 @@ public sealed class LevelSolver : IDisposable
     }
 
     // A press on the grip, a drag to the target and a release; the snail then runs its path at the game's
-    // auto-move speed.
-    private void Execute(SolverMove move)
+    // auto-move speed. The move comes back with the grabbed end's cell and the frames the path took, which is
+    // what a scripted pointer needs to play it.
+    private SolverMove Execute(SolverMove move)
     {
         var manager = Manager;
         if (move.Snail >= manager.snakeList.Count)
         {
-            return;
+            return move;
         }
 
         var snake = manager.snakeList[move.Snail];
         if ((move.ByTail ? snake.realTail : snake.realHead) is not { } grip)
         {
-            return;
+            return move;
         }
 
+        // The press may house the snail at once, so its end is read before.
+        snake.CheckHeadLogic(grip);
+        var from = snake.SnakeLength > 0 ? snake.GetHeadPosition() : move.Target;
         manager.Select(grip);
         if (manager.currentSnake == snake && snake.SnakeLength > 0 && snake.GetHeadPosition() != move.Target)
         {
@@ -266,8 +269,10 @@ public sealed class LevelSolver : IDisposable
         manager.currentCell = null;
         manager.currentMovingBlock = null;
         manager.Deselect();
-        runtime.RunUntil(() => !Manager.isAutoMoving, MAX_MOVE_FRAMES, Frame);
+        var frames = 0;
+        runtime.RunUntil(() => frames++ >= 0 && !Manager.isAutoMoving, MAX_MOVE_FRAMES, Frame);
         runtime.StepFrames(1, Frame);
+        return move with { Grip = from, Frames = frames };
     }
 
     // The move that houses a snail soonest: a press for a snail already next to its hole, else the shortest path

@@ -19,9 +19,12 @@ public static class LevelTool
           pack   <level.json | folder> <output folder> [--content DIR]   encipher into Level_N.bytes (N = levelIndex)
           unpack <Level_N.bytes | folder> <output folder> [--content DIR]  decipher into Level_N.json
           check  <file | folder>... [--content DIR]                      check plain (.json) or enciphered levels
-          solve  <N | N-M | level.json | design.txt>... [--moves] [--content DIR]
+          solve  <N | N-M | level.json | design.txt>... [--moves] [--script FILE [--start FRAME]] [--content DIR]
                                                                        play levels headless until every hole is filled;
-                                                                       --moves lists each level's moves
+                                                                       --moves lists each level's moves, --script writes
+                                                                       them as the desktop program's pointer script in
+                                                                       board cells, from frame FRAME (default 1) on,
+                                                                       the levels one after another
           generate [--seed S] [--from A] [--to B] [--content DIR]      all levels: the hand-drawn ones of levels/design,
                                                                        the others drawn and solved (GeneratorSettings),
                                                                        written to levels/json and packed into DIR/Levels
@@ -38,6 +41,8 @@ public static class LevelTool
         var positional = new List<string>();
         var content = "content";
         var listMoves = false;
+        string? script = null;
+        var start = 1;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--content" && i + 1 < args.Length)
@@ -51,6 +56,17 @@ public static class LevelTool
             else if (args[i] == "--moves")
             {
                 listMoves = true;
+            }
+            else if (args[i] == "--script" && i + 1 < args.Length)
+            {
+                script = args[++i];
+            }
+            else if (args[i] == "--start" && i + 1 < args.Length)
+            {
+                if (!int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out start) || start < 1)
+                {
+                    return Fail(error, "--start takes a frame number from 1: " + args[i]);
+                }
             }
             else
             {
@@ -73,7 +89,7 @@ public static class LevelTool
                 "pack" when operands.Count == 2 => Pack(operands[0], operands[1], Cipher(content), output, error),
                 "unpack" when operands.Count == 2 => Unpack(operands[0], operands[1], Cipher(content), output, error),
                 "check" when operands.Count >= 1 => Check(operands, content, output, error),
-                "solve" when operands.Count >= 1 => Solve(operands, content, listMoves, output, error),
+                "solve" when operands.Count >= 1 => Solve(operands, content, listMoves, script, start, output, error),
                 "generate" when operands.Count == 0 => Generate(args, content, output, error),
                 _ => Fail(error, Usage),
             };
@@ -179,8 +195,10 @@ public static class LevelTool
 
     // Shipped levels by number (as the level store reads them from DIR/Levels) or plain level files, played by
     // the solver; each line tells the moves and the countdown they took, the last line the total and the slowest.
-    private static int Solve(List<string> inputs, string contentRoot, bool listMoves, TextWriter output, TextWriter error)
+    private static int Solve(List<string> inputs, string contentRoot, bool listMoves, string? script, int start, TextWriter output, TextWriter error)
     {
+        var steps = new List<string>();
+        var frame = start;
         var jobs = new List<(int Level, string? File)>();
         var designs = new List<LevelData>();
         foreach (var input in inputs)
@@ -272,6 +290,18 @@ public static class LevelTool
                     output.WriteLine("  " + move);
                 }
             }
+
+            if (script is not null)
+            {
+                steps.Add(FormattableString.Invariant($"# level {result.Level}: {(result.Won ? "won" : "not won")} in {result.Moves.Count} moves"));
+                frame = SolverScript.AddSteps(result.Moves, frame, steps);
+            }
+        }
+
+        if (script is not null)
+        {
+            File.WriteAllLines(script, steps, Utf8NoBom);
+            output.WriteLine(FormattableString.Invariant($"pointer script {script}: frames {start} to {frame}"));
         }
 
         output.WriteLine(FormattableString.Invariant($"{jobs.Count} levels in {clock.Elapsed.TotalSeconds:F1} s; slowest level {slowest.Level} ({slowest.Ms:F0} ms)"));

@@ -100,6 +100,23 @@ public sealed class LevelToolTests : IDisposable
     }
 
     [Fact]
+    public void Solve_writes_the_moves_as_a_pointer_script_on_board_cells()
+    {
+        // Level 1: the snail's tail one cell above the cell next to its hole.
+        Assert.Equal(0, Run("solve", "1", "--script", At("play.txt"), "--start", "100"));
+
+        var lines = File.ReadAllLines(At("play.txt"));
+        Assert.Equal(["# level 1: won in 1 moves", "100 down-cell 3 3", "104 move-cell 3 2", "108 up-cell 3 2"], lines);
+        Assert.Contains("pointer script " + At("play.txt") + ": frames 100 to ", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("x")]
+    public void A_start_frame_below_one_is_wrong_use(string start) =>
+        Assert.Equal(2, Run("solve", "1", "--script", At("play.txt"), "--start", start));
+
+    [Fact]
     public void A_missing_input_is_wrong_use() => Assert.Equal(2, Run("check", At("nothing-here")));
 
     [Fact]

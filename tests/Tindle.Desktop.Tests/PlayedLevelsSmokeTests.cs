@@ -1,0 +1,169 @@
+using System.Globalization;
+using Tindle.LevelTool;
+
+namespace Tindle.Desktop.Tests;
+
+/// <summary>
+/// Shipped levels played to a win by a scripted pointer in the real window: the solver's moves, pressed and dragged
+/// on board cells that the program maps to pixels through the live camera, and the screens between levels clicked
+/// as a player would. A chain of levels is split in two runs to keep each short.
+/// </summary>
+public class PlayedLevelsSmokeTests
+{
+    // The window's buttons (540 x 960): home's Play, the pre-level popup's Play, the win screen's Next and the
+    // Continue of the new-feature notice that may stand over the win screen (a click there hits no button when
+    // the notice is not shown).
+    private const string HOME_PLAY = "270 808";
+    private const string POPUP_PLAY = "270 720";
+    private const string NEXT = "270 803";
+    private const string CONTINUE = "270 596";
+    private const string TUTORIAL_CLOSE = "270 619";
+
+    // Frames from the first run's start until level 1 takes a press; from a stored run's start until home takes
+    // a click on Play, and from there until the popup opens.
+    private const int FIRST_LEVEL_FRAME = 210;
+    private const int HOME_FRAME = 230;
+    private const int POPUP_FRAMES = 60;
+
+    // Frames from a level's last move until its win screen stands, from there until the new-feature notice (which
+    // fades in over it once the feature's bar is full) takes a click, from the notice's Continue to Next, and from
+    // the last click until the next level takes a press.
+    private const int WIN_SCREEN_FRAMES = 285;
+    private const int NOTICE_FRAMES = 65;
+    private const int CONTINUE_FRAMES = 40;
+    private const int LEVEL_START_FRAMES = 120;
+
+    // Frames from the level's start until its tutorial takes a click on Close, and from there until the board
+    // takes a press (the closing popup holds the pointer for a while).
+    private const int TUTORIAL_OPEN_FRAMES = 30;
+    private const int TUTORIAL_FRAMES = 110;
+
+    // The levels up to 10 that bring a feature, whose tutorial opens over the board the first time
+    // (content/Configs/FeatureUnlockConfig.json).
+    private static readonly int[] FeatureLevels = [4, 5, 7, 9];
+
+    private const string BOOSTER_TUTORIALS_SEEN = "\"BoosterTutorialShownWallBreaker\":{\"i\":1},\"BoosterTutorialShownTimeFrozen\":{\"i\":1}";
+
+    // The first level whose Next opens the pre-level popup rather than the level itself.
+    private const int FIRST_POPUP_LEVEL = 4;
+
+    [Theory]
+    [InlineData(1, 5)]
+    [InlineData(6, 10)]
+    public void Levels_are_won_in_order_from_home(int first, int last)
+    {
+        // Level 1 is where a first run goes; a later level starts from a save at home. The boosters' own tutorials
+        // (the hammer's at level 5, the freeze's at level 10 darken all but the booster's button until it is
+        // used) count as seen: the solver plays no booster.
+        var folder = Directory.CreateTempSubdirectory("tindle-played-").FullName;
+        var run = Play(folder, first, last, first == 1 ? FirstRunSave() : Save(first, feature: false), fromHome: first != 1);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        for (var level = first; level <= last; level++)
+        {
+            AssertWon(run, level);
+        }
+
+        foreach (var level in new[] { first, last })
+        {
+            AssertWinScreen(Shot(folder, level), level);
+        }
+    }
+
+    [Theory]
+    [InlineData(12)] // ice
+    [InlineData(16)] // rock
+    [InlineData(17)] // colour rock
+    [InlineData(19)] // barrier
+    [InlineData(21)] // cover block
+    [InlineData(25)] // rope
+    public void A_level_with_an_obstacle_is_won(int level)
+    {
+        // The level's feature counts as introduced, so that no tutorial covers the board.
+        var folder = Directory.CreateTempSubdirectory("tindle-played-").FullName;
+        var run = Play(folder, level, level, Save(level, feature: true), fromHome: true, tutorialsSeen: true);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        AssertWon(run, level);
+        AssertWinScreen(Shot(folder, level), level);
+    }
+
+    private static DesktopRun.Result Play(string folder, int first, int last, string data, bool fromHome, bool tutorialsSeen = false)
+    {
+        var lines = new List<string>();
+        var frame = FIRST_LEVEL_FRAME;
+        if (fromHome)
+        {
+            lines.AddRange(DesktopRun.Click(HOME_FRAME, HOME_PLAY));
+            lines.AddRange(DesktopRun.Click(HOME_FRAME + POPUP_FRAMES, POPUP_PLAY));
+            frame = HOME_FRAME + POPUP_FRAMES + LEVEL_START_FRAMES;
+        }
+
+        using (var solver = new LevelSolver(Path.Combine(DesktopRun.RepositoryRoot(), "content")))
+        {
+            for (var level = first; level <= last; level++)
+            {
+                if (!tutorialsSeen && Array.IndexOf(FeatureLevels, level) >= 0)
+                {
+                    frame += TUTORIAL_OPEN_FRAMES;
+                    lines.AddRange(DesktopRun.Click(frame, TUTORIAL_CLOSE));
+                    frame += TUTORIAL_FRAMES;
+                }
+
+                var result = solver.Solve(level);
+                Assert.True(result.Won, $"the solver does not win level {level}: {result.Failure}");
+                frame = SolverScript.AddSteps(result.Moves, frame, lines) + WIN_SCREEN_FRAMES;
+                frame += NOTICE_FRAMES;
+                lines.AddRange(DesktopRun.Click(frame, CONTINUE));
+                frame += CONTINUE_FRAMES;
+                lines.Add(string.Create(CultureInfo.InvariantCulture, $"{frame - 1} shot {Shot(folder, level)}"));
+                if (level == last)
+                {
+                    break;
+                }
+
+                lines.AddRange(DesktopRun.Click(frame, NEXT));
+                if (level + 1 >= FIRST_POPUP_LEVEL)
+                {
+                    frame += POPUP_FRAMES;
+                    lines.AddRange(DesktopRun.Click(frame, POPUP_PLAY));
+                }
+
+                frame += LEVEL_START_FRAMES;
+            }
+        }
+
+        return DesktopRun.Run(frame + 10, "--script", DesktopRun.Script([.. lines]), "--msaa", "off", "--data", data);
+    }
+
+    private static string FirstRunSave()
+    {
+        var data = Directory.CreateTempSubdirectory("tindle-played-data-").FullName;
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{" + BOOSTER_TUTORIALS_SEEN + "}");
+        return data;
+    }
+
+    private static string Save(int level, bool feature)
+    {
+        var data = Directory.CreateTempSubdirectory("tindle-played-data-").FullName;
+        var tutorial = feature ? ",\"LEVELS_SHOW_FEATURE_TUTORIAL\":{\"s\":\"[" + level + "]\"}" : string.Empty;
+        File.WriteAllText(
+            Path.Combine(data, "preferences.json"),
+            "{\"FirstTimePlayGame\":{\"i\":1}," + BOOSTER_TUTORIALS_SEEN + ",\"CURRENT_LEVEL\":{\"i\":" + level + "}" + tutorial + "}");
+        return data;
+    }
+
+    private static string Shot(string folder, int level) => Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"win-{level}.png"));
+
+    private static void AssertWon(DesktopRun.Result run, int level) =>
+        Assert.True(
+            run.Output.Contains(string.Create(CultureInfo.InvariantCulture, $"Analytics event: level_win level={level},"), StringComparison.Ordinal),
+            $"level {level} is not won:\n{run.Output}");
+
+    // The win screen (the new-feature notice over it closed): its yellow title bar over the dimmed board.
+    private static void AssertWinScreen(string shot, int level)
+    {
+        var title = DesktopRun.Pixel(shot, 120, 300);
+        Assert.True(title is { R: > 230, G: > 170, B: < 110 }, $"no win screen after level {level}: {title}");
+    }
+}

@@ -1,0 +1,43 @@
+using System.Globalization;
+
+namespace Tindle.LevelTool;
+
+/// <summary>
+/// The solver's moves as steps of the desktop program's pointer script, in board cells: a press on the grabbed
+/// end's cell, a drag straight to the target (the game's path finder steers the snail there, as it did for the
+/// solver) and a release; the next press waits until the snail has run its path and the board has settled.
+/// </summary>
+public static class SolverScript
+{
+    /// <summary>Frames between the press, the drag and the release of one move.</summary>
+    public const int STEP_FRAMES = 4;
+
+    /// <summary>Frames added after each move on top of the path's own run, for the window's slack.</summary>
+    public const int MARGIN_FRAMES = 15;
+
+    /// <summary>Adds the steps of these moves from frame <paramref name="start"/> on; returns the first frame
+    /// after the last move has finished.</summary>
+    public static int AddSteps(IReadOnlyList<SolverMove> moves, int start, List<string> lines)
+    {
+        var frame = start;
+        foreach (var move in moves)
+        {
+            frame += move.WaitFrames;
+            lines.Add(Step(frame, "down-cell", move.Grip));
+            if (move.Target != move.Grip)
+            {
+                lines.Add(Step(frame + STEP_FRAMES, "move-cell", move.Target));
+            }
+
+            lines.Add(Step(frame + (2 * STEP_FRAMES), "up-cell", move.Target));
+            // A path may take the window longer than the headless count (seen on level 8, where a press that
+            // houses a snail came while the one before was still running): twice its frames leave room.
+            frame += (2 * STEP_FRAMES) + (2 * move.Frames) + MARGIN_FRAMES;
+        }
+
+        return frame;
+    }
+
+    private static string Step(int frame, string action, Tindle.Game.Puzzle.GridPosition cell) =>
+        string.Create(CultureInfo.InvariantCulture, $"{frame} {action} {cell.x} {cell.y}");
+}

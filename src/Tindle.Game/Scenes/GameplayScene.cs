@@ -160,7 +160,7 @@ public static class GameplayScene
         var root = (RectTransform)canvasObject.Transform;
 
         // Behind every other control: presses on the HUD never reach the board.
-        var panel = Rect("Snake Controller Panel", root);
+        var panel = UiParts.Rect("Snake Controller Panel", root);
         panel.Stretch();
         var panelImage = panel.GameObject.AddComponent<Image>(i => i.Color = new Color(0f, 0f, 0f, 0f));
         panel.GameObject.AddComponent<BoardInputPanel>(p => p.gameplayManager = manager);
@@ -169,7 +169,7 @@ public static class GameplayScene
         // The HUD draws over the board panel and under everything built after it (toast, mask, popups).
         var hud = IngameHudBuilder.Build(root);
 
-        var toastRect = Rect("Feature Toast", root);
+        var toastRect = UiParts.Rect("Feature Toast", root);
         toastRect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         toastRect.AnchoredPosition = new Vector2(0, 220);
         toastRect.SizeDelta = new Vector2(1000, 120);
@@ -187,12 +187,12 @@ public static class GameplayScene
         });
         toastRect.GameObject.SetActive(false);
 
-        var mask = Rect("Black Mask", root);
+        var mask = UiParts.Rect("Black Mask", root);
         mask.Stretch();
         var maskImage = mask.GameObject.AddComponent<Image>(i => i.Color = new Color(0f, 0f, 0f, 0f));
         mask.GameObject.SetActive(false);
 
-        var hand = Rect("Tutorial Hand", root);
+        var hand = UiParts.Rect("Tutorial Hand", root);
         hand.SizeDelta = new Vector2(120, 120);
         // Without a hand sprite the image stays clear and a fingertip (a ring with a dot) shows where to press.
         var handImage = hand.GameObject.AddComponent<Image>(i =>
@@ -224,7 +224,7 @@ public static class GameplayScene
 
     private static void Fingertip(RectTransform hand, string name, float size, Color colour)
     {
-        var tip = Rect(name, hand);
+        var tip = UiParts.Rect(name, hand);
         tip.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         tip.SizeDelta = new Vector2(size, size);
         tip.GameObject.AddComponent<Circle>(c =>
@@ -233,7 +233,4 @@ public static class GameplayScene
             c.RaycastTarget = false;
         });
     }
-
-    private static RectTransform Rect(string name, Transform parent) =>
-        (RectTransform)GameObject.CreateWith<RectTransform>(name, parent).Transform;
 }

@@ -3,6 +3,7 @@ using Tindle.Engine.Loop;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
+using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
 using Tindle.Game.LiveEvents;
@@ -90,7 +91,7 @@ public static class HomeScene
         scaler.MatchWidthOrHeight = Screen.Width / (float)Screen.Height > 0.58f ? 1 : 0;
         var root = (RectTransform)canvasObject.Transform;
 
-        var sky = Rect("Sky", root);
+        var sky = UiParts.Rect("Sky", root);
         sky.Stretch();
         sky.GameObject.AddComponent<Image>(i => i.Color = Sky).RaycastTarget = false;
         Decor(root, "Sky Band", SkyDeep, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(2400, 700), 350);
@@ -98,35 +99,35 @@ public static class HomeScene
         Decor(root, "Hill Back", MeadowDark, new Vector2(0, 0), new Vector2(250, 420), new Vector2(1300, 900), 450);
         Decor(root, "Hill Front", Meadow, new Vector2(1, 0), new Vector2(-200, 300), new Vector2(1600, 900), 450);
 
-        var safe = Rect("Safe Area", root);
+        var safe = UiParts.Rect("Safe Area", root);
         safe.Stretch();
         safe.GameObject.AddComponent<SafeArea>();
 
         var (coinText, _) = ResourcePill(safe, "Coins", "Icons/coin", new Vector2(40, -60), new Vector2(0, 1));
         var (heartText, heartTime) = ResourcePill(safe, "Hearts", "Icons/heart", new Vector2(-40, -60), new Vector2(1, 1));
 
-        var title = AddLabel(safe, "Title", "Tindle", 150, White, FontStyle.Bold);
-        Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(1000, 200));
-        var tagline = AddLabel(safe, "Tagline", "Guide every snail home", 50, White);
-        Place(tagline.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(1000, 80));
+        var title = UiParts.Label(safe, "Title", "Tindle", 150, White, FontStyle.Bold);
+        UiParts.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(1000, 200));
+        var tagline = UiParts.Label(safe, "Tagline", "Guide every snail home", 50, White);
+        UiParts.Place(tagline.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(1000, 80));
 
-        var badge = Rect("Level Badge", safe);
-        Place(badge, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(520, 520));
+        var badge = UiParts.Rect("Level Badge", safe);
+        UiParts.Place(badge, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(520, 520));
         badge.GameObject.AddComponent<Circle>(c => c.Color = Pill).RaycastTarget = false;
-        var inner = Rect("Inner", badge);
+        var inner = UiParts.Rect("Inner", badge);
         inner.Stretch(26);
         inner.GameObject.AddComponent<Circle>(c => c.Color = White).RaycastTarget = false;
-        var levelText = AddLabel(inner, "Level Text", "Level 1", 104, Ink, FontStyle.Bold);
+        var levelText = UiParts.Label(inner, "Level Text", "Level 1", 104, Ink, FontStyle.Bold);
         levelText.RectTransform.Stretch(30);
 
-        var playObject = Rect("Play Button", safe);
-        Place(playObject, new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(640, 190));
+        var playObject = UiParts.Rect("Play Button", safe);
+        UiParts.Place(playObject, new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(640, 190));
         playObject.GameObject.AddComponent<RoundedRectangle>(r =>
         {
             r.Color = PlayEdge;
             r.CornerRadius = 60;
         });
-        var face = Rect("Face", playObject);
+        var face = UiParts.Rect("Face", playObject);
         face.Stretch();
         face.OffsetMin = new Vector2(0, 14);
         face.GameObject.AddComponent<RoundedRectangle>(r =>
@@ -136,10 +137,10 @@ public static class HomeScene
             r.RaycastTarget = false;
         });
         var playButton = playObject.GameObject.AddComponent<Button>();
-        var playCaption = AddLabel(face, "Caption", "Play", 84, White, FontStyle.Bold);
+        var playCaption = UiParts.Label(face, "Caption", "Play", 84, White, FontStyle.Bold);
         playCaption.RectTransform.Stretch();
 
-        var popups = Rect("Popups", root);
+        var popups = UiParts.Rect("Popups", root);
         popups.Stretch();
 
         var home = canvasObject.AddComponent<UIHomeController>(h =>
@@ -164,7 +165,7 @@ public static class HomeScene
     // A counter in the top bar: icon, amount and, for hearts, the time to the next one.
     private static (Label Amount, Label Caption) ResourcePill(RectTransform parent, string name, string icon, Vector2 position, Vector2 anchor)
     {
-        var pill = Rect(name + " Pill", parent);
+        var pill = UiParts.Rect(name + " Pill", parent);
         pill.SetAnchors(anchor, anchor);
         pill.Pivot = anchor;
         pill.AnchoredPosition = position;
@@ -175,7 +176,7 @@ public static class HomeScene
             r.CornerRadius = 55;
             r.RaycastTarget = false;
         });
-        var iconRect = Rect("Icon", pill);
+        var iconRect = UiParts.Rect("Icon", pill);
         iconRect.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
         iconRect.AnchoredPosition = new Vector2(55, 0);
         iconRect.SizeDelta = new Vector2(120, 120);
@@ -185,20 +186,20 @@ public static class HomeScene
             i.PreserveAspect = true;
             i.RaycastTarget = false;
         });
-        var amount = AddLabel(pill, "Amount", "0", 60, White, FontStyle.Bold);
+        var amount = UiParts.Label(pill, "Amount", "0", 60, White, FontStyle.Bold);
         amount.AutoSize = true;
         amount.MinFontSize = 24;
         amount.MaxFontSize = 60;
-        Place(amount.RectTransform, new Vector2(0, 0.5f), new Vector2(185, 0), new Vector2(120, 100));
-        var caption = AddLabel(pill, "Caption", string.Empty, 40, White);
-        Place(caption.RectTransform, new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(160, 100));
+        UiParts.Place(amount.RectTransform, new Vector2(0, 0.5f), new Vector2(185, 0), new Vector2(120, 100));
+        var caption = UiParts.Label(pill, "Caption", string.Empty, 40, White);
+        UiParts.Place(caption.RectTransform, new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(160, 100));
         return (amount, caption);
     }
 
     private static T Hidden<T>(RectTransform parent, string name)
         where T : Behaviour, new()
     {
-        var r = Rect(name, parent);
+        var r = UiParts.Rect(name, parent);
         r.Stretch();
         var component = r.GameObject.AddComponent<T>();
         r.GameObject.SetActive(false);
@@ -207,34 +208,13 @@ public static class HomeScene
 
     private static void Decor(RectTransform parent, string name, Color colour, Vector2 anchor, Vector2 position, Vector2 size, float radius)
     {
-        var r = Rect(name, parent);
-        Place(r, anchor, position, size);
+        var r = UiParts.Rect(name, parent);
+        UiParts.Place(r, anchor, position, size);
         r.GameObject.AddComponent<RoundedRectangle>(g =>
         {
             g.Color = colour;
             g.CornerRadius = radius;
             g.RaycastTarget = false;
         });
-    }
-
-    private static RectTransform Rect(string name, Transform parent) =>
-        (RectTransform)GameObject.CreateWith<RectTransform>(name, parent).Transform;
-
-    private static void Place(RectTransform r, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        r.SetAnchors(anchor, anchor);
-        r.AnchoredPosition = position;
-        r.SizeDelta = size;
-    }
-
-    private static Label AddLabel(RectTransform parent, string name, string text, float size, Color colour, FontStyle style = FontStyle.Normal)
-    {
-        var label = Rect(name, parent).GameObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.FontStyle = style;
-        label.Color = colour;
-        label.RaycastTarget = false;
-        return label;
     }
 }

@@ -74,11 +74,11 @@ public static class LoadingScene
         var root = (RectTransform)canvasObject.Transform;
 
         // The backdrop takes every pointer while loading.
-        var backdrop = Rect("Backdrop", root);
+        var backdrop = UiParts.Rect("Backdrop", root);
         backdrop.Stretch();
         backdrop.GameObject.AddComponent<Image>(i => i.Color = Backdrop);
-        var meadow = Rect("Meadow", root);
-        Place(meadow, new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(2400, 1000));
+        var meadow = UiParts.Rect("Meadow", root);
+        UiParts.Place(meadow, new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(2400, 1000));
         meadow.GameObject.AddComponent<RoundedRectangle>(r =>
         {
             r.Color = Meadow;
@@ -86,19 +86,19 @@ public static class LoadingScene
             r.RaycastTarget = false;
         });
 
-        var title = AddLabel(root, "Title", "Tindle", 160, White, FontStyle.Bold);
-        Place(title.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 380), new Vector2(1000, 220));
+        var title = UiParts.Label(root, "Title", "Tindle", 160, White, FontStyle.Bold);
+        UiParts.Place(title.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 380), new Vector2(1000, 220));
 
         // The bar runs from x −430 to 446, where the snail's own path goes from progress 0 to 1.
-        var track = Rect("Progress Track", root);
-        Place(track, new Vector2(0.5f, 0.5f), new Vector2(8, -200), new Vector2(LoadingScreenUI.VeruzTravel + 24, 64));
+        var track = UiParts.Rect("Progress Track", root);
+        UiParts.Place(track, new Vector2(0.5f, 0.5f), new Vector2(8, -200), new Vector2(LoadingScreenUI.VeruzTravel + 24, 64));
         track.GameObject.AddComponent<RoundedRectangle>(r =>
         {
             r.Color = Track;
             r.CornerRadius = 32;
             r.RaycastTarget = false;
         });
-        var fill = Rect("Progress Fill", track);
+        var fill = UiParts.Rect("Progress Fill", track);
         fill.Stretch(12);
         var bar = fill.GameObject.AddComponent<Image>(i =>
         {
@@ -109,8 +109,8 @@ public static class LoadingScene
             i.RaycastTarget = false;
         });
 
-        var percent = AddLabel(root, "Progress Text", "0%", 64, White, FontStyle.Bold);
-        Place(percent.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(8, -310), new Vector2(400, 100));
+        var percent = UiParts.Label(root, "Progress Text", "0%", 64, White, FontStyle.Bold);
+        UiParts.Place(percent.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(8, -310), new Vector2(400, 100));
 
         var snail = BuildSnail(root);
 
@@ -127,39 +127,39 @@ public static class LoadingScene
     // A snail drawn with shapes, sitting on the bar and facing right, the way it crawls.
     private static RectTransform BuildSnail(RectTransform parent)
     {
-        var snail = Rect("Veruz", parent);
-        Place(snail, new Vector2(0.5f, 0.5f), new Vector2(LoadingScreenUI.VeruzStartX, -95), new Vector2(160, 120));
-        var body = Rect("Body", snail);
-        Place(body, new Vector2(0.5f, 0), new Vector2(12, 22), new Vector2(170, 44));
+        var snail = UiParts.Rect("Veruz", parent);
+        UiParts.Place(snail, new Vector2(0.5f, 0.5f), new Vector2(LoadingScreenUI.VeruzStartX, -95), new Vector2(160, 120));
+        var body = UiParts.Rect("Body", snail);
+        UiParts.Place(body, new Vector2(0.5f, 0), new Vector2(12, 22), new Vector2(170, 44));
         body.GameObject.AddComponent<RoundedRectangle>(r =>
         {
             r.Color = Body;
             r.CornerRadius = 22;
             r.RaycastTarget = false;
         });
-        var head = Rect("Head", snail);
-        Place(head, new Vector2(1, 0), new Vector2(-4, 58), new Vector2(46, 70));
+        var head = UiParts.Rect("Head", snail);
+        UiParts.Place(head, new Vector2(1, 0), new Vector2(-4, 58), new Vector2(46, 70));
         head.GameObject.AddComponent<RoundedRectangle>(r =>
         {
             r.Color = Body;
             r.CornerRadius = 23;
             r.RaycastTarget = false;
         });
-        var eye = Rect("Eye", head);
-        Place(eye, new Vector2(0.5f, 1), new Vector2(4, -18), new Vector2(14, 14));
+        var eye = UiParts.Rect("Eye", head);
+        UiParts.Place(eye, new Vector2(0.5f, 1), new Vector2(4, -18), new Vector2(14, 14));
         eye.GameObject.AddComponent<Circle>(c =>
         {
             c.Color = Ink;
             c.RaycastTarget = false;
         });
-        var shell = Rect("Shell", snail);
-        Place(shell, new Vector2(0.5f, 0), new Vector2(-14, 78), new Vector2(104, 104));
+        var shell = UiParts.Rect("Shell", snail);
+        UiParts.Place(shell, new Vector2(0.5f, 0), new Vector2(-14, 78), new Vector2(104, 104));
         shell.GameObject.AddComponent<Circle>(c =>
         {
             c.Color = Shell;
             c.RaycastTarget = false;
         });
-        var inner = Rect("Swirl", shell);
+        var inner = UiParts.Rect("Swirl", shell);
         inner.Stretch(24);
         inner.GameObject.AddComponent<Circle>(c =>
         {
@@ -167,26 +167,5 @@ public static class LoadingScene
             c.RaycastTarget = false;
         });
         return snail;
-    }
-
-    private static RectTransform Rect(string name, Transform parent) =>
-        (RectTransform)GameObject.CreateWith<RectTransform>(name, parent).Transform;
-
-    private static void Place(RectTransform r, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        r.SetAnchors(anchor, anchor);
-        r.AnchoredPosition = position;
-        r.SizeDelta = size;
-    }
-
-    private static Label AddLabel(RectTransform parent, string name, string text, float size, Color colour, FontStyle style = FontStyle.Normal)
-    {
-        var label = Rect(name, parent).GameObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.FontStyle = style;
-        label.Color = colour;
-        label.RaycastTarget = false;
-        return label;
     }
 }

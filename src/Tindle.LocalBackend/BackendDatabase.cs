@@ -3,8 +3,11 @@ using Microsoft.Data.Sqlite;
 namespace Tindle.LocalBackend;
 
 /// <summary>
-/// The server's SQLite file. One connection, one call at a time: each backend call runs whole under the lock,
-/// so a check and the write that depends on it (a clan's free place, a claim) cannot interleave with another call.
+/// The server's SQLite file, in write-ahead-log mode with normal sync: a commit is a write to the log, which
+/// survives the process being killed at any moment (only a power cut may lose the last commits). Writes run one at
+/// a time on the one writing connection, each call whole in one transaction, so a check and the write that depends
+/// on it (a clan's free place, a claim) cannot interleave with another call. Reads run beside the writes on pooled
+/// read-only connections, each in a transaction of its own, so a read sees one consistent state.
 /// </summary>
 internal sealed class BackendDatabase : IDisposable
 {
@@ -12,13 +15,16 @@ internal sealed class BackendDatabase : IDisposable
 
     private const int SchemaVersion = 1;
 
-    private readonly Lock gate = new();
-    private readonly SqliteConnection connection;
+    private readonly SemaphoreSlim gate = new(1, 1);
+    private readonly SqliteConnection writer;
+    private readonly string readers;
+    private int disposed;
 
-    private BackendDatabase(string path, SqliteConnection connection)
+    private BackendDatabase(string path, SqliteConnection writer, string readers)
     {
         Path = path;
-        this.connection = connection;
+        this.writer = writer;
+        this.readers = readers;
     }
 
     public string Path { get; }
@@ -37,6 +43,10 @@ internal sealed class BackendDatabase : IDisposable
         try
         {
             connection.Open();
+            // Read first: a file that is not a database fails here, before the journal mode would write to it.
+            connection.Scalar<long>("SELECT COUNT(*) FROM sqlite_master");
+            connection.Execute("PRAGMA journal_mode = WAL");
+            connection.Execute("PRAGMA synchronous = NORMAL");
             CreateSchema(connection);
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException)
@@ -45,35 +55,91 @@ internal sealed class BackendDatabase : IDisposable
             throw new InvalidDataException($"The local backend's database '{path}' cannot be used: {e.Message}", e);
         }
 
-        return new BackendDatabase(path, connection);
+        var readers = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = true,
+        }.ToString();
+        return new BackendDatabase(path, connection, readers);
     }
 
+    /// <summary>A call that writes: waits for the writing connection, then runs in one transaction.</summary>
+    public async Task<T> RunAsync<T>(Func<SqliteConnection, T> work)
+    {
+        await gate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            return InTransaction(writer, "BEGIN IMMEDIATE", work);
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }
+
+    /// <summary>The same, for a caller that cannot wait asynchronously.</summary>
     public T Run<T>(Func<SqliteConnection, T> work)
     {
-        lock (gate)
+        gate.Wait();
+        try
         {
-            // Plain BEGIN/COMMIT rather than a transaction object, so the commands need not carry it. A refusal
-            // thrown half-way rolls back what the call had written.
-            connection.Execute("BEGIN IMMEDIATE");
-            try
-            {
-                var result = work(connection);
-                connection.Execute("COMMIT");
-                return result;
-            }
-            catch
-            {
-                connection.Execute("ROLLBACK");
-                throw;
-            }
+            return InTransaction(writer, "BEGIN IMMEDIATE", work);
         }
+        finally
+        {
+            gate.Release();
+        }
+    }
+
+    /// <summary>A call that only reads, beside the writes; a write through this connection fails.</summary>
+    public T Read<T>(Func<SqliteConnection, T> work)
+    {
+        ObjectDisposedException.ThrowIf(Volatile.Read(ref disposed) != 0, this);
+        using var connection = new SqliteConnection(readers);
+        connection.Open();
+        return InTransaction(connection, "BEGIN", work);
     }
 
     public void Dispose()
     {
-        lock (gate)
+        if (Interlocked.Exchange(ref disposed, 1) != 0)
         {
-            connection.Dispose();
+            return;
+        }
+
+        gate.Wait();
+        try
+        {
+            // The idle readers first: the last connection to close folds the log back into the file.
+            using (var any = new SqliteConnection(readers))
+            {
+                SqliteConnection.ClearPool(any);
+            }
+
+            writer.Dispose();
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }
+
+    // Plain BEGIN/COMMIT rather than a transaction object, so the commands need not carry it. A refusal thrown
+    // half-way rolls back what the call had written.
+    private static T InTransaction<T>(SqliteConnection connection, string begin, Func<SqliteConnection, T> work)
+    {
+        connection.Execute(begin);
+        try
+        {
+            var result = work(connection);
+            connection.Execute("COMMIT");
+            return result;
+        }
+        catch
+        {
+            connection.Execute("ROLLBACK");
+            throw;
         }
     }
 

@@ -7,6 +7,7 @@ internal static class BackendErrorCode
     public const int AccountNotFound = 1001;
     public const int NotAuthenticated = 1002;
     public const int NotFound = 1004;
+    public const int InternalError = 1100;
     public const int ServiceUnavailable = 1123;
     public const int ClanNotFound = 3001;
     public const int AlreadyInClan = 3002;
@@ -20,5 +21,6 @@ internal static class BackendErrorCode
     public const int HelpAlreadyReceived = 3010;
     public const int SeasonNotOpen = 4001;
     public const int RewardAlreadyClaimed = 4002;
+    public const int MilestoneNotReached = 4003;
     public const int MailStatusNotAllowed = 5001;
 }

@@ -25,6 +25,9 @@ internal sealed class CallContext
 
     public List<SocketPush> Pushes { get; } = [];
 
+    // One rule for every argument: in the query every value is text and is read as the argument's kind; in the
+    // body it must already be of that kind (a JSON string, an integer, true or false), or the call is refused.
+
     public string? Text(string queryKey, string? bodyKey = null)
     {
         if (Query.TryGetValue(queryKey, out var values) && values.Count > 0)
@@ -32,12 +35,10 @@ internal sealed class CallContext
             return values[0];
         }
 
-        var node = Body[bodyKey ?? queryKey];
-        return node switch
+        return Body[bodyKey ?? queryKey] switch
         {
             null => null,
             JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
-            JsonValue v when v.GetValueKind() is JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => v.ToJsonString(),
             _ => throw Invalid(bodyKey ?? queryKey),
         };
     }
@@ -48,27 +49,72 @@ internal sealed class CallContext
         return string.IsNullOrWhiteSpace(text) ? throw Missing(bodyKey ?? queryKey) : text;
     }
 
+    /// <summary>A name a player chose: at most <paramref name="maxLength"/> characters and no control characters.</summary>
+    public string? Name(string key, int maxLength) => Text(key) is { } text ? CheckName(key, text, maxLength) : null;
+
+    public string RequireName(string key, int maxLength) => CheckName(key, RequireText(key), maxLength);
+
     public int? Int(string queryKey, string? bodyKey = null)
     {
-        var text = Text(queryKey, bodyKey);
-        if (string.IsNullOrEmpty(text))
+        if (Query.TryGetValue(queryKey, out var values) && values.Count > 0)
         {
-            return null;
+            return string.IsNullOrEmpty(values[0])
+                ? null
+                : int.TryParse(values[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var parsed)
+                    ? parsed
+                    : throw Invalid(queryKey);
         }
 
-        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
-            ? value
-            : throw Invalid(bodyKey ?? queryKey);
-    }
-
-    public bool? Bool(string queryKey, string? bodyKey = null) =>
-        Text(queryKey, bodyKey) switch
+        return Body[bodyKey ?? queryKey] switch
         {
-            null or "" => null,
-            var t when t.Equals("true", StringComparison.OrdinalIgnoreCase) => true,
-            var t when t.Equals("false", StringComparison.OrdinalIgnoreCase) => false,
+            null => null,
+            JsonValue v when v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out var number) => number,
             _ => throw Invalid(bodyKey ?? queryKey),
         };
+    }
+
+    /// <summary>A number that is stored or added up: refused outside <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public int? Number(string key, int min, int max = Limits.MaxPlayerNumber) =>
+        Int(key) is { } value ? CheckNumber(key, value, min, max) : null;
+
+    public bool? Bool(string queryKey, string? bodyKey = null)
+    {
+        if (Query.TryGetValue(queryKey, out var values) && values.Count > 0)
+        {
+            return values[0] switch
+            {
+                null or "" => null,
+                var t when t.Equals("true", StringComparison.OrdinalIgnoreCase) => true,
+                var t when t.Equals("false", StringComparison.OrdinalIgnoreCase) => false,
+                _ => throw Invalid(queryKey),
+            };
+        }
+
+        return Body[bodyKey ?? queryKey] switch
+        {
+            null => null,
+            JsonValue v when v.GetValueKind() == JsonValueKind.True => true,
+            JsonValue v when v.GetValueKind() == JsonValueKind.False => false,
+            _ => throw Invalid(bodyKey ?? queryKey),
+        };
+    }
+
+    public static string CheckName(string key, string text, int maxLength)
+    {
+        if (text.Length > maxLength)
+        {
+            throw BackendException.BadRequest(BackendErrorCode.InvalidParams, $"{key} is longer than {maxLength} characters");
+        }
+
+        return text.Any(char.IsControl)
+            ? throw BackendException.BadRequest(BackendErrorCode.InvalidParams, $"{key} holds a control character")
+            : text;
+    }
+
+    public static int CheckNumber(string key, int value, int min, int max = Limits.MaxPlayerNumber) =>
+        value >= min && value <= max
+            ? value
+            : throw BackendException.BadRequest(BackendErrorCode.InvalidParams, $"{key} must be between {min} and {max}");
 
     /// <summary>A bounded page size: <paramref name="fallback"/> when absent, never above <paramref name="max"/>.</summary>
     public int Limit(string queryKey, string? bodyKey, int fallback, int max = 100) =>

@@ -15,7 +15,7 @@ internal static class ChatService
     public static IEnumerable<Route> Routes()
     {
         yield return new Route("/communication/chat/send-message/clan", RouteAuth.Session, Send);
-        yield return new Route("/communication/chat/get-messages/clan", RouteAuth.Session, Messages);
+        yield return Route.Reading("/communication/chat/get-messages/clan", RouteAuth.Session, Messages);
     }
 
     private static JsonNode Send(CallContext ctx)

@@ -7,7 +7,7 @@ namespace Tindle.LocalBackend;
 internal sealed record ClanRow(
     string Id, string OwnerId, string Name, string Description, int RequiredLevel, int Level, int Capacity,
     string CreatedAt, string UpdatedAt, string Status, int LogoId, string CountryCode, int TotalMembers,
-    int TotalScore, int TotalLevel)
+    long TotalScore, long TotalLevel)
 {
     /// <summary>The clans with their totals as one table, to filter and order in SQL; needs $season.</summary>
     public const string Table = """
@@ -47,7 +47,7 @@ internal sealed record ClanRow(
     public static ClanRow Read(SqliteDataReader r) => new(
         r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt32(4), r.GetInt32(5), r.GetInt32(6),
         r.GetString(7), r.GetString(8), r.GetString(9), r.GetInt32(10), r.GetString(11), r.GetInt32(12),
-        r.GetInt32(13), r.GetInt32(14));
+        r.GetInt64(13), r.GetInt64(14));
 
     /// <summary>The clan block; without the totals for the join and create replies.</summary>
     public JsonObject ToJson(bool withTotals = true)

@@ -14,19 +14,19 @@ internal static class ClanService
 
     public static IEnumerable<Route> Routes()
     {
-        yield return new Route("/event/clan/player", RouteAuth.Session, PlayerClan);
-        yield return new Route("/event/clan/info", RouteAuth.Session, Info);
-        yield return new Route("/event/clan/search", RouteAuth.Session, Search);
-        yield return new Route("/event/clan/members", RouteAuth.Session, Members);
+        yield return Route.Reading("/event/clan/player", RouteAuth.Session, PlayerClan);
+        yield return Route.Reading("/event/clan/info", RouteAuth.Session, Info);
+        yield return Route.Reading("/event/clan/search", RouteAuth.Session, Search);
+        yield return Route.Reading("/event/clan/members", RouteAuth.Session, Members);
         yield return new Route("/event/clan/leave-clan", RouteAuth.Session, Leave);
         yield return new Route("/event/clan/request-join", RouteAuth.Session, Join);
         yield return new Route("/event/clan/create", RouteAuth.Session, Create);
         yield return new Route("/event/clan/clan-modify", RouteAuth.Session, Modify);
-        yield return new Route("/event/clan/help-request-cooldown", RouteAuth.Session, Cooldown);
+        yield return Route.Reading("/event/clan/help-request-cooldown", RouteAuth.Session, Cooldown);
         yield return new Route("/event/clan/fulfill", RouteAuth.Session, Fulfil);
-        yield return new Route("/event/clan/get-help-requests", RouteAuth.Session, HelpResults);
+        yield return Route.Reading("/event/clan/get-help-requests", RouteAuth.Session, HelpResults);
         yield return new Route("/event/clan/mark-received", RouteAuth.Session, MarkReceived);
-        yield return new Route("/event/clan/getClanLeaderboard", RouteAuth.Session, Leaderboard);
+        yield return Route.Reading("/event/clan/getClanLeaderboard", RouteAuth.Session, Leaderboard);
     }
 
     /// <summary>Helps a request may collect.</summary>
@@ -195,7 +195,7 @@ internal static class ClanService
             VALUES ($id, $o, $n, $d, $l, $cap, $logo, $country, $now, $now)
             """,
             ("$id", id), ("$o", ctx.UserId), ("$n", name), ("$d", Description(ctx.Text("description"))),
-            ("$l", Math.Max(0, ctx.Int("requiredLevel") ?? 0)), ("$cap", capacity), ("$logo", ctx.Int("logoId") ?? 0),
+            ("$l", Math.Max(0, ctx.Number("requiredLevel", int.MinValue) ?? 0)), ("$cap", capacity), ("$logo", ctx.Number("logoId", 0) ?? 0),
             ("$country", UserRow.Get(db, ctx.UserId).CountryCode), ("$now", now));
         AddMember(db, id, ctx.UserId, ctx.Now);
         return ClanRow.Get(db, id, ctx.Now).ToJson(withTotals: false);
@@ -230,7 +230,7 @@ internal static class ClanService
             """,
             ("$o", string.IsNullOrEmpty(owner) ? clan.OwnerId : owner), ("$n", name),
             ("$d", ctx.Text("description") is { } d ? Description(d) : clan.Description),
-            ("$logo", ctx.Int("logoId") ?? clan.LogoId), ("$l", Math.Max(0, ctx.Int("requiredLevel") ?? clan.RequiredLevel)),
+            ("$logo", ctx.Number("logoId", 0) ?? clan.LogoId), ("$l", Math.Max(0, ctx.Number("requiredLevel", int.MinValue) ?? clan.RequiredLevel)),
             ("$now", Wire.Stored(ctx.Now)), ("$id", clan.Id));
         return new JsonObject();
     }
@@ -342,8 +342,8 @@ internal static class ClanService
 
     private static string ClanName(string name)
     {
-        name = name.Trim();
-        return name.Length is > 0 and <= MaxNameLength
+        name = CallContext.CheckName("clanName", name.Trim(), MaxNameLength);
+        return name.Length > 0
             ? name
             : throw BackendException.BadRequest(BackendErrorCode.InvalidParams, $"clanName must have 1 to {MaxNameLength} characters");
     }

@@ -1,14 +1,16 @@
 using System.Collections.Concurrent;
 using System.Net.WebSockets;
 using System.Text;
+using System.Threading.Channels;
 
 namespace Tindle.LocalBackend;
 
 /// <summary>
 /// The open sockets of "/communication/ws/", by user. The server only pushes; what a client sends is read and
-/// dropped. Sends to one socket are serialised, since a web socket allows one send at a time.
+/// dropped. Each socket has its own bounded queue of frames and its own sender, so a member whose socket stops
+/// reading holds up nobody else: when its queue is full, or one frame does not go out in time, it is dropped.
 /// </summary>
-internal sealed class ClanSocketHub
+internal sealed class ClanSocketHub(TimeSpan sendTimeout, int queueLength)
 {
     private readonly ConcurrentDictionary<long, Connection> connections = new();
     private long nextId;
@@ -19,8 +21,9 @@ internal sealed class ClanSocketHub
     public async Task RunAsync(WebSocket socket, string userId, CancellationToken stopping)
     {
         var id = Interlocked.Increment(ref nextId);
-        var connection = new Connection(userId, socket);
+        var connection = new Connection(userId, socket, Math.Max(1, queueLength));
         connections[id] = connection;
+        var sender = connection.SendLoopAsync(sendTimeout);
         var buffer = new byte[4096];
         try
         {
@@ -29,6 +32,8 @@ internal sealed class ClanSocketHub
                 var received = await socket.ReceiveAsync(buffer, stopping);
                 if (received.MessageType == WebSocketMessageType.Close)
                 {
+                    connection.Close();
+                    await sender;
                     await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, stopping);
                     break;
                 }
@@ -41,17 +46,22 @@ internal sealed class ClanSocketHub
         finally
         {
             connections.TryRemove(id, out _);
+            connection.Close();
             socket.Abort();
+            await sender;
         }
     }
 
-    public async Task PushAsync(SocketPush push)
+    /// <summary>Queues the frame for every open socket of its users; never waits for a socket.</summary>
+    public void Push(SocketPush push)
     {
         var bytes = Encoding.UTF8.GetBytes(push.Frame);
-        var targets = connections.Values.Where(c => push.UserIds.Contains(c.UserId)).ToList();
-        foreach (var connection in targets)
+        foreach (var connection in connections.Values)
         {
-            await connection.SendAsync(bytes);
+            if (push.UserIds.Contains(connection.UserId))
+            {
+                connection.Enqueue(bytes);
+            }
         }
     }
 
@@ -68,31 +78,46 @@ internal sealed class ClanSocketHub
         return count;
     }
 
-    private sealed class Connection(string userId, WebSocket socket)
+    private sealed class Connection(string userId, WebSocket socket, int queueLength)
     {
-        private readonly SemaphoreSlim sending = new(1, 1);
+        private readonly Channel<byte[]> frames = Channel.CreateBounded<byte[]>(
+            new BoundedChannelOptions(queueLength) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
 
         public string UserId { get; } = userId;
 
         public WebSocket Socket { get; } = socket;
 
-        public async Task SendAsync(byte[] frame)
+        /// <summary>A reader so far behind that its queue is full is dropped rather than waited for.</summary>
+        public void Enqueue(byte[] frame)
         {
-            await sending.WaitAsync();
+            if (!frames.Writer.TryWrite(frame) && frames.Reader.Completion.IsCompleted is false)
+            {
+                Socket.Abort();
+            }
+        }
+
+        public void Close() => frames.Writer.TryComplete();
+
+        // One frame at a time, as a web socket allows; the receive loop above ends when the socket is aborted.
+        public async Task SendLoopAsync(TimeSpan timeout)
+        {
             try
             {
-                if (Socket.State == WebSocketState.Open)
+                await foreach (var frame in frames.Reader.ReadAllAsync())
                 {
-                    await Socket.SendAsync(frame, WebSocketMessageType.Text, endOfMessage: true, CancellationToken.None);
+                    if (Socket.State != WebSocketState.Open)
+                    {
+                        continue;
+                    }
+
+                    using var limit = new CancellationTokenSource(timeout);
+                    await Socket.SendAsync(frame, WebSocketMessageType.Text, endOfMessage: true, limit.Token);
                 }
             }
             catch (Exception e) when (e is WebSocketException or ObjectDisposedException or OperationCanceledException)
             {
-                // A socket that broke while we sent is removed by its own receive loop.
-            }
-            finally
-            {
-                sending.Release();
+                // Broken, dropped or too slow: abort it, which ends its receive loop and removes it.
+                Socket.Abort();
             }
         }
     }

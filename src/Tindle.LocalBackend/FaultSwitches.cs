@@ -27,11 +27,16 @@ public sealed class FaultSwitches
         set { lock (gate) { refuseSockets = value; } }
     }
 
-    /// <summary>The next <paramref name="count"/> calls of <paramref name="path"/> fail as <paramref name="kind"/> says.</summary>
+    /// <summary>
+    /// The next <paramref name="count"/> calls of <paramref name="path"/> fail as <paramref name="kind"/> says; any
+    /// query in <paramref name="path"/> is ignored.
+    /// </summary>
     public void FailNext(string path, int count, FaultKind kind = FaultKind.HttpError)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentOutOfRangeException.ThrowIfNegative(count);
+        // Calls are matched by their path alone, so a query given here is left out rather than never matching.
+        path = PathOf(path);
         lock (gate)
         {
             if (!pending.TryGetValue(path, out var queue))
@@ -76,5 +81,12 @@ public sealed class FaultSwitches
 
             return kind;
         }
+    }
+
+    private static string PathOf(string path)
+    {
+        var query = path.IndexOf('?', StringComparison.Ordinal);
+        var bare = query < 0 ? path : path[..query];
+        return bare.Length > 0 ? bare : throw new ArgumentException("The path of a fault switch is empty", nameof(path));
     }
 }

@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 
@@ -24,6 +25,9 @@ public sealed class LocalBackendServer : IAsyncDisposable
     public const string EchoPath = "/ip";
 
     private const int MaxBodyBytes = 1 << 20;
+
+    // Addresses up to this are read and refused with an envelope; Kestrel itself refuses only far longer ones.
+    private const int MaxUrlLength = 8 * 1024;
 
     private readonly WebApplication app;
     private readonly BackendDatabase database;
@@ -74,10 +78,12 @@ public sealed class LocalBackendServer : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
+            kestrel.Limits.MaxRequestLineSize = MaxBodyBytes;
+            kestrel.Limits.MaxRequestBufferSize = 2 * MaxBodyBytes;
             kestrel.Listen(IPAddress.Loopback, options.Port);
         });
         var app = builder.Build();
-        var server = new LocalBackendServer(app, database, new ClanSocketHub(), options);
+        var server = new LocalBackendServer(app, database, new ClanSocketHub(options.SocketSendTimeout, options.SocketQueueLength), options);
         try
         {
             server.MapEndpoints();
@@ -126,17 +132,26 @@ public sealed class LocalBackendServer : IAsyncDisposable
     {
         app.UseWebSockets();
         foreach (var route in UserService.Routes().Concat(LogService.Routes()).Concat(ClanService.Routes())
-                     .Concat(ChatService.Routes()).Concat(MailService.Routes()).Concat(TournamentService.Routes()))
+                     .Concat(ChatService.Routes()).Concat(MailService.Routes()).Concat(TournamentService.Routes())
+                     .Concat(TelemetryService.Routes()))
         {
-            app.MapPost(route.Path, http => HandleCallAsync(http, route));
+            app.Map(route.Path, http => HandleCallAsync(http, route));
         }
 
-        app.MapGet(EchoPath, HandleEchoAsync);
+        app.Map(EchoPath, HandleEchoAsync);
         app.Map(SocketPath.TrimEnd('/'), HandleSocketAsync);
+        app.MapFallback("{**path}", http => FailAsync(http, "",
+            BackendException.NotFound(BackendErrorCode.NotFound, $"No call {http.Request.Path.Value}"), StatusCodes.Status404NotFound));
     }
 
     private async Task HandleCallAsync(HttpContext http, Route route)
     {
+        if (RefuseRequestLine(http, HttpMethods.Post) is { } refusal)
+        {
+            await FailAsync(http, "", refusal.Error, refusal.Status);
+            return;
+        }
+
         string body;
         try
         {
@@ -145,7 +160,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
         }
         catch (BadHttpRequestException e)
         {
-            await AnswerAsync(http, "", e.StatusCode, "text/plain", e.Message);
+            await FailAsync(http, "", BackendException.BadRequest(BackendErrorCode.InvalidParams, e.Message), e.StatusCode);
             return;
         }
 
@@ -160,21 +175,17 @@ public sealed class LocalBackendServer : IAsyncDisposable
         try
         {
             var userId = Authenticate(http, route.Auth);
-            var json = ParseBody(body);
-            var data = database.Run(db =>
+            var json = RequestBody.Parse(body);
+            var now = options.Time.GetUtcNow();
+            JsonNode? Handle(SqliteConnection db)
             {
-                var ctx = new CallContext
-                {
-                    Db = db,
-                    UserId = userId,
-                    Body = json,
-                    Query = http.Request.Query,
-                    Now = options.Time.GetUtcNow(),
-                };
+                var ctx = new CallContext { Db = db, UserId = userId, Body = json, Query = http.Request.Query, Now = now };
                 var result = route.Handle(ctx);
                 pushes = ctx.Pushes;
                 return result;
-            });
+            }
+
+            var data = route.ReadOnly ? database.Read(Handle) : await database.RunAsync(Handle);
             reply = Envelope.Ok(data);
             if (route.Redact is not null && data is not null)
             {
@@ -185,7 +196,17 @@ public sealed class LocalBackendServer : IAsyncDisposable
         }
         catch (BackendException e)
         {
-            reply = Envelope.Error(e);
+            await FailAsync(http, body, e, StatusCodes.Status200OK);
+            return;
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // A fault of this server, not of the call: the caller gets an envelope all the same, and the console
+            // the whole story.
+            options.Log?.Invoke($"{http.Request.Method} {http.Request.Path.Value} failed inside the local backend: {e}");
+            await FailAsync(http, body, new BackendException(500, "InternalServerError", BackendErrorCode.InternalError,
+                "The local backend failed to answer this call"), StatusCodes.Status500InternalServerError);
+            return;
         }
 
         await AnswerAsync(http, body, StatusCodes.Status200OK, "application/json", reply, logged);
@@ -194,17 +215,44 @@ public sealed class LocalBackendServer : IAsyncDisposable
         await http.Response.CompleteAsync();
         foreach (var push in pushes)
         {
-            await sockets.PushAsync(push);
+            sockets.Push(push);
         }
     }
 
     private async Task HandleEchoAsync(HttpContext http)
     {
-        if (!await InjectedFaultAsync(http, ""))
+        if (RefuseRequestLine(http, HttpMethods.Get) is { } refusal)
+        {
+            await FailAsync(http, "", refusal.Error, refusal.Status);
+        }
+        else if (!await InjectedFaultAsync(http, ""))
         {
             await AnswerAsync(http, "", StatusCodes.Status200OK, "text/plain",
                 http.Connection.RemoteIpAddress?.MapToIPv4().ToString() ?? "127.0.0.1");
         }
+    }
+
+    /// <summary>A request line this server will not take: the wrong method, or an address longer than it reads.</summary>
+    private static (BackendException Error, int Status)? RefuseRequestLine(HttpContext http, string method)
+    {
+        var request = http.Request;
+        if ((request.Path.Value?.Length ?? 0) + (request.QueryString.Value?.Length ?? 0) > MaxUrlLength)
+        {
+            return (new BackendException(414, "UriTooLong", BackendErrorCode.InvalidParams,
+                $"The address is longer than {MaxUrlLength} characters"), StatusCodes.Status414UriTooLong);
+        }
+
+        return HttpMethods.Equals(request.Method, method)
+            ? null
+            : (new BackendException(405, "MethodNotAllowed", BackendErrorCode.InvalidParams,
+                $"{request.Path.Value} answers {method} only"), StatusCodes.Status405MethodNotAllowed);
+    }
+
+    /// <summary>An error envelope, kept in the request log and written on the console.</summary>
+    private async Task FailAsync(HttpContext http, string body, BackendException error, int status)
+    {
+        options.Log?.Invoke($"{http.Request.Method} {http.Request.Path.Value} refused: {error.Code} {error.ErrorCode} {error.Message}");
+        await AnswerAsync(http, body, status, "application/json", Envelope.Error(error));
     }
 
     private async Task HandleSocketAsync(HttpContext http)
@@ -281,7 +329,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
             throw BackendException.Unauthorized("Must be logged in to call this method");
         }
 
-        var userId = database.Run(db =>
+        var userId = database.Read(db =>
             (ticket is null ? null : db.Scalar<string>("SELECT user_id FROM sessions WHERE ticket_hash = $h", ("$h", Wire.Hash(ticket))))
             ?? (token is null ? null : db.Scalar<string>("SELECT user_id FROM sessions WHERE entity_token_hash = $h", ("$h", Wire.Hash(token)))));
         return userId ?? throw BackendException.Unauthorized("The session ticket is not valid");
@@ -289,24 +337,6 @@ public sealed class LocalBackendServer : IAsyncDisposable
 
     private static string? Header(HttpContext http, string name) =>
         http.Request.Headers.TryGetValue(name, out var values) && !string.IsNullOrEmpty(values.ToString()) ? values.ToString() : null;
-
-    private static JsonObject ParseBody(string body)
-    {
-        if (string.IsNullOrWhiteSpace(body))
-        {
-            return [];
-        }
-
-        try
-        {
-            return JsonNode.Parse(body) as JsonObject
-                ?? throw BackendException.BadRequest(BackendErrorCode.InvalidParams, "The body must be a JSON object");
-        }
-        catch (JsonException e)
-        {
-            throw BackendException.BadRequest(BackendErrorCode.InvalidParams, "The body is not JSON: " + e.Message);
-        }
-    }
 
     private async Task AnswerAsync(HttpContext http, string body, int status, string contentType, string text, string? logged = null)
     {

@@ -12,7 +12,7 @@ internal static class MailService
 
     public static IEnumerable<Route> Routes()
     {
-        yield return new Route("/communication/mail/get-user-mails", RouteAuth.Session, Mails);
+        yield return Route.Reading("/communication/mail/get-user-mails", RouteAuth.Session, Mails);
         yield return new Route("/communication/mail/status", RouteAuth.Session, Status);
     }
 

@@ -15,19 +15,25 @@ internal static class TournamentService
     public const int GroupSize = 50;
     public const int HallOfFamePlayers = 3;
 
+    /// <summary>Points one level can bring.</summary>
+    public const int MaxScorePerCall = 100_000;
+
+    /// <summary>The season points that milestones 1, 2 and 3 ask for.</summary>
+    public static readonly int[] MilestoneScores = [50, 100, 200];
+
     private static readonly DateTimeOffset FirstSeasonStart = new(2024, 1, 1, 0, 0, 0, TimeSpan.Zero);
     private static readonly TimeSpan SeasonLength = TimeSpan.FromDays(7);
 
     public static IEnumerable<Route> Routes()
     {
-        yield return new Route("/event/tournament/GetCurrentSeason", RouteAuth.Session, CurrentSeason);
-        yield return new Route("/event/tournament/GetSeasons", RouteAuth.Session, Seasons);
+        yield return Route.Reading("/event/tournament/GetCurrentSeason", RouteAuth.Session, CurrentSeason);
+        yield return Route.Reading("/event/tournament/GetSeasons", RouteAuth.Session, Seasons);
         yield return new Route("/event/tournament/GetTopGroupRankingTournament", RouteAuth.Session, GroupRanking);
-        yield return new Route("/event/tournament/GetRankingTournament", RouteAuth.Session, SeasonRanking);
+        yield return Route.Reading("/event/tournament/GetRankingTournament", RouteAuth.Session, SeasonRanking);
         yield return new Route("/event/tournament/UpdateScoreTournament", RouteAuth.Session, UpdateScore);
         yield return new Route("/event/tournament/UpdateReward", RouteAuth.Session, UpdateReward);
-        yield return new Route("/event/tournament/GetRankUser", RouteAuth.Session, RankUser);
-        yield return new Route("/event/tournament/GetListHallOfFame", RouteAuth.Session, HallOfFame);
+        yield return Route.Reading("/event/tournament/GetRankUser", RouteAuth.Session, RankUser);
+        yield return Route.Reading("/event/tournament/GetListHallOfFame", RouteAuth.Session, HallOfFame);
     }
 
     public static int SeasonAt(DateTimeOffset now) =>
@@ -77,15 +83,11 @@ internal static class TournamentService
             throw BackendException.BadRequest(BackendErrorCode.SeasonNotOpen, $"Season {asked} is not running");
         }
 
-        var score = ctx.Int("score") ?? throw CallContext.Missing("score");
-        if (score < 0)
-        {
-            throw BackendException.BadRequest(BackendErrorCode.InvalidParams, "score cannot be negative");
-        }
-
+        var score = ctx.Number("score", 0, MaxScorePerCall) ?? throw CallContext.Missing("score");
         var entry = EnsureEntry(ctx, current);
-        ctx.Db.Execute("UPDATE tournament_entries SET race_score = race_score + $s, complete_time = $now WHERE id = $id",
-            ("$s", score), ("$now", Wire.Stored(ctx.Now)), ("$id", entry.Id));
+        // Added up to a ceiling, so a season's total (and a clan's sum of them) never outgrows its readers.
+        ctx.Db.Execute("UPDATE tournament_entries SET race_score = MIN(race_score + $s, $max), complete_time = $now WHERE id = $id",
+            ("$s", score), ("$max", Limits.MaxPlayerNumber), ("$now", Wire.Stored(ctx.Now)), ("$id", entry.Id));
         entry = FindEntry(ctx.Db, current, ctx.UserId)!;
         var update = entry.Rewards(ctx.UserId);
         update["raceGroup"] = entry.Group;
@@ -112,6 +114,12 @@ internal static class TournamentService
                 if (entry.Milestones[reward - 1] != 0)
                 {
                     throw BackendException.Conflict(BackendErrorCode.RewardAlreadyClaimed, $"Milestone {reward} was already claimed");
+                }
+
+                if (entry.Score < MilestoneScores[reward - 1])
+                {
+                    throw BackendException.BadRequest(BackendErrorCode.MilestoneNotReached,
+                        $"Milestone {reward} needs {MilestoneScores[reward - 1]} points; the player has {entry.Score}");
                 }
 
                 ctx.Db.Execute(

@@ -18,20 +18,20 @@ internal static class UserService
     public static IEnumerable<Route> Routes()
     {
         yield return new Route("/user/LoginWithCustomID", RouteAuth.None, Login, HideCredentials);
-        yield return new Route("/user/GetAccountInfo", RouteAuth.Session, GetAccountInfo);
+        yield return Route.Reading("/user/GetAccountInfo", RouteAuth.Session, GetAccountInfo);
         yield return new Route("/user/UpdateUserTitleInfo", RouteAuth.Session, UpdateUserTitleInfo);
         yield return new Route("/user/UpdateUserTitleDisplayName", RouteAuth.Session, UpdateUserTitleDisplayName);
-        yield return new Route("/user/GetLeaderboard", RouteAuth.Session, GetLeaderboard);
+        yield return Route.Reading("/user/GetLeaderboard", RouteAuth.Session, GetLeaderboard);
         yield return new Route("/user/UpdatePlayerStatistics", RouteAuth.Session, UpdatePlayerStatistics);
-        yield return new Route("/user/GetPlayerStatistics", RouteAuth.Session, GetPlayerStatistics);
+        yield return Route.Reading("/user/GetPlayerStatistics", RouteAuth.Session, GetPlayerStatistics);
         yield return new Route("/user/ReportDeviceInfo", RouteAuth.Session, ReportDeviceInfo);
-        yield return new Route("/user/profile/get", RouteAuth.Session, GetProfile);
+        yield return Route.Reading("/user/profile/get", RouteAuth.Session, GetProfile);
         yield return new Route("/user/profile/sync", RouteAuth.Session, SyncProfile);
     }
 
     private static JsonNode Login(CallContext ctx)
     {
-        var customId = ctx.RequireText("CustomId");
+        var customId = ctx.RequireName("CustomId", Limits.MaxCustomIdLength);
         var createAccount = ctx.Bool("CreateAccount") ?? false;
         var now = Wire.Stored(ctx.Now);
         var db = ctx.Db;
@@ -129,10 +129,10 @@ internal static class UserService
     private static JsonNode UpdateUserTitleInfo(CallContext ctx)
     {
         var user = UserRow.Get(ctx.Db, ctx.UserId);
-        var name = ctx.Text("DisplayName") ?? user.DisplayName;
-        var avatar = ctx.Int("AvatarId") ?? user.AvatarId;
-        var frame = ctx.Int("FrameId") ?? user.FrameId;
-        var nameId = ctx.Int("NameId") ?? user.NameId;
+        var name = ctx.Name("DisplayName", Limits.MaxDisplayNameLength) ?? user.DisplayName;
+        var avatar = ctx.Number("AvatarId", 0) ?? user.AvatarId;
+        var frame = ctx.Number("FrameId", 0) ?? user.FrameId;
+        var nameId = ctx.Number("NameId", 0) ?? user.NameId;
         ctx.Db.Execute("UPDATE users SET display_name = $n, avatar_id = $a, frame_id = $f, name_id = $s WHERE id = $id",
             ("$n", name), ("$a", avatar), ("$f", frame), ("$s", nameId), ("$id", ctx.UserId));
         return new JsonObject { ["DisplayName"] = name, ["AvatarId"] = avatar, ["FrameId"] = frame };
@@ -140,14 +140,14 @@ internal static class UserService
 
     private static JsonNode UpdateUserTitleDisplayName(CallContext ctx)
     {
-        var name = ctx.Text("DisplayName");
+        var name = ctx.Name("DisplayName", Limits.MaxDisplayNameLength);
         ctx.Db.Execute("UPDATE users SET display_name = $n WHERE id = $id", ("$n", name), ("$id", ctx.UserId));
         return new JsonObject { ["DisplayName"] = name };
     }
 
     private static JsonNode GetLeaderboard(CallContext ctx)
     {
-        var statistic = ctx.Text("StatisticName") ?? UserRow.LevelStatistic;
+        var statistic = ctx.Name("StatisticName", Limits.MaxStatisticNameLength) ?? UserRow.LevelStatistic;
         var start = ctx.Skip("StartPosition");
         var count = ctx.Limit("MaxResultsCount", null, 100);
         var country = CountryFilter(ctx.Text("CountryCode"));
@@ -187,19 +187,36 @@ internal static class UserService
             throw CallContext.Missing("Statistics");
         }
 
+        if (updates.Count > Limits.MaxStatisticsPerPlayer)
+        {
+            throw BackendException.BadRequest(BackendErrorCode.InvalidParams,
+                $"At most {Limits.MaxStatisticsPerPlayer} statistics a call");
+        }
+
         foreach (var update in updates)
         {
             if (update is not JsonObject item
                 || item["StatisticName"] is not JsonValue nameNode || nameNode.GetValueKind() != JsonValueKind.String
-                || item["Value"] is not JsonValue valueNode || !valueNode.TryGetValue<int>(out var value))
+                || item["Value"] is not JsonValue valueNode || valueNode.GetValueKind() != JsonValueKind.Number
+                || !valueNode.TryGetValue<int>(out var value))
             {
                 throw CallContext.Invalid("Statistics");
             }
 
-            var name = nameNode.GetValue<string>();
+            var name = CallContext.CheckName("StatisticName", nameNode.GetValue<string>(), Limits.MaxStatisticNameLength);
             if (string.IsNullOrWhiteSpace(name))
             {
                 throw CallContext.Invalid("StatisticName");
+            }
+
+            CallContext.CheckNumber("Value", value, -Limits.MaxPlayerNumber);
+            var known = ctx.Db.Scalar<long>("SELECT COUNT(*) FROM statistics WHERE user_id = $u AND name = $n",
+                ("$u", ctx.UserId), ("$n", name)) > 0;
+            if (!known && ctx.Db.Scalar<long>("SELECT COUNT(*) FROM statistics WHERE user_id = $u", ("$u", ctx.UserId))
+                >= Limits.MaxStatisticsPerPlayer)
+            {
+                throw BackendException.BadRequest(BackendErrorCode.InvalidParams,
+                    $"A player keeps at most {Limits.MaxStatisticsPerPlayer} statistics");
             }
 
             ctx.Db.Execute(
@@ -263,16 +280,17 @@ internal static class UserService
                     continue;
                 }
 
-                if (patch[counter] is not JsonValue v || !v.TryGetValue<int>(out var amount))
+                if (patch[counter] is not JsonValue v || v.GetValueKind() != JsonValueKind.Number || !v.TryGetValue<int>(out var amount))
                 {
                     throw CallContext.Invalid(counter);
                 }
 
+                CallContext.CheckNumber(counter, amount, 0);
                 ctx.Db.Execute(
                     increase
-                        ? "INSERT INTO profile_counters (user_id, name, value) VALUES ($u, $n, $v) ON CONFLICT (user_id, name) DO UPDATE SET value = value + $v"
+                        ? "INSERT INTO profile_counters (user_id, name, value) VALUES ($u, $n, $v) ON CONFLICT (user_id, name) DO UPDATE SET value = MIN(value + $v, $max)"
                         : "INSERT INTO profile_counters (user_id, name, value) VALUES ($u, $n, $v) ON CONFLICT (user_id, name) DO UPDATE SET value = $v",
-                    ("$u", ctx.UserId), ("$n", counter), ("$v", amount));
+                    ("$u", ctx.UserId), ("$n", counter), ("$v", amount), ("$max", Limits.MaxPlayerNumber));
             }
         }
 

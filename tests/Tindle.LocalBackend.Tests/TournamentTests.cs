@@ -24,10 +24,10 @@ public sealed class TournamentTests
         var slow = await backend.LoginAsync("slow");
         var fast = await backend.LoginAsync("fast");
         var season = await SeasonAsync(backend, slow);
-        await backend.DataAsync("/event/tournament/UpdateScoreTournament?score=1&", slow);
+        await backend.DataAsync("/event/tournament/UpdateScoreTournament?score=100&", slow);
         for (var i = 0; i < 3; i++)
         {
-            await backend.DataAsync("/event/tournament/UpdateScoreTournament?score=1&", fast);
+            await backend.DataAsync("/event/tournament/UpdateScoreTournament?score=40&", fast);
         }
 
         var ranking = await backend.DataAsync($"/event/tournament/GetTopGroupRankingTournament?top=100&seasonId={season}&", slow);
@@ -37,7 +37,7 @@ public sealed class TournamentTests
 
         Assert.Equal([fast.UserId, slow.UserId], ranking["Rankings"]!.AsArray().Select(r => r!["userId"]!.GetValue<string>()));
         Assert.Equal(2, ranking["Player"]!["rank"]!.GetValue<int>());
-        Assert.Equal(3, ranking["Rankings"]![0]!["raceScore"]!.GetValue<int>());
+        Assert.Equal(120, ranking["Rankings"]![0]!["raceScore"]!.GetValue<int>());
         Assert.Equal(4002, error);
         Assert.Equal([0, 1, 0, 0], new[] { "reward1", "reward2", "reward3", "reward4" }.Select(k => state[k]!.GetValue<int>()));
     }

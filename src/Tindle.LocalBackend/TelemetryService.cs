@@ -1,0 +1,6 @@
+namespace Tindle.LocalBackend;
+
+internal static class TelemetryService
+{
+    public static IEnumerable<Route> Routes() => [];
+}

@@ -28,6 +28,10 @@ internal static class RequestBody
         {
             throw BackendException.BadRequest(BackendErrorCode.InvalidParams, "The body is not valid JSON: " + e.Message);
         }
+        catch (InvalidOperationException)
+        {
+            throw InvalidText();
+        }
 
         if (root is not JsonObject json)
         {

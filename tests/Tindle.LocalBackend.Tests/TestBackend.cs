@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net.WebSockets;
 using System.Text;
 using System.Text.Json.Nodes;
@@ -28,16 +29,42 @@ internal sealed class TestBackend : IAsyncDisposable
 
     public HttpClient Http { get; }
 
-    public static async Task<TestBackend> StartAsync(string? folder = null, TimeProvider? time = null)
+    /// <summary>The server's own log lines, as its console would show them.</summary>
+    public ConcurrentQueue<string> ConsoleLines { get; private init; } = new();
+
+    public static async Task<TestBackend> StartAsync(string? folder = null, TimeProvider? time = null, TimeSpan? socketSendTimeout = null,
+        int? socketQueueLength = null)
     {
         var owns = folder is null;
         folder ??= Directory.CreateTempSubdirectory("tindle-backend-").FullName;
+        var lines = new ConcurrentQueue<string>();
+        var defaults = new LocalBackendOptions { DataFolder = folder };
         var server = await LocalBackendServer.StartAsync(new LocalBackendOptions
         {
             DataFolder = folder,
             Time = time ?? TimeProvider.System,
+            Log = lines.Enqueue,
+            SocketSendTimeout = socketSendTimeout ?? defaults.SocketSendTimeout,
+            SocketQueueLength = socketQueueLength ?? defaults.SocketQueueLength,
         });
-        return new TestBackend(server, folder, owns);
+        return new TestBackend(server, folder, owns) { ConsoleLines = lines };
+    }
+
+    /// <summary>A request as any client could send it: any method, any address, any body text.</summary>
+    public async Task<HttpResponseMessage> SendRawAsync(HttpMethod method, string pathAndQuery, string? body = null, string? ticket = null)
+    {
+        using var request = new HttpRequestMessage(method, pathAndQuery);
+        if (body is not null)
+        {
+            request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+        }
+
+        if (ticket is not null)
+        {
+            request.Headers.Add("X-Authorization", ticket);
+        }
+
+        return await Http.SendAsync(request);
     }
 
     public async Task<HttpResponseMessage> PostAsync(string path, JsonNode? body = null, string? ticket = null)

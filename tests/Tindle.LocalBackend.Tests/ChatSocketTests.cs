@@ -73,6 +73,71 @@ public sealed class ChatSocketTests
         await Assert.ThrowsAsync<WebSocketException>(() => backend.OpenSocketAsync(new Player("x", "bad", "bad", false)));
     }
 
+    [Fact]
+    public async Task A_member_whose_socket_stops_reading_is_dropped_and_holds_up_no_other_member()
+    {
+        await using var backend = await TestBackend.StartAsync(socketSendTimeout: TimeSpan.FromSeconds(1), socketQueueLength: 16);
+        var writer = await backend.LoginAsync("writer");
+        var reader = await backend.LoginAsync("reader");
+        var stalled = await backend.LoginAsync("stalled");
+        var clanId = await backend.CreateClanAsync(writer, "Talkers");
+        await backend.JoinAsync(stalled, clanId);
+        await backend.JoinAsync(reader, clanId);
+        // The stalled member connects first, so it is ahead of the reader in any one-by-one delivery.
+        using var stuck = await OpenSocketThatNeverReadsAsync(backend, stalled);
+        await WaitForSocketsAsync(backend, 1);
+        using var readerSocket = await backend.OpenSocketAsync(reader);
+        await WaitForSocketsAsync(backend, 2);
+
+        // Wide frames (three bytes a character): some 6 MB in all, more than the kernel's and the server's buffers
+        // of the stalled socket hold. The reader reads along as the lines are written.
+        const int lines = 4000;
+        var text = new string('€', 500);
+        var reading = Task.Run(async () =>
+        {
+            for (var i = 0; i < lines; i++)
+            {
+                Assert.Equal(text, (await TestBackend.ReceiveFrameAsync(readerSocket))["data"]!["content"]!.GetValue<string>());
+            }
+        });
+        await Parallel.ForAsync(0, lines, new ParallelOptions { MaxDegreeOfParallelism = 8 },
+            async (_, _) => await backend.DataAsync("/communication/chat/send-message/clan", writer, Line(text)));
+        await reading;
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (backend.Server.OpenSockets > 1 && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            await Task.Delay(20);
+        }
+
+        Assert.Equal(1, backend.Server.OpenSockets);
+        Assert.Equal(WebSocketState.Open, readerSocket.State);
+    }
+
+    /// <summary>A raw socket that does the handshake with a tiny receive window and then reads nothing more.</summary>
+    private static async Task<System.Net.Sockets.TcpClient> OpenSocketThatNeverReadsAsync(TestBackend backend, Player player)
+    {
+        var address = new Uri(backend.Server.BaseAddress);
+        var client = new System.Net.Sockets.TcpClient { ReceiveBufferSize = 1024 };
+        await client.ConnectAsync(System.Net.IPAddress.Loopback, address.Port);
+        var stream = client.GetStream();
+        var handshake =
+            $"GET {LocalBackendServer.SocketPath} HTTP/1.1\r\nHost: 127.0.0.1:{address.Port}\r\nUpgrade: websocket\r\n" +
+            "Connection: Upgrade\r\nSec-WebSocket-Version: 13\r\nSec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\n" +
+            $"X-Authorization: {player.Ticket}\r\n\r\n";
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(handshake));
+        var seen = new List<byte>();
+        var one = new byte[1];
+        while (!(seen.Count >= 4 && seen[^4] == '\r' && seen[^3] == '\n' && seen[^2] == '\r' && seen[^1] == '\n'))
+        {
+            Assert.Equal(1, await stream.ReadAsync(one));
+            seen.Add(one[0]);
+        }
+
+        Assert.StartsWith("HTTP/1.1 101", System.Text.Encoding.ASCII.GetString([.. seen]), StringComparison.Ordinal);
+        return client;
+    }
+
     internal static async Task WaitForSocketsAsync(TestBackend backend, int count)
     {
         // The server registers a socket just after the handshake; wait for it rather than race it.

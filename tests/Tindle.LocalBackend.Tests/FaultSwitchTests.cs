@@ -43,6 +43,22 @@ public sealed class FaultSwitchTests
         await backend.DataAsync("/user/GetAccountInfo", player);
     }
 
+    [Theory]
+    [InlineData("/user/GetAccountInfo?sdk=any&")]
+    [InlineData("/USER/getaccountinfo?")]
+    public async Task A_switch_named_with_a_query_fires_on_the_path_alone(string switched)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var player = await backend.LoginAsync("p");
+        backend.Server.Faults.FailNext(switched, 1);
+
+        using var failed = await backend.PostAsync("/user/GetAccountInfo", ticket: player.Ticket);
+
+        Assert.Equal(500, (int)failed.StatusCode);
+        await backend.DataAsync("/user/GetAccountInfo", player);
+        Assert.Throws<ArgumentException>(() => backend.Server.Faults.FailNext("?only=query", 1));
+    }
+
     [Fact]
     public async Task The_public_address_echo_answers_plain_text_and_can_fail()
     {

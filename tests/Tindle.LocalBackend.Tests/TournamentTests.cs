@@ -42,6 +42,32 @@ public sealed class TournamentTests
         Assert.Equal([0, 1, 0, 0], new[] { "reward1", "reward2", "reward3", "reward4" }.Select(k => state[k]!.GetValue<int>()));
     }
 
+    [Theory]
+    [InlineData(1, 49, false)]
+    [InlineData(1, 50, true)]
+    [InlineData(2, 99, false)]
+    [InlineData(2, 100, true)]
+    [InlineData(3, 199, false)]
+    [InlineData(3, 250, true)]
+    [InlineData(3, 0, false)]
+    public async Task A_milestone_is_claimed_only_once_the_season_score_reaches_it(int milestone, int score, bool accepted)
+    {
+        var time = new ManualTime(Start);
+        await using var backend = await TestBackend.StartAsync(time: time);
+        var player = await backend.LoginAsync("p");
+        var season = await SeasonAsync(backend, player);
+        if (score > 0)
+        {
+            await backend.DataAsync($"/event/tournament/UpdateScoreTournament?score={score}&", player);
+        }
+
+        var reply = await backend.CallAsync($"/event/tournament/UpdateReward?idReward={milestone}&seasonId={season}&", null, player.Ticket);
+        var state = (await backend.DataAsync($"/event/tournament/GetRankUser?seasonId={season}&", player))["raceHistory"]!;
+
+        Assert.Equal(accepted ? 200 : 4003, accepted ? reply["code"]!.GetValue<int>() : reply["errorCode"]!.GetValue<int>());
+        Assert.Equal(accepted ? 1 : 0, state["reward" + milestone]!.GetValue<int>());
+    }
+
     [Fact]
     public async Task After_the_season_the_final_place_is_rewarded_once_and_enters_the_hall_of_fame()
     {

@@ -82,7 +82,10 @@ public sealed class HostedBackend : IDisposable
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             // A damaged database or a folder we may not write: the game runs offline and the file stays as it is.
-            Log.Error($"The local backend did not start, so the online features are off: {e.Message}");
+            // The configured remote host is no stand-in for this machine's backend, so the client is kept off the
+            // network altogether rather than left to look that host up.
+            TavrinBackendConfig.GoOffline();
+            Log.Error($"The local backend did not start, so the game plays offline and sends nothing to any backend: {e.Message}");
             return null;
         }
     }

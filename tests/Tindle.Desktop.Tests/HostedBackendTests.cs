@@ -51,6 +51,25 @@ public sealed class HostedBackendTests : IDisposable
         using var backend = HostedBackend.Start(folder);
 
         Assert.Null(backend.Address);
+        Assert.True(TavrinBackendConfig.IsOffline);
+        Assert.Equal("not a database", File.ReadAllText(database));
+    }
+
+    [Fact]
+    public void With_a_damaged_database_the_program_plays_offline_says_so_once_and_looks_up_no_host()
+    {
+        var data = Path.Join(folder, "data");
+        var database = Path.Join(data, LocalBackendProgram.FolderName, "backend.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(database)!);
+        File.WriteAllText(database, "not a database");
+
+        var run = DesktopRun.Run(120, "--data", data);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        var lines = run.Output.Split('\n');
+        Assert.Single(lines, l => l.Contains("plays offline", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("api.tindle.invalid", StringComparison.Ordinal)
+            || l.Contains("login", StringComparison.OrdinalIgnoreCase) || l.Contains("Failed to", StringComparison.Ordinal));
         Assert.Equal("not a database", File.ReadAllText(database));
     }
 

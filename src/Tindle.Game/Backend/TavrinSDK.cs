@@ -202,6 +202,12 @@ public class TavrinSDK : Behaviour
 
     private void Login()
     {
+        // Offline, the run was told why once; a login would only fail and say so again.
+        if (TavrinBackendConfig.IsOffline)
+        {
+            return;
+        }
+
         Log.Info("Tavrin authenticating using Custom ID...");
         TavrinSettings.TitleId = "murvale";
         var request = new LoginWithCustomIDRequest { CreateAccount = true, CustomId = TavrinSettings.DeviceUniqueIdentifier };

@@ -56,6 +56,25 @@ public class SdkHostTests(StandInBackend backend) : IClassFixture<StandInBackend
     }
 
     [Fact]
+    public void OfflineTheHostSendsNothingAndLogsNothingMore()
+    {
+        using var session = new ClientSession(backend);
+        TavrinBackendConfig.GoOffline();
+
+        var host = TavrinSdkBuilder.Build();
+        session.Runtime.StepFrames(30);
+        TavrinAnalytic.LogSpendCurrency(10, "popup_buy_heart", 1);
+        session.Runtime.StepFrames(30);
+
+        Assert.False(TavrinSDK.IsLoggedIn);
+        Assert.Same(host, TavrinSDK.Instance);
+        Assert.Empty(TavrinBackendConfig.LoadServiceEndpoints());
+        Assert.Empty(session.Server.Requests.Entries);
+        Assert.DoesNotContain(session.Runtime.LogLines!.Entries, e => e.Message.Contains("login", StringComparison.OrdinalIgnoreCase)
+            || e.Message.Contains("authenticating", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ASecondHostDestroysItselfWithoutALogin()
     {
         using var session = new ClientSession(backend);

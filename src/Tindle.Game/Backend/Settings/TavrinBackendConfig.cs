@@ -17,10 +17,28 @@ public static class TavrinBackendConfig
 
     public const string HostVariable = "TINDLE_BACKEND_HOST";
 
+    private static volatile bool offline;
+
+    static TavrinBackendConfig() => StaticState.Register(static () => offline = false);
+
+    /// <summary>
+    /// No backend in this run: the host of this machine's backend did not start, and the configured remote host is
+    /// not a stand-in for it. The service table stays empty, so nothing is looked up or sent anywhere.
+    /// </summary>
+    public static bool IsOffline => offline;
+
+    /// <summary>Keeps the game offline for the rest of the run; the caller has said why in the log.</summary>
+    public static void GoOffline() => offline = true;
+
     /// <summary>The service table, or an empty one (with an error logged naming the source) when no valid host is configured.</summary>
     public static Dictionary<string, string> LoadServiceEndpoints()
     {
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (offline)
+        {
+            return table;
+        }
+
         var (host, source) = ReadHost();
         if (host is null)
         {

@@ -223,5 +223,15 @@ internal sealed class BackendDatabase : IDisposable
             reward3 INTEGER NOT NULL DEFAULT 0, end_reward_claimed INTEGER NOT NULL DEFAULT 0, complete_time TEXT,
             UNIQUE (season_id, user_id))
         """,
+        """
+        CREATE TABLE IF NOT EXISTS telemetry_keys (
+            user_id TEXT NOT NULL, name TEXT NOT NULL, key_hash TEXT NOT NULL UNIQUE, active INTEGER NOT NULL DEFAULT 1,
+            created_at TEXT NOT NULL, updated_at TEXT NOT NULL, PRIMARY KEY (user_id, name))
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS telemetry_events (
+            id TEXT PRIMARY KEY, user_id TEXT NOT NULL, key_name TEXT, namespace TEXT, name TEXT, payload TEXT,
+            created_at TEXT NOT NULL)
+        """,
     ];
 }

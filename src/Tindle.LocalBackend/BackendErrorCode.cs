@@ -23,4 +23,7 @@ internal static class BackendErrorCode
     public const int RewardAlreadyClaimed = 4002;
     public const int MilestoneNotReached = 4003;
     public const int MailStatusNotAllowed = 5001;
+    public const int TelemetryKeyNameTaken = 6001;
+    public const int TelemetryKeyNotFound = 6002;
+    public const int TooManyTelemetryKeys = 6003;
 }

@@ -17,6 +17,9 @@ internal sealed class CallContext
     /// <summary>The caller's user id; empty for the login.</summary>
     public required string UserId { get; init; }
 
+    /// <summary>The name of the telemetry key the call came with, none for a login's credentials.</summary>
+    public string? TelemetryKey { get; init; }
+
     public required JsonObject Body { get; init; }
 
     public required IQueryCollection Query { get; init; }
@@ -35,13 +38,16 @@ internal sealed class CallContext
             return values[0];
         }
 
-        return Body[bodyKey ?? queryKey] switch
-        {
-            null => null,
-            JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
-            _ => throw Invalid(bodyKey ?? queryKey),
-        };
+        return TextOf(Body[bodyKey ?? queryKey], bodyKey ?? queryKey);
     }
+
+    /// <summary>A JSON string or nothing; any other kind is refused as <paramref name="key"/>.</summary>
+    public static string? TextOf(JsonNode? node, string key) => node switch
+    {
+        null => null,
+        JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
+        _ => throw Invalid(key),
+    };
 
     public string RequireText(string queryKey, string? bodyKey = null)
     {

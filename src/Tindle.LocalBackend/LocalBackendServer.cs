@@ -174,12 +174,20 @@ public sealed class LocalBackendServer : IAsyncDisposable
         List<SocketPush> pushes = [];
         try
         {
-            var userId = Authenticate(http, route.Auth);
+            var (userId, telemetryKey) = Identify(http, route.Auth);
             var json = RequestBody.Parse(body);
             var now = options.Time.GetUtcNow();
             JsonNode? Handle(SqliteConnection db)
             {
-                var ctx = new CallContext { Db = db, UserId = userId, Body = json, Query = http.Request.Query, Now = now };
+                var ctx = new CallContext
+                {
+                    Db = db,
+                    UserId = userId,
+                    TelemetryKey = telemetryKey,
+                    Body = json,
+                    Query = http.Request.Query,
+                    Now = now,
+                };
                 var result = route.Handle(ctx);
                 pushes = ctx.Pushes;
                 return result;
@@ -315,24 +323,41 @@ public sealed class LocalBackendServer : IAsyncDisposable
         }
     }
 
-    private string Authenticate(HttpContext http, RouteAuth auth)
+    private string Authenticate(HttpContext http, RouteAuth auth) => Identify(http, auth).UserId;
+
+    /// <summary>Whose call it is, by the credential the route takes; with the telemetry key's name when one was used.</summary>
+    private (string UserId, string? TelemetryKey) Identify(HttpContext http, RouteAuth auth)
     {
         if (auth == RouteAuth.None)
         {
-            return "";
+            return ("", null);
         }
 
-        var ticket = Header(http, "X-Authorization");
-        var token = auth == RouteAuth.SessionOrEntity ? Header(http, "X-EntityToken") : null;
-        if (ticket is null && token is null)
+        var ticket = auth is RouteAuth.Session or RouteAuth.SessionOrEntity ? Header(http, "X-Authorization") : null;
+        var token = auth is RouteAuth.SessionOrEntity or RouteAuth.Entity or RouteAuth.EntityOrTelemetryKey
+            ? Header(http, "X-EntityToken")
+            : null;
+        var key = auth == RouteAuth.EntityOrTelemetryKey ? Header(http, "X-TelemetryKey") : null;
+        if (ticket is null && token is null && key is null)
         {
-            throw BackendException.Unauthorized("Must be logged in to call this method");
+            throw BackendException.Unauthorized(auth == RouteAuth.EntityOrTelemetryKey
+                ? "Must be logged in or provide a telemetry key to call this method"
+                : "Must be logged in to call this method");
         }
 
-        var userId = database.Read(db =>
-            (ticket is null ? null : db.Scalar<string>("SELECT user_id FROM sessions WHERE ticket_hash = $h", ("$h", Wire.Hash(ticket))))
-            ?? (token is null ? null : db.Scalar<string>("SELECT user_id FROM sessions WHERE entity_token_hash = $h", ("$h", Wire.Hash(token)))));
-        return userId ?? throw BackendException.Unauthorized("The session ticket is not valid");
+        return database.Read(db =>
+        {
+            var userId = (ticket is null ? null : db.Scalar<string>("SELECT user_id FROM sessions WHERE ticket_hash = $h", ("$h", Wire.Hash(ticket))))
+                ?? (token is null ? null : db.Scalar<string>("SELECT user_id FROM sessions WHERE entity_token_hash = $h", ("$h", Wire.Hash(token))));
+            if (userId is not null)
+            {
+                return (userId, (string?)null);
+            }
+
+            return key is not null && TelemetryService.FindActiveKey(db, key) is { } owner
+                ? (owner.UserId, owner.Name)
+                : throw BackendException.Unauthorized(key is null ? "The session ticket is not valid" : "The telemetry key is not valid or not active");
+        });
     }
 
     private static string? Header(HttpContext http, string name) =>
@@ -349,7 +374,8 @@ public sealed class LocalBackendServer : IAsyncDisposable
     private void Log(HttpContext http, string body, int status, string response)
     {
         var request = http.Request;
-        var credentials = request.Headers.ContainsKey("X-Authorization") || request.Headers.ContainsKey("X-EntityToken");
+        var credentials = request.Headers.ContainsKey("X-Authorization") || request.Headers.ContainsKey("X-EntityToken")
+            || request.Headers.ContainsKey("X-TelemetryKey");
         Requests.Add(new LoggedRequest(options.Time.GetUtcNow(), request.Method, request.Path.Value ?? "",
             request.QueryString.Value ?? "", body, credentials, status, response));
     }

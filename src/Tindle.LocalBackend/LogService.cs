@@ -24,7 +24,10 @@ internal static class LogService
         return new JsonObject { ["EventId"] = id };
     }
 
-    private static JsonNode WriteEvents(CallContext ctx)
+    private static JsonNode WriteEvents(CallContext ctx) => StoreEvents(ctx, "entity_events", null);
+
+    /// <summary>Stores a batch of events in <paramref name="table"/>, one row each; gives their new ids in order.</summary>
+    public static JsonNode StoreEvents(CallContext ctx, string table, string? telemetryKey)
     {
         if (ctx.Body["Events"] is not JsonArray events)
         {
@@ -45,10 +48,13 @@ internal static class LogService
             }
 
             var id = Wire.NewId();
+            var columns = telemetryKey is null ? "" : ", key_name";
+            var values = telemetryKey is null ? "" : ", $key";
+            // The table is one of this server's own names, never the caller's text.
             ctx.Db.Execute(
-                "INSERT INTO entity_events (id, user_id, namespace, name, payload, created_at) VALUES ($id, $u, $ns, $n, $p, $now)",
+                $"INSERT INTO {table} (id, user_id, namespace, name, payload, created_at{columns}) VALUES ($id, $u, $ns, $n, $p, $now{values})",
                 ("$id", id), ("$u", ctx.UserId), ("$ns", TextOf(e["EventNamespace"])), ("$n", TextOf(e["Name"])),
-                ("$p", e["Payload"]?.ToJsonString()), ("$now", Wire.Stored(ctx.Now)));
+                ("$p", e["Payload"]?.ToJsonString()), ("$now", Wire.Stored(ctx.Now)), ("$key", telemetryKey));
             ids.Add(id);
         }
 

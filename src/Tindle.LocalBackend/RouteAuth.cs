@@ -11,4 +11,10 @@ internal enum RouteAuth
 
     /// <summary>The event batches: the entity token in "X-EntityToken", or the session ticket.</summary>
     SessionOrEntity,
+
+    /// <summary>The entity token in "X-EntityToken".</summary>
+    Entity,
+
+    /// <summary>Telemetry: the entity token, or an active telemetry key in "X-TelemetryKey".</summary>
+    EntityOrTelemetryKey,
 }

@@ -255,7 +255,7 @@ internal static class UserService
         };
     }
 
-    private static JsonNode ReportDeviceInfo(CallContext ctx)
+    public static JsonNode ReportDeviceInfo(CallContext ctx)
     {
         ctx.Db.Execute("INSERT INTO device_reports (id, user_id, info, created_at) VALUES ($id, $u, $i, $now)",
             ("$id", Wire.NewId()), ("$u", ctx.UserId), ("$i", ctx.Body["Info"]?.ToJsonString()), ("$now", Wire.Stored(ctx.Now)));

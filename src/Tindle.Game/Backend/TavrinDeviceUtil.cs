@@ -17,15 +17,24 @@ public static class TavrinDeviceUtil
 
     public static void OnTavrinLogin(TavrinResultCommon? result, TavrinApiSettings? settings, ITavrinInstanceApi? instanceApi)
     {
-        if (result is not LoginResult login)
+        UserSettings? userSettings;
+        string? userId;
+        EntityKey? entity;
+        switch (result)
         {
-            return;
+            case LoginResult login:
+                (userSettings, userId, entity) = (login.SettingsForUser, login.UserId, login.EntityToken?.Entity);
+                break;
+            case RegisterTavrinUserResult registered:
+                (userSettings, userId, entity) = (registered.SettingsForUser, registered.TavrinId, registered.EntityToken?.Entity);
+                break;
+            default:
+                return;
         }
 
         settings ??= TavrinSettings.staticSettings;
-        var entity = login.EntityToken?.Entity;
         _needsAttribution = _gatherDeviceInfo = _gatherScreenTime = false;
-        if (login.SettingsForUser is { } user)
+        if (userSettings is { } user)
         {
             _needsAttribution = user.NeedsAttribution;
             _gatherDeviceInfo = user.GatherDeviceInfo;
@@ -39,7 +48,7 @@ public static class TavrinDeviceUtil
         }
         else
         {
-            TavrinHttp.InitializeScreenTimeTracker(entity.Id, entity.Type, login.UserId);
+            TavrinHttp.InitializeScreenTimeTracker(entity.Id, entity.Type, userId);
         }
     }
 
@@ -56,7 +65,15 @@ public static class TavrinDeviceUtil
         var info = serializer.DeserializeObject<Dictionary<string, object?>>(serializer.SerializeObject(new TavrinDataGatherer()));
         try
         {
-            TavrinClientAPI.ReportDeviceInfo(new DeviceInfoRequest { Info = info }, null, OnGatherFail, settings);
+            var request = new DeviceInfoRequest { Info = info };
+            if (instanceApi is TavrinClientInstanceAPI client)
+            {
+                client.ReportDeviceInfo(request, null, OnGatherFail, settings);
+            }
+            else
+            {
+                TavrinClientAPI.ReportDeviceInfo(request, null, OnGatherFail, settings);
+            }
         }
         catch (TavrinError.TavrinException e)
         {

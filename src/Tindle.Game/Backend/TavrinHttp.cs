@@ -352,15 +352,27 @@ public class TavrinHttp : SingletonSceneComponent<TavrinHttp>
     /// </summary>
     public void OnTavrinApiResult(CallRequestContainer reqContainer)
     {
-        if (reqContainer.ApiResult is not LoginResult login)
+        ArgumentNullException.ThrowIfNull(reqContainer);
+        switch (reqContainer.ApiResult)
         {
-            return;
+            case GetEntityTokenResponse token:
+                TavrinSettings.staticPlayer.EntityToken = token.EntityToken;
+                break;
+            case LoginResult login:
+                StoreCredentials(reqContainer, login, login.SessionTicket, login.UserId, login.EntityToken);
+                break;
+            case RegisterTavrinUserResult registered:
+                StoreCredentials(reqContainer, registered, registered.SessionTicket, registered.TavrinId, registered.EntityToken);
+                break;
         }
+    }
 
-        var entity = login.EntityToken;
-        var fresh = new TavrinAuthenticationContext(login.SessionTicket, entity?.EntityToken, login.UserId,
-            entity?.Entity?.Id, entity?.Entity?.Type);
-        login.AuthenticationContext = fresh;
+    // The new credentials go into the result and over the ones the call was made with (the player's, for the login).
+    private static void StoreCredentials(CallRequestContainer reqContainer, TavrinLoginResultCommon result, string? ticket,
+        string? playerId, EntityTokenResponse? entity)
+    {
+        var fresh = new TavrinAuthenticationContext(ticket, entity?.EntityToken, playerId, entity?.Entity?.Id, entity?.Entity?.Type);
+        result.AuthenticationContext = fresh;
         reqContainer.context?.CopyFrom(fresh);
     }
 

@@ -91,6 +91,23 @@ internal sealed class TestBackend : IAsyncDisposable
         return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
     }
 
+    /// <summary>The reply envelope of a call made with the given credential headers instead of the ticket.</summary>
+    public async Task<JsonObject> CallWithAsync(string path, JsonNode? body, params (string Name, string Value)[] headers)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, path + SdkQuery)
+        {
+            Content = new StringContent((body ?? new JsonObject()).ToJsonString(), Encoding.UTF8, "application/json"),
+        };
+        request.Headers.Add("X-ReportErrorAsSuccess", "true");
+        foreach (var (name, value) in headers)
+        {
+            request.Headers.Add(name, value);
+        }
+
+        using var response = await Http.SendAsync(request);
+        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
+    }
+
     /// <summary>The data of a call that must succeed.</summary>
     public async Task<JsonNode> DataAsync(string path, Player player, JsonNode? body = null)
     {

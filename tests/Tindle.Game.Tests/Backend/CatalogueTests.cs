@@ -135,7 +135,9 @@ public class CatalogueTests(StandInBackend backend) : IClassFixture<StandInBacke
         using var session = new ClientSession(backend);
         session.Login();
         var posted = 0;
-        TavrinHttp.ApiProcessingEventHandler += e => posted += e.EventType == ApiProcessingEventType.Post ? 1 : 0;
+        // Only this call's: the login's own follow-up calls may be answered in the same frame.
+        TavrinHttp.ApiProcessingEventHandler += e =>
+            posted += e.EventType == ApiProcessingEventType.Post && e.ApiEndpoint == "/GetAccountInfo" ? 1 : 0;
 
         TavrinClientAPI.GetAccountInfo(new GetAccountInfoRequest(), null, null);
 

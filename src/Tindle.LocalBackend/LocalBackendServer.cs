@@ -1,6 +1,5 @@
 using System.Net;
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -16,8 +15,9 @@ namespace Tindle.LocalBackend;
 /// <summary>
 /// A stand-in of the game's backend on loopback: the services "user", "log", "event" and "communication" under
 /// one base address, the clan socket at "/communication/ws/" and the public-address echo at "/ip". Backend
-/// refusals are error envelopes with HTTP 200, as the client asks with "X-ReportErrorAsSuccess". Plain http:
-/// it never leaves 127.0.0.1.
+/// refusals are error envelopes with HTTP 200, as the client asks with "X-ReportErrorAsSuccess"; every other
+/// failure (an unknown address, a wrong method, a fault of this server) is an envelope too, with its HTTP status,
+/// and each is kept in the request log and written to the log. Plain http: it never leaves 127.0.0.1.
 /// </summary>
 public sealed class LocalBackendServer : IAsyncDisposable
 {
@@ -272,13 +272,15 @@ public sealed class LocalBackendServer : IAsyncDisposable
 
         if (!http.WebSockets.IsWebSocketRequest)
         {
-            await AnswerAsync(http, "", StatusCodes.Status400BadRequest, "text/plain", "Web socket handshakes only");
+            await FailAsync(http, "", BackendException.BadRequest(BackendErrorCode.InvalidParams, "Web socket handshakes only"),
+                StatusCodes.Status400BadRequest);
             return;
         }
 
         if (Faults.RefuseSockets)
         {
-            await AnswerAsync(http, "", StatusCodes.Status503ServiceUnavailable, "text/plain", "Sockets refused");
+            await FailAsync(http, "", new BackendException(503, "ServiceUnavailable", BackendErrorCode.ServiceUnavailable, "Sockets refused"),
+                StatusCodes.Status503ServiceUnavailable);
             return;
         }
 
@@ -289,7 +291,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
         }
         catch (BackendException e)
         {
-            await AnswerAsync(http, "", StatusCodes.Status401Unauthorized, "text/plain", e.Message);
+            await FailAsync(http, "", e, StatusCodes.Status401Unauthorized);
             return;
         }
 

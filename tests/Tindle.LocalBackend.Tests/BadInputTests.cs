@@ -20,6 +20,7 @@ public sealed class BadInputTests
         { "POST", "/user/NoSuchCall", "{}", 404, 1004 },
         { "GET", "/favicon.ico", null, 404, 1004 },
         { "POST", "/user/GetAccountInfo?pad=" + new string('x', 9000), "{}", 414, 1000 },
+        { "GET", "/communication/ws/", null, 400, 1000 },
     };
 
     [Theory]

@@ -86,7 +86,12 @@ internal static class ChatService
             throw BackendException.BadRequest(BackendErrorCode.InvalidParams, "category must be HEART or CARD");
         }
 
-        int? categoryId = request["categoryId"] is JsonValue idNode && idNode.TryGetValue<int>(out var cid) ? cid : null;
+        int? categoryId = request["categoryId"] switch
+        {
+            null => null,
+            JsonValue idNode when idNode.GetValueKind() == JsonValueKind.Number && idNode.TryGetValue<int>(out var cid) => cid,
+            _ => throw CallContext.Invalid("categoryId"),
+        };
         if (category == ClanService.Card && categoryId is null)
         {
             throw BackendException.BadRequest(BackendErrorCode.InvalidParams, "A card request names its card in categoryId");

@@ -54,12 +54,21 @@ public sealed class ChatSocketTests
     [Theory]
     [InlineData("")]
     [InlineData("picture")]
+    [InlineData("7")]
+    [InlineData("request")]
     public async Task A_line_of_no_text_or_an_unknown_kind_is_refused(string kind)
     {
         await using var backend = await TestBackend.StartAsync();
         var writer = await backend.LoginAsync("writer");
         await backend.CreateClanAsync(writer, "Talkers");
-        var body = kind.Length == 0 ? Line("  ") : new JsonObject { ["contentType"] = kind, ["content"] = "x" };
+        var body = kind switch
+        {
+            "" => Line("  "),
+            "7" => new JsonObject { ["contentType"] = 7, ["content"] = "x" },
+            // A card named by text rather than by its number.
+            "request" => new JsonObject { ["contentType"] = kind, ["content"] = new JsonObject { ["category"] = "CARD", ["categoryId"] = "17" } },
+            _ => new JsonObject { ["contentType"] = kind, ["content"] = "x" },
+        };
 
         Assert.Equal(1000, await backend.ErrorAsync("/communication/chat/send-message/clan", writer, body));
     }

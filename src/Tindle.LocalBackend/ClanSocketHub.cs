@@ -83,6 +83,8 @@ internal sealed class ClanSocketHub(TimeSpan sendTimeout, int queueLength)
         private readonly Channel<byte[]> frames = Channel.CreateBounded<byte[]>(
             new BoundedChannelOptions(queueLength) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
 
+        private volatile bool closed;
+
         public string UserId { get; } = userId;
 
         public WebSocket Socket { get; } = socket;
@@ -90,13 +92,18 @@ internal sealed class ClanSocketHub(TimeSpan sendTimeout, int queueLength)
         /// <summary>A reader so far behind that its queue is full is dropped rather than waited for.</summary>
         public void Enqueue(byte[] frame)
         {
-            if (!frames.Writer.TryWrite(frame) && frames.Reader.Completion.IsCompleted is false)
+            if (!frames.Writer.TryWrite(frame) && !closed)
             {
                 Socket.Abort();
             }
         }
 
-        public void Close() => frames.Writer.TryComplete();
+        /// <summary>No more frames: the ones queued still go out, then the sender ends.</summary>
+        public void Close()
+        {
+            closed = true;
+            frames.Writer.TryComplete();
+        }
 
         // One frame at a time, as a web socket allows; the receive loop above ends when the socket is aborted.
         public async Task SendLoopAsync(TimeSpan timeout)

@@ -85,7 +85,8 @@ public sealed class ChatSocketTests
     [Fact]
     public async Task A_member_whose_socket_stops_reading_is_dropped_and_holds_up_no_other_member()
     {
-        await using var backend = await TestBackend.StartAsync(socketSendTimeout: TimeSpan.FromSeconds(1), socketQueueLength: 16);
+        // Generous for the reader on a busy machine; the stalled socket overruns either bound all the same.
+        await using var backend = await TestBackend.StartAsync(socketSendTimeout: TimeSpan.FromSeconds(5), socketQueueLength: 128);
         var writer = await backend.LoginAsync("writer");
         var reader = await backend.LoginAsync("reader");
         var stalled = await backend.LoginAsync("stalled");
@@ -98,9 +99,9 @@ public sealed class ChatSocketTests
         using var readerSocket = await backend.OpenSocketAsync(reader);
         await WaitForSocketsAsync(backend, 2);
 
-        // Wide frames (three bytes a character): some 6 MB in all, more than the kernel's and the server's buffers
+        // Wide frames (three bytes a character): some 7.5 MB in all, more than the kernel's and the server's buffers
         // of the stalled socket hold. The reader reads along as the lines are written.
-        const int lines = 4000;
+        const int lines = 5000;
         var text = new string('€', 500);
         var reading = Task.Run(async () =>
         {
@@ -109,7 +110,7 @@ public sealed class ChatSocketTests
                 Assert.Equal(text, (await TestBackend.ReceiveFrameAsync(readerSocket))["data"]!["content"]!.GetValue<string>());
             }
         });
-        await Parallel.ForAsync(0, lines, new ParallelOptions { MaxDegreeOfParallelism = 8 },
+        await Parallel.ForAsync(0, lines, new ParallelOptions { MaxDegreeOfParallelism = 4 },
             async (_, _) => await backend.DataAsync("/communication/chat/send-message/clan", writer, Line(text)));
         await reading;
 

@@ -9,15 +9,19 @@ internal sealed record ClanRow(
     string CreatedAt, string UpdatedAt, string Status, int LogoId, string CountryCode, int TotalMembers,
     long TotalScore, long TotalLevel)
 {
-    /// <summary>The clans with their totals as one table, to filter and order in SQL; needs $season.</summary>
-    public const string Table = """
+    /// <summary>
+    /// The clans with their totals as one table, to filter and order in SQL; needs $season. Each member counts at
+    /// most the highest number a player may reach, also for data stored before that bound, so fifty members' total
+    /// stays within what the client reads; the sums are read as 64-bit all the same.
+    /// </summary>
+    public static readonly string Table = $$"""
         (SELECT c.id, c.owner_id, c.name, c.description, c.required_level, c.level, c.capacity, c.created_at,
                 c.updated_at, c.status, c.logo_id, c.country_code,
                 (SELECT COUNT(*) FROM clan_members m WHERE m.clan_id = c.id) AS members,
-                (SELECT COALESCE(SUM(t.race_score), 0) FROM clan_members m
+                (SELECT COALESCE(SUM(MIN(t.race_score, {{Limits.MaxPlayerNumber}})), 0) FROM clan_members m
                     JOIN tournament_entries t ON t.user_id = m.user_id AND t.season_id = $season
                     WHERE m.clan_id = c.id) AS score,
-                (SELECT COALESCE(SUM(s.value), 0) FROM clan_members m
+                (SELECT COALESCE(SUM(MIN(s.value, {{Limits.MaxPlayerNumber}})), 0) FROM clan_members m
                     JOIN statistics s ON s.user_id = m.user_id AND s.name = 'HighScore'
                     WHERE m.clan_id = c.id) AS total_level
          FROM clans c)

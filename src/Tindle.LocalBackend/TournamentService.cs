@@ -220,19 +220,19 @@ internal static class TournamentService
     private static Entry? FindEntry(SqliteConnection db, int season, string userId) =>
         db.QuerySingle(
             """
-            SELECT id, season_id, user_id, race_group, race_score, reward1, reward2, reward3, end_reward_claimed, complete_time
+            SELECT id, season_id, user_id, race_group, MIN(race_score, $max), reward1, reward2, reward3, end_reward_claimed, complete_time
             FROM tournament_entries WHERE season_id = $s AND user_id = $u
             """,
             r => new Entry(r.GetString(0), r.GetInt32(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4),
                 [r.GetInt32(5), r.GetInt32(6), r.GetInt32(7)], r.GetInt32(8) != 0, r.TextOrNull(9)),
-            ("$s", season), ("$u", userId));
+            ("$s", season), ("$u", userId), ("$max", Limits.MaxPlayerNumber));
 
     /// <summary>Rows of a season (one group, or all), best first: higher score, then who got there earlier.</summary>
     private static List<JsonObject> Ranking(SqliteConnection db, int season, int? group, int top)
     {
         var rows = db.Query(
             """
-            SELECT t.id, t.user_id, t.race_group, t.race_score, t.reward1, t.reward2, t.reward3,
+            SELECT t.id, t.user_id, t.race_group, MIN(t.race_score, $max), t.reward1, t.reward2, t.reward3,
                    u.display_name, u.avatar_id, u.frame_id, u.country_name, u.name_id
             FROM tournament_entries t JOIN users u ON u.id = t.user_id
             WHERE t.season_id = $s AND ($g IS NULL OR t.race_group = $g)
@@ -256,7 +256,7 @@ internal static class TournamentService
                 ["CountryName"] = r.GetString(10),
                 ["NameId"] = r.GetInt32(11),
             },
-            ("$s", season), ("$g", group), ("$top", top));
+            ("$s", season), ("$g", group), ("$top", top), ("$max", Limits.MaxPlayerNumber));
         for (var i = 0; i < rows.Count; i++)
         {
             rows[i]["rank"] = i + 1;

@@ -299,8 +299,9 @@ internal static class UserService
 
     private static JsonObject ProfileBlock(SqliteConnection db, UserRow user)
     {
-        var stored = db.Query("SELECT name, value FROM profile_counters WHERE user_id = $u",
-            r => (Name: r.GetString(0), Value: r.GetInt32(1)), ("$u", user.Id)).ToDictionary(c => c.Name, c => c.Value);
+        // Read within today's bounds: a database written before them may hold larger counters.
+        var stored = db.Query("SELECT name, MIN(value, $max) FROM profile_counters WHERE user_id = $u",
+            r => (Name: r.GetString(0), Value: r.GetInt32(1)), ("$u", user.Id), ("$max", Limits.MaxPlayerNumber)).ToDictionary(c => c.Name, c => c.Value);
         var data = new JsonObject();
         foreach (var counter in ProfileCounters)
         {

@@ -199,6 +199,66 @@ public sealed class BadInputTests
         Assert.Equal(10_000_000, update!["raceScore"]!.GetValue<int>());
     }
 
+    [Fact]
+    public async Task Numbers_stored_beyond_the_bounds_before_they_held_are_read_within_them()
+    {
+        var folder = Directory.CreateTempSubdirectory("tindle-backend-").FullName;
+        try
+        {
+            Player owner, member;
+            string clanId;
+            int season;
+            await using (var backend = await TestBackend.StartAsync(folder))
+            {
+                owner = await backend.LoginAsync("owner");
+                member = await backend.LoginAsync("member");
+                clanId = await backend.CreateClanAsync(owner, "Old data");
+                await backend.JoinAsync(member, clanId);
+                foreach (var player in new[] { owner, member })
+                {
+                    await backend.DataAsync("/event/tournament/UpdateScoreTournament?score=1&", player);
+                    await backend.DataAsync("/user/UpdatePlayerStatistics", player, Statistics(("HighScore", 1)));
+                    await backend.DataAsync("/user/profile/sync", player,
+                        new JsonObject { ["data"] = new JsonObject { ["helpsMade"] = 1 }, ["isIncrease"] = true });
+                }
+
+                season = int.Parse((await backend.DataAsync("/event/tournament/GetCurrentSeason", owner))["Season"]!["seasonId"]!
+                    .GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture);
+            }
+
+            // What the sums and additions of an earlier build could leave behind.
+            using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Join(folder, "backend.db")};Pooling=False"))
+            {
+                db.Open();
+                using var command = db.CreateCommand();
+                command.CommandText = """
+                    UPDATE tournament_entries SET race_score = 4294967294;
+                    UPDATE statistics SET value = 2147483647;
+                    UPDATE profile_counters SET value = 3000000000;
+                    """;
+                command.ExecuteNonQuery();
+            }
+
+            await using (var backend = await TestBackend.StartAsync(folder))
+            {
+                var info = await backend.DataAsync($"/event/clan/info?clanId={clanId}&", owner);
+                var board = (await backend.DataAsync("/event/clan/getClanLeaderboard?limit=10&skip=0&", owner))["leaderboard"]!;
+                var ranking = await backend.DataAsync($"/event/tournament/GetTopGroupRankingTournament?top=100&seasonId={season}&", owner);
+                var profile = await backend.DataAsync($"/user/profile/get?userId={member.UserId}&", owner);
+
+                Assert.Equal(20_000_000, info["totalScore"]!.GetValue<long>());
+                Assert.Equal(20_000_000, info["totalLevel"]!.GetValue<long>());
+                Assert.Equal(20_000_000, board[0]!["totalScore"]!.GetValue<long>());
+                Assert.Equal(10_000_000, ranking["Player"]!["raceScore"]!.GetValue<int>());
+                Assert.Equal(10_000_000, profile["profile"]!["data"]!["helpsMade"]!.GetValue<int>());
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static JsonObject Statistics(params (string Name, int Value)[] values) => new()
     {
         ["Statistics"] = new JsonArray([.. values.Select(v => (JsonNode)new JsonObject { ["StatisticName"] = v.Name, ["Value"] = v.Value })]),

@@ -67,6 +67,9 @@ public sealed class DurabilityTests
             {
                 check.CommandText = "PRAGMA integrity_check";
                 Assert.Equal("ok", check.ExecuteScalar());
+                // The write-ahead log is what makes a commit cheap and still whole after the kill.
+                check.CommandText = "PRAGMA journal_mode";
+                Assert.Equal("wal", check.ExecuteScalar());
             }
 
             var stored = new HashSet<string>(StringComparer.Ordinal);

@@ -91,6 +91,11 @@ public interface ISnakeBodyView
     /// <summary>Follows the snail's hit points (the white snail's badge).</summary>
     void RegisterEvent();
 
+    /// <summary>Hides the white snail's hit-point badge (the snail has peeled).</summary>
+    void HideHpBadge()
+    {
+    }
+
     /// <summary>The body's material.</summary>
     void SetColor(Material? material);
 

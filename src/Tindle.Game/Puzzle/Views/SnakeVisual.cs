@@ -1049,7 +1049,7 @@ public partial class SnakeVisual : Behaviour, ISnakeBodyView
     protected override void LateUpdate()
     {
         if (snakeIngameData is not { SnakeState.Count: >= 2 } snake || spline is null || currentCustomSpline is not null
-            || growTween.IsActive || IsMovedByPlayer(snake))
+            || growTween.IsActive || !IsRestingOnBoard(snake))
         {
             return;
         }
@@ -1077,15 +1077,16 @@ public partial class SnakeVisual : Behaviour, ISnakeBodyView
     private Vector3 RestPosition(SnakeIngameData snake) =>
         snake.SnakeToFollow is not null ? GetPositionAtPaddingPlusReduce() : GetHeadSnapPosition();
 
-    // The held snail, the auto-moving one and the members of their chain are drawn by the mover.
-    private static bool IsMovedByPlayer(SnakeIngameData snake)
+    // A snail of the running level that nobody moves: the held snail, the auto-moving one and the members of
+    // their chain are drawn by the mover, a housed one by its slide, and a board without a level by its owner.
+    private static bool IsRestingOnBoard(SnakeIngameData snake)
     {
-        if (GameplayManager.Instance is not { } manager)
+        if (GameplayManager.Instance is not { } manager || !manager.snakeList.Contains(snake))
         {
             return false;
         }
 
-        return IsSameBody(manager.currentSnake, snake) || (manager.isAutoMoving && IsSameBody(manager.currentSnakeAutoMoving, snake));
+        return !IsSameBody(manager.currentSnake, snake) && !(manager.isAutoMoving && IsSameBody(manager.currentSnakeAutoMoving, snake));
     }
 
     private static bool IsSameBody(SnakeIngameData? moved, SnakeIngameData snake) =>

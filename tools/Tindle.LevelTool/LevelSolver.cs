@@ -109,8 +109,10 @@ public sealed class LevelSolver : IDisposable
         }
     }
 
-    /// <summary>Plays a pointer script of a shipped level (<see cref="SolverScript"/>'s lines) from a fresh start, through pointer events.</summary>
-    public SolveResult Replay(int level, IReadOnlyList<string> script) => ScriptReplay.Play(runtime, level, script);
+    /// <summary>Plays a pointer script of a shipped level (<see cref="SolverScript"/>'s lines) from a fresh start, through
+    /// pointer events; <paramref name="beforePress"/> sees the board before each press.</summary>
+    public SolveResult Replay(int level, IReadOnlyList<string> script, Action<int>? beforePress = null) =>
+        ScriptReplay.Play(runtime, level, script, beforePress);
 
     public void Dispose()
     {

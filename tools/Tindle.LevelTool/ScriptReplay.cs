@@ -19,7 +19,9 @@ public static class ScriptReplay
 
     private const float Frame = LevelSolver.Frame;
 
-    public static SolveResult Play(Runtime runtime, int level, IReadOnlyList<string> script)
+    /// <param name="beforePress">Called with the move's number (from 1) on the frame of each press, before it is sent:
+    /// the board as the press finds it.</param>
+    public static SolveResult Play(Runtime runtime, int level, IReadOnlyList<string> script, Action<int>? beforePress = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var steps = Parse(script);
@@ -54,6 +56,11 @@ public static class ScriptReplay
                 if (BoardPointer.CellPixel(step.Cell.x, step.Cell.y) is not { } at)
                 {
                     return Result(level, levelTime, $"move {move + (step.Phase == PointerPhase.Down ? 1 : 0)}: no board cell ({step.Cell.x}, {step.Cell.y})");
+                }
+
+                if (step.Phase == PointerPhase.Down)
+                {
+                    beforePress?.Invoke(move + 1);
                 }
 
                 BoardPointer.Send(runtime, step.Phase, at);

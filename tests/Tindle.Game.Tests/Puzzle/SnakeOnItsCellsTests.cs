@@ -67,13 +67,13 @@ public sealed class SnakeOnItsCellsTests : IDisposable
         game.Start(level);
         var white = game.Manager.SnakeList[1];
         var view = (SnakeVisual)white.snakeVisual!;
-        var pips = view.HPBadge!.GetComponent<HpBadgePips>()!;
-        Assert.Equal(2, pips.Shown);
+        var hp = view.HpText!;
+        Assert.Equal("2", hp.Text);
 
         game.Press(2, 4);
         game.Release();
         game.Runtime.RunFor(0.2f);
-        Assert.Equal(1, pips.Shown);
+        Assert.Equal("1", hp.Text);
         Assert.Same(LevelLoader.Instance!.snakeSkinMapping!.GetValue(LevelCheck.WHITE_SNAKE_COLOR), view.snakeRenderer!.SharedMaterial);
 
         game.Press(2, 1);
@@ -81,7 +81,7 @@ public sealed class SnakeOnItsCellsTests : IDisposable
         game.Runtime.RunFor(1f);
         Assert.Equal(2, white.colorId);
         Assert.Same(LevelLoader.Instance.snakeSkinMapping.GetValue(2), view.snakeRenderer.SharedMaterial);
-        Assert.False(view.HPBadge.GameObject.ActiveSelf);
+        Assert.False(view.HPBadge!.GameObject.ActiveSelf);
         AssertDrawnOnCells(white, "peeled");
     }
 

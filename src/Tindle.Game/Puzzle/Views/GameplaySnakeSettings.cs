@@ -3,6 +3,7 @@ using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Rendering;
 using Tindle.Engine.UI;
+using Tindle.Game.Obstacles;
 
 namespace Tindle.Game.Puzzle;
 
@@ -25,11 +26,7 @@ public static class GameplaySnakeSettings
     /// <summary>Height of the badge above the body's axis, clear of the body and its nested tubes.</summary>
     public const float BADGE_HEIGHT = 0.42f;
 
-    /// <summary>Most hit points the badge shows as pips.</summary>
-    public const int MAX_PIPS = 5;
-
-    private static readonly Mesh BadgeDisc = MeshShapes.Cylinder(0.26f, 0.06f, 20);
-    private static readonly Mesh PipMesh = MeshShapes.Sphere(0.055f, 8, 6);
+    private static readonly Mesh BadgeDisc = MeshShapes.Cylinder(0.24f, 0.06f, 20);
 
     public static SnakeConfig Create() => new()
     {
@@ -39,14 +36,10 @@ public static class GameplaySnakeSettings
         whiteSnakeHPBadge = HpBadge(),
     };
 
-    /// <summary>
-    /// The hit-point badge: a dark disc floating over the body with one bright pip per hit point, and the number
-    /// as the badge's text label.
-    /// </summary>
+    /// <summary>The hit-point badge: a dark disc floating over the body with the hit points on it, as the board's obstacles show theirs.</summary>
     public static ObjectTemplate HpBadge()
     {
         var disc = new Material(Color.FromBytes(52, 58, 84), "HpBadge");
-        var pip = new Material(Color.FromBytes(255, 214, 64), "HpPip");
         return new ObjectTemplate("HPBadge", parent =>
         {
             var o = new GameObject("HPBadge", parent);
@@ -57,49 +50,28 @@ public static class GameplaySnakeSettings
                 r.Mesh = BadgeDisc;
                 r.SharedMaterial = disc;
             });
-            var pips = new List<GameObject>(MAX_PIPS);
-            for (var i = 0; i < MAX_PIPS; i++)
+            var label = DamageableEntity.CreateHpLabel(face.Transform, Color.White);
+            o.AddComponent<HpBadgeLabel>(b =>
             {
-                var p = new GameObject("Pip", face.Transform);
-                p.AddComponent<MeshRenderer>(r =>
-                {
-                    r.Mesh = PipMesh;
-                    r.SharedMaterial = pip;
-                });
-                p.SetActive(false);
-                pips.Add(p);
-            }
-
-            var text = GameObject.CreateWith<RectTransform>("HP", o.Transform);
-            text.AddComponent<Label>();
-            o.AddComponent<HpBadgePips>(b => b.pips = pips);
+                b.label = label;
+                b.face = face.Transform;
+            });
             return o;
         });
     }
 }
 
-/// <summary>Shows a white snail's hit points as a row of pips on its badge.</summary>
-public sealed class HpBadgePips : Component
+/// <summary>Keeps the badge's number over its disc as the snail moves.</summary>
+public sealed class HpBadgeLabel : Behaviour
 {
-    private const float SPACING = 0.16f;
-    private const float LIFT = 0.05f;
+    public Label? label;
+    public Transform? face;
 
-    public List<GameObject> pips = [];
-
-    public int Shown { get; private set; }
-
-    public void Show(int hp)
+    protected override void LateUpdate()
     {
-        Shown = Math.Clamp(hp, 0, pips.Count);
-        var start = -(Shown - 1) * SPACING / 2f;
-        for (var i = 0; i < pips.Count; i++)
+        if (label is not null && face is not null)
         {
-            var on = i < Shown;
-            pips[i].SetActive(on);
-            if (on)
-            {
-                pips[i].Transform.LocalPosition = new Vector3(start + (i * SPACING), LIFT, 0f);
-            }
+            DamageableEntity.PlaceHpLabel(label, face.Position);
         }
     }
 }

@@ -61,6 +61,8 @@ public partial class SnakeVisual : Behaviour, ISnakeBodyView
     private bool subscribed;
     private int restSignature;
     private int restFramesLeft;
+    private GameplayManager? manager;
+    private bool managerLooked;
 
     public List<Vector3>? PointsToRender
     {
@@ -901,8 +903,6 @@ public partial class SnakeVisual : Behaviour, ISnakeBodyView
             {
                 hpText.Text = snake.HP.ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
-
-            badge.GetComponent<HpBadgePips>()?.Show(snake.HP);
         }
     }
 
@@ -917,7 +917,6 @@ public partial class SnakeVisual : Behaviour, ISnakeBodyView
                 hpText.Text = hp.ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
 
-            HPBadge?.GetComponent<HpBadgePips>()?.Show(hp);
             return;
         }
 
@@ -1079,9 +1078,17 @@ public partial class SnakeVisual : Behaviour, ISnakeBodyView
 
     // A snail of the running level that nobody moves: the held snail, the auto-moving one and the members of
     // their chain are drawn by the mover, a housed one by its slide, and a board without a level by its owner.
-    private static bool IsRestingOnBoard(SnakeIngameData snake)
+    private bool IsRestingOnBoard(SnakeIngameData snake)
     {
-        if (GameplayManager.Instance is not { } manager || !manager.snakeList.Contains(snake))
+        // Looked up once: a board without a running level (a demo, the editor) has none, and asking the singleton
+        // for it would report the miss every frame.
+        if (!managerLooked)
+        {
+            manager = FindFirstObjectByType<GameplayManager>();
+            managerLooked = true;
+        }
+
+        if (!manager.IsAlive() || !manager!.snakeList.Contains(snake))
         {
             return false;
         }

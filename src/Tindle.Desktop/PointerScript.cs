@@ -3,7 +3,6 @@ using System.Numerics;
 using Tindle.Engine.Input;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Raylib;
-using Tindle.Engine.Rendering;
 using Tindle.Game.Puzzle;
 
 namespace Tindle.Desktop;
@@ -66,7 +65,7 @@ public sealed class PointerScript : IDrawLayer
                     RaylibHost.SaveScreenshot(step.File!);
                     break;
                 default:
-                    if ((step.OnCell ? CellPixel(step.Position) : step.Position) is not { } at)
+                    if ((step.OnCell ? BoardPointer.CellPixel((int)step.Position.X, (int)step.Position.Y) : step.Position) is not { } at)
                     {
                         break;
                     }
@@ -77,29 +76,10 @@ public sealed class PointerScript : IDrawLayer
                         Action.Up => PointerPhase.Up,
                         _ => PointerPhase.Move,
                     };
-
-                    // A press or release lands where the pointer is: move there first, as a mouse would.
-                    runtime.Input.Queue(new PointerEvent(PointerPhase.Move, 0, at, Vector2.Zero));
-                    if (phase != PointerPhase.Move)
-                    {
-                        runtime.Input.Queue(new PointerEvent(phase, 0, at, Vector2.Zero));
-                    }
-
+                    BoardPointer.Send(runtime, phase, at);
                     break;
             }
         }
-    }
-
-    // The window pixel (y down) of a board cell's centre as the main camera shows it now.
-    private static Vector2? CellPixel(Vector2 cell)
-    {
-        if (Camera.Main is not { } camera || GridManager.Instance?.GetCell((int)cell.X, (int)cell.Y) is not { } target)
-        {
-            return null;
-        }
-
-        var screen = camera.WorldToScreenPoint(target.Transform.Position);
-        return new Vector2(screen.X, screen.Y);
     }
 
     private static Step? Parse(string line)

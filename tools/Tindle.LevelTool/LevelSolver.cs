@@ -1,7 +1,9 @@
 using System.Globalization;
 using Tindle.Engine.Diagnostics;
+using Tindle.Engine.Input;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
 using Tindle.Game.Core;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Scenes;
@@ -106,6 +108,11 @@ public sealed class LevelSolver : IDisposable
             store.maxLevelNow = last;
         }
     }
+
+    /// <summary>Plays a pointer script of a shipped level (<see cref="SolverScript"/>'s lines) from a fresh start, through
+    /// pointer events; <paramref name="beforePress"/> sees the board before each press.</summary>
+    public SolveResult Replay(int level, IReadOnlyList<string> script, Action<int>? beforePress = null) =>
+        ScriptReplay.Play(runtime, level, script, beforePress);
 
     public void Dispose()
     {
@@ -237,42 +244,60 @@ public sealed class LevelSolver : IDisposable
         return true;
     }
 
-    // A press on the grip, a drag to the target and a release; the snail then runs its path at the game's
-    // auto-move speed. The move comes back with the grabbed end's cell and the frames the path took, which is
-    // what a scripted pointer needs to play it.
+    // A press on the grip, a drag to the target and a release, as a player's pointer makes them; the snail then
+    // runs its path at the game's auto-move speed. The move comes back with the grabbed end's cell and the frames
+    // the path took, which is what a scripted pointer needs to play it.
     private SolverMove Execute(SolverMove move)
     {
         var manager = Manager;
-        if (move.Snail >= manager.snakeList.Count)
+        if (move.Snail >= manager.snakeList.Count || PressableEnd(manager.snakeList[move.Snail], move.ByTail) is not { } grip)
         {
             return move;
         }
 
-        var snake = manager.snakeList[move.Snail];
-        if ((move.ByTail ? snake.realTail : snake.realHead) is not { } grip)
+        var from = BoardPointer.CellUnder(grip.Transform.Position);
+        return move with { Grip = from, Frames = Press(from, move.Target) };
+    }
+
+    // The end a player can take hold of: shown, open, its snail free, and the first thing the game's own ray cast
+    // meets through the centre of the cell the end is drawn on (where a scripted press lands).
+    private static Endpoint? PressableEnd(SnakeIngameData snake, bool byTail)
+    {
+        if ((byTail ? snake.realTail : snake.realHead) is not { IsActiveEnd: true } grip || Camera.Main is not { } camera)
         {
-            return move;
+            return null;
         }
 
-        // The press may house the snail at once, so its end is read before.
-        snake.CheckHeadLogic(grip);
-        var from = snake.SnakeLength > 0 ? snake.GetHeadPosition() : move.Target;
-        manager.Select(grip);
-        if (manager.currentSnake == snake && snake.SnakeLength > 0 && snake.GetHeadPosition() != move.Target)
+        var cell = BoardPointer.CellUnder(grip.Transform.Position);
+        return BoardPointer.CellPixel(cell.x, cell.y) is { } pixel && Physics.Raycast(camera.ScreenPointToRay(pixel), out var hit)
+            && ReferenceEquals(hit.GameObject, grip.GameObject) ? grip : null;
+    }
+
+    // Down on the grip's cell, a move to the target's cell and up there, through the pointer events the desktop
+    // program sends and at the pixels the live camera shows the cells at, spaced as the pointer script spaces
+    // them; then the frames until the path has run out.
+    private int Press(GridPosition grip, GridPosition target)
+    {
+        if (BoardPointer.CellPixel(grip.x, grip.y) is not { } down)
         {
-            manager.currentCell = GridManager.Instance?.GetCell(move.Target);
-            manager.FindAutoMovePath(move.Target, snake);
+            return 0;
         }
 
-        // The release: the snail finishes its path on its own.
-        manager.DeselectMovingBlock();
-        manager.currentCell = null;
-        manager.currentMovingBlock = null;
-        manager.Deselect();
+        BoardPointer.Send(runtime, PointerPhase.Down, down);
+        runtime.StepFrames(SolverScript.STEP_FRAMES, Frame);
+        var up = down;
+        if (target != grip && BoardPointer.CellPixel(target.x, target.y) is { } to)
+        {
+            up = to;
+            BoardPointer.Send(runtime, PointerPhase.Move, up);
+        }
+
+        runtime.StepFrames(SolverScript.STEP_FRAMES, Frame);
+        BoardPointer.Send(runtime, PointerPhase.Up, up);
         var frames = 0;
         runtime.RunUntil(() => frames++ >= 0 && !Manager.isAutoMoving, MAX_MOVE_FRAMES, Frame);
         runtime.StepFrames(1, Frame);
-        return move with { Grip = from, Frames = frames };
+        return frames;
     }
 
     // The move that houses a snail soonest: a press for a snail already next to its hole, else the shortest path
@@ -305,7 +330,7 @@ public sealed class LevelSolver : IDisposable
             var original = snake.CurrentHead;
             foreach (var byTail in new[] { false, true })
             {
-                if ((byTail ? snake.realTail : snake.realHead) is not { } grip)
+                if (PressableEnd(snake, byTail) is not { } grip)
                 {
                     continue;
                 }
@@ -359,7 +384,7 @@ public sealed class LevelSolver : IDisposable
             var original = snake.CurrentHead;
             foreach (var byTail in new[] { false, true })
             {
-                if ((byTail ? snake.realTail : snake.realHead) is not { } grip)
+                if (PressableEnd(snake, byTail) is not { } grip)
                 {
                     continue;
                 }

@@ -108,12 +108,21 @@ public abstract class DamageableEntity : Behaviour
 
     protected override void LateUpdate()
     {
-        if (HpLabel is not { } label || Camera.Main is not { } camera || label.Text.Length == 0)
+        if (HpLabel is { } label)
+        {
+            PlaceHpLabel(label, Transform.Position + new Vector3(0f, LABEL_HEIGHT, 0f));
+        }
+    }
+
+    /// <summary>Puts a label made by <see cref="CreateHpLabel"/> over a board point, sized to the cells as the camera shows them.</summary>
+    public static void PlaceHpLabel(Label label, Vector3 at)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        if (Camera.Main is not { } camera || label.Text.Length == 0)
         {
             return;
         }
 
-        var at = Transform.Position + new Vector3(0f, LABEL_HEIGHT, 0f);
         var screen = camera.WorldToScreenPoint(at);
         var side = camera.WorldToScreenPoint(at + Vector3.UnitX);
         var rect = (RectTransform)label.Transform;

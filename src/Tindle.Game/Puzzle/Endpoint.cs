@@ -10,8 +10,24 @@ public class Endpoint : Behaviour
 {
     public SnakeIngameData? SnakeData;
 
-    /// <summary>Whether the pointer can grab this end (the grip's collider).</summary>
-    public bool ColliderEnabled = true;
+    private bool colliderEnabled = true;
+
+    /// <summary>Whether the pointer can grab this end: the grip's collider follows it, so a ray cast skips a closed end.</summary>
+    public bool ColliderEnabled
+    {
+        get => colliderEnabled;
+        set
+        {
+            colliderEnabled = value;
+            if (GetComponent<Tindle.Engine.Input.Collider>() is { } collider)
+            {
+                collider.Enabled = value;
+            }
+        }
+    }
+
+    /// <summary>Whether a press can take hold of this end now: shown, its collider on, its snail not frozen.</summary>
+    public bool IsActiveEnd => GameObject.ActiveInHierarchy && colliderEnabled && SnakeData is { IsFreezed: false } snake && snake.IsAlive();
 }
 
 /// <summary>Marks the arrow drawn at a snail's real tail.</summary>
@@ -90,6 +106,11 @@ public interface ISnakeBodyView
 
     /// <summary>Follows the snail's hit points (the white snail's badge).</summary>
     void RegisterEvent();
+
+    /// <summary>Hides the white snail's hit-point badge (the snail has peeled).</summary>
+    void HideHpBadge()
+    {
+    }
 
     /// <summary>The body's material.</summary>
     void SetColor(Material? material);

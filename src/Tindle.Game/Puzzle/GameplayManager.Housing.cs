@@ -235,14 +235,20 @@ public partial class GameplayManager
         snakeToPeel.colorId = record.colorId;
         snakeToPeel.stackedColorIds = record.stackedColorIds is null ? null : [.. record.stackedColorIds];
         var view = snakeToPeel.snakeVisual;
-        view?.SetColor(snakeSkinMapping?.GetValue(record.colorId));
+        view?.SetColor(SkinMaterial(record.colorId));
         if (snakeToPeel.stackedColorIds is { Count: > 0 })
         {
             view?.InitializeVisual();
         }
 
-        view?.SetHeadColor(snakeHeadMapping?.GetValue(record.colorId));
+        view?.SetHeadColor(HeadMaterial(record.colorId));
+        view?.HideHpBadge();
     }
+
+    // The scene may set the colour maps on the loader alone: a peeled snail takes its colours from there then.
+    private Material? SkinMaterial(int colorId) => snakeSkinMapping?.GetValue(colorId) ?? LevelLoader.Instance?.snakeSkinMapping?.GetValue(colorId);
+
+    private Material? HeadMaterial(int colorId) => snakeHeadMapping?.GetValue(colorId) ?? LevelLoader.Instance?.snakeHeadMapping?.GetValue(colorId);
 
     public void PlugKeyFrom(SnakeIngameData snakeKeepingKey)
     {

@@ -23,6 +23,11 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
     /// <summary>Frames a newly made snail's body settles over.</summary>
     public const int SETTLE_FRAMES = 15;
 
+    /// <summary>Scale the head of a snail that grew in starts from, and the seconds it takes to pop to full size.</summary>
+    public const float HEAD_POP_FROM = 0.3f;
+
+    public const float HEAD_POP_SECONDS = 0.25f;
+
     /// <summary>Frames before a key moves under the head object.</summary>
     public const int KEY_REPARENT_FRAMES = 60;
 
@@ -320,12 +325,16 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
         }
         else
         {
+            // While it grows in neither end takes a press: both open together when the head comes out.
+            SetTailOpen(snake, false);
             view.GrowSnakeWithAnimation(false, 0.5f, Ease.Linear, () =>
             {
                 if (snake.IsAlive())
                 {
                     StartCoroutine(UpdateMeshByFrame(snake, SETTLE_FRAMES, () => Settle(snake)));
                     snake.BringHeadOut();
+                    SetTailOpen(snake, true);
+                    PopHead(snake);
                 }
             });
         }
@@ -550,6 +559,26 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
         wallMaterial ??= new Material(Color.FromBytes(70, 84, 110), "PlainWall");
         var floor = plate.GameObject.GetComponent<MeshRenderer>() ?? plate.GameObject.AddComponent<MeshRenderer>(r => r.Mesh = floorMesh);
         floor.SharedMaterial = cell.IsWallCell || cell.IsPaddingCell ? wallMaterial : (cell.X + cell.Y) % 2 == 0 ? floorMaterial : floorAltMaterial;
+    }
+
+    private static void SetTailOpen(SnakeIngameData snake, bool open)
+    {
+        if (snake.realTail is { } tail)
+        {
+            tail.ColliderEnabled = open;
+        }
+    }
+
+    // The head of a snail that grew in pops out: the moment its ends can be taken shows.
+    private static void PopHead(SnakeIngameData snake)
+    {
+        if (snake.HeadTransform is not { } head)
+        {
+            return;
+        }
+
+        head.LocalScale = new Vector3(HEAD_POP_FROM);
+        head.TweenScale(1f, HEAD_POP_SECONDS).SetEase(Ease.OutBack).SetOwner(snake);
     }
 
     private void Settle(SnakeIngameData snake)

@@ -3,18 +3,43 @@ using Tindle.LevelTool;
 
 namespace Tindle.Game.Tests.Content;
 
-/// <summary>Every shipped level played to its end by the solver, through the game's own rules.</summary>
+/// <summary>
+/// Every shipped level played to its end by the solver through the game's own rules, and its moves replayed as the
+/// pointer script a player's window would get: presses, drags and releases on the cells the live camera shows.
+/// </summary>
 public sealed class SolvedLevelTests(LevelSolverFixture fixture) : IClassFixture<LevelSolverFixture>
 {
+    /// <summary>Frame of a script's first press after the level's start.</summary>
+    private const int SCRIPT_START = 30;
+
     [Theory]
     [MemberData(nameof(ShippedLevels.Numbers), MemberType = typeof(ShippedLevels))]
-    public void The_level_is_won_with_at_least_half_of_its_time_to_spare(int level)
+    public void The_level_is_won_by_its_pointer_script_with_at_least_half_of_its_time_to_spare(int level)
     {
         var result = fixture.Solver.Solve(level);
-
         Assert.True(result.Won, $"level {level} is not won: {result.Failure} after {string.Join("; ", result.Moves)}");
-        Assert.True(result.WonWithHalfTimeSpare, $"level {level} took {result.PlayTime:F1} s of its {result.LevelTime} s");
-        Assert.Equal(level, result.Level);
+
+        var script = new List<string>();
+        SolverScript.AddSteps(result.Moves, SCRIPT_START, script);
+        var replay = fixture.Solver.Replay(level, script);
+
+        Assert.True(replay.Won, $"level {level}: the pointer script is not won: {replay.Failure}");
+        Assert.True(replay.WonWithHalfTimeSpare, $"level {level}: the pointer script took {replay.PlayTime:F1} s of its {replay.LevelTime} s");
+        Assert.Equal(level, replay.Level);
+    }
+
+    // Level 2: red (1,4)-(3,4) to its hole at (1,1), green (5,2)-(3,2) to its hole at (3,6).
+    [Theory]
+    [InlineData("30 down-cell 2 1|34 move-cell 1 2|38 up-cell 1 2", "move 1: the press on cell (2, 1) takes hold of no snail")]
+    [InlineData("30 down-cell 1 4|34 move-cell 1 2|38 up-cell 1 2|69 down-cell 4 4|77 up-cell 4 4", "move 2: the press on cell (4, 4) takes hold of no snail")]
+    [InlineData("30 down-cell 1 4|34 move-cell 1 2|38 up-cell 1 2", "not won after move 1 (cell (1, 2)): 1 holes left")]
+    [InlineData("30 down-cell 9 9|38 up-cell 9 9", "move 1: no board cell (9, 9)")]
+    public void A_pointer_script_that_does_not_win_names_its_move_and_cell(string script, string failure)
+    {
+        var replay = fixture.Solver.Replay(2, script.Split('|'));
+
+        Assert.False(replay.Won);
+        Assert.Equal(failure, replay.Failure);
     }
 
     [Fact]

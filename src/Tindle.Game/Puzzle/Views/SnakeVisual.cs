@@ -24,6 +24,12 @@ public partial class SnakeVisual : Behaviour, ISnakeBodyView
     public const string IDLE_PARAMETER = "Idle";
     private const float TINY = 0.00001f;
 
+    /// <summary>Frames a resting snail keeps easing onto its cells after it changed: the tube is there well before.</summary>
+    private const int REST_FRAMES = 45;
+
+    /// <summary>How far the grip of a resting snail may stand from its rest before the body is drawn again.</summary>
+    private const float REST_TOLERANCE = 0.05f;
+
     public TubeRenderer? render;
     public int numberOfSegments = DEFAULT_SEGMENTS;
     public SnakeIngameData? snakeIngameData;
@@ -53,6 +59,10 @@ public partial class SnakeVisual : Behaviour, ISnakeBodyView
     private bool growFromHead;
     private Animator? headAnimator;
     private bool subscribed;
+    private int restSignature;
+    private int restFramesLeft;
+    private GameplayManager? manager;
+    private bool managerLooked;
 
     public List<Vector3>? PointsToRender
     {
@@ -896,6 +906,8 @@ public partial class SnakeVisual : Behaviour, ISnakeBodyView
         }
     }
 
+    public void HideHpBadge() => HPBadge?.GameObject.SetActive(false);
+
     public void HandleHPChanged(int hp)
     {
         if (hp > 0)
@@ -1025,6 +1037,77 @@ public partial class SnakeVisual : Behaviour, ISnakeBodyView
                 snake.timeLeftToChangeAnimation = snake.snakeConfig.durationAnimationChange;
             }
         }
+    }
+
+    /// <summary>
+    /// Keeps a snail that nobody moves drawn on its cells: when its cells or its leading end changed, or its grip
+    /// stands off its rest, the curve is rebuilt and the grip eased to rest for a while, the way the settle after
+    /// a move does. A move that ends early (a one-cell step, a chain partner housed, a nested snail revealed)
+    /// would otherwise leave the tube where the last settle stopped it.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (snakeIngameData is not { SnakeState.Count: >= 2 } snake || spline is null || currentCustomSpline is not null
+            || growTween.IsActive || !IsRestingOnBoard(snake))
+        {
+            return;
+        }
+
+        var signature = RestSignature(snake);
+        var rest = RestPosition(snake);
+        // A chain's members place each other's grips: only their cells tell when they moved.
+        var offRest = snake.ConnectedSnake is null && snake.CurrentHead is { } grip && Vector3.DistanceSquared(Flat(grip.Transform.Position), Flat(rest)) > REST_TOLERANCE * REST_TOLERANCE;
+        if (signature != restSignature || offRest)
+        {
+            restSignature = signature;
+            restFramesLeft = REST_FRAMES;
+        }
+
+        if (restFramesLeft <= 0)
+        {
+            return;
+        }
+
+        restFramesLeft--;
+        UpdateSpline();
+        MoveHead(rest);
+    }
+
+    private Vector3 RestPosition(SnakeIngameData snake) =>
+        snake.SnakeToFollow is not null ? GetPositionAtPaddingPlusReduce() : GetHeadSnapPosition();
+
+    // A snail of the running level that nobody moves: the held snail, the auto-moving one and the members of
+    // their chain are drawn by the mover, a housed one by its slide, and a board without a level by its owner.
+    private bool IsRestingOnBoard(SnakeIngameData snake)
+    {
+        // Looked up once: a board without a running level (a demo, the editor) has none, and asking the singleton
+        // for it would report the miss every frame.
+        if (!managerLooked)
+        {
+            manager = FindFirstObjectByType<GameplayManager>();
+            managerLooked = true;
+        }
+
+        if (!manager.IsAlive() || !manager!.snakeList.Contains(snake))
+        {
+            return false;
+        }
+
+        return !IsSameBody(manager.currentSnake, snake) && !(manager.isAutoMoving && IsSameBody(manager.currentSnakeAutoMoving, snake));
+    }
+
+    private static bool IsSameBody(SnakeIngameData? moved, SnakeIngameData snake) =>
+        moved is not null && (ReferenceEquals(moved, snake) || (moved.ConnectedSnake is { } chain && ReferenceEquals(chain, snake.ConnectedSnake)));
+
+    private static int RestSignature(SnakeIngameData snake)
+    {
+        var h = snake.IsHoldingRealHead ? 1 : 2;
+        foreach (var p in snake.SnakeState)
+        {
+            h = unchecked((h * 31) + (p.x * 977) + p.y);
+        }
+
+        return h;
     }
 
     private Animator? HeadAnimator()

@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Numerics;
+using Tindle.Engine.Objects;
+using Tindle.Game.Puzzle;
+using Tindle.LevelTool;
+
+namespace Tindle.Desktop.Tests;
+
+/// <summary>
+/// Shipped levels played to the end by the solver's pointer script in the real window, with a screenshot before
+/// every press: each snail on the board must be drawn in its colour on the cells it stands on (the headless replay
+/// of the same script tells which those are). A chain whose partner was housed, a white snail after it peeled and
+/// moved, a nested snail that came out of its housed carrier all stay where they are.
+/// </summary>
+public class SnailsOnTheirCellsSmokeTests
+{
+    /// <summary>Frame of the first press: the board stands fitted well before.</summary>
+    private const int START = 150;
+
+    /// <summary>Frames after the last move for the last slide to end.</summary>
+    private const int END_FRAMES = 150;
+
+    /// <summary>Most a body pixel's hue may differ from its colour's, in degrees (shading and the light change it).</summary>
+    private const float HUE_TOLERANCE = 28f;
+
+    /// <summary>Most saturation a free cell's floor shows (it is near white, lit a little blue).</summary>
+    private const float FLOOR_SATURATION = 0.25f;
+
+    // A negative colour stands for the floor.
+    private static readonly Vector3[] Floor = [new(-1f)];
+
+    [Theory]
+    [InlineData(5)] // a nested snail comes out of the red one
+    [InlineData(11)] // a chain: the red partner is housed, the blue one stays on the cells red left
+    [InlineData(14)] // a white snail peels to blue and then moves
+    [InlineData(192)] // a white snail peels and moves past walls
+    [InlineData(228)] // a generated level with a chain, a white snail and a nested colour
+    public void Every_snail_is_drawn_on_its_cells_before_each_press_and_the_level_is_won(int level)
+    {
+        var folder = Directory.CreateTempSubdirectory("tindle-cells-").FullName;
+        var lines = new List<string>();
+        var expected = new Dictionary<int, List<(Vector2 Pixel, Vector3[] Colours, string What)>>();
+        int end;
+        using (var solver = new LevelSolver(Path.Combine(DesktopRun.RepositoryRoot(), "content")))
+        {
+            var result = solver.Solve(level);
+            Assert.True(result.Won, $"the solver does not win level {level}: {result.Failure}");
+            end = SolverScript.AddSteps(result.Moves, START, lines);
+            var palette = ColorPalette.Load();
+            var lastCells = new Dictionary<SnakeIngameData, List<GridPosition>>();
+            var replay = solver.Replay(level, lines, move => expected[move] = BodyCells(palette, lastCells));
+            Assert.True(replay.Won, $"level {level}'s script is not won headless: {replay.Failure}");
+        }
+
+        var presses = lines.Where(l => l.Contains(" down-cell ", StringComparison.Ordinal)).Select(l => int.Parse(l.Split(' ')[0], CultureInfo.InvariantCulture)).ToList();
+        for (var move = 2; move <= presses.Count; move++)
+        {
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{presses[move - 1] - 1} shot {Shot(folder, move)}"));
+        }
+
+        var run = DesktopRun.Run(end + END_FRAMES, "--scene", "GameplayTest", "--level", level.ToString(CultureInfo.InvariantCulture), "--script", DesktopRun.Script([.. lines]), "--msaa", "off");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        for (var move = 2; move <= presses.Count; move++)
+        {
+            var shot = DesktopRun.ReadRgb(Shot(folder, move));
+            foreach (var (pixel, colours, what) in expected[move])
+            {
+                var at = Rgb(shot, pixel);
+                Assert.True(colours.Any(c => IsColour(at, c)), $"level {level}, before move {move}: {what} at pixel {pixel} shows {at}, not its colours {string.Join(' ', colours)}");
+            }
+        }
+
+        Assert.Contains("All holes are cleared. Gameplay ended.", run.Output, StringComparison.Ordinal);
+    }
+
+    // The pixels of every snail's inner cells (its ends carry the head, the arrow and badges) with the body's colour
+    // and the nested colours striped over it: snails in the open only, not white (the floor's own colour), frozen
+    // or under a cover block.
+    private static List<(Vector2, Vector3[], string)> BodyCells(ColorPalette palette, Dictionary<SnakeIngameData, List<GridPosition>> lastCells)
+    {
+        var cells = new List<(Vector2, Vector3[], string)>();
+        foreach (var snake in GameplayManager.Instance!.snakeList)
+        {
+            if (snake.colorId == ColorPalette.WHITE || snake.IsFreezed || !snake.GameObject.ActiveInHierarchy
+                || Tindle.Game.Obstacles.CoverBlockManager.Instance?.IsObjectCovered(snake.GameObject) == true)
+            {
+                continue;
+            }
+
+            Vector3[] colours = [.. new[] { snake.colorId }.Concat(snake.stackedColorIds ?? []).Select(id => palette.BodyColor(id)).Select(c => new Vector3(c.R, c.G, c.B))];
+            for (var i = 1; i < snake.SnakeLength - 1; i++)
+            {
+                var p = snake.SnakeState[i];
+                if (BoardPointer.CellPixel(p.x, p.y) is { } pixel)
+                {
+                    cells.Add((pixel, colours, string.Create(CultureInfo.InvariantCulture, $"snail of colour {snake.colorId} on cell ({p.x}, {p.y})")));
+                }
+            }
+        }
+
+        // The cells a snail still on the board has left since the last press show their plain floor, when nothing
+        // else came onto them: no body drawn where the snail was.
+        if (GridManager.Instance is { } grid)
+        {
+            foreach (var (snake, before) in lastCells)
+            {
+                if (!snake.IsAlive() || !GameplayManager.Instance.snakeList.Contains(snake))
+                {
+                    continue;
+                }
+
+                foreach (var p in before)
+                {
+                    if (grid.GetCell(p) is { IsOccupied: false, Hole: null, ColorId: Cell.NO_COLOR } && BoardPointer.CellPixel(p.x, p.y) is { } pixel)
+                    {
+                        cells.Add((pixel, Floor, string.Create(CultureInfo.InvariantCulture, $"the cell ({p.x}, {p.y}) that a snail of colour {snake.colorId} left")));
+                    }
+                }
+            }
+        }
+
+        lastCells.Clear();
+        foreach (var snake in GameplayManager.Instance.snakeList)
+        {
+            lastCells[snake] = [.. snake.SnakeState];
+        }
+
+        return cells;
+    }
+
+    private static string Shot(string folder, int move) => Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"before-{move}.png"));
+
+    private static Vector3 Rgb((int Width, int Height, byte[] Rgb) shot, Vector2 pixel)
+    {
+        var x = Math.Clamp((int)MathF.Round(pixel.X), 0, shot.Width - 1);
+        var y = Math.Clamp((int)MathF.Round(pixel.Y), 0, shot.Height - 1);
+        var i = ((y * shot.Width) + x) * 3;
+        return new Vector3(shot.Rgb[i], shot.Rgb[i + 1], shot.Rgb[i + 2]) / 255f;
+    }
+
+    // Same hue within the tolerance and clearly coloured (the white floor and the grey walls are not); a negative
+    // colour stands for the floor: no colour at all.
+    private static bool IsColour(Vector3 pixel, Vector3 colour)
+    {
+        var (h1, s1) = HueAndSaturation(pixel);
+        if (colour.X < 0f)
+        {
+            return s1 <= FLOOR_SATURATION;
+        }
+
+        var (h2, _) = HueAndSaturation(colour);
+        var d = MathF.Abs(h1 - h2);
+        return s1 > 0.25f && MathF.Min(d, 360f - d) <= HUE_TOLERANCE;
+    }
+
+    private static (float Hue, float Saturation) HueAndSaturation(Vector3 c)
+    {
+        var max = MathF.Max(c.X, MathF.Max(c.Y, c.Z));
+        var min = MathF.Min(c.X, MathF.Min(c.Y, c.Z));
+        var delta = max - min;
+        if (delta <= 0f)
+        {
+            return (0f, 0f);
+        }
+
+        var hue = max == c.X ? 60f * (((c.Y - c.Z) / delta) % 6f) : max == c.Y ? 60f * (((c.Z - c.X) / delta) + 2f) : 60f * (((c.X - c.Y) / delta) + 4f);
+        return (hue < 0f ? hue + 360f : hue, delta / max);
+    }
+}

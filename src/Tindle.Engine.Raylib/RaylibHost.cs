@@ -52,16 +52,19 @@ public sealed class RaylibHost
     /// <exception cref="WindowUnavailableException">No window could be opened (no display).</exception>
     public unsafe void Run()
     {
-        if (DisplayProbe.FindProblem() is { } noDisplay)
+        if (DisplayProbe.FindProblem(out var probe) is { } noDisplay)
         {
             throw new WindowUnavailableException(noDisplay);
         }
 
-        SetTraceLogCallback(&RaylibLog.Callback);
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        SetConfigFlags(Options.Msaa ? flags | ConfigFlags.Msaa4xHint : flags);
-        InitWindow(Options.Width, Options.Height, Options.Title);
+        using (probe)
+        {
+            SetTraceLogCallback(&RaylibLog.Callback);
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+            SetConfigFlags(Options.Msaa ? flags | ConfigFlags.Msaa4xHint : flags);
+            InitWindow(Options.Width, Options.Height, Options.Title);
+        }
 
         // A failed start of the window system leaves no window: every later call would touch what is not there.
         if (!IsWindowReady())

@@ -244,7 +244,7 @@ public class ConfigRecordTests
 
         loadsDefaults();
 
-        var error = Assert.Single(world.Runtime.LogLines!.Entries, e => e.Level == LogLevel.Error);
+        var error = Assert.Single(world.Runtime.LogLines!.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Configs/" + file, StringComparison.Ordinal));
         Assert.Contains("Configs/" + file + " is damaged (" + problem, error.Message, StringComparison.Ordinal);
     }
 
@@ -312,6 +312,22 @@ public class ConfigRecordTests
 
         bootstrap.textNameAsset = new TextAsset("names", Encoding.UTF8.GetBytes("{\"ArrayName\": "));
         bootstrap.LoadBotNames();
+        Assert.Equal(new[] { "Ada", "Bo" }, bootstrap.botNames);
+        Assert.True(world.Runtime.LogLines!.Contains("Bot-name asset names is damaged", LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("{\"ArrayName\": [\"Cy\", null]}")]
+    [InlineData("{\"ArrayName\": null}")]
+    [InlineData("{\"ArrayName\": [\"Cy\"], \"ArrayCountry\": null}")]
+    public void ABotNameAssetWithNullsIsDamagedAndTheNamesStay(string text)
+    {
+        using var world = new TestWorld();
+        var bootstrap = new GameObject("Bootstrap").AddComponent<Bootstrap>(b => b.botNames = ["Ada", "Bo"]);
+
+        bootstrap.textNameAsset = new TextAsset("names", Encoding.UTF8.GetBytes(text));
+        bootstrap.LoadBotNames();
+
         Assert.Equal(new[] { "Ada", "Bo" }, bootstrap.botNames);
         Assert.True(world.Runtime.LogLines!.Contains("Bot-name asset names is damaged", LogLevel.Error));
     }

@@ -43,8 +43,10 @@ public static class SaveLoadGameData
         var amount = Math.Max(defaultVal, least);
         if (Prefs.HasKey(key))
         {
+            // The stored text is the player's file, not ours: only its start goes into the log, on one line.
             var text = Prefs.GetString(key, string.Empty);
-            Repair(key, text.Length > 0 ? $"the text \"{text}\"" : "not a whole number", amount);
+            var shown = text.Length > 24 ? text[..24] + "..." : text;
+            Repair(key, text.Length > 0 ? $"the text \"{shown.ReplaceLineEndings(" ")}\"" : "not a whole number", amount);
         }
 
         return amount;

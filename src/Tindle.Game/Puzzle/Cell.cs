@@ -77,9 +77,6 @@ public class Cell : Behaviour
 
     public bool IsBreakableByHammer => IsWallCell && !IsPaddingCell;
 
-    /// <summary>True while a standing rope or barrier bar lies over the cell.</summary>
-    public bool IsHeldByLine => lineHolds > 0;
-
     /// <summary>A rope or barrier bar now stands over the cell: it stays blocked until <see cref="ReleaseLineHold"/>.</summary>
     public void HoldByLine() => lineHolds++;
 

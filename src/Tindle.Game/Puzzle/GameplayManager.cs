@@ -358,9 +358,6 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
         BoosterManager.Instance?.SetButtonsEnable(true);
     }
 
-    /// <summary>True while the level is held still by a booster's animation (the hammer's swing, the freeze's).</summary>
-    public bool IsHeldByBooster => boosterHolds > 0;
-
     /// <summary>
     /// A booster's animation holds the level still: the countdown and the freeze counter stand, and with
     /// <paramref name="hidePanel"/> the snail input is off too. <see cref="ReleaseBoosterHold"/> ends the hold.

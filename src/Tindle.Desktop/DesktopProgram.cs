@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Tindle.Desktop.Demos;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
@@ -104,10 +105,39 @@ public static class DesktopProgram
             }
         }
 
+        // SIGTERM (a plain kill, a log-out) and SIGINT (Ctrl+C) close the window as its close button does: the
+        // runtime quits and saves, and the hosted backend stops below.
+        PosixSignal? closedBy = null;
+        void Close(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            closedBy = context.Signal;
+            host.RequestClose();
+        }
+
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
         using var audio = RaylibAudioBackend.Install(runtime);
-        host.Run();
+        try
+        {
+            host.Run();
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine(NoDisplay + " (" + e.Message + ")");
+            return 1;
+        }
+
+        if (closedBy is { } signal)
+        {
+            Log.Info($"Closed by {signal}");
+        }
+
         return 0;
     }
+
+    public const string NoDisplay =
+        "No display: the game's window cannot open here. Run it on a desktop, or without one under xvfb-run (xvfb-run -a dotnet run --project src/Tindle.Desktop)";
 
     private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, string? Level, bool FixedStep, bool Msaa, bool Timing, bool Help, string? Script)
     {

@@ -16,6 +16,7 @@ public sealed class RaylibHost
 {
     private readonly List<IDrawLayer> layers = [];
     private Vector2 lastMouse = new(float.NaN, float.NaN);
+    private volatile bool closeRequested;
 
     public RaylibHost(Runtime runtime, HostOptions options)
     {
@@ -41,14 +42,36 @@ public sealed class RaylibHost
 
     public void AddLayer(IDrawLayer layer) => layers.Add(layer);
 
+    /// <summary>
+    /// Asks the window to close at the end of the frame under way, as its close button does (the runtime quits and
+    /// saves). Safe from any thread: a signal handler calls it.
+    /// </summary>
+    public void RequestClose() => closeRequested = true;
+
     /// <summary>Runs the window until it is closed or the frame limit is reached.</summary>
+    /// <exception cref="WindowUnavailableException">No window could be opened (no display).</exception>
     public unsafe void Run()
     {
-        SetTraceLogCallback(&RaylibLog.Callback);
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        SetConfigFlags(Options.Msaa ? flags | ConfigFlags.Msaa4xHint : flags);
-        InitWindow(Options.Width, Options.Height, Options.Title);
+        if (DisplayProbe.FindProblem(out var probe) is { } noDisplay)
+        {
+            throw new WindowUnavailableException(noDisplay);
+        }
+
+        using (probe)
+        {
+            SetTraceLogCallback(&RaylibLog.Callback);
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+            SetConfigFlags(Options.Msaa ? flags | ConfigFlags.Msaa4xHint : flags);
+            InitWindow(Options.Width, Options.Height, Options.Title);
+        }
+
+        // A failed start of the window system leaves no window: every later call would touch what is not there.
+        if (!IsWindowReady())
+        {
+            throw new WindowUnavailableException("the window system did not start");
+        }
+
         SetExitKey(KeyboardKey.Null);
         try
         {
@@ -72,7 +95,7 @@ public sealed class RaylibHost
         var timer = new FrameTimer();
         var focused = true;
         var minimized = false;
-        while (!WindowShouldClose())
+        while (!closeRequested && !WindowShouldClose())
         {
             frame++;
             if (IsWindowFocused() != focused)

@@ -74,6 +74,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
             EnvironmentName = Environments.Production,
         });
         builder.Services.AddRoutingCore();
+        builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
         builder.WebHost.UseKestrelCore();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
@@ -127,6 +128,15 @@ public sealed class LocalBackendServer : IAsyncDisposable
     }
 
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
+
+    // The program that runs the server owns its signals: the default console lifetime would take SIGINT and
+    // SIGTERM for itself, stop the server and leave the program that hosts it (the desktop game) running.
+    private sealed class HostedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
 
     private void MapEndpoints()
     {

@@ -16,7 +16,7 @@ public static class ObstaclesDemo
 {
     public const string SceneName = "obstacles-demo";
 
-    /// <summary>The level's number: one without a feature tutorial.</summary>
+    /// <summary>The level's number; its feature tutorial counts as seen, so no popup covers the board.</summary>
     public const int Level = 7;
 
     public static void Register(Runtime runtime)
@@ -70,6 +70,7 @@ public static class ObstaclesDemo
         protected override void Start()
         {
             UserController.CurrentLevel = Level;
+            UserController.MarkLevelShowFeatureTutorial(Level);
             GameplayController.Instance?.StartLevel(Level);
         }
     }

@@ -53,6 +53,14 @@ public sealed class PreferenceStore
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && v.Kind == ValueKind.Int ? v.Int : defaultValue;
 
+    /// <summary>The int under the key; false when the key is absent or holds a value of another kind.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        var found = values.TryGetValue(key, out var v) && v.Kind == ValueKind.Int;
+        value = found ? v.Int : 0;
+        return found;
+    }
+
     public float GetFloat(string key, float defaultValue = 0f) =>
         values.TryGetValue(key, out var v) && v.Kind == ValueKind.Float ? v.Float : defaultValue;
 

@@ -11,6 +11,9 @@ public static class Prefs
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 
+    /// <summary>The int under the key; false when the key is absent or holds a value of another kind.</summary>
+    public static bool TryGetInt(string key, out int value) => Store.TryGetInt(key, out value);
+
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
 
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);

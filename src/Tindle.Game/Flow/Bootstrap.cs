@@ -71,6 +71,11 @@ public class Bootstrap : Behaviour
         try
         {
             var asset = JsonSerializer.Deserialize<EventUserAsset>(textNameAsset.Text, ConfigManager.JsonOptions);
+            if (asset is not null && ConfigRecordCheck.FindProblem(asset) is { } problem)
+            {
+                throw new JsonException(problem);
+            }
+
             if (asset?.ArrayName is { } names)
             {
                 botNames = names;

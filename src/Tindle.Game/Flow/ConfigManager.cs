@@ -73,8 +73,14 @@ public static class ConfigManager
 
         try
         {
-            return JsonSerializer.Deserialize<T>(text, JsonOptions)
+            var record = JsonSerializer.Deserialize<T>(text, JsonOptions)
                 ?? throw new JsonException("the record is null");
+            if (ConfigRecordCheck.FindProblem(record) is { } problem)
+            {
+                throw new JsonException(problem);
+            }
+
+            return record;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {

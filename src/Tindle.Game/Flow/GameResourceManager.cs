@@ -208,12 +208,19 @@ public class GameResourceManager : Behaviour
         var now = Clock.Now;
         if (end <= now)
         {
-            SaveLoadGameData.SetResourceInfiEndtime(now.AddMinutes(minutes), type, -1);
+            SaveLoadGameData.SetResourceInfiEndtime(Later(now, minutes), type, -1);
             return;
         }
 
-        SaveLoadGameData.SetResourceInfiEndtime(end.AddMinutes(minutes), type, -1);
+        SaveLoadGameData.SetResourceInfiEndtime(Later(end, minutes), type, -1);
         OnResourceUpdate?.Invoke();
+    }
+
+    // A period that would run past the largest date ends there: the reward that asked for it still goes on.
+    private static DateTime Later(DateTime from, int minutes)
+    {
+        var room = (DateTime.MaxValue - from).TotalMinutes;
+        return minutes >= room ? DateTime.MaxValue : from.AddMinutes(Math.Max(minutes, -(from - DateTime.MinValue).TotalMinutes));
     }
 
     public void AddInfiniteHeartDuration(int minutes) => AddResourceInfiniteDuration(minutes, ResourceType.HEART);

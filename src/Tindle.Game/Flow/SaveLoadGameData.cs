@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Persistence;
 using Tindle.Game.Core;
 using Tindle.Game.LiveEvents;
@@ -18,6 +19,44 @@ public static class SaveLoadGameData
     public static int GetIntValue(SaveKey key, int defaultVal) => GetIntValue(Name(key), defaultVal);
 
     public static int GetIntValue(string key, int defaultVal) => Prefs.GetInt(key, defaultVal);
+
+    public static int GetAmountValue(SaveKey key, int defaultVal, int least) => GetAmountValue(Name(key), defaultVal, least);
+
+    /// <summary>
+    /// A stored amount that is never below <paramref name="least"/>. A lower stored amount, or a value of another
+    /// kind under the key (a text, a float), cannot be what the game wrote: it is logged, read as the nearest sound
+    /// amount and stored so, once.
+    /// </summary>
+    public static int GetAmountValue(string key, int defaultVal, int least)
+    {
+        if (Prefs.TryGetInt(key, out var stored))
+        {
+            if (stored >= least)
+            {
+                return stored;
+            }
+
+            Repair(key, stored.ToString(CultureInfo.InvariantCulture), least);
+            return least;
+        }
+
+        var amount = Math.Max(defaultVal, least);
+        if (Prefs.HasKey(key))
+        {
+            // The stored text is the player's file, not ours: only its start goes into the log, on one line.
+            var text = Prefs.GetString(key, string.Empty);
+            var shown = text.Length > 24 ? text[..24] + "..." : text;
+            Repair(key, text.Length > 0 ? $"the text \"{shown.ReplaceLineEndings(" ")}\"" : "not a whole number", amount);
+        }
+
+        return amount;
+    }
+
+    private static void Repair(string key, string stored, int amount)
+    {
+        Log.Warning(string.Format(CultureInfo.InvariantCulture, "Stored {0} was {1}; it is repaired to {2}", key, stored, amount));
+        Prefs.SetInt(key, amount);
+    }
 
     public static void SetIntValue(SaveKey key, int value) => SetIntValue(Name(key), value);
 
@@ -55,8 +94,9 @@ public static class SaveLoadGameData
     public static string GetResourceSaveKey(ResourceType type, int archetypeId) =>
         Upper(type.ToString()) + (archetypeId >= 0 ? archetypeId.ToString(CultureInfo.InvariantCulture) : string.Empty);
 
+    /// <summary>The stored amount of a resource: never below 0 (a damaged amount is repaired and logged).</summary>
     public static int GetResourceDataValue(ResourceType type, int archetypeId) =>
-        GetIntValue(GetResourceSaveKey(type, archetypeId), 0);
+        GetAmountValue(GetResourceSaveKey(type, archetypeId), 0, 0);
 
     public static void SetResourceDataValue(int setValue, ResourceType type, int archetypeId) =>
         SetIntValue(GetResourceSaveKey(type, archetypeId), setValue);

@@ -140,10 +140,13 @@ public class UserController : Behaviour
         set => SaveLoadGameData.SetStringValue(SaveKey.COUNTRY_NAME, value);
     }
 
-    /// <summary>The level to play next; 1 on a fresh install, never stored below 0.</summary>
+    /// <summary>
+    /// The level to play next; 1 on a fresh install, never stored below 0 and never read below 1 (a stored 0 or
+    /// less, from the setter or a restore, is repaired to 1 and logged).
+    /// </summary>
     public static int CurrentLevel
     {
-        get => SaveLoadGameData.GetIntValue(SaveKey.CURRENT_LEVEL, 1);
+        get => SaveLoadGameData.GetAmountValue(SaveKey.CURRENT_LEVEL, 1, 1);
         set => SaveLoadGameData.SetIntValue(SaveKey.CURRENT_LEVEL, Math.Max(0, value));
     }
 

@@ -47,6 +47,7 @@ public class Barrier : Behaviour
     // The steps along the direction (0 = the base) whose cells this barrier marked occupied itself. Only these are
     // freed again: a step over a wall, the padding or another obstacle's cell keeps what that cell had.
     private readonly HashSet<int> blockedSteps = [];
+    private readonly HashSet<int> heldSteps = [];
 
     /// <summary>The steps (0 = the base) whose cells this barrier holds now.</summary>
     public IReadOnlyCollection<int> BlockedSteps => blockedSteps;
@@ -81,13 +82,23 @@ public class Barrier : Behaviour
         direction = dir;
         HP = hp;
         blockedSteps.Clear();
+        heldSteps.Clear();
         for (var k = 0; k <= Math.Max(0, hp); k++)
         {
-            if (CellAt(k).Cell() is { IsOccupied: false } cell)
+            if (CellAt(k).Cell() is not { } cell)
+            {
+                continue;
+            }
+
+            if (!cell.IsOccupied)
             {
                 cell.IsOccupied = true;
                 blockedSteps.Add(k);
             }
+
+            // The bar keeps its cells blocked while it stands, even when what else lay there goes.
+            cell.HoldByLine();
+            heldSteps.Add(k);
         }
     }
 
@@ -171,7 +182,13 @@ public class Barrier : Behaviour
 
     private void FreeStep(int k)
     {
-        if (blockedSteps.Remove(k) && CellAt(k).Cell() is { } cell)
+        var cell = CellAt(k).Cell();
+        if (heldSteps.Remove(k))
+        {
+            cell?.ReleaseLineHold();
+        }
+
+        if (blockedSteps.Remove(k) && cell is not null)
         {
             cell.IsOccupied = false;
         }

@@ -171,14 +171,15 @@ public partial class BoosterManager
     /// <summary>
     /// The swing, on real time: sounds at 0.05, 1 and 1.45 s, the hit at <see cref="BoosterConfig.timeForHammerToHitWall"/>.
     /// Every step checks that its level is still on the board: a level left during the swing breaks nothing and
-    /// is not set playing again.
+    /// is not set playing again. The swing holds the level still; at the hit it plays again unless the player
+    /// paused it meanwhile (the pause popup's own close does that).
     /// </summary>
     public void DoAnimationForUsingHammer(Transform breakPosition, Action onHammerHitWall)
     {
         var session = Gameplay?.LevelSession ?? -1;
         var position = breakPosition.Position;
         var hammer = ObjectPoolManager.Spawn(boosterConfig.hammerSmashPrefab, position, Quaternion.Identity);
-        Gameplay?.Pause(true);
+        Gameplay?.HoldForBooster(hidePanel: true);
         Later(0.05f, session, () => SoundController.Instance?.PlayHammerRotate());
         Later(1f, session, () => SoundController.Instance?.PlayHammerMoveUp());
         Later(1.45f, session, () => SoundController.Instance?.PlayHammerMoveDown());
@@ -194,7 +195,10 @@ public partial class BoosterManager
             }
 
             onHammerHitWall();
-            Gameplay?.Continue();
+            if (Gameplay is { } gameplay && gameplay.ReleaseBoosterHold(hidePanel: true))
+            {
+                gameplay.Continue();
+            }
         });
 
         // The hammer object goes back to its pool whatever became of the level.

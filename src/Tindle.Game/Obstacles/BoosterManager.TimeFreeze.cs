@@ -39,7 +39,9 @@ public partial class BoosterManager
             RaiseIcePlayerActivated();
         });
         gameplay.FreezeTimer(boosterConfig.timeFrozenDuration);
-        gameplay.isPlaying = false;
+
+        // The countdown and the freeze counter stand for the animation; snail input stays on.
+        gameplay.HoldForBooster(hidePanel: false);
     }
 
     public void FadeIceLayer(bool isFadeOut)
@@ -71,7 +73,12 @@ public partial class BoosterManager
         isUsingTimeFrozen = false;
         if (GameplayManager.IsLevelSession(session) && Gameplay is { } gameplay)
         {
-            gameplay.isPlaying = true;
+            // Playing again, unless the player paused the level during the animation: then it stays paused.
+            if (gameplay.ReleaseBoosterHold(hidePanel: false))
+            {
+                gameplay.isPlaying = true;
+            }
+
             AddBooster(BoosterType.TimeFrozen, -1);
             OnBoosterConsumed(BoosterType.TimeFrozen);
             gameplay.FreezeTimer(boosterConfig.timeFrozenDuration);

@@ -22,6 +22,9 @@ public partial class PreBoosterManager
 
     private const float Gravity = 9.81f;
 
+    /// <summary>The cut piece's upward speed as it leaves the snail: a hop of about a third of a cell.</summary>
+    public const float CutPieceHopSpeed = 2.5f;
+
     /// <summary>A snail the cutter may shorten: not inside a group (or its last member), 4 cells or more, not frozen, not white, active.</summary>
     public static bool IsCuttable(SnakeIngameData snake) =>
         snake.IsAlive()
@@ -75,8 +78,11 @@ public partial class PreBoosterManager
     {
         var colorId = snakeToCut.colorId;
         var pieceObject = cutPiece.GameObject;
+        // Off the end of the snail that stays (the piece's head direction points at the snipped end), not back
+        // over its body.
         var dir = cutPiece.HeadDirection;
-        pieceObject.Transform.Position -= moveFactor * dir;
+        pieceObject.Transform.Position += moveFactor * dir;
+        var restY = pieceObject.Transform.Position.Y;
         cutPiece.HeadTransform?.GameObject.SetActive(false);
         cutPiece.CurrentHead?.GameObject.SetActive(false);
         cutPiece.CurrentTail?.GameObject.SetActive(false);
@@ -86,8 +92,9 @@ public partial class PreBoosterManager
             arrow.GetChild(0).GameObject.SetActive(false);
         }
 
-        // It falls as a body under gravity would, for the time it shows.
-        var speed = 0f;
+        // It hops off the end and drops back under gravity onto the board, where it lies for the rest of the time
+        // it shows: the board holds it up, so it never sinks through.
+        var speed = CutPieceHopSpeed;
         var shown = 0f;
         while (shown < boosterConfig.cutPieceExistTime)
         {
@@ -99,8 +106,9 @@ public partial class PreBoosterManager
 
             var dt = Runtime.Current.Time.DeltaTime;
             shown += dt;
-            speed += Gravity * dt;
-            pieceObject.Transform.Position -= Vector3.UnitY * (speed * dt);
+            speed -= Gravity * dt;
+            var at = pieceObject.Transform.Position;
+            pieceObject.Transform.Position = at with { Y = MathF.Max(restY, at.Y + (speed * dt)) };
         }
 
         var wrapper = MovePivotToCenter(cutPiece);
@@ -130,7 +138,10 @@ public partial class PreBoosterManager
     public void ScaleCutPiece(Transform currentCutPiece, int colorId) =>
         currentCutPiece.TweenScale(0f, 0.3f).SetEase(Ease.InBack).OnComplete(() =>
         {
-            var fx = ObjectPoolManager.Spawn(boosterConfig.cutPieceDisappearEffectPrefab, currentCutPiece.Position, FlatRotation);
+            // The puff rises from the top of the piece, above the board whatever became of the piece's height.
+            var at = currentCutPiece.Position;
+            var puffAt = at with { Y = MathF.Max(at.Y, 0f) + BoardViewTemplates.BODY_RADIUS };
+            var fx = ObjectPoolManager.Spawn(boosterConfig.cutPieceDisappearEffectPrefab, puffAt, FlatRotation);
             if (fx is not null)
             {
                 if (snakeConfig.GetEffectConfig(colorId) is { } colours)

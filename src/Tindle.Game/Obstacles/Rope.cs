@@ -15,6 +15,9 @@ public class Rope : Behaviour
     /// <summary>The cells this rope made occupied: the free cells of its line when it was tied. Only these go free again.</summary>
     public List<Cell> blockedCells = [];
 
+    /// <summary>Every cell of the rope's line off the padding ring and the walls: the rope holds them blocked while it stands.</summary>
+    public List<Cell> heldCells = [];
+
     /// <summary>The grid the blocked cells belong to: a later level's grid may reuse the same cell objects.</summary>
     public Cell?[,]? blockedGrid;
 

@@ -119,7 +119,9 @@ public partial class RopeManager : SingletonBase<RopeManager>
 
     /// <summary>
     /// Blocks the free cells of the rope's line, pillars included, and remembers them; releasing frees just those.
-    /// Cells that were already taken (a wall, the padding ring, a hole, a snail) stay as they are either way.
+    /// Cells that were already taken (a wall, the padding ring, a hole, a snail) stay as they are either way. While
+    /// the rope stands, every cell of its line off the padding and the walls stays blocked, even when what took it
+    /// goes (a rock that shatters).
     /// </summary>
     public void SetOccupiedUnderRope(Rope rope, bool occupied)
     {
@@ -128,6 +130,14 @@ public partial class RopeManager : SingletonBase<RopeManager>
         {
             if (grid is not null && rope.blockedGrid is not null && ReferenceEquals(grid.Grid, rope.blockedGrid))
             {
+                foreach (var cell in rope.heldCells)
+                {
+                    if (cell.IsAlive())
+                    {
+                        cell.ReleaseLineHold();
+                    }
+                }
+
                 foreach (var cell in rope.blockedCells)
                 {
                     if (cell.IsAlive())
@@ -137,6 +147,7 @@ public partial class RopeManager : SingletonBase<RopeManager>
                 }
             }
 
+            rope.heldCells.Clear();
             rope.blockedCells.Clear();
             rope.blockedGrid = null;
             return;
@@ -150,11 +161,19 @@ public partial class RopeManager : SingletonBase<RopeManager>
         rope.blockedGrid = grid.Grid;
         foreach (var p in LineCells(data))
         {
-            if (grid.GetCell(p) is { IsOccupied: false, IsPaddingCell: false, IsWallCell: false } cell)
+            if (grid.GetCell(p) is not { IsPaddingCell: false, IsWallCell: false } cell)
+            {
+                continue;
+            }
+
+            if (!cell.IsOccupied)
             {
                 cell.IsOccupied = true;
                 rope.blockedCells.Add(cell);
             }
+
+            cell.HoldByLine();
+            rope.heldCells.Add(cell);
         }
     }
 

@@ -18,6 +18,10 @@ public class Cell : Behaviour
 
     private bool isOccupied;
 
+    // Standing ropes and barrier bars over the cell. While one stands the cell stays blocked, whatever leaves it
+    // meanwhile (a rock that shatters under the rope): the line, not what lay under it, says when it opens.
+    private int lineHolds;
+
     public int X;
     public int Y;
     public bool IsPaddingCell;
@@ -53,7 +57,7 @@ public class Cell : Behaviour
     /// <summary>Nothing may enter: wall, hole, rock, snail body, barrier, moving block and so on.</summary>
     public bool IsOccupied
     {
-        get => isOccupied;
+        get => isOccupied || lineHolds > 0;
         set
         {
             isOccupied = value;
@@ -73,10 +77,25 @@ public class Cell : Behaviour
 
     public bool IsBreakableByHammer => IsWallCell && !IsPaddingCell;
 
+    /// <summary>A rope or barrier bar now stands over the cell: it stays blocked until <see cref="ReleaseLineHold"/>.</summary>
+    public void HoldByLine() => lineHolds++;
+
+    /// <summary>A rope or barrier bar over the cell is gone; the cell is as free as what else lies on it.</summary>
+    public void ReleaseLineHold()
+    {
+        if (lineHolds > 0)
+        {
+            lineHolds--;
+        }
+    }
+
+    /// <summary>Drops every line's hold (the board is reset for another level).</summary>
+    public void ClearLineHolds() => lineHolds = 0;
+
     /// <summary>Whether the snail may move onto this cell.</summary>
     public bool GetTraversable(SnakeIngameData snake)
     {
-        if (isOccupied || IsPaddingCell || snake.IsPlacingOn(this))
+        if (IsOccupied || IsPaddingCell || snake.IsPlacingOn(this))
         {
             return false;
         }

@@ -235,11 +235,11 @@ public class GameplayController : SingletonThroughScene<GameplayController>
             ? string.Format(CultureInfo.InvariantCulture, "{0:D2}s", seconds)
             : string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", seconds / 60, seconds % 60);
 
-    /// <summary>The developer field's level: a text that is not a whole number counts as 0.</summary>
+    /// <summary>The developer field's level: a text that is not a whole number counts as 0; below 1 nothing starts.</summary>
     public void StartLevel()
     {
         var level = int.TryParse(levelToLoadText?.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
-        if (level == 0)
+        if (level <= 0)
         {
             Log.Error(INVALID_LEVEL);
             return;

@@ -102,6 +102,12 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
 
     private int levelSession;
 
+    // The level stands while the player paused it (a popup, the shop) or a booster's animation holds it, and
+    // plays again only when both have let go: a hammer hit behind the pause popup leaves it paused.
+    private bool isPaused;
+    private int boosterHolds;
+    private int panelHolds;
+
     static GameplayManager() => StaticState.Register(static () =>
     {
         OnGameplayEnded = null;
@@ -228,6 +234,9 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
         GameplayController.Instance?.StopTutorialHand();
         levelSession++;
         isPlaying = false;
+        isPaused = false;
+        boosterHolds = 0;
+        panelHolds = 0;
         pendingWin?.Cancel();
         pendingWin = null;
         if (GridManager.Instance is { } grid && grid.IsAlive())
@@ -320,6 +329,7 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
     {
         isOutlineOn = isTurnOnOutline;
         isPlaying = false;
+        isPaused = true;
         SetPanelVisible(false);
     }
 
@@ -333,10 +343,51 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
             return;
         }
 
+        isPaused = false;
+        if (boosterHolds > 0)
+        {
+            // A booster's animation still holds the level (a popup closed during the hammer's swing): it plays
+            // again when that animation lets go.
+            SetPanelVisible(panelHolds == 0);
+            return;
+        }
+
         isPlaying = true;
         isOutlineOn = true;
         SetPanelVisible(true);
         BoosterManager.Instance?.SetButtonsEnable(true);
+    }
+
+    /// <summary>
+    /// A booster's animation holds the level still: the countdown and the freeze counter stand, and with
+    /// <paramref name="hidePanel"/> the snail input is off too. <see cref="ReleaseBoosterHold"/> ends the hold.
+    /// </summary>
+    public void HoldForBooster(bool hidePanel)
+    {
+        boosterHolds++;
+        isPlaying = false;
+        if (hidePanel)
+        {
+            panelHolds++;
+            isOutlineOn = true;
+            SetPanelVisible(false);
+        }
+    }
+
+    /// <summary>
+    /// Ends a hold of <see cref="HoldForBooster"/>. True when nothing holds the level any more, so the booster may
+    /// set it playing; false while another animation holds it or the player paused it meanwhile (the pause popup
+    /// then sets it playing when it closes).
+    /// </summary>
+    public bool ReleaseBoosterHold(bool hidePanel)
+    {
+        boosterHolds = Math.Max(0, boosterHolds - 1);
+        if (hidePanel)
+        {
+            panelHolds = Math.Max(0, panelHolds - 1);
+        }
+
+        return boosterHolds == 0 && !isPaused;
     }
 
     public void AddTime(float timeToAdd)

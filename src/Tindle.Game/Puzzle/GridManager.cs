@@ -156,6 +156,7 @@ public class GridManager : SingletonThroughScene<GridManager>
     {
         foreach (var cell in activeCells)
         {
+            cell.ClearLineHolds();
             cell.IsOccupied = false;
             cell.IsWallCell = false;
         }
@@ -212,6 +213,7 @@ public class GridManager : SingletonThroughScene<GridManager>
         cell.GameObject.SetActive(false);
         cell.Transform.SetParent(Transform, false);
         (isPadding ? cellPaddingPool : cellPool).Add(cell);
+        cell.ClearLineHolds();
         cell.IsOccupied = false;
         cell.IsWallCell = false;
         if (cell.Wall is not null)

@@ -96,7 +96,8 @@ public static class LevelCheck
             }
         }
 
-        return WallAndHoleProblem(level, board, claimed) ?? CellProblems(level, board) ?? ObstacleRecordProblem(level, board, claimed);
+        return WallAndHoleProblem(level, board, claimed) ?? CellProblems(level, board) ?? ObstacleRecordProblem(level, board, claimed)
+            ?? LineOverSnailOrHoleProblem(level, claimed);
     }
 
     // A null record inside a list: the loader and the obstacle managers read every element.
@@ -420,6 +421,53 @@ public static class LevelCheck
 
         return null;
     }
+
+    #endregion
+
+    #region Rope lines and barrier bars
+
+    // A rope blocks every cell of its line and a barrier every cell of its bar until the line goes. A snail lying
+    // under one would free that cell as it moves off, opening a way through the standing line; a hole under one
+    // could never be entered. Both records run after the checks above, so pillars share a row or a column and a
+    // bar has a unit step.
+    private static string? LineOverSnailOrHoleProblem(LevelData level, Dictionary<GridPosition, int> snails)
+    {
+        var holes = new HashSet<GridPosition>();
+        foreach (var hole in level.holeLevelDatas ?? [])
+        {
+            holes.Add(hole.holePosition);
+        }
+
+        foreach (var rope in level.ropeDatas ?? [])
+        {
+            foreach (var cell in Obstacles.RopeManager.LineCells(rope))
+            {
+                if (LineCellProblem(cell, snails, holes) is { } what)
+                {
+                    return $"rope {rope.pillar1} to {rope.pillar2} crosses {what}";
+                }
+            }
+        }
+
+        foreach (var barrier in level.barrierDatas ?? [])
+        {
+            for (var k = 1; k <= barrier.hp; k++)
+            {
+                var cell = new GridPosition(barrier.position.x + (k * barrier.direction.x), barrier.position.y + (k * barrier.direction.y));
+                if (LineCellProblem(cell, snails, holes) is { } what)
+                {
+                    return $"barrier at {barrier.position} has its bar over {what}";
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static string? LineCellProblem(GridPosition cell, Dictionary<GridPosition, int> snails, HashSet<GridPosition> holes) =>
+        snails.TryGetValue(cell, out var snail) ? $"cell {cell} of snail {snail}"
+        : holes.Contains(cell) ? $"the hole at {cell}"
+        : null;
 
     #endregion
 

@@ -82,6 +82,10 @@ public static class GameplayScene
             LayerMask.Define(CellLayer, LevelLoader.CELL_LAYER);
         }
 
+        // The level's popups (feature tutorial, win, lose) come from these templates: the first scene registers
+        // them too, but a level is also entered with this scene alone.
+        PopupTemplates.Register(Runtime.Current.Resources);
+
         // The board's looks: cells, snail bodies, heads and holes in the palette's colours.
         var palette = ColorPalette.Load();
         var views = new BoardViewTemplates(palette, gripLayer: 0);

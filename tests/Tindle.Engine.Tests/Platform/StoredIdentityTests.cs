@@ -37,17 +37,23 @@ public sealed class StoredIdentityTests : DataFolderTest
         Assert.NotEqual(first, other.Platform.DeviceId.Id);
     }
 
-    [Fact]
-    public void A_damaged_device_id_is_replaced_with_a_warning()
+    [Theory]
+    [InlineData("not an id")]
+    [InlineData("")]
+    [InlineData("0123456789ABCDEF0123456789ABCDEF")]
+    public void A_damaged_device_id_is_moved_aside_and_replaced_with_a_warning(string content)
     {
-        File.WriteAllText(Path.Combine(Data, DesktopDeviceId.FileName), "not an id");
+        var file = Path.Combine(Data, DesktopDeviceId.FileName);
+        File.WriteAllText(file, content);
         using var runtime = Start();
 
         var id = runtime.Platform.DeviceId.Id;
 
         Assert.Matches("^[0-9a-f]{32}$", id);
-        Assert.Equal(id, File.ReadAllText(Path.Combine(Data, DesktopDeviceId.FileName)));
-        Assert.True(runtime.LogLines!.Contains("device id", LogLevel.Warning));
+        Assert.Equal(id, File.ReadAllText(file));
+        var aside = Assert.Single(Directory.GetFiles(Data, DesktopDeviceId.FileName + ".damaged-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.True(runtime.LogLines!.Contains("moved to " + aside, LogLevel.Warning));
     }
 
     [Fact]

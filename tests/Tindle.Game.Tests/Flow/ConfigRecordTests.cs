@@ -191,6 +191,63 @@ public class ConfigRecordTests
             && e.Message.Contains("Configs/PriceGameplayData " + problem, StringComparison.Ordinal));
     }
 
+    public static TheoryData<string, string, string, Action> DamagedRecords => new()
+    {
+        {
+            GameConfigFiles.ToolBoosterConfigs, "[{ \"resourceType\": \"TOOL_ITEM1\" }, null]", "[1] is null",
+            () => Assert.Empty(GameConfigFiles.LoadToolBoosterConfigs())
+        },
+        {
+            GameConfigFiles.ToolBoosterConfigs, "[{ \"resourceType\": \"TOOL_ITEM1\", \"fallbackList\": null }]", "[0].fallbackList is null",
+            () => Assert.Empty(GameConfigFiles.LoadToolBoosterConfigs())
+        },
+        {
+            GameConfigFiles.FeatureUnlock, "{ \"FeatureUnlockElements\": [{ \"Name\": \"Ice\", \"LevelUnlock\": 4 }, null] }", "FeatureUnlockElements[1] is null",
+            () => Assert.Empty(GameConfigFiles.LoadFeatureUnlockConfig().FeatureUnlockElements)
+        },
+        {
+            GameConfigFiles.FeatureUnlock, "{ \"FeatureUnlockElements\": null }", "FeatureUnlockElements is null",
+            () => Assert.Empty(GameConfigFiles.LoadFeatureUnlockConfig().FeatureUnlockElements)
+        },
+        {
+            GameConfigFiles.FeatureUnlock, "{ \"FeatureUnlockElements\": [{ \"Name\": null, \"LevelUnlock\": 4 }] }", "FeatureUnlockElements[0].Name is null",
+            () => Assert.Empty(GameConfigFiles.LoadFeatureUnlockConfig().FeatureUnlockElements)
+        },
+        {
+            GameConfigFiles.NotifyMessages, "{ \"offlineDayNoticeMessages\": [{ \"day\": 1, \"messageVariants\": [null] }] }", "offlineDayNoticeMessages[0].messageVariants[0] is null",
+            () => Assert.Empty(GameConfigFiles.LoadNotifyMessageData().offlineDayNoticeMessages)
+        },
+        {
+            GameConfigFiles.NotifyMessages, "{ \"offlineDayNoticeMessages\": [{ \"day\": 2147483647, \"messageVariants\": [] }] }", "offlineDayNoticeMessages[0]: day 2147483647 is outside",
+            () => Assert.Empty(GameConfigFiles.LoadNotifyMessageData().offlineDayNoticeMessages)
+        },
+        {
+            GameConfigFiles.NotifyMessages, "{ \"offlineDayNoticeMessages\": [{ \"day\": -1, \"messageVariants\": [] }] }", "offlineDayNoticeMessages[0]: day -1 is outside",
+            () => Assert.Empty(GameConfigFiles.LoadNotifyMessageData().offlineDayNoticeMessages)
+        },
+        {
+            GameConfigFiles.PriceGameplay, "{ \"CoinBuyContinue\": null }", "CoinBuyContinue is null",
+            () => Assert.Equal(new[] { 100, 200 }, GameConfigFiles.LoadPriceGameplayData().CoinBuyContinue)
+        },
+        {
+            GameConfigFiles.PriceGameplay, "{ \"ResourcePrices\": [null] }", "ResourcePrices[0] is null",
+            () => Assert.Empty(GameConfigFiles.LoadPriceGameplayData().ResourcePrices)
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedRecords))]
+    public void ARecordWithNullsOrRefusedValuesIsDamagedAndTheDefaultsServe(string file, string text, string problem, Action loadsDefaults)
+    {
+        using var world = new TestWorld(contentRoot: Directory.CreateTempSubdirectory("tindle-configs-").FullName);
+        world.Runtime.Resources.AddText("Configs/" + file, Encoding.UTF8.GetBytes(text));
+
+        loadsDefaults();
+
+        var error = Assert.Single(world.Runtime.LogLines!.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Configs/" + file, StringComparison.Ordinal));
+        Assert.Contains("Configs/" + file + " is damaged (" + problem, error.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void ConfigurationTextsAreReadAndWritten()
     {
@@ -255,6 +312,22 @@ public class ConfigRecordTests
 
         bootstrap.textNameAsset = new TextAsset("names", Encoding.UTF8.GetBytes("{\"ArrayName\": "));
         bootstrap.LoadBotNames();
+        Assert.Equal(new[] { "Ada", "Bo" }, bootstrap.botNames);
+        Assert.True(world.Runtime.LogLines!.Contains("Bot-name asset names is damaged", LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("{\"ArrayName\": [\"Cy\", null]}")]
+    [InlineData("{\"ArrayName\": null}")]
+    [InlineData("{\"ArrayName\": [\"Cy\"], \"ArrayCountry\": null}")]
+    public void ABotNameAssetWithNullsIsDamagedAndTheNamesStay(string text)
+    {
+        using var world = new TestWorld();
+        var bootstrap = new GameObject("Bootstrap").AddComponent<Bootstrap>(b => b.botNames = ["Ada", "Bo"]);
+
+        bootstrap.textNameAsset = new TextAsset("names", Encoding.UTF8.GetBytes(text));
+        bootstrap.LoadBotNames();
+
         Assert.Equal(new[] { "Ada", "Bo" }, bootstrap.botNames);
         Assert.True(world.Runtime.LogLines!.Contains("Bot-name asset names is damaged", LogLevel.Error));
     }

@@ -1,6 +1,7 @@
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Persistence;
 using Tindle.Game.Backend;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
@@ -249,6 +250,58 @@ public class GameResourceManagerTests
         Assert.False(manager.IsResourceCurrentlyInfinite(ResourceType.HEART));
         manager.AddInfiniteHeartDuration(10);
         Assert.Equal(Now.AddMinutes(145), SaveLoadGameData.GetResourceInfiEndtime(ResourceType.HEART, -1));
+    }
+
+    [Fact]
+    public void ExtendingPastTheLargestDateEndsThereAndGrantsTheRestOfTheReward()
+    {
+        using var world = new TestWorld(Now);
+        var manager = Start(world);
+        var reward = new RewardData(
+        [
+            new ResourceReward(ResourceType.INFI_HEART, int.MaxValue, false),
+            new ResourceReward(ResourceType.INFI_HEART, int.MaxValue, false),
+            new ResourceReward(ResourceType.COIN, 250, false),
+        ]);
+
+        manager.ReceiveResourceReward(reward, false, false, null);
+
+        Assert.Equal(250, manager.GetCoinQuantity());
+        Assert.Equal(DateTime.MaxValue.Date.AddHours(23).AddMinutes(59).AddSeconds(59), SaveLoadGameData.GetResourceInfiEndtime(ResourceType.HEART, -1));
+        Assert.True(manager.IsResourceCurrentlyInfinite(ResourceType.HEART));
+    }
+
+    public static TheoryData<Action> DamagedAmounts =>
+    [
+        () => Prefs.SetInt("COIN", -500),
+        () => Prefs.SetString("COIN", "500"),
+        () => Prefs.SetFloat("COIN", 3.5f),
+    ];
+
+    [Theory]
+    [MemberData(nameof(DamagedAmounts))]
+    public void ADamagedStoredAmountReadsClampedAndTheRepairIsLogged(Action seed)
+    {
+        using var world = new TestWorld(Now);
+        var manager = Start(world, seed);
+
+        Assert.Equal(0, manager.GetCoinQuantity());
+        Assert.Equal("0", manager.GetCoinQuantityText());
+        Assert.True(world.Runtime.LogLines!.Contains("Stored COIN was", LogLevel.Warning));
+        Assert.Equal(0, Prefs.GetInt("COIN", -1));
+
+        manager.SetCoinQuantity(40);
+        Assert.Equal(40, manager.GetCoinQuantity());
+    }
+
+    [Fact]
+    public void ASoundStoredAmountIsReadWithoutAWord()
+    {
+        using var world = new TestWorld(Now);
+        var manager = Start(world, () => Prefs.SetInt("COIN", 500));
+
+        Assert.Equal(500, manager.GetCoinQuantity());
+        Assert.DoesNotContain(world.Runtime.LogLines!.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     public static TheoryData<int, ResourceType, int, ResourceType, int> Fallbacks => new()

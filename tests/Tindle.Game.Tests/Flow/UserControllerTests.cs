@@ -51,8 +51,23 @@ public class UserControllerTests
     {
         using var world = new TestWorld();
         UserController.CurrentLevel = set;
+        Assert.Equal(expected, Prefs.GetInt("CURRENT_LEVEL", -9));
+        Assert.Equal(Math.Max(1, expected), UserController.CurrentLevel);
+    }
+
+    [Theory]
+    [InlineData(0, 1, true)]
+    [InlineData(-7, 1, true)]
+    [InlineData(1, 1, false)]
+    [InlineData(12, 12, false)]
+    public void AStoredLevelBelowOneReadsOneAndIsRepaired(int stored, int expected, bool repaired)
+    {
+        using var world = new TestWorld();
+        Prefs.SetInt("CURRENT_LEVEL", stored);
+
         Assert.Equal(expected, UserController.CurrentLevel);
         Assert.Equal(expected, Prefs.GetInt("CURRENT_LEVEL", -9));
+        Assert.Equal(repaired, world.Runtime.LogLines!.Contains("Stored CURRENT_LEVEL was", LogLevel.Warning));
     }
 
     [Theory]

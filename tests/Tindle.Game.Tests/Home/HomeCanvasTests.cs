@@ -34,6 +34,25 @@ public class HomeCanvasTests
         Assert.True(world.Runtime.LogLines.Contains("Show the pre-level popup for level 7"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-7)]
+    public void AStoredLevelBelowOneShowsAndPlaysLevelOne(int stored)
+    {
+        using var world = new TestWorld();
+        Engine.Persistence.Prefs.SetInt("CURRENT_LEVEL", stored);
+        Engine.Persistence.Prefs.SetInt("COIN", -500);
+        world.Runtime.Scenes.Register(HomeScene.SceneName, _ => HomeScene.Build());
+        world.Runtime.Scenes.LoadScene(HomeScene.SceneName);
+        world.Runtime.StepFrames(2);
+        var home = UIHomeController.Instance!;
+
+        Assert.Equal(("Level 1", "0"), (home.levelText!.Text, home.coinText!.Text));
+        Click(world, home.playButton!);
+        Assert.True(world.Runtime.LogLines!.Contains("Start level 1"));
+        Assert.False(world.Runtime.LogLines.Contains("Invalid level number"));
+    }
+
     [Fact]
     public void TheCountersFollowTheResources()
     {

@@ -95,6 +95,27 @@ public sealed class BarrierTests : IDisposable
     }
 
     [Fact]
+    public void A_rock_shattering_under_a_standing_bar_leaves_its_cell_blocked_until_the_bar_draws_back()
+    {
+        var level = Board();
+        level.rockPositions = [new RockLevelData { hp = 1, position = new(4, 5) }];
+        level.barrierDatas = [new BarrierData { position = new(2, 5), direction = new(1, 0), hp = 3 }];
+        game.Start(level);
+        var rock = Assert.Single(game.Manager.RockList);
+        Assert.DoesNotContain(2, Barriers.barriers[0].BlockedSteps);
+
+        rock.TakeDamage(1);
+        game.Runtime.RunFor(0.5f);
+        Assert.False(rock.GameObject.ActiveSelf);
+        Assert.Equal([true, true, true, true, false], Row());
+
+        Barriers.TakeDamamageForAllBarriers(1);
+        Assert.Equal([true, true, true, false, false], Row());
+        Barriers.TakeDamamageForAllBarriers(1);
+        Assert.Equal([true, true, false, false, false], Row());
+    }
+
+    [Fact]
     public void A_barrier_of_no_hit_points_shows_a_stub_takes_no_hits_and_goes_after_its_first_animation()
     {
         var level = Board();

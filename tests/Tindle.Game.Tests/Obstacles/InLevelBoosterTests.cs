@@ -1,8 +1,11 @@
+using Tindle.Engine.Objects;
 using Tindle.Engine.Persistence;
 using Tindle.Engine.Testing;
+using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.Obstacles;
 using Tindle.Game.Puzzle;
+using Tindle.Game.Puzzle.Screens;
 
 namespace Tindle.Game.Tests.Obstacles;
 
@@ -65,6 +68,72 @@ public class InLevelBoosterTests
         world.Runtime.RunFor(0.4f);
         Assert.False(wall.IsWallCell);
         Assert.True(world.Manager.isPlaying);
+    }
+
+    [Theory]
+    [InlineData(BoosterType.WallBreaker)]
+    [InlineData(BoosterType.TimeFrozen)]
+    public void The_pause_popup_opened_during_a_booster_animation_keeps_the_level_paused_past_its_end(BoosterType booster)
+    {
+        using var world = new BoosterWorld();
+        world.Give(ResourceType.TOOL_ITEM1, 1);
+        world.Give(ResourceType.TOOL_ITEM2, 1);
+        world.Start(20, Walled);
+        world.Manager.IsFirstSnakeTouched = true;
+        world.Manager.isPlaying = true;
+        world.Runtime.RunFor(0.5f);
+        var wall = GridManager.Instance!.GetCell(4, 2)!;
+
+        world.Boosters.TryUseBooster(booster);
+        if (booster == BoosterType.WallBreaker)
+        {
+            world.Tap(4, 2);
+        }
+
+        world.Runtime.Click(EngineObject.FindFirstObjectByType<PopupSetting>()!.btnSetting!);
+        world.Runtime.RunFor(0.7f);
+        var paused = PopupManager.Instance!.GetPopup<PopupSettings>()!;
+        Assert.True(paused.IsShowing());
+        var time = world.Manager.timeRemaining;
+        var frozen = world.Manager.timeFrozenRemaining;
+
+        world.Runtime.RunFor(3.5f);
+
+        Assert.False(world.Manager.isPlaying);
+        Assert.Equal(time, world.Manager.timeRemaining);
+        Assert.Equal(frozen, world.Manager.timeFrozenRemaining);
+        Assert.Equal(booster != BoosterType.WallBreaker, wall.IsWallCell);
+        Assert.Equal(0, world.Stock(booster == BoosterType.WallBreaker ? ResourceType.TOOL_ITEM1 : ResourceType.TOOL_ITEM2));
+
+        paused.OnButtonResumeClick();
+        world.Runtime.RunFor(1f);
+        Assert.True(world.Manager.isPlaying);
+        Assert.True(world.Manager.timeRemaining < time || world.Manager.timeFrozenRemaining < frozen);
+    }
+
+    [Fact]
+    public void A_popup_closed_during_the_hammer_swing_leaves_the_level_held_until_the_hit()
+    {
+        using var world = new BoosterWorld();
+        world.Give(ResourceType.TOOL_ITEM1, 1);
+        world.Start(20, Walled);
+        world.Manager.IsFirstSnakeTouched = true;
+        world.Manager.isPlaying = true;
+        world.Boosters.TryUseBooster(BoosterType.WallBreaker);
+        world.Tap(4, 2);
+
+        world.Runtime.Click(EngineObject.FindFirstObjectByType<PopupSetting>()!.btnSetting!);
+        world.Runtime.RunFor(0.7f);
+        PopupManager.Instance!.GetPopup<PopupSettings>()!.OnButtonResumeClick();
+        var time = world.Manager.timeRemaining;
+        world.Runtime.RunFor(1f);
+
+        Assert.False(world.Manager.isPlaying);
+        Assert.Equal(time, world.Manager.timeRemaining);
+        Assert.False(world.Manager.snakeControllerPanel!.GameObject.ActiveSelf);
+        world.Runtime.RunFor(1.5f);
+        Assert.True(world.Manager.isPlaying);
+        Assert.True(world.Manager.snakeControllerPanel.GameObject.ActiveSelf);
     }
 
     [Fact]

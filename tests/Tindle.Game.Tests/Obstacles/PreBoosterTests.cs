@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Persistence;
 using Tindle.Game.Flow;
@@ -176,6 +177,42 @@ public class PreBoosterTests
 
         world.Runtime.RunFor(1.2f);
         Assert.False(piece!.IsAlive());
+    }
+
+    [Fact]
+    public void The_cut_piece_hops_off_the_snails_end_lies_on_the_board_and_puffs_above_it()
+    {
+        using var world = new BoosterWorld();
+        world.Start(20, Long);
+        var snail = world.Manager.snakeList[2];
+        var end = SnakeIngameData.CellWorldPosition(snail.SnakeState[^1]);
+        var kept = SnakeIngameData.CellWorldPosition(snail.SnakeState[^2]);
+
+        snail.Cut();
+        var piece = LevelLoader.Instance!.Transform.Children.Select(c => c.GameObject.GetComponent<SnakeIngameData>())
+            .First(s => s is not null && s.GameObject.Name.StartsWith("CutPieceOfSnake", StringComparison.Ordinal))!;
+        var start = piece.Transform.Position; // already off the end: the drop starts as the piece is made
+        var lowest = float.MaxValue;
+        var highest = float.MinValue;
+        for (var t = 0f; t < 0.7f; t += 1f / 60f)
+        {
+            world.Runtime.Step(1f / 60f);
+            lowest = MathF.Min(lowest, piece.Transform.Position.Y);
+            highest = MathF.Max(highest, piece.Transform.Position.Y);
+        }
+
+        // Moved away from the body that stays, toward (and past) the snipped cell.
+        var outward = Vector3.Normalize(end - kept);
+        var drawn = piece.Transform.Position + ((SnakeIngameData.CellWorldPosition(piece.SnakeState[0]) + SnakeIngameData.CellWorldPosition(piece.SnakeState[1])) / 2f);
+        Assert.Equal(world.PreBoosters.moveFactor, Vector3.Dot(drawn - ((kept + end) / 2f), outward), 3);
+        Assert.Equal(start.Y, lowest, 3);
+        Assert.True(highest > start.Y + 0.2f, $"the piece does not visibly leave the snail: {highest}");
+        Assert.Equal(start.Y, piece.Transform.Position.Y, 3);
+
+        world.Runtime.RunFor(0.5f);
+        var puff = Assert.Single(EngineObject.FindObjectsByType<Tindle.Engine.Rendering.ParticleEmitter>(), e => e.GameObject.Name.StartsWith("CutPieceDisappearEffect", StringComparison.Ordinal));
+        Assert.True(puff.Transform.Position.Y >= BoardViewTemplates.BODY_RADIUS - 0.001f, $"the puff is under the board's top: {puff.Transform.Position}");
+        Assert.True(Vector3.Dot(puff.Transform.Position - kept, outward) > 0.5f, $"the puff is not at the snipped end: {puff.Transform.Position}");
     }
 
     [Fact]

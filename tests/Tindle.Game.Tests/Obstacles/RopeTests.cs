@@ -22,7 +22,9 @@ public sealed class RopeTests : IDisposable
     private static int ActiveEffects => ObjectPoolManager.Instance?.GetPool(RopeManager.EFFECT)?.activeList.Count ?? 0;
 
     // Eight by seven cells; snail a (index 0) goes into hole 1 along the bottom row, snail b (index 1) along the row above.
-    private void Start(params RopeData[] ropes)
+    private void Start(params RopeData[] ropes) => Start([], ropes);
+
+    private void Start(List<RockLevelData> rocks, params RopeData[] ropes)
     {
         var level = LevelFixture.Parse(5, 60,
             "........",
@@ -33,6 +35,7 @@ public sealed class RopeTests : IDisposable
             "Bb.....2",
             "Aa.....1");
         level.ropeDatas = [.. ropes];
+        level.rockPositions = rocks;
         game.Start(level);
     }
 
@@ -77,6 +80,24 @@ public sealed class RopeTests : IDisposable
     }
 
     [Fact]
+    public void A_rock_shattering_under_a_standing_rope_leaves_its_cell_blocked_until_the_cut()
+    {
+        Start([new RockLevelData { hp = 1, position = new GridPosition(3, 4) }], Rope(1, 2, 4, 5, 4));
+        Assert.DoesNotContain(Cell(3, 4), Ropes.ropes[0].blockedCells);
+
+        HouseA();
+        game.Runtime.RunFor(1f);
+        Assert.False(Assert.Single(game.Manager.RockList).GameObject.ActiveSelf);
+        Assert.True(Cell(3, 4).IsOccupied);
+        Assert.False(Cell(3, 4).GetTraversable(game.Manager.SnakeList[0]));
+
+        HouseB();
+        game.Runtime.RunFor(1.2f);
+        Assert.Empty(Ropes.ropes);
+        Assert.All(Line(2, 4, 5, 4), p => Assert.False(Cell(p.X, p.Y).IsOccupied));
+    }
+
+    [Fact]
     public void The_cut_frees_only_the_cells_the_rope_blocked()
     {
         var level = LevelFixture.Parse(5, 60,
@@ -84,7 +105,7 @@ public sealed class RopeTests : IDisposable
             "..#.....",
             "........",
             "Aa.....1");
-        level.holeLevelDatas!.Add(new HoleLevelData { colorId = 3, holePosition = new GridPosition(5, 3) });
+        level.rockPositions = [new RockLevelData { hp = 5, position = new GridPosition(5, 3) }];
         level.ropeDatas = [Rope(0, 0, 3, 6, 3)];
         game.Start(level);
         Assert.Equal([1, 2, 4, 6], Ropes.ropes[0].blockedCells.Select(c => c.X));

@@ -1,5 +1,7 @@
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Persistence;
+using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Puzzle.Screens;
@@ -208,5 +210,18 @@ public sealed class GameplayLifeCycleTests : IDisposable
         game.Start(Board(5, 60));
         Assert.False(GameplayManager.IsLevelSession(session));
         Assert.True(GameplayManager.IsLevelSession(game.Manager.LevelSession));
+    }
+
+    [Fact]
+    public void A_feature_level_entered_with_the_gameplay_scene_alone_shows_its_tutorial_popup()
+    {
+        Prefs.DeleteKey(nameof(SaveKey.LEVELS_SHOW_FEATURE_TUTORIAL));
+        game.Start(Board(4, 60));
+        game.Runtime.StepFrames(3);
+
+        var popup = PopupManager.Instance!.GetPopup<PopupFeatureTutorial>();
+        Assert.NotNull(popup);
+        Assert.True(popup.GameObject.ActiveInHierarchy);
+        Assert.False(game.Runtime.LogLines!.Contains("No template at address"));
     }
 }

@@ -25,6 +25,16 @@ public sealed class GameplayWorld : IDisposable
         GameplayScene.Register(Runtime);
         Runtime.Scenes.LoadScene(GameplayScene.SceneName);
         Runtime.StepFrames(1);
+        MarkEveryTutorialSeen();
+    }
+
+    /// <summary>A player who has seen every feature's tutorial: its popup would hold the levels that tests drive by hand.</summary>
+    public static void MarkEveryTutorialSeen()
+    {
+        foreach (var feature in GameplayManager.Instance!.featureUnlockConfig!.FeatureUnlockElements)
+        {
+            UserController.MarkLevelShowFeatureTutorial(feature.LevelUnlock);
+        }
     }
 
     public TestWorld World { get; } = new();

@@ -38,6 +38,7 @@ public sealed class ScreensWorld : IDisposable
         Runtime.Scenes.LoadScene(GameplayScene.SceneName);
         Runtime.StepFrames(2);
         GameplayController.Instance!.HideUI();
+        GameplayWorld.MarkEveryTutorialSeen();
         HomeEntries = 0;
     }
 

@@ -20,10 +20,15 @@ namespace Tindle.Desktop;
 public sealed class PointerScript : IDrawLayer
 {
     private readonly List<Step> steps;
+    private readonly IPointerFilter? filter;
     private int frame;
     private int next;
 
-    private PointerScript(List<Step> steps) => this.steps = steps;
+    private PointerScript(List<Step> steps, IPointerFilter? filter)
+    {
+        this.steps = steps;
+        this.filter = filter;
+    }
 
     private enum Action
     {
@@ -33,8 +38,11 @@ public sealed class PointerScript : IDrawLayer
         Shot,
     }
 
-    /// <summary>Reads a script; a malformed line is refused with its file and line number.</summary>
-    public static PointerScript Load(string path)
+    /// <summary>
+    /// Reads a script; a malformed line is refused with its file and line number. <paramref name="filter"/>, when
+    /// given, may take each pointer event before the game sees it (the panels drawn over the window).
+    /// </summary>
+    public static PointerScript Load(string path, IPointerFilter? filter = null)
     {
         var steps = new List<Step>();
         var lineNumber = 0;
@@ -51,7 +59,7 @@ public sealed class PointerScript : IDrawLayer
         }
 
         steps.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
-        return new PointerScript(steps);
+        return new PointerScript(steps, filter);
     }
 
     public void Draw(Runtime runtime)
@@ -79,14 +87,22 @@ public sealed class PointerScript : IDrawLayer
                     };
 
                     // A press or release lands where the pointer is: move there first, as a mouse would.
-                    runtime.Input.Queue(new PointerEvent(PointerPhase.Move, 0, at, Vector2.Zero));
+                    Queue(runtime, new PointerEvent(PointerPhase.Move, 0, at, Vector2.Zero));
                     if (phase != PointerPhase.Move)
                     {
-                        runtime.Input.Queue(new PointerEvent(phase, 0, at, Vector2.Zero));
+                        Queue(runtime, new PointerEvent(phase, 0, at, Vector2.Zero));
                     }
 
                     break;
             }
+        }
+    }
+
+    private void Queue(Runtime runtime, PointerEvent e)
+    {
+        if (filter is null || !filter.Consume(runtime, e))
+        {
+            runtime.Input.Queue(e);
         }
     }
 

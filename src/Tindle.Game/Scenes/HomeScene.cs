@@ -194,10 +194,10 @@ public static class HomeScene
         home.notificationTemplate = Notification.CreateTemplate(NotificationAddress);
     }
 
-    // Round, under the hearts counter: the settings panel.
+    // Round, under the coins counter: the settings panel.
     private static Button SettingButton(RectTransform parent)
     {
-        var r = UiParts.Rect("Setting Button", parent).Place(new Vector2(1, 1), new Vector2(-110, -230), new Vector2(130, 130));
+        var r = UiParts.Rect("Setting Button", parent).Place(new Vector2(0, 1), new Vector2(105, -230), new Vector2(130, 130));
         r.GameObject.AddComponent<Circle>(c => c.Color = Pill);
         var gear = UiParts.Rect("Gear", r).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96));
         gear.GameObject.AddComponent<Image>(i =>

@@ -63,8 +63,8 @@ public class LevelRoadSmokeTests
         File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"BoosterTutorialShownWallBreaker\":{\"i\":1},\"BoosterTutorialShownTimeFrozen\":{\"i\":1}}");
         using var solver = new LevelSolver(Path.Combine(DesktopRun.RepositoryRoot(), "content"));
 
-        // Two runs of the program on one data folder, the second from home where the first left the player: the
-        // countdowns run out in real frames, and one run of them all would take too long.
+        // Three runs of the program on one data folder, each later one from home where the one before left the
+        // player: the countdowns run out in real frames, and a single run of it all would take too long.
         var first = new Script(folder) { Frame = FIRST_LEVEL_FRAME };
         FirstLevel(first, solver);
         Run(first, data, 1, 1);
@@ -73,11 +73,27 @@ public class LevelRoadSmokeTests
 
         // The player comes back with one heart left (spent elsewhere), so that every heart taken and given shows.
         SetStored(data, "HEART", 1);
-
         var second = new Script(folder) { Frame = HOME_FRAME };
         second.Click(HOME_PLAY, LEVEL_START_FRAMES);
-        LaterLevels(second, solver);
-        Run(second, data, 2, 8);
+        PauseRestartAndBonus(second, solver);
+        Run(second, data, 2, 4);
+        stored = Stored(data);
+        Assert.Equal((5, 2, (4 * WIN_COINS) + AD_BONUS_COINS), (stored("CURRENT_LEVEL"), stored("HEART"), stored("COIN")));
+
+        var third = new Script(folder) { Frame = HOME_FRAME };
+        third.Click(HOME_PLAY, POPUP_FRAMES);
+        third.Click(POPUP_PLAY, LEVEL_START_FRAMES);
+        for (var level = 5; level <= 8; level++)
+        {
+            third.Win(solver, level);
+            if (level < 8)
+            {
+                third.Next(popup: true);
+            }
+        }
+
+        third.TakeShot("win-8");
+        Run(third, data, 5, 8);
         stored = Stored(data);
         Assert.Equal((9, 2, (8 * WIN_COINS) + AD_BONUS_COINS), (stored("CURRENT_LEVEL"), stored("HEART"), stored("COIN")));
 
@@ -87,7 +103,7 @@ public class LevelRoadSmokeTests
         AssertColour(second.Shot("paused"), 160, 410, c => c.G > 150 && c.R < 140, "the settings popup's Resume");
         AssertColour(second.Shot("paused"), 99, 740, c => c.G > 150 && c.R < 140, "the sound switch beside the settings popup");
         AssertColour(second.Shot("restart"), 175, 545, c => c.G > 150 && c.R < 140, "the restart popup's Restart");
-        AssertColour(second.Shot("win-8"), 120, 300, c => c.R > 230 && c.G > 170 && c.B < 110, "the win screen's title after level 8");
+        AssertColour(third.Shot("win-8"), 120, 300, c => c.R > 230 && c.G > 170 && c.B < 110, "the win screen's title after level 8");
     }
 
     private static void Run(Script script, string data, int firstLevel, int lastLevel)
@@ -120,8 +136,8 @@ public class LevelRoadSmokeTests
     }
 
     // Level 2 with a pause; level 3 touched, restarted from the HUD (the pre-level popup takes a heart), won,
-    // and the ad bonus leads on to level 4; then on to level 8.
-    private static void LaterLevels(Script s, LevelSolver solver)
+    // and the ad bonus leads on to level 4, which is won.
+    private static void PauseRestartAndBonus(Script s, LevelSolver solver)
     {
         s.Click(PAUSE, POPUP_SETTLE_FRAMES);
         s.TakeShot("paused");
@@ -137,16 +153,7 @@ public class LevelRoadSmokeTests
         s.Click(AD_BONUS, AD_FRAMES);
         s.Click(AD_CLOSE, POPUP_FRAMES);
         s.Click(POPUP_PLAY, LEVEL_START_FRAMES);
-        for (var level = 4; level <= 8; level++)
-        {
-            s.Win(solver, level);
-            if (level < 8)
-            {
-                s.Next(popup: true);
-            }
-        }
-
-        s.TakeShot("win-8");
+        s.Win(solver, 4);
     }
 
     // The level's countdown in seconds, from its plain source.

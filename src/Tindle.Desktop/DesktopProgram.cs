@@ -91,12 +91,14 @@ public static class DesktopProgram
         }
 
         host.AddLayer(new UiLayer(host.Fonts, host.Textures));
-        host.AddLayer(new PlatformOverlayLayer(runtime.Platform, host.Fonts));
+        var overlay = new PlatformOverlayLayer(runtime.Platform, host.Fonts);
+        host.AddLayer(overlay);
         if (options.Script is { } script)
         {
             try
             {
-                host.AddLayer(PointerScript.Load(script));
+                // The script's pointer meets the stand-ins' panels first, as the mouse does.
+                host.AddLayer(PointerScript.Load(script, overlay));
             }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
             {

@@ -19,10 +19,15 @@ namespace Tindle.Desktop;
 public sealed class PointerScript : IDrawLayer
 {
     private readonly List<Step> steps;
+    private readonly IPointerFilter? filter;
     private int frame;
     private int next;
 
-    private PointerScript(List<Step> steps) => this.steps = steps;
+    private PointerScript(List<Step> steps, IPointerFilter? filter)
+    {
+        this.steps = steps;
+        this.filter = filter;
+    }
 
     private enum Action
     {
@@ -32,8 +37,11 @@ public sealed class PointerScript : IDrawLayer
         Shot,
     }
 
-    /// <summary>Reads a script; a malformed line is refused with its file and line number.</summary>
-    public static PointerScript Load(string path)
+    /// <summary>
+    /// Reads a script; a malformed line is refused with its file and line number. <paramref name="filter"/>, when
+    /// given, may take each pointer event before the game sees it (the panels drawn over the window).
+    /// </summary>
+    public static PointerScript Load(string path, IPointerFilter? filter = null)
     {
         var steps = new List<Step>();
         var lineNumber = 0;
@@ -50,7 +58,7 @@ public sealed class PointerScript : IDrawLayer
         }
 
         steps.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
-        return new PointerScript(steps);
+        return new PointerScript(steps, filter);
     }
 
     public void Draw(Runtime runtime)
@@ -76,9 +84,17 @@ public sealed class PointerScript : IDrawLayer
                         Action.Up => PointerPhase.Up,
                         _ => PointerPhase.Move,
                     };
-                    BoardPointer.Send(runtime, phase, at);
+                    BoardPointer.Send(e => Queue(runtime, e), phase, at);
                     break;
             }
+        }
+    }
+
+    private void Queue(Runtime runtime, PointerEvent e)
+    {
+        if (filter is null || !filter.Consume(runtime, e))
+        {
+            runtime.Input.Queue(e);
         }
     }
 

@@ -37,8 +37,8 @@ public class LevelEndSmokeTests
             Assert.True(Matches(what, p), $"{what} expected at ({x}, {y}), found {p}");
         }
 
-        // Outside the panel the board is dimmed, not hidden.
-        var corner = DesktopRun.Pixel(run.ScreenshotPath, 20, 940);
+        // Outside the panel the board is dimmed, not hidden (above the banner ad's strip along the bottom).
+        var corner = DesktopRun.Pixel(run.ScreenshotPath, 20, 860);
         Assert.True(corner is { R: < 60, G: < 70, B: < 90 }, $"the background is not dimmed: {corner}");
         Assert.DoesNotContain("Sprite not found", run.Output, StringComparison.Ordinal);
     }

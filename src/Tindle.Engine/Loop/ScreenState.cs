@@ -9,8 +9,17 @@ public sealed class ScreenState
 
     public int Height { get; private set; } = 960;
 
+    /// <summary>Pixels along the bottom that a bar drawn over the game takes (a banner ad while it shows).</summary>
+    public float BottomInset
+    {
+        get => bottomInset;
+        set => bottomInset = Math.Clamp(value, 0f, Height);
+    }
+
     /// <summary>The part of the screen not covered by notches or bars, in pixels from the top left.</summary>
-    public Rect SafeArea => new(0, 0, Width, Height);
+    public Rect SafeArea => new(0, 0, Width, Height - MathF.Min(bottomInset, Height));
+
+    private float bottomInset;
 
     public void Resize(int width, int height)
     {

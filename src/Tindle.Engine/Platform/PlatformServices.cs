@@ -50,12 +50,17 @@ public sealed class PlatformServices : IFrameSystem
 
     public IProtectedStorage ProtectedStorage { get; set; }
 
-    /// <summary>Runs the stand-ins' clocks (an ad's countdown) in real time, so a frozen game does not stop them.</summary>
+    /// <summary>
+    /// Runs the stand-ins' clocks (an ad's countdown) in real time, so a frozen game does not stop them, and keeps
+    /// the desktop banner's strip out of the screen's safe area while it shows, so the game lays its controls above it.
+    /// </summary>
     public void Run(FramePhase phase)
     {
         if (phase == FramePhase.EarlyUpdate && Ads is DesktopAds ads)
         {
             ads.Tick(runtime.Time.UnscaledDeltaTime);
+            var screen = runtime.Screen;
+            screen.BottomInset = ads.IsBannerShowing ? PanelLayout.For(screen.Width, screen.Height).Banner.Height : 0f;
         }
     }
 }

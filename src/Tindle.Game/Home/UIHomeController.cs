@@ -1,11 +1,14 @@
 using System.Globalization;
+using Kestrum.Utilities;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
+using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Puzzle.Screens;
+using Tindle.Game.Sarnic;
 using Tindle.Game.Shop;
 
 namespace Tindle.Game.Home;
@@ -30,6 +33,14 @@ public class UIHomeController : Behaviour
     public AddHeartPopup? addHeartPopup;
     public RewardPopup? rewardPopup;
     public SelectBoosterPopup? selectBoosterPopup;
+
+    /// <summary>The toast line that <see cref="ShowNotification"/> spawns, and the overlay it shows on (above home and the level).</summary>
+    public ObjectTemplate? notificationTemplate;
+    public RectTransform? notificationParent;
+
+    /// <summary>The settings button and the settings panel it opens.</summary>
+    public Button? settingButton;
+    public UISetting? settingPanel;
 
     private float nextTimerRefresh;
 
@@ -139,6 +150,17 @@ public class UIHomeController : Behaviour
     {
         LastNotification = message;
         Log.Info("Toast: " + message);
+        if (notificationParent is not null && SimplePool.Spawn<Notification>(notificationTemplate) is { } toast)
+        {
+            toast.Init(message, notificationParent.Position, notificationParent);
+        }
+    }
+
+    /// <summary>The settings button: the settings panel with its music, sound and vibration switches.</summary>
+    public void OnClickSetting()
+    {
+        SoundController.Instance?.PlayDefaultButtonSound();
+        settingPanel?.Show();
     }
 
     public void ShowNoAdsAndSpecialAdsPopup() => Log.Info("Show the no-ads offer");
@@ -198,6 +220,7 @@ public class UIHomeController : Behaviour
         }
 
         playButton?.OnClick.AddListener(OnClickPlay);
+        settingButton?.OnClick.AddListener(OnClickSetting);
         GameResourceManager.OnResourceUpdate += Refresh;
     }
 

@@ -45,7 +45,11 @@ public static class BoosterSceneBuilder
         iceImage.Alpha = 0f;
         ice.GameObject.SetActive(false);
 
-        var wrapper = UiParts.Rect("Booster Bar", root).Place(new Vector2(0.5f, 0f), new Vector2(0, BAR_Y), new Vector2(700, 196));
+        // The bar keeps above whatever the platform draws along the bottom (a banner ad).
+        var safe = UiParts.Rect("Booster Safe Area", root);
+        safe.Stretch();
+        safe.GameObject.AddComponent<SafeArea>();
+        var wrapper = UiParts.Rect("Booster Bar", safe).Place(new Vector2(0.5f, 0f), new Vector2(0, BAR_Y), new Vector2(700, 196));
         UiParts.Panel(wrapper, BarColour, 50).RaycastTarget = false;
         var container = UiParts.Rect("Booster Buttons", wrapper);
         container.Stretch(15);

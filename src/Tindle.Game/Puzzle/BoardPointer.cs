@@ -32,10 +32,17 @@ public static class BoardPointer
     public static void Send(Runtime runtime, PointerPhase phase, Vector2 at)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        runtime.Input.Queue(new PointerEvent(PointerPhase.Move, 0, at, Vector2.Zero));
+        Send(runtime.Input.Queue, phase, at);
+    }
+
+    /// <summary>The same events handed to <paramref name="queue"/> (a window's panels may take some before the game).</summary>
+    public static void Send(Action<PointerEvent> queue, PointerPhase phase, Vector2 at)
+    {
+        ArgumentNullException.ThrowIfNull(queue);
+        queue(new PointerEvent(PointerPhase.Move, 0, at, Vector2.Zero));
         if (phase != PointerPhase.Move)
         {
-            runtime.Input.Queue(new PointerEvent(phase, 0, at, Vector2.Zero));
+            queue(new PointerEvent(phase, 0, at, Vector2.Zero));
         }
     }
 }

@@ -95,8 +95,21 @@ public partial class GameplayManager
         }
 
         var housedState = new List<GridPosition>(snake.SnakeState);
+        var housing = new Housing(snake, hole);
+        housingsInFlight.Add(housing);
+        var session = levelSession;
         void OnOneDot() => OnCellEntersHole(hole, fxConfig);
-        void OnSlideEnd() => OnSlideEnded(snake, hole, isNeedToRemoveHole, fxConfig);
+        void OnSlideEnd()
+        {
+            // A slide that outlived its level (restart or quit mid-slide) ends nothing: the cleared board has
+            // no holes left, and reading that as a win would pay out a level that was left.
+            if (IsLevelSession(session))
+            {
+                housingsInFlight.Remove(housing);
+                OnSlideEnded(snake, hole, isNeedToRemoveHole, fxConfig);
+            }
+        }
+
         if (snake.snakeVisual is { } view)
         {
             view.MoveSnakeAlongCustomSpline(hole.Transform.Position, -(snake.SnakeLength + 1), OnSlideEnd, OnOneDot, middle, isByBooster);
@@ -531,7 +544,9 @@ public partial class GameplayManager
             Destroy(snake.GameObject);
         }
 
-        if (remainingHoles.Count == 0)
+        // With slides overlapping, the win waits for the last one in flight: the board is not done while a
+        // snail is still sinking.
+        if (remainingHoles.Count == 0 && housingsInFlight.Count == 0)
         {
             Pause(false);
             Log.Info("All holes are cleared. Gameplay ended.");
@@ -547,6 +562,31 @@ public partial class GameplayManager
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Remaining holes: {0}", remainingHoles.Count));
         }
     }
+
+    /// <summary>
+    /// Takes the snails still sliding into their holes, and those holes, off the board: they left the level's
+    /// lists when the slide began, so clearing the lists does not reach them.
+    /// </summary>
+    private void DestroyHousingsInFlight()
+    {
+        foreach (var housing in housingsInFlight)
+        {
+            if (housing.Snake.IsAlive())
+            {
+                Destroy(housing.Snake.GameObject);
+            }
+
+            if (housing.Hole.IsAlive())
+            {
+                Destroy(housing.Hole.GameObject);
+            }
+        }
+
+        housingsInFlight.Clear();
+    }
+
+    /// <summary>One snail sliding into its hole, from the start of the slide to its end.</summary>
+    private sealed record Housing(SnakeIngameData Snake, Hole Hole);
 
     // Breaking ices have left the level's list, so clearing the level does not take them: a break step that
     // finds its level gone removes them itself, touching no cell of the board now out.

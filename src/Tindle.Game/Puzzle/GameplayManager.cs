@@ -12,6 +12,7 @@ using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
+using Tindle.Game.Home;
 using Tindle.Game.Obstacles;
 using Tindle.Game.Shop;
 
@@ -87,10 +88,14 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
     public bool isAttemptTouched;
 
     /// <summary>
-    /// Whoever took a heart to start this attempt sets this; a refund gives back only what was taken. The
-    /// levels that start without the pre-level popup take none.
+    /// This attempt took a heart to start; a refund gives back only what was taken. Each start sets it from
+    /// <see cref="heartTakenForNextStart"/>, so the levels that start without the pre-level popup (Next on the
+    /// win screen, home's Play for the first levels) take none and refund none.
     /// </summary>
     public bool isHeartTaken;
+
+    /// <summary>Set by whoever took a heart for the level about to start; the next <see cref="StartLevel"/> hands it to that attempt alone.</summary>
+    public bool heartTakenForNextStart;
 
     /// <summary>The attempt's outcome is decided (last hole filled or time up); a continue does not reopen it.</summary>
     public bool isAttemptDecided;
@@ -99,6 +104,8 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
     public bool isOutlineOn = true;
 
     private DelayedCall? pendingWin;
+
+    private readonly List<Housing> housingsInFlight = [];
 
     private int levelSession;
 
@@ -208,13 +215,21 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
     public void StartLevel(int level)
     {
         ClearLevel();
+        isHeartTaken = heartTakenForNextStart;
+        heartTakenForNextStart = false;
         var levelData = LoadLevelData(level);
         if (levelData is null)
         {
             // The player paid to start a level that is not there: give back what was taken and leave the empty board.
             Log.Error(string.Format(CultureInfo.InvariantCulture, "Level {0} could not be loaded: going back home", level));
             RefundHeartIfTaken();
-            GameController.Instance?.GoBackToHome();
+            if (GameController.Instance is { } hub)
+            {
+                // The board's toast goes with the gameplay canvas: the player sees it where they land.
+                hub.GoBackToHome();
+                UIHomeController.Instance?.ShowNotification(LEVEL_MISSING_TOAST);
+            }
+
             return;
         }
 
@@ -260,6 +275,7 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
         }
 
         DestroyObjects(remainingHoles);
+        DestroyHousingsInFlight();
         DestroyObjects(iceList);
         DestroyObjects(rockList);
         coverBlockManager?.Reset();

@@ -174,7 +174,11 @@ public static class GameplayScene
         // The HUD draws over the board panel and under everything built after it (toast, mask, popups).
         var hud = IngameHudBuilder.Build(root);
 
-        var toastRect = UiParts.Rect("Feature Toast", root);
+        // Over the booster bar, both above whatever the platform draws along the bottom (a banner ad).
+        var toastArea = UiParts.Rect("Feature Toast Safe Area", root);
+        toastArea.Stretch();
+        toastArea.GameObject.AddComponent<SafeArea>();
+        var toastRect = UiParts.Rect("Feature Toast", toastArea);
         toastRect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         toastRect.AnchoredPosition = new Vector2(0, 220);
         toastRect.SizeDelta = new Vector2(1000, 120);

@@ -9,6 +9,7 @@ using Tindle.Game.Home;
 using Tindle.Game.LiveEvents;
 using Tindle.Game.Progression;
 using Tindle.Game.Shop;
+using Tindle.Game.Shop.Screens;
 
 namespace Tindle.Game.Scenes;
 
@@ -20,6 +21,11 @@ public static class HomeScene
 {
     public const string SceneName = "Home";
     public const int StarPoolSize = 20;
+    public const string OverlayCanvasName = "Canvas Overlay";
+    public const string NotificationAddress = "Templates/Home/Notification";
+
+    /// <summary>Above the pre-level popup's canvas, below the loading screen's.</summary>
+    public const int OverlaySortingOrder = 40;
 
     private static readonly Color Sky = Color.FromBytes(92, 182, 214);
     private static readonly Color SkyDeep = Color.FromBytes(64, 150, 196);
@@ -53,7 +59,7 @@ public static class HomeScene
         meta.AddComponent<AdsController>();
         meta.AddComponent<FirebaseController>();
         meta.AddComponent<MMPTrackingManager>();
-        meta.AddComponent<ShopController>();
+        var shop = meta.AddComponent<ShopController>();
         meta.AddComponent<PiggyBankController>();
         meta.AddComponent<PurchaseController>();
         meta.AddComponent<UserBehaviourController>();
@@ -68,7 +74,7 @@ public static class HomeScene
         // The level hub enters home when it starts; it finds the gameplay canvas in the gameplay scene beside it.
         new GameObject("GameController").AddComponent<GameController>();
 
-        return BuildHomeCanvas();
+        return BuildHomeCanvas(shop);
     }
 
     private static void AddStars(CurrencyManager currency, Transform parent)
@@ -82,7 +88,7 @@ public static class HomeScene
         }
     }
 
-    private static UIHomeController BuildHomeCanvas()
+    private static UIHomeController BuildHomeCanvas(ShopController shop)
     {
         var canvasObject = GameObject.CreateWith<RectTransform>("Canvas Home");
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -140,8 +146,11 @@ public static class HomeScene
         var playCaption = UiParts.Label(face, "Caption", "Play", 84, White, FontStyle.Bold);
         playCaption.RectTransform.Stretch();
 
+        var settingButton = SettingButton(safe);
+
         var popups = UiParts.Rect("Popups", root);
         popups.Stretch();
+        var settingPanel = SettingsPanelBuilder.Build(root);
 
         var home = canvasObject.AddComponent<UIHomeController>(h =>
         {
@@ -153,13 +162,50 @@ public static class HomeScene
             h.heartText = heartText;
             h.heartTimeText = heartTime;
             h.popupContainer = popups;
+            h.settingButton = settingButton;
+            h.settingPanel = settingPanel;
         });
+        BuildOverlay(home, shop);
         canvasObject.AddComponent<ScreenHomeController>();
         home.addHeartPopup = Hidden<AddHeartPopup>(popups, "Add Heart Popup");
         home.popupBuyToolBooster = Hidden<BuyToolBoosterPopup>(popups, "Buy Tool Booster Popup");
         home.rewardPopup = Hidden<RewardPopup>(popups, "Reward Popup");
         home.selectBoosterPopup = PreLevelPopupBuilder.Build();
         return home;
+    }
+
+    /// <summary>
+    /// The canvas above home, the level and the pre-level popup: the shop panel and the toasts, so that both
+    /// are seen whichever screen opened them.
+    /// </summary>
+    private static void BuildOverlay(UIHomeController home, ShopController shop)
+    {
+        var canvasObject = GameObject.CreateWith<RectTransform>(OverlayCanvasName);
+        canvasObject.AddComponent<Canvas>().SortingOrder = OverlaySortingOrder;
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1080, 1920);
+        scaler.MatchWidthOrHeight = Screen.Width / (float)Screen.Height > 0.58f ? 1 : 0;
+        var root = (RectTransform)canvasObject.Transform;
+        ShopPanelBuilder.Build(root, shop);
+
+        // Toasts stand in the upper third, clear of the board's middle and of the popups' buttons.
+        var toasts = UiParts.Rect("Toasts", root).Place(new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1080, 140));
+        home.notificationParent = toasts;
+        home.notificationTemplate = Notification.CreateTemplate(NotificationAddress);
+    }
+
+    // Round, under the coins counter: the settings panel.
+    private static Button SettingButton(RectTransform parent)
+    {
+        var r = UiParts.Rect("Setting Button", parent).Place(new Vector2(0, 1), new Vector2(105, -230), new Vector2(130, 130));
+        r.GameObject.AddComponent<Circle>(c => c.Color = Pill);
+        var gear = UiParts.Rect("Gear", r).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96));
+        gear.GameObject.AddComponent<Image>(i =>
+        {
+            i.Sprite = ScreenSprites.Gear("home-setting-gear", 96, White);
+            i.RaycastTarget = false;
+        });
+        return r.GameObject.AddComponent<Button>();
     }
 
     // A counter in the top bar: icon, amount and, for hearts, the time to the next one.

@@ -56,6 +56,7 @@ public static class InLevelPopupsBuilder
             gameplay.popupWarningWinStreak = warning;
         }
 
+        BuildSettingRow(canvas, setting);
         setting.GameObject.SetActive(true);
     }
 
@@ -103,33 +104,38 @@ public static class InLevelPopupsBuilder
         var gearButton = gear.GameObject.AddComponent<RVButton>();
         PauseGlyph(gear);
 
-        // The menu column the button would fold out; it starts folded.
-        var column = UiParts.Rect("Hidden Buttons", root).Place(new Vector2(0, 1), new Vector2(100, -670), new Vector2(124, 700));
-        var close = Round(column, "Close", new Vector2(0, 290), "X");
-        var (sound, soundIcon) = Toggle(column, "Sound", new Vector2(0, 150));
-        var (music, musicIcon) = Toggle(column, "Music", new Vector2(0, 10));
-        var (vibration, vibrationIcon) = Toggle(column, "Vibration", new Vector2(0, -130));
-        var noAdsHolder = UiParts.Rect("No Ads Holder", column).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -270), new Vector2(124, 124));
-        var noAds = Round(noAdsHolder, "No Ads", Vector2.Zero, "AD");
-        var quitButton = Round(column, "Quit", new Vector2(0, -410), "Quit");
-
         return root.GameObject.AddComponent<PopupSetting>(s =>
         {
             s.btnSetting = gearButton;
-            s.btnClose = close;
-            s.btnQuit = quitButton;
-            s.btnSound = sound;
-            s.btnMusic = music;
-            s.btnVibration = vibration;
-            s.btnNoAds = noAds;
-            s.soundIcon = soundIcon;
-            s.musicIcon = musicIcon;
-            s.vibrationIcon = vibrationIcon;
-            s.soundOnIcon = s.musicOnIcon = s.vibrationOnIcon = ScreenSprites.Rounded("setting-on", 72, 72, 36, Resume);
-            s.soundOffIcon = s.musicOffIcon = s.vibrationOffIcon = ScreenSprites.Rounded("setting-off", 72, 72, 36, BarBack);
             s.shadow = shadow.GameObject;
-            s.parentHidenButtons = column.GameObject;
         });
+    }
+
+    /// <summary>
+    /// The menu's sound, music, vibration, no-ads and quit buttons: a row under the settings popup's panel that
+    /// folds out while the popup shows. It lies above the popups' mask, so it is built after them.
+    /// </summary>
+    private static void BuildSettingRow(RectTransform canvas, PopupSetting setting)
+    {
+        var row = UiParts.Rect("Hidden Buttons", canvas).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -530), new Vector2(860, 170));
+        var (sound, soundIcon) = Toggle(row, "Sound", new Vector2(-340, 10));
+        var (music, musicIcon) = Toggle(row, "Music", new Vector2(-170, 10));
+        var (vibration, vibrationIcon) = Toggle(row, "Vibration", new Vector2(0, 10));
+        var noAdsHolder = UiParts.Rect("No Ads Holder", row).Place(new Vector2(0.5f, 0.5f), new Vector2(170, 10), new Vector2(124, 124));
+        var noAds = Round(noAdsHolder, "No Ads", Vector2.Zero, "AD");
+        var quitButton = Round(row, "Quit", new Vector2(340, 10), "Quit");
+        setting.btnQuit = quitButton;
+        setting.btnSound = sound;
+        setting.btnMusic = music;
+        setting.btnVibration = vibration;
+        setting.btnNoAds = noAds;
+        setting.soundIcon = soundIcon;
+        setting.musicIcon = musicIcon;
+        setting.vibrationIcon = vibrationIcon;
+        setting.soundOnIcon = setting.musicOnIcon = setting.vibrationOnIcon = ScreenSprites.Rounded("setting-on", 72, 72, 36, Resume);
+        setting.soundOffIcon = setting.musicOffIcon = setting.vibrationOffIcon = ScreenSprites.Rounded("setting-off", 72, 72, 36, BarBack);
+        setting.parentHidenButtons = row.GameObject;
+        row.GameObject.SetActive(false);
     }
 
     private static GameObject BuildSettingsPopup(Transform? parent)

@@ -56,5 +56,30 @@ internal static class ScreenSprites
         return Sprite.FromPixels(name, width, height, pixels);
     }
 
+    /// <summary>A cog of <paramref name="fill"/>: eight teeth round a ring with a hole in the middle, soft-edged.</summary>
+    public static Sprite Gear(string name, int size, Color fill)
+    {
+        var pixels = new byte[size * size * 4];
+        var half = size / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var p = new Vector2(x + 0.5f - half, y + 0.5f - half);
+                var r = p.Length();
+                var tooth = MathF.Cos(8f * MathF.Atan2(p.Y, p.X)) > 0.2f;
+                var outer = half * (tooth ? 0.98f : 0.76f);
+                var alpha = Math.Clamp(outer - r + 0.5f, 0f, 1f) * Math.Clamp(r - (half * 0.3f) + 0.5f, 0f, 1f);
+                var i = ((y * size) + x) * 4;
+                pixels[i] = (byte)(fill.R * 255);
+                pixels[i + 1] = (byte)(fill.G * 255);
+                pixels[i + 2] = (byte)(fill.B * 255);
+                pixels[i + 3] = (byte)(alpha * fill.A * 255);
+            }
+        }
+
+        return Sprite.FromPixels(name, size, size, pixels);
+    }
+
     private static bool InBar(Vector2 p, Vector2 halfSize) => MathF.Abs(p.X) <= halfSize.X && MathF.Abs(p.Y) <= halfSize.Y;
 }

@@ -114,6 +114,21 @@ public class AdsController : Behaviour
 
     protected override void Awake() => instance ??= this;
 
+    // The ad service starts with the game, so the first rewarded button of the first level finds an ad ready.
+    protected override void Start()
+    {
+        if (instance != this || Ads.IsInitialized)
+        {
+            return;
+        }
+
+        Ads.Initialize(() =>
+        {
+            Ads.Load(AdKind.Interstitial);
+            Ads.Load(AdKind.Rewarded);
+        });
+    }
+
     protected override void OnDestroy()
     {
         if (instance == this)

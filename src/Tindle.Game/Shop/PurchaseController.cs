@@ -1,6 +1,7 @@
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Platform;
 
 namespace Tindle.Game.Shop;
 
@@ -45,6 +46,27 @@ public class PurchaseController : Behaviour
         OnPackagePurchased?.Invoke(packageName, defaultPrice);
 
     protected override void Awake() => instance ??= this;
+
+    // The store starts with the game, with every bundle of the shop's catalogue as a product.
+    protected override void Start()
+    {
+        var store = Runtime.Current.Platform.Store;
+        if (instance != this || store.IsInitialized)
+        {
+            return;
+        }
+
+        var products = new List<ProductDefinition>();
+        foreach (var bundle in ShopController.Instance?.shopConfig.AllBundles ?? [])
+        {
+            if (!string.IsNullOrEmpty(bundle.packageId))
+            {
+                products.Add(new ProductDefinition(bundle.packageId, (decimal)bundle.bundlePrice));
+            }
+        }
+
+        store.Initialize(products, () => localizePriceAvailable = true, reason => Log.Warning("Store: not initialised, " + reason));
+    }
 
     protected override void OnDestroy()
     {

@@ -1,5 +1,8 @@
+using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
+using Tindle.Game.Core;
 using Tindle.Game.Flow;
 
 namespace Tindle.Game.Shop;
@@ -12,6 +15,11 @@ public class ShopController : Behaviour
 
     public ShopConfigSO shopConfig = new();
 
+    /// <summary>The full shop panel, its coin total and its close button (none where the scene has no panel).</summary>
+    public GameObject? shopPanel;
+    public Label? txtCoin;
+    public Button? btnClose;
+
     static ShopController() => StaticState.Register(static () => instance = null);
 
     public static ShopController? Instance => instance;
@@ -23,14 +31,29 @@ public class ShopController : Behaviour
     {
         this.onHide = onHide;
         IsShowing = true;
+        if (txtCoin is not null)
+        {
+            txtCoin.Text = GameResourceManager.Instance?.GetCoinQuantityText() ?? "0";
+        }
+
+        shopPanel?.SetActive(true);
+        Log.Info("Show the shop");
     }
 
     public void HideShop()
     {
         IsShowing = false;
+        shopPanel?.SetActive(false);
         var hide = onHide;
         onHide = null;
         hide?.Invoke();
+    }
+
+    /// <summary>The panel's close button.</summary>
+    public void OnClickClose()
+    {
+        SoundController.Instance?.PlayDefaultButtonSound();
+        HideShop();
     }
 
     /// <summary>One of the active bundles is a sale: a limited-time sale, an endless-treasure pack, the starter, supply or premium-pass bundle.</summary>

@@ -22,6 +22,21 @@ public sealed class AdsTests : IDisposable
         Ads.ShowRewarded(location, () => calls.Add("rewarded"), () => calls.Add("closed"), reason => calls.Add("failed " + reason));
 
     [Fact]
+    public void The_banner_strip_leaves_the_safe_area_while_it_shows()
+    {
+        var full = runtime.Screen.SafeArea;
+        Ads.ShowBanner();
+        runtime.StepFrames(1);
+        var banner = PanelLayout.For(runtime.Screen.Width, runtime.Screen.Height).Banner;
+        Assert.Equal(full.Height - banner.Height, runtime.Screen.SafeArea.Height, 0.01f);
+        Assert.Equal(full.Y, runtime.Screen.SafeArea.Y);
+
+        Ads.HideBanner();
+        runtime.StepFrames(1);
+        Assert.Equal(full, runtime.Screen.SafeArea);
+    }
+
+    [Fact]
     public void An_ad_set_not_ready_refuses_to_load_and_to_show()
     {
         Ads.Available = false;

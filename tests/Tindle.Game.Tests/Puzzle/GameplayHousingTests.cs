@@ -52,6 +52,33 @@ public sealed class GameplayHousingTests : IDisposable
     }
 
     [Fact]
+    public void With_two_slides_overlapping_the_win_waits_a_second_after_the_last_one_ends()
+    {
+        var level = LevelFixture.Parse(5, 60,
+            "aaaaaaaA1",
+            ".........",
+            "bB2......");
+        game.Start(level);
+        var (longSnail, shortSnail) = (game.Manager.SnakeList[0], game.Manager.SnakeList[1]);
+
+        game.Press(8, 3);
+        game.Release();
+        game.Press(2, 1);
+        game.Release();
+        Assert.Empty(game.Manager.RemainingHoles);
+        Assert.True(game.Runtime.RunUntil(() => !shortSnail.IsAlive(), maxFrames: 300));
+        game.Runtime.RunFor(1.2f);
+        Assert.True(longSnail.IsAlive());
+        Assert.Empty(results);
+
+        Assert.True(game.Runtime.RunUntil(() => !longSnail.IsAlive(), maxFrames: 600));
+        game.Runtime.RunFor(0.9f);
+        Assert.Empty(results);
+        game.Runtime.RunFor(0.2f);
+        Assert.True(Assert.Single(results).IsWin);
+    }
+
+    [Fact]
     public void A_hole_with_a_queue_needs_each_colour_in_turn_and_leaves_with_the_last()
     {
         var level = LevelFixture.Parse(5, 60,

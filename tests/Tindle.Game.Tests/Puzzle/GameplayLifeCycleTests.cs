@@ -116,7 +116,7 @@ public sealed class GameplayLifeCycleTests : IDisposable
     public void A_missing_level_leaves_an_empty_board_refunds_only_a_taken_heart_and_goes_home(bool heartTaken, int refunds)
     {
         var hearts = 0;
-        game.Manager.isHeartTaken = heartTaken;
+        game.Manager.heartTakenForNextStart = heartTaken;
         game.Runtime.Resources.AddText("Levels/Level_3", [1, 2, 3]);
         var homeEntries = game.HomeEntries;
 

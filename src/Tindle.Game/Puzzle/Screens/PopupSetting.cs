@@ -82,7 +82,31 @@ public class PopupSetting : Behaviour
         PopupManager.Instance?.Show(typeof(PopupSettings), null);
     }
 
-    public void OnClickQuit() => QuitLevel(null);
+    /// <summary>Quit beside the settings popup leaves as the popup's Home does, taking the popup away with it.</summary>
+    public void OnClickQuit()
+    {
+        if (PopupManager.Instance?.GetPopup<PopupSettings>() is { } settings && settings.IsShowing())
+        {
+            settings.OnButtonHomeClick();
+            return;
+        }
+
+        QuitLevel(null);
+    }
+
+    /// <summary>The menu on the gameplay canvas, when the scene has one.</summary>
+    public static PopupSetting? Find() => FindFirstObjectByType<PopupSetting>();
+
+    /// <summary>Folds the sound, music, vibration, no-ads and quit buttons out (with their icons brought up to date) or in.</summary>
+    public void ShowHiddenButtons(bool show)
+    {
+        if (show)
+        {
+            OnSoundSettingChange(null);
+        }
+
+        parentHidenButtons?.SetActive(show);
+    }
 
     public void OnClickSoundSetting() => Toggle(PlayerDataManager.GetSoundSetting, PlayerDataManager.SetSoundSetting, nameof(OnClickSoundSetting));
 

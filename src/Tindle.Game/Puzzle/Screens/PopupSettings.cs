@@ -2,13 +2,23 @@ using Tindle.Game.Core;
 
 namespace Tindle.Game.Puzzle.Screens;
 
-/// <summary>The in-level settings popup: it pauses the level; resume and close continue it, home leaves it.</summary>
+/// <summary>
+/// The in-level settings popup: it pauses the level; resume and close continue it, home leaves it. While it shows,
+/// the menu's sound, music, vibration, no-ads and quit buttons stand under its panel.
+/// </summary>
 public class PopupSettings : PopupBase
 {
     public override void Show(Action? onComplete)
     {
         base.Show(onComplete);
         GameplayManager.Instance?.Pause(false);
+        PopupSetting.Find()?.ShowHiddenButtons(true);
+    }
+
+    public override void Hide(Action? onComplete)
+    {
+        PopupSetting.Find()?.ShowHiddenButtons(false);
+        base.Hide(onComplete);
     }
 
     /// <summary>A tap beside the panel closes it like the close button: the level goes on.</summary>

@@ -164,7 +164,7 @@ public class SelectBoosterPopup : RVBasePopUp
 
         if (GameplayManager.Instance is { } manager)
         {
-            manager.isHeartTaken = heartTaken;
+            manager.heartTakenForNextStart = heartTaken;
         }
 
         GameplayController.Instance?.StartLevel(level);

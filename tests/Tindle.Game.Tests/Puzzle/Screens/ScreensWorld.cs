@@ -23,10 +23,15 @@ namespace Tindle.Game.Tests.Puzzle.Screens;
 public sealed class ScreensWorld : IDisposable
 {
     /// <param name="adsFinishAtOnce">Whether an ad ends as soon as it shows (a rewarded one paying), or stays up until <see cref="FakeAds.Finish"/>.</param>
-    public ScreensWorld(bool adsFinishAtOnce = false)
+    /// <param name="desktopStandIns">Keep the runtime's desktop stand-ins of the store and ads, as the program starts with them, in place of the fakes.</param>
+    public ScreensWorld(bool adsFinishAtOnce = false, bool desktopStandIns = false)
     {
-        Platform = FakePlatform.Install(Runtime.Platform);
-        Ads.AutoFinish = adsFinishAtOnce;
+        if (!desktopStandIns)
+        {
+            platform = FakePlatform.Install(Runtime.Platform);
+            Ads.AutoFinish = adsFinishAtOnce;
+        }
+
         GameController.OnBeforeEnterHome += () => HomeEntries++;
         GameController.OnQuitLevel += (level, _) => Quits.Add(level);
         GameController.OnLoseLevel += Loses.Add;
@@ -46,7 +51,7 @@ public sealed class ScreensWorld : IDisposable
 
     public Runtime Runtime => World.Runtime;
 
-    public FakePlatform Platform { get; }
+    public FakePlatform Platform => platform ?? throw new InvalidOperationException("This world runs on the desktop stand-ins");
 
     public FakeAds Ads => Platform.Ads;
 
@@ -187,4 +192,6 @@ public sealed class ScreensWorld : IDisposable
         where T : Tindle.Game.Core.PopupBase => Tindle.Game.Core.PopupManager.Instance!.GetPopup<T>();
 
     public void Dispose() => World.Dispose();
+
+    private readonly FakePlatform? platform;
 }

@@ -4,6 +4,7 @@ using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
+using Tindle.Game.Puzzle.Screens;
 
 namespace Tindle.Game.Puzzle;
 
@@ -127,6 +128,10 @@ public static class IngameHudBuilder
         restartButton.RectTransform.Place(new Vector2(0, 1), new Vector2(150, -95), new Vector2(220, 110));
         restartButton.GameObject.AddComponent<CanvasGroup>();
         var restart = restartButton.GameObject.AddComponent<RestartButtonChanger>();
+
+        // The button opens the restart confirmation, which pauses the level while it asks.
+        var openRestart = restartButton.GameObject.AddComponent<PopupAction>(a => a.popupTypeName = typeof(PopupRestart).FullName!);
+        restartButton.OnClick.AddListener(openRestart.ShowPopup);
 
         // The counters the win screen fades in and counts up; hidden while the level is played.
         var counters = UiParts.Rect("Counters", safe);

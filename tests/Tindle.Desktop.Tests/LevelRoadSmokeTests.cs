@@ -1,0 +1,254 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Tindle.LevelTool;
+
+namespace Tindle.Desktop.Tests;
+
+/// <summary>
+/// A first run played by a scripted pointer in the real window up to level 8, the way a new player meets the
+/// road: a loss with an ad continue, a second loss declined and a replay, a pause, a restart and the win screen's
+/// ad bonus. The stored hearts, coins and level after each run are those the rules give.
+/// </summary>
+public class LevelRoadSmokeTests
+{
+    // The window's controls (540 x 960).
+    private const string POPUP_PLAY = "270 720";
+    private const string NEXT = "270 803";
+    private const string CONTINUE = "270 596";
+    private const string TUTORIAL_CLOSE = "270 619";
+    private const string PAUSE = "50 115";
+    private const string RESUME = "270 410";
+    private const string HUD_RESTART = "75 47";
+    private const string RESTART = "270 545";
+    private const string AD_BONUS = "270 718";
+    private const string AD_CLOSE = "489 50";
+    private const string WATCH_AD = "270 640";
+    private const string OFFER_CLOSE = "485 265";
+    private const string REPLAY = "270 635";
+
+    private const string HOME_PLAY = "270 808";
+    private const int FIRST_LEVEL_FRAME = 210;
+    private const int HOME_FRAME = 230;
+    private const int POPUP_FRAMES = 60;
+    private const int WIN_SCREEN_FRAMES = 285;
+    private const int NOTICE_FRAMES = 65;
+    private const int CONTINUE_FRAMES = 40;
+    private const int LEVEL_START_FRAMES = 120;
+    private const int TUTORIAL_OPEN_FRAMES = 30;
+    private const int TUTORIAL_FRAMES = 110;
+    private const int POPUP_SETTLE_FRAMES = 50;
+
+    // The stand-in ad runs 3 s of real time before its close button works.
+    private const int AD_FRAMES = 200;
+
+    // From the clock's zero until the out-of-time offer stands (the hub's wait and the offer's scale-in).
+    private const int OFFER_FRAMES = 90;
+
+    private static readonly int[] FeatureLevels = [4, 5, 7, 9];
+
+    // Each won level pays 40 coins; the ad bonus 80. Levels 1 to 3 entered without the pre-level popup take no
+    // heart, the popup's Play takes one (also after a replay or a restart), a win gives one back (at most 5).
+    private const int WIN_COINS = 40;
+    private const int AD_BONUS_COINS = 80;
+
+    [Fact]
+    public void A_first_run_to_level_8_with_a_pause_a_restart_a_loss_an_ad_continue_and_a_replay()
+    {
+        var folder = Directory.CreateTempSubdirectory("tindle-road-").FullName;
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+
+        // The boosters' own tutorials count as seen: the solver plays no booster.
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"BoosterTutorialShownWallBreaker\":{\"i\":1},\"BoosterTutorialShownTimeFrozen\":{\"i\":1}}");
+        using var solver = new LevelSolver(Path.Combine(DesktopRun.RepositoryRoot(), "content"));
+
+        // Three runs of the program on one data folder, each later one from home where the one before left the
+        // player: the countdowns run out in real frames, and a single run of it all would take too long.
+        var first = new Script(folder) { Frame = FIRST_LEVEL_FRAME };
+        FirstLevel(first, solver);
+        Run(first, data, 1, 1);
+        var stored = Stored(data);
+        Assert.Equal((2, 5, WIN_COINS), (stored("CURRENT_LEVEL"), stored("HEART"), stored("COIN")));
+
+        // The player comes back with one heart left (spent elsewhere), so that every heart taken and given shows.
+        SetStored(data, "HEART", 1);
+        var second = new Script(folder) { Frame = HOME_FRAME };
+        second.Click(HOME_PLAY, LEVEL_START_FRAMES);
+        PauseRestartAndBonus(second, solver);
+        Run(second, data, 2, 4);
+        stored = Stored(data);
+        Assert.Equal((5, 2, (4 * WIN_COINS) + AD_BONUS_COINS), (stored("CURRENT_LEVEL"), stored("HEART"), stored("COIN")));
+
+        var third = new Script(folder) { Frame = HOME_FRAME };
+        third.Click(HOME_PLAY, POPUP_FRAMES);
+        third.Click(POPUP_PLAY, LEVEL_START_FRAMES);
+        for (var level = 5; level <= 8; level++)
+        {
+            third.Win(solver, level);
+            if (level < 8)
+            {
+                third.Next(popup: true);
+            }
+        }
+
+        third.TakeShot("win-8");
+        Run(third, data, 5, 8);
+        stored = Stored(data);
+        Assert.Equal((9, 2, (8 * WIN_COINS) + AD_BONUS_COINS), (stored("CURRENT_LEVEL"), stored("HEART"), stored("COIN")));
+
+        AssertColour(first.Shot("offer"), 140, 640, c => c.G > 150 && c.R < 140, "the offer's Watch ad");
+        AssertColour(first.Shot("lose"), 140, 635, c => c.G > 150 && c.R < 140, "the lose screen's Replay");
+        AssertColour(first.Shot("win-1"), 120, 300, c => c.R > 230 && c.G > 170 && c.B < 110, "the win screen's title after level 1");
+        AssertColour(second.Shot("paused"), 160, 410, c => c.G > 150 && c.R < 140, "the settings popup's Resume");
+        AssertColour(second.Shot("paused"), 99, 740, c => c.G > 150 && c.R < 140, "the sound switch beside the settings popup");
+        AssertColour(second.Shot("restart"), 175, 545, c => c.G > 150 && c.R < 140, "the restart popup's Restart");
+        AssertColour(third.Shot("win-8"), 120, 300, c => c.R > 230 && c.G > 170 && c.B < 110, "the win screen's title after level 8");
+    }
+
+    private static void Run(Script script, string data, int firstLevel, int lastLevel)
+    {
+        var run = DesktopRun.Run(script.Frame + 10, "--script", DesktopRun.Script([.. script.Lines]), "--msaa", "off", "--data", data);
+        Assert.True(run.ExitCode == 0, run.Output);
+        for (var level = firstLevel; level <= lastLevel; level++)
+        {
+            Assert.True(run.Output.Contains(string.Create(CultureInfo.InvariantCulture, $"Analytics event: level_win level={level},"), StringComparison.Ordinal), $"level {level} is not won:\n{run.Output}");
+        }
+    }
+
+    // Level 1, where a first run goes: the clock runs out, an ad buys 20 s, they run out too, the offer is
+    // declined and the lose screen's Replay plays it again through the pre-level popup, whose Play takes a heart.
+    private static void FirstLevel(Script s, LevelSolver solver)
+    {
+        s.Touch(solver, 1);
+        s.Frame += (LevelTime(1) * 60) + OFFER_FRAMES;
+        s.TakeShot("offer");
+        s.Click(WATCH_AD, AD_FRAMES);
+        s.Click(AD_CLOSE, 30);
+        s.Touch(solver, 1);
+        s.Frame += (20 * 60) + OFFER_FRAMES;
+        s.Click(OFFER_CLOSE, POPUP_FRAMES);
+        s.TakeShot("lose");
+        s.Click(REPLAY, POPUP_FRAMES);
+        s.Click(POPUP_PLAY, LEVEL_START_FRAMES);
+        s.Win(solver, 1);
+        s.TakeShot("win-1");
+    }
+
+    // Level 2 with a pause; level 3 touched, restarted from the HUD (the pre-level popup takes a heart), won,
+    // and the ad bonus leads on to level 4, which is won.
+    private static void PauseRestartAndBonus(Script s, LevelSolver solver)
+    {
+        s.Click(PAUSE, POPUP_SETTLE_FRAMES);
+        s.TakeShot("paused");
+        s.Click(RESUME, POPUP_SETTLE_FRAMES);
+        s.Win(solver, 2);
+        s.Next(popup: false);
+        s.Touch(solver, 3);
+        s.Click(HUD_RESTART, POPUP_SETTLE_FRAMES);
+        s.TakeShot("restart");
+        s.Click(RESTART, POPUP_FRAMES);
+        s.Click(POPUP_PLAY, LEVEL_START_FRAMES);
+        s.Win(solver, 3);
+        s.Click(AD_BONUS, AD_FRAMES);
+        s.Click(AD_CLOSE, POPUP_FRAMES);
+        s.Click(POPUP_PLAY, LEVEL_START_FRAMES);
+        s.Win(solver, 4);
+    }
+
+    // The level's countdown in seconds, from its plain source.
+    private static int LevelTime(int level)
+    {
+        var source = Path.Combine(DesktopRun.RepositoryRoot(), "levels", "json", string.Create(CultureInfo.InvariantCulture, $"Level_{level}.json"));
+        using var json = JsonDocument.Parse(File.ReadAllText(source));
+        return json.RootElement.GetProperty("time").GetInt32();
+    }
+
+    private static Func<string, int> Stored(string data)
+    {
+        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json")));
+        var values = json.RootElement.EnumerateObject()
+            .Where(p => p.Value.TryGetProperty("i", out _))
+            .ToDictionary(p => p.Name, p => p.Value.GetProperty("i").GetInt32());
+        return key => values.TryGetValue(key, out var v) ? v : throw new KeyNotFoundException(key + " is not stored");
+    }
+
+    private static void SetStored(string data, string key, int value)
+    {
+        var path = Path.Combine(data, "preferences.json");
+        var json = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        json[key] = new JsonObject { ["i"] = value };
+        File.WriteAllText(path, json.ToJsonString());
+    }
+
+    private static void AssertColour(string shot, int x, int y, Func<(byte R, byte G, byte B), bool> test, string what)
+    {
+        var c = DesktopRun.Pixel(shot, x, y);
+        Assert.True(test(c), $"{what} is not seen in {shot}: {c}");
+    }
+
+    /// <summary>The pointer script as it grows, with the frame the next step lands on.</summary>
+    private sealed class Script(string folder)
+    {
+        public List<string> Lines { get; } = [];
+
+        public int Frame { get; set; }
+
+        public string Shot(string name) => Path.Combine(folder, name + ".png");
+
+        public void TakeShot(string name) => Lines.Add(string.Create(CultureInfo.InvariantCulture, $"{Frame - 1} shot {Shot(name)}"));
+
+        /// <summary>A click now, then <paramref name="wait"/> frames.</summary>
+        public void Click(string at, int wait)
+        {
+            Lines.AddRange(DesktopRun.Click(Frame, at));
+            Frame += wait;
+        }
+
+        public void Tutorial(int level)
+        {
+            if (Array.IndexOf(FeatureLevels, level) >= 0)
+            {
+                Frame += TUTORIAL_OPEN_FRAMES;
+                Click(TUTORIAL_CLOSE, TUTORIAL_FRAMES);
+            }
+        }
+
+        /// <summary>A press and release on a snail's end that does not house it: the clock starts.</summary>
+        public void Touch(LevelSolver solver, int level)
+        {
+            var move = Solve(solver, level).Moves.First(m => m.Target != m.Grip);
+            Lines.Add(string.Create(CultureInfo.InvariantCulture, $"{Frame} down-cell {move.Grip.x} {move.Grip.y}"));
+            Lines.Add(string.Create(CultureInfo.InvariantCulture, $"{Frame + 2} up-cell {move.Grip.x} {move.Grip.y}"));
+            Frame += 20;
+        }
+
+        /// <summary>The solver's moves, then the win screen with the new-feature notice over it closed.</summary>
+        public void Win(LevelSolver solver, int level, bool tutorial = true)
+        {
+            if (tutorial)
+            {
+                Tutorial(level);
+            }
+
+            Frame = SolverScript.AddSteps(Solve(solver, level).Moves, Frame, Lines) + WIN_SCREEN_FRAMES + NOTICE_FRAMES;
+            Click(CONTINUE, CONTINUE_FRAMES);
+        }
+
+        public void Next(bool popup)
+        {
+            Click(NEXT, popup ? POPUP_FRAMES : LEVEL_START_FRAMES);
+            if (popup)
+            {
+                Click(POPUP_PLAY, LEVEL_START_FRAMES);
+            }
+        }
+
+        private static SolveResult Solve(LevelSolver solver, int level)
+        {
+            var result = solver.Solve(level);
+            Assert.True(result.Won, $"the solver does not win level {level}: {result.Failure}");
+            return result;
+        }
+    }
+}

@@ -5,6 +5,7 @@ using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Rendering;
 using Tindle.Game.Core;
+using Tindle.Game.Flow;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Scenes;
 
@@ -83,6 +84,13 @@ public sealed class LevelSolver : IDisposable
         GameplayScene.Register(runtime);
         runtime.Scenes.LoadScene(GameplayScene.SceneName);
         runtime.StepFrames(1);
+
+        // The solver plays as a player who knows every feature: a feature's tutorial popup would take the presses
+        // meant for the board.
+        foreach (var feature in Manager.featureUnlockConfig?.FeatureUnlockElements ?? [])
+        {
+            UserController.MarkLevelShowFeatureTutorial(feature.LevelUnlock);
+        }
     }
 
     private static GameplayManager Manager => GameplayManager.Instance!;

@@ -58,7 +58,11 @@ public class SnailsOnTheirCellsSmokeTests
             lines.Add(string.Create(CultureInfo.InvariantCulture, $"{presses[move - 1] - 1} shot {Shot(folder, move)}"));
         }
 
-        var run = DesktopRun.Run(end + END_FRAMES, "--scene", "GameplayTest", "--level", level.ToString(CultureInfo.InvariantCulture), "--script", DesktopRun.Script([.. lines]), "--msaa", "off");
+        // The player has met the level's feature before: its tutorial popup would cover the board.
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"LEVELS_SHOW_FEATURE_TUTORIAL\":{\"s\":\"[" + level.ToString(CultureInfo.InvariantCulture) + "]\"}}");
+        var run = DesktopRun.Run(end + END_FRAMES, "--data", data, "--scene", "GameplayTest", "--level", level.ToString(CultureInfo.InvariantCulture), "--script", DesktopRun.Script([.. lines]), "--msaa", "off");
 
         Assert.True(run.ExitCode == 0, run.Output);
         for (var move = 2; move <= presses.Count; move++)

@@ -20,8 +20,9 @@ public static class LevelTool
           unpack <Level_N.bytes | folder> <output folder> [--content DIR]  decipher into Level_N.json
           check  <file | folder>... [--content DIR]                      check plain (.json) or enciphered levels
           solve  <N | N-M | level.json | design.txt>... [--moves] [--script FILE [--start FRAME]] [--content DIR]
-                                                                       play levels headless until every hole is filled;
-                                                                       --moves lists each level's moves, --script writes
+                                                                       play levels headless until every hole is filled,
+                                                                       telling the moves that house no snail (detours and
+                                                                       block slides); --moves lists each level's moves, --script writes
                                                                        them as the desktop program's pointer script in
                                                                        board cells, from frame FRAME (default 1) on,
                                                                        the levels one after another
@@ -321,7 +322,7 @@ public static class LevelTool
             }
 
             var line = FormattableString.Invariant(
-                $"level {result.Level}: {(result.Won ? "won" : "NOT WON (" + result.Failure + ")")} in {result.Moves.Count} moves, {result.PlayTime:F1} s of {result.LevelTime:F0} s ({ms:F0} ms)");
+                $"level {result.Level}: {(result.Won ? "won" : "NOT WON (" + result.Failure + ")")} in {result.Moves.Count} moves, {result.ThinkingMoves} housing no snail ({result.Slides} block slides), {result.PlayTime:F1} s of {result.LevelTime:F0} s ({ms:F0} ms)");
             if (result.WonWithHalfTimeSpare)
             {
                 output.WriteLine(line);
@@ -429,7 +430,7 @@ public static class LevelTool
 
                 WriteSource(level);
                 output.WriteLine(FormattableString.Invariant(
-                    $"level {n}: {level.gridWidth} x {level.gridHeight}, {level.snakeLevelDatas!.Count} snails, {result.Moves.Count} moves, {result.PlayTime:F1} s of {level.time} s"));
+                    $"level {n}: {level.gridWidth} x {level.gridHeight}, {level.snakeLevelDatas!.Count} snails, {result.Moves.Count} moves, {result.ThinkingMoves} housing no snail ({result.Slides} block slides, {generator.WantedThinkingMoves(n)} wanted), {result.PlayTime:F1} s of {level.time} s"));
             }
         }
 

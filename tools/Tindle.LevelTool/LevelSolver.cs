@@ -14,8 +14,8 @@ namespace Tindle.LevelTool;
 /// decide every step, the solver only chooses which snail to grab by which end and where to pull it, as a
 /// player's press, drag and release would. It houses whichever snail reaches a hole of its colour by the
 /// shortest path; when none can, it waits for what is still happening on the board (a key in flight, ice
-/// breaking, a rope being cut), and then tries to pull one snail out of the way, replaying the moves so far
-/// to take a try back. The game time it reports is the countdown's, at the auto-move speed of the game.
+/// breaking, a rope being cut), and then tries to slide a moving block or pull one snail out of the way,
+/// replaying the moves so far to take a try back. The game time it reports is the countdown's, at the auto-move speed of the game.
 /// </summary>
 public sealed class LevelSolver : IDisposable
 {
@@ -27,7 +27,9 @@ public sealed class LevelSolver : IDisposable
     /// <summary>Frames stepped at a time while the solver waits for the board to change.</summary>
     private const int WAIT_STEP_FRAMES = 15;
 
-    /// <summary>Seconds the solver waits, with no move to make, before it pulls a snail out of the way.</summary>
+    /// <summary>Seconds the solver waits, with no move to make, before it slides a block or pulls a snail out of the
+    /// way; the wait ends sooner once this long has passed since the last housing (see MayStillChange). A key flies
+    /// for 1.3 s, the scissors cut a rope within 1.2 s and a cover lifts within 0.8 s.</summary>
     private const float MAX_WAIT_SECONDS = 2f;
 
     /// <summary>Moves out of the way tried at most in one level; each failed try replays the moves so far.</summary>

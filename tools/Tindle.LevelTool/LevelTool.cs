@@ -21,11 +21,11 @@ public static class LevelTool
           check  <file | folder>... [--content DIR]                      check plain (.json) or enciphered levels
           solve  <N | N-M | level.json | design.txt>... [--moves] [--script FILE [--start FRAME]] [--content DIR]
                                                                        play levels headless until every hole is filled,
-                                                                       telling the moves that house no snail (detours and
-                                                                       block slides); --moves lists each level's moves, --script writes
-                                                                       them as the desktop program's pointer script in
-                                                                       board cells, from frame FRAME (default 1) on,
-                                                                       the levels one after another
+                                                                       telling the moves that house no snail (detours,
+                                                                       block slides); --moves lists each level's moves,
+                                                                       --script writes them as the desktop program's
+                                                                       pointer script in board cells, from frame FRAME
+                                                                       (default 1) on, the levels one after another
           generate [--seed S] [--from A] [--to B] [--content DIR]      all levels: the hand-drawn ones of levels/design,
                                                                        the others drawn and solved (GeneratorSettings),
                                                                        written to levels/json and packed into DIR/Levels

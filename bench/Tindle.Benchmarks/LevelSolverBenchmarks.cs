@@ -32,7 +32,7 @@ public class LevelSolverBenchmarks
     [Benchmark]
     public bool Solve() => solver.Solve(Level).Won;
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

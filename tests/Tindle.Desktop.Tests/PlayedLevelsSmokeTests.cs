@@ -76,7 +76,7 @@ public class PlayedLevelsSmokeTests
     [InlineData(17)] // colour rock
     [InlineData(19)] // barrier
     [InlineData(21)] // cover block
-    [InlineData(23)] // moving block (won around it: the solver does not slide blocks)
+    [InlineData(23)] // moving block, slid out of the way
     [InlineData(25)] // rope
     public void A_level_with_an_obstacle_is_won(int level)
     {

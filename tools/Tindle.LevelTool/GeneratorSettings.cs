@@ -13,11 +13,12 @@ public sealed record GeneratorSettings
 
     public int Last { get; init; } = 250;
 
-    /// <summary>Playable columns at the first and at the last level (rows are one to three more).</summary>
-    public (int From, int To) Width { get; init; } = (6, 9);
+    /// <summary>Playable columns at the first and at the last level (rows are one to three more). The first
+    /// generated level follows the last hand-drawn one, a board of 9 x 9.</summary>
+    public (int From, int To) Width { get; init; } = (8, 10);
 
-    /// <summary>Snails at the first and at the last level.</summary>
-    public (int From, int To) Snails { get; init; } = (3, 8);
+    /// <summary>Snails at the first and at the last level, besides those barring a hole (see <see cref="ThinkingMoves"/>).</summary>
+    public (int From, int To) Snails { get; init; } = (3, 6);
 
     /// <summary>The longest snail at the first and at the last level; the shortest has two cells.</summary>
     public (int From, int To) SnailLength { get; init; } = (3, 6);
@@ -26,7 +27,7 @@ public sealed record GeneratorSettings
     public int Colours { get; init; } = 8;
 
     /// <summary>Countdown at the first and at the last level, before it is stretched to twice the solver's time.</summary>
-    public (int From, int To) Time { get; init; } = (110, 240);
+    public (int From, int To) Time { get; init; } = (140, 240);
 
     /// <summary>The countdown is at least this many times the solver's play time.</summary>
     public float TimeOverSolver { get; init; } = 3f;
@@ -62,4 +63,24 @@ public sealed record GeneratorSettings
 
     /// <summary>Boards drawn for one level before the generator gives up on it.</summary>
     public int TriesPerLevel { get; init; } = 300;
+
+    /// <summary>
+    /// Moves that house no snail (detours out of another's way, block slides) that the solution of a level should
+    /// need, at the first and at the last level: as many snails are drawn barring a hole that takes another
+    /// colour first, and of the boards won the first that needs this many is kept.
+    /// </summary>
+    public (float From, float To) ThinkingMoves { get; init; } = (1f, 3f);
+
+    /// <summary>Boards won for one level among which the one needing the most thought is kept, when none needs
+    /// <see cref="ThinkingMoves"/>.</summary>
+    public int Candidates { get; init; } = 3;
+
+    /// <summary>
+    /// Every this many levels (at the levels whose number leaves <see cref="DoorAt"/> over), a wall crosses the
+    /// board with one door shut by a moving block that slides into a pocket beside it; a board is kept only when
+    /// its solution needs the slide.
+    /// </summary>
+    public int DoorEvery { get; init; } = 25;
+
+    public int DoorAt { get; init; } = 12;
 }

@@ -5,9 +5,12 @@ namespace Tindle.LevelTool;
 /// <summary>
 /// Draws levels from the ingredients of the hand-made ones (snails as random walks, holes on free cells, nested
 /// colours, queued holes, keys and locks, chains, white snails, ice, rocks, colour rocks, barriers, cover blocks,
-/// moving blocks, ropes, colour floors) with board, snails and obstacles growing along the levels, and keeps the
-/// first board of each level that the solver wins. The countdown is then set from the level's place and the
-/// solver's time.
+/// moving blocks, ropes, colour floors) with board, snails and obstacles growing along the levels, and keeps a
+/// board of each level that the solver wins. Levels ask for more thought as they go: snails are drawn lying in
+/// front of a hole that takes another colour first, so that they must step aside, and every few levels a wall
+/// with a door shut by a moving block cuts the board in two; of the boards won, the first whose solution needs
+/// the wanted number of moves that house no snail (and, behind a door, the slide) is kept. The countdown is then
+/// set from the level's place and the solver's time.
 /// </summary>
 public sealed class LevelGenerator
 {
@@ -27,33 +30,86 @@ public sealed class LevelGenerator
         this.solver = solver;
     }
 
+    /// <summary>The moves housing no snail that the solution of this level should need.</summary>
+    public int WantedThinkingMoves(int number) => (int)MathF.Round(Lerp(settings.ThinkingMoves, Progress(number)));
+
+    /// <summary>Whether this level's board is cut by a wall whose door a moving block shuts.</summary>
+    public bool HasDoor(int number) => settings.DoorEvery > 0 && number % settings.DoorEvery == settings.DoorAt;
+
     /// <summary>The level of this number with the solver's result, or null when no board was won.</summary>
     public (LevelData Level, SolveResult Result)? Generate(int number)
     {
         var random = new Random(settings.Seed + number);
-        for (var attempt = 0; attempt < settings.TriesPerLevel; attempt++)
+        var wanted = WantedThinkingMoves(number);
+        var door = HasDoor(number);
+        (LevelData Level, SolveResult Result)? best = null;
+        var won = 0;
+        for (var attempt = 0; attempt < settings.TriesPerLevel && won < settings.Candidates; attempt++)
         {
-            if (Draw(number, random) is not { } level || LevelCheck.FindFirstProblem(level) is not null)
+            if (Draw(number, random, door, wanted) is not { } level
+                || LevelCheck.FindFirstProblem(level) is not null || LevelCheck.FindFirstUnwinnableProblem(level, null) is not null)
             {
                 continue;
             }
 
             level.time = SOLVING_TIME;
             var result = solver.Solve(level);
-            if (!result.Won || result.Moves.Count < level.snakeLevelDatas!.Count)
+            if (!result.Won || result.Moves.Count < level.snakeLevelDatas!.Count || (door && !NeedsSlide(level, result)) || !ReplaysToAWin(level, result))
             {
                 continue;
             }
 
-            var t = Progress(number);
-            var time = Lerp(settings.Time, t);
-            time = Math.Max(time, (int)MathF.Ceiling(result.PlayTime * settings.TimeOverSolver) + 30);
-            level.time = (time + 9) / 10 * 10;
-            level.difficulty = DifficultyOf(number, t);
-            return (level, result);
+            won++;
+            if (best is null || result.ThinkingMoves > best.Value.Result.ThinkingMoves)
+            {
+                best = (level, result);
+            }
+
+            if (result.ThinkingMoves >= wanted)
+            {
+                break;
+            }
         }
 
-        return null;
+        if (best is not var (chosen, solution))
+        {
+            return null;
+        }
+
+        var t = Progress(number);
+        var time = Lerp(settings.Time, t);
+        time = Math.Max(time, (int)MathF.Ceiling(solution.PlayTime * settings.TimeOverSolver) + 30);
+        chosen.time = (time + 9) / 10 * 10;
+        chosen.difficulty = DifficultyOf(number, t);
+        return best;
+    }
+
+    // The solution written as a player's pointer script and played again from a fresh start wins too: a board
+    // whose win hangs on the solver's own timing is not shipped.
+    private bool ReplaysToAWin(LevelData level, SolveResult result)
+    {
+        var script = new List<string>();
+        SolverScript.AddSteps(result.Moves, SolverScript.REPLAY_START, script);
+        return solver.Replay(level, script).Won;
+    }
+
+    // A solution that slides a block, where the solver without slides cannot win.
+    private bool NeedsSlide(LevelData level, SolveResult result)
+    {
+        if (result.Slides == 0)
+        {
+            return false;
+        }
+
+        solver.SlidesBlocks = false;
+        try
+        {
+            return !solver.Solve(level).Won;
+        }
+        finally
+        {
+            solver.SlidesBlocks = true;
+        }
     }
 
     // Every tenth level is a peak, every fifth a step up; the classes rise with the level.
@@ -73,7 +129,7 @@ public sealed class LevelGenerator
 
     private static float Lerp((float From, float To) range, float t) => range.From + ((range.To - range.From) * t);
 
-    private LevelData? Draw(int number, Random random)
+    private LevelData? Draw(int number, Random random, bool door, int barred)
     {
         var t = Progress(number);
         var width = Lerp(settings.Width, t) + random.Next(0, 2);
@@ -92,6 +148,11 @@ public sealed class LevelGenerator
         };
         bool Chance((float From, float To) range) => random.NextDouble() < Lerp(range, t);
 
+        if (door)
+        {
+            AddDoor(level, board, random);
+        }
+
         // Walls first, a few short runs, so the snails and holes are placed around them.
         if (Chance(settings.Walls))
         {
@@ -106,7 +167,7 @@ public sealed class LevelGenerator
                     var q = new GridPosition(p.x + (step.x * k), p.y + (step.y * k));
                     if (board.IsFree(q))
                     {
-                        board.Take(q);
+                        board.Wall(q);
                         level.wallPosition.Add(Shift(q));
                     }
                 }
@@ -194,6 +255,14 @@ public sealed class LevelGenerator
             }
 
             level.holeLevelDatas.Add(hole);
+        }
+
+        for (var k = 0; k < barred; k++)
+        {
+            if (AddBarredHole(level, board, random, settings.Colours, snakes) is null)
+            {
+                return null;
+            }
         }
 
         // A snail that starts next to a hole of its colour would be housed by a touch: no puzzle in that.
@@ -296,7 +365,7 @@ public sealed class LevelGenerator
             }
         }
 
-        if (Chance(settings.MovingBlock) && board.RandomFree(random) is { } blockCell)
+        if (!door && Chance(settings.MovingBlock) && board.RandomFree(random) is { } blockCell)
         {
             var horizontal = random.Next(2) == 0;
             var other = horizontal ? new GridPosition(blockCell.x + 1, blockCell.y) : new GridPosition(blockCell.x, blockCell.y - 1);
@@ -343,6 +412,136 @@ public sealed class LevelGenerator
 
     private static GridPosition Shift(GridPosition p) => new(p.x + PADDING, p.y + PADDING);
 
+    private static GridPosition Unshift(GridPosition p) => new(p.x - PADDING, p.y - PADDING);
+
+    // A wall across the board at one row, with a gap of three cells: a block of two shuts the door on the gap's
+    // first cell and can slide into the third, a pocket walled above and below, which opens the door.
+    private static void AddDoor(LevelData level, Board board, Random random)
+    {
+        var row = random.Next(2, board.Height - 2);
+        var gap = random.Next(0, board.Width - 2);
+        var walls = new List<GridPosition>
+        {
+            new(gap + 1, row - 1),
+            new(gap + 2, row - 1),
+            new(gap + 1, row + 1),
+            new(gap + 2, row + 1),
+        };
+        for (var x = 0; x < board.Width; x++)
+        {
+            if (x < gap || x > gap + 2)
+            {
+                walls.Add(new GridPosition(x, row));
+            }
+        }
+
+        foreach (var wall in walls)
+        {
+            board.Wall(wall);
+            level.wallPosition!.Add(Shift(wall));
+        }
+
+        for (var x = gap; x <= gap + 2; x++)
+        {
+            board.Take(new GridPosition(x, row));
+        }
+
+        (level.movingBlockDatas ??= []).Add(new MovingBlockData { position = Shift(new GridPosition(gap, row)), width = 2, height = 1, isHorizontal = true });
+    }
+
+    // Moves a hole of a plain colour into a nook (a cell with one free neighbour, or two around a free corner) and
+    // lays a short snail of another colour over the nook's mouth; the hole takes its own colour first and the
+    // snail's second, so the snail must step aside for the hole's first snail and then come back.
+    private static SnakeLevelData? AddBarredHole(LevelData level, Board board, Random random, int colours, List<List<GridPosition>> snakes)
+    {
+        var holes = level.holeLevelDatas!.Where(h => h.stackedColorIds is not { Count: > 0 }).ToList();
+        if (holes.Count == 0)
+        {
+            return null;
+        }
+
+        var hole = holes[random.Next(holes.Count)];
+        var unused = Enumerable.Range(1, colours).Where(c => !level.holeLevelDatas!.Exists(h => h.colorId == c)).ToList();
+        if (unused.Count == 0)
+        {
+            return null;
+        }
+
+        var cells = new List<GridPosition>();
+        for (var x = 0; x < board.Width; x++)
+        {
+            for (var y = 0; y < board.Height; y++)
+            {
+                cells.Add(new GridPosition(x, y));
+            }
+        }
+
+        Shuffle(cells, random);
+        foreach (var nook in cells)
+        {
+            if (!board.IsFree(nook) || MouthOf(nook, board, random) is not { } mouth)
+            {
+                continue;
+            }
+
+            board.Free(Unshift(hole.holePosition));
+            board.Take(nook);
+            mouth.ForEach(board.Take);
+            hole.holePosition = Shift(nook);
+            // A colour no hole takes first: with a hole open for it elsewhere the snail would leave for that one and
+            // free the nook without a thought.
+            var colour = unused[random.Next(unused.Count)];
+
+            hole.stackedColorIds = [colour];
+            var snake = new SnakeLevelData { colorId = colour, stackedColorIds = [], snakePositions = [.. mouth.Select(Shift)] };
+            level.snakeLevelDatas!.Add(snake);
+            snakes.Add(mouth);
+            return snake;
+        }
+
+        return null;
+    }
+
+    // The cells of a snail that shuts the nook: a walk of two or three from its one free neighbour, or the two
+    // free neighbours and the free corner between them; null for a cell that is no nook. Every other neighbour
+    // of a nook is a wall or off the board, so nothing that moves away later opens another way in.
+    private static List<GridPosition>? MouthOf(GridPosition nook, Board board, Random random)
+    {
+        var around = Steps.Select(s => new GridPosition(nook.x + s.x, nook.y + s.y)).ToList();
+        var free = around.Where(board.IsFree).ToList();
+        if (free.Count + around.Count(board.IsShut) != around.Count)
+        {
+            return null;
+        }
+
+        if (free.Count == 1)
+        {
+            var mouth = new List<GridPosition> { free[0] };
+            var length = random.Next(2, 4);
+            while (mouth.Count < length)
+            {
+                var last = mouth[^1];
+                var next = Steps.Select(s => new GridPosition(last.x + s.x, last.y + s.y)).Where(p => p != nook && board.IsFree(p) && !mouth.Contains(p)).ToList();
+                if (next.Count == 0)
+                {
+                    break;
+                }
+
+                mouth.Add(next[random.Next(next.Count)]);
+            }
+
+            return mouth.Count >= 2 ? mouth : null;
+        }
+
+        if (free.Count == 2 && free[0].x != free[1].x && free[0].y != free[1].y)
+        {
+            var corner = new GridPosition(free[0].x == nook.x ? free[1].x : free[0].x, free[0].y == nook.y ? free[1].y : free[0].y);
+            return board.IsFree(corner) ? [free[0], corner, free[1]] : null;
+        }
+
+        return null;
+    }
+
     private static void Shuffle<T>(List<T> list, Random random)
     {
         for (var i = list.Count - 1; i > 0; i--)
@@ -356,12 +555,14 @@ public sealed class LevelGenerator
     private sealed class Board
     {
         private readonly bool[,] taken;
+        private readonly bool[,] walls;
 
         public Board(int width, int height)
         {
             Width = width;
             Height = height;
             taken = new bool[width, height];
+            walls = new bool[width, height];
         }
 
         public int Width { get; }
@@ -373,6 +574,17 @@ public sealed class LevelGenerator
         public bool IsFree(GridPosition p) => IsInside(p) && !taken[p.x, p.y];
 
         public void Take(GridPosition p) => taken[p.x, p.y] = true;
+
+        public void Free(GridPosition p) => taken[p.x, p.y] = false;
+
+        public void Wall(GridPosition p)
+        {
+            Take(p);
+            walls[p.x, p.y] = true;
+        }
+
+        /// <summary>Off the board or a wall: shut for good, whatever moves.</summary>
+        public bool IsShut(GridPosition p) => !IsInside(p) || walls[p.x, p.y];
 
         public void TakeIfFree(GridPosition p)
         {

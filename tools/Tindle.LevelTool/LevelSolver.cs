@@ -6,6 +6,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.Rendering;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
+using Tindle.Game.Obstacles;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Scenes;
 
@@ -16,8 +17,8 @@ namespace Tindle.LevelTool;
 /// decide every step, the solver only chooses which snail to grab by which end and where to pull it, as a
 /// player's press, drag and release would. It houses whichever snail reaches a hole of its colour by the
 /// shortest path; when none can, it waits for what is still happening on the board (a key in flight, ice
-/// breaking, a rope being cut), and then tries to pull one snail out of the way, replaying the moves so far
-/// to take a try back. The game time it reports is the countdown's, at the auto-move speed of the game.
+/// breaking, a rope being cut), and then tries to slide a moving block or pull one snail out of the way,
+/// replaying the moves so far to take a try back. The game time it reports is the countdown's, at the auto-move speed of the game.
 /// </summary>
 public sealed class LevelSolver : IDisposable
 {
@@ -27,10 +28,12 @@ public sealed class LevelSolver : IDisposable
     private const int MAX_MOVE_FRAMES = 900;
 
     /// <summary>Frames stepped at a time while the solver waits for the board to change.</summary>
-    private const int WAIT_STEP_FRAMES = 6;
+    private const int WAIT_STEP_FRAMES = 15;
 
-    /// <summary>Seconds the solver waits, with no move to make, before it pulls a snail out of the way.</summary>
-    private const float MAX_WAIT_SECONDS = 4f;
+    /// <summary>Seconds the solver waits, with no move to make, before it slides a block or pulls a snail out of the
+    /// way; the wait ends sooner once this long has passed since the last housing (see MayStillChange). A key flies
+    /// for 1.3 s, the scissors cut a rope within 1.2 s and a cover lifts within 0.8 s.</summary>
+    private const float MAX_WAIT_SECONDS = 2f;
 
     /// <summary>Moves out of the way tried at most in one level; each failed try replays the moves so far.</summary>
     private const int MAX_DETOUR_TRIES = 40;
@@ -62,6 +65,8 @@ public sealed class LevelSolver : IDisposable
     private readonly List<SnakeIngameData?> carriers = [];
     private readonly Dictionary<SnakeIngameData, float> carrierHoused = [];
     private bool[,] flood = new bool[0, 0];
+    private int quietSince;
+    private int fillsSeen;
     private int housings;
     private int fillsLeftBefore;
     private float lastHousingTime;
@@ -95,11 +100,16 @@ public sealed class LevelSolver : IDisposable
 
     private static GameplayManager Manager => GameplayManager.Instance!;
 
+    /// <summary>Whether the solver may slide moving blocks; off, it shows whether a level needs a slide at all.</summary>
+    public bool SlidesBlocks { get; set; } = true;
+
     /// <summary>Plays the shipped level of this number, as the level store reads it.</summary>
     public SolveResult Solve(int level) => Play(level);
 
     /// <summary>Plays a level record (added where the store looks for its number, enciphered as shipped).</summary>
-    public SolveResult Solve(LevelData level)
+    public SolveResult Solve(LevelData level) => AsAuthored(level, () => Play(level.levelIndex));
+
+    private SolveResult AsAuthored(LevelData level, Func<SolveResult> play)
     {
         GameplayScene.AddLevel(runtime, level.levelIndex, level);
 
@@ -109,7 +119,7 @@ public sealed class LevelSolver : IDisposable
         store.maxLevelNow = Math.Max(last, level.levelIndex);
         try
         {
-            return Play(level.levelIndex);
+            return play();
         }
         finally
         {
@@ -121,6 +131,10 @@ public sealed class LevelSolver : IDisposable
     /// pointer events; <paramref name="beforePress"/> sees the board before each press.</summary>
     public SolveResult Replay(int level, IReadOnlyList<string> script, Action<int>? beforePress = null) =>
         ScriptReplay.Play(runtime, level, script, beforePress);
+
+    /// <summary>Plays a pointer script of a level record (added where the store looks for its number, as <see cref="Solve(LevelData)"/> does).</summary>
+    public SolveResult Replay(LevelData level, IReadOnlyList<string> script) =>
+        AsAuthored(level, () => ScriptReplay.Play(runtime, level.levelIndex, script));
 
     public void Dispose()
     {
@@ -158,22 +172,23 @@ public sealed class LevelSolver : IDisposable
 
             if (FindHousingMove() is { } move)
             {
-                plan.Add(Execute(move) with { WaitFrames = (int)MathF.Round(waited / Frame) });
+                var fills = FillsLeft();
+                plan.Add(Execute(move) with { WaitFrames = (int)MathF.Round(waited / Frame), Houses = FillsLeft() < fills });
                 waited = 0f;
                 continue;
             }
 
-            if (waited < MAX_WAIT_SECONDS)
+            if (waited < MAX_WAIT_SECONDS && MayStillChange())
             {
                 runtime.StepFrames(WAIT_STEP_FRAMES, Frame);
                 waited += WAIT_STEP_FRAMES * Frame;
                 continue;
             }
 
-            // Stuck: pull one snail out of the way so that another can reach its hole; a try that opens nothing
-            // is taken back by replaying the moves so far.
+            // Stuck: slide a block or pull one snail out of the way so that another can reach its hole; a try that
+            // opens nothing is taken back by replaying the moves so far.
             var found = false;
-            foreach (var detour in DetourMoves())
+            foreach (var detour in SlidesBlocks ? [.. SlideMoves(), .. DetourMoves()] : DetourMoves())
             {
                 if (detourTries++ >= MAX_DETOUR_TRIES)
                 {
@@ -181,15 +196,18 @@ public sealed class LevelSolver : IDisposable
                 }
 
                 var holesBefore = Manager.remainingHoles.Count;
+                var fills = FillsLeft();
                 var done = Execute(detour) with { WaitFrames = (int)MathF.Round(waited / Frame) };
                 if (Manager.remainingHoles.Count < holesBefore || FindHousingMove() is not null)
                 {
-                    plan.Add(done);
+                    plan.Add(done with { Houses = FillsLeft() < fills });
                     found = true;
                     break;
                 }
 
+                // Back to where the try started: the moves so far, then the wait that led to the try.
                 Restart(level, plan);
+                runtime.StepFrames((int)MathF.Round(waited / Frame), Frame);
             }
 
             if (!found)
@@ -234,6 +252,8 @@ public sealed class LevelSolver : IDisposable
             return false;
         }
 
+        quietSince = Time.FrameCount;
+        fillsSeen = FillsLeft();
         carriers.Clear();
         carrierHoused.Clear();
         housings = 0;
@@ -244,8 +264,10 @@ public sealed class LevelSolver : IDisposable
             carriers.Add(rope.snakeIndex >= 0 && rope.snakeIndex < Manager.snakeList.Count ? Manager.snakeList[rope.snakeIndex] : null);
         }
 
+        // Each move again after the wait it had, so the board stands as a scripted replay of the plan finds it.
         foreach (var move in plan)
         {
+            runtime.StepFrames(move.WaitFrames, Frame);
             Execute(move);
         }
 
@@ -257,6 +279,11 @@ public sealed class LevelSolver : IDisposable
     // the path took, which is what a scripted pointer needs to play it.
     private SolverMove Execute(SolverMove move)
     {
+        if (move.IsSlide)
+        {
+            return ExecuteSlide(move);
+        }
+
         var manager = Manager;
         if (move.Snail >= manager.snakeList.Count || PressableEnd(manager.snakeList[move.Snail], move.ByTail) is not { } grip)
         {
@@ -381,7 +408,7 @@ public sealed class LevelSolver : IDisposable
         }
 
         UpdateStanding();
-        for (var i = 0; i < manager.snakeList.Count; i++)
+        foreach (var i in DetourOrder())
         {
             var snake = manager.snakeList[i];
             if (!IsMovable(snake))
@@ -434,6 +461,184 @@ public sealed class LevelSolver : IDisposable
         }
 
         return moves;
+    }
+
+    #region Moving-block slides
+
+    /// <summary>Frames a slid block is given to come to rest against what stops it.</summary>
+    private const int MAX_SLIDE_FRAMES = 120;
+
+    // A press on the block's upper-left cell, a drag to the cell past its resting place and a release, as the
+    // pointer does it: the block follows the finger on its free axes until a fenced cell stops it, and on release
+    // it rests on the cell under its corner.
+    private SolverMove ExecuteSlide(SolverMove move)
+    {
+        var manager = Manager;
+        if (manager.movingBlockManager?.movingBlocks is not { } blocks || move.Block >= blocks.Count || !blocks[move.Block].IsAlive())
+        {
+            return move;
+        }
+
+        var block = blocks[move.Block];
+        if (BoardPointer.CellPixel(move.Grip.x, move.Grip.y) is not { } down || BoardPointer.CellPixel(move.Drag.x, move.Drag.y) is not { } to)
+        {
+            return move;
+        }
+
+        BoardPointer.Send(runtime, PointerPhase.Down, down);
+        runtime.StepFrames(SolverScript.STEP_FRAMES, Frame);
+        if (!ReferenceEquals(manager.currentMovingBlock, block))
+        {
+            BoardPointer.Send(runtime, PointerPhase.Up, down);
+            runtime.StepFrames(1, Frame);
+            return move;
+        }
+
+        BoardPointer.Send(runtime, PointerPhase.Move, to);
+        var frames = SolverScript.STEP_FRAMES;
+        var last = block.Transform.Position;
+        for (var f = 0; f < MAX_SLIDE_FRAMES; f++)
+        {
+            runtime.StepFrames(1, Frame);
+            frames++;
+            var now = block.Transform.Position;
+            if (System.Numerics.Vector3.DistanceSquared(now, last) < 1e-8f)
+            {
+                break;
+            }
+
+            last = now;
+        }
+
+        BoardPointer.Send(runtime, PointerPhase.Up, to);
+        runtime.StepFrames(1, Frame);
+        return move with { Frames = frames };
+    }
+
+    // Every block pushed as far as it goes in each direction it may slide. The drag's cell lies on the row (or
+    // column) through the block's centre, so that a block free on both axes is not pulled off that line; a
+    // block of an even size across such a slide has no cell there and is not slid that way.
+    private List<SolverMove> SlideMoves()
+    {
+        var moves = new List<SolverMove>();
+        var manager = Manager;
+        if (GridManager.Instance?.Grid is not { } grid || manager.movingBlockManager?.movingBlocks is not { } blocks)
+        {
+            return moves;
+        }
+
+        for (var b = 0; b < blocks.Count; b++)
+        {
+            var block = blocks[b];
+            if (!block.IsAlive() || !block.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            int w = block.Data.width, h = block.Data.height;
+            foreach (var step in Steps)
+            {
+                var horizontal = step.x != 0;
+                if (horizontal ? !block.IsHorizontal || (block.IsVertical && h % 2 == 0) : !block.IsVertical || (block.IsHorizontal && w % 2 == 0))
+                {
+                    continue;
+                }
+
+                var travel = 0;
+                while (BlockFits(block, block.X + (step.x * (travel + 1)), block.Y + (step.y * (travel + 1)), grid))
+                {
+                    travel++;
+                }
+
+                if (travel == 0)
+                {
+                    continue;
+                }
+
+                var to = new GridPosition(block.X + (step.x * travel), block.Y + (step.y * travel));
+                var drag = step switch
+                {
+                    { x: > 0 } => new GridPosition(to.x + w, to.y - ((h - 1) / 2)),
+                    { x: < 0 } => new GridPosition(to.x - 1, to.y - ((h - 1) / 2)),
+                    { y: > 0 } => new GridPosition(to.x + ((w - 1) / 2), to.y + 1),
+                    _ => new GridPosition(to.x + ((w - 1) / 2), to.y - h),
+                };
+                moves.Add(SolverMove.Slide(b, new GridPosition(block.X, block.Y), to, drag));
+            }
+        }
+
+        return moves;
+    }
+
+    // Whether the block fits with its upper-left cell at (x, y): no cell of it fenced, as the drag fences them.
+    private static bool BlockFits(MovingBlock block, int x, int y, Cell?[,] grid)
+    {
+        for (var dx = 0; dx < block.Data.width; dx++)
+        {
+            for (var dy = 0; dy < block.Data.height; dy++)
+            {
+                if (GridManager.CellAt(grid, x + dx, y - dy) is not { IsPaddingCell: false } cell
+                    || cell.ColorId != Cell.NO_COLOR
+                    || (cell.IsOccupied && !IsUnder(block, cell.X, cell.Y)))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private static bool IsUnder(MovingBlock block, int x, int y) =>
+        x >= block.X && x < block.X + block.Data.width && y <= block.Y && y > block.Y - block.Data.height;
+
+    #endregion
+
+    // Whether the board may still change by itself. Everything that does (a key in flight, ice breaking, a rope
+    // cut, a cover lifting, a nested snail coming out) follows a housing: once the wait has outlasted the last
+    // housing (or the level's start), there is nothing to wait for.
+    private bool MayStillChange()
+    {
+        var fills = FillsLeft();
+        if (fills != fillsSeen)
+        {
+            fillsSeen = fills;
+            quietSince = Time.FrameCount;
+        }
+
+        return (Time.FrameCount - quietSince) * Frame < MAX_WAIT_SECONDS;
+    }
+
+    // The snails in the order their moves out of the way are tried: first those that seal a hole taking another
+    // colour now, whose snail is free to come (the hole has no free cell beside it, and the snail lies on one),
+    // then those merely lying next to such a hole, then the others, each group in list order. A failed try costs a replay of the moves so
+    // far, so the likely ones go first.
+    private static List<int> DetourOrder()
+    {
+        var manager = Manager;
+        var grid = GridManager.Instance?.Grid;
+        var groups = new[] { new List<int>(), new List<int>(), new List<int>() };
+        for (var i = 0; i < manager.snakeList.Count; i++)
+        {
+            var snake = manager.snakeList[i];
+            var rank = 2;
+            foreach (var hole in manager.remainingHoles)
+            {
+                if (!hole.IsAlive() || hole.ColorId == snake.colorId
+                    || !snake.SnakeState.Exists(p => Math.Abs(p.x - hole.X) + Math.Abs(p.y - hole.Y) == 1)
+                    || !manager.snakeList.Exists(s => s.colorId == hole.ColorId && !s.IsFreezed))
+                {
+                    continue;
+                }
+
+                var open = grid is not null && Array.Exists(Steps, d => GridManager.CellAt(grid, hole.X + d.x, hole.Y + d.y) is { IsOccupied: false, IsPaddingCell: false });
+                rank = Math.Min(rank, open ? 1 : 0);
+            }
+
+            groups[rank].Add(i);
+        }
+
+        return [.. groups[0], .. groups[1], .. groups[2]];
     }
 
     // The cells that a standing cover block or rope holds by the game's rules: a cover block hides and blocks its

@@ -26,7 +26,8 @@ public static class LevelText
 {
     public const int PADDING = 1;
 
-    /// <summary>The levels of the text, in the order written; a mistake throws with the line it is on.</summary>
+    /// <summary>The levels of the text, in the order written; a mistake throws a <see cref="LevelTextException"/>
+    /// with the line it is on.</summary>
     public static List<LevelData> Parse(string text)
     {
         var levels = new List<LevelData>();
@@ -60,7 +61,7 @@ public static class LevelText
             {
                 if (words[0] == "level")
                 {
-                    draft = new Draft(words);
+                    draft = new Draft(words, n + 1);
                 }
                 else if (draft is null)
                 {
@@ -68,16 +69,16 @@ public static class LevelText
                 }
                 else if (words.Length == 1)
                 {
-                    draft.AddRow(line);
+                    draft.AddRow(line, n + 1);
                 }
                 else
                 {
                     draft.AddOption(n + 1, words);
                 }
             }
-            catch (Exception e) when (e is FormatException or ArgumentException or KeyNotFoundException or IndexOutOfRangeException)
+            catch (Exception e) when (IsMistake(e))
             {
-                throw new FormatException(FormattableString.Invariant($"line {n + 1}: {e.Message}"), e);
+                throw new LevelTextException(n + 1, e);
             }
         }
 
@@ -89,17 +90,32 @@ public static class LevelText
         return levels;
     }
 
-    private static int Int(string word) => int.Parse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+    // What a malformed line throws on its way: a word that is not a number, a missing word, an unknown name.
+    private static bool IsMistake(Exception e) =>
+        e is FormatException or ArgumentException or KeyNotFoundException or IndexOutOfRangeException or OverflowException;
+
+    private static int Int(string word) =>
+        int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new FormatException($"'{word}' is not a whole number");
 
     private sealed class Draft
     {
         private readonly LevelData level;
         private readonly List<string> rows = [];
         private readonly List<(int Line, string[] Words)> options = [];
+        private readonly List<int> rowLines = [];
+        private readonly int headerLine;
 
-        public Draft(string[] words)
+        public Draft(string[] words, int line)
         {
+            headerLine = line;
             level = new LevelData { paddingX = PADDING, paddingY = PADDING, wallPosition = [], snakeLevelDatas = [], holeLevelDatas = [] };
+            if (words.Length < 2)
+            {
+                throw new FormatException("a level line needs the level's number: level N time T difficulty D");
+            }
+
             level.levelIndex = Int(words[1]);
             for (var i = 2; i + 1 < words.Length; i += 2)
             {
@@ -117,7 +133,7 @@ public static class LevelText
             }
         }
 
-        public void AddRow(string row)
+        public void AddRow(string row, int line)
         {
             if (options.Count > 0)
             {
@@ -130,11 +146,25 @@ public static class LevelText
             }
 
             rows.Add(row);
+            rowLines.Add(line);
         }
 
         public void AddOption(int line, string[] words) => options.Add((line, words));
 
+        // A mistake of the whole level (no board, a stray character) names the level's own line.
         public LevelData Build()
+        {
+            try
+            {
+                return BuildLevel();
+            }
+            catch (Exception e) when (IsMistake(e) && e is not LevelTextException)
+            {
+                throw new LevelTextException(headerLine, e);
+            }
+        }
+
+        private LevelData BuildLevel()
         {
             if (rows.Count == 0)
             {
@@ -164,7 +194,7 @@ public static class LevelText
                     }
                     else if (ch != '.' && !char.IsAsciiLetterLower(ch))
                     {
-                        throw new FormatException(FormattableString.Invariant($"level {level.levelIndex}: unknown board character '{ch}'"));
+                        throw new LevelTextException(rowLines[r], new FormatException(FormattableString.Invariant($"level {level.levelIndex}: unknown board character '{ch}'")));
                     }
                 }
             }
@@ -187,9 +217,9 @@ public static class LevelText
                 {
                     Apply(words, letters);
                 }
-                catch (Exception e) when (e is FormatException or ArgumentException or KeyNotFoundException or IndexOutOfRangeException)
+                catch (Exception e) when (IsMistake(e))
                 {
-                    throw new FormatException(FormattableString.Invariant($"line {line}: {e.Message}"), e);
+                    throw new LevelTextException(line, e);
                 }
             }
 
@@ -359,4 +389,14 @@ public static class LevelText
             return named;
         }
     }
+}
+
+/// <summary>A mistake in a level text, with the line (from 1) it is on.</summary>
+public sealed class LevelTextException(int line, Exception inner)
+    : FormatException(FormattableString.Invariant($"line {line}: {inner.Message}"), inner)
+{
+    public int Line { get; } = line;
+
+    /// <summary>What is wrong, without the line.</summary>
+    public string Reason { get; } = inner.Message;
 }

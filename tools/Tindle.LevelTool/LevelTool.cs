@@ -20,18 +20,25 @@ public static class LevelTool
           unpack <Level_N.bytes | folder> <output folder> [--content DIR]  decipher into Level_N.json
           check  <file | folder>... [--content DIR]                      check plain (.json) or enciphered levels
           solve  <N | N-M | level.json | design.txt>... [--moves] [--script FILE [--start FRAME]] [--content DIR]
-                                                                       play levels headless until every hole is filled;
-                                                                       --moves lists each level's moves, --script writes
-                                                                       them as the desktop program's pointer script in
-                                                                       board cells, from frame FRAME (default 1) on,
-                                                                       the levels one after another
+                                                                       play levels headless until every hole is filled,
+                                                                       telling the moves that house no snail (detours,
+                                                                       block slides); --moves lists each level's moves,
+                                                                       --script writes them as the desktop program's
+                                                                       pointer script in board cells, from frame FRAME
+                                                                       (default 1) on, the levels one after another
           generate [--seed S] [--from A] [--to B] [--content DIR]      all levels: the hand-drawn ones of levels/design,
                                                                        the others drawn and solved (GeneratorSettings),
                                                                        written to levels/json and packed into DIR/Levels
         The cipher's key and IV come from DIR/Settings/LevelCipher.json (DIR defaults to ./content).
-        Every file is handled even when an earlier one fails; unknown keys are warned of.
+        Every file is handled even when an earlier one fails. A level fails its check when it cannot be built, when
+        it cannot be won (a colour outside DIR/Configs/ColorPalette.json, a snail or hole colour without its partner,
+        a lock without a key, a rock on a taken cell, a level number below 1) and when it has a key the game ignores.
+        Files larger than 1 MiB are refused.
         Exit codes: 0 all good, 1 some level failed, 2 wrong use (also: a missing input, a folder without level files).
         """;
+
+    /// <summary>The largest input file read: a level is a few kilobytes, a design file of hundreds of levels well under this.</summary>
+    public const int MAX_INPUT_BYTES = 1 << 20;
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -82,15 +89,16 @@ public static class LevelTool
 
         var command = positional[0];
         var operands = positional.GetRange(1, positional.Count - 1);
+        var palette = new Lazy<IReadOnlySet<int>?>(() => LoadPalette(content, error));
         try
         {
             return command switch
             {
-                "pack" when operands.Count == 2 => Pack(operands[0], operands[1], Cipher(content), output, error),
+                "pack" when operands.Count == 2 => Pack(operands[0], operands[1], Cipher(content), palette, output, error),
                 "unpack" when operands.Count == 2 => Unpack(operands[0], operands[1], Cipher(content), output, error),
-                "check" when operands.Count >= 1 => Check(operands, content, output, error),
-                "solve" when operands.Count >= 1 => Solve(operands, content, listMoves, script, start, output, error),
-                "generate" when operands.Count == 0 => Generate(args, content, output, error),
+                "check" when operands.Count >= 1 => Check(operands, content, palette, output, error),
+                "solve" when operands.Count >= 1 => Solve(operands, content, palette, listMoves, script, start, output, error),
+                "generate" when operands.Count == 0 => Generate(args, content, palette, output, error),
                 _ => Fail(error, Usage),
             };
         }
@@ -102,7 +110,37 @@ public static class LevelTool
 
     private static LevelCipher Cipher(string contentRoot) => new(CipherSettings.LoadFromContentRoot(contentRoot));
 
-    private static int Pack(string input, string outputFolder, LevelCipher cipher, TextWriter output, TextWriter error)
+    /// <summary>The palette file of a content folder, relative to it.</summary>
+    public const string PALETTE_FILE = "Configs/ColorPalette.json";
+
+    // The colour ids the board can draw; without a readable palette the colours go unchecked, with a warning.
+    private static IReadOnlySet<int>? LoadPalette(string contentRoot, TextWriter error)
+    {
+        var path = Path.Combine(contentRoot, PALETTE_FILE);
+        try
+        {
+            if (ReadCapped(path, error) is not { } bytes)
+            {
+                return null;
+            }
+
+            using var document = JsonDocument.Parse(bytes);
+            var ids = new HashSet<int>();
+            foreach (var colour in document.RootElement.GetProperty("colors").EnumerateArray())
+            {
+                ids.Add(colour.GetProperty("id").GetInt32());
+            }
+
+            return ids;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            error.WriteLine($"warning: no colour palette read from {path} ({e.Message}): colours are not checked");
+            return null;
+        }
+    }
+
+    private static int Pack(string input, string outputFolder, LevelCipher cipher, Lazy<IReadOnlySet<int>?> palette, TextWriter output, TextWriter error)
     {
         if (LevelFiles(input, plain: true, error) is not { } files)
         {
@@ -115,7 +153,7 @@ public static class LevelTool
         {
             failed |= !Guarded(file, error, () =>
             {
-                if (ReadPlain(file, error) is not { } text || Inspect(file, text, error) is not { } level)
+                if (ReadPlain(file, error) is not { } text || Inspect(file, text, palette.Value, error) is not { } level)
                 {
                     return false;
                 }
@@ -159,7 +197,7 @@ public static class LevelTool
     }
 
     // Every operand is checked even when an earlier one is missing or fails; the exit code tells the worst.
-    private static int Check(List<string> inputs, string contentRoot, TextWriter output, TextWriter error)
+    private static int Check(List<string> inputs, string contentRoot, Lazy<IReadOnlySet<int>?> palette, TextWriter output, TextWriter error)
     {
         LevelCipher? cipher = null;
         var wrongUse = false;
@@ -179,7 +217,7 @@ public static class LevelTool
                 failed |= !Guarded(file, error, () =>
                 {
                     var text = fileCipher is null ? ReadPlain(file, error) : Decipher(file, fileCipher, error);
-                    if (text is null || Inspect(file, text, error) is not { } level)
+                    if (text is null || Inspect(file, text, palette.Value, error) is not { } level)
                     {
                         return false;
                     }
@@ -195,12 +233,13 @@ public static class LevelTool
 
     // Shipped levels by number (as the level store reads them from DIR/Levels) or plain level files, played by
     // the solver; each line tells the moves and the countdown they took, the last line the total and the slowest.
-    private static int Solve(List<string> inputs, string contentRoot, bool listMoves, string? script, int start, TextWriter output, TextWriter error)
+    private static int Solve(List<string> inputs, string contentRoot, Lazy<IReadOnlySet<int>?> palette, bool listMoves, string? script, int start, TextWriter output, TextWriter error)
     {
         var steps = new List<string>();
         var frame = start;
         var jobs = new List<(int Level, string? File)>();
         var designs = new List<LevelData>();
+        var failed = false;
         foreach (var input in inputs)
         {
             if (input.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
@@ -209,7 +248,19 @@ public static class LevelTool
             }
             else if (input.EndsWith(".txt", StringComparison.OrdinalIgnoreCase))
             {
-                designs.AddRange(LevelText.Parse(File.ReadAllText(input)));
+                // A design file that does not read, or holds no level, fails; the other inputs are still played.
+                var drawn = ReadDesign(input, error);
+                if (drawn is null)
+                {
+                    failed = true;
+                }
+                else if (drawn.Count == 0)
+                {
+                    error.WriteLine($"{input}: no levels in it");
+                    failed = true;
+                }
+
+                designs.AddRange(drawn ?? []);
             }
             else if (ParseRange(input) is var (from, to))
             {
@@ -224,7 +275,6 @@ public static class LevelTool
             }
         }
 
-        var failed = false;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         (int Level, double Ms) slowest = (0, 0);
         using var solver = new LevelSolver(Path.GetFullPath(contentRoot));
@@ -241,7 +291,7 @@ public static class LevelTool
             if (number < 0)
             {
                 var design = designs[next++];
-                if (LevelCheck.FindFirstProblem(design) is { } problem)
+                if (FindProblem(design, palette.Value) is { } problem)
                 {
                     error.WriteLine(FormattableString.Invariant($"level {design.levelIndex}: {problem}"));
                     failed = true;
@@ -252,7 +302,7 @@ public static class LevelTool
             }
             else if (file is not null)
             {
-                if (ReadPlain(file, error) is not { } text || Inspect(file, text, error) is not { } level)
+                if (ReadPlain(file, error) is not { } text || Inspect(file, text, palette.Value, error) is not { } level)
                 {
                     failed = true;
                     continue;
@@ -272,7 +322,7 @@ public static class LevelTool
             }
 
             var line = FormattableString.Invariant(
-                $"level {result.Level}: {(result.Won ? "won" : "NOT WON (" + result.Failure + ")")} in {result.Moves.Count} moves, {result.PlayTime:F1} s of {result.LevelTime:F0} s ({ms:F0} ms)");
+                $"level {result.Level}: {(result.Won ? "won" : "NOT WON (" + result.Failure + ")")} in {result.Moves.Count} moves, {result.ThinkingMoves} housing no snail ({result.Slides} block slides), {result.PlayTime:F1} s of {result.LevelTime:F0} s ({ms:F0} ms)");
             if (result.WonWithHalfTimeSpare)
             {
                 output.WriteLine(line);
@@ -317,7 +367,7 @@ public static class LevelTool
     // The hand-drawn levels turned into JSON, the rest drawn by the generator and kept only when the solver wins
     // them, every source written to levels/json and every level packed into the content's level folder. The
     // same settings and seed give the same files.
-    private static int Generate(string[] args, string contentRoot, TextWriter output, TextWriter error)
+    private static int Generate(string[] args, string contentRoot, Lazy<IReadOnlySet<int>?> palette, TextWriter output, TextWriter error)
     {
         var settings = new GeneratorSettings();
         var (from, to) = (settings.First, settings.Last);
@@ -346,11 +396,17 @@ public static class LevelTool
             }
         }
 
+        // A design file that does not read stops here, before anything is written.
+        if (ReadDesign(DESIGN_FILE, error) is not { } designs)
+        {
+            return 1;
+        }
+
         Directory.CreateDirectory(SOURCE_FOLDER);
         var failed = false;
-        foreach (var level in LevelText.Parse(File.ReadAllText(DESIGN_FILE)))
+        foreach (var level in designs)
         {
-            if (LevelCheck.FindFirstProblem(level) is { } problem)
+            if (FindProblem(level, palette.Value) is { } problem)
             {
                 error.WriteLine(FormattableString.Invariant($"{DESIGN_FILE}: level {level.levelIndex}: {problem}"));
                 failed = true;
@@ -374,11 +430,11 @@ public static class LevelTool
 
                 WriteSource(level);
                 output.WriteLine(FormattableString.Invariant(
-                    $"level {n}: {level.gridWidth} x {level.gridHeight}, {level.snakeLevelDatas!.Count} snails, {result.Moves.Count} moves, {result.PlayTime:F1} s of {level.time} s"));
+                    $"level {n}: {level.gridWidth} x {level.gridHeight}, {level.snakeLevelDatas!.Count} snails, {result.Moves.Count} moves, {result.ThinkingMoves} housing no snail ({result.Slides} block slides, {generator.WantedThinkingMoves(n)} wanted), {result.PlayTime:F1} s of {level.time} s"));
             }
         }
 
-        return Pack(SOURCE_FOLDER, Path.Combine(contentRoot, "Levels"), Cipher(contentRoot), TextWriter.Null, error) != 0 || failed ? 1 : 0;
+        return Pack(SOURCE_FOLDER, Path.Combine(contentRoot, "Levels"), Cipher(contentRoot), palette, TextWriter.Null, error) != 0 || failed ? 1 : 0;
     }
 
     private static void WriteSource(LevelData level) =>
@@ -410,17 +466,20 @@ public static class LevelTool
         }
     }
 
-    // The parsed level when it is a sound level document; otherwise the reason goes to the error stream. Keys the
-    // reader ignores are warned of, since a key in the wrong letter case silently leaves its field at the default.
-    private static LevelData? Inspect(string file, string text, TextWriter error)
+    // The parsed level when it is a sound level document that can be won; otherwise the reason goes to the error
+    // stream. A key the reader ignores fails the file too (its warning names it): in the wrong letter case it
+    // silently leaves its field at the default, so the game would play another level than the one drawn.
+    private static LevelData? Inspect(string file, string text, IReadOnlySet<int>? palette, TextWriter error)
     {
         LevelData level;
+        var unknown = 0;
         try
         {
             level = LevelJson.Read(text);
             foreach (var key in LevelJson.FindUnknownKeys(text))
             {
                 error.WriteLine($"{file}: warning: unknown key {key}");
+                unknown++;
             }
         }
         catch (JsonException e)
@@ -429,21 +488,75 @@ public static class LevelTool
             return null;
         }
 
-        if (LevelCheck.FindFirstProblem(level) is { } problem)
+        if (FindProblem(level, palette) is { } problem)
         {
             error.WriteLine($"{file}: {problem}");
+            return null;
+        }
+
+        if (unknown > 0)
+        {
+            error.WriteLine(FormattableString.Invariant($"{file}: {unknown} unknown keys, which the game would ignore"));
             return null;
         }
 
         return level;
     }
 
+    // What stops a level from being built or won.
+    private static string? FindProblem(LevelData level, IReadOnlySet<int>? palette) =>
+        LevelCheck.FindFirstProblem(level) ?? LevelCheck.FindFirstUnwinnableProblem(level, palette);
+
+    // The levels of a design text, or null when it does not read; a mistake is told as "file:line: what".
+    private static List<LevelData>? ReadDesign(string file, TextWriter error)
+    {
+        if (ReadPlain(file, error) is not { } text)
+        {
+            return null;
+        }
+
+        try
+        {
+            return LevelText.Parse(text);
+        }
+        catch (LevelTextException e)
+        {
+            error.WriteLine(FormattableString.Invariant($"{file}:{e.Line}: {e.Reason}"));
+            return null;
+        }
+    }
+
+    // A file's bytes, read no further than the cap: a device or a huge file is refused before it fills the memory.
+    private static byte[]? ReadCapped(string file, TextWriter error)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            buffer.Write(chunk, 0, read);
+            if (buffer.Length > MAX_INPUT_BYTES)
+            {
+                error.WriteLine(FormattableString.Invariant($"{file}: larger than {MAX_INPUT_BYTES} bytes, far more than a level file holds"));
+                return null;
+            }
+        }
+
+        return buffer.ToArray();
+    }
+
     // A plain level file as text; a byte-order mark picks its encoding, and without one it must be UTF-8.
     private static string? ReadPlain(string file, TextWriter error)
     {
+        if (ReadCapped(file, error) is not { } bytes)
+        {
+            return null;
+        }
+
         try
         {
-            using var reader = new StreamReader(file, StrictUtf8, detectEncodingFromByteOrderMarks: true);
+            using var reader = new StreamReader(new MemoryStream(bytes), StrictUtf8, detectEncodingFromByteOrderMarks: true);
             return reader.ReadToEnd();
         }
         catch (DecoderFallbackException)
@@ -455,7 +568,11 @@ public static class LevelTool
 
     private static string? Decipher(string file, LevelCipher cipher, TextWriter error)
     {
-        var bytes = File.ReadAllBytes(file);
+        if (ReadCapped(file, error) is not { } bytes)
+        {
+            return null;
+        }
+
         if (LevelDataManager.CipherLengthProblem(bytes.Length) is { } problem)
         {
             error.WriteLine($"{file}: {problem}");

@@ -73,9 +73,9 @@ public static class ScriptReplay
                 var fillsBefore = FillsLeft(manager);
                 runtime.Step(Frame);
                 frame++;
-                if (manager.currentSnake is null && !manager.isAutoMoving && FillsLeft(manager) == fillsBefore)
+                if (manager.currentSnake is null && manager.currentMovingBlock is null && !manager.isAutoMoving && FillsLeft(manager) == fillsBefore)
                 {
-                    return Result(level, levelTime, $"move {move}: the press on cell ({step.Cell.x}, {step.Cell.y}) takes hold of no snail");
+                    return Result(level, levelTime, $"move {move}: the press on cell ({step.Cell.x}, {step.Cell.y}) takes hold of no snail and no block");
                 }
             }
 

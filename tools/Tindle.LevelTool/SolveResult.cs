@@ -19,6 +19,13 @@ public sealed class SolveResult
     /// <summary>Why the level was not won; null when it was.</summary>
     public string? Failure { get; init; }
 
+    /// <summary>Moves that housed no snail: detours out of another's way and block slides, the moves a player has
+    /// to think of (a level solved by taking each snail straight to its hole has none).</summary>
+    public int ThinkingMoves => Moves.Count(m => !m.Houses);
+
+    /// <summary>Moving-block slides among the moves.</summary>
+    public int Slides => Moves.Count(m => m.IsSlide);
+
     /// <summary>Won with at least half of the level's time left.</summary>
     public bool WonWithHalfTimeSpare => Won && PlayTime <= LevelTime / 2f;
 }

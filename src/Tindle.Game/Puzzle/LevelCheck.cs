@@ -471,6 +471,175 @@ public static class LevelCheck
 
     #endregion
 
+    #region What a level needs to be won
+
+    /// <summary>
+    /// The first reason why a sound level (one <see cref="FindFirstProblem"/> passes) cannot be played to a win as
+    /// its designer meant, or null. A colour the palette lacks, a snail or hole whose colour has no partner, a lock
+    /// whose key no snail carries, a rock the loader would drop, a level number the store never asks for. The level
+    /// tools refuse these; the running game builds such a level all the same. <paramref name="palette"/> is the set
+    /// of colour ids the board can draw, or null to leave colours unchecked.
+    /// </summary>
+    public static string? FindFirstUnwinnableProblem(LevelData level, IReadOnlySet<int>? palette)
+    {
+        if (level.levelIndex < 1)
+        {
+            return $"level index {level.levelIndex} is not a level number (1 or more)";
+        }
+
+        return (palette is null ? null : PaletteProblem(level, palette)) ?? ColourPartnerProblem(level) ?? KeyProblem(level) ?? RockCellProblem(level);
+    }
+
+    private static string? PaletteProblem(LevelData level, IReadOnlySet<int> palette)
+    {
+        var snakes = level.snakeLevelDatas ?? [];
+        for (var i = 0; i < snakes.Count; i++)
+        {
+            foreach (var colour in ColoursOf(snakes[i]))
+            {
+                if (!palette.Contains(colour))
+                {
+                    return $"snail {i} colour {colour} is not in the palette";
+                }
+            }
+        }
+
+        foreach (var hole in level.holeLevelDatas ?? [])
+        {
+            foreach (var colour in ColoursOf(hole))
+            {
+                if (!palette.Contains(colour))
+                {
+                    return $"hole {hole.holePosition} colour {colour} is not in the palette";
+                }
+            }
+        }
+
+        foreach (var rock in level.rockPositions ?? [])
+        {
+            if (rock.isColorRock && !palette.Contains(rock.colorId))
+            {
+                return $"colour rock {rock.position} colour {rock.colorId} is not in the palette";
+            }
+        }
+
+        foreach (var cell in level.colorCellDatas ?? [])
+        {
+            if (!palette.Contains(cell.ColorId))
+            {
+                return $"colour cell {cell.position} colour {cell.ColorId} is not in the palette";
+            }
+        }
+
+        return null;
+    }
+
+    // Every colour a snail brings (its own, then each nested one as it comes out) needs a hole that takes it, and
+    // every time a hole takes a colour a snail of that colour must be housed: the level is won only when each
+    // hole has taken all of its colours.
+    private static string? ColourPartnerProblem(LevelData level)
+    {
+        var brought = new Dictionary<int, int>();
+        var taken = new Dictionary<int, int>();
+        foreach (var snake in level.snakeLevelDatas ?? [])
+        {
+            foreach (var colour in ColoursOf(snake))
+            {
+                brought[colour] = brought.GetValueOrDefault(colour) + 1;
+            }
+        }
+
+        foreach (var hole in level.holeLevelDatas ?? [])
+        {
+            foreach (var colour in ColoursOf(hole))
+            {
+                taken[colour] = taken.GetValueOrDefault(colour) + 1;
+            }
+        }
+
+        var snakes = level.snakeLevelDatas ?? [];
+        for (var i = 0; i < snakes.Count; i++)
+        {
+            foreach (var colour in ColoursOf(snakes[i]))
+            {
+                if (!taken.ContainsKey(colour))
+                {
+                    return $"snail {i} colour {colour} has no hole of its colour";
+                }
+            }
+        }
+
+        foreach (var hole in level.holeLevelDatas ?? [])
+        {
+            foreach (var colour in ColoursOf(hole))
+            {
+                if (taken[colour] > brought.GetValueOrDefault(colour))
+                {
+                    return $"hole {hole.holePosition} colour {colour}: the holes wait for colour {colour} {taken[colour]} times, and snails bring it only {brought.GetValueOrDefault(colour)} times";
+                }
+            }
+        }
+
+        return null;
+    }
+
+    // A locked snail opens only when a carrier of its key type is housed.
+    private static string? KeyProblem(LevelData level)
+    {
+        var snakes = level.snakeLevelDatas ?? [];
+        for (var i = 0; i < snakes.Count; i++)
+        {
+            var snake = snakes[i];
+            if (snake.lockType != LockType.None && !snake.isHoldingKey
+                && !snakes.Exists(s => s.isHoldingKey && s.lockType == snake.lockType))
+            {
+                return $"snail {i} is locked ({snake.lockType}) and no snail carries its key";
+            }
+        }
+
+        return null;
+    }
+
+    // The loader makes no rock on a cell that walls, holes, snails or an earlier rock have taken.
+    private static string? RockCellProblem(LevelData level)
+    {
+        var taken = new Dictionary<GridPosition, string>();
+        foreach (var wall in level.wallPosition ?? [])
+        {
+            taken.TryAdd(wall, "a wall");
+        }
+
+        foreach (var hole in level.holeLevelDatas ?? [])
+        {
+            taken.TryAdd(hole.holePosition, "a hole");
+        }
+
+        var snakes = level.snakeLevelDatas ?? [];
+        for (var i = 0; i < snakes.Count; i++)
+        {
+            foreach (var p in snakes[i].snakePositions ?? [])
+            {
+                taken.TryAdd(p, $"a cell of snail {i}");
+            }
+        }
+
+        foreach (var rock in level.rockPositions ?? [])
+        {
+            if (!taken.TryAdd(rock.position, "another rock"))
+            {
+                return $"rock {rock.position} is on {taken[rock.position]}: it would not be made";
+            }
+        }
+
+        return null;
+    }
+
+    private static IEnumerable<int> ColoursOf(SnakeLevelData snake) => [snake.colorId, .. snake.stackedColorIds ?? []];
+
+    private static IEnumerable<int> ColoursOf(HoleLevelData hole) => [hole.colorId, .. hole.stackedColorIds ?? []];
+
+    #endregion
+
     private readonly struct Board(LevelData level)
     {
         private readonly int width = level.gridWidth + (2 * level.paddingX);

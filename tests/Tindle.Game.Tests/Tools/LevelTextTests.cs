@@ -56,13 +56,17 @@ public sealed class LevelTextTests
 
     [Theory]
     [InlineData("level 1\nA.\nsnail C color 2", "line 3: no snail C")]
-    [InlineData("level 1\nA?", "unknown board character '?'")]
+    [InlineData("level 1\nA.1\nA?1", "line 3: level 1: unknown board character '?'")]
     [InlineData("level 1\nAa\n.", "line 3: rows of different lengths")]
     [InlineData("Aa..1", "line 1: a board or option before the first level line")]
     [InlineData("level 1\nAa.1\nice 0,0", "line 3:")]
+    [InlineData("level two\nAa.1", "line 1: 'two' is not a whole number")]
+    [InlineData("level 1 time 99999999999\nAa.1", "line 1: '99999999999' is not a whole number")]
+    [InlineData("level 1\n\nlevel 2\nAa.1", "line 1: level 1 has no board")]
     public void A_mistake_is_named_with_its_line(string text, string message)
     {
-        var e = Assert.Throws<FormatException>(() => LevelText.Parse(text));
+        var e = Assert.Throws<LevelTextException>(() => LevelText.Parse(text));
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
+        Assert.Equal(message[5..message.IndexOf(':', StringComparison.Ordinal)], e.Line.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }

@@ -35,7 +35,7 @@ public sealed class LevelToolTests : IDisposable
         paddingY = 1,
         wallPosition = [],
         snakeLevelDatas = [new SnakeLevelData { colorId = 1, stackedColorIds = [], snakePositions = [new(1, 1), new(snailX, 1)] }],
-        holeLevelDatas = [],
+        holeLevelDatas = [new HoleLevelData { colorId = 1, holePosition = new(4, 3) }],
     });
 
     private void Write(string name, string json) => File.WriteAllText(Path.Combine(folder, "plain", name), json);
@@ -143,10 +143,10 @@ public sealed class LevelToolTests : IDisposable
     [Fact]
     public void A_null_record_fails_its_file_and_the_rest_of_the_folder_is_checked()
     {
-        Write("Level_2.json", Level(2, snailX: 2).Replace("\"holeLevelDatas\":[]", "\"holeLevelDatas\":[null]", StringComparison.Ordinal));
+        Write("Level_2.json", Level(2, snailX: 2).Replace("\"icePositions\":null", "\"icePositions\":[null]", StringComparison.Ordinal));
 
         Assert.Equal(1, Run("check", At("plain")));
-        Assert.Contains("Level_2.json: element 0 of holeLevelDatas is null", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("Level_2.json: element 0 of icePositions is null", error.ToString(), StringComparison.Ordinal);
         Assert.Contains("ok " + At("plain/Level_3.json"), output.ToString(), StringComparison.Ordinal);
         Assert.Contains("Level_4.json: snail 0 cell (9, 1)", error.ToString(), StringComparison.Ordinal);
     }
@@ -226,12 +226,108 @@ public sealed class LevelToolTests : IDisposable
     }
 
     [Fact]
-    public void Check_warns_of_keys_the_reader_ignores()
+    public void Check_refuses_keys_the_reader_ignores_and_names_them()
     {
-        Write("Level_3.json", Level(3, snailX: 2).Replace("\"colorId\"", "\"ColorID\"", StringComparison.Ordinal));
+        Write("Level_3.json", Level(3, snailX: 2).Replace("{\"colorId\":1,\"stackedColorIds\"", "{\"ColorID\":1,\"colorId\":1,\"stackedColorIds\"", StringComparison.Ordinal));
 
-        Assert.Equal(0, Run("check", At("plain/Level_3.json")));
+        Assert.Equal(1, Run("check", At("plain/Level_3.json")));
+        Assert.Equal(1, Run("pack", At("plain/Level_3.json"), At("packed")));
         Assert.Contains("Level_3.json: warning: unknown key snakeLevelDatas[0].ColorID (colorId?)", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("Level_3.json: 1 unknown keys, which the game would ignore", error.ToString(), StringComparison.Ordinal);
+        Assert.False(File.Exists(At("packed/Level_3.bytes")));
+    }
+
+    public static TheoryData<string, string> DamagedDesigns => new()
+    {
+        { "level two\nAa.1", ":1: 'two' is not a whole number" },
+        { "level 1 time 60\nAa.1\nAa", ":3: rows of different lengths" },
+        { "level 1 time 60\nAa.1\n\nlevel 2 time 9999999999\nAa.1", ":4: '9999999999' is not a whole number" },
+        { "level\nAa.1", ":1: a level line needs the level's number" },
+        { "level 1 time 60\nAa.1\nsnail A color x", ":3: 'x' is not a whole number" },
+        { "level 1 time 60\nAa.1\nice 0,0", ":3: " },
+        { "level 1 time 60\n\nlevel 2\nAa.1", ":1: level 1 has no board" },
+        { "level 1 time 60\nAa.1\nA?.1", ":3: level 1: unknown board character '?'" },
+        { "% only a comment", ": no levels in it" },
+        { string.Empty, ": no levels in it" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedDesigns))]
+    public void A_damaged_design_text_is_named_with_its_file_and_line(string text, string message)
+    {
+        File.WriteAllText(At("design.txt"), text);
+
+        Assert.Equal(1, Run("solve", At("design.txt")));
+        Assert.Contains(At("design.txt") + message, error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Generate_stops_at_a_damaged_design_text_before_writing_anything()
+    {
+        var previous = Environment.CurrentDirectory;
+        Directory.CreateDirectory(At("tree/levels/design"));
+        File.WriteAllText(At("tree/" + LevelTool.LevelTool.DESIGN_FILE), "level 1 time 60\nAa.1\nA.");
+        try
+        {
+            Environment.CurrentDirectory = At("tree");
+            Assert.Equal(1, Run("generate", "--from", "31", "--to", "31"));
+        }
+        finally
+        {
+            Environment.CurrentDirectory = previous;
+        }
+
+        Assert.Contains(LevelTool.LevelTool.DESIGN_FILE + ":3: rows of different lengths", error.ToString(), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(At("tree/" + LevelTool.LevelTool.SOURCE_FOLDER)));
+    }
+
+    [Fact]
+    public void Inputs_past_the_size_cap_are_refused_before_they_are_read_whole()
+    {
+        File.WriteAllText(At("plain/Level_8.json"), new string(' ', LevelTool.LevelTool.MAX_INPUT_BYTES + 1));
+        File.WriteAllText(At("huge.txt"), new string('%', LevelTool.LevelTool.MAX_INPUT_BYTES + 1));
+
+        Assert.Equal(1, Run("check", "/dev/zero"));
+        Assert.Equal(1, Run("check", At("plain/Level_8.json")));
+        Assert.Equal(1, Run("solve", At("huge.txt")));
+        Assert.Contains("/dev/zero: larger than 1048576 bytes", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("Level_8.json: larger than 1048576 bytes", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("huge.txt: larger than 1048576 bytes", error.ToString(), StringComparison.Ordinal);
+    }
+
+    // Each case changes the sound fixture level by one text replacement.
+    public static TheoryData<string, string, string> Unwinnable => new()
+    {
+        { "\"colorId\":1,\"holePosition\"", "\"colorId\":2,\"holePosition\"", "snail 0 colour 1 has no hole of its colour" },
+        { "{\"colorId\":1,\"stackedColorIds\"", "{\"colorId\":77,\"stackedColorIds\"", "snail 0 colour 77 is not in the palette" },
+        { "\"lockType\":0", "\"lockType\":1", "snail 0 is locked (Silver) and no snail carries its key" },
+        { "\"rockPositions\":null", "\"rockPositions\":[{\"hp\":1,\"position\":{\"x\":4,\"y\":3},\"isColorRock\":false,\"colorId\":0}]", "rock (4, 3) is on a hole" },
+        { "\"rockPositions\":null", "\"rockPositions\":[{\"hp\":1,\"position\":{\"x\":1,\"y\":1},\"isColorRock\":false,\"colorId\":0}]", "rock (1, 1) is on a cell of snail 0" },
+        { "\"levelIndex\":3", "\"levelIndex\":0", "level index 0 is not a level number (1 or more)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unwinnable))]
+    public void Check_and_pack_refuse_a_level_that_cannot_be_won(string find, string replace, string message)
+    {
+        var json = Level(3, snailX: 2);
+        Assert.Contains(find, json, StringComparison.Ordinal);
+        Write("Level_3.json", json.Replace(find, replace, StringComparison.Ordinal));
+
+        Assert.Equal(1, Run("check", At("plain/Level_3.json")));
+        Assert.Equal(1, Run("pack", At("plain/Level_3.json"), At("packed")));
+        Assert.Contains("Level_3.json: " + message, error.ToString(), StringComparison.Ordinal);
+        Assert.Empty(Directory.EnumerateFiles(At("packed")));
+    }
+
+    [Fact]
+    public void Pack_writes_no_level_of_a_number_below_one()
+    {
+        Write("Level_3.json", Level(-5, snailX: 2));
+
+        Assert.Equal(1, Run("pack", At("plain/Level_3.json"), At("packed")));
+        Assert.Contains("level index -5 is not a level number (1 or more)", error.ToString(), StringComparison.Ordinal);
+        Assert.False(File.Exists(At("packed/Level_-5.bytes")));
     }
 
     // Every cut and every flipped byte of a packed level fails its check with a reason (or, by the odd chance of

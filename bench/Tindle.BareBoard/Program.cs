@@ -6,7 +6,7 @@ using Tindle.BareBoard;
 //        Tindle.BareBoard --largest DIR   (prints the number of the largest level in DIR)
 int? level = null;
 int frames = 600;
-var msaa = Tindle.Engine.Raylib.HostOptions.DefaultMsaa;
+bool? msaa = null;
 string? shot = null, largest = null;
 var timing = false;
 for (var i = 0; i < args.Length; i++)
@@ -20,7 +20,12 @@ for (var i = 0; i < args.Length; i++)
             frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
         case "--msaa":
-            msaa = args[++i] == "on";
+            msaa = args[++i] switch
+            {
+                "on" => true,
+                "off" => false,
+                _ => throw new ArgumentException("--msaa takes on or off"),
+            };
             break;
         case "--screenshot":
             shot = args[++i];

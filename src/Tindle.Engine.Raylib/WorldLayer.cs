@@ -17,7 +17,9 @@ namespace Tindle.Engine.Raylib;
 /// a mesh winds each triangle counter-clockwise round its outward normal (cross(b - a, c - a) points out).
 /// Meshes go to the GPU only when they changed.
 /// </summary>
-public sealed class WorldLayer(RaylibTextures textures) : IDrawLayer
+/// <param name="textures">The host's textures.</param>
+/// <param name="smoothing">The host's smoothing pass, when the main view is drawn through one.</param>
+public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? smoothing = null) : IDrawLayer
 {
     // rlgl's face names. The view turns the engine's left-handed world into the GPU's right-handed space, a
     // mirror: a face turned toward the camera winds clockwise on screen, which GL calls the back. So the view
@@ -31,7 +33,7 @@ public sealed class WorldLayer(RaylibTextures textures) : IDrawLayer
         : a.Item.Sequence.CompareTo(b.Item.Sequence);
 
     /// <summary>The direction the light shines in, in world space.</summary>
-    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
+    public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
     private readonly RenderList list = new();
     private readonly List<(float Depth, DrawItem Item)> opaque = [];
     private readonly MeshUploads uploads = new();
@@ -41,9 +43,13 @@ public sealed class WorldLayer(RaylibTextures textures) : IDrawLayer
     private RlMaterial material;
     private Texture2D whiteTexture;
 
+    /// <summary>How many meshes the last frame drew (draw calls of the 3D view).</summary>
+    public int DrawCalls { get; private set; }
+
     public void Draw(Runtime runtime)
     {
         EnsureResources();
+        DrawCalls = 0;
         var registry = RenderRegistry.Of(runtime);
         var cameras = registry.Cameras;
         for (var i = 0; i < cameras.Count; i++)
@@ -61,8 +67,11 @@ public sealed class WorldLayer(RaylibTextures textures) : IDrawLayer
 
         if (registry.MainCamera is { TargetTexture: null } main)
         {
+            var pass = smoothing?.Invoke();
+            pass?.Begin(GetScreenWidth(), GetScreenHeight());
             ClearBackground(ToRaylib(main.ClearColor));
             DrawView(registry, main);
+            pass?.End();
         }
 
         uploads.Sweep();
@@ -184,6 +193,7 @@ public sealed class WorldLayer(RaylibTextures textures) : IDrawLayer
         }
 
         DrawMesh(gpu, material, Matrix4x4.Transpose(world));
+        DrawCalls++;
         if (mirrored)
         {
             Rlgl.SetCullFace(CullGlFront);

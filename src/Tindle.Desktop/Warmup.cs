@@ -1,0 +1,58 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Tindle.Desktop;
+
+/// <summary>
+/// Compiles code the player needs soon on a spare thread, while the loading screen shows: the first drag of a
+/// snail (pointer routing, the moves, the path search, the body's curve and tube) would otherwise wait for
+/// the compiler in its first frames. Only compiles; it runs none of the code and touches no game state.
+/// </summary>
+internal static class Warmup
+{
+    public static void Start(params Assembly[] assemblies) =>
+        ThreadPool.UnsafeQueueUserWorkItem(_ => Compile(assemblies), null);
+
+    /// <summary>The namespaces whose code a drag runs.</summary>
+    private static readonly string[] Namespaces =
+    [
+        "Tindle.Game.Puzzle",
+        "Tindle.Game.Obstacles",
+        "Tindle.Engine.Input",
+        "Tindle.Engine.Rendering",
+        "Tindle.Engine.Tweening",
+        "Tindle.Engine.Objects",
+    ];
+
+    private static void Compile(Assembly[] assemblies)
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var assembly in assemblies)
+        {
+            foreach (var type in assembly.GetTypes())
+            {
+                if (type.ContainsGenericParameters || type.Namespace is not { } ns || !Namespaces.Any(n => ns == n || ns.StartsWith(n + ".", StringComparison.Ordinal)))
+                {
+                    continue;
+                }
+
+                foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
+                {
+                    if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
+                    {
+                        continue;
+                    }
+
+                    try
+                    {
+                        RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                    }
+                    catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException or TypeLoadException)
+                    {
+                        // A method the runtime will not compile ahead (it compiles it when it first runs).
+                    }
+                }
+            }
+        }
+    }
+}

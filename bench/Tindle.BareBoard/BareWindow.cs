@@ -127,6 +127,29 @@ internal static class BareWindow
         }
     }
 
+    /// <summary>An empty window of the same size and flags, cleared each frame: what a raylib program's start-up costs.</summary>
+    public static void RunEmpty(int frames, bool timing)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(Width, Height, "Tindle empty window");
+        SetTargetFPS(0);
+        var timer = new FrameTimer();
+        for (var frame = 1; frame <= frames && !WindowShouldClose(); frame++)
+        {
+            BeginDrawing();
+            ClearBackground(Color.DarkBlue);
+            EndDrawing();
+            timer.EndFrame();
+        }
+
+        CloseWindow();
+        if (timing)
+        {
+            Console.WriteLine(timer.Report());
+        }
+    }
+
     private static unsafe RlMesh Upload(EngineMesh mesh)
     {
         var rl = new RlMesh(mesh.VertexCount, mesh.IndexCount / 3);

@@ -3,12 +3,14 @@ using Tindle.BareBoard;
 
 // A bare raylib program drawing a level's board, the reference of bench/frame-compare.sh.
 // Usage: Tindle.BareBoard --level N [--frames N] [--msaa on|off] [--screenshot FILE.png] [--timing]
+//        Tindle.BareBoard --empty [--frames N] [--timing]   (an empty window: the start-up reference)
 //        Tindle.BareBoard --largest DIR   (prints the number of the largest level in DIR)
 int? level = null;
 int frames = 600;
 bool? msaa = null;
 string? shot = null, largest = null;
 var timing = false;
+var empty = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -33,6 +35,9 @@ for (var i = 0; i < args.Length; i++)
         case "--timing":
             timing = true;
             break;
+        case "--empty":
+            empty = true;
+            break;
         case "--largest":
             largest = args[++i];
             break;
@@ -47,6 +52,12 @@ if (largest is not null)
     var number = LevelPick.Largest(largest);
     Console.WriteLine(number.ToString(CultureInfo.InvariantCulture));
     return number > 0 ? 0 : 1;
+}
+
+if (empty)
+{
+    BareWindow.RunEmpty(frames, timing);
+    return 0;
 }
 
 if (level is null)

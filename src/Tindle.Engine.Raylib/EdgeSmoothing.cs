@@ -12,7 +12,7 @@ namespace Tindle.Engine.Raylib;
 /// </summary>
 public sealed class EdgeSmoothing : IDisposable
 {
-    // Flat areas (most of the window) take one sample and go; an edge takes four more along its direction.
+    // Flat areas (most of the window) take five unfiltered reads and go; an edge takes two filtered ones more.
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
@@ -23,28 +23,29 @@ public sealed class EdgeSmoothing : IDisposable
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
-            vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
+            // Unfiltered reads of the pixel and its four neighbours find the edges; most pixels stop here.
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
             float lm = luma(m);
-            float nw = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
-            float ne = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
-            float sw = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
-            float se = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
-            float lo = min(lm, min(min(nw, ne), min(sw, se)));
-            float hi = max(lm, max(max(nw, ne), max(sw, se)));
-            if (hi - lo < max(0.04, hi * 0.125))
+            float n = luma(texelFetch(texture0, ivec2(p.x, min(p.y + 1, last.y)), 0).rgb);
+            float s = luma(texelFetch(texture0, ivec2(p.x, max(p.y - 1, 0)), 0).rgb);
+            float e = luma(texelFetch(texture0, ivec2(min(p.x + 1, last.x), p.y), 0).rgb);
+            float w = luma(texelFetch(texture0, ivec2(max(p.x - 1, 0), p.y), 0).rgb);
+            float lo = min(lm, min(min(n, s), min(e, w)));
+            float hi = max(lm, max(max(n, s), max(e, w)));
+            if (hi - lo < max(0.05, hi * 0.125))
             {
                 finalColor = vec4(m, 1.0);
                 return;
             }
 
-            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
-            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
-            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
-            vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lb = luma(b);
-            finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
+            // Across the edge (the steeper change) blend half a pixel each way, with the pixel itself.
+            vec2 uv = (vec2(p) + 0.5) * texel;
+            vec2 across = abs(n - s) >= abs(e - w) ? vec2(0.0, texel.y) : vec2(texel.x, 0.0);
+            vec3 a = texture(texture0, uv + across * 0.5).rgb;
+            vec3 b = texture(texture0, uv - across * 0.5).rgb;
+            finalColor = vec4(m * 0.5 + (a + b) * 0.25, 1.0);
         }
         """;
 

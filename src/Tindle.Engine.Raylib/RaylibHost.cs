@@ -100,7 +100,9 @@ public sealed class RaylibHost
             FeedInput();
 
             var delta = Options.FixedStep ? 1f / 60f : GetFrameTime();
+            var updateStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Runtime.Advance(delta);
+            timer.AddUpdate(System.Diagnostics.Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds);
 
             BeginDrawing();
             ClearBackground(ClearColor);

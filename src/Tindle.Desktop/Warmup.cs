@@ -13,7 +13,7 @@ internal static class Warmup
     public static void Start(params Assembly[] assemblies) =>
         ThreadPool.UnsafeQueueUserWorkItem(_ => Compile(assemblies), null);
 
-    /// <summary>The namespaces whose code a drag runs.</summary>
+    /// <summary>The namespaces whose code a drag runs, and the housing of the snail it drags.</summary>
     private static readonly string[] Namespaces =
     [
         "Tindle.Game.Puzzle",
@@ -21,6 +21,7 @@ internal static class Warmup
         "Tindle.Engine.Input",
         "Tindle.Engine.Rendering",
         "Tindle.Engine.Tweening",
+        "Tindle.Engine.Scheduling",
         "Tindle.Engine.Objects",
     ];
 

@@ -34,12 +34,23 @@ public sealed class FrameAllocationTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Kind.Resting)]
-    [InlineData(Kind.Held)]
-    public void A_frame_allocates_nothing(Kind kind)
+    [InlineData(Kind.Resting, 0)]
+    [InlineData(Kind.Held, 0)]
+    [InlineData(Kind.Resting, 250)]
+    public void A_frame_allocates_nothing(Kind kind, int shippedLevel)
     {
-        world.Start(LevelFixture.Parse(1, 120, Board));
-        world.Runtime.StepFrames(120);
+        // The fixture board, or a shipped level (250: the largest, with every kind of obstacle about).
+        if (shippedLevel > 0)
+        {
+            world.Manager.StartLevel(shippedLevel);
+        }
+        else
+        {
+            world.Start(LevelFixture.Parse(1, 120, Board));
+        }
+
+        // Long enough for the snails to settle, the cells to ease and the batches to merge what sits still.
+        world.Runtime.StepFrames(600);
 
         // Snail A's head is at grid (1, 4); the cell above it is free.
         var head = world.ScreenOf(1, 4);

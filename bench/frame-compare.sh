@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The game's window against a bare raylib program drawing the same level's board, side by side.
 #
-#   bench/frame-compare.sh [LEVEL] [--runs N] [--frames N] [--msaa on|off]
+#   bench/frame-compare.sh [LEVEL|board-demo] [--runs N] [--frames N] [--msaa on|off]
 #
 # Builds both programs in Release, then runs them in turn (game, bare, game, bare, ...) on one display, uncapped
 # and stepping the game by 1/60 s a frame, with the same window size and the same edge smoothing (chosen for the
@@ -9,7 +9,7 @@
 # both sides' median frame times and the ratio game / bare of each pair (minimum, median, maximum), then the
 # fragments a frame shades (one more run of each, bench/fragments.sh) and the 3D draw calls a frame, and keeps
 # the last screenshots of both. LEVEL defaults to the largest level the built game ships (most cells, then most
-# snails).
+# snails); board-demo compares the board demo scene instead.
 set -euo pipefail
 
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -49,8 +49,10 @@ trap 'rm -rf "$data"' EXIT
 steady() { sed -n 's/^Steady frame: median \([0-9.]*\) ms.*/\1/p' | tail -1; }
 draws() { sed -n 's/^3D draw calls: \([0-9]*\) a frame/\1/p' | tail -1; }
 
-game=(dotnet desktop/Tindle.Desktop.dll --level "$level" --fixed-step --data "$data" "${msaa_args[@]}")
-bare=(dotnet bare/Tindle.BareBoard.dll --level "$level" "${msaa_args[@]}")
+what=(--level "$level")
+[ "$level" = board-demo ] && what=(--scene board-demo)
+game=(dotnet desktop/Tindle.Desktop.dll "${what[@]}" --fixed-step --data "$data" "${msaa_args[@]}")
+bare=(dotnet bare/Tindle.BareBoard.dll "${what[@]}" "${msaa_args[@]}")
 game_times=() bare_times=() ratios=()
 for i in $(seq 1 "$runs"); do
     game_out=$(cd "$out" && "${game[@]}" --frames "$frames" --timing --screenshot "$shots/game.png" 2>/dev/null)
@@ -70,7 +72,7 @@ stats() { printf '%s\n' "$@" | sort -g | awk '{ v[NR] = $1 } END { printf "min %
 edges=$(cd "$out" && "${game[@]}" --frames 2 2>/dev/null | sed -n 's/.*Edges: \([^(]*\) (.*/\1/p' | tail -1)
 game_fragments=$(cd "$out" && "$root/bench/fragments.sh" 540 960 "${game[@]}" --frames 300 || echo "not counted")
 bare_fragments=$(cd "$out" && "$root/bench/fragments.sh" 540 960 "${bare[@]}" --frames 300 || echo "not counted")
-echo "level $level, $frames frames a run, edges: ${edges:-unknown}${msaa:+ (--msaa $msaa)}"
+echo "${what[*]}, $frames frames a run, edges: ${edges:-unknown}${msaa:+ (--msaa $msaa)}"
 echo "game frame (ms): $(stats "${game_times[@]}")"
 echo "bare frame (ms): $(stats "${bare_times[@]}")"
 echo "ratio game/bare: $(stats "${ratios[@]}")"

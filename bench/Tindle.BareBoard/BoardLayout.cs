@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tindle.Desktop.Demos;
 using Tindle.Engine.Content;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
@@ -35,13 +36,23 @@ internal sealed class BoardLayout
 
     public string TimeText { get; private set; } = "";
 
+    /// <summary>A shipped level in the gameplay scene, or (level 0) the board demo scene.</summary>
     public static BoardLayout Load(int level, int width, int height, int frames)
     {
         using var runtime = new Runtime(new RuntimeOptions { CaptureLog = true, Seed = 1 });
         runtime.Screen.Resize(width, height);
         AESEncryptionHelper.CheckSettings();
-        GameplayScene.Register(runtime);
-        runtime.Scenes.LoadScene(GameplayScene.SceneName);
+        if (level == 0)
+        {
+            BoardDemo.Register(runtime);
+            runtime.Scenes.LoadScene(BoardDemo.SceneName);
+        }
+        else
+        {
+            GameplayScene.Register(runtime);
+            runtime.Scenes.LoadScene(GameplayScene.SceneName);
+        }
+
         runtime.StepFrames(1);
 
         // Every renderer on its own: one draw call per object, as a program without the engine would draw them.
@@ -50,10 +61,13 @@ internal sealed class BoardLayout
             batch.Enabled = false;
         }
 
-        GameplayManager.Instance!.StartLevel(level);
-        if (GameplayManager.Instance.CurrentLevelData is null)
+        if (level > 0)
         {
-            throw new InvalidOperationException($"Level {level} did not load");
+            GameplayManager.Instance!.StartLevel(level);
+            if (GameplayManager.Instance.CurrentLevelData is null)
+            {
+                throw new InvalidOperationException($"Level {level} did not load");
+            }
         }
 
         runtime.StepFrames(Math.Max(2, frames));

@@ -2,7 +2,7 @@ using System.Globalization;
 using Tindle.BareBoard;
 
 // A bare raylib program drawing a level's board, the reference of bench/frame-compare.sh.
-// Usage: Tindle.BareBoard --level N [--frames N] [--msaa on|off] [--screenshot FILE.png] [--timing]
+// Usage: Tindle.BareBoard --level N|--scene board-demo [--frames N] [--msaa on|off] [--screenshot FILE.png] [--timing]
 //        Tindle.BareBoard --empty [--frames N] [--timing]   (an empty window: the start-up reference)
 //        Tindle.BareBoard --largest DIR   (prints the number of the largest level in DIR)
 int? level = null;
@@ -35,6 +35,10 @@ for (var i = 0; i < args.Length; i++)
         case "--timing":
             timing = true;
             break;
+        case "--scene" when i + 1 < args.Length && args[i + 1] == "board-demo":
+            level = 0;
+            i++;
+            break;
         case "--empty":
             empty = true;
             break;
@@ -62,7 +66,7 @@ if (empty)
 
 if (level is null)
 {
-    Console.Error.WriteLine("Usage: Tindle.BareBoard --level N [--frames N] [--msaa on|off] [--screenshot FILE.png] [--timing] | --largest DIR");
+    Console.Error.WriteLine("Usage: Tindle.BareBoard --level N|--scene board-demo [--frames N] [--msaa on|off] [--screenshot FILE.png] [--timing] | --largest DIR");
     return 2;
 }
 

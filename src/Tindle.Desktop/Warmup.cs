@@ -11,7 +11,20 @@ namespace Tindle.Desktop;
 internal static class Warmup
 {
     public static void Start(params Assembly[] assemblies) =>
-        ThreadPool.UnsafeQueueUserWorkItem(_ => Compile(assemblies), null);
+        ThreadPool.UnsafeQueueUserWorkItem(
+            _ =>
+            {
+                try
+                {
+                    Compile(assemblies);
+                }
+#pragma warning disable CA1031 // Only a head start: whatever it could not compile is compiled when it first runs.
+                catch (Exception)
+#pragma warning restore CA1031
+                {
+                }
+            },
+            null);
 
     /// <summary>The namespaces whose code a drag runs, and the housing of the snail it drags.</summary>
     private static readonly string[] Namespaces =
@@ -30,14 +43,25 @@ internal static class Warmup
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         foreach (var assembly in assemblies)
         {
-            foreach (var type in assembly.GetTypes())
+            Type?[] types;
+            try
             {
-                if (type.ContainsGenericParameters || type.Namespace is not { } ns || !Namespaces.Any(n => ns == n || ns.StartsWith(n + ".", StringComparison.Ordinal)))
+                types = assembly.GetTypes();
+            }
+            catch (ReflectionTypeLoadException e)
+            {
+                types = e.Types;
+            }
+
+            foreach (var type in types)
+            {
+                if (type is null || type.ContainsGenericParameters || type.Namespace is not { } ns || !Namespaces.Any(n => ns == n || ns.StartsWith(n + ".", StringComparison.Ordinal)))
                 {
                     continue;
                 }
 
-                foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
+                // Instance constructors only: a type's static constructor runs where the game first uses the type.
+                foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all & ~BindingFlags.Static)))
                 {
                     if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
                     {

@@ -37,9 +37,12 @@ public static class DesktopProgram
             return 0;
         }
 
+        // The methods the last start-ups compiled are compiled again on spare cores while this one starts.
+        var dataFolder = DataFolder.Resolve(options.DataFolder);
+        StartCompilerProfile(dataFolder);
         using var runtime = new Runtime(new RuntimeOptions
         {
-            DataFolder = DataFolder.Resolve(options.DataFolder),
+            DataFolder = dataFolder,
             CatchExceptions = true,
             CaptureLog = false,
             ConsoleLog = true,
@@ -60,6 +63,9 @@ public static class DesktopProgram
         });
         host.WindowOpened += backend.WaitUntilStarted;
 
+        // The loading screen shows for seconds: time enough to compile the first drag's code beside it.
+        host.WindowOpened += () => Warmup.Start(typeof(GameplayManager).Assembly, typeof(Runtime).Assembly);
+
         GameScenes.RegisterAll(runtime);
         PlatformDemo.Register(runtime);
         BoardDemo.Register(runtime);
@@ -72,7 +78,7 @@ public static class DesktopProgram
 
         // Layers draw in this order: the 3D view, the canvases, then the platform stand-ins' panels on top
         // (they also take the pointer first).
-        host.AddLayer(new WorldLayer(host.Textures));
+        host.AddLayer(new WorldLayer(host.Textures, () => host.Smoothing));
         var scene = options.Scene ?? (options.Level is null ? GameScenes.StartScene : GameplayScene.SceneName);
         if (!runtime.Scenes.IsRegistered(scene))
         {
@@ -141,7 +147,22 @@ public static class DesktopProgram
     public const string NoDisplay =
         "No display: the game's window cannot open here. Run it on a desktop, or without one under xvfb-run (xvfb-run -a dotnet run --project src/Tindle.Desktop)";
 
-    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, string? Level, bool FixedStep, bool Msaa, bool Timing, bool Help, string? Script)
+    private static void StartCompilerProfile(string dataFolder)
+    {
+        try
+        {
+            var folder = Path.Combine(dataFolder, "startup");
+            Directory.CreateDirectory(folder);
+            System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+            System.Runtime.ProfileOptimization.StartProfile("compiled-methods");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without a writable folder the start-up compiles as it goes.
+        }
+    }
+
+    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, string? Level, bool FixedStep, bool? Msaa, bool Timing, bool Help, string? Script)
     {
         public const string Usage =
             "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--level N|FILE] [--fixed-step] [--msaa on|off] [--timing] [--script FILE]";
@@ -150,7 +171,8 @@ public static class DesktopProgram
         {
             int? frames = null;
             string? shot = null, data = null, scene = null, level = null, script = null;
-            bool fixedStep = false, msaa = HostOptions.DefaultMsaa, timing = false, help = false;
+            bool fixedStep = false, timing = false, help = false;
+            bool? msaa = null;
             for (var i = 0; i < args.Length; i++)
             {
                 switch (args[i])

@@ -67,7 +67,6 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
     private readonly List<ConnectedSnake> groups = [];
     private Mesh? boxMesh;
     private Mesh? discMesh;
-    private Mesh? floorMesh;
     private Material? floorMaterial;
     private Material? floorAltMaterial;
     private Material? wallMaterial;
@@ -114,7 +113,7 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
 
         foreach (var cell in gridManager.activeCells)
         {
-            DressFloor(cell);
+            DressFloor(cell, grid);
         }
 
         if (levelData.holeLevelDatas is { } holeDatas)
@@ -540,7 +539,7 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
     }
 
     // Without a cell view the board still shows: a plain tile per cell, darker for walls and the padding ring.
-    private void DressFloor(Cell cell)
+    private void DressFloor(Cell cell, Cell?[,] grid)
     {
         if (cell.innerPlane is not { } plate || cell.GetComponent<CellView>() is not null)
         {
@@ -548,16 +547,17 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
         }
 
         var existing = plate.GameObject.GetComponent<Renderer>();
-        if (existing is not null && (floorMesh is null || existing is not MeshRenderer mine || mine.Mesh != floorMesh))
+        if (existing is not null && (existing is not MeshRenderer mine || !CellFloorMeshes.IsFloor(mine.Mesh)))
         {
             return;
         }
 
-        floorMesh ??= MeshShapes.Box(new Vector3(0.94f, 0.06f, 0.94f));
+        var floorMesh = CellFloorMeshes.For(new Vector3(0.94f, 0.06f, 0.94f), grid, cell.X, cell.Y);
         floorMaterial ??= new Material(Color.FromBytes(222, 214, 196), "PlainFloor");
         floorAltMaterial ??= new Material(Color.FromBytes(206, 198, 180), "PlainFloorAlt");
         wallMaterial ??= new Material(Color.FromBytes(70, 84, 110), "PlainWall");
-        var floor = plate.GameObject.GetComponent<MeshRenderer>() ?? plate.GameObject.AddComponent<MeshRenderer>(r => r.Mesh = floorMesh);
+        var floor = plate.GameObject.GetComponent<MeshRenderer>() ?? plate.GameObject.AddComponent<MeshRenderer>();
+        floor.Mesh = floorMesh;
         floor.SharedMaterial = cell.IsWallCell || cell.IsPaddingCell ? wallMaterial : (cell.X + cell.Y) % 2 == 0 ? floorMaterial : floorAltMaterial;
     }
 

@@ -1,15 +1,24 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.IO.Compression;
+using Tindle.Game.Backend;
 
 namespace Tindle.Desktop.Tests;
 
 /// <summary>Starts the desktop program in a real window (under Xvfb when there is no display) and reads its screenshot.</summary>
 internal static class DesktopRun
 {
+    // The backend address the run was started with: tests in this process may set the variable for a while
+    // (the hosted backend does), and a program started beside them must not pick that up.
+    private static string? backendHost = Environment.GetEnvironmentVariable(TavrinBackendConfig.HostVariable);
+
     public sealed record Result(int ExitCode, string Output, string ScreenshotPath);
 
-    /// <summary>Runs the program for the given frames with a screenshot of the last one.</summary>
+    /// <summary>
+    /// Runs the program for the given frames with a screenshot of the last one, in a data folder of its own unless
+    /// the arguments name one, and without multisampling unless they ask for it (--msaa on). Under the assembly's
+    /// test framework several runs go side by side, so keep no runtime of this process open across the call.
+    /// </summary>
     public static Result Run(int frames, params string[] extraArgs)
     {
         var dll = FindProgram();
@@ -20,6 +29,14 @@ internal static class DesktopRun
             dll, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--screenshot", shot, "--data", Path.Combine(work, "data"), "--fixed-step",
         };
+
+        // Multisampling costs a software renderer about as much again as the frame: runs that are not about it
+        // go without.
+        if (!extraArgs.Contains("--msaa"))
+        {
+            args.AddRange(["--msaa", "off"]);
+        }
+
         args.AddRange(extraArgs);
 
         var display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -31,20 +48,36 @@ internal static class DesktopRun
             psi.ArgumentList.Add(a);
         }
 
+        if (backendHost is null)
+        {
+            psi.Environment.Remove(TavrinBackendConfig.HostVariable);
+        }
+        else
+        {
+            psi.Environment[TavrinBackendConfig.HostVariable] = backendHost;
+        }
+
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.WorkingDirectory = work;
-        using var process = Process.Start(psi) ?? throw new InvalidOperationException("Could not start the program");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        // The program runs while the other tests go on (see TestLanes): nothing here touches this process.
+        return TestLanes.Outside(frames, () =>
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The program did not finish in time");
-        }
+            using var process = Process.Start(psi) ?? throw new InvalidOperationException("Could not start the program");
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(TimeSpan.FromMinutes(4)))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException("The program did not finish in time");
+            }
 
-        return new Result(process.ExitCode, stdout.Result + stderr.Result, shot);
+            return new Result(process.ExitCode, stdout.Result + stderr.Result, shot);
+        });
     }
+
+    /// <summary>Takes the backend address of the environment before any test runs (and may change it).</summary>
+    internal static void CaptureEnvironment() => backendHost = Environment.GetEnvironmentVariable(TavrinBackendConfig.HostVariable);
 
     /// <summary>Writes a pointer script (the program's --script) to a new temporary file and returns its path.</summary>
     public static string Script(params string[] lines)

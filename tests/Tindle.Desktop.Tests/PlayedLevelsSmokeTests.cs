@@ -6,7 +6,7 @@ namespace Tindle.Desktop.Tests;
 /// <summary>
 /// Shipped levels played to a win by a scripted pointer in the real window: the solver's moves, pressed and dragged
 /// on board cells that the program maps to pixels through the live camera, and the screens between levels clicked
-/// as a player would. A chain of levels is split in two runs to keep each short.
+/// as a player would. The chain of levels 1 to 10 is split into short runs.
 /// </summary>
 public class PlayedLevelsSmokeTests
 {
@@ -47,9 +47,13 @@ public class PlayedLevelsSmokeTests
     // The first level whose Next opens the pre-level popup rather than the level itself.
     private const int FIRST_POPUP_LEVEL = 4;
 
+    // Lanes that run side by side; each starts on the level the one before ends on, so every level's Next into
+    // the following level is played.
     [Theory]
-    [InlineData(1, 5)]
-    [InlineData(6, 10)]
+    [InlineData(1, 4)]
+    [InlineData(4, 6)]
+    [InlineData(6, 8)]
+    [InlineData(8, 10)]
     public void Levels_are_won_in_order_from_home(int first, int last)
     {
         // Level 1 is where a first run goes; a later level starts from a save at home. The boosters' own tutorials

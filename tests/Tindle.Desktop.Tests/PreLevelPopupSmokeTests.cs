@@ -1,3 +1,6 @@
+using System.Text.Json;
+using Tindle.Game.Flow;
+
 namespace Tindle.Desktop.Tests;
 
 /// <summary>The home play button past the first levels: the pre-level popup in the real window, and its Play into the level.</summary>
@@ -7,13 +10,24 @@ public class PreLevelPopupSmokeTests
     private const string HomePlay = "270 808";
     private const string PopupPlay = "270 720";
 
-    // A player past the first run at level 12, which the pre-level popup opens for.
+    // A player past the first run at level 12, which the pre-level popup opens for, with full hearts (five).
     private static string DataAtLevel(int level)
     {
         var data = Path.Combine(Directory.CreateTempSubdirectory("tindle-popup-").FullName, "data");
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"FirstTimePlayGame\":{\"i\":1},\"CURRENT_LEVEL\":{\"i\":" + level + "}}");
+        File.WriteAllText(
+            Path.Combine(data, "preferences.json"),
+            "{\"FirstTimePlayGame\":{\"i\":1},\"CURRENT_LEVEL\":{\"i\":" + level + "}}");
         return data;
+    }
+
+    private static readonly string HeartKey = SaveLoadGameData.GetResourceSaveKey(ResourceType.HEART, -1);
+
+    // The hearts the player has after the run, as the program stored them (full when it never stored any).
+    private static int StoredHearts(string data)
+    {
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json")));
+        return prefs.RootElement.TryGetProperty(HeartKey, out var hearts) ? hearts.GetProperty("i").GetInt32() : 5;
     }
 
     [Fact]
@@ -38,9 +52,11 @@ public class PreLevelPopupSmokeTests
     [Fact]
     public void The_popup_play_takes_a_heart_and_enters_the_level()
     {
-        var run = DesktopRun.Run(330, "--data", DataAtLevel(12), "--script", DesktopRun.Script([.. DesktopRun.Click(230, HomePlay), .. DesktopRun.Click(290, PopupPlay)]));
+        var data = DataAtLevel(12);
+        var run = DesktopRun.Run(330, "--data", data, "--script", DesktopRun.Script([.. DesktopRun.Click(230, HomePlay), .. DesktopRun.Click(290, PopupPlay)]));
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Enter gameplay at level 12", run.Output, StringComparison.Ordinal);
+        Assert.Equal(4, StoredHearts(data));
     }
 }

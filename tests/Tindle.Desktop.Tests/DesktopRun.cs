@@ -140,6 +140,82 @@ internal static class DesktopRun
         return (width, height, rgb);
     }
 
+    /// <summary>
+    /// How many pixels of an area of a PNG stand out from the area's commonest colour by more than
+    /// <paramref name="contrast"/> in a channel: the strokes of a text, the lines and pieces of a board. A flat
+    /// area (a blank label, a missing board) has none.
+    /// </summary>
+    public static int Ink(string png, int x, int y, int width, int height, int contrast = 48) =>
+        Ink(ReadRgb(png), (string.Empty, x, y, width, height), contrast);
+
+    /// <summary>
+    /// Fails unless every area holds ink (<see cref="Ink"/>: at least 40 pixels that stand out), naming those
+    /// that do not: a screen without its texts, or without the board it shows, fails.
+    /// </summary>
+    public static void AssertInk(string png, params (string What, int X, int Y, int Width, int Height)[] areas) =>
+        AssertInk(png, 48, areas);
+
+    /// <summary>The same with a contrast of its own, for areas seen through a dimming mask.</summary>
+    public static void AssertInk(string png, int contrast, params (string What, int X, int Y, int Width, int Height)[] areas)
+    {
+        var image = ReadRgb(png);
+        var blank = areas.Where(a => Ink(image, a, contrast) < 40).Select(a => a.What).ToList();
+        if (blank.Count > 0)
+        {
+            throw new Xunit.Sdk.XunitException($"{Path.GetFileName(png)}: nothing drawn in {string.Join(", ", blank)}");
+        }
+    }
+
+    private static int Ink((int Width, int Height, byte[] Rgb) image, (string What, int X, int Y, int Width, int Height) area, int contrast)
+    {
+        var (width, height, rgb) = image;
+        var x0 = Math.Clamp(area.X, 0, width);
+        var y0 = Math.Clamp(area.Y, 0, height);
+        var x1 = Math.Clamp(area.X + area.Width, 0, width);
+        var y1 = Math.Clamp(area.Y + area.Height, 0, height);
+
+        // The commonest colour, by 16 steps a channel, then its exact mean.
+        var counts = new int[16 * 16 * 16];
+        for (var y = y0; y < y1; y++)
+        {
+            for (var i = ((y * width) + x0) * 3; i < ((y * width) + x1) * 3; i += 3)
+            {
+                counts[((rgb[i] >> 4) << 8) | ((rgb[i + 1] >> 4) << 4) | (rgb[i + 2] >> 4)]++;
+            }
+        }
+
+        var mode = Array.IndexOf(counts, counts.Max());
+        long r = 0, g = 0, b = 0, n = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var i = ((y * width) + x0) * 3; i < ((y * width) + x1) * 3; i += 3)
+            {
+                if ((((rgb[i] >> 4) << 8) | ((rgb[i + 1] >> 4) << 4) | (rgb[i + 2] >> 4)) == mode)
+                {
+                    (r, g, b, n) = (r + rgb[i], g + rgb[i + 1], b + rgb[i + 2], n + 1);
+                }
+            }
+        }
+
+        if (n == 0)
+        {
+            return 0;
+        }
+
+        var (mr, mg, mb) = ((int)(r / n), (int)(g / n), (int)(b / n));
+        var ink = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var i = ((y * width) + x0) * 3; i < ((y * width) + x1) * 3; i += 3)
+            {
+                var d = Math.Max(Math.Abs(rgb[i] - mr), Math.Max(Math.Abs(rgb[i + 1] - mg), Math.Abs(rgb[i + 2] - mb)));
+                ink += d > contrast ? 1 : 0;
+            }
+        }
+
+        return ink;
+    }
+
     private static byte[] Decode(byte[] png, int width, int height, int channels)
     {
         using var idat = new MemoryStream();

@@ -68,6 +68,8 @@ public class PlayedLevelsSmokeTests
             AssertWon(run, level);
         }
 
+        AssertBoard(folder, first);
+
         foreach (var level in new[] { first, last })
         {
             AssertWinScreen(Shot(folder, level), level);
@@ -90,6 +92,7 @@ public class PlayedLevelsSmokeTests
 
         Assert.True(run.ExitCode == 0, run.Output);
         AssertWon(run, level);
+        AssertBoard(folder, level);
         AssertWinScreen(Shot(folder, level), level);
     }
 
@@ -117,6 +120,11 @@ public class PlayedLevelsSmokeTests
 
                 var result = solver.Solve(level);
                 Assert.True(result.Won, $"the solver does not win level {level}: {result.Failure}");
+                if (level == first)
+                {
+                    lines.Add(string.Create(CultureInfo.InvariantCulture, $"{frame - 1} shot {Path.Combine(folder, "board.png")}"));
+                }
+
                 frame = SolverScript.AddSteps(result.Moves, frame, lines) + WIN_SCREEN_FRAMES;
                 frame += NOTICE_FRAMES;
                 lines.AddRange(DesktopRun.Click(frame, CONTINUE));
@@ -165,10 +173,16 @@ public class PlayedLevelsSmokeTests
             run.Output.Contains(string.Create(CultureInfo.InvariantCulture, $"Analytics event: level_win level={level},"), StringComparison.Ordinal),
             $"level {level} is not won:\n{run.Output}");
 
-    // The win screen (the new-feature notice over it closed): its yellow title bar over the dimmed board.
+    // The win screen (the new-feature notice over it closed): its yellow title bar over the dimmed board, and the
+    // texts on it.
     private static void AssertWinScreen(string shot, int level)
     {
         var title = DesktopRun.Pixel(shot, 120, 300);
         Assert.True(title is { R: > 230, G: > 170, B: < 110 }, $"no win screen after level {level}: {title}");
+        DesktopRun.AssertInk(shot, ("the title", 150, 290, 240, 50), ("the level", 200, 375, 140, 40), ("the Next label", 200, 785, 140, 40));
     }
+
+    // The first level's board just before its first move, with the countdown over it.
+    private static void AssertBoard(string folder, int level) =>
+        DesktopRun.AssertInk(Path.Combine(folder, "board.png"), ("the countdown of level " + level, 225, 25, 130, 45), ("the cells of level " + level, 90, 330, 140, 120));
 }

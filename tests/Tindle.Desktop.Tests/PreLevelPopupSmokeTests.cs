@@ -47,6 +47,7 @@ public class PreLevelPopupSmokeTests
         Assert.True(close is { R: > 200, G: < 130, B: < 130 }, $"the close button is missing: {close}");
         var dimmed = DesktopRun.Pixel(run.ScreenshotPath, 20, 300);
         Assert.True(dimmed is { R: < 60, G: < 80, B: < 100 }, $"home is not dimmed behind the popup: {dimmed}");
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the title", 170, 160, 200, 45), ("the boosters' prompt", 160, 300, 290, 55), ("the Play label", 220, 700, 100, 50));
     }
 
     [Fact]
@@ -58,5 +59,8 @@ public class PreLevelPopupSmokeTests
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Enter gameplay at level 12", run.Output, StringComparison.Ordinal);
         Assert.Equal(4, StoredHearts(data));
+        // Level 12 brings ice: its tutorial stands over the dimmed board, whose lowest row shows below it.
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the countdown", 225, 25, 130, 45), ("the tutorial's title", 200, 295, 140, 45), ("the Close label", 200, 610, 140, 45));
+        DesktopRun.AssertInk(run.ScreenshotPath, 16, ("the board's lowest cells", 30, 700, 270, 65));
     }
 }

@@ -39,6 +39,19 @@ public class HomeSmokeTests
         var board = DesktopRun.Pixel(first.ScreenshotPath, 270, 500);
         Assert.True(board is { R: > 200, G: > 200, B: > 230 }, $"the first run did not show level 1's board: {board}");
         DesktopRun.AssertInk(first.ScreenshotPath, ("the countdown", 225, 25, 130, 45), ("the board's cells", 90, 330, 140, 120));
+
+        // Level 1's red snail lies on the board, where home shows its badge.
+        var (width, _, rgb) = DesktopRun.ReadRgb(first.ScreenshotPath);
+        var red = 0;
+        for (var y = 300; y < 700; y++)
+        {
+            for (var i = ((y * width) + 70) * 3; i < ((y * width) + 470) * 3; i += 3)
+            {
+                red += rgb[i] > 180 && rgb[i + 1] < 110 && rgb[i + 2] < 120 ? 1 : 0;
+            }
+        }
+
+        Assert.True(red > 2000, $"the first run did not show level 1's red snail ({red} red pixels on the board)");
         Assert.Contains("Level 1 loaded successfully.", first.Output, StringComparison.Ordinal);
         Assert.Contains("Enter gameplay at level 1", first.Output, StringComparison.Ordinal);
 

@@ -103,7 +103,7 @@ public sealed class WindowTestFramework(IMessageSink messageSink) : XunitTestFra
             // The shell stops the server when this process closes its input, also when the test host dies.
             var psi = new ProcessStartInfo("sh")
             {
-                ArgumentList = { "-c", "Xvfb -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp 2>/dev/null & x=$!; read -r _; kill $x; wait $x" },
+                ArgumentList = { "-c", "command -v Xvfb >/dev/null || exit 1; Xvfb -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp 2>/dev/null & x=$!; read -r _; kill $x; wait $x" },
                 RedirectStandardInput = true,
                 RedirectStandardOutput = true,
             };
@@ -111,7 +111,8 @@ public sealed class WindowTestFramework(IMessageSink messageSink) : XunitTestFra
             try
             {
                 server = Process.Start(psi);
-                var line = server?.StandardOutput.ReadLine();
+                var reading = server?.StandardOutput.ReadLineAsync();
+                var line = reading is not null && reading.Wait(TimeSpan.FromSeconds(20)) ? reading.Result : null;
                 if (server is null || !int.TryParse(line, out var number))
                 {
                     server?.Kill(entireProcessTree: true);

@@ -57,6 +57,13 @@ internal static class DesktopRun
             psi.Environment[TavrinBackendConfig.HostVariable] = backendHost;
         }
 
+        // Several programs draw at once: a software renderer with a thread per core in each of them spends more on
+        // handing tiles between threads than it gains.
+        if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null)
+        {
+            psi.Environment["LP_NUM_THREADS"] = "2";
+        }
+
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.WorkingDirectory = work;

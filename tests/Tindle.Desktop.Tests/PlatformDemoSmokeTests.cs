@@ -31,6 +31,6 @@ public class PlatformDemoSmokeTests
         Assert.True(top.B > 150 && top.R > 70, $"the ad's background is missing at the top: {top}");
         Assert.True(bottom.R > 200, $"the ad does not reach the bottom over the banner: {bottom}");
         Assert.True(DesktopRun.Inspect(run.ScreenshotPath).Colours > 50, "the ad panel looks flat");
-        DesktopRun.AssertInk(run.ScreenshotPath, ("the ad's title", 80, 290, 380, 50), ("the ad's text", 145, 482, 255, 45), ("the countdown", 195, 626, 155, 35));
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the ad's title", 80, 290, 380, 50), ("the ad's text", 145, 482, 255, 45), ("the countdown", 195, 626, 155, 35), ("the close button", 460, 20, 60, 60));
     }
 }

@@ -36,5 +36,6 @@ public class BoosterSmokeTests
         // The preparation board took the bar's place at the bottom, with its red cancel button.
         var cancel = DesktopRun.Pixel(run.ScreenshotPath, 470, 905);
         Assert.True(cancel is { R: > 200, G: < 120, B: < 120 }, $"the cancel button is missing: {cancel}");
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the countdown", 225, 25, 130, 45), ("the preparation board's text", hammer ? 98 : 66, 896, 132, 24));
     }
 }

@@ -54,6 +54,7 @@ public class LevelPlaySmokeTests
         // Then the win screen, its yellow title bar over the dimmed board.
         var title = DesktopRun.Pixel(Shot("win"), 120, 300);
         Assert.True(title is { R: > 230, G: > 170, B: < 110 }, $"the win screen is missing: {title}");
+        DesktopRun.AssertInk(Shot("win"), ("the title", 150, 290, 240, 50), ("the Next label", 200, 785, 140, 40));
 
         // Its Next goes straight on to level 2, whose board replaces the win screen.
         Assert.Contains("Starting level: 2", run.Output, StringComparison.Ordinal);
@@ -61,6 +62,7 @@ public class LevelPlaySmokeTests
         Assert.True(board is { R: > 200, G: > 200, B: > 220 }, $"level 2's board is not showing: {board}");
         var timeBoard = DesktopRun.Pixel(run.ScreenshotPath, 200, 25);
         Assert.True(timeBoard is { R: < 80, G: < 90, B: < 120 }, $"level 2's time board is missing: {timeBoard}");
+        DesktopRun.AssertInk(run.ScreenshotPath, ("level 2's countdown", 225, 25, 130, 45), ("level 2's cells", 90, 330, 140, 120));
     }
 
     private static bool IsRed((byte R, byte G, byte B) c) => c.R > 180 && c.G < 130 && c.B < 130;

@@ -16,7 +16,8 @@ public class MsaaOptionTests
         Assert.Contains(logged, run.Output, StringComparison.Ordinal);
         var (width, height, colours) = DesktopRun.Inspect(run.ScreenshotPath);
         Assert.Equal((540, 960), (width, height));
-        Assert.True(colours > 50, $"Only {colours} colours: the board was not drawn");
+        Assert.True(colours > 50, $"Only {colours} colours: the screen looks flat");
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the board", 170, 400, 200, 200), ("the HUD's countdown", 258, 34, 60, 28));
     }
 
     [Theory]

@@ -40,6 +40,7 @@ public class ObstacleBoardSmokeTests
         Assert.True(ice.B > ice.R + 15 && ice.G > 150, $"the ice on the hole is missing: {ice}");
         var rock = DesktopRun.Pixel(run.ScreenshotPath, 190, 440);
         Assert.True(Math.Abs(rock.R - rock.B) < 25 && rock.R is > 50 and < 170, $"the grey rock is missing: {rock}");
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the countdown", 225, 25, 130, 45));
     }
 
     [Fact]

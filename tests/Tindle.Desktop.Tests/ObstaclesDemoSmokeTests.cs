@@ -29,5 +29,6 @@ public class ObstaclesDemoSmokeTests
         Assert.True(pillar.R > 150 && pillar.G > 110 && pillar.B < pillar.R - 60, $"the rope's pillar is missing: {pillar}");
         var rope = DesktopRun.Pixel(run.ScreenshotPath, 200, 517);
         Assert.True(rope.R > 150 && rope.G > 130 && rope.B < rope.R - 40, $"the rope is missing: {rope}");
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the countdown", 225, 25, 130, 45));
     }
 }

@@ -201,11 +201,15 @@ public sealed class PreLevelPopupTests : IDisposable
     [Fact]
     public void With_infinite_hearts_Play_takes_none_so_a_refund_gives_none()
     {
+        // Three hearts, so that a heart wrongly given back would show.
+        world.Resources.SetResourceQuantity(3 - world.Hearts, ResourceType.HEART);
         world.Resources.AddInfiniteHeartDuration(60);
         world.PlayFromHome(8);
+        Assert.Equal(3, world.Hearts);
 
-        Assert.Equal(5, world.Hearts);
-        Assert.False(world.Manager.isHeartTaken);
+        world.Manager.RefundHeartIfTaken();
+
+        Assert.Equal(3, world.Hearts);
     }
 
     [Fact]

@@ -25,6 +25,14 @@ public static class GameplayScene
     /// <summary>The physics layer of the cells' colliders.</summary>
     public const int CellLayer = 8;
 
+    /// <summary>The level hint's centre above the bottom: its two lines stand clear of the booster bar.</summary>
+    public const float HINT_Y = 310f;
+
+    // The board area's edges, in canvas units from the canvas's edges.
+    private const float BOARD_TOP = 300f;
+    private const float BOARD_BOTTOM = 380f;
+    private const float BOARD_SIDE_MARGIN = 16f;
+
     private static readonly Color Backdrop = Color.FromBytes(36, 52, 78);
     private static readonly Color White = Color.FromBytes(255, 255, 255);
 
@@ -157,6 +165,7 @@ public static class GameplayScene
         var gameplayUI = canvasObject.AddComponent<UIGamePlay>();
         var scaler = canvasObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1080, 1920);
+        canvasObject.AddComponent<AutoAdjustCanvas>();
         var root = (RectTransform)canvasObject.Transform;
 
         // Behind every other control: presses on the HUD never reach the board.
@@ -166,12 +175,19 @@ public static class GameplayScene
         panel.GameObject.AddComponent<BoardInputPanel>(p => p.gameplayManager = manager);
         manager.snakeControllerPanel = panelImage;
 
+        // Where the in-game camera keeps the board: below the time board and the buttons beside it, above the
+        // level hint and the booster bar, a little in from the sides.
+        var area = UiParts.Rect(IngameCameraController.BOARD_AREA, root);
+        area.Stretch();
+        area.OffsetMin = new Vector2(BOARD_SIDE_MARGIN, BOARD_BOTTOM);
+        area.OffsetMax = new Vector2(-BOARD_SIDE_MARGIN, -BOARD_TOP);
+
         // The HUD draws over the board panel and under everything built after it (toast, mask, popups).
         var hud = IngameHudBuilder.Build(root);
 
         var toastRect = UiParts.Rect("Feature Toast", root);
         toastRect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-        toastRect.AnchoredPosition = new Vector2(0, 220);
+        toastRect.AnchoredPosition = new Vector2(0, HINT_Y);
         toastRect.SizeDelta = new Vector2(1000, 120);
         var toastLabel = toastRect.GameObject.AddComponent<Label>(l =>
         {

@@ -71,9 +71,10 @@ public static class DesktopProgram
         LevelEndDemo.Register(runtime);
         BoosterDemo.Register(runtime);
 
-        // Layers draw in this order: the 3D view, the canvases, then the platform stand-ins' panels on top
+        // Layers draw in this order: the 3D view, the world's texts over it, the canvases, then the platform stand-ins' panels on top
         // (they also take the pointer first).
         host.AddLayer(new WorldLayer(host.Textures));
+        host.AddLayer(new WorldTextLayer(host.Fonts));
         var scene = options.Scene ?? (options.Level is null ? GameScenes.StartScene : GameplayScene.SceneName);
         if (!runtime.Scenes.IsRegistered(scene))
         {

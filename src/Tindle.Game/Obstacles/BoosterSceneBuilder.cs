@@ -280,7 +280,14 @@ public static class BoosterSceneBuilder
             b.Transform.LocalEulerAngles = new Vector3(0f, -18f, 0f);
             Part(blades, "HandleA", MeshShapes.Cylinder(0.1f, 0.06f), handle, new Vector3(-0.13f, 0f, -0.36f));
             Part(blades, "HandleB", MeshShapes.Cylinder(0.1f, 0.06f), handle, new Vector3(0.13f, 0f, -0.36f));
-            GameObject.CreateWith<RectTransform>(PreBoosterManager.AMOUNT_TEXT, o.Transform).AddComponent<Label>();
+            // "x2" above the blades, facing the camera: how many scissors the cutter sends.
+            var amount = new GameObject(PreBoosterManager.AMOUNT_TEXT, o.Transform);
+            amount.Transform.LocalPosition = new Vector3(0.45f, 0.5f, 0.1f);
+            amount.AddComponent<TextRenderer>(t =>
+            {
+                t.Height = 0.55f;
+                t.Color = Color.FromBytes(255, 236, 120);
+            });
             return o;
         });
         config.timeFrozenPrefab = new ObjectTemplate("TimeFrozen", parent =>

@@ -141,6 +141,7 @@ public static class GameplayScene
             l.snakeSkinMapping = palette.BodyMapping();
             l.snakeHeadMapping = palette.HeadMapping();
             l.holeColorMapping = palette.HoleMapping();
+            l.holeMarkMapping = palette.MarkMapping();
             l.iceTemplate = Ice.CreateTemplate();
             l.rockTemplate = Rock.CreateTemplate(palette.BodyMapping());
         });

@@ -221,7 +221,7 @@ public static class GameplayScene
         Fingertip(hand, "Dot", 56, Color.FromBytes(255, 160, 60));
 
         BoosterSceneBuilder.Build(root, manager, boosters, preBoosters);
-        canvasObject.AddComponent<GameplayController>(c =>
+        var controller = canvasObject.AddComponent<GameplayController>(c =>
         {
             c.gameplayManager = manager;
             c.ingameCanvas = canvas;
@@ -232,6 +232,7 @@ public static class GameplayScene
             c.hand = hand;
             c.handImage = handImage;
         });
+        hud.ShopButton.OnClick.AddListener(controller.OpenShop);
         hand.GameObject.SetActive(false);
         InLevelPopupsBuilder.Build(root);
 

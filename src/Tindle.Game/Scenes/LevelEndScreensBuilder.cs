@@ -197,15 +197,20 @@ public static class LevelEndScreensBuilder
             c.Color = Purple;
             c.RaycastTarget = false;
         });
-        Text(back, "Unknown", "?", 160, Color.White, FontStyle.Bold).RectTransform.Stretch();
+        var unknown = Text(back, "Unknown", "?", 160, Color.White, FontStyle.Bold);
+        unknown.RectTransform.Stretch();
         var icon = Icon(back, "Icon", null, Vector2.Zero, 240);
-        var line = Text(content, "Message", "Ready on your next level!", 46, Ink, FontStyle.Bold);
-        line.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(740, 70));
+        var name = Text(content, "Name", string.Empty, 58, Ink, FontStyle.Bold);
+        name.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(740, 76));
+        var line = Text(content, "Message", "Ready on your next level!", 42, Ink);
+        line.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -190), new Vector2(740, 64));
         var (continueButton, _) = BigButton(content, "Continue", "Continue", Green, GreenEdge, new Vector2(0, 80), new Vector2(520, 130));
         var panel = root.GameObject.AddComponent<UIShowNewFeature>(f =>
         {
             f.btnContinue = continueButton;
             f.imgIcon = icon;
+            f.txtName = name;
+            f.unknownMark = unknown.GameObject;
             f.content = content.GameObject;
         });
         root.GameObject.SetActive(false);

@@ -9,9 +9,9 @@ namespace Tindle.Game.Puzzle;
 
 /// <summary>
 /// Builds the level HUD in code: the red warning gradient along the top, the time board (normal, frozen and
-/// difficulty looks, freeze gauge, "+Ns" label) in the top middle, the restart button on the left and the
-/// coin counter on the right, which shows while the win screen counts the coins. Everything stays inside the
-/// top band the in-game camera leaves free.
+/// difficulty looks with their banners, freeze gauge, "+Ns" label) in the top middle, the restart button on the
+/// left, the shop button on the right, and the coin and piggy-bank counters on the right, which show while the
+/// win screen counts. Everything stays inside the top band the in-game camera leaves free.
 /// </summary>
 public static class IngameHudBuilder
 {
@@ -223,7 +223,7 @@ public static class IngameHudBuilder
     /// <summary>The piggy-bank counter the win screen fills: a pig, its coins and a bar toward the bank's size.</summary>
     private static Counter PiggyBankCounter(RectTransform counters)
     {
-        var piggy = UiParts.Rect("PiggyBankCounter", counters).Place(new Vector2(1, 1), new Vector2(-150, -225), new Vector2(220, 110));
+        var piggy = UiParts.Rect("PiggyBankCounter", counters).Place(new Vector2(1, 1), new Vector2(-150, -360), new Vector2(220, 110));
         UiParts.Panel(piggy, Color.FromBytes(250, 248, 240, 235), 55);
         var pig = UiParts.Rect("Icon", piggy).Place(new Vector2(0, 0.5f), new Vector2(50, 4), new Vector2(72, 64));
         pig.GameObject.AddComponent<Circle>(c => c.Color = PiggyPink);

@@ -42,12 +42,18 @@ public static class FeaturePictures
         ArgumentNullException.ThrowIfNull(resources);
         foreach (var element in config.FeatureUnlockElements ?? [])
         {
+            // A PNG in the content folder wins; the drawn picture is made once and kept under the same path.
             var path = PathOf(element.Name);
-            var sprite = resources.LoadSprite(path);
+            var file = System.IO.Path.Combine(resources.Root, path + ".png");
+            var sprite = File.Exists(file) ? resources.LoadSprite(path) : null;
             if (sprite is null)
             {
-                sprite = Draw(element.Name);
-                resources.AddSprite(path, sprite);
+                sprite = resources.IsSpriteRegistered(path) ? resources.LoadSprite(path) : null;
+                if (sprite is null)
+                {
+                    sprite = Draw(element.Name);
+                    resources.AddSprite(path, sprite);
+                }
             }
 
             element.tutorialImage ??= sprite;

@@ -8,7 +8,7 @@ namespace Tindle.Game.Puzzle.Screens;
 
 /// <summary>
 /// One firework of the win screen: each time it is shown, a bright flash and a ring of sparks that fly out,
-/// fall under gravity, shrink and fade over <see cref="life"/> seconds. The sparks are the burst's children,
+/// fall under gravity, shrink and, late in their flight, fade over <see cref="life"/> seconds. The sparks are the burst's children,
 /// made once and moved in place, so a burst allocates nothing while it plays.
 /// </summary>
 public class FireworkBurst : Behaviour
@@ -48,7 +48,8 @@ public class FireworkBurst : Behaviour
     private void Place()
     {
         var t = MathX.Clamp01(age / Math.Max(life, 0.01f));
-        var fade = 1f - (t * t);
+        // Full brightness for most of the flight, then out.
+        var fade = t < 0.55f ? 1f : 1f - ((t - 0.55f) / 0.45f);
         for (var i = 0; i < sparks.Count; i++)
         {
             var (rect, graphic, velocity) = sparks[i];

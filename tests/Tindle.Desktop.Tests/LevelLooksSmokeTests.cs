@@ -62,11 +62,11 @@ public class LevelLooksSmokeTests
         Assert.NotNull(last);
         var (x0, y0, x1, y1) = last.Value;
 
-        // The board area: below the top 300 canvas units (time board, restart and pause), above the bottom 380
-        // (level hint and booster bar), 16 in from the sides.
+        // The board area: below the top 250 canvas units (the time board with its banner, restart), above the
+        // bottom 250 (the booster bar), 16 in from the sides.
         Assert.True(x0 >= 16 * uiScale - 2 && x1 <= width - (16 * uiScale) + 2, $"the board's sides are cut: {last}");
-        Assert.True(y0 >= 300 * uiScale - 2, $"the board reaches under the HUD: {last}");
-        Assert.True(y1 <= height - (380 * uiScale) + 2, $"the board reaches under the booster bar: {last}");
+        Assert.True(y0 >= 250 * uiScale - 2, $"the board reaches under the HUD: {last}");
+        Assert.True(y1 <= height - (250 * uiScale) + 2, $"the board reaches under the booster bar: {last}");
 
         // The first frame that shows the board shows it where it stays.
         var first = Enumerable.Range(1, 4).Select(f => FloorBox(Path.Combine(folder, $"f{f}.png"))).First(b => b is not null);
@@ -186,19 +186,20 @@ public class LevelLooksSmokeTests
     public void The_win_screen_sets_off_bursts_of_sparks_and_shows_the_next_features_picture()
     {
         var folder = Folder();
-        var frames = new[] { 200, 212, 224, 236, 248 };
+        // The bursts pop at random points, most of them behind the panel: four seconds of shots catch some above it.
+        var frames = Enumerable.Range(0, 25).Select(i => 200 + (i * 10)).ToArray();
         var script = DesktopRun.Script([.. frames.Select(f => $"{f} shot {Path.Combine(folder, $"w{f}.png")}")]);
-        var run = DesktopRun.Run(250, "--scene", "level-end-win", "--script", script, "--msaa", "off");
+        var run = DesktopRun.Run(450, "--scene", "level-end-win", "--script", script, "--msaa", "off");
         Assert.True(run.ExitCode == 0, run.Output);
 
         // Sparks above the panel, between the pause button and the counters: bright colours over the dimmed board,
         // where nothing else has any.
         static bool Spark(byte r, byte g, byte b) => Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 50;
-        var sparks = frames.Max(f => Count(Path.Combine(folder, $"w{f}.png"), Spark, 90, 130, 400, 275));
+        var sparks = frames.Max(f => Count(Path.Combine(folder, $"w{f}.png"), Spark, 90, 130, 400, 275) + Count(Path.Combine(folder, $"w{f}.png"), Spark, 400, 230, 540, 275));
         Assert.True(sparks > 15, $"no sparks: {sparks}");
 
         // The next feature's icon is its picture (purple frame), not a bare "?".
-        var icon = Count(Path.Combine(folder, "w248.png"), (r, g, b) => Math.Abs(r - 92) < 20 && Math.Abs(g - 76) < 20 && Math.Abs(b - 170) < 25, 80, 556, 160, 636);
+        var icon = Count(Path.Combine(folder, "w440.png"), (r, g, b) => Math.Abs(r - 92) < 20 && Math.Abs(g - 76) < 20 && Math.Abs(b - 170) < 25, 80, 556, 160, 636);
         Assert.True(icon > 300, $"no feature picture: {icon}");
     }
 

@@ -33,7 +33,7 @@ public class LevelPlaySmokeTests
 
         Assert.True(run.ExitCode == 0, run.Output);
         var start = Shot("start");
-        Assert.True(IsRed(DesktopRun.Pixel(start, 150, SnailRow)), $"the snail is not on its row at the start: {DesktopRun.Pixel(start, 150, SnailRow)}");
+        Assert.True(IsRed(DesktopRun.Pixel(start, 170, SnailRow)), $"the snail is not on its row at the start: {DesktopRun.Pixel(start, 170, SnailRow)}");
         Assert.True(IsDarkRed(DesktopRun.Pixel(start, HoleColumn, HoleRow)), $"the hole is missing at the start: {DesktopRun.Pixel(start, HoleColumn, HoleRow)}");
 
         // Mid-drag the cell the tail is pulled into lights up under the pointer, and the body still lies on its row.

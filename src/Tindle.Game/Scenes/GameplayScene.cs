@@ -29,8 +29,8 @@ public static class GameplayScene
     public const float HINT_Y = 310f;
 
     // The board area's edges, in canvas units from the canvas's edges.
-    private const float BOARD_TOP = 300f;
-    private const float BOARD_BOTTOM = 380f;
+    private const float BOARD_TOP = 250f;
+    private const float BOARD_BOTTOM = 250f;
     private const float BOARD_SIDE_MARGIN = 16f;
 
     private static readonly Color Backdrop = Color.FromBytes(36, 52, 78);
@@ -176,8 +176,8 @@ public static class GameplayScene
         panel.GameObject.AddComponent<BoardInputPanel>(p => p.gameplayManager = manager);
         manager.snakeControllerPanel = panelImage;
 
-        // Where the in-game camera keeps the board: below the time board and the buttons beside it, above the
-        // level hint and the booster bar, a little in from the sides.
+        // Where the in-game camera keeps the board: below the time board with its banner and the restart button, above the
+        // booster bar, a little in from the sides.
         var area = UiParts.Rect(IngameCameraController.BOARD_AREA, root);
         area.Stretch();
         area.OffsetMin = new Vector2(BOARD_SIDE_MARGIN, BOARD_BOTTOM);

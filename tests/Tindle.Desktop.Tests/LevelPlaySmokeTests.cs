@@ -38,7 +38,7 @@ public class LevelPlaySmokeTests
 
         // Mid-drag the cell the tail is pulled into lights up under the pointer, and the body still lies on its row.
         var drag = Shot("drag");
-        var next = DesktopRun.Pixel(drag, HoleColumn, 570);
+        var next = DesktopRun.Pixel(drag, HoleColumn + 30, 570);
         Assert.True(next is { R: > 220, G: > 130 and < 200, B: > 140 and < 210 }, $"the cell under the pointer does not light up: {next}");
         Assert.True(IsRed(DesktopRun.Pixel(drag, 200, SnailRow)), $"the dragged snail left its body behind: {DesktopRun.Pixel(drag, 200, SnailRow)}");
 

@@ -21,7 +21,7 @@ public static class SnailShell
     public const float HEIGHT = 0.3f;
 
     public const float TURNS = 2.25f;
-    public const int SPIRAL_POINTS = 36;
+    public const int SPIRAL_POINTS = 26;
 
     private static readonly Mesh ShellMesh = Build();
 
@@ -40,7 +40,7 @@ public static class SnailShell
 
     private static Mesh Build()
     {
-        var dome = MeshShapes.Sphere(1f, 16, 10);
+        var dome = MeshShapes.Sphere(1f, 12, 8);
         Span<Vector3> points = stackalloc Vector3[SPIRAL_POINTS];
         for (var k = 0; k < SPIRAL_POINTS; k++)
         {
@@ -51,7 +51,7 @@ public static class SnailShell
         }
 
         var spiral = new Mesh("ShellSpiral");
-        TubeMeshBuilder.Build(spiral, points, 0.034f, 6, true);
+        TubeMeshBuilder.Build(spiral, points, 0.034f, 5, true);
         var domePlace = Matrix4x4.CreateScale(RADIUS, HEIGHT, RADIUS) * Matrix4x4.CreateTranslation(Centre);
         return MeshShapes.Merge(
             NAME,

@@ -5,9 +5,13 @@ public sealed class HostOptions
 {
     public string Title { get; init; } = "Tindle";
 
-    public int Width { get; init; } = 540;
+    public const int DefaultWidth = 540;
 
-    public int Height { get; init; } = 960;
+    public const int DefaultHeight = 960;
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
 
     /// <summary>Close after this many frames (smoke runs); none runs until the window is closed.</summary>
     public int? Frames { get; init; }

@@ -94,6 +94,23 @@ internal static class DesktopRun
         return path;
     }
 
+    /// <summary>
+    /// A data folder whose stored game stands at home on <paramref name="level"/>, past the first run, with the
+    /// boosters' own tutorials counted as seen and, when <paramref name="featureSeen"/>, the level's feature tutorial too.
+    /// </summary>
+    public static string SaveAt(int level, bool featureSeen)
+    {
+        var data = Directory.CreateTempSubdirectory("tindle-saved-").FullName;
+        var tutorial = featureSeen ? ",\"LEVELS_SHOW_FEATURE_TUTORIAL\":{\"s\":\"[" + level + "]\"}" : string.Empty;
+        File.WriteAllText(
+            Path.Combine(data, "preferences.json"),
+            "{\"FirstTimePlayGame\":{\"i\":1}," + BoosterTutorialsSeen + ",\"CURRENT_LEVEL\":{\"i\":" + level + "}" + tutorial + "}");
+        return data;
+    }
+
+    /// <summary>The stored marks of the boosters' own tutorials as seen (the hammer's at level 5, the freeze's at 10).</summary>
+    public const string BoosterTutorialsSeen = "\"BoosterTutorialShownWallBreaker\":{\"i\":1},\"BoosterTutorialShownTimeFrozen\":{\"i\":1}";
+
     /// <summary>The script lines of a click: press at the frame, release on the next.</summary>
     public static string[] Click(int frame, string at) => [$"{frame} down {at}", $"{frame + 1} up {at}"];
 

@@ -33,13 +33,13 @@ public class LevelPlaySmokeTests
 
         Assert.True(run.ExitCode == 0, run.Output);
         var start = Shot("start");
-        Assert.True(IsRed(DesktopRun.Pixel(start, 150, SnailRow)), $"the snail is not on its row at the start: {DesktopRun.Pixel(start, 150, SnailRow)}");
+        Assert.True(IsRed(DesktopRun.Pixel(start, 170, SnailRow)), $"the snail is not on its row at the start: {DesktopRun.Pixel(start, 170, SnailRow)}");
         Assert.True(IsDarkRed(DesktopRun.Pixel(start, HoleColumn, HoleRow)), $"the hole is missing at the start: {DesktopRun.Pixel(start, HoleColumn, HoleRow)}");
 
         // Mid-drag the cell the tail is pulled into lights up under the pointer (seen at its corner: the tail
         // following the pointer covers its middle), and the body still lies on its row.
         var drag = Shot("drag");
-        var next = DesktopRun.Pixel(drag, HoleColumn + 25, 595);
+        var next = DesktopRun.Pixel(drag, HoleColumn + 30, 570);
         Assert.True(next is { R: > 220, G: > 130 and < 200, B: > 140 and < 210 }, $"the cell under the pointer does not light up: {next}");
         Assert.True(IsRed(DesktopRun.Pixel(drag, 200, SnailRow)), $"the dragged snail left its body behind: {DesktopRun.Pixel(drag, 200, SnailRow)}");
 

@@ -42,7 +42,7 @@ public class PlayedLevelsSmokeTests
     // (content/Configs/FeatureUnlockConfig.json).
     private static readonly int[] FeatureLevels = [4, 5, 7, 9];
 
-    private const string BOOSTER_TUTORIALS_SEEN = "\"BoosterTutorialShownWallBreaker\":{\"i\":1},\"BoosterTutorialShownTimeFrozen\":{\"i\":1}";
+    private const string BOOSTER_TUTORIALS_SEEN = DesktopRun.BoosterTutorialsSeen;
 
     // The first level whose Next opens the pre-level popup rather than the level itself.
     private const int FIRST_POPUP_LEVEL = 4;
@@ -156,15 +156,7 @@ public class PlayedLevelsSmokeTests
         return data;
     }
 
-    private static string Save(int level, bool feature)
-    {
-        var data = Directory.CreateTempSubdirectory("tindle-played-data-").FullName;
-        var tutorial = feature ? ",\"LEVELS_SHOW_FEATURE_TUTORIAL\":{\"s\":\"[" + level + "]\"}" : string.Empty;
-        File.WriteAllText(
-            Path.Combine(data, "preferences.json"),
-            "{\"FirstTimePlayGame\":{\"i\":1}," + BOOSTER_TUTORIALS_SEEN + ",\"CURRENT_LEVEL\":{\"i\":" + level + "}" + tutorial + "}");
-        return data;
-    }
+    private static string Save(int level, bool feature) => DesktopRun.SaveAt(level, feature);
 
     private static string Shot(string folder, int level) => Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"win-{level}.png"));
 

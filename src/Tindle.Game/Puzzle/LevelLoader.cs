@@ -47,6 +47,9 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
     public ObjectTemplate? goldChainLockTemplate;
     public ObjectTemplate? goldChainPieceTemplate;
     public IntToMaterialMapping? holeColorMapping;
+
+    /// <summary>Colour id to the sprite of a queued hole's next-colour mark.</summary>
+    public IntToSprite2DMapping? holeMarkMapping;
     public IntToMaterialMapping? snakeSkinMapping;
     public IntToMaterialMapping? snakeHeadMapping;
     public GameplayManager? gameplayManager;
@@ -66,7 +69,6 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
 
     private readonly List<ConnectedSnake> groups = [];
     private Mesh? boxMesh;
-    private Mesh? discMesh;
     private Material? floorMaterial;
     private Material? floorAltMaterial;
     private Material? wallMaterial;
@@ -597,10 +599,11 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
 
     private Hole CreateHole(Cell cell, HoleLevelData data)
     {
-        var go = holeTemplate?.Instantiate(Transform) ?? MakePlainHole();
+        var go = holeTemplate?.Instantiate(Transform) ?? HoleLook.Build(Transform);
         go.Transform.Position = cell.Transform.Position;
         go.Transform.Rotation = Quaternion.Identity;
         var hole = go.GetComponent<Hole>() ?? go.AddComponent<Hole>();
+        hole.intToSpriteMapping ??= holeMarkMapping;
         hole.ColorId = data.colorId;
         if (data.stackedColorIds is { } queue)
         {
@@ -618,23 +621,6 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
     /// <summary>The hole material of a colour: the table's, else a plain one in the colour.</summary>
     public Material HoleMaterial(int colorId) =>
         holeColorMapping?.GetValue(colorId) ?? new Material(PlainSnakeBodyView.ColorOf(colorId) * new Color(0.7f, 0.7f, 0.7f), "PlainHole");
-
-    private GameObject MakePlainHole()
-    {
-        var go = new GameObject("Hole", Transform);
-        var wrapper = new GameObject(Hole.WRAPPER, go.Transform);
-        discMesh ??= MeshShapes.Cylinder(0.42f, 0.06f, 20);
-        var body = wrapper.AddComponent<MeshRenderer>(r => r.Mesh = discMesh);
-        var mark = new GameObject("NextColorExclamation", wrapper.Transform);
-        mark.Transform.LocalPosition = new Vector3(0.3f, 0.1f, 0.3f);
-        var sprite = mark.AddComponent<SpriteRenderer>();
-        go.AddComponent<Hole>(h =>
-        {
-            h.holeRenderer = body;
-            h.NextColorExclamation = sprite;
-        });
-        return go;
-    }
 
     private Ice CreateIce(Cell cell, IceLevelData data)
     {

@@ -156,6 +156,7 @@ public sealed class BoardViewTemplates
 
         // Both eyes with their pupils are one mesh in their own colours: one draw instead of four.
         Part("Eyes", skin, Vector3.Zero, 1f, EyesMesh, eyes);
+        SnailShell.Attach(o.Transform);
 
         o.AddComponent<Animator>();
         return o;

@@ -82,6 +82,14 @@ public sealed class PreLevelPopupTests : IDisposable
         Assert.False(button.imageIconBooster!.GameObject.ActiveSelf);
         Assert.False(button.BoosterSelected);
         Assert.Null(world.Home.popupBuyToolBooster!.ShownType);
+
+        // The lock shows the unlock level, and the tap says when it unlocks, for a while.
+        Assert.Equal("Lv.20", button.textUnlockLevel!.Text);
+        Assert.True(button.lockedHintGroup!.GameObject.ActiveInHierarchy);
+        Assert.Equal("Unlocks at level 20", button.lockedHint!.Text);
+        Assert.Equal("Unlocks at level 20", world.Home.LastNotification);
+        world.Runtime.RunFor(SelectBoosterButton.HINT_SECONDS + SelectBoosterButton.HINT_FADE + 0.1f);
+        Assert.False(button.lockedHintGroup.GameObject.ActiveSelf);
     }
 
     [Fact]

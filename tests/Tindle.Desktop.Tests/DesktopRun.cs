@@ -19,7 +19,12 @@ internal static class DesktopRun
     /// the arguments name one, and without multisampling unless they ask for it (--msaa on). Under the assembly's
     /// test framework several runs go side by side, so keep no runtime of this process open across the call.
     /// </summary>
-    public static Result Run(int frames, params string[] extraArgs)
+    public static Result Run(int frames, params string[] extraArgs) => Run(frames, edgesAsShipped: false, extraArgs);
+
+    /// <summary>As <see cref="Run(int, string[])"/>, with the edge smoothing the program chooses for itself.</summary>
+    public static Result RunWithChosenEdges(int frames, params string[] extraArgs) => Run(frames, edgesAsShipped: true, extraArgs);
+
+    private static Result Run(int frames, bool edgesAsShipped, string[] extraArgs)
     {
         var dll = FindProgram();
         var work = Directory.CreateTempSubdirectory("tindle-smoke-").FullName;
@@ -32,7 +37,7 @@ internal static class DesktopRun
 
         // Multisampling costs a software renderer about as much again as the frame: runs that are not about it
         // go without.
-        if (!extraArgs.Contains("--msaa"))
+        if (!edgesAsShipped && !extraArgs.Contains("--msaa"))
         {
             args.AddRange(["--msaa", "off"]);
         }

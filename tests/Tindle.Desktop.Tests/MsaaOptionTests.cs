@@ -9,7 +9,7 @@ public class MsaaOptionTests
     public void The_board_is_drawn_with_multisampling_or_the_smoothing_pass_as_forced_or_chosen(string? msaa, string logged)
     {
         var run = msaa is null
-            ? DesktopRun.Run(30, "--scene", "board-demo")
+            ? DesktopRun.RunWithChosenEdges(30, "--scene", "board-demo")
             : DesktopRun.Run(30, "--scene", "board-demo", "--msaa", msaa);
 
         Assert.True(run.ExitCode == 0, run.Output);

@@ -1,66 +1,103 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Tindle.Engine.Raylib;
 using static Raylib_cs.Raylib;
+using EngineMesh = Tindle.Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Tindle.BareBoard;
 
 /// <summary>
-/// The reference: a window of the game's size and flags that draws a laid-out board with raylib's immediate-mode
-/// shapes (raylib batches them itself) and nothing else: no engine, no scene, no game logic per frame.
+/// The reference: a window of the game's size, flags and edge smoothing that draws a laid-out board the way a
+/// raylib program would: each of the game's meshes uploaded once from its vertex data, then one DrawMesh per
+/// object each frame with the game's light, colours and culling, the countdown as text; no engine, no scene,
+/// no game logic per frame.
 /// </summary>
 internal static class BareWindow
 {
     public const int Width = 540;
     public const int Height = 960;
 
-    public static void Run(BoardLayout board, int frames, bool msaa, string? screenshot, bool timing)
+    // As in the game's view: the view mirrors, so a face toward the camera winds clockwise on screen.
+    private const int CullGlFront = 0;
+    private const int CullGlBack = 1;
+
+    public static void Run(BoardLayout board, int frames, bool? msaa, string? screenshot, bool timing)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
         SetTraceLogLevel(TraceLogLevel.Warning);
-        InitWindow(Width, Height, "Tindle bare board");
+        var edges = EdgeChoice.OpenWindow(Width, Height, "Tindle bare board", ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, msaa);
         SetTargetFPS(0);
+        var smoothing = edges == EdgeMode.SmoothingPass ? new EdgeSmoothing() : null;
+        var shader = new LitShader();
+        var material = LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        Texture2D white;
+        unsafe
+        {
+            white = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        }
+
+        using var textures = new RaylibTextures();
+        var meshes = new Dictionary<EngineMesh, RlMesh>();
+        foreach (var piece in board.Pieces)
+        {
+            if (!meshes.ContainsKey(piece.Mesh))
+            {
+                meshes[piece.Mesh] = Upload(piece.Mesh);
+            }
+        }
+
         var timer = new FrameTimer();
-        var shapes = board.Shapes;
         var camera = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective);
+        var draws = 0;
         for (var frame = 1; frame <= frames && !WindowShouldClose(); frame++)
         {
             BeginDrawing();
-            ClearBackground(board.Clear);
+            smoothing?.Begin(Width, Height);
+            ClearBackground(ToRaylib(board.Clear));
             BeginMode3D(camera);
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(board.Projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(board.View));
-
-            // The game's view flips handedness, so faces are drawn from both sides there too.
-            Rlgl.DisableBackfaceCulling();
-            for (var i = 0; i < shapes.Count; i++)
+            Rlgl.SetCullFace(CullGlFront);
+            shader.SetLight(WorldLayer.LightDirection, board.Eye);
+            draws = 0;
+            var transparent = false;
+            foreach (var piece in board.Pieces)
             {
-                var s = shapes[i];
-                switch (s.Kind)
+                if (piece.Transparent && !transparent)
                 {
-                    case ShapeKind.Cube:
-                        DrawCube(s.A, s.Size.X, s.Size.Y, s.Size.Z, s.Color);
-                        break;
-                    // Divided as the game's head (18 by 12) and eyes (8 by 6).
-                    case ShapeKind.Sphere:
-                        DrawSphereEx(s.A, s.Radius, 12, 18, s.Color);
-                        break;
-                    case ShapeKind.SmallSphere:
-                        DrawSphereEx(s.A, s.Radius, 6, 8, s.Color);
-                        break;
-                    case ShapeKind.Cylinder:
-                        DrawCylinder(s.A, s.Radius, s.Radius, s.Size.Y, 20, s.Color);
-                        break;
-                    case ShapeKind.Pipe:
-                        DrawCylinderEx(s.A, s.B, s.Radius, s.Radius, 12, s.Color);
-                        break;
+                    transparent = true;
+                    Rlgl.DisableDepthMask();
                 }
+
+                unsafe
+                {
+                    material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(piece.Color);
+                    material.Maps[(int)MaterialMapIndex.Albedo].Texture = piece.Sprite is { } sprite ? textures.GetTexture(sprite) : white;
+                }
+
+                shader.SetUnlit(piece.Unlit);
+                var mirrored = piece.World.GetDeterminant() < 0;
+                if (piece.Sprite is not null)
+                {
+                    Rlgl.DisableBackfaceCulling();
+                }
+                else if (mirrored)
+                {
+                    Rlgl.SetCullFace(CullGlBack);
+                }
+
+                DrawMesh(meshes[piece.Mesh], material, Matrix4x4.Transpose(piece.World));
+                draws++;
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(CullGlFront);
             }
 
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(CullGlBack);
             EndMode3D();
+            smoothing?.End();
 
             // The countdown where the game's HUD shows it.
             if (board.TimeText.Length > 0)
@@ -81,10 +118,67 @@ internal static class BareWindow
             timer.EndFrame();
         }
 
+        smoothing?.Dispose();
+        CloseWindow();
+        if (timing)
+        {
+            Console.WriteLine(timer.Report());
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"3D draw calls: {draws} a frame"));
+        }
+    }
+
+    /// <summary>An empty window of the same size and flags, cleared each frame: what a raylib program's start-up costs.</summary>
+    public static void RunEmpty(int frames, bool timing)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(Width, Height, "Tindle empty window");
+        SetTargetFPS(0);
+        var timer = new FrameTimer();
+        for (var frame = 1; frame <= frames && !WindowShouldClose(); frame++)
+        {
+            BeginDrawing();
+            ClearBackground(Color.DarkBlue);
+            EndDrawing();
+            timer.EndFrame();
+        }
+
         CloseWindow();
         if (timing)
         {
             Console.WriteLine(timer.Report());
         }
+    }
+
+    private static unsafe RlMesh Upload(EngineMesh mesh)
+    {
+        var rl = new RlMesh(mesh.VertexCount, mesh.IndexCount / 3);
+        rl.AllocVertices();
+        rl.AllocNormals();
+        rl.AllocTexCoords();
+        rl.AllocIndices();
+        mesh.Vertices.CopyTo(rl.VerticesAs<Vector3>());
+        mesh.Normals.CopyTo(rl.NormalsAs<Vector3>());
+        mesh.Uvs.CopyTo(rl.TexCoordsAs<Vector2>());
+        mesh.Indices.CopyTo(rl.IndicesAs<ushort>());
+        if (mesh.HasColors)
+        {
+            rl.AllocColors();
+            var bytes = rl.ColorsAs<byte>();
+            for (var i = 0; i < mesh.VertexCount; i++)
+            {
+                var (r, g, b, a) = mesh.Colors[i].ToBytes();
+                (bytes[i * 4], bytes[(i * 4) + 1], bytes[(i * 4) + 2], bytes[(i * 4) + 3]) = (r, g, b, a);
+            }
+        }
+
+        UploadMesh(ref rl, false);
+        return rl;
+    }
+
+    private static Color ToRaylib(Tindle.Engine.Mathematics.Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Color(r, g, b, a);
     }
 }

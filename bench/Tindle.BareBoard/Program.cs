@@ -2,13 +2,15 @@ using System.Globalization;
 using Tindle.BareBoard;
 
 // A bare raylib program drawing a level's board, the reference of bench/frame-compare.sh.
-// Usage: Tindle.BareBoard --level N [--frames N] [--msaa on|off] [--screenshot FILE.png] [--timing]
+// Usage: Tindle.BareBoard --level N|--scene board-demo [--frames N] [--msaa on|off] [--screenshot FILE.png] [--timing]
+//        Tindle.BareBoard --empty [--frames N] [--timing]   (an empty window: the start-up reference)
 //        Tindle.BareBoard --largest DIR   (prints the number of the largest level in DIR)
 int? level = null;
 int frames = 600;
-var msaa = Tindle.Engine.Raylib.HostOptions.DefaultMsaa;
+bool? msaa = null;
 string? shot = null, largest = null;
 var timing = false;
+var empty = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -20,13 +22,25 @@ for (var i = 0; i < args.Length; i++)
             frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
         case "--msaa":
-            msaa = args[++i] == "on";
+            msaa = args[++i] switch
+            {
+                "on" => true,
+                "off" => false,
+                _ => throw new ArgumentException("--msaa takes on or off"),
+            };
             break;
         case "--screenshot":
             shot = args[++i];
             break;
         case "--timing":
             timing = true;
+            break;
+        case "--scene" when i + 1 < args.Length && args[i + 1] == "board-demo":
+            level = 0;
+            i++;
+            break;
+        case "--empty":
+            empty = true;
             break;
         case "--largest":
             largest = args[++i];
@@ -44,9 +58,15 @@ if (largest is not null)
     return number > 0 ? 0 : 1;
 }
 
+if (empty)
+{
+    BareWindow.RunEmpty(frames, timing);
+    return 0;
+}
+
 if (level is null)
 {
-    Console.Error.WriteLine("Usage: Tindle.BareBoard --level N [--frames N] [--msaa on|off] [--screenshot FILE.png] [--timing] | --largest DIR");
+    Console.Error.WriteLine("Usage: Tindle.BareBoard --level N|--scene board-demo [--frames N] [--msaa on|off] [--screenshot FILE.png] [--timing] | --largest DIR");
     return 2;
 }
 

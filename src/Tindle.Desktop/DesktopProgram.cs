@@ -13,7 +13,7 @@ namespace Tindle.Desktop;
 
 /// <summary>
 /// The game in a window. Options: --frames N, --screenshot FILE, --data DIR, --scene NAME, --level N|FILE, --fixed-step,
-/// --msaa on|off, --timing, --script FILE.
+/// --msaa on|off, --timing, --script FILE, --size WxH.
 /// </summary>
 public static class DesktopProgram
 {
@@ -37,9 +37,12 @@ public static class DesktopProgram
             return 0;
         }
 
+        // The methods the last start-ups compiled are compiled again on spare cores while this one starts.
+        var dataFolder = DataFolder.Resolve(options.DataFolder);
+        StartCompilerProfile(dataFolder);
         using var runtime = new Runtime(new RuntimeOptions
         {
-            DataFolder = DataFolder.Resolve(options.DataFolder),
+            DataFolder = dataFolder,
             CatchExceptions = true,
             CaptureLog = false,
             ConsoleLog = true,
@@ -57,8 +60,13 @@ public static class DesktopProgram
             FixedStep = options.FixedStep,
             Msaa = options.Msaa,
             ReportTiming = options.Timing,
+            Width = options.Size.Width,
+            Height = options.Size.Height,
         });
         host.WindowOpened += backend.WaitUntilStarted;
+
+        // The loading screen shows for seconds: time enough to compile the first drag's code beside it.
+        host.WindowOpened += () => Warmup.Start(typeof(GameplayManager).Assembly, typeof(Runtime).Assembly);
 
         GameScenes.RegisterAll(runtime);
         PlatformDemo.Register(runtime);
@@ -70,9 +78,10 @@ public static class DesktopProgram
         LevelEndDemo.Register(runtime);
         BoosterDemo.Register(runtime);
 
-        // Layers draw in this order: the 3D view, the canvases, then the platform stand-ins' panels on top
+        // Layers draw in this order: the 3D view, the world's texts over it, the canvases, then the platform stand-ins' panels on top
         // (they also take the pointer first).
-        host.AddLayer(new WorldLayer(host.Textures));
+        host.AddLayer(new WorldLayer(host.Textures, () => host.Smoothing));
+        host.AddLayer(new WorldTextLayer(host.Fonts));
         var scene = options.Scene ?? (options.Level is null ? GameScenes.StartScene : GameplayScene.SceneName);
         if (!runtime.Scenes.IsRegistered(scene))
         {
@@ -141,16 +150,33 @@ public static class DesktopProgram
     public const string NoDisplay =
         "No display: the game's window cannot open here. Run it on a desktop, or without one under xvfb-run (xvfb-run -a dotnet run --project src/Tindle.Desktop)";
 
-    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, string? Level, bool FixedStep, bool Msaa, bool Timing, bool Help, string? Script)
+    private static void StartCompilerProfile(string dataFolder)
+    {
+        try
+        {
+            var folder = Path.Combine(dataFolder, "startup");
+            Directory.CreateDirectory(folder);
+            System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+            System.Runtime.ProfileOptimization.StartProfile("compiled-methods");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without a writable folder the start-up compiles as it goes.
+        }
+    }
+
+    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, string? Level, bool FixedStep, bool? Msaa, bool Timing, bool Help, string? Script, (int Width, int Height) Size)
     {
         public const string Usage =
-            "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--level N|FILE] [--fixed-step] [--msaa on|off] [--timing] [--script FILE]";
+            "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--level N|FILE] [--fixed-step] [--msaa on|off] [--timing] [--script FILE] [--size WxH]";
 
         public static CommandLine Parse(string[] args)
         {
             int? frames = null;
             string? shot = null, data = null, scene = null, level = null, script = null;
-            bool fixedStep = false, msaa = HostOptions.DefaultMsaa, timing = false, help = false;
+            bool fixedStep = false, timing = false, help = false;
+            bool? msaa = null;
+            var size = (Width: HostOptions.DefaultWidth, Height: HostOptions.DefaultHeight);
             for (var i = 0; i < args.Length; i++)
             {
                 switch (args[i])
@@ -189,6 +215,9 @@ public static class DesktopProgram
                     case "--script":
                         script = Next(ref i);
                         break;
+                    case "--size":
+                        size = ParseSize(Next(ref i));
+                        break;
                     case "--help" or "-h":
                         help = true;
                         break;
@@ -197,7 +226,17 @@ public static class DesktopProgram
                 }
             }
 
-            return new CommandLine(frames, shot, data, scene, level, fixedStep, msaa, timing, help, script);
+            return new CommandLine(frames, shot, data, scene, level, fixedStep, msaa, timing, help, script, size);
+
+            static (int, int) ParseSize(string text)
+            {
+                var parts = text.Split('x');
+                return parts.Length == 2
+                    && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w) && w is >= 200 and <= 8192
+                    && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h) && h is >= 200 and <= 8192
+                    ? (w, h)
+                    : throw new ArgumentException("--size takes WIDTHxHEIGHT in pixels, each from 200 to 8192");
+            }
 
             string Next(ref int i) =>
                 i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");

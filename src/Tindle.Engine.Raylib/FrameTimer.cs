@@ -12,6 +12,7 @@ public sealed class FrameTimer
 {
     private readonly List<double> frames = [];
     private readonly List<double> ends = [];
+    private readonly List<double> updates = [];
     private readonly Stopwatch clock = new();
     private double? firstFrameSeconds;
 
@@ -19,6 +20,12 @@ public sealed class FrameTimer
     public double? FirstFrameSeconds => firstFrameSeconds;
 
     public IReadOnlyList<double> FrameMilliseconds => frames;
+
+    /// <summary>Frames whose update counts as play (past loading the scene and the level).</summary>
+    public const int UpdatesFromFrame = 100;
+
+    /// <summary>Call once a frame with the time the game's update took (the runtime's advance).</summary>
+    public void AddUpdate(double milliseconds) => updates.Add(milliseconds);
 
     /// <summary>Call once at the end of every frame (after the buffer swap).</summary>
     public void EndFrame()
@@ -50,14 +57,18 @@ public sealed class FrameTimer
     {
         var (median, mean, count) = Steady();
         var (from, to) = count == 0 ? (0, 0) : (ends[(frames.Count / 2) - 1 < 0 ? 0 : (frames.Count / 2) - 1], ends[^1]);
+        var slowest = string.Join(", ", updates.Select((ms, i) => (ms, frame: i + 1)).Skip(UpdatesFromFrame - 1)
+            .OrderByDescending(u => u.ms).Take(3).Select(u => string.Format(CultureInfo.InvariantCulture, "{0:0.00} ms (frame {1})", u.ms, u.frame)));
         return string.Format(
             CultureInfo.InvariantCulture,
-            "First frame after {0:0.000} s\nSteady frame: median {1:0.000} ms, mean {2:0.000} ms over {3} frames\nSteady frames from {4:0.000} to {5:0.000}",
+            "First frame after {0:0.000} s\nSteady frame: median {1:0.000} ms, mean {2:0.000} ms over {3} frames\nSteady frames from {4:0.000} to {5:0.000}\nSlowest updates from frame {6}: {7}",
             firstFrameSeconds ?? 0,
             median,
             mean,
             count,
             from,
-            to);
+            to,
+            UpdatesFromFrame,
+            slowest.Length == 0 ? "none" : slowest);
     }
 }

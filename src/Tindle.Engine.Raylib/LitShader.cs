@@ -6,9 +6,9 @@ namespace Tindle.Engine.Raylib;
 
 /// <summary>
 /// The shader of the 3D view: one directional light with soft ambient and a small highlight, so that round
-/// shapes read as round; unlit surfaces (sprites) keep their own colour.
+/// shapes read as round; unlit surfaces (sprites) keep their own colour. The bare reference program lights with it too.
 /// </summary>
-internal sealed class LitShader
+public sealed class LitShader
 {
     // The light is worked out per vertex and blended across each triangle: a software renderer runs the
     // fragment shader for every pixel of every triangle (four samples each with multisampling), and the

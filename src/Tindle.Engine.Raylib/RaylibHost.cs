@@ -37,6 +37,12 @@ public sealed class RaylibHost
     /// <summary>The fonts of the layers that draw text; unloaded before the window closes.</summary>
     public FontLibrary Fonts { get; } = new();
 
+    /// <summary>How the 3D view's edges are smoothed (known once the window is open).</summary>
+    public EdgeMode Edges { get; private set; }
+
+    /// <summary>The smoothing pass the 3D view draws through, when that is the edge mode.</summary>
+    public EdgeSmoothing? Smoothing { get; private set; }
+
     /// <summary>Runs once the window is open, before the first frame (work that overlapped the window's opening ends here).</summary>
     public event Action? WindowOpened;
 
@@ -61,9 +67,7 @@ public sealed class RaylibHost
         {
             SetTraceLogCallback(&RaylibLog.Callback);
             SetTraceLogLevel(TraceLogLevel.Warning);
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-            SetConfigFlags(Options.Msaa ? flags | ConfigFlags.Msaa4xHint : flags);
-            InitWindow(Options.Width, Options.Height, Options.Title);
+            Edges = EdgeChoice.OpenWindow(Options.Width, Options.Height, Options.Title, ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, Options.Msaa);
         }
 
         // A failed start of the window system leaves no window: every later call would touch what is not there.
@@ -72,6 +76,7 @@ public sealed class RaylibHost
             throw new WindowUnavailableException("the window system did not start");
         }
 
+        Smoothing = Edges == EdgeMode.SmoothingPass ? new EdgeSmoothing() : null;
         SetExitKey(KeyboardKey.Null);
         try
         {
@@ -85,6 +90,8 @@ public sealed class RaylibHost
             // GPU resources go while the graphics context still exists.
             Fonts.Dispose();
             Textures.Dispose();
+            Smoothing?.Dispose();
+            Smoothing = null;
             CloseWindow();
         }
     }
@@ -116,7 +123,9 @@ public sealed class RaylibHost
             FeedInput();
 
             var delta = Options.FixedStep ? 1f / 60f : GetFrameTime();
+            var updateStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Runtime.Advance(delta);
+            timer.AddUpdate(System.Diagnostics.Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds);
 
             BeginDrawing();
             ClearBackground(ClearColor);
@@ -143,6 +152,8 @@ public sealed class RaylibHost
         if (Options.ReportTiming)
         {
             Console.WriteLine(timer.Report());
+            var draws = layers.OfType<WorldLayer>().Sum(l => l.DrawCalls);
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"3D draw calls: {draws} a frame"));
         }
     }
 

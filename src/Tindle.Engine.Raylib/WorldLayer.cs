@@ -12,14 +12,30 @@ namespace Tindle.Engine.Raylib;
 
 /// <summary>
 /// Draws the 3D world: first every camera that renders into a texture, then the main camera's view of the
-/// window. Each view draws the solid things, then the see-through things, sprites and particles back to front.
+/// window. Each view draws the solid things front to back (so the depth test turns away what they hide), then
+/// the see-through things, sprites and particles back to front. Faces turned away from the camera are culled:
+/// a mesh winds each triangle counter-clockwise round its outward normal (cross(b - a, c - a) points out).
 /// Meshes go to the GPU only when they changed.
 /// </summary>
-public sealed class WorldLayer(RaylibTextures textures) : IDrawLayer
+/// <param name="textures">The host's textures.</param>
+/// <param name="smoothing">The host's smoothing pass, when the main view is drawn through one.</param>
+public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? smoothing = null) : IDrawLayer
 {
+    // rlgl's face names. The view turns the engine's left-handed world into the GPU's right-handed space, a
+    // mirror: a face turned toward the camera winds clockwise on screen, which GL calls the back. So the view
+    // culls GL's front faces, and a mirroring world matrix (a negative scale) swaps the two again.
+    private const int CullGlFront = 0;
+    private const int CullGlBack = 1;
+
+    private static readonly Comparison<(float Depth, DrawItem Item)> FrontToBack = (a, b) =>
+        a.Item.Queue != b.Item.Queue ? a.Item.Queue.CompareTo(b.Item.Queue)
+        : a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth)
+        : a.Item.Sequence.CompareTo(b.Item.Sequence);
+
     /// <summary>The direction the light shines in, in world space.</summary>
-    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
+    public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
     private readonly RenderList list = new();
+    private readonly List<(float Depth, DrawItem Item)> opaque = [];
     private readonly MeshUploads uploads = new();
     private readonly EngineMesh quad = MeshShapes.Quad();
     private readonly EngineMesh particleSphere = MeshShapes.Sphere(0.5f, 10, 6);
@@ -27,9 +43,13 @@ public sealed class WorldLayer(RaylibTextures textures) : IDrawLayer
     private RlMaterial material;
     private Texture2D whiteTexture;
 
+    /// <summary>How many meshes the last frame drew (draw calls of the 3D view).</summary>
+    public int DrawCalls { get; private set; }
+
     public void Draw(Runtime runtime)
     {
         EnsureResources();
+        DrawCalls = 0;
         var registry = RenderRegistry.Of(runtime);
         var cameras = registry.Cameras;
         for (var i = 0; i < cameras.Count; i++)
@@ -47,8 +67,11 @@ public sealed class WorldLayer(RaylibTextures textures) : IDrawLayer
 
         if (registry.MainCamera is { TargetTexture: null } main)
         {
+            var pass = smoothing?.Invoke();
+            pass?.Begin(GetScreenWidth(), GetScreenHeight());
             ClearBackground(ToRaylib(main.ClearColor));
             DrawView(registry, main);
+            pass?.End();
         }
 
         uploads.Sweep();
@@ -80,13 +103,13 @@ public sealed class WorldLayer(RaylibTextures textures) : IDrawLayer
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
 
-        // The view flips handedness, so faces are drawn from both sides.
-        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullGlFront);
         shader!.SetLight(LightDirection, camera.Transform.Position);
-        var opaque = list.Opaque;
+        SortFrontToBack(camera);
         for (var i = 0; i < opaque.Count; i++)
         {
-            DrawItem(opaque[i].Renderer);
+            DrawItem(opaque[i].Item.Renderer);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -99,9 +122,29 @@ public sealed class WorldLayer(RaylibTextures textures) : IDrawLayer
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullGlBack);
         Rlgl.EnableBackfaceCulling();
         shader.SetUnlit(false);
         EndMode3D();
+    }
+
+    /// <summary>The solid draws by queue, then nearest first: the depth of each one's bounds' centre along the view.</summary>
+    private void SortFrontToBack(Camera camera)
+    {
+        opaque.Clear();
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        var items = list.Opaque;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var centre = item.Renderer is MeshRenderer { Mesh: { } mesh } m
+                ? Vector3.Transform((mesh.Bounds.Min + mesh.Bounds.Max) / 2, m.Transform.LocalToWorldMatrix)
+                : item.Renderer.Transform.Position;
+            opaque.Add((Vector3.Dot(centre - eye, forward), item));
+        }
+
+        opaque.Sort(FrontToBack);
     }
 
     private void DrawItem(Renderer renderer)
@@ -116,7 +159,10 @@ public sealed class WorldLayer(RaylibTextures textures) : IDrawLayer
                 var size = s.Size;
                 var scale = Matrix4x4.CreateScale(s.FlipX ? -size.X : size.X, s.FlipY ? -size.Y : size.Y, 1);
                 var color = s.Color * (s.SharedMaterial?.Color ?? EngineColor.White);
+                // A sprite is a card, seen from either side (and mirrored by a flip).
+                Rlgl.DisableBackfaceCulling();
                 DrawEngineMesh(quad, color, textures.GetTexture(sprite), true, scale * s.Transform.LocalToWorldMatrix);
+                Rlgl.EnableBackfaceCulling();
                 break;
             case ParticleEmitter p:
                 foreach (ref readonly var particle in p.Particles)
@@ -140,7 +186,18 @@ public sealed class WorldLayer(RaylibTextures textures) : IDrawLayer
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         shader!.SetUnlit(unlit);
+        var mirrored = world.GetDeterminant() < 0;
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullGlBack);
+        }
+
         DrawMesh(gpu, material, Matrix4x4.Transpose(world));
+        DrawCalls++;
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullGlFront);
+        }
     }
 
     private static RlColor ToRaylib(EngineColor c)

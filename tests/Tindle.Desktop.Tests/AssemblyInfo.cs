@@ -1,2 +1,2 @@
-// The demo tests drive the process-wide runtime headless, so tests here run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side; WindowTestFramework keeps the tests that drive the process-wide runtime one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

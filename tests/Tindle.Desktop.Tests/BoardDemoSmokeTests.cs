@@ -23,6 +23,7 @@ public class BoardDemoSmokeTests
         }
 
         Assert.True(light > 6000, $"Only {light} of the 10000 pixels in the middle are light board");
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the board's cells", 170, 400, 200, 200), ("the HUD's countdown", 258, 34, 60, 28));
 
         // Each snail covers a good patch, and the light shades it (a round tube, not a flat colour).
         var snails = new (string Name, Func<int, int, int, bool> Is)[]

@@ -5,8 +5,8 @@ public class BoosterSmokeTests
 {
     // Where the demo level's four inner walls (a corner of each top face, clear of the hint's cross) and three snail
     // heads are seen (window pixels).
-    private static readonly (int X, int Y)[] Walls = [(132, 270), (362, 270), (205, 490), (287, 490)];
-    private static readonly (int X, int Y)[] Arrows = [(170, 300), (408, 515), (76, 600)];
+    private static readonly (int X, int Y)[] Walls = [(146, 290), (346, 290), (208, 480), (280, 480)];
+    private static readonly (int X, int Y)[] Arrows = [(182, 318), (386, 508), (102, 578)];
 
     [Theory]
     [InlineData("booster-hammer-demo", true)]
@@ -36,5 +36,6 @@ public class BoosterSmokeTests
         // The preparation board took the bar's place at the bottom, with its red cancel button.
         var cancel = DesktopRun.Pixel(run.ScreenshotPath, 470, 905);
         Assert.True(cancel is { R: > 200, G: < 120, B: < 120 }, $"the cancel button is missing: {cancel}");
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the countdown", 225, 25, 130, 45), ("the preparation board's text", hammer ? 98 : 66, 896, 132, 24));
     }
 }

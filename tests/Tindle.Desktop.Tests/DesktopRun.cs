@@ -1,16 +1,30 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.IO.Compression;
+using Tindle.Game.Backend;
 
 namespace Tindle.Desktop.Tests;
 
 /// <summary>Starts the desktop program in a real window (under Xvfb when there is no display) and reads its screenshot.</summary>
 internal static class DesktopRun
 {
+    // The backend address the run was started with: tests in this process may set the variable for a while
+    // (the hosted backend does), and a program started beside them must not pick that up.
+    private static string? backendHost = Environment.GetEnvironmentVariable(TavrinBackendConfig.HostVariable);
+
     public sealed record Result(int ExitCode, string Output, string ScreenshotPath);
 
-    /// <summary>Runs the program for the given frames with a screenshot of the last one.</summary>
-    public static Result Run(int frames, params string[] extraArgs)
+    /// <summary>
+    /// Runs the program for the given frames with a screenshot of the last one, in a data folder of its own unless
+    /// the arguments name one, and without multisampling unless they ask for it (--msaa on). Under the assembly's
+    /// test framework several runs go side by side, so keep no runtime of this process open across the call.
+    /// </summary>
+    public static Result Run(int frames, params string[] extraArgs) => Run(frames, edgesAsShipped: false, extraArgs);
+
+    /// <summary>As <see cref="Run(int, string[])"/>, with the edge smoothing the program chooses for itself.</summary>
+    public static Result RunWithChosenEdges(int frames, params string[] extraArgs) => Run(frames, edgesAsShipped: true, extraArgs);
+
+    private static Result Run(int frames, bool edgesAsShipped, string[] extraArgs)
     {
         var dll = FindProgram();
         var work = Directory.CreateTempSubdirectory("tindle-smoke-").FullName;
@@ -20,6 +34,14 @@ internal static class DesktopRun
             dll, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--screenshot", shot, "--data", Path.Combine(work, "data"), "--fixed-step",
         };
+
+        // Multisampling costs a software renderer about as much again as the frame: runs that are not about it
+        // go without.
+        if (!edgesAsShipped && !extraArgs.Contains("--msaa"))
+        {
+            args.AddRange(["--msaa", "off"]);
+        }
+
         args.AddRange(extraArgs);
 
         var display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -31,20 +53,43 @@ internal static class DesktopRun
             psi.ArgumentList.Add(a);
         }
 
+        if (backendHost is null)
+        {
+            psi.Environment.Remove(TavrinBackendConfig.HostVariable);
+        }
+        else
+        {
+            psi.Environment[TavrinBackendConfig.HostVariable] = backendHost;
+        }
+
+        // Several programs draw at once: a software renderer with a thread per core in each of them spends more on
+        // handing tiles between threads than it gains.
+        if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null)
+        {
+            psi.Environment["LP_NUM_THREADS"] = "2";
+        }
+
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.WorkingDirectory = work;
-        using var process = Process.Start(psi) ?? throw new InvalidOperationException("Could not start the program");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        // The program runs while the other tests go on (see TestLanes): nothing here touches this process.
+        return TestLanes.Outside(frames, () =>
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The program did not finish in time");
-        }
+            using var process = Process.Start(psi) ?? throw new InvalidOperationException("Could not start the program");
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(TimeSpan.FromMinutes(4)))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException("The program did not finish in time");
+            }
 
-        return new Result(process.ExitCode, stdout.Result + stderr.Result, shot);
+            return new Result(process.ExitCode, stdout.Result + stderr.Result, shot);
+        });
     }
+
+    /// <summary>Takes the backend address of the environment before any test runs (and may change it).</summary>
+    internal static void CaptureEnvironment() => backendHost = Environment.GetEnvironmentVariable(TavrinBackendConfig.HostVariable);
 
     /// <summary>Writes a pointer script (the program's --script) to a new temporary file and returns its path.</summary>
     public static string Script(params string[] lines)
@@ -53,6 +98,23 @@ internal static class DesktopRun
         File.WriteAllLines(path, lines);
         return path;
     }
+
+    /// <summary>
+    /// A data folder whose stored game stands at home on <paramref name="level"/>, past the first run, with the
+    /// boosters' own tutorials counted as seen and, when <paramref name="featureSeen"/>, the level's feature tutorial too.
+    /// </summary>
+    public static string SaveAt(int level, bool featureSeen)
+    {
+        var data = Directory.CreateTempSubdirectory("tindle-saved-").FullName;
+        var tutorial = featureSeen ? ",\"LEVELS_SHOW_FEATURE_TUTORIAL\":{\"s\":\"[" + level + "]\"}" : string.Empty;
+        File.WriteAllText(
+            Path.Combine(data, "preferences.json"),
+            "{\"FirstTimePlayGame\":{\"i\":1}," + BoosterTutorialsSeen + ",\"CURRENT_LEVEL\":{\"i\":" + level + "}" + tutorial + "}");
+        return data;
+    }
+
+    /// <summary>The stored marks of the boosters' own tutorials as seen (the hammer's at level 5, the freeze's at 10).</summary>
+    public const string BoosterTutorialsSeen = "\"BoosterTutorialShownWallBreaker\":{\"i\":1},\"BoosterTutorialShownTimeFrozen\":{\"i\":1}";
 
     /// <summary>The script lines of a click: press at the frame, release on the next.</summary>
     public static string[] Click(int frame, string at) => [$"{frame} down {at}", $"{frame + 1} up {at}"];
@@ -105,6 +167,82 @@ internal static class DesktopRun
         }
 
         return (width, height, rgb);
+    }
+
+    /// <summary>
+    /// How many pixels of an area of a PNG stand out from the area's commonest colour by more than
+    /// <paramref name="contrast"/> in a channel: the strokes of a text, the lines and pieces of a board. A flat
+    /// area (a blank label, a missing board) has none.
+    /// </summary>
+    public static int Ink(string png, int x, int y, int width, int height, int contrast = 48) =>
+        Ink(ReadRgb(png), (string.Empty, x, y, width, height), contrast);
+
+    /// <summary>
+    /// Fails unless every area holds ink (<see cref="Ink"/>: at least 40 pixels that stand out), naming those
+    /// that do not: a screen without its texts, or without the board it shows, fails.
+    /// </summary>
+    public static void AssertInk(string png, params (string What, int X, int Y, int Width, int Height)[] areas) =>
+        AssertInk(png, 48, areas);
+
+    /// <summary>The same with a contrast of its own, for areas seen through a dimming mask.</summary>
+    public static void AssertInk(string png, int contrast, params (string What, int X, int Y, int Width, int Height)[] areas)
+    {
+        var image = ReadRgb(png);
+        var blank = areas.Where(a => Ink(image, a, contrast) < 40).Select(a => a.What).ToList();
+        if (blank.Count > 0)
+        {
+            throw new Xunit.Sdk.XunitException($"{Path.GetFileName(png)}: nothing drawn in {string.Join(", ", blank)}");
+        }
+    }
+
+    private static int Ink((int Width, int Height, byte[] Rgb) image, (string What, int X, int Y, int Width, int Height) area, int contrast)
+    {
+        var (width, height, rgb) = image;
+        var x0 = Math.Clamp(area.X, 0, width);
+        var y0 = Math.Clamp(area.Y, 0, height);
+        var x1 = Math.Clamp(area.X + area.Width, 0, width);
+        var y1 = Math.Clamp(area.Y + area.Height, 0, height);
+
+        // The commonest colour, by 16 steps a channel, then its exact mean.
+        var counts = new int[16 * 16 * 16];
+        for (var y = y0; y < y1; y++)
+        {
+            for (var i = ((y * width) + x0) * 3; i < ((y * width) + x1) * 3; i += 3)
+            {
+                counts[((rgb[i] >> 4) << 8) | ((rgb[i + 1] >> 4) << 4) | (rgb[i + 2] >> 4)]++;
+            }
+        }
+
+        var mode = Array.IndexOf(counts, counts.Max());
+        long r = 0, g = 0, b = 0, n = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var i = ((y * width) + x0) * 3; i < ((y * width) + x1) * 3; i += 3)
+            {
+                if ((((rgb[i] >> 4) << 8) | ((rgb[i + 1] >> 4) << 4) | (rgb[i + 2] >> 4)) == mode)
+                {
+                    (r, g, b, n) = (r + rgb[i], g + rgb[i + 1], b + rgb[i + 2], n + 1);
+                }
+            }
+        }
+
+        if (n == 0)
+        {
+            return 0;
+        }
+
+        var (mr, mg, mb) = ((int)(r / n), (int)(g / n), (int)(b / n));
+        var ink = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var i = ((y * width) + x0) * 3; i < ((y * width) + x1) * 3; i += 3)
+            {
+                var d = Math.Max(Math.Abs(rgb[i] - mr), Math.Max(Math.Abs(rgb[i + 1] - mg), Math.Abs(rgb[i + 2] - mb)));
+                ink += d > contrast ? 1 : 0;
+            }
+        }
+
+        return ink;
     }
 
     private static byte[] Decode(byte[] png, int width, int height, int channels)

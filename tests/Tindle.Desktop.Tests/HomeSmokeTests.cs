@@ -6,6 +6,10 @@ namespace Tindle.Desktop.Tests;
 /// </summary>
 public class HomeSmokeTests
 {
+    // The home screen's title, the level on its badge and the play button's label.
+    private static readonly (string, int, int, int, int)[] HomeTexts =
+        [("the title", 150, 170, 240, 70), ("the level badge's text", 170, 430, 200, 60), ("the play label", 215, 778, 110, 58)];
+
     [Fact]
     public void The_default_start_shows_the_loading_screen_with_its_bar_and_snail()
     {
@@ -22,6 +26,7 @@ public class HomeSmokeTests
         Assert.True(empty is { R: < 80, G: < 110, B: < 140 }, $"the bar's empty part is missing: {empty}");
         var shell = DesktopRun.Pixel(run.ScreenshotPath, 185, 518);
         Assert.True(shell.R > 170 && shell.G is > 90 and < 170 && shell.B < 110, $"the snail is not at the start of the bar: {shell}");
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the title", 150, 250, 245, 75), ("the progress", 230, 610, 90, 45));
     }
 
     [Fact]
@@ -33,6 +38,20 @@ public class HomeSmokeTests
         Assert.True(first.ExitCode == 0, first.Output);
         var board = DesktopRun.Pixel(first.ScreenshotPath, 270, 500);
         Assert.True(board is { R: > 200, G: > 200, B: > 230 }, $"the first run did not show level 1's board: {board}");
+        DesktopRun.AssertInk(first.ScreenshotPath, ("the countdown", 225, 25, 130, 45), ("the board's cells", 90, 330, 140, 120));
+
+        // Level 1's red snail lies on the board, where home shows its badge.
+        var (width, _, rgb) = DesktopRun.ReadRgb(first.ScreenshotPath);
+        var red = 0;
+        for (var y = 300; y < 700; y++)
+        {
+            for (var i = ((y * width) + 70) * 3; i < ((y * width) + 470) * 3; i += 3)
+            {
+                red += rgb[i] > 180 && rgb[i + 1] < 110 && rgb[i + 2] < 120 ? 1 : 0;
+            }
+        }
+
+        Assert.True(red > 2000, $"the first run did not show level 1's red snail ({red} red pixels on the board)");
         Assert.Contains("Level 1 loaded successfully.", first.Output, StringComparison.Ordinal);
         Assert.Contains("Enter gameplay at level 1", first.Output, StringComparison.Ordinal);
 
@@ -44,6 +63,7 @@ public class HomeSmokeTests
         Assert.True(badge is { R: > 240, G: > 240, B: > 240 }, $"the level badge is missing: {badge}");
         var play = DesktopRun.Pixel(second.ScreenshotPath, 140, 790);
         Assert.True(play.G > 180 && play.R < 120 && play.B < 130, $"the play button is missing: {play}");
+        DesktopRun.AssertInk(second.ScreenshotPath, HomeTexts);
         Assert.DoesNotContain("Enter gameplay", second.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("Sprite not found", second.Output, StringComparison.Ordinal);
     }
@@ -56,5 +76,6 @@ public class HomeSmokeTests
         Assert.True(run.ExitCode == 0, run.Output);
         var badge = DesktopRun.Pixel(run.ScreenshotPath, 270, 540);
         Assert.True(badge is { R: > 240, G: > 240, B: > 240 }, $"the level badge is missing: {badge}");
+        DesktopRun.AssertInk(run.ScreenshotPath, HomeTexts);
     }
 }

@@ -21,6 +21,14 @@ public class LevelEndSmokeTests
         },
     };
 
+    // The title and the button labels written on each screen.
+    private static readonly Dictionary<string, (string, int, int, int, int)[]> Texts = new()
+    {
+        [LevelEndDemo.WinScene] = [("the title", 150, 290, 240, 50), ("the level", 200, 375, 140, 40), ("the Next label", 200, 785, 140, 40)],
+        [LevelEndDemo.OfferScene] = [("the title", 140, 225, 260, 45), ("the Watch ad label", 210, 615, 150, 45)],
+        [LevelEndDemo.LoseScene] = [("the title", 150, 235, 240, 45), ("the Replay label", 210, 610, 130, 45)],
+    };
+
     [Theory]
     [MemberData(nameof(Screens))]
     public void The_screen_shows_its_panel_and_buttons_over_the_dimmed_board(string scene, (int X, int Y, string What)[] points)
@@ -40,6 +48,8 @@ public class LevelEndSmokeTests
         // Outside the panel the board is dimmed, not hidden (above the banner ad's strip along the bottom).
         var corner = DesktopRun.Pixel(run.ScreenshotPath, 20, 860);
         Assert.True(corner is { R: < 60, G: < 70, B: < 90 }, $"the background is not dimmed: {corner}");
+        DesktopRun.AssertInk(run.ScreenshotPath, 6, ("the dimmed board's edge", 0, 190, 45, 100));
+        DesktopRun.AssertInk(run.ScreenshotPath, Texts[scene]);
         Assert.DoesNotContain("Sprite not found", run.Output, StringComparison.Ordinal);
     }
 

@@ -33,13 +33,13 @@ public class LevelPlaySmokeTests
 
         Assert.True(run.ExitCode == 0, run.Output);
         var start = Shot("start");
-        Assert.True(IsRed(DesktopRun.Pixel(start, 150, SnailRow)), $"the snail is not on its row at the start: {DesktopRun.Pixel(start, 150, SnailRow)}");
+        Assert.True(IsRed(DesktopRun.Pixel(start, 170, SnailRow)), $"the snail is not on its row at the start: {DesktopRun.Pixel(start, 170, SnailRow)}");
         Assert.True(IsDarkRed(DesktopRun.Pixel(start, HoleColumn, HoleRow)), $"the hole is missing at the start: {DesktopRun.Pixel(start, HoleColumn, HoleRow)}");
 
         // Mid-drag the cell the tail is pulled into lights up under the pointer (seen at its corner: the tail
         // following the pointer covers its middle), and the body still lies on its row.
         var drag = Shot("drag");
-        var next = DesktopRun.Pixel(drag, HoleColumn + 25, 595);
+        var next = DesktopRun.Pixel(drag, HoleColumn + 30, 570);
         Assert.True(next is { R: > 220, G: > 130 and < 200, B: > 140 and < 210 }, $"the cell under the pointer does not light up: {next}");
         Assert.True(IsRed(DesktopRun.Pixel(drag, 200, SnailRow)), $"the dragged snail left its body behind: {DesktopRun.Pixel(drag, 200, SnailRow)}");
 
@@ -54,6 +54,7 @@ public class LevelPlaySmokeTests
         // Then the win screen, its yellow title bar over the dimmed board.
         var title = DesktopRun.Pixel(Shot("win"), 120, 300);
         Assert.True(title is { R: > 230, G: > 170, B: < 110 }, $"the win screen is missing: {title}");
+        DesktopRun.AssertInk(Shot("win"), ("the title", 150, 290, 240, 50), ("the Next label", 200, 785, 140, 40));
 
         // Its Next goes straight on to level 2, whose board replaces the win screen.
         Assert.Contains("Starting level: 2", run.Output, StringComparison.Ordinal);
@@ -61,6 +62,7 @@ public class LevelPlaySmokeTests
         Assert.True(board is { R: > 200, G: > 200, B: > 220 }, $"level 2's board is not showing: {board}");
         var timeBoard = DesktopRun.Pixel(run.ScreenshotPath, 200, 25);
         Assert.True(timeBoard is { R: < 80, G: < 90, B: < 120 }, $"level 2's time board is missing: {timeBoard}");
+        DesktopRun.AssertInk(run.ScreenshotPath, ("level 2's countdown", 225, 25, 130, 45), ("level 2's cells", 90, 330, 140, 120));
     }
 
     private static bool IsRed((byte R, byte G, byte B) c) => c.R > 180 && c.G < 130 && c.B < 130;

@@ -61,38 +61,41 @@ public class LevelRoadSmokeTests
 
         // The boosters' own tutorials count as seen: the solver plays no booster.
         File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"BoosterTutorialShownWallBreaker\":{\"i\":1},\"BoosterTutorialShownTimeFrozen\":{\"i\":1}}");
-        using var solver = new LevelSolver(Path.Combine(DesktopRun.RepositoryRoot(), "content"));
-
         // Three runs of the program on one data folder, each later one from home where the one before left the
-        // player: the countdowns run out in real frames, and a single run of it all would take too long.
+        // player: the countdowns run out in real frames, and a single run of it all would take too long. The
+        // scripts are written first: no runtime of the test's own may stay open while the program runs.
         var first = new Script(folder) { Frame = FIRST_LEVEL_FRAME };
-        FirstLevel(first, solver);
+        var second = new Script(folder) { Frame = HOME_FRAME };
+        var third = new Script(folder) { Frame = HOME_FRAME };
+        using (var solver = new LevelSolver(Path.Combine(DesktopRun.RepositoryRoot(), "content")))
+        {
+            FirstLevel(first, solver);
+            second.Click(HOME_PLAY, LEVEL_START_FRAMES);
+            PauseRestartAndBonus(second, solver);
+            third.Click(HOME_PLAY, POPUP_FRAMES);
+            third.Click(POPUP_PLAY, LEVEL_START_FRAMES);
+            for (var level = 5; level <= 8; level++)
+            {
+                third.Win(solver, level);
+                if (level < 8)
+                {
+                    third.Next(popup: true);
+                }
+            }
+
+            third.TakeShot("win-8");
+        }
+
         Run(first, data, 1, 1);
         var stored = Stored(data);
         Assert.Equal((2, 5, WIN_COINS), (stored("CURRENT_LEVEL"), stored("HEART"), stored("COIN")));
 
         // The player comes back with one heart left (spent elsewhere), so that every heart taken and given shows.
         SetStored(data, "HEART", 1);
-        var second = new Script(folder) { Frame = HOME_FRAME };
-        second.Click(HOME_PLAY, LEVEL_START_FRAMES);
-        PauseRestartAndBonus(second, solver);
         Run(second, data, 2, 4);
         stored = Stored(data);
         Assert.Equal((5, 2, (4 * WIN_COINS) + AD_BONUS_COINS), (stored("CURRENT_LEVEL"), stored("HEART"), stored("COIN")));
 
-        var third = new Script(folder) { Frame = HOME_FRAME };
-        third.Click(HOME_PLAY, POPUP_FRAMES);
-        third.Click(POPUP_PLAY, LEVEL_START_FRAMES);
-        for (var level = 5; level <= 8; level++)
-        {
-            third.Win(solver, level);
-            if (level < 8)
-            {
-                third.Next(popup: true);
-            }
-        }
-
-        third.TakeShot("win-8");
         Run(third, data, 5, 8);
         stored = Stored(data);
         Assert.Equal((9, 2, (8 * WIN_COINS) + AD_BONUS_COINS), (stored("CURRENT_LEVEL"), stored("HEART"), stored("COIN")));

@@ -45,6 +45,7 @@ public class LevelSmokeTests
         var board = DesktopRun.Pixel(run.ScreenshotPath, 270, 600);
         Assert.True(board is { R: > 200, G: > 200, B: > 220 }, $"level {level}: no board floor in the middle of the screen: {board}");
         Assert.True(Count(Red) > 400, $"level {level}: the red snail and hole are missing");
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the countdown", 225, 25, 130, 45));
         Assert.Equal(showsBlue, Count(Blue) > 400);
         Assert.Equal(showsYellow, Count(Yellow) > 400);
     }

@@ -3,16 +3,21 @@ namespace Tindle.Desktop.Tests;
 public class MsaaOptionTests
 {
     [Theory]
-    [InlineData("on")]
-    [InlineData("off")]
-    public void The_board_is_drawn_with_multisampling_on_or_off(string msaa)
+    [InlineData("on", "Edges: 4x multisampling (--msaa on; renderer: ")]
+    [InlineData("off", "Edges: smoothing pass, no multisampling (--msaa off; renderer: ")]
+    [InlineData(null, "(chosen for the renderer; renderer: ")]
+    public void The_board_is_drawn_with_multisampling_or_the_smoothing_pass_as_forced_or_chosen(string? msaa, string logged)
     {
-        var run = DesktopRun.Run(30, "--scene", "board-demo", "--msaa", msaa);
+        var run = msaa is null
+            ? DesktopRun.RunWithChosenEdges(30, "--scene", "board-demo")
+            : DesktopRun.Run(30, "--scene", "board-demo", "--msaa", msaa);
 
         Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains(logged, run.Output, StringComparison.Ordinal);
         var (width, height, colours) = DesktopRun.Inspect(run.ScreenshotPath);
         Assert.Equal((540, 960), (width, height));
-        Assert.True(colours > 50, $"Only {colours} colours: the board was not drawn");
+        Assert.True(colours > 50, $"Only {colours} colours: the screen looks flat");
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the board", 170, 400, 200, 200), ("the HUD's countdown", 258, 34, 60, 28));
     }
 
     [Theory]

@@ -32,14 +32,15 @@ public class ObstacleBoardSmokeTests
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Level 200 loaded successfully.", run.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("[Error]", run.Output, StringComparison.Ordinal);
-        var bar = DesktopRun.Pixel(run.ScreenshotPath, 486, 680);
+        var bar = DesktopRun.Pixel(run.ScreenshotPath, 462, 652);
         Assert.True(bar is { R: > 170, G: < 110, B: < 110 }, $"the barrier's bar is missing: {bar}");
-        var wall = DesktopRun.Pixel(run.ScreenshotPath, 300, 360);
+        var wall = DesktopRun.Pixel(run.ScreenshotPath, 358, 366);
         Assert.True(wall.B > wall.R + 15 && wall.R is > 90 and < 200, $"the wall piece is missing: {wall}");
-        var ice = DesktopRun.Pixel(run.ScreenshotPath, 440, 700);
+        var ice = DesktopRun.Pixel(run.ScreenshotPath, 420, 650);
         Assert.True(ice.B > ice.R + 15 && ice.G > 150, $"the ice on the hole is missing: {ice}");
-        var rock = DesktopRun.Pixel(run.ScreenshotPath, 190, 440);
+        var rock = DesktopRun.Pixel(run.ScreenshotPath, 210, 436);
         Assert.True(Math.Abs(rock.R - rock.B) < 25 && rock.R is > 50 and < 170, $"the grey rock is missing: {rock}");
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the countdown", 225, 25, 130, 45));
     }
 
     [Fact]

@@ -9,13 +9,13 @@ public class ObstaclesDemoSmokeTests
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Level 7 loaded successfully.", run.Output, StringComparison.Ordinal);
-        var lid = DesktopRun.Pixel(run.ScreenshotPath, 460, 330);
+        var lid = DesktopRun.Pixel(run.ScreenshotPath, 430, 310);
         Assert.True(lid.R is > 100 and < 200 && lid.G < 130 && lid.B > 150, $"the purple lid is missing: {lid}");
         var (width, _, rgb) = DesktopRun.ReadRgb(run.ScreenshotPath);
         var white = 0;
-        for (var y = 280; y < 320; y++)
+        for (var y = 296; y < 336; y++)
         {
-            for (var x = 380; x < 420; x++)
+            for (var x = 364; x < 404; x++)
             {
                 var i = ((y * width) + x) * 3;
                 white += rgb[i] > 220 && rgb[i + 1] > 220 && rgb[i + 2] > 220 ? 1 : 0;
@@ -23,11 +23,12 @@ public class ObstaclesDemoSmokeTests
         }
 
         Assert.True(white > 60, $"the lid's number is missing: {white} white pixels where it stands");
-        var block = DesktopRun.Pixel(run.ScreenshotPath, 322, 420);
+        var block = DesktopRun.Pixel(run.ScreenshotPath, 312, 424);
         Assert.True(block.R > 150 && block.G is > 90 and < 170 && block.B < 110, $"the wooden block is missing: {block}");
-        var pillar = DesktopRun.Pixel(run.ScreenshotPath, 58, 512);
+        var pillar = DesktopRun.Pixel(run.ScreenshotPath, 82, 506);
         Assert.True(pillar.R > 150 && pillar.G > 110 && pillar.B < pillar.R - 60, $"the rope's pillar is missing: {pillar}");
-        var rope = DesktopRun.Pixel(run.ScreenshotPath, 200, 517);
+        var rope = DesktopRun.Pixel(run.ScreenshotPath, 200, 512);
         Assert.True(rope.R > 150 && rope.G > 130 && rope.B < rope.R - 40, $"the rope is missing: {rope}");
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the countdown", 225, 25, 130, 45));
     }
 }

@@ -6,7 +6,7 @@ namespace Tindle.Desktop.Tests;
 /// <summary>
 /// Shipped levels played to a win by a scripted pointer in the real window: the solver's moves, pressed and dragged
 /// on board cells that the program maps to pixels through the live camera, and the screens between levels clicked
-/// as a player would. A chain of levels is split in two runs to keep each short.
+/// as a player would. The chain of levels 1 to 10 is split into short runs.
 /// </summary>
 public class PlayedLevelsSmokeTests
 {
@@ -42,14 +42,18 @@ public class PlayedLevelsSmokeTests
     // (content/Configs/FeatureUnlockConfig.json).
     private static readonly int[] FeatureLevels = [4, 5, 7, 9];
 
-    private const string BOOSTER_TUTORIALS_SEEN = "\"BoosterTutorialShownWallBreaker\":{\"i\":1},\"BoosterTutorialShownTimeFrozen\":{\"i\":1}";
+    private const string BOOSTER_TUTORIALS_SEEN = DesktopRun.BoosterTutorialsSeen;
 
     // The first level whose Next opens the pre-level popup rather than the level itself.
     private const int FIRST_POPUP_LEVEL = 4;
 
+    // Lanes that run side by side; each starts on the level the one before ends on, so every level's Next into
+    // the following level is played.
     [Theory]
-    [InlineData(1, 5)]
-    [InlineData(6, 10)]
+    [InlineData(1, 4)]
+    [InlineData(4, 6)]
+    [InlineData(6, 8)]
+    [InlineData(8, 10)]
     public void Levels_are_won_in_order_from_home(int first, int last)
     {
         // Level 1 is where a first run goes; a later level starts from a save at home. The boosters' own tutorials
@@ -63,6 +67,8 @@ public class PlayedLevelsSmokeTests
         {
             AssertWon(run, level);
         }
+
+        AssertBoard(folder, first);
 
         foreach (var level in new[] { first, last })
         {
@@ -86,6 +92,7 @@ public class PlayedLevelsSmokeTests
 
         Assert.True(run.ExitCode == 0, run.Output);
         AssertWon(run, level);
+        AssertBoard(folder, level);
         AssertWinScreen(Shot(folder, level), level);
     }
 
@@ -113,6 +120,11 @@ public class PlayedLevelsSmokeTests
 
                 var result = solver.Solve(level);
                 Assert.True(result.Won, $"the solver does not win level {level}: {result.Failure}");
+                if (level == first)
+                {
+                    lines.Add(string.Create(CultureInfo.InvariantCulture, $"{frame - 1} shot {Path.Combine(folder, "board.png")}"));
+                }
+
                 frame = SolverScript.AddSteps(result.Moves, frame, lines) + WIN_SCREEN_FRAMES;
                 frame += NOTICE_FRAMES;
                 lines.AddRange(DesktopRun.Click(frame, CONTINUE));
@@ -144,15 +156,7 @@ public class PlayedLevelsSmokeTests
         return data;
     }
 
-    private static string Save(int level, bool feature)
-    {
-        var data = Directory.CreateTempSubdirectory("tindle-played-data-").FullName;
-        var tutorial = feature ? ",\"LEVELS_SHOW_FEATURE_TUTORIAL\":{\"s\":\"[" + level + "]\"}" : string.Empty;
-        File.WriteAllText(
-            Path.Combine(data, "preferences.json"),
-            "{\"FirstTimePlayGame\":{\"i\":1}," + BOOSTER_TUTORIALS_SEEN + ",\"CURRENT_LEVEL\":{\"i\":" + level + "}" + tutorial + "}");
-        return data;
-    }
+    private static string Save(int level, bool feature) => DesktopRun.SaveAt(level, feature);
 
     private static string Shot(string folder, int level) => Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"win-{level}.png"));
 
@@ -161,10 +165,16 @@ public class PlayedLevelsSmokeTests
             run.Output.Contains(string.Create(CultureInfo.InvariantCulture, $"Analytics event: level_win level={level},"), StringComparison.Ordinal),
             $"level {level} is not won:\n{run.Output}");
 
-    // The win screen (the new-feature notice over it closed): its yellow title bar over the dimmed board.
+    // The win screen (the new-feature notice over it closed): its yellow title bar over the dimmed board, and the
+    // texts on it.
     private static void AssertWinScreen(string shot, int level)
     {
         var title = DesktopRun.Pixel(shot, 120, 300);
         Assert.True(title is { R: > 230, G: > 170, B: < 110 }, $"no win screen after level {level}: {title}");
+        DesktopRun.AssertInk(shot, ("the title", 150, 290, 240, 50), ("the level", 200, 375, 140, 40), ("the Next label", 200, 785, 140, 40));
     }
+
+    // The first level's board just before its first move, with the countdown over it.
+    private static void AssertBoard(string folder, int level) =>
+        DesktopRun.AssertInk(Path.Combine(folder, "board.png"), ("the countdown of level " + level, 225, 25, 130, 45), ("the cells of level " + level, 90, 330, 140, 120));
 }

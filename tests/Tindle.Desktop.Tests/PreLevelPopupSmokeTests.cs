@@ -1,3 +1,6 @@
+using System.Text.Json;
+using Tindle.Game.Flow;
+
 namespace Tindle.Desktop.Tests;
 
 /// <summary>The home play button past the first levels: the pre-level popup in the real window, and its Play into the level.</summary>
@@ -7,13 +10,24 @@ public class PreLevelPopupSmokeTests
     private const string HomePlay = "270 808";
     private const string PopupPlay = "270 720";
 
-    // A player past the first run at level 12, which the pre-level popup opens for.
+    // A player past the first run at level 12, which the pre-level popup opens for, with full hearts (five).
     private static string DataAtLevel(int level)
     {
         var data = Path.Combine(Directory.CreateTempSubdirectory("tindle-popup-").FullName, "data");
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"FirstTimePlayGame\":{\"i\":1},\"CURRENT_LEVEL\":{\"i\":" + level + "}}");
+        File.WriteAllText(
+            Path.Combine(data, "preferences.json"),
+            "{\"FirstTimePlayGame\":{\"i\":1},\"CURRENT_LEVEL\":{\"i\":" + level + "}}");
         return data;
+    }
+
+    private static readonly string HeartKey = SaveLoadGameData.GetResourceSaveKey(ResourceType.HEART, -1);
+
+    // The hearts the player has after the run, as the program stored them (full when it never stored any).
+    private static int StoredHearts(string data)
+    {
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json")));
+        return prefs.RootElement.TryGetProperty(HeartKey, out var hearts) ? hearts.GetProperty("i").GetInt32() : 5;
     }
 
     [Fact]
@@ -33,14 +47,20 @@ public class PreLevelPopupSmokeTests
         Assert.True(close is { R: > 200, G: < 130, B: < 130 }, $"the close button is missing: {close}");
         var dimmed = DesktopRun.Pixel(run.ScreenshotPath, 20, 300);
         Assert.True(dimmed is { R: < 60, G: < 80, B: < 100 }, $"home is not dimmed behind the popup: {dimmed}");
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the title", 170, 160, 200, 45), ("the boosters' prompt", 160, 300, 290, 55), ("the Play label", 220, 700, 100, 50));
     }
 
     [Fact]
     public void The_popup_play_takes_a_heart_and_enters_the_level()
     {
-        var run = DesktopRun.Run(330, "--data", DataAtLevel(12), "--script", DesktopRun.Script([.. DesktopRun.Click(230, HomePlay), .. DesktopRun.Click(290, PopupPlay)]));
+        var data = DataAtLevel(12);
+        var run = DesktopRun.Run(330, "--data", data, "--script", DesktopRun.Script([.. DesktopRun.Click(230, HomePlay), .. DesktopRun.Click(290, PopupPlay)]));
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Enter gameplay at level 12", run.Output, StringComparison.Ordinal);
+        Assert.Equal(4, StoredHearts(data));
+        // Level 12 brings ice: its tutorial stands over the dimmed board, whose lowest row shows below it.
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the countdown", 225, 25, 130, 45), ("the tutorial's title", 200, 295, 140, 45), ("the Close label", 200, 610, 140, 45));
+        DesktopRun.AssertInk(run.ScreenshotPath, 16, ("the board's lowest cells", 30, 700, 270, 65));
     }
 }

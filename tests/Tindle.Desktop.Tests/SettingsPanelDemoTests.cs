@@ -23,6 +23,13 @@ public class SettingsPanelDemoTests
         Assert.Equal((255, 196, 64), DesktopRun.Pixel(run.ScreenshotPath, 150, 300));
         Assert.Equal((92, 196, 108), DesktopRun.Pixel(run.ScreenshotPath, 365, 372));
         Assert.Equal((250, 247, 238), DesktopRun.Pixel(run.ScreenshotPath, 100, 600));
+        DesktopRun.AssertInk(
+            run.ScreenshotPath,
+            ("the header's title", 195, 283, 155, 50),
+            ("the music row's label", 80, 370, 95, 36),
+            ("the sound row's label", 80, 442, 95, 42),
+            ("the vibration row's label", 80, 522, 135, 36),
+            ("the close label", 210, 850, 125, 44));
 
         // Without a sound device the game says so once, in its own words.
         if (run.Output.Contains("No sound device", StringComparison.Ordinal))

@@ -22,6 +22,7 @@ public class UiDemoTests
         Assert.Equal((86, 196, 120), DesktopRun.Pixel(run.ScreenshotPath, 200, 885));
         Assert.Equal((30, 36, 56), DesktopRun.Pixel(run.ScreenshotPath, 5, 300));
         Assert.Contains("UI font:", run.Output, StringComparison.Ordinal);
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the title", 170, 28, 195, 48), ("the text panel", 35, 108, 470, 56), ("the open button's label", 195, 866, 155, 42));
     }
 
     [Fact]

@@ -34,6 +34,7 @@ public class UiKitDemoTests
         // The toast's dark strip stands out from the background.
         var strip = DesktopRun.Pixel(shot, 45, 765);
         Assert.True(strip.B < 45 && strip != Background, $"the toast strip is missing: {strip}");
+        DesktopRun.AssertInk(shot, ("the title", 210, 28, 125, 40), ("the pager's card text", 195, 282, 145, 36), ("the toast's text", 150, 746, 240, 36));
     }
 
     [Fact]
@@ -47,6 +48,7 @@ public class UiKitDemoTests
         Assert.Equal((233, 96, 96), DesktopRun.Pixel(shot, 200, 600));
         var dimmed = DesktopRun.Pixel(shot, 5, 300);
         Assert.True(dimmed.R < 12 && dimmed.B < 20, $"the mask does not dim the screen: {dimmed}");
+        DesktopRun.AssertInk(shot, ("the popup's title", 170, 306, 205, 44), ("the popup's description", 82, 498, 372, 60));
     }
 
     [Fact]

@@ -4,7 +4,7 @@ namespace Tindle.LocalBackend.Tests;
 
 public sealed class AuthenticationTests
 {
-    public static TheoryData<string> Paths =>
+    private static readonly string[] Routes =
     [
         "/user/GetAccountInfo",
         "/user/profile/get?userId=&",
@@ -15,6 +15,8 @@ public sealed class AuthenticationTests
         "/communication/chat/send-message/clan",
         "/communication/mail/get-user-mails?limit=50&skip=0&",
     ];
+
+    public static TheoryData<string> Paths => [.. Routes];
 
     [Theory]
     [MemberData(nameof(Paths))]
@@ -31,6 +33,27 @@ public sealed class AuthenticationTests
             Assert.Equal(1002, reply["errorCode"]!.GetValue<int>());
             Assert.Null(reply["data"]);
         }
+    }
+
+    // Every route of the table but the event batches takes the session ticket only.
+    public static TheoryData<string> SessionOnlyPaths => [.. Routes.Where(p => p != "/log/WriteEvents")];
+
+    [Theory]
+    [MemberData(nameof(SessionOnlyPaths))]
+    public async Task A_session_only_call_with_the_entity_token_alone_gets_an_error_envelope(string path)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var player = await backend.LoginAsync("someone");
+        using var request = new HttpRequestMessage(HttpMethod.Post, path + TestBackend.SdkQuery) { Content = new StringContent("{}") };
+        request.Headers.Add("X-ReportErrorAsSuccess", "true");
+        request.Headers.Add("X-EntityToken", player.EntityToken);
+
+        using var response = await backend.Http.SendAsync(request);
+
+        var reply = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+        Assert.Equal(401, reply["code"]!.GetValue<int>());
+        Assert.Equal(1002, reply["errorCode"]!.GetValue<int>());
+        Assert.Null(reply["data"]);
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public static class BoosterDemo
             wallPosition = [P(1, 6), P(4, 6), P(2, 3), P(3, 3)],
             snakeLevelDatas =
             [
-                new SnakeLevelData { colorId = 1, stackedColorIds = [], snakePositions = [P(1, 5), P(2, 5), P(3, 5)] },
+                new SnakeLevelData { colorId = 1, stackedColorIds = [], snakePositions = [P(1, 5), P(2, 5), P(3, 5), P(4, 5)] },
                 new SnakeLevelData { colorId = 2, stackedColorIds = [], snakePositions = [P(4, 2), P(5, 2), P(5, 1)] },
                 new SnakeLevelData { colorId = 3, stackedColorIds = [], snakePositions = [P(0, 1), P(1, 1), P(2, 1), P(3, 1)] },
             ],

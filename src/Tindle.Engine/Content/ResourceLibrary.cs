@@ -82,6 +82,9 @@ public sealed class ResourceLibrary
         return sprite;
     }
 
+    /// <summary>Whether a sprite made in code is registered under the path.</summary>
+    public bool IsSpriteRegistered(string path) => generated.ContainsKey(path);
+
     /// <summary>Registers a sprite made in code under a resource path.</summary>
     public void AddSprite(string path, Sprite sprite) => generated[path] = sprite;
 

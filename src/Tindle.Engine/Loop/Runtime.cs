@@ -15,13 +15,19 @@ namespace Tindle.Engine.Loop;
 /// Owns everything of one running game: time, clock, randomness, log, objects and scenes, scheduler,
 /// preferences, resources, input and screen. A host advances it one frame at a time: the window with real
 /// time, a test with fixed steps. Creating a runtime clears every static the game registered, so one runtime
-/// per process at a time.
+/// per process at a time: the newest is current, and when it is disposed the one that was current before it
+/// (when that one still lives) is current again, so a short-lived runtime (a tool's look at the levels) leaves
+/// the caller's runtime running.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
     private static Runtime? current;
     private readonly List<IFrameSystem> systems = [];
     private readonly SynchronizationContext? previousContext;
+    private readonly MainThreadContext context;
+
+    // Weak: a runtime that was left undisposed does not live on through every runtime made after it.
+    private readonly WeakReference<Runtime>? previous;
     private bool disposed;
 
     public Runtime(RuntimeOptions? options = null)
@@ -53,7 +59,8 @@ public sealed class Runtime : IDisposable
 
         // The store logs while it loads (a damaged file), so this runtime is current from here on; everything
         // it needs is in place by now, and a failure below leaves no half-made runtime behind.
-        current?.Dispose();
+        var before = current;
+        previous = before is null ? null : new WeakReference<Runtime>(before);
         current = this;
         try
         {
@@ -61,7 +68,7 @@ public sealed class Runtime : IDisposable
         }
         catch
         {
-            current = null;
+            current = before;
             throw;
         }
 
@@ -71,7 +78,8 @@ public sealed class Runtime : IDisposable
         AddSystem(Platform);
 
         previousContext = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(new MainThreadContext(MainThread));
+        context = new MainThreadContext(MainThread);
+        SynchronizationContext.SetSynchronizationContext(context);
         StaticState.ResetAll();
     }
 
@@ -244,14 +252,17 @@ public sealed class Runtime : IDisposable
 
         disposed = true;
         SavePreferences();
+        var before = previous is not null && previous.TryGetTarget(out var b) && !b.disposed ? b : null;
         if (current == this)
         {
-            current = null;
+            current = before;
         }
 
-        if (SynchronizationContext.Current is MainThreadContext)
+        // The main-thread queue goes back to the runtime that is current again, else to what the thread had.
+        if (SynchronizationContext.Current == context)
         {
-            SynchronizationContext.SetSynchronizationContext(previousContext);
+            SynchronizationContext.SetSynchronizationContext(
+                before is not null && current == before ? before.context : previousContext as MainThreadContext is null ? previousContext : null);
         }
     }
 

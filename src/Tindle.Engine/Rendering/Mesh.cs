@@ -119,6 +119,32 @@ public sealed class Mesh
 
     public void Clear() => Resize(0, 0);
 
+    /// <summary>
+    /// How many triangles wind the wrong way round (for checks). A triangle (a, b, c) faces where
+    /// cross(b - a, c - a) points, which must agree with its vertices' normals: the 3D view culls the faces
+    /// turned away from the camera, so a mis-wound face vanishes from the front and shows from behind.
+    /// Degenerate triangles and those whose normals disagree among themselves (an edge) are not counted.
+    /// </summary>
+    public int CountMiswoundTriangles()
+    {
+        var n = 0;
+        var v = Vertices;
+        var normals = Normals;
+        var idx = Indices;
+        for (var t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var (a, b, c) = (idx[t], idx[t + 1], idx[t + 2]);
+            var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            var normal = normals[a] + normals[b] + normals[c];
+            if (face.LengthSquared() > 1e-12f && normal.LengthSquared() > 1e-6f && Vector3.Dot(face, normal) < 0)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
     public void RecalculateBounds()
     {
         if (VertexCount == 0)

@@ -6,21 +6,33 @@ namespace Tindle.Engine.Rendering;
 public static class MeshShapes
 {
     /// <summary>A box of the given size: 24 vertices, each face with its own normals.</summary>
-    public static Mesh Box(Vector3 size)
+    public static Mesh Box(Vector3 size) => Box(size, BoxFaces.All);
+
+    /// <summary>
+    /// A box of the given size with only the chosen faces (four vertices and two triangles each): a face that is
+    /// never seen (under the box, against a neighbour) costs nothing when it is left out.
+    /// </summary>
+    public static Mesh Box(Vector3 size, BoxFaces faces)
     {
         var mesh = new Mesh("Box");
-        mesh.Resize(24, 36);
+        var count = System.Numerics.BitOperations.PopCount((uint)(faces & BoxFaces.All));
+        mesh.Resize(count * 4, count * 6);
         var h = size / 2;
         Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        var b = 0;
         for (var f = 0; f < 6; f++)
         {
+            if (((int)faces & (1 << f)) == 0)
+            {
+                continue;
+            }
+
             var n = axes[f];
             var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
             var v = Vector3.Cross(n, u);
             var c = n * h;
             var du = u * h;
             var dv = v * h;
-            var b = f * 4;
             mesh.Vertices[b] = c - du - dv;
             mesh.Vertices[b + 1] = c + du - dv;
             mesh.Vertices[b + 2] = c + du + dv;
@@ -34,7 +46,8 @@ public static class MeshShapes
             mesh.Uvs[b + 1] = new Vector2(1, 0);
             mesh.Uvs[b + 2] = new Vector2(1, 1);
             mesh.Uvs[b + 3] = new Vector2(0, 1);
-            Quad(mesh.Indices, f * 6, b, b + 1, b + 2, b + 3);
+            Quad(mesh.Indices, b / 4 * 6, b, b + 1, b + 2, b + 3);
+            b += 4;
         }
 
         mesh.RecalculateBounds();
@@ -70,7 +83,7 @@ public static class MeshShapes
             for (var x = 0; x < divisionsX; x++)
             {
                 var a = (z * (divisionsX + 1)) + x;
-                Quad(mesh.Indices, k, a, a + 1, a + divisionsX + 2, a + divisionsX + 1);
+                Quad(mesh.Indices, k, a, a + divisionsX + 1, a + divisionsX + 2, a + 1);
                 k += 6;
             }
         }
@@ -95,7 +108,7 @@ public static class MeshShapes
         mesh.Uvs[1] = new Vector2(1, 1);
         mesh.Uvs[2] = new Vector2(1, 0);
         mesh.Uvs[3] = new Vector2(0, 0);
-        Quad(mesh.Indices, 0, 0, 1, 2, 3);
+        Quad(mesh.Indices, 0, 0, 3, 2, 1);
         mesh.RecalculateBounds();
         return mesh;
     }

@@ -197,7 +197,7 @@ public sealed class UiSystem : IFrameSystem
             }
         }
 
-        sorted.Sort(CanvasOrder.Instance);
+        sorted.Sort(CanvasOrder.Comparison);
         drawList.Clear();
         for (var i = 0; i < sorted.Count; i++)
         {
@@ -300,6 +300,9 @@ public sealed class UiSystem : IFrameSystem
     private sealed class CanvasOrder : IComparer<Canvas>
     {
         public static readonly CanvasOrder Instance = new();
+
+        // Sorting with a comparer makes a delegate of its Compare on every call: this one is made once.
+        public static readonly Comparison<Canvas> Comparison = Instance.Compare;
 
         public int Compare(Canvas? a, Canvas? b)
         {

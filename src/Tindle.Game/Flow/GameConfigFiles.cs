@@ -18,8 +18,17 @@ public static class GameConfigFiles
     public static PriceGameplayData LoadPriceGameplayData() =>
         ConfigManager.LoadRecord(PriceGameplay, () => new PriceGameplayData());
 
-    public static FeatureUnlockConfig LoadFeatureUnlockConfig() =>
-        ConfigManager.LoadRecord(FeatureUnlock, () => new FeatureUnlockConfig());
+    /// <summary>The feature record, each feature with its picture (<see cref="FeaturePictures"/>).</summary>
+    public static FeatureUnlockConfig LoadFeatureUnlockConfig()
+    {
+        var config = ConfigManager.LoadRecord(FeatureUnlock, () => new FeatureUnlockConfig());
+        if (Tindle.Engine.Loop.Runtime.CurrentOrNull is { } runtime)
+        {
+            FeaturePictures.Assign(config, runtime.Resources);
+        }
+
+        return config;
+    }
 
     public static NotifyMessageData LoadNotifyMessageData() =>
         ConfigManager.LoadRecord(NotifyMessages, () => new NotifyMessageData());

@@ -179,6 +179,13 @@ public partial class BoosterManager
         var session = Gameplay?.LevelSession ?? -1;
         var position = breakPosition.Position;
         var hammer = ObjectPoolManager.Spawn(boosterConfig.hammerSmashPrefab, position, Quaternion.Identity);
+        if (hammer?.GetComponent<HammerSwing>() is { } swing)
+        {
+            swing.hitTime = boosterConfig.timeForHammerToHitWall;
+            swing.goneAfterHit = boosterConfig.timeToDespawnHammer;
+            swing.Restart();
+        }
+
         Gameplay?.HoldForBooster(hidePanel: true);
         Later(0.05f, session, () => SoundController.Instance?.PlayHammerRotate());
         Later(1f, session, () => SoundController.Instance?.PlayHammerMoveUp());
@@ -201,8 +208,9 @@ public partial class BoosterManager
             }
         });
 
-        // The hammer object goes back to its pool whatever became of the level.
-        Tween.DelayedCall(boosterConfig.timeToDespawnHammer, () => ObjectPoolManager.Unspawn(hammer), realtime: true);
+        // The hammer object goes back to its pool whatever became of the level: its despawn time counts from the
+        // hit, so it never leaves before it has struck (counted from the call, it would be gone at 1.2 s of a 3 s swing).
+        Tween.DelayedCall(boosterConfig.timeForHammerToHitWall + boosterConfig.timeToDespawnHammer, () => ObjectPoolManager.Unspawn(hammer), realtime: true);
     }
 
     public void OnNotBreakableWallSelected() => Log.Info("Selected wall is not breakable.");

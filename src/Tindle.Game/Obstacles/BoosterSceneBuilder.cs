@@ -225,7 +225,7 @@ public static class BoosterSceneBuilder
     {
         var hint = new Material(HintColour, "HammerHint");
         var hintDark = new Material(Color.FromBytes(225, 120, 40), "HammerHintMark");
-        var steel = new Material(Color.FromBytes(150, 160, 175), "HammerHead");
+        var steel = new Material(Color.FromBytes(70, 78, 96), "HammerHead");
         var wood = new Material(Color.FromBytes(160, 105, 60), "HammerHandle");
         var arrow = new Material(ArrowColour, "PickUpArrow");
         var clock = new Material(Color.FromBytes(80, 200, 140), "Clock");
@@ -249,9 +249,21 @@ public static class BoosterSceneBuilder
         });
         config.hammerSmashPrefab = new ObjectTemplate("HammerSmash", parent =>
         {
+            // The grip end of the handle stands a cell in front of the wall; the handle reaches back over it to the
+            // head, a mallet lying across, which comes down on the wall's top.
             var o = new GameObject("HammerSmash", parent);
-            Part(o, "Head", MeshShapes.Box(new Vector3(0.7f, 0.35f, 0.35f)), steel, new Vector3(0f, 1.4f, 0f));
-            Part(o, "Handle", MeshShapes.Box(new Vector3(0.12f, 1.1f, 0.12f)), wood, new Vector3(0f, 0.8f, 0f));
+            var pivot = new GameObject("Pivot", o.Transform);
+            pivot.Transform.LocalPosition = new Vector3(0f, 0.75f, -1.15f);
+            Part(pivot, "Handle", MeshShapes.Box(new Vector3(0.14f, 0.14f, 1.2f)), wood, new Vector3(0f, 0f, 0.6f));
+            Part(pivot, "Grip", MeshShapes.Box(new Vector3(0.2f, 0.2f, 0.3f)), hintDark, new Vector3(0f, 0f, 0.05f));
+            Part(pivot, "Head", MeshShapes.Box(new Vector3(0.8f, 0.42f, 0.42f)), steel, new Vector3(0f, -0.1f, 1.2f));
+            Part(pivot, "FaceLeft", MeshShapes.Box(new Vector3(0.08f, 0.48f, 0.48f)), hintDark, new Vector3(-0.42f, -0.1f, 1.2f));
+            Part(pivot, "FaceRight", MeshShapes.Box(new Vector3(0.08f, 0.48f, 0.48f)), hintDark, new Vector3(0.42f, -0.1f, 1.2f));
+            o.AddComponent<HammerSwing>(h =>
+            {
+                h.pivot = pivot.Transform;
+                h.size = 1.25f;
+            });
             return o;
         });
         // An arrow lying over the board, pointing along -z at the snail's head below it.
@@ -284,7 +296,14 @@ public static class BoosterSceneBuilder
             b.Transform.LocalEulerAngles = new Vector3(0f, -18f, 0f);
             Part(blades, "HandleA", MeshShapes.Cylinder(0.1f, 0.06f), handle, new Vector3(-0.13f, 0f, -0.36f));
             Part(blades, "HandleB", MeshShapes.Cylinder(0.1f, 0.06f), handle, new Vector3(0.13f, 0f, -0.36f));
-            GameObject.CreateWith<RectTransform>(PreBoosterManager.AMOUNT_TEXT, o.Transform).AddComponent<Label>();
+            // "x2" above the blades, facing the camera: how many scissors the cutter sends.
+            var amount = new GameObject(PreBoosterManager.AMOUNT_TEXT, o.Transform);
+            amount.Transform.LocalPosition = new Vector3(0.45f, 0.5f, 0.1f);
+            amount.AddComponent<TextRenderer>(t =>
+            {
+                t.Height = 0.55f;
+                t.Color = Color.FromBytes(255, 236, 120);
+            });
             return o;
         });
         config.timeFrozenPrefab = new ObjectTemplate("TimeFrozen", parent =>

@@ -180,9 +180,10 @@ public static class ObstacleLooks
         mesh.Vertices[1] = new Vector3(0.16f, 0f, 0f);
         mesh.Vertices[2] = new Vector3(-0.02f, 0f, 0.13f);
         mesh.Normals.Fill(Vector3.UnitY);
+        // Wound round its upward normal, so the view (which culls faces turned away) shows it from above.
         mesh.Indices[0] = 0;
-        mesh.Indices[1] = 1;
-        mesh.Indices[2] = 2;
+        mesh.Indices[1] = 2;
+        mesh.Indices[2] = 1;
         mesh.RecalculateBounds();
         return mesh;
     }

@@ -181,7 +181,7 @@ public partial class PreBoosterManager
         var fx = ObjectPoolManager.Spawn(boosterConfig.preboosterAppearEffect, position, Quaternion.Identity);
         var first = ObjectPoolManager.Spawn(boosterConfig.scissorPrefab, position, Quaternion.Identity) ?? new GameObject("Scissor");
         scissorRef.Add(first);
-        var label = first.Transform.Find(AMOUNT_TEXT)?.GameObject.GetComponent<Tindle.Engine.UI.Label>();
+        var label = first.Transform.Find(AMOUNT_TEXT)?.GameObject.GetComponent<TextRenderer>();
         if (label is not null)
         {
             label.Text = string.Empty;

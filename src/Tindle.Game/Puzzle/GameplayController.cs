@@ -230,7 +230,35 @@ public class GameplayController : SingletonThroughScene<GameplayController>
         }
     }
 
-    public static string FormatTime(int seconds) =>
+    public static string FormatTime(int seconds)
+    {
+        // The texts from 0 up to the largest asked for are made together and kept: the first text of a level
+        // (its whole time) makes every text its countdown will show, so the running clock makes none.
+        var texts = timeTexts;
+        if (seconds >= 0 && seconds < MAX_KEPT_TIME_TEXTS)
+        {
+            if (seconds >= texts.Length)
+            {
+                var grown = new string[seconds + 1];
+                texts.CopyTo(grown, 0);
+                for (var s = texts.Length; s < grown.Length; s++)
+                {
+                    grown[s] = MakeTimeText(s);
+                }
+
+                timeTexts = texts = grown;
+            }
+
+            return texts[seconds];
+        }
+
+        return MakeTimeText(seconds);
+    }
+
+    private const int MAX_KEPT_TIME_TEXTS = 6000;
+    private static string[] timeTexts = [];
+
+    private static string MakeTimeText(int seconds) =>
         seconds < 60
             ? string.Format(CultureInfo.InvariantCulture, "{0:D2}s", seconds)
             : string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", seconds / 60, seconds % 60);

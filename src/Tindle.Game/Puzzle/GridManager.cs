@@ -97,6 +97,12 @@ public class GridManager : SingletonThroughScene<GridManager>
             }
         }
 
+        // Against a neighbour a cell's side is never seen (nor its bottom): its floor leaves them out.
+        foreach (var cell in activeCells)
+        {
+            cell.GetComponent<CellView>()?.HideCoveredSides(grid, cell.X, cell.Y);
+        }
+
         BoundBackgroundSize = new Vector2(padding + gridWidth, padding + gridHeight);
         BorderBackgroundSize = new Vector2(padding + gridWidth + 0.4f, padding + gridHeight + 0.4f);
         BackgroundCenter = new Vector3(((gridWidth - 1) * 0.5f) + paddingX, 0f, ((gridHeight - 1) * 0.5f) + paddingY);

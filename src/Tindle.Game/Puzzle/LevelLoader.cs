@@ -47,6 +47,9 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
     public ObjectTemplate? goldChainLockTemplate;
     public ObjectTemplate? goldChainPieceTemplate;
     public IntToMaterialMapping? holeColorMapping;
+
+    /// <summary>Colour id to the sprite of a queued hole's next-colour mark.</summary>
+    public IntToSprite2DMapping? holeMarkMapping;
     public IntToMaterialMapping? snakeSkinMapping;
     public IntToMaterialMapping? snakeHeadMapping;
     public GameplayManager? gameplayManager;
@@ -66,8 +69,6 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
 
     private readonly List<ConnectedSnake> groups = [];
     private Mesh? boxMesh;
-    private Mesh? discMesh;
-    private Mesh? floorMesh;
     private Material? floorMaterial;
     private Material? floorAltMaterial;
     private Material? wallMaterial;
@@ -114,7 +115,7 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
 
         foreach (var cell in gridManager.activeCells)
         {
-            DressFloor(cell);
+            DressFloor(cell, grid);
         }
 
         if (levelData.holeLevelDatas is { } holeDatas)
@@ -540,7 +541,7 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
     }
 
     // Without a cell view the board still shows: a plain tile per cell, darker for walls and the padding ring.
-    private void DressFloor(Cell cell)
+    private void DressFloor(Cell cell, Cell?[,] grid)
     {
         if (cell.innerPlane is not { } plate || cell.GetComponent<CellView>() is not null)
         {
@@ -548,16 +549,17 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
         }
 
         var existing = plate.GameObject.GetComponent<Renderer>();
-        if (existing is not null && (floorMesh is null || existing is not MeshRenderer mine || mine.Mesh != floorMesh))
+        if (existing is not null && (existing is not MeshRenderer mine || !CellFloorMeshes.IsFloor(mine.Mesh)))
         {
             return;
         }
 
-        floorMesh ??= MeshShapes.Box(new Vector3(0.94f, 0.06f, 0.94f));
+        var floorMesh = CellFloorMeshes.For(new Vector3(0.94f, 0.06f, 0.94f), grid, cell.X, cell.Y);
         floorMaterial ??= new Material(Color.FromBytes(222, 214, 196), "PlainFloor");
         floorAltMaterial ??= new Material(Color.FromBytes(206, 198, 180), "PlainFloorAlt");
         wallMaterial ??= new Material(Color.FromBytes(70, 84, 110), "PlainWall");
-        var floor = plate.GameObject.GetComponent<MeshRenderer>() ?? plate.GameObject.AddComponent<MeshRenderer>(r => r.Mesh = floorMesh);
+        var floor = plate.GameObject.GetComponent<MeshRenderer>() ?? plate.GameObject.AddComponent<MeshRenderer>();
+        floor.Mesh = floorMesh;
         floor.SharedMaterial = cell.IsWallCell || cell.IsPaddingCell ? wallMaterial : (cell.X + cell.Y) % 2 == 0 ? floorMaterial : floorAltMaterial;
     }
 
@@ -597,10 +599,11 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
 
     private Hole CreateHole(Cell cell, HoleLevelData data)
     {
-        var go = holeTemplate?.Instantiate(Transform) ?? MakePlainHole();
+        var go = holeTemplate?.Instantiate(Transform) ?? HoleLook.Build(Transform);
         go.Transform.Position = cell.Transform.Position;
         go.Transform.Rotation = Quaternion.Identity;
         var hole = go.GetComponent<Hole>() ?? go.AddComponent<Hole>();
+        hole.intToSpriteMapping ??= holeMarkMapping;
         hole.ColorId = data.colorId;
         if (data.stackedColorIds is { } queue)
         {
@@ -618,23 +621,6 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
     /// <summary>The hole material of a colour: the table's, else a plain one in the colour.</summary>
     public Material HoleMaterial(int colorId) =>
         holeColorMapping?.GetValue(colorId) ?? new Material(PlainSnakeBodyView.ColorOf(colorId) * new Color(0.7f, 0.7f, 0.7f), "PlainHole");
-
-    private GameObject MakePlainHole()
-    {
-        var go = new GameObject("Hole", Transform);
-        var wrapper = new GameObject(Hole.WRAPPER, go.Transform);
-        discMesh ??= MeshShapes.Cylinder(0.42f, 0.06f, 20);
-        var body = wrapper.AddComponent<MeshRenderer>(r => r.Mesh = discMesh);
-        var mark = new GameObject("NextColorExclamation", wrapper.Transform);
-        mark.Transform.LocalPosition = new Vector3(0.3f, 0.1f, 0.3f);
-        var sprite = mark.AddComponent<SpriteRenderer>();
-        go.AddComponent<Hole>(h =>
-        {
-            h.holeRenderer = body;
-            h.NextColorExclamation = sprite;
-        });
-        return go;
-    }
 
     private Ice CreateIce(Cell cell, IceLevelData data)
     {

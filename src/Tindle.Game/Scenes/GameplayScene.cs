@@ -25,6 +25,14 @@ public static class GameplayScene
     /// <summary>The physics layer of the cells' colliders.</summary>
     public const int CellLayer = 8;
 
+    /// <summary>The level hint's centre above the bottom: its two lines stand clear of the booster bar.</summary>
+    public const float HINT_Y = 310f;
+
+    // The board area's edges, in canvas units from the canvas's edges.
+    private const float BOARD_TOP = 250f;
+    private const float BOARD_BOTTOM = 250f;
+    private const float BOARD_SIDE_MARGIN = 16f;
+
     private static readonly Color Backdrop = Color.FromBytes(36, 52, 78);
     private static readonly Color White = Color.FromBytes(255, 255, 255);
 
@@ -138,6 +146,7 @@ public static class GameplayScene
             l.snakeSkinMapping = palette.BodyMapping();
             l.snakeHeadMapping = palette.HeadMapping();
             l.holeColorMapping = palette.HoleMapping();
+            l.holeMarkMapping = palette.MarkMapping();
             l.iceTemplate = Ice.CreateTemplate();
             l.rockTemplate = Rock.CreateTemplate(palette.BodyMapping());
         });
@@ -162,6 +171,7 @@ public static class GameplayScene
         var gameplayUI = canvasObject.AddComponent<UIGamePlay>();
         var scaler = canvasObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1080, 1920);
+        canvasObject.AddComponent<AutoAdjustCanvas>();
         var root = (RectTransform)canvasObject.Transform;
 
         // Behind every other control: presses on the HUD never reach the board.
@@ -170,6 +180,13 @@ public static class GameplayScene
         var panelImage = panel.GameObject.AddComponent<Image>(i => i.Color = new Color(0f, 0f, 0f, 0f));
         panel.GameObject.AddComponent<BoardInputPanel>(p => p.gameplayManager = manager);
         manager.snakeControllerPanel = panelImage;
+
+        // Where the in-game camera keeps the board: below the time board with its banner and the restart button, above the
+        // booster bar, a little in from the sides.
+        var area = UiParts.Rect(IngameCameraController.BOARD_AREA, root);
+        area.Stretch();
+        area.OffsetMin = new Vector2(BOARD_SIDE_MARGIN, BOARD_BOTTOM);
+        area.OffsetMax = new Vector2(-BOARD_SIDE_MARGIN, -BOARD_TOP);
 
         // The HUD draws over the board panel and under everything built after it (toast, mask, popups).
         var hud = IngameHudBuilder.Build(root);
@@ -180,7 +197,7 @@ public static class GameplayScene
         toastArea.GameObject.AddComponent<SafeArea>();
         var toastRect = UiParts.Rect("Feature Toast", toastArea);
         toastRect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-        toastRect.AnchoredPosition = new Vector2(0, 220);
+        toastRect.AnchoredPosition = new Vector2(0, HINT_Y);
         toastRect.SizeDelta = new Vector2(1000, 120);
         var toastLabel = toastRect.GameObject.AddComponent<Label>(l =>
         {
@@ -213,7 +230,7 @@ public static class GameplayScene
         Fingertip(hand, "Dot", 56, Color.FromBytes(255, 160, 60));
 
         BoosterSceneBuilder.Build(root, manager, boosters, preBoosters);
-        canvasObject.AddComponent<GameplayController>(c =>
+        var controller = canvasObject.AddComponent<GameplayController>(c =>
         {
             c.gameplayManager = manager;
             c.ingameCanvas = canvas;
@@ -224,6 +241,7 @@ public static class GameplayScene
             c.hand = hand;
             c.handImage = handImage;
         });
+        hud.ShopButton.OnClick.AddListener(controller.OpenShop);
         hand.GameObject.SetActive(false);
         InLevelPopupsBuilder.Build(root);
 

@@ -8,6 +8,7 @@ using Tindle.Game.Flow;
 using Tindle.Game.Home;
 using Tindle.Game.LiveEvents;
 using Tindle.Game.Progression;
+using Tindle.Game.Puzzle;
 using Tindle.Game.Shop;
 using Tindle.Game.Shop.Screens;
 
@@ -35,7 +36,7 @@ public static class HomeScene
     private static readonly Color White = Color.FromBytes(255, 255, 255);
     private static readonly Color Ink = Color.FromBytes(40, 52, 74);
     private static readonly Color PlayGreen = Color.FromBytes(86, 200, 96);
-    private static readonly Color PlayEdge = Color.FromBytes(52, 150, 64);
+    private static readonly Color PlayEdge = Color.FromBytes(24, 36, 56, 120);
     private static readonly Color Sun = Color.FromBytes(255, 226, 120, 230);
 
     public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneName, _ => Build());
@@ -133,18 +134,29 @@ public static class HomeScene
             r.Color = PlayEdge;
             r.CornerRadius = 60;
         });
-        var face = UiParts.Rect("Face", playObject);
-        face.Stretch();
-        face.OffsetMin = new Vector2(0, 14);
-        face.GameObject.AddComponent<RoundedRectangle>(r =>
-        {
-            r.Color = PlayGreen;
-            r.CornerRadius = 56;
-            r.RaycastTarget = false;
-        });
+        // One face per level difficulty; the changer shows the current level's each time home shows.
+        var normalFace = PlayFace(playObject, "Face", PlayGreen);
+        var mediumFace = PlayFace(playObject, "Face Medium", Color.FromBytes(70, 170, 200));
+        var hardFace = PlayFace(playObject, "Face Hard", Color.FromBytes(240, 140, 40));
+        var superHardFace = PlayFace(playObject, "Face SuperHard", Color.FromBytes(225, 70, 70));
+        var veryHardFace = PlayFace(playObject, "Face VeryHard", Color.FromBytes(150, 70, 200));
         var playButton = playObject.GameObject.AddComponent<Button>();
-        var playCaption = UiParts.Label(face, "Caption", "Play", 84, White, FontStyle.Bold);
+        var playCaption = UiParts.Label(playObject, "Caption", "Play", 84, White, FontStyle.Bold);
         playCaption.RectTransform.Stretch();
+        playCaption.RectTransform.OffsetMin = new Vector2(0, 14);
+        playCaption.RaycastTarget = false;
+        playObject.GameObject.AddComponent<PlayButtonChanger>(c =>
+        {
+            c.levelText = playCaption;
+            c.normalButton = normalFace;
+            c.mediumButton = mediumFace;
+            c.hardButton = hardFace;
+            c.superHardButton = superHardFace;
+            c.veryHardButton = veryHardFace;
+            c.hardTextColor = Color.FromBytes(255, 244, 214);
+            c.superHardTextColor = Color.FromBytes(255, 232, 232);
+            c.veryHardTextColor = Color.FromBytes(246, 232, 255);
+        });
 
         var settingButton = SettingButton(safe);
 
@@ -206,6 +218,25 @@ public static class HomeScene
             i.RaycastTarget = false;
         });
         return r.GameObject.AddComponent<Button>();
+    }
+
+    private static GameObject PlayFace(RectTransform button, string name, Color colour)
+    {
+        var face = UiParts.Rect(name, button);
+        face.Stretch();
+        face.OffsetMin = new Vector2(0, 14);
+        face.GameObject.AddComponent<RoundedRectangle>(r =>
+        {
+            r.Color = colour;
+            r.CornerRadius = 56;
+            r.RaycastTarget = false;
+        });
+        if (name != "Face")
+        {
+            face.GameObject.SetActive(false);
+        }
+
+        return face.GameObject;
     }
 
     // A counter in the top bar: icon, amount and, for hearts, the time to the next one.

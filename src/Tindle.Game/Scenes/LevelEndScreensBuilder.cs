@@ -85,13 +85,30 @@ public static class LevelEndScreensBuilder
         var colour = 0;
         var fireworkTemplate = new ObjectTemplate(FireworkAddress, parent =>
         {
+            // A flash at the heart of the burst and a ring of sparks, most in the burst's colour, some white.
+            var tint = FireworkColours[colour++ % FireworkColours.Length];
             var burst = UiParts.Rect("Firework", parent);
-            burst.SizeDelta = new Vector2(150, 150);
-            burst.GameObject.AddComponent<Circle>(c =>
+            burst.SizeDelta = new Vector2(10, 10);
+            var flash = UiParts.Rect("Flash", burst);
+            flash.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+            var flashCircle = flash.GameObject.AddComponent<Circle>(c =>
             {
-                c.Color = FireworkColours[colour++ % FireworkColours.Length];
+                c.Color = Color.Lerp(tint, Color.White, 0.7f);
                 c.RaycastTarget = false;
             });
+            var firework = burst.GameObject.AddComponent<FireworkBurst>(f => f.flash = flashCircle);
+            for (var i = 0; i < FireworkBurst.SPARKS; i++)
+            {
+                var spark = UiParts.Rect("Spark", burst);
+                spark.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+                var dot = spark.GameObject.AddComponent<Circle>(c =>
+                {
+                    c.Color = i % 4 == 3 ? Color.White : tint;
+                    c.RaycastTarget = false;
+                });
+                firework.AddSpark(spark, dot, i * MathF.Tau / FireworkBurst.SPARKS, i % 2 == 0 ? 1f : 0.72f);
+            }
+
             return burst.GameObject;
         });
         fireworks.GameObject.AddComponent<WinFireworkSpawner>(s =>
@@ -197,15 +214,20 @@ public static class LevelEndScreensBuilder
             c.Color = Purple;
             c.RaycastTarget = false;
         });
-        Text(back, "Unknown", "?", 160, Color.White, FontStyle.Bold).RectTransform.Stretch();
+        var unknown = Text(back, "Unknown", "?", 160, Color.White, FontStyle.Bold);
+        unknown.RectTransform.Stretch();
         var icon = Icon(back, "Icon", null, Vector2.Zero, 240);
-        var line = Text(content, "Message", "Ready on your next level!", 46, Ink, FontStyle.Bold);
-        line.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(740, 70));
+        var name = Text(content, "Name", string.Empty, 58, Ink, FontStyle.Bold);
+        name.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(740, 76));
+        var line = Text(content, "Message", "Ready on your next level!", 42, Ink);
+        line.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -190), new Vector2(740, 64));
         var (continueButton, _) = BigButton(content, "Continue", "Continue", Green, GreenEdge, new Vector2(0, 80), new Vector2(520, 130));
         var panel = root.GameObject.AddComponent<UIShowNewFeature>(f =>
         {
             f.btnContinue = continueButton;
             f.imgIcon = icon;
+            f.txtName = name;
+            f.unknownMark = unknown.GameObject;
             f.content = content.GameObject;
         });
         root.GameObject.SetActive(false);

@@ -35,4 +35,31 @@ public class PerRuntimeStateTests
         // The first runtime's registry is its own: still what it was when the second one started.
         Assert.Single(RenderRegistry.Of(first).Cameras);
     }
+
+    [Fact]
+    public void A_disposed_runtime_gives_back_the_one_that_ran_before_it()
+    {
+        using var outer = new Runtime();
+        using (var inner = new Runtime())
+        {
+            Assert.Same(inner, Runtime.Current);
+        }
+
+        Assert.Same(outer, Runtime.Current);
+        outer.StepFrames(2);
+        Assert.Equal(2, outer.Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_runtime_disposed_before_the_next_one_ends_is_not_given_back()
+    {
+        var first = new Runtime();
+        var second = new Runtime();
+        first.Dispose();
+        Assert.Same(second, Runtime.Current);
+
+        second.Dispose();
+
+        Assert.Null(Runtime.CurrentOrNull);
+    }
 }

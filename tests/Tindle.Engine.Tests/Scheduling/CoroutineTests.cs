@@ -43,23 +43,26 @@ public class CoroutineTests
         }
     }
 
+    // A wait of one second, then 1.05 s of real time at a time scale: done or not. Then at scale 1 it ends.
     [Theory]
-    [InlineData(false, 1f, false)]
+    [InlineData(false, 1f, true)]
     [InlineData(true, 1f, true)]
+    [InlineData(false, 0.5f, false)]
+    [InlineData(true, 0.5f, true)]
     [InlineData(false, 0f, false)]
     [InlineData(true, 0f, true)]
-    public void Game_time_waits_hold_at_time_scale_zero_and_real_time_waits_run(bool realtime, float timeScale, bool expectDoneAtScaleZero)
+    public void Game_time_waits_follow_the_time_scale_and_real_time_waits_do_not(bool realtime, float timeScale, bool doneInTheFirstSecond)
     {
         var (runtime, host) = Make();
         using var _ = runtime;
         var done = false;
-        runtime.Time.TimeScale = 0;
+        runtime.Time.TimeScale = timeScale;
         host.StartCoroutine(Wait());
 
         runtime.RunFor(1.05f, Frame);
-        Assert.Equal(expectDoneAtScaleZero, done);
+        Assert.Equal(doneInTheFirstSecond, done);
 
-        runtime.Time.TimeScale = timeScale == 0 ? 1 : timeScale;
+        runtime.Time.TimeScale = 1;
         runtime.RunFor(1.05f, Frame);
         Assert.True(done);
 

@@ -134,12 +134,12 @@ public class CatalogueTests(StandInBackend backend) : IClassFixture<StandInBacke
     {
         using var session = new ClientSession(backend);
         session.Login();
+        // Only this call counts: the login's own follow-up calls may post in the same frames.
+        var request = new GetAccountInfoRequest();
         var posted = 0;
-        // Only this call's: the login's own follow-up calls may be answered in the same frame.
-        TavrinHttp.ApiProcessingEventHandler += e =>
-            posted += e.EventType == ApiProcessingEventType.Post && e.ApiEndpoint == "/GetAccountInfo" ? 1 : 0;
+        TavrinHttp.ApiProcessingEventHandler += e => posted += e.EventType == ApiProcessingEventType.Post && ReferenceEquals(e.Request, request) ? 1 : 0;
 
-        TavrinClientAPI.GetAccountInfo(new GetAccountInfoRequest(), null, null);
+        TavrinClientAPI.GetAccountInfo(request, null, null);
 
         Assert.True(session.RunUntil(() => posted == 1));
     }

@@ -81,6 +81,27 @@ public class JsonDataServiceTests
     }
 
     [Fact]
+    public void WriteThatFailsPartWayGivesFalseAndKeepsTheOldDocument()
+    {
+        using var world = new TestWorld();
+        var service = new JsonDataService();
+        service.SaveData("EventDelveMap", new MapRecord { Name = "old" }, false);
+        var big = new MapRecord { Name = new string('x', 4096) };
+
+        // The disk takes 1000 bytes of the new document, then refuses the rest.
+        bool saved;
+        using (FullDisk.After(1000))
+        {
+            saved = service.SaveData("EventDelveMap", big, false);
+        }
+
+        Assert.False(saved);
+        Assert.Equal("old", service.LoadData<MapRecord>("EventDelveMap", false)!.Name);
+        Assert.Empty(Directory.GetFiles(world.Folder, "*.tmp", SearchOption.AllDirectories));
+        Assert.True(service.SaveData("EventDelveMap", big, false));
+    }
+
+    [Fact]
     public void KeysNamedLikeTempOrEngineFilesAreDocumentsOfTheirOwn()
     {
         using var world = new TestWorld();

@@ -90,9 +90,12 @@ public class ObjectPoolManagerTests
     {
         using var runtime = NewRuntime();
         var template = CellTemplate();
+        // The board stands away from the origin and the manager, so the copy's place on it differs from its place in the world.
         var board = GameObject.Find("Board")!.Transform;
+        board.Position = new Vector3(10, 0, -3);
         var copy = ObjectPoolManager.Spawn(template, new Vector3(4, 0, 2), Quaternion.Identity, board)!;
         Assert.Same(board, copy.Transform.Parent);
+        Assert.Equal(new Vector3(14, 0, -1), copy.Transform.Position);
 
         ObjectPoolManager.Unspawn(copy);
         ObjectPoolManager.Unspawn(copy.Transform);
@@ -102,7 +105,7 @@ public class ObjectPoolManagerTests
         Assert.Empty(pool.activeList);
         Assert.False(copy.ActiveSelf);
         Assert.Same(ObjectPoolManager.GetOPMTransform(), copy.Transform.Parent);
-        Assert.Equal(new Vector3(4, 0, 2), copy.Transform.Position);
+        Assert.Equal(new Vector3(14, 0, -1), copy.Transform.Position);
     }
 
     [Theory]

@@ -60,6 +60,23 @@ public class SimplePoolTests
     }
 
     [Fact]
+    public void A_copy_despawned_from_a_parent_away_from_the_origin_keeps_its_place_in_the_world()
+    {
+        using var runtime = NewRuntime();
+        var template = ToastTemplate();
+        var panel = new GameObject("Panel").Transform;
+        panel.Position = new Vector3(-6, 3, 0);
+        var copy = SimplePool.Spawn(template)!;
+        copy.Transform.SetParent(panel, worldPositionStays: false);
+        copy.Transform.LocalPosition = new Vector3(2, 1, 0);
+
+        SimplePool.Despawn(copy);
+
+        Assert.Same(PoolingStorage.Instance.Transform, copy.Transform.Parent);
+        Assert.Equal(new Vector3(-4, 4, 0), copy.Transform.Position);
+    }
+
+    [Fact]
     public void Despawning_an_inactive_copy_does_not_park_it_twice()
     {
         using var runtime = NewRuntime();

@@ -121,7 +121,7 @@ public class PreBoosterTests
 
         world.PreBoosters.UsePreboosters([BoosterType.VeruzCutter], new() { [BoosterType.VeruzCutter] = 2 }, new() { [BoosterType.VeruzCutter] = 1 });
         world.Runtime.RunFor(2.4f);
-        var label = world.PreBoosters.scissorRef![0].Transform.Find(PreBoosterManager.AMOUNT_TEXT)!.GameObject.GetComponent<Tindle.Engine.UI.Label>()!;
+        var label = world.PreBoosters.scissorRef![0].Transform.Find(PreBoosterManager.AMOUNT_TEXT)!.GameObject.GetComponent<Tindle.Engine.Rendering.TextRenderer>()!;
         Assert.Equal("x2", label.Text);
         Assert.True(world.PreBoosters.IsHolding);
 

@@ -92,18 +92,48 @@ public sealed class GameplayInputTests : IDisposable
         Assert.False(GridManager.Instance.GetCell(2, 3)!.IsOccupied);
     }
 
-    [Fact]
-    public void A_target_farther_than_fifteen_cells_is_ignored()
+    [Theory]
+    [InlineData(17, 3, true)] // 15 cells along the row
+    [InlineData(16, 2, true)] // 15 cells with a turn
+    [InlineData(17, 2, false)] // 16 cells
+    [InlineData(16, 1, false)] // 16 cells with a turn
+    public void A_drag_target_up_to_fifteen_cells_away_is_reached_and_a_farther_one_is_ignored(int x, int y, bool reached)
     {
         game.Start(LevelFixture.Parse(5, 60,
             "Aa...............",
-            "................1"));
+            ".................",
+            "1................"));
 
-        game.Press(2, 2);
-        game.MoveTo(17, 1, frames: 1);
+        game.Press(2, 3);
+        game.MoveTo(x, y, frames: 1);
+
+        // A cell takes 1/15 s: the whole way takes a second.
+        game.Runtime.RunUntil(() => !game.Manager.isAutoMoving, maxFrames: 120);
+
+        Assert.Equal(reached ? new GridPosition(x, y) : new GridPosition(2, 3), Snake(0).SnakeState[0]);
+    }
+
+    // A drag onto a wall steers toward the nearest free cell on the wall's row and column, only when that cell
+    // is less than 1.5 cells from the head: a cell beside it (1) or diagonal to it (1.41), not one two cells on (2).
+    [Theory]
+    [InlineData("beside", 4, 4, 3, 4)]
+    [InlineData("diagonal", 5, 4, 4, 4)]
+    [InlineData("two cells on", 5, 4, 3, 3)]
+    public void A_drag_onto_a_wall_steers_to_a_free_cell_on_its_cross_within_one_and_a_half_cells(string name, int wallX, int wallY, int headX, int headY)
+    {
+        // The wall under the pointer stands alone, except in the last case, where the row to its left is walled too.
+        string[] rows = name == "two cells on"
+            ? ["..........", "####......", ".aA.......", "..........", ".........1"]
+            : ["..........", "..........", ".aA.......", "..........", ".........1"];
+        var level = LevelFixture.Parse(5, 60, rows);
+        level.wallPosition!.Add(new GridPosition(wallX, wallY));
+        game.Start(level);
+
+        game.Press(3, 3);
+        game.MoveTo(wallX, wallY, frames: 1);
         game.Settle();
 
-        Assert.Equal(Cells((2, 2), (1, 2)), Snake(0).SnakeState);
+        Assert.True(Snake(0).SnakeState[0] == new GridPosition(headX, headY), $"{name}: the head stands at {Snake(0).SnakeState[0]}");
     }
 
     [Fact]

@@ -115,16 +115,19 @@ public sealed class GameplayLifeCycleTests : IDisposable
     [InlineData(false, 0)]
     public void A_missing_level_leaves_an_empty_board_refunds_only_a_taken_heart_and_goes_home(bool heartTaken, int refunds)
     {
-        var hearts = 0;
+        // Two hearts left, one of them just spent on this attempt when it took one.
+        var resources = new GameObject("Services").AddComponent<GameResourceManager>();
+        game.Runtime.StepFrames(1);
+        resources.SetResourceQuantity(2 - resources.GetResourceQuantity(ResourceType.HEART), ResourceType.HEART);
+        Assert.Equal(2, resources.GetResourceQuantity(ResourceType.HEART));
         game.Manager.heartTakenForNextStart = heartTaken;
         game.Runtime.Resources.AddText("Levels/Level_3", [1, 2, 3]);
         var homeEntries = game.HomeEntries;
 
         game.Manager.StartLevel(3);
         game.Runtime.StepFrames(2);
-        hearts += heartTaken && !game.Manager.isHeartTaken ? 1 : 0;
 
-        Assert.Equal(refunds, hearts);
+        Assert.Equal(2 + refunds, resources.GetResourceQuantity(ResourceType.HEART));
         Assert.Empty(game.Manager.SnakeList);
         Assert.Empty(game.Manager.RemainingHoles);
         Assert.False(game.Manager.isIngame);

@@ -57,6 +57,34 @@ public sealed class HoleTests : IDisposable
         Assert.True(world.Runtime.LogLines!.Contains("DoAnimation called"));
     }
 
+    [Fact]
+    public void The_built_in_hole_shuts_under_a_lid_in_place_then_shrinks_before_it_goes()
+    {
+        var hole = HoleLook.Build(new GameObject("Board").Transform).GetComponent<Hole>()!;
+        var lift = hole.Transform.Find(Hole.WRAPPER)!.Find(HoleLook.LIFT)!;
+        var hinge = lift.Find(HoleLook.LID_HINGE)!;
+        var discY = lift.Position.Y;
+        Assert.False(hinge.GameObject.ActiveSelf);
+
+        hole.DoAnimation(null);
+
+        // The wrapper went down, the disc did not: the lid stands open over it.
+        Assert.Equal(discY, lift.Position.Y, 1e-4f);
+        Assert.True(hinge.GameObject.ActiveSelf);
+        Assert.True(MathF.Abs(Vector3.Transform(Vector3.UnitY, hinge.LocalRotation).Y) < 0.9f);
+
+        world.Runtime.RunFor(HoleLook.LID_SWING + 0.05f);
+        Assert.Equal(1f, Vector3.Transform(Vector3.UnitY, hinge.LocalRotation).Y, 1e-3f);
+        Assert.Equal(Vector3.One, lift.LocalScale);
+
+        world.Runtime.RunFor(HoleLook.SINK_DELAY + (HoleLook.SINK * 0.9f) - HoleLook.LID_SWING - 0.05f);
+        Assert.True(hole.IsAlive());
+        Assert.True(lift.LocalScale.X < 0.9f);
+
+        world.Runtime.RunFor(0.2f);
+        Assert.False(hole.IsAlive());
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]

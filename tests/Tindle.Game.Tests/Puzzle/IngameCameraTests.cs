@@ -62,6 +62,46 @@ public sealed class IngameCameraTests : IDisposable
         }
     }
 
+    public static TheoryData<int, int, int, int> AreaShapes => new()
+    {
+        { 9, 9, 480, 1000 },
+        { 9, 9, 1000, 600 },
+        { 6, 7, 1000, 600 },
+        { 7, 10, 540, 960 },
+    };
+
+    [Theory]
+    [MemberData(nameof(AreaShapes))]
+    public void With_a_board_area_the_frame_stays_inside_it_from_the_first_fit_on(int width, int height, int screenW, int screenH)
+    {
+        // A canvas band below the HUD and above the booster bar: 120 pixels at the top, 160 at the bottom.
+        var (controller, camera, grid) = Level(width, height, screenW, screenH);
+        var canvas = GameObject.CreateWith<Tindle.Engine.UI.RectTransform>("Canvas");
+        canvas.AddComponent<Tindle.Engine.UI.Canvas>();
+        var area = (Tindle.Engine.UI.RectTransform)GameObject.CreateWith<Tindle.Engine.UI.RectTransform>(IngameCameraController.BOARD_AREA, canvas.Transform).Transform;
+        area.Stretch();
+        area.OffsetMin = new Vector2(10, 160);
+        area.OffsetMax = new Vector2(-10, -120);
+        world.Runtime.StepFrames(1);
+
+        // No frame waits: the level's first frame is drawn fitted.
+        controller.Fit();
+        var c = grid.GetCenterPosition();
+        var halfW = (width / 2f) + IngameCameraController.FRAME_MARGIN;
+        var halfH = (height / 2f) + IngameCameraController.FRAME_MARGIN;
+        foreach (var (dx, dz) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) })
+        {
+            var p = camera.WorldToScreenPoint(c + new Vector3(dx * halfW, 0, dz * halfH));
+            Assert.InRange(p.X, 10f - 0.01f, screenW - 10f + 0.01f);
+            Assert.InRange(p.Y, 120f - 0.01f, screenH - 160f + 0.01f);
+        }
+
+        // The fit one frame later finds the same place.
+        var distance = Vector3.Distance(camera.Transform.Position, c);
+        world.Runtime.StepFrames(2);
+        Assert.Equal(distance, Vector3.Distance(camera.Transform.Position, c), 1e-3f);
+    }
+
     [Theory]
     [InlineData(7, 0.1f)]
     [InlineData(8, 0.07f)]

@@ -69,6 +69,35 @@ public sealed class IngameHudTests : IDisposable
     }
 
     [Fact]
+    public void The_time_out_fades_both_warnings_out_and_time_given_back_pulses_them_again()
+    {
+        var board = Board();
+        Raise("OnTimeChanged", 5f);
+        world.Runtime.Step(0.3f);
+        Raise("OnTimeChanged", 4.7f);
+        Assert.True(board.warningtimerBackground!.Alpha > 0.05f && board.topWarningGradientImage!.Alpha > 0.05f);
+
+        // The countdown's last call is the time-out: nothing pulses them down after it.
+        Raise("OnTimeChanged", -0.01f);
+        world.Runtime.Step(TimeBoard.TIME_OUT_FADE / 2f);
+        Assert.InRange(board.warningtimerBackground.Alpha, 0.01f, 0.99f);
+        for (var i = 0; i < 30; i++)
+        {
+            world.Runtime.Step(1f / 60f);
+        }
+
+        Assert.Equal((0f, 0f), (board.warningtimerBackground.Alpha, board.topWarningGradientImage.Alpha));
+
+        // A continue gives time back: the pulse owns the alphas again, no fade pulls them down.
+        Raise("OnTimeChanged", 3f);
+        world.Runtime.Step(0.3f);
+        Raise("OnTimeChanged", 2.7f);
+        var pulsed = board.warningtimerBackground.Alpha;
+        world.Runtime.Step(1f / 60f);
+        Assert.Equal(pulsed, board.warningtimerBackground.Alpha);
+    }
+
+    [Fact]
     public void A_steady_countdown_frame_allocates_nothing()
     {
         var board = Board();

@@ -153,5 +153,12 @@ public sealed class LevelLoaderTests : IDisposable
         game.Start(level);
 
         Assert.Equal([true, false], Manager.RemainingHoles.Select(h => h.IsExclamationShown));
+
+        // The mark is a badge in the coming colour: its rim is white, inside it the palette's colour 5.
+        var sprite = Manager.RemainingHoles[0].NextColorExclamation!.Sprite!;
+        Assert.Equal("HoleMark_5", sprite.Name);
+        var expected = ColorPalette.Load().BodyColor(5).ToBytes();
+        var i = (((HoleMarkSprite.SIZE / 2) * HoleMarkSprite.SIZE) + (HoleMarkSprite.SIZE / 5)) * 4;
+        Assert.Equal((expected.R, expected.G, expected.B), (sprite.Pixels![i], sprite.Pixels[i + 1], sprite.Pixels[i + 2]));
     }
 }

@@ -132,26 +132,29 @@ public sealed class PathFinderTests : IDisposable
         Assert.Equal("2,3 3,3 4,3", Show(path));
     }
 
-    [Fact]
-    public void Gives_up_after_the_budget_even_when_a_path_exists()
+    // The target sits behind a long wall whose only gap is at the far end: the search spends its pops on the
+    // near side, and the cells beyond the wall take more pops the farther they lie from the gap.
+    private static BoardFixture WallWithAGapAtTheFarEnd(int width, int height)
     {
-        // The target sits behind a long wall whose only gap is at the far end: the search spends its pops
-        // on the near side. A larger budget shows the path is there.
-        var rows = new List<string> { new('#', 26) };
-        for (var y = 0; y < 18; y++)
+        var rows = new List<string> { new('#', width + 2) };
+        for (var y = 0; y < height; y++)
         {
-            var wallRow = y == 9;
-            var row = wallRow ? "#" + new string('#', 23) + ".#" : "#" + new string('.', 24) + "#";
-            rows.Add(row);
+            rows.Add(y == height / 2 ? "#" + new string('#', width - 1) + ".#" : "#" + new string('.', width) + "#");
         }
 
-        rows.Add(new string('#', 26));
-        var snakeRow = rows[12].ToCharArray();
+        rows.Add(new string('#', width + 2));
+        var snakeRow = rows[(height / 2) + 3].ToCharArray();
         snakeRow[2] = 'A';
         snakeRow[3] = 'a';
         snakeRow[4] = 'a';
-        rows[12] = new string(snakeRow);
-        var board = Parse([.. rows]);
+        rows[(height / 2) + 3] = new string(snakeRow);
+        return Parse([.. rows]);
+    }
+
+    [Fact]
+    public void Gives_up_after_the_budget_even_when_a_path_exists()
+    {
+        var board = WallWithAGapAtTheFarEnd(24, 18);
         var snake = board['A'];
         var target = new GridPosition(2, 10);
         var finder = NewFinder();
@@ -159,11 +162,44 @@ public sealed class PathFinderTests : IDisposable
         var path = finder.FindPath(snake.GetHeadPosition(), target, snake, board.Array);
 
         Assert.Empty(path);
-        Assert.Equal(PathFinder.MAX_POPS, finder.LastPopCount);
+        Assert.Equal(1000, finder.LastPopCount);
 
         finder.popBudget = 100_000;
         var unbounded = finder.FindPath(snake.GetHeadPosition(), target, snake, board.Array);
         Assert.Equal(target, unbounded[^1][0]);
+    }
+
+    [Fact]
+    public void A_path_found_within_a_thousand_pops_is_kept_and_one_past_them_is_not()
+    {
+        // Every free cell's cost in pops, measured without a budget: on this board one cell costs exactly 1000
+        // and another 1001.
+        var board = WallWithAGapAtTheFarEnd(21, 14);
+        var snake = board['A'];
+        var measure = NewFinder();
+        measure.popBudget = 100_000;
+        var costs = new List<(GridPosition Target, int Pops)>();
+        for (var x = 1; x <= 21; x++)
+        {
+            for (var y = 1; y <= 14; y++)
+            {
+                var target = new GridPosition(x, y);
+                if (!board.Cell(x, y).IsOccupied && measure.FindPath(snake.GetHeadPosition(), target, snake, board.Array).Count > 0)
+                {
+                    costs.Add((target, measure.LastPopCount));
+                }
+            }
+        }
+
+        var within = costs.Where(c => c.Pops <= 1000).MaxBy(c => c.Pops);
+        var beyond = costs.Where(c => c.Pops > 1000).MinBy(c => c.Pops);
+        Assert.Equal((1000, 1001), (within.Pops, beyond.Pops));
+
+        var finder = NewFinder();
+        var found = finder.FindPath(snake.GetHeadPosition(), within.Target, snake, board.Array);
+        Assert.True(found.Count > 0 && found[^1][0] == within.Target, $"{within.Target} needs {within.Pops} pops and was not found");
+        Assert.Empty(finder.FindPath(snake.GetHeadPosition(), beyond.Target, snake, board.Array));
+        Assert.Equal(1000, finder.LastPopCount);
     }
 
     [Fact]

@@ -309,6 +309,13 @@ public sealed class WinScreenTests : IDisposable
         Assert.True(game.Win.uiShowNewFeature!.GameObject.ActiveSelf);
         Assert.True(game.Win.uiShowNewFeature.content!.ActiveSelf);
 
+        // The feature shows with its picture and name; the "?" stand-in stays hidden behind them.
+        var feature = config.FeatureUnlockElements.First(e => e.LevelUnlock == unlock);
+        Assert.Equal(feature.Name, game.Win.uiShowNewFeature.txtName!.Text);
+        Assert.NotNull(game.Win.uiShowNewFeature.imgIcon!.Sprite);
+        Assert.True(game.Win.uiShowNewFeature.imgIcon.Enabled);
+        Assert.False(game.Win.uiShowNewFeature.unknownMark!.ActiveSelf);
+
         game.Win.uiShowNewFeature.btnContinue!.OnClick.Invoke();
         Assert.False(game.Win.uiShowNewFeature.GameObject.ActiveSelf);
     }

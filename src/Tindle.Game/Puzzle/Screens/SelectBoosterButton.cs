@@ -2,6 +2,7 @@ using System.Globalization;
 using Tindle.Engine.Content;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Scheduling;
+using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
@@ -20,6 +21,10 @@ public class SelectBoosterButton : Behaviour
     public const int SpriteSelected = 2;
     public const int SpriteUnlimited = 3;
 
+    /// <summary>How long the locked line stays before it fades, and how long it fades.</summary>
+    public const float HINT_SECONDS = 1.5f;
+    public const float HINT_FADE = 0.5f;
+
     public ResourceType BoosterType = ResourceType.START_BOOSTER1;
     public Button? btnSelect;
     public GameObject? BGAvailable;
@@ -27,6 +32,13 @@ public class SelectBoosterButton : Behaviour
     public GameObject? BGSelected;
     public GameObject? quantityFrame;
     public GameObject? lockIcon;
+
+    /// <summary>"Lv.{n}" on the lock: the level the booster unlocks at.</summary>
+    public Label? textUnlockLevel;
+
+    /// <summary>The popup's line that a press on a locked booster fills with "Unlocks at level {n}".</summary>
+    public Label? lockedHint;
+    public CanvasGroup? lockedHintGroup;
     public GameObject? infiTimeFrame;
     public Label? textQuantity;
     public Label? textInfiTime;
@@ -76,6 +88,10 @@ public class SelectBoosterButton : Behaviour
         quantityFrame?.SetActive(!locked);
         infiTimeFrame?.SetActive(unlimited && !locked);
         lockIcon?.SetActive(locked);
+        if (locked && textUnlockLevel is not null)
+        {
+            textUnlockLevel.Text = "Lv." + UnlockLevel().ToString(CultureInfo.InvariantCulture);
+        }
         imageIconBooster?.GameObject.SetActive(!locked);
         if (textQuantity is not null)
         {
@@ -114,6 +130,12 @@ public class SelectBoosterButton : Behaviour
 
     public void OnSelectBooster()
     {
+        if (IsLocked())
+        {
+            TellUnlockLevel();
+            return;
+        }
+
         var unlimited = IsUnlimited();
         if (!unlimited && IsAvailable())
         {
@@ -164,6 +186,29 @@ public class SelectBoosterButton : Behaviour
     }
 
     protected override void OnDestroy() => btnSelect?.OnClick.RemoveListener(OnSelectBooster);
+
+    private int UnlockLevel() => GameGlobalConfig.GetUnlockLevelOfItemType(BoosterType);
+
+    /// <summary>A locked booster pressed: the popup's line says when it unlocks, then fades.</summary>
+    private void TellUnlockLevel()
+    {
+        var message = "Unlocks at level " + UnlockLevel().ToString(CultureInfo.InvariantCulture);
+        UIHomeController.Instance?.ShowNotification(message);
+        if (lockedHint is null)
+        {
+            return;
+        }
+
+        lockedHint.Text = message;
+        if (lockedHintGroup is { } group)
+        {
+            Tween.Kill(group);
+            group.GameObject.SetActive(true);
+            group.Alpha = 1f;
+            group.TweenAlpha(0f, HINT_FADE).SetDelay(HINT_SECONDS).SetRealtime().SetOwner(this)
+                .OnComplete(() => group.GameObject.SetActive(false));
+        }
+    }
 
     private int Quantity() => Resources?.GetResourceQuantity(BoosterType) ?? 0;
 

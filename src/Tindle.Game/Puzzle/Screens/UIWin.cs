@@ -288,7 +288,7 @@ public class UIWin : RVBasePopUp
         fill.TweenFillAmount(p1, FEATURE_FILL_DURATION).SetDelay(FEATURE_FILL_DELAY).SetOwner(this);
         if (p1 >= 1f)
         {
-            uiShowNewFeature?.Show(element.IconThumbnail, NEW_FEATURE_DELAY);
+            uiShowNewFeature?.Show(element.IconThumbnail, element.Name, NEW_FEATURE_DELAY);
         }
     }
 

@@ -18,9 +18,10 @@ public sealed class BoardViewTemplates
     /// <summary>Sides of a snail's body tube: on a body some 30 pixels wide, more would not show.</summary>
     public const int BODY_SIDES = 12;
 
-    // The head is some 40 pixels across and an eye a tenth of that: every triangle drawn costs the software
-    // renderer time and memory, so the spheres carry only the detail that shows.
-    private static readonly Mesh SkinSphere = MeshShapes.Sphere(1f, 18, 12);
+    // The head is some 35 pixels across and an eye a tenth of that: a software renderer shades every small
+    // triangle in blocks of 4 by 4 pixels however little of the block it covers, so the spheres carry only the
+    // detail that shows (twelve sides round a head stray from the circle by half a pixel).
+    private static readonly Mesh SkinSphere = MeshShapes.Sphere(1f, 12, 8);
     private static readonly Mesh CellMesh = MeshShapes.Box(new Vector3(0.94f, 0.2f, 0.94f));
     private static readonly Mesh OverlayMesh = MeshShapes.Box(new Vector3(0.9f, 0.02f, 0.9f));
     private static readonly Mesh ArrowBar = MeshShapes.Box(new Vector3(0.09f, 0.09f, 0.32f));
@@ -56,8 +57,11 @@ public sealed class BoardViewTemplates
             var o = new GameObject("StackLine", parent);
             o.AddComponent<TubeRenderer>(t =>
             {
-                t.Sides = 16;
+                t.Sides = BODY_SIDES;
                 t.Caps = true;
+
+                // Plain colour like the body: its straight stretches are single bands too.
+                t.FoldStraightRuns = true;
             });
             return o;
         });
@@ -152,6 +156,7 @@ public sealed class BoardViewTemplates
 
         // Both eyes with their pupils are one mesh in their own colours: one draw instead of four.
         Part("Eyes", skin, Vector3.Zero, 1f, EyesMesh, eyes);
+        SnailShell.Attach(o.Transform);
 
         o.AddComponent<Animator>();
         return o;
@@ -187,8 +192,8 @@ public sealed class BoardViewTemplates
     /// <summary>Two white eyeballs with dark pupils, in the skin sphere's space (radius 1).</summary>
     private static Mesh BuildEyes()
     {
-        var ball = MeshShapes.Sphere(1f, 8, 6);
-        var pupil = MeshShapes.Sphere(1f, 6, 4);
+        var ball = MeshShapes.Sphere(1f, 6, 4);
+        var pupil = MeshShapes.Sphere(1f, 4, 3);
         var dark = new Color(0.08f, 0.08f, 0.12f);
         var left = new Vector3(-0.38f, 0.42f, 0.62f);
         var right = new Vector3(0.38f, 0.42f, 0.62f);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Rendering;
 
@@ -10,6 +11,7 @@ public class CellView : Behaviour
     public MeshRenderer? floor;
 
     private Material? material;
+    private Vector3? floorSize;
 
     protected override void Awake()
     {
@@ -20,6 +22,18 @@ public class CellView : Behaviour
             material = new Material(shared);
             floor.SharedMaterial = material;
         }
+    }
+
+    /// <summary>Leaves out the floor's faces that the grid's neighbours cover (<see cref="CellFloorMeshes"/>).</summary>
+    public void HideCoveredSides(Cell?[,] grid, int x, int y)
+    {
+        if (floor?.Mesh is not { } mesh)
+        {
+            return;
+        }
+
+        floorSize ??= mesh.Bounds.Max - mesh.Bounds.Min;
+        floor.Mesh = CellFloorMeshes.For(floorSize.Value, grid, x, y);
     }
 
     protected override void LateUpdate()

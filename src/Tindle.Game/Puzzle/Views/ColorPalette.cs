@@ -57,6 +57,18 @@ public sealed class ColorPalette
     /// <summary>Colour id to cell overlay material for every id of the palette.</summary>
     public IntToMaterialMapping CellMapping() => Mapping(3);
 
+    /// <summary>Colour id to the next-colour mark of a queued hole, in the colour's body colour, for every id of the palette.</summary>
+    public IntToSprite2DMapping MarkMapping()
+    {
+        var mapping = new IntToSprite2DMapping();
+        foreach (var entry in colors)
+        {
+            mapping.mappings!.Add(new(entry.id, HoleMarkSprite.Make("HoleMark_" + entry.id.ToString(CultureInfo.InvariantCulture), ColorOf(entry.id, 0))));
+        }
+
+        return mapping;
+    }
+
     /// <summary>Reads "#RRGGBB" or "#RRGGBBAA"; false for anything else.</summary>
     public static bool TryParse(string? text, out Color color)
     {

@@ -22,6 +22,13 @@ public class IngameCameraController : SingletonThroughScene<IngameCameraControll
     /// <summary>Below this, a tangent sum cannot be divided by: that side of the fit is left out.</summary>
     public const float MIN_TANGENT = 1e-4f;
 
+    /// <summary>The name of the canvas rectangle the board must stay inside: the window less the HUD and the booster bar.</summary>
+    public const string BOARD_AREA = "BoardArea";
+
+    /// <summary>How far the board's frame reaches beyond its outer cells' centres, and how high it stands.</summary>
+    public const float FRAME_MARGIN = 0.5f;
+    public const float FRAME_HEIGHT = 0.4f;
+
     public Transform? PointA;
     public Transform? PointB;
     public float hPercentToIncease = 0.07f;
@@ -50,6 +57,7 @@ public class IngameCameraController : SingletonThroughScene<IngameCameraControll
     private int boardWidth;
     private int boardHeight;
     private Vector3 boardCentre;
+    private RectTransform? boardArea;
 
     public Camera? Camera => cam;
 
@@ -64,8 +72,15 @@ public class IngameCameraController : SingletonThroughScene<IngameCameraControll
     /// <summary>The angles of the last fit, in degrees: the two reference edges and the half width.</summary>
     public (float Alpha, float Beta, float Gamma) LastAngles { get; private set; }
 
-    /// <summary>Fits the camera to the current level's board one frame from now.</summary>
-    public void Fit() => StartCoroutine(FitNextFrame());
+    /// <summary>
+    /// Fits the camera to the current level's board one frame from now, and at once as well, so that the level's
+    /// first frame is drawn already fitted.
+    /// </summary>
+    public void Fit()
+    {
+        FitToLevel();
+        StartCoroutine(FitNextFrame());
+    }
 
     public void ApplyCameraMode(bool isIngame)
     {
@@ -173,9 +188,99 @@ public class IngameCameraController : SingletonThroughScene<IngameCameraControll
         var toCamera = position - GetMidPointBetweenAandB();
         var u = toCamera.Length() > 0.00001f ? Vector3.Normalize(toCamera) : Vector3.Zero;
         cam.Transform.Position = centre + (distance * u);
+        KeepInsideArea(gridWidth, gridHeight, centre, distance, u);
         (boardWidth, boardHeight, boardCentre) = (gridWidth, gridHeight, centre);
         fittedWidth = screenW;
         fittedHeight = screenH;
+    }
+
+    /// <summary>
+    /// The screen rectangle the board must stay inside, y down from the top left: the canvas's board area; none
+    /// without one (the fit's distance alone then holds).
+    /// </summary>
+    public Rect? BoardScreenArea()
+    {
+        var width = cam?.PixelWidth ?? 0;
+        var height = cam?.PixelHeight ?? 0;
+        if (!boardArea.IsAlive() || !boardArea!.GameObject.ActiveInHierarchy)
+        {
+            boardArea = GameObject.Find(BOARD_AREA)?.Transform as RectTransform;
+        }
+
+        if (boardArea is null || width <= 0 || height <= 0)
+        {
+            return null;
+        }
+
+        var r = boardArea.ScreenRect;
+        var scale = width / (float)Math.Max(1, Runtime.Current.Screen.Width);
+        var top = height - (r.YMax * scale);
+        var area = new Rect(r.XMin * scale, top, r.Width * scale, r.Height * scale);
+        return area.Width > 1f && area.Height > 1f ? area : null;
+    }
+
+    /// <summary>
+    /// The fitted distance leaves the board's frame partly outside the board area when the window's shape is far
+    /// from the view's reference (a narrow or a landscape window, the HUD's bands): back the camera off along
+    /// the same line until every corner of the frame shows inside the area.
+    /// </summary>
+    private void KeepInsideArea(int gridWidth, int gridHeight, Vector3 centre, float distance, Vector3 u)
+    {
+        if (u == Vector3.Zero)
+        {
+            return;
+        }
+
+        if (BoardScreenArea() is not { } area || Fits(gridWidth, gridHeight, centre, area))
+        {
+            return;
+        }
+
+        var near = distance;
+        var far = distance * 2f;
+        for (var i = 0; i < 8 && !FitsAt(far); i++)
+        {
+            near = far;
+            far *= 2f;
+        }
+
+        for (var i = 0; i < 24; i++)
+        {
+            var mid = (near + far) * 0.5f;
+            if (FitsAt(mid))
+            {
+                far = mid;
+            }
+            else
+            {
+                near = mid;
+            }
+        }
+
+        cam!.Transform.Position = centre + (far * u);
+
+        bool FitsAt(float d)
+        {
+            cam!.Transform.Position = centre + (d * u);
+            return Fits(gridWidth, gridHeight, centre, area);
+        }
+    }
+
+    private bool Fits(int gridWidth, int gridHeight, Vector3 centre, Rect area)
+    {
+        var halfX = (gridWidth * 0.5f) + FRAME_MARGIN;
+        var halfZ = (gridHeight * 0.5f) + FRAME_MARGIN;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var world = centre + new Vector3((corner & 1) == 0 ? -halfX : halfX, (corner & 4) == 0 ? 0f : FRAME_HEIGHT, (corner & 2) == 0 ? -halfZ : halfZ);
+            var screen = cam!.WorldToScreenPoint(world);
+            if (screen.Z <= cam.NearClipPlane || screen.X < area.XMin || screen.X > area.XMax || screen.Y < area.YMin || screen.Y > area.YMax)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Logs the two reference angles and the half-width angle without moving the camera.</summary>

@@ -16,6 +16,13 @@ public partial class SnakeVisual
     /// <summary>The body never covers more of the slide curve than this.</summary>
     public const float MAX_SLIDE_RATIO = 0.8f;
 
+    /// <summary>
+    /// The least easing speed of the body on its slide: the curve runs down into the hole within a second or two,
+    /// and a body eased slower than this trails a cell or more behind it, its head left floating over the board
+    /// when the slide ends.
+    /// </summary>
+    public const float MIN_SLIDE_FOLLOW_SPEED = 30f;
+
     /// <summary>Seconds the slide of the last call takes (for the caller's own waits).</summary>
     public float slideDuration;
 
@@ -171,7 +178,7 @@ public partial class SnakeVisual
             Resize(tube, numberOfSegments, Vector3.Zero);
         }
 
-        var k = EaseFactor(snakeConfig.bodyLerpSpeed);
+        var k = EaseFactor(MathF.Max(snakeConfig.bodyLerpSpeed, MIN_SLIDE_FOLLOW_SPEED));
         var tubeTransform = render.Transform;
         for (var i = 0; i < tube.Count && i < points.Count; i++)
         {
@@ -209,7 +216,8 @@ public partial class SnakeVisual
             }
 
             UpdateStackLineMaterial(stackLines[i], nested[i]);
-            UpdateStackLinePositions(stackLines[i], targets, false);
+            // Laid on the curve at once: eased at the body's board speed they would trail above the board.
+            UpdateStackLinePositions(stackLines[i], targets, true);
         }
     }
 }

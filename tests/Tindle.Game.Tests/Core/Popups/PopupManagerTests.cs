@@ -128,6 +128,31 @@ public class PopupManagerTests
         Assert.All(popups, p => Assert.False(p.GameObject.ActiveSelf));
     }
 
+    // Two popups that hide at different speeds (0.4 s + the mask's 0.3 s, and 1.2 s + 0.3 s), the slow one
+    // shown first or last: the call back waits for the slow one.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Hide_all_calls_back_after_the_slowest_hide(bool slowFirst)
+    {
+        using var f = new PopupFixture();
+        Tindle.Game.Core.PopupBase first = f.ShowAndWait<PopupWin>();
+        Tindle.Game.Core.PopupBase second = f.ShowAndWait<PopupLose>();
+        var (slow, quick) = slowFirst ? (first, second) : (second, first);
+        slow.hideDuration = 1.2f;
+        var calls = 0;
+
+        f.Manager.HideAllPopups(() => calls++);
+        f.Runtime.RunFor(0.75f);
+        Assert.False(quick.GameObject.ActiveSelf);
+        Assert.True(slow.GameObject.ActiveSelf);
+        Assert.Equal(0, calls);
+        f.Runtime.RunFor(0.8f);
+
+        Assert.False(slow.GameObject.ActiveSelf);
+        Assert.Equal(1, calls);
+    }
+
     [Fact]
     public void Hiding_a_type_that_was_never_loaded_is_an_error_without_callback()
     {

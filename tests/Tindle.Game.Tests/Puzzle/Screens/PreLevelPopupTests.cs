@@ -82,6 +82,14 @@ public sealed class PreLevelPopupTests : IDisposable
         Assert.False(button.imageIconBooster!.GameObject.ActiveSelf);
         Assert.False(button.BoosterSelected);
         Assert.Null(world.Home.popupBuyToolBooster!.ShownType);
+
+        // The lock shows the unlock level, and the tap says when it unlocks, for a while.
+        Assert.Equal("Lv.20", button.textUnlockLevel!.Text);
+        Assert.True(button.lockedHintGroup!.GameObject.ActiveInHierarchy);
+        Assert.Equal("Unlocks at level 20", button.lockedHint!.Text);
+        Assert.Equal("Unlocks at level 20", world.Home.LastNotification);
+        world.Runtime.RunFor(SelectBoosterButton.HINT_SECONDS + SelectBoosterButton.HINT_FADE + 0.1f);
+        Assert.False(button.lockedHintGroup.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -201,11 +209,15 @@ public sealed class PreLevelPopupTests : IDisposable
     [Fact]
     public void With_infinite_hearts_Play_takes_none_so_a_refund_gives_none()
     {
+        // Three hearts, so that a heart wrongly given back would show.
+        world.Resources.SetResourceQuantity(3 - world.Hearts, ResourceType.HEART);
         world.Resources.AddInfiniteHeartDuration(60);
         world.PlayFromHome(8);
+        Assert.Equal(3, world.Hearts);
 
-        Assert.Equal(5, world.Hearts);
-        Assert.False(world.Manager.isHeartTaken);
+        world.Manager.RefundHeartIfTaken();
+
+        Assert.Equal(3, world.Hearts);
     }
 
     [Fact]

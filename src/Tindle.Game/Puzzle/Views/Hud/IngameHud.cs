@@ -13,4 +13,7 @@ public sealed class IngameHud
     public required Label TimeText { get; init; }
 
     public required RestartButtonChanger Restart { get; init; }
+
+    /// <summary>The in-level shop button (the scene binds it to the gameplay controller's shop).</summary>
+    public required Button ShopButton { get; init; }
 }

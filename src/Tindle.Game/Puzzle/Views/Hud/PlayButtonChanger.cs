@@ -24,7 +24,31 @@ public class PlayButtonChanger : Behaviour
 
     protected override void Awake() => playButton ??= GetComponent<RVButton>();
 
+    private bool pending;
+
+    /// <summary>
+    /// Each time the button shows. The level store lives in the gameplay scene, which may still be loading when
+    /// home first shows: until it is there, the look is taken on a later frame.
+    /// </summary>
     protected override void OnEnable()
+    {
+        pending = LevelDataManager.Instance is null;
+        if (!pending)
+        {
+            Refresh();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (pending && LevelDataManager.Instance is not null)
+        {
+            pending = false;
+            Refresh();
+        }
+    }
+
+    private void Refresh()
     {
         LevelData? level = null;
         LevelDataManager.Instance?.LoadLevelData(UserController.CurrentLevel, out level);

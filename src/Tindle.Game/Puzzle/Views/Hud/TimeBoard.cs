@@ -20,6 +20,9 @@ public class TimeBoard : Behaviour
 {
     public const float FADE = 0.5f;
 
+    /// <summary>How long the warnings take to fade out once the time is up.</summary>
+    public const float TIME_OUT_FADE = 0.3f;
+
     public float timeToWarning = 30f;
     public float timeToTopWarning = 10f;
     public Image? warningtimerBackground;
@@ -48,6 +51,8 @@ public class TimeBoard : Behaviour
     public float currentTime = 1e11f;
     public int lastSecond = -1;
 
+    private Tween warningFade;
+    private Tween topWarningFade;
     private Action<float>? onTimeChanged;
     private Action<float, float>? onFreezeChanged;
     private Action? onFreezeEnded;
@@ -80,6 +85,8 @@ public class TimeBoard : Behaviour
             saleLabel.GameObject.SetActive(sale);
         }
 
+        warningFade.Kill();
+        topWarningFade.Kill();
         SetAlpha(topWarningGradientImage, 0f);
         SetAlpha(warningtimerBackground, 0f);
         switch (level.difficulty)
@@ -120,6 +127,15 @@ public class TimeBoard : Behaviour
     public void OnTimeChanged(float time)
     {
         currentTime = time;
+        if (time <= 0f)
+        {
+            // The countdown stops here: nothing calls again to pulse the warnings down, so they fade out now.
+            FadeOutWarnings();
+            return;
+        }
+
+        warningFade.Kill();
+        topWarningFade.Kill();
         isWarning = time > 0f && time < timeToWarning;
         isTopWarning = time > 0f && time < timeToTopWarning;
         var p = (MathF.Sin(5f * Time.CurrentTime) + 1f) / 2f;
@@ -317,6 +333,22 @@ public class TimeBoard : Behaviour
         GameplayManager.OnLevelStarted -= onLevelStarted;
         GameplayManager.OnTimeAdded -= onTimeAdded;
         BoosterManager.OnIcePlayerActivated -= onIceActivated;
+    }
+
+    /// <summary>The warning background and the top gradient fade to nothing (the time-out).</summary>
+    public void FadeOutWarnings()
+    {
+        isWarning = false;
+        isTopWarning = false;
+        if (warningtimerBackground is { } background && !warningFade.IsActive)
+        {
+            warningFade = background.TweenAlpha(0f, TIME_OUT_FADE).SetOwner(this);
+        }
+
+        if (topWarningGradientImage is { } top && !topWarningFade.IsActive)
+        {
+            topWarningFade = top.TweenAlpha(0f, TIME_OUT_FADE).SetOwner(this);
+        }
     }
 
     private static void SetAlpha(Graphic? g, float alpha)

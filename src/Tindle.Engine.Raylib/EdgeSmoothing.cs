@@ -1,0 +1,109 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Tindle.Engine.Raylib;
+
+/// <summary>
+/// A cheap smoothing of the 3D view's edges for renderers where multisampling costs too much (software ones):
+/// the view is drawn into a texture of the window's size, then copied onto the window through a pass that
+/// finds the edges by their brightness and blends along them. It shades each pixel once more, where 4x
+/// multisampling shades every edge four times and then resolves the whole window.
+/// </summary>
+public sealed class EdgeSmoothing : IDisposable
+{
+    // Flat areas (most of the window) take five unfiltered reads and go; an edge takes two filtered ones more.
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            // Unfiltered reads of the pixel and its four neighbours find the edges; most pixels stop here.
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float lm = luma(m);
+            float n = luma(texelFetch(texture0, ivec2(p.x, min(p.y + 1, last.y)), 0).rgb);
+            float s = luma(texelFetch(texture0, ivec2(p.x, max(p.y - 1, 0)), 0).rgb);
+            float e = luma(texelFetch(texture0, ivec2(min(p.x + 1, last.x), p.y), 0).rgb);
+            float w = luma(texelFetch(texture0, ivec2(max(p.x - 1, 0), p.y), 0).rgb);
+            float lo = min(lm, min(min(n, s), min(e, w)));
+            float hi = max(lm, max(max(n, s), max(e, w)));
+            if (hi - lo < max(0.05, hi * 0.125))
+            {
+                finalColor = vec4(m, 1.0);
+                return;
+            }
+
+            // Across the edge (the steeper change) blend half a pixel each way, with the pixel itself.
+            vec2 uv = (vec2(p) + 0.5) * texel;
+            vec2 across = abs(n - s) >= abs(e - w) ? vec2(0.0, texel.y) : vec2(texel.x, 0.0);
+            vec3 a = texture(texture0, uv + across * 0.5).rgb;
+            vec3 b = texture(texture0, uv - across * 0.5).rgb;
+            finalColor = vec4(m * 0.5 + (a + b) * 0.25, 1.0);
+        }
+        """;
+
+    private readonly Shader shader;
+    private readonly int texelLocation;
+    private RenderTexture2D target;
+    private bool hasTarget;
+
+    /// <summary>Needs the window's graphics context.</summary>
+    public EdgeSmoothing()
+    {
+        shader = LoadShaderFromMemory(null, FragmentSource);
+        texelLocation = GetShaderLocation(shader, "texel");
+    }
+
+    /// <summary>Starts drawing into the texture (of the given size, made again when it changed).</summary>
+    public void Begin(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (!hasTarget || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            Free();
+            target = LoadRenderTexture(width, height);
+            SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            hasTarget = true;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        BeginTextureMode(target);
+    }
+
+    /// <summary>Ends the drawing and copies the texture onto the window, smoothing its edges.</summary>
+    public void End()
+    {
+        EndTextureMode();
+        var w = target.Texture.Width;
+        var h = target.Texture.Height;
+        BeginShaderMode(shader);
+        SetShaderValue(shader, texelLocation, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+
+        // Render textures are stored upside down: a negative height turns it the right way up.
+        DrawTextureRec(target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
+        EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        Free();
+        UnloadShader(shader);
+    }
+
+    private void Free()
+    {
+        if (hasTarget)
+        {
+            UnloadRenderTexture(target);
+            hasTarget = false;
+        }
+    }
+}

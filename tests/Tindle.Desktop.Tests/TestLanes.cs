@@ -1,0 +1,110 @@
+namespace Tindle.Desktop.Tests;
+
+/// <summary>
+/// The lanes the tests of this assembly run in. One test at a time holds this process (the runtime, the game's
+/// statics, the environment are process-wide); a test lets go of it while its program runs
+/// (<see cref="Outside{T}"/>), so the programs of several tests run side by side, a few at a time, the longest
+/// waiting run first.
+/// </summary>
+internal static class TestLanes
+{
+    private static readonly SemaphoreSlim ThisProcess = new(1);
+    private static readonly AsyncLocal<bool> Holding = new();
+
+    // Programs at once: half the machine, since each window also keeps the software renderer busy.
+    private static readonly ProgramSlots Programs = new(Math.Max(2, Environment.ProcessorCount / 2));
+
+    /// <summary>Runs a test holding this process.</summary>
+    public static async Task<T> Run<T>(Func<Task<T>> test)
+    {
+        await ThisProcess.WaitAsync();
+        Holding.Value = true;
+        try
+        {
+            return await test();
+        }
+        finally
+        {
+            ThisProcess.Release();
+        }
+    }
+
+    /// <summary>
+    /// Runs a program of <paramref name="frames"/> frames, work that touches nothing of this process, while other
+    /// tests go on; the caller holds the process again afterwards. Outside the lanes (another runner) it simply runs.
+    /// </summary>
+    public static T Outside<T>(int frames, Func<T> work)
+    {
+        if (!Holding.Value)
+        {
+            return work();
+        }
+
+        ThisProcess.Release();
+        try
+        {
+            Programs.Enter(frames);
+            try
+            {
+                return work();
+            }
+            finally
+            {
+                Programs.Leave();
+            }
+        }
+        finally
+        {
+            ThisProcess.Wait();
+        }
+    }
+
+    /// <summary>A count of slots; a freed slot goes to the waiting run with the most frames.</summary>
+    private sealed class ProgramSlots(int count)
+    {
+        private readonly Lock gate = new();
+        private readonly List<(int Frames, SemaphoreSlim Go)> waiting = [];
+        private int free = count;
+
+        public void Enter(int frames)
+        {
+            SemaphoreSlim go;
+            lock (gate)
+            {
+                if (free > 0)
+                {
+                    free--;
+                    return;
+                }
+
+                go = new SemaphoreSlim(0);
+                waiting.Add((frames, go));
+            }
+
+            go.Wait();
+            go.Dispose();
+        }
+
+        public void Leave()
+        {
+            lock (gate)
+            {
+                if (waiting.Count == 0)
+                {
+                    free++;
+                    return;
+                }
+
+                var next = 0;
+                for (var i = 1; i < waiting.Count; i++)
+                {
+                    next = waiting[i].Frames > waiting[next].Frames ? i : next;
+                }
+
+                var go = waiting[next].Go;
+                waiting.RemoveAt(next);
+                go.Release();
+            }
+        }
+    }
+}

@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Reflection;
+using Xunit.Abstractions;
+using Xunit.Sdk;
+
+[assembly: TestFramework("Tindle.Desktop.Tests.WindowTestFramework", "Tindle.Desktop.Tests")]
+
+namespace Tindle.Desktop.Tests;
+
+/// <summary>
+/// Runs this assembly's tests side by side where that is safe. A few tests are under way at a time; of those,
+/// one at a time runs code in this process (the runtime and the game's statics are process-wide), and the others
+/// wait inside <see cref="DesktopRun.Run"/> for a program of their own, each in its own data folder. When there
+/// is no display, one Xvfb serves the whole run.
+/// </summary>
+public sealed class WindowTestFramework(IMessageSink messageSink) : XunitTestFramework(messageSink)
+{
+    protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
+        new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink);
+
+    private sealed class Executor(AssemblyName assemblyName, ISourceInformationProvider sourceInformationProvider, IMessageSink diagnosticMessageSink)
+        : XunitTestFrameworkExecutor(assemblyName, sourceInformationProvider, diagnosticMessageSink)
+    {
+        protected override async void RunTestCases(IEnumerable<IXunitTestCase> testCases, IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)
+        {
+            DesktopRun.CaptureEnvironment();
+
+            // The tests waiting for their programs each block a thread.
+            ThreadPool.GetMinThreads(out var workers, out var ports);
+            ThreadPool.SetMinThreads(Math.Max(workers, 64), ports);
+            using var display = SharedDisplay.Start();
+            using var runner = new AssemblyRunner(TestAssembly, testCases, DiagnosticMessageSink, executionMessageSink, executionOptions);
+            await runner.RunAsync();
+        }
+    }
+
+    private sealed class AssemblyRunner(ITestAssembly testAssembly, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnosticMessageSink, IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)
+        : XunitTestAssemblyRunner(testAssembly, testCases, diagnosticMessageSink, executionMessageSink, executionOptions)
+    {
+        protected override Task<RunSummary> RunTestCollectionAsync(IMessageBus messageBus, ITestCollection testCollection, IEnumerable<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource) =>
+            new CollectionRunner(testCollection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer, new ExceptionAggregator(Aggregator), cancellationTokenSource).RunAsync();
+    }
+
+    private sealed class CollectionRunner(ITestCollection testCollection, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnosticMessageSink, IMessageBus messageBus, ITestCaseOrderer testCaseOrderer, ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource)
+        : XunitTestCollectionRunner(testCollection, testCases, diagnosticMessageSink, messageBus, testCaseOrderer, aggregator, cancellationTokenSource)
+    {
+        protected override Task<RunSummary> RunTestClassAsync(ITestClass testClass, IReflectionTypeInfo @class, IEnumerable<IXunitTestCase> testCases) =>
+            new ClassRunner(testClass, @class, testCases, DiagnosticMessageSink, MessageBus, TestCaseOrderer, new ExceptionAggregator(Aggregator), CancellationTokenSource, CollectionFixtureMappings).RunAsync();
+    }
+
+    private sealed class ClassRunner(ITestClass testClass, IReflectionTypeInfo @class, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnosticMessageSink, IMessageBus messageBus, ITestCaseOrderer testCaseOrderer, ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource, IDictionary<Type, object> collectionFixtureMappings)
+        : XunitTestClassRunner(testClass, @class, testCases, diagnosticMessageSink, messageBus, testCaseOrderer, aggregator, cancellationTokenSource, collectionFixtureMappings)
+    {
+        // Every method of the class at once; each case then waits for its lane.
+        protected override async Task<RunSummary> RunTestMethodsAsync()
+        {
+            var arguments = CreateTestClassConstructorArguments();
+            var runs = TestCases
+                .GroupBy(c => c.TestMethod, TestMethodComparer.Instance)
+                .Select(m => RunTestMethodAsync(m.Key, (IReflectionMethodInfo)m.Key.Method, m, arguments));
+            return Sum(await Task.WhenAll(runs));
+        }
+
+        protected override Task<RunSummary> RunTestMethodAsync(ITestMethod testMethod, IReflectionMethodInfo method, IEnumerable<IXunitTestCase> testCases, object[] constructorArguments) =>
+            new MethodRunner(testMethod, Class, method, testCases, DiagnosticMessageSink, MessageBus, new ExceptionAggregator(Aggregator), CancellationTokenSource, constructorArguments).RunAsync();
+    }
+
+    private sealed class MethodRunner(ITestMethod testMethod, IReflectionTypeInfo @class, IReflectionMethodInfo method, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnosticMessageSink, IMessageBus messageBus, ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource, object[] constructorArguments)
+        : XunitTestMethodRunner(testMethod, @class, method, testCases, diagnosticMessageSink, messageBus, aggregator, cancellationTokenSource, constructorArguments)
+    {
+        protected override async Task<RunSummary> RunTestCasesAsync() =>
+            Sum(await Task.WhenAll(TestCases.Select(c => Task.Run(() => RunTestCaseAsync(c)))));
+
+        protected override Task<RunSummary> RunTestCaseAsync(IXunitTestCase testCase) =>
+            TestLanes.Run(() => base.RunTestCaseAsync(testCase));
+    }
+
+    private static RunSummary Sum(RunSummary[] parts)
+    {
+        var sum = new RunSummary();
+        foreach (var part in parts)
+        {
+            sum.Aggregate(part);
+        }
+
+        return sum;
+    }
+
+    /// <summary>One Xvfb for the whole run when the environment has no display; the program's windows share it.</summary>
+    private sealed class SharedDisplay : IDisposable
+    {
+        private readonly Process? server;
+
+        private SharedDisplay(Process? server) => this.server = server;
+
+        public static SharedDisplay Start()
+        {
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            {
+                return new SharedDisplay(null);
+            }
+
+            // The shell stops the server when this process closes its input, also when the test host dies.
+            var psi = new ProcessStartInfo("sh")
+            {
+                ArgumentList = { "-c", "command -v Xvfb >/dev/null || exit 1; Xvfb -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp 2>/dev/null & x=$!; read -r _; kill $x; wait $x" },
+                RedirectStandardInput = true,
+                RedirectStandardOutput = true,
+            };
+            Process? server = null;
+            try
+            {
+                server = Process.Start(psi);
+                var reading = server?.StandardOutput.ReadLineAsync();
+                var line = reading is not null && reading.Wait(TimeSpan.FromSeconds(20)) ? reading.Result : null;
+                if (server is null || !int.TryParse(line, out var number))
+                {
+                    server?.Kill(entireProcessTree: true);
+                    server?.Dispose();
+                    return new SharedDisplay(null);
+                }
+
+                Environment.SetEnvironmentVariable("DISPLAY", ":" + number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                return new SharedDisplay(server);
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                // No shell or no Xvfb: each run falls back to xvfb-run of its own.
+                server?.Dispose();
+                return new SharedDisplay(null);
+            }
+        }
+
+        public void Dispose()
+        {
+            if (server is null)
+            {
+                return;
+            }
+
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            server.StandardInput.Close();
+            if (!server.WaitForExit(TimeSpan.FromSeconds(10)))
+            {
+                server.Kill(entireProcessTree: true);
+            }
+
+            server.Dispose();
+        }
+    }
+}

@@ -33,8 +33,9 @@ public class SnailsOnTheirCellsSmokeTests
     [InlineData(5)] // a nested snail comes out of the red one
     [InlineData(11)] // a chain: the red partner is housed, the blue one stays on the cells red left
     [InlineData(14)] // a white snail peels to blue and then moves
-    [InlineData(192)] // a white snail peels and moves past walls
-    [InlineData(228)] // a generated level with a chain, a white snail and a nested colour
+    [InlineData(238)] // a generated chain beside a white snail
+    [InlineData(193)] // a white snail peels and moves past walls
+    [InlineData(211)] // a generated level with a chain and a white snail among walls
     public void Every_snail_is_drawn_on_its_cells_before_each_press_and_the_level_is_won(int level)
     {
         var folder = Directory.CreateTempSubdirectory("tindle-cells-").FullName;

@@ -1,6 +1,6 @@
 using Tindle.LevelTool;
 
-namespace Tindle.Game.Tests.Content;
+namespace Tindle.LevelTool.Tests;
 
 /// <summary>One solver (a headless gameplay scene on the shipped content) for a whole test class.</summary>
 public sealed class LevelSolverFixture : IDisposable

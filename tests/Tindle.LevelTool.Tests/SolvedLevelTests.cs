@@ -1,7 +1,8 @@
 using Tindle.Game.Puzzle;
+using Tindle.Game.Tests.Content;
 using Tindle.LevelTool;
 
-namespace Tindle.Game.Tests.Content;
+namespace Tindle.LevelTool.Tests;
 
 /// <summary>
 /// Every shipped level played to its end by the solver through the game's own rules, and its moves replayed as the

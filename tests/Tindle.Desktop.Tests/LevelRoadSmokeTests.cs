@@ -3,6 +3,8 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tindle.LevelTool;
 
+using static Tindle.Desktop.Tests.LevelRoad;
+
 namespace Tindle.Desktop.Tests;
 
 /// <summary>
@@ -12,11 +14,7 @@ namespace Tindle.Desktop.Tests;
 /// </summary>
 public class LevelRoadSmokeTests
 {
-    // The window's controls (540 x 960).
-    private const string POPUP_PLAY = "270 720";
-    private const string NEXT = "270 803";
-    private const string CONTINUE = "270 596";
-    private const string TUTORIAL_CLOSE = "270 619";
+    // The window's controls (540 x 960) beyond those every played run clicks.
     private const string PAUSE = "50 115";
     private const string RESUME = "270 410";
     private const string HUD_RESTART = "75 47";
@@ -27,16 +25,6 @@ public class LevelRoadSmokeTests
     private const string OFFER_CLOSE = "485 265";
     private const string REPLAY = "270 635";
 
-    private const string HOME_PLAY = "270 808";
-    private const int FIRST_LEVEL_FRAME = 210;
-    private const int HOME_FRAME = 230;
-    private const int POPUP_FRAMES = 60;
-    private const int WIN_SCREEN_FRAMES = 285;
-    private const int NOTICE_FRAMES = 65;
-    private const int CONTINUE_FRAMES = 40;
-    private const int LEVEL_START_FRAMES = 120;
-    private const int TUTORIAL_OPEN_FRAMES = 30;
-    private const int TUTORIAL_FRAMES = 110;
     private const int POPUP_SETTLE_FRAMES = 50;
 
     // The stand-in ad runs 3 s of real time before its close button works.
@@ -44,8 +32,6 @@ public class LevelRoadSmokeTests
 
     // From the clock's zero until the out-of-time offer stands (the hub's wait and the offer's scale-in).
     private const int OFFER_FRAMES = 90;
-
-    private static readonly int[] FeatureLevels = [4, 5, 7, 9];
 
     // Each won level pays 40 coins; the ad bonus 80. Levels 1 to 3 entered without the pre-level popup take no
     // heart, the popup's Play takes one (also after a replay or a restart), a win gives one back (at most 5).

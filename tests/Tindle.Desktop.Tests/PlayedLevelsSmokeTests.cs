@@ -1,6 +1,8 @@
 using System.Globalization;
 using Tindle.LevelTool;
 
+using static Tindle.Desktop.Tests.LevelRoad;
+
 namespace Tindle.Desktop.Tests;
 
 /// <summary>
@@ -10,38 +12,6 @@ namespace Tindle.Desktop.Tests;
 /// </summary>
 public class PlayedLevelsSmokeTests
 {
-    // The window's buttons (540 x 960): home's Play, the pre-level popup's Play, the win screen's Next and the
-    // Continue of the new-feature notice that may stand over the win screen (a click there hits no button when
-    // the notice is not shown).
-    private const string HOME_PLAY = "270 808";
-    private const string POPUP_PLAY = "270 720";
-    private const string NEXT = "270 803";
-    private const string CONTINUE = "270 596";
-    private const string TUTORIAL_CLOSE = "270 619";
-
-    // Frames from the first run's start until level 1 takes a press; from a stored run's start until home takes
-    // a click on Play, and from there until the popup opens.
-    private const int FIRST_LEVEL_FRAME = 210;
-    private const int HOME_FRAME = 230;
-    private const int POPUP_FRAMES = 60;
-
-    // Frames from a level's last move until its win screen stands, from there until the new-feature notice (which
-    // fades in over it once the feature's bar is full) takes a click, from the notice's Continue to Next, and from
-    // the last click until the next level takes a press.
-    private const int WIN_SCREEN_FRAMES = 285;
-    private const int NOTICE_FRAMES = 65;
-    private const int CONTINUE_FRAMES = 40;
-    private const int LEVEL_START_FRAMES = 120;
-
-    // Frames from the level's start until its tutorial takes a click on Close, and from there until the board
-    // takes a press (the closing popup holds the pointer for a while).
-    private const int TUTORIAL_OPEN_FRAMES = 30;
-    private const int TUTORIAL_FRAMES = 110;
-
-    // The levels up to 10 that bring a feature, whose tutorial opens over the board the first time
-    // (content/Configs/FeatureUnlockConfig.json).
-    private static readonly int[] FeatureLevels = [4, 5, 7, 9];
-
     private const string BOOSTER_TUTORIALS_SEEN = DesktopRun.BoosterTutorialsSeen;
 
     // The first level whose Next opens the pre-level popup rather than the level itself.

@@ -1,0 +1,40 @@
+namespace Tindle.Desktop.Tests;
+
+/// <summary>
+/// Where the scripted pointer of the played-level runs clicks (window pixels at 540 x 960) and how long each
+/// screen takes to stand, shared by every run that plays levels from home or from a first run.
+/// </summary>
+public static class LevelRoad
+{
+    // Home's Play, the pre-level popup's Play, the win screen's Next and the Continue of the new-feature notice
+    // that may stand over the win screen (a click there hits no button when the notice is not shown), and the
+    // Close of a feature's tutorial.
+    public const string HOME_PLAY = "270 808";
+    public const string POPUP_PLAY = "270 720";
+    public const string NEXT = "270 803";
+    public const string CONTINUE = "270 596";
+    public const string TUTORIAL_CLOSE = "270 619";
+
+    // Frames from the first run's start until level 1 takes a press; from a stored run's start until home takes
+    // a click on Play, and from there until the popup opens.
+    public const int FIRST_LEVEL_FRAME = 210;
+    public const int HOME_FRAME = 230;
+    public const int POPUP_FRAMES = 60;
+
+    // Frames from a level's last move until its win screen stands, from there until the new-feature notice (which
+    // fades in over it once the feature's bar is full) takes a click, from the notice's Continue to Next, and from
+    // the last click until the next level takes a press.
+    public const int WIN_SCREEN_FRAMES = 285;
+    public const int NOTICE_FRAMES = 65;
+    public const int CONTINUE_FRAMES = 40;
+    public const int LEVEL_START_FRAMES = 120;
+
+    // Frames from the level's start until its tutorial takes a click on Close, and from there until the board
+    // takes a press (the closing popup holds the pointer for a while).
+    public const int TUTORIAL_OPEN_FRAMES = 30;
+    public const int TUTORIAL_FRAMES = 110;
+
+    /// <summary>The levels up to 10 that bring a feature, whose tutorial opens over the board the first time
+    /// (content/Configs/FeatureUnlockConfig.json).</summary>
+    public static readonly int[] FeatureLevels = [4, 5, 7, 9];
+}

@@ -60,9 +60,7 @@ public class SnailsOnTheirCellsSmokeTests
         }
 
         // The player has met the level's feature before: its tutorial popup would cover the board.
-        var data = Path.Combine(folder, "data");
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"LEVELS_SHOW_FEATURE_TUTORIAL\":{\"s\":\"[" + level.ToString(CultureInfo.InvariantCulture) + "]\"}}");
+        var data = DesktopRun.SaveAt(level, featureSeen: true);
         var run = DesktopRun.Run(end + END_FRAMES, "--data", data, "--scene", "GameplayTest", "--level", level.ToString(CultureInfo.InvariantCulture), "--script", DesktopRun.Script([.. lines]), "--msaa", "off");
 
         Assert.True(run.ExitCode == 0, run.Output);

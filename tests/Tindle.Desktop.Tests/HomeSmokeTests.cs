@@ -78,4 +78,17 @@ public class HomeSmokeTests
         Assert.True(badge is { R: > 240, G: > 240, B: > 240 }, $"the level badge is missing: {badge}");
         DesktopRun.AssertInk(run.ScreenshotPath, HomeTexts);
     }
+
+    [Fact]
+    public void Home_s_gear_button_opens_the_settings_panel()
+    {
+        // A stored run at home; the gear under the coins counter is pressed once home stands.
+        var data = DesktopRun.SaveAt(6, featureSeen: true);
+        var run = DesktopRun.Run(300, "--data", data, "--script", DesktopRun.Script(DesktopRun.Click(230, "52 115")));
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        var header = DesktopRun.Pixel(run.ScreenshotPath, 120, 307);
+        Assert.True(header is { R: > 230, G: > 170, B: < 110 }, $"no settings panel over home: {header}");
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the panel's title", 195, 290, 150, 40), ("the music switch", 90, 370, 80, 35), ("the vibration switch", 90, 525, 125, 35));
+    }
 }

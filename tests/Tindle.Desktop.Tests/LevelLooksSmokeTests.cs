@@ -129,6 +129,21 @@ public class LevelLooksSmokeTests
     }
 
     [Fact]
+    public void The_level_s_shop_button_opens_the_shop_over_the_board()
+    {
+        // A stored level 6 whose feature the player has met: the game goes straight into it with its hub.
+        var data = Directory.CreateTempSubdirectory("tindle-shop-").FullName;
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"CURRENT_LEVEL\":{\"i\":6},\"LEVELS_SHOW_FEATURE_TUTORIAL\":{\"s\":\"[6]\"}}");
+        var run = DesktopRun.Run(360, "--data", data, "--script", DesktopRun.Script(DesktopRun.Click(300, "492 115")));
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Show the shop", run.Output, StringComparison.Ordinal);
+        var header = DesktopRun.Pixel(run.ScreenshotPath, 100, 250);
+        Assert.True(header is { R: > 230, G: > 170, B: < 110 }, $"no shop over the board: {header}");
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the shop's title", 215, 228, 110, 45), ("the Close label", 230, 667, 85, 35));
+    }
+
+    [Fact]
     public void The_snail_cutter_shows_how_many_scissors_it_sends()
     {
         var folder = Folder();

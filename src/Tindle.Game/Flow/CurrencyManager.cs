@@ -6,6 +6,7 @@ using Tindle.Engine.Objects;
 using Tindle.Game.Core;
 using Tindle.Game.Home;
 using Tindle.Game.Progression;
+using Tindle.Game.Progression.Collection;
 
 namespace Tindle.Game.Flow;
 

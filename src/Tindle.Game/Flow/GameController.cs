@@ -15,6 +15,7 @@ using Tindle.Game.Home;
 using Tindle.Game.LiveEvents;
 using Tindle.Game.Obstacles;
 using Tindle.Game.Progression;
+using Tindle.Game.Progression.Collection;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Shop;
 

@@ -9,6 +9,7 @@ using Tindle.Game.BlockDrop;
 using Tindle.Game.Core;
 using Tindle.Game.Home;
 using Tindle.Game.Progression;
+using Tindle.Game.Progression.Collection;
 using Tindle.Game.Shop;
 
 namespace Tindle.Game.Flow;

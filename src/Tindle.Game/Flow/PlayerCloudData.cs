@@ -3,6 +3,7 @@ using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Persistence;
 using Tindle.Game.LiveEvents;
 using Tindle.Game.Progression;
+using Tindle.Game.Progression.Collection;
 using Tindle.Game.Shop;
 
 namespace Tindle.Game.Flow;

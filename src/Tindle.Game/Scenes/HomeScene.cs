@@ -8,6 +8,7 @@ using Tindle.Game.Flow;
 using Tindle.Game.Home;
 using Tindle.Game.LiveEvents;
 using Tindle.Game.Progression;
+using Tindle.Game.Progression.Collection;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Shop;
 using Tindle.Game.Shop.Screens;
@@ -64,7 +65,9 @@ public static class HomeScene
         meta.AddComponent<PiggyBankController>();
         meta.AddComponent<PurchaseController>();
         meta.AddComponent<UserBehaviourController>();
-        meta.AddComponent<NewCollectionController>();
+        var cards = CardCollectionConfig.Load();
+        meta.AddComponent<NewCollectionController>(c => c.Apply(cards));
+        meta.AddComponent<CollectionTokenController>(t => t.allTokenBox = cards.allTokenBox);
         meta.AddComponent<BPController>();
         meta.AddComponent<WinStreakController>();
         meta.AddComponent<TreasureIslandEventController>();

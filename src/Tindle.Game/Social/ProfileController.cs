@@ -11,6 +11,9 @@ namespace Tindle.Game.Social;
 /// </summary>
 public class ProfileController : Behaviour
 {
+    /// <summary>The collection avatars (and their frames) a completed collection can unlock, in order.</summary>
+    public const int numberOfAvatarCollection = 3;
+
     private static ProfileController? instance;
 
     static ProfileController() => StaticState.Register(static () => instance = null);

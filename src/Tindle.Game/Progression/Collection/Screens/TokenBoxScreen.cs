@@ -1,0 +1,148 @@
+using System.Globalization;
+using System.Numerics;
+using Tindle.Engine.Content;
+using Tindle.Engine.Mathematics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
+using Tindle.Game.Core;
+
+namespace Tindle.Game.Progression.Collection.Screens;
+
+/// <summary>The token-box popup: the balance and one row per box with its price or countdown.</summary>
+public static class TokenBoxScreen
+{
+    public static void Build(RectTransform parent, CollectionTokenController boxes)
+    {
+        var root = UiParts.PopupRoot(parent, "Token Boxes", out _);
+        var panel = UiParts.Rect("Panel", root).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 1200));
+        UiParts.Panel(panel, CardArt.Page, 48);
+        var popup = root.GameObject.AddComponent<RVBasePopUp>(p => p.popupPanel = panel);
+        UiParts.CloseButton<Button>(panel).OnClick.AddListener(popup.Hide);
+        UiParts.Label(panel, "Title", "Token Boxes", 70, Color.White, FontStyle.Bold).RectTransform
+            .Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 100));
+        var balance = UiParts.Label(panel, "Balance", "0", 56, CardArt.Token, FontStyle.Bold);
+        balance.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(400, 80));
+        boxes.displayToken = balance.GameObject.AddComponent<DisplayToken>(d => d.textDisplay = balance);
+        var rows = UiParts.Rect("Rows", panel).Place(new Vector2(0.5f, 1), new Vector2(0, -700), new Vector2(820, 900));
+        boxes.rectParent = rows;
+        boxes.popupToken = popup;
+    }
+
+    public static ItemUITokenBox BuildRow(RectTransform parent, int index)
+    {
+        var row = UiParts.Rect("Box " + index, parent).Place(new Vector2(0.5f, 1), new Vector2(0, -120 - (index * 260)), new Vector2(800, 230));
+        UiParts.Panel(row, CardArt.PageDeep, 36).RaycastTarget = false;
+        var item = row.GameObject.AddComponent<ItemUITokenBox>();
+        item.imageIcon = UiParts.Rect("Chest", row).Place(new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(170, 170))
+            .GameObject.AddComponent<Image>(i =>
+            {
+                i.PreserveAspect = true;
+                i.RaycastTarget = false;
+            });
+        item.price = UiParts.Label(row, "Price", string.Empty, 52, CardArt.Token, FontStyle.Bold);
+        item.price.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-20, 0), new Vector2(240, 80));
+        item.coolDown = UiParts.Label(row, "Countdown", string.Empty, 44, CardArt.Gold, FontStyle.Bold);
+        item.coolDown.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-20, 0), new Vector2(300, 80));
+        item.ClaimButton = UiParts.Button(row, "Open", "Open", UiParts.AccentColour, 50);
+        item.ClaimButton.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(240, 120));
+        var cant = UiParts.Button(row, "Open Disabled", "Open", CardArt.Missing, 50);
+        cant.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(240, 120));
+        item.cantClaimButton = cant.GameObject;
+        return item;
+    }
+}
+
+/// <summary>One token box's row: price and open button while ready, the countdown while it cools down.</summary>
+public class ItemUITokenBox : Behaviour
+{
+    public Button? ClaimButton;
+    public GameObject? cantClaimButton;
+    public Label? coolDown;
+    public Label? price;
+    public Image? imageIcon;
+    public int myId = -1;
+
+    private long shownSeconds = long.MinValue;
+
+    public void UpdateData(int idd, Sprite? spriteee)
+    {
+        myId = idd;
+        if (imageIcon is not null)
+        {
+            imageIcon.Sprite = spriteee ?? Resources.LoadSprite("Icons/coin");
+        }
+
+        UpdatePrice();
+    }
+
+    public void UpdatePrice()
+    {
+        if (price is not null && myId >= 0 && NewCollectionController.Instance?.tokenController is { } boxes && myId < boxes.allTokenBox.Length)
+        {
+            price.Text = boxes.GetPriceOfPrize(myId).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void Refresh(CollectionTokenController boxes)
+    {
+        if (boxes.GetStringOfCD(myId) == CollectionTokenController.Ready)
+        {
+            price?.GameObject.SetActive(true);
+            coolDown?.GameObject.SetActive(false);
+            UpdatePrice();
+            var affordable = (NewCollectionController.Instance?.collectionToken ?? 0) >= boxes.GetPriceOfPrize(myId);
+            ClaimButton?.GameObject.SetActive(affordable);
+            cantClaimButton?.SetActive(!affordable);
+            return;
+        }
+
+        ShowCantClaim();
+        ShowCountdown(boxes);
+    }
+
+    public void ShowCantClaim()
+    {
+        cantClaimButton?.SetActive(true);
+        ClaimButton?.GameObject.SetActive(false);
+        price?.GameObject.SetActive(false);
+        coolDown?.GameObject.SetActive(true);
+    }
+
+    public void ShowReady()
+    {
+        UpdatePrice();
+        ClaimButton?.GameObject.SetActive(true);
+        price?.GameObject.SetActive(true);
+        cantClaimButton?.SetActive(false);
+        coolDown?.GameObject.SetActive(false);
+    }
+
+    /// <summary>Rewrites the countdown when its second changes, so a steady frame builds no text.</summary>
+    public void ShowCountdown(CollectionTokenController boxes)
+    {
+        var left = (long)Math.Ceiling(boxes.CalculateTimeGone(myId));
+        if (coolDown is null || left == shownSeconds)
+        {
+            return;
+        }
+
+        shownSeconds = left;
+        coolDown.Text = boxes.GetStringOfCD(myId);
+    }
+}
+
+/// <summary>A label of the token balance.</summary>
+public class DisplayToken : Behaviour
+{
+    public Label? textDisplay;
+
+    public void Display()
+    {
+        if (textDisplay is not null)
+        {
+            textDisplay.Text = (NewCollectionController.Instance?.collectionToken ?? 0).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    protected override void OnEnable() => Display();
+}

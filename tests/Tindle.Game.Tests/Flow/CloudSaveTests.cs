@@ -3,6 +3,7 @@ using Tindle.Engine.Persistence;
 using Tindle.Engine.Platform.Testing;
 using Tindle.Game.Flow;
 using Tindle.Game.Progression;
+using Tindle.Game.Progression.Collection;
 using Tindle.Game.Shop;
 
 namespace Tindle.Game.Tests.Flow;

@@ -4,6 +4,8 @@ using Tindle.Engine.Objects;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
 using Tindle.Game.Progression;
+using Tindle.Game.Progression.Collection;
+using Tindle.Game.Tests.Progression.Collection;
 
 namespace Tindle.Game.Tests.Flow;
 
@@ -98,11 +100,7 @@ public class CurrencyManagerTests
     {
         using var world = new TestWorld();
         var (currency, _) = Start(world);
-        var collection = new GameObject("Collection").AddComponent<NewCollectionController>(c =>
-        {
-            c.cardsByRarity = [[1], [7], [9]];
-            c.tokensPerDuplicate = [5, 10, 20];
-        });
+        var collection = CardFixture.Add(CardFixture.Config([[CardRarity.None, CardRarity.Bronze, CardRarity.None, CardRarity.None, CardRarity.None, CardRarity.None, CardRarity.None, CardRarity.Silver, CardRarity.None, CardRarity.Gold]], tokens: [0, 10, 20]));
 
         Assert.Equal(7, currency.GetItemOfType(new(RewardType.CARD_COLLECTION, 1, -2), false));
         Assert.Equal(7, currency.GetItemOfType(new(RewardType.CARD_COLLECTION, 1, 7), false));
@@ -112,7 +110,7 @@ public class CurrencyManagerTests
         Assert.Equal(10, collection.collectionToken);
 
         Assert.Equal(-1, currency.GetItemOfType(new(RewardType.CARD_BUNDLE, 3, 2), true));
-        Assert.Equal(new[] { 2, 2 }, collection.QueuedPacks); // the first of three is on screen
+        Assert.Equal(new[] { 2, 2 }, collection.StackIAPReward.Rewards.Select(r => r.idOfBundle)); // the first of three is on screen
     }
 
     [Theory]

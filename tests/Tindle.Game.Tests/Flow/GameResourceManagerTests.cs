@@ -7,7 +7,9 @@ using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
 using Tindle.Game.Progression;
+using Tindle.Game.Progression.Collection;
 using Tindle.Game.Shop;
+using Tindle.Game.Tests.Progression.Collection;
 
 namespace Tindle.Game.Tests.Flow;
 
@@ -345,11 +347,7 @@ public class GameResourceManagerTests
     {
         using var world = new TestWorld(Now);
         var manager = Start(world, () => SeedHearts(2, Now));
-        var collection = new GameObject("Collection").AddComponent<NewCollectionController>(c =>
-        {
-            c.cardsByRarity = [[1, 2], [7], [9]];
-            c.tokensPerDuplicate = [5, 10, 20];
-        });
+        var collection = CardFixture.Add(CardFixture.Config([[CardRarity.None, CardRarity.Bronze, CardRarity.Bronze, CardRarity.None, CardRarity.None, CardRarity.None, CardRarity.None, CardRarity.Silver, CardRarity.None, CardRarity.Gold]], tokens: [0, 10, 20]));
         var home = new GameObject("Home").AddComponent<UIHomeController>();
         home.rewardPopup = new GameObject("Reward").AddComponent<RewardPopup>();
         var noAds = new List<bool>();
@@ -379,7 +377,7 @@ public class GameResourceManagerTests
         Assert.Equal(new[] { true }, noAds);
         Assert.Equal(2, collection.GetCardNumber(7));
         Assert.Equal(10, collection.collectionToken);
-        Assert.Equal(new[] { 3, 3 }, collection.QueuedPacks);
+        Assert.Equal(new[] { 3, 3 }, collection.StackIAPReward.Rewards.Select(r => r.idOfBundle));
 
         Assert.Same(reward, home.rewardPopup.rewardData);
         Assert.Equal(0, closed);

@@ -35,7 +35,7 @@ public class CollectionTokenController : Behaviour
 
     public string GetStringOfCD(int _id) => boxReady[_id] ? Ready : CountdownText(TimeSpan.FromSeconds(CalculateTimeGone(_id)));
 
-    /// <summary>Over a whole day "2d3h15m"; under two hours the short countdown; else "3h0m0s".</summary>
+    /// <summary>Over a whole day "2d3h15m"; under two hours, or exactly a day, the short countdown; else "3h0m0s".</summary>
     public static string CountdownText(TimeSpan left)
     {
         if (left > TimeSpan.FromDays(1))
@@ -43,7 +43,7 @@ public class CollectionTokenController : Behaviour
             return string.Create(CultureInfo.InvariantCulture, $"{(int)left.TotalDays}d{left.Hours}h{left.Minutes}m");
         }
 
-        return left < TimeSpan.FromHours(2)
+        return left < TimeSpan.FromHours(2) || left.Days >= 1
             ? GlobalFunction.ToReadableString(left)
             : string.Create(CultureInfo.InvariantCulture, $"{(int)left.TotalHours}h{left.Minutes}m{left.Seconds}s");
     }

@@ -1,0 +1,193 @@
+using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
+using Tindle.Game.Core;
+using Tindle.Game.Flow;
+using Tindle.Game.Home;
+using Tindle.Game.Progression.Collection;
+using Tindle.Game.Progression.Collection.Screens;
+using Tindle.Game.Social;
+using static Tindle.Game.Tests.Progression.Collection.CardFixture;
+
+namespace Tindle.Game.Tests.Progression.Collection;
+
+/// <summary>Token boxes, the pack pickers, the card and set views and the clan request rules.</summary>
+public class CardFeatureTests
+{
+    private static readonly DateTime Now = new(2026, 3, 14, 10, 0, 0);
+
+    [Fact]
+    public void A_token_box_grows_in_price_and_cooldown_with_each_purchase_until_the_season_wipe()
+    {
+        using var world = new TestWorld(Now);
+        UserController.CurrentLevel = 12;
+        var collection = Add();
+        var resources = new GameObject("Resources").AddComponent<GameResourceManager>();
+        new GameObject("Currency").AddComponent<CurrencyManager>();
+        var boxes = collection.GameObject.AddComponent<CollectionTokenController>(t => t.allTokenBox =
+            [new TokenBox { totalPrice = 50, PriceGainIncreament = 25, CooldownTime = 3600, CooldownIncreament = 1800, coinGain = [100, 101] }]);
+        world.Runtime.StepFrames(1);
+        collection.SetCollectionToken(1000);
+
+        var seen = new List<(int Price, double Cooldown)>();
+        for (var i = 0; i < 3; i++)
+        {
+            var price = boxes.GetPriceOfPrize(0);
+            boxes.BuyBox(0);
+            boxes.BuyBox(0); // cooling down: refused
+            seen.Add((price, boxes.CalculateTimeGone(0)));
+            world.Clock.Advance(TimeSpan.FromSeconds(boxes.CalculateTimeGone(0) + 1));
+            world.Runtime.StepFrames(1);
+        }
+
+        Assert.Equal(new[] { (50, 3600.0), (75, 5400.0), (100, 7200.0) }, seen);
+        Assert.Equal(1000 - 225, collection.collectionToken);
+        Assert.Equal(300, resources.GetCoinQuantity());
+        collection.ResetAllData();
+        Assert.Equal(50, boxes.GetPriceOfPrize(0));
+        collection.SetCollectionToken(49);
+        boxes.BuyBox(0);
+        Assert.Equal(49, collection.collectionToken); // short of the price: nothing happens
+    }
+
+    [Theory]
+    [InlineData(1, 0, 30, 0, "1d0h30m")]
+    [InlineData(2, 3, 15, 0, "2d3h15m")]
+    [InlineData(0, 3, 0, 0, "3h0m0s")]
+    [InlineData(0, 1, 5, 0, "01h05m")]
+    [InlineData(1, 0, 0, 0, "1d")]
+    public void Token_box_countdowns(int days, int hours, int minutes, int seconds, string text) =>
+        Assert.Equal(text, CollectionTokenController.CountdownText(new TimeSpan(days, hours, minutes, seconds)));
+
+    [Fact]
+    public void The_island_and_race_pickers_rotate()
+    {
+        using var world = new TestWorld(Now);
+        var picker = new GameObject("Picker").AddComponent<EventPackRewardManager>();
+
+        var island = Enumerable.Range(0, 4).Select(_ => picker.GetIslandPackReward()[0].rewardId);
+        Assert.Equal(new[] { 0, 1, 2, 0 }, island);
+        Assert.Equal(4, picker.GetRaceRewardTop(1)[0].rewardId);
+        Assert.Equal(3, picker.GetRaceRewardTop(1)[0].rewardId);
+        Assert.Equal(0, picker.GetRaceRewardTop(7)[0].rewardId);
+        Assert.Equal(3, picker.GetRaceRewardTop(1)[0].rewardId); // rank 7 flipped the table too
+    }
+
+    [Theory]
+    [InlineData(44.9f, "Brown")]
+    [InlineData(45f, "Green")]
+    [InlineData(89.9f, "Blue")]
+    [InlineData(95f, "Red")]
+    public void The_area_roll_picks_by_its_thresholds(float roll, string pack) => Assert.Equal(pack, EventPackRewardManager.AreaPack(roll));
+
+    [Fact]
+    public void Season_pickers_pay_packs_only_while_the_season_runs()
+    {
+        using var world = new TestWorld(Now);
+        var picker = new GameObject("Picker").AddComponent<EventPackRewardManager>();
+        UserController.CurrentLevel = 3;
+        Add();
+        world.Runtime.StepFrames(1);
+
+        var daily = Assert.Single(picker.GetDailyRewardPack());
+        Assert.Equal((ResourceType.TOOL_ITEM1, 1), (daily.RewardType, daily.Amount));
+        Assert.Equal(ResourceType.COIN, picker.GetSpinReward().rewardType);
+        UserController.CurrentLevel = 10;
+        Assert.Equal((ResourceType.CARD_BUNDLE, 3), (picker.GetDailyRewardPack()[0].RewardType, picker.GetDailyRewardPack()[0].id));
+        Assert.Equal(new[] { 4, 3, 2, 1, 1, 1, 0 }, new[] { 1, 2, 3, 4, 10, 5, 11 }.Select(r => picker.GetTournamentRewardTop(r)[0].rewardId));
+    }
+
+    [Fact]
+    public void A_card_with_three_copies_shows_plus_two_and_a_missing_card_shows_no_badge()
+    {
+        using var world = new TestWorld(Now);
+        var collection = Add();
+        Own(collection, 1, 1, 1);
+        var canvas = UiParts.Rect("Canvas", null);
+        var owned = CardUIDetail.Build(canvas, "Owned");
+        var missing = CardUIDetail.Build(canvas, "Missing");
+
+        owned.UpdateData(1);
+        missing.UpdateData(2);
+
+        Assert.Equal(("+2", true), (owned.status!.Text, owned.extraCard!.ActiveSelf));
+        Assert.Equal("Card 0-1", owned.cardNames!.Text);
+        Assert.Equal(CardArt.Bronze, owned.rarityBorder!.Color);
+        Assert.False(missing.extraCard!.ActiveSelf);
+        Assert.True(missing.cardNamesLocked!.GameObject.ActiveSelf);
+        Assert.Equal(CardArt.Missing, missing.rarityBorder!.Color);
+    }
+
+    [Fact]
+    public void A_completed_set_pays_once_also_when_reached_through_the_arrows()
+    {
+        using var world = new TestWorld(Now);
+        UserController.CurrentLevel = 12;
+        var collection = Add();
+        var resources = new GameObject("Resources").AddComponent<GameResourceManager>();
+        new GameObject("Currency").AddComponent<CurrencyManager>();
+        var canvas = UiParts.Rect("Canvas", null);
+        CollectionScreen.Build(canvas, collection);
+        world.Runtime.StepFrames(1);
+        Own(collection, 10, 11, 12);
+        var page = collection.popupCardSet!;
+        var sets = collection.GetCurrentCardCollectionData()!.allCardsSet;
+
+        page.UpdateData(sets[1]);
+        page.Show();
+        page.LeftButton();
+        page.LeftButton(); // set 0, then back round to set 1
+        page.RightButton();
+        page.UpdateData(sets[1]);
+        page.Show();
+
+        Assert.Equal(101, resources.GetCoinQuantity());
+        Assert.Equal("2/2", page.pageIndex!.Text);
+        page.UpdateData(sets[0]);
+        page.LeftButton();
+        Assert.Equal((1, "2/2"), (page.idOfSet, page.pageIndex.Text)); // the first set's left arrow shows the last
+        Assert.Equal(6, collection.collectionSetList.Count(t => t.GameObject.ActiveSelf) + 4);
+    }
+
+    [Fact]
+    public void A_request_needs_a_clan_and_no_cooldown()
+    {
+        using var world = new TestWorld(Now);
+        var collection = Add();
+        var home = new GameObject("Home").AddComponent<UIHomeController>();
+        var clan = new GameObject("Clan").AddComponent<ClanManager>();
+
+        collection.RequestCard(2);
+        Assert.Equal(NewCollectionController.NotInClanText, home.LastNotification);
+        Assert.Equal("Not yet in clan", home.LastNotification);
+
+        clan.myClan.ClanId = "clan-1";
+        collection.timeCoolDownRequestCard = Now.AddMinutes(5);
+        collection.RequestCard(2);
+        Assert.Equal("Request card is on Cooldown", home.LastNotification);
+    }
+
+    [Fact]
+    public void The_card_popup_offers_a_request_for_a_missing_card_and_a_trade_for_a_second_copy()
+    {
+        using var world = new TestWorld(Now);
+        var collection = Add();
+        CollectionScreen.Build(UiParts.Rect("Canvas", null), collection);
+        Own(collection, 0, 1, 1);
+        var popup = collection.popUpCardCollection!;
+        collection.timeCoolDownRequestCard = Now.AddSeconds(2);
+
+        var groups = new List<(bool None, bool Trade, bool Request)>();
+        foreach (var card in new[] { 0, 1, 2 })
+        {
+            popup.Show(card);
+            groups.Add((popup.GrpNone!.ActiveSelf, popup.GrpTrade!.ActiveSelf, popup.GrpRequest!.ActiveSelf));
+        }
+
+        Assert.Equal(new[] { (true, false, false), (false, true, false), (false, false, true) }, groups);
+        Assert.True(popup.ButtonRequestDisable!.GameObject.ActiveSelf);
+        world.Clock.Advance(TimeSpan.FromSeconds(3));
+        world.Runtime.StepFrames(70);
+        Assert.True(popup.ButtonRequestActive!.GameObject.ActiveSelf);
+        Assert.False(popup.ButtonRequestDisable.GameObject.ActiveSelf);
+    }
+}

@@ -110,7 +110,7 @@ public class CurrencyManagerTests
         Assert.Equal(10, collection.collectionToken);
 
         Assert.Equal(-1, currency.GetItemOfType(new(RewardType.CARD_BUNDLE, 3, 2), true));
-        Assert.Equal(new[] { 2, 2 }, collection.StackIAPReward.Rewards.Select(r => r.idOfBundle)); // the first of three is on screen
+        Assert.Equal(new[] { 2, 2, 2 }, collection.StackIAPReward.Rewards.Select(r => r.idOfBundle)); // no reveal on screen: all wait
     }
 
     [Theory]

@@ -182,24 +182,25 @@ public partial class NewCollectionController
         }
     }
 
-    /// <summary>Opens the reveal of the oldest queued pack; with none left, checks the collection reward once a new card came.</summary>
+    /// <summary>
+    /// Opens the reveal of the oldest queued pack and takes it off the queue; with none left, checks the collection
+    /// reward once a new card came.
+    /// </summary>
     public void ShowCardFromQueue()
     {
         var queue = StackIAPReward;
         if (queue.Rewards.Count > 0)
         {
+            // With no reveal built (the page not on screen yet) the pack stays queued for the next showing.
+            if (popupRollOut is null)
+            {
+                return;
+            }
+
             var next = queue.Rewards[0];
             queue.Rewards.RemoveAt(0);
             SaveIAPStackRewards();
-            if (popupRollOut is not null)
-            {
-                popupRollOut.Show(next.idOfCardHasPulled, next.idOfBundle);
-            }
-            else
-            {
-                Log.Info($"Card pack {next.idOfBundle} opened with no reveal on screen");
-            }
-
+            popupRollOut.Show(next.idOfCardHasPulled, next.idOfBundle);
             return;
         }
 

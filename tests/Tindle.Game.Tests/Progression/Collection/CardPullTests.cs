@@ -82,11 +82,9 @@ public class CardPullTests
 
         Assert.Equal(new[] { Purple, Purple, Purple, Brown }, collection.StackIAPReward.Rewards.Select(r => r.idOfBundle));
         Assert.Equal(4, queued);
-        var first = collection.StackIAPReward.Rewards[0];
-        collection.ShowCardFromQueue();
-        Assert.Equal(3, collection.StackIAPReward.Rewards.Count);
-        Assert.DoesNotContain(first, collection.StackIAPReward.Rewards);
         Assert.Equal(Brown, NewCollectionController.LoadIAPStackReward().Rewards[^1].idOfBundle); // stored as well
+        collection.ShowCardFromQueue();
+        Assert.Equal(4, collection.StackIAPReward.Rewards.Count); // no reveal on screen: nothing is lost
     }
 
     [Fact]

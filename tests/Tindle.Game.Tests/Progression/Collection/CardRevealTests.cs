@@ -1,0 +1,81 @@
+using Tindle.Engine.Persistence;
+using Tindle.Game.Core;
+using Tindle.Game.Flow;
+using Tindle.Game.Progression.Collection;
+using Tindle.Game.Progression.Collection.Screens;
+using static Tindle.Game.Tests.Progression.Collection.CardFixture;
+
+namespace Tindle.Game.Tests.Progression.Collection;
+
+/// <summary>The pack reveal on the real page, stepped at 60 frames a second.</summary>
+public class CardRevealTests
+{
+    private const int Red = 4;
+
+    private static (NewCollectionController Collection, PopUpRollCard Reveal) Page(TestWorld world)
+    {
+        UserController.CurrentLevel = 12;
+        var collection = Add(Config(FourSets(), pull: 9));
+        CollectionScreen.Build(UiParts.Rect("Canvas", null), collection);
+        world.Runtime.StepFrames(1);
+        return (collection, collection.popupRollOut!);
+    }
+
+    // Four sets of Bronze 0, Silver 1, Gold 2 (ids s×10 + c); the fixture's Red pack rolls only Gold.
+    private static CardRarity[][] FourSets() =>
+        [.. Enumerable.Range(0, 4).Select(_ => new[] { CardRarity.Bronze, CardRarity.Silver, CardRarity.Gold })];
+
+    [Fact]
+    public void Nine_cards_are_dealt_a_fifth_of_a_second_apart_and_duplicates_turn_into_tokens()
+    {
+        using var world = new TestWorld();
+        var (collection, reveal) = Page(world);
+        Own(collection, 0, 1, 2, 10, 11, 12, 20, 21, 22, 30, 31, 32);
+        collection.QueueBundleData(Red);
+
+        collection.ShowCardFromQueue();
+        var landed = new List<int>();
+        for (var frame = 0; frame < 60 * 5; frame++)
+        {
+            world.Runtime.StepFrames(1);
+            if (landed.Count < reveal.CardsDealt)
+            {
+                landed.Add(frame);
+            }
+        }
+
+        Assert.Equal(9, landed.Count);
+        Assert.All(landed.Zip(landed.Skip(1)), p => Assert.InRange(p.Second - p.First, 11, 13));
+        Assert.InRange(landed[0], 145, 155); // 1 s in, 1 s open, 0.5 s flight
+        Assert.True(reveal.btnContinue!.GameObject.ActiveSelf);
+        Assert.False(reveal.items[8].IsToken);
+        world.Runtime.StepFrames(60 * 3);
+        Assert.All(reveal.items.Take(9), i => Assert.True(i.IsToken));
+    }
+
+    [Fact]
+    public void Continue_opens_the_next_queued_pack_and_after_the_last_the_collection_reward_is_checked()
+    {
+        using var world = new TestWorld();
+        var (collection, reveal) = Page(world);
+        var resources = new Tindle.Engine.Objects.GameObject("Resources").AddComponent<GameResourceManager>();
+        Own(collection, 0, 1, 10, 11, 20, 21, 30, 31);
+        collection.CanCheck = false;
+        collection.QueueBundleData(Red); // the Gold cards come with the two packs
+        collection.QueueBundleData(Red);
+        Assert.True(collection.IsCollectionComplete() && collection.CanCheck);
+        collection.ShowCardFromQueue();
+        var first = reveal.rewardDatas;
+
+        reveal.Hide();
+        Assert.True(reveal.GameObject.ActiveSelf);
+        Assert.NotSame(first, reveal.rewardDatas);
+        Assert.Empty(collection.StackIAPReward.Rewards);
+        Assert.Equal(0, Prefs.GetInt(NewCollectionController.ClaimRewardCollectionKey));
+
+        reveal.Hide();
+        Assert.False(reveal.GameObject.ActiveSelf);
+        Assert.Equal(1, Prefs.GetInt(NewCollectionController.ClaimRewardCollectionKey));
+        Assert.Equal(1000, resources.GetCoinQuantity());
+    }
+}

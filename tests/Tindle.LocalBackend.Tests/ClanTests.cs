@@ -121,6 +121,41 @@ public sealed class ClanTests
     }
 
     [Fact]
+    public async Task A_card_request_reaches_the_clanmates_and_one_sent_card_comes_back_to_the_asker()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var asker = await backend.LoginAsync("asker");
+        var sender = await backend.LoginAsync("sender");
+        var late = await backend.LoginAsync("late");
+        var outsider = await backend.LoginAsync("outsider");
+        var clanId = await backend.CreateClanAsync(asker, "Card Swap");
+        await backend.JoinAsync(sender, clanId);
+        await backend.JoinAsync(late, clanId);
+        await backend.CreateClanAsync(outsider, "Elsewhere");
+        var ask = new JsonObject
+        {
+            ["recipientId"] = clanId,
+            ["contentType"] = "request",
+            ["content"] = new JsonObject { ["category"] = "CARD", ["categoryId"] = 23 },
+        };
+
+        await backend.DataAsync("/communication/chat/send-message/clan", asker, ask.DeepClone());
+        var message = (await backend.DataAsync("/communication/chat/get-messages/clan?skip=0&limit=30&", sender))["messages"]![0]!;
+        Assert.Equal(("request", "CARD", 23), (message["contentType"]!.GetValue<string>(), message["content"]!["category"]!.GetValue<string>(),
+            message["content"]!["categoryId"]!.GetValue<int>()));
+        var requestId = message["_id"]!.GetValue<string>();
+        Assert.Equal(3004, await backend.ErrorAsync("/event/clan/fulfill", outsider, new JsonObject { ["requestId"] = requestId }));
+        await backend.DataAsync("/event/clan/fulfill", sender, new JsonObject { ["requestId"] = requestId, ["quantity"] = 3 });
+        Assert.Equal(3009, await backend.ErrorAsync("/event/clan/fulfill", late, new JsonObject { ["requestId"] = requestId }));
+
+        Assert.Empty((await backend.DataAsync("/event/clan/get-help-requests?category=HEART&", asker))["request"]!.AsArray());
+        var help = Assert.Single((await backend.DataAsync("/event/clan/get-help-requests?category=CARD&", asker))["request"]!.AsArray())!;
+        Assert.Equal((23, 1, sender.UserId), (help["categoryId"]!.GetValue<int>(), help["quantity"]!.GetValue<int>(), help["helperId"]!.GetValue<string>()));
+        await backend.DataAsync($"/event/clan/mark-received?fulfillId={help["_id"]!.GetValue<string>()}&", asker);
+        Assert.Empty((await backend.DataAsync("/event/clan/get-help-requests?category=CARD&", asker))["request"]!.AsArray());
+    }
+
+    [Fact]
     public async Task A_second_request_waits_for_the_cooldown()
     {
         var time = new ManualTime(new DateTimeOffset(2026, 3, 2, 12, 0, 0, TimeSpan.Zero));

@@ -268,6 +268,21 @@ public partial class NewCollectionController
         }
     }
 
+    /// <summary>
+    /// What the home pager runs each time the collection page is shown: the next queued pack, the collection
+    /// reward check and the cards clanmates sent.
+    /// </summary>
+    public void OnPageShown()
+    {
+        ShowCardFromQueue();
+        ClaimRewardCollection();
+        CheckRequestCardInClanResult();
+    }
+
+    public Tindle.Engine.Content.Sprite? GetSpriteReward(RewardType type, int id) => CollectionScreen.RewardSprite(type, id);
+
+    public string GetDescriptionOfItem(RewardType type, int quant) => CollectionScreen.GetDescriptionOfItem(type, quant);
+
     /// <summary>A card slot's tap: the card popup with its request or trade.</summary>
     public void OnSelectCard(int idOfCard)
     {

@@ -76,6 +76,7 @@ public partial class NewCollectionController : Behaviour
     public PopUpRollCard? popupRollOut;
     public PopUpCardCollection? popUpCardCollection;
     public PopupRequestCardResult? PopupRequestCardResult;
+    public PopupCreateTradeCard? popupCreateTradeCard;
     public GameObject? informationGO;
 
     private StackIAPReward? stackIAPReward;

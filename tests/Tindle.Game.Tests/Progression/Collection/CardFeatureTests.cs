@@ -190,4 +190,32 @@ public class CardFeatureTests
         Assert.True(popup.ButtonRequestActive!.GameObject.ActiveSelf);
         Assert.False(popup.ButtonRequestDisable.GameObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(new int[] { 0, 1, 2, 10, 11, 12 }, "0/0", 0)]
+    [InlineData(new int[] { 0, 1 }, "1/1", 4)]
+    public void The_trade_builder_lists_the_missing_cards_a_page_at_a_time(int[] owned, string page, int shown)
+    {
+        using var world = new TestWorld(Now);
+        var collection = Add();
+        CollectionScreen.Build(UiParts.Rect("Canvas", null), collection);
+        Own(collection, owned);
+        Own(collection, 0);
+        var builder = collection.popupCreateTradeCard!;
+
+        collection.popUpCardCollection!.Show(0);
+        collection.popUpCardCollection.OnClickTradeCard();
+
+        Assert.True(builder.GameObject.ActiveSelf);
+        Assert.Equal((page, shown), (builder.pageIndex!.Text, builder.listCards.Count(c => c.GameObject.ActiveSelf)));
+        Assert.False(builder.ButtonTrade!.GameObject.ActiveSelf);
+        if (shown > 0)
+        {
+            builder.OnSelectCardWant(1, builder.listCardCanTrade[1]);
+            builder.OnClickShowConfirmTrade();
+            Assert.True(builder.GrpConfirmTrade!.ActiveSelf);
+            builder.OnClickTradeCard();
+            Assert.False(builder.GameObject.ActiveSelf);
+        }
+    }
 }

@@ -69,6 +69,11 @@ public static class CollectionScreen
         collection.totalToolReward.RectTransform.Place(new Vector2(0, 0), new Vector2(340, 70), new Vector2(120, 60));
         collection.fillBarRect = Bar(header, new Vector2(0.5f, 0), new Vector2(150, 70), new Vector2(560, 54), UiParts.AccentColour);
 
+        var info = UiParts.Rect("Info", header).Place(new Vector2(0, 1), new Vector2(60, -60), new Vector2(80, 80));
+        info.GameObject.AddComponent<Circle>(c => c.Color = CardArt.PageDeep);
+        UiParts.Label(info, "Glyph", "i", 52, CardArt.Gold, FontStyle.Bold).RectTransform.Stretch();
+        info.GameObject.AddComponent<Button>().OnClick.AddListener(collection.ShowIntroduction);
+
         var tiles = UiParts.Rect("Sets", root).Place(new Vector2(0.5f, 1), new Vector2(0, -1000), new Vector2(1000, 1000));
         collection.rectParent = tiles;
 
@@ -84,7 +89,9 @@ public static class CollectionScreen
         collection.popupCardSet = BuildSetPage(root, collection);
         collection.popUpCardCollection = CardPopups.BuildCardPopup(root, collection);
         collection.PopupRequestCardResult = CardPopups.BuildResultPopup(root);
+        collection.popupCreateTradeCard = PopupCreateTradeCard.Build(root);
         collection.popupRollOut = BuildReveal(root);
+        collection.informationGO = BuildIntroduction(root, collection);
         if (collection.tokenController is { } boxes)
         {
             TokenBoxScreen.Build(root, boxes);
@@ -194,6 +201,26 @@ public static class CollectionScreen
         page.TextAmmountTool = UiParts.Label(panel, "Reward", string.Empty, 44, CardArt.Gold, FontStyle.Bold);
         page.TextAmmountTool.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(330, 110), new Vector2(200, 70));
         return page;
+    }
+
+    public const string IntroText =
+        "Open card packs from rewards and the shop to collect every card of the season.\n\n" +
+        "Complete a set for its reward, and the whole album for an avatar and frame.\n\n" +
+        "Duplicates turn into tokens that open token boxes. Ask your clan for the cards you miss!";
+
+    private static GameObject BuildIntroduction(RectTransform parent, NewCollectionController collection)
+    {
+        var root = UiParts.PopupRoot(parent, "Introduction", out _);
+        var panel = UiParts.Rect("Panel", root).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 1100));
+        UiParts.Panel(panel, CardArt.Page, 48);
+        UiParts.Label(panel, "Title", "Card Collection", 68, Color.White, FontStyle.Bold).RectTransform
+            .Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(760, 100));
+        UiParts.Label(panel, "Text", IntroText, 44, UiParts.LightTextColour).RectTransform
+            .Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(780, 700));
+        var cont = UiParts.Button(panel, "Continue", "Got it", UiParts.AccentColour, 56);
+        cont.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(420, 130));
+        cont.OnClick.AddListener(collection.HideIntroduction);
+        return root.GameObject;
     }
 
     private static Button Arrow(RectTransform panel, string name, string glyph, int side)

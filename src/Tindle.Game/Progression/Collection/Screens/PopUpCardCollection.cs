@@ -58,11 +58,11 @@ public class PopUpCardCollection : RVBasePopUp
         NewCollectionController.Instance?.RequestCard(idCardCurrent);
     }
 
-    /// <summary>Closes the popup; trade offers have no path to the clan in this game.</summary>
+    /// <summary>Closes the popup and opens the trade-offer builder with the card.</summary>
     public void OnClickTradeCard()
     {
         Hide();
-        NewCollectionController.Instance?.OfferTrade(idCardCurrent, -1);
+        NewCollectionController.Instance?.popupCreateTradeCard?.Show(idCardCurrent);
     }
 
     protected override void Update()

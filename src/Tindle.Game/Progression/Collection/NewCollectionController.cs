@@ -33,6 +33,7 @@ public partial class NewCollectionController : Behaviour
     public const string ClaimRewardCollectionKey = "ClaimRewardCollection";
     public const string GlobalNewCardChanceKey = "GlobalNewCardChance";
 
+    private static readonly string?[] CardKeys = new string?[100 * MaxCardsPerSet];
     private static NewCollectionController? instance;
 
     public CardCollectionData[] allCollection = [];
@@ -334,7 +335,16 @@ public partial class NewCollectionController : Behaviour
         ShowTokenBalance();
     }
 
-    public static string CardKey(int cardId) => "CardId" + cardId.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The store key of a card's count; kept once built, as pulls and page draws read it for every card.</summary>
+    public static string CardKey(int cardId)
+    {
+        if (cardId < 0 || cardId >= CardKeys.Length)
+        {
+            return "CardId" + cardId.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return CardKeys[cardId] ??= "CardId" + cardId.ToString(CultureInfo.InvariantCulture);
+    }
 
     public static string ClaimSetKey(int setId) => "ClaimRewardSet" + setId.ToString(CultureInfo.InvariantCulture);
 

@@ -1,4 +1,5 @@
 using Tindle.Engine.Objects;
+using Tindle.Engine.Persistence;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
@@ -217,5 +218,45 @@ public class CardFeatureTests
             builder.OnClickTradeCard();
             Assert.False(builder.GameObject.ActiveSelf);
         }
+    }
+
+    [Theory]
+    [InlineData("me", "", 0, "Requesting a card!", false)]
+    [InlineData("me", "mate", 0, "A teammate has sent you a card!", false)]
+    [InlineData("mate", "me", 3, "You sent one of this card to Mate.", false)]
+    [InlineData("mate", "other", 3, "Someone already sent this card to Mate.", false)]
+    [InlineData("mate", "", 3, "You own 3 of this card.", true)]
+    [InlineData("mate", "", 1, "You own 1 of this card.", false)]
+    public void A_trade_row_tells_who_sent_what_and_offers_sending_only_a_spare(string asker, string helper, int owned, string text, bool canSend)
+    {
+        using var world = new TestWorld(Now);
+        UserController.UserId = "me";
+        var collection = Add();
+        Prefs.SetInt(NewCollectionController.CardKey(2), owned);
+        var canvas = UiParts.Rect("Canvas", null);
+        var row = canvas.GameObject.AddComponent<ItemTrade>(r =>
+        {
+            r.txtCountCard = UiParts.Label(canvas, "Text", string.Empty, 30, Tindle.Engine.Mathematics.Color.White);
+            r.btnTrade = UiParts.Button(canvas, "Send", "Send", UiParts.AccentColour);
+        });
+
+        row.SetInfo(new TradeCardData { Id = "r1", UserId = asker, RealName = "Mate", IdCardReceive = 2, Helpers = helper.Length > 0 ? [helper] : [] });
+
+        Assert.Equal((text, canSend), (row.txtCountCard!.Text, row.btnTrade!.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void Sending_without_a_spare_copy_says_so()
+    {
+        using var world = new TestWorld(Now);
+        var collection = Add();
+        Own(collection, 2);
+        var home = new GameObject("Home").AddComponent<UIHomeController>();
+        var row = new GameObject("Row").AddComponent<ItemTrade>(r => r.data = new TradeCardData { Id = "r1", IdCardReceive = 2 });
+
+        row.OnClickTrade();
+
+        Assert.Equal("You must have 2 or more to trade", home.LastNotification);
+        Assert.Equal(1, collection.GetCardNumber(2));
     }
 }

@@ -49,8 +49,7 @@ public static class CollectionScreen
 
         var tokens = UiParts.Rect("Tokens", header).Place(new Vector2(1, 1), new Vector2(-190, -170), new Vector2(300, 100));
         UiParts.Panel(tokens, CardArt.PageDeep, 50);
-        var tokenIcon = UiParts.Rect("Token Icon", tokens).Place(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(80, 80));
-        tokenIcon.GameObject.AddComponent<Circle>(c => c.Color = CardArt.Token).RaycastTarget = false;
+        TokenIcon(UiParts.Rect("Token Icon", tokens).Place(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(80, 80)));
         collection.tokenCountText = UiParts.Label(tokens, "Count", "0", 50, Color.White, FontStyle.Bold);
         collection.tokenCountText.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(200, 90));
         var tokenButton = tokens.GameObject.AddComponent<Button>();
@@ -92,6 +91,7 @@ public static class CollectionScreen
         collection.popupCreateTradeCard = PopupCreateTradeCard.Build(root);
         collection.popupRollOut = BuildReveal(root);
         collection.informationGO = BuildIntroduction(root, collection);
+        collection.tokenController ??= collection.GameObject.GetComponent<CollectionTokenController>();
         if (collection.tokenController is { } boxes)
         {
             TokenBoxScreen.Build(root, boxes);
@@ -145,6 +145,17 @@ public static class CollectionScreen
         var button = tile.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(ui.OpenPopUpCardSet);
         return ui;
+    }
+
+    /// <summary>Draws a collection token into the rectangle: a blue coin with a pale rim and a glint.</summary>
+    public static void TokenIcon(RectTransform r)
+    {
+        r.GameObject.AddComponent<Circle>(c => c.Color = CardArt.Token).RaycastTarget = false;
+        var face = UiParts.Rect("Face", r);
+        face.Stretch(r.SizeDelta.X * 0.14f);
+        face.GameObject.AddComponent<Circle>(c => c.Color = Color.FromBytes(60, 150, 220)).RaycastTarget = false;
+        var glint = UiParts.Rect("Glint", face).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, r.SizeDelta * 0.3f);
+        glint.GameObject.AddComponent<Circle>(c => c.Color = CardArt.Token).RaycastTarget = false;
     }
 
     /// <summary>A bar with its "owned/total" text.</summary>

@@ -30,10 +30,7 @@ public class ItemCardFlip : Behaviour
         item.card = CardUIDetail.Build(root, "Card");
         item.card.myButton!.Enabled = false;
         var coin = UiParts.Rect("Token", root).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
-        coin.GameObject.AddComponent<Circle>(c => c.Color = CardArt.Token).RaycastTarget = false;
-        var inner = UiParts.Rect("Inner", coin);
-        inner.Stretch(18);
-        inner.GameObject.AddComponent<Circle>(c => c.Color = Tindle.Engine.Mathematics.Color.FromBytes(60, 150, 220)).RaycastTarget = false;
+        CollectionScreen.TokenIcon(coin);
         item.ammountToken = UiParts.Label(coin, "Amount", string.Empty, 44, Tindle.Engine.Mathematics.Color.White, FontStyle.Bold);
         item.ammountToken.RectTransform.Stretch();
         item.token = coin;

@@ -25,7 +25,8 @@ public class ItemUITokenBox : Behaviour
         myId = idd;
         if (imageIcon is not null)
         {
-            imageIcon.Sprite = spriteee ?? Resources.LoadSprite("Icons/coin");
+            imageIcon.Sprite = spriteee;
+            imageIcon.GameObject.SetActive(spriteee is not null);
         }
 
         UpdatePrice();

@@ -33,12 +33,14 @@ public static class TokenBoxScreen
         var row = UiParts.Rect("Box " + index, parent).Place(new Vector2(0.5f, 1), new Vector2(0, -120 - (index * 260)), new Vector2(800, 230));
         UiParts.Panel(row, CardArt.PageDeep, 36).RaycastTarget = false;
         var item = row.GameObject.AddComponent<ItemUITokenBox>();
-        item.imageIcon = UiParts.Rect("Chest", row).Place(new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(170, 170))
-            .GameObject.AddComponent<Image>(i =>
+        var chest = UiParts.Rect("Chest", row).Place(new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(170, 170));
+        Chest(chest);
+        item.imageIcon = UiParts.Rect("Picture", chest).GameObject.AddComponent<Image>(i =>
             {
                 i.PreserveAspect = true;
                 i.RaycastTarget = false;
             });
+        item.imageIcon.RectTransform.Stretch();
         item.price = UiParts.Label(row, "Price", string.Empty, 52, CardArt.Token, FontStyle.Bold);
         item.price.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-20, 0), new Vector2(240, 80));
         item.coolDown = UiParts.Label(row, "Countdown", string.Empty, 44, CardArt.Gold, FontStyle.Bold);
@@ -49,5 +51,18 @@ public static class TokenBoxScreen
         cant.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(240, 120));
         item.cantClaimButton = cant.GameObject;
         return item;
+    }
+
+    // A wooden chest with a darker lid and a gold latch, drawn until a chest picture is given.
+    private static void Chest(RectTransform r)
+    {
+        var body = UiParts.Rect("Body", r).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(160, 100));
+        UiParts.Panel(body, Color.FromBytes(176, 110, 60), 14).RaycastTarget = false;
+        var lid = UiParts.Rect("Lid", r).Place(new Vector2(0.5f, 0), new Vector2(0, 118), new Vector2(168, 56));
+        UiParts.Panel(lid, Color.FromBytes(136, 80, 44), 24).RaycastTarget = false;
+        var band = UiParts.Rect("Band", r).Place(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(168, 14));
+        band.GameObject.AddComponent<Image>(i => i.Color = CardArt.Gold).RaycastTarget = false;
+        var latch = UiParts.Rect("Latch", r).Place(new Vector2(0.5f, 0), new Vector2(0, 86), new Vector2(34, 40));
+        UiParts.Panel(latch, CardArt.Gold, 8).RaycastTarget = false;
     }
 }

@@ -78,4 +78,24 @@ public class CardRevealTests
         Assert.Equal(1, Prefs.GetInt(NewCollectionController.ClaimRewardCollectionKey));
         Assert.Equal(1000, resources.GetCoinQuantity());
     }
+
+    [Fact]
+    public void A_chest_card_draws_its_card_and_turns_into_its_tokens_after_a_second_and_its_tweens()
+    {
+        using var world = new TestWorld();
+        Add();
+        var item = ItemCardRoll.Build(UiParts.Rect("Canvas", null), "Roll");
+
+        item.UpdateImage(12);
+        item.ChangeToToken();
+        world.Runtime.StepFrames(60 + 28);
+        var midway = item.token!.LocalScale.X;
+        world.Runtime.StepFrames(40);
+
+        Assert.Equal(("Card 1-2", "x10", CardArt.Gold), (item.cardName!.Text, item.ammountToken!.Text, item.BorderCard!.Color));
+        Assert.True(midway < 0.01f, $"the token grew before the card was gone ({midway})");
+        Assert.Equal(0, item.card!.LocalScale.X, 3);
+        Assert.Equal(1, item.token.LocalScale.X, 3);
+        Assert.True(item.itemFX!.ActiveSelf && !item.cardFX!.ActiveSelf);
+    }
 }

@@ -53,9 +53,13 @@ public class CardClanTests(StandInBackend backend) : IClassFixture<StandInBacken
         Assert.Equal(new[] { true, false }, sent);
         Assert.Equal(2, collection.GetCardNumber(Wanted));
 
-        // The asker again, without the card: the visit of the page collects it once and shows it.
+        // The asker again, without the card: a failed claim adds nothing, the next visit collects it once and shows it.
         LoginAs(session, asker);
         Prefs.SetInt(NewCollectionController.CardKey(Wanted), 0);
+        session.Server.Faults.FailNext("/event/clan/mark-received", 1);
+        collection.CheckRequestCardInClanResult();
+        Assert.True(session.RunUntil(() => session.World.Runtime.LogLines!.Contains("Failed to claim card: ")), "the failed claim was not logged");
+        Assert.Equal((0, -1), (collection.GetCardNumber(Wanted), collection.PopupRequestCardResult!.shownCard)); // a failed claim adds and shows nothing
         collection.CheckRequestCardInClanResult();
         Assert.True(session.RunUntil(() => collection.GetCardNumber(Wanted) == 1), "the sent card did not arrive");
         Assert.Equal(Wanted, collection.PopupRequestCardResult!.shownCard);

@@ -302,6 +302,8 @@ public partial class NewCollectionController
             blockerAnnouce.Text = BlockerText;
         }
 
+        // The boxes' purchase counts belong to the season: a wipe at start must reach them too.
+        tokenController ??= GameObject.GetComponent<CollectionTokenController>();
         InitCollectionEventDuration(durationInDays);
         collectionToken = Prefs.GetInt(CollectionTokenKey, 0);
         ShowTokenBalance();

@@ -5,6 +5,7 @@ using Tindle.Engine.Mathematics;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
+using Tindle.Engine.Objects;
 
 namespace Tindle.Game.Progression;
 
@@ -43,7 +44,7 @@ public static class ProgressionViews
     };
 
     /// <summary>A reward cell: the icon (a small pack card for card packs) with its amount below.</summary>
-    public static Label RewardCell(RectTransform parent, string name, ResourceType type, int id, int amount, float size)
+    public static RectTransform RewardCell(RectTransform parent, string name, ResourceType type, int id, int amount, float size)
     {
         var cell = UiParts.Rect(name, parent);
         cell.SizeDelta = new Vector2(size, size);
@@ -64,7 +65,7 @@ public static class ProgressionViews
 
         var text = UiParts.Label(cell, "Amount", AmountText(type, amount), size * 0.28f, UiParts.InkColour, FontStyle.Bold);
         text.RectTransform.Place(new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(size * 1.4f, size * 0.34f));
-        return text;
+        return cell;
     }
 
     /// <summary>A horizontal bar: a back and a filled front whose fill amount shows progress.</summary>
@@ -154,5 +155,27 @@ public static class ProgressionViews
         var inner = 0.4f;
         var limit = inner + ((outer - inner) * a * a);
         return p.Length() <= limit;
+    }
+}
+
+/// <summary>The frame every progression popup shares: dim, cream panel, orange header with its title, close button.</summary>
+public static class ProgressionPopupFrame
+{
+    public static RectTransform Build<TPopup>(RectTransform parent, string name, string title, Vector2 panelSize, out TPopup popup, out Label titleLabel)
+        where TPopup : RVBasePopUp, new()
+    {
+        var root = UiParts.PopupRoot(parent, name, out _);
+        var panel = UiParts.Rect("Panel", root).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), panelSize);
+        UiParts.Panel(panel, UiParts.PanelColour, 48);
+        var header = UiParts.Rect("Header", panel).Place(new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(panelSize.X - 120, 130));
+        UiParts.Panel(header, ProgressionViews.Header, 40);
+        titleLabel = UiParts.Label(header, "Title", title, 64, Color.White, FontStyle.Bold);
+        titleLabel.RectTransform.Stretch();
+        var close = UiParts.CloseButton<Button>(panel);
+        var p = root.GameObject.AddComponent<TPopup>();
+        p.popupPanel = panel;
+        close.OnClick.AddListener(p.Hide);
+        popup = p;
+        return panel;
     }
 }

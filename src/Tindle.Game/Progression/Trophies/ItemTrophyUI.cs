@@ -19,7 +19,7 @@ public class ItemTrophyUI : Behaviour
         Color.FromBytes(255, 196, 48),
     ];
 
-    public Image? iconTrophy;
+    public TrophyCup? iconTrophy;
     public Image? sliderProcess;
     public Button? btnChest;
     public Label? txtCountSlider;
@@ -112,4 +112,22 @@ public static class TrophyNames
         ETrophyCollection.TopClanTournamentTrophy => "Top Clan",
         _ => "Top Player",
     };
+}
+
+/// <summary>A drawn trophy cup whose parts take one colour: the colour of the milestones reached.</summary>
+public class TrophyCup : Behaviour
+{
+    public List<RoundedRectangle> parts = [];
+
+    public Color Color
+    {
+        get => parts.Count > 0 ? parts[0].Color : Color.White;
+        set
+        {
+            foreach (var part in parts)
+            {
+                part.Color = value;
+            }
+        }
+    }
 }

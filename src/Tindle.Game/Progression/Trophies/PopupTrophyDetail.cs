@@ -21,7 +21,8 @@ public class PopupTrophyDetail : RVBasePopUp
     public GameObject? GrpMaxProcess;
     public Label? txtMaxProcess;
     public GameObject? GrpOtherUser;
-    public Image?[] milestoneIcons = [];
+    public TrophyCup? iconTrophyCurrent;
+    public TrophyCup?[] milestoneIcons = [];
     public GameObject?[] milestoneComplete = [];
 
     /// <summary>Rewards passed during the replay, shown when it ends.</summary>
@@ -77,7 +78,13 @@ public class PopupTrophyDetail : RVBasePopUp
             txtTitle.Text = TrophyNames.Of(kind) + " Trophy";
         }
 
-        var milestones = TrophyCollectionsController.Instance?.GetListTrophyRewardMilestone(kind) ?? [];
+        var controller = TrophyCollectionsController.Instance;
+        var milestones = controller?.GetListTrophyRewardMilestone(kind) ?? [];
+        if (iconTrophyCurrent is not null)
+        {
+            iconTrophyCurrent.Color = ItemTrophyUI.RankColours[Math.Min(controller?.GetRankTrophy(kind, cur) ?? 0, ItemTrophyUI.RankColours.Length - 1)];
+        }
+
         var sum = 0f;
         for (var k = 0; k < milestoneIcons.Length; k++)
         {

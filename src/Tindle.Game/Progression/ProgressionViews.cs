@@ -179,3 +179,24 @@ public static class ProgressionPopupFrame
         return panel;
     }
 }
+
+/// <summary>A bar that grows from its left edge, counted by a <see cref="FillBarWithRectDelta"/>, with its "12/100" text.</summary>
+public static class CountingBar
+{
+    public static FillBarWithRectDelta Build(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color fill, float fontSize)
+    {
+        var back = UiParts.Rect(name, parent).Place(anchor, position, size);
+        UiParts.Panel(back, ProgressionViews.BarBack, size.Y / 2).RaycastTarget = false;
+        var front = UiParts.Rect("Fill", back);
+        front.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        front.Pivot = new Vector2(0, 0.5f);
+        front.AnchoredPosition = Vector2.Zero;
+        UiParts.Panel(front, fill, size.Y / 2).RaycastTarget = false;
+        var bar = back.GameObject.AddComponent<FillBarWithRectDelta>();
+        bar.fillBarImage = front;
+        bar.fullSizeOfImage = size;
+        bar.normText = UiParts.Label(back, "Text", string.Empty, fontSize, UiParts.InkColour, FontStyle.Bold);
+        bar.normText.RectTransform.Stretch();
+        return bar;
+    }
+}

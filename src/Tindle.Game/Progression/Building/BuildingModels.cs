@@ -29,7 +29,7 @@ public static class BuildingModels
         [
             new(MeshShapes.Box(new Vector3(3.2f, 0.4f, 2.6f)), Vector3.Zero, 0.4f, Vector3.Zero, Stone),
             new(MeshShapes.Box(new Vector3(2.6f, 1.6f, 2.0f)), new(0, 0.4f, 0), 1.6f, Vector3.Zero, Plaster),
-            new(MeshShapes.Box(new Vector3(2.1f, 2.1f, 2.3f)), new(0, 0.5f, 0), 2.97f, new(0, 0, 45), RoofRed),
+            new(Roof(3.0f, 1.3f, 2.4f), new(0, 2.0f, 0), 1.3f, Vector3.Zero, RoofRed),
             new(MeshShapes.Box(new Vector3(0.4f, 1.2f, 0.4f)), new(0.8f, 2.4f, 0.3f), 1.2f, Vector3.Zero, Brick),
         ],
         1 =>
@@ -54,6 +54,52 @@ public static class BuildingModels
             new(MeshShapes.Cylinder(0.5f, 0.9f, 20), new(0, 2.2f, 0), 0.9f, Vector3.Zero, Plaster),
         ],
     };
+
+    /// <summary>A gable roof: a triangular prism standing on its base, ridge along z, centred on its middle height.</summary>
+    public static Mesh Roof(float width, float height, float depth)
+    {
+        var (w, h, d) = (width / 2, height / 2, depth / 2);
+        Vector3[] left = [new(-w, -h, -d), new(0, h, -d), new(0, h, d), new(-w, -h, d)];
+        Vector3[] right = [new(w, -h, -d), new(w, -h, d), new(0, h, d), new(0, h, -d)];
+        Vector3[] bottom = [new(-w, -h, -d), new(-w, -h, d), new(w, -h, d), new(w, -h, -d)];
+        Vector3[] front = [new(-w, -h, -d), new(w, -h, -d), new(0, h, -d)];
+        Vector3[] back = [new(-w, -h, d), new(0, h, d), new(w, -h, d)];
+        Vector3[][] faces = [left, right, bottom, front, back];
+        var mesh = new Mesh("Roof");
+        mesh.Resize(18, 24);
+        int v = 0, i = 0;
+        foreach (var face in faces)
+        {
+            var centre = Vector3.Zero;
+            foreach (var p in face)
+            {
+                centre += p / face.Length;
+            }
+
+            var normal = Vector3.Normalize(Vector3.Cross(face[1] - face[0], face[2] - face[0]));
+            var outward = Vector3.Dot(normal, centre) >= 0;
+            normal = outward ? normal : -normal;
+            for (var k = 0; k < face.Length; k++)
+            {
+                mesh.Vertices[v + k] = face[k];
+                mesh.Normals[v + k] = normal;
+                mesh.Uvs[v + k] = new Vector2(face[k].X / width + 0.5f, face[k].Y / height + 0.5f);
+            }
+
+            for (var t = 1; t + 1 < face.Length; t++)
+            {
+                mesh.Indices[i++] = (ushort)v;
+                mesh.Indices[i++] = (ushort)(v + (outward ? t : t + 1));
+                mesh.Indices[i++] = (ushort)(v + (outward ? t + 1 : t));
+            }
+
+            v += face.Length;
+        }
+
+        mesh.RecalculateBounds();
+        mesh.MarkChanged();
+        return mesh;
+    }
 
     /// <summary>Builds the entity's model under <paramref name="parent"/>: one element per piece, in build order.</summary>
     public static BuildingFeatureEntity Build(BuildingFeatureEntityIngredientData data, Transform? parent, int entityIndex = -1)

@@ -15,6 +15,9 @@ public class WeeklyTaskItem : Behaviour
 
     public RoundedRectangle? imageBg;
     public Label? textDescription;
+
+    /// <summary>Stands in for the task's icon until art exists: the first letter of its text.</summary>
+    public Label? textIcon;
     public Label? textStar;
     public FillBarWithRectDelta? progressBar;
     public GameObject? star;
@@ -46,6 +49,11 @@ public class WeeklyTaskItem : Behaviour
         {
             textDescription.Text = info.description;
             textDescription.Color = DescriptionColours[state];
+        }
+
+        if (textIcon is not null)
+        {
+            textIcon.Text = info.description.Length > 0 ? info.description[..1] : string.Empty;
         }
 
         if (progressBar is not null)

@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Tindle.Engine.Content;
 using Tindle.Engine.Mathematics;
+using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
-using Tindle.Engine.Objects;
 
 namespace Tindle.Game.Progression;
 

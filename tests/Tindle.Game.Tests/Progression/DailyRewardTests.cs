@@ -6,8 +6,8 @@ using Tindle.Game.Flow;
 using Tindle.Game.Home;
 using Tindle.Game.Progression;
 using Tindle.Game.Progression.DailyReward;
-using Tindle.Game.Scenes;
 using Tindle.Game.Sarnic;
+using Tindle.Game.Scenes;
 
 namespace Tindle.Game.Tests.Progression;
 

@@ -2,8 +2,8 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
-using Tindle.Game.Sarnic;
 using Tindle.Game.Home;
+using Tindle.Game.Sarnic;
 using Tindle.Game.Shop;
 
 namespace Tindle.Game.Progression.DailyReward;

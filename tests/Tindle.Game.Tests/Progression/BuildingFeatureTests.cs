@@ -209,4 +209,33 @@ public class BuildingFeatureTests
         Assert.Equal([5, 5, 5, 5, 3], button.PressLog);
         Assert.Equal(0, controller.GetCollectedIngredients());
     }
+
+    [Fact]
+    public void AFinishedEntityFromTheCollectionIsShownFullAndClosingPutsTheCurrentOneBack()
+    {
+        using var world = new TestWorld();
+        var canvas = GameObject.CreateWith<Engine.UI.RectTransform>("Canvas");
+        canvas.AddComponent<Engine.UI.Canvas>();
+        var controller = BuildingScreen.Build((Engine.UI.RectTransform)canvas.Transform);
+        controller.SetCompleteNumberOfAreas(1);
+        controller.Init();
+        var buttons = controller.uICollection!.bFCollectionButtonsCake;
+        Assert.Equal((true, "Cottage"), (buttons[0].active, buttons[0].txtEntityName!.Text));
+        Assert.Equal((false, "???"), (buttons[1].active, buttons[1].txtEntityName!.Text));
+
+        buttons[1].OnClick();
+        Assert.Null(controller.entityIsDisplaying);
+        buttons[0].OnClick();
+
+        var shown = controller.entityIsDisplaying!;
+        Assert.All(shown.bFElementList, e => Assert.Equal(1f, e.Progress));
+        Assert.False(controller.entityIsBuilding!.GameObject.ActiveSelf);
+        Assert.False(controller.buildingFeatureUI!.bFBuildButton!.GameObject.ActiveSelf);
+
+        controller.buildingFeatureUI.OnClickBtnClose();
+        world.Runtime.StepFrames(1);
+        Assert.Null(controller.entityIsDisplaying);
+        Assert.True(controller.entityIsBuilding.GameObject.ActiveSelf);
+        Assert.True(controller.buildingFeatureUI.bFBuildButton.GameObject.ActiveSelf);
+    }
 }

@@ -172,10 +172,11 @@ public class BuildingFeatureController : SRSingleton<BuildingFeatureController>
     public void CheckEntityComplete() =>
         EventManager.Broadcast(new BuildingFeatureCanChangeArtNextButtonEvent(CheckBuildNextEntity()), nameof(BuildingFeatureController));
 
-    /// <summary>The chest of the finished entity: its lines (coins with 50 to 110 more), a card pack in a season, shown once.</summary>
+    /// <summary>The chest of the finished entity: its lines (coins with 50 to 110 more), a card pack in a season, paid once.</summary>
     public RewardData? OpenChestEffect()
     {
-        if (openChestBuilding || entityIsBuilding is null)
+        // A chest already collected never pays again.
+        if (openChestBuilding || entityIsBuilding is null || IsReceiveReward())
         {
             return null;
         }
@@ -195,8 +196,14 @@ public class BuildingFeatureController : SRSingleton<BuildingFeatureController>
 
         var reward = new RewardData(lines);
         GameResourceManager.Instance?.ReceiveResourceReward(reward, false, false, null);
-        UIHomeController.Instance?.ShowReward(reward, false, OnChestClosed);
         ReceiveReward();
+
+        // Without a reward popup to close, the chest counts as closed at once, so the button does not wait for ever.
+        if (UIHomeController.Instance?.ShowReward(reward, false, OnChestClosed) is null)
+        {
+            OnChestClosed();
+        }
+
         return reward;
     }
 
@@ -345,6 +352,53 @@ public class BuildingFeatureController : SRSingleton<BuildingFeatureController>
             EventManager.Broadcast(new BuildingFeatureUIBuildEffect(), nameof(BuildingFeatureController));
             CheckEntityComplete();
         }, Math.Max(logInterval, 0f) + 1.2f);
+    }
+
+    /// <summary>Shows a finished entity from the collection in place of the current one, or puts the current one back.</summary>
+    public void PresentationEntity(int entityId, bool isShow)
+    {
+        if (!isShow)
+        {
+            if (entityIsDisplaying is not null)
+            {
+                Destroy(entityIsDisplaying.GameObject);
+                entityIsDisplaying = null;
+            }
+
+            entityIsBuilding?.GameObject.SetActive(true);
+            if (buildingFeatureUI is not null)
+            {
+                buildingFeatureUI.inPresentationEntity = false;
+            }
+
+            return;
+        }
+
+        if (entityId < 0 || entityId >= bFEntityIngredientsDataList.Count || !DidAEntityComplete(entityId))
+        {
+            return;
+        }
+
+        EventManager.Broadcast(new BuildingFeatureSetPageEvent(1, false), nameof(BuildingFeatureController));
+        EventManager.Broadcast(new BuildingFeatureMoveHomeButtonsEvent(true, false), nameof(BuildingFeatureController));
+        EventManager.Broadcast(new BuildingFeatureActiveScrollRectSwipeEvent(false, true), nameof(BuildingFeatureController));
+        if (buildingFeatureUI is not null)
+        {
+            buildingFeatureUI.inPresentationEntity = true;
+            buildingFeatureUI.Show(true, false);
+        }
+
+        entityIsBuilding?.GameObject.SetActive(false);
+        if (entityIsDisplaying is not null)
+        {
+            Destroy(entityIsDisplaying.GameObject);
+        }
+
+        var data = bFEntityIngredientsDataList[entityId];
+        entityIsDisplaying = data.modelTemplate?.Invoke(posDisplay) ?? BuildingModels.Build(data, posDisplay);
+        entityIsDisplaying.bFEntityIngredientData = data;
+        entityIsDisplaying.entityId = entityId;
+        entityIsDisplaying.RebuildEntityCompleted();
     }
 
     public void SetRotateAnimation(bool isRotate) => entityIsBuilding?.buildingFeatureRotateStatue?.SetEnbaleRotate(isRotate);

@@ -20,6 +20,11 @@ public class BuildingFeatureUI : Behaviour
     public RVBasePopUp? introGetIngredient;
     public bool inPresentationEntity;
 
+    /// <summary>Where the "-1" of a landed ingredient rises.</summary>
+    public RectTransform? posSetMinusEff;
+
+    private readonly List<Label> minusPopups = [];
+
     public static string PercentText(float fill) => ((int)(fill * 100)).ToString(CultureInfo.InvariantCulture) + "%";
 
     public void Show(bool isDisplay, bool isRecalculateFill)
@@ -32,6 +37,8 @@ public class BuildingFeatureUI : Behaviour
 
         topGO?.SetActive(true);
         SetIngredientText();
+        fillPercent?.Transform.Parent?.GameObject.SetActive(!inPresentationEntity);
+        bFBuildButton?.GameObject.SetActive(!inPresentationEntity);
         if (isRecalculateFill && !inPresentationEntity)
         {
             CalculateFillPercent();
@@ -46,6 +53,14 @@ public class BuildingFeatureUI : Behaviour
 
     public void OnClickBtnClose()
     {
+        if (inPresentationEntity)
+        {
+            BuildingFeatureController.Instance?.PresentationEntity(0, false);
+            fillPercent?.Transform.Parent?.GameObject.SetActive(true);
+            bFBuildButton?.GameObject.SetActive(true);
+            EventManager.Broadcast(new BuildingFeatureSetPageEvent(1, false), nameof(BuildingFeatureUI));
+        }
+
         if (bFBuildButton is not null)
         {
             bFBuildButton.IsInBuildEntity = false;
@@ -126,6 +141,7 @@ public class BuildingFeatureUI : Behaviour
         }
 
         SetIngredientText();
+        ShowMinus();
         var target = controller.CalculatePercentageOfBuilding();
         Invoke(() => Tween.Value(fillPercent.FillAmount, target, 0.5f, SetFill).SetOwner(this).OnComplete(() =>
         {
@@ -134,6 +150,30 @@ public class BuildingFeatureUI : Behaviour
                 OpenChestEffect();
             }
         }), controller.timeFlyFxTrail);
+    }
+
+    // A "-1" that rises from the ingredient counter and fades, one per landed ingredient, reused when idle.
+    private void ShowMinus()
+    {
+        if (posSetMinusEff is null)
+        {
+            return;
+        }
+
+        var minus = minusPopups.Find(m => !m.GameObject.ActiveSelf);
+        if (minus is null)
+        {
+            minus = UiParts.Label(posSetMinusEff, "Minus", string.Empty, 48, UiParts.CloseColour, FontStyle.Bold);
+            minus.RectTransform.SizeDelta = new System.Numerics.Vector2(120, 60);
+            minusPopups.Add(minus);
+        }
+
+        minus.Text = string.Format(CultureInfo.InvariantCulture, "{0}{1}", "-", 1);
+        minus.GameObject.SetActive(true);
+        minus.RectTransform.AnchoredPosition = System.Numerics.Vector2.Zero;
+        minus.Transform.LocalScale = new System.Numerics.Vector3(1.35f);
+        Tween.Kill(minus.Transform);
+        minus.Transform.TweenLocalPositionY(80f, 1f).SetOwner(this).OnComplete(() => minus.GameObject.SetActive(false));
     }
 
     private void OnResetFill(BuildingFeatureResetFillPercentEvent e)

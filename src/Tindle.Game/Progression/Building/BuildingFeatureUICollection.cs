@@ -171,7 +171,17 @@ public class BuildingFeatureCollectionViewButton : Behaviour
         view.lid = lidRect.GameObject;
         view.picture = pictureRect.GameObject;
         view.txtEntityName = name;
+        view.viewButton.OnClick.AddListener(view.OnClick);
         return view;
+    }
+
+    /// <summary>A finished entity's button shows that entity in place of the one being built.</summary>
+    public void OnClick()
+    {
+        if (active)
+        {
+            BuildingFeatureController.Instance?.PresentationEntity(id, true);
+        }
     }
 
     public void Init(bool isActive, string entityName, bool isLeftActive)

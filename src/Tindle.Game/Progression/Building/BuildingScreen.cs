@@ -124,6 +124,7 @@ public static class BuildingScreen
         drop.GameObject.AddComponent<Circle>().Color = ProgressionViews.Gold;
         ui.quantityIngredient = UiParts.Label(counter, "Count", "0", 44, Color.White, FontStyle.Bold);
         ui.quantityIngredient.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(180, 70));
+        ui.posSetMinusEff = counter;
         ui.closeButton = UiParts.CloseButton<Button>(top);
         r.GameObject.SetActive(false);
         return ui;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Persistence;
+using Tindle.Engine.Platform;
 using Tindle.Engine.UI;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
@@ -101,10 +102,17 @@ public class DailyRewardTests
         world.Runtime.RunFor(0.5f);
         Assert.Equal((2, 1), (rows[0].Status, rows[1].Status));
 
-        // Tier 1 is behind an ad: without one it stays closed.
+        // Tier 1 is behind an ad, asked again on every tap until one pays.
+        var ads = (DesktopAds)world.Runtime.Platform.Ads;
+        ads.Available = false;
         rows[1].OnClickBtnGet(false);
         Assert.False(PlayerDataManager.GetDailyRewardMilestoneOpened(0, 1));
-        rows[1].RewardSuccess();
+        ads.Available = true;
+        rows[1].OnClickBtnGet(false);
+        Assert.Equal(DailyRewardMilestone.AdLocation, ads.Current!.Placement);
+        world.Runtime.RunUntil(() => ads.Current!.CanClose, 600);
+        ads.Close();
+        world.Runtime.StepFrames(2);
         Assert.True(PlayerDataManager.GetDailyRewardMilestoneOpened(0, 1));
         Assert.Equal(2, rows[1].Status);
     }

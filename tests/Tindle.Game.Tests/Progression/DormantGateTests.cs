@@ -1,5 +1,7 @@
 using Tindle.Engine.Objects;
 using Tindle.Engine.Persistence;
+using Tindle.Engine.UI;
+using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.Progression.Building;
 using Tindle.Game.Progression.DailyReward;
@@ -39,5 +41,26 @@ public class DormantGateTests
         Assert.Null(EngineObject.FindFirstObjectByType<WeeklyTaskController>());
         Assert.Null(EngineObject.FindFirstObjectByType<TrophyCollectionsController>());
         Assert.Null(EngineObject.FindFirstObjectByType<BuildingFeatureController>());
+    }
+
+    [Fact]
+    public void TheirHomeButtonsHideThemselvesWhileLocked()
+    {
+        using var world = new TestWorld();
+        UserController.CurrentLevel = 9999;
+        var canvas = (RectTransform)GameObject.CreateWith<RectTransform>("Canvas").Transform;
+        var chest = new GameObject("Star Chest").AddComponent<StarChestController>();
+        var chestButton = StarChestScreen.Build(canvas, chest);
+        var weekly = new GameObject("Weekly").AddComponent<WeeklyTaskController>(w => w.menuBtn = UiParts.Button(canvas, "Weekly", "Weekly", UiParts.AccentColour));
+        new GameObject("Daily").AddComponent<DailyRewardManager>();
+        var dailyButton = UiParts.Rect("Daily", canvas).GameObject.AddComponent<DailyRewardMenuButton>();
+
+        chest.CheckUnlockStarChest();
+        weekly.CheckUpdateWeeklyTasks();
+        dailyButton.UpdateButton();
+
+        Assert.False(chestButton.GameObject.ActiveSelf);
+        Assert.False(weekly.menuBtn!.GameObject.ActiveSelf);
+        Assert.False(dailyButton.GameObject.ActiveSelf);
     }
 }

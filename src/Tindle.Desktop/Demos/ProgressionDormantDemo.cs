@@ -96,7 +96,7 @@ public static class ProgressionDormantDemo
         {
             new GameObject("Trophies").AddComponent<TrophyCollectionsController>();
             int[] counters = [4, 1, 6, 0, 2, 3, 0, 7, 1];
-            var (cells, _) = TrophyScreen.Build(Root!);
+            var (cells, _, _) = TrophyScreen.Build(Root!);
             for (var i = 0; i < cells.Count; i++)
             {
                 var kind = (ETrophyCollection)i;

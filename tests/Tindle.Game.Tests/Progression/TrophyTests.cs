@@ -1,4 +1,5 @@
 using Tindle.Engine.Objects;
+using Tindle.Engine.Testing;
 using Tindle.Engine.UI;
 using Tindle.Game.Flow;
 using Tindle.Game.Progression.Trophies;
@@ -38,7 +39,7 @@ public class TrophyTests
         Controller();
         var canvas = GameObject.CreateWith<RectTransform>("Canvas");
         canvas.AddComponent<Canvas>();
-        var (_, detail) = TrophyScreen.Build((RectTransform)canvas.Transform);
+        var (_, detail, _) = TrophyScreen.Build((RectTransform)canvas.Transform);
         var resources = GameResourceManager.Instance!;
         var coins = resources.GetCoinQuantity();
         TrophyCollectionsController.AddTrophyCollection(Race, 4);
@@ -67,7 +68,7 @@ public class TrophyTests
         Controller();
         var canvas = GameObject.CreateWith<RectTransform>("Canvas");
         canvas.AddComponent<Canvas>();
-        var (_, detail) = TrophyScreen.Build((RectTransform)canvas.Transform);
+        var (_, detail, _) = TrophyScreen.Build((RectTransform)canvas.Transform);
         var coins = GameResourceManager.Instance!.GetCoinQuantity();
         var seen = new List<int>();
         var done = false;
@@ -93,5 +94,35 @@ public class TrophyTests
         world.Runtime.RunFor(2.5f);
         Assert.Equal(coins + 350, GameResourceManager.Instance.GetCoinQuantity());
         Assert.True(detail.GrpMaxProcess!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 500, 0, false)]
+    [InlineData(350, 500, -1, false)]
+    [InlineData(-350, 150, 1, true)]
+    [InlineData(200, -600, 0, true)]
+    public void TheTooltipTakesTheSideWithRoomAndMirrorsLow(float x, float y, int side, bool mirrored) =>
+        Assert.Equal((side, mirrored), PopupReviewTrophy.Placement(new System.Numerics.Vector2(x, y), 200));
+
+    [Fact]
+    public void TheTooltipHidesOnAReleaseButNotOnTheOneThatMovedIt()
+    {
+        using var world = new TestWorld();
+        Controller();
+        var canvas = GameObject.CreateWith<RectTransform>("Canvas");
+        canvas.AddComponent<Canvas>();
+        var (_, _, tooltip) = TrophyScreen.Build((RectTransform)canvas.Transform);
+        tooltip.Show(System.Numerics.Vector3.Zero, Race);
+        world.Runtime.RunFor(0.3f);
+        Assert.Equal("Race", tooltip.txtTrophyTitle!.Text);
+
+        tooltip.Show(System.Numerics.Vector3.Zero, ETrophyCollection.DelveTrophy);
+        world.Runtime.Click(new System.Numerics.Vector2(10, 10));
+        world.Runtime.StepFrames(1);
+        Assert.True(tooltip.GameObject.ActiveSelf);
+
+        world.Runtime.Click(new System.Numerics.Vector2(10, 10));
+        world.Runtime.StepFrames(1);
+        Assert.False(tooltip.GameObject.ActiveSelf);
     }
 }

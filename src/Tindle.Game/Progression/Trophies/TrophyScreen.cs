@@ -8,7 +8,7 @@ namespace Tindle.Game.Progression.Trophies;
 /// <summary>Lays out the trophy page (a cell per kind, three to a row) and the detail popup a cell opens.</summary>
 public static class TrophyScreen
 {
-    public static (List<ItemTrophyUI> Cells, PopupTrophyDetail Detail) Build(RectTransform parent)
+    public static (List<ItemTrophyUI> Cells, PopupTrophyDetail Detail, PopupReviewTrophy Tooltip) Build(RectTransform parent)
     {
         var root = UiParts.Rect("Trophy Page", parent);
         root.Stretch();
@@ -27,7 +27,7 @@ public static class TrophyScreen
         }
 
         var detail = Detail(root);
-        return (cells, detail);
+        return (cells, detail, Tooltip(root));
     }
 
     /// <summary>A cup: bowl with handles, stem and base, tinted by its rank.</summary>
@@ -73,6 +73,25 @@ public static class TrophyScreen
         cell.noticeIcon = notice.GameObject;
         cell.btnChest = r.GameObject.AddComponent<Button>();
         return cell;
+    }
+
+    private static PopupReviewTrophy Tooltip(RectTransform root)
+    {
+        var r = UiParts.Rect("Trophy Tooltip", root);
+        r.SizeDelta = new Vector2(10, 10);
+        var tooltip = r.GameObject.AddComponent<PopupReviewTrophy>();
+        var panel = UiParts.Rect("Panel", r).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(176, 150));
+        panel.Pivot = new Vector2(0.5f, 0f);
+        UiParts.Panel(panel, Color.FromBytes(40, 46, 70), 24).RaycastTarget = false;
+        var content = UiParts.Rect("Content", panel).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 130));
+        tooltip.txtTrophyTitle = UiParts.Label(content, "Title", string.Empty, 36, ProgressionViews.Gold, FontStyle.Bold);
+        tooltip.txtTrophyTitle.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(420, 50));
+        tooltip.txtTrophyDescription = UiParts.Label(content, "Description", string.Empty, 30, Color.White);
+        tooltip.txtTrophyDescription.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 35), new Vector2(420, 50));
+        tooltip.panelRect = panel;
+        tooltip.content = content;
+        r.GameObject.SetActive(false);
+        return tooltip;
     }
 
     private static PopupTrophyDetail Detail(RectTransform root)

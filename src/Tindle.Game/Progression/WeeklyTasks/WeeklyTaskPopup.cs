@@ -58,9 +58,13 @@ public class WeeklyTaskPopup : RVBasePopUp
         }
 
         var config = controller.weeklyTaskConfig;
-        for (var i = 0; i < chests.Count && i < config.weeklyRewards.Count; i++)
+        foreach (var chest in chests)
         {
-            var chest = chests[i];
+            if (chest.chestIndex < 0 || chest.chestIndex >= config.weeklyRewards.Count)
+            {
+                continue;
+            }
+
             var state = controller.ThisWeekStars < config.weeklyRewards[chest.chestIndex].starRequired ? 0
                 : Flow.SaveLoadGameData.GetIsWeeklyRewardClaimed(chest.chestIndex) ? 2 : 1;
             chest.SetState(state);

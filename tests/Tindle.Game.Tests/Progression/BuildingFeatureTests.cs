@@ -238,4 +238,95 @@ public class BuildingFeatureTests
         Assert.True(controller.entityIsBuilding.GameObject.ActiveSelf);
         Assert.True(controller.buildingFeatureUI.bFBuildButton.GameObject.ActiveSelf);
     }
+
+    private static BuildingFeatureController Screen(TestWorld world)
+    {
+        var canvas = GameObject.CreateWith<Engine.UI.RectTransform>("Canvas");
+        canvas.AddComponent<Engine.UI.Canvas>();
+        var controller = BuildingScreen.Build((Engine.UI.RectTransform)canvas.Transform);
+        controller.Init();
+        world.Runtime.StepFrames(1);
+        return controller;
+    }
+
+    [Fact]
+    public void AHoldWithNoIngredientsOpensTheIngredientsPopupOnce()
+    {
+        using var world = new TestWorld();
+        var controller = Screen(world);
+        var button = controller.buildingFeatureUI!.bFBuildButton!;
+        var popup = controller.buildingFeatureUI.introGetIngredient!;
+        var shows = 0;
+        button.OnClickBuildButton();
+
+        button.numberOfHoldBuildButton = 5;
+        for (var press = 1; press <= 5; press++)
+        {
+            button.countHold = press;
+            button.OnClickBuildButton();
+            shows += popup.GameObject.ActiveSelf ? 1 : 0;
+            popup.GameObject.SetActive(false);
+        }
+
+        Assert.Equal(1, shows);
+    }
+
+    [Theory]
+    [InlineData(0, 12, true)]   // 0 %: closed
+    [InlineData(11, 12, true)]  // 11 of 12 on the last element, about 98 %: still the box it showed
+    [InlineData(12, 12, false)] // 100 %: open
+    public void TheGiftBoxOpensAtAHundredAndClosesBelowNinetyFive(int spend, int cost, bool closed)
+    {
+        using var world = new TestWorld();
+        var controller = Screen(world);
+        var data = controller.bFEntityIngredientsDataList[0];
+        var elements = data.elementList.Count;
+        for (var k = 0; k < elements - 1; k++)
+        {
+            PlayerDataManager.BFSetStatusCompleteElement(0, k, true);
+        }
+
+        PlayerDataManager.BFSetStatusBuildingElement(0, elements - 1, true);
+        data.elementList[^1].ingredientList[0].quantity = cost;
+        controller.UpdateProgressBuilding(spend);
+        var ui = controller.buildingFeatureUI!;
+        ui.Show(true, true);
+        for (var i = 0; i < (spend + 4) / 5; i++)
+        {
+            controller.Build();
+        }
+
+        world.Runtime.StepFrames(1);
+        Assert.Equal(closed, ui.giftBoxCloseImage!.ActiveSelf);
+        Assert.Equal(!closed, ui.giftBoxOpenImage!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheStatueSwingsBetweenItsLimitsAndStandsStillWhileBuilding()
+    {
+        using var world = new TestWorld();
+        var target = new GameObject("Target");
+        var statue = new GameObject("Statue").AddComponent<BuildingFeatureRotateStatue>(s =>
+        {
+            s.target = target.Transform;
+            s.speed = 60;
+            s.deltaAngle = 10;
+        });
+        var angles = new List<float>();
+        for (var i = 0; i < 120; i++)
+        {
+            world.Runtime.StepFrames(1);
+            angles.Add(statue.currentAngle);
+        }
+
+        Assert.InRange(angles.Max(), 10f, 11.1f);
+        Assert.InRange(angles.Min(), -11.1f, -10f);
+
+        statue.SetEnbaleRotate(false);
+        world.Runtime.RunFor(0.3f);
+        Assert.Equal(0f, target.Transform.LocalEulerAngles.Y, 2);
+        var still = statue.currentAngle;
+        world.Runtime.StepFrames(10);
+        Assert.Equal(still, statue.currentAngle);
+    }
 }

@@ -24,6 +24,9 @@ public class BuildingFeatureController : SRSingleton<BuildingFeatureController>
     public BuildingFeatureUI? buildingFeatureUI;
     public BuildingFeatureUICollection? uICollection;
 
+    /// <summary>The sparkle played where each ingredient lands.</summary>
+    public SharedMeshParticle? fxTrailArriveShareMesh;
+
     /// <summary>Where flying ingredients start, in world space.</summary>
     public Vector3 startPosFxBuilding = new(0, 4, -6);
 
@@ -346,7 +349,11 @@ public class BuildingFeatureController : SRSingleton<BuildingFeatureController>
     {
         var to = amountOfIngredientSpentOnAnElement / (float)Math.Max(1, quantityIngredientOfElement);
         SoundController.Instance?.PlayDefaultButtonSound();
-        FlyingIngredientBuilding.Play(posDisplay, startPosFxBuilding, targetElement.GetFrom(to), () => targetElement.UpdateFillProgress(to, 0f));
+        FlyingIngredientBuilding.Play(posDisplay, startPosFxBuilding, targetElement.GetFrom(to), () =>
+        {
+            targetElement.UpdateFillProgress(to, 0f);
+            fxTrailArriveShareMesh?.Play(targetElement);
+        });
         Invoke(() =>
         {
             EventManager.Broadcast(new BuildingFeatureUIBuildEffect(), nameof(BuildingFeatureController));

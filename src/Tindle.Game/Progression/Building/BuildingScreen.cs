@@ -42,6 +42,7 @@ public static class BuildingScreen
             c.bFEntityIngredientsDataList = BuildingFeatureContent.CreateEntities();
             c.bFBonusGiftData = BuildingFeatureContent.CreateBonusGifts();
             c.posDisplay = display.Transform;
+            c.fxTrailArriveShareMesh = new GameObject("Arrival Sparkle", stage.Transform).AddComponent<SharedMeshParticle>();
         });
         controller.uICollection = Collection(page);
         var ui = Overlay(page);

@@ -109,4 +109,22 @@ public class WeeklyTaskTests
         Assert.Equal([1, 4, 0, 2, 3], weekly.popup.RowOrder);
         Assert.Equal(weekly.ThisWeekStars, weekly.LastDisplayStars);
     }
+
+    [Fact]
+    public void TheTimerCountsToTheResetAndThenReadsEnded()
+    {
+        using var world = new TestWorld(new DateTime(2026, 3, 22, 22, 0, 0));
+        using var unlocked = new Unlocked();
+        var canvas = GameObject.CreateWith<Engine.UI.RectTransform>("Canvas");
+        canvas.AddComponent<Engine.UI.Canvas>();
+        var weekly = Controller();
+        weekly.popup = WeeklyTaskScreen.Build((Engine.UI.RectTransform)canvas.Transform, weekly.weeklyTaskConfig);
+        weekly.CheckUpdateWeeklyTasks();
+        weekly.ShowPopup();
+        Assert.Equal("Reset in: 02h", weekly.popup.txtTimer!.Text);
+
+        world.Clock.Now = new DateTime(2026, 3, 23, 0, 0, 0);
+        world.Runtime.RunFor(1.1f);
+        Assert.Equal("Ended", weekly.popup.txtTimer.Text);
+    }
 }

@@ -47,15 +47,15 @@ public class EventPackRewardManager : Behaviour
 
     public static RewardElement MakeReward1(string name) => new(ResourceType.CARD_BUNDLE, 1, GetBundleId(name));
 
-    public List<RewardElement> GetDailyRewardPack() =>
+    public static List<RewardElement> GetDailyRewardPack() =>
         [IsSeasonRunning() ? MakeReward1("Purple") : new RewardElement(ResourceType.TOOL_ITEM1, 1)];
 
-    public List<ResourceReward> GetRandomAreaPack() => [MakeReward(AreaPack(Roll()))];
+    public static List<ResourceReward> GetRandomAreaPack() => [MakeReward(AreaPack(Roll()))];
 
     /// <summary>The area chest's pack for a roll in [0, 100].</summary>
     public static string AreaPack(float r) => r < 45 ? "Brown" : r < 75 ? "Green" : r < 90 ? "Blue" : r < 95 ? "Purple" : "Red";
 
-    public List<RewardElement> GetToyChestReward() => [MakeReward1(Roll() < 60 ? "Purple" : "Red")];
+    public static List<RewardElement> GetToyChestReward() => [MakeReward1(Roll() < 60 ? "Purple" : "Red")];
 
     public ResourceReward GetSpinReward() => IsSeasonRunning() ? MakeReward("Brown") : new ResourceReward(ResourceType.COIN, 50, 0, false);
 

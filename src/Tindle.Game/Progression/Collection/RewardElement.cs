@@ -21,4 +21,7 @@ public class RewardElement
 
     public RewardElement(ResourceType type, int amount, int id)
         : this(type, amount) => this.id = id;
+
+    /// <summary>The same line as a grantable reward: id 0 when it has none, never infinite.</summary>
+    public ResourceReward ToResourceReward() => new(RewardType, Amount, Math.Max(id, 0), false);
 }

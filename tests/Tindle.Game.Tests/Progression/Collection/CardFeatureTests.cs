@@ -89,11 +89,11 @@ public class CardFeatureTests
         Add();
         world.Runtime.StepFrames(1);
 
-        var daily = Assert.Single(picker.GetDailyRewardPack());
+        var daily = Assert.Single(EventPackRewardManager.GetDailyRewardPack());
         Assert.Equal((ResourceType.TOOL_ITEM1, 1), (daily.RewardType, daily.Amount));
         Assert.Equal(ResourceType.COIN, picker.GetSpinReward().rewardType);
         UserController.CurrentLevel = 10;
-        Assert.Equal((ResourceType.CARD_BUNDLE, 3), (picker.GetDailyRewardPack()[0].RewardType, picker.GetDailyRewardPack()[0].id));
+        Assert.Equal((ResourceType.CARD_BUNDLE, 3), (EventPackRewardManager.GetDailyRewardPack()[0].RewardType, EventPackRewardManager.GetDailyRewardPack()[0].id));
         Assert.Equal(new[] { 4, 3, 2, 1, 1, 1, 0 }, new[] { 1, 2, 3, 4, 10, 5, 11 }.Select(r => picker.GetTournamentRewardTop(r)[0].rewardId));
     }
 

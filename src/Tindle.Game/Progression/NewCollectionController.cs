@@ -10,7 +10,7 @@ namespace Tindle.Game.Progression;
 /// The seasonal card collection: for now the cards owned, their rarities, duplicate tokens and the queue of
 /// opened packs. Sets, seasons and their screens come with the collection itself.
 /// </summary>
-public class NewCollectionController : Behaviour
+public partial class NewCollectionController : Behaviour
 {
     private static NewCollectionController? instance;
     private readonly Queue<int> openedPacks = new();

@@ -6,6 +6,7 @@ using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
+using Tindle.Game.Home.Screens;
 using Tindle.Game.LiveEvents;
 using Tindle.Game.Progression;
 using Tindle.Game.Puzzle;
@@ -34,9 +35,6 @@ public static class HomeScene
     private static readonly Color MeadowDark = Color.FromBytes(92, 168, 88);
     private static readonly Color Pill = Color.FromBytes(24, 56, 84, 190);
     private static readonly Color White = Color.FromBytes(255, 255, 255);
-    private static readonly Color Ink = Color.FromBytes(40, 52, 74);
-    private static readonly Color PlayGreen = Color.FromBytes(86, 200, 96);
-    private static readonly Color PlayEdge = Color.FromBytes(24, 36, 56, 120);
     private static readonly Color Sun = Color.FromBytes(255, 226, 120, 230);
 
     public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneName, _ => Build());
@@ -70,6 +68,9 @@ public static class HomeScene
         meta.AddComponent<TreasureIslandEventController>();
         meta.AddComponent<WinStreakEventController>();
         meta.AddComponent<LuckyWheelController>();
+        meta.AddComponent<RaceEventController>();
+        meta.AddComponent<GameEventsManager>();
+        meta.AddComponent<EndlessTreasureController>();
         TavrinSdkBuilder.Build();
 
         // The level hub enters home when it starts; it finds the gameplay canvas in the gameplay scene beside it.
@@ -110,75 +111,33 @@ public static class HomeScene
         safe.Stretch();
         safe.GameObject.AddComponent<SafeArea>();
 
-        var (coinText, _) = ResourcePill(safe, "Coins", "Icons/coin", new Vector2(40, -60), new Vector2(0, 1));
-        var (heartText, heartTime) = ResourcePill(safe, "Hearts", "Icons/heart", new Vector2(-40, -60), new Vector2(1, 1));
-
-        var title = UiParts.Label(safe, "Title", "Tindle", 150, White, FontStyle.Bold);
-        UiParts.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(1000, 200));
-        var tagline = UiParts.Label(safe, "Tagline", "Guide every snail home", 50, White);
-        UiParts.Place(tagline.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(1000, 80));
-
-        var badge = UiParts.Rect("Level Badge", safe);
-        UiParts.Place(badge, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(520, 520));
-        badge.GameObject.AddComponent<Circle>(c => c.Color = Pill).RaycastTarget = false;
-        var inner = UiParts.Rect("Inner", badge);
-        inner.Stretch(26);
-        inner.GameObject.AddComponent<Circle>(c => c.Color = White).RaycastTarget = false;
-        var levelText = UiParts.Label(inner, "Level Text", "Level 1", 104, Ink, FontStyle.Bold);
-        levelText.RectTransform.Stretch(30);
-
-        var playObject = UiParts.Rect("Play Button", safe);
-        UiParts.Place(playObject, new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(640, 190));
-        playObject.GameObject.AddComponent<RoundedRectangle>(r =>
-        {
-            r.Color = PlayEdge;
-            r.CornerRadius = 60;
-        });
-        // One face per level difficulty; the changer shows the current level's each time home shows.
-        var normalFace = PlayFace(playObject, "Face", PlayGreen);
-        var mediumFace = PlayFace(playObject, "Face Medium", Color.FromBytes(70, 170, 200));
-        var hardFace = PlayFace(playObject, "Face Hard", Color.FromBytes(240, 140, 40));
-        var superHardFace = PlayFace(playObject, "Face SuperHard", Color.FromBytes(225, 70, 70));
-        var veryHardFace = PlayFace(playObject, "Face VeryHard", Color.FromBytes(150, 70, 200));
-        var playButton = playObject.GameObject.AddComponent<Button>();
-        var playCaption = UiParts.Label(playObject, "Caption", "Play", 84, White, FontStyle.Bold);
-        playCaption.RectTransform.Stretch();
-        playCaption.RectTransform.OffsetMin = new Vector2(0, 14);
-        playCaption.RaycastTarget = false;
-        playObject.GameObject.AddComponent<PlayButtonChanger>(c =>
-        {
-            c.levelText = playCaption;
-            c.normalButton = normalFace;
-            c.mediumButton = mediumFace;
-            c.hardButton = hardFace;
-            c.superHardButton = superHardFace;
-            c.veryHardButton = veryHardFace;
-            c.hardTextColor = Color.FromBytes(255, 244, 214);
-            c.superHardTextColor = Color.FromBytes(255, 232, 232);
-            c.veryHardTextColor = Color.FromBytes(246, 232, 255);
-        });
-
+        var screen = HomeScreenBuilder.Build(safe);
         var settingButton = SettingButton(safe);
 
         var popups = UiParts.Rect("Popups", root);
         popups.Stretch();
+        var popupsFixedHeight = UiParts.Rect("Popups Fixed Height", root);
+        popupsFixedHeight.Stretch();
         var settingPanel = SettingsPanelBuilder.Build(root);
 
+        var display = canvasObject.AddComponent<ScreenHomeController>(d =>
+        {
+            d.btnPlay = screen.PlayButton;
+            d.textLevel = screen.PlayCaption;
+            d.buttonLayoutBalancer = screen.SideButtons;
+            d.blockUserInteraction = screen.Blocker;
+        });
         var home = canvasObject.AddComponent<UIHomeController>(h =>
         {
             h.canvasHome = canvas;
-            h.levelText = levelText;
-            h.playButton = playButton;
-            h.playButtonText = playCaption;
-            h.coinText = coinText;
-            h.heartText = heartText;
-            h.heartTimeText = heartTime;
-            h.popupContainer = popups;
+            h.homeScroller = screen.Scroller;
+            h.screenHomeController = display;
+            h.containerPopup = popups;
+            h.containerPopupFixedHeight = popupsFixedHeight;
             h.settingButton = settingButton;
             h.settingPanel = settingPanel;
         });
         BuildOverlay(home, shop);
-        canvasObject.AddComponent<ScreenHomeController>();
         home.addHeartPopup = Hidden<AddHeartPopup>(popups, "Add Heart Popup");
         home.popupBuyToolBooster = Hidden<BuyToolBoosterPopup>(popups, "Buy Tool Booster Popup");
         home.rewardPopup = Hidden<RewardPopup>(popups, "Reward Popup");
@@ -218,59 +177,6 @@ public static class HomeScene
             i.RaycastTarget = false;
         });
         return r.GameObject.AddComponent<Button>();
-    }
-
-    private static GameObject PlayFace(RectTransform button, string name, Color colour)
-    {
-        var face = UiParts.Rect(name, button);
-        face.Stretch();
-        face.OffsetMin = new Vector2(0, 14);
-        face.GameObject.AddComponent<RoundedRectangle>(r =>
-        {
-            r.Color = colour;
-            r.CornerRadius = 56;
-            r.RaycastTarget = false;
-        });
-        if (name != "Face")
-        {
-            face.GameObject.SetActive(false);
-        }
-
-        return face.GameObject;
-    }
-
-    // A counter in the top bar: icon, amount and, for hearts, the time to the next one.
-    private static (Label Amount, Label Caption) ResourcePill(RectTransform parent, string name, string icon, Vector2 position, Vector2 anchor)
-    {
-        var pill = UiParts.Rect(name + " Pill", parent);
-        pill.SetAnchors(anchor, anchor);
-        pill.Pivot = anchor;
-        pill.AnchoredPosition = position;
-        pill.SizeDelta = new Vector2(400, 110);
-        pill.GameObject.AddComponent<RoundedRectangle>(r =>
-        {
-            r.Color = Pill;
-            r.CornerRadius = 55;
-            r.RaycastTarget = false;
-        });
-        var iconRect = UiParts.Rect("Icon", pill);
-        iconRect.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        iconRect.AnchoredPosition = new Vector2(55, 0);
-        iconRect.SizeDelta = new Vector2(120, 120);
-        iconRect.GameObject.AddComponent<Image>(i =>
-        {
-            i.Sprite = Engine.Content.Resources.LoadSprite(icon);
-            i.PreserveAspect = true;
-            i.RaycastTarget = false;
-        });
-        var amount = UiParts.Label(pill, "Amount", "0", 60, White, FontStyle.Bold);
-        amount.AutoSize = true;
-        amount.MinFontSize = 24;
-        amount.MaxFontSize = 60;
-        UiParts.Place(amount.RectTransform, new Vector2(0, 0.5f), new Vector2(185, 0), new Vector2(120, 100));
-        var caption = UiParts.Label(pill, "Caption", string.Empty, 40, White);
-        UiParts.Place(caption.RectTransform, new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(160, 100));
-        return (amount, caption);
     }
 
     private static T Hidden<T>(RectTransform parent, string name)

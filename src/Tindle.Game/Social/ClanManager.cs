@@ -8,7 +8,7 @@ namespace Tindle.Game.Social;
 /// The clan feature, with the least the clan socket needs of it: a pushed message becomes a chat entry. Help
 /// requests (hearts, cards) come with the clan feature itself.
 /// </summary>
-public class ClanManager : Behaviour
+public partial class ClanManager : Behaviour
 {
     private static ClanManager? instance;
 

@@ -3,6 +3,7 @@ using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
+using Tindle.Game.Puzzle;
 
 namespace Tindle.Game.Home.Screens;
 
@@ -136,20 +137,44 @@ public static class HomeScreenBuilder
             r.Color = Color.FromBytes(24, 36, 56, 120);
             r.CornerRadius = 60;
         });
-        var face = UiParts.Rect("Face", playObject);
-        face.Stretch();
-        face.OffsetMin = new Vector2(0, 14);
-        face.GameObject.AddComponent<RoundedRectangle>(r =>
-        {
-            r.Color = Color.FromBytes(86, 200, 96);
-            r.CornerRadius = 56;
-            r.RaycastTarget = false;
-        });
+        // One face per level difficulty; the changer shows the current level's each time home shows.
+        var normal = PlayFace(playObject, "Face", Color.FromBytes(86, 200, 96));
+        var medium = PlayFace(playObject, "Face Medium", Color.FromBytes(70, 170, 200));
+        var hard = PlayFace(playObject, "Face Hard", Color.FromBytes(240, 140, 40));
+        var superHard = PlayFace(playObject, "Face SuperHard", Color.FromBytes(225, 70, 70));
+        var veryHard = PlayFace(playObject, "Face VeryHard", Color.FromBytes(150, 70, 200));
         var button = playObject.GameObject.AddComponent<Button>();
         var caption = UiParts.Label(playObject, "Caption", "Level 1", 84, White, FontStyle.Bold);
         caption.RectTransform.Stretch();
         caption.RectTransform.OffsetMin = new Vector2(0, 14);
+        playObject.GameObject.AddComponent<PlayButtonChanger>(c =>
+        {
+            c.levelText = caption;
+            c.normalButton = normal;
+            c.mediumButton = medium;
+            c.hardButton = hard;
+            c.superHardButton = superHard;
+            c.veryHardButton = veryHard;
+            c.hardTextColor = Color.FromBytes(255, 244, 214);
+            c.superHardTextColor = Color.FromBytes(255, 232, 232);
+            c.veryHardTextColor = Color.FromBytes(246, 232, 255);
+        });
         return (button, caption);
+    }
+
+    private static GameObject PlayFace(RectTransform button, string name, Color colour)
+    {
+        var face = UiParts.Rect(name, button);
+        face.Stretch();
+        face.OffsetMin = new Vector2(0, 14);
+        face.GameObject.AddComponent<RoundedRectangle>(r =>
+        {
+            r.Color = colour;
+            r.CornerRadius = 56;
+            r.RaycastTarget = false;
+        });
+        face.GameObject.SetActive(name == "Face");
+        return face.GameObject;
     }
 
     private static ButtonLayoutBalancer BuildSideColumns(RectTransform page)

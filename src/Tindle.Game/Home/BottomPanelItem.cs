@@ -63,7 +63,12 @@ public class BottomPanelItem : Behaviour
         if (MyImage is not null)
         {
             Tween.Kill(MyImage);
-            Tween.To(MyImage, static r => r.SizeDelta, static (r, v) => r.SizeDelta = v, imageSize, animTime);
+            Tween.To(MyImage, static r => r.SizeDelta, static (r, v) =>
+            {
+                // The tab bar lays the tabs out again as their widths change.
+                r.SizeDelta = v;
+                UiSystem.Current.Layout.MarkForRebuild(r);
+            }, imageSize, animTime);
         }
 
         if (Icon is not null)

@@ -35,7 +35,6 @@ public static class HomeScene
     private static readonly Color MeadowDark = Color.FromBytes(92, 168, 88);
     private static readonly Color Pill = Color.FromBytes(24, 56, 84, 190);
     private static readonly Color White = Color.FromBytes(255, 255, 255);
-    private static readonly Color Sun = Color.FromBytes(255, 226, 120, 230);
 
     public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneName, _ => Build());
 
@@ -103,7 +102,6 @@ public static class HomeScene
         sky.Stretch();
         sky.GameObject.AddComponent<Image>(i => i.Color = Sky).RaycastTarget = false;
         Decor(root, "Sky Band", SkyDeep, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(2400, 700), 350);
-        Decor(root, "Sun", Sun, new Vector2(1, 1), new Vector2(-110, -300), new Vector2(200, 200), 100);
         Decor(root, "Hill Back", MeadowDark, new Vector2(0, 0), new Vector2(250, 420), new Vector2(1300, 900), 450);
         Decor(root, "Hill Front", Meadow, new Vector2(1, 0), new Vector2(-200, 300), new Vector2(1600, 900), 450);
 

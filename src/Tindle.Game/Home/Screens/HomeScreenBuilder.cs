@@ -217,11 +217,14 @@ public static class HomeScreenBuilder
 
     private static HomeBottomPanel BuildTabBar(RectTransform parent, out List<BottomPanelItem> tabs)
     {
-        var bar = UiParts.Rect("Tab Bar", parent);
-        bar.SetAnchors(Vector2.Zero, new Vector2(1, 0));
+        // A fixed width: the tabs share it from their first start on, whether or not home was shown yet.
+        var bar = UiParts.Rect("Tab Bar", parent).Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(PageWidth, TabBarHeight));
         bar.Pivot = new Vector2(0.5f, 0);
-        bar.SizeDelta = new Vector2(0, TabBarHeight);
-        bar.GameObject.AddComponent<Image>(i => i.Color = BarEdge);
+        var backdrop = UiParts.Rect("Backdrop", bar);
+        backdrop.Stretch();
+        backdrop.OffsetMin = new Vector2(-400, -200);
+        backdrop.OffsetMax = new Vector2(400, 0);
+        backdrop.GameObject.AddComponent<Image>(i => i.Color = BarEdge);
         var row = UiParts.Rect("Tabs", bar);
         row.Stretch();
         row.GameObject.AddComponent<HorizontalLayoutGroup>(h =>

@@ -25,6 +25,7 @@ public static class HomeScene
     public const int StarPoolSize = 20;
     public const string OverlayCanvasName = "Canvas Overlay";
     public const string NotificationAddress = "Templates/Home/Notification";
+    public const string FloatingToastAddress = "Templates/Home/FloatingToast";
 
     /// <summary>Above the pre-level popup's canvas, below the loading screen's.</summary>
     public const int OverlaySortingOrder = 40;
@@ -161,6 +162,7 @@ public static class HomeScene
         var toasts = UiParts.Rect("Toasts", root).Place(new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1080, 140));
         home.notificationParent = toasts;
         home.notificationTemplate = Notification.CreateTemplate(NotificationAddress);
+        new GameObject("Notification Manager").AddComponent<NotificationManager>(n => n.notifPrefab = Notification.CreateTemplate(FloatingToastAddress));
     }
 
     // Round, under the coins counter: the settings panel.

@@ -361,4 +361,60 @@ public sealed class HomeScreenTests : IDisposable
         popup.GameObject.SetActive(false);
         return popup;
     }
+
+    [Fact]
+    public void Toasts_come_at_most_once_a_second_and_clearing_takes_back_those_still_shown()
+    {
+        var toasts = NotificationManager.Instance!;
+        var parent = UiParts.Rect("Toast Parent", home.containerPopup);
+        world.Runtime.RunFor(1.1f);
+
+        toasts.CreateNotification("first", System.Numerics.Vector3.Zero, parent);
+        world.Runtime.RunFor(0.4f);
+        toasts.CreateNotification("dropped", System.Numerics.Vector3.Zero, parent);
+        Assert.Single(toasts.gos);
+        world.Runtime.RunFor(0.7f);
+        toasts.CreateNotification("second", System.Numerics.Vector3.Zero, parent);
+        Assert.Equal(2, toasts.gos.Count);
+
+        // The first has faded and gone back by itself; clearing leaves it be and takes the second.
+        world.Runtime.RunFor(5.5f);
+        Assert.False(toasts.gos[0].ActiveInHierarchy);
+        toasts.ClearAll();
+        Assert.Empty(toasts.gos);
+        Assert.DoesNotContain(parent.Children, c => c.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_limited_bundle_button_past_its_end_shows_ended_and_arms_no_timer()
+    {
+        var config = new LimitedBundleConfig { bundleName = "TestBundle" };
+        SaveLoadGameData.SetDateValue(config.bundleName, world.Clock.Now.AddSeconds(2));
+        var label = UiParts.Label(UiParts.Rect("Button", null), "Timer", string.Empty, 30, Engine.Mathematics.Color.White);
+        var button = label.RectTransform.Parent!.GameObject.AddComponent<LimitedBundleMenuButton>(b => (b.bundleConfig, b.timerTxt) = (config, label));
+        Assert.NotEqual(LimitedBundleMenuButton.EndedText, label.Text);
+        Assert.True(button.updateTimeTween!.IsPending);
+
+        world.Clock.Advance(TimeSpan.FromSeconds(3));
+        world.Runtime.RunFor(1.1f);
+        Assert.Equal(LimitedBundleMenuButton.EndedText, label.Text);
+        Assert.False(button.updateTimeTween.IsPending);
+    }
+
+    [Fact]
+    public void A_check_on_a_hidden_event_button_does_nothing_and_runs_once_it_shows_again()
+    {
+        var button = new GameObject("Race Button");
+        var mark = new GameObject("Mark", button.Transform);
+        var badge = button.AddComponent<NotificationHomeButtonController>(b => (b.type, b.exmarkGO, b.isActiveExmark) = (TypeEventButton.Race, mark, true));
+        mark.SetActive(false);
+        button.SetActive(false);
+
+        badge.Check();
+        Assert.False(badge.isChecking);
+        button.SetActive(true);
+        badge.Check();
+        world.Runtime.StepFrames(2);
+        Assert.True(mark.ActiveSelf);
+    }
 }

@@ -417,4 +417,24 @@ public sealed class HomeScreenTests : IDisposable
         world.Runtime.StepFrames(2);
         Assert.True(mark.ActiveSelf);
     }
+
+    [Fact]
+    public void Entering_home_queues_the_offers_before_the_refresh_shows_them_and_a_level_moves_the_endless_treasure_popup()
+    {
+        var shop = ShopController.Instance!;
+        shop.popupStarterPack = Popup("Starter");
+        UserController.CurrentLevel = shop.starterBundleUnlockLevel;
+        home.endlessTreasurePopup = Popup("Endless Treasure");
+        Popup("Later");
+
+        home.EnterHome();
+        Assert.True(shop.popupStarterPack.GameObject.ActiveSelf);
+        Assert.Equal(1, Blocks);
+        Assert.Same(home.containerPopupFixedHeight, home.endlessTreasurePopup.Transform.Parent);
+
+        home.EnterGameplay();
+        Assert.False(home.canvasHome!.GameObject.ActiveSelf);
+        Assert.True(UIHomeController.HasPlayedInGame);
+        Assert.Same(home.endlessTreasurePopup.Transform, home.containerPopup!.GetChild(home.containerPopup.ChildCount - 1));
+    }
 }

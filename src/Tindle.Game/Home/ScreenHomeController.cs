@@ -70,22 +70,23 @@ public class ScreenHomeController : Behaviour
             return true;
         }
 
-        while (_displaySequenceData.TryDequeue(out var entry))
+        while (_displaySequenceData.TryPeek(out var entry))
         {
             if (!entry.IsPopup)
             {
+                // No routine runs on a hidden home: the effect waits, first in line, for the next refresh.
                 if (!GameObject.ActiveInHierarchy)
                 {
-                    // No routine runs on a hidden home: the effect waits for the next refresh.
-                    _displaySequenceData.Enqueue(entry);
                     return false;
                 }
 
+                _displaySequenceData.Dequeue();
                 current = entry;
                 timedEntry = StartCoroutine(ShowTimed(entry));
                 return true;
             }
 
+            _displaySequenceData.Dequeue();
             if (!entry.Popup.IsAlive())
             {
                 Log.Warning("A queued home popup is gone; the queue goes on");

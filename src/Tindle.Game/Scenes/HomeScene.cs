@@ -17,7 +17,8 @@ namespace Tindle.Game.Scenes;
 
 /// <summary>
 /// The "Home" scene: the player-state services (assets registry, resources, identity, reward conversion), the
-/// neighbouring controllers they call, the level hub, and the home canvas with the level, coins, hearts and the play button.
+/// neighbouring controllers they call, the level hub, and the home canvas: its pages, tab bar, coin and heart bars, side
+/// buttons, play button and popups.
 /// </summary>
 public static class HomeScene
 {
@@ -112,6 +113,9 @@ public static class HomeScene
 
         var screen = HomeScreenBuilder.Build(safe);
         var settingButton = SettingButton(safe);
+
+        // The display queue's input cover lies over the whole screen and under the popups.
+        screen.Blocker.Transform.SetAsLastSibling();
 
         var popups = UiParts.Rect("Popups", root);
         popups.Stretch();

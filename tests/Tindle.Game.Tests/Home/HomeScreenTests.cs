@@ -47,6 +47,10 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Equal((true, false, 1), (first.GameObject.ActiveSelf, second.GameObject.ActiveSelf, Blocks));
         Assert.True(display.blockUserInteraction!.imgCover!.Enabled);
 
+        // The cover takes the presses meant for home behind it: the play button starts nothing.
+        world.Runtime.Click(display.btnPlay!);
+        Assert.False(UIHomeController.HasPlayedInGame);
+
         // A home refresh while the first shows keeps the second waiting.
         home.RefreshHomeUI();
         Assert.Equal((false, 1), (second.GameObject.ActiveSelf, Blocks));

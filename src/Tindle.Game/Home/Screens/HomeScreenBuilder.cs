@@ -72,10 +72,10 @@ public static class HomeScreenBuilder
         var (playButton, playCaption) = BuildMainPage(pages[HomeScroller.MainPage]);
         var columns = BuildSideColumns(pages[HomeScroller.MainPage]);
 
-        var blocker = BuildBlocker(safe);
         var tabBar = BuildTabBar(safe, out var tabs);
         var coinBar = BuildCoinBar(safe);
         var heartBar = BuildHeartBar(safe);
+        var blocker = BuildBlocker(safe);
 
         view.GameObject.AddComponent<ScrollRect>(s =>
         {

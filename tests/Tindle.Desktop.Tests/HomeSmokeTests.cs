@@ -6,9 +6,9 @@ namespace Tindle.Desktop.Tests;
 /// </summary>
 public class HomeSmokeTests
 {
-    // The home screen's title, the level on its badge and the play button's label.
+    // The home screen's title, the picture on its badge and the play button's label ("Level N").
     private static readonly (string, int, int, int, int)[] HomeTexts =
-        [("the title", 150, 170, 240, 70), ("the level badge's text", 170, 430, 200, 60), ("the play label", 215, 778, 110, 58)];
+        [("the title", 150, 170, 240, 70), ("the badge's picture", 170, 430, 200, 60), ("the play label", 215, 778, 110, 58)];
 
     [Fact]
     public void The_default_start_shows_the_loading_screen_with_its_bar_and_snail()

@@ -1,32 +1,202 @@
+using System.Collections;
+using System.Globalization;
+using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Scheduling;
+using Tindle.Engine.UI;
+using Tindle.Game.Core;
+using Tindle.Game.Flow;
+using Tindle.Game.LiveEvents;
+using Tindle.Game.Progression;
+using Tindle.Game.Progression.Collection;
+using Tindle.Game.Puzzle;
+using Tindle.Game.Puzzle.Screens;
+using Tindle.Game.Shop;
 
 namespace Tindle.Game.Home;
 
-/// <summary>The home display queue: timed effects shown one at a time.</summary>
+/// <summary>
+/// The home display queue and the play button. Features queue popups and timed effects; the queue shows one
+/// entry at a time over an input blocker that keeps the home screen behind it from taking input, and goes on
+/// when a popup hides or an effect has had its time.
+/// </summary>
 public class ScreenHomeController : Behaviour
 {
+    public const string PlayButtonFormat = "Level {0}";
+
     private static ScreenHomeController? instance;
-    private readonly Queue<(Action Start, float LifeTime)> queue = new();
-    private bool running;
+
+    public Button? btnPlay;
+    public Label? txtLevelType;
+    public Label? textLevel;
+    public List<LimitedBundleMenuButton> limitedBundleButtons = [];
+    public Button? buildButton;
+    public GameObject[] framesLevel = [];
+    public ButtonLayoutBalancer? buttonLayoutBalancer;
+    public BlockUserInteraction? blockUserInteraction;
+
+    private readonly Queue<DisplaySequenceData> _displaySequenceData = new();
+
+    // The entry on screen and, for a timed one, its routine and whether its block request is still open.
+    private DisplaySequenceData? current;
+    private Coroutine? timedEntry;
+    private bool timedEntryBlocks;
 
     static ScreenHomeController() => StaticState.Register(static () => instance = null);
 
     public static ScreenHomeController? Instance => instance;
 
-    public int PendingCount => queue.Count;
+    public Button? BuildButton => buildButton;
 
-    /// <summary>Queues an effect: its start step runs when every earlier entry has had its lifetime.</summary>
-    public void RegisterShowVfx(Action startAction, float lifeTime)
+    public int PendingCount => _displaySequenceData.Count;
+
+    /// <summary>An entry of the queue is on screen.</summary>
+    public bool IsShowingEntry => current is not null;
+
+    public void RegisterShowPopup(RVBasePopUp? popup) =>
+        _displaySequenceData.Enqueue(new DisplaySequenceData { Popup = popup, IsPopup = true });
+
+    public void RegisterShowVfx(Action? startAction, float lifeTime) =>
+        _displaySequenceData.Enqueue(new DisplaySequenceData { StartAction = startAction, LifeTime = lifeTime });
+
+    /// <summary>
+    /// Shows the next queued entry unless one is on screen; true when an entry is on screen afterwards. A popup
+    /// entry whose popup is gone is passed over.
+    /// </summary>
+    public bool TryDisplayNextElement()
     {
-        queue.Enqueue((startAction, lifeTime));
-        if (!running)
+        if (current is not null)
         {
-            RunNext();
+            return true;
+        }
+
+        while (_displaySequenceData.TryPeek(out var entry))
+        {
+            if (!entry.IsPopup)
+            {
+                // No routine runs on a hidden home: the effect waits, first in line, for the next refresh.
+                if (!GameObject.ActiveInHierarchy)
+                {
+                    return false;
+                }
+
+                _displaySequenceData.Dequeue();
+                current = entry;
+                timedEntry = StartCoroutine(ShowTimed(entry));
+                return true;
+            }
+
+            _displaySequenceData.Dequeue();
+            if (!entry.Popup.IsAlive())
+            {
+                Log.Warning("A queued home popup is gone; the queue goes on");
+                continue;
+            }
+
+            current = entry;
+            BlockUserInteraction(true);
+            entry.Popup.Show(() => OnEntryEnded(entry));
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>One block request (true) or release (false) to the input blocker.</summary>
+    public void BlockUserInteraction(bool isBlock) => blockUserInteraction?.Block(new BlockUserInteractionEvent(isBlock));
+
+    /// <summary>The home refresh: play button, the features' unlock checks, the side buttons, then the queue.</summary>
+    public void UpdateHomeUI()
+    {
+        UpdatePlayButton();
+        PiggyBankController.Instance?.CheckUnlockPiggyBank();
+        BPController.Instance?.CheckUnlockSeasonPass();
+        GameEventsManager.Instance?.CheckEvents();
+        EndlessTreasureController.Instance?.CheckEnableEndlessTreasure();
+        BalanceButtonLayout();
+        IngameCameraController.Instance?.ApplyCameraMode(false);
+        NewCollectionController.Instance?.CheckUnlock();
+        TryDisplayNextElement();
+    }
+
+    public void UpdatePlayButton()
+    {
+        if (textLevel is not null)
+        {
+            textLevel.Text = string.Format(CultureInfo.InvariantCulture, PlayButtonFormat, UserController.CurrentLevel);
         }
     }
 
+    /// <summary>The play button: levels 1 to 3 start at once, without popup or heart; later ones open the pre-level popup.</summary>
+    public void OnPressedButtonPlay()
+    {
+        var home = UIHomeController.Instance;
+        if (GameplayController.IsShowPopupPlay())
+        {
+            home?.ShowPopupPlay(SelectBoosterPopup.FromHome);
+            return;
+        }
+
+        var level = UserController.CurrentLevel;
+        if (GameplayController.Instance is not { } gameplay)
+        {
+            Log.Warning("The gameplay scene is not loaded: level " + level.ToString(CultureInfo.InvariantCulture) + " cannot start");
+            return;
+        }
+
+        Log.Info("Start level " + level.ToString(CultureInfo.InvariantCulture));
+        home?.EnterGameplay();
+        gameplay.StartLevel(level);
+    }
+
+    public void InsertHomeButton(Transform? button)
+    {
+        if (button is not null)
+        {
+            buttonLayoutBalancer?.InsertButton(button);
+        }
+    }
+
+    public void RemoveHomeButton(Transform? button)
+    {
+        if (button is not null)
+        {
+            buttonLayoutBalancer?.RemoveButton(button, destroy: false);
+        }
+    }
+
+    public void BalanceButtonLayout() => buttonLayoutBalancer?.DelayAndBalance();
+
+    public void UpdateShowButtons()
+    {
+    }
+
     protected override void Awake() => instance ??= this;
+
+    protected override void Start()
+    {
+        btnPlay?.OnClick.AddListener(OnPressedButtonPlay);
+        UpdatePlayButton();
+    }
+
+    // A timed entry cut short by hiding home gives its block back, so the screen never stays locked.
+    protected override void OnDisable()
+    {
+        if (current is null || current.IsPopup)
+        {
+            return;
+        }
+
+        StopCoroutine(timedEntry);
+        timedEntry = null;
+        current = null;
+        if (timedEntryBlocks)
+        {
+            timedEntryBlocks = false;
+            BlockUserInteraction(false);
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -36,16 +206,26 @@ public class ScreenHomeController : Behaviour
         }
     }
 
-    private void RunNext()
+    private IEnumerator ShowTimed(DisplaySequenceData entry)
     {
-        if (!queue.TryDequeue(out var entry))
+        entry.StartAction?.Invoke();
+        BlockUserInteraction(true);
+        timedEntryBlocks = true;
+        yield return new WaitForSeconds(entry.LifeTime);
+        timedEntryBlocks = false;
+        timedEntry = null;
+        OnEntryEnded(entry);
+    }
+
+    private void OnEntryEnded(DisplaySequenceData entry)
+    {
+        if (current != entry)
         {
-            running = false;
             return;
         }
 
-        running = true;
-        entry.Start();
-        Invoke(RunNext, Math.Max(0f, entry.LifeTime));
+        current = null;
+        BlockUserInteraction(false);
+        TryDisplayNextElement();
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Kestrum.Utilities;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
@@ -14,85 +15,91 @@ using Tindle.Game.Shop;
 namespace Tindle.Game.Home;
 
 /// <summary>
-/// The home screen. So far it shows the home canvas with the player's level, coins and hearts and a play
-/// button; its pages, side buttons and offers come later.
+/// The home screen's controller and the one door to it: it switches between home and a level (both canvases
+/// stay loaded; only which one shows changes), holds the popups many features share with one show operation
+/// each, queues the automatic offers on entering home, and raises the booster-unlock popups.
 /// </summary>
-public class UIHomeController : Behaviour
+public partial class UIHomeController : Behaviour
 {
+    public const string HOME_SCENE_PATH = "Scenes/Home";
+
     private static UIHomeController? instance;
 
     public Canvas? canvasHome;
-    public Label? levelText;
-    public Label? playButtonText;
-    public Button? playButton;
-    public Label? coinText;
-    public Label? heartText;
-    public Label? heartTimeText;
-    public Transform? popupContainer;
-    public BuyToolBoosterPopup? popupBuyToolBooster;
-    public AddHeartPopup? addHeartPopup;
-    public RewardPopup? rewardPopup;
     public SelectBoosterPopup? selectBoosterPopup;
-
-    /// <summary>The toast line that <see cref="ShowNotification"/> spawns, and the overlay it shows on (above home and the level).</summary>
-    public ObjectTemplate? notificationTemplate;
-    public RectTransform? notificationParent;
+    public AddHeartPopup? addHeartPopup;
+    public BuyToolBoosterPopup? popupBuyToolBooster;
+    public RewardPopup? rewardPopup;
+    public HomeScroller? homeScroller;
+    public ScreenHomeController? screenHomeController;
+    public Canvas? canvasFixedHeight;
 
     /// <summary>The settings button and the settings panel it opens.</summary>
     public Button? settingButton;
     public UISetting? settingPanel;
 
-    private float nextTimerRefresh;
+    /// <summary>The popups of features not built yet; each opens when it is set.</summary>
+    public RVBasePopUp? luckyWheelPopup;
+    public RVBasePopUp? endlessTreasurePopup;
+    public RVBasePopUp? noAdsAndSpecialAdsPopup;
+    public RVBasePopUp? uIIntroGetIngredient;
 
-    static UIHomeController() => StaticState.Register(static () => instance = null);
+    /// <summary>The parents of the home popups: under the normal canvas, and under the fixed-height one.</summary>
+    public Transform? containerPopup;
+    public Transform? containerPopupFixedHeight;
+
+    /// <summary>The toast line that <see cref="ShowNotification"/> spawns, and the overlay it shows on (above home and the level).</summary>
+    public ObjectTemplate? notificationTemplate;
+    public RectTransform? notificationParent;
+
+    static UIHomeController() => StaticState.Register(static () =>
+    {
+        instance = null;
+        HasPlayedInGame = false;
+        OnRegisterShowUnlockBoosterInGamePopup = null;
+    });
 
     public static UIHomeController? Instance => instance;
 
-    /// <summary>A level was entered from home in this run.</summary>
-    public bool PlayedLevelThisRun { get; private set; }
+    /// <summary>A level was entered in this run.</summary>
+    public static bool HasPlayedInGame { get; private set; }
+
+    /// <summary>Raised right after the tool-unlock popup shows.</summary>
+    public static Action? OnRegisterShowUnlockBoosterInGamePopup { get; set; }
+
+    public HomeScroller? HomeScroller => homeScroller;
+
+    public Canvas? HomeCanvas => canvasHome;
+
+    public Button? BuildButton => screenHomeController?.BuildButton;
 
     /// <summary>The last short toast shown.</summary>
     public string? LastNotification { get; private set; }
 
-    /// <summary>Shows the home canvas and refreshes it.</summary>
+    /// <summary>Home music, the home canvas, the automatic offers, then the home refresh that shows the queue.</summary>
     public void EnterHome()
     {
+        SoundController.Instance?.PlayHomeMusic();
         canvasHome?.GameObject.SetActive(true);
-        Refresh();
+        SetEndlessTreasurePopup(true);
+        RegisterShowPopupInSequence();
+        screenHomeController?.UpdateHomeUI();
     }
 
-    /// <summary>Hides the home canvas and hands over to the level.</summary>
+    /// <summary>Hides home and readies the level's camera and streaks; the caller starts the level.</summary>
     public void EnterGameplay()
     {
         canvasHome?.GameObject.SetActive(false);
-        PlayedLevelThisRun = true;
+        HasPlayedInGame = true;
+        IngameCameraController.Instance?.ApplyCameraMode(true);
         GameController.Instance?.StartLevel_();
+        SetEndlessTreasurePopup(false);
         Log.Info("Enter gameplay at level " + UserController.CurrentLevel.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The play button: levels 1 to 3 go straight into the level, later ones through the pre-level popup.</summary>
-    public void OnClickPlay()
-    {
-        var level = UserController.CurrentLevel;
-        var gameplay = GameplayController.Instance;
-        if (GameplayController.IsShowPopupPlay())
-        {
-            ShowPopupPlay(SelectBoosterPopup.FromHome);
-            return;
-        }
+    public void RefreshHomeUI() => screenHomeController?.UpdateHomeUI();
 
-        if (gameplay is null)
-        {
-            Log.Warning("The gameplay scene is not loaded: level " + level.ToString(CultureInfo.InvariantCulture) + " cannot start");
-            return;
-        }
-
-        Log.Info("Start level " + level.ToString(CultureInfo.InvariantCulture));
-        EnterGameplay();
-        gameplay.StartLevel(level);
-    }
-
-    /// <summary>Opens the pre-level popup for the current level; <paramref name="showFrom"/> says who opened it ("home" or empty).</summary>
+    /// <summary>Opens the pre-level popup for the current level; <paramref name="showFrom"/> says who opened it.</summary>
     public void ShowPopupPlay(string showFrom)
     {
         var popup = selectBoosterPopup ?? SelectBoosterPopup.Instance;
@@ -110,14 +117,18 @@ public class UIHomeController : Behaviour
     /// <summary>Opens the pre-level popup with a step that its Play runs first.</summary>
     public void ShowPopupPlay(Action? onStartLevel, string showFrom)
     {
-        var popup = selectBoosterPopup ?? SelectBoosterPopup.Instance;
-        if (popup is not null)
+        if ((selectBoosterPopup ?? SelectBoosterPopup.Instance) is { } popup)
         {
             popup.OnStartLevel = onStartLevel;
         }
 
         ShowPopupPlay(showFrom);
     }
+
+    public void HidePopupPlay() => (selectBoosterPopup ?? SelectBoosterPopup.Instance)?.Hide();
+
+    /// <summary>The pre-level popup's booster buttons show the counts after a purchase or a gift.</summary>
+    public void UpdateAllButtonBooster() => (selectBoosterPopup ?? SelectBoosterPopup.Instance)?.UpdateAllButtonBooster();
 
     /// <summary>Opens the add-heart popup with the flag that says whether closing it in a level goes home.</summary>
     public void ShowAddHeartPopup(bool needToGoHomeOnClose)
@@ -131,6 +142,8 @@ public class UIHomeController : Behaviour
         addHeartPopup.Show();
         addHeartPopup.needToGoHomeOnClose = needToGoHomeOnClose;
     }
+
+    public void ShowBuyToolBoosterPopup(ResourceType type) => popupBuyToolBooster?.Show(type);
 
     /// <summary>Shows the reward popup for a reward, with <paramref name="onClosed"/> among its close callbacks.</summary>
     public RewardPopup? ShowReward(RewardData rewardData, bool fallback, Action? onClosed)
@@ -160,115 +173,89 @@ public class UIHomeController : Behaviour
     public void OnClickSetting()
     {
         SoundController.Instance?.PlayDefaultButtonSound();
-        settingPanel?.Show();
+        ShowSettingPopup();
     }
 
-    public void ShowNoAdsAndSpecialAdsPopup() => Log.Info("Show the no-ads offer");
+    public void ShowSettingPopup() => settingPanel?.Show();
 
-    /// <summary>Any child of the home popup container is active.</summary>
-    public bool HasAnyPopupActive()
+    public void ShowUIIntroGetIngredient() => ShowOrLog(uIIntroGetIngredient, "the building feature's intro");
+
+    public void ShowIntroductionLuckyWheel()
     {
-        if (popupContainer is null)
+        ShowOrLog(luckyWheelPopup, "the lucky wheel's intro");
+        SoundController.Instance?.PlayDefaultButtonSound();
+    }
+
+    public void ShowEndlessTreasurePopup() => ShowOrLog(endlessTreasurePopup, "the endless treasure");
+
+    public void ShowNoAdsAndSpecialAdsPopup() => ShowOrLog(noAdsAndSpecialAdsPopup ?? ShopController.Instance?.popupNoAds, "the no-ads offer");
+
+    /// <summary>Puts the endless-treasure popup under the fixed-height container at home, under the normal one in a level, on top.</summary>
+    public void SetEndlessTreasurePopup(bool inHome)
+    {
+        if (endlessTreasurePopup is null)
         {
-            return false;
+            return;
         }
 
-        foreach (var child in popupContainer.Children)
+        endlessTreasurePopup.Transform.SetParent(inHome ? containerPopupFixedHeight : containerPopup, worldPositionStays: false);
+        endlessTreasurePopup.Transform.SetAsLastSibling();
+    }
+
+    public void SetCanvasFixedHeightSortingOrder(int order)
+    {
+        if (canvasFixedHeight is not null)
         {
-            if (child.GameObject.ActiveSelf)
+            canvasFixedHeight.SortingOrder = order;
+        }
+    }
+
+    /// <summary>Takes a feature's popup into the home popup container, filling it.</summary>
+    public void InsertPopup(RVBasePopUp? popup)
+    {
+        if (popup is null)
+        {
+            return;
+        }
+
+        popup.Transform.SetParent(containerPopup, worldPositionStays: false);
+        popup.Transform.LocalScale = Vector3.One;
+        popup.Transform.LocalRotation = Quaternion.Identity;
+        if (popup.Transform is RectTransform rect)
+        {
+            rect.SetAnchors(Vector2.Zero, Vector2.One);
+            rect.OffsetMin = Vector2.Zero;
+            rect.OffsetMax = Vector2.Zero;
+        }
+    }
+
+    /// <summary>No home popup is open: no child of the popup container is active.</summary>
+    public bool IsNoPopupActive()
+    {
+        if (containerPopup is null)
+        {
+            return true;
+        }
+
+        foreach (var child in containerPopup.Children)
+        {
+            if (child.GameObject.ActiveInHierarchy)
             {
-                return true;
+                return false;
             }
         }
 
-        return false;
+        return true;
     }
 
-    /// <summary>Rewrites the level, coin and heart texts.</summary>
-    public void Refresh()
+    /// <summary>At a level that brings a tool or the start boosters, their gift popup, once.</summary>
+    public void CheckShowPopupUnlockBoosterInGame(Action? onPopupClosed)
     {
-        var level = UserController.CurrentLevel.ToString(CultureInfo.InvariantCulture);
-        if (levelText is not null)
-        {
-            levelText.Text = "Level " + level;
-        }
-
-        if (playButtonText is not null)
-        {
-            playButtonText.Text = "Play";
-        }
-
-        var resources = GameResourceManager.Instance;
-        if (resources is null)
-        {
-            return;
-        }
-
-        if (coinText is not null)
-        {
-            coinText.Text = resources.GetCoinQuantityText();
-        }
-
-        RefreshHearts(resources);
+        RegisterShowUnlockBoosterInGamePopup(onPopupClosed);
+        RegisterShowUnlockBoosterStartGamePopup();
     }
 
-    protected override void Awake()
-    {
-        if (instance is null)
-        {
-            instance = this;
-        }
-
-        playButton?.OnClick.AddListener(OnClickPlay);
-        settingButton?.OnClick.AddListener(OnClickSetting);
-        GameResourceManager.OnResourceUpdate += Refresh;
-    }
-
-    protected override void Start() => EnterHome();
-
-    // The heart countdown changes once a second; the texts are rebuilt only then.
-    protected override void Update()
-    {
-        if (Time.UnscaledTime < nextTimerRefresh || GameResourceManager.Instance is not { } resources)
-        {
-            return;
-        }
-
-        nextTimerRefresh = Time.UnscaledTime + 1f;
-        RefreshHearts(resources);
-    }
-
-    protected override void OnDestroy()
-    {
-        GameResourceManager.OnResourceUpdate -= Refresh;
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
-
-    private void RefreshHearts(GameResourceManager resources)
-    {
-        var infinite = resources.IsResourceCurrentlyInfinite(ResourceType.HEART);
-        if (heartText is not null)
-        {
-            heartText.Text = infinite ? "Unlimited" : resources.GetResourceQuantity(ResourceType.HEART, -1).ToString(CultureInfo.InvariantCulture);
-        }
-
-        if (heartTimeText is not null)
-        {
-            heartTimeText.Text = infinite ? resources.GetInfiniteHeartRemainTimeText() : resources.GetRemainTimeUntilNextHeartRecoveryText();
-        }
-    }
-
-    /// <summary>Stand-in, the least the booster buttons need: the home counters are refreshed after a booster purchase.</summary>
-    public void UpdateAllButtonBooster() => Refresh();
-
-    /// <summary>
-    /// Stand-in, the least the booster bar needs: on the tools' unlock levels (5, 10, 15), while that level's
-    /// tool was not received yet, it is marked received and the action (the first-use guide) runs.
-    /// </summary>
-    public void CheckShowPopupUnlockBoosterInGame(Action? onUnlockClosed)
+    public void RegisterShowUnlockBoosterInGamePopup(Action? onPopupClosed)
     {
         ResourceType? tool = UserController.CurrentLevel switch
         {
@@ -277,12 +264,68 @@ public class UIHomeController : Behaviour
             15 => ResourceType.TOOL_ITEM3,
             _ => null,
         };
-        if (tool is not { } type || Sarnic.PlayerDataManager.GetStatusReceiveBoosterIngame(type))
+        if (tool is not { } type || PlayerDataManager.GetStatusReceiveBoosterIngame(type))
         {
             return;
         }
 
-        Sarnic.PlayerDataManager.SetStatusReceiveBoosterIngame(type, true);
-        onUnlockClosed?.Invoke();
+        ShowBoosterUnlockInGame(type, onPopupClosed);
+        OnRegisterShowUnlockBoosterInGamePopup?.Invoke();
+    }
+
+    public void RegisterShowUnlockBoosterStartGamePopup()
+    {
+        if (UserController.CurrentLevel == 20 && !PlayerDataManager.GetStatusReceiveBoosterStartgame())
+        {
+            ShowBoosterUnlockStartGame();
+        }
+    }
+
+    /// <summary>
+    /// The tool's gift popup. Until the popup itself is built the gift is taken at once: the tool counts as
+    /// received and <paramref name="onClosed"/> runs, as after the popup and its reward closed.
+    /// </summary>
+    public void ShowBoosterUnlockInGame(ResourceType tool, Action? onClosed)
+    {
+        Log.Info("Show the unlock popup of " + tool);
+        PlayerDataManager.SetStatusReceiveBoosterIngame(tool, true);
+        onClosed?.Invoke();
+    }
+
+    /// <summary>The start boosters' gift popup; until it is built the gift counts as received.</summary>
+    public void ShowBoosterUnlockStartGame()
+    {
+        Log.Info("Show the unlock popup of the start boosters");
+        PlayerDataManager.SetStatusReceiveBoosterStartgame(true);
+    }
+
+    /// <summary>Dormant: the scene transition does nothing.</summary>
+    public void ShowIngameSceneTransition(Action? hidingAction, Action? afterAction)
+    {
+    }
+
+    protected override void Awake()
+    {
+        instance ??= this;
+        settingButton?.OnClick.AddListener(OnClickSetting);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    private static void ShowOrLog(RVBasePopUp? popup, string what)
+    {
+        if (popup is null)
+        {
+            Log.Info("Show " + what);
+            return;
+        }
+
+        popup.Show();
     }
 }

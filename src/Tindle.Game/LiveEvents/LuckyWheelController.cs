@@ -5,7 +5,7 @@ using Tindle.Game.Flow;
 namespace Tindle.Game.LiveEvents;
 
 /// <summary>The lucky wheel: for now only its tickets.</summary>
-public class LuckyWheelController : Behaviour
+public partial class LuckyWheelController : Behaviour
 {
     private static LuckyWheelController? instance;
 

@@ -5,7 +5,7 @@ using Tindle.Game.Flow;
 namespace Tindle.Game.LiveEvents;
 
 /// <summary>The treasure-island event: for now its started flag and its stored step, which the level hub parks while a level runs.</summary>
-public class TreasureIslandEventController : Behaviour
+public partial class TreasureIslandEventController : Behaviour
 {
     private static TreasureIslandEventController? instance;
     private int? current;

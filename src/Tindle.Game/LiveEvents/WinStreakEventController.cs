@@ -5,7 +5,7 @@ using Tindle.Game.Flow;
 namespace Tindle.Game.LiveEvents;
 
 /// <summary>The win-streak tower event: for now its started flag and its stored step, which the level hub parks while a level runs.</summary>
-public class WinStreakEventController : Behaviour
+public partial class WinStreakEventController : Behaviour
 {
     private static WinStreakEventController? instance;
     private int? current;

@@ -5,7 +5,7 @@ using Tindle.Game.Flow;
 namespace Tindle.Game.Progression;
 
 /// <summary>The season pass: for now only its points.</summary>
-public class BPController : Behaviour
+public partial class BPController : Behaviour
 {
     private static BPController? instance;
 

@@ -6,7 +6,7 @@ using Tindle.Game.Flow;
 namespace Tindle.Game.Shop;
 
 /// <summary>The ads component over the platform's ad service: banner, interstitial and rewarded videos.</summary>
-public class AdsController : Behaviour
+public partial class AdsController : Behaviour
 {
     private static AdsController? instance;
 
@@ -69,6 +69,7 @@ public class AdsController : Behaviour
 
         lastInterstitialTime = Time.RealtimeSinceStartup;
         InterstitialsShown++;
+        InterstitialDisplayedToShowPopupNoAds++;
         Time.TimeScale = 0f;
         FirebaseController.Instance?.OnEvent("show_inter");
         Ads.ShowInterstitial("level_" + level, () =>

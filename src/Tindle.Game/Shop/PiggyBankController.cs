@@ -5,7 +5,7 @@ using Tindle.Game.Flow;
 namespace Tindle.Game.Shop;
 
 /// <summary>The piggy bank: coins saved up to the capacity of its tier.</summary>
-public class PiggyBankController : Behaviour
+public partial class PiggyBankController : Behaviour
 {
     private static PiggyBankController? instance;
 

@@ -8,7 +8,7 @@ using Tindle.Game.Flow;
 namespace Tindle.Game.Shop;
 
 /// <summary>The shop: for now it opens and closes its panel and answers the two offer questions.</summary>
-public class ShopController : Behaviour
+public partial class ShopController : Behaviour
 {
     private static ShopController? instance;
     private Action? onHide;

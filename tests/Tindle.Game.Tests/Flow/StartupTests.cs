@@ -100,7 +100,7 @@ public class StartupTests
         var hub = GameController.Instance!;
         Assert.Same(UIGamePlay.Instance, hub.gameplayUI);
 
-        world.Runtime.Click(home.playButton!);
+        world.Runtime.Click(home.screenHomeController!.btnPlay!);
 
         Assert.True(GameplayController.Instance!.ingameCanvas!.GameObject.ActiveSelf);
         Assert.False(home.canvasHome!.GameObject.ActiveSelf);

@@ -11,6 +11,9 @@ public class HomeCanvasTests
     private static void Click(TestWorld world, Component c) =>
         world.Runtime.Click(c);
 
+    private static (PlayerCoinBar Coins, PlayerHeartBar Hearts) Bars() =>
+        (Component.FindFirstObjectByType<PlayerCoinBar>()!, Component.FindFirstObjectByType<PlayerHeartBar>()!);
+
     [Fact]
     public void TheHomeCanvasShowsTheLevelAndItsPlayButtonStartsTheLevelRoad()
     {
@@ -19,18 +22,21 @@ public class HomeCanvasTests
         world.Runtime.Scenes.LoadScene(HomeScene.SceneName);
         world.Runtime.StepFrames(2);
         var home = UIHomeController.Instance!;
+        var display = home.screenHomeController!;
+        world.Runtime.RunFor(0.1f);
+        var (coins, hearts) = Bars();
 
-        Assert.Equal("Level 1", home.levelText!.Text);
-        Assert.Equal(("0", "5", "FULL"), (home.coinText!.Text, home.heartText!.Text, home.heartTimeText!.Text));
+        Assert.Equal("Level 1", display.textLevel!.Text);
+        Assert.Equal(("0", "5", "FULL"), (coins.coinNumberText!.Text, hearts.heartNumberText!.Text, hearts.heartRecoverTimerText!.Text));
         Assert.True(home.canvasHome!.GameObject.ActiveSelf);
 
-        Click(world, home.playButton!);
+        Click(world, display.btnPlay!);
         Assert.True(world.Runtime.LogLines!.Contains("Start level 1"));
 
         UserController.CurrentLevel = 7;
         home.EnterHome();
-        Assert.Equal("Level 7", home.levelText.Text);
-        Click(world, home.playButton!);
+        Assert.Equal("Level 7", display.textLevel.Text);
+        Click(world, display.btnPlay!);
         Assert.True(world.Runtime.LogLines.Contains("Show the pre-level popup for level 7"));
     }
 
@@ -46,9 +52,10 @@ public class HomeCanvasTests
         world.Runtime.Scenes.LoadScene(HomeScene.SceneName);
         world.Runtime.StepFrames(2);
         var home = UIHomeController.Instance!;
+        world.Runtime.RunFor(0.1f);
 
-        Assert.Equal(("Level 1", "0"), (home.levelText!.Text, home.coinText!.Text));
-        Click(world, home.playButton!);
+        Assert.Equal(("Level 1", "0"), (home.screenHomeController!.textLevel!.Text, Bars().Coins.coinNumberText!.Text));
+        Click(world, home.screenHomeController.btnPlay!);
         Assert.True(world.Runtime.LogLines!.Contains("Start level 1"));
         Assert.False(world.Runtime.LogLines.Contains("Invalid level number"));
     }
@@ -61,25 +68,27 @@ public class HomeCanvasTests
         world.Runtime.StepFrames(2);
         var home = UIHomeController.Instance!;
         var resources = GameResourceManager.Instance!;
+        var (coins, hearts) = Bars();
 
         resources.SetCoinQuantity(2500);
-        Assert.Equal("2.5K", home.coinText!.Text);
+        Assert.Equal("2.5K", coins.coinNumberText!.Text);
 
         resources.TryConsumeHeart(false, false);
-        Assert.Equal(("4", "30:00"), (home.heartText!.Text, home.heartTimeText!.Text));
+        Assert.Equal(("4", "30:00"), (hearts.heartNumberText!.Text, hearts.heartRecoverTimerText!.Text));
         world.Clock.Advance(TimeSpan.FromSeconds(75));
         world.Runtime.RunFor(1.1f);
-        Assert.Equal("28:45", home.heartTimeText.Text);
+        Assert.Equal("28:45", hearts.heartRecoverTimerText.Text);
 
-        Assert.False(home.HasAnyPopupActive());
+        // True answers that no home popup is open.
+        Assert.True(home.IsNoPopupActive());
         home.ShowAddHeartPopup(false);
-        Assert.True(home.HasAnyPopupActive());
+        Assert.False(home.IsNoPopupActive());
         home.addHeartPopup!.Close();
-        Assert.False(home.HasAnyPopupActive());
+        Assert.True(home.IsNoPopupActive());
 
         home.EnterGameplay();
         Assert.False(home.canvasHome!.GameObject.ActiveSelf);
-        Assert.True(home.PlayedLevelThisRun);
+        Assert.True(UIHomeController.HasPlayedInGame);
         home.EnterHome();
         Assert.True(home.canvasHome.GameObject.ActiveSelf);
     }
@@ -100,7 +109,7 @@ public class HomeCanvasTests
         Assert.Equal(100, resources.priceGameplayData.GetPriceContinue(0));
         Assert.Empty(resources.ToolAndBoosterConfigs);
         Assert.NotNull(resources.GetResourceIcon(ResourceType.TOOL_ITEM1)); // the drawn icon
-        Assert.Equal("Level 1", UIHomeController.Instance!.levelText!.Text);
+        Assert.Equal("Level 1", UIHomeController.Instance!.screenHomeController!.textLevel!.Text);
         Assert.Equal(string.Empty, UserController.UserName);
     }
 }

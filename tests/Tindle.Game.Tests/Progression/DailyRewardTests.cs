@@ -38,6 +38,10 @@ public class DailyRewardTests
         manager.Timing();
         world.Runtime.StepFrames(2);
 
+        // The new day's popup waits in home's display queue and shows on the next refresh.
+        Assert.True(ScreenHomeController.Instance!.TryDisplayNextElement());
+        world.Runtime.StepFrames(1);
+
         Assert.Equal(new DateTime(2026, 3, 14, 10, 0, 0).Ticks.ToString(CultureInfo.InvariantCulture), Prefs.GetString(DailyRewardManager.DAILY_REWARD_TIMER_KEY, string.Empty));
         Assert.Equal(TimeSpan.FromHours(19), manager.timing);
         Assert.Equal("19:00:00", DailyRewardUI.TimerText(manager.timing));
@@ -47,6 +51,8 @@ public class DailyRewardTests
         popup.Hide();
         manager.Timing();
         world.Runtime.StepFrames(2);
+        ScreenHomeController.Instance.TryDisplayNextElement();
+        world.Runtime.StepFrames(1);
         Assert.False(popup.GameObject.ActiveSelf);
     }
 

@@ -131,7 +131,7 @@ public class WeeklyTaskController : Behaviour
         }
 
         CheckToggleNotice();
-        if (UIHomeController.Instance?.PlayedLevelThisRun != true)
+        if (!UIHomeController.HasPlayedInGame)
         {
             return;
         }

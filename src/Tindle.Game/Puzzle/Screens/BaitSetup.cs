@@ -33,7 +33,7 @@ public class BaitSetup : Behaviour
     {
         yield return new WaitUntil(static () => GameController.Instance is not null && UIGamePlay.Instance is not null);
         var hub = GameController.Instance!;
-        var shown = GameObject.ActiveInHierarchy && hub.isInGame && UIHomeController.Instance?.HasAnyPopupActive() == true;
+        var shown = GameObject.ActiveInHierarchy && hub.isInGame && UIHomeController.Instance?.IsNoPopupActive() == true;
         baitGO?.SetActive(shown);
         removeRow?.SetActive(shown && hub.typeFailed == TypeFailed.OUT_OF_SPACE);
         addMove?.SetActive(shown && hub.typeFailed == TypeFailed.OUT_OF_MOVE);

@@ -214,13 +214,12 @@ public sealed class InLevelPopupsTests : IDisposable
     [InlineData(TypeFailed.OUT_OF_TIME, false, false)]
     [InlineData(TypeFailed.OUT_OF_SPACE, true, false)]
     [InlineData(TypeFailed.OUT_OF_MOVE, false, true)]
-    public void The_shop_bait_shows_in_a_level_with_a_popup_open_and_its_rows_by_the_failure(TypeFailed failed, bool removeRow, bool addMove)
+    public void The_shop_bait_shows_in_a_level_with_no_home_popup_open_and_its_rows_by_the_failure(TypeFailed failed, bool removeRow, bool addMove)
     {
         // The hub counts as in game after a replay.
         Play(12);
         GameController.Instance!.ReplayLevel();
         GameController.Instance.typeFailed = failed;
-        world.Home.ShowAddHeartPopup(true);
         var panel = new Tindle.Engine.Objects.GameObject("Shop Panel");
         panel.SetActive(false);
         var parts = new[] { "Bait", "Remove Row", "Add Move" }.Select(n => new Tindle.Engine.Objects.GameObject(n, panel.Transform)).ToArray();

@@ -19,7 +19,7 @@ public sealed class PlayButtonLookTests : IDisposable
     {
         world.AddLevel(12, difficulty);
         UserController.CurrentLevel = 12;
-        var button = world.Home.playButton!;
+        var button = world.Home.screenHomeController!.btnPlay!;
         var changer = button.GameObject.GetComponent<PlayButtonChanger>()!;
 
         // Each time home shows: here the home canvas is hidden and shown again.

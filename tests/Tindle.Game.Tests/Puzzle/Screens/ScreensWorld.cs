@@ -116,7 +116,7 @@ public sealed class ScreensWorld : IDisposable
 
         UserController.CurrentLevel = level;
         Home.EnterHome();
-        Click(Home.playButton!);
+        Click(Home.screenHomeController!.btnPlay!);
         Settle();
     }
 

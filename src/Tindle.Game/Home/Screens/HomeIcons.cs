@@ -1,0 +1,105 @@
+using System.Numerics;
+using Tindle.Engine.Content;
+
+namespace Tindle.Game.Home.Screens;
+
+/// <summary>
+/// The home screen's tab and side-button icons, painted in code until art exists: a house, playing cards, a
+/// shield, a trophy, a gift box, a ticket and a flag. Each is white with a soft shade, tinted by its image.
+/// </summary>
+public static class HomeIcons
+{
+    private const int Size = 96;
+
+    public enum Kind
+    {
+        House,
+        Cards,
+        Shield,
+        Trophy,
+        Gift,
+        Ticket,
+        Flag,
+        Wheel,
+        Tag,
+    }
+
+    private static readonly Dictionary<Kind, Sprite> Painted = [];
+
+    static HomeIcons() => Tindle.Engine.Loop.StaticState.Register(Painted.Clear);
+
+    public static Sprite Get(Kind kind)
+    {
+        if (!Painted.TryGetValue(kind, out var sprite))
+        {
+            sprite = Paint(kind);
+            Painted[kind] = sprite;
+        }
+
+        return sprite;
+    }
+
+    private static Sprite Paint(Kind kind)
+    {
+        var pixels = new byte[Size * Size * 4];
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var cover = 0f;
+                for (var s = 0; s < 4; s++)
+                {
+                    var p = new Vector2((((x + 0.25f + (0.5f * (s % 2))) / Size) * 2) - 1, 1 - (((y + 0.25f + (0.5f * (s / 2))) / Size) * 2));
+                    cover += Inside(kind, p) ? 0.25f : 0;
+                }
+
+                if (cover <= 0)
+                {
+                    continue;
+                }
+
+                var shade = (byte)(255 - (y * 40 / Size));
+                var i = ((y * Size) + x) * 4;
+                pixels[i] = shade;
+                pixels[i + 1] = shade;
+                pixels[i + 2] = shade;
+                pixels[i + 3] = (byte)(cover * 255);
+            }
+        }
+
+        return Sprite.FromPixels("home-" + kind.ToString().ToLowerInvariant(), Size, Size, pixels);
+    }
+
+    private static bool Inside(Kind kind, Vector2 p) => kind switch
+    {
+        // Roof, walls with a door cut out.
+        Kind.House => (p.Y > 0.05f && p.Y < 0.85f && MathF.Abs(p.X) < 0.85f - (p.Y - 0.05f) * 1.05f)
+            || (Box(p, new Vector2(0, -0.4f), 0.62f, 0.47f) && !Box(p, new Vector2(0, -0.55f), 0.16f, 0.32f)),
+        // Two cards, the front one framed.
+        Kind.Cards => Box(p, new Vector2(-0.22f, 0.12f), 0.38f, 0.58f)
+            || (Box(p, new Vector2(0.22f, -0.1f), 0.4f, 0.62f) && !Box(p, new Vector2(0.22f, -0.1f), 0.28f, 0.5f))
+            || Circle(p, new Vector2(0.22f, -0.1f), 0.14f),
+        Kind.Shield => p.Y < 0.75f && p.Y > -0.85f && MathF.Abs(p.X) < (p.Y > 0 ? 0.7f : 0.7f * MathF.Sqrt(MathF.Max(0, 1 - (p.Y * p.Y / 0.75f)))),
+        Kind.Trophy => (Circle(p, new Vector2(0, 0.3f), 0.5f) && p.Y > 0.1f)
+            || (p.Y > 0.2f && p.Y < 0.8f && MathF.Abs(p.X) < 0.5f)
+            || Box(p, new Vector2(0, -0.25f), 0.1f, 0.3f)
+            || Box(p, new Vector2(0, -0.68f), 0.45f, 0.14f)
+            || (Circle(p, new Vector2(-0.55f, 0.45f), 0.25f) && !Circle(p, new Vector2(-0.55f, 0.45f), 0.13f))
+            || (Circle(p, new Vector2(0.55f, 0.45f), 0.25f) && !Circle(p, new Vector2(0.55f, 0.45f), 0.13f)),
+        Kind.Gift => (Box(p, new Vector2(0, -0.3f), 0.7f, 0.55f) && MathF.Abs(p.X) > 0.1f)
+            || (Box(p, new Vector2(0, 0.37f), 0.82f, 0.14f) && MathF.Abs(p.X) > 0.1f)
+            || (Circle(p, new Vector2(-0.25f, 0.68f), 0.22f) && !Circle(p, new Vector2(-0.25f, 0.68f), 0.1f))
+            || (Circle(p, new Vector2(0.25f, 0.68f), 0.22f) && !Circle(p, new Vector2(0.25f, 0.68f), 0.1f)),
+        Kind.Ticket => Box(p, Vector2.Zero, 0.85f, 0.5f) && !Circle(p, new Vector2(-0.85f, 0), 0.2f) && !Circle(p, new Vector2(0.85f, 0), 0.2f)
+            && !(MathF.Abs(p.X - 0.35f) < 0.04f && MathF.Abs(p.Y) < 0.4f),
+        Kind.Flag => Box(p, new Vector2(-0.55f, 0), 0.07f, 0.85f) || (Box(p, new Vector2(0.05f, 0.42f), 0.55f, 0.36f) && !(MathF.Abs(p.X - 0.3f) < 0.12f && MathF.Abs(p.Y - 0.42f) < 0.12f)),
+        Kind.Wheel => Circle(p, Vector2.Zero, 0.85f) && !(Circle(p, Vector2.Zero, 0.7f) && MathF.Abs(p.X) > 0.07f && MathF.Abs(p.Y) > 0.07f && MathF.Abs(p.X - p.Y) > 0.1f && MathF.Abs(p.X + p.Y) > 0.1f) || Circle(p, Vector2.Zero, 0.2f),
+        Kind.Tag => p.X > -0.8f && p.X < 0.8f && MathF.Abs(p.Y) < 0.5f - MathF.Max(0, p.X - 0.3f) && !Circle(p, new Vector2(0.45f, 0), 0.1f),
+        _ => false,
+    };
+
+    private static bool Box(Vector2 p, Vector2 centre, float halfWidth, float halfHeight) =>
+        MathF.Abs(p.X - centre.X) <= halfWidth && MathF.Abs(p.Y - centre.Y) <= halfHeight;
+
+    private static bool Circle(Vector2 p, Vector2 centre, float radius) => Vector2.DistanceSquared(p, centre) <= radius * radius;
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Tindle.Engine.Mathematics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
+using Tindle.Game.Core;
+using Tindle.Game.Shop;
+
+namespace Tindle.Game.Home.Screens;
+
+/// <summary>
+/// The side pages of the home pager. Each reads as its feature at a glance (title, picture, a line of what it
+/// holds) until the feature's own page takes its place.
+/// </summary>
+public static class HomePagesBuilder
+{
+    private static readonly Color Card = Color.FromBytes(250, 248, 240);
+    private static readonly Color Ink = Color.FromBytes(40, 52, 74);
+    private static readonly Color Soft = Color.FromBytes(96, 104, 128);
+
+    public static void BuildShopPage(RectTransform page)
+    {
+        var panel = Panel(page, "Shop", "Coins, boosters and bundles");
+        var packs = new (string Name, string Price, int Coins)[] { ("Pile of coins", "$1.99", 1000), ("Bag of coins", "$4.99", 3000), ("Chest of coins", "$9.99", 7000) };
+        for (var i = 0; i < packs.Length; i++)
+        {
+            var row = UiParts.Rect("Pack " + (i + 1), panel).Place(new Vector2(0.5f, 1), new Vector2(0, -330 - (i * 230)), new Vector2(780, 200));
+            UiParts.Panel(row, Color.FromBytes(255, 236, 190), 36).RaycastTarget = false;
+            var coin = UiParts.Rect("Coin", row).Place(new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(130, 130));
+            coin.GameObject.AddComponent<Image>(c =>
+            {
+                c.Sprite = Engine.Content.Resources.LoadSprite("Icons/coin");
+                c.RaycastTarget = false;
+            });
+            var name = UiParts.Label(row, "Name", packs[i].Name, 46, Ink, FontStyle.Bold);
+            name.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(370, 28), new Vector2(380, 60));
+            var amount = UiParts.Label(row, "Coins", packs[i].Coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), 40, Soft);
+            amount.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(370, -32), new Vector2(380, 50));
+            var buy = UiParts.Button(row, "Price", packs[i].Price, UiParts.AccentColour, 44);
+            ((RectTransform)buy.Transform).Place(new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(200, 110));
+            buy.OnClick.AddListener(static () => ShopController.Instance?.ShowShop(null));
+        }
+
+        var open = UiParts.Button(panel, "Open Shop", "Open the shop", Color.FromBytes(70, 150, 220), 48);
+        ((RectTransform)open.Transform).Place(new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(520, 130));
+        open.OnClick.AddListener(static () => ShopController.Instance?.ShowShop(null));
+    }
+
+    public static void BuildCollectionPage(RectTransform page)
+    {
+        var panel = Panel(page, "Card Collection", "Open card packs to fill the album");
+        var colours = new[] { Color.FromBytes(120, 190, 250), Color.FromBytes(250, 170, 90), Color.FromBytes(170, 120, 230), Color.FromBytes(110, 200, 130), Color.FromBytes(240, 110, 130), Color.FromBytes(250, 210, 80) };
+        for (var i = 0; i < 6; i++)
+        {
+            var card = UiParts.Rect("Card " + (i + 1), panel).Place(new Vector2(0.5f, 1), new Vector2(-250 + (i % 3 * 250), -420 - (i / 3 * 340)), new Vector2(210, 300));
+            UiParts.Panel(card, colours[i], 26).RaycastTarget = false;
+            var face = UiParts.Rect("Face", card);
+            face.Stretch(14);
+            UiParts.Panel(face, Color.FromBytes(255, 255, 255, 210), 18).RaycastTarget = false;
+            var mark = UiParts.Rect("Mark", face).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
+            mark.GameObject.AddComponent<Image>(m =>
+            {
+                m.Sprite = HomeIcons.Get(HomeIcons.Kind.Cards);
+                m.Color = colours[i];
+                m.RaycastTarget = false;
+            });
+        }
+
+        var progress = UiParts.Label(panel, "Progress", "0 / 6 cards", 48, Ink, FontStyle.Bold);
+        progress.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(600, 70));
+    }
+
+    public static void BuildClanPage(RectTransform page)
+    {
+        var panel = Panel(page, "Clan", "Team up, chat and share hearts");
+        Emblem(panel, HomeIcons.Kind.Shield, Color.FromBytes(110, 200, 130));
+        Coming(panel, "Clans open soon");
+    }
+
+    /// <summary>The rankings page; returns its panel, which the pager turns on when the page is reached.</summary>
+    public static GameObject BuildLeaderboardPage(RectTransform page)
+    {
+        var panel = Panel(page, "Leaderboard", "The best players of the week");
+        var names = new[] { "1", "2", "3" };
+        var heights = new[] { 300f, 220f, 170f };
+        var xs = new[] { 0f, -240f, 240f };
+        var colours = new[] { Color.FromBytes(255, 200, 70), Color.FromBytes(200, 210, 225), Color.FromBytes(225, 150, 90) };
+        for (var i = 0; i < 3; i++)
+        {
+            var step = UiParts.Rect("Podium " + names[i], panel).Place(new Vector2(0.5f, 0), new Vector2(xs[i], 420 + (heights[i] / 2)), new Vector2(220, heights[i]));
+            UiParts.Panel(step, colours[i], 20).RaycastTarget = false;
+            UiParts.Label(step, "Place", names[i], 90, Color.FromBytes(255, 255, 255), FontStyle.Bold).RectTransform.Stretch();
+        }
+
+        var cup = UiParts.Rect("Trophy", panel).Place(new Vector2(0.5f, 0), new Vector2(0, 870), new Vector2(220, 220));
+        cup.GameObject.AddComponent<Image>(c =>
+        {
+            c.Sprite = HomeIcons.Get(HomeIcons.Kind.Trophy);
+            c.Color = Color.FromBytes(255, 196, 48);
+            c.RaycastTarget = false;
+        });
+        Coming(panel, "Rankings open soon");
+        return panel.GameObject;
+    }
+
+    // A light card over the page with a heading and a line under it.
+    private static RectTransform Panel(RectTransform page, string title, string line)
+    {
+        var panel = UiParts.Rect(title + " Panel", page);
+        panel.Stretch();
+        panel.OffsetMin = new Vector2(60, 40);
+        panel.OffsetMax = new Vector2(-60, -200);
+        UiParts.Panel(panel, Card, 60).RaycastTarget = false;
+        var heading = UiParts.Label(panel, "Title", title, 84, Ink, FontStyle.Bold);
+        heading.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(900, 110));
+        var sub = UiParts.Label(panel, "Line", line, 44, Soft);
+        sub.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(900, 60));
+        return panel;
+    }
+
+    private static void Emblem(RectTransform panel, HomeIcons.Kind kind, Color colour)
+    {
+        var disc = UiParts.Rect("Emblem", panel).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(440, 440));
+        disc.GameObject.AddComponent<Circle>(c => c.Color = Color.FromBytes(228, 236, 246)).RaycastTarget = false;
+        var icon = UiParts.Rect("Icon", disc).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
+        icon.GameObject.AddComponent<Image>(i =>
+        {
+            i.Sprite = HomeIcons.Get(kind);
+            i.Color = colour;
+            i.RaycastTarget = false;
+        });
+    }
+
+    private static void Coming(RectTransform panel, string text)
+    {
+        var pill = UiParts.Rect("Coming", panel).Place(new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(560, 110));
+        UiParts.Panel(pill, Color.FromBytes(44, 86, 138), 55).RaycastTarget = false;
+        UiParts.Label(pill, "Text", text, 46, Color.FromBytes(255, 255, 255), FontStyle.Bold).RectTransform.Stretch();
+    }
+}

@@ -38,7 +38,7 @@ internal static class BareWindow
             white = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         }
 
-        using var textures = new RaylibTextures();
+        var textures = new RaylibTextures();
         var meshes = new Dictionary<EngineMesh, RlMesh>();
         foreach (var piece in board.Pieces)
         {
@@ -118,7 +118,14 @@ internal static class BareWindow
             timer.EndFrame();
         }
 
+        // GPU resources go before the window: freed after it, they reach a context that is gone.
         smoothing?.Dispose();
+        textures.Dispose();
+        foreach (var mesh in meshes.Values)
+        {
+            UnloadMesh(mesh);
+        }
+
         CloseWindow();
         if (timing)
         {

@@ -44,6 +44,7 @@ public class PathFinderBenchmarks
     private BoardFixture board = null!;
     private PathFinder finder = null!;
     private SnakeIngameData snake = null!;
+    private readonly List<List<GridPosition>> held = [];
 
     [GlobalSetup]
     public void Setup()
@@ -80,6 +81,14 @@ public class PathFinderBenchmarks
     // The frame never advances here, so after the first call every call is a hit.
     [Benchmark]
     public int CacheHit() => finder.FindPathCached(snake.GetHeadPosition(), FewCellsAway, snake, board.Array).Count;
+
+    // As a drag asks: into the path it holds, whose old states go back to the finder (0 B once warm).
+    [Benchmark]
+    public int CacheHitIntoHeldPath()
+    {
+        finder.FindPathCached(snake.GetHeadPosition(), FewCellsAway, snake, board.Array, held);
+        return held.Count;
+    }
 
     [Benchmark]
     public int AllStrategiesFail() => finder.FindOptimalPath(snake.GetHeadPosition(), WalledIn, snake, board.Array).Count;

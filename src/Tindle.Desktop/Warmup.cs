@@ -38,9 +38,11 @@ internal static class Warmup
         "Tindle.Engine.Objects",
     ];
 
+    private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
     private static void Compile(Assembly[] assemblies)
     {
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        var collections = new HashSet<Type>();
         foreach (var assembly in assemblies)
         {
             Type?[] types;
@@ -60,23 +62,61 @@ internal static class Warmup
                     continue;
                 }
 
-                // Instance constructors only: a type's static constructor runs where the game first uses the type.
-                foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all & ~BindingFlags.Static)))
-                {
-                    if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
-                    {
-                        continue;
-                    }
+                Prepare(type, null);
 
-                    try
-                    {
-                        RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                    }
-                    catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException or TypeLoadException)
-                    {
-                        // A method the runtime will not compile ahead (it compiles it when it first runs).
-                    }
+                // The collections these types keep over their own structs (List<GridPosition>, a dictionary keyed
+                // by a struct): code no ahead-of-time image holds, as it joins the library's generic code to the
+                // game's struct, so the JIT would make it at the first drag.
+                foreach (var field in type.GetFields(All))
+                {
+                    AddValueTypeInstantiations(field.FieldType, assemblies, collections);
                 }
+            }
+        }
+
+        foreach (var collection in collections)
+        {
+            Prepare(collection, [.. collection.GetGenericArguments().Select(t => t.TypeHandle)]);
+        }
+    }
+
+    // Constructed generic types (and those among their arguments) over a struct of the given assemblies.
+    private static void AddValueTypeInstantiations(Type type, Assembly[] assemblies, HashSet<Type> into)
+    {
+        if (!type.IsConstructedGenericType || type.ContainsGenericParameters)
+        {
+            return;
+        }
+
+        var arguments = type.GetGenericArguments();
+        if (arguments.Any(a => a.IsValueType && assemblies.Contains(a.Assembly)))
+        {
+            into.Add(type);
+        }
+
+        foreach (var argument in arguments)
+        {
+            AddValueTypeInstantiations(argument, assemblies, into);
+        }
+    }
+
+    private static void Prepare(Type type, RuntimeTypeHandle[]? instantiation)
+    {
+        // Instance constructors only: a type's static constructor runs where the game first uses the type.
+        foreach (var method in type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All & ~BindingFlags.Static)))
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
+            {
+                continue;
+            }
+
+            try
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException or TypeLoadException)
+            {
+                // A method the runtime will not compile ahead (it compiles it when it first runs).
             }
         }
     }

@@ -16,6 +16,9 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> RootObjects => roots;
 
+    /// <summary>The roots as the list itself, for the engine's searches.</summary>
+    internal List<GameObject> Roots => roots;
+
     /// <summary>While set, behaviours added to this scene wait here for the scene's activation.</summary>
     internal List<Behaviour>? PendingAwakes { get; set; }
 

@@ -217,14 +217,17 @@ public sealed class SceneManager
         runtime.Objects.ActivateDeferred(batch);
     }
 
+    // The searches walk the scenes by index: a lookup that misses (a service no loaded scene holds) may run
+    // every frame, and makes no garbage that way.
     internal T? FindFirst<T>(bool includeInactive)
         where T : class
     {
-        foreach (var scene in SearchOrder())
+        for (var s = 0; s <= loaded.Count; s++)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = SearchedScene(s).Roots;
+            for (var i = 0; i < roots.Count; i++)
             {
-                var found = root.GetComponentInChildren<T>(includeInactive);
+                var found = roots[i].GetComponentInChildren<T>(includeInactive);
                 if (found is not null)
                 {
                     return found;
@@ -238,22 +241,24 @@ public sealed class SceneManager
     internal void FindAll<T>(List<T> results, bool includeInactive)
         where T : class
     {
-        foreach (var scene in SearchOrder())
+        for (var s = 0; s <= loaded.Count; s++)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = SearchedScene(s).Roots;
+            for (var i = 0; i < roots.Count; i++)
             {
-                root.GetComponentsInChildren(results, includeInactive);
+                roots[i].GetComponentsInChildren(results, includeInactive);
             }
         }
     }
 
     internal GameObject? FindByName(string name)
     {
-        foreach (var scene in SearchOrder())
+        for (var s = 0; s <= loaded.Count; s++)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = SearchedScene(s).Roots;
+            for (var i = 0; i < roots.Count; i++)
             {
-                var found = FindByName(root, name);
+                var found = FindByName(roots[i], name);
                 if (found is not null)
                 {
                     return found;
@@ -263,6 +268,9 @@ public sealed class SceneManager
 
         return null;
     }
+
+    /// <summary>The loaded scenes in load order, then the persistent scene (index <c>loaded.Count</c>).</summary>
+    private Scene SearchedScene(int index) => index < loaded.Count ? loaded[index] : PersistentScene;
 
     private static GameObject? FindByName(GameObject go, string name)
     {

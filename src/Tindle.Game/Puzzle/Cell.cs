@@ -168,9 +168,15 @@ public class Cell : Behaviour
     /// <summary>The first neighbour, in neighbour order, with a hole of the colour and no ice on it; none otherwise.</summary>
     public Cell? GetCellMatchedInNeighbors(int color)
     {
-        foreach (var cell in GetNeighbors())
+        // Asked after every step of a dragged snail: the neighbours are walked in place, no list is made.
+        if (GridManager.Instance?.Grid is not { } grid)
         {
-            if (cell.Hole is not null && cell.Hole.ColorId == color && cell.Ice is null)
+            return null;
+        }
+
+        foreach (var (dx, dy) in NeighborSteps)
+        {
+            if (GridManager.CellAt(grid, X + dx, Y + dy) is { Hole: { } hole, Ice: null } cell && hole.ColorId == color)
             {
                 return cell;
             }

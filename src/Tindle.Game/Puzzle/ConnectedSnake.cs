@@ -116,7 +116,11 @@ public class ConnectedSnake : Behaviour
     /// <summary>Takes a new state of the whole chain and cuts it back into the members, each keeping its length.</summary>
     public void UpdateState(List<GridPosition> newState)
     {
-        CurrentState = [.. newState];
+        if (newState != CurrentState)
+        {
+            CurrentState.Clear();
+            CurrentState.AddRange(newState);
+        }
         var next = 0;
         foreach (var member in snakeIngameDatas)
         {

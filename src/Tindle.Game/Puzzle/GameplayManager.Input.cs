@@ -259,13 +259,7 @@ public partial class GameplayManager
             return;
         }
 
-        var path = pathFinder.FindPathCached(head, target, snake, grid);
-        if (path is null)
-        {
-            return;
-        }
-
-        SetCurrentPath(path);
+        pathFinder.FindPathCached(head, target, snake, grid, currentPath);
         currentSnakeAutoMoving = currentSnake;
         isAutoMoving = true;
     }
@@ -284,7 +278,8 @@ public partial class GameplayManager
         var g = grip.Transform.Position;
         var gFlat = g with { Y = 0f };
         var distance = Vector3.Distance(gFlat, target);
-        if (distance < ON_TARGET || (currentCell is not null && snake.SnakeLength > 0 && IsCellAt(currentCell, snake.GetHeadPosition())))
+        var reached = distance < ON_TARGET || (currentCell is not null && snake.SnakeLength > 0 && IsCellAt(currentCell, snake.GetHeadPosition()));
+        if (reached)
         {
             path.RemoveAt(0);
         }
@@ -305,12 +300,15 @@ public partial class GameplayManager
 
             if (!snake.IsAlive())
             {
+                RecycleReached(path, next, reached);
                 return;
             }
 
             snake.snakeVisual?.UpdateSpline();
             snake.ConnectedSnake?.MoveTheRestSnakeOffset(snake);
         }
+
+        RecycleReached(path, next, reached);
 
         if (path.Count == 0 && isAutoMoving)
         {
@@ -594,8 +592,31 @@ public partial class GameplayManager
 
     private void SetCurrentPath(List<List<GridPosition>> path)
     {
-        currentPath.Clear();
+        ClearCurrentPath();
         currentPath.AddRange(path);
+    }
+
+    // The current path's states go back to the finder, which hands them out again for the next search.
+    private void ClearCurrentPath()
+    {
+        if (pathFinder is { } finder)
+        {
+            finder.Recycle(currentPath);
+        }
+        else
+        {
+            currentPath.Clear();
+        }
+    }
+
+    // A state the grip has reached and the snail has copied goes back to the finder (states of a path the
+    // caller passed in stay the caller's).
+    private void RecycleReached(List<List<GridPosition>> path, List<GridPosition> state, bool reached)
+    {
+        if (reached && path == currentPath)
+        {
+            pathFinder?.Recycle(state);
+        }
     }
 
     private static void MoveHeadImmediate(SnakeIngameData snake, Vector3 position)

@@ -288,7 +288,7 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
         currentSnake = null;
         currentSnakeAutoMoving = null;
         currentMovingBlock = null;
-        currentPath.Clear();
+        ClearCurrentPath();
         isPlaying = false;
         isAutoMoving = false;
         isAttemptDecided = false;

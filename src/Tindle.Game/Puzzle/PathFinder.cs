@@ -37,6 +37,10 @@ public class PathFinder : Behaviour
     // Search nodes are reused from search to search: a path hands out copies of their states, never the nodes.
     private readonly Stack<PathNode> spareNodes = new();
     private readonly List<PathNode> liveNodes = [];
+
+    // Path states and paths are reused too: those of the cache when it is cleared, and those a caller gives back.
+    private readonly Stack<List<GridPosition>> spareStates = new();
+    private readonly Stack<List<List<GridPosition>>> sparePaths = new();
     /// <summary>Pops after which this finder gives up; tests raise it to show a path exists.</summary>
     internal int popBudget = MAX_POPS;
 
@@ -61,58 +65,71 @@ public class PathFinder : Behaviour
     /// </summary>
     public List<List<GridPosition>> FindPath(GridPosition start, GridPosition end, SnakeIngameData snake, Cell?[,] grid)
     {
-        SearchCount++;
-        LastPopCount = 0;
-        var body = GetBody(snake);
-        if (body.Contains(end) && (snake.SnakeState.Count == 0 || end != snake.SnakeState[0]))
-        {
-            return GenerateBackwardSequence(start, end, snake, grid);
-        }
-
-        var target = GridManager.CellAt(grid, end.x, end.y);
-        if (target is null || target.IsPaddingCell || (!target.GetTraversable(snake) && !body.Contains(end)))
-        {
-            return emptyList;
-        }
-
-        try
-        {
-            return Search(start, end, snake, body, grid);
-        }
-        finally
-        {
-            open.Clear();
-            closed.Clear();
-            foreach (var node in liveNodes)
-            {
-                Release(node);
-            }
-
-            liveNodes.Clear();
-        }
+        var path = new List<List<GridPosition>>();
+        return FindPath(start, end, snake, grid, path) || path.Count > 0 ? path : emptyList;
     }
 
     /// <summary>
-    /// <see cref="FindPath"/> behind the one-frame cache. Every call hands out its own copy of the path, so a
-    /// caller that consumes its states does not change what later calls in the frame receive.
+    /// <see cref="FindPath(GridPosition, GridPosition, SnakeIngameData, Cell?[,])"/> behind the one-frame cache.
+    /// Every call hands out its own copy of the path, so a caller that consumes its states does not change what
+    /// later calls in the frame receive.
     /// </summary>
     public List<List<GridPosition>> FindPathCached(GridPosition start, GridPosition end, SnakeIngameData snake, Cell?[,] grid)
     {
+        var path = new List<List<GridPosition>>();
+        FindPathCached(start, end, snake, grid, path);
+        return path;
+    }
+
+    /// <summary>
+    /// The cached search into <paramref name="path"/>: its old states go back to this finder's spares (so the
+    /// caller must hold none of them elsewhere) and the new ones are copies taken from the spares, which keeps
+    /// a drag that searches frame after frame off the garbage collector.
+    /// </summary>
+    public void FindPathCached(GridPosition start, GridPosition end, SnakeIngameData snake, Cell?[,] grid, List<List<GridPosition>> path)
+    {
         if (Time.FrameCount != lastFrameCleared)
         {
-            pathCache.Clear();
+            ClearCache();
             lastFrameCleared = Time.FrameCount;
         }
 
+        Recycle(path);
         var own = snake.SnakeState;
         var hash = GetSnakeStateHash(own);
-        if (!pathCache.TryGetValue(new PathCacheKey(start, end, own, hash), out var path))
+        if (!pathCache.TryGetValue(new PathCacheKey(start, end, own, hash), out var found))
         {
-            path = CopyPath(FindPath(start, end, snake, grid));
-            pathCache[new PathCacheKey(start, end, [.. own], hash)] = path;
+            found = sparePaths.Count > 0 ? sparePaths.Pop() : [];
+            FindPath(start, end, snake, grid, found);
+            var key = RentState();
+            key.AddRange(own);
+            pathCache[new PathCacheKey(start, end, key, hash)] = found;
         }
 
-        return CopyPath(path);
+        foreach (var state in found)
+        {
+            var copy = RentState();
+            copy.AddRange(state);
+            path.Add(copy);
+        }
+    }
+
+    /// <summary>Gives the path's states back to this finder's spares and empties it.</summary>
+    public void Recycle(List<List<GridPosition>> path)
+    {
+        foreach (var state in path)
+        {
+            Recycle(state);
+        }
+
+        path.Clear();
+    }
+
+    /// <summary>Gives one state of a path this finder handed out back to its spares; the caller holds it no more.</summary>
+    public void Recycle(List<GridPosition> state)
+    {
+        state.Clear();
+        spareStates.Push(state);
     }
 
     /// <summary>
@@ -350,22 +367,8 @@ public class PathFinder : Behaviour
     /// </summary>
     public List<List<GridPosition>> GenerateBackwardSequence(GridPosition start, GridPosition end, SnakeIngameData snake, Cell?[,]? grid = null)
     {
-        grid ??= CurrentGrid;
-        var body = GetBody(snake);
-        var k = body.IndexOf(end);
         var result = new List<List<GridPosition>>();
-        if (k <= 0)
-        {
-            return result;
-        }
-
-        for (var i = 1; i <= k; i++)
-        {
-            var state = body.GetRange(i, body.Count - i);
-            RegrowTail(state, body.Count, snake, grid);
-            result.Add(state);
-        }
-
+        AddBackwardSequence(end, snake, grid ?? CurrentGrid, result);
         return result;
     }
 
@@ -415,6 +418,20 @@ public class PathFinder : Behaviour
         states.Reverse();
         states.RemoveAt(0);
         return states;
+    }
+
+    // ReconstructStatePath into the path, with states taken from the spares.
+    private void AddStatePath(PathNode endNode, List<List<GridPosition>> path)
+    {
+        var first = path.Count;
+        for (var node = endNode; node.parent is not null; node = node.parent)
+        {
+            var state = RentState();
+            state.AddRange(node.snakeState);
+            path.Add(state);
+        }
+
+        path.Reverse(first, path.Count - first);
     }
 
     /// <summary>The nodes one step of the grabbed end away, in the order Up, Down, Left, Right.</summary>
@@ -574,18 +591,75 @@ public class PathFinder : Behaviour
     private static void LogState(int index, List<GridPosition> state) =>
         Log.Info(string.Format(CultureInfo.InvariantCulture, "State {0}: [{1}]", index, string.Join(", ", state)));
 
-    private static List<List<GridPosition>> CopyPath(List<List<GridPosition>> path)
+    // True when the answer is a backward sequence (even an empty one); false when it is a search's path, which
+    // is empty when there is none.
+    private bool FindPath(GridPosition start, GridPosition end, SnakeIngameData snake, Cell?[,] grid, List<List<GridPosition>> path)
     {
-        var copy = new List<List<GridPosition>>(path.Count);
-        foreach (var state in path)
+        SearchCount++;
+        LastPopCount = 0;
+        var body = GetBody(snake);
+        if (body.Contains(end) && (snake.SnakeState.Count == 0 || end != snake.SnakeState[0]))
         {
-            copy.Add([.. state]);
+            AddBackwardSequence(end, snake, grid, path);
+            return true;
         }
 
-        return copy;
+        var target = GridManager.CellAt(grid, end.x, end.y);
+        if (target is null || target.IsPaddingCell || (!target.GetTraversable(snake) && !body.Contains(end)))
+        {
+            return false;
+        }
+
+        try
+        {
+            Search(start, end, snake, body, grid, path);
+            return false;
+        }
+        finally
+        {
+            open.Clear();
+            closed.Clear();
+            foreach (var node in liveNodes)
+            {
+                Release(node);
+            }
+
+            liveNodes.Clear();
+        }
     }
 
-    private List<List<GridPosition>> Search(GridPosition start, GridPosition end, SnakeIngameData snake, List<GridPosition> body, Cell?[,] cells)
+    private void AddBackwardSequence(GridPosition end, SnakeIngameData snake, Cell?[,]? grid, List<List<GridPosition>> path)
+    {
+        var body = GetBody(snake);
+        var k = body.IndexOf(end);
+        for (var i = 1; i <= k; i++)
+        {
+            var state = RentState();
+            for (var j = i; j < body.Count; j++)
+            {
+                state.Add(body[j]);
+            }
+
+            RegrowTail(state, body.Count, snake, grid);
+            path.Add(state);
+        }
+    }
+
+    private List<GridPosition> RentState() => spareStates.Count > 0 ? spareStates.Pop() : [];
+
+    private void ClearCache()
+    {
+        foreach (var (key, path) in pathCache)
+        {
+            Recycle(key.State);
+            Recycle(path);
+            sparePaths.Push(path);
+        }
+
+        pathCache.Clear();
+    }
+
+    private void Search(GridPosition start, GridPosition end, SnakeIngameData snake, List<GridPosition> body, Cell?[,] cells, List<List<GridPosition>> path)
     {
         var first = Rent();
         first.position = start;
@@ -603,7 +677,8 @@ public class PathFinder : Behaviour
             {
                 if (node.position == end)
                 {
-                    return ReconstructStatePath(node);
+                    AddStatePath(node, path);
+                    return;
                 }
 
                 neighbours.Clear();
@@ -637,8 +712,6 @@ public class PathFinder : Behaviour
                 break;
             }
         }
-
-        return emptyList;
     }
 
     private static StateKey KeyOf(PathNode node) => new(node.position, node.snakeState, node.stateHash);

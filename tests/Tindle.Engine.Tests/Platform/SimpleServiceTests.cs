@@ -28,6 +28,21 @@ public sealed class SimpleServiceTests : IDisposable
     }
 
     [Fact]
+    public void Haptics_keep_the_latest_pulses_only_however_long_the_game_runs()
+    {
+        var haptics = (DesktopHaptics)runtime.Platform.Haptics;
+        for (var i = 0; i < DesktopHaptics.KEPT_PULSES * 10; i++)
+        {
+            haptics.Pulse(HapticPulse.Light);
+        }
+
+        haptics.Pulse(HapticPulse.Heavy);
+
+        Assert.InRange(haptics.Sent.Count, DesktopHaptics.KEPT_PULSES / 2, DesktopHaptics.KEPT_PULSES);
+        Assert.Equal(HapticPulse.Heavy, haptics.Sent[^1]);
+    }
+
+    [Fact]
     public void Notifications_need_a_registered_channel_and_cancel_all_clears_them()
     {
         var notifications = (DesktopNotifications)runtime.Platform.Notifications;

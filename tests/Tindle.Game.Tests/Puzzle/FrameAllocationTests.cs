@@ -36,6 +36,7 @@ public sealed class FrameAllocationTests : IDisposable
     [Theory]
     [InlineData(Kind.Resting, 0)]
     [InlineData(Kind.Held, 0)]
+    [InlineData(Kind.Dragged, 0)]
     [InlineData(Kind.Resting, 250)]
     public void A_frame_allocates_nothing(Kind kind, int shippedLevel)
     {

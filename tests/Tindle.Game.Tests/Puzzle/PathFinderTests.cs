@@ -315,6 +315,34 @@ public sealed class PathFinderTests : IDisposable
     }
 
     [Fact]
+    public void A_reused_path_list_gets_fresh_states_and_spares_never_alias_the_cache()
+    {
+        var board = Parse(Open);
+        var snake = board['A'];
+        var finder = NewFinder();
+        var start = snake.GetHeadPosition();
+        var path = new List<List<GridPosition>>();
+
+        // Filled twice in a frame (a miss, then a hit), then in the next frame after the cache went back to the
+        // spares; a state the caller consumed and gave back in between must not show up in any later answer.
+        finder.FindPathCached(start, new GridPosition(1, 3), snake, board.Array, path);
+        var consumed = path[0];
+        path.RemoveAt(0);
+        finder.Recycle(consumed);
+        finder.FindPathCached(start, new GridPosition(1, 3), snake, board.Array, path);
+        Assert.Equal("2,3 3,3 4,3 | 1,3 2,3 3,3", Show(path));
+
+        world.Runtime.StepFrames(1);
+        var other = new List<List<GridPosition>>();
+        finder.FindPathCached(start, new GridPosition(3, 1), snake, board.Array, other);
+        finder.FindPathCached(start, new GridPosition(1, 3), snake, board.Array, path);
+
+        Assert.Equal("2,3 3,3 4,3 | 1,3 2,3 3,3", Show(path));
+        Assert.Equal(Show(finder.FindPath(start, new GridPosition(3, 1), snake, board.Array)), Show(other));
+        Assert.Empty(path.Intersect(other, ReferenceEqualityComparer.Instance));
+    }
+
+    [Fact]
     public void The_cache_tells_apart_snail_states_of_the_same_hash()
     {
         // (4,0) and (0,1) give the same term of the 32-bit state hash.

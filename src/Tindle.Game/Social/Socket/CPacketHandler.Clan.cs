@@ -183,6 +183,11 @@ public sealed partial class CPacketHandler
             return;
         }
 
+        if (Clans is { } clans)
+        {
+            clans.MyClanId = clanId.ToString(CultureInfo.InvariantCulture);
+        }
+
         RequestGetMyClan();
         RequestGetAllChatClanGroup2(clanId);
         RequestHelpList(clanId);

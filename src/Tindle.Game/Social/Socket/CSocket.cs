@@ -49,8 +49,11 @@ public sealed class CSocket
 
     private CSocket()
     {
-        HeartBeatSendTime = DateTime.Now;
+        HeartBeatSendTime = Now;
     }
+
+    /// <summary>Every frame the main thread sends, as it goes out (tools and tests watch the traffic).</summary>
+    public event Action<CPacket>? Sending;
 
     public enum IPTYPE
     {
@@ -85,6 +88,11 @@ public sealed class CSocket
     public double HeartBeatPingtime { get; private set; }
 
     public DateTime HeartBeatSendTime { get; private set; }
+
+    /// <summary>Connects started, and main-thread steps run (for the game's own checks of the dormant login).</summary>
+    public int Starts { get; private set; }
+
+    public int Pumps { get; private set; }
 
     /// <summary>Frames waiting for the main thread.</summary>
     public int QueuedPackets
@@ -134,6 +142,7 @@ public sealed class CSocket
         this.password = password ?? string.Empty;
         Token = token ?? string.Empty;
         Remember = remember;
+        Starts++;
         Begin();
     }
 
@@ -163,6 +172,7 @@ public sealed class CSocket
     public void Send(CPacket packet)
     {
         ArgumentNullException.ThrowIfNull(packet);
+        Sending?.Invoke(packet);
         var client = socket;
         if (client is null)
         {
@@ -190,6 +200,7 @@ public sealed class CSocket
 
     public void ProcessQueue(float step)
     {
+        Pumps++;
         FlushWorkerLog();
         if (isOnConnect)
         {
@@ -253,7 +264,7 @@ public sealed class CSocket
 
     public void OnHeartBeat()
     {
-        HeartBeatPingtime = (DateTime.Now - HeartBeatSendTime).TotalMilliseconds;
+        HeartBeatPingtime = (Now - HeartBeatSendTime).TotalMilliseconds;
         HeartBeatReceived = true;
         HeartBeatTime = 0;
     }
@@ -276,6 +287,9 @@ public sealed class CSocket
         return addresses.LastOrDefault(a => a.AddressFamily == family)?.ToString() ?? string.Empty;
     }
 
+    // The runtime's clock (a test moves it); the machine's outside a runtime.
+    private static DateTime Now => Runtime.CurrentOrNull?.Clock.Now ?? DateTime.Now;
+
     // Heartbeat: a beat at most once a second, only after the last one was echoed; a beat unanswered for more than
     // five seconds closes the link.
     private void HeartBeat(float step)
@@ -294,10 +308,10 @@ public sealed class CSocket
                 var beat = new CPacket(CCommon.MT_HEART_BEAT);
                 Send(beat);
                 HeartBeatReceived = false;
-                HeartBeatSendTime = DateTime.Now;
+                HeartBeatSendTime = Now;
             }
         }
-        else if ((DateTime.Now - HeartBeatSendTime).TotalSeconds > HeartBeatTimeout)
+        else if ((Now - HeartBeatSendTime).TotalSeconds > HeartBeatTimeout)
         {
             CGlobal.ClientStage = CCommon.CS_BEFORE_LOGIN;
             Close();

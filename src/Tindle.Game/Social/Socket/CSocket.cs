@@ -239,6 +239,8 @@ public sealed class CSocket
             UserController.Instance?.LoginCancel();
         }
 
+        // A worker writes its line before it raises its flag: what a flag above reported is in the log by now.
+        FlushWorkerLog();
         CPacket? next = null;
         lock (queueLock)
         {

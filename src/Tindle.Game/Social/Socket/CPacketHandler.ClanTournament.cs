@@ -75,7 +75,7 @@ public sealed partial class CPacketHandler
                 Clans?.ReceiveClanTopReward(topSeason, eventRank, tournamentRank);
                 break;
 
-            // Every other id, among them the requests that only go to the server, is not for this client.
+                // Every other id, among them the requests that only go to the server, is not for this client.
         }
     }
 

@@ -43,6 +43,9 @@ public sealed partial class CPacketHandler
 
     public static CPacketHandler Instance => instance ??= new CPacketHandler();
 
+    /// <summary>Raised on the main thread after a frame was handled whole (tools show the traffic).</summary>
+    public event Action<CPacket>? Handled;
+
     /// <summary>A link-by-token request is waiting for its reply.</summary>
     public bool LinkingAccount => linkingAccount;
 
@@ -67,6 +70,7 @@ public sealed partial class CPacketHandler
         try
         {
             Dispatch(packet);
+            Handled?.Invoke(packet);
             return true;
         }
         catch (MalformedPacketException e)

@@ -74,8 +74,9 @@ public sealed partial class CPacketHandler
                 var tournamentRank = p.ReadInt();
                 Clans?.ReceiveClanTopReward(topSeason, eventRank, tournamentRank);
                 break;
-
+            default:
                 // Every other id, among them the requests that only go to the server, is not for this client.
+                break;
         }
     }
 

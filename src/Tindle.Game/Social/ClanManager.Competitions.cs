@@ -5,6 +5,7 @@ using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
 using Tindle.Game.Social.Clans;
+using Tindle.Game.Social.Clans.Screens;
 using Tindle.Game.Social.Socket;
 
 namespace Tindle.Game.Social;
@@ -20,6 +21,7 @@ public partial class ClanManager
     public Label? txtTimerClanEvent;
     public Button? btnClanTournament;
     public Label? txtTimerClanTournament;
+    public ClanWeeklyEventPopup? popupClanEventInternal;
     public bool enableClanEvent = true;
     public bool enableClanTournament = true;
 
@@ -82,6 +84,11 @@ public partial class ClanManager
         ClaimRewardRankClanTournament = claimRewardRankClanTournament;
         ClaimRewardRankUserInternal = claimRewardRankUserInternal;
         ClaimRewardMilestoneInternal = claimRewardMilestoneInternal ?? [];
+        if (ClanSeasonId == 0 && popupClanEventInternal is { } popup && ClanInternal is { } data)
+        {
+            popup.UpdateEventInfo(data, ClanSeasonId);
+        }
+
         CheckShowClanEvent();
     }
 
@@ -185,10 +192,23 @@ public partial class ClanManager
         if (string.IsNullOrEmpty(MyClanId))
         {
             UIHomeController.Instance?.ShowNotification("Not yet in clan");
+            return;
+        }
+
+        if (ClanSeasonId == 0)
+        {
+            popupClanEventInternal?.Show();
         }
     }
 
-    public void ProcessClanInternal(ClanInternalData data) => ClanInternal = data;
+    public void ProcessClanInternal(ClanInternalData data)
+    {
+        ClanInternal = data;
+        if (ClanSeasonId <= 0)
+        {
+            popupClanEventInternal?.UpdateEventInfo(data, ClanSeasonId);
+        }
+    }
 
     public void UpdateClanTournament(List<ClanInfo> listClan) => TournamentClans = listClan ?? [];
 

@@ -112,3 +112,48 @@ public class ClanCompetitionTests
 
     private static ListRewardData Coins(int n) => new() { listReward = [new ResourceReward(ResourceType.COIN, n, false)] };
 }
+
+public class ClanWeeklyEventPopupTests
+{
+    // Milestones 10, 30 and 60: a third of the bar for each reached one, a share of the next third on the way.
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(5, 0.165f)]
+    [InlineData(10, 0.33f)]
+    [InlineData(20, 0.495f)]
+    [InlineData(60, 0.99f)]
+    [InlineData(500, 0.99f)]
+    public void TheBarFillsAThirdPerMilestone(int score, float fill) =>
+        Assert.Equal(fill, Tindle.Game.Social.Clans.Screens.ClanWeeklyEventPopup.BarFill(score, [10, 30, 60]), 3);
+
+    [Theory]
+    [InlineData(9, 10, 0, 0)]
+    [InlineData(10, 10, 0, 1)]
+    [InlineData(10, 10, 1, 2)]
+    [InlineData(5, 10, 1, 0)]
+    public void AMilestoneIsClaimableOnceReachedUntilClaimed(int score, int points, int claimed, int status) =>
+        Assert.Equal(status, Tindle.Game.Social.Clans.Screens.ClanWeeklyEventPopup.MilestoneStatus(score, points, claimed));
+
+    [Fact]
+    public void TheMembersDataFillsThePopupWithoutALoginItKeepsLoading()
+    {
+        using var f = new SocketFixture();
+        var popup = GameObject.CreateWith<RectTransform>("Weekly").AddComponent<Tindle.Game.Social.Clans.Screens.ClanWeeklyEventPopup>();
+        popup.loading = new GameObject("Loading");
+        popup.txtClanScore = GameObject.CreateWith<RectTransform>("Score").AddComponent<Label>();
+        popup.milestoneRewards = [.. Enumerable.Range(0, 3).Select(i =>
+            new GameObject("Milestone " + i).AddComponent<Tindle.Game.Social.Clans.Screens.UIClanEventRewardItem>())];
+        f.Clans.popupClanEventInternal = popup;
+        f.Clans.PointRewardMilestoneInternal = [10, 30, 60];
+        f.Clans.ClaimRewardMilestoneInternal = [1];
+
+        popup.Show();
+        Assert.True(popup.loading.ActiveSelf);
+
+        f.Clans.ProcessClanInternal(new ClanInternalData { clanInfo = new ClanInfo { ClanName = "Shells", ClanRaceScore = 31 } });
+
+        Assert.False(popup.loading.ActiveSelf);
+        Assert.Equal("31/60", popup.txtClanScore.Text);
+        Assert.Equal([2, 1, 0], popup.milestoneRewards.Select(m => m.Status));
+    }
+}

@@ -9,6 +9,7 @@ using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.Social;
+using Tindle.Game.Social.Clans.Screens;
 using Tindle.Game.Social.Socket;
 
 namespace Tindle.Desktop.Demos;
@@ -22,21 +23,28 @@ public static class SocketDemo
 {
     public const string SceneName = "socket-demo";
 
+    /// <summary>The same exchange, ending with the clan weekly event popup over the replies.</summary>
+    public const string WeeklyEventScene = "socket-clan-event";
+
     private static readonly Color Backdrop = Color.FromBytes(36, 62, 96);
     private static readonly Color Card = Color.FromBytes(246, 241, 228);
     private static readonly Color Ink = Color.FromBytes(40, 44, 52);
     private static readonly Color Good = Color.FromBytes(64, 168, 92);
     private static readonly Color Header = Color.FromBytes(250, 204, 72);
 
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneName, _ => Build());
+    public static void Register(Runtime runtime)
+    {
+        runtime.Scenes.Register(SceneName, _ => Build(false));
+        runtime.Scenes.Register(WeeklyEventScene, _ => Build(true));
+    }
 
-    public static void Build()
+    public static void Build(bool weeklyEvent)
     {
         var services = new GameObject("Services");
         services.AddComponent<Bootstrap>(b => b.botNames = ["Shelly"]);
         services.AddComponent<UserController>();
         services.AddComponent<GameResourceManager>();
-        services.AddComponent<ClanManager>();
+        var clans = services.AddComponent<ClanManager>();
 
         var canvasObject = GameObject.CreateWith<RectTransform>("Socket Canvas");
         canvasObject.AddComponent<Canvas>();
@@ -82,6 +90,11 @@ public static class SocketDemo
 
         var status = Text("Status", root, "Connecting…", 40, Card, FontStyle.Bold);
         Place(status.RectTransform, 0, 1760, 1000, 80);
+        if (weeklyEvent)
+        {
+            clans.popupClanEventInternal = ClanWeeklyEventPopupBuilder.Build(root);
+        }
+
         canvasObject.AddComponent<Driver>(d =>
         {
             d.RowsShown = rows;
@@ -171,6 +184,7 @@ public static class SocketDemo
             handler.RequestSendNewChatClanGroup("Hello, clan!");
             handler.RequestUserCompleteLevel(1);
             handler.RequestUserCompleteLevel(1);
+            ClanManager.Instance?.popupClanEventInternal?.Show();
             handler.RequestClanInternal();
         }
 

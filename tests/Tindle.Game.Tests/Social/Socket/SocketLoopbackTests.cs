@@ -233,7 +233,8 @@ public class SocketLoopbackTests
 
         public void SendOnNextLink(byte[] bytes)
         {
-            var link = listener.AcceptTcpClient();
+            using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            var link = listener.AcceptTcpClientAsync(wait.Token).AsTask().GetAwaiter().GetResult();
             links.Add(link);
             link.GetStream().Write(bytes);
         }

@@ -47,7 +47,7 @@ internal sealed class SocketServerHarness : IDisposable
         CSocket.Instance.Close();
         CCommon.SERVER_ADDRESS = address;
         CCommon.ServerPort = port;
-        Task.Run(Server.StopAsync).GetAwaiter().GetResult();
+        Assert.True(Task.Run(Server.StopAsync).Wait(TimeSpan.FromSeconds(30)), "The stand-in did not stop");
         try
         {
             Directory.Delete(folder, recursive: true);

@@ -137,8 +137,8 @@ public class CPacketTests
 
 public class FrameCutterTests
 {
-    // Frames of every shape: an empty payload, a few fields, a text, and one that fills the whole 8192 bytes.
-    private static readonly CPacket[] Frames = BuildFrames();
+    // Frames of every shape: an empty payload, a few fields, a text and a list of some length.
+    private static readonly CPacket[] Frames = BuildFrames(CCommon.MAX_BUFFER_LENGTH / 16);
 
     [Fact]
     public void AStreamCutAtEveryByteBoundaryReassemblesTheSameFrames()
@@ -158,6 +158,26 @@ public class FrameCutterTests
             Assert.Equal(CompleteFramesIn(cut), early);
             Assert.Equal(0, cutter.BufferLength);
         }
+    }
+
+    // A frame of the largest length fills the whole buffer; cut anywhere, it still comes out whole.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(8)]
+    [InlineData(4096)]
+    [InlineData(CCommon.MAX_BUFFER_LENGTH - 1)]
+    public void TheLargestFrameReassemblesFromTwoReads(int cut)
+    {
+        var full = BuildFrames(CCommon.MAX_BUFFER_LENGTH - 8)[^2].ToFrame();
+        var cutter = new FrameCutter();
+        var got = new List<CPacket>();
+
+        Assert.Equal(CCommon.MAX_BUFFER_LENGTH, full.Length);
+        cutter.Feed(full.AsSpan(0, cut), got);
+        Assert.Empty(got);
+        cutter.Feed(full.AsSpan(cut), got);
+        Assert.Equal(full, Assert.Single(got).ToFrame());
     }
 
     [Fact]
@@ -219,7 +239,7 @@ public class FrameCutterTests
         return n;
     }
 
-    private static CPacket[] BuildFrames()
+    private static CPacket[] BuildFrames(int listBytes)
     {
         var beat = new CPacket(CCommon.MT_HEART_BEAT);
         var fields = new CPacket(CCommon.MT_GET_REWARD_TOP_CLAN_TOURNAMENT);
@@ -229,7 +249,7 @@ public class FrameCutterTests
         var text = new CPacket(CCommon.MT_GET_REWARD_ON_SERVER);
         text.WriteText("0-100-0|1-2-0");
         var full = new CPacket(CCommon.MT_REQUEST_TEST);
-        full.WriteByte(Enumerable.Range(0, CCommon.MAX_BUFFER_LENGTH - 8).Select(i => (byte)i).ToArray());
+        full.WriteByte(Enumerable.Range(0, listBytes).Select(i => (byte)i).ToArray());
         return [beat, fields, text, beat, full, text];
     }
 }

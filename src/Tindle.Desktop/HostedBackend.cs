@@ -1,6 +1,7 @@
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Persistence;
 using Tindle.Game.Backend;
+using Tindle.Game.Social.Socket;
 using Tindle.LocalBackend;
 
 namespace Tindle.Desktop;
@@ -74,8 +75,11 @@ public sealed class HostedBackend : IDisposable
             {
                 DataFolder = Path.Join(dataFolder ?? DataFolder.Resolve(), LocalBackendProgram.FolderName),
                 Log = Log.Info,
+                FrameSocketPort = 0,
             };
             var server = await LocalBackendServer.StartAsync(options).ConfigureAwait(false);
+            // The game's socket client stays dormant; a fixture scene that connects it finds the stand-in here.
+            CCommon.ServerPort = server.FrameSockets!.Port;
             Environment.SetEnvironmentVariable(TavrinBackendConfig.HostVariable, server.BaseAddress);
             return server;
         }

@@ -20,4 +20,7 @@ public sealed class LocalBackendOptions
 
     /// <summary>Frames that may wait for one clan socket; one more drops it.</summary>
     public int SocketQueueLength { get; init; } = 256;
+
+    /// <summary>Loopback port of the binary-frame socket server (0 takes a free one); none starts no such server.</summary>
+    public int? FrameSocketPort { get; init; }
 }

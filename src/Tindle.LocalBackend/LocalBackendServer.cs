@@ -51,6 +51,9 @@ public sealed class LocalBackendServer : IAsyncDisposable
 
     public string DatabasePath => database.Path;
 
+    /// <summary>The binary-frame socket server, when the options asked for one.</summary>
+    public Socket.LocalSocketServer? FrameSockets { get; private set; }
+
     public FaultSwitches Faults { get; } = new();
 
     public RequestLog Requests { get; } = new();
@@ -101,6 +104,11 @@ public sealed class LocalBackendServer : IAsyncDisposable
             .Addresses.First());
         server.Port = address.Port;
         server.BaseAddress = $"http://127.0.0.1:{address.Port}";
+        if (options.FrameSocketPort is { } framePort)
+        {
+            server.FrameSockets = Socket.LocalSocketServer.Start(database, framePort, options.Time, options.Log);
+        }
+
         options.Log?.Invoke($"Local backend listening on {server.BaseAddress} (database {database.Path})");
         return server;
     }
@@ -119,6 +127,11 @@ public sealed class LocalBackendServer : IAsyncDisposable
 
         Faults.DropRequested -= sockets.DropAll;
         sockets.DropAll();
+        if (FrameSockets is not null)
+        {
+            await FrameSockets.DisposeAsync().ConfigureAwait(false);
+        }
+
         // No await here may come back to the caller's context: a host that waits for this on its main thread
         // (the desktop program, whose runtime owns that thread's context) would never let it in.
         await app.StopAsync().ConfigureAwait(false);

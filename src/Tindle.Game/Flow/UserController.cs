@@ -8,6 +8,7 @@ using Tindle.Engine.Persistence;
 using Tindle.Engine.Scheduling;
 using Tindle.Game.Backend;
 using Tindle.Game.Social;
+using Tindle.Game.Social.Socket;
 
 namespace Tindle.Game.Flow;
 

@@ -5,8 +5,9 @@ using Tindle.Game.Backend;
 namespace Tindle.Game.Social;
 
 /// <summary>
-/// The clan feature, with the least the clan socket needs of it: a pushed message becomes a chat entry. Help
-/// requests (hearts, cards) come with the clan feature itself.
+/// The clan feature, with the least the clan sockets need of it: a pushed message becomes a chat entry. Help
+/// requests (hearts, cards) come with the clan feature itself; the two socket-driven clan competitions are in
+/// ClanManager.Competitions.cs.
 /// </summary>
 public partial class ClanManager : Behaviour
 {

@@ -3,6 +3,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.Persistence;
 using Tindle.Game.Flow;
 using Tindle.Game.Social;
+using Tindle.Game.Social.Socket;
 
 namespace Tindle.Game.Tests.Flow;
 
@@ -195,13 +196,24 @@ public class UserControllerTests
     {
         using var world = new TestWorld();
         var saved = GameGlobalConfig.LOGIN_UNLOCK_LEVEL;
+        var port = CCommon.ServerPort;
         GameGlobalConfig.LOGIN_UNLOCK_LEVEL = 1;
+        CCommon.ServerPort = 1; // nothing listens there
         try
         {
             UserController.UserId = "player-1";
             var user = Start(world);
             Assert.Equal(1, CSocket.Instance.Starts);
             Assert.Equal(4, CSocket.Instance.ConnectType); // no password: auto-register
+
+            // The connect fails on its own thread (no server listens); the next fixed step hands that to the driver.
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (user.IsLoginRequest && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(5);
+                world.Runtime.StepFrames(1);
+            }
+
             Assert.False(user.IsLoginRequest);
 
             world.Runtime.RunFor(10.1f);
@@ -211,6 +223,7 @@ public class UserControllerTests
         finally
         {
             GameGlobalConfig.LOGIN_UNLOCK_LEVEL = saved;
+            CCommon.ServerPort = port;
         }
     }
 

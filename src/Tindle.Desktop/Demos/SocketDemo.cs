@@ -1,0 +1,222 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Tindle.Engine.Loop;
+using Tindle.Engine.Mathematics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.Scheduling;
+using Tindle.Engine.UI;
+using Tindle.Game.Core;
+using Tindle.Game.Flow;
+using Tindle.Game.Social;
+using Tindle.Game.Social.Clans.Screens;
+using Tindle.Game.Social.Socket;
+
+namespace Tindle.Desktop.Demos;
+
+/// <summary>
+/// The "socket-demo" scene: the dormant socket protocol switched on against the stand-in socket server on
+/// loopback. The device registers, logs in with the account it got, updates its profile, reads a leaderboard
+/// page, founds a clan, chats and reports won levels for the weekly event; every reply shows as a line.
+/// </summary>
+public static class SocketDemo
+{
+    public const string SceneName = "socket-demo";
+
+    /// <summary>The same exchange, ending with the clan weekly event popup over the replies.</summary>
+    public const string WeeklyEventScene = "socket-clan-event";
+
+    private static readonly Color Backdrop = Color.FromBytes(36, 62, 96);
+    private static readonly Color Card = Color.FromBytes(246, 241, 228);
+    private static readonly Color Ink = Color.FromBytes(40, 44, 52);
+    private static readonly Color Good = Color.FromBytes(64, 168, 92);
+    private static readonly Color Header = Color.FromBytes(250, 204, 72);
+
+    public static void Register(Runtime runtime)
+    {
+        runtime.Scenes.Register(SceneName, _ => Build(false));
+        runtime.Scenes.Register(WeeklyEventScene, _ => Build(true));
+    }
+
+    public static void Build(bool weeklyEvent)
+    {
+        var services = new GameObject("Services");
+        services.AddComponent<Bootstrap>(b => b.botNames = ["Shelly"]);
+        services.AddComponent<UserController>();
+        services.AddComponent<GameResourceManager>();
+        var clans = services.AddComponent<ClanManager>();
+
+        var canvasObject = GameObject.CreateWith<RectTransform>("Socket Canvas");
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
+        canvasObject.AddComponent<AutoAdjustCanvas>();
+        var root = (RectTransform)canvasObject.Transform;
+        var background = Rect("Background", root);
+        background.Stretch();
+        background.GameObject.AddComponent<Image>().Color = Backdrop;
+
+        var title = Text("Title", root, "Socket protocol", 76, Header, FontStyle.Bold);
+        Place(title.RectTransform, 0, 120, 1000, 110);
+        var subtitle = Text("Subtitle", root, "binary frames to the stand-in server on loopback", 38, Card, FontStyle.Normal);
+        Place(subtitle.RectTransform, 0, 220, 1000, 60);
+
+        var card = Rect("Replies", root);
+        Place(card, 0, 300, 960, 1420);
+        card.GameObject.AddComponent<RoundedRectangle>(r =>
+        {
+            r.Color = Card;
+            r.CornerRadius = 40;
+        });
+        var rows = new List<(GameObject Dot, Label Line)>();
+        for (var i = 0; i < Driver.Rows; i++)
+        {
+            var y = 40 + (i * 98);
+            // A green tick-mark dot: drawn, so it never depends on the font's glyphs.
+            var dot = Rect("Dot " + i, card);
+            PlaceTop(dot, 52, y + 31, 28, 28);
+            dot.GameObject.AddComponent<RoundedRectangle>(r =>
+            {
+                r.Color = Good;
+                r.CornerRadius = 14;
+            });
+            var line = Text("Line " + i, card, "", 40, Ink, FontStyle.Normal);
+            line.Alignment = TextAnchor.MiddleLeft;
+            line.Wrap = false;
+            line.Overflow = TextOverflow.Ellipsis;
+            PlaceTop(line.RectTransform, 110, y, 820, 90);
+            dot.GameObject.SetActive(false);
+            rows.Add((dot.GameObject, line));
+        }
+
+        var status = Text("Status", root, "Connecting…", 40, Card, FontStyle.Bold);
+        Place(status.RectTransform, 0, 1760, 1000, 80);
+        if (weeklyEvent)
+        {
+            clans.popupClanEventInternal = ClanWeeklyEventPopupBuilder.Build(root);
+        }
+
+        canvasObject.AddComponent<Driver>(d =>
+        {
+            d.RowsShown = rows;
+            d.Status = status;
+        });
+    }
+
+    private static RectTransform Rect(string name, Transform parent) => (RectTransform)GameObject.CreateWith<RectTransform>(name, parent).Transform;
+
+    private static Label Text(string name, Transform parent, string text, float size, Color color, FontStyle style)
+    {
+        var label = GameObject.CreateWith<RectTransform>(name, parent).AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.FontStyle = style;
+        label.Color = color;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    // Centred horizontally, <top> pixels below the top edge of the parent.
+    private static void Place(RectTransform rect, float x, float top, float width, float height)
+    {
+        rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+        rect.Pivot = new Vector2(0.5f, 1);
+        rect.SizeDelta = new Vector2(width, height);
+        rect.AnchoredPosition = new Vector2(x, -top);
+    }
+
+    private static void PlaceTop(RectTransform rect, float left, float top, float width, float height)
+    {
+        rect.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
+        rect.Pivot = new Vector2(0, 1);
+        rect.SizeDelta = new Vector2(width, height);
+        rect.AnchoredPosition = new Vector2(left, -top);
+    }
+
+    /// <summary>Runs the exchange one step after another and writes a line for each reply.</summary>
+    private sealed class Driver : Behaviour
+    {
+        public const int Rows = 14;
+
+        public List<(GameObject Dot, Label Line)> RowsShown = [];
+        public Label? Status;
+
+        private int shown;
+        private readonly HashSet<int> seen = [];
+
+        protected override void Start()
+        {
+            CPacketHandler.Instance.Handled += OnHandled;
+            GameResourceManager.Instance?.SetCoinQuantity(500 - GameResourceManager.Instance.GetCoinQuantity());
+            StartCoroutine(Exchange());
+        }
+
+        protected override void Update()
+        {
+            var socket = CSocket.Instance;
+            Status?.Text = socket.Active
+                ? "Linked to 127.0.0.1:" + CCommon.ServerPort.ToString(CultureInfo.InvariantCulture)
+                    + (socket.HeartBeatPingtime > 0 ? $" · ping {socket.HeartBeatPingtime:0} ms" : "")
+                : "Not linked";
+        }
+
+        protected override void OnDestroy()
+        {
+            CPacketHandler.Instance.Handled -= OnHandled;
+            CSocket.Instance.Close();
+        }
+
+        private IEnumerator Exchange()
+        {
+            var handler = CPacketHandler.Instance;
+            UserController.UserId = string.Empty;
+            UserController.UserPassWord = null;
+            CSocket.Instance.StartSocket(CSocket.CT_AUTO_REGISTER, "", "", "", true);
+            yield return new WaitUntil(() => seen.Contains(CCommon.MT_AUTO_REGISTER));
+            CSocket.Instance.Close();
+            CSocket.Instance.StartSocket(CSocket.CT_LOGIN, UserController.UserId, UserController.UserPassWord ?? "", "", true);
+            yield return new WaitUntil(() => seen.Contains(CCommon.MT_LOGIN_RESULT));
+            UserController.AvatarId = 3;
+            handler.RequestUpdateProfile();
+            handler.RequestUpdateScore(420, UserController.CurrentLevel);
+            handler.RequestGetRankScore("");
+            handler.RequestCreateClan("Shell Shockers " + UserController.UserId[^3..], 2, "Slow and steady", 0);
+            yield return new WaitUntil(() => seen.Contains(CCommon.MT_GET_INFO_CLAN_TOURNAMENT));
+            handler.RequestSendNewChatClanGroup("Hello, clan!");
+            handler.RequestUserCompleteLevel(1);
+            handler.RequestUserCompleteLevel(1);
+            ClanManager.Instance?.popupClanEventInternal?.Show();
+            handler.RequestClanInternal();
+        }
+
+        private void OnHandled(CPacket packet)
+        {
+            seen.Add(packet.Id);
+            var handler = CPacketHandler.Instance;
+            var clans = ClanManager.Instance;
+            var line = packet.Id switch
+            {
+                CCommon.MT_AUTO_REGISTER => "Registered as " + UserController.UserId,
+                CCommon.MT_LOGIN_RESULT => "Logged in as " + UserController.UserName,
+                CCommon.MT_UPDATE_PROFILE => "Profile updated: avatar " + UserController.AvatarId,
+                CCommon.MT_UPDATE_SCORE => "Score 420 sent to the leaderboard",
+                CCommon.MT_GET_RANK_SCORE => $"Leaderboard page: {handler.LastRankList.Count} shown, top score {handler.LastRankList.FirstOrDefault()?.Score ?? 0}",
+                CCommon.MT_CREAT_CLAN => $"Clan founded · coins left {GameResourceManager.Instance?.GetCoinQuantity()}",
+                CCommon.MT_CHECK_USER_CLAN => "Member of clan #" + clans?.MyClanId,
+                CCommon.MT_GET_ALL_CHAT_CLANGROUP2 => $"Chat history: {clans?.ChatMessages.Count} lines",
+                CCommon.MT_GET_INFO_CLAN_TOURNAMENT => "Weekly event ends in " + GlobalFunction.ToReadableString((clans?.EndTimeTournament ?? default) - TimeUtils.Now),
+                CCommon.MT_SEND_NEW_CHAT_CLANGROUP => $"Chat · {clans?.ChatMessages[^1].Sender}: {clans?.ChatMessages[^1].Text}",
+                CCommon.MT_USER_COMPLETE_LEVEL => "Won level reported",
+                CCommon.MT_REQUEST_CLAN_EVENT_INTERNAL => $"Weekly event: clan score {clans?.ClanInternal?.clanInfo.ClanRaceScore}, members {clans?.ClanInternal?.listUser.Count}",
+                _ => null,
+            };
+            if (line is null || shown >= RowsShown.Count)
+            {
+                return;
+            }
+
+            var (dot, label) = RowsShown[shown++];
+            dot.SetActive(true);
+            label.Text = line;
+        }
+    }
+}

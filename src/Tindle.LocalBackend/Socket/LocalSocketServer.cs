@@ -1,0 +1,222 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Tindle.LocalBackend.Socket;
+
+/// <summary>
+/// The stand-in of the socket server: frames over TCP on loopback, with its rows in the stand-in's database.
+/// Every link reads its frames one at a time and answers each; pushes go to the other links of a clan's members.
+/// A frame that breaks the protocol (a length no frame can have, a payload shorter than its message, a damaged
+/// record) closes that link with a log line; the server goes on. Plain TCP, loopback only: the protocol carries
+/// its password in clear and must never leave this machine without TLS.
+/// </summary>
+public sealed class LocalSocketServer : IAsyncDisposable
+{
+    private readonly TcpListener listener;
+    private readonly BackendDatabase database;
+    private readonly TimeProvider time;
+    private readonly Action<string>? log;
+    private readonly CancellationTokenSource stopping = new();
+    private readonly ConcurrentDictionary<SocketLink, byte> links = new();
+    private readonly SocketMessages messages;
+    private Task? accepting;
+
+    private LocalSocketServer(TcpListener listener, BackendDatabase database, TimeProvider time, Action<string>? log, TimeSpan idle)
+    {
+        this.listener = listener;
+        this.database = database;
+        this.time = time;
+        this.log = log;
+        IdleTimeout = idle;
+        messages = new SocketMessages(this);
+    }
+
+    public int Port { get; private set; }
+
+    /// <summary>Links open right now.</summary>
+    public int OpenLinks => links.Count;
+
+    /// <summary>Frames refused since the start (each closed its link).</summary>
+    public int RefusedFrames => refused;
+
+    internal TimeSpan IdleTimeout { get; }
+
+    internal BackendDatabase Database => database;
+
+    internal DateTimeOffset Now => time.GetUtcNow();
+
+    private int refused;
+
+    internal static LocalSocketServer Start(BackendDatabase database, int port, TimeProvider time, Action<string>? log)
+    {
+        database.Run(db =>
+        {
+            SocketStore.CreateSchema(db);
+            return 0;
+        });
+        var listener = new TcpListener(IPAddress.Loopback, port);
+        listener.Start();
+        var server = new LocalSocketServer(listener, database, time, log, TimeSpan.FromMinutes(2))
+        {
+            Port = ((IPEndPoint)listener.LocalEndpoint).Port,
+        };
+        server.accepting = Task.Run(server.AcceptAsync);
+        log?.Invoke($"Local socket server listening on 127.0.0.1:{server.Port}");
+        return server;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (stopping.IsCancellationRequested)
+        {
+            return;
+        }
+
+        await stopping.CancelAsync().ConfigureAwait(false);
+        listener.Stop();
+        foreach (var link in links.Keys)
+        {
+            link.Close();
+        }
+
+        if (accepting is not null)
+        {
+            await accepting.ConfigureAwait(false);
+        }
+
+        stopping.Dispose();
+    }
+
+    internal void Log(string line) => log?.Invoke(line);
+
+    /// <summary>The open links of these players.</summary>
+    internal IEnumerable<SocketLink> LinksOf(IReadOnlySet<string> userIds) =>
+        links.Keys.Where(l => l.UserId is { } id && userIds.Contains(id));
+
+    private async Task AcceptAsync()
+    {
+        while (!stopping.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await listener.AcceptTcpClientAsync(stopping.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+            {
+                return;
+            }
+
+            client.NoDelay = true;
+            var link = new SocketLink(client);
+            links[link] = 0;
+            _ = Task.Run(() => ServeAsync(link));
+        }
+    }
+
+    private async Task ServeAsync(SocketLink link)
+    {
+        var header = new byte[SocketFrame.HeaderLength];
+        try
+        {
+            while (!stopping.IsCancellationRequested)
+            {
+                if (!await ReadExactlyAsync(link, header).ConfigureAwait(false))
+                {
+                    break;
+                }
+
+                var length = BinaryPrimitives.ReadInt32LittleEndian(header);
+                var id = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(4));
+                if (length is < SocketFrame.HeaderLength or > SocketFrame.MaxLength)
+                {
+                    Refuse(link, $"a frame length of {length}");
+                    break;
+                }
+
+                var payload = new byte[length - SocketFrame.HeaderLength];
+                if (!await ReadExactlyAsync(link, payload).ConfigureAwait(false))
+                {
+                    break;
+                }
+
+                try
+                {
+                    await messages.HandleAsync(link, new FrameReader(id, payload)).ConfigureAwait(false);
+                }
+                catch (InvalidDataException e)
+                {
+                    Refuse(link, e.Message);
+                    break;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
+        {
+            // The peer went away, or the link idled past its limit.
+        }
+        catch (Exception e)
+        {
+            Log($"Socket link failed inside the local socket server: {e}");
+        }
+        finally
+        {
+            links.TryRemove(link, out _);
+            link.Close();
+        }
+    }
+
+    private void Refuse(SocketLink link, string why)
+    {
+        Interlocked.Increment(ref refused);
+        Log($"Socket frame refused ({why}); closing the link of {link.UserId ?? "a player not logged in"}");
+    }
+
+    private async Task<bool> ReadExactlyAsync(SocketLink link, Memory<byte> into)
+    {
+        using var idle = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token);
+        idle.CancelAfter(IdleTimeout);
+        var done = 0;
+        while (done < into.Length)
+        {
+            var n = await link.Stream.ReadAsync(into[done..], idle.Token).ConfigureAwait(false);
+            if (n == 0)
+            {
+                return false;
+            }
+
+            done += n;
+        }
+
+        return true;
+    }
+}
+
+/// <summary>One client's link: who logged in on it, and its writes one at a time.</summary>
+internal sealed class SocketLink(TcpClient client)
+{
+    private readonly SemaphoreSlim writing = new(1, 1);
+
+    public NetworkStream Stream { get; } = client.GetStream();
+
+    public string? UserId { get; set; }
+
+    public async Task SendAsync(FrameWriter frame)
+    {
+        var bytes = frame.ToFrame();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        await writing.WaitAsync(timeout.Token).ConfigureAwait(false);
+        try
+        {
+            await Stream.WriteAsync(bytes, timeout.Token).ConfigureAwait(false);
+        }
+        finally
+        {
+            writing.Release();
+        }
+    }
+
+    public void Close() => client.Dispose();
+}

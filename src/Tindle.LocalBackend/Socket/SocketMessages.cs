@@ -1,0 +1,441 @@
+using System.Globalization;
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+
+namespace Tindle.LocalBackend.Socket;
+
+/// <summary>
+/// The socket server's answers, one per message id. Until a link has logged in (or registered) only the
+/// heartbeat, the login and the registration are served; anything else is logged and left unanswered.
+/// </summary>
+internal sealed class SocketMessages(LocalSocketServer server)
+{
+    public const int MaxNameBytes = 20;
+    public const int MaxClanNameLength = 30;
+    public const int MaxDescriptionLength = 200;
+    public const int MaxChatLength = 500;
+    public const int PageSize = 50;
+
+    /// <summary>Points of the weekly event's milestones, the same for every clan.</summary>
+    public static readonly int[] Milestones = [10, 30, 60];
+
+    public async Task HandleAsync(SocketLink link, FrameReader f)
+    {
+        switch (f.Id)
+        {
+            case 231:
+                await link.SendAsync(new FrameWriter(231)).ConfigureAwait(false);
+                return;
+            case 38:
+                await RegisterAsync(link, f).ConfigureAwait(false);
+                return;
+            case 100:
+                await LoginAsync(link, f).ConfigureAwait(false);
+                return;
+        }
+
+        if (link.UserId is not { } me)
+        {
+            server.Log($"Socket message {f.Id} before login: not answered");
+            return;
+        }
+
+        var pushes = new List<(IReadOnlySet<string> To, FrameWriter Frame)>();
+        var reply = await server.Database.RunAsync(db => Answer(db, me, f, pushes)).ConfigureAwait(false);
+        foreach (var frame in reply)
+        {
+            await link.SendAsync(frame).ConfigureAwait(false);
+        }
+
+        foreach (var (to, frame) in pushes)
+        {
+            foreach (var other in server.LinksOf(to))
+            {
+                if (other != link)
+                {
+                    try
+                    {
+                        await other.SendAsync(frame).ConfigureAwait(false);
+                    }
+                    catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException)
+                    {
+                        other.Close();
+                    }
+                }
+            }
+        }
+    }
+
+    private async Task RegisterAsync(SocketLink link, FrameReader f)
+    {
+        f.ReadFixed(10);
+        var name = f.ReadFixed(20);
+        var score = f.ReadInt();
+        var level = f.ReadInt();
+        var avatar = f.ReadInt();
+        var frame = f.ReadInt();
+        var (userId, password) = await server.Database.RunAsync(db =>
+            SocketStore.Register(db, name, score, level, avatar, frame, server.Now)).ConfigureAwait(false);
+        link.UserId = userId;
+        server.Log($"Socket player {userId} registered");
+        await link.SendAsync(new FrameWriter(38).Int(1).Fixed(userId, 10).Fixed(password, 10).Fixed(name, 20)).ConfigureAwait(false);
+    }
+
+    private async Task LoginAsync(SocketLink link, FrameReader f)
+    {
+        var userId = f.ReadFixed(10);
+        var password = f.ReadFixed(50);
+        f.ReadFixed(10);
+        f.ReadInt();
+        f.ReadFixed(10);
+        f.ReadFixed(50);
+        f.ReadFixed(50);
+        var (result, account, raceScore) = await server.Database.RunAsync(db =>
+        {
+            var check = SocketStore.CheckLogin(db, userId, password);
+            return check == 1 ? (1, SocketStore.Account(db, userId), SocketStore.MemberRaceScore(db, userId)) : (check, null, 0);
+        }).ConfigureAwait(false);
+        if (result != 1 || account is null)
+        {
+            // The log names the account, never the password.
+            server.Log($"Socket login of {userId} refused ({result})");
+            await link.SendAsync(new FrameWriter(50).Int(result)).ConfigureAwait(false);
+            return;
+        }
+
+        link.UserId = userId;
+        var w = new FrameWriter(50).Int(1).Fixed(account.UserId, 10).Fixed(account.Name, 20).Int(account.Level).Fixed(account.Country, 3)
+            .Int(account.Score).Int(account.Avatar).Int(account.Frame).Int(0).Int(0).Int(0).Int(Season(server.Now))
+            .Int(account.ClanId).Int(raceScore).Int(0).Int(0).Int(0).Int(0);
+        await link.SendAsync(w).ConfigureAwait(false);
+    }
+
+    private List<FrameWriter> Answer(SqliteConnection db, string me, FrameReader f, List<(IReadOnlySet<string>, FrameWriter)> pushes)
+    {
+        var id = f.Id;
+        switch (id)
+        {
+            case 287:
+                SocketStore.SetName(db, me, f.ReadFixed(MaxNameBytes));
+                return [new FrameWriter(id).Int(1)];
+            case 111:
+                SocketStore.SetInt(db, me, "avatar_id", f.ReadInt());
+                SocketStore.SetInt(db, me, "frame_id", f.ReadInt());
+                return [];
+            case 280:
+                ReadProfile(db, me, f);
+                return [new FrameWriter(id).Int(1)];
+            case 6001:
+                ReadProfile(db, me, f);
+                f.ReadInt();
+                SocketStore.AddRaceScore(db, me, 1);
+                return [new FrameWriter(id).Int(1)];
+            case 6000:
+                SocketStore.SetInt(db, me, "score", f.ReadInt());
+                return [];
+            case 310:
+                return [Profile(db, f.ReadText())];
+            case 3006:
+                // No sign-in service stands behind this server to check the token: the account stays unlinked.
+                f.ReadInt();
+                f.ReadFixed(50);
+                return [new FrameWriter(id).Int(1).Int(0).Int(0)];
+            case 5000:
+                var country = f.ReadFixed(3);
+                SocketStore.SetCountry(db, me, country);
+                return [new FrameWriter(id).Int(1).Fixed(country, 3)];
+            case 5001:
+                var page = SocketStore.Leaderboard(db, f.ReadFixed(3), "score", PageSize);
+                return [new FrameWriter(id).Int(SocketStore.WorldRank(db, me)).Blob(RankList(page, false))];
+            case 5003:
+                SocketStore.SetInt(db, me, "score", f.ReadInt());
+                SocketStore.SetInt(db, me, "level", f.ReadInt());
+                return [new FrameWriter(id).Int(1)];
+            case 5005:
+                SocketStore.SetInt(db, me, "tournament_score", f.ReadInt());
+                return [new FrameWriter(id).Int(1)];
+            case 5006:
+                f.ReadInt();
+                f.ReadInt();
+                return [new FrameWriter(id).Int(0).Int(0).Int(0).Int(0)];
+            case 5007:
+                return [new FrameWriter(id).Blob(RankList(SocketStore.Leaderboard(db, "", "tournament_score", PageSize), true))];
+            case 5014:
+                return [new FrameWriter(id).Blob(SocketRecords.List<(SocketRankRow, int, int)>([], SocketRecords.Rank))];
+            case 9002:
+                return [new FrameWriter(id).Int(0).Int(f.ReadInt())];
+            case 11000:
+                SocketStore.SetInt(db, me, "collection_title", f.ReadInt());
+                return [new FrameWriter(id).Int(1)];
+            case 11001:
+                SocketStore.SetInt(db, me, "battle_pass", f.ReadInt() != 0 ? 1 : 0);
+                return [new FrameWriter(id).Int(1)];
+            case 20000:
+                var player = SocketRecords.ReadTestPlayer(f.ReadBlob());
+                return [new FrameWriter(id).Blob(SocketRecords.List([player, ("Echo", player.Level + 1, player.Health / 2)], SocketRecords.TestPlayer))];
+            default:
+                return AnswerClan(db, me, f, pushes);
+        }
+    }
+
+    private List<FrameWriter> AnswerClan(SqliteConnection db, string me, FrameReader f, List<(IReadOnlySet<string>, FrameWriter)> pushes)
+    {
+        var id = f.Id;
+        var mine = SocketStore.ClanOf(db, me);
+        switch (id)
+        {
+            case 7000:
+                var logo = f.ReadInt();
+                var required = f.ReadInt();
+                var name = f.ReadText().Trim();
+                var description = f.ReadText();
+                if (mine > 0 || name.Length is 0 or > MaxClanNameLength || description.Length > MaxDescriptionLength)
+                {
+                    return [new FrameWriter(id).Int(-1)];
+                }
+
+                SocketStore.CreateClan(db, me, name, description, logo, Math.Max(0, required), server.Now);
+                return [new FrameWriter(id).Int(1)];
+            case 7001:
+                return [new FrameWriter(id).Blob(SocketRecords.List(SocketStore.Clans(db, null, "id", PageSize), SocketRecords.Basic))];
+            case 7019:
+                return [new FrameWriter(id).Blob(SocketRecords.List(SocketStore.Clans(db, f.ReadText(), "id", PageSize), SocketRecords.Basic))];
+            case 7002:
+                var join = SocketStore.Clan(db, f.ReadInt());
+                if (mine > 0 || join is null || join.Members >= SocketStore.ClanCapacity)
+                {
+                    return [new FrameWriter(id).Int(-1)];
+                }
+
+                SocketStore.Join(db, me, join.Id);
+                return [new FrameWriter(id).Int(1)];
+            case 7004:
+                if (mine <= 0)
+                {
+                    return [new FrameWriter(id).Int(0)];
+                }
+
+                SocketStore.Leave(db, me, mine);
+                return [new FrameWriter(id).Int(1)];
+            case 7005:
+                return [];
+            case 7006:
+                var leader = f.ReadText();
+                if (!IsLeader(db, me, mine) || SocketStore.ClanOf(db, leader) != mine)
+                {
+                    return [new FrameWriter(id).Int(0)];
+                }
+
+                db.Execute("UPDATE socket_clans SET leader_id = $u WHERE id = $c", ("$u", leader), ("$c", mine));
+                return [new FrameWriter(id).Int(1)];
+            case 7007:
+                return [new FrameWriter(id).Int(mine)];
+            case 7008:
+                var kicked = f.ReadText();
+                if (!IsLeader(db, me, mine) || kicked == me || SocketStore.ClanOf(db, kicked) != mine)
+                {
+                    return [new FrameWriter(id).Int(0).Text(kicked)];
+                }
+
+                SocketStore.Leave(db, kicked, mine);
+                pushes.Add((new HashSet<string> { kicked }, new FrameWriter(7009)));
+                return [new FrameWriter(id).Int(1).Text(kicked)];
+            case 7012:
+                var text = f.ReadText();
+                if (mine <= 0 || text.Length is 0 or > MaxChatLength)
+                {
+                    return [];
+                }
+
+                var chat = SocketStore.AddChat(db, mine, me, text, false, server.Now);
+                var blob = SocketRecords.One(chat, SocketRecords.Chat);
+                pushes.Add((MemberIds(db, mine), new FrameWriter(7024).Blob(blob)));
+                return [new FrameWriter(id).Blob(blob)];
+            case 7013:
+                if (mine <= 0)
+                {
+                    return [];
+                }
+
+                var help = SocketStore.AddChat(db, mine, me, "", true, server.Now);
+                pushes.Add((MemberIds(db, mine), new FrameWriter(7023).Blob(SocketRecords.One((help.Id, help.UserId, help.Name), SocketRecords.Help))));
+                return [new FrameWriter(id).Text(server.Now.UtcDateTime.ToString("O", CultureInfo.InvariantCulture))];
+            case 7014:
+                var helpClan = f.ReadInt();
+                var helpId = f.ReadInt();
+                if (helpClan == mine)
+                {
+                    SocketStore.SendHelp(db, mine, helpId, me);
+                }
+
+                return [];
+            case 7015:
+                f.ReadInt();
+                var taken = f.ReadInt();
+                return [new FrameWriter(id).Int(SocketStore.TakeHelp(db, me, taken)).Int(taken)];
+            case 7016:
+                var helps = f.ReadInt() == mine && mine > 0 ? SocketStore.OpenHelps(db, mine) : [];
+                return [new FrameWriter(id).Blob(SocketRecords.List([.. helps.Select(h => (h.Id, h.UserId, h.Name))], SocketRecords.Help))];
+            case 7021:
+                return [new FrameWriter(id).Blob(SocketRecords.List(SocketStore.Clans(db, null, "race", PageSize),
+                    (ref MessagePack.MessagePackWriter w, SocketClan c) => SocketRecords.Clan(ref w, c, false)))];
+            case 7025:
+                return mine > 0 ? [ClanInternal(db, mine)] : [];
+            case 7027:
+                return [ClaimMilestones(db, me, mine)];
+            case 7029:
+                return f.ReadInt() is var infoClan && infoClan == mine && mine > 0 ? [TournamentInfo(db, me, mine)] : [];
+            case 7030:
+                // Only a member reads a clan's chat.
+                var chats = f.ReadInt() == mine && mine > 0 ? SocketStore.Chats(db, mine, PageSize) : [];
+                return [new FrameWriter(id).Blob(SocketRecords.List(chats, SocketRecords.Chat))];
+            case 7032:
+                return [ClanById(db, f.ReadInt())];
+            case 7033:
+                f.ReadInt();
+                var newDescription = f.ReadText();
+                if (!IsLeader(db, me, mine) || newDescription.Length > MaxDescriptionLength)
+                {
+                    return [new FrameWriter(id).Int(0).Text(newDescription)];
+                }
+
+                db.Execute("UPDATE socket_clans SET description = $d WHERE id = $c", ("$d", newDescription), ("$c", mine));
+                return [new FrameWriter(id).Int(1).Text(newDescription)];
+            case 7040:
+                f.ReadInt();
+                var ranked = SocketStore.Clans(db, null, "race", PageSize);
+                var list = new FrameWriter(id).Int(ranked.Count);
+                foreach (var c in ranked)
+                {
+                    list.Text(c.Name).Int(c.RaceScore).Int(c.Members).Int(c.Logo);
+                }
+
+                return [list];
+            case 7041:
+                f.ReadInt();
+                return [new FrameWriter(id).Int(Season(server.Now)).Int(0).Int(0)];
+            default:
+                // Ids this server does not serve (among them the ones only servers send) get no answer.
+                return [];
+        }
+    }
+
+    private static bool IsLeader(SqliteConnection db, string me, int clan) =>
+        clan > 0 && SocketStore.Clan(db, clan)?.LeaderId == me;
+
+    private static HashSet<string> MemberIds(SqliteConnection db, int clan) =>
+        [.. SocketStore.Members(db, clan).Select(m => m.UserId)];
+
+    private static void ReadProfile(SqliteConnection db, string me, FrameReader f)
+    {
+        SocketStore.SetInt(db, me, "first_try_win", f.ReadInt());
+        f.ReadInt();
+        f.ReadInt();
+        SocketStore.SetInt(db, me, "top1", f.ReadInt());
+        SocketStore.SetInt(db, me, "score", f.ReadInt());
+        SocketStore.SetInt(db, me, "coins", f.ReadInt());
+        SocketStore.SetInt(db, me, "avatar_id", f.ReadInt());
+        SocketStore.SetInt(db, me, "frame_id", f.ReadInt());
+        SocketStore.SetInt(db, me, "level", f.ReadInt());
+        f.ReadInt();
+        SocketStore.SetInt(db, me, "battle_pass", f.ReadInt() != 0 ? 1 : 0);
+    }
+
+    private static FrameWriter Profile(SqliteConnection db, string userId)
+    {
+        var a = SocketStore.Account(db, userId);
+        if (a is null)
+        {
+            return new FrameWriter(310).Int(0);
+        }
+
+        var joined = DateTime.SpecifyKind(DateTime.UnixEpoch, DateTimeKind.Utc);
+        return new FrameWriter(310).Int(1).Text(a.Name).Int(a.Avatar).Int(a.Frame).Int(0).Int(0).Int(0).Int(0).Int(0)
+            .Long(joined.ToBinary()).Int(a.Level).Int(0).Int(a.ClanLogo).Text(a.ClanName).Int(0).Int(a.BattlePass).Int(a.CollectionTitle);
+    }
+
+    private static byte[] RankList(List<SocketRankRow> rows, bool tournament) =>
+        SocketRecords.List([.. rows.Select((r, i) => (tournament ? r with { Score = r.TournamentScore } : r, i + 1, 0))], SocketRecords.Rank);
+
+    private static FrameWriter ClanInternal(SqliteConnection db, int clan)
+    {
+        var c = SocketStore.Clan(db, clan)!;
+        var members = SocketStore.Members(db, clan);
+        var w = new FrameWriter(7025).Text(c.Name).Int(c.Logo).Int(c.RaceScore).Int(members.Count);
+        foreach (var m in members)
+        {
+            w.Text(m.UserId).Text(m.Name).Int(m.Avatar).Int(m.Frame).Int(0).Int(m.RaceScore).Int(m.BattlePass).Int(m.CollectionTitle);
+        }
+
+        return w;
+    }
+
+    private FrameWriter TournamentInfo(SqliteConnection db, string me, int clan)
+    {
+        var c = SocketStore.Clan(db, clan)!;
+        var claimed = SocketStore.ClaimedMilestones(db, me);
+        var info = new Dictionary<string, object>
+        {
+            ["ETime"] = WeekEnd(server.Now),
+            ["ClanRaceScore"] = c.RaceScore,
+            ["ClanUserRaceScore"] = SocketStore.MemberRaceScore(db, me),
+            ["ClaimRewardRankClanTournament"] = 0,
+            ["ClaimRewardRankUserInternal"] = 0,
+            ["ClaimRewardMilestoneInternal"] = Milestones.Select((_, i) => claimed.Contains(i) ? 1 : 0).ToArray(),
+            ["ClanSeasonId"] = 0,
+            ["ClanGroupId"] = 0,
+            ["PointReward"] = Milestones,
+        };
+        return new FrameWriter(7029).Text(JsonSerializer.Serialize(info));
+    }
+
+    /// <summary>Grants the milestones the clan's score has reached that this member has not claimed yet.</summary>
+    private FrameWriter ClaimMilestones(SqliteConnection db, string me, int clan)
+    {
+        var granted = new List<int>();
+        if (clan > 0)
+        {
+            var score = SocketStore.Clan(db, clan)!.RaceScore;
+            var claimed = SocketStore.ClaimedMilestones(db, me);
+            granted.AddRange(Enumerable.Range(0, Milestones.Length).Where(i => score >= Milestones[i] && !claimed.Contains(i)));
+            SocketStore.SetClaimedMilestones(db, me, claimed.Concat(granted));
+        }
+
+        return new FrameWriter(7027).Int(Season(server.Now)).Text(JsonSerializer.Serialize(granted));
+    }
+
+    private static FrameWriter ClanById(SqliteConnection db, int clanId)
+    {
+        var c = SocketStore.Clan(db, clanId);
+        var members = c is null ? [] : SocketStore.Members(db, clanId);
+        var blob = SocketRecords.One((c, members), (ref MessagePack.MessagePackWriter w, (SocketClan? Clan, List<SocketMember> Members) x) =>
+        {
+            w.WriteArrayHeader(2);
+            if (x.Clan is null)
+            {
+                w.WriteNil();
+            }
+            else
+            {
+                SocketRecords.Clan(ref w, x.Clan, true);
+            }
+
+            w.WriteArrayHeader(x.Members.Count);
+            foreach (var m in x.Members)
+            {
+                SocketRecords.Member(ref w, m);
+            }
+        });
+        return new FrameWriter(7032).Blob(blob);
+    }
+
+    /// <summary>The weekly event runs Monday to Monday (UTC); its number is the week of the year.</summary>
+    private static int Season(DateTimeOffset now) => ISOWeek.GetWeekOfYear(now.UtcDateTime);
+
+    private static DateTime WeekEnd(DateTimeOffset now)
+    {
+        var day = now.UtcDateTime.Date;
+        var days = ((int)DayOfWeek.Monday - (int)day.DayOfWeek + 7) % 7;
+        return DateTime.SpecifyKind(day.AddDays(days == 0 ? 7 : days), DateTimeKind.Utc);
+    }
+}

@@ -1,0 +1,308 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Microsoft.Data.Sqlite;
+
+namespace Tindle.LocalBackend.Socket;
+
+/// <summary>The socket server's rows in the stand-in's database: accounts, clans, members, chat and heart requests.</summary>
+internal static class SocketStore
+{
+    public const int ClanCapacity = 30;
+
+    private const int HashIterations = 10_000;
+
+    private static readonly string[] Schema =
+    [
+        """
+        CREATE TABLE IF NOT EXISTS socket_accounts (
+            user_id TEXT PRIMARY KEY, password_hash TEXT NOT NULL, salt TEXT NOT NULL, display_name TEXT NOT NULL,
+            avatar_id INTEGER NOT NULL DEFAULT 0, frame_id INTEGER NOT NULL DEFAULT 0, name_style INTEGER NOT NULL DEFAULT 0,
+            country TEXT NOT NULL DEFAULT '', score INTEGER NOT NULL DEFAULT 0, level INTEGER NOT NULL DEFAULT 1,
+            coins INTEGER NOT NULL DEFAULT 0, first_try_win INTEGER NOT NULL DEFAULT 0, top1 INTEGER NOT NULL DEFAULT 0,
+            battle_pass INTEGER NOT NULL DEFAULT 0, collection_title INTEGER NOT NULL DEFAULT 0,
+            tournament_score INTEGER NOT NULL DEFAULT 0, created_at TEXT NOT NULL)
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS socket_clans (
+            id INTEGER PRIMARY KEY AUTOINCREMENT, name TEXT NOT NULL, description TEXT NOT NULL DEFAULT '',
+            logo INTEGER NOT NULL DEFAULT 0, required_level INTEGER NOT NULL DEFAULT 0, leader_id TEXT NOT NULL,
+            race_score INTEGER NOT NULL DEFAULT 0, created_at TEXT NOT NULL)
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS socket_clan_members (
+            user_id TEXT PRIMARY KEY, clan_id INTEGER NOT NULL, race_score INTEGER NOT NULL DEFAULT 0,
+            milestones_claimed TEXT NOT NULL DEFAULT '')
+        """,
+        "CREATE INDEX IF NOT EXISTS socket_clan_members_by_clan ON socket_clan_members (clan_id)",
+        """
+        CREATE TABLE IF NOT EXISTS socket_clan_chats (
+            id INTEGER PRIMARY KEY AUTOINCREMENT, clan_id INTEGER NOT NULL, user_id TEXT NOT NULL, message TEXT NOT NULL,
+            call_help INTEGER NOT NULL DEFAULT 0, helpers INTEGER NOT NULL DEFAULT 0, claimed INTEGER NOT NULL DEFAULT 0,
+            created_at TEXT NOT NULL)
+        """,
+        "CREATE INDEX IF NOT EXISTS socket_clan_chats_by_clan ON socket_clan_chats (clan_id)",
+    ];
+
+    public static void CreateSchema(SqliteConnection db)
+    {
+        foreach (var statement in Schema)
+        {
+            db.Execute(statement);
+        }
+    }
+
+    // ---- accounts ----
+
+    /// <summary>Makes an account with a fresh id and password; the password is kept only as a salted hash.</summary>
+    public static (string UserId, string Password) Register(SqliteConnection db, string name, int score, int level, int avatar, int frame,
+        DateTimeOffset now)
+    {
+        string userId;
+        do
+        {
+            userId = "u" + RandomNumberGenerator.GetString("0123456789abcdefghijklmnopqrstuvwxyz", 9);
+        }
+        while (db.Scalar<long>("SELECT COUNT(*) FROM socket_accounts WHERE user_id = $u", ("$u", userId)) > 0);
+
+        var password = RandomNumberGenerator.GetString("ABCDEFGHJKLMNPQRSTUVWXYZabcdefghijkmnopqrstuvwxyz23456789", 10);
+        var salt = RandomNumberGenerator.GetBytes(16);
+        db.Execute(
+            """
+            INSERT INTO socket_accounts (user_id, password_hash, salt, display_name, avatar_id, frame_id, score, level, created_at)
+            VALUES ($u, $h, $s, $n, $a, $f, $sc, $l, $t)
+            """,
+            ("$u", userId), ("$h", Hash(password, salt)), ("$s", Convert.ToBase64String(salt)), ("$n", name), ("$a", avatar),
+            ("$f", frame), ("$sc", score), ("$l", level), ("$t", now.UtcDateTime.ToString("O", CultureInfo.InvariantCulture)));
+        return (userId, password);
+    }
+
+    /// <summary>1 when the password is right, 2 when no such account exists (the client forgets it), 3 when it is wrong.</summary>
+    public static int CheckLogin(SqliteConnection db, string userId, string password)
+    {
+        var row = db.QuerySingle("SELECT password_hash, salt FROM socket_accounts WHERE user_id = $u",
+            r => new[] { r.GetString(0), r.GetString(1) }, ("$u", userId));
+        if (row is null)
+        {
+            return 2;
+        }
+
+        var expected = Convert.FromHexString(row[0]);
+        var actual = Convert.FromHexString(Hash(password, Convert.FromBase64String(row[1])));
+        return CryptographicOperations.FixedTimeEquals(expected, actual) ? 1 : 3;
+    }
+
+    public static SocketRankRow? Account(SqliteConnection db, string userId) =>
+        db.QuerySingle(RankSelect + " WHERE a.user_id = $u", ReadRank, ("$u", userId));
+
+    public static void SetName(SqliteConnection db, string userId, string name) =>
+        db.Execute("UPDATE socket_accounts SET display_name = $n WHERE user_id = $u", ("$n", name), ("$u", userId));
+
+    public static void SetInt(SqliteConnection db, string userId, string column, int value)
+    {
+        // The column comes from this file's own list, never from a frame.
+        if (Array.IndexOf(Columns, column) < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(column));
+        }
+
+        db.Execute($"UPDATE socket_accounts SET {column} = $v WHERE user_id = $u", ("$v", value), ("$u", userId));
+    }
+
+    public static void SetCountry(SqliteConnection db, string userId, string country) =>
+        db.Execute("UPDATE socket_accounts SET country = $c WHERE user_id = $u", ("$c", country), ("$u", userId));
+
+    /// <summary>The players by score, best first, of one country (all for an empty code or "All").</summary>
+    public static List<SocketRankRow> Leaderboard(SqliteConnection db, string country, string orderColumn, int count)
+    {
+        var order = orderColumn == "tournament_score" ? "a.tournament_score" : "a.score";
+        var all = string.IsNullOrEmpty(country) || country == "All";
+        return db.Query(RankSelect + (all ? "" : " WHERE a.country = $c") + $" ORDER BY {order} DESC, a.user_id LIMIT $n",
+            ReadRank, ("$c", country), ("$n", count));
+    }
+
+    public static int WorldRank(SqliteConnection db, string userId) =>
+        (int)db.Scalar<long>(
+            "SELECT COUNT(*) + 1 FROM socket_accounts WHERE score > (SELECT score FROM socket_accounts WHERE user_id = $u)",
+            ("$u", userId));
+
+    // ---- clans ----
+
+    public static SocketClan? Clan(SqliteConnection db, int clanId) =>
+        db.QuerySingle(ClanSelect + " WHERE c.id = $c", ReadClan, ("$c", clanId));
+
+    public static List<SocketClan> Clans(SqliteConnection db, string? nameLike, string order, int count)
+    {
+        var where = nameLike is null ? "" : " WHERE c.name LIKE $q ESCAPE '\\'";
+        var by = order == "race" ? "c.race_score DESC, c.id" : "c.id";
+        var pattern = nameLike is null ? null : "%" + nameLike.Replace("\\", "\\\\", StringComparison.Ordinal)
+            .Replace("%", "\\%", StringComparison.Ordinal).Replace("_", "\\_", StringComparison.Ordinal) + "%";
+        return db.Query(ClanSelect + where + $" ORDER BY {by} LIMIT $n", ReadClan, ("$q", pattern), ("$n", count));
+    }
+
+    public static int ClanOf(SqliteConnection db, string userId) =>
+        (int)db.Scalar<long>("SELECT clan_id FROM socket_clan_members WHERE user_id = $u", ("$u", userId));
+
+    public static int CreateClan(SqliteConnection db, string leader, string name, string description, int logo, int requiredLevel,
+        DateTimeOffset now)
+    {
+        db.Execute(
+            """
+            INSERT INTO socket_clans (name, description, logo, required_level, leader_id, created_at)
+            VALUES ($n, $d, $l, $r, $u, $t)
+            """,
+            ("$n", name), ("$d", description), ("$l", logo), ("$r", requiredLevel), ("$u", leader),
+            ("$t", now.UtcDateTime.ToString("O", CultureInfo.InvariantCulture)));
+        var id = (int)db.Scalar<long>("SELECT last_insert_rowid()");
+        Join(db, leader, id);
+        return id;
+    }
+
+    public static void Join(SqliteConnection db, string userId, int clanId) =>
+        db.Execute("INSERT INTO socket_clan_members (user_id, clan_id) VALUES ($u, $c)", ("$u", userId), ("$c", clanId));
+
+    public static void Leave(SqliteConnection db, string userId, int clanId)
+    {
+        db.Execute("DELETE FROM socket_clan_members WHERE user_id = $u", ("$u", userId));
+        var left = db.Scalar<string>("SELECT user_id FROM socket_clan_members WHERE clan_id = $c ORDER BY user_id LIMIT 1", ("$c", clanId));
+        if (left is null)
+        {
+            db.Execute("DELETE FROM socket_clans WHERE id = $c", ("$c", clanId));
+            db.Execute("DELETE FROM socket_clan_chats WHERE clan_id = $c", ("$c", clanId));
+        }
+        else
+        {
+            db.Execute("UPDATE socket_clans SET leader_id = $u WHERE id = $c AND leader_id NOT IN (SELECT user_id FROM socket_clan_members WHERE clan_id = $c)",
+                ("$u", left), ("$c", clanId));
+        }
+    }
+
+    public static List<SocketMember> Members(SqliteConnection db, int clanId) =>
+        db.Query(
+            """
+            SELECT a.user_id, a.display_name, a.level, a.avatar_id, a.frame_id, a.battle_pass, a.collection_title, m.race_score, a.name_style
+            FROM socket_clan_members m JOIN socket_accounts a ON a.user_id = m.user_id WHERE m.clan_id = $c ORDER BY m.race_score DESC, a.user_id
+            """,
+            r => new SocketMember(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5), r.GetInt32(6),
+                r.GetInt32(7), r.GetInt32(8)),
+            ("$c", clanId));
+
+    /// <summary>A won level counts one point for the member and the clan in the weekly event.</summary>
+    public static void AddRaceScore(SqliteConnection db, string userId, int points)
+    {
+        var clan = ClanOf(db, userId);
+        if (clan <= 0)
+        {
+            return;
+        }
+
+        db.Execute("UPDATE socket_clan_members SET race_score = race_score + $p WHERE user_id = $u", ("$p", points), ("$u", userId));
+        db.Execute("UPDATE socket_clans SET race_score = race_score + $p WHERE id = $c", ("$p", points), ("$c", clan));
+    }
+
+    public static int MemberRaceScore(SqliteConnection db, string userId) =>
+        (int)db.Scalar<long>("SELECT race_score FROM socket_clan_members WHERE user_id = $u", ("$u", userId));
+
+    public static List<int> ClaimedMilestones(SqliteConnection db, string userId) =>
+        [.. (db.Scalar<string>("SELECT milestones_claimed FROM socket_clan_members WHERE user_id = $u", ("$u", userId)) ?? "")
+            .Split(',', StringSplitOptions.RemoveEmptyEntries).Select(s => int.Parse(s, CultureInfo.InvariantCulture))];
+
+    public static void SetClaimedMilestones(SqliteConnection db, string userId, IEnumerable<int> claimed) =>
+        db.Execute("UPDATE socket_clan_members SET milestones_claimed = $m WHERE user_id = $u",
+            ("$m", string.Join(',', claimed.Select(i => i.ToString(CultureInfo.InvariantCulture)))), ("$u", userId));
+
+    // ---- chat and heart requests ----
+
+    public static SocketChat AddChat(SqliteConnection db, int clanId, string userId, string message, bool callHelp, DateTimeOffset now)
+    {
+        db.Execute(
+            "INSERT INTO socket_clan_chats (clan_id, user_id, message, call_help, created_at) VALUES ($c, $u, $m, $h, $t)",
+            ("$c", clanId), ("$u", userId), ("$m", message), ("$h", callHelp ? 1 : 0), ("$t", now.UtcDateTime.ToString("O", CultureInfo.InvariantCulture)));
+        var id = db.Scalar<long>("SELECT last_insert_rowid()");
+        return Chats(db, clanId, 1, id)[0];
+    }
+
+    /// <summary>The last <paramref name="count"/> lines of a clan, oldest first (or the one line of <paramref name="only"/>).</summary>
+    public static List<SocketChat> Chats(SqliteConnection db, int clanId, int count, long? only = null)
+    {
+        var rows = db.Query(
+            """
+            SELECT h.id, h.clan_id, h.user_id, COALESCE(a.display_name, ''), COALESCE(a.avatar_id, 0), COALESCE(a.frame_id, 0), h.message,
+                   h.created_at, h.call_help, h.helpers
+            FROM socket_clan_chats h LEFT JOIN socket_accounts a ON a.user_id = h.user_id
+            WHERE h.clan_id = $c AND ($id IS NULL OR h.id = $id) ORDER BY h.id DESC LIMIT $n
+            """,
+            r => new SocketChat(r.GetInt64(0), r.GetInt32(1), r.GetString(2), r.GetString(3), r.GetInt32(4), r.GetInt32(5), r.GetString(6),
+                DateTime.Parse(r.GetString(7), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind), r.GetInt32(8) != 0, r.GetInt32(9)),
+            ("$c", clanId), ("$id", only), ("$n", count));
+        rows.Reverse();
+        return rows;
+    }
+
+    /// <summary>Open heart requests of a clan: not yet taken.</summary>
+    public static List<SocketChat> OpenHelps(SqliteConnection db, int clanId) =>
+        [.. Chats(db, clanId, 100).Where(c => c.CallHelp && !IsClaimed(db, c.Id))];
+
+    public static bool SendHelp(SqliteConnection db, int clanId, long helpId, string helper)
+    {
+        var chat = Chats(db, clanId, 1, helpId);
+        if (chat.Count == 0 || !chat[0].CallHelp || chat[0].UserId == helper || chat[0].Helpers >= MaxHelpers)
+        {
+            return false;
+        }
+
+        db.Execute("UPDATE socket_clan_chats SET helpers = helpers + 1 WHERE id = $id", ("$id", helpId));
+        return true;
+    }
+
+    /// <summary>1 taken now, 0 taken before, -2 no such request of this player with a helper.</summary>
+    public static int TakeHelp(SqliteConnection db, string userId, long helpId)
+    {
+        var row = db.QuerySingle("SELECT helpers, claimed FROM socket_clan_chats WHERE id = $id AND user_id = $u AND call_help = 1",
+            r => new[] { r.GetInt32(0), r.GetInt32(1) }, ("$id", helpId), ("$u", userId));
+        if (row is null || row[0] == 0)
+        {
+            return -2;
+        }
+
+        if (row[1] != 0)
+        {
+            return 0;
+        }
+
+        db.Execute("UPDATE socket_clan_chats SET claimed = 1 WHERE id = $id", ("$id", helpId));
+        return 1;
+    }
+
+    public const int MaxHelpers = 5;
+
+    private static bool IsClaimed(SqliteConnection db, long id) =>
+        db.Scalar<long>("SELECT claimed FROM socket_clan_chats WHERE id = $id", ("$id", id)) != 0;
+
+    private static readonly string[] Columns =
+        ["avatar_id", "frame_id", "name_style", "score", "level", "coins", "first_try_win", "top1", "battle_pass", "collection_title", "tournament_score"];
+
+    private const string RankSelect =
+        """
+        SELECT a.user_id, a.display_name, a.country, a.score, a.level, a.avatar_id, a.frame_id, COALESCE(c.id, 0), COALESCE(c.name, ''),
+               COALESCE(c.logo, 0), a.battle_pass, a.collection_title, a.name_style, a.tournament_score
+        FROM socket_accounts a LEFT JOIN socket_clan_members m ON m.user_id = a.user_id LEFT JOIN socket_clans c ON c.id = m.clan_id
+        """;
+
+    private const string ClanSelect =
+        """
+        SELECT c.id, c.name, c.description, c.logo, c.required_level, c.leader_id, c.race_score,
+               (SELECT COUNT(*) FROM socket_clan_members m WHERE m.clan_id = c.id), c.created_at
+        FROM socket_clans c
+        """;
+
+    private static SocketRankRow ReadRank(SqliteDataReader r) =>
+        new(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5), r.GetInt32(6), r.GetInt32(7),
+            r.GetString(8), r.GetInt32(9), r.GetInt32(10), r.GetInt32(11), r.GetInt32(12), r.GetInt32(13));
+
+    private static SocketClan ReadClan(SqliteDataReader r) =>
+        new(r.GetInt32(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4), r.GetString(5), r.GetInt32(6), r.GetInt32(7),
+            DateTime.Parse(r.GetString(8), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind));
+
+    private static string Hash(string password, byte[] salt) =>
+        Convert.ToHexString(Rfc2898DeriveBytes.Pbkdf2(password, salt, HashIterations, HashAlgorithmName.SHA256, 32));
+}

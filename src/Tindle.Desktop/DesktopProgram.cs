@@ -48,6 +48,10 @@ public static class DesktopProgram
             ConsoleLog = true,
         });
         Log.Info($"Data folder: {runtime.DataFolder}");
+        if (options.DeepLink is { } link && runtime.Platform.Attribution is Tindle.Engine.Platform.DesktopAttribution attribution)
+        {
+            attribution.LaunchUrl = link;
+        }
 
         // Backend: the local stand-in, in-process on a free loopback port unless TINDLE_BACKEND_HOST names another.
         // It starts while the window opens; the game's first frame waits for it.
@@ -168,15 +172,15 @@ public static class DesktopProgram
         }
     }
 
-    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, string? Level, bool FixedStep, bool? Msaa, bool Timing, bool Help, string? Script, (int Width, int Height) Size)
+    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, string? Level, bool FixedStep, bool? Msaa, bool Timing, bool Help, string? Script, (int Width, int Height) Size, string? DeepLink = null)
     {
         public const string Usage =
-            "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--level N|FILE] [--fixed-step] [--msaa on|off] [--timing] [--script FILE] [--size WxH]";
+            "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--level N|FILE] [--fixed-step] [--msaa on|off] [--timing] [--script FILE] [--size WxH] [--deeplink URL]";
 
         public static CommandLine Parse(string[] args)
         {
             int? frames = null;
-            string? shot = null, data = null, scene = null, level = null, script = null;
+            string? shot = null, data = null, scene = null, level = null, script = null, deepLink = null;
             bool fixedStep = false, timing = false, help = false;
             bool? msaa = null;
             var size = (Width: HostOptions.DefaultWidth, Height: HostOptions.DefaultHeight);
@@ -221,6 +225,9 @@ public static class DesktopProgram
                     case "--size":
                         size = ParseSize(Next(ref i));
                         break;
+                    case "--deeplink":
+                        deepLink = Next(ref i);
+                        break;
                     case "--help" or "-h":
                         help = true;
                         break;
@@ -229,7 +236,7 @@ public static class DesktopProgram
                 }
             }
 
-            return new CommandLine(frames, shot, data, scene, level, fixedStep, msaa, timing, help, script, size);
+            return new CommandLine(frames, shot, data, scene, level, fixedStep, msaa, timing, help, script, size, deepLink);
 
             static (int, int) ParseSize(string text)
             {

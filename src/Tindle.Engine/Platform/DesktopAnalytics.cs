@@ -17,6 +17,9 @@ public sealed class DesktopAnalytics : IAnalytics
     /// <summary>The file written, none without a data folder.</summary>
     public string? FilePath => file.Path;
 
+    /// <summary>The desktop needs nothing further: always available.</summary>
+    public void CheckDependencies(Action<AnalyticsDependencyStatus> completed) => completed(AnalyticsDependencyStatus.Available);
+
     public void LogEvent(string name, IReadOnlyList<AnalyticsParameter>? parameters = null)
     {
         var line = new StringBuilder("Analytics event: ").Append(name);

@@ -14,9 +14,12 @@ public sealed class DesktopAttribution : IAttribution
 
     public event Action<string>? DeepLinkReceived;
 
+    public event Action<string>? ConversionDataReceived;
+
     public string? LaunchUrl { get; set; }
 
-    public void Initialize() => Log.Info("Attribution: desktop stand-in ready");
+    // The key is an account secret: it is neither logged nor written.
+    public void Initialize(string developerKey, string appId) => Log.Info($"Attribution: desktop stand-in ready for {appId}");
 
     public void LogPurchase(double value, string currencyCode)
     {
@@ -51,8 +54,11 @@ public sealed class DesktopAttribution : IAttribution
     /// <summary>Delivers a deep link as if the system had opened the game with it.</summary>
     public void ReceiveDeepLink(string url)
     {
-        Log.Info($"Attribution deep link: {url}");
-        file.Append("deep_link", w => w.WriteString("url", url));
+        Log.Debug($"Attribution deep link of {url.Length} characters");
+        file.Append("deep_link", w => w.WriteNumber("length", url.Length));
         DeepLinkReceived?.Invoke(url);
     }
+
+    /// <summary>Delivers conversion data as the service would after an install.</summary>
+    public void ReceiveConversionData(string json) => ConversionDataReceived?.Invoke(json);
 }

@@ -6,11 +6,28 @@ namespace Tindle.Engine.Platform;
 /// <summary>
 /// A sandbox store: every product is for sale at its catalogue price in dollars; a purchase waits on a
 /// confirmation panel (drawn by the window) and succeeds when the player confirms, is cancelled otherwise.
-/// Only one purchase can wait at a time.
+/// Only one purchase can wait at a time. A confirmed purchase stays on the list in "store-unfinished.txt" until the
+/// game finishes it, so one paid just before the game closed is delivered again at the next start.
 /// </summary>
 public sealed class DesktopStore : IStore
 {
+    public const string UnfinishedFileName = "store-unfinished.txt";
+    private const int MaxUnfinished = 64;
+    private const int MaxIdLength = 128;
     private readonly List<StoreProduct> products = [];
+    private readonly List<string> unfinished = [];
+    private readonly string? unfinishedPath;
+
+    public DesktopStore(string? dataFolder = null)
+    {
+        unfinishedPath = dataFolder is null ? null : Path.Combine(dataFolder, UnfinishedFileName);
+        LoadUnfinished();
+    }
+
+    public event Action<string>? UnrequestedPurchase;
+
+    /// <summary>Paid purchases not finished yet, oldest first.</summary>
+    public IReadOnlyList<string> Unfinished => unfinished;
 
     public bool IsInitialized { get; private set; }
 
@@ -35,6 +52,68 @@ public sealed class DesktopStore : IStore
         IsInitialized = true;
         Log.Info($"Store: sandbox store ready with {products.Count} products");
         initialized?.Invoke();
+        foreach (var id in unfinished.ToArray())
+        {
+            Log.Info($"Store: purchase of {id} was paid and not finished; delivering it again");
+            UnrequestedPurchase?.Invoke(id);
+        }
+    }
+
+    public void FinishPurchase(string productId)
+    {
+        if (unfinished.Remove(productId))
+        {
+            SaveUnfinished();
+        }
+    }
+
+    /// <summary>The player paid on the confirmation panel: the purchase is owed until the game finishes it.</summary>
+    internal void Paid(string productId)
+    {
+        unfinished.Add(productId);
+        SaveUnfinished();
+    }
+
+    private void LoadUnfinished()
+    {
+        if (unfinishedPath is null)
+        {
+            return;
+        }
+
+        try
+        {
+            var bytes = PrivateFile.ReadAllBytes(unfinishedPath, MaxUnfinished * (MaxIdLength + 1)) ?? [];
+            var text = System.Text.Encoding.UTF8.GetString(bytes);
+            foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                if (line.Length <= MaxIdLength && unfinished.Count < MaxUnfinished)
+                {
+                    unfinished.Add(line);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Error($"Store: {UnfinishedFileName} could not be read ({e.Message}); no unfinished purchase is delivered");
+        }
+    }
+
+    private void SaveUnfinished()
+    {
+        if (unfinishedPath is null)
+        {
+            return;
+        }
+
+        try
+        {
+            PrivateFile.WriteAllText(unfinishedPath, string.Join('\n', unfinished));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Store: {UnfinishedFileName} could not be written ({e.Message})");
+        }
     }
 
     public StoreProduct? FindProduct(string productId) => products.Find(p => p.Id == productId);

@@ -13,11 +13,17 @@ public interface IRemoteConfig
 {
     void SetDefaults(IReadOnlyDictionary<string, object> defaults, Action? completed);
 
-    /// <summary>Fetches the service's values (not active yet); <paramref name="maximumCacheAge"/> zero always asks the service.</summary>
+    /// <summary>
+    /// Fetches the service's values (not active yet); <paramref name="maximumCacheAge"/> zero always asks the service.
+    /// The callback may run on another thread.
+    /// </summary>
     void Fetch(TimeSpan maximumCacheAge, Action<RemoteFetchStatus> completed);
 
     /// <summary>Makes the fetched values active; the callback says whether anything changed.</summary>
     void Activate(Action<bool>? completed);
+
+    /// <summary>When the service takes fetches again after a throttled one; none while it is not throttled.</summary>
+    DateTime? ThrottledUntil => null;
 
     bool HasValue(string key);
 

@@ -28,6 +28,7 @@ public sealed class PendingPurchase
         if (store.Close(this))
         {
             Log.Info($"Store: purchase of {Product.Id} confirmed");
+            store.Paid(Product.Id);
             succeeded(Product.Id);
         }
     }

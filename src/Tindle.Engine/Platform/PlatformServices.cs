@@ -16,10 +16,10 @@ public sealed class PlatformServices : IFrameSystem
         this.runtime = runtime;
         var folder = runtime.DataFolder;
         Haptics = new DesktopHaptics();
-        Store = new DesktopStore();
+        Store = new DesktopStore(folder);
         Ads = new DesktopAds();
         Analytics = new DesktopAnalytics(runtime.Clock, folder);
-        RemoteConfig = new DesktopRemoteConfig(runtime.Clock, folder);
+        RemoteConfig = new DesktopRemoteConfig(runtime.Clock, folder, runtime.Resources.Root);
         Attribution = new DesktopAttribution(runtime.Clock, folder);
         Notifications = new DesktopNotifications();
         SignIn = new DesktopSignIn();

@@ -10,5 +10,8 @@ public enum PurchaseFailureReason
     ExistingPurchasePending,
     ProductUnavailable,
     PaymentDeclined,
+
+    /// <summary>Waits for someone's approval; when it comes the purchase arrives unrequested.</summary>
+    Deferred,
     Unknown,
 }

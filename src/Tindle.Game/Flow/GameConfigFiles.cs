@@ -11,6 +11,7 @@ public static class GameConfigFiles
     public const string FeatureUnlock = "FeatureUnlockConfig";
     public const string BotNames = "BotNames";
     public const string NotifyMessages = "NotifyMessageData";
+    public const string Shop = "ShopConfig";
 
     public static List<ToolBoosterConfigSO> LoadToolBoosterConfigs() =>
         ConfigManager.LoadRecord<List<ToolBoosterConfigSO>>(ToolBoosterConfigs, () => []);
@@ -29,6 +30,9 @@ public static class GameConfigFiles
 
         return config;
     }
+
+    /// <summary>The shop's catalogue; an empty one when the file is missing or damaged.</summary>
+    public static ShopConfigSO LoadShopConfig() => ConfigManager.LoadRecord(Shop, () => new ShopConfigSO());
 
     public static NotifyMessageData LoadNotifyMessageData() =>
         ConfigManager.LoadRecord(NotifyMessages, () => new NotifyMessageData());

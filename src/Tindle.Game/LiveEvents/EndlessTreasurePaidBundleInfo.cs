@@ -1,6 +1,8 @@
 namespace Tindle.Game.LiveEvents;
 
-/// <summary>A record that a live event's configuration holds in a list; the event fills in its fields.</summary>
+/// <summary>A paid bundle of the endless-treasure chain: its store product and the default price in dollars.</summary>
 public class EndlessTreasurePaidBundleInfo
 {
+    public string packageId = string.Empty;
+    public float defaultPrice;
 }

@@ -60,7 +60,7 @@ public static class HomeScene
         meta.AddComponent<AdsController>();
         meta.AddComponent<FirebaseController>();
         meta.AddComponent<MMPTrackingManager>();
-        var shop = meta.AddComponent<ShopController>();
+        var shop = meta.AddComponent<ShopController>(s => s.shopConfig = GameConfigFiles.LoadShopConfig());
         meta.AddComponent<PiggyBankController>();
         meta.AddComponent<PurchaseController>();
         meta.AddComponent<UserBehaviourController>();

@@ -127,6 +127,7 @@ public partial class AdsController : Behaviour
         {
             Ads.Load(AdKind.Interstitial);
             Ads.Load(AdKind.Rewarded);
+            MMPTrackingManager.Instance?.Init();
         });
     }
 

@@ -3,6 +3,7 @@ using Tindle.Engine.Loop;
 using Tindle.Game.Backend;
 using Tindle.Game.Home;
 using Tindle.Game.Progression.Collection;
+using Tindle.Game.Social.Clans;
 
 namespace Tindle.Game.Social;
 
@@ -19,7 +20,7 @@ public partial class ClanManager
     {
         try
         {
-            TavrinClientAPI.AskForCardInClan(new RequestClanItemRequest(myClan.ClanId, CardCategory, cardId), _ =>
+            TavrinClientAPI.AskForCardInClan(new RequestClanItemRequest(myClan.ClanId ?? string.Empty, CardCategory, cardId), _ =>
             {
                 NewCollectionController.Instance?.popupCardSet?.Hide();
                 RefreshCardRequestCooldown();

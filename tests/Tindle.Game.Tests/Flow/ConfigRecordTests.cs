@@ -121,7 +121,7 @@ public class ConfigRecordTests
         var normal = new NormalBundleConfig { bundleId = 1 };
         var coin = new CoinBundleConfig { bundleId = 2 };
         var starter = new StarterBundleConfig { bundleId = 3 };
-        var noAds = new ShopBundleConfig { bundleId = 4 };
+        var noAds = new NoAdsBundleConfig { bundleId = 4 };
         var shop = new ShopConfigSO { normalBundles = [normal], coinBundles = [coin], starterBundle = starter, noAdsBundle = noAds };
 
         Assert.Equal("$9.99", normal.DefaultPriceInStr);

@@ -130,7 +130,7 @@ public sealed class HomeScreenTests : IDisposable
         sales.WeekendPackCachedData = new DataPackSaleLimitTime { IsAvailable = true, IsShowPopupOnFirstUnlock = true };
         var shop = ShopController.Instance!;
         shop.popupStarterPack = Popup("Starter");
-        UserController.CurrentLevel = shop.starterBundleUnlockLevel;
+        UserController.CurrentLevel = shop.shopConfig.starterBundle!.unlockLevel;
         TavrinStatistic.SetIntField(UIHomeController.LOSE_LEVEL_COUNT, 3, StatsMode.Global);
 
         home.RegisterShowPopupInSequence();
@@ -427,7 +427,7 @@ public sealed class HomeScreenTests : IDisposable
     {
         var shop = ShopController.Instance!;
         shop.popupStarterPack = Popup("Starter");
-        UserController.CurrentLevel = shop.starterBundleUnlockLevel;
+        UserController.CurrentLevel = shop.shopConfig.starterBundle!.unlockLevel;
         home.endlessTreasurePopup = Popup("Endless Treasure");
         Popup("Later");
 

@@ -36,7 +36,7 @@ public sealed class WinScreenTests : IDisposable
         Assert.Equal("200", game.Win.txtPiggyReward!.Text);
         Assert.Equal("+80", game.Win.txtAdsBonusReward!.Text);
         Assert.True(game.Win.btnNext!.IsInteractable());
-        Assert.Contains("complete_level_13", game.Platform.Attribution.Events);
+        Assert.Contains("win_level_13", game.Platform.Attribution.Events);
     }
 
     [Fact]

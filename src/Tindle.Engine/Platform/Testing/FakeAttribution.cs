@@ -5,9 +5,13 @@ public sealed class FakeAttribution : IAttribution
 {
     public event Action<string>? DeepLinkReceived;
 
+    public event Action<string>? ConversionDataReceived;
+
     public string? LaunchUrl { get; set; }
 
     public bool Initialized { get; private set; }
+
+    public (string DeveloperKey, string AppId) InitializedWith { get; private set; }
 
     public List<(double Value, string Currency)> Purchases { get; } = [];
 
@@ -15,7 +19,11 @@ public sealed class FakeAttribution : IAttribution
 
     public List<string> Events { get; } = [];
 
-    public void Initialize() => Initialized = true;
+    public void Initialize(string developerKey, string appId)
+    {
+        Initialized = true;
+        InitializedWith = (developerKey, appId);
+    }
 
     public void LogPurchase(double value, string currencyCode) => Purchases.Add((value, currencyCode));
 
@@ -24,4 +32,6 @@ public sealed class FakeAttribution : IAttribution
     public void LogEvent(string name) => Events.Add(name);
 
     public void ReceiveDeepLink(string url) => DeepLinkReceived?.Invoke(url);
+
+    public void ReceiveConversionData(string json) => ConversionDataReceived?.Invoke(json);
 }

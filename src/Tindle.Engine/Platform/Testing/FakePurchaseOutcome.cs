@@ -7,6 +7,9 @@ public enum FakePurchaseOutcome
     Fail,
     Cancel,
 
+    /// <summary>Waits for approval: the request ends now, the purchase may come later unrequested.</summary>
+    Defer,
+
     /// <summary>Keep the purchase open until the test calls <see cref="FakeStore.Complete"/>.</summary>
     Hold,
 }

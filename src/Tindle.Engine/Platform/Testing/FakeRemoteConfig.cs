@@ -10,6 +10,11 @@ public sealed class FakeRemoteConfig : RemoteConfigBase
 
     public int FetchCount { get; private set; }
 
+    public DateTime? ThrottledUntil { get; set; }
+
+    /// <summary>Answer fetches from a thread of the pool, as a real service's task library does.</summary>
+    public bool AnswerOnWorkerThread { get; set; }
+
     public int ActivateCount { get; private set; }
 
     public override void Fetch(TimeSpan maximumCacheAge, Action<RemoteFetchStatus> completed)
@@ -20,7 +25,15 @@ public sealed class FakeRemoteConfig : RemoteConfigBase
             SetFetched(ServiceValues);
         }
 
-        completed(FetchStatus);
+        var status = FetchStatus;
+        if (AnswerOnWorkerThread)
+        {
+            Task.Run(() => completed(status)).Wait();
+        }
+        else
+        {
+            completed(status);
+        }
     }
 
     public override void Activate(Action<bool>? completed)

@@ -25,6 +25,19 @@ public sealed class FakeStore : IStore
 
     public bool HasHeldPurchase => held is not null;
 
+    /// <summary>Product ids the game finished (granted), in order.</summary>
+    public List<string> Finished { get; } = [];
+
+    /// <summary>Localised price text and ISO code by product id; unset products cost their default price in dollars.</summary>
+    public Dictionary<string, (string Text, decimal Price, string Iso)> LocalPrices { get; } = new(StringComparer.Ordinal);
+
+    public event Action<string>? UnrequestedPurchase;
+
+    public void FinishPurchase(string productId) => Finished.Add(productId);
+
+    /// <summary>The store delivers a paid purchase nobody asked for in this run (restored, approved, or from before a restart).</summary>
+    public void DeliverUnrequested(string productId) => UnrequestedPurchase?.Invoke(productId);
+
     public void Initialize(IReadOnlyList<ProductDefinition> definitions, Action? initialized, Action<string>? failed)
     {
         if (!InitializeSucceeds)
@@ -38,7 +51,9 @@ public sealed class FakeStore : IStore
             if (!string.IsNullOrEmpty(d.Id) && FindProduct(d.Id) is null)
             {
                 var text = CurrencySymbol + d.DefaultPrice.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
-                products.Add(new StoreProduct(d.Id, text, d.DefaultPrice, "USD", true));
+                products.Add(LocalPrices.TryGetValue(d.Id, out var local)
+                    ? new StoreProduct(d.Id, local.Text, local.Price, local.Iso, true)
+                    : new StoreProduct(d.Id, text, d.DefaultPrice, "USD", true));
             }
         }
 
@@ -89,6 +104,9 @@ public sealed class FakeStore : IStore
                 break;
             case FakePurchaseOutcome.Fail:
                 p.Failed(p.Id, FailureReason);
+                break;
+            case FakePurchaseOutcome.Defer:
+                p.Failed(p.Id, PurchaseFailureReason.Deferred);
                 break;
             default:
                 p.Cancelled(p.Id);

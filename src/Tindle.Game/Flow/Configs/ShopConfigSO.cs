@@ -11,8 +11,8 @@ public class ShopConfigSO
     public StarterBundleConfig? starterBundle;
     public SupplyBundleConfig? supplyBundle;
     public ShopBundleConfig? premiumPassBundle;
-    public ShopBundleConfig? specialAdsBundle;
-    public ShopBundleConfig? noAdsBundle;
+    public SpecialAdsBundleConfig? specialAdsBundle;
+    public NoAdsBundleConfig? noAdsBundle;
     public BundleForFailConfig? failOffer;
     public List<EndlessTreasurePackConfig> endlessTreasurePacks = [];
     public List<SaleLimitTimeBundle> saleLimitTimeBundles = [];

@@ -264,7 +264,17 @@ public class WidgetTests
             return prices.TryGetValue(productId, out var p) ? new StoreProduct(productId, p, 1m, "EUR", true) : null;
         }
 
+        public event Action<string>? UnrequestedPurchase
+        {
+            add { }
+            remove { }
+        }
+
         public void Purchase(string productId, Action<string> succeeded, Action<string, PurchaseFailureReason> failed, Action<string> cancelled)
+        {
+        }
+
+        public void FinishPurchase(string productId)
         {
         }
     }

@@ -28,6 +28,13 @@ public sealed class HomeScreenTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
+    // The starter bundle as the shop's record sells it: from a level on, until bought.
+    private static int SellStarterFrom(int level)
+    {
+        ShopController.Instance!.shopConfig.starterBundle = new StarterBundleConfig { unlockLevel = level };
+        return level;
+    }
+
     [Fact]
     public void An_empty_queue_shows_nothing_and_leaves_the_cover_down()
     {
@@ -130,7 +137,7 @@ public sealed class HomeScreenTests : IDisposable
         sales.WeekendPackCachedData = new DataPackSaleLimitTime { IsAvailable = true, IsShowPopupOnFirstUnlock = true };
         var shop = ShopController.Instance!;
         shop.popupStarterPack = Popup("Starter");
-        UserController.CurrentLevel = shop.shopConfig.starterBundle!.unlockLevel;
+        UserController.CurrentLevel = SellStarterFrom(3);
         TavrinStatistic.SetIntField(UIHomeController.LOSE_LEVEL_COUNT, 3, StatsMode.Global);
 
         home.RegisterShowPopupInSequence();
@@ -427,7 +434,7 @@ public sealed class HomeScreenTests : IDisposable
     {
         var shop = ShopController.Instance!;
         shop.popupStarterPack = Popup("Starter");
-        UserController.CurrentLevel = shop.shopConfig.starterBundle!.unlockLevel;
+        UserController.CurrentLevel = SellStarterFrom(3);
         home.endlessTreasurePopup = Popup("Endless Treasure");
         Popup("Later");
 

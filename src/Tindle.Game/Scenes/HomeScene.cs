@@ -114,14 +114,16 @@ public static class HomeScene
         safe.Stretch();
         safe.GameObject.AddComponent<SafeArea>();
 
-        var screen = HomeScreenBuilder.Build(safe, collection);
+        // The album's own popups (a set's page, a card, the reveal) open over the bars, as every popup does.
+        var popups = UiParts.Rect("Popups", root);
+        popups.Stretch();
+        var screen = HomeScreenBuilder.Build(safe, collection, popups);
         var settingButton = SettingButton(safe);
 
         // The display queue's input cover lies over the whole screen and under the popups.
         screen.Blocker.Transform.SetAsLastSibling();
+        popups.Transform.SetAsLastSibling();
 
-        var popups = UiParts.Rect("Popups", root);
-        popups.Stretch();
         var popupsFixedHeight = UiParts.Rect("Popups Fixed Height", root);
         popupsFixedHeight.Stretch();
         var settingPanel = SettingsPanelBuilder.Build(root);

@@ -53,7 +53,7 @@ public static class HomeScreenBuilder
     ];
 
     /// <summary>Builds the screen under <paramref name="safe"/> (the safe area); the popups go above it.</summary>
-    public static HomeScreenParts Build(RectTransform safe, NewCollectionController? collection = null)
+    public static HomeScreenParts Build(RectTransform safe, NewCollectionController? collection = null, RectTransform? popups = null)
     {
         var pages = new RectTransform[TabTitles.Length];
         var view = UiParts.Rect("Home Pages", safe).Place(new Vector2(0.5f, 1), new Vector2(0, -PageHeight / 2), new Vector2(PageWidth, PageHeight));
@@ -74,7 +74,7 @@ public static class HomeScreenBuilder
             var album = UiParts.Rect("Album", pages[HomeScroller.CollectionPage]);
             album.Stretch();
             album.OffsetMax = new Vector2(0, -190);
-            CollectionScreen.Build(album, collection);
+            CollectionScreen.Build(album, collection, popups);
         }
         else
         {

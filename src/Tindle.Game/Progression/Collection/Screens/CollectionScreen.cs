@@ -28,8 +28,12 @@ public static class CollectionScreen
     public static Sprite? RewardSprite(RewardType type, int id) =>
         CurrencyManager.Instance?.GetSpriteReward(type, id) ?? (type == RewardType.COIN ? Resources.LoadSprite("Icons/coin") : null);
 
-    /// <summary>Builds the page under <paramref name="parent"/> and wires it to the collection; returns the page's root.</summary>
-    public static RectTransform Build(RectTransform parent, NewCollectionController collection)
+    /// <summary>
+    /// Builds the page under <paramref name="parent"/> and wires it to the collection; returns the page's root. Its
+    /// popups (a set's page, a card, the reveal, the trades, the token boxes) go under <paramref name="popupParent"/>,
+    /// the page's root when none is given.
+    /// </summary>
+    public static RectTransform Build(RectTransform parent, NewCollectionController collection, RectTransform? popupParent = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(collection);
@@ -85,16 +89,17 @@ public static class CollectionScreen
         collection.blockerAnnouce = lockText;
         blocker.GameObject.SetActive(!collection.initCollection);
 
-        collection.popupCardSet = BuildSetPage(root, collection);
-        collection.popUpCardCollection = CardPopups.BuildCardPopup(root, collection);
-        collection.PopupRequestCardResult = CardPopups.BuildResultPopup(root);
-        collection.popupCreateTradeCard = PopupCreateTradeCard.Build(root);
-        collection.popupRollOut = BuildReveal(root);
-        collection.informationGO = BuildIntroduction(root, collection);
+        var popups = popupParent ?? root;
+        collection.popupCardSet = BuildSetPage(popups, collection);
+        collection.popUpCardCollection = CardPopups.BuildCardPopup(popups, collection);
+        collection.PopupRequestCardResult = CardPopups.BuildResultPopup(popups);
+        collection.popupCreateTradeCard = PopupCreateTradeCard.Build(popups);
+        collection.popupRollOut = BuildReveal(popups);
+        collection.informationGO = BuildIntroduction(popups, collection);
         collection.tokenController ??= collection.GameObject.GetComponent<CollectionTokenController>();
         if (collection.tokenController is { } boxes)
         {
-            TokenBoxScreen.Build(root, boxes);
+            TokenBoxScreen.Build(popups, boxes);
             tokenButton.OnClick.AddListener(boxes.ShowPopUp);
         }
 

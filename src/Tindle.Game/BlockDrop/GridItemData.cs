@@ -16,7 +16,4 @@ public class GridItemData
     public string?[]? SubItemKeys { get; set; } = new string?[4];
 
     public GridItemData? SubItemData { get; set; }
-
-    /// <summary>True when the keys hold at least one entry (a container then holds a jelly block of them).</summary>
-    public bool HasSubItemKeys => SubItemKeys is { Length: > 0 };
 }

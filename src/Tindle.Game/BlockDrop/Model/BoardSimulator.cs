@@ -11,6 +11,12 @@ public static class BoardSimulator
     private static readonly Dictionary<ObjectiveType, int> _objectivePoint = [];
     private static VirtualBoard? _virtualBoard;
 
+    static BoardSimulator() => Tindle.Engine.Loop.StaticState.Register(static () =>
+    {
+        Clear();
+        OnMoveEvent = null;
+    });
+
     /// <summary>The model's signal that a move has been made; the cover-box twins on the model board flip on it.</summary>
     public static event Action? OnMoveEvent;
 

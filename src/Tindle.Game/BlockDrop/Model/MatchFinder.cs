@@ -24,6 +24,12 @@ public static class MatchFinder
     private static int _boardSizeX;
     private static int _boardSizeY;
 
+    static MatchFinder() => Tindle.Engine.Loop.StaticState.Register(static () =>
+    {
+        Dispose();
+        IsParallel = true;
+    });
+
     /// <summary>Runs the job over worker threads (the default) or on the calling thread alone.</summary>
     public static bool IsParallel { get; set; } = true;
 

@@ -46,6 +46,18 @@ public sealed class VirtualScrewItem : VirtualLockedItem, IContainInnerItem
 
     public IItem? GetInnerItem() => _innerItem;
 
+    /// <summary>Every screw that turns out counts one SCREW, as on the board on screen: a frame of state s counts s + 1.</summary>
+    public override bool NextState()
+    {
+        var stands = base.NextState();
+        if (stands)
+        {
+            BoardSimulator.IncreaseObjectiveArchived(ObjectiveType.SCREW);
+        }
+
+        return stands;
+    }
+
     public override IItem Copy() => WithLock(new VirtualScrewItem(ItemId, _gridPosition, _activeStateIndex, _innerItem));
 }
 

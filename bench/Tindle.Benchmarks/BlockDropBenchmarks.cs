@@ -33,7 +33,10 @@ public class BlockDropBenchmarks
 
         board = play.Board;
         generator = new ItemGenerator(level, new Random(1));
+        // Parallel here means every search on worker threads, whatever the board's size; the game's default only
+        // hands boards of at least MatchFinder.MIN_PARALLEL_BATCHES batches to them.
         MatchFinder.IsParallel = Parallel;
+        MatchFinder.ParallelMinBatches = 2;
     }
 
     [Benchmark]
@@ -53,6 +56,21 @@ public class BlockDropBenchmarks
 
     [Benchmark]
     public string?[] LookAheadChoice() => generator.GetSubItemKeys(board, ObjectiveType.JELLY);
+
+    /// <summary>The look-ahead as the game runs it: worker threads only for boards large enough to gain from them.</summary>
+    [Benchmark]
+    public string?[] LookAheadChoiceAsPlayed()
+    {
+        MatchFinder.ParallelMinBatches = MatchFinder.MIN_PARALLEL_BATCHES;
+        try
+        {
+            return generator.GetSubItemKeys(board, ObjectiveType.JELLY);
+        }
+        finally
+        {
+            MatchFinder.ParallelMinBatches = 2;
+        }
+    }
 
     /// <summary>The shipped level with the most cells, and its number.</summary>
     public static (DataLevel Level, int Number) Largest(string contentRoot)

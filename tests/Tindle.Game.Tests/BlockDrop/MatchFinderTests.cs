@@ -88,12 +88,11 @@ public sealed class MatchFinderTests
     {
         using var world = new TestWorld();
         MatchFinder.IsParallel = parallel;
-        var board = BlockBoards.Board("""
-            GGRR RRBB GGGG BBRR RRGG BBBB GGRR RRBB
-            BBGG GBGB RRRR GGBB BGBG RRRR BBGG GRGR
-            RRBB BBGG BGRG RRBB GGRR BBGG RBRB GGBB
-            GRGR RRBB GGRR BRBR RRBB GGBB BBRR GRGB
-            """);
+        // The widest board a level may have, eight rows of it: enough batches for the worker threads.
+        var random = new Random(7);
+        var rows = Enumerable.Range(0, 8).Select(_ => string.Join(" ", Enumerable.Range(0, DataLevel.MAX_BOARD_SIZE).Select(_ => new string([.. Enumerable.Range(0, 4).Select(_ => "RGBY"[random.Next(4)])]))));
+        var board = BlockBoards.Board(string.Join("\n", rows));
+        Assert.True(board.BoardSizeX * board.BoardSizeY * 4 >= MatchFinder.MIN_PARALLEL_BATCHES * MatchFinder.BATCH_SIZE);
 
         var found = Search(board, out var neighbours);
         MatchFinder.IsParallel = !parallel;

@@ -13,6 +13,13 @@ public static class MatchFinder
     /// <summary>Sub-cells per batch of the parallel job.</summary>
     public const int BATCH_SIZE = 64;
 
+    /// <summary>
+    /// The fewest batches worth handing to worker threads. Below it the batches run on the main thread: waking the
+    /// workers costs more than a small board's whole search (on the largest shipped board, 8x11, a search takes about
+    /// 5 µs alone and 15 µs in parallel, and the look-ahead, hundreds of searches, would no longer fit in a frame).
+    /// </summary>
+    public const int MIN_PARALLEL_BATCHES = 8;
+
     private const int _idOffset = 5;
 
     private static readonly List<string> _itemIds = [];
@@ -28,10 +35,14 @@ public static class MatchFinder
     {
         Dispose();
         IsParallel = true;
+        ParallelMinBatches = MIN_PARALLEL_BATCHES;
     });
 
-    /// <summary>Runs the job over worker threads (the default) or on the calling thread alone.</summary>
+    /// <summary>Runs the job over worker threads when the board has enough batches (the default), or always on the calling thread.</summary>
     public static bool IsParallel { get; set; } = true;
+
+    /// <summary>The fewest batches run on worker threads; <see cref="MIN_PARALLEL_BATCHES"/> unless a measurement sets it.</summary>
+    public static int ParallelMinBatches { get; set; } = MIN_PARALLEL_BATCHES;
 
     /// <summary>Sizes the sub-board for a board and allocates its arrays for the life of the board.</summary>
     public static void Init(IBoard board, int subItemBoardSize)
@@ -126,7 +137,7 @@ public static class MatchFinder
         };
         var length = _boardSizeX * _boardSizeY;
         var batches = (length + BATCH_SIZE - 1) / BATCH_SIZE;
-        if (IsParallel && batches > 1)
+        if (IsParallel && batches >= ParallelMinBatches)
         {
             Parallel.For(0, batches, batch => job.ExecuteBatch(batch * BATCH_SIZE, Math.Min(length, (batch + 1) * BATCH_SIZE)));
         }

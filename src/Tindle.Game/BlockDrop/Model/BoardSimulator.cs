@@ -9,6 +9,7 @@ public static class BoardSimulator
 {
     private static readonly Dictionary<ObjectiveType, int> _objectiveArchived = [];
     private static readonly Dictionary<ObjectiveType, int> _objectivePoint = [];
+    private static readonly List<IStatefulItem> _birdItems = [];
     private static VirtualBoard? _virtualBoard;
 
     static BoardSimulator() => Tindle.Engine.Loop.StaticState.Register(static () =>
@@ -259,11 +260,11 @@ public static class BoardSimulator
             return;
         }
 
-        var birds = new List<IStatefulItem>();
-        _virtualBoard.AddStatefulBirdItems(birds);
-        if (birds.Count > 0)
+        _birdItems.Clear();
+        _virtualBoard.AddStatefulBirdItems(_birdItems);
+        if (_birdItems.Count > 0)
         {
-            ChangeStatefulItemsState(board, birds);
+            ChangeStatefulItemsState(board, [.. _birdItems]);
         }
     }
 }

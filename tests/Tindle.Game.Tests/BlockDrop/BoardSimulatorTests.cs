@@ -117,6 +117,28 @@ public sealed class BoardSimulatorTests
     }
 
     [Fact]
+    public void Grass_under_a_matched_block_takes_its_hit_once_and_is_gone_when_used_up()
+    {
+        using var world = new TestWorld();
+        var level = BlockBoards.Level(". .\n. .\nRRRR RRRR");
+        level.ItemDatas.Add(new GridItemData { ItemType = ItemType.GRASS, GridPosition = new(1, 0) });
+        level.ItemDatas.Add(new GridItemData { ItemType = ItemType.GRASS, GridPosition = new(0, 1), ItemLevel = 1 });
+        var board = VirtualBoard.FromLevel(level);
+
+        var data = Simulate(board, "BBBB", 0);
+
+        Assert.Equal("JELLY 2, GRASS 1", Describe(data.ObjectiveArchived));
+        Assert.Equal("GRASS 1", Describe(data.ObjectivePoint));
+        Assert.Equal([new(0, 1)], BoardSimulator.VirtualBoard!.VirtualGrassItemDict.Keys);
+        Assert.Equal(2, board.VirtualGrassItemDict.Count);
+
+        board.ExpandGrassByShape(new(0, 0), [new(0, 0), new(0, 1), new(-1, 0), new(1, 0)]);
+        Assert.Equal(3, board.VirtualGrassItemDict.Count);
+        Assert.Equal(2, board.VirtualGrassItemDict[new(0, 0)].RemainState);
+        Assert.Equal(1, board.VirtualGrassItemDict[new(0, 1)].RemainState);
+    }
+
+    [Fact]
     public void An_item_broken_in_a_step_takes_no_more_hits_in_it()
     {
         using var world = new TestWorld();

@@ -120,6 +120,7 @@ public static class BoardSimulator
         if (subItems.Count > 0)
         {
             var statefulItems = Helper.GetDistinctStatefulItemsInBoard(board, neighbours, subItems);
+            (board as VirtualBoard)?.AddStatefulGrassItems(statefulItems, Helper.GetDistinctParentGridPosInBoard(subItems));
             CollapseSubItems(board, subItems);
             ChangeStatefulItemsState(board, statefulItems);
             depth = ShiftDownItems(board, depth + 1, maxDepth);
@@ -229,6 +230,10 @@ public static class BoardSimulator
         else if (statefulItem is not IBackgroundItem && onBoard)
         {
             board[item.GridPosition].SetItem(null);
+        }
+        else if (statefulItem is VirtualGrassItem grass)
+        {
+            (board as VirtualBoard)?.RemoveGrass(grass);
         }
 
         item.Hide();

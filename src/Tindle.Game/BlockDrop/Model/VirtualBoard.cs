@@ -36,6 +36,7 @@ public sealed class VirtualBoard : IBoard
     private readonly int _boardSizeY;
     private readonly VirtualGridSlot[,] _gridSlots;
     private readonly List<VirtualBirdItem> _virtualBirdItems = [];
+    private readonly Dictionary<GridPosition, VirtualGrassItem> _virtualGrassItemDict = [];
 
     public VirtualBoard(int boardSizeX, int boardSizeY)
     {
@@ -57,6 +58,8 @@ public sealed class VirtualBoard : IBoard
 
     public IReadOnlyList<VirtualBirdItem> VirtualBirdItems => _virtualBirdItems;
 
+    public IReadOnlyDictionary<GridPosition, VirtualGrassItem> VirtualGrassItemDict => _virtualGrassItemDict;
+
     public IGridSlot this[GridPosition gridPosition] => _gridSlots[gridPosition.x, gridPosition.y];
 
     public IGridSlot this[int boardX, int boardY] => _gridSlots[boardX, boardY];
@@ -64,10 +67,19 @@ public sealed class VirtualBoard : IBoard
     /// <summary>
     /// Copies a board into this one, every item by its twin. The twins this board held before are cleared first
     /// (a cover box stops listening), and when this is the simulator's board its new cover boxes start listening.
+    /// The board on screen keeps its grass outside its slots, so only another model board brings grass along.
     /// </summary>
     public void FillGridItems(IBoard board)
     {
         ClearItems();
+        if (board is VirtualBoard model)
+        {
+            foreach (var (position, grass) in model._virtualGrassItemDict)
+            {
+                _virtualGrassItemDict[position] = (VirtualGrassItem)grass.Copy();
+            }
+        }
+
         var listens = ReferenceEquals(this, BoardSimulator.VirtualBoard);
         for (var x = 0; x < _boardSizeX; x++)
         {
@@ -99,6 +111,7 @@ public sealed class VirtualBoard : IBoard
     public void ClearItems()
     {
         _virtualBirdItems.Clear();
+        _virtualGrassItemDict.Clear();
         foreach (var slot in _gridSlots)
         {
             slot.Item?.Clear();
@@ -128,6 +141,56 @@ public sealed class VirtualBoard : IBoard
             {
                 statefulItems.Add(stateful);
             }
+        }
+    }
+
+    public void AddStatefulGrassItems(List<IStatefulItem> statefulItems, IEnumerable<GridPosition> gridPositions)
+    {
+        foreach (var position in gridPositions)
+        {
+            AddStatefulGrassItem(statefulItems, position);
+        }
+    }
+
+    public void AddStatefulGrassItem(List<IStatefulItem> statefulItems, GridPosition gridPos)
+    {
+        if (_virtualGrassItemDict.TryGetValue(gridPos, out var grass) && !statefulItems.Contains(grass))
+        {
+            statefulItems.Add(grass);
+        }
+    }
+
+    /// <summary>New grass of level 2 at every offset from the centre that is on the board and has none yet.</summary>
+    public void ExpandGrassByShape(GridPosition centerPos, IEnumerable<GridPosition> shapes)
+    {
+        foreach (var offset in shapes)
+        {
+            var position = centerPos + offset;
+            if (!_virtualGrassItemDict.ContainsKey(position) && IsPositionOnBoard(position))
+            {
+                CreateGrassItem(2, position);
+            }
+        }
+    }
+
+    /// <summary>A grass twin at the position, unless one lies there already.</summary>
+    public VirtualGrassItem CreateGrassItem(int itemLevel, GridPosition gridPos)
+    {
+        if (!_virtualGrassItemDict.TryGetValue(gridPos, out var grass))
+        {
+            grass = new VirtualGrassItem(string.Empty, gridPos, itemLevel);
+            _virtualGrassItemDict[gridPos] = grass;
+        }
+
+        return grass;
+    }
+
+    /// <summary>Takes used-up grass off, so no later step hits it again.</summary>
+    public void RemoveGrass(VirtualGrassItem grass)
+    {
+        if (_virtualGrassItemDict.TryGetValue(grass.GridPosition, out var lying) && ReferenceEquals(lying, grass))
+        {
+            _virtualGrassItemDict.Remove(grass.GridPosition);
         }
     }
 
@@ -184,6 +247,12 @@ public sealed class VirtualBoard : IBoard
                 continue;
             }
 
+            if (record.ItemType == ItemType.GRASS)
+            {
+                board.CreateGrassItem(Math.Clamp(record.ItemLevel, 0, VirtualGrassItem.MAX_STATE), record.GridPosition);
+                continue;
+            }
+
             if (CreateItem(record, record.GridPosition, level.MaxMove, ref id, 0) is { } item)
             {
                 board._gridSlots[record.GridPosition.x, record.GridPosition.y].SetItem(item);
@@ -214,7 +283,7 @@ public sealed class VirtualBoard : IBoard
         return board;
     }
 
-    // The twin a record stands for; kinds the model does not play (grass, bush, magnets) stand for nothing.
+    // The twin a record stands for; kinds the model does not play (bush, magnets) stand for nothing.
     private static IItem? CreateItem(GridItemData record, GridPosition cell, int maxMove, ref int id, int depth)
     {
         var itemId = (id++).ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -255,3 +255,33 @@ public sealed class VirtualCoverBoxItem : VirtualItem, IStatefulItem, IContainIn
         }
     }
 }
+
+/// <summary>
+/// Grass under a cell: a background item that occupies no slot; a match of the block on it hits it, one GRASS
+/// point per hit, archived when its state falls below 0.
+/// </summary>
+public sealed class VirtualGrassItem(string itemId, GridPosition gridPosition, int activeStateIndex)
+    : VirtualStatefulItem(itemId, gridPosition, activeStateIndex), IBackgroundItem
+{
+    public const int MAX_STATE = 2;
+
+    public override ObjectiveType ObjectiveType => ObjectiveType.GRASS;
+
+    public override bool NextState()
+    {
+        _activeStateIndex--;
+        BoardSimulator.IncreaseObjectivePoint(ObjectiveType.GRASS, 1);
+        if (_activeStateIndex < 0)
+        {
+            BoardSimulator.IncreaseObjectiveArchived(ObjectiveType.GRASS);
+        }
+
+        return _activeStateIndex >= 0;
+    }
+
+    public void HideFrontGround()
+    {
+    }
+
+    public override IItem Copy() => new VirtualGrassItem(ItemId, _gridPosition, _activeStateIndex);
+}

@@ -181,9 +181,10 @@ public class DataLevel
             }
         }
 
-        if (item.ItemType == ItemType.GLASS && (item.SubItemKeys is null || item.SubItemKeys.All(string.IsNullOrEmpty)))
+        if (item.ItemType == ItemType.GLASS && (item.SubItemKeys is null || item.SubItemKeys.All(string.IsNullOrEmpty)
+            || item.SubItemKeys.Any(key => !string.IsNullOrEmpty(key) && !BramboConstant.COLOR_KEYS.Contains(key))))
         {
-            return $"GLASS at {item.GridPosition} has no colour";
+            return $"GLASS at {item.GridPosition} needs colour keys";
         }
 
         if (item.ItemType == ItemType.BOOK && (item.SubItemKeys is not { Length: > 0 } bookKeys || !BramboConstant.COLOR_KEYS.Contains(bookKeys[0] ?? string.Empty)))

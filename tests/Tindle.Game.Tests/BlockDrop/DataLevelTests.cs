@@ -76,7 +76,8 @@ public sealed class DataLevelTests
         { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "ItemDatas": [{ "ItemType": "JELLY", "SubItemKeys": ["RED", "RED"] }] }""", "item 0: JELLY at (0, 0) needs four keys with block templates" },
         { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "ItemDatas": [{ "ItemType": "JELLY", "SubItemKeys": ["RED", "RED", null, "RED"] }] }""", "item 0: JELLY at (0, 0) needs four keys with block templates" },
         { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "PresetSpawnBlocks": [["RED", "", "RED", "RED"]] }""", "preset block 0 is not four keys with block templates" },
-        { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "ItemDatas": [{ "ItemType": "GLASS", "SubItemKeys": [null, null, null, null] }] }""", "item 0: GLASS at (0, 0) has no colour" },
+        { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "ItemDatas": [{ "ItemType": "GLASS", "SubItemKeys": [null, null, null, null] }] }""", "item 0: GLASS at (0, 0) needs colour keys" },
+        { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "ItemDatas": [{ "ItemType": "GLASS", "SubItemKeys": [null, null, "RED", "TEAL"] }] }""", "item 0: GLASS at (0, 0) needs colour keys" },
     };
 
     [Theory]

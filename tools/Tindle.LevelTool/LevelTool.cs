@@ -29,6 +29,15 @@ public static class LevelTool
           generate [--seed S] [--from A] [--to B] [--content DIR]      all levels: the hand-drawn ones of levels/design,
                                                                        the others drawn and solved (GeneratorSettings),
                                                                        written to levels/json and packed into DIR/Levels
+          generate-blockdrop [--seed S] [--from A] [--to B] [--content DIR]
+                                                                       block-drop levels A..B (default 1..60) drawn from
+                                                                       the seed, each won by the simulator with the drop-
+                                                                       block generator's look-ahead, its move limit set
+                                                                       from that win, written to DIR/UnencryptedLevels
+          check-blockdrop <N | N-M | DataLevel_N.json>... [--content DIR]
+                                                                       play block-drop levels the same way; a level fails
+                                                                       when it does not read or is not won within its
+                                                                       move limit
         The cipher's key and IV come from DIR/Settings/LevelCipher.json (DIR defaults to ./content).
         Every file is handled even when an earlier one fails. A level fails its check when it cannot be built, when
         it cannot be won (a colour outside DIR/Configs/ColorPalette.json, a snail or hole colour without its partner,
@@ -99,6 +108,8 @@ public static class LevelTool
                 "check" when operands.Count >= 1 => Check(operands, content, palette, output, error),
                 "solve" when operands.Count >= 1 => Solve(operands, content, palette, listMoves, script, start, output, error),
                 "generate" when operands.Count == 0 => Generate(args, content, palette, output, error),
+                "generate-blockdrop" when operands.Count == 0 => BlockDropLevels.Generate(args, content, output, error),
+                "check-blockdrop" when operands.Count >= 1 => BlockDropLevels.CheckAll(operands, content, output, error),
                 _ => Fail(error, Usage),
             };
         }

@@ -33,13 +33,6 @@ public class GameController : Behaviour
     public const float LevelOverDelay = 0.3f;
     public const float WinScreenDelay = 1.5f;
 
-    private static readonly JsonSerializerOptions DataLevelJson = new()
-    {
-        WriteIndented = true,
-        PropertyNameCaseInsensitive = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     private static GameController? instance;
 
     public Dictionary<int, DataLevel> dataLevelDict = [];
@@ -458,7 +451,7 @@ public class GameController : Behaviour
             var level = ParsePlain(path);
             if (level is null && AESEncryptionHelper.DecryptEncryptedJsonPath(path) is { } text && text.Length > 0)
             {
-                level = JsonSerializer.Deserialize<DataLevel>(text, DataLevelJson);
+                level = DataLevel.FromJson(text);
             }
 
             if (level is null)
@@ -468,14 +461,15 @@ public class GameController : Behaviour
 
             return level;
         }
-        catch (Exception e) when (e is JsonException or CryptographicException or FormatException or IOException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or CryptographicException or FormatException or IOException or NotSupportedException or InvalidDataException)
         {
             Log.Error("Error reading file: " + path + "\n" + e.Message);
             return null;
         }
     }
 
-    // The plain text first; a text that is not a level (it may be the enciphered form) counts as no level.
+    // The plain text first; a text that is not JSON (it may be the enciphered form) counts as no level, while
+    // JSON that is no playable level is an error of its own.
     private static DataLevel? ParsePlain(string path)
     {
         var asset = Resources.LoadText(path);
@@ -486,7 +480,7 @@ public class GameController : Behaviour
 
         try
         {
-            return JsonSerializer.Deserialize<DataLevel>(asset.Text, DataLevelJson);
+            return DataLevel.FromJson(asset.Text);
         }
         catch (JsonException)
         {

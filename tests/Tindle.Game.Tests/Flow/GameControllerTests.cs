@@ -283,14 +283,14 @@ public class GameControllerTests
         using var world = new TestWorld();
         var hub = new Hub(world);
         var resources = world.Runtime.Resources;
-        resources.AddText("UnencryptedLevels/DataLevel_5", Encoding.UTF8.GetBytes("""{ "MaxMove": 20, "BoardSizeX": 6, "Objectives": { "JELLY": 10 } }"""));
+        resources.AddText("UnencryptedLevels/DataLevel_5", Encoding.UTF8.GetBytes("""{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "Objectives": { "JELLY": 10 } }"""));
         resources.AddText("UnencryptedLevels/DataLevel_6", Encoding.UTF8.GetBytes("{ not json"));
         resources.AddText("UnencryptedLevels/DataLevel_7", Encoding.UTF8.GetBytes("{ \"MaxMove\": 1 }"));
 
         UserController.CurrentLevel = 5;
         var level = hub.Controller.DataLevel;
         Assert.Equal(20, level?.MaxMove);
-        Assert.Equal(10, level?.Objectives["JELLY"]);
+        Assert.Equal(10, level?.Objectives[ObjectiveType.JELLY]);
         resources.Forget("UnencryptedLevels/DataLevel_5");
         Assert.Same(level, hub.Controller.DataLevel);
 
@@ -299,9 +299,10 @@ public class GameControllerTests
         Assert.Contains(world.Runtime.LogLines!.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Error reading file: UnencryptedLevels/DataLevel_6", StringComparison.Ordinal));
         Assert.DoesNotContain(6, hub.Controller.dataLevelDict.Keys);
 
-        UserController.CurrentLevel = 9;
+        // A level past the shipped block-drop levels.
+        UserController.CurrentLevel = 400;
         Assert.Null(hub.Controller.DataLevel);
-        Assert.Contains(world.Runtime.LogLines!.Entries, e => e.Message == "Error parsing file: UnencryptedLevels/DataLevel_9");
+        Assert.Contains(world.Runtime.LogLines!.Entries, e => e.Message == "Error parsing file: UnencryptedLevels/DataLevel_400");
         Assert.Equal([5], hub.Controller.dataLevelDict.Keys);
     }
 

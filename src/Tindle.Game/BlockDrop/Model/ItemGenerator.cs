@@ -1,0 +1,466 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Tindle.Engine.Diagnostics;
+
+namespace Tindle.Game.BlockDrop.Model;
+
+/// <summary>
+/// Chooses the four quarter keys of the next block: first the level's scripted blocks, then a look-ahead that
+/// draws a target cascade depth, simulates candidate blocks of several splits in every column and keeps one that
+/// reaches the target (or removes the target number of another objective's items), and a purely random block for
+/// when the look-ahead fails. One generator per level's board.
+/// </summary>
+public sealed class ItemGenerator
+{
+    /// <summary>The depth limit of every simulation.</summary>
+    public const int _maxDepth = 5;
+
+    public const string NO_ENTRIES = "No valid entries found in results dictionary";
+
+    // A copy of the level's keys: shuffling them must not reorder the cached level record.
+    private readonly List<string> _levelKeyInUse;
+    private readonly Dictionary<ShapeSplitType, float> _shapeSplitTypePercentages;
+    private readonly Dictionary<ShapeSplitType, float> _shapeSplitTypeDecreasePercentages;
+    private readonly Dictionary<int, float> _depthDecrease;
+    private readonly List<string?[]> _presetSpawnBlocks;
+    private readonly Random _random;
+    private Dictionary<int, float>? _depthPercentages;
+    private Dictionary<int, float> _depthIncrease;
+    private float _difficulty;
+
+    /// <param name="dataLevel">The level; its record is read, never changed.</param>
+    /// <param name="random">The source of every draw and shuffle; seeded in tests and tools.</param>
+    public ItemGenerator(DataLevel dataLevel, Random random)
+    {
+        _random = random;
+        _levelKeyInUse = [.. dataLevel.JellyColorKeyInUses];
+        _shapeSplitTypePercentages = new(dataLevel.ShapeSplitTypePresetPercentages);
+        _shapeSplitTypeDecreasePercentages = new(dataLevel.ShapeSplitTypeDecreasePercentages);
+        _depthDecrease = new(dataLevel.DepthDecreasePercentages);
+        _presetSpawnBlocks = [.. dataLevel.PresetSpawnBlocks.Select(block => (string?[])block.Clone())];
+
+        // The level's own depth odds, the easy shares for a redistributed decrement, and its difficulty as the
+        // position in a ranked fallback list.
+        _depthPercentages = new(dataLevel.DepthPresetPercentages);
+        _depthIncrease = new(EasyIncreaseDepthPercentages);
+        _difficulty = Math.Clamp(dataLevel.Difficulty, 0f, 1f);
+    }
+
+    public Dictionary<int, float> EasyPresetDepthPercentages { get; } = new() { [0] = 20, [1] = 30, [2] = 30, [3] = 15, [4] = 5 };
+
+    public Dictionary<int, float> HardPresetDepthPercentages { get; } = new() { [0] = 50, [1] = 20, [2] = 15, [3] = 10, [4] = 5 };
+
+    public Dictionary<int, float> EasyIncreaseDepthPercentages { get; } = new() { [0] = 5, [1] = 20, [2] = 30, [3] = 25, [4] = 30 };
+
+    public Dictionary<int, float> HardIncreaseDepthPercentages { get; } = new() { [0] = 30, [1] = 39, [2] = 30, [3] = 0.5f, [4] = 0.5f };
+
+    public Dictionary<int, float> EasyDecreaseDepthPercentages { get; } = new() { [0] = 0.5f, [1] = 5, [2] = 2.5f, [3] = 2.5f, [4] = 2.5f };
+
+    public Dictionary<int, float> HardDecreaseDepthPercentages { get; } = new() { [0] = 1, [1] = 5, [2] = 5, [3] = 0.05f, [4] = 0.05f };
+
+    /// <summary>The odds of each target depth; none leaves the look-ahead without a target (it then fails).</summary>
+    public Dictionary<int, float>? DepthPercentages
+    {
+        get => _depthPercentages;
+        set => _depthPercentages = value;
+    }
+
+    public Dictionary<int, float> DepthIncrease
+    {
+        get => _depthIncrease;
+        set => _depthIncrease = value;
+    }
+
+    public float Difficulty
+    {
+        get => _difficulty;
+        set => _difficulty = Math.Clamp(value, 0f, 1f);
+    }
+
+    public IReadOnlyList<string> LevelKeyInUse => _levelKeyInUse;
+
+    public IReadOnlyDictionary<ShapeSplitType, float> ShapeSplitTypePercentages => _shapeSplitTypePercentages;
+
+    public int PresetSpawnBlockCount => _presetSpawnBlocks.Count;
+
+    /// <summary>The next block by look-ahead; fails when no candidate could be simulated or the depth odds are missing.</summary>
+    public string?[] GetSubItemKeys(IBoard board, ObjectiveType targetObjective)
+    {
+        if (TakePreset() is { } preset)
+        {
+            return preset;
+        }
+
+        if (_depthPercentages is null)
+        {
+            throw new InvalidOperationException("the generator has no depth odds");
+        }
+
+        var depthKeys = _depthPercentages.Keys.ToList();
+        var targetScore = depthKeys.Count == 0 ? 0 : depthKeys[GetIndexBasedOnPercent([.. _depthPercentages.Values])];
+        Shuffle(_levelKeyInUse);
+        var splits = _shapeSplitTypePercentages.Keys.ToList();
+        Shuffle(splits);
+        var records = new List<SimulateData>();
+        var keys = new string?[4];
+        for (var i = 0; i < splits.Count / 2; i++)
+        {
+            var shapes = Helper.GetSubItemShapes(splits[i], BramboConstant.BOARD_CELL_SIZE);
+            Try(board, keys, new int[shapes.Count], shapes, shapes.Count, 0, 0, records);
+        }
+
+        return PickKeys(records, targetScore, targetObjective).Keys;
+    }
+
+    /// <summary>
+    /// The next block without look-ahead: a split drawn uniformly, its parts given the first keys of the shuffled
+    /// list. A split with more parts than the level has keys gives way to the largest split that fits, so a block
+    /// never comes out with empty quarters.
+    /// </summary>
+    public string?[] GetRandomSubItemKeys()
+    {
+        if (TakePreset() is { } preset)
+        {
+            return preset;
+        }
+
+        var kinds = Enum.GetValues<ShapeSplitType>();
+        var split = kinds[_random.Next(kinds.Length)];
+        Shuffle(_levelKeyInUse);
+        var shapes = Helper.GetSubItemShapes(split, BramboConstant.BOARD_CELL_SIZE);
+        if (shapes.Count > _levelKeyInUse.Count)
+        {
+            split = _levelKeyInUse.Count switch
+            {
+                >= 3 => ShapeSplitType.Hor_Down_Ver,
+                2 => _random.Next(2) == 0 ? ShapeSplitType.Ver : ShapeSplitType.Hor,
+                _ => ShapeSplitType.Full,
+            };
+            shapes = Helper.GetSubItemShapes(split, BramboConstant.BOARD_CELL_SIZE);
+        }
+
+        var keys = new string?[4];
+        for (var part = 0; part < shapes.Count && part < _levelKeyInUse.Count; part++)
+        {
+            foreach (var quarter in shapes[part])
+            {
+                keys[quarter.x + (2 * quarter.y)] = _levelKeyInUse[part];
+            }
+        }
+
+        return keys;
+    }
+
+    /// <summary>The choice among the simulated candidates for a target depth (JELLY) or a target count of another objective.</summary>
+    public SimulateData PickKeys(List<SimulateData> simulateDatas, int targetScore, ObjectiveType targetObjective)
+    {
+        if (simulateDatas.Count == 0)
+        {
+            throw new InvalidOperationException(NO_ENTRIES);
+        }
+
+        if (targetObjective == ObjectiveType.JELLY)
+        {
+            var byDepth = FilterDepth(simulateDatas);
+            for (var depth = targetScore; depth <= 4; depth++)
+            {
+                if (byDepth.TryGetValue(depth, out var list) && list.Count > 0)
+                {
+                    return list[_random.Next(list.Count)];
+                }
+            }
+
+            for (var depth = 4; depth >= 0; depth--)
+            {
+                if (byDepth.TryGetValue(depth, out var list) && list.Count > 0)
+                {
+                    return list[_random.Next(list.Count)];
+                }
+            }
+        }
+        else
+        {
+            var exact = simulateDatas.Where(data => data.ObjectiveArchived.GetValueOrDefault(targetObjective) == targetScore).ToList();
+            if (exact.Count > 0)
+            {
+                return exact[_random.Next(exact.Count)];
+            }
+        }
+
+        var withPoints = simulateDatas
+            .Where(data => data.ObjectivePoint.ContainsKey(targetObjective))
+            .OrderByDescending(data => data.ObjectivePoint[targetObjective])
+            .ToList();
+        if (withPoints.Count > 0)
+        {
+            return withPoints[RankedIndex(withPoints.Count)];
+        }
+
+        var all = simulateDatas
+            .OrderByDescending(data => data.ObjectivePoint.ContainsKey(ObjectiveType.JELLY))
+            .ThenByDescending(data => data.ObjectivePoint.GetValueOrDefault(ObjectiveType.JELLY))
+            .ToList();
+        return _random.NextDouble() > 0.75 ? all[0] : all[RankedIndex(all.Count)];
+    }
+
+    /// <summary>The best column of each distinct candidate, grouped by depth in the order candidates were first seen.</summary>
+    public static Dictionary<int, List<SimulateData>> FilterDepth(List<SimulateData> simulateDatas)
+    {
+        var best = new Dictionary<string, SimulateData>(StringComparer.Ordinal);
+        var order = new List<string>();
+        foreach (var data in simulateDatas)
+        {
+            var name = string.Join("_", data.Keys);
+            if (!best.TryGetValue(name, out var kept))
+            {
+                best[name] = data;
+                order.Add(name);
+            }
+            else if (data.Depth > kept.Depth)
+            {
+                best[name] = data;
+            }
+        }
+
+        var byDepth = new Dictionary<int, List<SimulateData>>();
+        foreach (var name in order)
+        {
+            var data = best[name];
+            if (!byDepth.TryGetValue(data.Depth, out var list))
+            {
+                list = [];
+                byDepth[data.Depth] = list;
+            }
+
+            list.Add(data);
+        }
+
+        return byDepth;
+    }
+
+    /// <summary>Simulates one candidate in every column from 0 up, one record per column (also where it does not fit).</summary>
+    public static void SimulateKeyOnBoard(IBoard board, string?[] keys, int maxDepth, List<SimulateData> simulateDatas)
+    {
+        for (var x = 0; x < board.BoardSizeX; x++)
+        {
+            var data = new SimulateData(x, (string?[])keys.Clone());
+            BoardSimulator.SimulateFillBoardAt(board, maxDepth, data);
+            simulateDatas.Add(data);
+        }
+    }
+
+    /// <summary>
+    /// Every candidate of one split: part i takes each key after the key of part i − 1 in the shuffled list, so the
+    /// parts carry pairwise different keys and every choice of distinct keys is visited once, in list order.
+    /// </summary>
+    public void Try(IBoard board, string?[] keys, int[] combination, IReadOnlyList<IReadOnlyList<Tindle.Game.Puzzle.GridPosition>> shapeData, int boardSize, int index, int start, List<SimulateData> simulateDatas)
+    {
+        if (index == boardSize)
+        {
+            SimulateKeyOnBoard(board, keys, _maxDepth, simulateDatas);
+            return;
+        }
+
+        for (var k = start; k < _levelKeyInUse.Count; k++)
+        {
+            combination[index] = k;
+            foreach (var quarter in shapeData[index])
+            {
+                keys[quarter.x + (2 * quarter.y)] = _levelKeyInUse[k];
+            }
+
+            Try(board, keys, combination, shapeData, boardSize, index + 1, k + 1, simulateDatas);
+        }
+    }
+
+    /// <summary>A weighted draw: the first index whose running sum exceeds a uniform draw; 0 for an empty list or a draw at the full sum.</summary>
+    public int GetIndexBasedOnPercent(IReadOnlyList<float>? percentages) => GetIndexBasedOnPercent(percentages, _random.NextDouble());
+
+    /// <summary>The weighted draw for a given uniform value in [0, 1].</summary>
+    public static int GetIndexBasedOnPercent(IReadOnlyList<float>? percentages, double uniform)
+    {
+        if (percentages is null || percentages.Count == 0)
+        {
+            return 0;
+        }
+
+        var sum = percentages.Sum();
+        var r = uniform * sum;
+        var running = 0f;
+        for (var i = 0; i < percentages.Count; i++)
+        {
+            running += percentages[i];
+            if (r < running)
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
+    public void UpdatePercentOfDepth(int selectedKey)
+    {
+        if (_depthPercentages is null || !_depthPercentages.TryGetValue(selectedKey, out var weight))
+        {
+            return;
+        }
+
+        var d = Math.Min(_depthDecrease.GetValueOrDefault(selectedKey), weight);
+        if (d <= 0)
+        {
+            return;
+        }
+
+        _depthPercentages[selectedKey] = weight - d;
+        if (_depthPercentages.Values.Sum() == 0)
+        {
+            return;
+        }
+
+        foreach (var key in _depthPercentages.Keys.ToList())
+        {
+            if (key != selectedKey)
+            {
+                _depthPercentages[key] = Math.Clamp(_depthPercentages[key] + (d * _depthIncrease.GetValueOrDefault(key) / 100f), 0f, 100f);
+            }
+        }
+    }
+
+    public void UpdatePercentOfShapeSplit(ShapeSplitType selectedKey)
+    {
+        if (!_shapeSplitTypePercentages.TryGetValue(selectedKey, out var weight))
+        {
+            return;
+        }
+
+        var d = Math.Min(_shapeSplitTypeDecreasePercentages.GetValueOrDefault(selectedKey), weight);
+        _shapeSplitTypePercentages[selectedKey] = weight - d;
+        var s = _shapeSplitTypePercentages.Values.Sum();
+        if (s == 0)
+        {
+            return;
+        }
+
+        foreach (var kind in _shapeSplitTypePercentages.Keys.ToList())
+        {
+            if (kind != selectedKey)
+            {
+                var w = _shapeSplitTypePercentages[kind];
+                _shapeSplitTypePercentages[kind] = w + Math.Min(d * w / s, 100 - w);
+            }
+        }
+    }
+
+    public static void UpdateDepthPresetPercentageOverLose(Dictionary<int, float> result, int numLevel, int multiply)
+    {
+        var w0 = result.GetValueOrDefault(0);
+        var removed = Math.Min(w0, w0 / numLevel * multiply);
+        result[0] = w0 - removed;
+        result[3] = result.GetValueOrDefault(3) + (removed / 2);
+        result[4] = result.GetValueOrDefault(4) + (removed / 2);
+    }
+
+    public static Dictionary<int, float> InterpolateDictionaries(Dictionary<int, float> a, Dictionary<int, float> b, float t)
+    {
+        var clamped = Math.Clamp(t, 0f, 1f);
+        return a.ToDictionary(pair => pair.Key, pair => pair.Value + (clamped * (b.GetValueOrDefault(pair.Key) - pair.Value)));
+    }
+
+    /// <summary>One diagnostic line of a chosen candidate.</summary>
+    public static string LogSimulateData(SimulateData simulateData, int targetDepth, ObjectiveType objectiveType)
+    {
+        var text = new StringBuilder();
+        text.AppendFormat(CultureInfo.InvariantCulture, "<color=cyan>ObjectiveType:{0}, X={1}, TargetDepth: {2}, FoundDepth: {3} </color>\n", objectiveType, simulateData.BoardX, targetDepth, simulateData.Depth);
+        foreach (var kind in simulateData.ObjectivePoint.Keys.Concat(simulateData.ObjectiveArchived.Keys).Distinct())
+        {
+            text.AppendFormat(CultureInfo.InvariantCulture, "<color=yellow>{0}: Archived={1}, Point={2}</color> | ", kind, simulateData.ObjectiveArchived.GetValueOrDefault(kind), simulateData.ObjectivePoint.GetValueOrDefault(kind));
+        }
+
+        var line = text.ToString();
+        Log.Info(line);
+        return line;
+    }
+
+    // Rounded to the nearest position, halves to the even neighbour.
+    private int RankedIndex(int count) => (int)Math.Round(_difficulty * (count - 1), MidpointRounding.ToEven);
+
+    private string?[]? TakePreset()
+    {
+        if (_presetSpawnBlocks.Count == 0)
+        {
+            return null;
+        }
+
+        var first = _presetSpawnBlocks[0];
+        _presetSpawnBlocks.RemoveAt(0);
+        return first;
+    }
+
+    private void Shuffle<T>(List<T> list)
+    {
+        for (var n = list.Count - 1; n > 0; n--)
+        {
+            var k = _random.Next(n + 1);
+            (list[k], list[n]) = (list[n], list[k]);
+        }
+    }
+
+    /// <summary>One simulated candidate: the column, the keys, the depth reached and the objective counts.</summary>
+    public sealed class SimulateData(int boardX, string?[] keys)
+    {
+        public int BoardX { get; } = boardX;
+
+        public string?[] Keys { get; } = keys;
+
+        public int Depth { get; set; }
+
+        public Dictionary<ObjectiveType, int> ObjectivePoint { get; set; } = [];
+
+        public Dictionary<ObjectiveType, int> ObjectiveArchived { get; set; } = [];
+    }
+
+    /// <summary>How many losses and levels the depth odds follow when the player keeps losing.</summary>
+    public sealed class ConfigDifficultyOverLose
+    {
+        private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, Converters = { new JsonStringEnumConverter() } };
+
+        public int LoseCount { get; set; } = 10;
+
+        public int NumLevel { get; set; } = 5;
+
+        public static ConfigDifficultyOverLose? ToInstance(string? json)
+        {
+            if (string.IsNullOrEmpty(json))
+            {
+                Log.Warning("Failed to convert json to instance of ConfigDifficultyOverLose: json is null or empty");
+                return null;
+            }
+
+            try
+            {
+                return JsonSerializer.Deserialize<ConfigDifficultyOverLose>(json, Json);
+            }
+            catch (JsonException e)
+            {
+                Log.Warning(string.Format(CultureInfo.InvariantCulture, "Failed to convert json to instance of {0}: {1}", nameof(ConfigDifficultyOverLose), e.Message));
+                return null;
+            }
+        }
+
+        public string ToJson()
+        {
+            try
+            {
+                return JsonSerializer.Serialize(this, Json);
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException)
+            {
+                Log.Warning(string.Format(CultureInfo.InvariantCulture, "Failed to convert {0} to json: {1}", nameof(ConfigDifficultyOverLose), e.Message));
+                return string.Empty;
+            }
+        }
+    }
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+using Tindle.Engine.Objects;
+using Tindle.Game.Puzzle;
+
+namespace Tindle.Game.BlockDrop.Model;
+
+/// <summary>
+/// The twin of a jelly block: a 2x2 grid of quarters, each holding the part (sub-item) that covers it or none.
+/// The same part object stands in every quarter of its shape.
+/// </summary>
+public sealed class VirtualParentItem : IParentItem, ICobweb
+{
+    private readonly int _boardSize;
+    private readonly ISubItem?[,] _subItems;
+    private GridPosition _gridPosition;
+    private List<GridPosition> _cobwebSubGridPos = [];
+
+    /// <summary>The twin of a block on another board: its parts' twins re-pointed here and their shapes refilled.</summary>
+    public VirtualParentItem(IParentItem parentItem)
+    {
+        _gridPosition = parentItem.GridPosition;
+        _boardSize = parentItem.BoardSize;
+        ItemId = parentItem.ItemId;
+        if (parentItem is ICobweb cobweb)
+        {
+            _cobwebSubGridPos = [.. cobweb.CobwebSubGridPos];
+        }
+
+        _subItems = new ISubItem?[_boardSize, _boardSize];
+        FillSubItem(parentItem);
+    }
+
+    /// <summary>A new block from its quarter keys (index 2·y + x): one plain part per distinct key, in key order.</summary>
+    public VirtualParentItem(int boardSize, IReadOnlyList<string?> subItemKeys)
+        : this(boardSize, subItemKeys, plainOnly: true)
+    {
+    }
+
+    private VirtualParentItem(int boardSize, IReadOnlyList<string?> subItemKeys, bool plainOnly)
+    {
+        _boardSize = boardSize;
+        ItemId = string.Empty;
+        _subItems = new ISubItem?[boardSize, boardSize];
+        Setup(subItemKeys, plainOnly);
+    }
+
+    public string ItemId { get; set; }
+
+    public Transform? View => null;
+
+    public int BoardSize => _boardSize;
+
+    public GridPosition GridPosition => _gridPosition;
+
+    public ObjectiveType ObjectiveType => ObjectiveType.NONE;
+
+    public List<GridPosition> CobwebSubGridPos
+    {
+        get => _cobwebSubGridPos;
+        set => _cobwebSubGridPos = value;
+    }
+
+    public int EmptyItemCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var subItem in _subItems)
+            {
+                if (subItem is null)
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
+
+    public bool IsEmpty
+    {
+        get
+        {
+            var allEmpty = true;
+            foreach (var subItem in _subItems)
+            {
+                if (subItem is null)
+                {
+                    continue;
+                }
+
+                if (subItem.IsEmpty)
+                {
+                    return true;
+                }
+
+                allEmpty = false;
+            }
+
+            return allEmpty;
+        }
+    }
+
+    public ISubItem? this[GridPosition gridPosition]
+    {
+        get => _subItems[gridPosition.x, gridPosition.y];
+        set => _subItems[gridPosition.x, gridPosition.y] = value;
+    }
+
+    public ISubItem? this[int boardX, int boardY]
+    {
+        get => _subItems[boardX, boardY];
+        set => _subItems[boardX, boardY] = value;
+    }
+
+    /// <summary>
+    /// A block as a level places it: the candy and fish keys become candy and fish parts, colours plain parts.
+    /// </summary>
+    public static VirtualParentItem FromLevelKeys(IReadOnlyList<string?> subItemKeys) =>
+        new(BramboConstant.BOARD_CELL_SIZE, subItemKeys, plainOnly: false);
+
+    public bool IsGridPositionInBoard(GridPosition gridPosition) =>
+        gridPosition.x >= 0 && gridPosition.x < _boardSize && gridPosition.y >= 0 && gridPosition.y < _boardSize;
+
+    public void OnExpandSubItem() => CheckLastItemIsCandy();
+
+    /// <summary>When the whole block is one candy part, the candy is taken off (hidden) and true returned.</summary>
+    public bool CheckLastItemIsCandy() => CheckLastItemIs<VirtualSubItemCandy>();
+
+    /// <summary>When the whole block is one fish part, the fish is taken off (hidden) and true returned.</summary>
+    public bool CheckLastItemIsFish() => CheckLastItemIs<VirtualSubItemFish>();
+
+    public void SetGridPosition(GridPosition gridPosition) => _gridPosition = gridPosition;
+
+    public void Show()
+    {
+    }
+
+    public void Hide()
+    {
+    }
+
+    public void Clear()
+    {
+    }
+
+    public void SetPosition(Vector3 position) => throw new NotImplementedException("a model block has no view");
+
+    public Vector3 GetWorldPosition() => throw new NotImplementedException("a model block has no view");
+
+    /// <summary>A copy of this block with copies of its parts, for a model board built from another one.</summary>
+    public IItem GetVirtualItem() => new VirtualParentItem(this);
+
+    public void ClearVirtualItem()
+    {
+    }
+
+    public void ShowCobweb(bool isShow) => throw new NotImplementedException("a model block has no view");
+
+    private void FillSubItem(IParentItem parentItem)
+    {
+        // Parts copied once each, so the copy keeps one object per part across its quarters.
+        var copies = new Dictionary<ISubItem, ISubItem>(ReferenceEqualityComparer.Instance);
+        for (var x = 0; x < _boardSize; x++)
+        {
+            for (var y = 0; y < _boardSize; y++)
+            {
+                if (parentItem[x, y] is not { } viewPart)
+                {
+                    _subItems[x, y] = null;
+                    continue;
+                }
+
+                if (!copies.TryGetValue(viewPart, out var twin))
+                {
+                    twin = viewPart.GetVirtualItem() as ISubItem
+                        ?? throw new InvalidCastException("the twin of a block's part is not a part");
+                    twin.Parent = this;
+                    twin.Shape.Clear();
+                    twin.Shape.UnionWith(viewPart.Shape);
+                    copies[viewPart] = twin;
+                }
+
+                _subItems[x, y] = twin;
+            }
+        }
+    }
+
+    private void Setup(IReadOnlyList<string?> subItemKeys, bool plainOnly)
+    {
+        var parts = new Dictionary<string, ISubItem>(StringComparer.Ordinal);
+        foreach (var key in subItemKeys)
+        {
+            var id = key ?? string.Empty;
+            if (!parts.ContainsKey(id))
+            {
+                parts[id] = plainOnly ? new VirtualSubItem(id, this) : VirtualPartItem.Create(id, this);
+            }
+        }
+
+        for (var x = 0; x < _boardSize; x++)
+        {
+            for (var y = 0; y < _boardSize; y++)
+            {
+                var index = (_boardSize * y) + x;
+                var part = parts[index < subItemKeys.Count ? subItemKeys[index] ?? string.Empty : string.Empty];
+                _subItems[x, y] = part;
+                part.Shape.Add(new GridPosition(x, y));
+            }
+        }
+    }
+
+    // The distinct entries of the four quarters, an empty quarter counting as one entry: exactly one, a part of T.
+    private bool CheckLastItemIs<T>()
+        where T : class, ISubItem
+    {
+        var first = _subItems[0, 0];
+        foreach (var subItem in _subItems)
+        {
+            if (!ReferenceEquals(subItem, first))
+            {
+                return false;
+            }
+        }
+
+        if (first is T part)
+        {
+            part.Hide();
+            return true;
+        }
+
+        return false;
+    }
+}

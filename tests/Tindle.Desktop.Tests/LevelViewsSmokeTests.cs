@@ -187,6 +187,38 @@ public partial class LevelViewsSmokeTests
     }
 
     [Fact]
+    public void Level_25s_rope_is_cut_by_the_scissors_its_carrier_takes_home()
+    {
+        // The rope runs along row 7 from (1, 7) to (7, 7); the blue snail carries its scissors.
+        var folder = Folder();
+        var lines = new List<string>();
+        int end;
+        using (var solver = new LevelSolver(Path.Combine(DesktopRun.RepositoryRoot(), "content")))
+        {
+            var result = solver.Solve(25);
+            Assert.True(result.Won, result.Failure);
+            end = SolverScript.AddSteps(result.Moves, LEVEL_FRAME, lines);
+        }
+
+        var run = FromHome(25, string.Empty, L => [
+            .. Where(L - 5, (4, 7), (4, 6)),
+            $"{L - 2} shot {Shot(folder, "before")}",
+            .. lines,
+            $"{end + 30} shot {Shot(folder, "after")}",
+        ]);
+
+        // The rope's gold line over the middle of its row, then none.
+        var cells = Cells(run);
+        var rope = cells[(4, 7)];
+        var row = Vector2.Distance(rope, cells[(4, 6)]);
+        var strip = (rope.X - (1.5f * row), rope.Y - (0.8f * row), rope.X + (1.5f * row), rope.Y + (0.5f * row));
+        static bool Gold(Vector3 c) => c.X > 0.6f && c.Y > 0.5f && c.Z < c.X - 0.16f;
+        var before = Count(Shot(folder, "before"), strip, Gold);
+        var after = Count(Shot(folder, "after"), strip, Gold);
+        Assert.True(before > 60 && after < before / 4, $"the rope is not cut: {before} gold pixels before, {after} after");
+    }
+
+    [Fact]
     public void Winning_level_6_brings_the_new_feature_notice_with_the_queued_holes_picture_and_name()
     {
         var folder = Folder();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Input;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Raylib;
@@ -13,7 +14,8 @@ namespace Tindle.Desktop;
 /// "FRAME down X Y", "FRAME move X Y", "FRAME up X Y", "FRAME shot FILE.png"; "#" starts a comment.
 /// "FRAME down-cell X Y", "FRAME move-cell X Y", "FRAME up-cell X Y" do the same on a board cell: at that frame the
 /// cell's centre is taken to window pixels through the main camera, the camera the game's own input maps the
-/// pointer back to the board with; a step with no board or no such cell is skipped.
+/// pointer back to the board with; a step with no board or no such cell is skipped. "FRAME where-cell X Y" logs
+/// where that cell's centre stands in the window ("Cell (X, Y) at pixel (PX, PY)"), for a run's checks of its shots.
 /// Drawn as the last layer, so a shot holds everything the frame drew.
 /// </summary>
 public sealed class PointerScript : IDrawLayer
@@ -35,6 +37,7 @@ public sealed class PointerScript : IDrawLayer
         Move,
         Up,
         Shot,
+        Where,
     }
 
     /// <summary>
@@ -54,7 +57,7 @@ public sealed class PointerScript : IDrawLayer
                 continue;
             }
 
-            steps.Add(Parse(line) ?? throw new FormatException($"{path}:{lineNumber}: expected \"FRAME down|move|up X Y\", \"FRAME down-cell|move-cell|up-cell CELLX CELLY\" or \"FRAME shot FILE\", found \"{line}\""));
+            steps.Add(Parse(line) ?? throw new FormatException($"{path}:{lineNumber}: expected \"FRAME down|move|up X Y\", \"FRAME down-cell|move-cell|up-cell|where-cell CELLX CELLY\" or \"FRAME shot FILE\", found \"{line}\""));
         }
 
         steps.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
@@ -75,6 +78,12 @@ public sealed class PointerScript : IDrawLayer
                 default:
                     if ((step.OnCell ? BoardPointer.CellPixel((int)step.Position.X, (int)step.Position.Y) : step.Position) is not { } at)
                     {
+                        break;
+                    }
+
+                    if (step.Action == Action.Where)
+                    {
+                        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Cell ({step.Position.X}, {step.Position.Y}) at pixel ({at.X:0.#}, {at.Y:0.#})"));
                         break;
                     }
 
@@ -117,6 +126,7 @@ public sealed class PointerScript : IDrawLayer
             "down" => Action.Down,
             "move" => Action.Move,
             "up" => Action.Up,
+            "where" when onCell => Action.Where,
             _ => null,
         };
         if (action is not { } a || parts.Length != 4)

@@ -63,10 +63,10 @@ public class LevelLooksSmokeTests
         var (x0, y0, x1, y1) = last.Value;
 
         // The board area: below the top 250 canvas units (the time board with its banner, restart), above the
-        // bottom 250 (the booster bar), 16 in from the sides.
+        // bottom 370 (the booster bar and the level hint over it), 16 in from the sides.
         Assert.True(x0 >= 16 * uiScale - 2 && x1 <= width - (16 * uiScale) + 2, $"the board's sides are cut: {last}");
         Assert.True(y0 >= 250 * uiScale - 2, $"the board reaches under the HUD: {last}");
-        Assert.True(y1 <= height - (250 * uiScale) + 2, $"the board reaches under the booster bar: {last}");
+        Assert.True(y1 <= height - (370 * uiScale) + 2, $"the board reaches under the level hint or the booster bar: {last}");
 
         // The first frame that shows the board shows it where it stays.
         var first = Enumerable.Range(1, 4).Select(f => FloorBox(Path.Combine(folder, $"f{f}.png"))).First(b => b is not null);

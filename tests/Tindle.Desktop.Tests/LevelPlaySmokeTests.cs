@@ -11,7 +11,7 @@ public class LevelPlaySmokeTests
     // Window pixels of level 1's cells as the in-game camera fits the 540 x 960 window.
     private const int SnailRow = 497;
     private const int HoleColumn = 270;
-    private const int HoleRow = 648;
+    private const int HoleRow = 632;
 
     [Fact]
     public void Level_one_is_won_by_dragging_the_snail_into_its_hole()
@@ -23,7 +23,7 @@ public class LevelPlaySmokeTests
             $"200 shot {Shot("start")}",
             "210 down 240 495", "214 move 250 520", "218 move 262 545",
             $"222 shot {Shot("drag")}",
-            "226 move 270 570", "232 move 270 610", "238 move 270 648", "248 up 270 648",
+            "226 move 270 570", "232 move 270 610", "238 move 270 632", "248 up 270 632",
             $"420 shot {Shot("complete")}",
             $"880 shot {Shot("win")}",
             .. DesktopRun.Click(890, "270 803"),
@@ -33,7 +33,8 @@ public class LevelPlaySmokeTests
 
         Assert.True(run.ExitCode == 0, run.Output);
         var start = Shot("start");
-        Assert.True(IsRed(DesktopRun.Pixel(start, 170, SnailRow)), $"the snail is not on its row at the start: {DesktopRun.Pixel(start, 170, SnailRow)}");
+        // Its body between the tutorial's fingertip and the tail's arrow.
+        Assert.True(IsRed(DesktopRun.Pixel(start, 250, SnailRow)), $"the snail is not on its row at the start: {DesktopRun.Pixel(start, 250, SnailRow)}");
         Assert.True(IsDarkRed(DesktopRun.Pixel(start, HoleColumn, HoleRow)), $"the hole is missing at the start: {DesktopRun.Pixel(start, HoleColumn, HoleRow)}");
 
         // Mid-drag the cell the tail is pulled into lights up under the pointer (seen at its corner: the tail

@@ -144,7 +144,7 @@ public class SnailsOnTheirCellsSmokeTests
 
     // Same hue within the tolerance and clearly coloured (the white floor and the grey walls are not); a negative
     // colour stands for the floor: no colour at all.
-    private static bool IsColour(Vector3 pixel, Vector3 colour)
+    internal static bool IsColour(Vector3 pixel, Vector3 colour)
     {
         var (h1, s1) = HueAndSaturation(pixel);
         if (colour.X < 0f)
@@ -157,7 +157,7 @@ public class SnailsOnTheirCellsSmokeTests
         return s1 > 0.25f && MathF.Min(d, 360f - d) <= HUE_TOLERANCE;
     }
 
-    private static (float Hue, float Saturation) HueAndSaturation(Vector3 c)
+    internal static (float Hue, float Saturation) HueAndSaturation(Vector3 c)
     {
         var max = MathF.Max(c.X, MathF.Max(c.Y, c.Z));
         var min = MathF.Min(c.X, MathF.Min(c.Y, c.Z));

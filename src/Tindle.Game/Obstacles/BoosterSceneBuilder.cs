@@ -63,8 +63,9 @@ public static class BoosterSceneBuilder
             g.ChildForceExpandHeight = false;
         });
 
-        var hammerBoard = Board(root, "Hammer Prepare Board", "Tap a wall to break it", out var hammerCancel);
-        var pickUpBoard = Board(root, "Pick Up Prepare Board", "Tap a snail to send it home", out var pickUpCancel);
+        // The boards that take the bar's place keep above the banner with it.
+        var hammerBoard = Board(safe, "Hammer Prepare Board", "Tap a wall to break it", out var hammerCancel);
+        var pickUpBoard = Board(safe, "Pick Up Prepare Board", "Tap a snail to send it home", out var pickUpCancel);
 
         var hand = UiParts.Rect("Waving Hand", root).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130));
         var handPart = UiParts.Rect("Hand", hand);

@@ -118,6 +118,13 @@ public interface ISnakeBodyView
     /// <summary>The head's material.</summary>
     void SetHeadColor(Material? material);
 
+    /// <summary>Turns body and head to new materials over <paramref name="duration"/> seconds (a white snail that peels).</summary>
+    void FadeColor(Material? body, Material? head, float duration)
+    {
+        SetColor(body);
+        SetHeadColor(head);
+    }
+
     /// <summary>
     /// Slides the body head first into the hole and down to <paramref name="endY"/>: <paramref name="onOneDotCompleted"/>
     /// once per cell that enters, <paramref name="onComplete"/> at the end.

@@ -248,13 +248,13 @@ public partial class GameplayManager
         snakeToPeel.colorId = record.colorId;
         snakeToPeel.stackedColorIds = record.stackedColorIds is null ? null : [.. record.stackedColorIds];
         var view = snakeToPeel.snakeVisual;
-        view?.SetColor(SkinMaterial(record.colorId));
         if (snakeToPeel.stackedColorIds is { Count: > 0 })
         {
             view?.InitializeVisual();
         }
 
-        view?.SetHeadColor(HeadMaterial(record.colorId));
+        // The white skin fades into the colour; the snail counts as that colour from now on.
+        view?.FadeColor(SkinMaterial(record.colorId), HeadMaterial(record.colorId), snakeToPeel.snakeConfig.whiteSnakeSkinFadeDuration);
         view?.HideHpBadge();
     }
 

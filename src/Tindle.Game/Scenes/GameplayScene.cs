@@ -28,9 +28,13 @@ public static class GameplayScene
     /// <summary>The level hint's centre above the bottom: its two lines stand clear of the booster bar.</summary>
     public const float HINT_Y = 310f;
 
-    // The board area's edges, in canvas units from the canvas's edges.
+    /// <summary>The level hint's box height: two lines of its text.</summary>
+    public const float HINT_HEIGHT = 120f;
+
+    // The board area's edges, in canvas units from the canvas's edges: its bottom above the level hint, which
+    // stands over the booster bar (white text over the board's light floor would not read).
     private const float BOARD_TOP = 250f;
-    private const float BOARD_BOTTOM = 250f;
+    private const float BOARD_BOTTOM = HINT_Y + (HINT_HEIGHT / 2f);
     private const float BOARD_SIDE_MARGIN = 16f;
 
     private static readonly Color Backdrop = Color.FromBytes(36, 52, 78);
@@ -198,7 +202,7 @@ public static class GameplayScene
         var toastRect = UiParts.Rect("Feature Toast", toastArea);
         toastRect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         toastRect.AnchoredPosition = new Vector2(0, HINT_Y);
-        toastRect.SizeDelta = new Vector2(1000, 120);
+        toastRect.SizeDelta = new Vector2(1000, HINT_HEIGHT);
         var toastLabel = toastRect.GameObject.AddComponent<Label>(l =>
         {
             l.FontSize = 44;

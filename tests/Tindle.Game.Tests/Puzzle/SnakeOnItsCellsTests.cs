@@ -76,11 +76,23 @@ public sealed class SnakeOnItsCellsTests : IDisposable
         Assert.Equal("1", hp.Text);
         Assert.Same(LevelLoader.Instance!.snakeSkinMapping!.GetValue(LevelCheck.WHITE_SNAKE_COLOR), view.snakeRenderer!.SharedMaterial);
 
+        // The white skin fades into the colour over its fade time, then wears the shared material; the white one
+        // the other snails share is left as it was.
+        var whiteSkin = view.snakeRenderer.SharedMaterial!;
+        var whiteColor = whiteSkin.Color;
+        var blue = LevelLoader.Instance.snakeSkinMapping.GetValue(2)!;
         game.Press(2, 1);
         game.Release();
-        game.Runtime.RunFor(1f);
+        Assert.True(game.Runtime.RunUntil(() => white.colorId == 2, maxFrames: 120));
         Assert.Equal(2, white.colorId);
-        Assert.Same(LevelLoader.Instance.snakeSkinMapping.GetValue(2), view.snakeRenderer.SharedMaterial);
+        game.Runtime.RunFor(white.snakeConfig.whiteSnakeSkinFadeDuration / 2f);
+        var midway = view.snakeRenderer.SharedMaterial!;
+        Assert.NotSame(blue, midway);
+        Assert.NotSame(whiteSkin, midway);
+        Assert.True(midway.Color != whiteColor && midway.Color != blue.Color, $"no fade midway: {midway.Color}");
+        game.Runtime.RunFor(white.snakeConfig.whiteSnakeSkinFadeDuration);
+        Assert.Same(blue, view.snakeRenderer.SharedMaterial);
+        Assert.Equal(whiteColor, whiteSkin.Color);
         Assert.False(view.HPBadge!.GameObject.ActiveSelf);
         AssertDrawnOnCells(white, "peeled");
     }

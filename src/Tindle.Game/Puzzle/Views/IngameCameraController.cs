@@ -58,6 +58,7 @@ public class IngameCameraController : SingletonThroughScene<IngameCameraControll
     private int boardHeight;
     private Vector3 boardCentre;
     private RectTransform? boardArea;
+    private float fittedInset;
 
     public Camera? Camera => cam;
 
@@ -192,6 +193,14 @@ public class IngameCameraController : SingletonThroughScene<IngameCameraControll
         (boardWidth, boardHeight, boardCentre) = (gridWidth, gridHeight, centre);
         fittedWidth = screenW;
         fittedHeight = screenH;
+        fittedInset = BottomInset();
+    }
+
+    // The window's band along the bottom outside the safe area, in window pixels.
+    private static float BottomInset()
+    {
+        var screen = Runtime.Current.Screen;
+        return MathF.Max(0f, screen.Height - screen.SafeArea.YMax);
     }
 
     /// <summary>
@@ -212,10 +221,14 @@ public class IngameCameraController : SingletonThroughScene<IngameCameraControll
             return null;
         }
 
+        // What the platform keeps along the bottom (a banner ad) lifts the booster bar and the hint over it, so it
+        // lifts the board's bottom edge as well.
         var r = boardArea.ScreenRect;
-        var scale = width / (float)Math.Max(1, Runtime.Current.Screen.Width);
+        var screen = Runtime.Current.Screen;
+        var scale = width / (float)Math.Max(1, screen.Width);
+        var bottom = r.YMin + BottomInset();
         var top = height - (r.YMax * scale);
-        var area = new Rect(r.XMin * scale, top, r.Width * scale, r.Height * scale);
+        var area = new Rect(r.XMin * scale, top, r.Width * scale, (r.YMax - bottom) * scale);
         return area.Width > 1f && area.Height > 1f ? area : null;
     }
 
@@ -346,7 +359,7 @@ public class IngameCameraController : SingletonThroughScene<IngameCameraControll
         }
     }
 
-    /// <summary>A window resized while a board is shown is fitted again (nothing else runs per frame).</summary>
+    /// <summary>A window resized, or a banner shown or hidden along its bottom, while a board is shown is fitted again (nothing else runs per frame).</summary>
     protected override void Update()
     {
         if (cam is null || _usingHomePreset || fittedWidth == 0)
@@ -354,7 +367,7 @@ public class IngameCameraController : SingletonThroughScene<IngameCameraControll
             return;
         }
 
-        if (cam.PixelWidth != fittedWidth || cam.PixelHeight != fittedHeight)
+        if (cam.PixelWidth != fittedWidth || cam.PixelHeight != fittedHeight || BottomInset() != fittedInset)
         {
             FitTo(boardWidth, boardHeight, boardCentre);
         }

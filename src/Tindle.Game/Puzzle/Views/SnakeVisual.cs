@@ -945,6 +945,46 @@ public partial class SnakeVisual : Behaviour, ISnakeBodyView
         }
     }
 
+    /// <summary>
+    /// Fades body and head from the materials they wear to <paramref name="body"/> and <paramref name="head"/>: each
+    /// wears a copy of its old material whose colour runs to the new one (the shared materials stay as they are for
+    /// the other snails), then the new material itself.
+    /// </summary>
+    public void FadeColor(Material? body, Material? head, float duration)
+    {
+        if (duration <= 0f)
+        {
+            SetColor(body);
+            SetHeadColor(head);
+            return;
+        }
+
+        if (body is not null && snakeRenderer is { } renderer)
+        {
+            var fading = new Material(renderer.SharedMaterial ?? body) { Name = body.Name + " (fading)" };
+            renderer.SharedMaterial = fading;
+            Tween.To(fading, static m => m.Color, static (m, c) => m.Color = c, body.Color, duration)
+                .SetOwner(this)
+                .OnComplete(() =>
+                {
+                    if (renderer.SharedMaterial == fading)
+                    {
+                        renderer.SharedMaterial = body;
+                    }
+                });
+        }
+
+        if (head is not null && snakeIngameData is { } snake)
+        {
+            var worn = snake.HeadTransform?.GetComponentInChildren<HeadSkin>(true)?.GetComponent<MeshRenderer>()?.SharedMaterial;
+            var fading = new Material(worn ?? head) { Name = head.Name + " (fading)" };
+            snake.SetHeadColor(fading);
+            Tween.To(fading, static m => m.Color, static (m, c) => m.Color = c, head.Color, duration)
+                .SetOwner(this)
+                .OnComplete(() => snake.SetHeadColor(head));
+        }
+    }
+
     public void SetSnakeSkinMapping(IntToMaterialMapping mapping) => snakeSkinMapping = mapping;
 
     // ---- Helpers ----

@@ -61,7 +61,7 @@ public static class HomeScene
         meta.AddComponent<FirebaseController>();
         meta.AddComponent<MMPTrackingManager>();
         var shop = meta.AddComponent<ShopController>(s => s.shopConfig = GameConfigFiles.LoadShopConfig());
-        meta.AddComponent<PiggyBankController>();
+        var piggy = meta.AddComponent<PiggyBankController>();
         meta.AddComponent<PurchaseController>();
         meta.AddComponent<UserBehaviourController>();
         var cards = CardCollectionConfig.Load();
@@ -80,7 +80,9 @@ public static class HomeScene
         // The level hub enters home when it starts; it finds the gameplay canvas in the gameplay scene beside it.
         new GameObject("GameController").AddComponent<GameController>();
 
-        return BuildHomeCanvas(shop, collection);
+        var home = BuildHomeCanvas(shop, collection);
+        PiggyBankScreens.Build(piggy, home.screenHomeController!.buttonLayoutBalancer!, (RectTransform)home.containerPopup!);
+        return home;
     }
 
     private static void AddStars(CurrencyManager currency, Transform parent)

@@ -47,7 +47,8 @@ public static class TavrinRemoteConfig
         (key_step_go_home_win, 5),
     ];
 
-    private static readonly int[] Values = new int[Cached.Length];
+    private static readonly int[] values = new int[Cached.Length];
+    private static bool cacheLoaded;
 
     static TavrinRemoteConfig()
     {
@@ -64,6 +65,20 @@ public static class TavrinRemoteConfig
 
     /// <summary>The remote values have been read at least once in this run.</summary>
     public static bool IsRemoteConfigLoaded { get; private set; }
+
+    // The cached values, read from the preference store on first use when nothing loaded them yet.
+    private static int[] Values
+    {
+        get
+        {
+            if (!cacheLoaded)
+            {
+                InitDefaultValue();
+            }
+
+            return values;
+        }
+    }
 
     /// <summary>The rule value of the add-heart popup's ad button.</summary>
     public static int NumRewardedLife { get => Values[0]; set => Values[0] = value; }
@@ -110,9 +125,10 @@ public static class TavrinRemoteConfig
     /// <summary>Takes the six cached values from the preference store, with their defaults where none is kept.</summary>
     public static void InitDefaultValue()
     {
+        cacheLoaded = true;
         for (var i = 0; i < Cached.Length; i++)
         {
-            Values[i] = Prefs.GetInt(Cached[i].Key, Cached[i].Default);
+            values[i] = Prefs.GetInt(Cached[i].Key, Cached[i].Default);
         }
     }
 
@@ -194,9 +210,10 @@ public static class TavrinRemoteConfig
     {
         for (var i = 0; i < Cached.Length; i++)
         {
-            Values[i] = Cached[i].Default;
+            values[i] = Cached[i].Default;
         }
 
+        cacheLoaded = false;
         IsRemoteConfigLoaded = false;
         NumRewardedFailLose = 30;
     }

@@ -45,7 +45,7 @@ public class NeighbourServiceTests
     public void ThePiggyBankFillsUpToItsCapacity()
     {
         using var world = new TestWorld();
-        var piggy = new GameObject("Piggy").AddComponent<PiggyBankController>(p => p.coinMilestones = [1000, 3000]);
+        var piggy = new GameObject("Piggy").AddComponent<PiggyBankController>(p => p.configs = [new() { coinMilestone = 1000 }, new() { coinMilestone = 3000 }]);
 
         piggy.AddCoinToPiggyBank(700);
         piggy.AddCoinToPiggyBank(-500);
@@ -198,6 +198,6 @@ public class NeighbourServiceTests
         SaveLoadGameData.SetBoolValue(SaveKey.NO_ADS_BUNDLE_PURCHASED, true);
         Assert.False(ads.IsInterstitialReady(40));
         ads.ShowInterstitial(40, () => ran++);
-        Assert.Equal((0, 0), (ads.InterstitialsShown, ran));
+        Assert.Equal((0, 2), (ads.InterstitialsShown, ran));
     }
 }

@@ -146,8 +146,8 @@ public static class HomeScene
             h.settingPanel = settingPanel;
         });
         BuildOverlay(home, shop);
-        home.addHeartPopup = Hidden<AddHeartPopup>(popups, "Add Heart Popup");
-        home.popupBuyToolBooster = Hidden<BuyToolBoosterPopup>(popups, "Buy Tool Booster Popup");
+        home.addHeartPopup = OfferPopupScreens.BuildAddHeart(popups);
+        home.popupBuyToolBooster = OfferPopupScreens.BuildBuyTool(popups);
         home.rewardPopup = Hidden<RewardPopup>(popups, "Reward Popup");
         home.selectBoosterPopup = PreLevelPopupBuilder.Build();
         return home;

@@ -83,7 +83,7 @@ public class HomeCanvasTests
         Assert.True(home.IsNoPopupActive());
         home.ShowAddHeartPopup(false);
         Assert.False(home.IsNoPopupActive());
-        home.addHeartPopup!.Close();
+        home.addHeartPopup!.Hide();
         Assert.True(home.IsNoPopupActive());
 
         home.EnterGameplay();

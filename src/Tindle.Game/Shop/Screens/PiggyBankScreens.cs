@@ -33,7 +33,7 @@ public static class PiggyBankScreens
         var icon = UiParts.Rect("Icon", disc).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(124, 124));
         icon.GameObject.AddComponent<Image>(i =>
         {
-            i.Sprite = PiggySprites.Piggy();
+            i.Sprite = ShopSprites.Piggy();
             i.RaycastTarget = false;
         });
         var bar = UiParts.Rect("Bar", r).Place(new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(170, 44));
@@ -75,7 +75,7 @@ public static class PiggyBankScreens
         var jar = UiParts.Rect("Piggy", panel).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 190), new Vector2(380, 380));
         jar.GameObject.AddComponent<Image>(i =>
         {
-            i.Sprite = PiggySprites.Piggy();
+            i.Sprite = ShopSprites.Piggy();
             i.RaycastTarget = false;
         });
         var tier = UiParts.Label(panel, "Tier", string.Empty, 40, UiParts.SoftInkColour, FontStyle.Bold);

@@ -6,10 +6,11 @@ using Tindle.Engine.Mathematics;
 namespace Tindle.Game.Shop.Screens;
 
 /// <summary>
-/// The piggy bank's pictures, painted in code until art exists: a pink pig seen from the side with its snout, ear,
-/// eye, legs, curly tail and the coin slot on its back, with a gold coin dropping in.
+/// The shop popups' pictures, painted in code until art exists: the piggy bank (a pink pig seen from the side with
+/// its snout, ear, eye, legs, curly tail and the coin slot on its back, a gold coin dropping in) and the white
+/// play triangle of the watch-ad buttons.
 /// </summary>
-public static class PiggySprites
+public static class ShopSprites
 {
     private const int Size = 160;
 
@@ -21,10 +22,18 @@ public static class PiggySprites
     private static readonly Color GoldRim = Color.FromBytes(214, 150, 20);
 
     private static Sprite? piggy;
+    private static Sprite? play;
 
-    static PiggySprites() => StaticState.Register(static () => piggy = null);
+    static ShopSprites() => StaticState.Register(static () =>
+    {
+        piggy = null;
+        play = null;
+    });
 
     public static Sprite Piggy() => piggy ??= Paint("shop-piggy-bank", PiggyAt);
+
+    public static Sprite Play() => play ??= Paint("shop-play", static p =>
+        p.X > -0.55f && p.X < 0.7f && MathF.Abs(p.Y) < 0.62f * (0.7f - p.X) / 1.25f * 1.6f ? Color.FromBytes(255, 255, 255) : null);
 
     private static Sprite Paint(string name, Func<Vector2, Color?> colourAt)
     {

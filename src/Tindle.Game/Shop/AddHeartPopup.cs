@@ -41,7 +41,8 @@ public class AddHeartPopup : RVBasePopUp
     private Coroutine? refreshRoutine;
     private bool wired;
 
-    public bool IsShowing => GameObject.ActiveSelf;
+    /// <summary>Shown and not hidden since.</summary>
+    public bool IsShowing { get; private set; }
 
     private static GameResourceManager? Resources => GameResourceManager.Instance;
 
@@ -56,6 +57,7 @@ public class AddHeartPopup : RVBasePopUp
     public override void Show()
     {
         Wire();
+        IsShowing = true;
         base.Show();
         textPrice?.Text = HeartPrice.ToString(CultureInfo.InvariantCulture);
         if (LevelStarted)
@@ -70,6 +72,7 @@ public class AddHeartPopup : RVBasePopUp
 
     public override void Hide()
     {
+        IsShowing = false;
         base.Hide();
         TavrinPathBuilder.RemovePath(PathType.POPUP_HEART);
         if (LevelStarted)
@@ -200,6 +203,7 @@ public class AddHeartPopup : RVBasePopUp
     {
         if (NotificationManager.Instance is { } toasts && startNotify is not null)
         {
+            Tindle.Engine.Diagnostics.Log.Info("Toast: " + message);
             toasts.CreateNotification(message, startNotify.Position, startNotify);
         }
         else

@@ -112,7 +112,11 @@ public class BuyToolBoosterPopup : RVBasePopUp
     /// <summary>Closes the popup; a level in play goes on.</summary>
     public override void Hide()
     {
-        TavrinPathBuilder.RemovePath(PathType.POPUP_BOOSTER);
+        if (ShownType is { } type)
+        {
+            TavrinPathBuilder.RemovePath(PathType.POPUP_BOOSTER, NameOf(type));
+        }
+
         base.Hide();
         if (GameplayManager.Instance is { isIngame: true } gameplay)
         {

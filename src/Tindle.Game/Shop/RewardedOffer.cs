@@ -12,10 +12,10 @@ namespace Tindle.Game.Shop;
 /// </summary>
 public static class RewardedOffer
 {
-    /// <summary>False (after the toast) when the day's limit is reached.</summary>
+    /// <summary>False (after the toast) when the day's limit is reached or the value would pay nothing for the ad.</summary>
     public static bool MayWatch(RVConfigBtnsOverRemoteParam pair)
     {
-        if (RewardedAdRule.IsLimitReached(pair.RemoteConfigValue, PlayerDataManager.GetIntValueWithinDay(pair.RemoteConfigKey)))
+        if (!RewardedAdRule.IsButtonShown(pair.RemoteConfigValue, PlayerDataManager.GetIntValueWithinDay(pair.RemoteConfigKey)))
         {
             UIHomeController.Instance?.ShowNotification(RewardedAdRule.NOT_AVAILABLE);
             return false;

@@ -144,4 +144,29 @@ public class OfferPopupTests
             Assert.Equal(RewardedAdRule.NOT_AVAILABLE, UIHomeController.Instance!.LastNotification);
         }
     }
+
+    [Fact]
+    public void ThePiggyButtonOpensTheJarWhosePlayButtonWantsAHeart()
+    {
+        using var world = new ScreensWorld(adsFinishAtOnce: true);
+        var piggy = PiggyBankController.Instance!;
+        piggy.PiggyCoin = 2400;
+        world.Resources.SetResourceQuantity(-world.Hearts, ResourceType.HEART);
+        world.Home.EnterHome();
+        world.Settle();
+
+        world.Click(piggy.menuBtn!.openBtn!);
+        world.Settle();
+        var popup = piggy.popup!;
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.Equal(("2400/5000", 0.48f), (popup.numberOfCoin!.Text, popup.coinFillBar!.FillAmount));
+        Assert.Equal((true, false), (popup.goPlayTxt!.GameObject.ActiveSelf, popup.priceTxt!.GameObject.ActiveSelf));
+
+        world.Click(popup.buyBtn!);
+        world.Settle();
+
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.True(world.Home.addHeartPopup!.IsShowing);
+        Assert.False(world.Home.addHeartPopup.needToGoHomeOnClose);
+    }
 }

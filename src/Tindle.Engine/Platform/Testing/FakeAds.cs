@@ -167,7 +167,8 @@ public sealed class FakeAds : IAds
                 {
                     fault = e;
                 }
-            }) { IsBackground = true };
+            })
+            { IsBackground = true };
             worker.Start();
             worker.Join();
             if (fault is not null)

@@ -34,6 +34,9 @@ public class AdsSmokeTests
         var data = DesktopRun.SaveAt(15, featureSeen: true);
         Stored(data, "PIGGYBANK_COIN", PIGGY_COINS);
 
+        // Level 15 brings the pick-up booster, whose own tutorial would darken the board: it counts as seen.
+        Stored(data, "BoosterTutorialShownPickUp", 1);
+
         // The stand-in service serves no least interval, so the first level end from 15 on may show one.
         File.WriteAllText(Path.Combine(data, "remote-config-values.json"), "{ \"time_watchads\": 0 }");
         var lines = new List<string>();
@@ -112,7 +115,7 @@ public class AdsSmokeTests
         AssertColour(Path.Combine(folder, "offer.png"), 140, 640, c => c.G > 150 && c.R < 140, "the offer's Watch ad");
         var rewarded = Path.Combine(folder, "rewarded.png");
         AssertColour(rewarded, 270, 40, c => c.R is > 70 and < 140 && c.B > 150 && c.G < 90, "the rewarded video's top");
-        AssertColour(rewarded, 489, 50, c => c.R < 150, "the close button still counting down");
+        AssertColour(rewarded, 470, 38, c => c.R < 90, "the close button still counting down");
         DesktopRun.AssertInk(rewarded, ("the countdown note", 200, 636, 140, 22));
 
         // The level goes on with the 20 seconds it was given: no offer, no ad over it.

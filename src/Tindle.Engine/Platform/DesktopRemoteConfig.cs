@@ -7,13 +7,15 @@ namespace Tindle.Engine.Platform;
 /// <summary>
 /// The desktop stand-in: the "service" holds the values of "Configs/RemoteConfig.json" in the content folder (a
 /// flat JSON object of key to text, number or true/false; none when the file is missing, so the defaults hold) and
-/// those set with <see cref="SetServiceValue"/>; fetches succeed at once. Every step goes to the log and to
-/// "remote-config.jsonl".
+/// those set with <see cref="SetServiceValue"/>; a file "remote-config-values.json" of the same form in the data
+/// folder puts its values over them, so one player's data can try other values. Fetches succeed at once. Every
+/// step goes to the log and to "remote-config.jsonl".
 /// </summary>
 public sealed class DesktopRemoteConfig : RemoteConfigBase
 {
     public const string FileName = "remote-config.jsonl";
     public const string ValuesPath = "Configs/RemoteConfig.json";
+    public const string DataValuesFileName = "remote-config-values.json";
     private const int MaxValuesBytes = 64 * 1024;
     private readonly Dictionary<string, string> service = new(StringComparer.Ordinal);
     private readonly JsonLinesFile file;
@@ -25,11 +27,17 @@ public sealed class DesktopRemoteConfig : RemoteConfigBase
         {
             LoadServiceValues(Path.Combine(contentRoot, ValuesPath));
         }
+
+        if (dataFolder is not null)
+        {
+            LoadServiceValues(Path.Combine(dataFolder, DataValuesFileName));
+        }
     }
 
-    /// <summary>The simulated service's values, read from a file; a damaged file is logged and gives none.</summary>
+    /// <summary>Puts a file's values on the simulated service; a damaged file is logged and adds none.</summary>
     public void LoadServiceValues(string path)
     {
+        var read = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
             if (!File.Exists(path))
@@ -54,13 +62,17 @@ public sealed class DesktopRemoteConfig : RemoteConfigBase
 
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                service[p.Name] = p.Value.ValueKind == System.Text.Json.JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+                read[p.Name] = p.Value.ValueKind == System.Text.Json.JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+            }
+
+            foreach (var (key, value) in read)
+            {
+                service[key] = value;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.Json.JsonException)
         {
-            service.Clear();
-            Log.Error($"Remote config: {ValuesPath} is unreadable ({e.Message}); the service has no values");
+            Log.Error($"Remote config: {Path.GetFileName(path)} is unreadable ({e.Message}); none of its values are served");
         }
     }
 

@@ -175,50 +175,7 @@ public static class BoosterSceneBuilder
         return board;
     }
 
-    private static BuyToolBoosterPopup BuyPopup(RectTransform root)
-    {
-        var shade = UiParts.Rect("Buy Tool Booster Popup", root);
-        shade.Stretch();
-        shade.GameObject.AddComponent<Image>(i => i.Color = new Color(0f, 0f, 0f, 0.6f));
-        var panel = UiParts.Rect("Panel", shade).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 760));
-        UiParts.Panel(panel, UiParts.PanelColour);
-        var title = UiParts.Label(panel, "Name", string.Empty, 64, UiParts.InkColour, FontStyle.Bold);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(700, 90));
-        var icon = UiParts.Rect("Icon", panel).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(200, 200));
-        var iconImage = icon.GameObject.AddComponent<Image>(i =>
-        {
-            i.PreserveAspect = true;
-            i.RaycastTarget = false;
-        });
-        var description = UiParts.Label(panel, "Description", string.Empty, 40, UiParts.SoftInkColour);
-        description.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(720, 110));
-        var offer = UiParts.Label(panel, "Offer", "Get 3 for", 40, UiParts.InkColour, FontStyle.Bold);
-        offer.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-170, 215), new Vector2(320, 60));
-        var buy = UiParts.Button(panel, "Buy", string.Empty, UiParts.AccentColour, 50);
-        ((RectTransform)buy.Transform).Place(new Vector2(0.5f, 0f), new Vector2(-170, 110), new Vector2(320, 120));
-        var price = buy.Transform.GetChild(0).GameObject.GetComponent<Label>()!;
-        price.RectTransform.OffsetMin = new Vector2(90, 0);
-        var coin = UiParts.Rect("Coin", (RectTransform)buy.Transform).Place(new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(76, 76));
-        coin.GameObject.AddComponent<Image>(i =>
-        {
-            i.Sprite = Resources.LoadSprite("Icons/coin");
-            i.PreserveAspect = true;
-            i.RaycastTarget = false;
-        });
-        var close = UiParts.Button(panel, "Continue", "Continue", UiParts.CloseColour, 44);
-        ((RectTransform)close.Transform).Place(new Vector2(0.5f, 0f), new Vector2(170, 110), new Vector2(320, 120));
-        var popup = shade.GameObject.AddComponent<BuyToolBoosterPopup>(p =>
-        {
-            p.icon = iconImage;
-            p.nameText = title;
-            p.descriptionText = description;
-            p.priceText = price;
-            p.buyButton = buy;
-            p.closeButton = close;
-        });
-        shade.GameObject.SetActive(false);
-        return popup;
-    }
+    private static BuyToolBoosterPopup BuyPopup(RectTransform root) => Shop.Screens.OfferPopupScreens.BuildBuyTool(root);
 
     // ---- 3D templates ----
 

@@ -61,7 +61,7 @@ public static class HomeScene
         meta.AddComponent<FirebaseController>();
         meta.AddComponent<MMPTrackingManager>();
         var shop = meta.AddComponent<ShopController>(s => s.shopConfig = GameConfigFiles.LoadShopConfig());
-        meta.AddComponent<PiggyBankController>();
+        var piggy = meta.AddComponent<PiggyBankController>();
         meta.AddComponent<PurchaseController>();
         meta.AddComponent<UserBehaviourController>();
         var cards = CardCollectionConfig.Load();
@@ -80,7 +80,9 @@ public static class HomeScene
         // The level hub enters home when it starts; it finds the gameplay canvas in the gameplay scene beside it.
         new GameObject("GameController").AddComponent<GameController>();
 
-        return BuildHomeCanvas(shop, collection);
+        var home = BuildHomeCanvas(shop, collection);
+        PiggyBankScreens.Build(piggy, home.screenHomeController!.buttonLayoutBalancer!, (RectTransform)home.containerPopup!);
+        return home;
     }
 
     private static void AddStars(CurrencyManager currency, Transform parent)
@@ -146,16 +148,14 @@ public static class HomeScene
             h.settingPanel = settingPanel;
         });
         BuildOverlay(home, shop);
-        home.addHeartPopup = Hidden<AddHeartPopup>(popups, "Add Heart Popup");
-        home.popupBuyToolBooster = Hidden<BuyToolBoosterPopup>(popups, "Buy Tool Booster Popup");
         home.rewardPopup = Hidden<RewardPopup>(popups, "Reward Popup");
         home.selectBoosterPopup = PreLevelPopupBuilder.Build();
         return home;
     }
 
     /// <summary>
-    /// The canvas above home, the level and the pre-level popup: the shop panel and the toasts, so that both
-    /// are seen whichever screen opened them.
+    /// The canvas above home, the level and the pre-level popup: the shop panel, the heart and tool offers and the
+    /// toasts, so that they are seen whichever screen opened them.
     /// </summary>
     private static void BuildOverlay(UIHomeController home, ShopController shop)
     {
@@ -166,6 +166,10 @@ public static class HomeScene
         scaler.MatchWidthOrHeight = Screen.Width / (float)Screen.Height > 0.58f ? 1 : 0;
         var root = (RectTransform)canvasObject.Transform;
         ShopPanelBuilder.Build(root, shop);
+
+        // The heart and tool offers open from home, the pre-level popup and the level alike.
+        home.addHeartPopup = OfferPopupScreens.BuildAddHeart(root);
+        home.popupBuyToolBooster = OfferPopupScreens.BuildBuyTool(root);
 
         // Toasts stand in the upper third, clear of the board's middle and of the popups' buttons.
         var toasts = UiParts.Rect("Toasts", root).Place(new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1080, 140));

@@ -194,7 +194,11 @@ public class FirebaseController : Behaviour
         FetchDataAsync();
     }));
 
-    protected override void Awake() => instance ??= this;
+    protected override void Awake()
+    {
+        instance ??= this;
+        TavrinRemoteConfig.InitDefaultValue();
+    }
 
     protected override void Start()
     {
@@ -324,7 +328,7 @@ public class FirebaseController : Behaviour
                 Log.Info("Fetch completed successfully!");
                 Remote.Activate(_ => Post(() =>
                 {
-                    TavrinRemoteConfig.ApplyActivated();
+                    TavrinRemoteConfig.FetchRemoteValue();
                     doneInitFirebase = true;
                 }));
                 break;

@@ -1,9 +1,15 @@
+using Tindle.Game.Flow;
+
 namespace Tindle.Game.Shop;
 
 public partial class PiggyBankController
 {
-    /// <summary>The piggy bank's home button shows exactly when the piggy bank is unlocked.</summary>
-    public Tindle.Engine.Objects.GameObject? menuButton;
+    /// <summary>The home screen's piggy-bank button and the jar's popup.</summary>
+    public PiggyBankMenuButton? menuBtn;
+    public PiggyBankPopup? popup;
 
-    public void CheckUnlockPiggyBank() => menuButton?.SetActive(Flow.UserController.IsPiggyBankUnlocked());
+    /// <summary>The home button shows exactly while the piggy bank is unlocked.</summary>
+    public void CheckUnlockPiggyBank() => menuBtn?.GameObject.SetActive(UserController.IsPiggyBankUnlocked());
+
+    public void ShowPanel() => popup?.Show();
 }

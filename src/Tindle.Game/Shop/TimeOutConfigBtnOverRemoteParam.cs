@@ -3,15 +3,9 @@ namespace Tindle.Game.Shop;
 /// <summary>The out-of-time offer's remote-limited button pair.</summary>
 public class TimeOutConfigBtnOverRemoteParam : RVConfigBtnsOverRemoteParam
 {
-    public TimeOutConfigBtnOverRemoteParam()
-    {
-        RemoteConfigKey = "num_rewarded_fail_within_day";
-        ItemPrice = 900;
-    }
+    public override string RemoteConfigKey => "num_rewarded_fail_within_day";
 
-    public override void SetupAdsButtonViaRemoteConfig()
-    {
-        RemoteConfigValue = TavrinRemoteConfig.NumRewardedFail;
-        base.SetupAdsButtonViaRemoteConfig();
-    }
+    public override int RemoteConfigValue => TavrinRemoteConfig.NumRewardedFail;
+
+    public override int ItemPrice => 900;
 }

@@ -81,9 +81,9 @@ public class HomeCanvasTests
 
         // True answers that no home popup is open.
         Assert.True(home.IsNoPopupActive());
-        home.ShowAddHeartPopup(false);
+        home.rewardPopup!.GameObject.SetActive(true);
         Assert.False(home.IsNoPopupActive());
-        home.addHeartPopup!.Close();
+        home.rewardPopup.GameObject.SetActive(false);
         Assert.True(home.IsNoPopupActive());
 
         home.EnterGameplay();

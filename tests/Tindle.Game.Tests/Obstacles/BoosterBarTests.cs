@@ -88,6 +88,8 @@ public class BoosterBarTests
         Assert.Equal("900", popup.priceText!.Text);
         Assert.True(world.Runtime.LogLines!.Contains("Not enough resource to use this booster WallBreaker."));
 
+        // The popup scales in before its buttons take a click.
+        world.Runtime.RunFor(0.3f);
         world.Runtime.Click(popup.buyButton!);
 
         Assert.False(popup.IsShowing);

@@ -144,7 +144,7 @@ public sealed class LoseScreenTests : IDisposable
         remote.ServiceValues[TavrinRemoteConfig.KeyNumRewardedFailLose] = "150";
         remote.Fetch(TimeSpan.Zero, _ => { });
         remote.Activate(null);
-        TavrinRemoteConfig.ApplyActivated();
+        TavrinRemoteConfig.FetchRemoteValue();
         Lose();
         var coins = game.Coins;
 

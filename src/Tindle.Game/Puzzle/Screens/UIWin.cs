@@ -98,7 +98,7 @@ public class UIWin : RVBasePopUp
         }
 
         // Closed before the reward: nothing is granted and the screen stays, so Next must work again.
-        ads.ShowRewardedVideo(RewardedAdRule.Location(ADS_LOCATION_PREFIX, v), () => OnAdsBonusRewarded(v), () => SetButtonsActive(true), () => SetButtonsActive(true));
+        ads.ShowRewardedVideo(RewardedAdRule.Location(ADS_LOCATION_PREFIX, v), () => OnAdsBonusRewarded(v), () => SetButtonsActive(true));
     }
 
     /// <summary>The bonus: 80 coins and a second piggy share, then on to the next level.</summary>

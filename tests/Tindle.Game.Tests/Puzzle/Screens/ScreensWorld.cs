@@ -30,6 +30,9 @@ public sealed class ScreensWorld : IDisposable
         {
             platform = FakePlatform.Install(Runtime.Platform);
             Ads.AutoFinish = adsFinishAtOnce;
+
+            // No least interval between interstitials: a level's end may show one from the first frames on.
+            platform.RemoteConfig.ServiceValues["time_watchads"] = "0";
         }
 
         GameController.OnBeforeEnterHome += () => HomeEntries++;

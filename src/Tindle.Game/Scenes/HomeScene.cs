@@ -8,6 +8,7 @@ using Tindle.Game.Flow;
 using Tindle.Game.Home;
 using Tindle.Game.Home.Screens;
 using Tindle.Game.LiveEvents;
+using Tindle.Game.LiveEvents.Screens;
 using Tindle.Game.Progression;
 using Tindle.Game.Progression.Collection;
 using Tindle.Game.Puzzle;
@@ -71,16 +72,16 @@ public static class HomeScene
         meta.AddComponent<WinStreakController>();
         meta.AddComponent<TreasureIslandEventController>();
         meta.AddComponent<WinStreakEventController>();
-        meta.AddComponent<LuckyWheelController>();
-        meta.AddComponent<RaceEventController>();
-        meta.AddComponent<GameEventsManager>();
+        var liveEvents = LiveEventsSetup.AddControllers(meta);
         meta.AddComponent<EndlessTreasureController>();
         TavrinSdkBuilder.Build();
 
         // The level hub enters home when it starts; it finds the gameplay canvas in the gameplay scene beside it.
         new GameObject("GameController").AddComponent<GameController>();
 
-        return BuildHomeCanvas(shop, collection);
+        var home = BuildHomeCanvas(shop, collection);
+        LiveEventsSetup.Wire(home, liveEvents);
+        return home;
     }
 
     private static void AddStars(CurrencyManager currency, Transform parent)

@@ -100,9 +100,9 @@ public static class RaceScreenBuilder
         UiParts.Panel(highlight, LiveEventArt.Gold, 36).RaycastTarget = false;
         var ground = UiParts.Rect("Ground", lane).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(LaneWidth - 16, LaneHeight - 16));
         UiParts.Panel(ground, index % 2 == 0 ? LiveEventArt.Track : LiveEventArt.TrackLight, 30).RaycastTarget = false;
-        var headLine = UiParts.Rect("Head Line", lane).Place(new Vector2(0.5f, 0.5f), new Vector2(-210, 0), new Vector2(8, LaneHeight - 40));
+        var headLine = UiParts.Rect("Head Line", lane).Place(new Vector2(0.5f, 0.5f), new Vector2(-440, 72), new Vector2(34, 34));
         var headImage = headLine.GameObject.AddComponent<Image>(i => i.RaycastTarget = false);
-        var finish = UiParts.Rect("Finish", lane).Place(new Vector2(0.5f, 0.5f), new Vector2(FinishX + 75, 0), new Vector2(24, LaneHeight - 16));
+        var finish = UiParts.Rect("Finish", lane).Place(new Vector2(0.5f, 0.5f), new Vector2(FinishX + 50, 0), new Vector2(24, LaneHeight - 16));
         finish.GameObject.AddComponent<Image>(i =>
         {
             i.Sprite = LiveEventArt.FinishLine();
@@ -118,10 +118,10 @@ public static class RaceScreenBuilder
         name.Overflow = TextOverflow.Ellipsis;
         name.Wrap = false;
         var steps = UiParts.Label(lane, "Steps", "0", 40, White, FontStyle.Bold);
-        steps.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(415, 55), new Vector2(70, 50));
+        steps.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(428, 0), new Vector2(60, 50));
 
         var ship = UiParts.Rect("Snail", lane).Place(new Vector2(0.5f, 0.5f), new Vector2(StartX, -5), new Vector2(140, 140));
-        var body = UiParts.Rect("Body", ship).Place(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(140, 140));
+        var body = UiParts.Rect("Body", ship).Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(140, 140));
         body.Pivot = new Vector2(0.5f, 0);
         body.GameObject.AddComponent<Image>(i =>
         {

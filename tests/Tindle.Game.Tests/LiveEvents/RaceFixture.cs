@@ -1,7 +1,7 @@
+using Tindle.Engine.Objects;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
 using Tindle.Game.LiveEvents;
-using Tindle.Engine.Objects;
 
 namespace Tindle.Game.Tests.LiveEvents;
 

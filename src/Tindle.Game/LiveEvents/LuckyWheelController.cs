@@ -1,3 +1,5 @@
+using System.Globalization;
+using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Game.Flow;
@@ -114,6 +116,8 @@ public class LuckyWheelController : EventController
         var index = PickPrize(rewards, unit);
         if (index < rewards.Count)
         {
+            var line = rewards[index].reward;
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "Lucky wheel prize {0}: {1} x{2}", index, line.rewardType, line.quantity));
             GameResourceManager.Instance?.ReceiveResourceReward(new RewardData([rewards[index].reward.Clone()]), false, true, null);
         }
 

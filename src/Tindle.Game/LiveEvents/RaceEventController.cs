@@ -24,6 +24,10 @@ public partial class RaceEventController : EventController
     public const int Lanes = BotCount + 1;
     public const int PaidPlaces = 3;
 
+    // The rivals' avatar and frame ranges when no profile is there to offer its own.
+    public const int DefaultAvatarCount = 8;
+    public const int DefaultFrameCount = 4;
+
     /// <summary>The player's entry in <see cref="GetCurrentRanks"/>.</summary>
     public const int PlayerIndex = -1;
 
@@ -175,8 +179,8 @@ public partial class RaceEventController : EventController
         {
             botsData.Add(new RaceEventBotData
             {
-                avatarId = Rng.Range(0, ProfileController.Instance?.avatarItems.Count ?? 1),
-                frameId = Rng.Range(0, ProfileController.Instance?.frameItems.Count ?? 1),
+                avatarId = Rng.Range(0, ProfileController.Instance?.avatarItems.Count ?? DefaultAvatarCount),
+                frameId = Rng.Range(0, ProfileController.Instance?.frameItems.Count ?? DefaultFrameCount),
                 botName = DrawName(names),
                 configId = configs[i],
                 lastProgressTime = DateTime.MinValue,

@@ -98,7 +98,7 @@ public class NotificationHomeButtonController : Behaviour
     {
         TypeEventButton.Race => RaceEventController.Instance?.eventConfig.eventName,
         TypeEventButton.Winstreak => WinStreakEventController.Instance?.eventConfig.eventName,
-        TypeEventButton.LuckySpin => LuckyWheelController.Instance?.luckyWheelConfig.eventName,
+        TypeEventButton.LuckySpin => LuckyWheelController.Instance?.eventConfig.eventName,
         TypeEventButton.TreasureIsland => TreasureIslandEventController.Instance?.eventConfig.eventName,
         _ => null,
     };

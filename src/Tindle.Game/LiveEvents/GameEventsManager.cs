@@ -1,21 +1,85 @@
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Game.Flow;
+using Tindle.Game.Home;
 
 namespace Tindle.Game.LiveEvents;
 
-/// <summary>The ordered list of live events the home screen checks on every refresh; for now it counts the checks.</summary>
+/// <summary>
+/// The ordered list of live events. On every home refresh it shows the buttons of the active events, then opens
+/// available ones in list order while fewer than <see cref="GameGlobalConfig.MAX_ACTIVE_EVENTS"/> run: the earlier
+/// entries of the list win a free slot.
+/// </summary>
 public class GameEventsManager : Behaviour
 {
     private static GameEventsManager? instance;
+
+    /// <summary>The events in opening priority.</summary>
+    public List<EventController> eventControllers = [];
 
     static GameEventsManager() => StaticState.Register(static () => instance = null);
 
     public static GameEventsManager? Instance => instance;
 
+    /// <summary>Home refreshes seen.</summary>
     public int Checks { get; private set; }
 
-    /// <summary>Checks the events' starts, ends and home buttons.</summary>
-    public void CheckEvents() => Checks++;
+    public void CheckEvents()
+    {
+        Checks++;
+        var afterGame = UIHomeController.HasPlayedInGame;
+        var shown = 0;
+        foreach (var controller in eventControllers)
+        {
+            if (!controller.IsAlive() || !controller.GameObject.ActiveInHierarchy)
+            {
+                if (controller.IsAlive())
+                {
+                    controller.HideEventButton();
+                }
+
+                continue;
+            }
+
+            if (controller.IsEventActive())
+            {
+                controller.ShowEventButton();
+                shown++;
+                if (afterGame)
+                {
+                    controller.CheckUpdateEventAfterGame();
+                }
+            }
+            else
+            {
+                controller.HideEventButton();
+            }
+        }
+
+        foreach (var controller in eventControllers)
+        {
+            if (!controller.IsAlive() || !controller.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (shown >= GameGlobalConfig.MAX_ACTIVE_EVENTS)
+            {
+                break;
+            }
+
+            if (controller.IsEventAvailableForOpen())
+            {
+                controller.OpenEvent();
+                if (afterGame)
+                {
+                    controller.ShowStartEventPopup();
+                }
+
+                shown++;
+            }
+        }
+    }
 
     protected override void Awake() => instance ??= this;
 

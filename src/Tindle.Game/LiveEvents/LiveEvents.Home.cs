@@ -11,21 +11,7 @@ public partial class WinStreakEventController
     public int CountFairMileStone() => 0;
 }
 
-public partial class LuckyWheelController
-{
-    public LuckyWheelConfig luckyWheelConfig = new();
-
-    /// <summary>Spins the player can take now.</summary>
-    public int CountFairSpin() => Points;
-}
-
 public partial class TreasureIslandEventController
 {
     public EventConfig eventConfig = new() { eventName = "TreasureIsland" };
-}
-
-/// <summary>The lucky wheel's configured name.</summary>
-public class LuckyWheelConfig
-{
-    public string eventName = "LuckyWheel";
 }

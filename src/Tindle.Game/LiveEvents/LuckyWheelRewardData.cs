@@ -1,6 +1,10 @@
+using Tindle.Game.Flow;
+
 namespace Tindle.Game.LiveEvents;
 
-/// <summary>A record that a live event's configuration holds in a list; the event fills in its fields.</summary>
+/// <summary>One prize of the lucky wheel: its reward line and its relative chance.</summary>
 public class LuckyWheelRewardData
 {
+    public ResourceReward reward = new();
+    public int weight;
 }

@@ -1,6 +1,9 @@
 namespace Tindle.Game.LiveEvents;
 
-/// <summary>A record that a live event's configuration holds in a list; the event fills in its fields.</summary>
+/// <summary>How eagerly one rival advances: its chances when the player wins, when the player loses, and on each clock tick.</summary>
 public class RaceEventBotConfig
 {
+    public float playerWinProgressRate;
+    public float playerLoseProgressRate;
+    public float timeProgressRate;
 }

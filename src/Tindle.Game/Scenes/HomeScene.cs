@@ -8,6 +8,7 @@ using Tindle.Game.Flow;
 using Tindle.Game.Home;
 using Tindle.Game.Home.Screens;
 using Tindle.Game.LiveEvents;
+using Tindle.Game.LiveEvents.Screens;
 using Tindle.Game.Progression;
 using Tindle.Game.Progression.Collection;
 using Tindle.Game.Puzzle;
@@ -71,9 +72,7 @@ public static class HomeScene
         meta.AddComponent<WinStreakController>();
         meta.AddComponent<TreasureIslandEventController>();
         meta.AddComponent<WinStreakEventController>();
-        meta.AddComponent<LuckyWheelController>();
-        meta.AddComponent<RaceEventController>();
-        meta.AddComponent<GameEventsManager>();
+        var liveEvents = LiveEventsSetup.AddControllers(meta);
         meta.AddComponent<EndlessTreasureController>();
         TavrinSdkBuilder.Build();
 
@@ -82,6 +81,7 @@ public static class HomeScene
 
         var home = BuildHomeCanvas(shop, collection);
         PiggyBankScreens.Build(piggy, home.screenHomeController!.buttonLayoutBalancer!, (RectTransform)home.containerPopup!);
+        LiveEventsSetup.Wire(home, liveEvents);
         return home;
     }
 

@@ -16,6 +16,10 @@ public class ProfileController : Behaviour
 
     private static ProfileController? instance;
 
+    /// <summary>The selectable avatars and frames; callers use their counts.</summary>
+    public IReadOnlyList<int> avatarItems = [0, 1, 2, 3, 4, 5, 6, 7];
+    public IReadOnlyList<int> frameItems = [0, 1, 2, 3];
+
     static ProfileController() => StaticState.Register(static () => instance = null);
 
     public static ProfileController? Instance => instance.IsAlive() ? instance : null;

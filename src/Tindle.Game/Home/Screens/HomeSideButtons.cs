@@ -3,6 +3,7 @@ using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
+using Tindle.Game.LiveEvents.Screens;
 
 namespace Tindle.Game.Home.Screens;
 
@@ -34,10 +35,12 @@ public static class HomeSideButtons
         var starter = Shell(holder, "Starter Bundle Button", "Starter", HomeIcons.Kind.Gift, Color.FromBytes(240, 120, 90), out var starterButton, out _);
         starter.GameObject.AddComponent<StarterBundleMenuButton>(b => b.btnSelect = starterButton);
 
-        var race = Shell(holder, "Race Button", "Race", HomeIcons.Kind.Flag, Color.FromBytes(80, 170, 240), out _, out _);
-        EventBadges(race, TypeEventButton.Race);
-        var wheel = Shell(holder, "Lucky Wheel Button", "Wheel", HomeIcons.Kind.Wheel, Color.FromBytes(90, 200, 120), out _, out _);
-        EventBadges(wheel, TypeEventButton.LuckySpin);
+        var race = Shell(holder, "Race Button", "Race", HomeIcons.Kind.Flag, Color.FromBytes(80, 170, 240), out var raceButton, out var raceTimer);
+        var raceBadges = EventBadges(race, TypeEventButton.Race);
+        EventButtonParts.AddRaceButton(race, raceButton, raceTimer, raceBadges);
+        var wheel = Shell(holder, "Lucky Wheel Button", "Wheel", HomeIcons.Kind.Wheel, Color.FromBytes(90, 200, 120), out var wheelButton, out var wheelTimer);
+        var wheelBadges = EventBadges(wheel, TypeEventButton.LuckySpin);
+        EventButtonParts.AddLuckyWheelButton(wheel, wheelButton, wheelTimer, wheelBadges);
 
         foreach (var button in new[] { pass, starter, race, wheel })
         {
@@ -63,7 +66,7 @@ public static class HomeSideButtons
         UiParts.Panel(time, Timer, 22).RaycastTarget = false;
         timer = UiParts.Label(time, "Text", string.Empty, 30, White, FontStyle.Bold);
         timer.RectTransform.Stretch();
-        time.GameObject.SetActive(caption == "Pass");
+        time.GameObject.SetActive(caption is "Pass" or "Race" or "Wheel");
         label.GameObject.SetActive(!time.GameObject.ActiveSelf);
         button = r.GameObject.AddComponent<Button>();
         return r;
@@ -83,7 +86,7 @@ public static class HomeSideButtons
         return (image, count);
     }
 
-    private static void EventBadges(RectTransform button, TypeEventButton type)
+    private static NotificationHomeButtonController EventBadges(RectTransform button, TypeEventButton type)
     {
         var mark = UiParts.Rect("Exclamation", button).Place(new Vector2(1, 1), new Vector2(-30, -20), new Vector2(56, 56));
         mark.GameObject.AddComponent<Image>(i =>
@@ -103,5 +106,6 @@ public static class HomeSideButtons
             c.isActiveCountReward = type == TypeEventButton.LuckySpin;
         });
         controller.Invoke(controller.Check, 0.1f);
+        return controller;
     }
 }

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
+using Tindle.Game.Home;
+using Tindle.Game.LiveEvents;
+using Tindle.Game.LiveEvents.Screens;
+
+namespace Tindle.Game.Tests.LiveEvents;
+
+/// <summary>The race screen on the race model: start panel, lanes, the runs since the last opening, the podium of a decided race.</summary>
+public sealed class RaceScreenTests : IDisposable
+{
+    private readonly RaceFixture f = new(win: 1);
+    private readonly RaceEventPopup popup;
+
+    public RaceScreenTests()
+    {
+        var canvas = GameObject.CreateWith<RectTransform>("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
+        popup = RaceScreenBuilder.Build((RectTransform)canvas.Transform);
+        f.Race.popupEvent = popup;
+        f.World.Runtime.StepFrames(1);
+        f.Race.OpenEvent();
+    }
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void Before_a_race_the_screen_opens_on_its_start_panel_and_start_fills_the_lanes()
+    {
+        f.Race.OpenEventPopup();
+        f.World.Runtime.StepFrames(20);
+        Assert.True(popup.popupStart!.GameObject.ActiveSelf);
+        Assert.False(popup.panelEvent!.ActiveSelf);
+
+        f.World.Runtime.Click(popup.buttonStart!);
+        f.World.Runtime.StepFrames(20);
+
+        Assert.True(f.Race.isEventStarted);
+        Assert.False(popup.popupStart.GameObject.ActiveSelf);
+        Assert.True(popup.panelEvent.ActiveSelf);
+        Assert.Equal("Beat 10 levels before others to win amazing REWARDS!", popup.descInContent!.Text);
+        var names = popup.playerItems.ConvertAll(i => i.EventPlayerName);
+        Assert.Equal(f.Race.botsData.ConvertAll(b => b.botName), names.Where((_, lane) => lane != f.Race.PlayerRacePos));
+        Assert.True(popup.playerItems[f.Race.PlayerRacePos].IsPlayer);
+    }
+
+    [Fact]
+    public void An_opening_runs_each_racer_from_the_steps_shown_last_to_its_steps_now()
+    {
+        f.Started();
+        popup.Hide();
+        f.WinLevels(3);
+
+        popup.Show();
+        var player = popup.playerItems[f.Race.PlayerRacePos].rectShip!;
+        f.World.Runtime.StepFrames(60);
+
+        var x = RaceScreenBuilder.StartX + (3 * (RaceScreenBuilder.FinishX - RaceScreenBuilder.StartX) / RaceFixture.Steps);
+        Assert.Equal(x, player.AnchoredPosition.X, 1);
+        Assert.Equal(3, f.Race.LastDisplayedLevel);
+        Assert.All(f.Race.botsData, b => Assert.Equal(3, b.lastDisplayLevel));
+    }
+
+    [Fact]
+    public void A_decided_race_is_closed_once_its_buttons_go_and_its_podium_follows_then_the_start_panel_returns()
+    {
+        f.Started();
+        f.Race.CurLevel = RaceFixture.Steps - 1;
+        f.Race.LastDisplayedLevel = RaceFixture.Steps - 1;
+        f.WinLevels(1);
+        var coins = f.Coins;
+        var notices = 0;
+        Tindle.Game.Core.EventManager.AddListener<Tindle.Game.Core.UpdateNotificationOfButton>(_ => notices++);
+
+        popup.Show();
+        f.World.Runtime.StepFrames(2);
+        Assert.False(f.Race.isEventStarted);
+        Assert.False(popup.buttonClose!.GameObject.ActiveSelf);
+        Assert.Equal(1, notices);
+
+        // The podium rivals were last shown at the start: the podium waits 10 x 0.1 + 2 s, fades in 1.2 s later, and the
+        // continue button follows 1 s after that.
+        f.World.Runtime.StepFrames(60 * 5);
+        Assert.True(popup.IsShowingResult);
+        Assert.Equal(UserNameOrEmpty(), popup.textNameTopPlayers[0]!.Text);
+        Assert.Equal(coins, f.Coins);
+        Assert.False(popup.buttonContinueResult!.GameObject.ActiveSelf);
+        f.World.Runtime.StepFrames(90);
+        Assert.True(popup.buttonContinueResult.GameObject.ActiveSelf);
+
+        f.World.Runtime.Click(popup.buttonContinueResult);
+        Assert.False(popup.GameObject.ActiveSelf);
+        f.Race.OpenEventPopup();
+        f.World.Runtime.StepFrames(20);
+        Assert.True(popup.popupStart!.GameObject.ActiveSelf);
+        Assert.Equal(1, notices);
+    }
+
+    [Fact]
+    public void Past_the_events_end_the_screen_shuts_itself()
+    {
+        f.Started();
+        f.World.Runtime.StepFrames(20);
+        Assert.True(popup.GameObject.ActiveSelf);
+
+        f.World.Clock.Advance(TimeSpan.FromHours(48));
+        f.World.Runtime.StepFrames(70);
+
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.Equal("Ended", popup.textsTimerEvent[0].Text);
+    }
+
+    private static string UserNameOrEmpty() => Tindle.Game.Flow.UserController.UserName;
+}

@@ -10,6 +10,7 @@ using Tindle.Game.Home.Screens;
 using Tindle.Game.LiveEvents;
 using Tindle.Game.Progression;
 using Tindle.Game.Progression.Collection;
+using Tindle.Game.Progression.SeasonPass;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Shop;
 using Tindle.Game.Shop.Screens;
@@ -67,8 +68,8 @@ public static class HomeScene
         var cards = CardCollectionConfig.Load();
         var collection = meta.AddComponent<NewCollectionController>(c => c.Apply(cards));
         meta.AddComponent<CollectionTokenController>(t => t.allTokenBox = cards.allTokenBox);
-        meta.AddComponent<BPController>();
-        meta.AddComponent<WinStreakController>();
+        meta.AddComponent<BPController>(b => b.bpConfig = BPController.LoadConfig());
+        meta.AddComponent<WinStreakController>(w => w.winStreakRewardDataMoveAndDice = WinStreakRewardData.Load());
         meta.AddComponent<TreasureIslandEventController>();
         meta.AddComponent<WinStreakEventController>();
         meta.AddComponent<LuckyWheelController>();
@@ -147,6 +148,11 @@ public static class HomeScene
         home.addHeartPopup = Hidden<AddHeartPopup>(popups, "Add Heart Popup");
         home.popupBuyToolBooster = Hidden<BuyToolBoosterPopup>(popups, "Buy Tool Booster Popup");
         home.rewardPopup = Hidden<RewardPopup>(popups, "Reward Popup");
+        if (BPController.Instance is { } pass)
+        {
+            (pass._popupSeasonPass, pass._popupBuy, pass._popupBuySuccess) = SeasonPassScreen.Build(popups);
+        }
+
         home.selectBoosterPopup = PreLevelPopupBuilder.Build();
         return home;
     }

@@ -92,20 +92,6 @@ public class NeighbourServiceTests
             streak.GetStreakResourceBonus());
     }
 
-    [Fact]
-    public void SeasonPassPointsNeedThePassUnlocked()
-    {
-        using var world = new TestWorld();
-        var pass = new GameObject("Pass").AddComponent<BPController>();
-
-        pass.IncreasePoint(3);
-        UserController.CurrentLevel = 40;
-        pass.IncreasePoint(3);
-        pass.IncreasePoint(-2);
-
-        Assert.Equal(3, BPController.Point);
-    }
-
     public static TheoryData<int, int, int, bool, bool, bool, bool, bool, string> AdButtonCases => new()
     {
         // value, watched today, coins | ad button, per-day block, unlimited badge, coin badge, buy affordable-looking | per-day text

@@ -23,13 +23,20 @@ public static class HomeSideButtons
 
         var pass = Shell(holder, "Season Pass Button", "Pass", HomeIcons.Kind.Ticket, Color.FromBytes(170, 110, 230), out var passButton, out var passTimer);
         var (passBadge, passCount) = Badge(pass);
-        pass.GameObject.AddComponent<SeasonPassMenuButton>(b =>
+        var passMenu = pass.GameObject.AddComponent<SeasonPassMenuButton>(b =>
         {
             b.btnSelect = passButton;
             b.timeTxt = passTimer;
             b.notiImage = passBadge;
             b.notiText = passCount;
         });
+
+        // The season pass puts its button in once it unlocks.
+        pass.GameObject.SetActive(false);
+        if (Progression.BPController.Instance is { } season)
+        {
+            season._lobbyBtn = passMenu;
+        }
 
         var starter = Shell(holder, "Starter Bundle Button", "Starter", HomeIcons.Kind.Gift, Color.FromBytes(240, 120, 90), out var starterButton, out _);
         starter.GameObject.AddComponent<StarterBundleMenuButton>(b => b.btnSelect = starterButton);
@@ -39,7 +46,7 @@ public static class HomeSideButtons
         var wheel = Shell(holder, "Lucky Wheel Button", "Wheel", HomeIcons.Kind.Wheel, Color.FromBytes(90, 200, 120), out _, out _);
         EventBadges(wheel, TypeEventButton.LuckySpin);
 
-        foreach (var button in new[] { pass, starter, race, wheel })
+        foreach (var button in new[] { starter, race, wheel })
         {
             balancer.InsertButton(button);
         }

@@ -68,7 +68,7 @@ public static class HomeScene
         var cards = CardCollectionConfig.Load();
         var collection = meta.AddComponent<NewCollectionController>(c => c.Apply(cards));
         meta.AddComponent<CollectionTokenController>(t => t.allTokenBox = cards.allTokenBox);
-        meta.AddComponent<BPController>(b => b.bpConfig = BPController.LoadConfig());
+        var pass = meta.AddComponent<BPController>(b => b.bpConfig = BPController.LoadConfig());
         meta.AddComponent<WinStreakController>(w => w.winStreakRewardDataMoveAndDice = WinStreakRewardData.Load());
         meta.AddComponent<TreasureIslandEventController>();
         meta.AddComponent<WinStreakEventController>();
@@ -81,7 +81,10 @@ public static class HomeScene
         // The level hub enters home when it starts; it finds the gameplay canvas in the gameplay scene beside it.
         new GameObject("GameController").AddComponent<GameController>();
 
-        return BuildHomeCanvas(shop, collection);
+        var home = BuildHomeCanvas(shop, collection);
+        (pass._popupSeasonPass, pass._popupBuy, pass._popupBuySuccess) = SeasonPassScreen.Build((RectTransform)home.containerPopup!);
+        pass._lobbyBtn = home.GetComponentInChildren<SeasonPassMenuButton>(includeInactive: true);
+        return home;
     }
 
     private static void AddStars(CurrencyManager currency, Transform parent)
@@ -148,11 +151,6 @@ public static class HomeScene
         home.addHeartPopup = Hidden<AddHeartPopup>(popups, "Add Heart Popup");
         home.popupBuyToolBooster = Hidden<BuyToolBoosterPopup>(popups, "Buy Tool Booster Popup");
         home.rewardPopup = Hidden<RewardPopup>(popups, "Reward Popup");
-        if (BPController.Instance is { } pass)
-        {
-            (pass._popupSeasonPass, pass._popupBuy, pass._popupBuySuccess) = SeasonPassScreen.Build(popups);
-        }
-
         home.selectBoosterPopup = PreLevelPopupBuilder.Build();
         return home;
     }

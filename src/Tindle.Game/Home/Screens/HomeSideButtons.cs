@@ -23,7 +23,7 @@ public static class HomeSideButtons
 
         var pass = Shell(holder, "Season Pass Button", "Pass", HomeIcons.Kind.Ticket, Color.FromBytes(170, 110, 230), out var passButton, out var passTimer);
         var (passBadge, passCount) = Badge(pass);
-        var passMenu = pass.GameObject.AddComponent<SeasonPassMenuButton>(b =>
+        pass.GameObject.AddComponent<SeasonPassMenuButton>(b =>
         {
             b.btnSelect = passButton;
             b.timeTxt = passTimer;
@@ -33,10 +33,6 @@ public static class HomeSideButtons
 
         // The season pass puts its button in once it unlocks.
         pass.GameObject.SetActive(false);
-        if (Progression.BPController.Instance is { } season)
-        {
-            season._lobbyBtn = passMenu;
-        }
 
         var starter = Shell(holder, "Starter Bundle Button", "Starter", HomeIcons.Kind.Gift, Color.FromBytes(240, 120, 90), out var starterButton, out _);
         starter.GameObject.AddComponent<StarterBundleMenuButton>(b => b.btnSelect = starterButton);

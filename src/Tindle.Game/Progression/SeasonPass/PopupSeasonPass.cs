@@ -95,6 +95,7 @@ public class PopupSeasonPass : RVBasePopUp
             {
                 var y = ((RectTransform)row.Transform).AnchoredPosition.Y;
                 badge.SetParent(content, worldPositionStays: false);
+                badge.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
                 badge.AnchoredPosition = new Vector2(0, y);
                 badge.SetAsLastSibling();
             }

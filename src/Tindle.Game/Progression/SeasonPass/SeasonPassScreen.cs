@@ -75,7 +75,7 @@ public static class SeasonPassScreen
 
         ColumnTitle(panel, "Free Title", "FREE", -CellX, Free);
         var premiumTitle = ColumnTitle(panel, "Premium Title", PassName, CellX, Premium);
-        var lockRect = UiParts.Rect("Premium Lock", premiumTitle).Place(new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(56, 60));
+        var lockRect = UiParts.Rect("Premium Lock", premiumTitle).Place(new Vector2(1, 0.5f), new Vector2(45, 0), new Vector2(56, 60));
         DrawPadlock(lockRect, Premium);
         popup.lockGO = lockRect.GameObject;
 
@@ -155,10 +155,10 @@ public static class SeasonPassScreen
         var r = UiParts.Rect(name, row).Place(new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(330, 200));
         UiParts.Panel(r, colour, 30).RaycastTarget = false;
         var cell = r.GameObject.AddComponent<ItemBpSubItem>();
-        var icon = UiParts.Rect("Icon", r).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 25), new Vector2(110, 110));
+        var icon = UiParts.Rect("Icon", r).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 48), new Vector2(84, 84));
         cell.iconImage = icon.GameObject.AddComponent<Image>(i => i.RaycastTarget = false);
         cell.quantText = UiParts.Label(r, "Amount", string.Empty, 40, UiParts.InkColour, FontStyle.Bold);
-        cell.quantText.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 35), new Vector2(300, 50));
+        cell.quantText.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(300, 50));
 
         var chest = UiParts.Rect("Chest", r);
         chest.Stretch();
@@ -175,7 +175,7 @@ public static class SeasonPassScreen
         cell.chestImage = chest.GameObject;
 
         var claim = UiParts.Button(r, "Claim", "Claim", UiParts.AccentColour, 38);
-        ((RectTransform)claim.Transform).Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(200, 64));
+        ((RectTransform)claim.Transform).Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(200, 56));
         cell.claimBtn = claim;
 
         var claimed = UiParts.Rect("Claimed", r);
@@ -206,6 +206,7 @@ public static class SeasonPassScreen
     private static BPBonusBank BuildBank(RectTransform content, PopupSeasonPass popup)
     {
         var r = UiParts.Rect("Bonus Bank", content).Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(900, 380));
+        r.Pivot = new Vector2(0.5f, 1);
         UiParts.Panel(r, Color.FromBytes(255, 240, 200), 36).RaycastTarget = false;
         var bank = r.GameObject.AddComponent<BPBonusBank>();
         bank.sizeY = 420;

@@ -17,6 +17,9 @@ public class SeasonPassSmokeTests
     private const string PASS_BUTTON = "475 185";
     private const string PASS_CLOSE = "510 60";
     private const string POPUP_CLOSE = "476 188";
+
+    // Past the piggy bank's unlock the win screen shows the jar's row, and its Next stands lower.
+    private const string WIN_NEXT = "270 742";
     private const int LEVEL = 56;
     private const int PASS_FRAMES = 50;
 
@@ -57,7 +60,7 @@ public class SeasonPassSmokeTests
         }
 
         Click(CONTINUE, CONTINUE_FRAMES);
-        Click(NEXT, POPUP_FRAMES);
+        Click(WIN_NEXT, POPUP_FRAMES);
         TakeShot("popup-after");
         Click(POPUP_CLOSE, 40);
         Click(PASS_BUTTON, PASS_FRAMES);

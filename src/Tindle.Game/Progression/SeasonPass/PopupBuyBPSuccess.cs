@@ -14,6 +14,7 @@ public class PopupBuyBPSuccess : RVBasePopUp
     public Transform? tittle;
     public List<Transform> rewards = [];
     public Button? btnContinue;
+    public Label? playerName;
 
     public override void Show(Action? action)
     {
@@ -28,6 +29,11 @@ public class PopupBuyBPSuccess : RVBasePopUp
         }
 
         btnContinue?.GameObject.SetActive(false);
+        if (playerName is not null)
+        {
+            playerName.Text = Flow.UserController.UserName;
+        }
+
         base.Show(action);
         StartCoroutine(Reveal());
     }

@@ -318,6 +318,14 @@ public static class SeasonPassScreen
         var title = UiParts.Label(panel, "Thanks", PassName + " is active!", 54, Purple, FontStyle.Bold);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -220), new Vector2(820, 80));
         popup.tittle = title.Transform;
+
+        // The player's name, in the pass's gold once its name style is on.
+        var pill = UiParts.Rect("Player", panel).Place(new Vector2(0.5f, 1), new Vector2(0, -310), new Vector2(620, 80));
+        UiParts.Panel(pill, UiParts.InkColour, 40).RaycastTarget = false;
+        var name = UiParts.Label(pill, "Name", string.Empty, 44, Color.White, FontStyle.Bold);
+        name.RectTransform.Stretch();
+        popup.playerName = name;
+        pill.GameObject.AddComponent<CharacterNameBP>(c => c.characterName = name);
         var items = new (Sprite? Sprite, string Text)[]
         {
             (Resources.LoadSprite("Icons/heart"), "8"),
@@ -326,7 +334,7 @@ public static class SeasonPassScreen
         };
         for (var i = 0; i < items.Length; i++)
         {
-            var item = UiParts.Rect("Reward " + i.ToString(CultureInfo.InvariantCulture), panel).Place(new Vector2(0.5f, 1), new Vector2(-260 + (i * 260), -450), new Vector2(200, 240));
+            var item = UiParts.Rect("Reward " + i.ToString(CultureInfo.InvariantCulture), panel).Place(new Vector2(0.5f, 1), new Vector2(-260 + (i * 260), -510), new Vector2(200, 240));
             UiParts.Panel(item, Premium, 30).RaycastTarget = false;
             var picture = items[i].Sprite;
             UiParts.Rect("Icon", item).Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(130, 130)).GameObject.AddComponent<Image>(im =>

@@ -441,4 +441,27 @@ public sealed class SeasonPassTests : IDisposable
         Assert.Equal(BPBonusBank.Description(active, complete), bank.descBonusBank!.Text);
         Assert.Contains("VORAV IDUV", bank.descBonusBank.Text, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(true, 1, true)]
+    [InlineData(true, 0, false)]
+    [InlineData(false, 1, false)]
+    public void TheNameIsGoldOnlyWithThePassAndItsStyle(bool purchased, int style, bool gold)
+    {
+        Pass(stored: () =>
+        {
+            UserController.NameStyleId = style;
+            if (purchased)
+            {
+                Bought();
+            }
+        });
+        var name = GameObject.CreateWith<RectTransform>("Name").AddComponent<Label>();
+        name.Color = Engine.Mathematics.Color.Black;
+        name.GameObject.AddComponent<CharacterNameBP>(c => c.characterName = name);
+
+        world.Runtime.StepFrames(1);
+
+        Assert.Equal(gold ? CharacterNameBP.Gold : Engine.Mathematics.Color.White, name.Color);
+    }
 }

@@ -40,7 +40,11 @@ public class SeasonPassMenuButton : HomeLobbyButton
             return;
         }
 
-        notiImage.Sprite = notiSprites.Length > sprite ? notiSprites[sprite] : null;
+        // Without its own pictures the badge keeps the one it was built with.
+        if (notiSprites.Length > sprite && notiSprites[sprite] is { } picture)
+        {
+            notiImage.Sprite = picture;
+        }
         if (notiText is not null)
         {
             notiText.Text = count.ToString(CultureInfo.InvariantCulture);

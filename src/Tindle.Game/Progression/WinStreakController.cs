@@ -10,11 +10,17 @@ public class WinStreakController : Behaviour
 {
     private static WinStreakController? instance;
 
+    /// <summary>A table kept for the block-drop board's start boosters; nothing reads it.</summary>
+    public WinStreakRewardData winStreakRewardDataStartBoosters = new();
+
     public WinStreakRewardData winStreakRewardDataMoveAndDice = new();
 
     static WinStreakController() => StaticState.Register(static () => instance = null);
 
     public static WinStreakController? Instance => instance;
+
+    /// <summary>The table in use.</summary>
+    public WinStreakRewardData WinStreakRewardData => winStreakRewardDataMoveAndDice;
 
     public int ConsecutiveWin
     {
@@ -33,13 +39,7 @@ public class WinStreakController : Behaviour
     public List<ResourceType> GetStreakResourceBonus()
     {
         var bonus = new List<ResourceType>();
-        var tier = winStreakRewardDataMoveAndDice.GetRewardTier(ConsecutiveWin);
-        if (tier is null)
-        {
-            return bonus;
-        }
-
-        foreach (var reward in tier.rewards)
+        foreach (var reward in winStreakRewardDataMoveAndDice.GetRewardElement(ConsecutiveWin))
         {
             if (reward.rewardType is ResourceType.START_BOOSTER1 or ResourceType.START_BOOSTER2)
             {
@@ -51,6 +51,13 @@ public class WinStreakController : Behaviour
         }
 
         return bonus;
+    }
+
+    /// <summary>One more win on both counters.</summary>
+    public void Increase()
+    {
+        ConsecutiveWin++;
+        TempConsecutiveWin++;
     }
 
     protected override void Awake() => instance ??= this;

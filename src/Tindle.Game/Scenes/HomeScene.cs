@@ -11,6 +11,7 @@ using Tindle.Game.LiveEvents;
 using Tindle.Game.LiveEvents.Screens;
 using Tindle.Game.Progression;
 using Tindle.Game.Progression.Collection;
+using Tindle.Game.Progression.SeasonPass;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Shop;
 using Tindle.Game.Shop.Screens;
@@ -68,8 +69,8 @@ public static class HomeScene
         var cards = CardCollectionConfig.Load();
         var collection = meta.AddComponent<NewCollectionController>(c => c.Apply(cards));
         meta.AddComponent<CollectionTokenController>(t => t.allTokenBox = cards.allTokenBox);
-        meta.AddComponent<BPController>();
-        meta.AddComponent<WinStreakController>();
+        var pass = meta.AddComponent<BPController>(b => b.bpConfig = BPController.LoadConfig());
+        meta.AddComponent<WinStreakController>(w => w.winStreakRewardDataMoveAndDice = WinStreakRewardData.Load());
         meta.AddComponent<TreasureIslandEventController>();
         meta.AddComponent<WinStreakEventController>();
         var liveEvents = LiveEventsSetup.AddControllers(meta);
@@ -82,6 +83,8 @@ public static class HomeScene
         var home = BuildHomeCanvas(shop, collection);
         PiggyBankScreens.Build(piggy, home.screenHomeController!.buttonLayoutBalancer!, (RectTransform)home.containerPopup!);
         LiveEventsSetup.Wire(home, liveEvents);
+        (pass._popupSeasonPass, pass._popupBuy, pass._popupBuySuccess) = SeasonPassScreen.Build((RectTransform)home.containerPopup!);
+        pass._lobbyBtn = home.GetComponentInChildren<SeasonPassMenuButton>(includeInactive: true);
         return home;
     }
 

@@ -103,11 +103,7 @@ public static class PreLevelPopupBuilder
         targetText.RectTransform.Stretch(24);
         var streak = UiParts.Rect("Win Streak Panel", panel).Place(new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(780, 190));
         UiParts.Panel(streak, Banner, 32).RaycastTarget = false;
-        UiParts.Label(streak, "Title", "Win Streak", 56, Color.White, FontStyle.Bold).RectTransform.Stretch(20);
-        var intro = UiParts.Rect("Introduction", streak);
-        intro.Stretch();
-        intro.GameObject.SetActive(false);
-        var streakPanel = streak.GameObject.AddComponent<WinStreakPopupPlay>(w => w.introduction = intro.GameObject);
+        var streakPanel = WinStreakPanel.Build(streak, root);
 
         var choose = UiParts.Label(panel, "Choose", "Select boosters", 50, Ink, FontStyle.Bold);
         choose.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -440), new Vector2(780, 70));

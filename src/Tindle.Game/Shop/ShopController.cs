@@ -116,6 +116,10 @@ public partial class ShopController : Behaviour
         {
             GameResourceManager.Instance?.ReceiveResourceReward(rewards, true, false);
         }
+        else
+        {
+            Progression.BPController.Instance?.OnBuyPremiumPass();
+        }
 
         if (first == c.starterBundle)
         {

@@ -2,6 +2,7 @@ using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Game.Backend;
+using Tindle.Game.Flow;
 
 namespace Tindle.Game.Social;
 
@@ -14,15 +15,49 @@ public class ProfileController : Behaviour
     /// <summary>The collection avatars (and their frames) a completed collection can unlock, in order.</summary>
     public const int numberOfAvatarCollection = 3;
 
+    /// <summary>The avatar and frame a player has before choosing, and the name style of the season pass.</summary>
+    public const int DefaultAvatarId = 1;
+    public const int DefaultFrameId = 1;
+    public const int SeasonPassNameStyle = 1;
+
     private static ProfileController? instance;
 
     /// <summary>The selectable avatars and frames; callers use their counts.</summary>
     public IReadOnlyList<int> avatarItems = [0, 1, 2, 3, 4, 5, 6, 7];
     public IReadOnlyList<int> frameItems = [0, 1, 2, 3];
 
-    static ProfileController() => StaticState.Register(static () => instance = null);
+    /// <summary>The season pass's avatar and its animated frame, past the six everyday ones.</summary>
+    public const int SeasonPassAvatarId = 6;
+    public const int SeasonPassFrameId = 6;
+
+    public int idOfSeasonPassAvatar = SeasonPassAvatarId;
+    public int idOfSeasonPassFrame = SeasonPassFrameId;
+
+    public static event Action? OnUpdateAva;
+    public static event Action? OnUpdateNameStyle;
+
+    static ProfileController() => StaticState.Register(static () =>
+    {
+        instance = null;
+        OnUpdateAva = null;
+        OnUpdateNameStyle = null;
+    });
 
     public static ProfileController? Instance => instance.IsAlive() ? instance : null;
+
+    /// <summary>Puts on an avatar and a frame.</summary>
+    public void UpdateNewAva(int avaId, int frameId)
+    {
+        UserController.AvatarId = avaId;
+        UserController.BorderId = frameId;
+        OnUpdateAva?.Invoke();
+    }
+
+    public void UpdateNewNameStyle(int nameStyleId)
+    {
+        UserController.NameStyleId = nameStyleId;
+        OnUpdateNameStyle?.Invoke();
+    }
 
     /// <summary>Called after the account check; the profile displays refresh from here once they exist.</summary>
     public void OnFetchProfileComplete()

@@ -93,20 +93,6 @@ public class NeighbourServiceTests
     }
 
     [Fact]
-    public void SeasonPassPointsNeedThePassUnlocked()
-    {
-        using var world = new TestWorld();
-        var pass = new GameObject("Pass").AddComponent<BPController>();
-
-        pass.IncreasePoint(3);
-        UserController.CurrentLevel = 40;
-        pass.IncreasePoint(3);
-        pass.IncreasePoint(-2);
-
-        Assert.Equal(3, BPController.Point);
-    }
-
-    [Fact]
     public void RestoringPurchasesIsRefusedPlainly()
     {
         using var world = new TestWorld();

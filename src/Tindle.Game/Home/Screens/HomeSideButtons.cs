@@ -32,6 +32,9 @@ public static class HomeSideButtons
             b.notiText = passCount;
         });
 
+        // The season pass puts its button in once it unlocks.
+        pass.GameObject.SetActive(false);
+
         var starter = Shell(holder, "Starter Bundle Button", "Starter", HomeIcons.Kind.Gift, Color.FromBytes(240, 120, 90), out var starterButton, out _);
         starter.GameObject.AddComponent<StarterBundleMenuButton>(b => b.btnSelect = starterButton);
 
@@ -42,7 +45,7 @@ public static class HomeSideButtons
         var wheelBadges = EventBadges(wheel, TypeEventButton.LuckySpin);
         EventButtonParts.AddLuckyWheelButton(wheel, wheelButton, wheelTimer, wheelBadges);
 
-        foreach (var button in new[] { pass, starter, race, wheel })
+        foreach (var button in new[] { starter, race, wheel })
         {
             balancer.InsertButton(button);
         }

@@ -27,6 +27,13 @@ public sealed class InLevelPopupsTests : IDisposable
         Assert.True(world.Manager.isIngame);
     }
 
+    // A streak of 5 or more brings its tier's start boosters, whose start would hold the first touch back.
+    private static void StreakWithoutBoosters(int streak)
+    {
+        WinStreakController.Instance!.winStreakRewardDataMoveAndDice = new WinStreakRewardData();
+        WinStreakController.Instance.ConsecutiveWin = streak;
+    }
+
     private void Touch()
     {
         world.TouchCell(1, 1);
@@ -165,7 +172,7 @@ public sealed class InLevelPopupsTests : IDisposable
     public void A_parked_streak_shows_the_warning_first_with_its_fill_and_highest_milestone(int streak, float fill, int milestone)
     {
         UserController.CurrentLevel = 60;
-        WinStreakController.Instance!.ConsecutiveWin = streak;
+        StreakWithoutBoosters(streak);
         Play();
         Touch();
         world.Click(ButtonOf(OpenSettings(), "Home"));
@@ -286,7 +293,7 @@ public sealed class InLevelPopupsTests : IDisposable
     public void Restart_clears_the_board_and_opens_the_pre_level_popup_whose_play_takes_the_heart(bool touched, int heartsAtPopup, int heartsInLevel, int parkedStreak)
     {
         UserController.CurrentLevel = 60;
-        WinStreakController.Instance!.ConsecutiveWin = 6;
+        StreakWithoutBoosters(6);
         Play();
         if (touched)
         {
@@ -317,7 +324,7 @@ public sealed class InLevelPopupsTests : IDisposable
         Assert.Equal(heartsInLevel, world.Hearts);
         Assert.True(world.Manager.isIngame);
         Assert.NotEmpty(world.Manager.SnakeList);
-        Assert.Equal(parkedStreak, WinStreakController.Instance.TempConsecutiveWin);
+        Assert.Equal(parkedStreak, WinStreakController.Instance!.TempConsecutiveWin);
     }
 
     [Fact]

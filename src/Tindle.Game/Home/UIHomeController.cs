@@ -371,6 +371,12 @@ public partial class UIHomeController : Behaviour
         settingButton?.OnClick.AddListener(OnClickSetting);
     }
 
+    protected override void Start()
+    {
+        rewardPopup?.RegisterEvents();
+        popupChestReward?.RegisterEvents();
+    }
+
     protected override void OnDestroy()
     {
         if (instance == this)

@@ -31,6 +31,8 @@ public static class HomeScene
 
     /// <summary>Above the pre-level popup's canvas, below the loading screen's.</summary>
     public const int OverlaySortingOrder = 40;
+    public const string RewardCanvasName = "Canvas Rewards";
+    public const int RewardSortingOrder = 30;
 
     private static readonly Color Sky = Color.FromBytes(92, 182, 214);
     private static readonly Color SkyDeep = Color.FromBytes(64, 150, 196);
@@ -146,8 +148,8 @@ public static class HomeScene
         BuildOverlay(home, shop);
         home.addHeartPopup = Hidden<AddHeartPopup>(popups, "Add Heart Popup");
         home.popupBuyToolBooster = Hidden<BuyToolBoosterPopup>(popups, "Buy Tool Booster Popup");
-        home.rewardPopup = Hidden<RewardPopup>(popups, "Reward Popup");
         home.selectBoosterPopup = PreLevelPopupBuilder.Build();
+        BuildRewards(home, screen.CoinBar);
         return home;
     }
 
@@ -170,6 +172,40 @@ public static class HomeScene
         home.notificationParent = toasts;
         home.notificationTemplate = Notification.CreateTemplate(NotificationAddress);
         new GameObject("Notification Manager").AddComponent<NotificationManager>(n => n.notifPrefab = Notification.CreateTemplate(FloatingToastAddress));
+    }
+
+    /// <summary>
+    /// The reward screens on a canvas of their own above home, the level and the pre-level popup (a reward shows
+    /// over whatever is open), and under the overlay's shop and toasts; the coin shower flies on the overlay.
+    /// </summary>
+    private static void BuildRewards(UIHomeController home, PlayerCoinBar coinBar)
+    {
+        var canvasObject = GameObject.CreateWith<RectTransform>(RewardCanvasName);
+        canvasObject.AddComponent<Canvas>().SortingOrder = RewardSortingOrder;
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1080, 1920);
+        scaler.MatchWidthOrHeight = Screen.Width / (float)Screen.Height > 0.58f ? 1 : 0;
+        var root = (RectTransform)canvasObject.Transform;
+        home.unlockBoosterIngamePopup = RewardScreensBuilder.BuildUnlockToolPopup(root);
+        home.unlockBoosterStartgamePopup = RewardScreensBuilder.BuildStartBoosterGiftPopup(root);
+        home.popupRate = RewardScreensBuilder.BuildRatePopup(root);
+        home.rewardPopup = RewardScreensBuilder.BuildRewardPopup(root);
+        home.popupChestReward = RewardScreensBuilder.BuildChestPopup(root);
+        home.chestInfoBubble = RewardScreensBuilder.BuildChestInfoBubble(root);
+        home.notiPopup = RewardScreensBuilder.BuildNotificationPopup(root);
+        canvasObject.AddComponent<AppRating>();
+
+        var overlay = GameObject.Find(OverlayCanvasName)?.Transform as RectTransform ?? root;
+        var coinIcon = coinBar.Transform.Find("Icon");
+        RewardScreensBuilder.BuildEffects(overlay, coinIcon);
+        if (coinBar.coinNumberText is { } amount)
+        {
+            coinBar.GameObject.AddComponent<IncreaseCoinTextAnimation>(a =>
+            {
+                a.text = amount;
+                a.textRect = amount.Transform;
+            });
+        }
     }
 
     // Round, under the coins counter: the settings panel.

@@ -23,6 +23,11 @@ public abstract class CounterRollUpLabel : Behaviour
     public float punchDuration = 0.1f;
     public Tween punchTween;
 
+    private Tween count;
+
+    /// <summary>The label holds or counts: whoever else writes the counter's text leaves it alone meanwhile.</summary>
+    public bool IsRolling => firstPlayAnimation || count.IsActive;
+
     /// <summary>Holds (or, without the flag, just shows) the previous value until the run event.</summary>
     public void Initialize(int previous, int current, bool pending)
     {
@@ -42,7 +47,7 @@ public abstract class CounterRollUpLabel : Behaviour
         {
             firstPlayAnimation = false;
             var end = currentValue;
-            Tween.Value(previousValue, end, animationRuntime, Show).SetOwner(this).OnComplete(() => Show(end));
+            count = Tween.Value(previousValue, end, animationRuntime, Show).SetOwner(this).OnComplete(() => Show(end));
         }
 
         if (textRect is null)

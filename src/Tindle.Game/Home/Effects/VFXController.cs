@@ -50,6 +50,9 @@ public class VFXController : SRSingleton<VFXController>
 
     public bool IsAnyFxPlaying => m_PlayingFxCount > 0;
 
+    /// <summary>Coin showers started since the controller was made.</summary>
+    public int ShowerCount { get; private set; }
+
     /// <summary>The point the shower swings toward when it has no start: the middle of the screen.</summary>
     public static Vector3 ViewerPoint() => Instance?.GetCameraPosition() ?? new Vector3(Screen.Width * 0.5f, Screen.Height * 0.5f, 0f);
 
@@ -210,6 +213,7 @@ public class VFXController : SRSingleton<VFXController>
 
     private void Shower(Transform? startPos, Transform? target, Func<Vector3, Transform?, FlyingCoin3DLobby?> play)
     {
+        ShowerCount++;
         for (var i = 0; i < numberOfCoin; i++)
         {
             Tween.DelayedCall(startDelay + (delayBetweenEachCoin * i), () =>

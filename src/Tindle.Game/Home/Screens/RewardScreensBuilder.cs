@@ -308,6 +308,12 @@ public static class RewardScreensBuilder
     // and a tap area over the whole screen as its close control.
     private static GameObject Fill(RectTransform root, string caption)
     {
+        // Darker than other popups' dim: the cells stand on the screen itself, with no panel behind them.
+        if (root.Find("Dim")?.GetComponent<Image>() is { } dim)
+        {
+            dim.Color = new Color(0.03f, 0.04f, 0.09f, 0.86f);
+        }
+
         var title = UiParts.Label(root, "Title", caption, 90, Gold, FontStyle.Bold);
         title.RectTransform.Place(new Vector2(0.5f, 0.82f), Vector2.Zero, new Vector2(1000, 140));
         var rewards = UiParts.Rect("Rewards", root);
@@ -416,8 +422,8 @@ public static class RewardScreensBuilder
     {
         var home = lid.AnchoredPosition;
         Tween.Kill(lid);
-        lid.TweenAnchorPos(home + new Vector2(170, 110), seconds).SetEase(Ease.OutBack).SetOwner(owner);
-        lid.TweenLocalRotation(new Vector3(0, 0, -40), seconds).SetOwner(owner);
+        lid.TweenAnchorPos(home + new Vector2(280, -60), seconds).SetEase(Ease.OutBack).SetOwner(owner);
+        lid.TweenLocalRotation(new Vector3(0, 0, -20), seconds).SetOwner(owner);
     }
 
     private static Color Darken(Color c) => new(c.R * 0.72f, c.G * 0.72f, c.B * 0.72f, c.A);

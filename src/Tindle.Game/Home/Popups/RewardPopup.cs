@@ -47,8 +47,8 @@ public class RewardPopup : RVBasePopUp
     private readonly List<Tween> pendingSteps = [];
     private bool started;
 
-    /// <summary>The popup is open.</summary>
-    public bool IsShowing => GameObject.ActiveSelf;
+    /// <summary>The popup is open: shown and not hidden since.</summary>
+    public bool IsShowing { get; private set; }
 
     /// <summary>The close control takes taps.</summary>
     public bool CanClose => btnClose is { Interactable: true };
@@ -126,8 +126,15 @@ public class RewardPopup : RVBasePopUp
         }
     }
 
+    public override void Show()
+    {
+        IsShowing = true;
+        base.Show();
+    }
+
     public override void Hide()
     {
+        IsShowing = false;
         base.Hide();
         onClose?.Invoke();
     }

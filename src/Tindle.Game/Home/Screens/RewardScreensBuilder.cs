@@ -6,6 +6,7 @@ using Tindle.Engine.Rendering;
 using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
+using Tindle.Game.Progression;
 
 namespace Tindle.Game.Home;
 
@@ -182,12 +183,7 @@ public static class RewardScreensBuilder
         Header(panel, "Enjoying the game?");
         for (var i = 0; i < 5; i++)
         {
-            var star = UiParts.Rect("Star " + (i + 1), panel).Place(new Vector2(0.5f, 0.5f), new Vector2(-300 + (150 * i), 60), new Vector2(130, 130));
-            star.GameObject.AddComponent<Image>(im =>
-            {
-                im.Sprite = Resources.LoadSprite("Icons/star") ?? null;
-                im.Color = Gold;
-            });
+            ProgressionViews.StarImage(panel, "Star " + (i + 1), new Vector2(0.5f, 0.5f), new Vector2(-300 + (150 * i), 60), 130);
         }
 
         var yes = UiParts.Button(panel, "Yes", "Rate", UiParts.AccentColour, 50);

@@ -39,7 +39,7 @@ public class RewardSmokeTests
             "--msaa",
             "off",
             "--data",
-            DesktopRun.SaveAt(5, featureSeen: true));
+            DesktopRun.SaveAt(5, featureSeen: true, giftsTaken: false));
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Show the unlock popup of TOOL_ITEM1", run.Output, StringComparison.Ordinal);

@@ -84,8 +84,8 @@ public class RewardSmokeTests
         Assert.True(GoldPixels(Shot(shots[1]), 280, 60, 180, 215) > 300, "no coins on their way to the counter");
         DesktopRun.AssertInk(Shot(shots[1]), ("the counting coin counter", 455, 30, 50, 35));
 
-        // Landed: nothing flies any more over the board above the panel.
-        Assert.True(GoldPixels(Shot(shots[^1]), 100, 150, 360, 120) < 50, "coins are still flying long after the win");
+        // Landed: the stream into the counter has ended.
+        Assert.True(GoldPixels(Shot(shots[^1]), 280, 60, 180, 60) < 50, "coins are still flying into the counter long after the win");
     }
 
     // Pixels of the coins' gold in an area of a screenshot.

@@ -103,18 +103,25 @@ internal static class DesktopRun
     /// A data folder whose stored game stands at home on <paramref name="level"/>, past the first run, with the
     /// boosters' own tutorials counted as seen and, when <paramref name="featureSeen"/>, the level's feature tutorial too.
     /// </summary>
-    public static string SaveAt(int level, bool featureSeen)
+    public static string SaveAt(int level, bool featureSeen, bool giftsTaken = true)
     {
         var data = Directory.CreateTempSubdirectory("tindle-saved-").FullName;
         var tutorial = featureSeen ? ",\"LEVELS_SHOW_FEATURE_TUTORIAL\":{\"s\":\"[" + level + "]\"}" : string.Empty;
         File.WriteAllText(
             Path.Combine(data, "preferences.json"),
-            "{\"FirstTimePlayGame\":{\"i\":1}," + BoosterTutorialsSeen + ",\"CURRENT_LEVEL\":{\"i\":" + level + "}" + tutorial + "}");
+            "{\"FirstTimePlayGame\":{\"i\":1}," + BoosterTutorialsSeen + (giftsTaken ? "," + UnlockGiftsTaken : string.Empty) + ",\"CURRENT_LEVEL\":{\"i\":" + level + "}" + tutorial + "}");
         return data;
     }
 
     /// <summary>The stored marks of the boosters' own tutorials as seen (the hammer's at level 5, the freeze's at 10).</summary>
     public const string BoosterTutorialsSeen = "\"BoosterTutorialShownWallBreaker\":{\"i\":1},\"BoosterTutorialShownTimeFrozen\":{\"i\":1}";
+
+    /// <summary>
+    /// The stored marks of the tools' and start boosters' unlock gifts as taken (levels 5, 10, 15 and 20), so their
+    /// popups do not stand over a board a run plays; the gift's own road has its smoke test.
+    /// </summary>
+    public const string UnlockGiftsTaken = "\"STATUS_RECEIVE_BOOSTER_INGAME_TOOL_ITEM1\":{\"i\":1},\"STATUS_RECEIVE_BOOSTER_INGAME_TOOL_ITEM2\":{\"i\":1},"
+        + "\"STATUS_RECEIVE_BOOSTER_INGAME_TOOL_ITEM3\":{\"i\":1},\"STATUS_RECEIVE_BOOSTER_STARTGAME\":{\"i\":1}";
 
     /// <summary>The script lines of a click: press at the frame, release on the next.</summary>
     public static string[] Click(int frame, string at) => [$"{frame} down {at}", $"{frame + 1} up {at}"];

@@ -46,7 +46,7 @@ public class LevelRoadSmokeTests
         Directory.CreateDirectory(data);
 
         // The boosters' own tutorials count as seen: the solver plays no booster.
-        File.WriteAllText(Path.Combine(data, "preferences.json"), "{" + DesktopRun.BoosterTutorialsSeen + "}");
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{" + DesktopRun.BoosterTutorialsSeen + "," + DesktopRun.UnlockGiftsTaken + "}");
         // Three runs of the program on one data folder, each later one from home where the one before left the
         // player: the countdowns run out in real frames, and a single run of it all would take too long. The
         // scripts are written first: no runtime of the test's own may stay open while the program runs.

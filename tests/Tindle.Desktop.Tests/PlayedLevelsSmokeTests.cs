@@ -122,7 +122,7 @@ public class PlayedLevelsSmokeTests
     private static string FirstRunSave()
     {
         var data = Directory.CreateTempSubdirectory("tindle-played-data-").FullName;
-        File.WriteAllText(Path.Combine(data, "preferences.json"), "{" + BOOSTER_TUTORIALS_SEEN + "}");
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{" + BOOSTER_TUTORIALS_SEEN + "," + DesktopRun.UnlockGiftsTaken + "}");
         return data;
     }
 

@@ -50,6 +50,9 @@ public sealed class PlatformServices : IFrameSystem
 
     public IProtectedStorage ProtectedStorage { get; set; }
 
+    /// <summary>The store's in-app review prompt.</summary>
+    public IStoreReview StoreReview { get; set; } = new DesktopStoreReview();
+
     /// <summary>
     /// Runs the stand-ins' clocks (an ad's countdown) in real time, so a frozen game does not stop them, and keeps
     /// the desktop banner's strip out of the screen's safe area while it shows, so the game lays its controls above it.

@@ -16,7 +16,8 @@ public class PlayerCoinBar : Behaviour
 
     public void UpdateCoinNumber()
     {
-        if (coinNumberText is null || GameResourceManager.Instance is not { } resources)
+        // While the flying coins have not landed (and while the count runs) the roll-up owns the text.
+        if (coinNumberText is null || GameResourceManager.Instance is not { } resources || GetComponent<IncreaseCoinTextAnimation>() is { IsRolling: true })
         {
             return;
         }

@@ -30,6 +30,14 @@ public partial class UIHomeController : Behaviour
     public AddHeartPopup? addHeartPopup;
     public BuyToolBoosterPopup? popupBuyToolBooster;
     public RewardPopup? rewardPopup;
+    public OpenChestPopup? popupChestReward;
+    public ChestInfoBubble? chestInfoBubble;
+    public ChestInfoBubble? chestInfoBubbleCanvasCam;
+    public ChestInfoBubble? chestInfoBubbleCanvasCam1;
+    public NotificationPopup? notiPopup;
+    public UnlockBoosterIngamePopup? unlockBoosterIngamePopup;
+    public UnlockBoosterStartgamePopup? unlockBoosterStartgamePopup;
+    public PopupRate? popupRate;
     public HomeScroller? homeScroller;
     public ScreenHomeController? screenHomeController;
     public Canvas? canvasFixedHeight;
@@ -145,7 +153,10 @@ public partial class UIHomeController : Behaviour
 
     public void ShowBuyToolBoosterPopup(ResourceType type) => popupBuyToolBooster?.Show(type);
 
-    /// <summary>Shows the reward popup for a reward, with <paramref name="onClosed"/> among its close callbacks.</summary>
+    /// <summary>
+    /// Shows the reward popup over any open popup and rolls the reward's cells out; <paramref name="onClosed"/>
+    /// runs when the player closes it. More close callbacks may be added to the returned popup (SetOnClose).
+    /// </summary>
     public RewardPopup? ShowReward(RewardData rewardData, bool fallback, Action? onClosed)
     {
         if (rewardPopup is null)
@@ -154,19 +165,56 @@ public partial class UIHomeController : Behaviour
             return null;
         }
 
-        rewardPopup.Show(rewardData, fallback);
-        rewardPopup.AddCloseCallback(onClosed);
+        rewardPopup.Show();
+        rewardPopup.InitPopup(rewardData, fallback, animRollOut: true);
+        rewardPopup.SetOnClose(onClosed);
         return rewardPopup;
     }
+
+    /// <summary>Shows the chest popup: the chest of the type opens and the reward rolls out of it.</summary>
+    public OpenChestPopup? ShowChestReward(RewardData rewardData, bool fallback, ChestType chestType, int chestId)
+    {
+        if (popupChestReward is null)
+        {
+            Log.Warning("The chest popup is not in the scene");
+            return null;
+        }
+
+        popupChestReward.Show();
+        popupChestReward.InitOpenChestPopup(rewardData, fallback, chestType, chestId);
+        return popupChestReward;
+    }
+
+    public void ShowChestInfo(Vector3 position, List<ResourceReward> rewards) => chestInfoBubble?.Show(position, rewards);
+
+    public void ShowChestInfoCanvasCam(Vector3 position, List<ResourceReward> rewards) => chestInfoBubbleCanvasCam?.Show(position, rewards);
+
+    public void ShowChestInfoCanvasCam1(Vector3 position, List<ResourceReward> rewards) => chestInfoBubbleCanvasCam1?.Show(position, rewards);
 
     public void ShowNotification(string message)
     {
         LastNotification = message;
         Log.Info("Toast: " + message);
-        if (notificationParent is not null && SimplePool.Spawn<Notification>(notificationTemplate) is { } toast)
+        if (notiPopup is not null)
+        {
+            notiPopup.Show(message);
+        }
+        else if (notificationParent is not null && SimplePool.Spawn<Notification>(notificationTemplate) is { } toast)
         {
             toast.Init(message, notificationParent.Position, notificationParent);
         }
+    }
+
+    /// <summary>At level 10, once: the rate popup joins the home display queue.</summary>
+    public bool TryRegisterShowPopupRate()
+    {
+        if (UserController.CurrentLevel != 10 || Tindle.Engine.Persistence.Prefs.GetInt(PopupRate.STATUS_SHOW_RATE_POPUP, 0) == 1)
+        {
+            return false;
+        }
+
+        screenHomeController?.RegisterShowPopup(popupRate);
+        return true;
     }
 
     /// <summary>The settings button: the settings panel with its music, sound and vibration switches.</summary>
@@ -282,21 +330,34 @@ public partial class UIHomeController : Behaviour
     }
 
     /// <summary>
-    /// The tool's gift popup. Until the popup itself is built the gift is taken at once: the tool counts as
-    /// received and <paramref name="onClosed"/> runs, as after the popup and its reward closed.
+    /// The tool's gift popup; <paramref name="onClosed"/> runs once its gift is taken and the reward popup of the
+    /// grant is closed.
     /// </summary>
     public void ShowBoosterUnlockInGame(ResourceType tool, Action? onClosed)
     {
         Log.Info("Show the unlock popup of " + tool);
-        PlayerDataManager.SetStatusReceiveBoosterIngame(tool, true);
-        onClosed?.Invoke();
+        if (unlockBoosterIngamePopup is not { } popup)
+        {
+            Log.Warning("The tool-unlock popup is not in the scene");
+            return;
+        }
+
+        popup.Init(tool);
+        popup.Show();
+        popup.actionOnClosed = onClosed;
     }
 
-    /// <summary>The start boosters' gift popup; until it is built the gift counts as received.</summary>
+    /// <summary>The start boosters' gift popup.</summary>
     public void ShowBoosterUnlockStartGame()
     {
         Log.Info("Show the unlock popup of the start boosters");
-        PlayerDataManager.SetStatusReceiveBoosterStartgame(true);
+        if (unlockBoosterStartgamePopup is null)
+        {
+            Log.Warning("The start-booster gift popup is not in the scene");
+            return;
+        }
+
+        unlockBoosterStartgamePopup.Show();
     }
 
     /// <summary>Dormant: the scene transition does nothing.</summary>
@@ -308,6 +369,12 @@ public partial class UIHomeController : Behaviour
     {
         instance ??= this;
         settingButton?.OnClick.AddListener(OnClickSetting);
+    }
+
+    protected override void Start()
+    {
+        rewardPopup?.RegisterEvents();
+        popupChestReward?.RegisterEvents();
     }
 
     protected override void OnDestroy()

@@ -33,6 +33,8 @@ public static class HomeScene
 
     /// <summary>Above the pre-level popup's canvas, below the loading screen's.</summary>
     public const int OverlaySortingOrder = 40;
+    public const string RewardCanvasName = "Canvas Rewards";
+    public const int RewardSortingOrder = 30;
 
     private static readonly Color Sky = Color.FromBytes(92, 182, 214);
     private static readonly Color SkyDeep = Color.FromBytes(64, 150, 196);
@@ -151,8 +153,8 @@ public static class HomeScene
             h.settingPanel = settingPanel;
         });
         BuildOverlay(home, shop);
-        home.rewardPopup = Hidden<RewardPopup>(popups, "Reward Popup");
         home.selectBoosterPopup = PreLevelPopupBuilder.Build();
+        BuildRewards(home, screen.CoinBar);
         return home;
     }
 
@@ -181,6 +183,40 @@ public static class HomeScene
         new GameObject("Notification Manager").AddComponent<NotificationManager>(n => n.notifPrefab = Notification.CreateTemplate(FloatingToastAddress));
     }
 
+    /// <summary>
+    /// The reward screens on a canvas of their own above home, the level and the pre-level popup (a reward shows
+    /// over whatever is open), and under the overlay's shop and toasts; the coin shower flies on the overlay.
+    /// </summary>
+    private static void BuildRewards(UIHomeController home, PlayerCoinBar coinBar)
+    {
+        var canvasObject = GameObject.CreateWith<RectTransform>(RewardCanvasName);
+        canvasObject.AddComponent<Canvas>().SortingOrder = RewardSortingOrder;
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1080, 1920);
+        scaler.MatchWidthOrHeight = Screen.Width / (float)Screen.Height > 0.58f ? 1 : 0;
+        var root = (RectTransform)canvasObject.Transform;
+        home.unlockBoosterIngamePopup = RewardScreensBuilder.BuildUnlockToolPopup(root);
+        home.unlockBoosterStartgamePopup = RewardScreensBuilder.BuildStartBoosterGiftPopup(root);
+        home.popupRate = RewardScreensBuilder.BuildRatePopup(root);
+        home.rewardPopup = RewardScreensBuilder.BuildRewardPopup(root);
+        home.popupChestReward = RewardScreensBuilder.BuildChestPopup(root);
+        home.chestInfoBubble = RewardScreensBuilder.BuildChestInfoBubble(root);
+        home.notiPopup = RewardScreensBuilder.BuildNotificationPopup(root);
+        canvasObject.AddComponent<AppRating>();
+
+        var overlay = GameObject.Find(OverlayCanvasName)?.Transform as RectTransform ?? root;
+        var coinIcon = coinBar.Transform.Find("Icon");
+        RewardScreensBuilder.BuildEffects(overlay, coinIcon);
+        if (coinBar.coinNumberText is { } amount)
+        {
+            coinBar.GameObject.AddComponent<IncreaseCoinTextAnimation>(a =>
+            {
+                a.text = amount;
+                a.textRect = amount.Transform;
+            });
+        }
+    }
+
     // Round, under the coins counter: the settings panel.
     private static Button SettingButton(RectTransform parent)
     {
@@ -193,16 +229,6 @@ public static class HomeScene
             i.RaycastTarget = false;
         });
         return r.GameObject.AddComponent<Button>();
-    }
-
-    private static T Hidden<T>(RectTransform parent, string name)
-        where T : Behaviour, new()
-    {
-        var r = UiParts.Rect(name, parent);
-        r.Stretch();
-        var component = r.GameObject.AddComponent<T>();
-        r.GameObject.SetActive(false);
-        return component;
     }
 
     private static void Decor(RectTransform parent, string name, Color colour, Vector2 anchor, Vector2 position, Vector2 size, float radius)

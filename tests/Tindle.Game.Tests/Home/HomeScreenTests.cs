@@ -203,11 +203,28 @@ public sealed class HomeScreenTests : IDisposable
         var closed = 0;
 
         home.CheckShowPopupUnlockBoosterInGame(() => closed++);
+        TakeShownGift();
         Assert.Equal(tool is null ? 0 : 1, closed);
         Assert.Equal(level == 20, Tindle.Game.Sarnic.PlayerDataManager.GetStatusReceiveBoosterStartgame());
         home.CheckShowPopupUnlockBoosterInGame(() => closed++);
+        TakeShownGift();
         Assert.Equal(tool is null ? 0 : 1, closed);
         Assert.Equal(tool is null ? 0 : 1, world.Runtime.LogLines!.Entries.Count(e => e.Message.StartsWith("Show the unlock popup of TOOL", StringComparison.Ordinal)));
+    }
+
+    // The player takes the gift of whichever unlock popup shows, then closes the reward popup of the grant.
+    private void TakeShownGift()
+    {
+        world.Runtime.StepFrames(20);
+        foreach (var button in new[] { home.unlockBoosterIngamePopup!.btnBuy!, home.unlockBoosterStartgamePopup!.btnBuy! })
+        {
+            if (button.GameObject.ActiveInHierarchy)
+            {
+                world.Runtime.Click(button);
+                world.Runtime.RunFor(1.6f);
+                world.Runtime.Click(home.rewardPopup!.btnClose!);
+            }
+        }
     }
 
     [Fact]

@@ -116,7 +116,7 @@ public sealed class LoseScreenTests : IDisposable
         Assert.Equal(1, game.HomeEntries);
         Assert.False(game.Lose.GameObject.ActiveSelf);
         game.Runtime.RunFor(0.2f);
-        Assert.NotNull(VFXController.Instance!.LastFlyingCoins);
+        Assert.Equal(1, VFXController.Instance!.ShowerCount);
         Assert.Equal(1, PlayerDataManager.GetIntValueWithinDay(DayKey));
     }
 

@@ -106,7 +106,7 @@ public class StarChestController : Behaviour
         OpenChestCount++;
         var reward = RollRewards();
         GameResourceManager.Instance?.ReceiveResourceReward(reward, false, false, null);
-        UIHomeController.Instance?.ShowReward(reward, false, null);
+        UIHomeController.Instance?.ShowChestReward(reward, false, ChestType.Star, 0);
         return reward;
     }
 

@@ -159,7 +159,7 @@ public class UIWin : RVBasePopUp
         var vfx = VFXController.Instance;
         vfx?.ResetVariables();
         EventManager.Broadcast(new SetupCoinTextAnimationHomeEvent(before, c, true), nameof(PlayCoinAnim));
-        vfx?.PlayFlyingCoin3DLobby2(iconCoin?.Transform.Position, hud?.CoinCounter?.IconImage?.Transform.Position);
+        vfx?.PlayFlyingCoin3DLobby2(iconCoin?.Transform, hud?.CoinCounter?.IconImage?.Transform);
         Tween.DelayedCall(delayToSetCounterAmount, () =>
         {
             if (hud?.CoinCounter is { } counter)
@@ -186,7 +186,7 @@ public class UIWin : RVBasePopUp
         }
 
         EventManager.Broadcast(new SetupPiggyCoinTextAnimationHomeEvent(pb, p, true), nameof(PlayCoinAnim));
-        vfx?.PlayFlyingCoin3DLobby2(iconPiggy?.Transform.Position, hud?.PiggyBankCounter?.IconImage?.Transform.Position);
+        vfx?.PlayFlyingPiggyCoin3DLobby2(iconPiggy?.Transform, hud?.PiggyBankCounter?.IconImage?.Transform);
         Tween.DelayedCall(delayToSetCounterAmount, () => hud?.PiggyBankCounter?.SetProgress(pb, p, max, false, null)).SetOwner(this);
     }
 

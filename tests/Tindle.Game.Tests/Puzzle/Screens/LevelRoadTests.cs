@@ -165,9 +165,8 @@ public sealed class LevelRoadTests : IDisposable
         world.ClickHomePlay(2, addLevel: false);
 
         Assert.True(world.Home.canvasHome!.GameObject.ActiveSelf);
-        var toast = world.Home.notificationParent!.GetComponentInChildren<Notification>();
-        Assert.NotNull(toast);
+        var toast = world.Home.notiPopup!;
         Assert.True(toast.GameObject.ActiveInHierarchy);
-        Assert.Equal(GameplayManager.LEVEL_MISSING_TOAST, toast.txt!.Text);
+        Assert.Equal(GameplayManager.LEVEL_MISSING_TOAST, toast.Message);
     }
 }

@@ -11,6 +11,7 @@ using Tindle.Game.Flow;
 using Tindle.Game.Home;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Puzzle.Screens;
+using Tindle.Game.Sarnic;
 using Tindle.Game.Scenes;
 
 namespace Tindle.Game.Tests.Puzzle.Screens;
@@ -47,6 +48,15 @@ public sealed class ScreensWorld : IDisposable
         Runtime.StepFrames(2);
         GameplayController.Instance!.HideUI();
         GameplayWorld.MarkEveryTutorialSeen();
+
+        // The tools' and start boosters' unlock gifts count as taken: their popups would stand over the screens
+        // these tests drive (the gifts' own road is tested with the home screen).
+        foreach (var tool in new[] { ResourceType.TOOL_ITEM1, ResourceType.TOOL_ITEM2, ResourceType.TOOL_ITEM3 })
+        {
+            PlayerDataManager.SetStatusReceiveBoosterIngame(tool, true);
+        }
+
+        PlayerDataManager.SetStatusReceiveBoosterStartgame(true);
         HomeEntries = 0;
     }
 

@@ -1,0 +1,131 @@
+using System.Globalization;
+using Tindle.Desktop.Demos;
+using Tindle.LevelTool;
+
+using static Tindle.Desktop.Tests.LevelRoad;
+
+namespace Tindle.Desktop.Tests;
+
+/// <summary>
+/// The reward screens in the real window, reached the player's way: a won level's coins flying into the counter, the
+/// level-5 hammer's unlock popup and the reward popup of its gift, and (the race being switched off) a race chest
+/// opening in its fixture scene.
+/// </summary>
+public class RewardSmokeTests
+{
+    // The unlock popup's Get button, and how long after the level's start the popup stands and the reward is out.
+    private const string GET = "270 670";
+    private const int UNLOCK_FRAMES = 100;
+    private const int REWARD_FRAMES = 130;
+
+    [Fact]
+    public void The_hammer_level_shows_its_unlock_popup_and_the_reward_popup_of_its_gift()
+    {
+        var folder = Directory.CreateTempSubdirectory("tindle-rewards-").FullName;
+        var (popup, reward) = (Path.Combine(folder, "unlock.png"), Path.Combine(folder, "reward.png"));
+        var start = HOME_FRAME + POPUP_FRAMES;
+        var get = start + UNLOCK_FRAMES;
+        var run = DesktopRun.Run(
+            get + REWARD_FRAMES + 5,
+            "--script",
+            DesktopRun.Script(
+            [
+                .. DesktopRun.Click(HOME_FRAME, HOME_PLAY),
+                .. DesktopRun.Click(start, POPUP_PLAY),
+                $"{get - 1} shot {popup}",
+                .. DesktopRun.Click(get, GET),
+                $"{get + REWARD_FRAMES} shot {reward}",
+            ]),
+            "--msaa",
+            "off",
+            "--data",
+            DesktopRun.SaveAt(5, featureSeen: true, giftsTaken: false));
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Show the unlock popup of TOOL_ITEM1", run.Output, StringComparison.Ordinal);
+        Assert.True(DesktopRun.Pixel(popup, 120, 272) is { R: < 120, G: > 100, B: > 200 }, "the unlock popup's blue header is missing");
+        Assert.True(DesktopRun.Pixel(popup, 200, 670) is { R: < 120, G: > 170, B: < 150 }, "the green Get button is missing");
+        DesktopRun.AssertInk(popup, ("the title", 160, 315, 220, 40), ("the hammer", 225, 400, 90, 90), ("the description", 170, 550, 200, 30));
+
+        // The gift rolled out of the reward popup: the hammer's cell, its count and the continue hint.
+        Assert.True(DesktopRun.Pixel(reward, 270, 405) is { R: > 200, G: > 110, B: < 120 }, "the hammer's cell is missing");
+        DesktopRun.AssertInk(reward, ("the count", 240, 505, 60, 40), ("the title", 180, 150, 180, 45), ("the continue hint", 180, 830, 180, 30));
+    }
+
+    [Fact]
+    public void A_won_level_flies_its_coins_into_the_counter_as_it_counts_up()
+    {
+        var folder = Directory.CreateTempSubdirectory("tindle-rewards-").FullName;
+        var shots = new[] { WIN_SCREEN_FRAMES, WIN_SCREEN_FRAMES + 30, WIN_SCREEN_FRAMES + 60, WIN_SCREEN_FRAMES + 160 };
+        var lines = new List<string>();
+        lines.AddRange(DesktopRun.Click(HOME_FRAME, HOME_PLAY));
+        lines.AddRange(DesktopRun.Click(HOME_FRAME + POPUP_FRAMES, POPUP_PLAY));
+        var frame = HOME_FRAME + POPUP_FRAMES + LEVEL_START_FRAMES;
+        using (var solver = new LevelSolver(Path.Combine(DesktopRun.RepositoryRoot(), "content")))
+        {
+            var result = solver.Solve(12);
+            Assert.True(result.Won, result.Failure);
+            frame = SolverScript.AddSteps(result.Moves, frame, lines);
+        }
+
+        foreach (var after in shots)
+        {
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{frame + after} shot {Path.Combine(folder, after + ".png")}"));
+        }
+
+        var run = DesktopRun.Run(frame + shots[^1] + 5, "--script", DesktopRun.Script([.. lines]), "--msaa", "off", "--data", DesktopRun.SaveAt(12, featureSeen: true));
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Analytics event: level_win level=12,", run.Output, StringComparison.Ordinal);
+        string Shot(int after) => Path.Combine(folder, after + ".png");
+
+        // Coins rise out of the win screen and stream to the counter at the top right, which counts up meanwhile.
+        Assert.True(GoldPixels(Shot(shots[0]), 100, 150, 360, 125) > 300, "no coins leave the win screen");
+        Assert.True(GoldPixels(Shot(shots[1]), 280, 60, 180, 215) > 300, "no coins on their way to the counter");
+        DesktopRun.AssertInk(Shot(shots[1]), ("the counting coin counter", 455, 30, 50, 35));
+
+        // Landed: the stream into the counter has ended.
+        Assert.True(GoldPixels(Shot(shots[^1]), 280, 60, 180, 60) < 50, "coins are still flying into the counter long after the win");
+    }
+
+    // Pixels of the coins' gold in an area of a screenshot.
+    private static int GoldPixels(string png, int x, int y, int width, int height)
+    {
+        var (w, _, rgb) = DesktopRun.ReadRgb(png);
+        var count = 0;
+        for (var row = y; row < y + height; row++)
+        {
+            for (var col = x; col < x + width; col++)
+            {
+                var i = ((row * w) + col) * 3;
+                if (rgb[i] > 230 && rgb[i + 1] is > 170 and < 225 && rgb[i + 2] < 110)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    [Fact]
+    public void A_race_chest_opens_and_its_rewards_roll_out_of_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("tindle-rewards-").FullName;
+        var (opening, open) = (Path.Combine(folder, "opening.png"), Path.Combine(folder, "open.png"));
+        var run = DesktopRun.Run(260, "--scene", RewardsDemo.ChestScene, "--script", DesktopRun.Script($"70 shot {opening}", $"250 shot {open}"), "--msaa", "off");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+
+        // The gold gift box under the title, its lid still on; the cells not out yet.
+        Assert.True(DesktopRun.Pixel(opening, 220, 700) is { R: > 230, G: > 170, B: < 90 }, "the gold gift box is missing");
+        Assert.True(DesktopRun.Pixel(opening, 270, 680) is { R: > 200, G: < 110, B: > 80 }, "the box's ribbon is missing");
+        Assert.False(DesktopRun.Pixel(opening, 88, 535) is { R: > 230, G: > 170, B: < 90 }, "the coins are out before the chest opened");
+
+        // Opened: the lid is off the box, and the coin, hammer and heart cells stand in their arch.
+        Assert.True(DesktopRun.Pixel(open, 88, 535) is { R: > 230, G: > 170, B: < 90 }, "the coin cell is missing");
+        Assert.True(DesktopRun.Pixel(open, 430, 540) is { R: > 200, G: < 110, B: < 130 }, "the heart cell is missing");
+        DesktopRun.AssertInk(open, ("the coin amount", 80, 580, 60, 30), ("the heart's hour", 410, 580, 45, 30), ("the title", 120, 150, 300, 45));
+        Assert.DoesNotContain("Exception", run.Output, StringComparison.Ordinal);
+    }
+}

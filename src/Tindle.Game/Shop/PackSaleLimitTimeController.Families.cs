@@ -36,11 +36,23 @@ public partial class PackSaleLimitTimeController
     private Coroutine? happyHourWatcher;
     private Coroutine? milestoneWatcher;
 
-    public DataPackSaleLimitTime? WeekendPackCachedData => Cached(ref _weekendPackCachedData, ref weekendLoaded, KEY_WEEKEND);
+    public DataPackSaleLimitTime? WeekendPackCachedData
+    {
+        get => Cached(ref _weekendPackCachedData, ref weekendLoaded, KEY_WEEKEND);
+        set => (_weekendPackCachedData, weekendLoaded) = (value, true);
+    }
 
-    public DataPackSaleLimitTime? PackHappyHourCachedData => Cached(ref _packHappyHourCachedData, ref happyHourLoaded, KEY_HAPPY_HOUR);
+    public DataPackSaleLimitTime? PackHappyHourCachedData
+    {
+        get => Cached(ref _packHappyHourCachedData, ref happyHourLoaded, KEY_HAPPY_HOUR);
+        set => (_packHappyHourCachedData, happyHourLoaded) = (value, true);
+    }
 
-    public DataPackSaleLimitTime? MilestonePackCachedData => Cached(ref _milestonePackCachedData, ref milestoneLoaded, KEY_MILESTONE);
+    public DataPackSaleLimitTime? MilestonePackCachedData
+    {
+        get => Cached(ref _milestonePackCachedData, ref milestoneLoaded, KEY_MILESTONE);
+        set => (_milestonePackCachedData, milestoneLoaded) = (value, true);
+    }
 
     public SaleLimitTimeBundle? ActiveWeekendPackConfig =>
         WeekendPackCachedData is { } data ? config.weekendPacksConfigs.Find(c => c.packageId == data.PackId) : null;

@@ -20,7 +20,8 @@ public class RewardItem : Behaviour
         GameObject.SetActive(true);
         if (icon is not null)
         {
-            icon.Sprite = GameResourceManager.Instance?.GetResourceIcon(reward.rewardType, reward.rewardType == ResourceType.CARD_BUNDLE ? reward.rewardId : -1);
+            var type = reward.isInfinite && reward.rewardType == ResourceType.HEART ? ResourceType.INFI_HEART : reward.rewardType;
+            icon.Sprite = GameResourceManager.Instance?.GetResourceIcon(type, type == ResourceType.CARD_BUNDLE ? reward.rewardId : -1);
         }
 
         if (quantityTxt is not null)

@@ -60,7 +60,13 @@ public static class HomeScene
         meta.AddComponent<AdsController>();
         meta.AddComponent<FirebaseController>();
         meta.AddComponent<MMPTrackingManager>();
-        var shop = meta.AddComponent<ShopController>(s => s.shopConfig = GameConfigFiles.LoadShopConfig());
+        var sales = SalePackConfig.Load();
+        var shop = meta.AddComponent<ShopController>(s =>
+        {
+            s.shopConfig = GameConfigFiles.LoadShopConfig();
+            ShopTemplates.Prepare(s.shopConfig, sales);
+        });
+        meta.AddComponent<PackSaleLimitTimeController>(p => p.config = sales);
         meta.AddComponent<PiggyBankController>();
         meta.AddComponent<PurchaseController>();
         meta.AddComponent<UserBehaviourController>();
@@ -114,7 +120,7 @@ public static class HomeScene
         safe.Stretch();
         safe.GameObject.AddComponent<SafeArea>();
 
-        var screen = HomeScreenBuilder.Build(safe, collection);
+        var screen = HomeScreenBuilder.Build(safe, collection, shop);
         var settingButton = SettingButton(safe);
 
         // The display queue's input cover lies over the whole screen and under the popups.
@@ -163,7 +169,7 @@ public static class HomeScene
         scaler.ReferenceResolution = new Vector2(1080, 1920);
         scaler.MatchWidthOrHeight = Screen.Width / (float)Screen.Height > 0.58f ? 1 : 0;
         var root = (RectTransform)canvasObject.Transform;
-        ShopPanelBuilder.Build(root, shop);
+        ShopScreenBuilder.BuildFullPanel(root, shop);
 
         // Toasts stand in the upper third, clear of the board's middle and of the popups' buttons.
         var toasts = UiParts.Rect("Toasts", root).Place(new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1080, 140));

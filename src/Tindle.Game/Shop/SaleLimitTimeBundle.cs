@@ -59,11 +59,16 @@ public class PickYourBonusBundle : SaleLimitTimeBundle
 /// <summary>The sale offers of the game: the cycle's tiers, its choose-your-offer pack, and the weekend, happy-hour and milestone packs.</summary>
 public class SalePackConfig
 {
+    public const string FileName = "SalePackConfig";
+
     public ChooseYourOptionBundle? optionPackSaleLimitTimeConfigLvl1;
     public List<SaleLimitTimeBundle> packSaleLimitConfigs = [];
     public List<SaleLimitTimeBundle> weekendPacksConfigs = [];
     public SaleLimitTimeBundle? happyHourConfig;
     public List<MilestoneBundle> milestonePacksConfigs = [];
+
+    /// <summary>The shipped sale offers; none (logged) when the file is missing or unreadable.</summary>
+    public static SalePackConfig Load() => ConfigManager.LoadRecord(FileName, () => new SalePackConfig());
 
     /// <summary>Every record, sub-options included, in a fixed order.</summary>
     public IEnumerable<SaleLimitTimeBundle> All

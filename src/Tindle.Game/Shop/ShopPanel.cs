@@ -26,6 +26,9 @@ public class ShopPanel : Behaviour
 
     public Action? OnHide;
 
+    /// <summary>The gap between rows and above the first one, in the container's units.</summary>
+    public float spacing = 24;
+
     public bool IsShowing => (root ?? GameObject).ActiveInHierarchy;
 
     public bool IsFeaturedView => showMoreBtn is not null && showMoreBtn.GameObject.ActiveSelf;
@@ -109,6 +112,7 @@ public class ShopPanel : Behaviour
         shopItems[index].GameObject.SetActive(false);
         Destroy(shopItems[index].GameObject);
         shopItems.RemoveAt(index);
+        LayoutItems();
     }
 
     public void ShowAllBundles()
@@ -119,6 +123,8 @@ public class ShopPanel : Behaviour
         {
             item.GameObject.SetActive(item.Config is not { } config || shop is null || shop.IsShownInFullView(config));
         }
+
+        LayoutItems();
     }
 
     public void ShowFeaturedBundles()
@@ -129,6 +135,8 @@ public class ShopPanel : Behaviour
         {
             item.GameObject.SetActive(suggested.Contains(item.PackageId));
         }
+
+        LayoutItems();
     }
 
     public void RefreshShop()
@@ -152,10 +160,45 @@ public class ShopPanel : Behaviour
         }
     }
 
+    /// <summary>Stacks the shown rows from the top, the more button last, and sizes the container to hold them.</summary>
+    public void LayoutItems()
+    {
+        if (shopItemParent is null)
+        {
+            return;
+        }
+
+        var y = spacing;
+        foreach (var item in shopItems)
+        {
+            y = Stack(item.GameObject, y);
+        }
+
+        if (showMoreBtn is not null)
+        {
+            y = Stack(showMoreBtn.GameObject, y);
+        }
+
+        shopItemParent.SizeDelta = new System.Numerics.Vector2(shopItemParent.SizeDelta.X, y);
+    }
+
     protected override void Start()
     {
         closeBtn?.OnClick.AddListener(Hide);
         showMoreBtn?.OnClick.AddListener(ShowAllBundles);
+    }
+
+    private float Stack(GameObject row, float y)
+    {
+        if (!row.ActiveSelf || row.Transform is not RectTransform rect || rect.Parent != shopItemParent)
+        {
+            return y;
+        }
+
+        rect.SetAnchors(new System.Numerics.Vector2(0.5f, 1), new System.Numerics.Vector2(0.5f, 1));
+        rect.Pivot = new System.Numerics.Vector2(0.5f, 1);
+        rect.AnchoredPosition = new System.Numerics.Vector2(0, -y);
+        return y + rect.SizeDelta.Y + spacing;
     }
 
     private static bool IsLevelPlaying() => GameController.Instance is { isInGame: true };

@@ -91,7 +91,7 @@ public class LobbyBtnMilestoneSale : PackSaleLobbyBtn
     {
         if (data is MilestoneBundle milestone && skeleton is not null)
         {
-            skeleton.Text = milestone.LevelUnlock.ToString(CultureInfo.InvariantCulture);
+            skeleton.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", milestone.LevelUnlock);
         }
     }
 

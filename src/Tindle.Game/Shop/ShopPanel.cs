@@ -26,6 +26,8 @@ public class ShopPanel : Behaviour
 
     public Action? OnHide;
 
+    private bool bannerHidden;
+
     /// <summary>The gap between rows and above the first one, in the container's units.</summary>
     public float spacing = 24;
 
@@ -41,7 +43,9 @@ public class ShopPanel : Behaviour
         ShowFeaturedBundles();
         OnHide = onHide;
         TavrinPathBuilder.AddToPath(PathType.SHOP, pathTypeSuffix);
-        if (IsLevelPlaying())
+        // The banner of a level under the shop goes while the shop is up.
+        bannerHidden = IsLevelPlaying();
+        if (bannerHidden)
         {
             AdsController.Instance?.HideBannerAds();
         }
@@ -59,8 +63,9 @@ public class ShopPanel : Behaviour
         var hide = OnHide;
         OnHide = null;
         hide?.Invoke();
-        if (IsLevelPlaying())
+        if (bannerHidden)
         {
+            bannerHidden = false;
             AdsController.Instance?.ShowBannerAds();
         }
     }
@@ -201,7 +206,8 @@ public class ShopPanel : Behaviour
         return y + rect.SizeDelta.Y + spacing;
     }
 
-    private static bool IsLevelPlaying() => GameController.Instance is { isInGame: true };
+    private static bool IsLevelPlaying() =>
+        GameController.Instance is { isInGame: true } || Runtime.Current.Platform.Ads.IsBannerShowing;
 }
 
 /// <summary>How many bundle rows the panel's container has room for (editor-set heights in pixels).</summary>

@@ -67,6 +67,10 @@ public static class SaleViewTemplates
             {
                 b.btnClickOpenPopup = button;
                 b.txtRemainTime = timer;
+                if (b is LobbyBtnMilestoneSale milestone)
+                {
+                    milestone.skeleton = r.Transform.Find("Caption Tag/Caption")!.GetComponent<Label>();
+                }
             }).GameObject;
         });
 
@@ -79,7 +83,7 @@ public static class SaleViewTemplates
             var (buy, price) = ShopArt.PriceButton(row, "Buy", new Vector2(1, 0), new Vector2(-170, 100), new Vector2(280, 140));
             var timer = ShopArt.TimerPill(row, new Vector2(0, 1), new Vector2(170, -120));
             var percent = ShopArt.DiscountTag(row, new Vector2(1, 1), new Vector2(-90, -40));
-            var coins = ShopArt.CoinLine(row, new Vector2(0, 1), new Vector2(460, -170), 3, 56);
+            var coins = ShopArt.CoinLine(row, new Vector2(0, 1), new Vector2(380, -170), 3, 56);
             coins.RectTransform.SizeDelta = new Vector2(200, 90);
             var heart = ShopArt.RewardCell(row, "Heart", new Vector2(0, 0), new Vector2(90, 100), 110);
             var rewards = ShopArt.RewardRow(row, new Vector2(0, 0), new Vector2(390, 100), 4, 110, 12);
@@ -203,17 +207,19 @@ public static class SaleViewTemplates
             var root = OfferFrames.Popup(parent, title + " Popup", title, colour, 1240, out var panel, out var close);
             var timer = ShopArt.TimerPill(panel, new Vector2(0.5f, 1), new Vector2(0, -210), 300);
             var percent = ShopArt.DiscountTag(panel, new Vector2(0, 1), new Vector2(110, -180));
-            var art = ShopArt.Picture(panel, "Chest", HomeIcons.Get(HomeIcons.Kind.Gift), new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(300, 300));
+            var art = ShopArt.Picture(panel, "Chest", HomeIcons.Get(HomeIcons.Kind.Gift), new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(250, 250));
             art.Color = colour;
-            var coins = ShopArt.CoinLine(panel, new Vector2(0.5f, 1), new Vector2(-200, -640), 3, 72);
-            var heart = ShopArt.RewardCell(panel, "Heart", new Vector2(0.5f, 0), new Vector2(-330, 420), 140);
-            var rewards = ShopArt.RewardRow(panel, new Vector2(0.5f, 0), new Vector2(80, 420), 4, 140, 16);
+            var coins = ShopArt.CoinLine(panel, new Vector2(0.5f, 1), new Vector2(-200, -660), 3, 72);
+            var heart = ShopArt.RewardCell(panel, "Heart", new Vector2(0.5f, 0), new Vector2(-300, 400), 140);
+            var rewards = ShopArt.RewardRow(panel, new Vector2(0.5f, 0), new Vector2(90, 400), 4, 140, 16);
             var (buy, price) = ShopArt.PriceButton(panel, "Buy", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(460, 160));
             Label? level = null;
             if (typeof(T) == typeof(PopupMilestoneSale))
             {
-                level = UiParts.Label(panel, "Level", string.Empty, 60, ShopArt.White, FontStyle.Bold);
-                level.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(300, 80));
+                var ribbon = UiParts.Rect("Level Ribbon", panel).Place(new Vector2(0.5f, 1), new Vector2(0, -550), new Vector2(320, 76));
+                UiParts.Panel(ribbon, ShopArt.Ribbon, 38).RaycastTarget = false;
+                level = UiParts.Label(ribbon, "Level", string.Empty, 50, ShopArt.White, FontStyle.Bold);
+                level.RectTransform.Stretch();
             }
 
             return root.GameObject.AddComponent<T>(p =>

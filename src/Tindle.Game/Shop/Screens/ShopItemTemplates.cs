@@ -80,7 +80,7 @@ public static class ShopItemTemplates
         var row = ShopArt.Card(parent, "Bundle", BundleRowHeight, ShopArt.BundleCard, "Bundle");
         var name = row.Transform.Find("Title Band/Title")!.GetComponent<Label>()!;
         var coins = ShopArt.CoinLine(row, new Vector2(0, 1), new Vector2(130, -150), 2);
-        var cells = ShopArt.RewardRow(row, new Vector2(0, 0), new Vector2(330, 95), 6, 100, 10);
+        var cells = ShopArt.RewardRow(row, new Vector2(0, 0), new Vector2(330, 95), 6, 90, 8);
         var (buy, price) = ShopArt.PriceButton(row, "Buy", new Vector2(1, 0), new Vector2(-170, 100), new Vector2(280, 140));
         return row.GameObject.AddComponent<NormalBundleShopItem>(i =>
         {

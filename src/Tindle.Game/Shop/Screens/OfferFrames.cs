@@ -15,7 +15,9 @@ public static class OfferFrames
     /// <summary>A hidden full-screen popup root with its dim, a card with a coloured heading and a close button.</summary>
     public static RectTransform Popup(Transform? parent, string name, string title, Color colour, float height, out RectTransform panel, out Button close)
     {
-        var root = UiParts.PopupRoot((RectTransform)parent!, name, out _);
+        // Without home's popup container (a level on its own, a test) the popup hangs under a rectangle of its own.
+        var holder = parent as RectTransform ?? UiParts.Rect(name + " Holder", parent);
+        var root = UiParts.PopupRoot(holder, name, out _);
         panel = UiParts.Rect("Panel", root).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PopupWidth, height));
         UiParts.Panel(panel, UiParts.PanelColour, 48).RaycastTarget = false;
         var header = UiParts.Rect("Header", panel).Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(PopupWidth, 160));

@@ -169,6 +169,7 @@ public sealed class ShopScreenTests : IDisposable
         Assert.Equal(["mini", ShopWorld.CoinPack, "coin2"], Shown(shop.fullPanel));
         Assert.True(shop.fullPanel.showMoreBtn!.GameObject.ActiveSelf);
 
+        world.Frames(1);
         shop.fullPanel.showMoreBtn.OnClick.Invoke();
         Assert.Equal(Active(), Shown(shop.fullPanel));
         Assert.False(shop.fullPanel.showMoreBtn.GameObject.ActiveSelf);

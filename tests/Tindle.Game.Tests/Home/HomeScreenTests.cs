@@ -342,7 +342,7 @@ public sealed class HomeScreenTests : IDisposable
 
     private (PackSaleLimitTimeController Sales, RVBasePopUp Weekend) Sales()
     {
-        var sales = new GameObject("Sales").AddComponent<PackSaleLimitTimeController>();
+        var sales = PackSaleLimitTimeController.Instance ?? new GameObject("Sales").AddComponent<PackSaleLimitTimeController>();
         var weekend = Popup("Weekend");
         sales._activeWeekendPackPopup = weekend;
         return (sales, weekend);

@@ -113,8 +113,11 @@ internal static class DesktopRun
         return data;
     }
 
-    /// <summary>The stored marks of the boosters' own tutorials as seen (the hammer's at level 5, the freeze's at 10).</summary>
-    public const string BoosterTutorialsSeen = "\"BoosterTutorialShownWallBreaker\":{\"i\":1},\"BoosterTutorialShownTimeFrozen\":{\"i\":1}";
+    /// <summary>
+    /// The stored marks of the boosters' own tutorials as seen (the hammer's at level 5, the freeze's at 10), and of
+    /// the starter offer's first showing, so that home opens without its popup from level 5 on.
+    /// </summary>
+    public const string BoosterTutorialsSeen = "\"BoosterTutorialShownWallBreaker\":{\"i\":1},\"BoosterTutorialShownTimeFrozen\":{\"i\":1},\"statistic_auto_show_starter_pack_count\":{\"i\":1}";
 
     /// <summary>
     /// The stored marks of the tools' and start boosters' unlock gifts as taken (levels 5, 10, 15 and 20), so their

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.Json;
+
 namespace Tindle.Desktop.Tests;
 
 /// <summary>
@@ -7,11 +10,18 @@ namespace Tindle.Desktop.Tests;
 /// </summary>
 public class ShopPurchaseSmokeTests
 {
-    // The window's buttons (540 x 960): the HUD's shop bag, the bundle's price, the store card's Cancel and Buy.
+    // The window's buttons (540 x 960): the HUD's shop bag, the 500-coin bundle's price, the store card's Cancel and Buy.
     private const string SHOP = "492 115";
-    private const string BUNDLE = "380 545";
+    private const string BUNDLE = "425 655";
     private const string CANCEL = "166 591";
     private const string BUY = "373 591";
+
+    // Home's buttons: the milestone offer's side button, its popup's close, the Shop tab, and the 500-coin price once
+    // the shop page is scrolled to its coin bundles.
+    private const string SALE_BUTTON = "475 310";
+    private const string SALE_CLOSE = "490 180";
+    private const string SHOP_TAB = "60 915";
+    private const string PAGE_BUNDLE = "425 511";
 
     [Fact]
     public void A_coin_bundle_bought_through_the_store_overlay_grants_its_coins_and_a_restart_keeps_them()
@@ -48,7 +58,7 @@ public class ShopPurchaseSmokeTests
         DesktopRun.AssertInk(Shot("overlay"), ("the price", 200, 440, 140, 45), ("Cancel", 120, 575, 95, 30), ("Buy", 345, 575, 60, 30));
 
         // The shop's counter: one digit after the cancel, three once the 500 coins are in.
-        var counter = (X: 280, Y: 398, Width: 90, Height: 44);
+        var counter = (X: 290, Y: 50, Width: 110, Height: 40);
         var cancelled = DesktopRun.Ink(Shot("cancelled"), counter.X, counter.Y, counter.Width, counter.Height);
         var bought = DesktopRun.Ink(Shot("bought"), counter.X, counter.Y, counter.Width, counter.Height);
         Assert.True(bought > cancelled * 2, $"the counter did not grow: {cancelled} then {bought} ink pixels");
@@ -58,5 +68,96 @@ public class ShopPurchaseSmokeTests
         var again = DesktopRun.Run(240, "--data", data);
         Assert.True(again.ExitCode == 0, again.Output);
         DesktopRun.AssertInk(again.ScreenshotPath, ("home's coins past the first digit", 108, 42, 36, 30));
+    }
+
+    [Fact]
+    public void Home_shows_a_sale_offer_counting_down_and_its_shop_page_scrolls_to_a_coin_bundle_that_the_store_grants()
+    {
+        // Level 21 past the first run and the starter offer's first showing, with a milestone offer 50 minutes
+        // from its end: its side button is on home, its row in the shop.
+        var data = Directory.CreateTempSubdirectory("tindle-shop-page-").FullName;
+        var record = JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["PackId"] = "tavrin.game.tindle.sale.milestone.small20",
+            ["LifeTimeInSecond"] = 86400,
+            ["IsPurchased"] = false,
+            ["IsShowPopupOnFirstUnlock"] = true,
+            ["StartActiveDateString"] = DateTime.Now.AddSeconds(-86400 + 3000).ToString("o", CultureInfo.InvariantCulture),
+            ["Price"] = 4.99,
+        });
+        var preferences = new Dictionary<string, object>
+        {
+            ["FirstTimePlayGame"] = new { i = 1 },
+            ["CURRENT_LEVEL"] = new { i = 21 },
+            ["statistic_auto_show_starter_pack_count"] = new { i = 1 },
+            ["active_milestone_pack_data"] = new { s = record },
+        };
+        File.WriteAllText(Path.Combine(data, "preferences.json"), JsonSerializer.Serialize(preferences));
+        var folder = Directory.CreateTempSubdirectory("tindle-shop-page-shots-").FullName;
+        string Shot(string name) => Path.Combine(folder, name + ".png");
+        var script = DesktopRun.Script(
+        [
+            $"330 shot {Shot("home")}",
+            .. DesktopRun.Click(340, SALE_BUTTON),
+            $"370 shot {Shot("popup")}",
+            $"470 shot {Shot("popup-later")}",
+            .. DesktopRun.Click(500, SALE_CLOSE),
+            .. DesktopRun.Click(510, SHOP_TAB),
+            $"560 shot {Shot("page")}",
+            "570 down 270 760",
+            "573 move 270 700",
+            "576 move 270 600",
+            "579 move 270 500",
+            "582 move 270 400",
+            "585 move 270 300",
+            "588 move 270 250",
+            "590 up 270 250",
+            $"640 shot {Shot("scrolled")}",
+            .. DesktopRun.Click(650, PAGE_BUNDLE),
+            $"680 shot {Shot("overlay")}",
+            .. DesktopRun.Click(690, BUY),
+            $"760 shot {Shot("bought")}",
+        ]);
+        var run = DesktopRun.Run(770, "--data", data, "--script", script);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Store: purchase of tavrin.game.tindle.coin.pack1 confirmed", run.Output, StringComparison.Ordinal);
+        Assert.Contains("Successfully purchased package tavrin.game.tindle.coin.pack1", run.Output, StringComparison.Ordinal);
+
+        // Home: the offer's side button with its countdown pill under it.
+        DesktopRun.AssertInk(Shot("home"), ("the sale button's countdown", 455, 343, 60, 20), ("the sale button's level tag", 445, 270, 60, 18));
+
+        // Its popup: the title band, the countdown (a second later it reads otherwise), the coins and the price.
+        var title = DesktopRun.Pixel(Shot("popup"), 440, 235);
+        Assert.True(title is { R: > 200, G: > 120, B: < 100 }, $"no milestone title band: {title}");
+        var timer = (X: 240, Y: 264, Width: 80, Height: 20);
+        DesktopRun.AssertInk(Shot("popup"), ("the countdown", timer.X, timer.Y, timer.Width, timer.Height), ("the coins", 215, 480, 95, 40), ("the price", 230, 700, 80, 30));
+        Assert.NotEqual(Region(Shot("popup"), timer), Region(Shot("popup-later"), timer));
+
+        // The shop page: rows with green price buttons; scrolled, it shows the coin bundles.
+        var price = DesktopRun.Pixel(Shot("page"), 425, 440);
+        Assert.True(price is { G: > 150, R: < 120 }, $"no price button on the page: {price}");
+        var coinRow = DesktopRun.Pixel(Shot("scrolled"), 250, 470);
+        Assert.True(coinRow is { R: > 240, G: > 225, B: < 215 }, $"no coin bundle row after scrolling: {coinRow}");
+        var card = DesktopRun.Pixel(Shot("overlay"), 270, 330);
+        Assert.True(card is { R: > 240, G: > 240, B: > 235 }, $"no store card: {card}");
+
+        // Home's coin bar rolls from 0 up to 500: three digits where one stood.
+        var bar = (X: 80, Y: 40, Width: 70, Height: 34);
+        var before = DesktopRun.Ink(Shot("scrolled"), bar.X, bar.Y, bar.Width, bar.Height);
+        var after = DesktopRun.Ink(Shot("bought"), bar.X, bar.Y, bar.Width, bar.Height);
+        Assert.True(after > before * 2, $"the coin bar did not roll up: {before} then {after} ink pixels");
+    }
+
+    private static byte[] Region(string png, (int X, int Y, int Width, int Height) area)
+    {
+        var (width, _, rgb) = DesktopRun.ReadRgb(png);
+        var bytes = new List<byte>();
+        for (var y = area.Y; y < area.Y + area.Height; y++)
+        {
+            bytes.AddRange(rgb.AsSpan(((y * width) + area.X) * 3, area.Width * 3).ToArray());
+        }
+
+        return [.. bytes];
     }
 }

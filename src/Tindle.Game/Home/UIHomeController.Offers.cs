@@ -50,7 +50,7 @@ public partial class UIHomeController
 
     public bool TryRegisterShowPopupSaleLimitTimePack()
     {
-        if (PackSaleLimitTimeController._instance is not { } sales)
+        if (PackSaleLimitTimeController.Instance is not { } sales)
         {
             return false;
         }
@@ -63,7 +63,7 @@ public partial class UIHomeController
             return true;
         }
 
-        if (sales.ActivePack is not { } active || !sales.IsActivePackLived || (active.IsShowPopupOnFirstUnlock && !IsShowSalePackOnLobby()))
+        if (sales.CachedSaleData.ActivePack is not { } active || !sales.IsActivePackLived || (active.IsShowPopupOnFirstUnlock && !IsShowSalePackOnLobby()))
         {
             return false;
         }

@@ -64,7 +64,13 @@ public static class HomeScene
         meta.AddComponent<AdsController>();
         meta.AddComponent<FirebaseController>();
         meta.AddComponent<MMPTrackingManager>();
-        var shop = meta.AddComponent<ShopController>(s => s.shopConfig = GameConfigFiles.LoadShopConfig());
+        var sales = SalePackConfig.Load();
+        var shop = meta.AddComponent<ShopController>(s =>
+        {
+            s.shopConfig = GameConfigFiles.LoadShopConfig();
+            ShopTemplates.Prepare(s.shopConfig, sales);
+        });
+        meta.AddComponent<PackSaleLimitTimeController>(p => p.config = sales);
         var piggy = meta.AddComponent<PiggyBankController>();
         meta.AddComponent<PurchaseController>();
         meta.AddComponent<UserBehaviourController>();
@@ -124,7 +130,7 @@ public static class HomeScene
         // The album's own popups (a set's page, a card, the reveal) open over the bars, as every popup does.
         var popups = UiParts.Rect("Popups", root);
         popups.Stretch();
-        var screen = HomeScreenBuilder.Build(safe, collection, popups);
+        var screen = HomeScreenBuilder.Build(safe, collection, shop, popups);
         var settingButton = SettingButton(safe);
 
         // The display queue's input cover lies over the whole screen and under the popups.
@@ -170,7 +176,7 @@ public static class HomeScene
         scaler.ReferenceResolution = new Vector2(1080, 1920);
         scaler.MatchWidthOrHeight = Screen.Width / (float)Screen.Height > 0.58f ? 1 : 0;
         var root = (RectTransform)canvasObject.Transform;
-        ShopPanelBuilder.Build(root, shop);
+        ShopScreenBuilder.BuildFullPanel(root, shop);
 
         // The heart and tool offers open from home, the pre-level popup and the level alike.
         home.addHeartPopup = OfferPopupScreens.BuildAddHeart(root);

@@ -14,5 +14,9 @@ public partial class ShopController
     public void ShowStarterBundlePopup() => popupStarterPack?.Show();
 
     /// <summary>The shop's side page of the home pager with all its bundles.</summary>
-    public void ShowShopLeftPage() => Log.Info("Show the shop's home page");
+    public void ShowShopLeftPage()
+    {
+        Log.Info("Show the shop's home page");
+        homePanel?.ShowAllBundles();
+    }
 }

@@ -30,6 +30,7 @@ public partial class ShopController : Behaviour
     private static ShopController? instance;
     private Action? onHide;
     private int shownCoins = -1;
+    private bool showingWithoutPanel;
 
     public ShopConfigSO shopConfig = new();
 
@@ -47,22 +48,34 @@ public partial class ShopController : Behaviour
 
     public static ShopController? Instance => instance;
 
-    public bool IsShowing { get; private set; }
+    public bool IsShowing => fullPanel?.IsShowing ?? showingWithoutPanel;
 
     /// <summary>Opens the full shop panel; <paramref name="onHide"/> runs when it closes.</summary>
     public void ShowShop(Action? onHide)
     {
-        this.onHide = onHide;
-        IsShowing = true;
         shownCoins = -1;
         RefreshCoins();
-        shopPanel?.SetActive(true);
         Log.Info("Show the shop");
+        if (fullPanel is not null)
+        {
+            fullPanel.Show(onHide);
+            return;
+        }
+
+        this.onHide = onHide;
+        showingWithoutPanel = true;
+        shopPanel?.SetActive(true);
     }
 
     public void HideShop()
     {
-        IsShowing = false;
+        if (fullPanel is not null)
+        {
+            fullPanel.Hide();
+            return;
+        }
+
+        showingWithoutPanel = false;
         shopPanel?.SetActive(false);
         var hide = onHide;
         onHide = null;
@@ -226,9 +239,13 @@ public partial class ShopController : Behaviour
     public bool IsShowStarterPackPopup() => IsStarterBundleAvailable() || IsSupplyBundleAvailable();
 
     /// <summary>One of the active bundles is a sale: a limited-time sale, an endless-treasure pack, the starter, supply or premium-pass bundle.</summary>
-    public bool HasPackSaleInShop() =>
-        shopConfig.saleLimitTimeBundles.Count > 0 || shopConfig.endlessTreasurePacks.Count > 0
-        || shopConfig.starterBundle is not null || shopConfig.supplyBundle is not null || shopConfig.premiumPassBundle is not null;
+    public bool HasPackSaleInShop()
+    {
+        EnsureActiveList();
+        var c = shopConfig;
+        return _activeBundles.Exists(b => b is SaleLimitTimeBundle || c.endlessTreasurePacks.Contains(b)
+            || b == c.starterBundle || b == c.supplyBundle || b == c.premiumPassBundle);
+    }
 
     public bool IsNoAdsOrSpecialAdsBundleAvailable()
     {
@@ -241,12 +258,18 @@ public partial class ShopController : Behaviour
         return ads is not null && UserController.CurrentLevel >= ads.LevelShowInter && ads.InterstitialsShown > 0;
     }
 
-    protected override void Awake() => instance ??= this;
+    protected override void Awake()
+    {
+        instance ??= this;
+        GameController.OnBeforeEnterHome += OnBeforeEnterHome;
+        GameController.OnTimeOut += OnLevelTimeOut;
+    }
 
     // Every catalogue product grants its bundle, also when its purchase arrives without a request (restored or
     // paid before a restart).
     protected override void Start()
     {
+        InitShopPanels();
         if (PurchaseController.Instance is not { } purchases)
         {
             return;
@@ -295,6 +318,8 @@ public partial class ShopController : Behaviour
 
     protected override void OnDestroy()
     {
+        GameController.OnBeforeEnterHome -= OnBeforeEnterHome;
+        GameController.OnTimeOut -= OnLevelTimeOut;
         if (instance == this)
         {
             instance = null;

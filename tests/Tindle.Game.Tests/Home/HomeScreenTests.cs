@@ -134,7 +134,7 @@ public sealed class HomeScreenTests : IDisposable
     public void Entering_home_queues_a_weekend_pack_shown_before_and_the_first_starter_offer()
     {
         var (sales, weekend) = Sales();
-        sales.WeekendPackCachedData = new DataPackSaleLimitTime { IsAvailable = true, IsShowPopupOnFirstUnlock = true };
+        sales.WeekendPackCachedData = new DataPackSaleLimitTime { StartActiveDate = world.Runtime.Clock.Now, LifeTimeInSecond = 3600, IsShowPopupOnFirstUnlock = true };
         var shop = ShopController.Instance!;
         shop.popupStarterPack = Popup("Starter");
         UserController.CurrentLevel = SellStarterFrom(3);
@@ -167,7 +167,7 @@ public sealed class HomeScreenTests : IDisposable
     public void No_offer_is_queued_under_a_cap_of_nought()
     {
         var (sales, _) = Sales();
-        sales.MilestonePackCachedData = new DataPackSaleLimitTime { IsAvailable = true };
+        sales.MilestonePackCachedData = new DataPackSaleLimitTime { StartActiveDate = world.Runtime.Clock.Now, LifeTimeInSecond = 3600 };
         home._maxShowPopupCount = 0;
 
         home.RegisterShowPopupInSequence();
@@ -359,7 +359,7 @@ public sealed class HomeScreenTests : IDisposable
 
     private (PackSaleLimitTimeController Sales, RVBasePopUp Weekend) Sales()
     {
-        var sales = new GameObject("Sales").AddComponent<PackSaleLimitTimeController>();
+        var sales = PackSaleLimitTimeController.Instance ?? new GameObject("Sales").AddComponent<PackSaleLimitTimeController>();
         var weekend = Popup("Weekend");
         sales._activeWeekendPackPopup = weekend;
         return (sales, weekend);

@@ -13,7 +13,7 @@ internal sealed class ShopWorld : IDisposable
 {
     public const string CoinPack = "tavrin.game.tindle.coin.pack1";
 
-    public ShopWorld(Action<ShopConfigSO>? catalogue = null, Action<FakePlatform>? platform = null)
+    public ShopWorld(Action<ShopConfigSO>? catalogue = null, Action<FakePlatform>? platform = null, Action<ShopController>? shop = null)
     {
         World = new TestWorld();
         Fakes = FakePlatform.Install(World.Runtime.Platform);
@@ -26,6 +26,7 @@ internal sealed class ShopWorld : IDisposable
         {
             s.shopConfig.coinBundles.Add(new CoinBundleConfig { packageId = CoinPack, bundlePrice = 1.99f, coinAmount = 500 });
             catalogue?.Invoke(s.shopConfig);
+            shop?.Invoke(s);
         });
         Purchases = meta.AddComponent<PurchaseController>();
         World.Runtime.StepFrames(2);

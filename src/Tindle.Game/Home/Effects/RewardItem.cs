@@ -42,6 +42,25 @@ public class RewardItem : Behaviour
         InitReward(data.rewardType, data.quantity, data.isInfinite, data.rewardType == ResourceType.CARD_BUNDLE ? data.rewardId : -1);
     }
 
+    /// <summary>Cell i shows reward i; cells past the list are hidden.</summary>
+    public static void Fill(IReadOnlyList<RewardItem> cells, IReadOnlyList<ResourceReward> rewards)
+    {
+        ArgumentNullException.ThrowIfNull(cells);
+        ArgumentNullException.ThrowIfNull(rewards);
+        for (var i = 0; i < cells.Count; i++)
+        {
+            if (i < rewards.Count)
+            {
+                cells[i].GameObject.SetActive(true);
+                cells[i].InitReward(rewards[i]);
+            }
+            else
+            {
+                cells[i].GameObject.SetActive(false);
+            }
+        }
+    }
+
     public void InitReward(ResourceType itemType, int quantity, bool infinite, int rewardId)
     {
         this.itemType = itemType;

@@ -17,33 +17,8 @@ public static class HomePagesBuilder
     private static readonly Color Ink = Color.FromBytes(40, 52, 74);
     private static readonly Color Soft = Color.FromBytes(96, 104, 128);
 
-    public static void BuildShopPage(RectTransform page)
-    {
-        var panel = Panel(page, "Shop", "Coins, boosters and bundles");
-        var packs = new (string Name, string Price, int Coins)[] { ("Pile of coins", "$1.99", 1000), ("Bag of coins", "$4.99", 3000), ("Chest of coins", "$9.99", 7000) };
-        for (var i = 0; i < packs.Length; i++)
-        {
-            var row = UiParts.Rect("Pack " + (i + 1), panel).Place(new Vector2(0.5f, 1), new Vector2(0, -330 - (i * 230)), new Vector2(780, 200));
-            UiParts.Panel(row, Color.FromBytes(255, 236, 190), 36).RaycastTarget = false;
-            var coin = UiParts.Rect("Coin", row).Place(new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(130, 130));
-            coin.GameObject.AddComponent<Image>(c =>
-            {
-                c.Sprite = Engine.Content.Resources.LoadSprite("Icons/coin");
-                c.RaycastTarget = false;
-            });
-            var name = UiParts.Label(row, "Name", packs[i].Name, 46, Ink, FontStyle.Bold);
-            name.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(370, 28), new Vector2(380, 60));
-            var amount = UiParts.Label(row, "Coins", packs[i].Coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), 40, Soft);
-            amount.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(370, -32), new Vector2(380, 50));
-            var buy = UiParts.Button(row, "Price", packs[i].Price, UiParts.AccentColour, 44);
-            ((RectTransform)buy.Transform).Place(new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(200, 110));
-            buy.OnClick.AddListener(static () => ShopController.Instance?.ShowShop(null));
-        }
-
-        var open = UiParts.Button(panel, "Open Shop", "Open the shop", Color.FromBytes(70, 150, 220), 48);
-        ((RectTransform)open.Transform).Place(new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(520, 130));
-        open.OnClick.AddListener(static () => ShopController.Instance?.ShowShop(null));
-    }
+    /// <summary>The shop's own page of the pager, built by the shop.</summary>
+    public static void BuildShopPage(RectTransform page, ShopController? shop) => Shop.Screens.ShopScreenBuilder.BuildHomePage(page, shop);
 
     public static void BuildCollectionPage(RectTransform page)
     {

@@ -6,6 +6,7 @@ using Tindle.Game.Core;
 using Tindle.Game.Progression.Collection;
 using Tindle.Game.Progression.Collection.Screens;
 using Tindle.Game.Puzzle;
+using Tindle.Game.Shop;
 
 namespace Tindle.Game.Home.Screens;
 
@@ -53,7 +54,7 @@ public static class HomeScreenBuilder
     ];
 
     /// <summary>Builds the screen under <paramref name="safe"/> (the safe area); the popups go above it.</summary>
-    public static HomeScreenParts Build(RectTransform safe, NewCollectionController? collection = null, RectTransform? popups = null)
+    public static HomeScreenParts Build(RectTransform safe, NewCollectionController? collection = null, ShopController? shop = null, RectTransform? popups = null)
     {
         var pages = new RectTransform[TabTitles.Length];
         var view = UiParts.Rect("Home Pages", safe).Place(new Vector2(0.5f, 1), new Vector2(0, -PageHeight / 2), new Vector2(PageWidth, PageHeight));
@@ -67,7 +68,7 @@ public static class HomeScreenBuilder
             pages[i].SizeDelta = new Vector2(PageWidth, PageHeight);
         }
 
-        HomePagesBuilder.BuildShopPage(pages[HomeScroller.ShopPage]);
+        HomePagesBuilder.BuildShopPage(pages[HomeScroller.ShopPage], shop);
         if (collection is not null)
         {
             // The album sits under the coin and heart bars, as the other pages' panels do.

@@ -1,0 +1,344 @@
+using System.Globalization;
+using Tindle.Engine.Objects;
+using Tindle.Engine.Persistence;
+using Tindle.Game.Backend;
+using Tindle.Game.Core;
+using Tindle.Game.Flow;
+using Tindle.Game.Shop;
+using Tindle.Game.Shop.Screens;
+
+namespace Tindle.Game.Tests.Shop;
+
+/// <summary>
+/// The sale offers on a catalogue of four tiers ($1, $2, $3, $4), a choose-your-offer pack, two weekend packs, a
+/// happy hour and a milestone at level 20, with the views the scene gives them.
+/// </summary>
+public sealed class SalePackTests : IDisposable
+{
+    // A Wednesday.
+    private static readonly DateTime Wednesday = new(2026, 3, 11, 12, 0, 0);
+
+    private readonly ShopWorld world;
+    private readonly PackSaleLimitTimeController sales;
+
+    public SalePackTests()
+    {
+        // The sale packs join the catalogue before the store starts, so the store sells them.
+        var config = Config();
+        world = new ShopWorld(c => ShopTemplates.Prepare(c, config));
+        world.World.Clock.Now = Wednesday;
+        sales = new GameObject("Sales").AddComponent<PackSaleLimitTimeController>(s => s.config = config);
+        world.Frames(1);
+    }
+
+    public void Dispose() => world.Dispose();
+
+    private static SalePackConfig Config() => new()
+    {
+        packSaleLimitConfigs = [Tier(0, "surprise"), Tier(1, "onePlusOne"), Tier(2, "surprise"), Tier(3, "surprise")],
+        optionPackSaleLimitTimeConfigLvl1 = new ChooseYourOptionBundle
+        {
+            view = "chooseYourOffer",
+            packageId = "choose",
+            bundlePrice = 5,
+            SaleOffPercent = 40,
+            SubSalePacks = [new() { packageId = "choose.1", bundlePrice = 1 }, new() { packageId = "choose.2", bundlePrice = 2 }, new() { packageId = "choose.3", bundlePrice = 3 }],
+        },
+        weekendPacksConfigs = [new() { view = "weekend", packageId = "weekend.small", bundlePrice = 2.99f }, new() { view = "weekend", packageId = "weekend.big", bundlePrice = 7.99f }],
+        happyHourConfig = new() { view = "happyHour", packageId = "happy", bundlePrice = 3.99f, LifeTimeInSeconds = 3600 },
+        milestonePacksConfigs = [new() { view = "milestone", packageId = "milestone", LevelUnlock = 20, LifeTimeInSeconds = 86400, bundlePrice = 4.99f }],
+    };
+
+    private static SaleLimitTimeBundle Tier(int i, string view) => new()
+    {
+        view = view,
+        packageId = "tier" + i,
+        bundlePrice = i + 1,
+        LifeTimeInSeconds = 21600,
+        CoinReward = 1001,
+        Rewards = [new ResourceReward(ResourceType.TOOL_ITEM1, 3, false), new ResourceReward(ResourceType.HEART, 60, true)],
+    };
+
+    private static void Bought(string stat) => TavrinStatistic.SetBoolField(stat, true, StatsMode.Global);
+
+    private static void Lost(int times) => TavrinStatistic.SetIntField(PackSaleLimitTimeController.LOSE_CURRENT_LEVEL_COUNT, times, StatsMode.Global);
+
+    private static void Purchase(DateTime when, string id, float amount) => TavrinStatistic.InsertPurchase(new PurchaseData
+    {
+        PackId = id,
+        Amount = amount,
+        PurchaseDate = when.ToString(TavrinStatistic.DateFormat, CultureInfo.InvariantCulture),
+    });
+
+    private List<string> Cycle() => [.. sales.CachedSaleData.SalePacks.Select(p => p.PackId)];
+
+    [Theory]
+    [InlineData(11, 3, true, true)] // Wednesday, every third loss
+    [InlineData(14, 3, true, false)] // Saturday
+    [InlineData(15, 3, true, false)] // Sunday
+    [InlineData(11, 4, true, false)]
+    [InlineData(11, 0, true, false)]
+    [InlineData(11, 3, false, false)] // neither the starter nor the supply pack bought
+    public void The_cycle_moves_on_weekdays_after_every_third_loss_for_players_who_bought_an_offer(int day, int losses, bool bought, bool unlocks)
+    {
+        world.World.Clock.Now = new DateTime(2026, 3, day, 12, 0, 0);
+        if (bought)
+        {
+            Bought(ShopController.PurchasedSupplyStat);
+        }
+
+        Lost(losses);
+
+        Assert.Equal(unlocks, sales.CheckUnlockPackSaleLimitTime());
+        Assert.Equal(unlocks ? 1 : 0, Prefs.GetInt(PackSaleLimitTimeController.KEY_UNLOCK));
+    }
+
+    [Fact]
+    public void Too_many_coins_or_tools_keep_the_cycle_still()
+    {
+        Bought(ShopController.PurchasedStarterStat);
+        Lost(3);
+        world.Resources.SetCoinQuantity(5001);
+
+        Assert.False(sales.CheckUnlockPackSaleLimitTime());
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "tier1", "tier2", "tier3", "choose" })]
+    [InlineData(false, new[] { "tier0", "tier1", "tier2", "choose" })]
+    public void The_first_cycle_centres_on_what_the_player_bought(bool starter, string[] expected)
+    {
+        Bought(starter ? ShopController.PurchasedStarterStat : ShopController.PurchasedSupplyStat);
+
+        sales.CheckPackSaleLimitTimeState();
+
+        Assert.Equal(expected, Cycle());
+        Assert.Equal(0, sales.CachedSaleData.ActiveIndex);
+        Assert.True(sales.IsActivePackLived);
+        Assert.Equal(Wednesday.AddSeconds(21600 + 172800), sales.DoneCoolingDownDate);
+    }
+
+    [Fact]
+    public void The_next_pack_comes_only_after_the_cooldown_from_its_start_and_a_new_cycle_follows_the_largest_purchase()
+    {
+        Bought(ShopController.PurchasedSupplyStat);
+        sales.CheckPackSaleLimitTimeState();
+        world.World.Clock.Now = Wednesday.AddSeconds(21600 + 172800);
+        sales.CheckPackSaleLimitTimeState();
+        Assert.Equal(0, sales.CachedSaleData.ActiveIndex);
+
+        world.World.Clock.Now = Wednesday.AddSeconds(21600 + 172801);
+        sales.CheckPackSaleLimitTimeState();
+        Assert.Equal(1, sales.CachedSaleData.ActiveIndex);
+
+        // The tier-2 pack bought at its price: the next cycle centres there.
+        Purchase(world.World.Clock.Now.AddHours(1), "tier2", 3);
+        for (var i = 0; i < 3; i++)
+        {
+            world.World.Clock.Now = world.World.Clock.Now.AddDays(3);
+            sales.CheckPackSaleLimitTimeState();
+        }
+
+        Assert.Equal(["tier1", "tier2", "tier3", "choose"], Cycle());
+    }
+
+    [Fact]
+    public void The_cycle_survives_a_restart_under_its_key_with_its_field_names()
+    {
+        Bought(ShopController.PurchasedSupplyStat);
+        sales.CheckPackSaleLimitTimeState();
+
+        var text = Prefs.GetString(PackSaleLimitTimeController.KEY_CYCLE_DATA);
+
+        Assert.StartsWith("{\"SalePacks\":[{\"PackId\":\"tier0\",\"LifeTimeInSecond\":21600,\"IsPurchased\":false,\"IsShowPopupOnFirstUnlock\":false,\"StartActiveDateString\":\"2026-03-11T12:00:00", text, StringComparison.Ordinal);
+        Assert.EndsWith("\"ActiveIndex\":0}", text, StringComparison.Ordinal);
+        Assert.Equal(Cycle(), sales.LoadDataList().SalePacks.Select(p => p.PackId));
+    }
+
+    [Fact]
+    public void An_unreadable_stored_cycle_counts_as_none_and_its_text_is_kept_aside()
+    {
+        Prefs.SetString(PackSaleLimitTimeController.KEY_CYCLE_DATA, "{not json");
+
+        var data = sales.LoadDataList();
+
+        Assert.Empty(data.SalePacks);
+        Assert.Equal(-1, data.ActiveIndex);
+        Assert.Equal("{not json", Prefs.GetString(PackSaleLimitTimeController.KEY_CYCLE_DATA + SaleDates.BackupSuffix));
+        Assert.True(world.Logged("Stored sale offer \"pack_sale_limit_time_cycle_data\" is unreadable"));
+    }
+
+    [Theory]
+    [InlineData(90, "01m30s")]
+    [InlineData(25 * 3600, "01d01h")]
+    [InlineData(3 * 3600 + 120, "03h02m")]
+    [InlineData(-5, "00m00s")]
+    public void Remaining_times_read_in_two_units(float seconds, string text) =>
+        Assert.Equal(text, PackSaleLimitTimeController.FormatTime(seconds));
+
+    [Theory]
+    [InlineData(15, 23, 3599)] // Sunday 23:00
+    [InlineData(14, 10, 136799)] // Saturday 10:00
+    public void A_weekend_pack_lives_until_the_end_of_sunday(int day, int hour, int life)
+    {
+        world.World.Clock.Now = new DateTime(2026, 3, day, hour, 0, 0);
+        Bought(ShopController.PurchasedStarterStat);
+
+        sales.CheckActiveWeekendPack();
+
+        Assert.Equal(life, sales.WeekendPackCachedData!.LifeTimeInSecond);
+        Assert.Equal("weekend.small", sales.WeekendPackCachedData.PackId);
+        Assert.True(sales._isInitWeekendUI);
+        Assert.Contains(world.Shop._activeBundles, b => b.packageId == "weekend.small");
+    }
+
+    [Fact]
+    public void A_weekend_pack_is_priced_near_the_weeks_mean_purchase()
+    {
+        world.World.Clock.Now = new DateTime(2026, 3, 14, 10, 0, 0);
+        Bought(ShopController.PurchasedStarterStat);
+        Purchase(world.World.Clock.Now.AddDays(-2), "any", 6);
+        Purchase(world.World.Clock.Now.AddDays(-1), "any", 10);
+
+        sales.CheckActiveWeekendPack();
+
+        Assert.Equal("weekend.big", sales.WeekendPackCachedData!.PackId);
+    }
+
+    [Fact]
+    public void The_happy_hour_starts_for_a_lapsed_buyer_writes_its_start_and_waits_twenty_days_to_come_again()
+    {
+        Purchase(Wednesday.AddDays(-21), "any", 2);
+
+        sales.CheckActivePackHappyHour();
+
+        Assert.Equal("happy", sales.PackHappyHourCachedData!.PackId);
+        Assert.Equal(Wednesday, sales.LastTimeShowHappyHourPack);
+
+        world.World.Clock.Now = Wednesday.AddDays(10);
+        sales.CheckActivePackHappyHour();
+        Assert.Equal(Wednesday, sales.PackHappyHourCachedData.StartActiveDate);
+
+        world.World.Clock.Now = Wednesday.AddDays(20).AddMinutes(1);
+        sales.CheckActivePackHappyHour();
+        Assert.Equal(world.World.Clock.Now, sales.PackHappyHourCachedData.StartActiveDate);
+    }
+
+    [Fact]
+    public void A_recent_buyer_gets_no_happy_hour()
+    {
+        Purchase(Wednesday.AddDays(-5), "any", 2);
+
+        sales.CheckActivePackHappyHour();
+
+        Assert.Null(sales.PackHappyHourCachedData);
+    }
+
+    [Fact]
+    public void Winning_level_nineteen_starts_the_level_twenty_milestone_which_blocks_the_next_until_its_end_even_when_bought()
+    {
+        GameController.RaiseWinLevel(19);
+
+        Assert.Equal("milestone20", sales.MilestonePackCachedData!.PackId);
+        Assert.NotNull(sales.ActiveMilestonePackPopup);
+        Assert.False(sales.ActiveMilestonePackPopup!.GameObject.ActiveSelf);
+
+        sales.OnBuyMilestonePack();
+        Assert.False(sales._isInitMilestoneUI);
+        sales.CheckActiveMilestonePack(20);
+        Assert.True(sales.MilestonePackCachedData.IsPurchased);
+    }
+
+    [Fact]
+    public void Buying_a_one_plus_one_pack_with_1001_coins_shows_500_a_half_and_grants_1001()
+    {
+        Bought(ShopController.PurchasedSupplyStat);
+        world.World.Clock.Now = Wednesday;
+        sales.CheckPackSaleLimitTimeState();
+        sales.CachedSaleData.ActiveIndex = 1;
+        sales.ActiveCurrentPack();
+        sales.RefreshUI(false);
+        var popup = Assert.IsType<PopupPackOnePlusOne>(sales.ActiveSalePopup);
+
+        Assert.Equal(("500", "500"), (popup.txtCoinReceive1!.Text, popup.txtCoinReceive2!.Text));
+        Assert.Equal("50% MORE", popup.txtSaleOffPercent!.Text);
+        Assert.Equal([1], popup.itemRewardGift1!._rewards.Where(r => r.rewardType == ResourceType.TOOL_ITEM1).Select(r => r.quantity));
+        Assert.Equal([60], popup.itemRewardGift1._rewards.Where(r => r.isInfinite).Select(r => r.quantity));
+
+        var coins = world.Coins;
+        popup.Show();
+        popup.btnClickBuy!.OnClick.Invoke();
+        world.Frames(3);
+
+        Assert.Equal(coins + 1001, world.Coins);
+        Assert.True(sales.CachedSaleData.ActivePack!.IsPurchased);
+        Assert.False(sales._isInitPackSaleUI);
+        Assert.DoesNotContain(world.Shop._activeBundles, b => b.packageId == "tier1");
+    }
+
+    [Fact]
+    public void Choose_your_offer_reads_off_and_buying_one_option_ends_the_pack()
+    {
+        var popup = (PopupPackChooseYourOffer)SaleViewTemplates.Popup(sales.optionPackSaleLimitTimeConfigLvl1!).Instantiate(null).GetComponent<PopupPackSaleLimitTime>()!;
+        popup.Init(sales.optionPackSaleLimitTimeConfigLvl1);
+
+        Assert.Equal("40% OFF", popup.txtSaleOffPercent!.Text);
+
+        popup.Init(new SaleLimitTimeBundle());
+        Assert.True(world.Logged("Failed to cast dat. Received type: SaleLimitTimeBundle"));
+    }
+
+    [Fact]
+    public void Pick_your_bonus_replaces_the_oldest_pick_and_buys_only_with_two()
+    {
+        var bundle = new PickYourBonusBundle
+        {
+            view = "pickYourBonus",
+            packageId = "tier2",
+            CoinReward = 100,
+            OptionRewards = [.. Enumerable.Range(0, 4).Select(i => new ResourceReward(ResourceType.TOOL_ITEM1, i + 1, false))],
+        };
+        var popup = (PopupPackPickYourBonus)SaleViewTemplates.Popup(bundle).Instantiate(null).GetComponent<PopupPackSaleLimitTime>()!;
+        popup.Init(bundle);
+        popup.Show();
+        world.Frames(1);
+
+        var home = new GameObject("Home").AddComponent<Tindle.Game.Home.UIHomeController>();
+        popup.buyBtnInactive!.OnClick.Invoke();
+        Assert.Equal("Pick 2 bonus items!", home.LastNotification);
+
+        var steps = new (int Pick, int[] Slots, bool CanBuy)[]
+        {
+            (0, [0, -1], false), (1, [0, 1], true), (2, [2, 1], true), (3, [2, 3], true), (3, [2, -1], false),
+        };
+        foreach (var (pick, slots, canBuy) in steps)
+        {
+            popup.OnSelect(pick);
+            Assert.Equal(slots, popup._selectedIndexes);
+            Assert.Equal(canBuy, popup.buyBtnActive!.GameObject.ActiveSelf);
+            Assert.Equal(!canBuy, popup.buyBtnInactive!.GameObject.ActiveSelf);
+        }
+
+        popup.OnSelect(0);
+        Assert.Equal([100, 3, 1], popup.PickedRewards().Select(r => r.quantity));
+    }
+
+#if DEBUG
+    [Fact]
+    public void The_developer_build_can_empty_coins_and_tools_and_end_the_cooldown()
+    {
+        world.Resources.SetCoinQuantity(700);
+        world.Resources.SetResourceQuantity(2, ResourceType.TOOL_ITEM1);
+
+        sales.NextSalePack();
+
+        Assert.Equal(0, world.Coins);
+        Assert.Equal(0, world.Resources.GetResourceQuantity(ResourceType.TOOL_ITEM1));
+        Assert.Equal(Wednesday, sales.DoneCoolingDownDate);
+    }
+#else
+    [Fact]
+    public void A_release_build_has_no_test_hook_that_empties_coins() =>
+        Assert.Null(typeof(PackSaleLimitTimeController).GetMethod("NextSalePack"));
+#endif
+}

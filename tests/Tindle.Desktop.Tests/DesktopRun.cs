@@ -78,7 +78,9 @@ internal static class DesktopRun
             using var process = Process.Start(psi) ?? throw new InvalidOperationException("Could not start the program");
             var stdout = process.StandardOutput.ReadToEndAsync();
             var stderr = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(TimeSpan.FromMinutes(4)))
+            // Only a program that hangs runs out of this: room for a machine busy with much else, five minutes to
+            // start and stop and 150 ms a frame (a frame takes 20 to 50 ms).
+            if (!process.WaitForExit(TimeSpan.FromMinutes(5) + TimeSpan.FromMilliseconds(150.0 * frames)))
             {
                 process.Kill(entireProcessTree: true);
                 throw new TimeoutException("The program did not finish in time");

@@ -186,6 +186,22 @@ internal static class DesktopRun
     public static void AssertInk(string png, params (string What, int X, int Y, int Width, int Height)[] areas) =>
         AssertInk(png, 48, areas);
 
+    /// <summary>
+    /// The area of a level's countdown on the HUD's time board (top middle) in a window <paramref name="width"/>
+    /// wide whose canvas is drawn at <paramref name="uiScale"/> (0.5 in the 540 x 960 window).
+    /// </summary>
+    public static (string What, int X, int Y, int Width, int Height) Countdown(int width = 540, float uiScale = 0.5f)
+    {
+        var k = uiScale / 0.5f;
+        return ("the countdown", (int)((width / 2f) - (45 * k)), (int)(25 * k), (int)(130 * k), (int)(45 * k));
+    }
+
+    /// <summary>
+    /// The middle of the board in the 540 x 960 window, which every level's cells and their lines cover: a window
+    /// whose world is not drawn shows the flat clear colour there.
+    /// </summary>
+    public static readonly (string What, int X, int Y, int Width, int Height) Board = ("the board", 170, 380, 200, 200);
+
     /// <summary>The same with a contrast of its own, for areas seen through a dimming mask.</summary>
     public static void AssertInk(string png, int contrast, params (string What, int X, int Y, int Width, int Height)[] areas)
     {

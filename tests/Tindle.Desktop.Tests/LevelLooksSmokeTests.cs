@@ -160,7 +160,8 @@ public class LevelLooksSmokeTests
         var before = Count(Path.Combine(folder, "before.png"), Label, 0, 200, 540, 800);
         var label = Count(Path.Combine(folder, "label.png"), Label, 0, 200, 540, 800);
         Assert.True(label > before + 300, $"no x2 label: {before} then {label} label pixels");
-        DesktopRun.AssertInk(Path.Combine(folder, "label.png"), DesktopRun.Countdown(), ("the booster bar's names", 120, 922, 300, 22), DesktopRun.Board);
+        // The boosters fly over the board's middle: its lower rows show the world.
+        DesktopRun.AssertInk(Path.Combine(folder, "label.png"), DesktopRun.Countdown(), ("the booster bar's names", 120, 922, 300, 22), ("the board's lower rows", 60, 700, 400, 70));
     }
 
     [Fact]

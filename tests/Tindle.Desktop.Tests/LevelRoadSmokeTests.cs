@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tindle.Game.Core;
+using Tindle.Game.Flow;
 using Tindle.LevelTool;
 
 using static Tindle.Desktop.Tests.LevelRoad;
@@ -127,6 +129,15 @@ public class LevelRoadSmokeTests
         File.Copy(Path.Combine(saved, "preferences.json"), Path.Combine(data, "preferences.json"));
         SetStored(data, "HEART", hearts);
         SetStored(data, "COIN", coins);
+
+        // The heart clock as the run before left it: without it a start fills the hearts.
+        var path = Path.Combine(data, "preferences.json");
+        var json = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        json[nameof(SaveKey.LAST_HEART_RESTORE_TIME)] = new JsonObject
+        {
+            ["s"] = DateTime.Now.ToString(StringFormatUtils.DateTimneFormat, CultureInfo.InvariantCulture),
+        };
+        File.WriteAllText(path, json.ToJsonString());
     }
 
     private static void Run(Script script, string data, int firstLevel, int lastLevel)

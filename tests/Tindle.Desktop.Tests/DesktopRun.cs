@@ -78,7 +78,9 @@ internal static class DesktopRun
             using var process = Process.Start(psi) ?? throw new InvalidOperationException("Could not start the program");
             var stdout = process.StandardOutput.ReadToEndAsync();
             var stderr = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(TimeSpan.FromMinutes(4)))
+            // Only a program that hangs runs out of this: room for a machine busy with much else, five minutes to
+            // start and stop and 150 ms a frame (a frame takes 20 to 50 ms).
+            if (!process.WaitForExit(TimeSpan.FromMinutes(5) + TimeSpan.FromMilliseconds(150.0 * frames)))
             {
                 process.Kill(entireProcessTree: true);
                 throw new TimeoutException("The program did not finish in time");
@@ -193,6 +195,22 @@ internal static class DesktopRun
     /// </summary>
     public static void AssertInk(string png, params (string What, int X, int Y, int Width, int Height)[] areas) =>
         AssertInk(png, 48, areas);
+
+    /// <summary>
+    /// The area of a level's countdown on the HUD's time board (top middle) in a window <paramref name="width"/>
+    /// wide whose canvas is drawn at <paramref name="uiScale"/> (0.5 in the 540 x 960 window).
+    /// </summary>
+    public static (string What, int X, int Y, int Width, int Height) Countdown(int width = 540, float uiScale = 0.5f)
+    {
+        var k = uiScale / 0.5f;
+        return ("the countdown", (int)((width / 2f) - (45 * k)), (int)(25 * k), (int)(130 * k), (int)(45 * k));
+    }
+
+    /// <summary>
+    /// The middle of the board in the 540 x 960 window, which every level's cells and their lines cover: a window
+    /// whose world is not drawn shows the flat clear colour there.
+    /// </summary>
+    public static readonly (string What, int X, int Y, int Width, int Height) Board = ("the board", 170, 380, 200, 200);
 
     /// <summary>The same with a contrast of its own, for areas seen through a dimming mask.</summary>
     public static void AssertInk(string png, int contrast, params (string What, int X, int Y, int Width, int Height)[] areas)

@@ -44,6 +44,7 @@ public class LevelLooksSmokeTests
         var level = Path.Combine(folder, "level.png");
         AssertNear(level, 215, 108, (46, 120, 66), "the Medium banner under the time board");
         AssertNear(level, 493, 119, (255, 196, 48), "the shop button's bag");
+        DesktopRun.AssertInk(level, DesktopRun.Countdown(), DesktopRun.Board);
     }
 
     [Theory]
@@ -71,6 +72,7 @@ public class LevelLooksSmokeTests
         // The first frame that shows the board shows it where it stays.
         var first = Enumerable.Range(1, 4).Select(f => FloorBox(Path.Combine(folder, $"f{f}.png"))).First(b => b is not null);
         Assert.Equal(last, first);
+        DesktopRun.AssertInk(run.ScreenshotPath, DesktopRun.Countdown(width, uiScale));
     }
 
     [Fact]
@@ -94,6 +96,7 @@ public class LevelLooksSmokeTests
         var warning = Path.Combine(folder, "warning.png");
         Assert.True(IsRed(DesktopRun.Pixel(warning, 420, 10)), $"no warning band: {DesktopRun.Pixel(warning, 420, 10)}");
         Assert.True(IsRed(DesktopRun.Pixel(warning, 182, 47)), $"no red frame: {DesktopRun.Pixel(warning, 182, 47)}");
+        DesktopRun.AssertInk(warning, DesktopRun.Countdown(), DesktopRun.Board);
 
         var after = Path.Combine(folder, "out.png");
         Assert.False(IsRed(DesktopRun.Pixel(after, 420, 10)), $"the band stays: {DesktopRun.Pixel(after, 420, 10)}");
@@ -122,6 +125,7 @@ public class LevelLooksSmokeTests
         // The hole of level 1 at (270, 652): open and red, then under the light lid, then gone to the floor.
         var open = DesktopRun.Pixel(Path.Combine(folder, "h128.png"), 252, 652);
         Assert.True(open is { R: > 150, G: < 90, B: < 100 }, $"the hole is not open: {open}");
+        DesktopRun.AssertInk(Path.Combine(folder, "h128.png"), DesktopRun.Countdown());
         var lid = DesktopRun.Pixel(Path.Combine(folder, "h152.png"), 252, 652);
         Assert.True(lid is { R: > 220, G: > 220, B: > 220 }, $"no lid over the hole: {lid}");
         var gone = DesktopRun.Pixel(Path.Combine(folder, "h200.png"), 252, 652);
@@ -156,6 +160,8 @@ public class LevelLooksSmokeTests
         var before = Count(Path.Combine(folder, "before.png"), Label, 0, 200, 540, 800);
         var label = Count(Path.Combine(folder, "label.png"), Label, 0, 200, 540, 800);
         Assert.True(label > before + 300, $"no x2 label: {before} then {label} label pixels");
+        // The boosters fly over the board's middle: its lower rows show the world.
+        DesktopRun.AssertInk(Path.Combine(folder, "label.png"), DesktopRun.Countdown(), ("the booster bar's names", 120, 922, 300, 22), ("the board's lower rows", 60, 700, 400, 70));
     }
 
     [Fact]
@@ -179,6 +185,7 @@ public class LevelLooksSmokeTests
         var raised = Count(Path.Combine(folder, "raised.png"), Orange, 0, 200, 540, 800);
         var strike = Count(Path.Combine(folder, "strike.png"), Orange, 0, 200, 540, 800);
         Assert.True(raised > after + 200 && strike > after + 200, $"no hammer: raised {raised}, strike {strike}, after {after}");
+        DesktopRun.AssertInk(Path.Combine(folder, "raised.png"), DesktopRun.Countdown());
     }
 
     [Fact]

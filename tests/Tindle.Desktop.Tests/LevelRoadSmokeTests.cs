@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tindle.Game.Core;
+using Tindle.Game.Flow;
 using Tindle.LevelTool;
 
 using static Tindle.Desktop.Tests.LevelRoad;
@@ -38,26 +40,60 @@ public class LevelRoadSmokeTests
     private const int WIN_COINS = 40;
     private const int AD_BONUS_COINS = 80;
 
+    // The road is played in three runs of the program side by side, each from the store the one before leaves
+    // (hearts, coins and level): the countdowns run out in real frames, and a single run of it all would take too
+    // long. The scripts are written first: no runtime of the test's own may stay open while the program runs.
     [Fact]
-    public void A_first_run_to_level_8_with_a_pause_a_restart_a_loss_an_ad_continue_and_a_replay()
+    public void A_first_run_loses_level_1_twice_with_an_ad_continue_then_replays_and_wins_it()
     {
-        var folder = Directory.CreateTempSubdirectory("tindle-road-").FullName;
-        var data = Path.Combine(folder, "data");
-        Directory.CreateDirectory(data);
+        var (folder, data) = Folders();
 
         // The boosters' own tutorials count as seen: the solver plays no booster.
         File.WriteAllText(Path.Combine(data, "preferences.json"), "{" + DesktopRun.BoosterTutorialsSeen + "," + DesktopRun.UnlockGiftsTaken + "}");
-        // Three runs of the program on one data folder, each later one from home where the one before left the
-        // player: the countdowns run out in real frames, and a single run of it all would take too long. The
-        // scripts are written first: no runtime of the test's own may stay open while the program runs.
         var first = new Script(folder) { Frame = FIRST_LEVEL_FRAME };
-        var second = new Script(folder) { Frame = HOME_FRAME };
-        var third = new Script(folder) { Frame = HOME_FRAME };
         using (var solver = new LevelSolver(Path.Combine(DesktopRun.RepositoryRoot(), "content")))
         {
             FirstLevel(first, solver);
+        }
+
+        Run(first, data, 1, 1);
+        var stored = Stored(data);
+        Assert.Equal((2, 5, WIN_COINS), (stored("CURRENT_LEVEL"), stored("HEART"), stored("COIN")));
+        AssertColour(first.Shot("offer"), 140, 640, c => c.G > 150 && c.R < 140, "the offer's Watch ad");
+        AssertColour(first.Shot("lose"), 140, 635, c => c.G > 150 && c.R < 140, "the lose screen's Replay");
+        AssertColour(first.Shot("win-1"), 120, 300, c => c.R > 230 && c.G > 170 && c.B < 110, "the win screen's title after level 1");
+    }
+
+    [Fact]
+    public void Levels_2_to_4_with_a_pause_a_restart_and_the_ad_bonus()
+    {
+        // The player comes back after level 1 with one heart left (spent elsewhere), so that every heart taken
+        // and given shows.
+        var (folder, data) = Folders();
+        Store(data, level: 2, hearts: 1, coins: WIN_COINS);
+        var second = new Script(folder) { Frame = HOME_FRAME };
+        using (var solver = new LevelSolver(Path.Combine(DesktopRun.RepositoryRoot(), "content")))
+        {
             second.Click(HOME_PLAY, LEVEL_START_FRAMES);
             PauseRestartAndBonus(second, solver);
+        }
+
+        Run(second, data, 2, 4);
+        var stored = Stored(data);
+        Assert.Equal((5, 2, (4 * WIN_COINS) + AD_BONUS_COINS), (stored("CURRENT_LEVEL"), stored("HEART"), stored("COIN")));
+        AssertColour(second.Shot("paused"), 160, 410, c => c.G > 150 && c.R < 140, "the settings popup's Resume");
+        AssertColour(second.Shot("paused"), 99, 740, c => c.G > 150 && c.R < 140, "the sound switch beside the settings popup");
+        AssertColour(second.Shot("restart"), 175, 545, c => c.G > 150 && c.R < 140, "the restart popup's Restart");
+    }
+
+    [Fact]
+    public void Levels_5_to_8_are_won_in_order_through_the_pre_level_popup()
+    {
+        var (folder, data) = Folders();
+        Store(data, level: 5, hearts: 2, coins: (4 * WIN_COINS) + AD_BONUS_COINS);
+        var third = new Script(folder) { Frame = HOME_FRAME };
+        using (var solver = new LevelSolver(Path.Combine(DesktopRun.RepositoryRoot(), "content")))
+        {
             third.Click(HOME_PLAY, POPUP_FRAMES);
             third.Click(POPUP_PLAY, LEVEL_START_FRAMES);
             for (var level = 5; level <= 8; level++)
@@ -72,27 +108,36 @@ public class LevelRoadSmokeTests
             third.TakeShot("win-8");
         }
 
-        Run(first, data, 1, 1);
-        var stored = Stored(data);
-        Assert.Equal((2, 5, WIN_COINS), (stored("CURRENT_LEVEL"), stored("HEART"), stored("COIN")));
-
-        // The player comes back with one heart left (spent elsewhere), so that every heart taken and given shows.
-        SetStored(data, "HEART", 1);
-        Run(second, data, 2, 4);
-        stored = Stored(data);
-        Assert.Equal((5, 2, (4 * WIN_COINS) + AD_BONUS_COINS), (stored("CURRENT_LEVEL"), stored("HEART"), stored("COIN")));
-
         Run(third, data, 5, 8);
-        stored = Stored(data);
+        var stored = Stored(data);
         Assert.Equal((9, 2, (8 * WIN_COINS) + AD_BONUS_COINS), (stored("CURRENT_LEVEL"), stored("HEART"), stored("COIN")));
-
-        AssertColour(first.Shot("offer"), 140, 640, c => c.G > 150 && c.R < 140, "the offer's Watch ad");
-        AssertColour(first.Shot("lose"), 140, 635, c => c.G > 150 && c.R < 140, "the lose screen's Replay");
-        AssertColour(first.Shot("win-1"), 120, 300, c => c.R > 230 && c.G > 170 && c.B < 110, "the win screen's title after level 1");
-        AssertColour(second.Shot("paused"), 160, 410, c => c.G > 150 && c.R < 140, "the settings popup's Resume");
-        AssertColour(second.Shot("paused"), 99, 740, c => c.G > 150 && c.R < 140, "the sound switch beside the settings popup");
-        AssertColour(second.Shot("restart"), 175, 545, c => c.G > 150 && c.R < 140, "the restart popup's Restart");
         AssertColour(third.Shot("win-8"), 120, 300, c => c.R > 230 && c.G > 170 && c.B < 110, "the win screen's title after level 8");
+    }
+
+    private static (string Folder, string Data) Folders()
+    {
+        var folder = Directory.CreateTempSubdirectory("tindle-road-").FullName;
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        return (folder, data);
+    }
+
+    // A store at home on the level, past the first run, with the hearts and coins the road before it leaves.
+    private static void Store(string data, int level, int hearts, int coins)
+    {
+        var saved = DesktopRun.SaveAt(level, featureSeen: false);
+        File.Copy(Path.Combine(saved, "preferences.json"), Path.Combine(data, "preferences.json"));
+        SetStored(data, "HEART", hearts);
+        SetStored(data, "COIN", coins);
+
+        // The heart clock as the run before left it: without it a start fills the hearts.
+        var path = Path.Combine(data, "preferences.json");
+        var json = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        json[nameof(SaveKey.LAST_HEART_RESTORE_TIME)] = new JsonObject
+        {
+            ["s"] = DateTime.Now.ToString(StringFormatUtils.DateTimneFormat, CultureInfo.InvariantCulture),
+        };
+        File.WriteAllText(path, json.ToJsonString());
     }
 
     private static void Run(Script script, string data, int firstLevel, int lastLevel)

@@ -61,6 +61,7 @@ public class PreLevelPopupSmokeTests
         Assert.Equal(4, StoredHearts(data));
         // Level 12 brings ice: its tutorial stands over the dimmed board, whose lowest row shows below it.
         DesktopRun.AssertInk(run.ScreenshotPath, ("the countdown", 225, 25, 130, 45), ("the tutorial's title", 200, 295, 140, 45), ("the Close label", 200, 610, 140, 45));
-        DesktopRun.AssertInk(run.ScreenshotPath, 16, ("the board's lowest cells", 30, 700, 270, 65));
+        // Left of the hint under the popup (a text of the HUD, which shows without the board too).
+        DesktopRun.AssertInk(run.ScreenshotPath, 16, ("the board's lowest cells", 40, 692, 62, 48));
     }
 }

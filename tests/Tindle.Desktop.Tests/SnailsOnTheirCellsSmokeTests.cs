@@ -64,6 +64,7 @@ public class SnailsOnTheirCellsSmokeTests
         var run = DesktopRun.Run(end + END_FRAMES, "--data", data, "--scene", "GameplayTest", "--level", level.ToString(CultureInfo.InvariantCulture), "--script", DesktopRun.Script([.. lines]), "--msaa", "off");
 
         Assert.True(run.ExitCode == 0, run.Output);
+        DesktopRun.AssertInk(Shot(folder, 2), DesktopRun.Countdown(), DesktopRun.Board);
         for (var move = 2; move <= presses.Count; move++)
         {
             var shot = DesktopRun.ReadRgb(Shot(folder, move));

@@ -41,9 +41,10 @@ public sealed class CSocket
     private TcpClient? socket;
     private string password = string.Empty;
 
+    // A new runtime drops the socket of the one before without a word in its own log.
     static CSocket() => StaticState.Register(static () =>
     {
-        instance?.Close();
+        instance?.Shut();
         instance = null;
     });
 
@@ -155,6 +156,11 @@ public sealed class CSocket
     public void Close()
     {
         Log.Info("close socket");
+        Shut();
+    }
+
+    private void Shut()
+    {
         Interlocked.Increment(ref generation);
         active = false;
         isOnConnect = isConnectFail = isNoConnect = isDisconnect = false;

@@ -81,9 +81,10 @@ public class HomeCanvasTests
 
         // True answers that no home popup is open.
         Assert.True(home.IsNoPopupActive());
-        home.rewardPopup!.GameObject.SetActive(true);
+        var popup = home.containerPopup!.GetChild(0).GameObject;
+        popup.SetActive(true);
         Assert.False(home.IsNoPopupActive());
-        home.rewardPopup.GameObject.SetActive(false);
+        popup.SetActive(false);
         Assert.True(home.IsNoPopupActive());
 
         home.EnterGameplay();

@@ -1,8 +1,10 @@
+using Tindle.Game.Backend;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
 using Tindle.Game.LiveEvents;
 using Tindle.Game.LiveEvents.Screens;
 using Tindle.Game.Scenes;
+using Tindle.Game.Tests.Puzzle.Screens;
 
 namespace Tindle.Game.Tests.LiveEvents;
 
@@ -10,6 +12,13 @@ namespace Tindle.Game.Tests.LiveEvents;
 public sealed class LiveEventHomeTests : IDisposable
 {
     private readonly TestWorld world = new();
+
+    // A player long past the unlock gifts and the first starter offer: their popups would stand over the buttons.
+    public LiveEventHomeTests()
+    {
+        ScreensWorld.MarkUnlockGiftsTaken();
+        TavrinStatistic.SetIntField(UIHomeController.AUTO_SHOW_STARTER_PACK_COUNT, 1, StatsMode.Global);
+    }
 
     public void Dispose() => world.Dispose();
 

@@ -242,8 +242,11 @@ public sealed class ShopScreenTests : IDisposable
     [Fact]
     public void The_no_ads_offers_come_with_both_items_both_popups_and_a_side_button_and_a_purchase_takes_them_all_away()
     {
-        var ads = new GameObject("Ads").AddComponent<AdsController>(a => a.LevelShowInter = 1);
+        var ads = new GameObject("Ads").AddComponent<AdsController>();
         world.Frames(2);
+
+        // Interstitials from level 1 with no least interval: the no-ads offers follow the first one watched.
+        (ads.LevelShowInter, ads.durationLoadInterstitial) = (1, 0);
         UserController.CurrentLevel = 3;
         ads.ShowInterstitial(1, null);
         world.Frames(3);

@@ -51,13 +51,19 @@ public sealed class ScreensWorld : IDisposable
 
         // The tools' and start boosters' unlock gifts count as taken: their popups would stand over the screens
         // these tests drive (the gifts' own road is tested with the home screen).
+        MarkUnlockGiftsTaken();
+        HomeEntries = 0;
+    }
+
+    /// <summary>Stores the tools' and the start boosters' unlock gifts as taken.</summary>
+    public static void MarkUnlockGiftsTaken()
+    {
         foreach (var tool in new[] { ResourceType.TOOL_ITEM1, ResourceType.TOOL_ITEM2, ResourceType.TOOL_ITEM3 })
         {
             PlayerDataManager.SetStatusReceiveBoosterIngame(tool, true);
         }
 
         PlayerDataManager.SetStatusReceiveBoosterStartgame(true);
-        HomeEntries = 0;
     }
 
     public TestWorld World { get; } = new();

@@ -5,8 +5,8 @@ public class BoosterSmokeTests
 {
     // Where the demo level's four inner walls (a corner of each top face, clear of the hint's cross) and three snail
     // heads are seen (window pixels).
-    private static readonly (int X, int Y)[] Walls = [(146, 290), (346, 290), (208, 480), (280, 480)];
-    private static readonly (int X, int Y)[] Arrows = [(182, 318), (386, 508), (102, 578)];
+    private static readonly (int X, int Y)[] Walls = [(162, 326), (342, 326), (216, 492), (322, 492)];
+    private static readonly (int X, int Y)[] Arrows = [(192, 350), (376, 524), (122, 584)];
 
     [Theory]
     [InlineData("booster-hammer-demo", true)]

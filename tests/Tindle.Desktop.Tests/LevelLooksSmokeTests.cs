@@ -142,9 +142,12 @@ public class LevelLooksSmokeTests
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Show the shop", run.Output, StringComparison.Ordinal);
-        var header = DesktopRun.Pixel(run.ScreenshotPath, 100, 250);
+        // The shop's yellow header band across the top, with its title and the round close button's cross.
+        var header = DesktopRun.Pixel(run.ScreenshotPath, 100, 100);
         Assert.True(header is { R: > 230, G: > 170, B: < 110 }, $"no shop over the board: {header}");
-        DesktopRun.AssertInk(run.ScreenshotPath, ("the shop's title", 215, 228, 110, 45), ("the Close label", 230, 667, 85, 35));
+        var close = DesktopRun.Pixel(run.ScreenshotPath, 514, 30);
+        Assert.True(close is { R: > 200, G: < 120, B: < 120 }, $"the close button is missing: {close}");
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the shop's title", 55, 50, 110, 42), ("the close button's cross", 500, 28, 30, 30));
     }
 
     [Fact]

@@ -32,11 +32,11 @@ public class ObstacleBoardSmokeTests
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Level 200 loaded successfully.", run.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("[Error]", run.Output, StringComparison.Ordinal);
-        var bar = DesktopRun.Pixel(run.ScreenshotPath, 462, 652);
+        var bar = DesktopRun.Pixel(run.ScreenshotPath, 442, 640);
         Assert.True(bar is { R: > 170, G: < 110, B: < 110 }, $"the barrier's bar is missing: {bar}");
         var wall = DesktopRun.Pixel(run.ScreenshotPath, 358, 366);
         Assert.True(wall.B > wall.R + 15 && wall.R is > 90 and < 200, $"the wall piece is missing: {wall}");
-        var ice = DesktopRun.Pixel(run.ScreenshotPath, 420, 650);
+        var ice = DesktopRun.Pixel(run.ScreenshotPath, 402, 640);
         Assert.True(ice.B > ice.R + 15 && ice.G > 150, $"the ice on the hole is missing: {ice}");
         var rock = DesktopRun.Pixel(run.ScreenshotPath, 210, 436);
         Assert.True(Math.Abs(rock.R - rock.B) < 25 && rock.R is > 50 and < 170, $"the grey rock is missing: {rock}");

@@ -2,7 +2,7 @@ namespace Tindle.Desktop.Tests;
 
 /// <summary>
 /// The live events in the window, from home by pointer at a stored level that unlocks both: the race's button opens
-/// its start panel and Start shows the five lanes; the wheel's button opens the wheel, which spins and grants its prize.
+/// its start panel and Start shows the five lanes; the wheel's button opens the wheel, which spins and grants its prize in the reward popup.
 /// </summary>
 public class LiveEventsSmokeTests
 {
@@ -13,6 +13,7 @@ public class LiveEventsSmokeTests
     private const string CLOSE = "515 105";
     private const string WHEEL_BUTTON = "65 310";
     private const string SPIN = "270 775";
+    private const string REWARD_TAP = "270 480";
 
     [Fact]
     public void The_race_button_opens_the_lanes_and_the_wheel_button_opens_a_wheel_that_spins_and_pays()
@@ -35,10 +36,12 @@ public class LiveEventsSmokeTests
             $"{home + 230} shot {Shot("wheel")}",
             .. DesktopRun.Click(home + 240, SPIN),
             $"{home + 280} shot {Shot("spinning")}",
-            $"{home + 500} shot {Shot("spun")}",
+            $"{home + 500} shot {Shot("prize")}",
+            .. DesktopRun.Click(home + 560, REWARD_TAP),
+            $"{home + 600} shot {Shot("spun")}",
         ]);
 
-        var run = DesktopRun.Run(home + 510, "--script", script, "--data", data);
+        var run = DesktopRun.Run(home + 610, "--script", script, "--data", data);
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Analytics event: start_race_event", run.Output, StringComparison.Ordinal);
@@ -62,6 +65,10 @@ public class LiveEventsSmokeTests
         Assert.True(DesktopRun.Pixel(Shot("wheel"), 175, 750) is { R: < 120, G: > 170, B: < 150 }, "the spin button is not on");
         Assert.True(Changed(Shot("wheel"), Shot("spinning"), 100, 240, 340, 340) > 0.2, "the wheel did not turn");
         Assert.True(DesktopRun.Pixel(Shot("spinning"), 175, 750) is not { R: < 120, G: > 170, B: < 150 }, "the spin button is not off while the wheel turns");
+
+        // The prize shows in the reward popup over the wheel; a tap takes it and the wheel's spin button is back on.
+        DesktopRun.AssertInk(Shot("prize"), ("the reward popup's title", 170, 150, 200, 45), ("the prize", 200, 360, 140, 180));
+        Assert.True(DesktopRun.Pixel(Shot("prize"), 175, 750) is not { R: < 120, G: > 170, B: < 150 }, "the reward popup does not stand over the wheel");
         Assert.True(DesktopRun.Pixel(Shot("spun"), 175, 750) is { R: < 120, G: > 170, B: < 150 }, "the spin button is not back on");
     }
 

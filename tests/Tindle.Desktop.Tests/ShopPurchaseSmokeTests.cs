@@ -18,10 +18,11 @@ public class ShopPurchaseSmokeTests
 
     // Home's buttons: the milestone offer's side button, its popup's close, the Shop tab, and the 500-coin price once
     // the shop page is scrolled to its coin bundles.
-    private const string SALE_BUTTON = "475 310";
+    private const string SALE_BUTTON = "475 185";
     private const string SALE_CLOSE = "490 180";
     private const string SHOP_TAB = "60 915";
     private const string PAGE_BUNDLE = "425 511";
+    private const string REWARD_TAP = "270 480";
 
     [Fact]
     public void A_coin_bundle_bought_through_the_store_overlay_grants_its_coins_and_a_restart_keeps_them()
@@ -116,16 +117,18 @@ public class ShopPurchaseSmokeTests
             .. DesktopRun.Click(650, PAGE_BUNDLE),
             $"680 shot {Shot("overlay")}",
             .. DesktopRun.Click(690, BUY),
-            $"760 shot {Shot("bought")}",
+            $"760 shot {Shot("granted")}",
+            .. DesktopRun.Click(820, REWARD_TAP),
+            $"880 shot {Shot("bought")}",
         ]);
-        var run = DesktopRun.Run(770, "--data", data, "--script", script);
+        var run = DesktopRun.Run(890, "--data", data, "--script", script);
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Store: purchase of tavrin.game.tindle.coin.pack1 confirmed", run.Output, StringComparison.Ordinal);
         Assert.Contains("Successfully purchased package tavrin.game.tindle.coin.pack1", run.Output, StringComparison.Ordinal);
 
         // Home: the offer's side button with its countdown pill under it.
-        DesktopRun.AssertInk(Shot("home"), ("the sale button's countdown", 455, 343, 60, 20), ("the sale button's level tag", 445, 270, 60, 18));
+        DesktopRun.AssertInk(Shot("home"), ("the sale button's countdown", 455, 218, 60, 20), ("the sale button's level tag", 445, 145, 60, 18));
 
         // Its popup: the title band, the countdown (a second later it reads otherwise), the coins and the price.
         var title = DesktopRun.Pixel(Shot("popup"), 440, 235);
@@ -142,7 +145,9 @@ public class ShopPurchaseSmokeTests
         var card = DesktopRun.Pixel(Shot("overlay"), 270, 330);
         Assert.True(card is { R: > 240, G: > 240, B: > 235 }, $"no store card: {card}");
 
-        // Home's coin bar rolls from 0 up to 500: three digits where one stood.
+        // The bought coins show in the reward popup; once it is tapped away, home's coin bar has rolled from 0 up to
+        // 500: three digits where one stood.
+        DesktopRun.AssertInk(Shot("granted"), ("the reward popup's title", 170, 150, 200, 45), ("the coins", 200, 360, 140, 180));
         var bar = (X: 80, Y: 40, Width: 70, Height: 34);
         var before = DesktopRun.Ink(Shot("scrolled"), bar.X, bar.Y, bar.Width, bar.Height);
         var after = DesktopRun.Ink(Shot("bought"), bar.X, bar.Y, bar.Width, bar.Height);

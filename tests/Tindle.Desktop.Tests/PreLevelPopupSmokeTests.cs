@@ -10,14 +10,15 @@ public class PreLevelPopupSmokeTests
     private const string HomePlay = "270 808";
     private const string PopupPlay = "270 720";
 
-    // A player past the first run at level 12, which the pre-level popup opens for, with full hearts (five).
+    // A player past the first run at level 12, which the pre-level popup opens for, with full hearts (five), who has
+    // seen the starter offer's first showing (else it stands over home from level 5 on).
     private static string DataAtLevel(int level)
     {
         var data = Path.Combine(Directory.CreateTempSubdirectory("tindle-popup-").FullName, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(
             Path.Combine(data, "preferences.json"),
-            "{\"FirstTimePlayGame\":{\"i\":1},\"CURRENT_LEVEL\":{\"i\":" + level + "}}");
+            "{\"FirstTimePlayGame\":{\"i\":1}," + DesktopRun.BoosterTutorialsSeen + ",\"CURRENT_LEVEL\":{\"i\":" + level + "}}");
         return data;
     }
 
@@ -54,14 +55,15 @@ public class PreLevelPopupSmokeTests
     public void The_popup_play_takes_a_heart_and_enters_the_level()
     {
         var data = DataAtLevel(12);
-        var run = DesktopRun.Run(330, "--data", data, "--script", DesktopRun.Script([.. DesktopRun.Click(230, HomePlay), .. DesktopRun.Click(290, PopupPlay)]));
+        var entered = Path.Combine(Path.GetDirectoryName(data)!, "entered.png");
+        var run = DesktopRun.Run(330, "--data", data, "--script", DesktopRun.Script([.. DesktopRun.Click(230, HomePlay), .. DesktopRun.Click(290, PopupPlay), "299 shot " + entered]));
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Enter gameplay at level 12", run.Output, StringComparison.Ordinal);
         Assert.Equal(4, StoredHearts(data));
-        // Level 12 brings ice: its tutorial stands over the dimmed board, whose lowest row shows below it.
+        // Level 12 brings ice: its board stands as the level starts, dimming for the tutorial that then stands
+        // over all of it.
+        DesktopRun.AssertInk(entered, 16, ("the board's lowest cells", 110, 630, 320, 50));
         DesktopRun.AssertInk(run.ScreenshotPath, ("the countdown", 225, 25, 130, 45), ("the tutorial's title", 200, 295, 140, 45), ("the Close label", 200, 610, 140, 45));
-        // Left of the hint under the popup (a text of the HUD, which shows without the board too).
-        DesktopRun.AssertInk(run.ScreenshotPath, 16, ("the board's lowest cells", 40, 692, 62, 48));
     }
 }

@@ -13,8 +13,11 @@ namespace Tindle.Desktop.Tests;
 /// </summary>
 public class SeasonPassSmokeTests
 {
-    // The pass's side button (top of the right column), the season popup's and the pre-level popup's close buttons.
-    private const string PASS_BUTTON = "475 185";
+    // The pass's side button, the season popup's and the pre-level popup's close buttons. Home balances its side
+    // buttons again on every entry, and the live event's button, inserted anew, moves them: on the first entry the
+    // pass stands second in the left column (under the starter offer's), back from the level it heads the right one.
+    private const string PASS_BUTTON = "65 310";
+    private const string PASS_BUTTON_BACK = "475 185";
     private const string PASS_CLOSE = "510 60";
     private const string POPUP_CLOSE = "476 188";
 
@@ -63,7 +66,7 @@ public class SeasonPassSmokeTests
         Click(WIN_NEXT, POPUP_FRAMES);
         TakeShot("popup-after");
         Click(POPUP_CLOSE, 40);
-        Click(PASS_BUTTON, PASS_FRAMES);
+        Click(PASS_BUTTON_BACK, PASS_FRAMES);
         TakeShot("pass-after");
 
         var run = DesktopRun.Run(frame + 5, "--script", DesktopRun.Script([.. lines]), "--data", data);

@@ -107,33 +107,12 @@ public sealed class CSocket
         }
     }
 
-    /// <summary>The TCP client exists, its socket is connected, and the peer has not closed it.</summary>
-    public bool IsConnected
-    {
-        get
-        {
-            try
-            {
-                var s = socket?.Client;
-                if (s is null || !s.Connected)
-                {
-                    return false;
-                }
-
-                if (!s.Poll(0, SelectMode.SelectRead))
-                {
-                    return true;
-                }
-
-                Span<byte> one = stackalloc byte[1];
-                return s.Receive(one, SocketFlags.Peek) > 0;
-            }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
-            {
-                return false;
-            }
-        }
-    }
+    /// <summary>
+    /// The TCP client exists, its socket is connected, and the peer has not closed it. Only the reader thread reads
+    /// the socket, and it marks the link inactive when the peer closes it: a peek from here could block the main
+    /// thread once the reader had taken the bytes that made the socket readable.
+    /// </summary>
+    public bool IsConnected => active && socket?.Client is { Connected: true };
 
     /// <summary>Keeps the values and connects on a background thread; returns at once. The password is held only for this link.</summary>
     public void StartSocket(int connectType, string userId, string password, string token, bool remember)

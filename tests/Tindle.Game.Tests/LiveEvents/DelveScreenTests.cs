@@ -149,4 +149,33 @@ public class DelveScreenTests
         ui.UpdateRewardVisual();
         Assert.Equal((false, false), Shown());
     }
+
+    [Fact]
+    public void TheEventButtonOpensTheInvitationAndStartOpensTheMine()
+    {
+        using var world = new TestWorld();
+        var mine = Mine();
+        var canvas = (RectTransform)GameObject.CreateWith<RectTransform>("Canvas").Transform;
+        canvas.GameObject.AddComponent<Canvas>();
+        var start = DelveScreen.BuildStart(canvas, mine);
+        var ui = DelveScreen.Build(canvas, mine);
+        world.Runtime.StepFrames(1);
+        mine.OpenEvent();
+
+        mine.OnClickEventButton();
+        world.Runtime.StepFrames(2);
+        Assert.True(start.GameObject.ActiveSelf);
+        Assert.Equal("7d", start.remainingTimeText!.Text);
+
+        start.OnStartEvent();
+        world.Runtime.StepFrames(2);
+        Assert.False(start.GameObject.ActiveSelf);
+        Assert.True(ui.GameObject.ActiveSelf);
+        Assert.True(mine.isStarted);
+        Assert.Equal(1, Tindle.Engine.Persistence.Prefs.GetInt("DelveStarted"));
+
+        mine.pickAxeCount = 0;
+        ui.OnButtonClose();
+        Assert.False(ui.GameObject.ActiveSelf);
+    }
 }

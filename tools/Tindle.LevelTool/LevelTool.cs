@@ -38,6 +38,12 @@ public static class LevelTool
                                                                        play block-drop levels the same way; a level fails
                                                                        when it does not read or is not won within its
                                                                        move limit
+          sort-blockdrop <folder> <new folder>                         renumber a folder's DataLevel_*.json by their
+                                                                       objectives (fewer kinds first, then the smaller
+                                                                       jelly, candy, ice and box counts) into a new folder
+          report-blockdrop <folder> <report.txt>                       one line of objectives per level of the folder
+          reorder-blockdrop <DataLevel_N.json> <new.json>              swap every item's quarter keys top for bottom,
+                                                                       keeping board, moves, colours, objectives, items
         The cipher's key and IV come from DIR/Settings/LevelCipher.json (DIR defaults to ./content).
         Every file is handled even when an earlier one fails. A level fails its check when it cannot be built, when
         it cannot be won (a colour outside DIR/Configs/ColorPalette.json, a snail or hole colour without its partner,
@@ -110,6 +116,9 @@ public static class LevelTool
                 "generate" when operands.Count == 0 => Generate(args, content, palette, output, error),
                 "generate-blockdrop" when operands.Count == 0 => BlockDropLevels.Generate(args, content, output, error),
                 "check-blockdrop" when operands.Count >= 1 => BlockDropLevels.CheckAll(operands, content, output, error),
+                "sort-blockdrop" when operands.Count == 2 => BlockDropAuthoring.Sort(operands[0], operands[1], 1, output, error),
+                "report-blockdrop" when operands.Count == 2 => BlockDropAuthoring.Report(operands[0], operands[1], 1, output, error),
+                "reorder-blockdrop" when operands.Count == 2 => BlockDropAuthoring.Reorder(operands[0], operands[1], output, error),
                 _ => Fail(error, Usage),
             };
         }

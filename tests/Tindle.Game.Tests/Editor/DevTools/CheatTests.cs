@@ -1,0 +1,120 @@
+using System.Reflection;
+using Tindle.Engine.Objects;
+using Tindle.Game.Editor.DevTools;
+using Tindle.Game.Flow;
+using Tindle.Game.LiveEvents;
+using Tindle.Game.Scenes;
+using Tindle.Game.Tests.LiveEvents;
+
+namespace Tindle.Game.Tests.Editor.DevTools;
+
+public class CheatTests
+{
+    private static bool ReleaseBuild =>
+        typeof(Cheat).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration == "Release";
+
+    private static Cheat Panel() => new GameObject("Cheat").AddComponent<Cheat>();
+
+    [Fact]
+    public void APlayersBuildCarriesNoPanel()
+    {
+        using var world = new TestWorld();
+        Assert.Equal(!ReleaseBuild, DeveloperBuild.Enabled);
+        var cheat = Panel();
+        world.Runtime.StepFrames(1);
+        Assert.Equal(DeveloperBuild.Enabled, cheat.IsAlive());
+    }
+
+    [Theory]
+    [InlineData(12, "next", 13)]
+    [InlineData(12, "previous", 11)]
+    [InlineData(2, "previous", 1)]
+    [InlineData(12, "typed 40", 40)]
+    [InlineData(12, "typed forty", 12)]
+    public void TheLevelJumpsSetTheLevelToPlay(int start, string jump, int expected)
+    {
+        using var world = new TestWorld();
+        UserController.CurrentLevel = start;
+        var cheat = Panel();
+        var picker = new GameObject("Picker");
+        cheat.cheatLevelPopup = picker;
+        cheat.HackLevel();
+        Assert.Equal(DeveloperBuild.Enabled, picker.ActiveSelf);
+
+        _ = jump switch
+        {
+            "next" => Do(cheat.NextLevel),
+            "previous" => Do(cheat.PreviousLevel),
+            _ => cheat.JumpTo(jump["typed ".Length..]),
+        };
+
+        Assert.Equal(DeveloperBuild.Enabled ? expected : start, UserController.CurrentLevel);
+        Assert.False(jump.StartsWith("typed", StringComparison.Ordinal) && picker.ActiveSelf);
+    }
+
+    [Fact]
+    public void GrantsAddToolsAndHeartsAndTheResetEmptiesWithoutGoingNegative()
+    {
+        using var world = new TestWorld();
+        HomeScene.Build();
+        var resources = GameResourceManager.Instance!;
+        var cheat = Panel();
+        var tools = resources.GetResourceQuantity(ResourceType.TOOL_ITEM2);
+        resources.SetResourceQuantity(-resources.GetCoinQuantity() + 500, ResourceType.COIN);
+
+        cheat.HackBoosters();
+        Assert.Equal(tools + (DeveloperBuild.Enabled ? Cheat.ToolsPerHack : 0), resources.GetResourceQuantity(ResourceType.TOOL_ITEM2));
+        cheat.ResetToolAndCoin();
+
+        Assert.Equal(DeveloperBuild.Enabled ? 0 : 500, resources.GetCoinQuantity());
+        Assert.True(resources.GetResourceQuantity(ResourceType.TOOL_ITEM1) >= 0);
+        cheat.Heart();
+        Assert.InRange(resources.GetResourceQuantity(ResourceType.HEART), 0, GameGlobalConfig.MAX_HEART);
+    }
+
+    [Fact]
+    public void TheRaceIsDrivenWithThreeWins()
+    {
+        using var world = new TestWorld();
+        var race = new GameObject("Race").AddComponent<RaceEventController>(r => r.eventConfig = RaceFixture.Config(0, 0, 0));
+        var cheat = Panel();
+        world.Runtime.StepFrames(1);
+        var wins = race.CountPlayerWin;
+
+        cheat.RaceWin();
+        cheat.RaceLose();
+
+        Assert.Equal(wins + (DeveloperBuild.Enabled ? 3 : 0), race.CountPlayerWin);
+    }
+
+    [Fact]
+    public void TwoTogglesCloseThePanelAgainAndTellBothStates()
+    {
+        using var world = new TestWorld();
+        var cheat = Panel();
+        var content = new GameObject("Content");
+        content.SetActive(false);
+        cheat.cheatContent = content;
+        var told = new List<bool>();
+        Cheat.OnCheatToggle += told.Add;
+        try
+        {
+            cheat.OpenCheat();
+            Assert.Equal(DeveloperBuild.Enabled, content.ActiveSelf);
+            cheat.OpenCheat();
+        }
+        finally
+        {
+            Cheat.OnCheatToggle -= told.Add;
+        }
+
+        Assert.False(cheat.isOpen || content.ActiveSelf);
+        Assert.Equal(DeveloperBuild.Enabled ? [true, false] : [], told);
+    }
+
+    private static bool Do(Action action)
+    {
+        action();
+        return true;
+    }
+}

@@ -37,6 +37,7 @@ public class CheatTests
         UserController.CurrentLevel = start;
         var cheat = Panel();
         var picker = new GameObject("Picker");
+        picker.SetActive(false);
         cheat.cheatLevelPopup = picker;
         cheat.HackLevel();
         Assert.Equal(DeveloperBuild.Enabled, picker.ActiveSelf);

@@ -33,7 +33,7 @@ public static class ClanScreensBuilder
         var panel = UiParts.Rect("Clan Panel", page);
         panel.Stretch();
         panel.OffsetMin = new Vector2(40, 30);
-        panel.OffsetMax = new Vector2(-40, -200);
+        panel.OffsetMax = new Vector2(-40, -310);
         UiParts.Panel(panel, Card, 60).RaycastTarget = false;
 
         var ui = panel.GameObject.AddComponent<ClanUI>(u => u.Group = panel.GameObject);

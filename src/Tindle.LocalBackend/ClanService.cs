@@ -274,6 +274,7 @@ internal static class ClanService
             """,
             ("$id", Wire.NewId()), ("$r", requestId), ("$req", request.Requester), ("$u", ctx.UserId),
             ("$c", request.Category), ("$cid", request.CategoryId), ("$q", quantity), ("$now", Wire.Stored(ctx.Now)));
+        ChatService.PushRequestUpdate(ctx, requestId, request.ClanId);
         return new JsonObject();
     }
 

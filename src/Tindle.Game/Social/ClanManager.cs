@@ -88,6 +88,9 @@ public partial class ClanManager : Behaviour
     /// <summary>A create request is under way.</summary>
     public bool IsCreatingClan => isProcessingCreateClan;
 
+    /// <summary>The suggestion list was built from all three searches (or their wait ran out).</summary>
+    public bool SuggestionsReady => isCachedClanSuggestList;
+
     /// <summary>The clans the lobby shows, as last built.</summary>
     public List<ClanInfoEntry> SuggestedClans { get; private set; } = [];
 
@@ -166,7 +169,12 @@ public partial class ClanManager : Behaviour
     public void OnOpenClan()
     {
         clanUI?.Show();
-        if (!IsHaveClan && !isCachedClanSuggestList)
+        if (ClanLoadFailed)
+        {
+            // The page offers the retry; the player chooses when.
+            clanUI?.ShowLoadFailed(true);
+        }
+        else if (!IsHaveClan && !isCachedClanSuggestList)
         {
             RequestLoadUserClan();
         }
@@ -176,7 +184,7 @@ public partial class ClanManager : Behaviour
 
     public void RequestLoadUserClan()
     {
-        ShowLoading();
+        ShowLoading(LoadFailed);
         Guarded("Failed to get player clan info: ", () => TavrinClientAPI.GetPlayerClanInfo(new GetPlayerClanInfoRequest(), result =>
         {
             HideLoading();
@@ -202,13 +210,14 @@ public partial class ClanManager : Behaviour
 
             // A bad connection is not "no clan": a member would be shown the lobby and could pay for a second clan.
             Log.Warning("Failed to get player clan info: " + error.GenerateErrorReport());
-            ClanLoadFailed = true;
-            clanUI?.ShowLoadFailed(true);
-        }), refused: () =>
-        {
-            ClanLoadFailed = true;
-            clanUI?.ShowLoadFailed(true);
-        });
+            LoadFailed();
+        }), refused: LoadFailed);
+    }
+
+    private void LoadFailed()
+    {
+        ClanLoadFailed = true;
+        clanUI?.ShowLoadFailed(true);
     }
 
     /// <summary>The backend's code for "the player is in no clan".</summary>
@@ -548,11 +557,16 @@ public partial class ClanManager : Behaviour
 
     // The lock is taken down by the reply, by a refusal before sending, and at the latest after a time-out, so a
     // reply that never comes (or cannot be read) does not leave the page blocked.
-    private void ShowLoading()
+    private void ShowLoading(Action? timedOut = null)
     {
         clanUI?.ShowLoading();
         loadingTimeout?.Cancel();
-        loadingTimeout = Invoke(HideLoading, LoadingTimeoutSeconds, realtime: true);
+        loadingTimeout = Invoke(() =>
+        {
+            Log.Warning("No answer from the clan service in time");
+            HideLoading();
+            timedOut?.Invoke();
+        }, LoadingTimeoutSeconds, realtime: true);
     }
 
     private void HideLoading()

@@ -167,7 +167,8 @@ internal static class ClanService
             throw BackendException.BadRequest(BackendErrorCode.ClanReachedMaximumCapacity, "Clan is full");
         }
 
-        if (UserRow.Get(db, ctx.UserId).Level < clan.RequiredLevel)
+        // Every player starts at level 1, before the first high score reaches the backend.
+        if (Math.Max(1, UserRow.Get(db, ctx.UserId).Level) < clan.RequiredLevel)
         {
             throw BackendException.BadRequest(BackendErrorCode.LevelTooLow, $"The clan asks for level {clan.RequiredLevel}");
         }

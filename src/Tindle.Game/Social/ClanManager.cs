@@ -228,6 +228,7 @@ public partial class ClanManager : Behaviour
         myClan = info;
         if (!string.IsNullOrEmpty(info.ClanId))
         {
+            Log.Info("Clan loaded: " + info.ClanId);
             clanUI?.PanelClanChat?.UpdateClanInfo(info.ClanLogo, info.ClanName ?? string.Empty);
         }
     }

@@ -198,4 +198,61 @@ public sealed class ClanLoopbackTests(StandInBackend backend) : IClassFixture<St
         Assert.False(ui.IsLoading);
         Assert.True(clans.ClanLoadFailed);
     }
+
+    [Fact]
+    public void The_leader_kicks_and_hands_over_the_lead_and_a_card_request_is_honoured_by_its_trade_rules()
+    {
+        using var session = new ClientSession(backend);
+        var clans = StartHome(session);
+        clans.RequestCreateClan(Unique("Leaders"), 1, "ours", 1);
+        Assert.True(session.RunUntil(() => clans.IsHaveClan));
+        using var mate = Mate("mate");
+        mate.Join(clans.MyClanId);
+        using var late = Mate("late");
+        late.Join(clans.MyClanId);
+
+        clans.ShowPlayerClanInfoPopup();
+        var popup = clans.PopupClanInfo!;
+        Assert.True(session.RunUntil(() => popup.itemMemberList.Count(r => r.GameObject.ActiveSelf) == 3));
+        Assert.Equal(ClanManager.PlayerId, popup.itemMemberList[0].GetUserId());
+        Assert.True(popup.btnEditDescription!.GameObject.ActiveSelf);
+        var members = popup.txtClanMemberCount!.Text;
+
+        clans.RequestKickPLayer(late.UserId);
+        Assert.True(session.RunUntil(() => popup.itemMemberList.Count(r => r.GameObject.ActiveSelf) == 2));
+        Assert.Equal(members, popup.txtClanMemberCount.Text);
+
+        // The mate asks for card 3; with two copies the player sends one, and the row tells so once pushed back.
+        var collection = Tindle.Game.Progression.Collection.NewCollectionController.Instance!;
+        collection.AddCardNumber(3, 2 - collection.GetCardNumber(3));
+        mate.Call("/communication/chat/send-message/clan", new System.Text.Json.Nodes.JsonObject
+        {
+            ["contentType"] = "request",
+            ["content"] = new System.Text.Json.Nodes.JsonObject { ["category"] = "CARD", ["categoryId"] = 3 },
+        });
+        var chat = clans.ClanUI!.PanelClanChat!;
+        Assert.True(session.RunUntil(() => chat.Rows.OfType<ItemClanChatTradeCard>().Any()));
+        var row = chat.Rows.OfType<ItemClanChatTradeCard>().Single();
+        Assert.True(row.btnTradeActive!.GameObject.ActiveSelf);
+        row.OnClickSendHelp();
+        Assert.True(session.RunUntil(() => row.txtMessage!.Text.StartsWith("You sent one of this card to ", StringComparison.Ordinal)));
+        Assert.False(row.btnTradeActive.GameObject.ActiveSelf);
+
+        clans.RequestChangeLeader(mate.UserId);
+        Assert.True(session.RunUntil(() => clans.MyClan.ClanLeaderId == mate.UserId));
+        Assert.Equal(mate.UserId, popup.leaderId);
+        Assert.True(popup.itemMemberList.Single(r => r.GetUserId() == mate.UserId).iconLeader!.ActiveSelf);
+        clans.RequestKickPLayer(mate.UserId);
+        Assert.True(session.RunUntil(() => UIHomeController.Instance!.LastNotification == "Failed to kick memeber"));
+    }
+
+    [Fact]
+    public void Members_are_listed_leader_first_then_by_level_with_ties_in_reply_order()
+    {
+        var entries = new[] { ("a", 10), ("lead", 2), ("b", 30), ("c", 10) }
+            .Select(e => new ClanMemberEntry { userId = e.Item1, statValue = e.Item2 }).ToList();
+
+        Assert.Equal(["lead", "b", "a", "c"], ClanManager.OrderMembers(entries, "lead").Select(m => m.UserId));
+        Assert.Equal(["b", "a", "c", "lead"], ClanManager.OrderMembers(entries, "gone").Select(m => m.UserId));
+    }
 }

@@ -35,7 +35,7 @@ public partial class ClanManager
     // ---- chat ----
 
     public void RequestAllClanChat() =>
-        GuardedChat("Failed to load clan chats: ", () => TavrinClientAPI.GetClanMessages(new GetClanMessageRequest { skip = 0, limit = ChatHistoryLimit }, result =>
+        Guarded("Failed to load clan chats: ", () => TavrinClientAPI.GetClanMessages(new GetClanMessageRequest { skip = 0, limit = ChatHistoryLimit }, result =>
         {
             var list = new List<IChatData>();
             var messages = result.messages ?? [];
@@ -79,7 +79,7 @@ public partial class ClanManager
     }
 
     public void RequestSendMessage(string message) =>
-        GuardedChat("Failed to send message: ", () => TavrinClientAPI.SendClanMessage(
+        Guarded("Failed to send message: ", () => TavrinClientAPI.SendClanMessage(
             new SendClanMessageRequest { recipientId = myClan.ClanId, contentType = "text", content = message }, null, null));
 
     private static IChatData? ToChatData(string? id, string? clanId, DateTime createdAt, MessageSenderInfo? sender, string? contentType,
@@ -119,7 +119,7 @@ public partial class ClanManager
     // ---- hearts asked ----
 
     public void AskForHeartInClan() =>
-        GuardedChat("Failed to send message: ", () => TavrinClientAPI.AskForHeartInClan(new RequestClanItemRequest(myClan.ClanId, HeartCategory), _ =>
+        Guarded("Failed to send message: ", () => TavrinClientAPI.AskForHeartInClan(new RequestClanItemRequest(myClan.ClanId, HeartCategory), _ =>
             RequestCoolDownCallHelp(), error =>
             {
                 Log.Warning("Send request failed: " + error.GenerateErrorReport());
@@ -127,7 +127,7 @@ public partial class ClanManager
             }), SendRequestFailed);
 
     public void RequestCoolDownCallHelp() =>
-        GuardedChat("Failed to send message: ", () => TavrinClientAPI.GetCoolDownByCategoryRequest(new CoolDownClanRequestRequest { category = HeartCategory },
+        Guarded("Failed to send message: ", () => TavrinClientAPI.GetCoolDownByCategoryRequest(new CoolDownClanRequestRequest { category = HeartCategory },
             result => clanUI?.UpdateCoolDownCallHelp(result.cooldown),
             error => Log.Warning("Send request failed: " + error.GenerateErrorReport())));
 
@@ -137,7 +137,7 @@ public partial class ClanManager
 
     /// <summary>Sends one heart to a clanmate's request; 5 coins once the backend took it.</summary>
     public void RequestSendHelpClan(string heartRequestId, Vector3 coinFxPos) =>
-        GuardedChat("Failed to send message: ", () => TavrinClientAPI.RequestSendHelpClan(new SendHelpClanRequest { requestId = heartRequestId, quantity = 1 }, _ =>
+        Guarded("Failed to send message: ", () => TavrinClientAPI.RequestSendHelpClan(new SendHelpClanRequest { requestId = heartRequestId, quantity = 1 }, _ =>
         {
             HomeFXController.Instance?.SpawnFlyUpRewardItemFX(clanUI?.Transform!, coinFxPos,
                 new RewardData([new ResourceReward(ResourceType.COIN, CoinsForHelping, false)]));
@@ -152,7 +152,7 @@ public partial class ClanManager
     // ---- hearts received ----
 
     public void RequestOtherSendHeartToUser() =>
-        GuardedChat("Failed to get received hearts: ", () => TavrinClientAPI.GetClanHeartRequestResults(new GetClanRequestResultRequest(), result =>
+        Guarded("Failed to get received hearts: ", () => TavrinClientAPI.GetClanHeartRequestResults(new GetClanRequestResultRequest(), result =>
             SetListHelp([.. (result.request ?? []).Select(e => new ClanUserHelp
             {
                 Id = e._id,
@@ -170,7 +170,7 @@ public partial class ClanManager
         }
 
         popupClanHelpList?.RefreshRows();
-        GuardedChat("Failed to take heart: ", () => TavrinClientAPI.SetClaimClanHelpFromOtherHeart(new SetClaimClanHelpFromOtherRequest { fulfillId = idHelp }, _ =>
+        Guarded("Failed to take heart: ", () => TavrinClientAPI.SetClaimClanHelpFromOtherHeart(new SetClaimClanHelpFromOtherRequest { fulfillId = idHelp }, _ =>
         {
             claimsInFlight.Remove(idHelp);
             HomeFXController.Instance?.SpawnFlyUpRewardItemFX(popupClanHelpList?.Transform!, fxPos,
@@ -211,24 +211,15 @@ public partial class ClanManager
         popupClanHelpList?.SetCountHelp(CountHelpListCanTake());
     }
 
-    public void ShowClanHelpList() => popupClanHelpList?.Show();
-
-    private void GuardedChat(string prefix, Action call, string? toast = null, Action? refused = null)
+    /// <summary>Shows the received hearts; the heart offer that asked for them steps aside, as it lies above home's popups.</summary>
+    public void ShowClanHelpList()
     {
-        try
+        if (UIHomeController.Instance?.addHeartPopup is { } offer && offer.GameObject.ActiveSelf)
         {
-            call();
+            offer.Hide();
         }
-        catch (TavrinError.TavrinException e)
-        {
-            Log.Error(prefix + e.Message);
-            refused?.Invoke();
-            if (toast is not null)
-            {
-                Toast(toast);
-            }
-        }
+
+        popupClanHelpList?.Show();
     }
 
-    private static DateTime Now => Clock.Now;
 }

@@ -46,6 +46,12 @@ public class ClanUI : Behaviour
 
         btnRetry?.OnClick.AddListener(() => ClanManager.Instance?.RequestLoadUserClan());
         TopBarChangeTab(0);
+
+        // The player's clan may have loaded before the page's first frame.
+        if (ClanManager.Instance?.IsHaveClan == true)
+        {
+            ShowClanChat();
+        }
     }
 
     public void Show()
@@ -127,12 +133,23 @@ public class ClanUI : Behaviour
 
     public void ShowClanChat()
     {
+        if (IsLocked)
+        {
+            return;
+        }
+
         panelClanChat?.Show();
         Lobby?.SetActive(false);
         topButton?.SetActive(false);
     }
 
-    public void ActiveListClanChat() => panelClanChat?.Show();
+    public void ActiveListClanChat()
+    {
+        if (!IsLocked)
+        {
+            panelClanChat?.Show();
+        }
+    }
 
     public void ResetClanChatMessages() => panelClanChat?.ClearAllMessages();
 

@@ -12,6 +12,7 @@ namespace Tindle.Desktop;
 /// A scripted pointer for unattended runs: at given frames it presses, moves and releases the primary pointer
 /// at window pixels (y down, as the mouse reports them) and saves screenshots. One step a line:
 /// "FRAME down X Y", "FRAME move X Y", "FRAME up X Y", "FRAME shot FILE.png"; "#" starts a comment.
+/// "FRAME type TEXT" types the rest of the line into the focused text field, as the keyboard would.
 /// "FRAME down-cell X Y", "FRAME move-cell X Y", "FRAME up-cell X Y" do the same on a board cell: at that frame the
 /// cell's centre is taken to window pixels through the main camera, the camera the game's own input maps the
 /// pointer back to the board with; a step with no board or no such cell is skipped. "FRAME where-cell X Y" logs
@@ -38,6 +39,7 @@ public sealed class PointerScript : IDrawLayer
         Up,
         Shot,
         Where,
+        Type,
     }
 
     /// <summary>
@@ -74,6 +76,9 @@ public sealed class PointerScript : IDrawLayer
             {
                 case Action.Shot:
                     RaylibHost.SaveScreenshot(step.File!);
+                    break;
+                case Action.Type:
+                    runtime.Input.QueueText(step.File!);
                     break;
                 default:
                     if ((step.OnCell ? BoardPointer.CellPixel((int)step.Position.X, (int)step.Position.Y) : step.Position) is not { } at)
@@ -113,6 +118,12 @@ public sealed class PointerScript : IDrawLayer
         if (parts.Length < 3 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var at) || at < 1)
         {
             return null;
+        }
+
+        if (parts[1] == "type")
+        {
+            var text = line.TrimStart()[(parts[0].Length)..].TrimStart()["type".Length..].TrimStart();
+            return new Step(at, Action.Type, Vector2.Zero, text, false);
         }
 
         if (parts[1] == "shot")

@@ -62,6 +62,17 @@ internal static class ChatService
         return new JsonObject();
     }
 
+    /// <summary>Pushes a help request's message again, as it stands after a help, to every member's socket.</summary>
+    public static void PushRequestUpdate(CallContext ctx, string requestId, string clanId)
+    {
+        var message = Read(ctx.Db, $"SELECT {Columns} FROM clan_messages WHERE id = $id", ("$id", requestId));
+        if (message.Count == 1)
+        {
+            var frame = new JsonObject { ["type"] = "Message", ["data"] = SocketForm(message[0]) };
+            ctx.Pushes.Add(new SocketPush(ClanRow.MemberIds(ctx.Db, clanId), frame.ToJsonString()));
+        }
+    }
+
     private static JsonNode Messages(CallContext ctx)
     {
         var clanId = ClanRow.RequireClanOf(ctx.Db, ctx.UserId);

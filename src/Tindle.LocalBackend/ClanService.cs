@@ -167,7 +167,8 @@ internal static class ClanService
             throw BackendException.BadRequest(BackendErrorCode.ClanReachedMaximumCapacity, "Clan is full");
         }
 
-        if (UserRow.Get(db, ctx.UserId).Level < clan.RequiredLevel)
+        // Every player starts at level 1, before the first high score reaches the backend.
+        if (Math.Max(1, UserRow.Get(db, ctx.UserId).Level) < clan.RequiredLevel)
         {
             throw BackendException.BadRequest(BackendErrorCode.LevelTooLow, $"The clan asks for level {clan.RequiredLevel}");
         }
@@ -274,6 +275,7 @@ internal static class ClanService
             """,
             ("$id", Wire.NewId()), ("$r", requestId), ("$req", request.Requester), ("$u", ctx.UserId),
             ("$c", request.Category), ("$cid", request.CategoryId), ("$q", quantity), ("$now", Wire.Stored(ctx.Now)));
+        ChatService.PushRequestUpdate(ctx, requestId, request.ClanId);
         return new JsonObject();
     }
 

@@ -342,7 +342,7 @@ internal static class DesktopRun
         throw new DirectoryNotFoundException("Tindle.sln not found above the test folder");
     }
 
-    private static string FindProgram()
+    internal static string FindProgram()
     {
         var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
             ? "Release"

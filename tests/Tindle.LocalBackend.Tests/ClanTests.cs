@@ -198,4 +198,77 @@ public sealed class ClanTests
         Assert.Equal(9, info["logoId"]!.GetValue<int>());
         Assert.Equal(member.UserId, info["ownerId"]!.GetValue<string>());
     }
+
+    // Reading or writing a clan's chat, gifts or settings asks for membership; editing, promoting and kicking for the lead.
+    [Theory]
+    [InlineData("/communication/chat/get-messages/clan?skip=0&limit=30&", false, 3004)]
+    [InlineData("/communication/chat/send-message/clan", false, 3004)]
+    [InlineData("/event/clan/fulfill", false, 3004)]
+    [InlineData("/event/clan/clan-modify", false, 3005)]
+    [InlineData("/event/clan/clan-modify", true, 3005)]
+    [InlineData("/event/clan/leave-clan", true, 3005)]
+    public async Task A_stranger_is_refused_the_clans_chat_gifts_and_settings_and_a_member_the_leaders_rights(string path, bool member, int code)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var owner = await backend.LoginAsync("owner");
+        var mate = await backend.LoginAsync("mate");
+        var other = await backend.LoginAsync("other");
+        var clanId = await backend.CreateClanAsync(owner, "Guarded");
+        await backend.JoinAsync(mate, clanId);
+        if (member)
+        {
+            await backend.JoinAsync(other, clanId);
+        }
+
+        await backend.DataAsync("/communication/chat/send-message/clan", owner, new JsonObject
+        {
+            ["recipientId"] = clanId,
+            ["contentType"] = "request",
+            ["content"] = new JsonObject { ["category"] = "HEART" },
+        });
+        var requestId = (await backend.DataAsync("/communication/chat/get-messages/clan?skip=0&limit=30&", owner))["messages"]![0]!["_id"]!.GetValue<string>();
+        var body = path.Contains("leave", StringComparison.Ordinal) ? new JsonObject { ["UserId"] = mate.UserId, ["ClanId"] = clanId } : new JsonObject
+        {
+            ["recipientId"] = clanId,
+            ["contentType"] = "text",
+            ["content"] = "let me in",
+            ["requestId"] = requestId,
+            ["clanId"] = clanId,
+            ["clanName"] = "Taken over",
+            ["ownerId"] = other.UserId,
+        };
+
+        Assert.Equal(code, await backend.ErrorAsync(path, other, body));
+        var info = await backend.DataAsync($"/event/clan/info?clanId={clanId}&", owner);
+        Assert.Equal("Guarded", info["clanName"]!.GetValue<string>());
+        Assert.Equal(owner.UserId, info["ownerId"]!.GetValue<string>());
+        Assert.Equal(member ? 3 : 2, info["totalMembers"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task Each_help_pushes_the_request_again_with_its_helpers_to_the_members_sockets()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var asker = await backend.LoginAsync("asker");
+        var helper = await backend.LoginAsync("helper");
+        var clanId = await backend.CreateClanAsync(asker, "Pushers");
+        await backend.JoinAsync(helper, clanId);
+        using var socket = await backend.OpenSocketAsync(asker);
+        await ChatSocketTests.WaitForSocketsAsync(backend, 1);
+        await backend.DataAsync("/communication/chat/send-message/clan", asker, new JsonObject
+        {
+            ["recipientId"] = clanId,
+            ["contentType"] = "request",
+            ["content"] = new JsonObject { ["category"] = "HEART" },
+        });
+        var asked = await TestBackend.ReceiveFrameAsync(socket);
+        var requestId = asked["data"]!["_id"]!.GetValue<string>();
+
+        await backend.DataAsync("/event/clan/fulfill", helper, new JsonObject { ["requestId"] = requestId, ["quantity"] = 1 });
+
+        var helped = (await TestBackend.ReceiveFrameAsync(socket))["data"]!;
+        Assert.Equal(requestId, helped["_id"]!.GetValue<string>());
+        Assert.Equal(helper.UserId, helped["content"]!["helper"]![0]!["userId"]!.GetValue<string>());
+        Assert.Equal(1, helped["content"]!["received"]!.GetValue<int>());
+    }
 }

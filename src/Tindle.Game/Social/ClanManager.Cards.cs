@@ -23,6 +23,7 @@ public partial class ClanManager
             TavrinClientAPI.AskForCardInClan(new RequestClanItemRequest(myClan.ClanId ?? string.Empty, CardCategory, cardId), _ =>
             {
                 NewCollectionController.Instance?.popupCardSet?.Hide();
+                UIHomeController.Instance?.homeScroller?.LerpToPage(HomeScroller.ClanPage);
                 RefreshCardRequestCooldown();
             }, error =>
             {

@@ -37,14 +37,6 @@ public partial class ClanManager
 
     public ClanEventConfig EventConfig => clanEventConfig;
 
-    /// <summary>The player's clan: its id (empty without a clan) and name.</summary>
-    public string MyClanId { get; set; } = string.Empty;
-
-    public string MyClanName { get; set; } = string.Empty;
-
-    /// <summary>The members' open heart requests.</summary>
-    public List<ClanUserHelp> HelpList { get; private set; } = [];
-
     /// <summary>The clan and its members as the competitions' popups last received them.</summary>
     public ClanInternalData? ClanInternal { get; private set; }
 
@@ -236,20 +228,6 @@ public partial class ClanManager
     public static void RequestProgressClanEvent(int gamemode) => CPacketHandler.Instance.RequestUserCompleteLevel(gamemode);
 
     // ---- what the socket's clan messages change ----
-
-    public void SetListHelp(List<ClanUserHelp> list) => HelpList = list ?? [];
-
-    public void AddListHelp(ClanUserHelp help) => HelpList.Add(help);
-
-    public void ResetMyClanInfo()
-    {
-        MyClanId = string.Empty;
-        MyClanName = string.Empty;
-    }
-
-    public void HideClanInfo() => ClanInfoShown = false;
-
-    public void RemoveFromClanMemberList(string userId) => ClanInfoMembers.Remove(userId);
 
     public void ClearChatMessages()
     {

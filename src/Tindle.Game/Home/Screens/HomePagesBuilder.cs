@@ -44,13 +44,6 @@ public static class HomePagesBuilder
         progress.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(600, 70));
     }
 
-    public static void BuildClanPage(RectTransform page)
-    {
-        var panel = Panel(page, "Clan", "Team up, chat and share hearts");
-        Emblem(panel, HomeIcons.Kind.Shield, Color.FromBytes(110, 200, 130));
-        Coming(panel, "Clans open soon");
-    }
-
     /// <summary>The rankings page; returns its panel, which the pager turns on when the page is reached.</summary>
     public static GameObject BuildLeaderboardPage(RectTransform page)
     {
@@ -90,19 +83,6 @@ public static class HomePagesBuilder
         var sub = UiParts.Label(panel, "Line", line, 44, Soft);
         sub.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(900, 60));
         return panel;
-    }
-
-    private static void Emblem(RectTransform panel, HomeIcons.Kind kind, Color colour)
-    {
-        var disc = UiParts.Rect("Emblem", panel).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(440, 440));
-        disc.GameObject.AddComponent<Circle>(c => c.Color = Color.FromBytes(228, 236, 246)).RaycastTarget = false;
-        var icon = UiParts.Rect("Icon", disc).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
-        icon.GameObject.AddComponent<Image>(i =>
-        {
-            i.Sprite = HomeIcons.Get(kind);
-            i.Color = colour;
-            i.RaycastTarget = false;
-        });
     }
 
     private static void Coming(RectTransform panel, string text)

@@ -1,0 +1,280 @@
+using Tindle.Engine.Persistence;
+using Tindle.Engine.Testing;
+using Tindle.Game.Backend;
+using Tindle.Game.Flow;
+using Tindle.Game.Home;
+using Tindle.Game.Progression.Collection;
+using Tindle.Game.Scenes;
+using Tindle.Game.Social;
+using Tindle.Game.Social.Clans;
+using Tindle.Game.Social.Clans.Screens;
+using Tindle.Game.Tests.Puzzle.Screens;
+
+namespace Tindle.Game.Tests.Social.Clans;
+
+/// <summary>The clan page, its forms, the chat panel and its rows in a home with no backend behind it.</summary>
+public sealed class ClanScreenTests : IDisposable
+{
+    private static readonly DateTime Noon = new(2026, 3, 14, 12, 0, 0);
+    private readonly TestWorld world = new();
+
+    public ClanScreenTests()
+    {
+        ScreensWorld.MarkUnlockGiftsTaken();
+        TavrinStatistic.SetIntField(UIHomeController.AUTO_SHOW_STARTER_PACK_COUNT, 1, StatsMode.Global);
+    }
+
+    public void Dispose() => world.Dispose();
+
+    private ClanManager Home(int level = 35)
+    {
+        UserController.CurrentLevel = level;
+        HomeScene.Build();
+        world.Runtime.StepFrames(3);
+        return ClanManager.Instance!;
+    }
+
+    private static string? Toast => UIHomeController.Instance!.LastNotification;
+
+    private static ChatHelpHeartData Heart(string id, string from, params string[] helpers) =>
+        new() { Id = id, UserId = from, DisplayName = "Wren", CreateTime = Noon, HelperUserIds = [.. helpers] };
+
+    [Theory]
+    [InlineData(29, true)]
+    [InlineData(30, false)]
+    public void Below_level_30_the_page_shows_only_the_lock_with_the_unlock_level(int level, bool locked)
+    {
+        var clans = Home(level);
+        clans.OnOpenClan();
+
+        var ui = clans.ClanUI!;
+        Assert.Equal(locked, ui.IsLocked);
+        if (locked)
+        {
+            Assert.Equal("Reach <color=#FFDC2B>Level 30</color> to unlock Clan", ui.unlockClanGuide!.Text);
+            Assert.False(ui.topButton!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Calls_refused_before_login_take_the_lock_down_charge_nothing_and_offer_a_retry()
+    {
+        var clans = Home();
+        var coins = GameResourceManager.Instance!.GetCoinQuantity();
+
+        clans.RequestCreateClan("Snails", 0, "", 1);
+        Assert.False(clans.ClanUI!.IsLoading);
+        Assert.False(clans.IsCreatingClan);
+        Assert.Equal(coins, GameResourceManager.Instance.GetCoinQuantity());
+
+        clans.RequestLoadUserClan();
+        Assert.True(clans.ClanLoadFailed);
+        Assert.False(clans.ClanUI.IsLoading);
+        Assert.True(clans.ClanUI.panelLoadFailed!.ActiveSelf);
+        Assert.Contains(world.Runtime.LogLines!.Entries, e => e.Message.StartsWith("Failed to get player clan info: ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("0", 1)]
+    [InlineData("1", 1)]
+    [InlineData("25", 25)]
+    [InlineData("twelve", 1)]
+    [InlineData("", 1)]
+    [InlineData("99999999999", 1)]
+    [InlineData("123456", ClanFormBase.MaxRequiredLevel)]
+    public void The_required_level_reads_digits_and_falls_back_to_1(string text, int expected) =>
+        Assert.Equal(expected, ClanFormBase.ParseRequiredLevel(text));
+
+    [Fact]
+    public void The_create_panel_checks_name_and_coins_and_its_level_never_goes_below_1()
+    {
+        var clans = Home();
+        var create = clans.ClanUI!.panelCreateClan!;
+        create.inputFieldRequiredLevel!.Text = "1";
+        create.ChangeValueRequiredLevel();
+        create.OnClickRequiredLevelDown();
+        Assert.Equal(1, create.requiredLevelCur);
+        create.OnClickRequiredLevelUp();
+        Assert.Equal("2", create.inputFieldRequiredLevel.Text);
+
+        create.inputFieldClanName!.Text = "    ";
+        create.OnClickCreateClan();
+        Assert.Equal("Clan name is empty", Toast);
+
+        var resources = GameResourceManager.Instance!;
+        resources.SetCoinQuantity(299 - resources.GetCoinQuantity());
+        create.inputFieldClanName.Text = "Snails";
+        create.OnClickCreateClan();
+        Assert.Equal("Not enough coin", Toast);
+        Assert.False(clans.IsCreatingClan);
+    }
+
+    [Fact]
+    public void The_edit_popup_sends_only_what_changed_and_a_logo_pick_reaches_both_forms()
+    {
+        var clans = Home();
+        clans.MyClan = new ClanInfo { ClanId = "c1", ClanName = "Snails", ClanDescription = "slow", ClanLogo = 2, RequiredLevel = 5 };
+        var edit = clans.PopupClanInfo!.editClanInfoPopup!;
+        edit.Show();
+        world.Runtime.StepFrames(1);
+        Assert.Equal("Snails", edit.inputFieldClanName!.Text);
+
+        edit.OnClickSave();
+        Assert.Equal("Nothing changed", Toast);
+        edit.inputFieldClanName.Text = "";
+        edit.OnClickSave();
+        Assert.Equal("Name is required", Toast);
+
+        clans.PopupChangeClanLogo!.Show();
+        world.Runtime.StepFrames(1);
+        Assert.Equal(ClanLogoView.LogoCount, clans.PopupChangeClanLogo.countItem);
+        clans.PopupChangeClanLogo.listItem[7].OnClickChooseLogo();
+        Assert.Equal(7, edit.idLogoCur);
+        Assert.Equal(7, clans.ClanUI!.panelCreateClan!.idLogoCur);
+        Assert.False(clans.PopupChangeClanLogo.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Search_with_an_empty_field_sends_nothing_and_an_empty_result_says_so()
+    {
+        var clans = Home();
+        var search = clans.ClanUI!.panelSearchClan!;
+        search.OnClickSearchClan();
+        Assert.Equal(SearchClanPanel.NoClanFounded, Toast);
+        search.UpdateClanList([]);
+        Assert.Equal(SearchClanPanel.NoClanFound, Toast);
+    }
+
+    [Theory]
+    [InlineData(new[] { "a", "b", "c", "d", "e" }, "5/5", false)]
+    [InlineData(new[] { "a", "me" }, "2/5", false)]
+    [InlineData(new[] { "a" }, "1/5", true)]
+    [InlineData(new string[0], "0/5", true)]
+    public void A_heart_row_fills_with_its_helpers_and_offers_help_while_the_player_may_give(string[] helpers, string count, bool canHelp)
+    {
+        var clans = Home();
+        var chat = clans.ClanUI!.PanelClanChat!;
+        var players = helpers.Select(h => h == "me" ? ClanManager.PlayerId : h).ToArray();
+
+        chat.UpdateClanChatMessage(Heart("r1", "other", players), false);
+
+        var row = (ItemClanChatHelpHeart)chat.Rows.Single();
+        Assert.Equal(count, row.txtCallHelpValue!.Text);
+        Assert.Equal(helpers.Length / 5f, row.sliderCallHelp!.Value, 3);
+        Assert.Equal(canHelp, row.btnSendHelp!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, new string[0], 0, "Requesting a card!")]
+    [InlineData(true, new[] { "a" }, 0, "A teammate has sent you a card!")]
+    [InlineData(false, new[] { "me" }, 3, "You sent one of this card to Wren.")]
+    [InlineData(false, new[] { "a" }, 3, "Someone already sent this card to Wren.")]
+    [InlineData(false, new string[0], 1, "You own 1 of this card.")]
+    public void A_card_row_tells_where_the_request_stands(bool own, string[] helpers, int owned, string message) =>
+        Assert.Equal(message, ItemClanChatTradeCard.MessageFor(own, [.. helpers.Select(h => h == "me" ? "player" : h)], "player", "Wren", owned));
+
+    [Theory]
+    [InlineData(1, new string[0], false)]
+    [InlineData(3, new[] { "a" }, false)]
+    [InlineData(2, new string[0], true)]
+    public void A_card_row_of_another_member_can_send_only_with_two_copies_and_no_helper_yet(int owned, string[] helpers, bool active)
+    {
+        var clans = Home();
+        var collection = NewCollectionController.Instance!;
+        collection.AddCardNumber(4, owned - collection.GetCardNumber(4));
+        var chat = clans.ClanUI!.PanelClanChat!;
+
+        chat.UpdateClanChatMessage(new ChatTradeCardData { Id = "t1", UserId = "other", DisplayName = "Wren", IdCardReceive = 4, HelperUserIds = [.. helpers], CreateTime = Noon }, false);
+
+        var row = (ItemClanChatTradeCard)chat.Rows.Single();
+        Assert.Equal(active, row.btnTradeActive!.GameObject.ActiveSelf);
+        Assert.Equal(!active, row.btnTradeInactive!.GameObject.ActiveSelf);
+        if (owned < 2)
+        {
+            row.OnClickSendHelp();
+            Assert.Equal(ItemClanChatTradeCard.NeedTwoCopies, Toast);
+        }
+    }
+
+    [Fact]
+    public void The_chat_updates_a_row_in_place_drops_unknown_kinds_and_marks_what_was_read()
+    {
+        var clans = Home();
+        var chat = clans.ClanUI!.PanelClanChat!;
+        clans.LastTimeUserCheckClanMessage = Noon;
+        chat.Show();
+        chat.InitClanChat([
+            new ChatMessageData { Id = "m1", UserId = "other", Message = "old", CreateTime = Noon.AddMinutes(-5) },
+            new ChatMessageData { Id = "m2", UserId = "other", Message = "new", CreateTime = Noon.AddMinutes(5) },
+            new ClanChatDataBase { Id = "x", UserId = "other", CreateTime = Noon },
+        ]);
+
+        Assert.Equal(2, chat.Rows.Count);
+        Assert.True(chat.NewMessageNotiShown);
+        Assert.Equal(Noon.AddMinutes(5).AddMilliseconds(-100), clans.LastTimeUserCheckClanMessage);
+
+        chat.UpdateClanChatMessage(Heart("r1", "other"), true);
+        chat.UpdateClanChatMessage(Heart("r1", "other", "a", "b"), true);
+        Assert.Equal(3, chat.Rows.Count);
+        Assert.Equal("2/5", ((ItemClanChatHelpHeart)chat.Rows[2]).txtCallHelpValue!.Text);
+
+        chat.OnClickViewNewMessage();
+        Assert.False(chat.NewMessageNotiShown);
+        Assert.Equal(Noon, clans.LastTimeUserCheckClanMessage);
+    }
+
+    [Fact]
+    public void The_heart_request_waits_out_its_cooldown_and_ten_waiting_hearts_refuse_it()
+    {
+        var clans = Home();
+        var chat = clans.ClanUI!.PanelClanChat!;
+        chat.Show();
+        chat.UpdateCoolDownCallHelp(90_000);
+        world.Runtime.StepFrames(1);
+        Assert.False(chat.btnRequestActive!.GameObject.ActiveSelf);
+        Assert.True(chat.btnRequestDeactive!.ActiveSelf);
+        Assert.False(string.IsNullOrEmpty(chat.txtCooldown!.Text));
+        world.Clock.Advance(TimeSpan.FromSeconds(91));
+        world.Runtime.StepFrames(1);
+        Assert.True(chat.btnRequestActive.GameObject.ActiveSelf);
+
+        clans.SetListHelp([.. Enumerable.Range(0, 10).Select(i => new ClanUserHelp { Id = "h" + i, RealName = "Wren" })]);
+        chat.OnClickRequestCallHelpClan();
+        Assert.Equal(ClanChatPanel.MaxHeartsReached, Toast);
+    }
+
+    [Fact]
+    public void Taking_a_heart_with_full_hearts_is_refused_by_the_row()
+    {
+        var clans = Home();
+        clans.SetListHelp([new ClanUserHelp { Id = "h1", RealName = "<color=red>Wren</color>" }]);
+        clans.ShowClanHelpList();
+        var row = clans.popupClanHelpList!.listSendHelp.Single();
+        Assert.Equal("<color=red>Wren</color>", row.txtRealname!.Text);
+        Assert.False(row.txtRealname.RichText);
+
+        row.OnClickSendHelp();
+        Assert.Equal(ItemUserHelpClan.HeartIsFull, Toast);
+        Assert.True(row.btnHelp!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(null, "0001-01-01T00:00:00.0000000")]
+    [InlineData("not a date", "not a date")]
+    public void The_last_read_time_starts_at_the_minimum_date(string? stored, string after)
+    {
+        if (stored is not null)
+        {
+            Prefs.SetString(ClanManager.LAST_TIME_CHECK_CLAN_MESSAGE, stored);
+        }
+
+        var clans = Home();
+
+        Assert.Equal(DateTime.MinValue, clans.LastTimeUserCheckClanMessage);
+        Assert.Equal(after, Prefs.GetString(ClanManager.LAST_TIME_CHECK_CLAN_MESSAGE, string.Empty));
+    }
+
+    [Fact]
+    public void Long_names_and_messages_are_clipped_and_tags_shown_as_written() =>
+        Assert.Equal(new string('a', ItemClanChat.MaxNameLength) + "…", ItemClanChat.Clip(new string('a', 200), ItemClanChat.MaxNameLength));
+}

@@ -445,7 +445,7 @@ public partial class ObstacleGenerator
     /// <summary>From the editor to gameplay: its canvas and camera hide and the saved level starts.</summary>
     public void OpenGameplayTest()
     {
-        var controller = FindFirstObjectByType<GameplayController>();
+        var controller = FindFirstObjectByType<GameplayController>(includeInactive: true);
         controller?.SetActiveInGameCanvas(true);
         levelEditorCanvas?.GameObject.SetActive(false);
         editorCamera?.GameObject.SetActive(false);
@@ -453,20 +453,38 @@ public partial class ObstacleGenerator
         FindFirstObjectByType<UIHomeController>()?.EnterGameplay();
         OfferSavedLevel(SharedData.levelToLoad);
         playTestBar?.SetActive(true);
+        playTestResult?.Transform.Parent?.GameObject.SetActive(false);
+
+        playTesting = true;
         controller?.StartLevel(SharedData.levelToLoad);
     }
 
     /// <summary>The bar over a play-test with its way back to the editor.</summary>
     public GameObject? playTestBar;
 
+    /// <summary>Tells how the play-test ended.</summary>
+    public Label? playTestResult;
+
+    private bool playTesting;
+
     /// <summary>Back from a play-test: gameplay opens the editor again, which loads the level it saved.</summary>
     public void BackToEditor()
     {
+        playTesting = false;
         playTestBar?.SetActive(false);
         if (FindFirstObjectByType<GameplayManager>() is { } manager)
         {
             manager.ClearLevel();
             manager.OpenLevelEditor();
+        }
+    }
+
+    private void OnPlayTestEnded(GameplayResult result)
+    {
+        if (playTesting && playTestResult is not null)
+        {
+            playTestResult.Text = result.timeRemaining > 0f ? "Level won!" : "Out of time";
+            playTestResult.Transform.Parent?.GameObject.SetActive(true);
         }
     }
 

@@ -353,12 +353,34 @@ public partial class ObstacleGenerator : Behaviour
 
     protected override void Awake() => GenerateColorPickerButton();
 
-    protected override void OnEnable() => GameplayManager.OnLevelEditorOpened += OnLevelEditorOpened;
+    protected override void OnEnable()
+    {
+        GameplayManager.OnLevelEditorOpened += OnLevelEditorOpened;
+        GameplayManager.OnGameplayEnded += OnPlayTestEnded;
+    }
 
-    protected override void OnDisable() => GameplayManager.OnLevelEditorOpened -= OnLevelEditorOpened;
+    protected override void OnDisable()
+    {
+        GameplayManager.OnLevelEditorOpened -= OnLevelEditorOpened;
+        GameplayManager.OnGameplayEnded -= OnPlayTestEnded;
+    }
 
     protected override void Start()
     {
+        // Editing shows the editor's camera and canvas; the level's own come back for a play-test.
+        FindFirstObjectByType<IngameCameraController>()?.GameObject.SetActive(false);
+        FindFirstObjectByType<GameplayController>()?.SetActiveInGameCanvas(false);
+        if (Loader is { } loader)
+        {
+            loader.IsInGameMode = false;
+        }
+
+        // A board to paint on from the first frame: the grid field's size when no level has made one yet.
+        if (Grid is { activeCells.Count: 0 })
+        {
+            ApplySizeToGrid();
+        }
+
         Grid?.ResetCells();
         Wire(snakeButton, OnSnakeButtonClicked);
         Wire(holeButton, OnHoleButtonClicked);
@@ -510,6 +532,11 @@ public partial class ObstacleGenerator : Behaviour
 
     private void OnLevelEditorOpened()
     {
+        if (Loader is { } loader)
+        {
+            loader.IsInGameMode = false;
+        }
+
         levelEditorCanvas?.GameObject.SetActive(true);
         editorCamera?.GameObject.SetActive(true);
         LoadLevel();

@@ -48,10 +48,6 @@ public static class LevelEditorScene
             GameplayScene.Build();
         }
 
-        // Editing shows the editor's camera and canvas; the level's own come back for a play-test.
-        EngineObject.FindFirstObjectByType<IngameCameraController>()?.GameObject.SetActive(false);
-        EngineObject.FindFirstObjectByType<GameplayController>()?.SetActiveInGameCanvas(false);
-
         var palette = ColorPalette.Load();
         var cameraObject = new GameObject("Editor Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
@@ -230,8 +226,15 @@ public static class LevelEditorScene
         canvasObject.AddComponent<Canvas>(c => c.SortingOrder = 60);
         canvasObject.AddComponent<CanvasScaler>(s => s.ReferenceResolution = new Vector2(1080, 1920));
         var root = (RectTransform)canvasObject.Transform;
-        var back = SmallButton(root, "Back To Editor Button", "Editor", Color.FromBytes(200, 120, 60), new Vector2(24, -24), new Vector2(200, 90));
+        // Below the pause button, clear of the level's own HUD.
+        var back = SmallButton(root, "Back To Editor Button", "Editor", Color.FromBytes(200, 120, 60), new Vector2(24, -340), new Vector2(200, 90));
         back.OnClick.AddListener(g.BackToEditor);
+        var box = UiParts.Rect("Play Test Result", root).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 160));
+        UiParts.Panel(box, StripColour, 30);
+        var result = UiParts.Label(box, "Text", "", 64, Color.White, FontStyle.Bold);
+        result.RectTransform.Stretch();
+        box.GameObject.SetActive(false);
+        g.playTestResult = result;
         g.playTestBar = canvasObject;
         canvasObject.SetActive(false);
     }
@@ -241,7 +244,7 @@ public static class LevelEditorScene
         var button = UiParts.Button(parent, name, caption, colour, 34);
         var r = (RectTransform)button.Transform;
         TopLeft(r, topLeft, size);
-        ((RoundedRectangle)button.TargetGraphic!).CornerRadius = 16;
+        r.GameObject.GetComponent<RoundedRectangle>()!.CornerRadius = 16;
         return button;
     }
 

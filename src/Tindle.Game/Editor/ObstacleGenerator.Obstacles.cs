@@ -116,14 +116,15 @@ public partial class ObstacleGenerator
 
         if (isPuttingWall)
         {
-            if (!cell.IsOccupied && !IsOccupiedBySnake(new GridPosition(cell.X, cell.Y)))
+            if (!cell.IsOccupied && !IsOccupiedBySnake(new GridPosition(cell.X, cell.Y)) && generator.PlaceWallAt(cell, walls))
             {
-                generator.PlaceWallAt(cell, walls);
+                wallPositions.Add(new GridPosition(cell.X, cell.Y));
             }
         }
         else if (cell.IsWallCell)
         {
             generator.BreakWallAt(cell, walls);
+            wallPositions.Remove(new GridPosition(cell.X, cell.Y));
         }
     }
 

@@ -42,6 +42,9 @@ public partial class ObstacleGenerator
     // The level's wall cells in the order they came (the file's order, then each one put).
     private readonly List<GridPosition> wallPositions = [];
 
+    // The loaded level's coloured cells in the file's order: a save keeps it, new ones follow by position.
+    private readonly List<GridPosition> colorCellOrder = [];
+
     /// <summary>The folder of the enciphered files.</summary>
     public string basePath => Path.Combine(outputFolder, ENCRYPTED_FOLDER);
 
@@ -210,7 +213,7 @@ public partial class ObstacleGenerator
 
             if (coloured.Count > 0)
             {
-                level.colorCellDatas = coloured;
+                level.colorCellDatas = [.. coloured.OrderBy(c => colorCellOrder.IndexOf(c.position) is var at and >= 0 ? at : int.MaxValue)];
             }
         }
 
@@ -289,6 +292,7 @@ public partial class ObstacleGenerator
         loader.IsInGameMode = false;
         loader.LoadLevel(level, walls, holes, snakeIngameDatas, ices, rocks);
         wallPositions.AddRange((level.wallPosition ?? []).Where(p => grid.GetCell(p) is { IsWallCell: true, IsPaddingCell: false }));
+        colorCellOrder.AddRange((level.colorCellDatas ?? []).Select(c => c.position));
         editorGreySnakeHP.Clear();
         editorGreyOriginalColor.Clear();
         foreach (var grey in level.greySnakeDatas ?? [])
@@ -398,6 +402,7 @@ public partial class ObstacleGenerator
 
         Loader?.DestroyAllThings(walls, holes, snakeIngameDatas, ices, rocks);
         wallPositions.Clear();
+        colorCellOrder.Clear();
         editorCoverBlocks.Clear();
         Loader?.RenderCoverBlocksPreview(null);
         ropeDatas.Clear();

@@ -96,7 +96,10 @@ public sealed class EditorSaveLoadTests : IDisposable
 
         Assert.StartsWith(world.World.Folder, Editor.outputFolder, StringComparison.Ordinal);
         var saved = LevelJson.Read(File.ReadAllText(PlainFile(40)));
-        Assert.Null(LevelCheck.FindFirstProblem(saved));
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+        var check = Tindle.LevelTool.LevelTool.Run(["check", "--content", Path.Combine(RepositoryRoot(), "content"), PlainFile(40), CipherFile(40)], output, errors);
+        Assert.True(check == 0, errors.ToString());
         Assert.Equal((40, 75, 6, 8), (saved.levelIndex, saved.time, saved.gridWidth, saved.gridHeight));
         Assert.Equal(Cells((5, 6)), saved.wallPosition);
         Assert.Equal(Cells((3, 10), (3, 9), (3, 8)), saved.snakeLevelDatas!.Single().snakePositions);
@@ -221,7 +224,9 @@ public sealed class EditorSaveLoadTests : IDisposable
         Assert.True(changed.Count == 0, string.Join("\n", changed.Take(3)));
     }
 
-    private static string PlainLevel(int n)
+    private static string PlainLevel(int n) => Path.Combine(RepositoryRoot(), "levels", "json", $"Level_{n}.json");
+
+    private static string RepositoryRoot()
     {
         var dir = AppContext.BaseDirectory;
         while (!Directory.Exists(Path.Combine(dir, "levels", "json")))
@@ -229,6 +234,6 @@ public sealed class EditorSaveLoadTests : IDisposable
             dir = Path.GetDirectoryName(dir)!;
         }
 
-        return Path.Combine(dir, "levels", "json", $"Level_{n}.json");
+        return dir;
     }
 }

@@ -272,8 +272,8 @@ public partial class ObstacleGenerator
             return;
         }
 
-        OfferSavedLevel(number);
-        store.LoadLevelData(number, out var level, basePath);
+        LevelData? level = null;
+        WithOwnLevel(number, () => store.LoadLevelData(number, out level, basePath));
         if (level is null)
         {
             Log.Error("Level " + number + " could not be loaded into the editor");
@@ -456,12 +456,11 @@ public partial class ObstacleGenerator
         editorCamera?.GameObject.SetActive(false);
         FindFirstObjectByType<IngameCameraController>(includeInactive: true)?.GameObject.SetActive(true);
         FindFirstObjectByType<UIHomeController>()?.EnterGameplay();
-        OfferSavedLevel(SharedData.levelToLoad);
         playTestBar?.SetActive(true);
         playTestResult?.Transform.Parent?.GameObject.SetActive(false);
 
         playTesting = true;
-        controller?.StartLevel(SharedData.levelToLoad);
+        WithOwnLevel(SharedData.levelToLoad, () => controller?.StartLevel(SharedData.levelToLoad));
     }
 
     /// <summary>The bar over a play-test with its way back to the editor.</summary>
@@ -495,22 +494,37 @@ public partial class ObstacleGenerator
 
     private string EncryptedFile(int number) => Path.Combine(basePath, string.Format(CultureInfo.InvariantCulture, "Level_{0}.bytes", number));
 
-    // The editor's own file of a level stands in for the shipped one of its number for this run.
-    private void OfferSavedLevel(int number)
+    // The editor's own file of a level stands in for the shipped one of its number for this run, and is read
+    // under its own number: past the last shipped level the store's loop would pick another level.
+    private void WithOwnLevel(int number, Action load)
     {
         var file = EncryptedFile(number);
-        if (!File.Exists(file))
-        {
-            return;
-        }
-
+        byte[]? bytes = null;
         try
         {
-            Runtime.Current.Resources.AddText(LevelDataManager.LEVEL_FOLDER + "Level_" + number, File.ReadAllBytes(file));
+            bytes = File.Exists(file) ? File.ReadAllBytes(file) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Saved level " + file + " not read: " + e.Message);
+        }
+
+        if (bytes is null)
+        {
+            load();
+            return;
+        }
+
+        Runtime.Current.Resources.AddText(LevelDataManager.LEVEL_FOLDER + "Level_" + number, bytes);
+        var loop = SharedData.isLoopLevels;
+        SharedData.isLoopLevels = false;
+        try
+        {
+            load();
+        }
+        finally
+        {
+            SharedData.isLoopLevels = loop;
         }
     }
 

@@ -201,6 +201,23 @@ public sealed class EditorSaveLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_new_level_past_the_last_shipped_one_loads_and_plays_as_saved()
+    {
+        PaintSmallLevel();
+        Editor.linkField!.Text = "Level_300";
+        Assert.True(Editor.SaveCurrentLevel());
+        var saved = File.ReadAllText(PlainFile(300));
+
+        Editor.LoadLevel();
+        Assert.Equal(saved, LevelJson.Write(Editor.BuildLevelData(300)!));
+
+        Editor.Play();
+        world.Runtime.StepFrames(3);
+        Assert.Equal(Cells((3, 10), (3, 9), (3, 8)), Assert.Single(GameplayManager.Instance!.SnakeList).SnakeState);
+        Assert.True(SharedData.isLoopLevels);
+    }
+
+    [Fact]
     public void Every_shipped_level_goes_through_load_and_save_unchanged()
     {
         var store = LevelDataManager.Instance!;

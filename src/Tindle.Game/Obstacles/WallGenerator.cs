@@ -305,6 +305,31 @@ public class WallGenerator : SingletonThroughScene<WallGenerator>
         UpdateAdjacentWalls(piece?.X ?? cell.X, piece?.Y ?? cell.Y, walls, GridManager.Instance?.Grid);
     }
 
+    /// <summary>Makes the cell a wall cell with its piece and re-tiles its neighbours (the level editor); false when no piece fits.</summary>
+    public bool PlaceWallAt(Cell cell, List<Wall> walls)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        ArgumentNullException.ThrowIfNull(walls);
+        if (GridManager.Instance?.Grid is not { } grid)
+        {
+            return false;
+        }
+
+        cell.IsWallCell = true;
+        if (Shape(grid, cell.X, cell.Y) is not { } shape)
+        {
+            cell.IsWallCell = false;
+            return false;
+        }
+
+        var piece = SpawnPiece(shape.Template, cell.Transform, new Vector3(0f, wallHeightOffset, 0f), shape.Rotation, cell.X, cell.Y);
+        cell.Wall = piece.GameObject;
+        cell.IsOccupied = true;
+        walls.Add(piece);
+        UpdateAdjacentWalls(cell.X, cell.Y, walls, grid);
+        return true;
+    }
+
     public void UpdateAdjacentWalls(int centerRow, int centerCol, List<Wall> walls, Cell?[,]? grid)
     {
         if (grid is null)

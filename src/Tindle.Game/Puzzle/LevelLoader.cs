@@ -597,7 +597,7 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
         }
     }
 
-    private Hole CreateHole(Cell cell, HoleLevelData data)
+    public Hole CreateHole(Cell cell, HoleLevelData data)
     {
         var go = holeTemplate?.Instantiate(Transform) ?? HoleLook.Build(Transform);
         go.Transform.Position = cell.Transform.Position;
@@ -622,7 +622,7 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
     public Material HoleMaterial(int colorId) =>
         holeColorMapping?.GetValue(colorId) ?? new Material(PlainSnakeBodyView.ColorOf(colorId) * new Color(0.7f, 0.7f, 0.7f), "PlainHole");
 
-    private Ice CreateIce(Cell cell, IceLevelData data)
+    public Ice CreateIce(Cell cell, IceLevelData data)
     {
         var go = iceTemplate?.Instantiate(Transform) ?? MakeBox("Ice", Transform, 0.9f, new Color(0.7f, 0.9f, 1f, 0.6f));
         go.Transform.Position = cell.Transform.Position;
@@ -635,7 +635,7 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
         return ice;
     }
 
-    private Rock CreateRock(Cell cell, RockLevelData data)
+    public Rock CreateRock(Cell cell, RockLevelData data)
     {
         var go = rockTemplate?.Instantiate(Transform) ?? MakeBox("Rock", Transform, 0.8f, Color.FromBytes(120, 110, 100));
         go.Transform.Position = cell.Transform.Position;

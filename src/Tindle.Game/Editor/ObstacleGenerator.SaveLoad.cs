@@ -1,0 +1,545 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Tindle.Engine.Diagnostics;
+using Tindle.Engine.Loop;
+using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
+using Tindle.Game.Home;
+using Tindle.Game.Obstacles;
+using Tindle.Game.Puzzle;
+using Tindle.Game.Scenes;
+
+namespace Tindle.Game.Editor;
+
+// Saving, loading, resizing, clearing and play-testing the level under edit.
+public partial class ObstacleGenerator
+{
+    public const string PP_LAST_EDITED_LEVEL = "LastEditedLevel";
+
+    /// <summary>The sub-folder of the output folder with the enciphered files the game loads.</summary>
+    public const string ENCRYPTED_FOLDER = "Resources";
+
+    /// <summary>The sub-folder of the output folder with the plain level documents.</summary>
+    public const string PLAIN_FOLDER = "UnencryptedLevels";
+
+    public const string NO_LEVEL_NUMBER = "The level field names no level number of 1 or more: nothing is saved or played.";
+
+    public InputField? linkField;
+    public InputField? timeField;
+    public InputField? gridInputField;
+    public InputField? paddingInputField;
+    public int padX = 1;
+    public int padY = 5;
+
+    /// <summary>Where the editor writes its level files: a setting, a folder under the data folder by default.</summary>
+    public string outputFolder = "";
+
+    // What the editor does not edit but a loaded level holds: carried through to the next save unchanged.
+    private List<BarrierData>? loadedBarriers;
+
+    // The level's wall cells in the order they came (the file's order, then each one put).
+    private readonly List<GridPosition> wallPositions = [];
+
+    // The loaded level's coloured cells in the file's order: a save keeps it, new ones follow by position.
+    private readonly List<GridPosition> colorCellOrder = [];
+
+    /// <summary>The folder of the enciphered files.</summary>
+    public string basePath => Path.Combine(outputFolder, ENCRYPTED_FOLDER);
+
+    /// <summary>The folder of the plain files.</summary>
+    public string encriptedPath => Path.Combine(outputFolder, PLAIN_FOLDER);
+
+    /// <summary>The level number named by the link field: its last run of digits; 0 with an error when there is none.</summary>
+    public int GetLevelFilePath()
+    {
+        if (linkField is null)
+        {
+            Log.Error("InputField is null!");
+            return 0;
+        }
+
+        var text = linkField.Text;
+        if (string.IsNullOrEmpty(text))
+        {
+            Log.Error("InputField is empty.");
+            return 0;
+        }
+
+        var runs = Regex.Matches(text, @"\d+");
+        if (runs.Count == 0)
+        {
+            Log.Error("No numbers found in input: " + text);
+            return 0;
+        }
+
+        if (!int.TryParse(runs[^1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+        {
+            Log.Error("The level number in \"" + text + "\" is too long");
+            return 0;
+        }
+
+        return number;
+    }
+
+    /// <summary>Builds the level record and writes both files; false (with the reason logged) when nothing was written.</summary>
+    public bool SaveCurrentLevel()
+    {
+        var number = GetLevelFilePath();
+        if (number < 1)
+        {
+            Log.Error(NO_LEVEL_NUMBER);
+            return false;
+        }
+
+        if (BuildLevelData(number) is not { } level || LevelDataManager.Instance is not { } store)
+        {
+            return false;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(basePath);
+            Directory.CreateDirectory(encriptedPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Level " + number + " not saved: the folder " + outputFolder + " cannot be made (" + e.Message + ")");
+            return false;
+        }
+
+        store.SaveLevelData(level, basePath, true);
+        store.SaveLevelData(level, encriptedPath, false);
+        return File.Exists(EncryptedFile(number));
+    }
+
+    /// <summary>The record of the level under edit, numbered <paramref name="number"/>; none when the time field is not a number.</summary>
+    public LevelData? BuildLevelData(int number)
+    {
+        var time = 120;
+        var timeText = timeField?.Text;
+        if (!string.IsNullOrEmpty(timeText) && !int.TryParse(timeText, NumberStyles.Integer, CultureInfo.InvariantCulture, out time))
+        {
+            Log.Error("Level " + number + " not saved: the time \"" + timeText + "\" is not a whole number of seconds");
+            return null;
+        }
+
+        var grid = Grid;
+        var level = new LevelData
+        {
+            levelIndex = number,
+            difficulty = currentDifficulty,
+            time = time,
+            gridWidth = grid?.gridWidth ?? 0,
+            gridHeight = grid?.gridHeight ?? 0,
+            paddingX = padX,
+            paddingY = padY,
+            wallPosition = [.. wallPositions.Where(p => Grid?.GetCell(p) is { IsWallCell: true, IsPaddingCell: false })],
+            snakeLevelDatas = [],
+            holeLevelDatas = [],
+        };
+        foreach (var snake in snakeIngameDatas)
+        {
+            var own = snake.SnakeLevelData;
+            level.snakeLevelDatas.Add(new SnakeLevelData
+            {
+                colorId = own?.colorId ?? snake.colorId,
+                stackedColorIds = own is null ? snake.stackedColorIds is null ? null : [.. snake.stackedColorIds] : own.stackedColorIds is null ? null : [.. own.stackedColorIds],
+                snakePositions = [.. snake.SnakeState],
+                lockType = snake.LockType,
+                isHoldingKey = snake.IsHoldingKey,
+            });
+        }
+
+        if (ices.Count > 0)
+        {
+            level.icePositions = [.. ices.Select(i => new IceLevelData { hp = i.HP, position = new GridPosition(i.X, i.Y) })];
+        }
+
+        if (rocks.Count > 0)
+        {
+            level.rockPositions = [.. rocks.Select(r => new RockLevelData { hp = r.HP, position = new GridPosition(r.X, r.Y), isColorRock = r.isColorRock, colorId = r.ColorId })];
+        }
+
+        if (connectedChains.Count > 0)
+        {
+            level.connectedSnakesList = [];
+            foreach (var chain in connectedChains)
+            {
+                var indices = chain.Select(s => snakeIngameDatas.IndexOf(s)).ToList();
+                if (indices.Count >= 2 && !indices.Contains(-1))
+                {
+                    level.connectedSnakesList.Add(indices);
+                }
+            }
+        }
+
+        if (editorCoverBlocks.Count > 0)
+        {
+            level.coverBlockDatas = [.. editorCoverBlocks.Select(b => new CoverBlockData { hp = b.hp, upperLeftCell = b.upperLeftCell, lowerRightCell = b.lowerRightCell })];
+        }
+
+        if (ropeManager is { } ropes)
+        {
+            ropes.EnsureAtMostOneScissor(snakeIngameDatas);
+            ropes.SyncScissorWithFinalizedRope(snakeIngameDatas);
+            if (ropes.GetFirstFinalizedRopeDataOrNull(snakeIngameDatas) is null
+                && snakeIngameDatas.FindIndex(s => RopeManager.ScissorOf(s) is not null) is var carrier and >= 0)
+            {
+                ropes.FinalizeAnyPreviewRope(carrier, snakeIngameDatas);
+            }
+
+            if (ropes.GetSingleRopeDataForSave(snakeIngameDatas) is { } rope)
+            {
+                level.ropeDatas = [new RopeData { snakeIndex = rope.snakeIndex, pillar1 = rope.pillar1, pillar2 = rope.pillar2 }];
+            }
+        }
+
+        AttachGreySnakeDatasTo(level);
+        if (grid?.Grid is { } cells)
+        {
+            var coloured = new List<ColorCellData>();
+            for (var x = 0; x < cells.GetLength(0); x++)
+            {
+                for (var y = 0; y < cells.GetLength(1); y++)
+                {
+                    if (cells[x, y] is { IsPaddingCell: false, ColorId: not Cell.NO_COLOR } cell)
+                    {
+                        coloured.Add(new ColorCellData { position = new GridPosition(x, y), ColorId = cell.ColorId });
+                    }
+                }
+            }
+
+            if (coloured.Count > 0)
+            {
+                level.colorCellDatas = [.. coloured.OrderBy(c => colorCellOrder.IndexOf(c.position) is var at and >= 0 ? at : int.MaxValue)];
+            }
+        }
+
+        if (editorMovingBlocks.Count > 0)
+        {
+            level.movingBlockDatas = [.. editorMovingBlocks.Select(b => new MovingBlockData { position = b.position, width = b.width, height = b.height, isVertical = b.isVertical, isHorizontal = b.isHorizontal })];
+        }
+
+        foreach (var hole in holes)
+        {
+            level.holeLevelDatas.Add(new HoleLevelData
+            {
+                colorId = hole.colorId,
+                holePosition = new GridPosition(hole.X, hole.Y),
+                stackedColorIds = hole.StackedColorIds is { Count: > 0 } nested ? [.. nested] : null,
+            });
+        }
+
+        level.barrierDatas = loadedBarriers is null ? null : [.. loadedBarriers.Select(b => new BarrierData { position = b.position, direction = b.direction, hp = b.hp })];
+        return level;
+    }
+
+    /// <summary>A grey snail is saved with the colour it peels to and its HP under its index.</summary>
+    public void AttachGreySnakeDatasTo(LevelData level)
+    {
+        var records = level.snakeLevelDatas ?? [];
+        for (var i = 0; i < snakeIngameDatas.Count && i < records.Count; i++)
+        {
+            var snake = snakeIngameDatas[i];
+            records[i].colorId = editorGreyOriginalColor.TryGetValue(snake, out var colour) ? colour : snake.colorId == WHITE ? records[i].colorId : snake.colorId;
+        }
+
+        if (editorGreySnakeHP.Count == 0)
+        {
+            return;
+        }
+
+        level.greySnakeDatas = [];
+        foreach (var (snake, hp) in editorGreySnakeHP)
+        {
+            var index = snakeIngameDatas.IndexOf(snake);
+            if (index >= 0)
+            {
+                level.greySnakeDatas.Add(new GreySnakeData { hp = Math.Max(hp, 0), peelIndex = index });
+            }
+        }
+    }
+
+    /// <summary>Clears the editor and loads the level named by the link field: the editor's own saved file when there is one.</summary>
+    public void LoadLevel()
+    {
+        var number = GetLevelFilePath();
+        DestroyAllThings();
+        if (number < 1 || LevelDataManager.Instance is not { } store || Grid is not { } grid || Loader is not { } loader)
+        {
+            return;
+        }
+
+        LevelData? level = null;
+        WithOwnLevel(number, () => store.LoadLevelData(number, out level, basePath));
+        if (level is null)
+        {
+            Log.Error("Level " + number + " could not be loaded into the editor");
+            return;
+        }
+
+        Load(level, grid, loader);
+    }
+
+    /// <summary>Loads a level record into the editor (the load button's work once the record is read).</summary>
+    public void Load(LevelData level, GridManager grid, LevelLoader loader)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        DestroyAllThings();
+        grid.InitializeGrid(level.gridWidth, level.gridHeight, level.paddingX, level.paddingY);
+        loader.IsInGameMode = false;
+        loader.LoadLevel(level, walls, holes, snakeIngameDatas, ices, rocks);
+        wallPositions.AddRange((level.wallPosition ?? []).Where(p => grid.GetCell(p) is { IsWallCell: true, IsPaddingCell: false }));
+        colorCellOrder.AddRange((level.colorCellDatas ?? []).Select(c => c.position));
+        editorGreySnakeHP.Clear();
+        editorGreyOriginalColor.Clear();
+        foreach (var grey in level.greySnakeDatas ?? [])
+        {
+            if (grey.peelIndex >= 0 && grey.peelIndex < snakeIngameDatas.Count)
+            {
+                var snake = snakeIngameDatas[grey.peelIndex];
+                editorGreySnakeHP[snake] = Math.Max(grey.hp, 0);
+                editorGreyOriginalColor[snake] = level.snakeLevelDatas![grey.peelIndex].colorId;
+            }
+        }
+
+        // The file's paddings stay the level's: a save writes back what was loaded.
+        padX = level.paddingX;
+        padY = level.paddingY;
+        if (paddingInputField is not null)
+        {
+            paddingInputField.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", level.paddingX, level.paddingY);
+        }
+
+        if (gridInputField is not null)
+        {
+            gridInputField.Text = string.Format(CultureInfo.InvariantCulture, "{0}x{1}", level.gridWidth, level.gridHeight);
+        }
+
+        if (timeField is not null)
+        {
+            timeField.Text = level.time.ToString(CultureInfo.InvariantCulture);
+        }
+
+        currentDifficulty = level.difficulty;
+        difficultyDropdown?.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(DifficultyOrder, level.difficulty)));
+        StartCoroutine(PlaceCameraOverGrid());
+        connectedChains.Clear();
+        foreach (var indices in level.connectedSnakesList ?? [])
+        {
+            if (indices.Any(i => i < 0 || i >= snakeIngameDatas.Count))
+            {
+                continue;
+            }
+
+            var chain = indices.Select(i => snakeIngameDatas[i]).ToList();
+            if (chain.Count >= 2)
+            {
+                connectedChains.Add(chain);
+            }
+        }
+
+        editorCoverBlocks.AddRange(level.coverBlockDatas ?? []);
+        ropeDatas.AddRange(level.ropeDatas ?? []);
+        editorMovingBlocks.AddRange(level.movingBlockDatas ?? []);
+        loadedBarriers = level.barrierDatas is null ? null : [.. level.barrierDatas];
+    }
+
+    /// <summary>Rebuilds the grid at the size in the grid field; the walls go, everything else stays.</summary>
+    public void ApplySizeToGrid()
+    {
+        var text = gridInputField?.Text ?? "";
+        var parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 2)
+        {
+            parts = text.Split('x', StringSplitOptions.RemoveEmptyEntries);
+        }
+
+        var width = 0;
+        var height = 0;
+        if (parts.Length != 2
+            || !int.TryParse(parts[0].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out width)
+            || !int.TryParse(parts[1].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out height))
+        {
+            width = 0;
+            height = 0;
+        }
+
+        Grid?.InitializeGrid(width, height, padX, padY);
+        if (WallGenerator.Instance is { } generator)
+        {
+            generator.ClearBorders();
+            generator.ClearAllWalls(walls);
+        }
+
+        wallPositions.Clear();
+        if (Grid?.Grid is { } cells && Loader is not null)
+        {
+            foreach (var cell in Grid.activeCells)
+            {
+                LevelLoader.EnsureCellCollider(cell);
+            }
+        }
+
+        if (paddingInputField is not null)
+        {
+            paddingInputField.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", padX, padY);
+        }
+
+        StartCoroutine(PlaceCameraOverGrid());
+    }
+
+    /// <summary>Removes everything placed and clears every side table but the chains (a load rebuilds those).</summary>
+    public void DestroyAllThings()
+    {
+        ReleasePicked();
+        if (WallGenerator.Instance is { } generator)
+        {
+            generator.ClearAllWalls(walls);
+        }
+
+        Loader?.DestroyAllThings(walls, holes, snakeIngameDatas, ices, rocks);
+        wallPositions.Clear();
+        colorCellOrder.Clear();
+        editorCoverBlocks.Clear();
+        Loader?.RenderCoverBlocksPreview(null);
+        ropeDatas.Clear();
+        pendingPreviewRopes.Clear();
+        pendingScissorSnakeIndices.Clear();
+        editorGreySnakeHP.Clear();
+        editorGreyOriginalColor.Clear();
+        cbFirstCorner = null;
+        ropeDragStart = null;
+        ropeManager?.ClearRope();
+        foreach (var cell in Grid?.activeCells ?? [])
+        {
+            cell.ApplyColor(Cell.NO_COLOR);
+        }
+
+        editorMovingBlocks.Clear();
+        mbFirstCorner = null;
+        selectedMovingBlock = null;
+        MovingBlockManager.Instance?.Reset();
+        loadedBarriers = null;
+    }
+
+    /// <summary>Saves, then plays the level in gameplay; a level that cannot be saved is not played.</summary>
+    public void Play()
+    {
+        if (!SaveCurrentLevel())
+        {
+            return;
+        }
+
+        var number = GetLevelFilePath();
+        if (Loader is { } loader)
+        {
+            loader.IsInGameMode = true;
+        }
+
+        Runtime.Current.Preferences.SetInt(PP_LAST_EDITED_LEVEL, number);
+        Runtime.Current.Preferences.Save();
+        SharedData.levelToLoad = number;
+        Grid?.ResetCells();
+        DestroyAllThings();
+        OpenGameplayTest();
+    }
+
+    /// <summary>From the editor to gameplay: its canvas and camera hide and the saved level starts.</summary>
+    public void OpenGameplayTest()
+    {
+        var controller = FindFirstObjectByType<GameplayController>(includeInactive: true);
+        controller?.SetActiveInGameCanvas(true);
+        levelEditorCanvas?.GameObject.SetActive(false);
+        editorCamera?.GameObject.SetActive(false);
+        FindFirstObjectByType<IngameCameraController>(includeInactive: true)?.GameObject.SetActive(true);
+        FindFirstObjectByType<UIHomeController>()?.EnterGameplay();
+        playTestBar?.SetActive(true);
+        playTestResult?.Transform.Parent?.GameObject.SetActive(false);
+
+        playTesting = true;
+        WithOwnLevel(SharedData.levelToLoad, () => controller?.StartLevel(SharedData.levelToLoad));
+    }
+
+    /// <summary>The bar over a play-test with its way back to the editor.</summary>
+    public GameObject? playTestBar;
+
+    /// <summary>Tells how the play-test ended.</summary>
+    public Label? playTestResult;
+
+    private bool playTesting;
+
+    /// <summary>Back from a play-test: gameplay opens the editor again, which loads the level it saved.</summary>
+    public void BackToEditor()
+    {
+        playTesting = false;
+        playTestBar?.SetActive(false);
+        if (FindFirstObjectByType<GameplayManager>() is { } manager)
+        {
+            manager.ClearLevel();
+            manager.OpenLevelEditor();
+        }
+    }
+
+    private void OnPlayTestEnded(GameplayResult result)
+    {
+        if (playTesting && playTestResult is not null)
+        {
+            playTestResult.Text = result.timeRemaining > 0f ? "Level won!" : "Out of time";
+            playTestResult.Transform.Parent?.GameObject.SetActive(true);
+        }
+    }
+
+    private string EncryptedFile(int number) => Path.Combine(basePath, string.Format(CultureInfo.InvariantCulture, "Level_{0}.bytes", number));
+
+    // The editor's own file of a level stands in for the shipped one of its number for this run, and is read
+    // under its own number: past the last shipped level the store's loop would pick another level.
+    private void WithOwnLevel(int number, Action load)
+    {
+        var file = EncryptedFile(number);
+        byte[]? bytes = null;
+        try
+        {
+            bytes = File.Exists(file) ? File.ReadAllBytes(file) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Saved level " + file + " not read: " + e.Message);
+        }
+
+        if (bytes is null)
+        {
+            load();
+            return;
+        }
+
+        Runtime.Current.Resources.AddText(LevelDataManager.LEVEL_FOLDER + "Level_" + number, bytes);
+        var loop = SharedData.isLoopLevels;
+        SharedData.isLoopLevels = false;
+        try
+        {
+            load();
+        }
+        finally
+        {
+            SharedData.isLoopLevels = loop;
+        }
+    }
+
+    private IEnumerator PlaceCameraOverGrid()
+    {
+        while (editorCamera is null || !editorCamera.IsAlive())
+        {
+            yield return null;
+        }
+
+        yield return null;
+        if (Grid is { } grid)
+        {
+            var centre = grid.GetCenterPosition();
+            editorCamera.SetCamPos(new Vector3(centre.X, grid.gridHeight * 1.25f, centre.Z));
+        }
+    }
+}

@@ -1,0 +1,59 @@
+namespace Tindle.Desktop.Tests;
+
+/// <summary>
+/// The level editor in the real window: a small level painted by pointer (a three-cell snail, a hole of its
+/// colour), saved and play-tested by its Play button, won by dragging the snail home, and back in the editor
+/// through the play-test's Editor button, which loads the saved level again.
+/// </summary>
+public class LevelEditorSmokeTests
+{
+    // Window pixels of the editor's controls (the canvas is drawn at half its 1080-wide reference size).
+    private const string SNAIL_BUTTON = "44 27";
+    private const string HOLE_BUTTON = "119 27";
+    private const string PLAY_BUTTON = "475 165";
+    private const string BACK_BUTTON = "62 192";
+
+    [Fact]
+    public void A_painted_level_is_saved_play_tested_won_and_back_in_the_editor()
+    {
+        var shots = Directory.CreateTempSubdirectory("tindle-editor-").FullName;
+        string Shot(string name) => Path.Combine(shots, name + ".png");
+        var data = DesktopRun.SaveAt(12, featureSeen: true);
+        var script = DesktopRun.Script(
+        [
+            .. DesktopRun.Click(30, SNAIL_BUTTON),
+            "40 down-cell 3 10", "44 move-cell 3 9", "48 move-cell 3 8", "52 up-cell 3 8",
+            .. DesktopRun.Click(60, HOLE_BUTTON),
+            "70 down-cell 3 12", "72 up-cell 3 12",
+            $"80 shot {Shot("painted")}",
+            .. DesktopRun.Click(90, PLAY_BUTTON),
+            $"150 shot {Shot("playing")}",
+            "160 down-cell 3 10", "166 move-cell 3 11", "172 move-cell 3 12", "180 up-cell 3 12",
+            $"300 shot {Shot("won")}",
+            .. DesktopRun.Click(320, BACK_BUTTON),
+        ]);
+
+        var run = DesktopRun.Run(380, "--data", data, "--scene", "LevelEditor", "--script", script, "--msaa", "off");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        var saved = Path.Combine(data, "LevelEditor", "UnencryptedLevels", "Level_1.json");
+        Assert.True(File.Exists(saved), run.Output);
+        Assert.Contains("\"snakePositions\":[{\"x\":3,\"y\":10},{\"x\":3,\"y\":9},{\"x\":3,\"y\":8}]", File.ReadAllText(saved), StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(data, "LevelEditor", "Resources", "Level_1.bytes")));
+        Assert.Contains("Starting level: 1", run.Output, StringComparison.Ordinal);
+        Assert.Contains("All holes are cleared. Gameplay ended.", run.Output, StringComparison.Ordinal);
+
+        // Painted: the red snail and the red hole stand on the light board under the editor's strip.
+        Assert.True(IsRed(DesktopRun.Pixel(Shot("painted"), 245, 455)), "the painted snail is not drawn");
+        Assert.True(IsRed(DesktopRun.Pixel(Shot("painted"), 245, 311)), "the painted hole is not drawn");
+
+        // Playing: the level's countdown and board; won: the result over the emptied board; back: the editor again
+        // with the saved snail loaded.
+        DesktopRun.AssertInk(Shot("playing"), DesktopRun.Countdown(), DesktopRun.Board);
+        DesktopRun.AssertInk(Shot("won"), ("the result", 190, 450, 160, 60));
+        Assert.True(IsRed(DesktopRun.Pixel(run.ScreenshotPath, 245, 455)), "the saved snail is not back in the editor");
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the mode buttons", 10, 5, 520, 90));
+    }
+
+    private static bool IsRed((byte R, byte G, byte B) p) => p.R > 150 && p.G < 110 && p.B < 110;
+}

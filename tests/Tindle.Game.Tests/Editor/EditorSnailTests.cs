@@ -1,0 +1,193 @@
+using Tindle.Engine.Diagnostics;
+using Tindle.Engine.Objects;
+using Tindle.Game.Editor;
+using Tindle.Game.Puzzle;
+using static Tindle.Game.Tests.Editor.EditorWorld;
+
+namespace Tindle.Game.Tests.Editor;
+
+public sealed class EditorSnailTests : IDisposable
+{
+    private readonly EditorWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private List<SnakeIngameData> Snails => world.Editor.snakeIngameDatas;
+
+    [Fact]
+    public void A_snail_is_drawn_cell_by_cell_over_several_presses_with_the_first_cell_as_head()
+    {
+        world.Mode(EditMode.Snake, put: true);
+        world.Click(2, 8);
+
+        Assert.Empty(Snails);
+        Assert.True(world.Logged(ObstacleGenerator.NOT_ENOUGH_CELLS, LogLevel.Warning));
+        world.Click(3, 8);
+        world.Click(3, 9);
+
+        var snail = Assert.Single(Snails);
+        Assert.Equal(Cells((2, 8), (3, 8), (3, 9)), snail.SnakeState);
+        Assert.Equal(1, snail.colorId);
+        Assert.Empty(world.Editor.currentSnakeCells);
+        Assert.All(snail.SnakeState, p => Assert.True(world.Grid.GetCell(p)!.IsOccupied));
+    }
+
+    [Fact]
+    public void A_drag_that_leaps_diagonally_skips_that_cell_and_goes_on_from_the_last_accepted_one()
+    {
+        world.Mode(EditMode.Snake, put: true);
+        world.Drag((2, 6), (3, 7), (2, 7), (2, 8));
+
+        Assert.True(world.Logged(ObstacleGenerator.NOT_ADJACENT, LogLevel.Warning));
+        Assert.Equal(Cells((2, 6), (2, 7), (2, 8)), Assert.Single(Snails).SnakeState);
+    }
+
+    [Fact]
+    public void Picked_cells_taken_by_then_are_all_released_with_an_error()
+    {
+        world.Mode(EditMode.Snake, put: true);
+        world.Click(2, 8);
+        world.Click(3, 8);
+        world.Cell(3, 8).IsOccupied = true;
+        world.Click(4, 8);
+
+        Assert.Empty(Snails);
+        Assert.Empty(world.Editor.currentSnakeCells);
+        Assert.True(world.Logged(ObstacleGenerator.CELLS_TAKEN, LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(2, 6, new[] { 2, 7, 2, 8, 3, 8, 4, 8 })] // the head clicked: the head goes
+    [InlineData(3, 8, new[] { 2, 6, 2, 7, 2, 8, 3, 8 })] // the middle clicked: the tail goes
+    [InlineData(4, 8, new[] { 2, 6, 2, 7, 2, 8, 3, 8 })]
+    public void Delete_trims_the_head_when_it_is_clicked_and_the_tail_otherwise(int x, int y, int[] left)
+    {
+        world.Snail(1, (2, 6), (2, 7), (2, 8), (3, 8), (4, 8));
+        world.Mode(EditMode.Snake, put: false);
+        world.Click(x, y);
+
+        var expected = Enumerable.Range(0, left.Length / 2).Select(i => new GridPosition(left[2 * i], left[(2 * i) + 1]));
+        Assert.Equal(expected, Assert.Single(Snails).SnakeState);
+        Assert.False(world.Cell(x == 2 ? 2 : 4, x == 2 ? 6 : 8).IsOccupied);
+    }
+
+    [Fact]
+    public void Trimming_a_three_cell_snail_deletes_it_and_the_whole_snail_toggle_deletes_at_once()
+    {
+        world.Snail(1, (2, 6), (2, 7), (2, 8));
+        world.Snail(1, (4, 6), (4, 7), (4, 8), (4, 9));
+        world.Mode(EditMode.Snake, put: false);
+        world.Click(2, 7);
+
+        Assert.Single(Snails);
+        Assert.All(Cells((2, 6), (2, 7), (2, 8)), p => Assert.False(world.Grid.GetCell(p)!.IsOccupied));
+
+        Assert.True(world.Editor.deleteAllToggle!.GameObject.ActiveSelf);
+        world.Key(Tindle.Engine.Input.Key.LeftShift);
+        Assert.True(world.Editor.deleteAllToggle.IsOn);
+        world.Click(4, 7);
+        Assert.Empty(Snails);
+    }
+
+    [Fact]
+    public void Put_on_a_snail_recolours_it_and_keeps_its_nested_colours_lock_and_grey_hp()
+    {
+        world.Snail(1, (2, 6), (2, 7), (2, 8));
+        world.Mode(EditMode.Nested, put: true);
+        world.Editor.OnColorButtonClicked(4);
+        world.Click(2, 7);
+        world.Editor.OnColorButtonClicked(5);
+        world.Click(2, 7);
+        world.Click(2, 7);
+
+        Assert.Equal([4, 5], Snails[0].stackedColorIds);
+        world.Snail(3, (2, 7));
+
+        var snail = Assert.Single(Snails);
+        Assert.Equal(3, snail.colorId);
+        Assert.Equal(3, snail.SnakeLevelData!.colorId);
+        Assert.Equal([4, 5], snail.stackedColorIds);
+        Assert.Equal(Cells((2, 6), (2, 7), (2, 8)), snail.SnakeState);
+
+        world.Mode(EditMode.Nested, put: false);
+        world.Click(2, 7);
+        world.Click(2, 7);
+        Assert.Empty(Snails[0].stackedColorIds!);
+        world.Click(2, 7);
+        Assert.Empty(Snails);
+    }
+
+    [Fact]
+    public void A_grey_snail_keeps_the_colour_it_peels_to_and_its_hp_follows_the_field()
+    {
+        world.Snail(2, (2, 6), (2, 7), (2, 8));
+        world.Mode(EditMode.Grey, put: true);
+        world.Editor.HPInputField!.Text = "4";
+        world.Click(2, 7);
+
+        var snail = Snails[0];
+        Assert.Equal(ObstacleGenerator.WHITE, snail.colorId);
+        Assert.Equal(4, snail.HP);
+        Assert.Equal(4, world.Editor.editorGreySnakeHP[snail]);
+        Assert.Equal(2, world.Editor.editorGreyOriginalColor[snail]);
+
+        world.Editor.HPInputField.Text = "0";
+        world.Click(2, 7);
+        Assert.Equal(1, snail.HP);
+
+        world.Mode(EditMode.Grey, put: false);
+        world.Click(2, 7);
+        Assert.Equal(2, snail.colorId);
+        Assert.Empty(world.Editor.editorGreySnakeHP);
+    }
+
+    [Fact]
+    public void Locks_are_one_per_type_and_keys_need_a_lock_that_is_not_their_own_snail()
+    {
+        world.Snail(1, (2, 6), (2, 7), (2, 8));
+        world.Snail(2, (4, 6), (4, 7), (4, 8));
+        world.Mode(EditMode.Lock, put: true);
+        world.Editor.lockToggle!.IsOn = false;
+        world.Click(2, 7);
+        Assert.True(world.Logged("There is no Gold lock on the map", LogLevel.Error));
+
+        world.Editor.lockToggle.IsOn = true;
+        world.Click(2, 7);
+        var holder = Snails.Single(s => s.LockType == LockType.Gold);
+        Assert.True(holder.IsFreezed);
+        world.Click(4, 7);
+        Assert.True(world.Logged("There is already a Gold nest on the map", LogLevel.Error));
+
+        world.Editor.lockToggle.IsOn = false;
+        world.Click(2, 7);
+        Assert.True(world.Logged("You cannot put the key on the snake itself", LogLevel.Error));
+        world.Click(4, 7);
+        Assert.Single(Snails, s => s.IsHoldingKey && s.LockType == LockType.Gold);
+
+        world.Mode(EditMode.Lock, put: false);
+        world.Click(4, 7);
+        world.Click(2, 7);
+        Assert.All(Snails, s => Assert.Equal(LockType.None, s.LockType));
+        Assert.All(Snails, s => Assert.False(s.IsFreezed));
+    }
+
+    [Fact]
+    public void Neighbouring_snails_link_into_a_chain_and_an_unlink_splits_it()
+    {
+        world.Snail(1, (2, 6), (2, 7), (2, 8));
+        world.Snail(2, (2, 9), (2, 10), (2, 11));
+        world.Snail(3, (3, 11), (4, 11), (5, 11));
+        world.Snail(4, (5, 6), (5, 7), (5, 8));
+        world.Mode(EditMode.Connected, put: true);
+        world.Drag((2, 7), (2, 10));
+        world.Drag((2, 10), (4, 11));
+        world.Drag((4, 11), (5, 7)); // no end of the one touches an end of the other
+
+        var chain = Assert.Single(world.Editor.connectedChains);
+        Assert.Equal([1, 2, 3], chain.Select(s => s.colorId));
+
+        world.Mode(EditMode.Connected, put: false);
+        world.Click(2, 10);
+        Assert.Empty(world.Editor.connectedChains);
+    }
+}

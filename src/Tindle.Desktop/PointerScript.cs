@@ -16,6 +16,7 @@ namespace Tindle.Desktop;
 /// cell's centre is taken to window pixels through the main camera, the camera the game's own input maps the
 /// pointer back to the board with; a step with no board or no such cell is skipped. "FRAME where-cell X Y" logs
 /// where that cell's centre stands in the window ("Cell (X, Y) at pixel (PX, PY)"), for a run's checks of its shots.
+/// "FRAME type TEXT" types the rest of the line (from its first character after the space) into the focused field.
 /// Drawn as the last layer, so a shot holds everything the frame drew.
 /// </summary>
 public sealed class PointerScript : IDrawLayer
@@ -38,6 +39,7 @@ public sealed class PointerScript : IDrawLayer
         Up,
         Shot,
         Where,
+        Type,
     }
 
     /// <summary>
@@ -57,7 +59,7 @@ public sealed class PointerScript : IDrawLayer
                 continue;
             }
 
-            steps.Add(Parse(line) ?? throw new FormatException($"{path}:{lineNumber}: expected \"FRAME down|move|up X Y\", \"FRAME down-cell|move-cell|up-cell|where-cell CELLX CELLY\" or \"FRAME shot FILE\", found \"{line}\""));
+            steps.Add(Parse(line) ?? throw new FormatException($"{path}:{lineNumber}: expected \"FRAME down|move|up X Y\", \"FRAME down-cell|move-cell|up-cell|where-cell CELLX CELLY\", \"FRAME type TEXT\" or \"FRAME shot FILE\", found \"{line}\""));
         }
 
         steps.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
@@ -74,6 +76,9 @@ public sealed class PointerScript : IDrawLayer
             {
                 case Action.Shot:
                     RaylibHost.SaveScreenshot(step.File!);
+                    break;
+                case Action.Type:
+                    runtime.Input.QueueText(step.File!);
                     break;
                 default:
                     if ((step.OnCell ? BoardPointer.CellPixel((int)step.Position.X, (int)step.Position.Y) : step.Position) is not { } at)
@@ -113,6 +118,12 @@ public sealed class PointerScript : IDrawLayer
         if (parts.Length < 3 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var at) || at < 1)
         {
             return null;
+        }
+
+        if (parts[1] == "type")
+        {
+            var typed = line.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries);
+            return new Step(at, Action.Type, Vector2.Zero, typed[2], false);
         }
 
         if (parts[1] == "shot")

@@ -25,11 +25,6 @@ public static partial class NameRules
             return (null, TooShort);
         }
 
-        if (length > MaxLength)
-        {
-            return (null, TooLong);
-        }
-
         if (name.Contains(',', StringComparison.Ordinal))
         {
             return (null, HasComma);
@@ -45,7 +40,7 @@ public static partial class NameRules
             return (null, HasControl);
         }
 
-        return (name, null);
+        return length > MaxLength ? (null, TooLong) : (name, null);
     }
 
     [GeneratedRegex("<[^<>]*>", RegexOptions.CultureInvariant, matchTimeoutMilliseconds: 100)]

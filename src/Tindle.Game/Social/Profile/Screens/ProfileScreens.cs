@@ -175,7 +175,9 @@ public static class ProfileScreens
     {
         var panel = Panel(parent, "Edit Profile", new Vector2(1000, 1640), "Edit Profile", out var root, out var close);
         var preview = PlayerAvatar.Create(panel, "Preview", new Vector2(0.5f, 1), new Vector2(0, -280), 230);
-        var name = CustomNameText.Create(panel, "Name Preview", new Vector2(0.5f, 1), new Vector2(0, -450), new Vector2(800, 76), 54, true);
+        // The preview shows the choice being made, so it does not follow the stored look as the player's widgets do.
+        var name = CustomNameText.Create(panel, "Name Preview", new Vector2(0.5f, 1), new Vector2(0, -450), new Vector2(800, 76), 54, false);
+        name.otherTextColor = name.playerTextColor;
         var rename = UiParts.Button(panel, "Change Name", "Change Name", Color.FromBytes(90, 150, 230), 40);
         Rect(rename).Place(new Vector2(0.5f, 1), new Vector2(0, -550), new Vector2(380, 90));
 

@@ -16,6 +16,7 @@ public class SelectItemButtonController : Behaviour
     public Image? itemImage;
     public GameObject? lockImage;
     public Button? button;
+    public ActiveBlingButton? activeBlingButton;
     public int index;
     public bool lockItem;
     public Action<int>? OnSelectItem;
@@ -36,6 +37,7 @@ public class SelectItemButtonController : Behaviour
         }
 
         lockedMsg = lockedMessage ?? string.Empty;
+        CheckUnlock(itemId);
         var profile = ProfileController.Instance;
         if (fakeAvaImg is not null && profile is not null && (itemId == profile.idOfSeasonPassFrame || itemId == profile.idOfCollectionFrame))
         {
@@ -55,6 +57,16 @@ public class SelectItemButtonController : Behaviour
         if (itemImage is not null)
         {
             itemImage.Color = isLock ? LockedTint : Color.White;
+        }
+    }
+
+    /// <summary>The highlight, when the cell has one, follows the item of <paramref name="itemIndex"/>.</summary>
+    public void CheckUnlock(int itemIndex)
+    {
+        if (activeBlingButton is not null)
+        {
+            activeBlingButton.SubcribeToActiveBlingEffect();
+            activeBlingButton.SetIdxAndStatus(itemIndex);
         }
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
+using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
 using Tindle.Game.Progression;
@@ -189,5 +191,49 @@ public class ProfileWidgetTests
         Assert.Equal(refused, edit.nameStyleList[ProfileController.SeasonPassNameStyle].lockItem);
         Assert.Equal(refused ? SelectItemNameStyleButtonController.PassStyleLocked : null, toasts.LastNotification);
         Assert.Equal(refused ? 0 : ProfileController.SeasonPassNameStyle, edit.currentNameStyle);
+    }
+
+    [Fact]
+    public void TheSeasonFrameCellGlowsOnceItsItemIsOwnedAndOnTheBlingEventForItsCell()
+    {
+        using var world = new TestWorld();
+        var profile = ProfileFixture.Build(world);
+        var edit = profile.popUpEditProfile!;
+        PlayerDataManager.SetStatusFirstOpenPopupProfile();
+        edit.Show();
+        var seasonCell = edit.frameList[profile.GetFrameUIIndex(ProfileController.SeasonPassFrameId)].activeBlingButton!;
+        var plainCell = edit.frameList[profile.GetFrameUIIndex(3)].activeBlingButton!;
+        Assert.Equal((ResourceType.BATTLE_PASS_AVATAR_1, ResourceType.NONE), (seasonCell.CellResource(), plainCell.CellResource()));
+        Assert.False(seasonCell.blingEffect!.ActiveSelf);
+
+        PlayerDataManager.BPUnlockAvatar(ResourceType.BATTLE_PASS_AVATAR_1);
+        seasonCell.CheckStatusBlingEffect();
+        world.Runtime.RunFor(PassPulseHalf);
+        Assert.True(seasonCell.blingEffect.ActiveSelf);
+        Assert.True(seasonCell.blingEffect.Transform.LocalScale.X > 1.05f);
+
+        Tindle.Game.Core.EventManager.Broadcast(new Tindle.Game.Core.BPActiveBlingEffect((int)ResourceType.BATTLE_PASS_AVATAR_2), "test");
+        Assert.False(seasonCell.blingEffect.ActiveSelf); // the event names the next cell
+        Assert.False(plainCell.blingEffect!.ActiveSelf);
+    }
+
+    private const float PassPulseHalf = ActiveBlingButton.PulseSeconds / 2;
+
+    [Fact]
+    public void ANameTextTakesTheSeasonLookOnceTheProfileExists()
+    {
+        using var world = new TestWorld();
+        UserController.NameStyleId = ProfileController.SeasonPassNameStyle;
+        var label = UiParts.Label(UiParts.Rect("Name", null), "Text", "Shelly", 40, Color.White);
+        var style = label.GameObject.AddComponent<PlayerNameStyle>(n => n.nameText = label);
+        world.Runtime.RunFor(0.2f);
+        Assert.Equal(style.normalColour, label.Color); // no profile yet: it waits
+
+        ProfileFixture.Build(world, screens: false);
+        world.Runtime.RunFor(0.1f);
+        Assert.Equal(style.seasonPassColour, label.Color);
+
+        ProfileController.Instance!.UpdateNewNameStyle(0);
+        Assert.Equal(style.normalColour, label.Color);
     }
 }

@@ -251,6 +251,15 @@ public static class ProfileScreens
         var r = UiParts.Rect(frame ? "Frame Cell" : "Avatar Cell", parent);
         r.SizeDelta = new Vector2(CellSize, CellSize);
         UiParts.Panel(r, CellColour, 30);
+        ActiveBlingButton? bling = null;
+        if (frame)
+        {
+            var glow = UiParts.Rect("Bling", r).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CellSize * 0.9f, CellSize * 0.9f));
+            glow.GameObject.AddComponent<Circle>(c => (c.Color, c.RaycastTarget) = (new Color(1f, 0.85f, 0.3f, 0.55f), false));
+            glow.GameObject.SetActive(false);
+            bling = r.GameObject.AddComponent<ActiveBlingButton>(b => (b.blingEffect, b.isFrameButton) = (glow.GameObject, true));
+        }
+
         Image? sample = null;
         if (frame)
         {
@@ -266,7 +275,7 @@ public static class ProfileScreens
         var image = picture.GameObject.AddComponent<Image>(i => i.RaycastTarget = false);
         var padlock = Padlock(r);
         var button = r.GameObject.AddComponent<Button>();
-        r.GameObject.AddComponent<SelectItemButtonController>(c => (c.itemImage, c.lockImage, c.button, c.fakeAvaImg) = (image, padlock, button, sample));
+        r.GameObject.AddComponent<SelectItemButtonController>(c => (c.itemImage, c.lockImage, c.button, c.fakeAvaImg, c.activeBlingButton) = (image, padlock, button, sample, bling));
         return r.GameObject;
     }
 

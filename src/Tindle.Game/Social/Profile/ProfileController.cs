@@ -331,6 +331,12 @@ public class ProfileController : Behaviour
         detailProfilePopup?.SetLoading(true);
         FetchProfile(UserController.UserId, result =>
         {
+            // The backend learns the level from won levels only; the player's own record may already be further.
+            if (result.profile?.info is { } info && info.StatValue < UserController.CurrentLevel)
+            {
+                info.StatValue = UserController.CurrentLevel;
+            }
+
             _profileCache = result;
             detailProfilePopup?.FillProfile(result);
         });

@@ -14,6 +14,7 @@ public class ProfileBackendTests(StandInBackend backend) : IClassFixture<StandIn
     public void TheLoginFetchFillsTheCacheAndPatchedCountersReachTheBackendsProfile()
     {
         using var session = new ClientSession(backend);
+        UserController.CurrentLevel = 12;
         var profile = ProfileFixture.Build(session.World);
         var names = 0;
         ProfileController.OnUpdateName += () => names++;
@@ -21,6 +22,7 @@ public class ProfileBackendTests(StandInBackend backend) : IClassFixture<StandIn
         Assert.True(session.RunUntil(() => session.Server.Requests.For("/user/profile/get").Count >= 1 && profile.CachedProfile.profile?._id is not null));
         Assert.True(names >= 1);
         Assert.Equal(UserController.UserId, profile.CachedProfile.profile!.userId);
+        Assert.Equal(12, profile.CachedProfile.profile.info!.StatValue); // a new account's backend level is behind the player's
 
         profile.UpdateUserAchievements(new ProfileDataPatch { helpsMade = 2, top1IslandEvtCount = 1 }, true);
         profile.UpdateUserAchievements(new ProfileDataPatch { winStreakLongest = 6 }, false);

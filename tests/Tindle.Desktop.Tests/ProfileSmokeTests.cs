@@ -16,9 +16,9 @@ public class ProfileSmokeTests
     private const string CARD_EDIT = "270 460";
     private const string CARD_CLOSE = "500 140";
     private const string RENAME_OK = "270 580";
-    private const string AVATAR_CELL_3 = "402 502";
+    private const string AVATAR_CELL_3 = "343 494";
     private const string FRAME_TAB = "270 410";
-    private const string FRAME_CELL_4 = "87 607";
+    private const string FRAME_CELL_4 = "431 494";
     private const string SAVE = "270 834";
 
     [Fact]

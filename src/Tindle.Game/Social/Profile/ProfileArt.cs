@@ -29,7 +29,7 @@ public static class ProfileArt
         Gem,
     }
 
-    // Background, shell and headwear of avatars 0 to 10; 9 is the season pass's, 10 the card collection's.
+    // Background, shell and headwear of avatars 0 to 12; 9 is the season pass's, 10 to 12 the card collection's.
     private static readonly (Rgb Back, Rgb Shell, Headwear Wear)[] Avatars =
     [
         (new(120, 200, 240), new(240, 140, 60), Headwear.None),
@@ -43,6 +43,8 @@ public static class ProfileArt
         (new(190, 230, 130), new(200, 60, 140), Headwear.Bow),
         (new(60, 60, 120), new(255, 200, 60), Headwear.Crown),
         (new(90, 40, 120), new(120, 220, 255), Headwear.Gem),
+        (new(40, 110, 90), new(255, 120, 200), Headwear.Crown),
+        (new(120, 60, 40), new(170, 255, 140), Headwear.Star),
     ];
 
     // Ring colour and pattern of frames 0 to 10.

@@ -25,6 +25,10 @@ public class SelectItemButtonController : Behaviour
     public Image? fakeAvaImg;
     public string lockedMsg = string.Empty;
 
+    /// <summary>How much larger the animated frames' pictures are drawn than a plain frame's, their sample hidden.</summary>
+    public float seasonPassFrameScale = 1.4f;
+    public float collectionFrameScale = 1.3f;
+
     public Image? ItemImage => itemImage;
 
     public void InitButton(int itemId, Action<int> onSelect, Sprite? itemSprite, string? lockedMessage)
@@ -44,7 +48,7 @@ public class SelectItemButtonController : Behaviour
             fakeAvaImg.GameObject.SetActive(false);
             if (itemImage is not null)
             {
-                var scale = itemId == profile.idOfSeasonPassFrame ? 1.4f : 1.3f;
+                var scale = itemId == profile.idOfSeasonPassFrame ? seasonPassFrameScale : collectionFrameScale;
                 itemImage.Transform.LocalScale = new Vector3(scale, scale, 1);
             }
         }

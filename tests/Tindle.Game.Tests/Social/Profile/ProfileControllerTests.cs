@@ -78,7 +78,7 @@ public class ProfileControllerTests
         using var world = new TestWorld();
         var catalogue = ProfileCatalogue.Load();
 
-        Assert.Equal(11, catalogue.avatarItems.Count);
+        Assert.Equal(13, catalogue.avatarItems.Count);
         Assert.Equal(11, catalogue.frameItems.Count);
         Assert.False(world.Runtime.LogLines!.Contains("ProfileCatalogue"));
         foreach (var pictures in new[] { catalogue.avatarItems.Select(a => a.sprite), catalogue.frameItems.Select(f => f.sprite) })

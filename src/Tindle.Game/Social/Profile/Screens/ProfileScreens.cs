@@ -14,7 +14,7 @@ public static class ProfileScreens
 {
     public const string AvatarCellAddress = "Templates/Profile/AvatarCell";
     public const string FrameCellAddress = "Templates/Profile/FrameCell";
-    public const float CellSize = 190;
+    public const float CellSize = 160;
 
     private static readonly Color Card = Color.FromBytes(54, 64, 120);
     private static readonly Color CardDeep = Color.FromBytes(38, 44, 92);
@@ -238,9 +238,9 @@ public static class ProfileScreens
         r.GameObject.AddComponent<GridLayoutGroup>(g =>
         {
             g.CellSize = new Vector2(CellSize, CellSize);
-            g.Spacing = new Vector2(20, 20);
+            g.Spacing = new Vector2(16, 16);
             g.Constraint = GridConstraint.FixedColumnCount;
-            g.ConstraintCount = 4;
+            g.ConstraintCount = 5;
         });
         return r;
     }
@@ -275,7 +275,13 @@ public static class ProfileScreens
         var image = picture.GameObject.AddComponent<Image>(i => i.RaycastTarget = false);
         var padlock = Padlock(r);
         var button = r.GameObject.AddComponent<Button>();
-        r.GameObject.AddComponent<SelectItemButtonController>(c => (c.itemImage, c.lockImage, c.button, c.fakeAvaImg, c.activeBlingButton) = (image, padlock, button, sample, bling));
+        r.GameObject.AddComponent<SelectItemButtonController>(c =>
+        {
+            (c.itemImage, c.lockImage, c.button, c.fakeAvaImg, c.activeBlingButton) = (image, padlock, button, sample, bling);
+
+            // The drawn animated frames are as large as the plain ones.
+            (c.seasonPassFrameScale, c.collectionFrameScale) = (1.05f, 1.05f);
+        });
         return r.GameObject;
     }
 

@@ -15,6 +15,7 @@ public class PointerScriptTests
     [InlineData("10 shot-cell 1 2")]
     [InlineData("10 where 1 2")]
     [InlineData("10 where-cell 1")]
+    [InlineData("10 type")]
     public void A_malformed_line_is_refused_naming_the_file_and_line(string bad)
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("tindle-script-").FullName, "script.txt");
@@ -28,7 +29,7 @@ public class PointerScriptTests
     public void A_well_formed_script_loads()
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("tindle-script-").FullName, "script.txt");
-        File.WriteAllLines(path, ["20 up 1.5 2", "", "10 down 1 2", "15 move 3 4", "30 shot out.png", "40 down-cell 2 3", "41 move-cell 4 3", "42 up-cell 4 3", "43 where-cell 4 3"]);
+        File.WriteAllLines(path, ["20 up 1.5 2", "", "10 down 1 2", "15 move 3 4", "30 shot out.png", "40 down-cell 2 3", "41 move-cell 4 3", "42 up-cell 4 3", "43 where-cell 4 3", "50 type Two words"]);
 
         Assert.NotNull(PointerScript.Load(path));
     }

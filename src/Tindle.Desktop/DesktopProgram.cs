@@ -83,6 +83,7 @@ public static class DesktopProgram
         BoosterDemo.Register(runtime);
         CardCollectionDemo.Register(runtime);
         ProgressionDormantDemo.Register(runtime);
+        ProfileDormantDemo.Register(runtime);
         SocketDemo.Register(runtime);
         RewardsDemo.Register(runtime);
 

@@ -337,4 +337,57 @@ public static class ProfileScreens
         close.OnClick.AddListener(popup.Hide);
         return popup;
     }
+
+    /// <summary>The short profile popup: avatar, name, level and an edit button.</summary>
+    public static PlayerProfilePopup BuildPlayerProfilePopup(RectTransform parent)
+    {
+        var panel = Panel(parent, "Player Profile", new Vector2(860, 760), "Player", out var root, out var close);
+        var avatar = PlayerAvatar.Create(panel, "Avatar", new Vector2(0.5f, 1), new Vector2(0, -290), 240);
+        var name = CustomNameText.Create(panel, "Name", new Vector2(0.5f, 1), new Vector2(0, -460), new Vector2(760, 80), 56, false);
+        var level = Line(panel, "Level", new Vector2(0, -540), "Level", 300);
+        var edit = UiParts.Button(panel, "Edit Profile", "Edit Profile", UiParts.AccentColour, 44);
+        Rect(edit).Place(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(420, 100));
+        var popup = root.GameObject.AddComponent<PlayerProfilePopup>(p =>
+        {
+            p.popupPanel = panel;
+            (p.playerAva, p.playerNameText, p.levelText, p.editProfileBtn) = (avatar, name, level, edit);
+        });
+        close.OnClick.AddListener(popup.Hide);
+        return popup;
+    }
+
+    /// <summary>The menu over a player entry: a profile button, and the clan leader's two buttons.</summary>
+    public static ClickUserBubble BuildUserBubble(RectTransform parent)
+    {
+        var host = UiParts.Rect("User Bubble", parent);
+        host.Stretch();
+        var panel = UiParts.Rect("Bubble", host).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 360));
+        var content = UiParts.Rect("Content", panel);
+        content.Stretch();
+        UiParts.Panel(content, Color.White, 30);
+        var top = Arrow(panel, "Arrow Top", new Vector2(0.5f, 1), 10);
+        var bottom = Arrow(panel, "Arrow Bottom", new Vector2(0.5f, 0), -10);
+        string[] captions = ["View Profile", "Make Leader", "Remove"];
+        var buttons = new Button[3];
+        for (var i = 0; i < 3; i++)
+        {
+            buttons[i] = UiParts.Button(content, captions[i], captions[i], i == 2 ? UiParts.CloseColour : UiParts.AccentColour, 40);
+            Rect(buttons[i]).Place(new Vector2(0.5f, 1), new Vector2(0, -70 - (i * 110)), new Vector2(360, 90));
+        }
+
+        panel.GameObject.SetActive(false);
+        return host.GameObject.AddComponent<ClickUserBubble>(b =>
+        {
+            (b.panelAll, b.contentClickUser, b.arrowTop, b.arrowBottom) = (panel, content, top, bottom);
+            (b.buttonProfile, b.buttonChangeLeaderClan, b.buttonKickUserClan) = (buttons[0], buttons[1], buttons[2]);
+        });
+    }
+
+    private static GameObject Arrow(RectTransform panel, string name, Vector2 anchor, float lift)
+    {
+        var r = UiParts.Rect(name, panel).Place(anchor, new Vector2(0, lift), new Vector2(44, 44));
+        r.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
+        r.GameObject.AddComponent<Image>(i => (i.Color, i.RaycastTarget) = (Color.White, false));
+        return r.GameObject;
+    }
 }

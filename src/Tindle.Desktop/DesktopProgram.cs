@@ -84,6 +84,7 @@ public static class DesktopProgram
         CardCollectionDemo.Register(runtime);
         ProgressionDormantDemo.Register(runtime);
         EventsDormantDemo.Register(runtime);
+        ProfileDormantDemo.Register(runtime);
         SocketDemo.Register(runtime);
         RewardsDemo.Register(runtime);
 

@@ -59,7 +59,7 @@ public sealed class PointerScript : IDrawLayer
                 continue;
             }
 
-            steps.Add(Parse(line) ?? throw new FormatException($"{path}:{lineNumber}: expected \"FRAME down|move|up X Y\", \"FRAME down-cell|move-cell|up-cell|where-cell CELLX CELLY\" or \"FRAME shot FILE\", found \"{line}\""));
+            steps.Add(Parse(line) ?? throw new FormatException($"{path}:{lineNumber}: expected \"FRAME down|move|up X Y\", \"FRAME down-cell|move-cell|up-cell|where-cell CELLX CELLY\", \"FRAME type TEXT\" or \"FRAME shot FILE\", found \"{line}\""));
         }
 
         steps.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));

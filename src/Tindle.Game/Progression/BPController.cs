@@ -435,16 +435,19 @@ public partial class BPController : Behaviour
         }
     }
 
-    // The season's avatar and frame are no longer owned; only a look that is one of them is taken off.
+    // The season's avatar and frame are no longer owned. Only the season's frame is taken off: the avatar is the
+    // player's own choice and stays.
     private static void LockSeasonPassLooks()
     {
         PlayerDataManager.BPLockAvatar(ResourceType.BATTLE_PASS_AVATAR_1);
         PlayerDataManager.BPLockFrame(ResourceType.BATTLE_PASS_FRAME_1);
-        var avatar = UserController.AvatarId == PassAvatarId ? ProfileController.DefaultAvatarId : UserController.AvatarId;
-        var frame = UserController.BorderId == PassFrameId ? ProfileController.DefaultFrameId : UserController.BorderId;
-        if (avatar != UserController.AvatarId || frame != UserController.BorderId)
+        if (ProfileController.Instance is { } profile)
         {
-            PutOn(avatar, frame);
+            profile.ResetFrameWhenBattlePassExpired();
+        }
+        else if (UserController.BorderId == PassFrameId)
+        {
+            UserController.BorderId = ProfileController.DefaultFrameId;
         }
 
         if (UserController.NameStyleId == ProfileController.SeasonPassNameStyle)

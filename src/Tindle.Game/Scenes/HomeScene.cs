@@ -15,6 +15,7 @@ using Tindle.Game.Progression.SeasonPass;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Shop;
 using Tindle.Game.Shop.Screens;
+using Tindle.Game.Social.Screens;
 
 namespace Tindle.Game.Scenes;
 
@@ -93,6 +94,7 @@ public static class HomeScene
         LiveEventsSetup.Wire(home, liveEvents);
         (pass._popupSeasonPass, pass._popupBuy, pass._popupBuySuccess) = SeasonPassScreen.Build((RectTransform)home.containerPopup!);
         pass._lobbyBtn = home.GetComponentInChildren<SeasonPassMenuButton>(includeInactive: true);
+        ProfileScreens.AddTo(meta, (RectTransform)home.GetComponentInChildren<SafeArea>()!.Transform, (RectTransform)home.containerPopup!);
         return home;
     }
 

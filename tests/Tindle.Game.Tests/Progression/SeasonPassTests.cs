@@ -225,9 +225,9 @@ public sealed class SeasonPassTests : IDisposable
     }
 
     [Theory]
-    [InlineData(6, 6, 1, 1, 1, 0)] // the season's avatar, frame and name style come off
+    [InlineData(9, 9, 1, 9, 1, 0)] // the season's frame and name style come off; the avatar stays
     [InlineData(3, 2, 2, 3, 2, 2)] // the player's own choices stay
-    [InlineData(4, 6, 0, 4, 1, 0)]
+    [InlineData(4, 9, 0, 4, 1, 0)]
     public void TheSeasonsEndTakesOffOnlyTheSeasonPassLooks(int avatar, int frame, int style, int avatarAfter, int frameAfter, int styleAfter)
     {
         var pass = Pass(stored: () =>

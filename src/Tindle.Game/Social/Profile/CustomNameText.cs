@@ -1,0 +1,127 @@
+using System.Numerics;
+using Tindle.Engine.Mathematics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
+using Tindle.Game.Core;
+using Tindle.Game.Flow;
+
+namespace Tindle.Game.Social;
+
+/// <summary>
+/// A display name in one of the name styles: one text per style, only the chosen one shown. Names are shown as they
+/// were typed, never read as markup, since most of them are other players' words.
+/// </summary>
+public class CustomNameText : Behaviour
+{
+    /// <summary>The look of each name style: 0 plain, 1 the season pass's gold, 2 leaf green.</summary>
+    public static readonly (Color Colour, FontStyle Style)[] Styles =
+    [
+        (Color.White, FontStyle.Bold),
+        (Color.FromBytes(255, 205, 60), FontStyle.Bold),
+        (Color.FromBytes(140, 230, 120), FontStyle.Bold),
+    ];
+
+    public Color playerTextColor = Color.White;
+    public Color otherTextColor = Color.FromBytes(230, 232, 240);
+    public Label[] texts = [];
+
+    private bool _isPlayer;
+    private bool subscribed;
+
+    public bool IsPlayer
+    {
+        get => _isPlayer;
+        set => _isPlayer = value;
+    }
+
+    /// <summary>A name widget with one text per style under <paramref name="parent"/>.</summary>
+    public static CustomNameText Create(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, bool isPlayer)
+    {
+        var r = UiParts.Rect(name, parent).Place(anchor, position, size);
+        var labels = new Label[Styles.Length];
+        for (var i = 0; i < labels.Length; i++)
+        {
+            labels[i] = UiParts.Label(r, "Style " + i, string.Empty, fontSize, Styles[i].Colour, Styles[i].Style);
+            labels[i].RectTransform.Stretch();
+            labels[i].Wrap = false;
+            labels[i].AutoSize = true;
+            labels[i].MaxFontSize = fontSize;
+            labels[i].MinFontSize = fontSize * 0.5f;
+        }
+
+        return r.GameObject.AddComponent<CustomNameText>(t =>
+        {
+            t.texts = labels;
+            t._isPlayer = isPlayer;
+        });
+    }
+
+    /// <summary>The first text shows the name in the player's or the others' colour.</summary>
+    public void UpdateInfo(string? nameStr)
+    {
+        if (texts.Length > 0 && texts[0] is { } first)
+        {
+            first.RichText = false;
+            first.Text = nameStr ?? string.Empty;
+            first.Color = IsPlayer ? playerTextColor : otherTextColor;
+        }
+    }
+
+    /// <summary>Every text shows the name; only the one of <paramref name="nameStyleId"/> stays shown (none when out of range).</summary>
+    public void UpdateInfo(int nameStyleId, string? nameStr)
+    {
+        for (var i = 0; i < texts.Length; i++)
+        {
+            if (texts[i] is { } text)
+            {
+                text.RichText = false;
+                text.Text = nameStr ?? string.Empty;
+                text.GameObject.SetActive(i == nameStyleId);
+            }
+        }
+    }
+
+    public void UpdateNameWithNameStyle(int nameStyleId, string? playerName)
+    {
+        UpdateInfo(playerName);
+        UpdateInfo(nameStyleId, playerName);
+    }
+
+    public void UpdateMyName() => UpdateInfo(UserController.UserName);
+
+    protected override void Start()
+    {
+        ProfileController.OnUpdateName += OnProfileChanged;
+        ProfileController.OnUpdateNameStyle += OnProfileChanged;
+        subscribed = true;
+        for (var i = 1; i < texts.Length; i++)
+        {
+            if (texts[i] is { } text && texts[0] is { } first)
+            {
+                text.FontSize = first.FontSize;
+            }
+        }
+
+        if (IsPlayer)
+        {
+            OnProfileChanged();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed)
+        {
+            ProfileController.OnUpdateName -= OnProfileChanged;
+            ProfileController.OnUpdateNameStyle -= OnProfileChanged;
+        }
+    }
+
+    private void OnProfileChanged()
+    {
+        if (IsPlayer)
+        {
+            UpdateNameWithNameStyle(UserController.NameStyleId, UserController.UserName);
+        }
+    }
+}

@@ -196,6 +196,28 @@ public sealed class ClanScreenTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_row_shows_its_sender_in_the_senders_name_style_avatar_and_frame(int style)
+    {
+        var clans = Home();
+        var chat = clans.ClanUI!.PanelClanChat!;
+        chat.Show();
+        chat.InitClanChat([
+            new ChatMessageData { Id = "m1", UserId = "other", DisplayName = "<b>Wren</b>", NameStyleId = style, AvatarId = 4, FrameId = 3, Message = "hi", CreateTime = Noon },
+        ]);
+
+        var row = chat.Rows.Single();
+        var shown = row.playerName!.texts.Where(t => t.GameObject.ActiveSelf).ToArray();
+        Assert.Equal(row.playerName.texts[style], Assert.Single(shown));
+        Assert.Equal("<b>Wren</b>", shown[0].Text);
+        Assert.False(shown[0].RichText);
+        Assert.False(row.playerName.IsPlayer);
+        Assert.Same(ProfileController.Instance?.GetAvaSprite(4) ?? ProfileArt.Avatar(4), row.playerAvatar!.avaImage!.Sprite);
+    }
+
     [Fact]
     public void The_chat_updates_a_row_in_place_drops_unknown_kinds_and_marks_what_was_read()
     {

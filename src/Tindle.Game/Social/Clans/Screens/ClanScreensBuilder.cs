@@ -269,9 +269,7 @@ public static class ClanScreensBuilder
             .Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(880, height));
         UiParts.Panel(r, own ? OwnRow : Row, 30);
         var avatar = PlayerAvatar.Create(r, "Avatar", new Vector2(0, 1), new Vector2(75, -75), 110);
-        var name = Plain(UiParts.Label(r, "Name", "", 38, Ink, FontStyle.Bold));
-        name.Alignment = TextAnchor.MiddleLeft;
-        name.RectTransform.Place(new Vector2(0, 1), new Vector2(420, -45), new Vector2(520, 56));
+        var name = ChatName(r, own);
         var time = UiParts.Label(r, "Time", "", 30, Soft);
         time.Alignment = TextAnchor.MiddleRight;
         time.RectTransform.Place(new Vector2(1, 1), new Vector2(-120, -45), new Vector2(200, 50));
@@ -321,6 +319,21 @@ public static class ClanScreensBuilder
         row.playerAvatar = avatar;
         row.txtCreateTime = time;
         return row;
+    }
+
+    /// <summary>The sender's name in its style, inked dark enough to read on the light row.</summary>
+    private static CustomNameText ChatName(RectTransform row, bool own)
+    {
+        var name = CustomNameText.Create(row, "Name", new Vector2(0, 1), new Vector2(420, -45), new Vector2(520, 56), 38, own);
+        (name.playerTextColor, name.otherTextColor) = (Ink, Ink);
+        Color[] inks = [Ink, Color.FromBytes(196, 134, 0), Color.FromBytes(40, 150, 60)];
+        for (var i = 0; i < name.texts.Length; i++)
+        {
+            name.texts[i].Alignment = TextAnchor.MiddleLeft;
+            name.texts[i].Color = inks[Math.Min(i, inks.Length - 1)];
+        }
+
+        return name;
     }
 
     private static Slider Bar(RectTransform bar)

@@ -17,7 +17,7 @@ public class ItemClanChat : Behaviour
     public const int MaxNameLength = 24;
     public const int MaxMessageLength = 200;
 
-    public Label? playerName;
+    public CustomNameText? playerName;
     public PlayerAvatar? playerAvatar;
     public Label? txtCreateTime;
     private RectTransform? _rectTransform;
@@ -40,7 +40,8 @@ public class ItemClanChat : Behaviour
         }
 
         playerAvatar?.isPlayer = IsOwn;
-        playerName?.Text = Clip(chatData.DisplayName, MaxNameLength);
+        playerName?.IsPlayer = IsOwn;
+        playerName?.UpdateNameWithNameStyle(chatData.NameStyleId, Clip(chatData.DisplayName, MaxNameLength));
         playerAvatar?.UpdateAva(chatData.AvatarId, chatData.FrameId);
         txtCreateTime?.Text = StringFormatCls.GetTimeAgo(TimeUtils.Now - chatData.CreateTime);
     }

@@ -168,4 +168,54 @@ public sealed class SmallWidgetsTests : IDisposable
         Assert.Equal(100, text.Transform.LocalPosition.Y, 3);
         Assert.Equal(text.ColorEnd, label.Color);
     }
+
+    [Fact]
+    public void A_drift_goes_out_rests_and_comes_back_to_its_start()
+    {
+        var drift = new GameObject("Drift").AddComponent<MovingObject>(m =>
+        {
+            m.moveDistance = new Vector3(1, 0, 0);
+            m.speed = 4f;
+            m.delayChangeDirection = 0.2f;
+        });
+        drift.Transform.Position = new Vector3(2, 0, 0);
+        world.Runtime.StepFrames(1);
+        Assert.Equal(new Vector3(3, 0, 0), drift.endPos);
+
+        world.Runtime.RunFor(0.3f);
+        Assert.False(drift.back);
+        Assert.Equal(new Vector3(3, 0, 0), drift.Transform.Position);
+        world.Runtime.RunFor(0.2f);
+        Assert.True(drift.back);
+        world.Runtime.RunFor(0.3f);
+        Assert.Equal(new Vector3(2, 0, 0), drift.Transform.Position);
+    }
+
+    [Fact]
+    public void The_eaten_effect_shows_a_while_after_each_enabling_and_the_shine_sweeps_then_waits()
+    {
+        var effect = new GameObject("Effect");
+        effect.SetActive(false);
+        var eat = new GameObject("Eat").AddComponent<EffectEat>(e => e.effects = [effect]);
+        eat.SetEffect(0);
+        world.Runtime.RunFor(0.3f);
+        Assert.False(effect.ActiveSelf);
+        world.Runtime.RunFor(0.1f);
+        Assert.True(effect.ActiveSelf);
+        eat.Enabled = false;
+        Assert.Equal(0f, eat.timePlus);
+
+        var flash = new GameObject("Shine").Transform;
+        var shine = new GameObject("Button").AddComponent<FlashButton>(f =>
+        {
+            (f.Flash, f.StartPos, f.EndPos, f.TimeEnd, f.TimeWait) = (flash, Vector3.Zero, new Vector3(100, 0, 0), 0.5f, 2f);
+        });
+        world.Runtime.RunFor(0.25f);
+        Assert.InRange(flash.LocalPosition.X, 40, 60);
+        world.Runtime.RunFor(0.3f);
+        Assert.InRange(shine.wait, 1f, 2.5f);
+        var parked = flash.LocalPosition;
+        world.Runtime.RunFor(0.5f);
+        Assert.Equal(parked, flash.LocalPosition);
+    }
 }

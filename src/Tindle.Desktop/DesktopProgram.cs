@@ -87,6 +87,7 @@ public static class DesktopProgram
         ProfileDormantDemo.Register(runtime);
         SocketDemo.Register(runtime);
         RewardsDemo.Register(runtime);
+        HomeEffectsDemo.Register(runtime);
 
         // Layers draw in this order: the 3D view, the world's texts over it, the canvases, then the platform stand-ins' panels on top
         // (they also take the pointer first).

@@ -173,7 +173,9 @@ internal abstract class TweenNode
 
         if (t >= previous)
         {
-            Forward(t - Delay, callbacks);
+            // At the end, the loop time is exact: (delay + duration) - delay can round to just short of the
+            // duration in floats, and a tween held there would never complete.
+            Forward(t >= total && EffectiveLoops >= 0 ? Duration * EffectiveLoops : t - Delay, callbacks);
         }
         else
         {

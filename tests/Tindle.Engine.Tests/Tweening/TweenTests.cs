@@ -59,6 +59,21 @@ public class TweenTests
     }
 
     [Theory]
+    [InlineData(0.25f, 0.8f)]
+    [InlineData(0.1f, 0.3f)]
+    [InlineData(0.55f, 0.8f)]
+    public void A_delayed_tween_completes_even_when_its_end_time_rounds_short(float delay, float duration)
+    {
+        using var runtime = new Runtime();
+        var box = new Box();
+        var completed = 0;
+        Tween.To(box, static b => b.Value, static (b, v) => b.Value = v, 10f, duration).SetDelay(delay).OnComplete(() => completed++);
+
+        Assert.True(runtime.RunUntil(() => completed > 0, maxFrames: 200));
+        Assert.Equal(10f, box.Value);
+    }
+
+    [Theory]
     [InlineData(LoopType.Restart, 1.25f, 0.25f)]
     [InlineData(LoopType.Restart, 3f, 1f)]
     [InlineData(LoopType.Yoyo, 1.25f, 0.75f)]

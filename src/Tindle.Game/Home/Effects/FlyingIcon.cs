@@ -46,13 +46,14 @@ public class FlyingIcon : FlyingFx
 
     public override void Play(Action? attractCallback)
     {
-        // A refused play still takes the new callback: the running icons report to whoever asked last.
-        m_ActractCallback = attractCallback;
+        // A refused play leaves the running spray's callback alone: its icons keep reporting to the caller that started it.
         if (m_IsPlaying)
         {
             Log.Warning("You cannot play an effect while it is already playing.");
             return;
         }
+
+        m_ActractCallback = attractCallback;
 
         try
         {

@@ -217,28 +217,3 @@ public class MovingFx : Behaviour
         return dir * (la + ((lb - la) * t));
     }
 }
-
-/// <summary>The older home effect spawner, which nothing in the game starts; here only the impact the items leave.</summary>
-public class EffectHomeController : Behaviour
-{
-    private static EffectHomeController? instance;
-
-    static EffectHomeController() => Tindle.Engine.Loop.StaticState.Register(static () => instance = null);
-
-    public static EffectHomeController? Instance => instance;
-
-    /// <summary>The impacts asked for, where and at what scale.</summary>
-    public List<(Vector3 Position, float Scale)> Impacts { get; } = [];
-
-    public void SpawnUIImpact(Vector3 position, float scale) => Impacts.Add((position, scale));
-
-    protected override void Awake() => instance ??= this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
-}

@@ -5,7 +5,7 @@ namespace Tindle.Game.Home.Screens;
 
 /// <summary>
 /// The home screen's tab and side-button icons, painted in code until art exists: a house, playing cards, a
-/// shield, a trophy, a gift box, a ticket and a flag. Each is white with a soft shade, tinted by its image.
+/// shield, a trophy, a gift box, a ticket, a flag, a star and a gem. Each is white with a soft shade, tinted by its image.
 /// </summary>
 public static class HomeIcons
 {
@@ -22,6 +22,8 @@ public static class HomeIcons
         Flag,
         Wheel,
         Tag,
+        Star,
+        Diamond,
     }
 
     private static readonly Dictionary<Kind, Sprite> Painted = [];
@@ -95,8 +97,22 @@ public static class HomeIcons
         Kind.Flag => Box(p, new Vector2(-0.55f, 0), 0.07f, 0.85f) || (Box(p, new Vector2(0.05f, 0.42f), 0.55f, 0.36f) && !(MathF.Abs(p.X - 0.3f) < 0.12f && MathF.Abs(p.Y - 0.42f) < 0.12f)),
         Kind.Wheel => Circle(p, Vector2.Zero, 0.85f) && !(Circle(p, Vector2.Zero, 0.7f) && MathF.Abs(p.X) > 0.07f && MathF.Abs(p.Y) > 0.07f && MathF.Abs(p.X - p.Y) > 0.1f && MathF.Abs(p.X + p.Y) > 0.1f) || Circle(p, Vector2.Zero, 0.2f),
         Kind.Tag => p.X > -0.8f && p.X < 0.8f && MathF.Abs(p.Y) < 0.5f - MathF.Max(0, p.X - 0.3f) && !Circle(p, new Vector2(0.45f, 0), 0.1f),
+        Kind.Star => InStar(p),
+
+        // A cut gem: a flat crown over a point.
+        Kind.Diamond => (p.Y >= 0.2f && p.Y <= 0.6f && MathF.Abs(p.X) <= 0.5f + ((0.6f - p.Y) * 0.75f)) || (p.Y < 0.2f && p.Y > -0.8f && MathF.Abs(p.X) <= (p.Y + 0.8f) * 0.8f),
         _ => false,
     };
+
+    // A five-pointed star: inside when the point lies within the radius of the star's outline at its angle.
+    private static bool InStar(Vector2 p)
+    {
+        var angle = MathF.Atan2(p.X, p.Y);
+        var sector = MathF.Tau / 5f;
+        var a = MathF.Abs(((angle % sector) + sector) % sector - (sector / 2f)) / (sector / 2f);
+        var radius = 0.42f + (0.5f * a * a);
+        return p.Length() <= radius;
+    }
 
     private static bool Box(Vector2 p, Vector2 centre, float halfWidth, float halfHeight) =>
         MathF.Abs(p.X - centre.X) <= halfWidth && MathF.Abs(p.Y - centre.Y) <= halfHeight;

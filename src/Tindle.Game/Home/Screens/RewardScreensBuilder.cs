@@ -273,7 +273,7 @@ public static class RewardScreensBuilder
         return r.GameObject;
     });
 
-    private static ObjectTemplate SparkTemplate() => new(SparkAddress, parent =>
+    internal static ObjectTemplate SparkTemplate() => new(SparkAddress, parent =>
     {
         var r = UiParts.Rect("Fx Attract", parent).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 160));
         var ring = UiParts.Rect("Ring", r);

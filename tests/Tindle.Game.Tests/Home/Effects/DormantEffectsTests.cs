@@ -17,6 +17,13 @@ public sealed class DormantEffectsTests : IDisposable
 
     private static RectTransform Rect(string name) => (RectTransform)GameObject.CreateWith<RectTransform>(name).Transform;
 
+    // A controller whose impacts are plain objects, and the impacts it has placed (where, at what scale).
+    private static EffectHomeController Effects() =>
+        new GameObject("Effects").AddComponent<EffectHomeController>(e => e.uiImpactFx = new ObjectTemplate("Impact", p => new GameObject("Impact", p)));
+
+    private static (Vector3, float)[] Impacts(EffectHomeController effects) =>
+        [.. effects.uiImpactFxList.Where(i => i.ActiveSelf).Select(i => (i.Transform.Position, i.Transform.LocalScale.X))];
+
     [Fact]
     public void A_spray_lives_its_time_and_refuses_a_second_play_until_it_resets()
     {
@@ -28,11 +35,16 @@ public sealed class DormantEffectsTests : IDisposable
             f.icons = [Rect("Icon").GameObject.AddComponent<Image>()];
         });
         Assert.Equal(1.7f, spray.LifeTime, 4);
-        spray.Play(null);
-        spray.Play(null);
+        var (first, second) = (0, 0);
+        spray.Play(() => first++);
+        spray.Play(() => second++);
         Assert.Contains(world.Runtime.LogLines!.Entries, e => e.Level == LogLevel.Warning && e.Message == "You cannot play an effect while it is already playing.");
 
-        world.Runtime.RunFor(1.55f);
+        world.Runtime.RunFor(1.2f);
+
+        // The refused play took nothing: the running icon reported to the caller that started it.
+        Assert.Equal((1, 0), (first, second));
+        world.Runtime.RunFor(0.35f);
         Assert.True(spray.m_IsPlaying);
         world.Runtime.RunFor(0.1f);
         Assert.False(spray.m_IsPlaying);
@@ -44,7 +56,7 @@ public sealed class DormantEffectsTests : IDisposable
     [InlineData(true, true, 0f)]
     public void A_flying_item_lands_hidden_with_its_impact_unless_it_stays(bool hopping, bool stays, float impact)
     {
-        var effects = new GameObject("Effects").AddComponent<EffectHomeController>();
+        var effects = Effects();
         var runner = new GameObject("Runner").AddComponent<HomeFXController>();
         ItemFX item = hopping
             ? Rect("Item").GameObject.AddComponent<ItemFXParabolaJump>(i => i.dontUnactive = stays)
@@ -56,13 +68,13 @@ public sealed class DormantEffectsTests : IDisposable
 
         Assert.Equal(1, called);
         Assert.Equal(stays, item.GameObject.ActiveSelf);
-        Assert.Equal(impact == 0 ? [] : new[] { (new Vector3(50, 60, 0), impact) }, effects.Impacts);
+        Assert.Equal(impact == 0 ? [] : new[] { (new Vector3(50, 60, 0), impact) }, Impacts(effects));
     }
 
     [Fact]
     public void The_new_move_stays_at_its_point_and_a_null_amount_hides_the_label()
     {
-        var effects = new GameObject("Effects").AddComponent<EffectHomeController>();
+        var effects = Effects();
         var runner = new GameObject("Runner").AddComponent<HomeFXController>();
         var item = Rect("Item").GameObject.AddComponent<ItemFX>(i => i.quantityText = Rect("Amount").GameObject.AddComponent<Label>());
 
@@ -75,7 +87,7 @@ public sealed class DormantEffectsTests : IDisposable
         world.Runtime.RunFor(0.4f);
         Assert.True(item.GameObject.ActiveSelf);
         Assert.Equal(new Vector3(10, 20, 0), item.Transform.Position);
-        Assert.Empty(effects.Impacts);
+        Assert.Empty(Impacts(effects));
     }
 
     [Fact]

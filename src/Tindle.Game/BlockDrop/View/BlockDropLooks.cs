@@ -1,0 +1,215 @@
+using System.Numerics;
+using Tindle.Engine.Mathematics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
+using Tindle.Game.BlockDrop.Controllers;
+
+namespace Tindle.Game.BlockDrop.View;
+
+/// <summary>
+/// The board's object templates built in code: the jelly block, one coloured jelly part per colour key, the
+/// candy, the fish in its tank, the cell tile with its lit look and the board's frame. A jelly part is a rounded,
+/// deep slab one block wide; its shape scale stretches it over a half or a quarter of the block.
+/// </summary>
+public static class BlockDropLooks
+{
+    public const float PART_DEPTH = 0.5f;
+
+    /// <summary>The jelly colour of every colour key, and the tint of its burst.</summary>
+    public static readonly IReadOnlyDictionary<string, (Color Color, ColorPalette Palette)> Colors = new Dictionary<string, (Color, ColorPalette)>(StringComparer.Ordinal)
+    {
+        ["RED"] = (Color.FromBytes(236, 72, 78), ColorPalette.RED),
+        ["BLUE"] = (Color.FromBytes(64, 132, 240), ColorPalette.BLUE),
+        ["GREEN"] = (Color.FromBytes(86, 200, 96), ColorPalette.GREEN),
+        ["YELLOW"] = (Color.FromBytes(250, 204, 60), ColorPalette.YELLOW),
+        ["PURPLE"] = (Color.FromBytes(156, 92, 220), ColorPalette.PURPLE),
+        ["ORANGE"] = (Color.FromBytes(248, 140, 50), ColorPalette.ORANGE),
+        ["PINK"] = (Color.FromBytes(246, 120, 190), ColorPalette.PINK),
+        ["CYAN"] = (Color.FromBytes(70, 210, 220), ColorPalette.NONE),
+    };
+
+    public static readonly Color TileColor = Color.FromBytes(62, 78, 120);
+    public static readonly Color TileLitColor = Color.FromBytes(122, 146, 206);
+    public static readonly Color FrameColor = Color.FromBytes(40, 50, 84);
+
+    // A slab one unit square: a cross of two boxes and a cylinder in each corner, so its edges are round.
+    private static readonly Mesh PartMesh = RoundedSlab(0.92f, PART_DEPTH, 0.24f);
+    private static readonly Mesh ShineMesh = MeshShapes.Sphere(0.5f, 12, 8);
+    private static readonly Mesh TileMesh = RoundedSlab(0.94f, 0.2f, 0.14f);
+    private static readonly Mesh CandyMesh = MeshShapes.Sphere(0.5f, 16, 10);
+    private static readonly Mesh WrapMesh = MeshShapes.Box(new Vector3(0.18f, 0.3f, 0.18f));
+    private static readonly Mesh FishBody = MeshShapes.Sphere(0.5f, 12, 8);
+    private static readonly Mesh FishTail = MeshShapes.Box(new Vector3(0.14f, 0.18f, 0.06f));
+
+    private static readonly Material Shine = Material.Transparent(new Color(1f, 1f, 1f, 0.35f), "Jelly shine");
+    private static readonly Material Tile = new(TileColor, "Cell");
+    private static readonly Material TileLit = new(TileLitColor, "Cell lit");
+    private static readonly Material Frame = new(FrameColor, "Board frame");
+    private static readonly Material Candy = new(Color.FromBytes(255, 110, 170), "Candy");
+    private static readonly Material CandyWrap = new(Color.FromBytes(255, 236, 120), "Candy wrap");
+    private static readonly Material Tank = Material.Transparent(new Color(0.55f, 0.82f, 1f, 0.55f), "Fish tank");
+    private static readonly Material Fish = new(Color.FromBytes(255, 150, 40), "Fish");
+
+    /// <summary>Fills the board's template map: "JELLY", every colour key, "CANDY", "FISH"; and the cell tile.</summary>
+    public static void AddTemplates(BoardController board)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        board.itemTemplates[nameof(ItemType.JELLY)] = new ObjectTemplate(nameof(ItemType.JELLY), parent =>
+        {
+            var o = new GameObject("Jelly", parent);
+            o.AddComponent<ViewParentItem>();
+            return o;
+        });
+        foreach (var (key, (color, palette)) in Colors)
+        {
+            var material = new Material(color, "Jelly " + key);
+            board.itemTemplates[key] = new ObjectTemplate(key, parent => BuildJellyPart(parent, key, material, palette));
+        }
+
+        board.itemTemplates[BramboConstant.CANDY_KEY] = new ObjectTemplate(BramboConstant.CANDY_KEY, BuildCandy);
+        board.itemTemplates[BramboConstant.FISH_KEY] = new ObjectTemplate(BramboConstant.FISH_KEY, BuildFish);
+        board.cellBackgroundTemplate = new ObjectTemplate("CellBackground", BuildTile);
+    }
+
+    /// <summary>The frame behind the cells of a board of the given size, under the board's root.</summary>
+    public static GameObject BuildFrame(Transform root, int boardSizeX, int boardSizeY)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var frame = new GameObject("Board Frame", root);
+        frame.Transform.LocalPosition = new Vector3(0, -0.5f, 0.45f);
+        frame.Transform.LocalScale = new Vector3(boardSizeX + 0.4f, boardSizeY - 1 + 0.4f, 1f);
+        frame.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = RoundedSlab(1f, 0.3f, 0.05f);
+            r.SharedMaterial = Frame;
+        });
+        return frame;
+    }
+
+    private static GameObject BuildJellyPart(Transform? parent, string key, Material material, ColorPalette palette)
+    {
+        var o = new GameObject("Part " + key, parent);
+        var shape = new GameObject("Shape", o.Transform);
+        shape.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = PartMesh;
+            r.SharedMaterial = material;
+        });
+
+        // The gloss of the jelly: a soft light spot toward the upper left of the front face, scaled with the shape.
+        var shine = new GameObject("Shine", shape.Transform);
+        shine.Transform.LocalPosition = new Vector3(-0.2f, 0.22f, -PART_DEPTH / 2f);
+        shine.Transform.LocalScale = new Vector3(0.32f, 0.2f, 0.08f);
+        shine.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = ShineMesh;
+            r.SharedMaterial = Shine;
+        });
+        var joint = new GameObject("Last Joint", o.Transform);
+        o.AddComponent<ViewSubItem>(p =>
+        {
+            p._viewShape = shape.Transform;
+            p._lastJoint = joint.Transform;
+            p._color = palette;
+        });
+        return o;
+    }
+
+    private static GameObject BuildCandy(Transform? parent)
+    {
+        var o = new GameObject("Part CANDY", parent);
+        var shape = new GameObject("Shape", o.Transform);
+        var body = new GameObject("Candy", shape.Transform);
+        body.Transform.LocalScale = new Vector3(0.55f, 0.42f, 0.4f);
+        body.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = CandyMesh;
+            r.SharedMaterial = Candy;
+        });
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var wrap = new GameObject("Wrap", shape.Transform);
+            wrap.Transform.LocalPosition = new Vector3(side * 0.34f, 0, 0);
+            wrap.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = WrapMesh;
+                r.SharedMaterial = CandyWrap;
+            });
+        }
+
+        o.AddComponent<ViewSubItemCandy>(p => p._viewShape = shape.Transform);
+        return o;
+    }
+
+    private static GameObject BuildFish(Transform? parent)
+    {
+        var o = new GameObject("Part FISH", parent);
+        var shape = new GameObject("Shape", o.Transform);
+        shape.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = PartMesh;
+            r.SharedMaterial = Tank;
+        });
+        var fish = new GameObject("Fish", o.Transform);
+        fish.Transform.LocalScale = new Vector3(0.3f, 0.2f, 0.16f);
+        fish.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = FishBody;
+            r.SharedMaterial = Fish;
+        });
+        var tail = new GameObject("Tail", fish.Transform);
+        tail.Transform.LocalPosition = new Vector3(0.6f, 0, 0);
+        tail.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = FishTail;
+            r.SharedMaterial = Fish;
+        });
+        o.AddComponent<ViewSubItemFish>(p =>
+        {
+            p._viewShape = shape.Transform;
+            p._fishView = fish.Transform;
+        });
+        return o;
+    }
+
+    private static GameObject BuildTile(Transform? parent)
+    {
+        var o = new GameObject("CellBackground", parent);
+        GameObject Look(string name, Material material)
+        {
+            var look = new GameObject(name, o.Transform);
+            look.Transform.LocalPosition = new Vector3(0, 0, 0.3f);
+            look.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = TileMesh;
+                r.SharedMaterial = material;
+            });
+            return look;
+        }
+
+        var normal = Look("Normal", Tile);
+        var lit = Look("Highlight", TileLit);
+        o.AddComponent<CellBackgroundView>(c =>
+        {
+            c.normalView = normal;
+            c.highlightView = lit;
+        });
+        return o;
+    }
+
+    private static Mesh RoundedSlab(float size, float depth, float radius)
+    {
+        var inner = size - (2 * radius);
+        var corner = MeshShapes.Cylinder(radius, depth, 10);
+        var toZ = Matrix4x4.CreateRotationX(MathF.PI / 2f);
+        var h = inner / 2f;
+        return MeshShapes.Merge(
+            "Rounded slab",
+            (MeshShapes.Box(new Vector3(size, inner, depth)), Matrix4x4.Identity, Color.White),
+            (MeshShapes.Box(new Vector3(inner, size, depth)), Matrix4x4.Identity, Color.White),
+            (corner, toZ * Matrix4x4.CreateTranslation(-h, -h, 0), Color.White),
+            (corner, toZ * Matrix4x4.CreateTranslation(h, -h, 0), Color.White),
+            (corner, toZ * Matrix4x4.CreateTranslation(-h, h, 0), Color.White),
+            (corner, toZ * Matrix4x4.CreateTranslation(h, h, 0), Color.White));
+    }
+}

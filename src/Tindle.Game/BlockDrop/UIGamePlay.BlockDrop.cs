@@ -28,7 +28,8 @@ public partial class UIGamePlay
             }
 
             uiObjectiveItems[i].GameObject.SetActive(true);
-            uiObjectiveItems[i++].Setup(kind, amount);
+            uiObjectiveItems[i].Setup(kind, amount);
+            BlockDropHud.DressIcon(uiObjectiveItems[i++], kind);
         }
 
         for (; i < uiObjectiveItems.Count; i++)

@@ -446,7 +446,8 @@ public class GameController : Behaviour
         }
     }
 
-    private static DataLevel? ReadDataLevel(int key)
+    /// <summary>The block-drop level of a key, plain or enciphered; none (logged) when it cannot be read.</summary>
+    public static DataLevel? ReadDataLevel(int key)
     {
         var path = DataLevelPath(key);
         try

@@ -18,5 +18,6 @@ public static class GameScenes
         LoadingScene.Register(runtime);
         HomeScene.Register(runtime);
         GameplayScene.Register(runtime);
+        BlockDrop.BlockDropScene.Register(runtime);
     }
 }

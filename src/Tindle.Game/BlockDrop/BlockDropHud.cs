@@ -1,0 +1,169 @@
+using System.Numerics;
+using Tindle.Engine.Loop;
+using Tindle.Engine.Mathematics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
+using Tindle.Game.Core;
+using Tindle.Game.Flow;
+using Tindle.Game.Puzzle;
+
+namespace Tindle.Game.BlockDrop;
+
+/// <summary>
+/// The block-drop board's counters on the gameplay canvas: a bar at the top with the moves left and one counter
+/// per objective, each with its picture drawn in shapes; and the result banner shown when the level ends.
+/// </summary>
+public static class BlockDropHud
+{
+    public const int OBJECTIVE_SLOTS = 4;
+    public const float ICON_SIZE = 110f;
+
+    public static void Build(RectTransform root, UIGamePlay gameplayUI)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(gameplayUI);
+        var bar = UiParts.Rect("Block Drop Bar", root).Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(1020, 220));
+        UiParts.Panel(bar, UiParts.PanelColour, 48);
+
+        var movesBox = UiParts.Rect("Moves", bar).Place(new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(240, 190));
+        UiParts.Panel(movesBox, UiParts.AccentColour, 36);
+        UiParts.Label(movesBox, "Caption", "Moves", 40, UiParts.LightTextColour, FontStyle.Bold).RectTransform
+            .Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(220, 60));
+        gameplayUI.movesText = UiParts.Label(movesBox, "Amount", "0", 88, UiParts.LightTextColour, FontStyle.Bold);
+        gameplayUI.movesText.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 65), new Vector2(220, 110));
+
+        UiParts.Label(bar, "Goal Caption", "Goal", 40, UiParts.InkColour, FontStyle.Bold).RectTransform
+            .Place(new Vector2(0f, 0.5f), new Vector2(350, 0), new Vector2(120, 60));
+        for (var i = 0; i < OBJECTIVE_SLOTS; i++)
+        {
+            var slot = UiParts.Rect("Objective " + i, bar).Place(new Vector2(0f, 0.5f), new Vector2(490 + (i * 160), 10), new Vector2(ICON_SIZE, ICON_SIZE));
+            var amount = UiParts.Label(slot, "Amount", string.Empty, 48, UiParts.InkColour, FontStyle.Bold);
+            amount.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, -30), new Vector2(150, 60));
+            var check = UiParts.Label(slot, "Done", "✓", 64, UiParts.AccentColour, FontStyle.Bold);
+            check.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, -30), new Vector2(150, 70));
+            var item = slot.GameObject.AddComponent<UIObjectiveItem>(o =>
+            {
+                o.amountText = amount;
+                o.checkIcon = check.GameObject;
+            });
+            gameplayUI.uiObjectiveItems.Add(item);
+            slot.GameObject.SetActive(false);
+        }
+
+        var banner = UiParts.Rect("Block Drop Result", root);
+        banner.Stretch();
+        banner.GameObject.AddComponent<Image>(i => i.Color = UiParts.DimColour);
+        var card = UiParts.Rect("Card", banner).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 420));
+        UiParts.Panel(card, UiParts.PanelColour, 56);
+        var title = UiParts.Label(card, "Title", string.Empty, 84, UiParts.InkColour, FontStyle.Bold);
+        title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(800, 120));
+        var detail = UiParts.Label(card, "Detail", string.Empty, 48, UiParts.SoftInkColour);
+        detail.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(800, 100));
+        banner.GameObject.AddComponent<BlockDropResult>(r =>
+        {
+            r.title = title;
+            r.detail = detail;
+        }).Listen();
+        banner.GameObject.SetActive(false);
+    }
+
+    /// <summary>Draws the objective's picture into the counter, replacing what was there.</summary>
+    public static void DressIcon(UIObjectiveItem item, ObjectiveType objectiveType)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (item.Transform is not RectTransform slot)
+        {
+            return;
+        }
+
+        foreach (var child in slot.Children.ToArray())
+        {
+            if (child.GameObject.Name == "Icon")
+            {
+                EngineObject.Destroy(child.GameObject);
+            }
+        }
+
+        var icon = UiParts.Rect("Icon", slot);
+        icon.Stretch();
+        icon.SetAsFirstSibling();
+        switch (objectiveType)
+        {
+            case ObjectiveType.JELLY:
+                // A jelly block of four coloured quarters.
+                Color[] quarters = [Color.FromBytes(236, 72, 78), Color.FromBytes(64, 132, 240), Color.FromBytes(86, 200, 96), Color.FromBytes(250, 204, 60)];
+                for (var k = 0; k < 4; k++)
+                {
+                    var q = UiParts.Rect("Quarter", icon).Place(new Vector2(k % 2 == 0 ? 0.27f : 0.73f, k < 2 ? 0.27f : 0.73f), Vector2.Zero, new Vector2(50, 50));
+                    UiParts.Panel(q, quarters[k], 14);
+                }
+
+                break;
+            case ObjectiveType.CANDY:
+                UiParts.Panel(UiParts.Rect("Candy", icon).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 62)), Color.FromBytes(255, 110, 170), 31);
+                break;
+            case ObjectiveType.FISH:
+                UiParts.Panel(UiParts.Rect("Tank", icon).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100)), Color.FromBytes(140, 210, 255), 22);
+                UiParts.Panel(UiParts.Rect("Fish", icon).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 34)), Color.FromBytes(255, 150, 40), 17);
+                break;
+            default:
+                UiParts.Panel(UiParts.Rect("Item", icon).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96)), UiParts.SoftInkColour, 20);
+                UiParts.Label(icon, "Name", objectiveType.ToString()[..1], 56, UiParts.LightTextColour, FontStyle.Bold).RectTransform.Stretch();
+                break;
+        }
+    }
+}
+
+/// <summary>The banner over the board when a block-drop level ends: won, out of moves or out of space.</summary>
+public class BlockDropResult : Behaviour
+{
+    public Label? title;
+    public Label? detail;
+
+    private static BlockDropResult? _instance;
+
+    static BlockDropResult() => StaticState.Register(static () =>
+    {
+        if (_instance is not null)
+        {
+            GameController.OnLevelEnd -= _instance.OnLevelEnd;
+            _instance = null;
+        }
+    });
+
+    public void Hide() => GameObject.SetActive(false);
+
+    public void Show(bool isWin, TypeFailed typeFailed)
+    {
+        if (title is not null)
+        {
+            title.Text = isWin ? "Level complete!" : typeFailed == TypeFailed.OUT_OF_SPACE ? "Out of space" : "Out of moves";
+        }
+
+        if (detail is not null)
+        {
+            detail.Text = isWin ? "Every goal is met." : typeFailed == TypeFailed.OUT_OF_SPACE ? "No column takes another block." : "The goals were not met in time.";
+        }
+
+        GameObject.SetActive(true);
+    }
+
+    /// <summary>Starts listening for the level's end; called once when the scene is built (it is built inactive, so no awake would).</summary>
+    public void Listen()
+    {
+        _instance = this;
+        GameController.OnLevelEnd += OnLevelEnd;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameController.OnLevelEnd -= OnLevelEnd;
+        if (_instance == this)
+        {
+            _instance = null;
+        }
+    }
+
+    private void OnLevelEnd(LevelEndResult result) =>
+        Show(result.isPlayerWin, GameController.Instance?.typeFailed ?? TypeFailed.DEFAULT);
+}

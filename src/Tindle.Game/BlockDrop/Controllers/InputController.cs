@@ -113,13 +113,13 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
         }
 
         _dragging = false;
+        Follow(eventData.Position);
         Highlight(-1);
         if (View is null || BoardController.Instance is not { } board)
         {
             return;
         }
 
-        Follow(eventData.Position);
         var local = board.Transform.InverseTransformPoint(View.Position);
         if (board.TryFillElement(local, View.GameObject))
         {

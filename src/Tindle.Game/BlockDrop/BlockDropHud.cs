@@ -67,6 +67,16 @@ public static class BlockDropHud
         banner.GameObject.SetActive(false);
     }
 
+    private static RectTransform Square(RectTransform icon, string name, float size) =>
+        UiParts.Rect(name, icon).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+
+    private static void Bar(RectTransform icon, float length, float width, float degrees, Color colour)
+    {
+        var bar = UiParts.Rect("Bar", icon).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(length, width));
+        bar.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+        bar.GameObject.AddComponent<Image>(i => i.Color = colour);
+    }
+
     /// <summary>Draws the objective's picture into the counter, replacing what was there.</summary>
     public static void DressIcon(UIObjectiveItem item, ObjectiveType objectiveType)
     {
@@ -106,8 +116,37 @@ public static class BlockDropHud
                 UiParts.Panel(UiParts.Rect("Tank", icon).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100)), Color.FromBytes(140, 210, 255), 22);
                 UiParts.Panel(UiParts.Rect("Fish", icon).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 34)), Color.FromBytes(255, 150, 40), 17);
                 break;
+            case ObjectiveType.WOODEN_BOX:
+                // A crate with a cross of boards.
+                UiParts.Panel(Square(icon, "Crate", 96), Color.FromBytes(170, 110, 60), 14);
+                Bar(icon, 100, 16, 45, Color.FromBytes(210, 150, 88));
+                Bar(icon, 100, 16, -45, Color.FromBytes(210, 150, 88));
+                break;
+            case ObjectiveType.STATUE:
+                // A stone tied with a red ribbon and sealed.
+                UiParts.Panel(Square(icon, "Stone", 92), Color.FromBytes(150, 150, 160), 20);
+                Bar(icon, 92, 16, 0, Color.FromBytes(220, 40, 90));
+                Bar(icon, 92, 16, 90, Color.FromBytes(220, 40, 90));
+                UiParts.Panel(Square(icon, "Seal", 30), Color.FromBytes(200, 160, 40), 15);
+                break;
+            case ObjectiveType.SCREW:
+                // A steel frame with a screw in each corner.
+                UiParts.Panel(Square(icon, "Frame", 96), Color.FromBytes(120, 130, 150), 12);
+                UiParts.Panel(Square(icon, "Inside", 64), UiParts.PanelColour, 8);
+                foreach (var (x, y) in new[] { (0.14f, 0.14f), (0.86f, 0.14f), (0.14f, 0.86f), (0.86f, 0.86f) })
+                {
+                    UiParts.Panel(UiParts.Rect("Screw", icon).Place(new Vector2(x, y), Vector2.Zero, new Vector2(24, 24)), Color.FromBytes(220, 225, 235), 12);
+                }
+
+                break;
+            case ObjectiveType.ICED_CONTAINER:
+                // A block of ice with a crack.
+                UiParts.Panel(Square(icon, "Ice", 96), Color.FromBytes(180, 225, 250), 18);
+                Bar(icon, 50, 8, 60, UiParts.LightTextColour);
+                break;
             default:
-                UiParts.Panel(UiParts.Rect("Item", icon).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96)), UiParts.SoftInkColour, 20);
+                // A jelly-coloured tile with the kind's first letter.
+                UiParts.Panel(Square(icon, "Item", 96), Color.FromBytes(156, 92, 220), 20);
                 UiParts.Label(icon, "Name", objectiveType.ToString()[..1], 56, UiParts.LightTextColour, FontStyle.Bold).RectTransform.Stretch();
                 break;
         }

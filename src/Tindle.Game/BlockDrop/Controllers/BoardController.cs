@@ -37,6 +37,7 @@ public class BoardController : Behaviour
     public Random? random;
 
     private readonly List<int> _shiftColumns = [];
+    private readonly List<IStatefulItem> _brokenInStep = [];
     private ItemGenerator? _itemGenerator;
     private ViewBoard? _viewBoard;
     private DataLevel? _level;
@@ -378,22 +379,36 @@ public class BoardController : Behaviour
         }
     }
 
+    /// <summary>
+    /// The hits of one step in list order. An item listed more than once (a glass or a book touched by several
+    /// parts of its colour) takes each of its hits, but none after the one that broke it: a broken item is hidden
+    /// and counted once.
+    /// </summary>
     public void ChangeStatefulItemsState(ViewBoard board, List<IStatefulItem> statefulItems)
     {
         ArgumentNullException.ThrowIfNull(statefulItems);
+        _brokenInStep.Clear();
         foreach (var item in statefulItems)
         {
-            ChangeStatefulItemState(board, item);
+            if (!_brokenInStep.Contains(item) && ChangeStatefulItemState(board, item))
+            {
+                _brokenInStep.Add(item);
+            }
         }
     }
 
-    /// <summary>One hit: an item that breaks leaves its slot (a container hands it its inner item) and hides.</summary>
-    public void ChangeStatefulItemState(ViewBoard board, IStatefulItem? statefulItem)
+    /// <summary>One hit: an item that breaks leaves its slot (a container hands it its inner item) and hides; true when it broke.</summary>
+    public bool ChangeStatefulItemState(ViewBoard board, IStatefulItem? statefulItem)
     {
         ArgumentNullException.ThrowIfNull(board);
-        if (statefulItem is null || statefulItem.NextState() || statefulItem is not IItem item)
+        if (statefulItem is null || statefulItem.NextState())
         {
-            return;
+            return false;
+        }
+
+        if (statefulItem is not IItem item)
+        {
+            return true;
         }
 
         if (statefulItem is IContainInnerItem container)
@@ -418,6 +433,7 @@ public class BoardController : Behaviour
         }
 
         item.Hide();
+        return true;
     }
 
     /// <summary>A block on the bottom row that is one whole fish is collected; the board falls 0.25 s later.</summary>

@@ -41,6 +41,27 @@ public static class BlockDropLooks
     private static readonly Mesh FishBody = MeshShapes.Sphere(0.5f, 12, 8);
     private static readonly Mesh FishTail = MeshShapes.Box(new Vector3(0.14f, 0.18f, 0.06f));
 
+    private static readonly Mesh BarMesh = MeshShapes.Box(new Vector3(1f, 1f, 0.1f));
+    private static readonly Mesh SealMesh = MeshShapes.Cylinder(0.16f, 0.08f, 16);
+
+    private static readonly Material Wood = new(Color.FromBytes(170, 110, 60), "Wood");
+    private static readonly Material WoodDark = new(Color.FromBytes(120, 74, 38), "Wood dark");
+    private static readonly Material WoodLight = new(Color.FromBytes(210, 150, 88), "Wood light");
+    private static readonly Material Stone = new(Color.FromBytes(150, 150, 160), "Stone");
+    private static readonly Material StoneLight = new(Color.FromBytes(190, 190, 200), "Stone light");
+    private static readonly Material Ribbon = new(Color.FromBytes(220, 40, 90), "Ribbon");
+    private static readonly Material Seal = new(Color.FromBytes(200, 160, 40), "Seal");
+    private static readonly Material Steel = new(Color.FromBytes(120, 130, 150), "Steel");
+    private static readonly Material ScrewHead = new(Color.FromBytes(200, 205, 215), "Screw head");
+    private static readonly Material IceEdge = Material.Transparent(new Color(1f, 1f, 1f, 0.7f), "Ice crack");
+
+    private static readonly Material[] Ice =
+    [
+        Material.Transparent(new Color(0.75f, 0.9f, 1f, 0.35f), "Ice thin"),
+        Material.Transparent(new Color(0.78f, 0.92f, 1f, 0.5f), "Ice"),
+        Material.Transparent(new Color(0.85f, 0.95f, 1f, 0.65f), "Ice thick"),
+    ];
+
     private static readonly Material Shine = Material.Transparent(new Color(1f, 1f, 1f, 0.35f), "Jelly shine");
     private static readonly Material Tile = new(TileColor, "Cell");
     private static readonly Material TileLit = new(TileLitColor, "Cell lit");
@@ -69,6 +90,10 @@ public static class BlockDropLooks
         board.itemTemplates[BramboConstant.CANDY_KEY] = new ObjectTemplate(BramboConstant.CANDY_KEY, BuildCandy);
         board.itemTemplates[BramboConstant.FISH_KEY] = new ObjectTemplate(BramboConstant.FISH_KEY, BuildFish);
         board.cellBackgroundTemplate = new ObjectTemplate("CellBackground", BuildTile);
+        board.itemTemplates[nameof(ItemType.WOODEN_BOX)] = new ObjectTemplate(nameof(ItemType.WOODEN_BOX), BuildWoodenBox);
+        board.itemTemplates[nameof(ItemType.STATUE)] = new ObjectTemplate(nameof(ItemType.STATUE), BuildStatue);
+        board.itemTemplates[nameof(ItemType.SCREW)] = new ObjectTemplate(nameof(ItemType.SCREW), BuildScrew);
+        board.itemTemplates[nameof(ItemType.ICED_CONTAINER)] = new ObjectTemplate(nameof(ItemType.ICED_CONTAINER), BuildIcedContainer);
     }
 
     /// <summary>The frame behind the cells of a board of the given size, under the board's root.</summary>
@@ -84,6 +109,91 @@ public static class BlockDropLooks
             r.SharedMaterial = Frame;
         });
         return frame;
+    }
+
+    private static GameObject Piece(string name, Transform parent, Mesh mesh, Material material, Vector3 position, Vector3 scale)
+    {
+        var o = new GameObject(name, parent);
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalScale = scale;
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.SharedMaterial = material;
+        });
+        return o;
+    }
+
+    // A crate: its body, then a frame of boards, then a cross of boards over the front; one layer per hit.
+    private static GameObject BuildWoodenBox(Transform? parent)
+    {
+        var o = new GameObject("Wooden Box", parent);
+        var body = Piece("Body", o.Transform, PartMesh, Wood, Vector3.Zero, new Vector3(0.98f, 0.98f, 1.1f));
+        Piece("Plank", body.Transform, BarMesh, WoodDark, new Vector3(0, 0.05f, -0.28f), new Vector3(0.9f, 0.08f, 1f));
+        Piece("Plank", body.Transform, BarMesh, WoodDark, new Vector3(0, -0.2f, -0.28f), new Vector3(0.9f, 0.08f, 1f));
+        var frame = new GameObject("Frame", o.Transform);
+        foreach (var (x, y, w, h) in new[] { (0f, 0.4f, 0.95f, 0.14f), (0f, -0.4f, 0.95f, 0.14f), (-0.4f, 0f, 0.14f, 0.95f), (0.4f, 0f, 0.14f, 0.95f) })
+        {
+            Piece("Board", frame.Transform, BarMesh, WoodLight, new Vector3(x, y, -0.3f), new Vector3(w, h, 1f));
+        }
+
+        var cross = new GameObject("Cross", o.Transform);
+        Piece("Board", cross.Transform, BarMesh, WoodLight, new Vector3(0, 0, -0.34f), new Vector3(1.1f, 0.14f, 1f)).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+        Piece("Board", cross.Transform, BarMesh, WoodLight, new Vector3(0, 0, -0.34f), new Vector3(1.1f, 0.14f, 1f)).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 4f);
+        o.AddComponent<ViewWoodenBoxItem>(v => v.states = [body, frame, cross]);
+        return o;
+    }
+
+    // A stone block tied with two ribbons and sealed: stone, stone, vertical ribbon, horizontal ribbon, seal.
+    private static GameObject BuildStatue(Transform? parent)
+    {
+        var o = new GameObject("Statue", parent);
+        var stone = Piece("Stone", o.Transform, PartMesh, Stone, Vector3.Zero, new Vector3(0.9f, 0.9f, 1.1f));
+        var cap = Piece("Stone Cap", o.Transform, PartMesh, StoneLight, new Vector3(0, 0.08f, -0.06f), new Vector3(0.72f, 0.62f, 1f));
+        var vertical = Piece("Ribbon", o.Transform, BarMesh, Ribbon, new Vector3(0, 0, -0.32f), new Vector3(0.16f, 0.94f, 1f));
+        var horizontal = Piece("Ribbon", o.Transform, BarMesh, Ribbon, new Vector3(0, 0, -0.33f), new Vector3(0.94f, 0.16f, 1f));
+        var seal = Piece("Seal", o.Transform, SealMesh, Seal, new Vector3(0, 0, -0.38f), Vector3.One);
+        seal.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        o.AddComponent<ViewStatueItem>(v => v.states = [stone, cap, vertical, horizontal, seal]);
+        return o;
+    }
+
+    // A steel frame round the cell with a screw in each corner; the held block shows through it.
+    private static GameObject BuildScrew(Transform? parent)
+    {
+        var o = new GameObject("Screw", parent);
+        foreach (var (x, y, w, h) in new[] { (0f, 0.43f, 1f, 0.14f), (0f, -0.43f, 1f, 0.14f), (-0.43f, 0f, 0.14f, 1f), (0.43f, 0f, 0.14f, 1f) })
+        {
+            Piece("Frame", o.Transform, BarMesh, Steel, new Vector3(x, y, -0.3f), new Vector3(w, h, 1f));
+        }
+
+        var screws = new List<GameObject>();
+        foreach (var (x, y) in new[] { (-0.4f, -0.4f), (0.4f, -0.4f), (-0.4f, 0.4f), (0.4f, 0.4f) })
+        {
+            var screw = Piece("Screw", o.Transform, SealMesh, ScrewHead, new Vector3(x, y, -0.42f), new Vector3(0.55f, 1f, 0.55f));
+            screw.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+            Piece("Slot", screw.Transform, BarMesh, Steel, new Vector3(0, 0.06f, 0), new Vector3(0.5f, 0.4f, 0.1f));
+            screws.Add(screw);
+        }
+
+        o.AddComponent<ViewScrewItem>(v => v.states = screws);
+        return o;
+    }
+
+    // Ice over the held block, thicker and whiter the more hits it takes.
+    private static GameObject BuildIcedContainer(Transform? parent)
+    {
+        var o = new GameObject("Iced Container", parent);
+        var pictures = new List<GameObject>();
+        for (var i = 0; i < 3; i++)
+        {
+            var picture = Piece("Ice " + i, o.Transform, PartMesh, Ice[i], new Vector3(0, 0, -0.1f), new Vector3(1.02f, 1.02f, 1.35f));
+            Piece("Crack", picture.Transform, BarMesh, IceEdge, new Vector3(0.15f, 0.2f, -0.27f), new Vector3(0.05f, 0.45f, 0.2f)).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+            pictures.Add(picture);
+        }
+
+        o.AddComponent<ViewIcedContainerItem>(v => v.states = pictures);
+        return o;
     }
 
     private static GameObject BuildJellyPart(Transform? parent, string key, Material material, ColorPalette palette)

@@ -189,12 +189,36 @@ public sealed class ViewBoard : IBoard
     }
 
     /// <summary>One item from a level record; kinds that have no view here make none (and empty the slot when placed).</summary>
-    public IItem? CreateItem(GridItemData itemData, bool isSetItemToGrid)
+    public IItem? CreateItem(GridItemData itemData, bool isSetItemToGrid) => CreateItem(itemData, isSetItemToGrid, 0);
+
+    private IItem? CreateItem(GridItemData itemData, bool isSetItemToGrid, int depth)
     {
+        ArgumentNullException.ThrowIfNull(itemData);
+        var board = BoardController.Instance;
         IItem? item = null;
-        if (itemData.ItemType == ItemType.JELLY && BoardController.Instance?.GetItemTemplate(nameof(ItemType.JELLY)) is { } template)
+        if (itemData.ItemType == ItemType.JELLY && board?.GetItemTemplate(nameof(ItemType.JELLY)) is { } jelly)
         {
-            item = CreateDropItem(template, itemData.SubItemKeys ?? new string?[4]);
+            item = CreateDropItem(jelly, itemData.SubItemKeys ?? new string?[4]);
+        }
+        else if (itemData.ItemType is ItemType.WOODEN_BOX or ItemType.STATUE or ItemType.SCREW or ItemType.ICED_CONTAINER
+            && board?.GetItemTemplate(itemData.ItemType.ToString()) is { } template)
+        {
+            var view = template.Instantiate(_root);
+            switch (view.GetComponent<ViewLayeredItem>())
+            {
+                case ViewWoodenBoxItem box:
+                    box.Setup(itemData.ItemLevel);
+                    item = box;
+                    break;
+                case ViewStatueItem statue:
+                    statue.Setup(itemData.ItemLevel);
+                    item = statue;
+                    break;
+                case ViewContainerItem container:
+                    container.Setup(itemData.ItemLevel, CreateInnerItem(itemData, container.Transform, depth));
+                    item = container;
+                    break;
+            }
         }
 
         if (isSetItemToGrid && IsPositionOnBoard(itemData.GridPosition))
@@ -203,6 +227,29 @@ public sealed class ViewBoard : IBoard
         }
 
         return item;
+    }
+
+    // A container's inner item: a jelly block of its own keys when it has any, else the item its record holds;
+    // made under the container so it moves with it, never placed in a slot.
+    private IItem? CreateInnerItem(GridItemData itemData, Transform container, int depth)
+    {
+        IItem? inner = null;
+        if (DataLevel.HoldsKeys(itemData) && BoardController.Instance?.GetItemTemplate(nameof(ItemType.JELLY)) is { } jelly)
+        {
+            inner = CreateDropItem(jelly, itemData.SubItemKeys!);
+        }
+        else if (itemData.SubItemData is { } data && depth + 1 < DataLevel.MAX_NESTING)
+        {
+            inner = CreateItem(data, false, depth + 1);
+        }
+
+        inner?.View?.SetParent(container, false);
+        if (inner?.View is { } view)
+        {
+            view.LocalPosition = new Vector3(0, 0, -0.02f);
+        }
+
+        return inner;
     }
 
     /// <summary>A new jelly block from the template and its four quarter keys, not yet on the board.</summary>

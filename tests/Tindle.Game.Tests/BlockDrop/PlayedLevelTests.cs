@@ -32,7 +32,11 @@ public sealed class PlayedLevelTests : IDisposable
     // model foretold, or the look-ahead is choosing blocks for a different game.
     [Theory]
     [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(9)]
+    [InlineData(17)]
     [InlineData(22)]
+    [InlineData(30)]
     [InlineData(48)]
     [InlineData(60)]
     public void The_board_on_screen_counts_what_the_model_foretold_for_every_drop(int number)
@@ -55,9 +59,15 @@ public sealed class PlayedLevelTests : IDisposable
             }
 
             var before = world.Hub.countTarget;
+            var remain = new Dictionary<ObjectiveType, int>(world.Hub.Objectives);
             world.DragTo(best!.BoardX);
 
             Assert.Equal(best.ObjectiveArchived.GetValueOrDefault(ObjectiveType.JELLY), world.Hub.countTarget - before);
+            foreach (var (kind, left) in remain)
+            {
+                // A count stops at 0, so the board can show no more than was left.
+                Assert.Equal(Math.Min(left, best.ObjectiveArchived.GetValueOrDefault(kind)), left - world.Hub.GetObjectiveRemain(kind));
+            }
         }
     }
 

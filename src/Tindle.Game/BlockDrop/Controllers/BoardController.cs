@@ -216,6 +216,10 @@ public class BoardController : Behaviour
         }
 
         FinishedDrops++;
+        if (GameController.Instance is { } counts)
+        {
+            Log.Info($"Block-drop drop {FinishedDrops} done: {counts.Move} moves left, goals left: {string.Join(", ", counts.Objectives.Select(pair => $"{pair.Key} {pair.Value}"))}");
+        }
     }
 
     /// <summary>

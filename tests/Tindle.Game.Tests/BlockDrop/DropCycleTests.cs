@@ -103,14 +103,21 @@ public sealed class DropCycleTests : IDisposable
         Assert.True(world.Hub.IsLevelOver);
     }
 
-    [Fact]
-    public void A_level_whose_item_kinds_have_no_template_is_refused_with_their_names()
+    [Theory]
+    [InlineData("O1:R .\nRRBB .", null, "BOOK")]
+    [InlineData("L:RB ^\nRRBB .", null, "GLASS, BIRD")]
+    [InlineData("RRBB .", "BLUE", "BLUE")]
+    [InlineData("I1:GGGG .", "ICED_CONTAINER", "ICED_CONTAINER")]
+    public void A_level_needing_a_template_the_board_lacks_is_refused_with_their_names(string board, string? removed, string names)
     {
-        var level = BlockBoards.Level("W1 .\nRRBB .");
+        if (removed is not null)
+        {
+            world.Board.itemTemplates.Remove(removed);
+        }
 
-        Assert.False(world.Start(level));
+        Assert.False(world.Start(BlockBoards.Level(board)));
 
-        Assert.True(world.Runtime.LogLines!.Contains("Block-drop level test cannot be built: no item template for WOODEN_BOX", LogLevel.Error));
+        Assert.True(world.Runtime.LogLines!.Contains("Block-drop level test cannot be built: no item template for " + names, LogLevel.Error));
         Assert.Null(world.Board.ViewBoard);
     }
 

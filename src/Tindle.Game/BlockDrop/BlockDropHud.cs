@@ -144,6 +144,21 @@ public static class BlockDropHud
                 UiParts.Panel(Square(icon, "Ice", 96), Color.FromBytes(180, 225, 250), 18);
                 Bar(icon, 50, 8, 60, UiParts.LightTextColour);
                 break;
+            case ObjectiveType.BOOK:
+                // A pile of three books.
+                for (var i = 0; i < 3; i++)
+                {
+                    var book = UiParts.Rect("Book", icon).Place(new Vector2(0.5f, 0.22f + (0.28f * i)), new Vector2(i == 1 ? -6 : 6, 0), new Vector2(86 - (8 * i), 26));
+                    UiParts.Panel(book, i == 1 ? Color.FromBytes(64, 132, 240) : Color.FromBytes(236, 72, 78), 6);
+                }
+
+                break;
+            case ObjectiveType.GLASS:
+                // A pane of coloured glass with its gleam.
+                UiParts.Panel(Square(icon, "Pane", 96), Color.FromBytes(120, 190, 240), 18);
+                UiParts.Panel(Square(icon, "Inner", 60), Color.FromBytes(180, 225, 250), 12);
+                Bar(icon, 40, 8, 45, UiParts.LightTextColour);
+                break;
             default:
                 // A jelly-coloured tile with the kind's first letter.
                 UiParts.Panel(Square(icon, "Item", 96), Color.FromBytes(156, 92, 220), 20);

@@ -25,6 +25,13 @@ public sealed class ObstacleViewTests : IDisposable
         { ". .\nK0:GGGG BBRR", ". .\nGGGG BBBB", ObjectiveType.SCREW, 1 },
         { ". .\nI1:GGGG BBRR", ". .\nI0 BBBB", ObjectiveType.ICED_CONTAINER, 0 },
         { ". .\nI0:GGGG BBRR", ". .\nGGGG BBBB", ObjectiveType.ICED_CONTAINER, 1 },
+
+        // Books and glass are hit only by parts of their colour; every book counts, the glass when its last pane goes.
+        { ". .\nO1:R BBRR", ". .\nO0 BBBB", ObjectiveType.BOOK, 1 },
+        { ". .\nO0:R BBRR", ". .\n. BBBB", ObjectiveType.BOOK, 1 },
+        { ". .\nO0:G BBRR", ". .\nO0 BBBB", ObjectiveType.BOOK, 0 },
+        { ". .\nL:R BBRR", ". .\nL0 BBBB", ObjectiveType.GLASS, 0 },
+        { ". .\nL:B BBRR", ". .\nL1 BBBB", ObjectiveType.GLASS, 0 },
     };
 
     [Theory]
@@ -58,22 +65,25 @@ public sealed class ObstacleViewTests : IDisposable
         Assert.Equal(1, ((IStatefulItem)world.View[0, 0].Item!).RemainState);
     }
 
-    [Fact]
-    public void An_item_listed_twice_in_one_step_is_hit_broken_hidden_and_counted_once()
+    [Theory]
+    [InlineData("W0", 2, ObjectiveType.WOODEN_BOX)]
+    [InlineData("L:R", 3, ObjectiveType.GLASS)]
+    [InlineData("O0:R", 2, ObjectiveType.BOOK)]
+    public void An_item_listed_again_in_one_step_after_it_broke_is_not_hit_hidden_or_counted_again(string token, int times, ObjectiveType kind)
     {
-        var level = BlockBoards.Level(". .\nW0 BBRR");
-        level.Objectives[ObjectiveType.WOODEN_BOX] = 3;
+        var level = BlockBoards.Level(token + " .");
+        level.Objectives[kind] = 5;
         level.Objectives[ObjectiveType.JELLY] = 50;
         Assert.True(world.Start(level));
-        var before = world.Hub.GetObjectiveRemain(ObjectiveType.WOODEN_BOX);
-        var box = (IStatefulItem)world.View[0, 0].Item!;
+        var before = world.Hub.GetObjectiveRemain(kind);
+        var item = (IStatefulItem)world.View[0, 0].Item!;
 
-        world.Board.ChangeStatefulItemsState(world.View, [box, box]);
+        world.Board.ChangeStatefulItemsState(world.View, [.. Enumerable.Repeat(item, times)]);
         world.Settle();
 
-        Assert.Equal(before - 1, world.Hub.GetObjectiveRemain(ObjectiveType.WOODEN_BOX));
+        Assert.Equal(before - 1, world.Hub.GetObjectiveRemain(kind));
         Assert.True(world.View[0, 0].IsEmpty);
-        Assert.True(((Component)box).GameObject.IsMissing());
+        Assert.True(((Component)item).GameObject.IsMissing());
     }
 
     [Theory]
@@ -81,6 +91,8 @@ public sealed class ObstacleViewTests : IDisposable
     [InlineData("S4", 5, "STATUE")]
     [InlineData("K3:RRBB", 4, "SCREW")]
     [InlineData("I2:RRBB", 3, "ICED_CONTAINER")]
+    [InlineData("O2:R", 3, "BOOK")]
+    [InlineData("L:RB", 4, "GLASS")]
     public void Each_obstacle_stands_until_its_last_layer_and_its_twin_takes_as_many_hits(string token, int hits, string kind)
     {
         var level = BlockBoards.Level(token + " .");

@@ -62,6 +62,9 @@ public static class BlockDropLooks
         Material.Transparent(new Color(0.85f, 0.95f, 1f, 0.65f), "Ice thick"),
     ];
 
+    private static readonly Dictionary<string, Material> JellyMaterials = new(StringComparer.Ordinal);
+    private static readonly Material Pages = new(Color.FromBytes(250, 246, 230), "Pages");
+
     private static readonly Material Shine = Material.Transparent(new Color(1f, 1f, 1f, 0.35f), "Jelly shine");
     private static readonly Material Tile = new(TileColor, "Cell");
     private static readonly Material TileLit = new(TileLitColor, "Cell lit");
@@ -83,7 +86,7 @@ public static class BlockDropLooks
         });
         foreach (var (key, (color, palette)) in Colors)
         {
-            var material = new Material(color, "Jelly " + key);
+            var material = JellyMaterial(key, color);
             board.itemTemplates[key] = new ObjectTemplate(key, parent => BuildJellyPart(parent, key, material, palette));
         }
 
@@ -94,6 +97,60 @@ public static class BlockDropLooks
         board.itemTemplates[nameof(ItemType.STATUE)] = new ObjectTemplate(nameof(ItemType.STATUE), BuildStatue);
         board.itemTemplates[nameof(ItemType.SCREW)] = new ObjectTemplate(nameof(ItemType.SCREW), BuildScrew);
         board.itemTemplates[nameof(ItemType.ICED_CONTAINER)] = new ObjectTemplate(nameof(ItemType.ICED_CONTAINER), BuildIcedContainer);
+        board.itemTemplates[nameof(ItemType.BOOK)] = new ObjectTemplate(nameof(ItemType.BOOK), BuildBooks);
+        board.itemTemplates[nameof(ItemType.GLASS)] = new ObjectTemplate(nameof(ItemType.GLASS), parent =>
+        {
+            var o = new GameObject("Glass", parent);
+            o.AddComponent<ViewGlassItem>();
+            return o;
+        });
+    }
+
+    /// <summary>The one jelly material of a colour key, shared by every part and book of that colour.</summary>
+    public static Material JellyMaterial(string key, Color color)
+    {
+        if (!JellyMaterials.TryGetValue(key, out var material))
+        {
+            material = new Material(color, "Jelly " + key);
+            JellyMaterials[key] = material;
+        }
+
+        return material;
+    }
+
+    /// <summary>
+    /// One glass layer of a colour: a whole pane and a cracked one, see-through; lower layers are larger, so each
+    /// shows as a rim round the ones above it.
+    /// </summary>
+    public static (GameObject Cracked, GameObject Whole) BuildGlassLayer(Transform glass, string colorId, int layer)
+    {
+        ArgumentNullException.ThrowIfNull(glass);
+        var tint = Colors.TryGetValue(colorId, out var look) ? look.Color : Color.White;
+        var material = Material.Transparent(new Color(tint.R, tint.G, tint.B, 0.55f), "Glass " + colorId);
+        var size = 0.98f - (0.16f * layer);
+        var z = -0.05f - (0.06f * layer);
+        var cracked = Piece("Cracked " + colorId, glass, PartMesh, material, new Vector3(0, 0, z), new Vector3(size, size, 0.5f));
+        Piece("Crack", cracked.Transform, BarMesh, IceEdge, new Vector3(0, 0, -0.3f), new Vector3(0.9f, 0.05f, 1f)).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f);
+        Piece("Crack", cracked.Transform, BarMesh, IceEdge, new Vector3(0, 0, -0.3f), new Vector3(0.6f, 0.05f, 1f)).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.6f);
+        var whole = Piece("Whole " + colorId, glass, PartMesh, material, new Vector3(0, 0, z - 0.01f), new Vector3(size, size, 0.52f));
+        Piece("Shine", whole.Transform, ShineMesh, Shine, new Vector3(-0.22f, 0.22f, -0.26f), new Vector3(0.3f, 0.16f, 0.1f));
+        return (cracked, whole);
+    }
+
+    // A pile of three books, bottom to top, in the colour that hits them.
+    private static GameObject BuildBooks(Transform? parent)
+    {
+        var o = new GameObject("Books", parent);
+        var books = new List<GameObject>();
+        for (var i = 0; i < 3; i++)
+        {
+            var book = Piece("Book " + i, o.Transform, BarMesh, WoodLight, new Vector3(0.04f * (i % 2 == 0 ? 1 : -1), -0.3f + (0.3f * i), -0.1f), new Vector3(0.86f - (0.08f * i), 0.24f, 3f));
+            Piece("Pages", book.Transform, BarMesh, Pages, new Vector3(0.06f, 0, -0.02f), new Vector3(0.86f, 0.7f, 1.1f));
+            books.Add(book);
+        }
+
+        o.AddComponent<ViewBookItem>(v => v.states = books);
+        return o;
     }
 
     /// <summary>The frame behind the cells of a board of the given size, under the board's root.</summary>

@@ -200,7 +200,7 @@ public sealed class ViewBoard : IBoard
         {
             item = CreateDropItem(jelly, itemData.SubItemKeys ?? new string?[4]);
         }
-        else if (itemData.ItemType is ItemType.WOODEN_BOX or ItemType.STATUE or ItemType.SCREW or ItemType.ICED_CONTAINER
+        else if (itemData.ItemType is ItemType.WOODEN_BOX or ItemType.STATUE or ItemType.SCREW or ItemType.ICED_CONTAINER or ItemType.BOOK or ItemType.GLASS
             && board?.GetItemTemplate(itemData.ItemType.ToString()) is { } template)
         {
             var view = template.Instantiate(_root);
@@ -213,6 +213,19 @@ public sealed class ViewBoard : IBoard
                 case ViewStatueItem statue:
                     statue.Setup(itemData.ItemLevel);
                     item = statue;
+                    break;
+                case ViewBookItem book:
+                    // A book record without keys gets a book without set-up.
+                    if (itemData.SubItemKeys is { Length: > 0 } bookKeys)
+                    {
+                        book.Setup(itemData.ItemLevel, bookKeys[0] ?? string.Empty);
+                    }
+
+                    item = book;
+                    break;
+                case ViewGlassItem glass:
+                    glass.Setup(itemData.SubItemKeys);
+                    item = glass;
                     break;
                 case ViewContainerItem container:
                     container.Setup(itemData.ItemLevel, CreateInnerItem(itemData, container.Transform, depth));

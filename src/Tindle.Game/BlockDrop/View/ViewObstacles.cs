@@ -208,19 +208,7 @@ public class ViewStatueItem : ViewLayeredItem, IShakable
         }
     }
 
-    public void Shake(Vector3 direction)
-    {
-        if (GameObject.IsMissing() || !IsShakable)
-        {
-            return;
-        }
-
-        LightPulse();
-        var origin = Transform.Position;
-        Tween.Sequence().SetOwner(GameObject)
-            .Append(Transform.TweenPosition(origin + (0.1f * direction), 0.1f))
-            .Append(Transform.TweenPosition(origin, 0.1f));
-    }
+    public void Shake(Vector3 direction) => ViewGlassItem.Nudge(this, IsShakable, direction);
 
     protected override IItem CreateTwin() => new VirtualStatueItem(ItemId, GridPosition, _activeStateIndex);
 }
@@ -313,4 +301,136 @@ public class ViewIcedContainerItem : ViewContainerItem
     }
 
     protected override IItem CreateTwin() => new VirtualIcedContainerItem(ItemId, GridPosition, _activeStateIndex, _innerItem);
+}
+
+/// <summary>A pile of books in one colour: only collapsing parts of that colour hit it; each hit takes one book and counts one BOOK.</summary>
+public class ViewBookItem : ViewLayeredItem, ISpecialMatch, IShakable
+{
+    private string _colorId = string.Empty;
+
+    public override ObjectiveType ObjectiveType => ObjectiveType.BOOK;
+
+    public string? SpecialMatchId => _colorId;
+
+    public bool IsShakable { get; set; } = true;
+
+    /// <summary>The colour and the state; the books take the colour's jelly tint.</summary>
+    public void Setup(int itemLevel, string colorId)
+    {
+        _colorId = colorId ?? string.Empty;
+        SetState(itemLevel);
+        if (BlockDropLooks.Colors.TryGetValue(_colorId, out var look))
+        {
+            foreach (var book in states)
+            {
+                if (book.GetComponent<Tindle.Engine.Rendering.MeshRenderer>() is { } renderer)
+                {
+                    renderer.SharedMaterial = BlockDropLooks.JellyMaterial(_colorId, look.Color);
+                }
+            }
+        }
+    }
+
+    public override bool NextState()
+    {
+        SoundController.Instance?.PlayBookCollect();
+        LightPulse();
+        if (_activeStateIndex >= 0 && _activeStateIndex < states.Count)
+        {
+            PopLayer(_activeStateIndex);
+            ViewPartItem.CountObjective(ObjectiveType.BOOK);
+        }
+
+        _activeStateIndex--;
+        return _activeStateIndex >= 0;
+    }
+
+    /// <summary>The empty pile shrinks away; its books were counted one by one.</summary>
+    public override void Hide()
+    {
+        if (GameObject.IsMissing())
+        {
+            return;
+        }
+
+        var owner = GameObject;
+        Transform.TweenScale(0f, 0.25f).SetEase(Ease.InBack).SetOwner(owner).OnComplete(() => Destroy(owner));
+    }
+
+    public void Shake(Vector3 direction) => ViewGlassItem.Nudge(this, IsShakable, direction);
+
+    protected override IItem CreateTwin() => new VirtualBookItem(ItemId, GridPosition, _activeStateIndex, _colorId);
+}
+
+/// <summary>
+/// Layered glass: one to four coloured layers, the last colour on top, each a whole pane and a cracked one
+/// (two hits). Only collapsing parts of the top layer's colour hit it; one GLASS counts when the last pane breaks.
+/// </summary>
+public class ViewGlassItem : ViewLayeredItem, ISpecialMatch, IShakable
+{
+    private readonly List<string> _colorIds = [];
+
+    public override ObjectiveType ObjectiveType => ObjectiveType.GLASS;
+
+    public IReadOnlyList<string> ColorIds => _colorIds;
+
+    public string? SpecialMatchId => _colorIds.Count == 0 ? null : _colorIds[Math.Clamp(_activeStateIndex / 2, 0, _colorIds.Count - 1)];
+
+    public bool IsShakable { get; set; } = true;
+
+    /// <summary>The layers from the quarter keys (upper left, upper right, lower right, lower left), two panes each.</summary>
+    public void Setup(IReadOnlyList<string?>? keys)
+    {
+        _colorIds.Clear();
+        _colorIds.AddRange(VirtualGlassItem.ReadColors(keys));
+        states.Clear();
+        for (var k = 0; k < _colorIds.Count; k++)
+        {
+            var (cracked, whole) = BlockDropLooks.BuildGlassLayer(Transform, _colorIds[k], k);
+            states.Add(cracked);
+            states.Add(whole);
+        }
+
+        _activeStateIndex = (2 * _colorIds.Count) - 1;
+        ResetState();
+    }
+
+    public override bool NextState()
+    {
+        SoundController.Instance?.PlayGlassBreak();
+        LightPulse();
+        _activeStateIndex--;
+        ResetState();
+        return _activeStateIndex >= 0;
+    }
+
+    /// <summary>Each layer shows its whole pane while that stands, then its cracked pane, then nothing.</summary>
+    public override void ResetState()
+    {
+        for (var i = 0; i < states.Count; i++)
+        {
+            var whole = (i | 1) <= _activeStateIndex;
+            states[i].SetActive((i & 1) == 1 ? whole : !whole && i <= _activeStateIndex);
+        }
+    }
+
+    public void Shake(Vector3 direction) => Nudge(this, IsShakable, direction);
+
+    /// <summary>A nudge along the direction and back, for the items that wobble as a column settles.</summary>
+    public static void Nudge(Behaviour item, bool isShakable, Vector3 direction)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (item.GameObject.IsMissing() || !isShakable)
+        {
+            return;
+        }
+
+        LightPulse();
+        var origin = item.Transform.Position;
+        Tween.Sequence().SetOwner(item.GameObject)
+            .Append(item.Transform.TweenPosition(origin + (0.1f * direction), 0.1f))
+            .Append(item.Transform.TweenPosition(origin, 0.1f));
+    }
+
+    protected override IItem CreateTwin() => new VirtualGlassItem(ItemId, GridPosition, _activeStateIndex, [.. _colorIds]);
 }

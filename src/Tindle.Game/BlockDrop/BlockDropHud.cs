@@ -153,6 +153,12 @@ public static class BlockDropHud
                 }
 
                 break;
+            case ObjectiveType.COVER_BOX:
+                // A violet lid with a gold band across it.
+                UiParts.Panel(Square(icon, "Lid", 96), Color.FromBytes(132, 84, 196), 18);
+                Bar(icon, 96, 16, 0, Color.FromBytes(200, 160, 40));
+                Bar(icon, 96, 16, 90, Color.FromBytes(200, 160, 40));
+                break;
             case ObjectiveType.GLASS:
                 // A pane of coloured glass with its gleam.
                 UiParts.Panel(Square(icon, "Pane", 96), Color.FromBytes(120, 190, 240), 18);

@@ -104,8 +104,8 @@ public sealed class DropCycleTests : IDisposable
     }
 
     [Theory]
-    [InlineData("O1:R .\nRRBB .", null, "BOOK")]
-    [InlineData("L:RB ^\nRRBB .", null, "GLASS, BIRD")]
+    [InlineData("^ .\nRRBB .", null, "BIRD")]
+    [InlineData("L:RB .\nRRBB .", "GLASS", "GLASS")]
     [InlineData("RRBB .", "BLUE", "BLUE")]
     [InlineData("I1:GGGG .", "ICED_CONTAINER", "ICED_CONTAINER")]
     public void A_level_needing_a_template_the_board_lacks_is_refused_with_their_names(string board, string? removed, string names)

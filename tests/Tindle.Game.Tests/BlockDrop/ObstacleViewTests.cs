@@ -51,6 +51,25 @@ public sealed class ObstacleViewTests : IDisposable
         Assert.Equal(48, world.Hub.GetObjectiveRemain(ObjectiveType.JELLY));
     }
 
+    // The drop's cascade, then the move: every box flips and the board looks for matches again.
+    [Theory]
+    [InlineData(". .\nXc:RRRR BBRR", 1, ". .\nXo BBBB", 0)]
+    [InlineData(". .\nXo:GGGG BGBG", 1, ". RRRR\nXc BGBG", 0)]
+    [InlineData(". .\nXo:RRRR BBBB", 0, ". .\n. BBBB", 1)]
+    public void A_cover_box_keeps_its_block_out_of_matches_while_closed_and_flips_on_every_move(string board, int column, string after, int counted)
+    {
+        var level = BlockBoards.Level(board);
+        level.Objectives[ObjectiveType.JELLY] = 50;
+        level.Objectives[ObjectiveType.COVER_BOX] = 5;
+        Assert.True(world.Start(level));
+        var before = world.Hub.GetObjectiveRemain(ObjectiveType.COVER_BOX);
+
+        Assert.True(world.Drop(column, "RRRR"));
+
+        Assert.Equal(after, Covers(world.Draw()));
+        Assert.Equal(before - counted, world.Hub.GetObjectiveRemain(ObjectiveType.COVER_BOX));
+    }
+
     [Fact]
     public void A_held_block_takes_no_part_in_matches_until_it_is_freed()
     {
@@ -63,6 +82,28 @@ public sealed class ObstacleViewTests : IDisposable
 
         Assert.Equal(". GGGG\nI1 RRBB", world.Draw());
         Assert.Equal(1, ((IStatefulItem)world.View[0, 0].Item!).RemainState);
+    }
+
+    // The shared drawing knows the model's cover boxes only: the board's are drawn here by their lid.
+    private string Covers(string drawing)
+    {
+        for (var x = 0; x < world.View.BoardSizeX; x++)
+        {
+            for (var y = 0; y < world.View.BoardSizeY; y++)
+            {
+                if (world.View[x, y].Item is ViewCoverBoxItem cover)
+                {
+                    var rows = drawing.Split('\n');
+                    var row = rows.Length - 1 - y;
+                    var cells = rows[row].Split(' ');
+                    cells[x] = cover.IsCovering ? "Xc" : "Xo";
+                    rows[row] = string.Join(' ', cells);
+                    drawing = string.Join('\n', rows);
+                }
+            }
+        }
+
+        return drawing;
     }
 
     [Theory]

@@ -39,6 +39,7 @@ public sealed class PlayedLevelTests : IDisposable
     [InlineData(22)]
     [InlineData(25)]
     [InlineData(30)]
+    [InlineData(36)]
     [InlineData(48)]
     [InlineData(60)]
     public void The_board_on_screen_counts_what_the_model_foretold_for_every_drop(int number)

@@ -63,6 +63,8 @@ public static class BlockDropLooks
     ];
 
     private static readonly Dictionary<string, Material> JellyMaterials = new(StringComparer.Ordinal);
+    private static readonly Material Cover = new(Color.FromBytes(132, 84, 196), "Cover box");
+    private static readonly Material CoverFrame = new(Color.FromBytes(96, 60, 150), "Cover box frame");
     private static readonly Material Pages = new(Color.FromBytes(250, 246, 230), "Pages");
 
     private static readonly Material Shine = Material.Transparent(new Color(1f, 1f, 1f, 0.35f), "Jelly shine");
@@ -98,6 +100,7 @@ public static class BlockDropLooks
         board.itemTemplates[nameof(ItemType.SCREW)] = new ObjectTemplate(nameof(ItemType.SCREW), BuildScrew);
         board.itemTemplates[nameof(ItemType.ICED_CONTAINER)] = new ObjectTemplate(nameof(ItemType.ICED_CONTAINER), BuildIcedContainer);
         board.itemTemplates[nameof(ItemType.BOOK)] = new ObjectTemplate(nameof(ItemType.BOOK), BuildBooks);
+        board.itemTemplates[nameof(ItemType.COVER_BOX)] = new ObjectTemplate(nameof(ItemType.COVER_BOX), BuildCoverBox);
         board.itemTemplates[nameof(ItemType.GLASS)] = new ObjectTemplate(nameof(ItemType.GLASS), parent =>
         {
             var o = new GameObject("Glass", parent);
@@ -135,6 +138,27 @@ public static class BlockDropLooks
         var whole = Piece("Whole " + colorId, glass, PartMesh, material, new Vector3(0, 0, z - 0.01f), new Vector3(size, size, 0.52f));
         Piece("Shine", whole.Transform, ShineMesh, Shine, new Vector3(-0.22f, 0.22f, -0.26f), new Vector3(0.3f, 0.16f, 0.1f));
         return (cracked, whole);
+    }
+
+    // A violet frame round the cell and its lid, a violet slab with a gold band, which lifts to show the block.
+    private static GameObject BuildCoverBox(Transform? parent)
+    {
+        var o = new GameObject("Cover Box", parent);
+        foreach (var (x, y, w, h) in new[] { (0f, 0.45f, 1f, 0.1f), (0f, -0.45f, 1f, 0.1f), (-0.45f, 0f, 0.1f, 1f), (0.45f, 0f, 0.1f, 1f) })
+        {
+            Piece("Frame", o.Transform, BarMesh, CoverFrame, new Vector3(x, y, -0.3f), new Vector3(w, h, 1f));
+        }
+
+        var lid = Piece("Lid", o.Transform, PartMesh, Cover, Vector3.Zero, Vector3.One);
+        Piece("Band", lid.Transform, BarMesh, Seal, new Vector3(0, 0, -0.26f), new Vector3(0.92f, 0.16f, 0.5f));
+        Piece("Band", lid.Transform, BarMesh, Seal, new Vector3(0, 0, -0.26f), new Vector3(0.16f, 0.92f, 0.5f));
+        var shape = lid.Transform;
+        shape.LocalScale = new Vector3(0.94f, 0.94f, 0.5f);
+        var holder = new GameObject("Lid Holder", o.Transform);
+        shape.SetParent(holder.Transform, false);
+        shape.LocalPosition = Vector3.Zero;
+        o.AddComponent<ViewCoverBoxItem>(v => v.lid = holder.Transform);
+        return o;
     }
 
     // A pile of three books, bottom to top, in the colour that hits them.

@@ -107,6 +107,7 @@ public sealed class ViewBoard : IBoard
     private readonly List<IItem> _viewBirdItems = [];
     private readonly Dictionary<GridPosition, IBackgroundItem> _iBackgroundItemDict = [];
     private readonly Transform _root;
+    private int _maxMove;
 
     public ViewBoard(Transform root, int boardSizeX, int boardSizeY)
     {
@@ -174,6 +175,8 @@ public sealed class ViewBoard : IBoard
     /// <summary>Places the level's items, each moved to its cell.</summary>
     public void Fill(DataLevel level)
     {
+        ArgumentNullException.ThrowIfNull(level);
+        _maxMove = level.MaxMove;
         foreach (var record in level.ItemDatas)
         {
             if (record.ItemType == ItemType.COBWEB)
@@ -200,10 +203,16 @@ public sealed class ViewBoard : IBoard
         {
             item = CreateDropItem(jelly, itemData.SubItemKeys ?? new string?[4]);
         }
-        else if (itemData.ItemType is ItemType.WOODEN_BOX or ItemType.STATUE or ItemType.SCREW or ItemType.ICED_CONTAINER or ItemType.BOOK or ItemType.GLASS
+        else if (itemData.ItemType is ItemType.WOODEN_BOX or ItemType.STATUE or ItemType.SCREW or ItemType.ICED_CONTAINER or ItemType.BOOK or ItemType.GLASS or ItemType.COVER_BOX
             && board?.GetItemTemplate(itemData.ItemType.ToString()) is { } template)
         {
             var view = template.Instantiate(_root);
+            if (view.GetComponent<ViewCoverBoxItem>() is { } cover)
+            {
+                cover.Setup(itemData.ItemLevel, _maxMove, CreateInnerItem(itemData, cover.Transform, depth));
+                item = cover;
+            }
+
             switch (view.GetComponent<ViewLayeredItem>())
             {
                 case ViewWoodenBoxItem box:

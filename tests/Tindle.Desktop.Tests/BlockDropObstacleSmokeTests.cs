@@ -17,6 +17,8 @@ public class BlockDropObstacleSmokeTests
     [InlineData(9, 92, "ICED_CONTAINER 1", SecondCounter)]
     [InlineData(17, 231, "STATUE 1", SecondCounter)]
     [InlineData(30, 407, "SCREW 8", ThirdCounter)]
+    [InlineData(25, 234, "BOOK 3", SecondCounter)]
+    [InlineData(36, 72, "COVER_BOX 2", SecondCounter)]
     public void The_first_drop_hits_the_levels_obstacle_and_its_counter_counts(int level, int column, string left, int counterX)
     {
         var folder = Directory.CreateTempSubdirectory("tindle-obstacle-").FullName;

@@ -6,6 +6,7 @@ using Tindle.Engine.Loop;
 using Tindle.Engine.Persistence;
 using Tindle.Engine.Raylib;
 using Tindle.Engine.Raylib.UI;
+using Tindle.Game.BlockDrop;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Scenes;
 
@@ -105,9 +106,24 @@ public static class DesktopProgram
         {
             // Straight into one shipped level without the hub around it (timing runs, looking at a level), or a
             // level file played in place of the shipped level of its number.
-            load.Completed += int.TryParse(level, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) && number > 0
-                ? _ => GameplayManager.Instance?.StartLevel(number)
-                : _ => GameplayScene.PlayLevelFile(runtime, level);
+            var isNumber = int.TryParse(level, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) && number > 0;
+            if (scene == BlockDropScene.SceneName)
+            {
+                // The block-drop board plays its own levels, by number only.
+                load.Completed += _ =>
+                {
+                    if (!isNumber || !BlockDropScene.StartLevel(number))
+                    {
+                        Log.Error($"Block-drop level '{level}' not played");
+                    }
+                };
+            }
+            else
+            {
+                load.Completed += isNumber
+                    ? _ => GameplayManager.Instance?.StartLevel(number)
+                    : _ => GameplayScene.PlayLevelFile(runtime, level);
+            }
         }
 
         host.AddLayer(new UiLayer(host.Fonts, host.Textures));

@@ -158,6 +158,9 @@ public class GameController : Behaviour
 
     public static void RaiseMoveEvent() => OnMoveEvent?.Invoke();
 
+    /// <summary>Whether anything listens to the move event (the block-drop board waits for them after a drop).</summary>
+    public static bool HasMoveListeners => OnMoveEvent is not null;
+
     // ---- block-drop keys ----
 
     /// <summary>Levels below 431 clamped to 1..430; later ones a deterministic pick among 50..430.</summary>
@@ -443,7 +446,8 @@ public class GameController : Behaviour
         }
     }
 
-    private static DataLevel? ReadDataLevel(int key)
+    /// <summary>The block-drop level of a key, plain or enciphered; none (logged) when it cannot be read.</summary>
+    public static DataLevel? ReadDataLevel(int key)
     {
         var path = DataLevelPath(key);
         try

@@ -17,7 +17,7 @@ namespace Tindle.Game.Puzzle;
 /// hub, the out-of-time offer or the settings ask; shows the level-complete banner with its fireworks and the
 /// floating in-game notifications. Every popup it owns is built with the scene and only shown and hidden.
 /// </summary>
-public class UIGamePlay : Behaviour
+public partial class UIGamePlay : Behaviour
 {
     public const float FIREWORK_EXPLOSION_DELAY = 0.65f;
 

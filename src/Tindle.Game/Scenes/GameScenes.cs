@@ -19,5 +19,6 @@ public static class GameScenes
         HomeScene.Register(runtime);
         GameplayScene.Register(runtime);
         LevelEditorScene.Register(runtime);
+        BlockDrop.BlockDropScene.Register(runtime);
     }
 }

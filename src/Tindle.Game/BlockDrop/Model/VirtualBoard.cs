@@ -207,8 +207,9 @@ public sealed class VirtualBoard : IBoard
         {
             for (var y = 0; y < _boardSizeY; y++)
             {
+                // The block of the cell as the board on screen sees it: an open cover box's block regrows too.
                 var slot = _gridSlots[x, y];
-                if (slot.Item is IParentItem parent && parent.EmptyItemCount > 0 && ExpandStrategy.Expand(parent))
+                if (Helper.GetParentItemInBoard(this, x, y) is { } parent && parent.EmptyItemCount > 0 && ExpandStrategy.Expand(parent))
                 {
                     changed = true;
                     if (parent.IsEmpty)

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Tindle.Engine.Diagnostics;
+using Tindle.Engine.Loop;
+using Tindle.Engine.Mathematics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
+using Tindle.Engine.UI;
+using Tindle.Game.BlockDrop.Controllers;
+using Tindle.Game.BlockDrop.View;
+using Tindle.Game.Core;
+using Tindle.Game.Flow;
+using Tindle.Game.Puzzle;
+
+namespace Tindle.Game.BlockDrop;
+
+/// <summary>
+/// The "BlockDrop" scene: the block-drop board under its camera, the level hub that counts its objectives, the
+/// effects, and the gameplay canvas with the move and objective counters, the drag panel and the level's result.
+/// A level is started with <see cref="StartLevel(int)"/>.
+/// </summary>
+public static class BlockDropScene
+{
+    public const string SceneName = "BlockDrop";
+
+    public const float FIELD_OF_VIEW = 40f;
+
+    /// <summary>Canvas units kept clear at the top for the counters, of the 1920 of the reference height.</summary>
+    public const float HUD_HEIGHT = 300f;
+
+    private static readonly Color Backdrop = Color.FromBytes(30, 40, 70);
+
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(SceneName, _ => Build());
+    }
+
+    /// <summary>Builds the scene's objects; returns the board.</summary>
+    public static BoardController Build()
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.AddComponent<Camera>(c =>
+        {
+            c.ClearColor = Backdrop;
+            c.FieldOfView = FIELD_OF_VIEW;
+        });
+
+        if (EngineObject.FindFirstObjectByType<GameController>() is null)
+        {
+            new GameObject("Game Controller").AddComponent<GameController>();
+        }
+
+        var boardObject = new GameObject("Board Controller");
+        var board = boardObject.AddComponent<BoardController>();
+        BlockDropLooks.AddTemplates(board);
+
+        var fxObject = new GameObject("In Game Fx");
+        var emitter = new GameObject("Item Explosion", fxObject.Transform).AddComponent<ParticleEmitter>(e =>
+        {
+            e.Lifetime = 0.6f;
+            e.StartSpeed = 3.2f;
+            e.StartSize = 0.14f;
+            e.Gravity = new Vector3(0, -6f, 0);
+        });
+        fxObject.AddComponent<InGameFxController>(f =>
+        {
+            f.fxItemExplosion = emitter;
+            foreach (var (_, (color, palette)) in BlockDropLooks.Colors)
+            {
+                f.colorPaletteDict[palette] = color;
+            }
+        });
+
+        BuildCanvas();
+        return board;
+    }
+
+    /// <summary>Starts block-drop level <paramref name="number"/> in the loaded scene; a level that cannot be read or built is reported.</summary>
+    public static bool StartLevel(int number)
+    {
+        if (GameController.ReadDataLevel(GameController.DataLevelKey(number)) is not { } level)
+        {
+            Log.Error($"Block-drop level {number} not played: it cannot be read");
+            return false;
+        }
+
+        return StartLevel(level, number.ToString(System.Globalization.CultureInfo.InvariantCulture), new Random(number));
+    }
+
+    /// <summary>
+    /// Starts a level: the hub's objectives are the level's (cut to what its items can give) and its moves the
+    /// level's limit, then the board is built and the camera fitted to it.
+    /// </summary>
+    public static bool StartLevel(DataLevel level, string name, Random? random = null)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        if (BoardController.Instance is not { } board || GameController.Instance is not { } hub)
+        {
+            Log.Error($"Block-drop level {name} not played: the scene {SceneName} is not loaded");
+            return false;
+        }
+
+        board.random = random;
+        if (!board.InitBoard(level, name))
+        {
+            return false;
+        }
+
+        hub.ClearLevel();
+        hub.objectives = level.GetValidatedObjectives();
+        hub.move = level.MaxMove;
+        hub.StartLevel();
+        hub.IsLevelStarted = true;
+        UIGamePlay.Instance?.SetupObjectives(hub.objectives);
+        UIGamePlay.Instance?.UpdateMoveDisplay(hub.move);
+        EngineObject.FindFirstObjectByType<BlockDropResult>(true)?.Hide();
+
+        var viewBoard = board.ViewBoard!;
+        BlockDropLooks.BuildFrame(board.Transform, level.BoardSizeX, level.BoardSizeY);
+        var spawn = viewBoard.GetWorldPosition(0, level.BoardSizeY) with { X = board.Transform.Position.X };
+        if (EngineObject.FindFirstObjectByType<InputController>() is { } input)
+        {
+            input.Clear();
+            input.SetSpawnPosition(spawn + new Vector3(0, 0.15f, 0));
+        }
+
+        if (Camera.Main is { } camera)
+        {
+            FitCamera(camera, level.BoardSizeX, level.BoardSizeY);
+        }
+
+        Log.Info($"Block-drop level {name} started: {level.BoardSizeX} x {level.BoardSizeY}, {level.MaxMove} moves");
+        return true;
+    }
+
+    /// <summary>
+    /// Looks at the board straight on from in front, far enough back for its columns and its rows with the spawn
+    /// row above them, and a little high so the counters at the top cover none of it.
+    /// </summary>
+    public static void FitCamera(Camera camera, int boardSizeX, int boardSizeY)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var hudShare = HUD_HEIGHT / 1920f;
+        var width = boardSizeX + 0.9f;
+        var height = (boardSizeY + 1.6f) / (1f - (1.3f * hudShare));
+        var distance = Math.Max(width / 2f / (tan * camera.Aspect), height / 2f / tan);
+        var lift = hudShare * distance * tan;
+        camera.Transform.Position = new Vector3(0, 0.4f + lift, -distance);
+        camera.Transform.Rotation = Quaternion.Identity;
+    }
+
+    private static void BuildCanvas()
+    {
+        var canvasObject = GameObject.CreateWith<RectTransform>("Canvas Gameplay");
+        canvasObject.AddComponent<Canvas>();
+        var gameplayUI = canvasObject.AddComponent<UIGamePlay>();
+        canvasObject.AddComponent<CanvasScaler>(s => s.ReferenceResolution = new Vector2(1080, 1920));
+        var root = (RectTransform)canvasObject.Transform;
+
+        // Behind every other control: the whole screen takes the drag of the waiting block.
+        var panel = UiParts.Rect("Drop Input Panel", root);
+        panel.Stretch();
+        panel.GameObject.AddComponent<Image>(i => i.Color = new Color(0f, 0f, 0f, 0f));
+        panel.GameObject.AddComponent<InputController>();
+
+        BlockDropHud.Build(root, gameplayUI);
+    }
+}

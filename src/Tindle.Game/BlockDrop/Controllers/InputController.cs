@@ -1,0 +1,168 @@
+using System.Numerics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
+using Tindle.Engine.UI;
+using Tindle.Game.BlockDrop.View;
+using Tindle.Game.Flow;
+
+namespace Tindle.Game.BlockDrop.Controllers;
+
+/// <summary>
+/// The block that waits above the board: it is made when the board is idle, follows the pointer sideways over the
+/// columns while dragged (the column under it lit), and is dropped into that column on release. A release over a
+/// full column puts it back at its spawn point.
+/// </summary>
+public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    public Camera? camera;
+    public Transform? blockArrow;
+
+    private Vector3 _spawnPosition;
+    private int m_currentHighlightRow = -1;
+    private bool _dragging;
+
+    /// <summary>The waiting block's view; none when no block waits.</summary>
+    public Transform? View { get; private set; }
+
+    public Vector3 SpawnPosition => _spawnPosition;
+
+    private Camera? _camera => Camera.Main ?? camera;
+
+    public void SetSpawnPosition(Vector3 spawnPosition) => _spawnPosition = spawnPosition;
+
+    public void ResetViewPosition()
+    {
+        if (View.IsAlive())
+        {
+            View.Position = _spawnPosition;
+        }
+    }
+
+    public void Clear()
+    {
+        if (View is null)
+        {
+            return;
+        }
+
+        if (blockArrow is not null)
+        {
+            blockArrow.SetParent(Transform);
+            blockArrow.GameObject.SetActive(false);
+        }
+
+        Destroy(View.GameObject);
+        View = null;
+    }
+
+    /// <summary>
+    /// A new block waits at the spawn point when none does, the board is idle and the level runs: it grows in,
+    /// the arrow under it.
+    /// </summary>
+    public void RequestCreateViewItem()
+    {
+        if (View is not null || BoardController.IsBusy || BoardController.Instance is not { } board
+            || GameController.Instance is { IsLevelOver: true } || board.ViewBoard is null)
+        {
+            return;
+        }
+
+        if (board.RequestCreateItem() is not ViewParentItem block)
+        {
+            return;
+        }
+
+        View = block.Transform;
+        View.Position = _spawnPosition;
+        block.Show();
+        if (blockArrow is not null)
+        {
+            blockArrow.SetParent(View, false);
+            blockArrow.GameObject.SetActive(true);
+            blockArrow.LocalPosition = new Vector3(0, -0.75f, 0);
+        }
+
+        block.SetActiveJellyEffect(true);
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        _dragging = View is not null && !BoardController.IsBusy;
+        if (_dragging)
+        {
+            Follow(eventData.Position);
+        }
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (_dragging)
+        {
+            Follow(eventData.Position);
+        }
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (!_dragging)
+        {
+            return;
+        }
+
+        _dragging = false;
+        Follow(eventData.Position);
+        Highlight(-1);
+        if (View is null || BoardController.Instance is not { } board)
+        {
+            return;
+        }
+
+        var local = board.Transform.InverseTransformPoint(View.Position);
+        if (board.TryFillElement(local, View.GameObject))
+        {
+            if (blockArrow is not null)
+            {
+                blockArrow.SetParent(Transform);
+                blockArrow.GameObject.SetActive(false);
+            }
+
+            View = null;
+            return;
+        }
+
+        ResetViewPosition();
+    }
+
+    protected override void Update() => RequestCreateViewItem();
+
+    // The block follows the pointer's x over the board (kept over its columns) at the spawn row's height and depth.
+    private void Follow(Vector2 screen)
+    {
+        if (View is null || _camera is not { } cam || BoardController.Instance?.ViewBoard is not { } board)
+        {
+            return;
+        }
+
+        var depth = cam.WorldToScreenPoint(_spawnPosition).Z;
+        var world = cam.ScreenToWorldPoint(new Vector3(screen, depth));
+        var left = board.GetWorldPosition(0, 0).X;
+        var right = board.GetWorldPosition(board.BoardSizeX - 1, 0).X;
+        View.Position = new Vector3(Math.Clamp(world.X, left, right), _spawnPosition.Y, _spawnPosition.Z);
+        Highlight(board.WorldToCell(View.Position).x);
+    }
+
+    private void Highlight(int column)
+    {
+        if (column == m_currentHighlightRow || BoardController.Instance?.ViewBoard is not { } board)
+        {
+            return;
+        }
+
+        board.SetHighlightRow(m_currentHighlightRow, false);
+        m_currentHighlightRow = column;
+        board.SetHighlightRow(column, true);
+    }
+}

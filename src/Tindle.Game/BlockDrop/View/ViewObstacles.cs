@@ -1,0 +1,436 @@
+using System.Numerics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.Tweening;
+using Tindle.Game.BlockDrop.Controllers;
+using Tindle.Game.BlockDrop.Model;
+using Tindle.Game.Core;
+using GridPosition = Tindle.Game.Puzzle.GridPosition;
+
+namespace Tindle.Game.BlockDrop.View;
+
+/// <summary>
+/// An obstacle on screen that loses one layer per hit: its layers are scene objects, index 0 first, and the state
+/// index is the highest layer still present (an item of state s takes s + 1 hits).
+/// </summary>
+public abstract class ViewLayeredItem : Behaviour, IItem, IStatefulItem
+{
+    public List<GameObject> states = [];
+
+    protected int _activeStateIndex;
+
+    private GridPosition _gridPosition;
+    private IItem? _virtualItem;
+
+    public string ItemId
+    {
+        get => ObjectiveType.ToString();
+        set => throw new NotImplementedException("an obstacle's id is its kind");
+    }
+
+    public Transform? View => GameObject.IsAlive() ? Transform : null;
+
+    public bool IsEmpty => false;
+
+    public GridPosition GridPosition => _gridPosition;
+
+    public abstract ObjectiveType ObjectiveType { get; }
+
+    public int RemainState => Math.Max(_activeStateIndex, 0);
+
+    public void SetGridPosition(GridPosition gridPosition) => _gridPosition = gridPosition;
+
+    /// <summary>The state from a record's level, clamped to the layers there are.</summary>
+    public void SetState(int itemLevel)
+    {
+        _activeStateIndex = Math.Clamp(itemLevel, 0, Math.Max(0, states.Count - 1));
+        ResetState();
+    }
+
+    public abstract bool NextState();
+
+    /// <summary>Layers 0 to the state shown, the others hidden.</summary>
+    public virtual void ResetState()
+    {
+        for (var i = 0; i < states.Count; i++)
+        {
+            states[i].SetActive(i <= _activeStateIndex);
+        }
+    }
+
+    public void Show()
+    {
+    }
+
+    /// <summary>After the last hit: counts one of its kind and is gone.</summary>
+    public virtual void Hide()
+    {
+        ViewPartItem.CountObjective(ObjectiveType);
+        Destroy(GameObject);
+    }
+
+    public void Clear() => Destroy(GameObject);
+
+    public void SetPosition(Vector3 position)
+    {
+        if (GameObject.IsAlive())
+        {
+            Tween.Kill(Transform);
+            Transform.Position = position;
+        }
+    }
+
+    public Vector3 GetWorldPosition() => GameObject.IsAlive() ? Transform.Position : Vector3.Zero;
+
+    public IItem GetVirtualItem() => _virtualItem ??= CreateTwin();
+
+    public virtual void ClearVirtualItem() => _virtualItem = null;
+
+    protected abstract IItem CreateTwin();
+
+    protected static void LightPulse() => SoundController.Instance?.OnTaptic((int)TypeTaptic.Light);
+
+    /// <summary>A removed layer pops off toward the viewer and shrinks away.</summary>
+    protected void PopLayer(int index)
+    {
+        if (index < 0 || index >= states.Count || states[index].IsMissing())
+        {
+            return;
+        }
+
+        var layer = states[index];
+        Tween.Sequence().SetOwner(layer)
+            .Append(layer.Transform.TweenLocalPosition(layer.Transform.LocalPosition + new Vector3(0, 0.15f, -0.4f), 0.2f).SetEase(Ease.OutQuad))
+            .Join(layer.Transform.TweenScale(0f, 0.2f).SetEase(Ease.InBack))
+            .OnComplete(() => layer.SetActive(false));
+    }
+}
+
+/// <summary>An item held inside another until that one breaks.</summary>
+public abstract class ViewContainerItem : ViewLayeredItem, ILockable, IContainInnerItem
+{
+    protected IItem? _innerItem;
+    private bool _isLocked;
+
+    public bool IsLocked => _isLocked;
+
+    public void SetLock(bool isLock) => _isLocked = isLock;
+
+    public IItem? GetInnerItem() => _innerItem;
+
+    /// <summary>Takes the inner item (placed on the container and disabled when it can be) and the state; locked in its cell.</summary>
+    public void Setup(int itemLevel, IItem? containedItem)
+    {
+        _innerItem = containedItem;
+        _isLocked = true;
+        if (containedItem is not null)
+        {
+            containedItem.SetPosition(Transform.Position);
+            (containedItem as IInnerItem)?.Disable();
+        }
+
+        SetState(itemLevel);
+    }
+
+    public override void ClearVirtualItem()
+    {
+        base.ClearVirtualItem();
+        _innerItem?.ClearVirtualItem();
+    }
+}
+
+/// <summary>A wooden box: locked; one board layer breaks per hit; counts one WOODEN_BOX when the last goes.</summary>
+public class ViewWoodenBoxItem : ViewLayeredItem, ILockable
+{
+    private bool _isLocked;
+
+    public override ObjectiveType ObjectiveType => ObjectiveType.WOODEN_BOX;
+
+    public bool IsLocked => _isLocked;
+
+    public void SetLock(bool isLock) => _isLocked = isLock;
+
+    public void Setup(int itemLevel)
+    {
+        _isLocked = true;
+        SetState(itemLevel);
+    }
+
+    public override bool NextState()
+    {
+        PopLayer(_activeStateIndex);
+        _activeStateIndex--;
+        LightPulse();
+        SoundController.Instance?.PlayWoodenBreak();
+        return _activeStateIndex >= 0;
+    }
+
+    protected override IItem CreateTwin() => new VirtualWoodenBoxItem(ItemId, GridPosition, _activeStateIndex);
+}
+
+/// <summary>A statue: falls with the blocks and wobbles; its seal, ribbons and stone go one per hit; counts one STATUE at the end.</summary>
+public class ViewStatueItem : ViewLayeredItem, IShakable
+{
+    public const int SEAL = 4;
+
+    public override ObjectiveType ObjectiveType => ObjectiveType.STATUE;
+
+    public bool IsShakable { get; set; } = true;
+
+    public void Setup(int itemLevel) => SetState(itemLevel);
+
+    public override bool NextState()
+    {
+        PlayFxNextState(_activeStateIndex);
+        _activeStateIndex--;
+        LightPulse();
+        return _activeStateIndex >= 0;
+    }
+
+    public void PlayFxNextState(int currentState)
+    {
+        if (currentState < 0 || currentState >= states.Count)
+        {
+            return;
+        }
+
+        PopLayer(currentState);
+        switch (currentState)
+        {
+            case SEAL:
+                SoundController.Instance?.PlayStatueWaxSeal();
+                break;
+            case 3 or 2:
+                SoundController.Instance?.PlayStatueRibbonOut();
+                break;
+            default:
+                SoundController.Instance?.PlayStatueStoneBreak();
+                break;
+        }
+    }
+
+    public void Shake(Vector3 direction) => ViewGlassItem.Nudge(this, IsShakable, direction);
+
+    protected override IItem CreateTwin() => new VirtualStatueItem(ItemId, GridPosition, _activeStateIndex);
+}
+
+/// <summary>A screw frame: locked, holding an item; every hit turns one screw out and counts one SCREW; then the frame falls away.</summary>
+public class ViewScrewItem : ViewContainerItem
+{
+    public override ObjectiveType ObjectiveType => ObjectiveType.SCREW;
+
+    public override bool NextState()
+    {
+        LightPulse();
+        SoundController.Instance?.PlayIceBreak();
+        ViewPartItem.CountObjective(ObjectiveType.SCREW);
+        if (_activeStateIndex >= 0 && _activeStateIndex < states.Count)
+        {
+            ScrewOutAnim(states[_activeStateIndex].Transform);
+        }
+
+        _activeStateIndex--;
+        return _activeStateIndex >= 0;
+    }
+
+    /// <summary>The screw spins out toward the viewer, then drops out of the board.</summary>
+    public void ScrewOutAnim(Transform view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        var screw = view.GameObject;
+        Tween.Sequence().SetOwner(screw)
+            .Append(view.TweenLocalPosition(view.LocalPosition + new Vector3(0, 0, -0.5f), 0.25f))
+            .Join(view.TweenLocalRotation(new Vector3(0, 0, 450), 0.25f, RotateMode.Full))
+            .Append(view.TweenPosition(view.Position + new Vector3(0.3f, -6f, 0), 0.6f).SetEase(Ease.InQuad))
+            .OnComplete(() => Destroy(screw));
+    }
+
+    /// <summary>The empty frame drops out of the board; its inner item has already taken the cell.</summary>
+    public override void Hide()
+    {
+        if (GameObject.IsMissing())
+        {
+            return;
+        }
+
+        var frame = GameObject;
+        Tween.Sequence().SetOwner(frame)
+            .AppendInterval(0.25f)
+            .Append(Transform.TweenPosition(Transform.Position + new Vector3(0, -8f, -1f), 0.8f).SetEase(Ease.InQuad))
+            .OnComplete(() => Destroy(frame));
+    }
+
+    protected override IItem CreateTwin() => new VirtualScrewItem(ItemId, GridPosition, _activeStateIndex, _innerItem);
+}
+
+/// <summary>An iced container: locked, holding an item; one ice picture per state, the ice breaks hit by hit and counts one ICED_CONTAINER at the end.</summary>
+public class ViewIcedContainerItem : ViewContainerItem
+{
+    public override ObjectiveType ObjectiveType => ObjectiveType.ICED_CONTAINER;
+
+    /// <summary>Only the ice picture of the current state shows.</summary>
+    public override void ResetState()
+    {
+        for (var i = 0; i < states.Count; i++)
+        {
+            states[i].SetActive(i == _activeStateIndex);
+        }
+    }
+
+    public override bool NextState()
+    {
+        _activeStateIndex--;
+        LightPulse();
+        SoundController.Instance?.PlayIceBreak();
+        if (_activeStateIndex >= 0)
+        {
+            ResetState();
+        }
+        else
+        {
+            PopLayer(0);
+        }
+
+        return _activeStateIndex >= 0;
+    }
+
+    public override void Hide()
+    {
+        ViewPartItem.CountObjective(ObjectiveType);
+        var container = GameObject;
+        Tween.DelayedCall(0.2f, () => Destroy(container)).SetOwner(container);
+    }
+
+    protected override IItem CreateTwin() => new VirtualIcedContainerItem(ItemId, GridPosition, _activeStateIndex, _innerItem);
+}
+
+/// <summary>A pile of books in one colour: only collapsing parts of that colour hit it; each hit takes one book and counts one BOOK.</summary>
+public class ViewBookItem : ViewLayeredItem, ISpecialMatch, IShakable
+{
+    private string _colorId = string.Empty;
+
+    public override ObjectiveType ObjectiveType => ObjectiveType.BOOK;
+
+    public string? SpecialMatchId => _colorId;
+
+    public bool IsShakable { get; set; } = true;
+
+    /// <summary>The colour and the state; the books take the colour's jelly tint.</summary>
+    public void Setup(int itemLevel, string colorId)
+    {
+        _colorId = colorId ?? string.Empty;
+        SetState(itemLevel);
+        if (BlockDropLooks.Colors.TryGetValue(_colorId, out var look))
+        {
+            foreach (var book in states)
+            {
+                if (book.GetComponent<Tindle.Engine.Rendering.MeshRenderer>() is { } renderer)
+                {
+                    renderer.SharedMaterial = BlockDropLooks.JellyMaterial(_colorId, look.Color);
+                }
+            }
+        }
+    }
+
+    public override bool NextState()
+    {
+        SoundController.Instance?.PlayBookCollect();
+        LightPulse();
+        if (_activeStateIndex >= 0 && _activeStateIndex < states.Count)
+        {
+            PopLayer(_activeStateIndex);
+            ViewPartItem.CountObjective(ObjectiveType.BOOK);
+        }
+
+        _activeStateIndex--;
+        return _activeStateIndex >= 0;
+    }
+
+    /// <summary>The empty pile shrinks away; its books were counted one by one.</summary>
+    public override void Hide()
+    {
+        if (GameObject.IsMissing())
+        {
+            return;
+        }
+
+        var owner = GameObject;
+        Transform.TweenScale(0f, 0.25f).SetEase(Ease.InBack).SetOwner(owner).OnComplete(() => Destroy(owner));
+    }
+
+    public void Shake(Vector3 direction) => ViewGlassItem.Nudge(this, IsShakable, direction);
+
+    protected override IItem CreateTwin() => new VirtualBookItem(ItemId, GridPosition, _activeStateIndex, _colorId);
+}
+
+/// <summary>
+/// Layered glass: one to four coloured layers, the last colour on top, each a whole pane and a cracked one
+/// (two hits). Only collapsing parts of the top layer's colour hit it; one GLASS counts when the last pane breaks.
+/// </summary>
+public class ViewGlassItem : ViewLayeredItem, ISpecialMatch, IShakable
+{
+    private readonly List<string> _colorIds = [];
+
+    public override ObjectiveType ObjectiveType => ObjectiveType.GLASS;
+
+    public IReadOnlyList<string> ColorIds => _colorIds;
+
+    public string? SpecialMatchId => _colorIds.Count == 0 ? null : _colorIds[Math.Clamp(_activeStateIndex / 2, 0, _colorIds.Count - 1)];
+
+    public bool IsShakable { get; set; } = true;
+
+    /// <summary>The layers from the quarter keys (upper left, upper right, lower right, lower left), two panes each.</summary>
+    public void Setup(IReadOnlyList<string?>? keys)
+    {
+        _colorIds.Clear();
+        _colorIds.AddRange(VirtualGlassItem.ReadColors(keys));
+        states.Clear();
+        for (var k = 0; k < _colorIds.Count; k++)
+        {
+            var (cracked, whole) = BlockDropLooks.BuildGlassLayer(Transform, _colorIds[k], k);
+            states.Add(cracked);
+            states.Add(whole);
+        }
+
+        _activeStateIndex = (2 * _colorIds.Count) - 1;
+        ResetState();
+    }
+
+    public override bool NextState()
+    {
+        SoundController.Instance?.PlayGlassBreak();
+        LightPulse();
+        _activeStateIndex--;
+        ResetState();
+        return _activeStateIndex >= 0;
+    }
+
+    /// <summary>Each layer shows its whole pane while that stands, then its cracked pane, then nothing.</summary>
+    public override void ResetState()
+    {
+        for (var i = 0; i < states.Count; i++)
+        {
+            var whole = (i | 1) <= _activeStateIndex;
+            states[i].SetActive((i & 1) == 1 ? whole : !whole && i <= _activeStateIndex);
+        }
+    }
+
+    public void Shake(Vector3 direction) => Nudge(this, IsShakable, direction);
+
+    /// <summary>A nudge along the direction and back, for the items that wobble as a column settles.</summary>
+    public static void Nudge(Behaviour item, bool isShakable, Vector3 direction)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (item.GameObject.IsMissing() || !isShakable)
+        {
+            return;
+        }
+
+        LightPulse();
+        var origin = item.Transform.Position;
+        Tween.Sequence().SetOwner(item.GameObject)
+            .Append(item.Transform.TweenPosition(origin + (0.1f * direction), 0.1f))
+            .Append(item.Transform.TweenPosition(origin, 0.1f));
+    }
+
+    protected override IItem CreateTwin() => new VirtualGlassItem(ItemId, GridPosition, _activeStateIndex, [.. _colorIds]);
+}

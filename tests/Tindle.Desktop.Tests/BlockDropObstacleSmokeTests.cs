@@ -1,0 +1,65 @@
+namespace Tindle.Desktop.Tests;
+
+/// <summary>
+/// Block-drop levels that bring in each obstacle, played by one pointer drag in the real window: the first block
+/// dropped where its cascade hits the obstacle, and the obstacle's counter on the HUD counting down.
+/// </summary>
+public class BlockDropObstacleSmokeTests
+{
+    // The goal counters on the HUD, window pixels: the obstacle's is the second, or the third after the ice.
+    private const int SecondCounter = 310;
+    private const int ThirdCounter = 390;
+    private const int CounterY = 40;
+    private const int CounterSize = 90;
+
+    [Theory]
+    [InlineData(5, 181, "WOODEN_BOX 0", SecondCounter)]
+    [InlineData(9, 92, "ICED_CONTAINER 1", SecondCounter)]
+    [InlineData(17, 231, "STATUE 1", SecondCounter)]
+    [InlineData(30, 407, "SCREW 8", ThirdCounter)]
+    [InlineData(25, 234, "BOOK 3", SecondCounter)]
+    [InlineData(36, 72, "COVER_BOX 2", SecondCounter)]
+    public void The_first_drop_hits_the_levels_obstacle_and_its_counter_counts(int level, int column, string left, int counterX)
+    {
+        var folder = Directory.CreateTempSubdirectory("tindle-obstacle-").FullName;
+        string Shot(string name) => Path.Combine(folder, name + ".png");
+        var script = DesktopRun.Script(
+        [
+            $"38 shot {Shot("start")}",
+            "40 down 270 225", "42 move 250 225", $"44 move {column} 225", $"46 move {column} 225", $"48 up {column} 225",
+            $"320 shot {Shot("hit")}",
+        ]);
+
+        var run = DesktopRun.Run(330, "--scene", "BlockDrop", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", script);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.DoesNotContain("[Error]", run.Output, StringComparison.Ordinal);
+        Assert.Contains($"Block-drop drop 1 done: ", run.Output, StringComparison.Ordinal);
+        Assert.Contains(left, run.Output[run.Output.IndexOf("Block-drop drop 1 done", StringComparison.Ordinal)..], StringComparison.Ordinal);
+
+        // The obstacle's counter shows its picture and amount at the start, and another amount (or its tick) after.
+        DesktopRun.AssertInk(Shot("start"), ("the obstacle's counter", counterX, CounterY, CounterSize, CounterSize));
+        Assert.True(Changed(Shot("start"), Shot("hit"), counterX) > 40, "the obstacle's counter did not change");
+        DesktopRun.AssertInk(Shot("hit"), ("the board", 40, 600, 460, 300));
+    }
+
+    private static int Changed(string before, string after, int counterX)
+    {
+        var (width, _, a) = DesktopRun.ReadRgb(before);
+        var (_, _, b) = DesktopRun.ReadRgb(after);
+        var changed = 0;
+        for (var y = CounterY; y < CounterY + CounterSize; y++)
+        {
+            for (var x = counterX; x < counterX + CounterSize; x++)
+            {
+                var i = ((y * width) + x) * 3;
+                if (Math.Abs(a[i] - b[i]) + Math.Abs(a[i + 1] - b[i + 1]) + Math.Abs(a[i + 2] - b[i + 2]) > 90)
+                {
+                    changed++;
+                }
+            }
+        }
+
+        return changed;
+    }
+}

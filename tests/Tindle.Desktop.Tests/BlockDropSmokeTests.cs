@@ -1,0 +1,60 @@
+namespace Tindle.Desktop.Tests;
+
+/// <summary>
+/// Block-drop level 1 in the real window: its waiting block dragged by the pointer over the second column and
+/// released, the cascade it sets off clearing every goal, and the result banner over the board.
+/// </summary>
+public class BlockDropSmokeTests
+{
+    // Window pixels as the scene's camera fits level 1's 5 x 7 board into the 540 x 960 window.
+    private const int SpawnX = 270;
+    private const int SpawnTopHalf = 195;
+    private const int SecondColumn = 182;
+    private const int FirstColumn = 95;
+    private const int EmptyTileRow = 410;
+
+    [Fact]
+    public void Level_one_is_won_by_dragging_its_block_over_the_second_column()
+    {
+        var folder = Directory.CreateTempSubdirectory("tindle-blockdrop-").FullName;
+        string Shot(string name) => Path.Combine(folder, name + ".png");
+        var script = DesktopRun.Script(
+        [
+            $"38 shot {Shot("start")}",
+            $"40 down {SpawnX} 220", "42 move 250 220", "44 move 220 220", "46 move 190 220", $"48 move {SecondColumn} 220",
+            $"49 shot {Shot("drag")}",
+            $"50 up {SecondColumn} 220",
+            $"380 shot {Shot("won")}",
+        ]);
+
+        var run = DesktopRun.Run(390, "--scene", "BlockDrop", "--level", "1", "--script", script);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Block-drop level 1 started: 5 x 7, 4 moves", run.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Error]", run.Output, StringComparison.Ordinal);
+
+        // The waiting block (blue over red) above the board, the level's jellies at the bottom, the counters on top.
+        var start = Shot("start");
+        Assert.True(IsBlue(DesktopRun.Pixel(start, SpawnX, SpawnTopHalf)), $"no waiting block: {DesktopRun.Pixel(start, SpawnX, SpawnTopHalf)}");
+        Assert.True(IsBlue(DesktopRun.Pixel(start, 65, 860)), $"no jelly at the bottom left: {DesktopRun.Pixel(start, 65, 860)}");
+        DesktopRun.AssertInk(start, ("the moves", 40, 30, 100, 90), ("the goal's count", 230, 95, 60, 30));
+
+        // Mid-drag the block hangs over the second column, whose empty tiles light up.
+        var drag = Shot("drag");
+        Assert.True(IsBlue(DesktopRun.Pixel(drag, SecondColumn, SpawnTopHalf)), $"the block did not follow the pointer: {DesktopRun.Pixel(drag, SecondColumn, SpawnTopHalf)}");
+        var lit = DesktopRun.Pixel(drag, SecondColumn, EmptyTileRow);
+        var plain = DesktopRun.Pixel(drag, FirstColumn, EmptyTileRow);
+        Assert.True(lit.B > plain.B + 40, $"the column under the block is not lit: {lit} against {plain}");
+
+        // The cascade emptied the second column, and the banner says the level is complete.
+        var won = Shot("won");
+        Assert.False(IsBlue(DesktopRun.Pixel(won, SecondColumn, 860)) || IsRed(DesktopRun.Pixel(won, SecondColumn, 770)), "the second column was not cleared");
+        var card = DesktopRun.Pixel(won, 270, 400);
+        Assert.True(card is { R: > 220, G: > 220, B: > 210 }, $"no result banner: {card}");
+        DesktopRun.AssertInk(won, ("the banner's title", 110, 430, 320, 45));
+    }
+
+    private static bool IsBlue((byte R, byte G, byte B) c) => c.B > 150 && c.B > c.R + 60;
+
+    private static bool IsRed((byte R, byte G, byte B) c) => c.R > 130 && c.R > c.B + 50 && c.R > c.G + 50;
+}

@@ -1,0 +1,152 @@
+using Tindle.Engine.Diagnostics;
+using Tindle.Game.BlockDrop;
+using Tindle.Game.BlockDrop.Controllers;
+using Tindle.Game.Flow;
+
+namespace Tindle.Game.Tests.BlockDropModel;
+
+/// <summary>Drops driven through the real board controller on the scene: falls, matches, cascades, regrowth, counts and the level's end.</summary>
+public sealed class DropCycleTests : IDisposable
+{
+    private readonly BlockDropWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    public static TheoryData<string, int, string, string, int, int> Drops => new()
+    {
+        // A block falls to the bottom of an empty column and matches nothing: a move, no combo.
+        { ". .\n. .\nRRBB .", 1, "GGGG", ". .\n. .\nRRBB GGGG", 0, 0 },
+
+        // A column full below its top slot: the block stays in the top row.
+        { ". .\nRRRR .\nRRBB .", 0, "GGGG", "GGGG .\nRRRR .\nRRBB .", 0, 0 },
+
+        // Red on red: the dropped block and the red half below collapse, the blue half regrows to a whole block.
+        { ". .\n. .\nBBRR .", 0, "RRRR", ". .\n. .\nBBBB .", 1, 2 },
+
+        // Three passes: red takes the right half of the block below, its green regrown meets the green quarter
+        // under it, and that block's blue regrown meets the blue quarter of its neighbour, which regrows red.
+        { ". .\n. .\nGRGR .\nBBBG RRBR", 0, "RRRR", ". .\n. .\n. .\n. RRRR", 3, 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Drops))]
+    public void A_drop_falls_matches_cascades_and_regrows_through_the_controller(string board, int column, string block, string after, int combos, int jellies)
+    {
+        var level = BlockBoards.Level(board);
+        level.Objectives[ObjectiveType.JELLY] = 50;
+        Assert.True(world.Start(level));
+        var moves = world.Hub.Move;
+
+        Assert.True(world.Drop(column, block));
+
+        Assert.Equal(after, world.Draw());
+        Assert.Equal(combos, world.Board.Combo);
+        Assert.Equal(50 - jellies, world.Hub.GetObjectiveRemain(ObjectiveType.JELLY));
+        Assert.Equal(moves - 1, world.Hub.Move);
+        Assert.False(BoardController.IsBusy);
+        Assert.Equal(1, world.Board.FinishedDrops);
+    }
+
+    [Fact]
+    public void A_column_whose_top_slot_is_taken_refuses_the_block_and_counts_no_move()
+    {
+        Assert.True(world.Start(BlockBoards.Level("RRRR .\nBBBB .")));
+        var moves = world.Hub.Move;
+
+        Assert.False(world.Drop(0, "GGGG"));
+        Assert.False(world.Board.TryFillElement(world.LocalOfColumn(0) + new System.Numerics.Vector3(-5, 0, 0), world.View[0, 0].Item!.View!.GameObject));
+
+        Assert.Equal("RRRR .\nBBBB .", world.Draw());
+        Assert.Equal(moves, world.Hub.Move);
+    }
+
+    [Fact]
+    public void A_fish_filling_its_block_on_the_bottom_row_and_a_candy_filling_its_block_are_collected()
+    {
+        var level = BlockBoards.Level(". .\nFFRR CCBB");
+        level.Objectives[ObjectiveType.FISH] = 3;
+        level.Objectives[ObjectiveType.CANDY] = 3;
+        level.Objectives[ObjectiveType.JELLY] = 30;
+        Assert.True(world.Start(level));
+        var fish = world.Hub.GetObjectiveRemain(ObjectiveType.FISH);
+        var candy = world.Hub.GetObjectiveRemain(ObjectiveType.CANDY);
+
+        Assert.True(world.Drop(0, "RRRR"));
+        Assert.Equal(fish - 1, world.Hub.GetObjectiveRemain(ObjectiveType.FISH));
+        Assert.Equal(". .\n. CCBB", world.Draw());
+
+        Assert.True(world.Drop(1, "BBBB"));
+        Assert.Equal(candy - 1, world.Hub.GetObjectiveRemain(ObjectiveType.CANDY));
+        Assert.Equal(". .\n. .", world.Draw());
+        Assert.False(BoardController.IsBusy);
+    }
+
+    [Theory]
+    [InlineData(". .\n. .\nBBRR .", 0, "RRRR", 1, true, TypeFailed.DEFAULT)]
+    [InlineData(". .\n. .\nBBRR .", 1, "GGGG", 1, false, TypeFailed.OUT_OF_MOVE)]
+    [InlineData(".\nGGBB", 0, "RRRR", 5, false, TypeFailed.OUT_OF_SPACE)]
+    public void The_level_is_won_when_its_objectives_are_met_and_lost_at_zero_moves_or_a_full_board(string board, int column, string block, int moves, bool won, TypeFailed failure)
+    {
+        const int jellies = 2;
+        var level = BlockBoards.Level(board);
+        level.MaxMove = moves;
+        level.Objectives[ObjectiveType.JELLY] = jellies;
+        Assert.True(world.Start(level));
+        Assert.Equal(jellies, world.Hub.GetObjectiveRemain(ObjectiveType.JELLY));
+
+        world.Drop(column, block);
+        world.Runtime.RunFor(GameController.LevelOverDelay + GameController.WinScreenDelay + 0.5f);
+
+        var end = Assert.Single(world.Ends);
+        Assert.Equal(won, end.isPlayerWin);
+        Assert.Equal(failure, world.Hub.typeFailed);
+        Assert.True(world.Hub.IsLevelOver);
+    }
+
+    [Theory]
+    [InlineData("^ .\nRRBB .", null, "BIRD")]
+    [InlineData("L:RB .\nRRBB .", "GLASS", "GLASS")]
+    [InlineData("RRBB .", "BLUE", "BLUE")]
+    [InlineData("I1:GGGG .", "ICED_CONTAINER", "ICED_CONTAINER")]
+    public void A_level_needing_a_template_the_board_lacks_is_refused_with_their_names(string board, string? removed, string names)
+    {
+        if (removed is not null)
+        {
+            world.Board.itemTemplates.Remove(removed);
+        }
+
+        Assert.False(world.Start(BlockBoards.Level(board)));
+
+        Assert.True(world.Runtime.LogLines!.Contains("Block-drop level test cannot be built: no item template for " + names, LogLevel.Error));
+        Assert.Null(world.Board.ViewBoard);
+    }
+
+    [Fact]
+    public void The_objective_pick_is_jelly_once_every_objective_is_done()
+    {
+        var level = BlockBoards.Level(". .\nRRBB .");
+        level.Objectives[ObjectiveType.JELLY] = 1;
+        Assert.True(world.Start(level));
+        world.Hub.objectives[ObjectiveType.JELLY] = 0;
+
+        for (var i = 0; i < 20; i++)
+        {
+            Assert.Equal(ObjectiveType.JELLY, world.Board.PickObjectiveTarget());
+        }
+    }
+
+    [Fact]
+    public void The_waiting_block_is_dragged_over_a_column_and_dropped_there()
+    {
+        var level = BlockBoards.Level(". . .\n. . .\n. . .");
+        level.Objectives[ObjectiveType.JELLY] = 40;
+        Assert.True(world.Start(level));
+
+        world.DragTo(2);
+
+        Assert.False(world.View[2, 0].IsEmpty);
+        Assert.True(world.View[0, 0].IsEmpty && world.View[1, 0].IsEmpty);
+        Assert.Equal(level.MaxMove - 1, world.Hub.Move);
+        world.RunUntil(() => world.Input.View is not null);
+    }
+}

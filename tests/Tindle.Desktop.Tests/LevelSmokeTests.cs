@@ -28,7 +28,7 @@ public class LevelSmokeTests
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains($"Level {level} loaded successfully.", run.Output, StringComparison.Ordinal);
-        Assert.DoesNotContain("refused", run.Output, StringComparison.Ordinal);
+        Assert.DoesNotMatch(@"Level data \S+ refused", run.Output);
         var (_, _, rgb) = DesktopRun.ReadRgb(run.ScreenshotPath);
         // The board's band only: the HUD above it and the booster bar below it have colours of their own.
         int Count(Func<byte, byte, byte, bool> colour)

@@ -64,7 +64,7 @@ public static class EventScreensBuilder
         {
             // Seven islands zigzag up the sea; the treasure stands on the last point.
             var x = i == TreasureIslandEventController.TARGET_LEVEL ? 0 : (i % 2 == 0 ? -230 : 230);
-            var y = -560 + (i * 150);
+            var y = -600 + (i * 140);
             var isle = UiParts.Rect(i == TreasureIslandEventController.TARGET_LEVEL ? "Treasure" : "Island " + (i + 1), map).Place(new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(300, 190));
             isle.GameObject.AddComponent<Image>(img => (img.Sprite, img.RaycastTarget) = (i == TreasureIslandEventController.TARGET_LEVEL ? EventScreenArt.Chest() : EventScreenArt.Island(), false));
             if (i == TreasureIslandEventController.TARGET_LEVEL)
@@ -153,9 +153,9 @@ public static class EventScreensBuilder
         var content = UiParts.Rect("Content", viewport).Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(900, 1180));
         content.Pivot = new Vector2(0.5f, 0);
         content.AnchoredPosition = Vector2.Zero;
-        var ground = UiParts.Rect("Ground", content).Place(new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(900, 120));
+        var ground = UiParts.Rect("Ground", content).Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(900, 120));
         UiParts.Panel(ground, Color.FromBytes(110, 180, 90), 30).RaycastTarget = false;
-        var player = PlayerAvatar.Create(content, "Player", new Vector2(0.5f, 0), new Vector2(-250, 0), 110);
+        var player = PlayerAvatar.Create(content, "Player", new Vector2(0.5f, 0), new Vector2(-215, 0), 90);
         player.isPlayer = true;
         player.UpdateAva();
 

@@ -35,6 +35,8 @@ public class WinStreakEventPopup : TimedEventPopup
     public float maxMoveSpeed = 2400;
     public bool keepContentPosOnUnchangedStreak;
 
+    public const float GroundHeight = 140;
+
     private Tween? animTween1;
     private Tween? animTween2;
 
@@ -168,9 +170,9 @@ public class WinStreakEventPopup : TimedEventPopup
     }
 
     // Floor i stands at (i - 1) floor heights above the first; the ground is one below.
-    private float FloorY(int floor) => (floor - 1) * floorDiff;
+    private float FloorY(int floor) => GroundHeight + ((floor - 1) * floorDiff);
 
-    private float PlayerY(int floor) => floor <= 0 ? FloorY(0) + deltaDesY : FloorY(floor) + deltaDesY;
+    private float PlayerY(int floor) => floor <= 0 ? 20 : FloorY(floor) + deltaDesY;
 
     // The content offset that puts floor i a little above the viewport's bottom.
     private float FocusY(int floor) => -Math.Max(0, FloorY(floor) - floorDiff);

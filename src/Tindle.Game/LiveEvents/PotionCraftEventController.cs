@@ -66,9 +66,11 @@ public class PotionCraftEventController : EventController
         }
     }
 
-    public List<int> CurrentOrder => currentOrder ??= Fit(SaveLoadGameData.GetCurrentPotionOrder(), -1);
+    /// <summary>The recipe being filled; a stored one that no pick could have made reads as empty.</summary>
+    public List<int> CurrentOrder => currentOrder ??= LoadCurrentOrder();
 
-    public List<int> CorrectOrder => correctOrder ??= Fit(SaveLoadGameData.GetCorrectPotionOrder(), -1);
+    /// <summary>The hidden answer; a stored one that is not an order of all the stage's colours is hidden anew.</summary>
+    public List<int> CorrectOrder => correctOrder ??= LoadCorrectOrder();
 
     public PotionFailData FailHistoryData => failHistoryData ??= SaveLoadGameData.GetPotionFailData();
 
@@ -108,8 +110,7 @@ public class PotionCraftEventController : EventController
         var n = StageColors;
         currentOrder = [.. Enumerable.Repeat(-1, n)];
         UpdateCurrentPotionOrder();
-        correctOrder = [.. Enumerable.Range(0, n)];
-        ListUtils.Shuffle(correctOrder);
+        correctOrder = Shuffled(n);
         UpdateCorrectPotionOrder();
         SaveLoadGameData.SetBoolValue(SaveKey.POTION_CRAFT_EVENT_CHEST_REWARD_RECEIVED, false);
     }
@@ -212,9 +213,33 @@ public class PotionCraftEventController : EventController
         }
     }
 
-    // A stored order of another length (a changed configuration) is read as an empty one of the stage's length.
-    private List<int> Fit(List<int> stored, int fill) =>
-        stored.Count == StageColors ? stored : [.. Enumerable.Repeat(fill, StageColors)];
+    private static List<int> Shuffled(int n)
+    {
+        List<int> order = [.. Enumerable.Range(0, n)];
+        ListUtils.Shuffle(order);
+        return order;
+    }
+
+    private List<int> LoadCurrentOrder()
+    {
+        var stored = SaveLoadGameData.GetCurrentPotionOrder();
+        var placed = stored.Where(c => c >= 0).ToList();
+        var sound = stored.Count == StageColors && stored.TrueForAll(c => c >= -1 && c < StageColors) && placed.Distinct().Count() == placed.Count;
+        return sound ? stored : [.. Enumerable.Repeat(-1, StageColors)];
+    }
+
+    private List<int> LoadCorrectOrder()
+    {
+        var stored = SaveLoadGameData.GetCorrectPotionOrder();
+        if (stored.Order().SequenceEqual(Enumerable.Range(0, StageColors)))
+        {
+            return stored;
+        }
+
+        var fresh = Shuffled(StageColors);
+        SaveLoadGameData.SetCorrectPotionOrder(fresh);
+        return fresh;
+    }
 
     private List<bool> Check(List<int> order)
     {

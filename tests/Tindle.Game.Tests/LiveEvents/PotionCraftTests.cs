@@ -132,4 +132,18 @@ public sealed class PotionCraftTests : IDisposable
         Potion.AddPotionPoint(3);
         Assert.Equal(5, Potion.PotionPoint);
     }
+
+    [Theory]
+    [InlineData(new[] { 1, 1, 2 }, new[] { 0, 0, 5 })]
+    [InlineData(new[] { -1, -1, -1 }, new[] { 9, -1, -1 })]
+    public void Damaged_stored_orders_are_read_as_a_fresh_hidden_order_and_an_empty_recipe(int[] correct, int[] current)
+    {
+        SaveLoadGameData.SetCorrectPotionOrder([.. correct]);
+        SaveLoadGameData.SetCurrentPotionOrder([.. current]);
+        w.Restart();
+
+        Assert.Equal([0, 1, 2], Potion.CorrectOrder.Order());
+        Assert.Equal([-1, -1, -1], Potion.CurrentOrder);
+        Assert.Equal(Potion.CorrectOrder, SaveLoadGameData.GetCorrectPotionOrder());
+    }
 }

@@ -22,6 +22,9 @@ public class EndlessTreasurePopup : RVBasePopUp
     public Button? btnClose;
     public List<EndlessTreasureBundleItem> items = [];
 
+    /// <summary>Where each window position stands; the first is the current bundle's.</summary>
+    public List<Vector2> bundlePositions = [];
+
     private static EndlessTreasureController? Chain => EndlessTreasureController.Instance;
 
     public override void Show()
@@ -50,6 +53,11 @@ public class EndlessTreasurePopup : RVBasePopUp
         {
             var c = chain.CurrentBundleIndex + k;
             var item = items[k];
+            if (k < bundlePositions.Count)
+            {
+                ((RectTransform)item.Transform).AnchoredPosition = bundlePositions[k];
+            }
+
             item.GameObject.SetActive(c < chain.MaxBundles);
             if (c < chain.MaxBundles)
             {
@@ -68,7 +76,17 @@ public class EndlessTreasurePopup : RVBasePopUp
         }
 
         btnClose?.Interactable = false;
-        items[0].PlayGetRewardAnim();
+        var claimed = items[0];
+        claimed.PlayGetRewardAnim();
+
+        // The others move up a place; the claimed one comes back at the end of the window for the next bundle.
+        items.RemoveAt(0);
+        for (var j = 0; j < items.Count && j < bundlePositions.Count; j++)
+        {
+            ((RectTransform)items[j].Transform).TweenAnchorPos(bundlePositions[j], 0.5f).SetRealtime().SetOwner(this);
+        }
+
+        items.Add(claimed);
         Invoke(() =>
         {
             UpdateBundles();
@@ -89,9 +107,11 @@ public class EndlessTreasurePopup : RVBasePopUp
         var timer = UiParts.Label(timerPill, "Text", string.Empty, 40, LiveEventArt.Gold, FontStyle.Bold);
         timer.RectTransform.Stretch();
         var items = new List<EndlessTreasureBundleItem>();
+        var positions = new List<Vector2>();
         for (var k = 0; k < Window; k++)
         {
-            items.Add(EndlessTreasureBundleItem.Create(panel, k, new Vector2(0, 330 - (k * 400))));
+            positions.Add(new Vector2(0, 330 - (k * 400)));
+            items.Add(EndlessTreasureBundleItem.Create(panel, k, positions[k]));
         }
 
         var close = UiParts.CloseButton<Button>(panel);
@@ -101,6 +121,7 @@ public class EndlessTreasurePopup : RVBasePopUp
             p.popupPanel = panel;
             p.btnClose = close;
             p.items = items;
+            p.bundlePositions = positions;
         });
         popup.TimerLabel = timer;
         return popup;
@@ -124,6 +145,8 @@ public class EndlessTreasureBundleItem : Behaviour
     public Image? keyGraphic;
     public RewardData? rewardData;
     public bool isCurrent;
+
+    private Tween? fade;
 
     public static EndlessTreasureBundleItem Create(RectTransform panel, int index, Vector2 position)
     {
@@ -165,6 +188,8 @@ public class EndlessTreasureBundleItem : Behaviour
     public void InitItem(EndlessTreasureBundleConfig bundleData)
     {
         ArgumentNullException.ThrowIfNull(bundleData);
+        fade?.Kill();
+        fade = null;
         canvasGroup?.Alpha = 1;
         rewardData = bundleData.rewards;
         var lines = bundleData.rewards.rewards;
@@ -204,7 +229,7 @@ public class EndlessTreasureBundleItem : Behaviour
         btnClaim?.Interactable = false;
         if (canvasGroup is { } group)
         {
-            Tween.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.5f).SetRealtime().SetOwner(this);
+            fade = Tween.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.45f).SetRealtime().SetOwner(this);
         }
 
         if (rewardData is { rewards.Count: > 3 })

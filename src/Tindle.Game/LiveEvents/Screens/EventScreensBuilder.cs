@@ -211,14 +211,14 @@ public static class EventScreensBuilder
     {
         const int MaxColours = 6;
         var root = Frame(parent, "Potion Craft Popup", "Potion Brew", Color.FromBytes(90, 60, 130), out var panel, out var timer, out var close);
-        var pointsPill = UiParts.Rect("Points", panel).Place(new Vector2(0, 1), new Vector2(170, -85), new Vector2(220, 80));
+        var pointsPill = UiParts.Rect("Points", panel).Place(new Vector2(1, 1), new Vector2(-170, -250), new Vector2(220, 80));
         UiParts.Panel(pointsPill, LiveEventArt.PanelDeep, 40).RaycastTarget = false;
         var pointIcon = UiParts.Rect("Icon", pointsPill).Place(new Vector2(0, 0.5f), new Vector2(45, 0), new Vector2(50, 66));
         pointIcon.GameObject.AddComponent<Image>(i => (i.Sprite, i.Color, i.RaycastTarget) = (EventScreenArt.Potion(), PotionCraftEventPopup.PotionColours[4], false));
         var points = UiParts.Label(pointsPill, "Text", "0", 46, White, FontStyle.Bold);
         points.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(25, 0), new Vector2(140, 70));
 
-        var stage = UiParts.Rect("Stage", panel).Place(new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(900, 150));
+        var stage = UiParts.Rect("Stage", panel).Place(new Vector2(0.5f, 1), new Vector2(0, -370), new Vector2(900, 150));
         var stageName = UiParts.Label(stage, "Name", string.Empty, 46, White, FontStyle.Bold);
         stageName.RectTransform.Place(new Vector2(0, 1), new Vector2(200, -30), new Vector2(380, 60));
         var barBack = UiParts.Rect("Bar", stage).Place(new Vector2(0, 0), new Vector2(300, 40), new Vector2(560, 44));
@@ -233,10 +233,10 @@ public static class EventScreensBuilder
         chestRect.GameObject.AddComponent<Image>(i => i.Sprite = EventScreenArt.Chest());
         var chest = chestRect.GameObject.AddComponent<Button>();
 
-        var cauldron = UiParts.Rect("Cauldron", panel).Place(new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(380, 300));
+        var cauldron = UiParts.Rect("Cauldron", panel).Place(new Vector2(0.5f, 1), new Vector2(0, -620), new Vector2(340, 260));
         cauldron.GameObject.AddComponent<Image>(i => (i.Sprite, i.RaycastTarget) = (EventScreenArt.Cauldron(), false));
-        var recipe = PotionRecipeRow.Create(panel, "Recipe", new Vector2(0, 40), MaxColours, 120);
-        var choicesRow = UiParts.Rect("Choices", panel).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(900, 170));
+        var recipe = PotionRecipeRow.Create(panel, "Recipe", new Vector2(0, -40), MaxColours, 120);
+        var choicesRow = UiParts.Rect("Choices", panel).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -220), new Vector2(900, 170));
         var choices = new List<PotionChoice>();
         for (var i = 0; i < MaxColours; i++)
         {
@@ -244,24 +244,24 @@ public static class EventScreensBuilder
         }
 
         var historyTitle = UiParts.Label(panel, "History Title", "Tried orders", 36, UiParts.LightTextColour);
-        historyTitle.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -290), new Vector2(600, 50));
+        historyTitle.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -350), new Vector2(600, 50));
         var history = new List<PotionRecipeRow>();
         for (var i = 0; i < 4; i++)
         {
-            var row = PotionRecipeRow.Create(panel, "Tried " + i, new Vector2(i % 2 == 0 ? -230 : 230, -380 - (i / 2 * 110)), MaxColours, 64);
+            var row = PotionRecipeRow.Create(panel, "Tried " + i, new Vector2(i % 2 == 0 ? -230 : 230, -440 - (i / 2 * 110)), MaxColours, 64);
             row.GameObject.SetActive(false);
             history.Add(row);
         }
 
         var done = UiParts.Label(panel, "Complete", "All orders brewed!", 56, LiveEventArt.Gold, FontStyle.Bold);
-        done.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(800, 90));
+        done.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(800, 90));
         done.GameObject.SetActive(false);
-        var bigChestRect = UiParts.Rect("Final Chest", panel).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(260, 230));
+        var bigChestRect = UiParts.Rect("Final Chest", panel).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -250), new Vector2(260, 230));
         bigChestRect.GameObject.AddComponent<Image>(i => i.Sprite = EventScreenArt.Chest());
         var bigChest = bigChestRect.GameObject.AddComponent<Button>();
         bigChestRect.GameObject.SetActive(false);
         var opened = UiParts.Label(panel, "Chest Claimed", "Chest claimed", 44, UiParts.LightTextColour);
-        opened.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(600, 70));
+        opened.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -250), new Vector2(600, 70));
         opened.GameObject.SetActive(false);
 
         var tutorial = Overlay(panel, "Tutorial", "Brew the potions", "Fill the recipe with potions.\nEvery pick costs one point.\nA right potion stays; wrong ones come back.\nTry an order twice and get its wrong picks back!", "OK", out var tutorialOk, out _);

@@ -27,6 +27,7 @@ public class PotionCraftEventPopup : TimedEventPopup
     public const float SlotStep = 0.15f;
     public const float PourSeconds = 3.05f;
     public const int TutorialDays = 30;
+    public const float ChoiceSpacing = 150;
 
     public static readonly Color[] PotionColours =
     [
@@ -156,6 +157,7 @@ public class PotionCraftEventPopup : TimedEventPopup
             choice.GameObject.SetActive(i < n);
             if (i < n)
             {
+                ((RectTransform)choice.Transform).AnchoredPosition = new Vector2((i - ((n - 1) / 2f)) * ChoiceSpacing, 0);
                 choice.InitPotionChoice(potion!.CurrentOrder.Contains(i), potion.InTutorial);
             }
         }

@@ -172,7 +172,7 @@ public class WinStreakEventPopup : TimedEventPopup
     // Floor i stands at (i - 1) floor heights above the first; the ground is one below.
     private float FloorY(int floor) => GroundHeight + ((floor - 1) * floorDiff);
 
-    private float PlayerY(int floor) => floor <= 0 ? 20 : FloorY(floor) + deltaDesY;
+    private float PlayerY(int floor) => floor <= 0 ? GroundHeight / 2 : FloorY(floor) + deltaDesY;
 
     // The content offset that puts floor i a little above the viewport's bottom.
     private float FocusY(int floor) => -Math.Max(0, FloorY(floor) - floorDiff);

@@ -3,6 +3,7 @@ using Tindle.Engine.Platform.Testing;
 using Tindle.Game.Backend;
 using Tindle.Game.Flow;
 using Tindle.Game.LiveEvents;
+using Tindle.Game.LiveEvents.Screens;
 using Tindle.Game.Shop;
 
 namespace Tindle.Game.Tests.LiveEvents;
@@ -168,5 +169,25 @@ public sealed class EndlessTreasureTests : IDisposable
         chain.UpdateEndlessPack(index);
 
         Assert.Equal(shown, shop.ActiveBundles.Select(b => b.packageId).Where(id => id is Small or Medium));
+    }
+
+    [Fact]
+    public void The_shop_entry_opens_the_chain_while_it_runs_and_not_after()
+    {
+        var canvas = Tindle.Engine.Objects.GameObject.CreateWith<Tindle.Engine.UI.RectTransform>("Canvas");
+        var popup = EndlessTreasurePopup.Build((Tindle.Engine.UI.RectTransform)canvas.Transform);
+        chain.popup = popup;
+        var entry = EndlessTreasurePackShopItem.Row(null).GetComponent<EndlessTreasurePackShopItem>()!;
+        entry.InitItem(shop.shopConfig.endlessTreasurePacks[0], "shop");
+
+        entry.OnBuy();
+        Assert.False(popup.GameObject.ActiveSelf);
+
+        Start();
+        entry.OnBuy();
+        world.Runtime.StepFrames(2);
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.Equal(3, popup.items.Count(i => i.GameObject.ActiveSelf));
+        Assert.True(popup.items[0].isCurrent);
     }
 }

@@ -1,3 +1,4 @@
+using Tindle.Engine.Objects;
 using Tindle.Game.Flow;
 using Tindle.Game.LiveEvents;
 
@@ -129,6 +130,13 @@ public sealed class PotionCraftTests : IDisposable
         Assert.False(Potion.IsEventLastTimeAvailable());
         w.World.Clock.Advance(TimeSpan.FromHours(72));
         Assert.True(Potion.IsEventLastTimeAvailable());
+
+        // The home refresh grants that opening once; refunds after the end are not made.
+        var manager = new GameObject("Events").AddComponent<GameEventsManager>(m => m.eventControllers = [Potion]);
+        w.World.Runtime.StepFrames(1);
+        manager.CheckEvents();
+        Assert.True(SaveLoadGameData.GetBoolValue(SaveKey.POTION_CRAFT_EVENT_OPEN_LAST_TIME));
+        Assert.False(Potion.IsEventLastTimeAvailable());
         Potion.AddPotionPoint(3);
         Assert.Equal(5, Potion.PotionPoint);
     }

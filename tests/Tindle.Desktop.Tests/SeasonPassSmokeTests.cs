@@ -34,10 +34,12 @@ public class SeasonPassSmokeTests
         Directory.CreateDirectory(data);
 
         // Past the first run at a level that neither goes home after its win nor brings a feature; no
-        // interstitial between levels.
+        // interstitial between levels; the win-streak tower's cycle just ended, so its button keeps out of the columns.
+        var towerEnded = DateTime.Now.ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture);
         File.WriteAllText(
             Path.Combine(data, "preferences.json"),
-            "{\"FirstTimePlayGame\":{\"i\":1}," + DesktopRun.BoosterTutorialsSeen + ",\"NO_ADS_BUNDLE_PURCHASED\":{\"i\":1},\"CURRENT_LEVEL\":{\"i\":" + LEVEL + "}}");
+            "{\"FirstTimePlayGame\":{\"i\":1}," + DesktopRun.BoosterTutorialsSeen + ",\"NO_ADS_BUNDLE_PURCHASED\":{\"i\":1},\"EVENT_WINSTREAKEVENT_ENDTIME\":{\"s\":\"" + towerEnded
+            + "\"},\"CURRENT_LEVEL\":{\"i\":" + LEVEL + "}}");
         string Shot(string name) => Path.Combine(folder, name + ".png");
         var lines = new List<string>();
         var frame = HOME_FRAME;

@@ -79,6 +79,13 @@ public class GameEventsManager : Behaviour
                 shown++;
             }
         }
+
+        // Points left over after the potion event's end earn its button one more showing.
+        if (PotionCraftEventController.Instance is { } potion && potion.IsEventLastTimeAvailable())
+        {
+            potion.ShowEventButton();
+            SaveLoadGameData.SetBoolValue(SaveKey.POTION_CRAFT_EVENT_OPEN_LAST_TIME, true);
+        }
     }
 
     protected override void Awake() => instance ??= this;

@@ -10,16 +10,68 @@ namespace Tindle.Game.LiveEvents;
 public class LiveEventConfigs : ICheckedRecord
 {
     public const string FileName = "LiveEvents";
+    public const int MaxPotionColours = 6;
 
     /// <summary>Event names in the order the scheduler opens them.</summary>
     public List<string> eventOrder = [];
     public RaceEventConfig race = new() { eventName = RaceEventController.DefaultName, unlockLevel = GameGlobalConfig.NEVER };
     public LuckyWheelConfig luckyWheel = new() { eventName = LuckyWheelController.DefaultName, unlockLevel = GameGlobalConfig.NEVER };
+    public TreasureIslandEventConfig treasureIsland = new() { eventName = TreasureIslandEventController.DefaultName, unlockLevel = GameGlobalConfig.NEVER };
+    public WinStreakEventConfig winStreak = new() { eventName = WinStreakEventController.DefaultName, unlockLevel = GameGlobalConfig.NEVER };
+    public PotionCraftEventConfig potionCraft = new() { eventName = PotionCraftEventController.DefaultName, unlockLevel = GameGlobalConfig.NEVER };
+    public EndlessTreasureConfig endlessTreasure = new();
 
     public static LiveEventConfigs Load() => ConfigManager.LoadRecord(FileName, () => new LiveEventConfigs());
 
     public string? FindProblem() =>
-        EventProblem("race", race) ?? EventProblem("luckyWheel", luckyWheel) ?? RaceProblem(race) ?? WheelProblem(luckyWheel);
+        EventProblem("race", race) ?? EventProblem("luckyWheel", luckyWheel) ?? RaceProblem(race) ?? WheelProblem(luckyWheel)
+        ?? EventProblem("treasureIsland", treasureIsland) ?? EventProblem("winStreak", winStreak) ?? EventProblem("potionCraft", potionCraft)
+        ?? TowerProblem(winStreak) ?? PotionProblem(potionCraft) ?? ChainProblem(endlessTreasure);
+
+    /// <summary>What breaks the tower's rules, or none: milestones on rising floors from 1, each with a reward.</summary>
+    public static string? TowerProblem(WinStreakEventConfig tower)
+    {
+        ArgumentNullException.ThrowIfNull(tower);
+        var floors = tower.rewardMilestones.ConvertAll(m => m.streakRequired);
+        if (floors.Count == 0 || floors[0] < 1 || floors.Zip(floors.Skip(1)).Any(p => p.Second <= p.First))
+        {
+            return "winStreak.rewardMilestones needs milestones on rising floors from 1";
+        }
+
+        return tower.rewardMilestones.Exists(m => m.reward.rewards.Count == 0) ? "every milestone of winStreak.rewardMilestones needs a reward" : null;
+    }
+
+    /// <summary>What breaks the potion event's rules, or none: stages of 2 to 6 colours.</summary>
+    public static string? PotionProblem(PotionCraftEventConfig potion)
+    {
+        ArgumentNullException.ThrowIfNull(potion);
+        return potion.stages.Count == 0 || potion.stages.Exists(s => s.numOfColors < 2 || s.numOfColors > MaxPotionColours)
+            ? Format("potionCraft.stages needs stages of 2 to {0} colours", MaxPotionColours)
+            : null;
+    }
+
+    /// <summary>What breaks the endless chain's rules, or none: two paid bundles at least, each with a priced tier.</summary>
+    public static string? ChainProblem(EndlessTreasureConfig chain)
+    {
+        ArgumentNullException.ThrowIfNull(chain);
+        if (chain.bundles.Length == 0)
+        {
+            return null;
+        }
+
+        var paid = chain.bundles.Where(b => b.bundleType != EndlessTreasureBundleType.FREE).ToList();
+        if (paid.Count < 2)
+        {
+            return "endlessTreasure.bundles needs at least two paid bundles";
+        }
+
+        if (paid.Find(b => !Array.Exists(chain.paidBundlesInfo, p => p.bundleType == b.bundleType && !string.IsNullOrEmpty(p.packageId))) is { } missing)
+        {
+            return "endlessTreasure.paidBundlesInfo has no product for " + missing.bundleType;
+        }
+
+        return chain.duration < 1 || chain.cooldown < 0 ? "endlessTreasure needs a duration of at least 1 hour and a cooldown of 0 or more" : null;
+    }
 
     /// <summary>What breaks the race's rules, or none.</summary>
     public static string? RaceProblem(RaceEventConfig race)

@@ -1,6 +1,10 @@
+using Tindle.Game.Flow;
+
 namespace Tindle.Game.LiveEvents;
 
-/// <summary>A record that a live event's configuration holds in a list; the event fills in its fields.</summary>
+/// <summary>A milestone of the win-streak tower: the floor that reaches it and what it pays.</summary>
 public class WinStreakEventRewardData
 {
+    public int streakRequired;
+    public RewardData reward = new([]);
 }

@@ -80,10 +80,7 @@ public static class HomeScene
         meta.AddComponent<CollectionTokenController>(t => t.allTokenBox = cards.allTokenBox);
         var pass = meta.AddComponent<BPController>(b => b.bpConfig = BPController.LoadConfig());
         meta.AddComponent<WinStreakController>(w => w.winStreakRewardDataMoveAndDice = WinStreakRewardData.Load());
-        meta.AddComponent<TreasureIslandEventController>();
-        meta.AddComponent<WinStreakEventController>();
         var liveEvents = LiveEventsSetup.AddControllers(meta);
-        meta.AddComponent<EndlessTreasureController>();
         TavrinSdkBuilder.Build();
 
         // The level hub enters home when it starts; it finds the gameplay canvas in the gameplay scene beside it.

@@ -12,7 +12,7 @@ public class SaveRecordTests
     {
         Prefs.SetInt("POTION_CRAFT_EVENT_CURRENT_STAGE", storedStage);
         new GameObject("Potion").AddComponent<PotionCraftEventController>(c =>
-            c.stages = [new PotionCraftStage { first = 2 }, new PotionCraftStage { first = colours }]);
+            c.eventConfig = new PotionCraftEventConfig { stages = [new PotionCraftStage { numOfColors = 2 }, new PotionCraftStage { numOfColors = colours }] });
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public static class HomeSideButtons
         }
     }
 
-    private static RectTransform Shell(RectTransform parent, string name, string caption, HomeIcons.Kind icon, Color colour, out Button button, out Label timer)
+    internal static RectTransform Shell(RectTransform parent, string name, string caption, HomeIcons.Kind icon, Color colour, out Button button, out Label timer)
     {
         var r = UiParts.Rect(name, parent);
         r.SizeDelta = new Vector2(ButtonSize, ButtonSize);
@@ -69,7 +69,7 @@ public static class HomeSideButtons
         UiParts.Panel(time, Timer, 22).RaycastTarget = false;
         timer = UiParts.Label(time, "Text", string.Empty, 30, White, FontStyle.Bold);
         timer.RectTransform.Stretch();
-        time.GameObject.SetActive(caption is "Pass" or "Race" or "Wheel");
+        time.GameObject.SetActive(caption is "Pass" or "Race" or "Wheel" or "Island" or "Tower" or "Potion" or "Treasure");
         label.GameObject.SetActive(!time.GameObject.ActiveSelf);
         button = r.GameObject.AddComponent<Button>();
         return r;
@@ -89,7 +89,7 @@ public static class HomeSideButtons
         return (image, count);
     }
 
-    private static NotificationHomeButtonController EventBadges(RectTransform button, TypeEventButton type)
+    internal static NotificationHomeButtonController EventBadges(RectTransform button, TypeEventButton type)
     {
         var mark = UiParts.Rect("Exclamation", button).Place(new Vector2(1, 1), new Vector2(-30, -20), new Vector2(56, 56));
         mark.GameObject.AddComponent<Image>(i =>

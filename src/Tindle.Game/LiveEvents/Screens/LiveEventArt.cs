@@ -109,7 +109,10 @@ public static class LiveEventArt
     public static Sprite Pointer() => Get("LiveEvents/wheel_pointer", 64, 64, p =>
         p.Y < 0.9f && MathF.Abs(p.X) < (p.Y + 0.9f) * 0.5f ? ((byte)240, (byte)70, (byte)80, (byte)255) : default);
 
-    internal static Sprite Get(string path, int width, int height, Func<Vector2, (byte R, byte G, byte B, byte A)> pixel)
+    internal static Sprite Get(string path, int width, int height, Func<Vector2, (byte R, byte G, byte B, byte A)> pixel) => Draw(path, width, height, pixel);
+
+    /// <summary>The sprite at <paramref name="path"/>: a PNG of that path when there is one, else drawn pixel by pixel over [-1, 1] squared.</summary>
+    internal static Sprite Draw(string path, int width, int height, Func<Vector2, (byte R, byte G, byte B, byte A)> pixel)
     {
         var resources = Runtime.Current.Resources;
         if ((resources.IsSpriteRegistered(path) || File.Exists(Path.Combine(resources.Root, path + ".png"))) && resources.LoadSprite(path) is { } sprite)

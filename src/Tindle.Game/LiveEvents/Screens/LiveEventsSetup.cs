@@ -1,7 +1,10 @@
+using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Home;
+using Tindle.Game.Home.Screens;
+using Tindle.Game.Shop;
 
 namespace Tindle.Game.LiveEvents.Screens;
 
@@ -11,14 +14,23 @@ namespace Tindle.Game.LiveEvents.Screens;
 /// </summary>
 public static class LiveEventsSetup
 {
-    /// <summary>Adds the wheel, the race and the scheduler to <paramref name="holder"/>.</summary>
+    /// <summary>Adds the wheel, the race, the island, the tower, the potion event, the endless treasure and the scheduler to <paramref name="holder"/>.</summary>
     public static GameEventsManager AddControllers(GameObject holder, LiveEventConfigs? configs = null)
     {
         ArgumentNullException.ThrowIfNull(holder);
         configs ??= LiveEventConfigs.Load();
         var wheel = holder.AddComponent<LuckyWheelController>(w => w.eventConfig = configs.luckyWheel);
         var race = holder.AddComponent<RaceEventController>(r => r.eventConfig = configs.race);
-        var all = new List<EventController> { wheel, race };
+        var island = holder.AddComponent<TreasureIslandEventController>(i => i.eventConfig = configs.treasureIsland);
+        var tower = holder.AddComponent<WinStreakEventController>(t => t.eventConfig = configs.winStreak);
+        var potion = holder.AddComponent<PotionCraftEventController>(p => p.eventConfig = configs.potionCraft);
+        holder.AddComponent<EndlessTreasureController>(e => e.config = configs.endlessTreasure);
+        if (holder.GetComponent<PurchaseController>() is { } purchases)
+        {
+            purchases.endlessTreasureConfig = configs.endlessTreasure;
+        }
+
+        var all = new List<EventController> { wheel, race, island, tower, potion };
         return holder.AddComponent<GameEventsManager>(m => m.eventControllers = Order(all, configs.eventOrder));
     }
 
@@ -55,6 +67,44 @@ public static class LiveEventsSetup
             {
                 wheelButton.controller = wheel;
             }
+        }
+
+        WireOthers(home, events, popups);
+    }
+
+    // The island, tower and potion screens with their home buttons, and the endless treasure's chain.
+    private static void WireOthers(UIHomeController home, GameEventsManager events, RectTransform popups)
+    {
+        var holder = home.screenHomeController?.buttonLayoutBalancer is { } balancer ? (RectTransform)balancer.Transform : popups;
+        if (events.eventControllers.OfType<TreasureIslandEventController>().FirstOrDefault() is { } island)
+        {
+            island.popupEvent = EventScreensBuilder.Island(popups);
+            island.btnOpenEvent = EventScreensBuilder.MenuButton(holder, "Treasure Island Button", "Island", EventScreenArt.Island(), Color.FromBytes(60, 150, 210), TypeEventButton.TreasureIsland);
+        }
+
+        if (events.eventControllers.OfType<WinStreakEventController>().FirstOrDefault() is { } tower)
+        {
+            tower.popupEvent = EventScreensBuilder.Tower(popups);
+            tower.startPopup = EventScreensBuilder.Start(popups, "Streak Tower");
+            tower.btnOpenEvent = EventScreensBuilder.MenuButton(holder, "Streak Tower Button", "Tower", HomeIcons.Get(HomeIcons.Kind.Trophy), Color.FromBytes(150, 110, 230), TypeEventButton.Winstreak);
+        }
+
+        if (events.eventControllers.OfType<PotionCraftEventController>().FirstOrDefault() is { } potion)
+        {
+            potion.popupEvent = EventScreensBuilder.Potion(popups);
+            potion.btnOpenEvent = EventScreensBuilder.MenuButton(holder, "Potion Button", "Potion", EventScreenArt.Potion(), Color.FromBytes(180, 100, 230), TypeEventButton.None);
+        }
+
+        if (events.GameObject.GetComponent<EndlessTreasureController>() is { } chain)
+        {
+            var popup = EndlessTreasurePopup.Build(popups);
+            chain.popup = popup;
+            home.endlessTreasurePopup = popup;
+            var (button, click, timer, badge) = EventScreensBuilder.EndlessButton(holder);
+            chain.menuBtn = button;
+            chain.menuButton = click;
+            chain.freeRewardNoti = badge;
+            chain.textsTimer = [timer, .. popup.TimerLabel is { } t ? new[] { t } : []];
         }
     }
 

@@ -3,6 +3,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
+using Tindle.Game.LiveEvents.Screens;
 
 namespace Tindle.Game.Shop.Screens;
 
@@ -49,6 +50,11 @@ public static class ShopItemTemplates
         if (catalogue.specialAdsBundle is { } special)
         {
             special.shopItemTemplate ??= new ObjectTemplate("Shop/SpecialAdsBundle", p => NoAdsRow<SpecialAdsBundleShopItem>(p, "No Ads Deluxe", 3));
+        }
+
+        foreach (var pack in catalogue.endlessTreasurePacks)
+        {
+            pack.shopItemTemplate ??= new ObjectTemplate("Shop/EndlessTreasurePack", EndlessTreasurePackShopItem.Row);
         }
 
         if (sales is not null)

@@ -121,6 +121,9 @@ public sealed class InLevelPopupsTests : IDisposable
     public void With_infinite_hearts_the_quit_asks_only_when_an_event_has_progress_at_stake(bool island, bool tower, bool asks)
     {
         world.Resources.AddInfiniteHeartDuration(60);
+
+        // A running tower cycle, so entering home does not open a fresh one over the progress set here.
+        SaveLoadGameData.SetEventEndTime(Clock.Now.AddHours(10), WinStreakEventController.Instance!.eventConfig.eventName);
         TreasureIslandEventController.Instance!.isEventStarted = true;
         TreasureIslandEventController.Instance.CurrentLevel = island ? 3 : 0;
         WinStreakEventController.Instance!.isEventStarted = true;

@@ -1,0 +1,157 @@
+using Tindle.Engine.Objects;
+using Tindle.Game.Flow;
+using Tindle.Game.LiveEvents;
+
+namespace Tindle.Game.Tests.LiveEvents;
+
+/// <summary>The potion event with stages of 3 and 2 colours: picks, checks, refunds of a repeated wrong order, the stage reward and the chest.</summary>
+public sealed class PotionCraftTests : IDisposable
+{
+    private readonly EventWorld<PotionCraftEventController> w = new(p => p.eventConfig = new PotionCraftEventConfig
+    {
+        eventName = PotionCraftEventController.DefaultName,
+        unlockLevel = 1,
+        duration = 72,
+        cooldown = 48,
+        stages =
+        [
+            new PotionCraftStage { numOfColors = 3, stageReward = new ResourceReward(ResourceType.HEART, 30, true) },
+            new PotionCraftStage { numOfColors = 2, stageReward = new ResourceReward(ResourceType.COIN, 40, false) },
+        ],
+        finalReward = new RewardData([new ResourceReward(ResourceType.COIN, 300, false)]),
+    });
+
+    public PotionCraftTests()
+    {
+        Potion.PotionPoint = 9;
+        Potion.OpenEvent();
+    }
+
+    private PotionCraftEventController Potion => w.Event;
+
+    public void Dispose() => w.Dispose();
+
+    private void Hide(params int[] order)
+    {
+        Potion.CorrectOrder.Clear();
+        Potion.CorrectOrder.AddRange(order);
+    }
+
+    private void Pick(params int[] colours)
+    {
+        foreach (var c in colours)
+        {
+            Assert.True(Potion.TryPickPotion(c));
+        }
+    }
+
+    [Fact]
+    public void A_run_opens_with_five_points_an_empty_recipe_and_a_shuffled_hidden_order()
+    {
+        Assert.Equal(5, Potion.PotionPoint);
+        Assert.Equal((0, 3), (Potion.CurrentStage, PotionCraftEventController.CurrentStageMaxColors));
+        Assert.Equal([-1, -1, -1], Potion.CurrentOrder);
+        Assert.Equal([0, 1, 2], Potion.CorrectOrder.Order());
+        Assert.Empty(Potion.FailHistoryData.failedOrders);
+    }
+
+    [Fact]
+    public void A_wrong_order_is_remembered_once_and_trying_it_again_refunds_its_wrong_picks()
+    {
+        Hide(2, 0, 1);
+        Pick(0, 1, 2);
+
+        Assert.Equal(2, Potion.PotionPoint);
+        Assert.Equal([[0, 1, 2]], Potion.FailHistoryData.failedOrders);
+        Assert.Equal([-1, -1, -1], Potion.CurrentOrder);
+
+        Potion.PotionPoint = 3;
+        Pick(0, 1, 2);
+        Assert.Equal(3, Potion.PotionPoint);
+        Assert.Single(Potion.FailHistoryData.failedOrders);
+    }
+
+    [Fact]
+    public void Right_colours_stay_and_completing_the_order_grants_the_stage_reward_through_the_grant()
+    {
+        Hide(2, 0, 1);
+        Pick(2, 1, 0);
+        Assert.Equal([2, -1, -1], Potion.CurrentOrder);
+
+        Pick(0, 1);
+
+        Assert.Equal((1, 2), (Potion.CurrentStage, PotionCraftEventController.CurrentStageMaxColors));
+        Assert.Equal([-1, -1], Potion.CurrentOrder);
+        Assert.Empty(Potion.FailHistoryData.failedOrders);
+
+        // The infinite-heart line comes out as time of infinite hearts, not as 30 hearts.
+        Assert.True(GameResourceManager.Instance!.IsResourceCurrentlyInfinite(ResourceType.HEART));
+    }
+
+    [Fact]
+    public void In_the_tutorial_the_first_full_order_wins_whatever_it_holds()
+    {
+        Hide(2, 0, 1);
+        Potion.InTutorial = true;
+
+        Pick(0, 1, 2);
+
+        Assert.Equal(1, Potion.CurrentStage);
+        Assert.False(Potion.InTutorial);
+    }
+
+    [Fact]
+    public void Without_points_a_pick_is_refused_and_the_last_stage_opens_the_chest_once()
+    {
+        Potion.PotionPoint = 1;
+        Assert.True(Potion.TryPickPotion(Potion.CorrectOrder[0]));
+        Assert.False(Potion.TryPickPotion(Potion.CorrectOrder[1]));
+
+        Potion.PotionPoint = 10;
+        Assert.False(Potion.TryReceiveChestReward());
+        Pick(Potion.CorrectOrder[1], Potion.CorrectOrder[2]);
+        Pick(Potion.CorrectOrder[0], Potion.CorrectOrder[1]);
+
+        Assert.True(Potion.AllStagesCompleted);
+        Assert.Equal(2, PotionCraftEventController.CurrentStageMaxColors);
+        Assert.False(Potion.TryPickPotion(0));
+        Assert.True(Potion.TryReceiveChestReward());
+        Assert.False(Potion.TryReceiveChestReward());
+        Assert.Equal(340, w.Coins);
+    }
+
+    [Fact]
+    public void A_won_level_joins_the_event_and_after_the_end_leftover_points_give_one_last_opening()
+    {
+        Assert.False(Potion.IsPlayerStarted);
+        Potion.OnProcessLevelResult(new LevelEndResult(true, 0));
+        Assert.True(Potion.IsPlayerStarted);
+
+        Assert.False(Potion.IsEventLastTimeAvailable());
+        w.World.Clock.Advance(TimeSpan.FromHours(72));
+        Assert.True(Potion.IsEventLastTimeAvailable());
+
+        // The home refresh grants that opening once; refunds after the end are not made.
+        var manager = new GameObject("Events").AddComponent<GameEventsManager>(m => m.eventControllers = [Potion]);
+        w.World.Runtime.StepFrames(1);
+        manager.CheckEvents();
+        Assert.True(SaveLoadGameData.GetBoolValue(SaveKey.POTION_CRAFT_EVENT_OPEN_LAST_TIME));
+        Assert.False(Potion.IsEventLastTimeAvailable());
+        Potion.AddPotionPoint(3);
+        Assert.Equal(5, Potion.PotionPoint);
+    }
+
+    [Theory]
+    [InlineData(new[] { 1, 1, 2 }, new[] { 0, 0, 5 })]
+    [InlineData(new[] { -1, -1, -1 }, new[] { 9, -1, -1 })]
+    public void Damaged_stored_orders_are_read_as_a_fresh_hidden_order_and_an_empty_recipe(int[] correct, int[] current)
+    {
+        SaveLoadGameData.SetCorrectPotionOrder([.. correct]);
+        SaveLoadGameData.SetCurrentPotionOrder([.. current]);
+        w.Restart();
+
+        Assert.Equal([0, 1, 2], Potion.CorrectOrder.Order());
+        Assert.Equal([-1, -1, -1], Potion.CurrentOrder);
+        Assert.Equal(Potion.CorrectOrder, SaveLoadGameData.GetCorrectPotionOrder());
+    }
+}

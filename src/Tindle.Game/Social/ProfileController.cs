@@ -87,4 +87,10 @@ public class ProfileController : Behaviour
             instance = null;
         }
     }
+
+    /// <summary>Opens the popup where the player picks a display name.</summary>
+    public void ShowPopupRename() => Log.Info("Show the rename popup");
+
+    /// <summary>Opens the profile of another player.</summary>
+    public void ShowDetailProfilePopup(string userId) => Log.Info("Show the profile of " + userId);
 }

@@ -93,6 +93,7 @@ public static class HomeScene
         LiveEventsSetup.Wire(home, liveEvents);
         (pass._popupSeasonPass, pass._popupBuy, pass._popupBuySuccess) = SeasonPassScreen.Build((RectTransform)home.containerPopup!);
         pass._lobbyBtn = home.GetComponentInChildren<SeasonPassMenuButton>(includeInactive: true);
+        Social.SocialSetup.Wire(meta, home);
         return home;
     }
 

@@ -108,6 +108,12 @@ public class PanelTournamentUI : Behaviour
     public void CheckUpdateSeason()
     {
         Invoke(CheckUpdateSeason, 1f, realtime: true);
+        ShowTimeLeft();
+    }
+
+    /// <summary>Writes the countdown, "No Season" or "Finished" now.</summary>
+    public void ShowTimeLeft()
+    {
         if (TournamentController.Instance is not { } tournament || TextTime is null)
         {
             return;
@@ -174,6 +180,9 @@ public class PanelTournamentUI : Behaviour
         rewardMilestones[1].Init(2, r2, r3 == 0 ? 0 : (float)r2 / r3 * MilestoneBarWidth);
         rewardMilestones[0].Init(1, r1, r3 == 0 ? 0 : (float)r1 / r3 * MilestoneBarWidth);
         UpdatePercentReward();
+
+        // The season has just been loaded: its time left shows at once rather than at the next tick.
+        ShowTimeLeft();
     }
 
     public void UpdatePercentReward()

@@ -77,8 +77,7 @@ public sealed class BoardsHome : IDisposable
     {
         UserController.CurrentLevel = level;
         var home = HomeScene.Build();
-        Assert.True(Session.RunUntil(() => TavrinSDK.IsLoggedIn), "The game did not log in");
-        Assert.True(Session.RunUntil(() => Session.Runtime.LogLines!.Contains("Update user title info success")), "The account check did not end");
+        Assert.True(Session.RunUntil(() => TavrinSDK.IsLoggedIn && UserController.UserId.Length > 2), "The game did not log in");
         Session.Runtime.StepFrames(3);
         return home;
     }

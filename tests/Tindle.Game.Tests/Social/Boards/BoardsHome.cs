@@ -1,3 +1,4 @@
+using Tindle.Engine.Persistence;
 using Tindle.Game.Backend;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
@@ -51,18 +52,19 @@ public sealed class BoardsHome : IDisposable
     /// <summary>Steps frames until the log holds the line <paramref name="count"/> times.</summary>
     public void Logged(string line, int count = 1)
     {
-        Assert.True(Until(() => Session.Runtime.LogLines!.Count(line) >= count), "Not logged: " + line);
+        Assert.True(Until(() => Session.Runtime.LogLines!.Count(line) >= count),
+            "Not logged: " + line + "; the calls: " + string.Join(", ", Server.Requests.Entries.Select(r => r.Path + "?" + r.Query + " " + r.StatusCode)));
         Session.Runtime.StepFrames(3);
     }
 
     /// <summary>The requests the stand-in took on a path in this test.</summary>
     public IReadOnlyList<LoggedRequest> Sent(string path) => Server.Requests.For(path);
 
-    /// <summary>Opens the rankings page as the pager does.</summary>
+    /// <summary>Opens the rankings page as the pager does, and lets the pager settle on it.</summary>
     public void OpenPage()
     {
         Home.homeScroller!.LerpToPage(HomeScroller.LeaderboardPage);
-        Session.Runtime.StepFrames(2);
+        Session.Runtime.StepFrames(60);
     }
 
     public void Restart()
@@ -76,6 +78,10 @@ public sealed class BoardsHome : IDisposable
     private UIHomeController Start()
     {
         UserController.CurrentLevel = level;
+
+        // The first run's level and the starter offer's first showing are behind this player.
+        Prefs.SetInt("FirstTimePlayGame", 1);
+        Prefs.SetInt("statistic_auto_show_starter_pack_count", 1);
         var home = HomeScene.Build();
         Assert.True(Session.RunUntil(() => TavrinSDK.IsLoggedIn && UserController.UserId.Length > 2), "The game did not log in");
         Session.Runtime.StepFrames(3);

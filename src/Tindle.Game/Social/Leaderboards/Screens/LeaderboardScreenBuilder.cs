@@ -151,12 +151,15 @@ public static class LeaderboardScreenBuilder
         return r;
     }
 
-    /// <summary>A row's background whose sprite tells the player's own row (gold) from the others (white).</summary>
-    public static Image RowBackground(RectTransform row, out Sprite own, out Sprite other)
+    /// <summary>The two looks of a row's background, drawn once for a template: the player's own (gold) and the others' (white).</summary>
+    public static (Sprite Own, Sprite Other) RowSprites(float height) =>
+        (ScreenSprites.Rounded("rank-row-own", (int)RowWidth, (int)height, 30, OwnRow, Color.FromBytes(230, 170, 40), 5),
+            ScreenSprites.Rounded("rank-row-other", (int)RowWidth, (int)height, 30, OtherRow, Color.FromBytes(210, 214, 226), 4));
+
+    /// <summary>A row's background, showing the others' look.</summary>
+    public static Image RowBackground(RectTransform row, (Sprite Own, Sprite Other) looks, out Sprite own, out Sprite other)
     {
-        var size = row.SizeDelta;
-        own = ScreenSprites.Rounded("rank-row-own", (int)size.X, (int)size.Y, 30, OwnRow, Color.FromBytes(230, 170, 40), 5);
-        other = ScreenSprites.Rounded("rank-row-other", (int)size.X, (int)size.Y, 30, OtherRow, Color.FromBytes(210, 214, 226), 4);
+        (own, other) = looks;
         var bg = UiParts.Rect("Background", row);
         bg.Stretch();
         var image = bg.GameObject.AddComponent<Image>();
@@ -232,13 +235,19 @@ public static class LeaderboardScreenBuilder
     }
 
     /// <summary>A player row: place, avatar, name over country, and the level reached in a pill.</summary>
-    public static ObjectTemplate PlayerRowTemplate() => new(PlayerRowAddress, parent =>
+    public static ObjectTemplate PlayerRowTemplate()
+    {
+        var looks = RowSprites(PlayerRowHeight);
+        return new(PlayerRowAddress, parent => PlayerRow(parent, looks));
+    }
+
+    private static GameObject PlayerRow(Transform? parent, (Sprite Own, Sprite Other) looks)
     {
         var row = UiParts.Rect("Player Row", parent);
         row.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         row.Pivot = new Vector2(0.5f, 1);
         row.SizeDelta = new Vector2(RowWidth, PlayerRowHeight);
-        var bg = RowBackground(row, out var own, out var other);
+        var bg = RowBackground(row, looks, out var own, out var other);
         var (medal, number) = Place(row, 80);
         var avatar = PlayerAvatar.Create(row, "Avatar", new Vector2(0, 0.5f), new Vector2(220, 0), 116);
         var name = Text(row, "Name", 44, Ink, new Vector2(0, 0.5f), new Vector2(520, 22), new Vector2(560, 60), style: FontStyle.Bold);
@@ -261,14 +270,22 @@ public static class LeaderboardScreenBuilder
             i.otherPlayerSprite = other;
         });
         return row.GameObject;
-    });
+    }
 
     /// <summary>A clan row: place, logo, name over members, and the sum of the members' levels.</summary>
-    public static ObjectTemplate ClanRowTemplate() => new(ClanRowAddress, parent =>
+    public static ObjectTemplate ClanRowTemplate()
+    {
+        var looks = RowSprites(ClanRowHeight);
+        var borders = (ScreenSprites.Rounded("clan-capacity-own", 160, 50, 25, Color.FromBytes(240, 200, 90)),
+            ScreenSprites.Rounded("clan-capacity-other", 160, 50, 25, Color.FromBytes(224, 228, 238)));
+        return new(ClanRowAddress, parent => ClanRow(parent, looks, borders));
+    }
+
+    private static GameObject ClanRow(Transform? parent, (Sprite Own, Sprite Other) looks, (Sprite Own, Sprite Other) borders)
     {
         var row = UiParts.Rect("Clan Row", parent);
         row.SizeDelta = new Vector2(RowWidth, ClanRowHeight);
-        var bg = RowBackground(row, out var own, out var other);
+        var bg = RowBackground(row, looks, out var own, out var other);
         var (medal, number) = Place(row, 80);
         var logoDisc = UiParts.Rect("Logo", row).Place(new Vector2(0, 0.5f), new Vector2(220, 0), new Vector2(116, 116));
         logoDisc.GameObject.AddComponent<Circle>(c =>
@@ -284,8 +301,7 @@ public static class LeaderboardScreenBuilder
         var name = Text(row, "Name", 44, Ink, new Vector2(0, 0.5f), new Vector2(520, 22), new Vector2(560, 60), style: FontStyle.Bold);
         var border = UiParts.Rect("Capacity", row).Place(new Vector2(0, 0.5f), new Vector2(360, -32), new Vector2(160, 50));
         var borderImage = border.GameObject.AddComponent<Image>();
-        var borderOwn = ScreenSprites.Rounded("clan-capacity-own", 160, 50, 25, Color.FromBytes(240, 200, 90));
-        var borderOther = ScreenSprites.Rounded("clan-capacity-other", 160, 50, 25, Color.FromBytes(224, 228, 238));
+        var (borderOwn, borderOther) = borders;
         borderImage.Sprite = borderOther;
         var capacity = Text(border, "Members", 32, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 50), TextAnchor.MiddleCenter);
         var score = Text(row, "Score", 46, TabOff, new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(200, 80), TextAnchor.MiddleCenter, FontStyle.Bold);
@@ -307,7 +323,7 @@ public static class LeaderboardScreenBuilder
             i.btnShowInfo = button;
         });
         return row.GameObject;
-    });
+    }
 
     private static (GameObject Lock, Label Text) BuildLock(RectTransform root)
     {

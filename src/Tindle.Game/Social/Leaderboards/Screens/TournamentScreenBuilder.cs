@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tindle.Engine.Content;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
@@ -67,6 +68,7 @@ public static class TournamentScreenBuilder
         for (var i = 0; i < 3; i++)
         {
             var chest = UiParts.Rect("Milestone " + (i + 1), area).Place(new Vector2(0, 0.5f), new Vector2(100 + (i * 300), 10), new Vector2(110, 110));
+            chest.GameObject.AddComponent<Image>().Color = Color.Clear;
             var light = UiParts.Rect("Light", chest).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130));
             light.GameObject.AddComponent<Circle>(c =>
             {
@@ -138,11 +140,17 @@ public static class TournamentScreenBuilder
     }
 
     /// <summary>A ranking row: place, avatar, name over country, the points, and the chest of the place's reward.</summary>
-    public static ObjectTemplate RowTemplate() => new(TournamentRowAddress, parent =>
+    public static ObjectTemplate RowTemplate()
+    {
+        var looks = RowSprites(TournamentRowHeight);
+        return new(TournamentRowAddress, parent => Row(parent, looks));
+    }
+
+    private static GameObject Row(Transform? parent, (Sprite Own, Sprite Other) looks)
     {
         var row = UiParts.Rect("Tournament Row", parent);
         row.SizeDelta = new Vector2(RowWidth, TournamentRowHeight);
-        var bg = RowBackground(row, out var own, out var other);
+        var bg = RowBackground(row, looks, out var own, out var other);
         var (medal, number) = Place(row, 80);
         var avatar = PlayerAvatar.Create(row, "Avatar", new Vector2(0, 0.5f), new Vector2(220, 0), 120);
         var name = Text(row, "Name", 44, Ink, new Vector2(0, 0.5f), new Vector2(500, 24), new Vector2(520, 60), style: FontStyle.Bold);
@@ -168,7 +176,7 @@ public static class TournamentScreenBuilder
             i.btnInteract = interact;
         });
         return row.GameObject;
-    });
+    }
 
     /// <summary>A season of the hall of fame: its title and the podium of its first three.</summary>
     public static ObjectTemplate HallOfFameTemplate() => new(HallOfFameAddress, parent =>

@@ -42,6 +42,7 @@ public class LeaderboardUI : Behaviour
     public void Show()
     {
         GameObject.SetActive(true);
+        Screens.LeaderboardScreenBuilder.EnsureSharedSprites();
         if (UserController.IsLeaderBoardUnlocked())
         {
             containerButton?.SetActive(true);

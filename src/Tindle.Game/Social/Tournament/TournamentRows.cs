@@ -109,9 +109,11 @@ public class ItemTournamentRank : Behaviour
         var chest = ChestOf(place);
         btnRankReward?.GameObject.SetActive(withChest && chest >= 0);
         var chests = Bootstrap.Instance?.rewardChestSprites;
-        if (chestImage is not null && chest >= 0 && chests is not null && chest < chests.Count)
+        var picture = chest >= 0 && chests is not null && chest < chests.Count ? chests[chest] : null;
+        if (chestImage is not null)
         {
-            chestImage.Sprite = chests[chest];
+            chestImage.Sprite = picture;
+            chestImage.Enabled = picture is not null;
         }
     }
 

@@ -41,7 +41,6 @@ public static class LeaderboardScreenBuilder
     /// <summary>Builds the page under <paramref name="page"/>; gives the hub, whose object the pager turns on.</summary>
     public static LeaderboardUI Build(RectTransform page)
     {
-        EnsureSharedSprites();
         var root = UiParts.Rect("Leaderboard", page);
         root.Stretch();
         root.OffsetMin = new Vector2(30, 20);
@@ -250,8 +249,8 @@ public static class LeaderboardScreenBuilder
         var bg = RowBackground(row, looks, out var own, out var other);
         var (medal, number) = Place(row, 80);
         var avatar = PlayerAvatar.Create(row, "Avatar", new Vector2(0, 0.5f), new Vector2(220, 0), 116);
-        var name = Text(row, "Name", 44, Ink, new Vector2(0, 0.5f), new Vector2(520, 22), new Vector2(560, 60), style: FontStyle.Bold);
-        var country = Text(row, "Country", 34, Soft, new Vector2(0, 0.5f), new Vector2(520, -30), new Vector2(560, 46));
+        var name = Text(row, "Name", 44, Ink, new Vector2(0, 0.5f), new Vector2(570, 22), new Vector2(560, 60), style: FontStyle.Bold);
+        var country = Text(row, "Country", 34, Soft, new Vector2(0, 0.5f), new Vector2(570, -30), new Vector2(560, 46));
         var pill = UiParts.Rect("Level", row).Place(new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(170, 80));
         UiParts.Panel(pill, TabOff, 40).RaycastTarget = false;
         var level = Text(pill, "Value", 42, White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 80), TextAnchor.MiddleCenter, FontStyle.Bold);
@@ -298,7 +297,7 @@ public static class LeaderboardScreenBuilder
             i.Sprite = HomeIcons.Get(HomeIcons.Kind.Shield);
             i.RaycastTarget = false;
         });
-        var name = Text(row, "Name", 44, Ink, new Vector2(0, 0.5f), new Vector2(520, 22), new Vector2(560, 60), style: FontStyle.Bold);
+        var name = Text(row, "Name", 44, Ink, new Vector2(0, 0.5f), new Vector2(570, 22), new Vector2(560, 60), style: FontStyle.Bold);
         var border = UiParts.Rect("Capacity", row).Place(new Vector2(0, 0.5f), new Vector2(360, -32), new Vector2(160, 50));
         var borderImage = border.GameObject.AddComponent<Image>();
         var (borderOwn, borderOther) = borders;

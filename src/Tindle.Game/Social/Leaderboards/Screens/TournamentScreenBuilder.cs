@@ -153,8 +153,8 @@ public static class TournamentScreenBuilder
         var bg = RowBackground(row, looks, out var own, out var other);
         var (medal, number) = Place(row, 80);
         var avatar = PlayerAvatar.Create(row, "Avatar", new Vector2(0, 0.5f), new Vector2(220, 0), 120);
-        var name = Text(row, "Name", 44, Ink, new Vector2(0, 0.5f), new Vector2(500, 24), new Vector2(520, 60), style: FontStyle.Bold);
-        var country = Text(row, "Country", 34, Soft, new Vector2(0, 0.5f), new Vector2(500, -30), new Vector2(520, 46));
+        var name = Text(row, "Name", 44, Ink, new Vector2(0, 0.5f), new Vector2(560, 24), new Vector2(500, 60), style: FontStyle.Bold);
+        var country = Text(row, "Country", 34, Soft, new Vector2(0, 0.5f), new Vector2(560, -30), new Vector2(500, 46));
         var score = Text(row, "Score", 48, TabOff, new Vector2(1, 0.5f), new Vector2(-230, 0), new Vector2(140, 80), TextAnchor.MiddleCenter, FontStyle.Bold);
         var chestRect = UiParts.Rect("Chest", row).Place(new Vector2(1, 0.5f), new Vector2(-85, 0), new Vector2(100, 100));
         var chestImage = chestRect.GameObject.AddComponent<Image>();

@@ -125,7 +125,7 @@ public static class MailScreens
             i.bgEmailSeen = bgSeen;
             i.iconEmailNew = BoardArt.Envelope(open: false);
             i.iconEmailSeen = BoardArt.Envelope(open: true);
-            i.iconRewardNew = HomeIcons.Get(HomeIcons.Kind.Gift);
+            i.iconRewardNew = BoardArt.Chest(0);
             i.iconRewardClaimed = BoardArt.Chest(0, open: true);
         });
         return row.GameObject;

@@ -33,10 +33,11 @@ public static class MailScreens
         return mailbox.lobbyBtn;
     }
 
+    // Between the coin and the heart bars on the main page, so the side columns keep their balance.
     private static EmailLobbyBtn BuildButton(ButtonLayoutBalancer balancer)
     {
-        var r = UiParts.Rect("Mail Button", balancer.Transform);
-        r.SizeDelta = new Vector2(ButtonSize, ButtonSize);
+        var r = UiParts.Rect("Mail Button", balancer.Transform.Parent ?? balancer.Transform).Place(new Vector2(0.5f, 1), new Vector2(0, -115), new Vector2(ButtonSize, ButtonSize));
+        r.LocalScale = new Vector3(0.8f, 0.8f, 1);
         var disc = UiParts.Rect("Disc", r).Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(140, 140));
         disc.GameObject.AddComponent<Circle>(c => c.Color = Disc);
         var icon = UiParts.Rect("Icon", disc).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110));
@@ -62,7 +63,6 @@ public static class MailScreens
             m.btnSelect = button;
             m.noti = dot.GameObject;
         });
-        balancer.InsertButton(r);
         return lobby;
     }
 

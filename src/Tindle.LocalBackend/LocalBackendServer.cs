@@ -117,6 +117,9 @@ public sealed class LocalBackendServer : IAsyncDisposable
     public string SendMail(string userId, string title, string message, IReadOnlyList<MailReward>? rewards = null) =>
         database.Run(db => MailService.Add(db, userId, title, message, rewards ?? [], options.Time.GetUtcNow()));
 
+    /// <summary>Puts a player (its level, country and season points) on the stand-in; gives its user id.</summary>
+    public string AddPlayer(SeedPlayer player) => database.Run(db => SeedService.AddPlayer(db, player, options.Time.GetUtcNow()));
+
     /// <summary>Drops the sockets, stops listening and closes the database. Safe to call twice.</summary>
     public async Task StopAsync()
     {

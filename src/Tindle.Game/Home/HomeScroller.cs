@@ -47,6 +47,7 @@ public class HomeScroller : ScrollSnapRect
                 break;
             case LeaderboardPage:
                 leaderboardPanel?.SetActive(true);
+                Social.Leaderboards.LeaderboardController.Instance?.ToggleLeaderboardUI(true);
                 break;
         }
 

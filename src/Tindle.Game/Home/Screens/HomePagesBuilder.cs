@@ -44,31 +44,8 @@ public static class HomePagesBuilder
         progress.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(600, 70));
     }
 
-    /// <summary>The rankings page; returns its panel, which the pager turns on when the page is reached.</summary>
-    public static GameObject BuildLeaderboardPage(RectTransform page)
-    {
-        var panel = Panel(page, "Leaderboard", "The best players of the week");
-        var names = new[] { "1", "2", "3" };
-        var heights = new[] { 300f, 220f, 170f };
-        var xs = new[] { 0f, -240f, 240f };
-        var colours = new[] { Color.FromBytes(255, 200, 70), Color.FromBytes(200, 210, 225), Color.FromBytes(225, 150, 90) };
-        for (var i = 0; i < 3; i++)
-        {
-            var step = UiParts.Rect("Podium " + names[i], panel).Place(new Vector2(0.5f, 0), new Vector2(xs[i], 420 + (heights[i] / 2)), new Vector2(220, heights[i]));
-            UiParts.Panel(step, colours[i], 20).RaycastTarget = false;
-            UiParts.Label(step, "Place", names[i], 90, Color.FromBytes(255, 255, 255), FontStyle.Bold).RectTransform.Stretch();
-        }
-
-        var cup = UiParts.Rect("Trophy", panel).Place(new Vector2(0.5f, 0), new Vector2(0, 870), new Vector2(220, 220));
-        cup.GameObject.AddComponent<Image>(c =>
-        {
-            c.Sprite = HomeIcons.Get(HomeIcons.Kind.Trophy);
-            c.Color = Color.FromBytes(255, 196, 48);
-            c.RaycastTarget = false;
-        });
-        Coming(panel, "Rankings open soon");
-        return panel.GameObject;
-    }
+    /// <summary>The rankings page (tournament, players, clans); returns its hub, which the pager turns on when the page is reached.</summary>
+    public static GameObject BuildLeaderboardPage(RectTransform page) => Social.Leaderboards.Screens.LeaderboardScreenBuilder.Build(page).GameObject;
 
     // A light card over the page with a heading and a line under it.
     private static RectTransform Panel(RectTransform page, string title, string line)

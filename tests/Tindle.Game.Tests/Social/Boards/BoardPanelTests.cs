@@ -1,0 +1,165 @@
+using System.Numerics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
+using Tindle.Game.Flow;
+using Tindle.Game.Scenes;
+using Tindle.Game.Social;
+using Tindle.Game.Social.Leaderboards;
+using Tindle.Game.Social.Tournament;
+
+namespace Tindle.Game.Tests.Social.Boards;
+
+/// <summary>The rankings page's panels on the built home scene, fed directly: the recycled list, the rows, the milestone bar and the countdown.</summary>
+public sealed class BoardPanelTests : IDisposable
+{
+    private readonly TestWorld world = new();
+    private readonly LeaderboardUI hub;
+
+    public BoardPanelTests()
+    {
+        UserController.CurrentLevel = 40;
+        HomeScene.Build();
+        world.Runtime.StepFrames(2);
+        hub = LeaderboardController.Instance!.LeaderboardUI!;
+        hub.Show();
+        hub.TopBarChangeTab(1);
+        world.Runtime.StepFrames(2);
+    }
+
+    public void Dispose() => world.Dispose();
+
+    private static List<IPlayerRankData> Players(int count) =>
+        Enumerable.Range(0, count).Select(i => (IPlayerRankData)new PlayerRankData { UserId = "p" + i, DisplayName = "P" + i, Rank = i, CurrentLevel = 9000 - i }).ToList();
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(100, 0)]
+    [InlineData(10_000, 0)]
+    public void A_list_makes_only_the_rows_the_viewport_shows_plus_five_and_binds_them_as_it_scrolls(int count, int expectedRows)
+    {
+        var panel = hub.panelLeaderBoard!;
+        var viewport = panel.World.Layout.ViewportHeight;
+        panel.UpdateWorldLeaderBoard(Players(count));
+        var list = panel.World;
+        var visible = (int)MathF.Floor(list.Layout.ViewportHeight / panel.heightItem) + PanelLeaderBoardUI.ExtraRows;
+        Assert.Equal(expectedRows == 0 ? visible : expectedRows, list.Rows.Count);
+        Assert.Equal(20 + (count * 150) + (count * 19) + 200, panel.ContentWorld!.SizeDelta.Y);
+
+        if (count < 100)
+        {
+            return;
+        }
+
+        // Deep into the list: the same rows now show the entries under the viewport, at their places.
+        var y = 40 * 170f;
+        panel.ContentWorld.AnchoredPosition = new Vector2(0, y);
+        panel.OnScrollViewWorld();
+        Assert.Equal(visible, list.Rows.Count);
+        var first = (int)Math.Round((y - 20) / 170, MidpointRounding.ToEven);
+        Assert.Equal("P" + first, list.Rows[0].playerRank!.DisplayName);
+        Assert.Equal(-(20 + (150 * first) + (20 * first)), ((RectTransform)list.Rows[0].Transform).AnchoredPosition.Y);
+        Assert.Equal((first + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), list.Rows[0].TextRank!.Text);
+
+        // A move of less than half the viewport binds nothing again.
+        panel.ContentWorld.AnchoredPosition = new Vector2(0, y + (viewport / 4));
+        panel.OnScrollViewWorld();
+        Assert.Equal("P" + first, list.Rows[0].playerRank!.DisplayName);
+
+        // An empty list keeps what is shown.
+        panel.UpdateWorldLeaderBoard([]);
+        Assert.Equal((count, visible), (list.Data!.Count, list.Rows.Count));
+    }
+
+    [Fact]
+    public void The_first_three_places_show_medals_and_the_own_row_taps_open_no_bubble()
+    {
+        var panel = hub.panelLeaderBoard!;
+        UserController.UserId = "p1";
+        panel.UpdateWorldLeaderBoard(Players(5));
+        var rows = panel.World.Rows;
+
+        Assert.Equal([true, true, true, false], rows.Take(4).Select(r => r.IconRank!.GameObject.ActiveSelf));
+        Assert.Equal(("4", true), (rows[3].TextRank!.Text, rows[3].TextRank!.GameObject.ActiveSelf));
+        Assert.True(rows[1].IsOwn);
+
+        rows[1].interactBtn!.OnClick.Invoke();
+        Assert.False(hub.userInteractBubble!.GameObject.ActiveSelf);
+        rows[2].interactBtn!.OnClick.Invoke();
+        Assert.Equal((true, "p2"), (hub.userInteractBubble.GameObject.ActiveSelf, hub.userInteractBubble.TargetUserId));
+    }
+
+    [Fact]
+    public void The_milestone_bar_places_its_chests_and_fills_to_the_score()
+    {
+        var panel = hub.panelTournament!;
+        var t = TournamentController.Instance!;
+        panel.UpdateMileScore(50, 100, 200);
+        Assert.Equal([212.5f, 425f, 785f], panel.rewardMilestones.Select(m => ((RectTransform)m.Transform).AnchoredPosition.X));
+
+        foreach (var (score, width, fair) in new[] { (120, 486f, 1), (300, 810f, 2), (10, 40.5f, 0) })
+        {
+            t.myRankData = new TournamentRankData { Score = score };
+            t.SetStatusMileRewardTournament(1, 0, 0);
+            panel.UpdatePercentReward();
+            Assert.Equal(width, panel.BarReward!.SizeDelta.X, 2);
+            Assert.Equal(fair, t.CountFairMileStone());
+        }
+
+        Assert.Equal(1, t.GetStatusMilesRewardTournament(0));
+    }
+
+    [Fact]
+    public void The_countdown_starts_from_the_seconds_left_and_says_when_there_is_no_season_or_it_ended()
+    {
+        var panel = hub.panelTournament!;
+        var t = TournamentController.Instance!;
+        panel.ShowTimeLeft();
+        Assert.Equal(PanelTournamentUI.NoSeason, panel.TextTime!.Text);
+
+        t.SetTournamentInfo(7, 0);
+        Assert.Equal((7, PanelTournamentUI.Finished), (t.SeasonId, panel.TextTime.Text));
+        Assert.False(t.IsEventMyTournament);
+        Assert.Equal(string.Empty, t.GetTimeRemainTournament());
+
+        // The whole time left, not a text cut to two units: 2 days, 5 hours and 59 minutes read 02d05h for the hour.
+        t.SetTournamentInfo(7, (2 * 86400) + (5 * 3600) + (59 * 60));
+        Assert.Equal("02d05h", panel.TextTime.Text);
+        world.Runtime.StepFrames(60 * 30);
+        Assert.Equal("02d05h", panel.TextTime.Text);
+        Assert.True(t.IsEventMyTournament);
+    }
+}
+
+/// <summary>The tournament's tables: the reward of each final place and the countdown's text.</summary>
+public class TournamentTableTests
+{
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(3, 3)]
+    [InlineData(4, 2)]
+    [InlineData(10, 2)]
+    [InlineData(11, 1)]
+    [InlineData(20, 1)]
+    [InlineData(21, 0)]
+    [InlineData(0, 0)]
+    [InlineData(-3, 0)]
+    public void Each_final_place_up_to_twenty_has_its_reward(int rank, int lines)
+    {
+        using var world = new TestWorld();
+        var tournament = new GameObject("Tournament").AddComponent<TournamentController>(t =>
+            t.myTournamentReward = ConfigManager.LoadRecord(SocialSetup.TournamentRewardConfigName, () => new TournamentRewardConfigSO()));
+        var reward = tournament.GetRewardTopTournament(rank);
+        Assert.Equal(lines, reward?.rewards.Count ?? 0);
+        Assert.Equal(lines > 0, ItemTournamentRank.ChestOf(rank) >= 0);
+    }
+
+    [Theory]
+    [InlineData(2 * 86400 + 5 * 3600, "02d05h")]
+    [InlineData(2 * 86400 + 5 * 3600 - 1, "02d04h")]
+    [InlineData(3 * 3600 + 20 * 60 + 5, "03h20m")]
+    [InlineData(7 * 60 + 3, "07m03s")]
+    [InlineData(0, "00m00s")]
+    [InlineData(-5, "00m00s")]
+    public void The_countdown_reads_its_two_largest_units(int seconds, string text) =>
+        Assert.Equal(text, PanelTournamentUI.FormatTime(seconds));
+}

@@ -13,7 +13,7 @@ public class BoardsSmokeTests
     private const string RANKS_TAB = "486 915";
     private const string HOME_TAB = "225 915";
     private const string PLAYERS_TAB = "307 135";
-    private const string MAIL_BUTTON = "270 55";
+    private const string MAIL_BUTTON = "487 107";
     private const string FIRST_MAIL = "270 307";
     private const string CLAIM = "355 712";
     private const int STEP = 60;

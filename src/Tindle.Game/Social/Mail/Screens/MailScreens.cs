@@ -33,11 +33,11 @@ public static class MailScreens
         return mailbox.lobbyBtn;
     }
 
-    // Between the coin and the heart bars on the main page, so the side columns keep their balance.
+    // Under the heart bar, across from the settings button, so the side columns keep their balance.
     private static EmailLobbyBtn BuildButton(ButtonLayoutBalancer balancer)
     {
-        var r = UiParts.Rect("Mail Button", balancer.Transform.Parent ?? balancer.Transform).Place(new Vector2(0.5f, 1), new Vector2(0, -115), new Vector2(ButtonSize, ButtonSize));
-        r.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        var r = UiParts.Rect("Mail Button", balancer.Transform.Parent ?? balancer.Transform).Place(new Vector2(1, 1), new Vector2(-105, -228), new Vector2(ButtonSize, ButtonSize));
+        r.LocalScale = new Vector3(0.66f, 0.66f, 1);
         var disc = UiParts.Rect("Disc", r).Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(140, 140));
         disc.GameObject.AddComponent<Circle>(c => c.Color = Disc);
         var icon = UiParts.Rect("Icon", disc).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110));

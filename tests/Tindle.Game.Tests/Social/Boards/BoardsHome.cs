@@ -2,6 +2,7 @@ using Tindle.Engine.Persistence;
 using Tindle.Game.Backend;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
+using Tindle.Game.Sarnic;
 using Tindle.Game.Scenes;
 using Tindle.Game.Social.Leaderboards;
 using Tindle.Game.Social.Mail;
@@ -82,6 +83,9 @@ public sealed class BoardsHome : IDisposable
         // The first run's level and the starter offer's first showing are behind this player.
         Prefs.SetInt("FirstTimePlayGame", 1);
         Prefs.SetInt("statistic_auto_show_starter_pack_count", 1);
+
+        // The rankings' first opening asks for a name over the page: this player chose one before.
+        PlayerDataManager.SetStatusFirstOpenPopupProfile();
         var home = HomeScene.Build();
         Assert.True(Session.RunUntil(() => TavrinSDK.IsLoggedIn && UserController.UserId.Length > 2), "The game did not log in");
         Session.Runtime.StepFrames(3);

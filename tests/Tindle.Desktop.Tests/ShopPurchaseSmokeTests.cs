@@ -18,7 +18,7 @@ public class ShopPurchaseSmokeTests
 
     // Home's buttons: the milestone offer's side button, its popup's close, the Shop tab, and the 500-coin price once
     // the shop page is scrolled to its coin bundles.
-    private const string SALE_BUTTON = "475 185";
+    private const string SALE_BUTTON = "65 310";
     private const string SALE_CLOSE = "490 180";
     private const string SHOP_TAB = "60 915";
     private const string PAGE_BUNDLE = "425 511";

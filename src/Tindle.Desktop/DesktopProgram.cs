@@ -14,7 +14,7 @@ namespace Tindle.Desktop;
 
 /// <summary>
 /// The game in a window. Options: --frames N, --screenshot FILE, --data DIR, --scene NAME, --level N|FILE, --fixed-step,
-/// --msaa on|off, --timing, --script FILE, --size WxH.
+/// --msaa on|off, --timing, --script FILE, --size WxH, --dev (the cheat panel, on a developer build).
 /// </summary>
 public static class DesktopProgram
 {

@@ -14,7 +14,7 @@ namespace Tindle.Desktop;
 
 /// <summary>
 /// The game in a window. Options: --frames N, --screenshot FILE, --data DIR, --scene NAME, --level N|FILE, --fixed-step,
-/// --msaa on|off, --timing, --script FILE, --size WxH.
+/// --msaa on|off, --timing, --script FILE, --size WxH, --dev (the cheat panel, on a developer build).
 /// </summary>
 public static class DesktopProgram
 {
@@ -89,6 +89,7 @@ public static class DesktopProgram
         SocketDemo.Register(runtime);
         RewardsDemo.Register(runtime);
         HomeEffectsDemo.Register(runtime);
+        Tindle.Game.Editor.DevTools.BackendTestScene.Register(runtime);
 
         // Layers draw in this order: the 3D view, the world's texts over it, the canvases, then the platform stand-ins' panels on top
         // (they also take the pointer first).
@@ -102,6 +103,19 @@ public static class DesktopProgram
         }
 
         var load = runtime.Scenes.LoadSceneAsync(scene);
+        if (options.Dev)
+        {
+            // The cheat panels exist in a developer build only; a player's build says so and plays on.
+            if (Tindle.Game.Editor.DevTools.DeveloperBuild.Enabled)
+            {
+                load.Completed += _ => Tindle.Game.Editor.DevTools.CheatPanel.Open();
+            }
+            else
+            {
+                Log.Error("--dev opens the cheat panels on a developer build only");
+            }
+        }
+
         if (options.Level is { } level)
         {
             // Straight into one shipped level without the hub around it (timing runs, looking at a level), or a
@@ -192,16 +206,16 @@ public static class DesktopProgram
         }
     }
 
-    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, string? Level, bool FixedStep, bool? Msaa, bool Timing, bool Help, string? Script, (int Width, int Height) Size, string? DeepLink = null)
+    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, string? Level, bool FixedStep, bool? Msaa, bool Timing, bool Help, string? Script, (int Width, int Height) Size, string? DeepLink = null, bool Dev = false)
     {
         public const string Usage =
-            "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--level N|FILE] [--fixed-step] [--msaa on|off] [--timing] [--script FILE] [--size WxH] [--deeplink URL]";
+            "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--level N|FILE] [--fixed-step] [--msaa on|off] [--timing] [--script FILE] [--size WxH] [--deeplink URL] [--dev]";
 
         public static CommandLine Parse(string[] args)
         {
             int? frames = null;
             string? shot = null, data = null, scene = null, level = null, script = null, deepLink = null;
-            bool fixedStep = false, timing = false, help = false;
+            bool fixedStep = false, timing = false, help = false, dev = false;
             bool? msaa = null;
             var size = (Width: HostOptions.DefaultWidth, Height: HostOptions.DefaultHeight);
             for (var i = 0; i < args.Length; i++)
@@ -248,6 +262,9 @@ public static class DesktopProgram
                     case "--deeplink":
                         deepLink = Next(ref i);
                         break;
+                    case "--dev":
+                        dev = true;
+                        break;
                     case "--help" or "-h":
                         help = true;
                         break;
@@ -256,7 +273,7 @@ public static class DesktopProgram
                 }
             }
 
-            return new CommandLine(frames, shot, data, scene, level, fixedStep, msaa, timing, help, script, size, deepLink);
+            return new CommandLine(frames, shot, data, scene, level, fixedStep, msaa, timing, help, script, size, deepLink, dev);
 
             static (int, int) ParseSize(string text)
             {

@@ -24,8 +24,13 @@ internal static class DesktopRun
     /// <summary>As <see cref="Run(int, string[])"/>, with the edge smoothing the program chooses for itself.</summary>
     public static Result RunWithChosenEdges(int frames, params string[] extraArgs) => Run(frames, edgesAsShipped: true, extraArgs);
 
-    private static Result Run(int frames, bool edgesAsShipped, string[] extraArgs)
+    /// <summary>As <see cref="Run(int, string[])"/>, talking to the backend at this address instead of a hosted one.</summary>
+    public static Result RunAgainst(string backendAddress, int frames, params string[] extraArgs) =>
+        Run(frames, edgesAsShipped: false, extraArgs, backendAddress);
+
+    private static Result Run(int frames, bool edgesAsShipped, string[] extraArgs, string? backendAddress = null)
     {
+        var host = backendAddress ?? backendHost;
         var dll = FindProgram();
         var work = Directory.CreateTempSubdirectory("tindle-smoke-").FullName;
         var shot = Path.Combine(work, "shot.png");
@@ -53,13 +58,13 @@ internal static class DesktopRun
             psi.ArgumentList.Add(a);
         }
 
-        if (backendHost is null)
+        if (host is null)
         {
             psi.Environment.Remove(TavrinBackendConfig.HostVariable);
         }
         else
         {
-            psi.Environment[TavrinBackendConfig.HostVariable] = backendHost;
+            psi.Environment[TavrinBackendConfig.HostVariable] = host;
         }
 
         // Several programs draw at once: a software renderer with a thread per core in each of them spends more on

@@ -124,7 +124,8 @@ public class Cheat : Behaviour
         }
     }
 
-    private static void Drive(int times, Action<RaceEventController> report)
+    /// <summary>Reports to the race the given number of times; nothing outside a developer build or without a race.</summary>
+    internal static void Drive(int times, Action<RaceEventController> report)
     {
         if (!DeveloperBuild.Enabled || RaceEventController.Instance is not { } race)
         {

@@ -1,0 +1,173 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Tindle.Engine.Loop;
+using Tindle.Engine.Mathematics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.Scheduling;
+using Tindle.Engine.UI;
+
+namespace Tindle.Game.Editor.DevTools;
+
+/// <summary>
+/// The "backend-test" scene of a developer build: the backend test bench with its report, a banner that turns
+/// green once every call has answered and red as soon as one fails, and a button for each call. After the login
+/// the bench presses each button once, in turn, so a run shows the whole report.
+/// </summary>
+public static class BackendTestScene
+{
+    public const string SceneName = "backend-test";
+
+    /// <summary>The login, the socket's open and the eight calls.</summary>
+    public const int ExpectedAnswers = 10;
+
+    public static readonly Color Good = Color.FromBytes(56, 160, 84);
+    public static readonly Color Bad = Color.FromBytes(200, 56, 48);
+    private static readonly Color Waiting = Color.FromBytes(214, 160, 40);
+    private static readonly Color Backdrop = Color.FromBytes(30, 40, 58);
+    private static readonly Color Card = Color.FromBytes(246, 243, 234);
+    private static readonly Color Ink = Color.FromBytes(36, 40, 48);
+    private static readonly Color Key = Color.FromBytes(70, 110, 170);
+
+    private static readonly string[] ButtonNames =
+        ["Account", "Name", "Info", "Board all", "Board local", "Event", "Stat write", "Stat read"];
+
+    /// <summary>Registers the scene only in a developer build.</summary>
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (DeveloperBuild.Enabled)
+        {
+            runtime.Scenes.Register(SceneName, _ => Build());
+        }
+    }
+
+    public static BackendTest Build()
+    {
+        var canvasObject = GameObject.CreateWith<RectTransform>("Backend Test Canvas");
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
+        var root = (RectTransform)canvasObject.Transform;
+        var background = Rect("Background", root);
+        background.Stretch();
+        background.GameObject.AddComponent<Image>().Color = Backdrop;
+
+        Place(Text("Title", root, "Backend test", 72, Card, FontStyle.Bold).RectTransform, 40, 50, 1000, 100);
+        var banner = Rect("Banner", root);
+        Place(banner, 40, 170, 1000, 100);
+        var bannerFill = banner.GameObject.AddComponent<RoundedRectangle>(r =>
+        {
+            r.Color = Waiting;
+            r.CornerRadius = 30;
+        });
+        var status = Text("Status", banner, "Logging in…", 44, Color.White, FontStyle.Bold);
+        status.RectTransform.Stretch();
+
+        var card = Rect("Report Card", root);
+        Place(card, 40, 300, 1000, 1220);
+        card.GameObject.AddComponent<RoundedRectangle>(r =>
+        {
+            r.Color = Card;
+            r.CornerRadius = 30;
+        });
+        // Long JSON lines are cut at the card's edge.
+        card.GameObject.AddComponent<RectMask>();
+        var report = Text("Report", card, "", 30, Ink, FontStyle.Normal);
+        report.Alignment = TextAnchor.UpperLeft;
+        report.Wrap = true;
+        report.Overflow = TextOverflow.Truncate;
+        report.RectTransform.Stretch(30);
+
+        var bench = canvasObject.AddComponent<BackendTest>(b => b.textReport = report);
+        var buttons = bench.Buttons;
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var rect = Rect("Button " + ButtonNames[i], root);
+            Place(rect, 40 + (i % 4 * 255), 1560 + (i / 4 * 160), 235, 130);
+            rect.GameObject.AddComponent<RoundedRectangle>(r =>
+            {
+                r.Color = Key;
+                r.CornerRadius = 24;
+            });
+            var press = buttons[i];
+            rect.GameObject.AddComponent<Button>().OnClick.AddListener(() => press());
+            Text("Caption", rect, ButtonNames[i], 36, Color.White, FontStyle.Bold).RectTransform.Stretch();
+        }
+
+        canvasObject.AddComponent<Driver>(d =>
+        {
+            d.Bench = bench;
+            d.Status = status;
+            d.Banner = bannerFill;
+        });
+        return bench;
+    }
+
+    /// <summary>The banner's text for the answers so far.</summary>
+    public static (string Text, Color Color) Verdict(int succeeded, int failed) => failed > 0
+        ? (failed.ToString(CultureInfo.InvariantCulture) + (failed == 1 ? " call failed" : " calls failed"), Bad)
+        : succeeded >= ExpectedAnswers
+            ? ("All " + ExpectedAnswers.ToString(CultureInfo.InvariantCulture) + " calls answered", Good)
+            : (succeeded.ToString(CultureInfo.InvariantCulture) + " of " + ExpectedAnswers.ToString(CultureInfo.InvariantCulture) + " answered…", Waiting);
+
+    private static RectTransform Rect(string name, Transform parent) => (RectTransform)GameObject.CreateWith<RectTransform>(name, parent).Transform;
+
+    private static Label Text(string name, Transform parent, string text, float size, Color color, FontStyle style)
+    {
+        var label = GameObject.CreateWith<RectTransform>(name, parent).AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.FontStyle = style;
+        label.Color = color;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    private static void Place(RectTransform rect, float left, float top, float width, float height)
+    {
+        rect.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
+        rect.Pivot = new Vector2(0, 1);
+        rect.SizeDelta = new Vector2(width, height);
+        rect.AnchoredPosition = new Vector2(left, -top);
+    }
+
+    /// <summary>Presses each call button once the login has answered, one after the other's answer, and keeps the banner up to date.</summary>
+    private sealed class Driver : Behaviour
+    {
+        public BackendTest? Bench;
+        public Label? Status;
+        public RoundedRectangle? Banner;
+
+        private int succeeded = -1;
+        private int failed = -1;
+
+        protected override void Start() => StartCoroutine(PressAll());
+
+        protected override void Update()
+        {
+            if (Bench is null || (Bench.Succeeded == succeeded && Bench.Failed == failed))
+            {
+                return;
+            }
+
+            succeeded = Bench.Succeeded;
+            failed = Bench.Failed;
+            var (text, color) = Verdict(succeeded, failed);
+            Status?.Text = text;
+            Banner?.Color = color;
+        }
+
+        private IEnumerator PressAll()
+        {
+            var bench = Bench!;
+            yield return new WaitUntil(() => bench.LoggedIn);
+            yield return new WaitUntil(() => bench.SocketConnected || bench.Failed > 0);
+            foreach (var press in bench.Buttons)
+            {
+                var answered = bench.Succeeded + bench.Failed;
+                press();
+                yield return new WaitUntil(() => bench.Succeeded + bench.Failed > answered);
+            }
+        }
+    }
+}

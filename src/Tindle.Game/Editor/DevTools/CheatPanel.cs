@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tindle.Engine.Mathematics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
+
+namespace Tindle.Game.Editor.DevTools;
+
+/// <summary>
+/// The on-screen cheat panel of a developer build: a small "DEV" key in the top corner toggles a column of cheat
+/// buttons over whatever scene is showing, and "Level…" opens the level picker. It outlives scene loads. In any
+/// other build <see cref="Open"/> builds nothing.
+/// </summary>
+public static class CheatPanel
+{
+    public const string KeyCaption = "DEV";
+
+    private static readonly Color Shade = Color.FromBytes(20, 24, 34, 220);
+    private static readonly Color Key = Color.FromBytes(200, 60, 150);
+    private static readonly Color Row = Color.FromBytes(70, 110, 170);
+    private static readonly Color Field = Color.FromBytes(246, 243, 234);
+    private static readonly Color Ink = Color.FromBytes(36, 40, 48);
+
+    /// <summary>Builds the panel, closed; none outside a developer build.</summary>
+    public static Cheat? Open()
+    {
+        if (!DeveloperBuild.Enabled)
+        {
+            return null;
+        }
+
+        var canvasObject = GameObject.CreateWith<RectTransform>("Cheat Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.SortingOrder = 30_000;
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
+        EngineObject.DontDestroyOnLoad(canvasObject);
+        var root = (RectTransform)canvasObject.Transform;
+
+        var content = Box("Cheat Content", root, 20, 150, 420, 1090, Shade);
+        var popup = Box("Cheat Level Popup", root, 460, 150, 580, 300, Shade);
+        var cheat = canvasObject.AddComponent<Cheat>(c =>
+        {
+            c.cheatContent = content.GameObject;
+            c.cheatLevelPopup = popup.GameObject;
+        });
+
+        ButtonAt(root, KeyCaption, 20, 20, 180, 110, Key, cheat.OpenCheat);
+        (string Caption, Action Press)[] rows =
+        [
+            ("Next level", cheat.NextLevel), ("Previous level", cheat.PreviousLevel), ("Level…", cheat.HackLevel),
+            ("+1 heart", cheat.Heart), ("+10 tools", cheat.HackBoosters), ("Empty coins, tools", cheat.ResetToolAndCoin),
+            ("Race: 3 wins", cheat.RaceWin), ("Race: 5 losses", cheat.RaceLose),
+        ];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            ButtonAt(content, rows[i].Caption, 20, 20 + (i * 133), 380, 113, Row, rows[i].Press);
+        }
+
+        var input = BuildField(popup);
+        ButtonAt(popup, "Go", 20, 170, 540, 110, Key, () => cheat.JumpTo(input.Text));
+        content.GameObject.SetActive(false);
+        popup.GameObject.SetActive(false);
+        return cheat;
+    }
+
+    private static InputField BuildField(RectTransform popup)
+    {
+        var frame = Box("Level Field", popup, 20, 20, 540, 130, Field);
+        var text = Caption(frame, "", Ink);
+        var placeholder = Caption(frame, "level number", Color.FromBytes(140, 140, 150));
+        var field = frame.GameObject.AddComponent<InputField>();
+        field.TextComponent = text;
+        field.Placeholder = placeholder;
+        field.ContentType = ContentType.IntegerNumber;
+        field.CharacterLimit = 6;
+        return field;
+    }
+
+    private static void ButtonAt(RectTransform parent, string caption, float left, float top, float width, float height, Color color, Action press)
+    {
+        var rect = Box("Cheat " + caption, parent, left, top, width, height, color);
+        rect.GameObject.AddComponent<Button>().OnClick.AddListener(press);
+        Caption(rect, caption, Color.White);
+    }
+
+    private static RectTransform Box(string name, RectTransform parent, float left, float top, float width, float height, Color color)
+    {
+        var rect = (RectTransform)GameObject.CreateWith<RectTransform>(name, parent).Transform;
+        rect.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
+        rect.Pivot = new Vector2(0, 1);
+        rect.SizeDelta = new Vector2(width, height);
+        rect.AnchoredPosition = new Vector2(left, -top);
+        rect.GameObject.AddComponent<RoundedRectangle>(r =>
+        {
+            r.Color = color;
+            r.CornerRadius = 20;
+        });
+        return rect;
+    }
+
+    private static Label Caption(RectTransform parent, string text, Color color)
+    {
+        var label = GameObject.CreateWith<RectTransform>("Caption", parent).AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = 40;
+        label.FontStyle = FontStyle.Bold;
+        label.Color = color;
+        label.RaycastTarget = false;
+        label.RectTransform.Stretch(10);
+        return label;
+    }
+}

@@ -1,0 +1,67 @@
+using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
+using Tindle.Game.Editor.DevTools;
+using Tindle.Game.Flow;
+using Tindle.Game.LiveEvents;
+using Tindle.Game.Scenes;
+using Tindle.Game.Tests.LiveEvents;
+
+namespace Tindle.Game.Tests.Editor.DevTools;
+
+/// <summary>The on-screen panel: its keys reach the cheats, and a player's build gets no panel at all.</summary>
+public class CheatPanelTests
+{
+    [Fact]
+    public void APlayersBuildGetsNoPanel()
+    {
+        using var world = new TestWorld();
+        var cheat = CheatPanel.Open();
+        Assert.Equal(DeveloperBuild.Enabled, cheat is not null);
+        Assert.Equal(DeveloperBuild.Enabled, GameObject.Find("Cheat Canvas") is not null);
+    }
+
+    [Fact]
+    public void TheKeysToggleThePanelJumpALevelGrantToolsAndDriveTheRace()
+    {
+        if (!DeveloperBuild.Enabled)
+        {
+            return;
+        }
+
+        using var world = new TestWorld();
+        HomeScene.Build();
+        var cheat = CheatPanel.Open()!;
+        world.Runtime.StepFrames(1);
+        // The race the home screen holds: the one the cheats drive.
+        var race = RaceEventController.Instance!;
+        race.eventConfig = RaceFixture.Config(0, 0, 0);
+        var resources = GameResourceManager.Instance!;
+        UserController.CurrentLevel = 12;
+        var tools = resources.GetResourceQuantity(ResourceType.TOOL_ITEM3);
+        var wins = race.CountPlayerWin;
+        Assert.False(cheat.cheatContent!.ActiveSelf);
+
+        Press(cheat, CheatPanel.KeyCaption);
+        Assert.True(cheat.isOpen && cheat.cheatContent.ActiveSelf);
+        Press(cheat, "Next level");
+        Press(cheat, "+10 tools");
+        Press(cheat, "Race: 3 wins");
+        Press(cheat, "Level…");
+        Assert.True(cheat.cheatLevelPopup!.ActiveSelf);
+        cheat.cheatLevelPopup.GetComponentInChildren<InputField>()!.Text = "40";
+        Press(cheat, "Go");
+        Press(cheat, CheatPanel.KeyCaption);
+
+        Assert.Equal(40, UserController.CurrentLevel);
+        Assert.Equal(tools + Cheat.ToolsPerHack, resources.GetResourceQuantity(ResourceType.TOOL_ITEM3));
+        Assert.Equal(wins + 3, race.CountPlayerWin);
+        Assert.False(cheat.cheatLevelPopup.ActiveSelf || cheat.cheatContent.ActiveSelf || cheat.isOpen);
+    }
+
+    private static void Press(Cheat cheat, string caption)
+    {
+        var key = cheat.GameObject.GetComponentsInChildren<Button>(includeInactive: true)
+            .Single(b => b.GameObject.Name == "Cheat " + caption);
+        key.OnClick.Invoke();
+    }
+}

@@ -40,6 +40,7 @@ public partial class ClanManager : Behaviour
     private bool isProcessingCreateClan;
     private DateTime lastTimeUserCheckClanMessage = DateTime.MinValue;
     private DelayedCall? loadingTimeout;
+    private string? shownClanInfoId;
 
     static ClanManager() => StaticState.Register(static () =>
     {
@@ -342,6 +343,7 @@ public partial class ClanManager : Behaviour
 
     public void ShowClanInfoPopup(ClanInfo clanInfo)
     {
+        shownClanInfoId = clanInfo.ClanId;
         popupClanInfo?.Show();
         popupClanInfo?.UpdateClanInfo(clanInfo);
         popupClanInfo?.ActiveLayout();
@@ -358,7 +360,14 @@ public partial class ClanManager : Behaviour
         ShowClanInfo(clanInfo, []);
         Guarded("Failed to request clan info: ", () => TavrinClientAPI.GetClanMembers(
             new GetClanMembersRequest { ClanId = clanInfo.ClanId, Limit = GameGlobalConfig.MAX_CLAN_MEMBER_COUNT, Skip = 0 },
-            result => ShowClanInfo(clanInfo, OrderMembers(result.members ?? [], clanInfo.ClanLeaderId)),
+            result =>
+            {
+                // A reply that comes after the popup was closed (a join, a leave) or moved on to another clan is late.
+                if (popupClanInfo is { IsShown: true } && shownClanInfoId == clanInfo.ClanId)
+                {
+                    ShowClanInfo(clanInfo, OrderMembers(result.members ?? [], clanInfo.ClanLeaderId));
+                }
+            },
             error => Log.Warning(error.GenerateErrorReport())));
     }
 
@@ -393,6 +402,7 @@ public partial class ClanManager : Behaviour
 
     public void HideClanInfo()
     {
+        shownClanInfoId = null;
         ClanInfoShown = false;
         popupClanInfo?.Hide();
     }

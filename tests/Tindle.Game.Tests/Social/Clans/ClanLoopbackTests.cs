@@ -73,6 +73,24 @@ public sealed class ClanLoopbackTests(StandInBackend backend) : IClassFixture<St
     }
 
     [Fact]
+    public void A_members_reply_that_comes_after_the_info_popup_closed_leaves_it_closed()
+    {
+        using var session = new ClientSession(backend);
+        using var mate = Mate("mate");
+        var clanId = mate.CreateClan(Unique("Late"));
+        var clans = StartHome(session);
+        OpenClanPage(session);
+
+        clans.RequestShowClanInfoWithId(clanId);
+        Assert.True(session.RunUntil(() => clans.PopupClanInfo!.IsShown));
+        clans.HideClanInfo();
+        Assert.True(session.RunUntil(() => session.Server.Requests.For("/event/clan/members").Count == 1));
+        session.Runtime.StepFrames(30);
+
+        Assert.False(clans.PopupClanInfo!.IsShown);
+    }
+
+    [Fact]
     public void Joining_a_full_clan_says_so_and_a_clan_with_room_brings_its_chat_both_ways_until_the_player_leaves()
     {
         using var session = new ClientSession(backend);

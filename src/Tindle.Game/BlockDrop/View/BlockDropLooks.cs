@@ -358,8 +358,13 @@ public static class BlockDropLooks
                 var x = -0.3f + (0.6f * t / (i + 1));
                 Piece("Tuft", state.Transform, BarMesh, LeafLight, new Vector3(x, 0.3f, -0.1f), new Vector3(0.06f, 0.22f, 0.5f))
                     .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f * ((t & 1) == 0 ? 1 : -1));
+
+                // Tufts in front of the cell's lower edge, so grass under a block still shows.
+                Piece("Front tuft", state.Transform, BarMesh, GrassShades[i], new Vector3(x, -0.36f, -0.9f), new Vector3(0.12f, 0.34f, 0.5f))
+                    .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f * ((t & 1) == 0 ? -1 : 1));
             }
 
+            Piece("Front strip", state.Transform, BarMesh, GrassShades[i], new Vector3(0, -0.45f, -0.9f), new Vector3(0.98f, 0.12f, 0.5f));
             states.Add(state);
         }
 

@@ -102,6 +102,12 @@ public class BoardController : Behaviour
                     Need(item.ItemType.ToString());
                 }
 
+                // The cells between a magnet pair's ends hold its field.
+                if (item.ItemType == ItemType.MAGNET && item.GridPositions is { Length: > 2 })
+                {
+                    Need(nameof(ItemType.MAGNETIC_FIELD));
+                }
+
                 if (item.ItemType != ItemType.COBWEB)
                 {
                     foreach (var key in item.SubItemKeys ?? [])

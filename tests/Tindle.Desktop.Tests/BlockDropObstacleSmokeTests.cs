@@ -19,6 +19,13 @@ public class BlockDropObstacleSmokeTests
     [InlineData(30, 407, "SCREW 8", ThirdCounter)]
     [InlineData(25, 234, "BOOK 3", SecondCounter)]
     [InlineData(36, 72, "COVER_BOX 2", SecondCounter)]
+    [InlineData(45, 120, "BUSH 1", SecondCounter)]
+
+    // One hit on an end of a three-cell chain brings the ends together: both go and both count.
+    [InlineData(47, 360, "MAGNET 0", SecondCounter)]
+
+    // The drop leaves the top bird a clear way: it flies off after the drop, and its counter counts on landing.
+    [InlineData(44, 70, "goals left: JELLY 36, BIRD 2", SecondCounter)]
     public void The_first_drop_hits_the_levels_obstacle_and_its_counter_counts(int level, int column, string left, int counterX)
     {
         var folder = Directory.CreateTempSubdirectory("tindle-obstacle-").FullName;

@@ -165,6 +165,45 @@ public static class BlockDropHud
                 UiParts.Panel(Square(icon, "Inner", 60), Color.FromBytes(180, 225, 250), 12);
                 Bar(icon, 40, 8, 45, UiParts.LightTextColour);
                 break;
+            case ObjectiveType.BIRD:
+                // A round blue bird with its eyes and beak.
+                UiParts.Panel(Square(icon, "Body", 88), Color.FromBytes(90, 170, 240), 44);
+                UiParts.Panel(UiParts.Rect("Belly", icon).Place(new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(52, 34)), Color.FromBytes(250, 240, 210), 17);
+                foreach (var x in new[] { 0.38f, 0.62f })
+                {
+                    UiParts.Panel(UiParts.Rect("Eye", icon).Place(new Vector2(x, 0.36f), Vector2.Zero, new Vector2(14, 16)), Color.FromBytes(20, 20, 30), 7);
+                }
+
+                UiParts.Panel(UiParts.Rect("Beak", icon).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20, 14)), Color.FromBytes(250, 160, 30), 5);
+                break;
+            case ObjectiveType.BUSH:
+                // A green bush with a pink flower.
+                UiParts.Panel(Square(icon, "Leaves", 90), Color.FromBytes(60, 150, 70), 45);
+                UiParts.Panel(UiParts.Rect("Flower", icon).Place(new Vector2(0.4f, 0.38f), Vector2.Zero, new Vector2(30, 30)), Color.FromBytes(250, 110, 170), 15);
+                UiParts.Panel(UiParts.Rect("Heart", icon).Place(new Vector2(0.4f, 0.38f), Vector2.Zero, new Vector2(12, 12)), Color.FromBytes(255, 220, 80), 6);
+                break;
+            case ObjectiveType.GRASS:
+                // A patch of ground with blades of grass.
+                UiParts.Panel(Square(icon, "Ground", 96), Color.FromBytes(84, 168, 70), 18);
+                for (var i = 0; i < 3; i++)
+                {
+                    var blade = UiParts.Rect("Blade", icon).Place(new Vector2(0.3f + (0.2f * i), 0.45f), Vector2.Zero, new Vector2(12, 48));
+                    blade.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (i - 1) * 15f * MathF.PI / 180f);
+                    UiParts.Panel(blade, Color.FromBytes(150, 220, 110), 6);
+                }
+
+                break;
+            case ObjectiveType.MAGNET:
+                // A red horseshoe magnet with silver poles.
+                Color red = Color.FromBytes(220, 50, 50), pole = Color.FromBytes(215, 220, 230);
+                UiParts.Panel(UiParts.Rect("Back", icon).Place(new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(84, 24)), red, 10);
+                foreach (var x in new[] { 0.22f, 0.78f })
+                {
+                    UiParts.Panel(UiParts.Rect("Arm", icon).Place(new Vector2(x, 0.5f), Vector2.Zero, new Vector2(24, 60)), red, 8);
+                    UiParts.Panel(UiParts.Rect("Pole", icon).Place(new Vector2(x, 0.2f), Vector2.Zero, new Vector2(24, 20)), pole, 4);
+                }
+
+                break;
             default:
                 // A jelly-coloured tile with the kind's first letter.
                 UiParts.Panel(Square(icon, "Item", 96), Color.FromBytes(156, 92, 220), 20);

@@ -1,5 +1,6 @@
 using Tindle.Game.BlockDrop;
 using Tindle.Game.BlockDrop.Model;
+using Tindle.Game.BlockDrop.View;
 using Tindle.Game.Puzzle;
 
 namespace Tindle.Game.Tests.BlockDropModel;
@@ -9,7 +10,9 @@ namespace Tindle.Game.Tests.BlockDropModel;
 /// "." an empty cell; four letters a jelly block by quarter (lower left, lower right, upper left, upper right)
 /// with R, B, G, Y, P colours, C candy, F fish and _ an empty quarter; "W1" a wooden box, "S1" a statue, "K1:RRBB" a
 /// screw and "I1:RRBB" an iced container holding a block, "Xo:RRBB" / "Xc:RRBB" an open / closed cover box,
-/// "L:RB" a glass (upper-left, upper-right colours), "O1:R" a book and "^" a bird.
+/// "L:RB" a glass (upper-left, upper-right colours), "O1:R" a book, "^" a bird and "U1" a bush. "M" marks a magnet
+/// end and "=" a piece of its field: all of them make one chain, read left to right and bottom to top, so draw it
+/// in one row or one column. A cell ending in "+g1" also has grass of that level under it.
 /// </summary>
 public static class BlockBoards
 {
@@ -31,17 +34,36 @@ public static class BlockBoards
         var rows = drawing.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var level = new DataLevel { BoardSizeY = rows.Length, MaxMove = 20 };
         level.JellyColorKeyInUses.AddRange(["RED", "BLUE", "GREEN"]);
+        var chain = new List<GridPosition>();
         for (var r = 0; r < rows.Length; r++)
         {
             var cells = rows[r].Split(' ', StringSplitOptions.RemoveEmptyEntries);
             level.BoardSizeX = Math.Max(level.BoardSizeX, cells.Length);
             for (var x = 0; x < cells.Length; x++)
             {
-                if (Record(cells[x], new GridPosition(x, rows.Length - 1 - r)) is { } record)
+                var cell = new GridPosition(x, rows.Length - 1 - r);
+                var token = cells[x];
+                if (token.IndexOf("+g", StringComparison.Ordinal) is var grass and >= 0)
+                {
+                    level.ItemDatas.Add(new GridItemData { ItemType = ItemType.GRASS, GridPosition = cell, ItemLevel = token[grass + 2] - '0' });
+                    token = token[..grass];
+                }
+
+                if (token is "M" or "=")
+                {
+                    chain.Add(cell);
+                }
+                else if (Record(token, cell) is { } record)
                 {
                     level.ItemDatas.Add(record);
                 }
             }
+        }
+
+        if (chain.Count > 0)
+        {
+            chain.Sort((a, b) => a.x != b.x ? a.x.CompareTo(b.x) : a.y.CompareTo(b.y));
+            level.ItemDatas.Add(new GridItemData { ItemType = ItemType.MAGNET, GridPosition = chain[0], GridPositions = [.. chain] });
         }
 
         return level;
@@ -65,7 +87,9 @@ public static class BlockBoards
                     null => ".",
                     IParentItem block => DrawBlock(block),
                     VirtualCoverBoxItem cover => (cover.IsCovering ? "Xc:" : "Xo:") + (cover.CoveredItem is IParentItem inner ? DrawBlock(inner) : string.Empty),
-                    VirtualBirdItem => "^",
+                    VirtualBirdItem or ViewBirdItem => "^",
+                    VirtualMagneticFieldItem or ViewMagneticFieldItem => "=",
+                    IItem { ObjectiveType: ObjectiveType.MAGNET } => "M",
                     IStatefulItem stateful and IItem item => Letter(item.ObjectiveType) + stateful.RemainState.ToString(System.Globalization.CultureInfo.InvariantCulture),
                     _ => "?",
                 });
@@ -97,6 +121,7 @@ public static class BlockBoards
         ObjectiveType.ICED_CONTAINER => "I",
         ObjectiveType.GLASS => "L",
         ObjectiveType.BOOK => "O",
+        ObjectiveType.BUSH => "U",
         _ => "?",
     };
 
@@ -128,6 +153,7 @@ public static class BlockBoards
             // Twenty moves are even: the box's own level decides, odd closed.
             'X' => new GridItemData { ItemType = ItemType.COVER_BOX, GridPosition = cell, ItemLevel = head[1] == 'c' ? 1 : 0, SubItemKeys = tail.Length == 0 ? null : Quarters(tail) },
             'L' => new GridItemData { ItemType = ItemType.GLASS, GridPosition = cell, SubItemKeys = [null, null, Keys[tail[0]], tail.Length > 1 ? Keys[tail[1]] : null] },
+            'U' => new GridItemData { ItemType = ItemType.BUSH, GridPosition = cell, ItemLevel = itemLevel },
             'O' => new GridItemData { ItemType = ItemType.BOOK, GridPosition = cell, ItemLevel = itemLevel, SubItemKeys = [Keys[tail[0]]] },
             _ => throw new ArgumentException("unknown cell " + token),
         };

@@ -23,6 +23,19 @@ public sealed class BoardSimulatorTests
         { ". .\nRRRR I0:CCCC", "RRRR", 0, 1, "JELLY 2, ICED_CONTAINER 1, CANDY 1", "ICED_CONTAINER 1" },
         // The freed blue block matches the dropped one's neighbour on the next step.
         { ". . .\nRRRR I0:BBBB BBBB", "RRRR", 0, 2, "JELLY 4, ICED_CONTAINER 1", "ICED_CONTAINER 1" },
+        // A bush loses a flower per hit and is archived when the last hit takes the bush itself.
+        { ". .\nRRRR U1", "RRRR", 0, 1, "JELLY 2", "BUSH 1" },
+        { ". .\nRRRR U0", "RRRR", 0, 1, "JELLY 2, BUSH 1", "BUSH 1" },
+        // A bird hit with nothing above it flies off; one with a block above stays, and earns no points either way.
+        { ". .\nRRRR ^", "RRRR", 0, 1, "JELLY 2, BIRD 1", "" },
+        { ". .\n. GGGG\nRRRR ^", "RRRR", 0, 1, "JELLY 2", "" },
+        // Grass under a matched block takes one hit.
+        { ". .\nRRRR+g0 .", "RRRR", 0, 1, "JELLY 2, GRASS 1", "GRASS 1" },
+        { ". .\nRRRR+g1 .", "RRRR", 0, 1, "JELLY 2", "GRASS 1" },
+        // A hit on a magnet end pulls it; the ends of a short chain meet at once and both are archived.
+        { ". . .\nRRRR M M", "RRRR", 0, 1, "JELLY 2, MAGNET 2", "MAGNET 1" },
+        { ". . . .\nRRRR M = M", "RRRR", 0, 1, "JELLY 2, MAGNET 2", "MAGNET 1" },
+        { ". . . . .\nRRRR M = = M", "RRRR", 0, 1, "JELLY 2", "MAGNET 1" },
         // A screw counts every screw that turns out.
         { ". .\nRRRR K1:GGGG", "RRRR", 0, 1, "JELLY 2, SCREW 1", "SCREW 1" },
     };

@@ -104,7 +104,8 @@ public sealed class DropCycleTests : IDisposable
     }
 
     [Theory]
-    [InlineData("^ .\nRRBB .", null, "BIRD")]
+    [InlineData("^ .\nRRBB .", "BIRD", "BIRD")]
+    [InlineData("M = M", "MAGNETIC_FIELD", "MAGNETIC_FIELD")]
     [InlineData("L:RB .\nRRBB .", "GLASS", "GLASS")]
     [InlineData("RRBB .", "BLUE", "BLUE")]
     [InlineData("I1:GGGG .", "ICED_CONTAINER", "ICED_CONTAINER")]

@@ -40,6 +40,7 @@ public class BoardController : Behaviour
     private readonly List<IStatefulItem> _brokenInStep = [];
     private ItemGenerator? _itemGenerator;
     private ViewBoard? _viewBoard;
+    private readonly List<IStatefulItem> _birdsInCheck = [];
     private DataLevel? _level;
     private int _combo;
 
@@ -99,6 +100,12 @@ public class BoardController : Behaviour
                 if (item.ItemType is not (ItemType.NONE or ItemType.COBWEB))
                 {
                     Need(item.ItemType.ToString());
+                }
+
+                // The cells between a magnet pair's ends hold its field.
+                if (item.ItemType == ItemType.MAGNET && item.GridPositions is { Length: > 2 })
+                {
+                    Need(nameof(ItemType.MAGNETIC_FIELD));
                 }
 
                 if (item.ItemType != ItemType.COBWEB)
@@ -272,6 +279,7 @@ public class BoardController : Behaviour
         var parts = Helper.GetDistinctSubItemsInBoard(board, matched);
         if (parts.Count == 0)
         {
+            CheckBirdState(board);
             CheckFishState();
             ReleaseExecuteAnimTask();
             yield break;
@@ -294,6 +302,7 @@ public class BoardController : Behaviour
         }
 
         ChangeStatefulItemsState(board, statefulItems);
+        CheckBirdState(board);
         if (board.TryExpandItems())
         {
             yield return new WaitForSeconds(BramboConstant.ITEM_SHOW_UP_DURATION);
@@ -438,6 +447,18 @@ public class BoardController : Behaviour
 
         item.Hide();
         return true;
+    }
+
+    /// <summary>Every enabled bird tests its way up after a step; a bird with nothing above it flies off.</summary>
+    public void CheckBirdState(ViewBoard board)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        _birdsInCheck.Clear();
+        board.AddStatefulBirdItems(_birdsInCheck);
+        foreach (var bird in _birdsInCheck)
+        {
+            ChangeStatefulItemState(board, bird);
+        }
     }
 
     /// <summary>A block on the bottom row that is one whole fish is collected; the board falls 0.25 s later.</summary>

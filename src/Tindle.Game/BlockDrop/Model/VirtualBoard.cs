@@ -236,6 +236,9 @@ public sealed class VirtualBoard : IBoard
         return true;
     }
 
+    /// <summary>A bird that flew off leaves the list that earns bird points.</summary>
+    public void RemoveBird(VirtualBirdItem bird) => _virtualBirdItems.Remove(bird);
+
     /// <summary>The board a level starts with, built from its records (cobwebs applied after everything else).</summary>
     public static VirtualBoard FromLevel(DataLevel level)
     {
@@ -251,6 +254,12 @@ public sealed class VirtualBoard : IBoard
             if (record.ItemType == ItemType.GRASS)
             {
                 board.CreateGrassItem(Math.Clamp(record.ItemLevel, 0, VirtualGrassItem.MAX_STATE), record.GridPosition);
+                continue;
+            }
+
+            if (record.ItemType == ItemType.MAGNET)
+            {
+                board.PlaceMagnetChain(record, ref id);
                 continue;
             }
 
@@ -284,7 +293,26 @@ public sealed class VirtualBoard : IBoard
         return board;
     }
 
-    // The twin a record stands for; kinds the model does not play (bush, magnets) stand for nothing.
+    // A magnet record: an end on the chain's first and last cells, a field piece on every cell between.
+    private void PlaceMagnetChain(GridItemData record, ref int id)
+    {
+        var chain = record.GridPositions ?? [];
+        for (var i = 0; i < chain.Length; i++)
+        {
+            if (!IsPositionOnBoard(chain[i]))
+            {
+                continue;
+            }
+
+            var itemId = (id++).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            IItem piece = i == 0 || i == chain.Length - 1
+                ? new VirtualMagnetItem(itemId, chain[i], chain)
+                : new VirtualMagneticFieldItem(itemId, chain[i]);
+            _gridSlots[chain[i].x, chain[i].y].SetItem(piece);
+        }
+    }
+
+    // The twin a record stands for; kinds the model does not play stand for nothing.
     private static IItem? CreateItem(GridItemData record, GridPosition cell, int maxMove, ref int id, int depth)
     {
         var itemId = (id++).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -307,6 +335,7 @@ public sealed class VirtualBoard : IBoard
             ItemType.BOOK => new VirtualBookItem(itemId, cell, Math.Clamp(record.ItemLevel, 0, VirtualBookItem.MAX_STATE), record.SubItemKeys?[0] ?? string.Empty),
             ItemType.GLASS => VirtualGlassItem.FromKeys(itemId, cell, record.SubItemKeys),
             ItemType.BIRD => new VirtualBirdItem(itemId, cell),
+            ItemType.BUSH => new VirtualBushItem(itemId, cell, Math.Clamp(record.ItemLevel, 0, VirtualBushItem.MAX_STATE)),
             _ => null,
         };
         if (item is VirtualParentItem block)

@@ -142,12 +142,47 @@ public sealed class VirtualGlassItem : VirtualStatefulItem, ISpecialMatch
     public override IItem Copy() => new VirtualGlassItem(ItemId, _gridPosition, _activeStateIndex, _colorIds);
 }
 
-/// <summary>A bird: stands in its cell and falls; the model changes no bird, its column only earns bird points.</summary>
-public sealed class VirtualBirdItem(string itemId, GridPosition gridPosition) : VirtualItem(itemId, gridPosition)
+/// <summary>
+/// A bird: stands in its cell and falls. A hit only tests its way up on the simulator's board; with nothing above
+/// it the bird flies off, leaves the board's bird list and is archived as BIRD. It earns no points itself.
+/// </summary>
+public sealed class VirtualBirdItem(string itemId, GridPosition gridPosition) : VirtualItem(itemId, gridPosition), IStatefulItem
 {
+    private bool _isGone;
+
     public override ObjectiveType ObjectiveType => ObjectiveType.BIRD;
 
+    public int RemainState => 0;
+
+    public bool NextState() => BoardSimulator.VirtualBoard is not { } board || !Helper.IsBirdWayClear(board, _gridPosition);
+
+    public void ResetState()
+    {
+    }
+
+    public override void Hide()
+    {
+        if (!_isGone)
+        {
+            _isGone = true;
+            BoardSimulator.VirtualBoard?.RemoveBird(this);
+            BoardSimulator.IncreaseObjectiveArchived(ObjectiveType.BIRD);
+        }
+    }
+
     public override IItem Copy() => new VirtualBirdItem(ItemId, _gridPosition);
+}
+
+/// <summary>A bush: falls with the blocks; any match next to it or a tool takes one flower, then the bush. The twin spreads no grass.</summary>
+public sealed class VirtualBushItem(string itemId, GridPosition gridPosition, int activeStateIndex)
+    : VirtualStatefulItem(itemId, gridPosition, activeStateIndex)
+{
+    /// <summary>The highest state a bush has: the bush and three flowers.</summary>
+    public const int MAX_STATE = 3;
+
+    public override ObjectiveType ObjectiveType => ObjectiveType.BUSH;
+
+    public override IItem Copy() => new VirtualBushItem(ItemId, _gridPosition, _activeStateIndex);
 }
 
 /// <summary>
@@ -277,6 +312,15 @@ public sealed class VirtualGrassItem(string itemId, GridPosition gridPosition, i
         }
 
         return _activeStateIndex >= 0;
+    }
+
+    /// <summary>Gone from the simulator's board: it leaves the board's grass map.</summary>
+    public override void Hide()
+    {
+        if (BoardSimulator.VirtualBoard is { } board)
+        {
+            board.RemoveGrass(this);
+        }
     }
 
     public void HideFrontGround()

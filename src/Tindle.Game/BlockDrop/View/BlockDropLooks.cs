@@ -67,6 +67,26 @@ public static class BlockDropLooks
     private static readonly Material CoverFrame = new(Color.FromBytes(96, 60, 150), "Cover box frame");
     private static readonly Material Pages = new(Color.FromBytes(250, 246, 230), "Pages");
 
+    private static readonly Material BirdBody = new(Color.FromBytes(90, 170, 240), "Bird");
+    private static readonly Material BirdBelly = new(Color.FromBytes(250, 240, 210), "Bird belly");
+    private static readonly Material Beak = new(Color.FromBytes(250, 160, 30), "Beak");
+    private static readonly Material Eye = new(Color.FromBytes(20, 20, 30), "Eye");
+    private static readonly Material Leaf = new(Color.FromBytes(60, 150, 70), "Leaf");
+    private static readonly Material LeafLight = new(Color.FromBytes(100, 190, 90), "Leaf light");
+    private static readonly Material Flower = new(Color.FromBytes(250, 110, 170), "Flower");
+    private static readonly Material FlowerHeart = new(Color.FromBytes(255, 220, 80), "Flower heart");
+    private static readonly Material[] GrassShades =
+    [
+        new(Color.FromBytes(120, 190, 90), "Grass thin"),
+        new(Color.FromBytes(84, 168, 70), "Grass"),
+        new(Color.FromBytes(50, 140, 56), "Grass thick"),
+    ];
+
+    private static readonly Material MagnetRed = new(Color.FromBytes(220, 50, 50), "Magnet");
+    private static readonly Material MagnetPole = new(Color.FromBytes(215, 220, 230), "Magnet pole");
+    private static readonly Material Field = Material.Transparent(new Color(0.55f, 0.75f, 1f, 0.75f), "Magnetic field");
+    private static readonly Mesh BallMesh = MeshShapes.Sphere(0.5f, 12, 8);
+
     private static readonly Material Shine = Material.Transparent(new Color(1f, 1f, 1f, 0.35f), "Jelly shine");
     private static readonly Material Tile = new(TileColor, "Cell");
     private static readonly Material TileLit = new(TileLitColor, "Cell lit");
@@ -101,6 +121,11 @@ public static class BlockDropLooks
         board.itemTemplates[nameof(ItemType.ICED_CONTAINER)] = new ObjectTemplate(nameof(ItemType.ICED_CONTAINER), BuildIcedContainer);
         board.itemTemplates[nameof(ItemType.BOOK)] = new ObjectTemplate(nameof(ItemType.BOOK), BuildBooks);
         board.itemTemplates[nameof(ItemType.COVER_BOX)] = new ObjectTemplate(nameof(ItemType.COVER_BOX), BuildCoverBox);
+        board.itemTemplates[nameof(ItemType.BIRD)] = new ObjectTemplate(nameof(ItemType.BIRD), BuildBird);
+        board.itemTemplates[nameof(ItemType.BUSH)] = new ObjectTemplate(nameof(ItemType.BUSH), BuildBush);
+        board.itemTemplates[nameof(ItemType.GRASS)] = new ObjectTemplate(nameof(ItemType.GRASS), BuildGrass);
+        board.itemTemplates[nameof(ItemType.MAGNET)] = new ObjectTemplate(nameof(ItemType.MAGNET), BuildMagnet);
+        board.itemTemplates[nameof(ItemType.MAGNETIC_FIELD)] = new ObjectTemplate(nameof(ItemType.MAGNETIC_FIELD), BuildMagneticField);
         board.itemTemplates[nameof(ItemType.GLASS)] = new ObjectTemplate(nameof(ItemType.GLASS), parent =>
         {
             var o = new GameObject("Glass", parent);
@@ -274,6 +299,111 @@ public static class BlockDropLooks
         }
 
         o.AddComponent<ViewIcedContainerItem>(v => v.states = pictures);
+        return o;
+    }
+
+    // A round blue bird with a pale belly, two eyes and an orange beak.
+    private static GameObject BuildBird(Transform? parent)
+    {
+        var o = new GameObject("Bird", parent);
+        var body = Piece("Body", o.Transform, BallMesh, BirdBody, new Vector3(0, -0.05f, 0), new Vector3(0.8f, 0.72f, 0.6f));
+        Piece("Belly", o.Transform, BallMesh, BirdBelly, new Vector3(0, -0.15f, -0.2f), new Vector3(0.5f, 0.4f, 0.3f));
+        Piece("Wing", o.Transform, BallMesh, BirdBody, new Vector3(-0.38f, -0.05f, -0.05f), new Vector3(0.2f, 0.4f, 0.25f));
+        Piece("Wing", o.Transform, BallMesh, BirdBody, new Vector3(0.38f, -0.05f, -0.05f), new Vector3(0.2f, 0.4f, 0.25f));
+        foreach (var x in new[] { -0.13f, 0.13f })
+        {
+            Piece("Eye white", o.Transform, BallMesh, BirdBelly, new Vector3(x, 0.15f, -0.26f), new Vector3(0.17f, 0.19f, 0.1f));
+            Piece("Eye", o.Transform, BallMesh, Eye, new Vector3(x, 0.14f, -0.31f), new Vector3(0.08f, 0.1f, 0.05f));
+        }
+
+        var beak = Piece("Beak", o.Transform, BarMesh, Beak, new Vector3(0, 0.02f, -0.33f), new Vector3(0.14f, 0.14f, 0.6f));
+        beak.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+        Piece("Crest", o.Transform, BallMesh, Beak, new Vector3(0, 0.34f, 0), new Vector3(0.12f, 0.18f, 0.12f));
+        o.AddComponent<ViewBirdItem>(v => v.states = [body]);
+        return o;
+    }
+
+    // A round green bush with up to three pink flowers on it: the bush first, then one flower per state.
+    private static GameObject BuildBush(Transform? parent)
+    {
+        var o = new GameObject("Bush", parent);
+        var bush = new GameObject("Leaves", o.Transform);
+        foreach (var (x, y, r, light) in new[] { (-0.22f, -0.15f, 0.5f, false), (0.22f, -0.15f, 0.5f, false), (0f, 0.12f, 0.58f, true), (-0.05f, -0.25f, 0.5f, true) })
+        {
+            Piece("Leaf", bush.Transform, BallMesh, light ? LeafLight : Leaf, new Vector3(x, y, 0), new Vector3(r, r, 0.5f));
+        }
+
+        var states = new List<GameObject> { bush };
+        foreach (var (x, y) in new[] { (-0.22f, 0.15f), (0.2f, 0.05f), (-0.02f, -0.25f) })
+        {
+            var flower = Piece("Flower", o.Transform, BallMesh, Flower, new Vector3(x, y, -0.3f), new Vector3(0.22f, 0.22f, 0.1f));
+            Piece("Heart", flower.Transform, BallMesh, FlowerHeart, new Vector3(0, 0, -0.4f), new Vector3(0.45f, 0.45f, 0.5f));
+            states.Add(flower);
+        }
+
+        o.AddComponent<ViewBushItem>(v => v.states = states);
+        return o;
+    }
+
+    // A patch of grass behind the cell, with more and darker tufts the more hits it takes.
+    private static GameObject BuildGrass(Transform? parent)
+    {
+        var o = new GameObject("Grass", parent);
+        var states = new List<GameObject>();
+        for (var i = 0; i < GrassShades.Length; i++)
+        {
+            var state = Piece("Grass " + i, o.Transform, TileMesh, GrassShades[i], Vector3.Zero, new Vector3(1.02f, 1.02f, 0.5f));
+            for (var t = 0; t <= i + 1; t++)
+            {
+                var x = -0.3f + (0.6f * t / (i + 1));
+                Piece("Tuft", state.Transform, BarMesh, LeafLight, new Vector3(x, 0.3f, -0.1f), new Vector3(0.06f, 0.22f, 0.5f))
+                    .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f * ((t & 1) == 0 ? 1 : -1));
+
+                // Tufts in front of the cell's lower edge, so grass under a block still shows.
+                Piece("Front tuft", state.Transform, BarMesh, GrassShades[i], new Vector3(x, -0.36f, -0.9f), new Vector3(0.12f, 0.34f, 0.5f))
+                    .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f * ((t & 1) == 0 ? -1 : 1));
+            }
+
+            Piece("Front strip", state.Transform, BarMesh, GrassShades[i], new Vector3(0, -0.45f, -0.9f), new Vector3(0.98f, 0.12f, 0.5f));
+            states.Add(state);
+        }
+
+        o.AddComponent<ViewGrassItem>(v => v.states = states);
+        return o;
+    }
+
+    // A red horseshoe magnet with silver poles; its body turns so the poles face along the chain.
+    private static GameObject BuildMagnet(Transform? parent)
+    {
+        var o = new GameObject("Magnet", parent);
+        var body = new GameObject("Body", o.Transform);
+        Piece("Back", body.Transform, BarMesh, MagnetRed, new Vector3(-0.3f, 0, -0.1f), new Vector3(0.22f, 0.8f, 3f));
+        foreach (var y in new[] { -0.29f, 0.29f })
+        {
+            Piece("Arm", body.Transform, BarMesh, MagnetRed, new Vector3(0.02f, y, -0.1f), new Vector3(0.5f, 0.22f, 3f));
+            Piece("Pole", body.Transform, BarMesh, MagnetPole, new Vector3(0.36f, y, -0.1f), new Vector3(0.2f, 0.22f, 3.2f));
+        }
+
+        o.AddComponent<ViewMagnetItem>(v => v.magnetView = body.Transform);
+        return o;
+    }
+
+    // A glowing strip of field along the chain: straight up and down, straight across, or a corner.
+    private static GameObject BuildMagneticField(Transform? parent)
+    {
+        var o = new GameObject("Magnetic Field", parent);
+        var vertical = Piece("Vertical", o.Transform, BarMesh, Field, new Vector3(0, 0, -0.05f), new Vector3(0.3f, 1f, 1f));
+        var horizontal = Piece("Horizontal", o.Transform, BarMesh, Field, new Vector3(0, 0, -0.05f), new Vector3(1f, 0.3f, 1f));
+        var corner = new GameObject("Corner", o.Transform);
+        Piece("Down", corner.Transform, BarMesh, Field, new Vector3(0, -0.25f, -0.05f), new Vector3(0.3f, 0.5f, 1f));
+        Piece("Right", corner.Transform, BarMesh, Field, new Vector3(0.25f, 0, -0.05f), new Vector3(0.5f, 0.3f, 1f));
+        Piece("Knot", o.Transform, BallMesh, Field, new Vector3(0, 0, -0.08f), new Vector3(0.32f, 0.32f, 0.1f));
+        o.AddComponent<ViewMagneticFieldItem>(v =>
+        {
+            v.verticalView = vertical;
+            v.horizontalView = horizontal;
+            v.cornerView = corner;
+        });
         return o;
     }
 

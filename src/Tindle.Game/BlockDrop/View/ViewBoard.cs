@@ -101,6 +101,9 @@ public sealed class ViewGridSlot(GridPosition gridPosition, ViewBoard board) : I
 /// </summary>
 public sealed class ViewBoard : IBoard
 {
+    /// <summary>The level a bush's spread grass is made with; the grass clamps it to its thickest.</summary>
+    public const int SPREAD_GRASS_LEVEL = 10;
+
     private readonly int _boardSizeX;
     private readonly int _boardSizeY;
     private readonly ViewGridSlot[,] _gridSlots;
@@ -184,6 +187,22 @@ public sealed class ViewBoard : IBoard
                 continue;
             }
 
+            if (record.ItemType == ItemType.MAGNET)
+            {
+                CreateMagnetItems(record);
+                continue;
+            }
+
+            if (record.ItemType == ItemType.GRASS)
+            {
+                if (IsPositionOnBoard(record.GridPosition) && !_iBackgroundItemDict.ContainsKey(record.GridPosition))
+                {
+                    CreateGrass(record.ItemLevel, record.GridPosition);
+                }
+
+                continue;
+            }
+
             if (CreateItem(record, true) is { } item)
             {
                 item.SetPosition(GetWorldPosition(record.GridPosition));
@@ -204,6 +223,7 @@ public sealed class ViewBoard : IBoard
             item = CreateDropItem(jelly, itemData.SubItemKeys ?? new string?[4]);
         }
         else if (itemData.ItemType is ItemType.WOODEN_BOX or ItemType.STATUE or ItemType.SCREW or ItemType.ICED_CONTAINER or ItemType.BOOK or ItemType.GLASS or ItemType.COVER_BOX
+                or ItemType.BIRD or ItemType.BUSH
             && board?.GetItemTemplate(itemData.ItemType.ToString()) is { } template)
         {
             var view = template.Instantiate(_root);
@@ -235,6 +255,15 @@ public sealed class ViewBoard : IBoard
                 case ViewGlassItem glass:
                     glass.Setup(itemData.SubItemKeys);
                     item = glass;
+                    break;
+                case ViewBirdItem bird:
+                    bird.Setup();
+                    _viewBirdItems.Add(bird);
+                    item = bird;
+                    break;
+                case ViewBushItem bush:
+                    bush.Setup(itemData.ItemLevel);
+                    item = bush;
                     break;
                 case ViewContainerItem container:
                     container.Setup(itemData.ItemLevel, CreateInnerItem(itemData, container.Transform, depth));
@@ -446,6 +475,94 @@ public sealed class ViewBoard : IBoard
         foreach (var x in boardXShifts)
         {
             OscillationAt(new GridPosition(x, boardY), new GridPosition(0, 1));
+        }
+    }
+
+    /// <summary>A bird that flew off leaves the list the bird check and the flight attempts walk.</summary>
+    public void RemoveBird(IItem bird) => _viewBirdItems.Remove(bird);
+
+    /// <summary>A grass that is gone leaves the background map (only when it is the one lying there).</summary>
+    public void RemoveBackgroundItem(IItem background)
+    {
+        if (_iBackgroundItemDict.TryGetValue(background.GridPosition, out var lying) && ReferenceEquals(lying, background))
+        {
+            _iBackgroundItemDict.Remove(background.GridPosition);
+        }
+    }
+
+    /// <summary>
+    /// A broken bush's spread: each cell of the shape round the centre gets new grass at its highest state that
+    /// grows in; a cell off the board or that already has grass counts one GRASS at once instead.
+    /// </summary>
+    public void ExpandGrassByShape(GridPosition centerPos, IEnumerable<GridPosition> shapes)
+    {
+        ArgumentNullException.ThrowIfNull(shapes);
+        foreach (var offset in shapes)
+        {
+            var position = new GridPosition(centerPos.x + offset.x, centerPos.y + offset.y);
+            if (!IsPositionOnBoard(position) || _iBackgroundItemDict.ContainsKey(position))
+            {
+                ViewPartItem.CountObjective(ObjectiveType.GRASS);
+                continue;
+            }
+
+            if (CreateGrass(SPREAD_GRASS_LEVEL, position) is { } grass)
+            {
+                grass.GrowIn();
+            }
+        }
+    }
+
+    // A grass on a cell's background, under whatever the cell holds.
+    private ViewGrassItem? CreateGrass(int itemLevel, GridPosition position)
+    {
+        if (BoardController.Instance?.GetItemTemplate(nameof(ItemType.GRASS)) is not { } template
+            || template.Instantiate(_root).GetComponent<ViewGrassItem>() is not { } grass)
+        {
+            return null;
+        }
+
+        grass.SetGridPosition(position);
+        grass.Setup(itemLevel);
+        grass.SetPosition(GetWorldPosition(position) + new Vector3(0, 0, 0.25f));
+        _iBackgroundItemDict[position] = grass;
+        return grass;
+    }
+
+    // A magnet record: an end on the chain's first and last cells, a field piece on every cell between, all
+    // sharing one chain list.
+    private void CreateMagnetItems(GridItemData record)
+    {
+        var board = BoardController.Instance;
+        var chain = new List<GridPosition>(record.GridPositions ?? []);
+        for (var i = 0; i < chain.Count; i++)
+        {
+            var cell = chain[i];
+            var isEnd = i == 0 || i == chain.Count - 1;
+            if (!IsPositionOnBoard(cell)
+                || board?.GetItemTemplate(isEnd ? nameof(ItemType.MAGNET) : nameof(ItemType.MAGNETIC_FIELD)) is not { } template)
+            {
+                continue;
+            }
+
+            var view = template.Instantiate(_root);
+            IItem? item = isEnd ? view.GetComponent<ViewMagnetItem>() : view.GetComponent<ViewMagneticFieldItem>();
+            if (item is null)
+            {
+                continue;
+            }
+
+            this[cell].SetItem(item);
+            if (item is ViewMagnetItem end)
+            {
+                end.Setup(record.ItemLevel, chain);
+            }
+            else
+            {
+                ((ViewMagneticFieldItem)item).Setup(chain);
+            }
+
+            item.SetPosition(GetWorldPosition(cell));
         }
     }
 

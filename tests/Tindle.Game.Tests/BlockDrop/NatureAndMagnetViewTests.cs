@@ -1,0 +1,134 @@
+using Tindle.Game.BlockDrop;
+using Tindle.Game.BlockDrop.Model;
+using Tindle.Game.BlockDrop.View;
+using Tindle.Game.Puzzle;
+
+namespace Tindle.Game.Tests.BlockDropModel;
+
+/// <summary>Birds, bushes, grass and magnet pairs on the board on screen, hit by a red block dropped into column 0.</summary>
+public sealed class NatureAndMagnetViewTests : IDisposable
+{
+    private readonly BlockDropWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    public static TheoryData<string, string, ObjectiveType, int> Hits => new()
+    {
+        // A bush beside the match loses a flower; its last hit takes the bush.
+        { ". .\nRRRR U1", ". .\n. U0", ObjectiveType.BUSH, 0 },
+        { ". . .\n. . .\nRRRR U0 .", ". . .\n. . .\n. . .", ObjectiveType.BUSH, 1 },
+        // A bird flies off once nothing stands above it, and stays while a block does.
+        { ". .\nRRRR ^", ". .\n. .", ObjectiveType.BIRD, 1 },
+        { ". .\n. GGGG\nRRRR ^", ". .\n. GGGG\n. ^", ObjectiveType.BIRD, 0 },
+        // The ends of a magnet pair next to each other meet at the first hit: both go, two MAGNETs.
+        { ". . .\nRRRR M M", ". . .\n. . .", ObjectiveType.MAGNET, 2 },
+        { ". . . .\nRRRR M = M", ". . . .\n. . . .", ObjectiveType.MAGNET, 2 },
+        { ". . . . .\nRRRR M = = M", ". . . . .\n. . M = M", ObjectiveType.MAGNET, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hits))]
+    public void A_match_beside_the_item_hits_it_and_counts_its_objective(string board, string after, ObjectiveType kind, int counted)
+    {
+        var level = BlockBoards.Level(board);
+        level.Objectives[ObjectiveType.JELLY] = 50;
+        level.Objectives[kind] = 10;
+        Assert.True(world.Start(level));
+        var before = world.Hub.GetObjectiveRemain(kind);
+
+        Assert.True(world.Drop(0, "RRRR"));
+
+        Assert.Equal(after, world.Draw());
+        Assert.Equal(before - counted, world.Hub.GetObjectiveRemain(kind));
+    }
+
+    [Fact]
+    public void A_bird_with_nothing_above_it_flies_off_at_the_first_check()
+    {
+        var level = BlockBoards.Level(". .\n^ GGGG");
+        level.Objectives[ObjectiveType.BIRD] = 1;
+        level.Objectives[ObjectiveType.JELLY] = 50;
+        Assert.True(world.Start(level));
+
+        Assert.True(world.Drop(1, "BBBB"));
+
+        Assert.Equal(0, world.Hub.GetObjectiveRemain(ObjectiveType.BIRD));
+        Assert.Equal(". BBBB\n. GGGG", world.Draw());
+        Assert.Empty(world.View.ViewBirdItems);
+    }
+
+    // Grass under the matched block takes one hit; grass under a block the match leaves alone takes none.
+    [Theory]
+    [InlineData(". .\nRRRR+g0 .", 1, false)]
+    [InlineData(". .\nRRRR+g1 .", 0, true)]
+    [InlineData(". . .\nRRRR . GGGG+g0", 0, true)]
+    public void Grass_under_a_matched_block_loses_a_layer(string board, int counted, bool stays)
+    {
+        var level = BlockBoards.Level(board);
+        level.Objectives[ObjectiveType.JELLY] = 50;
+        level.Objectives[ObjectiveType.GRASS] = 10;
+        Assert.True(world.Start(level));
+        var before = world.Hub.GetObjectiveRemain(ObjectiveType.GRASS);
+
+        Assert.True(world.Drop(0, "RRRR"));
+
+        Assert.Equal(before - counted, world.Hub.GetObjectiveRemain(ObjectiveType.GRASS));
+        Assert.Equal(stays, world.View.IBackgroundItemDict.Count == 1);
+    }
+
+    [Fact]
+    public void A_broken_bush_spreads_grass_round_it_and_counts_the_cells_that_cannot_take_any()
+    {
+        // The bush in the bottom left corner: five cells of its spread lie off the board, four on it.
+        var level = BlockBoards.Level(". . .\n. . .\nU0 RRRR .");
+        level.Objectives[ObjectiveType.JELLY] = 50;
+        level.Objectives[ObjectiveType.GRASS] = 20;
+        Assert.True(world.Start(level));
+        var before = world.Hub.GetObjectiveRemain(ObjectiveType.GRASS);
+
+        Assert.True(world.Drop(1, "RRRR"));
+
+        Assert.Equal(before - 5, world.Hub.GetObjectiveRemain(ObjectiveType.GRASS));
+        Assert.Equal(
+            [new GridPosition(0, 0), new GridPosition(0, 1), new GridPosition(1, 0), new GridPosition(1, 1)],
+            world.View.IBackgroundItemDict.Keys.OrderBy(p => p.x).ThenBy(p => p.y));
+    }
+
+    [Fact]
+    public void Both_ends_of_a_pair_in_one_hit_list_count_two_magnets_not_three()
+    {
+        var level = BlockBoards.Level(". .\nM M");
+        level.Objectives[ObjectiveType.MAGNET] = 10;
+        level.Objectives[ObjectiveType.JELLY] = 50;
+        Assert.True(world.Start(level));
+        var before = world.Hub.GetObjectiveRemain(ObjectiveType.MAGNET);
+        List<IStatefulItem> hits = [(IStatefulItem)world.View[0, 0].Item!, (IStatefulItem)world.View[1, 0].Item!];
+
+        world.Board.ChangeStatefulItemsState(world.View, hits);
+        world.Settle();
+
+        Assert.Equal(before - 2, world.Hub.GetObjectiveRemain(ObjectiveType.MAGNET));
+        Assert.Equal(". .\n. .", world.Draw());
+    }
+
+    [Fact]
+    public void Both_ends_share_one_chain_so_a_hit_on_each_end_of_four_cells_brings_them_together()
+    {
+        var level = BlockBoards.Level(". . . .\nM = = M");
+        level.Objectives[ObjectiveType.MAGNET] = 10;
+        level.Objectives[ObjectiveType.JELLY] = 50;
+        Assert.True(world.Start(level));
+        var before = world.Hub.GetObjectiveRemain(ObjectiveType.MAGNET);
+        var head = (ViewMagnetItem)world.View[0, 0].Item!;
+        var tail = (ViewMagnetItem)world.View[3, 0].Item!;
+
+        head.NextState();
+        Assert.Equal(". . . .\n. M = M", world.Draw());
+        Assert.Same(head.GridPositions, tail.GridPositions);
+        tail.NextState();
+        world.Settle();
+
+        Assert.Equal(". . . .\n. . . .", world.Draw());
+        Assert.Equal(before - 2, world.Hub.GetObjectiveRemain(ObjectiveType.MAGNET));
+    }
+}

@@ -77,9 +77,10 @@ public class LeaderboardTests(StandInBackend backend) : IClassFixture<StandInBac
         UserController.CurrentLevel = 42;
         GameController.RaiseWinLevel(41);
         f.Logged("Player HighScore updated", 2);
-        Assert.Collection(f.Sent("/user/UpdatePlayerStatistics"),
-            first => Assert.Contains("\"Value\":41", first.Body, StringComparison.Ordinal),
-            second => Assert.Contains("\"Value\":42", second.Body, StringComparison.Ordinal));
+        // Both go out at once, so the stand-in may take them in either order.
+        var values = f.Sent("/user/UpdatePlayerStatistics").Select(r => r.Body.Contains("\"Value\":41", StringComparison.Ordinal) ? 41
+            : r.Body.Contains("\"Value\":42", StringComparison.Ordinal) ? 42 : 0).Order();
+        Assert.Equal([41, 42], values);
         Assert.True(f.Boards.IsWorldLeaderboardDirty && f.Boards.IsLocalLeaderboardDirty);
         Assert.False(f.Boards.IsClanWorldLeaderboardDirty);
     }

@@ -18,6 +18,7 @@ public partial class ClanManager
 
     private readonly HashSet<string> claimsInFlight = new(StringComparer.Ordinal);
     private List<ClanUserHelp> listHelp = [];
+    private int heartCooldownAsks;
 
     /// <summary>The chat's text lines, oldest first: sender name and text (the socket protocol's chat adds here too).</summary>
     public List<(string? Sender, string? Text)> ChatMessages { get; } = [];
@@ -126,10 +127,20 @@ public partial class ClanManager
                 Toast(SendRequestFailed);
             }), SendRequestFailed);
 
-    public void RequestCoolDownCallHelp() =>
+    /// <summary>Asks the heart request's cooldown; only the answer to the latest ask is shown (an older one may come last).</summary>
+    public void RequestCoolDownCallHelp()
+    {
+        var ask = ++heartCooldownAsks;
         Guarded("Failed to send message: ", () => TavrinClientAPI.GetCoolDownByCategoryRequest(new CoolDownClanRequestRequest { category = HeartCategory },
-            result => clanUI?.UpdateCoolDownCallHelp(result.cooldown),
+            result =>
+            {
+                if (ask == heartCooldownAsks)
+                {
+                    clanUI?.UpdateCoolDownCallHelp(result.cooldown);
+                }
+            },
             error => Log.Warning("Send request failed: " + error.GenerateErrorReport())));
+    }
 
     public void RequestCoolDownRequestCard() => RefreshCardRequestCooldown();
 

@@ -210,9 +210,13 @@ public sealed class ClanLoopbackTests(StandInBackend backend) : IClassFixture<St
         Assert.True(ui.IsLoading);
         session.Runtime.RunFor(ClanManager.LoadingTimeoutSeconds + 1, 0.5f);
         Assert.False(ui.IsLoading);
+        // The unreadable answer may come while the time runs, and the lost load is offered again with a lock of
+        // its own: within two time-outs every lock is down.
+        var asked = session.Server.Requests.For("/event/clan/player").Count;
         session.Server.Faults.FailNext("/event/clan/player", 1, FaultKind.NonJson);
         clans.RequestLoadUserClan();
-        session.Runtime.RunFor(ClanManager.LoadingTimeoutSeconds + 1, 0.5f);
+        Assert.True(session.RunUntil(() => session.Server.Requests.For("/event/clan/player").Count > asked));
+        session.Runtime.RunFor((2 * ClanManager.LoadingTimeoutSeconds) + 1, 0.5f);
         Assert.False(ui.IsLoading);
         Assert.True(clans.ClanLoadFailed);
     }

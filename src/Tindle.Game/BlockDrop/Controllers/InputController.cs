@@ -2,6 +2,7 @@ using System.Numerics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Rendering;
 using Tindle.Engine.UI;
+using Tindle.Game.BlockDrop.Tutorial;
 using Tindle.Game.BlockDrop.View;
 using Tindle.Game.Flow;
 
@@ -83,6 +84,10 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
         }
 
         block.SetActiveJellyEffect(true);
+        if (BlockDropScene.PlayingLevel == TutorialSaveLoad.LEVEL_SHOW_DRAG_BLOCK_TUTORIAL && !TutorialSaveLoad.IsDoneTutorial(TutorialType.DRAG_BLOCK))
+        {
+            TutorialManager.Instance?.ShowTutorial(TutorialType.DRAG_BLOCK);
+        }
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -130,6 +135,13 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
             }
 
             View = null;
+
+            // The block the hints pointed at is down: the next step (or the end) of the drag tutorial.
+            if (TutorialManager.Instance is { } tutorials && tutorials.IsTutorialInProcess(TutorialType.DRAG_BLOCK))
+            {
+                tutorials.DoneCurrentDragTargetIndex();
+            }
+
             return;
         }
 

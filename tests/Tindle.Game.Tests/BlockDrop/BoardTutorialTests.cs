@@ -274,6 +274,48 @@ public sealed class BoardTutorialTests : IDisposable
         Assert.Equal(py, pivot.Y, 3);
     }
 
+    [Fact]
+    public void The_building_arrows_lift_the_build_button_twice_and_put_it_back_after_the_last_press()
+    {
+        var home = UiParts.Rect("Home Canvas", null);
+        home.GameObject.AddComponent<Canvas>();
+        var bar = UiParts.Rect("Bar", home).Place(new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(600, 200));
+        var build = UiParts.Button(bar, "Build", "Build", UiParts.AccentColour);
+        Tutorials.homeCanvas = home;
+        Tutorials.buildButton = build;
+        void Press()
+        {
+            EventManager.Broadcast(new SRDeactiveTutorialBuildingEvent(), "OnPointerDown");
+            world.Runtime.StepFrames(2);
+        }
+
+        // Before the first arrow the press does nothing.
+        Press();
+        Assert.Null(Tutorials.ArrowBox);
+
+        Tutorials.ShowTutorial(TutorialType.BUILDING_FEATURE_HOME);
+        var box = Assert.IsType<TutorialArrowBox>(Tutorials.ArrowBox);
+        Assert.Same(box.Transform, build.Transform.Parent);
+        Assert.False(box.arrow!.GameObject.ActiveSelf);
+        world.Runtime.StepFrames(20);
+        Assert.True(box.arrow.GameObject.ActiveSelf);
+        Assert.InRange(Vector3.Distance(box.arrow.Position, build.Transform.TransformPoint(TutorialManager.ARROW_ABOVE_BUTTON)), 0f, 0.5f);
+
+        Press();
+        Assert.True(TutorialSaveLoad.IsDoneTutorial(TutorialType.BUILDING_FEATURE_IN_PROGRESS));
+        Assert.False(box.GameObject.ActiveSelf);
+        world.Runtime.StepFrames(25);
+        Assert.True(box.GameObject.ActiveSelf && box.arrow.GameObject.ActiveSelf && box.shadow!.ActiveSelf);
+        Assert.Same(box.Transform, build.Transform.Parent);
+
+        Press();
+        Assert.False(box.arrow.GameObject.ActiveSelf);
+        Assert.False(box.shadow.ActiveSelf);
+        world.Runtime.StepFrames(65);
+        Assert.Same(bar, build.Transform.Parent);
+        Assert.False(box.GameObject.ActiveSelf);
+    }
+
     private static DataLevel Level(string row, ItemType extra)
     {
         var level = BlockBoards.Level(". . .\n" + row);

@@ -49,6 +49,7 @@ public static class TutorialLooks
         manager.dragToMoveContentTemplate = new ObjectTemplate("TutorialDragToMove", DragToMove);
         manager.tutorialInfoBoxTemplate = new ObjectTemplate("TutorialInfoBox", InfoBox);
         manager.tutorialPopupExplainObjectiveTemplate = new ObjectTemplate("TutorialPopupExplainObjective", Popup);
+        manager.tutorialArrowBox = new ObjectTemplate("TutorialArrowBox", ArrowBox);
         foreach (var (type, kind, title, description) in Popups)
         {
             manager.ObjectiveTutorialDatas[type] = new ObjectiveTutorialData { Title = title, Description = description, Kind = kind };
@@ -149,6 +150,26 @@ public static class TutorialLooks
             p.iconHolder = icon;
             p.txtTitle = title;
             p.txtDesc = description;
+        });
+        return root.GameObject;
+    }
+
+    // The home screen's dim, and a big bobbing arrow that points down at the build button lifted over it.
+    private static GameObject ArrowBox(Transform? parent)
+    {
+        var root = UiParts.Rect("Tutorial Arrow Box", parent);
+        root.Stretch();
+        var shadow = UiParts.Rect("Shadow", root);
+        shadow.Stretch();
+        shadow.GameObject.AddComponent<Image>(i => i.Color = UiParts.DimColour);
+        var arrow = UiParts.Rect("Arrow", root).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+        var pointer = UiParts.Rect("Pointer", arrow).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 96));
+        Chevron(pointer, Glow);
+        pointer.TweenAnchorPosY(-40, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetOwner(pointer.GameObject);
+        root.GameObject.AddComponent<TutorialArrowBox>(b =>
+        {
+            b.arrow = arrow;
+            b.shadow = shadow.GameObject;
         });
         return root.GameObject;
     }

@@ -6,6 +6,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
 using Tindle.Game.BlockDrop.Controllers;
+using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using GridPosition = Tindle.Game.Puzzle.GridPosition;
 using UIGamePlay = Tindle.Game.Puzzle.UIGamePlay;
@@ -17,7 +18,7 @@ namespace Tindle.Game.BlockDrop.Tutorial;
 /// level, and one popup per objective kind. A request waits while the level start holds tutorials back; the
 /// level start in turn waits while a popup is on screen (the drag hints run beside play and hold nothing).
 /// </summary>
-public class TutorialManager : Behaviour
+public partial class TutorialManager : Behaviour
 {
     public const string DRAG_COLUMN_FAILED = "Failed to get target drag column, return 0 instead: {0}";
 
@@ -254,8 +255,11 @@ public class TutorialManager : Behaviour
 
     protected override void Awake() => _instance = this;
 
+    protected override void Start() => EventManager.AddListener<SRDeactiveTutorialBuildingEvent>(SRDeactiveTutorial);
+
     protected override void OnDestroy()
     {
+        EventManager.RemoveListener<SRDeactiveTutorialBuildingEvent>(SRDeactiveTutorial);
         if (_instance == this)
         {
             _instance = null;
@@ -276,6 +280,12 @@ public class TutorialManager : Behaviour
                 break;
             case >= TutorialType.TOOL_ITEM1 and <= TutorialType.TOOL_ITEM4:
                 ShowToolTutorial(type);
+                break;
+            case TutorialType.BUILDING_FEATURE_HOME:
+                ShowHomeArrow();
+                break;
+            case TutorialType.BUILDING_FEATURE_IN_PROGRESS:
+                StartInProgressArrow();
                 break;
             case >= TutorialType.OBJECTIVE_CANDY and <= TutorialType.OBJECTIVE_GLASS:
                 // Asked for again before this request ran (two boxes set up in one frame): it was shown once already.

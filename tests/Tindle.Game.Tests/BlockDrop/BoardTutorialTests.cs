@@ -100,7 +100,15 @@ public sealed class BoardTutorialTests : IDisposable
         var columnScreen = world.ScreenOf(world.View.GetWorldPosition(column, world.View.BoardSizeY));
         Assert.InRange(hintScreen.X - columnScreen.X, -2f, 2f);
 
-        world.DragTo(column);
+        // The hand rests while the player holds the block; the slot stays until the drop.
+        world.Runtime.PointerDown(world.ScreenOf(world.Input.View!.Position));
+        world.Runtime.StepFrames(1);
+        Assert.False(Tutorials.DragToMoveContent.GameObject.ActiveSelf);
+        Assert.True(Tutorials.MoveHereContent.GameObject.ActiveSelf);
+        world.Runtime.PointerMove(columnScreen);
+        world.Runtime.StepFrames(1);
+        world.Runtime.PointerUp(columnScreen);
+        world.Settle();
 
         Assert.False(Tutorials.MoveHereContent.GameObject.ActiveSelf);
         Assert.False(Tutorials.DragToMoveContent.GameObject.ActiveSelf);

@@ -96,6 +96,7 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
         _dragging = View is not null && !BoardController.IsBusy;
         if (_dragging)
         {
+            ShowDragHint(false);
             Follow(eventData.Position);
         }
     }
@@ -146,9 +147,19 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
         }
 
         ResetViewPosition();
+        ShowDragHint(true);
     }
 
     protected override void Update() => RequestCreateViewItem();
+
+    // The hand of the drag tutorial rests while the player drags, and shows again when the block comes back.
+    private static void ShowDragHint(bool isShow)
+    {
+        if (TutorialManager.Instance is { } tutorials && tutorials.IsTutorialInProcess(TutorialType.DRAG_BLOCK))
+        {
+            tutorials.ShowDragHint(isShow);
+        }
+    }
 
     // The block follows the pointer's x over the board (kept over its columns) at the spawn row's height and depth.
     private void Follow(Vector2 screen)

@@ -18,6 +18,9 @@ public static class TutorialLooks
     /// <summary>The columns the first level's drag hints point at: its first block clears the board from the second column.</summary>
     public static readonly int[] FIRST_LEVEL_DRAG_COLUMNS = [1];
 
+    /// <summary>The cell the tools' tutorials point at: the middle column, second row, where the tools' first levels have blocks.</summary>
+    public static readonly Puzzle.GridPosition TOOL_TUTORIAL_CELL = new(2, 1);
+
     private static readonly Color Glow = Color.FromBytes(255, 214, 64);
     private static readonly Color Pill = new(0.05f, 0.06f, 0.12f, 0.78f);
     private static readonly Color SlotColour = new(1f, 0.84f, 0.25f, 0.18f);
@@ -45,6 +48,8 @@ public static class TutorialLooks
         ArgumentNullException.ThrowIfNull(manager);
         PointingHand.Register(Runtime.Current.Resources);
         manager.tutorialDragBlockToColumns = [.. FIRST_LEVEL_DRAG_COLUMNS];
+        manager.tool1SelectedGridPos = TOOL_TUTORIAL_CELL;
+        manager.tool2SelectedGridPos = TOOL_TUTORIAL_CELL;
         manager.moveHereContentTemplate = new ObjectTemplate("TutorialMoveHere", MoveHere);
         manager.dragToMoveContentTemplate = new ObjectTemplate("TutorialDragToMove", DragToMove);
         manager.tutorialInfoBoxTemplate = new ObjectTemplate("TutorialInfoBox", InfoBox);

@@ -37,7 +37,7 @@ public class BlockDropObstacleSmokeTests
             $"320 shot {Shot("hit")}",
         ]);
 
-        var run = DesktopRun.Run(330, "--scene", "BlockDrop", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", script);
+        var run = DesktopRun.Run(330, "--scene", "BlockDrop", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", script, "--data", DesktopRun.BlockDropTutorialsSeen());
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.DoesNotContain("[Error]", run.Output, StringComparison.Ordinal);

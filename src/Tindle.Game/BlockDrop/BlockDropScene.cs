@@ -6,6 +6,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.Rendering;
 using Tindle.Engine.UI;
 using Tindle.Game.BlockDrop.Controllers;
+using Tindle.Game.BlockDrop.Tutorial;
 using Tindle.Game.BlockDrop.View;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
@@ -28,6 +29,11 @@ public static class BlockDropScene
     public const float HUD_HEIGHT = 300f;
 
     private static readonly Color Backdrop = Color.FromBytes(30, 40, 70);
+
+    static BlockDropScene() => StaticState.Register(static () => PlayingLevel = 0);
+
+    /// <summary>The number of the block-drop level on the board; 0 for a level given as a record.</summary>
+    public static int PlayingLevel { get; private set; }
 
     public static void Register(Runtime runtime)
     {
@@ -71,6 +77,8 @@ public static class BlockDropScene
             }
         });
 
+        TutorialLooks.AddTemplates(new GameObject("Tutorial Manager").AddComponent<TutorialManager>());
+
         BuildCanvas();
         return board;
     }
@@ -84,6 +92,7 @@ public static class BlockDropScene
             return false;
         }
 
+        PlayingLevel = number;
         return StartLevel(level, number.ToString(System.Globalization.CultureInfo.InvariantCulture), new Random(number));
     }
 
@@ -101,8 +110,13 @@ public static class BlockDropScene
         }
 
         board.random = random;
+
+        // The items ask for their tutorials as the board is built: they wait until the level's start is set up.
+        var tutorials = TutorialManager.Instance;
+        tutorials?.RequestBlockTutorial();
         if (!board.InitBoard(level, name))
         {
+            tutorials?.ReleaseBlockTutorial();
             return false;
         }
 
@@ -111,8 +125,8 @@ public static class BlockDropScene
         hub.move = level.MaxMove;
         hub.StartLevel();
         hub.IsLevelStarted = true;
-        UIGamePlay.Instance?.SetupObjectives(hub.objectives);
-        UIGamePlay.Instance?.UpdateMoveDisplay(hub.move);
+        hub.StartCoroutine(hub.IEStartLevel());
+        tutorials?.ReleaseBlockTutorial();
         EngineObject.FindFirstObjectByType<BlockDropResult>(true)?.Hide();
 
         var viewBoard = board.ViewBoard!;

@@ -15,6 +15,9 @@ public partial class UIGamePlay
 
     public Label? movesText;
 
+    /// <summary>The bottom panel under the board (the tools); the drag hints hide it while they show.</summary>
+    public GameObject? contentBottom;
+
     /// <summary>Shows one counter per objective (in the level's order) and hides the others.</summary>
     public void SetupObjectives(IReadOnlyDictionary<ObjectiveType, int> objectives)
     {

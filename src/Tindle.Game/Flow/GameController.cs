@@ -10,6 +10,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.Scheduling;
 using Tindle.Game.Backend;
 using Tindle.Game.BlockDrop;
+using Tindle.Game.BlockDrop.Tutorial;
 using Tindle.Game.Core;
 using Tindle.Game.Home;
 using Tindle.Game.LiveEvents;
@@ -390,6 +391,27 @@ public class GameController : Behaviour
     }
 
     public int GetObjectiveRemain(ObjectiveType objectiveType) => objectives.GetValueOrDefault(objectiveType);
+
+    /// <summary>
+    /// The block-drop board's level start: the HUD is set up while tutorials are held back (the popups asked for by
+    /// the board's items and the tools come after it), then the start waits while a tutorial popup is on screen.
+    /// </summary>
+    public IEnumerator IEStartLevel()
+    {
+        var tutorials = TutorialManager.Instance;
+        tutorials?.EndUnfinishedDragTutorial();
+        tutorials?.RequestBlockTutorial();
+        var ui = gameplayUI ?? UIGamePlay.Instance;
+        ui?.SetupObjectives(objectives);
+        ui?.UpdateMoveDisplay(move);
+        ui?.SetupBoosters();
+        tutorials?.ReleaseBlockTutorial();
+        yield return null;
+        while (TutorialManager.Instance is { IsProcessTutorial: true })
+        {
+            yield return null;
+        }
+    }
 
     public void MadeMove()
     {

@@ -3,6 +3,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.Tweening;
 using Tindle.Game.BlockDrop.Controllers;
 using Tindle.Game.BlockDrop.Model;
+using Tindle.Game.BlockDrop.Tutorial;
 using Tindle.Game.Core;
 using GridPosition = Tindle.Game.Puzzle.GridPosition;
 
@@ -182,6 +183,7 @@ public sealed class ViewBoard : IBoard
         _maxMove = level.MaxMove;
         foreach (var record in level.ItemDatas)
         {
+            TutorialManager.RequestObjectiveTutorials(record);
             if (record.ItemType == ItemType.COBWEB)
             {
                 continue;

@@ -48,14 +48,7 @@ public static class CheatPanel
         });
 
         ButtonAt(root, KeyCaption, 20, 20, 180, 110, Key, cheat.OpenCheat);
-        (string Caption, Action Press)[] rows =
-        [
-            ("Next level", cheat.NextLevel), ("Previous level", cheat.PreviousLevel), ("Level…", cheat.HackLevel),
-            ("Win level", cheat.WinLevel), ("+1 heart", cheat.Heart), ("+10 tools", cheat.HackBoosters),
-            ("Empty coins, tools", cheat.ResetToolAndCoin), ("Next sale pack", cheat.NextSalePack),
-            ("+1000 piggy coins", cheat.PiggyBank), ("+1000 ingredients", cheat.Building), ("Card set", cheat.OpenCardSet),
-            ("Race: 3 wins", cheat.RaceWin), ("Race: 5 losses", cheat.RaceLose),
-        ];
+        var rows = Keys(cheat);
         for (var i = 0; i < rows.Length; i++)
         {
             var left = 20 + (i / RowsPerColumn * (RowWidth + 20));
@@ -68,6 +61,16 @@ public static class CheatPanel
         popup.GameObject.SetActive(false);
         return cheat;
     }
+
+    /// <summary>The panel's keys in their order down the two columns, each with the cheat it presses.</summary>
+    internal static (string Caption, Action Press)[] Keys(Cheat cheat) =>
+    [
+        ("Next level", cheat.NextLevel), ("Previous level", cheat.PreviousLevel), ("Level…", cheat.HackLevel),
+        ("Win level", cheat.WinLevel), ("+1 heart", cheat.Heart), ("+10 tools", cheat.HackBoosters),
+        ("Empty coins, tools", cheat.ResetToolAndCoin), ("Next sale pack", cheat.NextSalePack),
+        ("+1000 piggy coins", cheat.PiggyBank), ("+1000 ingredients", cheat.Building), ("Card set", cheat.OpenCardSet),
+        ("Race: 3 wins", cheat.RaceWin), ("Race: 5 losses", cheat.RaceLose),
+    ];
 
     private static InputField BuildField(RectTransform popup)
     {

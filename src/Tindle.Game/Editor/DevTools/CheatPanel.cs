@@ -7,7 +7,7 @@ namespace Tindle.Game.Editor.DevTools;
 
 /// <summary>
 /// The on-screen cheat panel of a developer build: a small "DEV" key in the top corner toggles two columns of cheat
-/// buttons over whatever scene is showing, and "Level…" opens the level picker below them. It outlives scene loads. In any
+/// buttons over whatever scene is showing, and "Level…" opens the level picker below them (closed with them). It outlives scene loads. In any
 /// other build <see cref="Open"/> builds nothing.
 /// </summary>
 public static class CheatPanel
@@ -40,7 +40,8 @@ public static class CheatPanel
         var root = (RectTransform)canvasObject.Transform;
 
         var content = Box("Cheat Content", root, 20, 150, 40 + (2 * RowWidth) + 20, 20 + (RowsPerColumn * RowPitch), Shade);
-        var popup = Box("Cheat Level Popup", root, 20, 170 + (RowsPerColumn * RowPitch), 580, 300, Shade);
+        // Below the keys, and inside their box, so closing the panel closes the picker too.
+        var popup = Box("Cheat Level Popup", content, 0, 40 + (RowsPerColumn * RowPitch), 580, 300, Shade);
         var cheat = canvasObject.AddComponent<Cheat>(c =>
         {
             c.cheatContent = content.GameObject;

@@ -78,7 +78,7 @@ public class CheatTests
         cheat.PreviousLevel();
         world.Runtime.StepFrames(3);
 
-        Assert.Equal(2, UserController.CurrentLevel);
+        Assert.Equal(DeveloperBuild.Enabled ? 2 : 3, UserController.CurrentLevel);
         if (!DeveloperBuild.Enabled)
         {
             return;

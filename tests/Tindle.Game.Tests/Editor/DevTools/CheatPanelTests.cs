@@ -74,7 +74,13 @@ public class CheatPanelTests
     {
         using var world = new TestWorld();
         UserController.CurrentLevel = 120;
-        HomeScene.Build();
+        var features = new GameObject("Features");
+        features.AddComponent<GameResourceManager>();
+        features.AddComponent<UserController>();
+        features.AddComponent<PackSaleLimitTimeController>(p => p.config = SalePackConfig.Load());
+        features.AddComponent<PiggyBankController>(p => p.configs = GameConfigFiles.LoadShopConfig().piggyBankConfig);
+        features.AddComponent<NewCollectionController>(c => c.Apply(CardCollectionConfig.Load()));
+        features.AddComponent<GameController>();
         world.Runtime.StepFrames(1);
         var resources = GameResourceManager.Instance!;
         resources.SetCoinQuantity(700 - resources.GetCoinQuantity());

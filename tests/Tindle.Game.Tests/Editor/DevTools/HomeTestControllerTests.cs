@@ -4,6 +4,7 @@ using Tindle.Game.Editor.DevTools;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
 using Tindle.Game.LiveEvents;
+using Tindle.Game.LiveEvents.Screens;
 using Tindle.Game.Progression;
 using Tindle.Game.Progression.StarChest;
 using Tindle.Game.Progression.WeeklyTasks;
@@ -90,10 +91,14 @@ public class HomeTestControllerTests
         using var world = new TestWorld();
         using var unlocked = new Unlocked();
         UserController.CurrentLevel = 120;
-        HomeScene.Build();
-        var extras = new GameObject("Dormant Features");
-        extras.AddComponent<StarChestController>();
-        extras.AddComponent<WeeklyTaskController>();
+        var features = new GameObject("Features");
+        features.AddComponent<GameResourceManager>();
+        features.AddComponent<UserController>();
+        features.AddComponent<BPController>(b => b.bpConfig = BPController.LoadConfig());
+        features.AddComponent<PiggyBankController>(p => p.configs = GameConfigFiles.LoadShopConfig().piggyBankConfig);
+        features.AddComponent<StarChestController>();
+        features.AddComponent<WeeklyTaskController>();
+        LiveEventsSetup.AddControllers(features);
         world.Runtime.StepFrames(2);
         foreach (var liveEvent in new EventController[] { LuckyWheelController.Instance!, PotionCraftEventController.Instance!, WinStreakEventController.Instance! })
         {

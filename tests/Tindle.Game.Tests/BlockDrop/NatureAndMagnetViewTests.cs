@@ -76,6 +76,33 @@ public sealed class NatureAndMagnetViewTests : IDisposable
         Assert.Equal(stays, world.View.IBackgroundItemDict.Count == 1);
     }
 
+    // The look-ahead plays on the grass lying on screen: a match of the block on it earns a GRASS point (archived
+    // when that was its last layer), every try starts from the grass as it lies, and the grass on screen is untouched.
+    [Theory]
+    [InlineData(". .\nRRRR+g0 .", 0, "GRASS 1", "GRASS 1")]
+    [InlineData(". .\nRRRR+g1 .", 0, "GRASS 1", "")]
+    [InlineData(". .\nRRRR+g0 .", 1, "", "")]
+    public void The_look_ahead_sees_the_grass_on_screen(string board, int column, string points, string archived)
+    {
+        var level = BlockBoards.Level(board);
+        level.Objectives[ObjectiveType.JELLY] = 50;
+        level.Objectives[ObjectiveType.GRASS] = 10;
+        Assert.True(world.Start(level));
+        var grass = (ViewGrassItem)world.View.IBackgroundItemDict[new GridPosition(0, 0)];
+
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            var data = new ItemGenerator.SimulateData(column, BlockBoards.Quarters(column == 0 ? "RRRR" : "GGGG"));
+            BoardSimulator.SimulateFillBoardAt(world.View, ItemGenerator._maxDepth, data);
+
+            Assert.Equal(points, Describe(data.ObjectivePoint, ObjectiveType.GRASS));
+            Assert.Equal(archived, Describe(data.ObjectiveArchived, ObjectiveType.GRASS));
+        }
+
+        Assert.Same(grass, world.View.IBackgroundItemDict[new GridPosition(0, 0)]);
+        Assert.Equal(board.Contains("g1", StringComparison.Ordinal) ? 1 : 0, grass.RemainState);
+    }
+
     [Fact]
     public void A_broken_bush_spreads_grass_round_it_and_counts_the_cells_that_cannot_take_any()
     {
@@ -131,4 +158,7 @@ public sealed class NatureAndMagnetViewTests : IDisposable
         Assert.Equal(". . . .\n. . . .", world.Draw());
         Assert.Equal(before - 2, world.Hub.GetObjectiveRemain(ObjectiveType.MAGNET));
     }
+
+    private static string Describe(Dictionary<ObjectiveType, int> counts, ObjectiveType kind) =>
+        counts.GetValueOrDefault(kind) is var n and not 0 ? $"{kind} {n}" : string.Empty;
 }

@@ -71,6 +71,8 @@ public static class BlockDropLooks
     private static readonly Material BirdBelly = new(Color.FromBytes(250, 240, 210), "Bird belly");
     private static readonly Material Beak = new(Color.FromBytes(250, 160, 30), "Beak");
     private static readonly Material Eye = new(Color.FromBytes(20, 20, 30), "Eye");
+    private static readonly Material StarGold = new(Color.FromBytes(255, 214, 60), "Stun star");
+    private static readonly ObjectTemplate BirdBump = new("Bird Bump", BuildBirdBump);
     private static readonly Material Leaf = new(Color.FromBytes(60, 150, 70), "Leaf");
     private static readonly Material LeafLight = new(Color.FromBytes(100, 190, 90), "Leaf light");
     private static readonly Material Flower = new(Color.FromBytes(250, 110, 170), "Flower");
@@ -319,7 +321,45 @@ public static class BlockDropLooks
         var beak = Piece("Beak", o.Transform, BarMesh, Beak, new Vector3(0, 0.02f, -0.33f), new Vector3(0.14f, 0.14f, 0.6f));
         beak.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         Piece("Crest", o.Transform, BallMesh, Beak, new Vector3(0, 0.34f, 0), new Vector3(0.12f, 0.18f, 0.12f));
-        o.AddComponent<ViewBirdItem>(v => v.states = [body]);
+
+        // Three gold stars in a ring over its head, shown while it is stunned.
+        var stars = new GameObject("Stun Stars", o.Transform);
+        stars.Transform.LocalPosition = new Vector3(0, 0.42f, -0.35f);
+        for (var i = 0; i < 3; i++)
+        {
+            var angle = i * 2f * MathF.PI / 3f;
+            var star = new GameObject("Star", stars.Transform);
+            star.Transform.LocalPosition = new Vector3(0.26f * MathF.Cos(angle), 0.1f * MathF.Sin(angle), 0);
+            foreach (var turn in new[] { 0f, MathF.PI / 4f })
+            {
+                Piece("Ray", star.Transform, BarMesh, StarGold, Vector3.Zero, new Vector3(0.13f, 0.13f, 0.3f))
+                    .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn);
+            }
+        }
+
+        stars.SetActive(false);
+        o.AddComponent<ViewBirdItem>(v =>
+        {
+            v.states = [body];
+            v.fxStun = stars;
+            v.fxStunExplosionTemplate = BirdBump;
+        });
+        return o;
+    }
+
+    // A puff of white feathers where a bird's flight attempt hits the block above it.
+    private static GameObject BuildBirdBump(Transform? parent)
+    {
+        var o = new GameObject("Bird Bump", parent);
+        o.AddComponent<ParticleEmitter>(e =>
+        {
+            e.BurstCount = 10;
+            e.Lifetime = 0.45f;
+            e.StartSpeed = 2.2f;
+            e.StartSize = 0.1f;
+            e.StartColor = Color.FromBytes(250, 250, 240);
+            e.Gravity = new Vector3(0, -3f, 0);
+        });
         return o;
     }
 

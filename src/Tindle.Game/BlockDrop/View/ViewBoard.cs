@@ -478,6 +478,10 @@ public sealed class ViewBoard : IBoard, IBackgroundBoard
         }
     }
 
+    /// <summary>One bird of the list, drawn at random, tries to fly up when it is enabled; false when none does.</summary>
+    public bool TryFlyingBirdUp() =>
+        _viewBirdItems.Count > 0 && ListUtils.GetRandomItem(_viewBirdItems) is ViewBirdItem { IsEnable: true } bird && bird.TryFlyingUp();
+
     /// <summary>A bird that flew off leaves the list the bird check and the flight attempts walk.</summary>
     public void RemoveBird(IItem bird) => _viewBirdItems.Remove(bird);
 

@@ -69,6 +69,8 @@ public static class BlockDropScene
             {
                 f.colorPaletteDict[palette] = color;
             }
+
+            BlockDropLooks.AddEffects(f);
         });
 
         BuildCanvas();

@@ -88,6 +88,12 @@ public static class BlockDropLooks
     private static readonly Material MagnetPole = new(Color.FromBytes(215, 220, 230), "Magnet pole");
     private static readonly Material Field = Material.Transparent(new Color(0.55f, 0.75f, 1f, 0.75f), "Magnetic field");
     private static readonly Mesh BallMesh = MeshShapes.Sphere(0.5f, 12, 8);
+    private static readonly Material TrailGlow = Material.Transparent(new Color(0.85f, 0.95f, 1f, 0.9f), "Magnet trail");
+    private static readonly Mesh ShardMesh = MeshShapes.Merge("Shard", (MeshShapes.Cylinder(0.5f, 0.06f, 3), Matrix4x4.CreateRotationX(MathF.PI / 2f), Color.White));
+    private static readonly ObjectTemplate GlassBreak = new("Glass Break", BuildGlassBreak);
+    private static readonly ObjectTemplate MagnetTrail = new("Magnet Trail", BuildMagnetTrail);
+    private static readonly ObjectTemplate MagnetHit = new("Magnet Hit", BuildMagnetHit);
+    private static readonly ObjectTemplate MagnetMerge = new("Magnet Merge", BuildMagnetMerge);
 
     private static readonly Material Shine = Material.Transparent(new Color(1f, 1f, 1f, 0.35f), "Jelly shine");
     private static readonly Material Tile = new(TileColor, "Cell");
@@ -131,9 +137,110 @@ public static class BlockDropLooks
         board.itemTemplates[nameof(ItemType.GLASS)] = new ObjectTemplate(nameof(ItemType.GLASS), parent =>
         {
             var o = new GameObject("Glass", parent);
-            o.AddComponent<ViewGlassItem>();
+            o.AddComponent<ViewGlassItem>(v => v.fxGlassBreak = GlassBreak);
             return o;
         });
+    }
+
+    /// <summary>The effects controller's templates: the trail that runs along a magnet chain.</summary>
+    public static void AddEffects(InGameFxController fx)
+    {
+        ArgumentNullException.ThrowIfNull(fx);
+        fx.trailMagnetTemplate = MagnetTrail;
+    }
+
+    // Triangular shards: whole-pane breaks throw six large ones, cracked-pane breaks three small ones; with them
+    // a spray of coloured splinters and a few white glints.
+    private static GameObject BuildGlassBreak(Transform? parent)
+    {
+        var o = new GameObject("Glass Break", parent);
+        GameObject Shards(string name, int count, float size)
+        {
+            var group = new GameObject(name, o.Transform);
+            for (var i = 0; i < count; i++)
+            {
+                var angle = (i * 2f * MathF.PI / count) + 0.4f;
+                var home = new Vector3(0.28f * MathF.Cos(angle), 0.28f * MathF.Sin(angle), 0);
+                var shard = Piece("Shard", group.Transform, ShardMesh, Material.Transparent(new Color(1f, 1f, 1f, 0.8f), "Glass shard"), home, new Vector3(size));
+                shard.Transform.LocalEulerAngles = new Vector3(0, 0, 37f * i);
+                var angles = shard.Transform.LocalEulerAngles;
+                shard.AddComponent<Misc.ShardHome>(h =>
+                {
+                    h.position = home;
+                    h.scale = new Vector3(size);
+                    h.angles = angles;
+                });
+            }
+
+            group.SetActive(false);
+            return group;
+        }
+
+        var full = Shards("Full", 6, 0.34f);
+        var half = Shards("Half", 3, 0.22f);
+        var splinters = new GameObject("Splinters", o.Transform).AddComponent<ParticleEmitter>(e =>
+        {
+            e.BurstCount = 12;
+            e.Lifetime = 0.5f;
+            e.StartSpeed = 2.6f;
+            e.StartSize = 0.07f;
+            e.Gravity = new Vector3(0, -8f, 0);
+        });
+        var glints = new GameObject("Glints", o.Transform).AddComponent<ParticleEmitter>(e =>
+        {
+            e.BurstCount = 6;
+            e.Lifetime = 0.35f;
+            e.StartSpeed = 1.6f;
+            e.StartSize = 0.09f;
+            e.StartColor = new Color(1f, 1f, 1f, 0.9f);
+            e.Gravity = Vector3.Zero;
+        });
+        o.AddComponent<Misc.GlassBreakFx>(g =>
+        {
+            g.fullGlassSize = full;
+            g.halfGlassSize = half;
+            g.glassColorParticles = [splinters];
+            g.parentFx = glints;
+        });
+        return o;
+    }
+
+    // A bright spark that runs along the chain and sheds pale blue sparkles behind it.
+    private static GameObject BuildMagnetTrail(Transform? parent)
+    {
+        var o = new GameObject("Magnet Trail", parent);
+        o.AddComponent<ParticleEmitter>(e =>
+        {
+            e.BurstCount = 1;
+            e.Lifetime = 0.45f;
+            e.StartSpeed = 0.35f;
+            e.StartSize = 0.11f;
+            e.StartColor = Color.FromBytes(150, 210, 255);
+            e.Gravity = Vector3.Zero;
+        });
+        Piece("Spark", o.Transform, BallMesh, TrailGlow, Vector3.Zero, new Vector3(0.2f));
+        o.AddComponent<Misc.TrailMagnet>();
+        return o;
+    }
+
+    // Effects of a magnet pair: a white flash where the ends hit, and a burst of red and silver where they merge.
+    private static GameObject BuildMagnetHit(Transform? parent) => Burst(parent, "Magnet Hit", 8, 0.25f, 1.2f, 0.22f, Color.FromBytes(255, 250, 220));
+
+    private static GameObject BuildMagnetMerge(Transform? parent) => Burst(parent, "Magnet Merge", 26, 0.7f, 3.4f, 0.16f, Color.FromBytes(255, 120, 90));
+
+    private static GameObject Burst(Transform? parent, string name, int count, float lifetime, float speed, float size, Color color)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<ParticleEmitter>(e =>
+        {
+            e.BurstCount = count;
+            e.Lifetime = lifetime;
+            e.StartSpeed = speed;
+            e.StartSize = size;
+            e.StartColor = color;
+            e.Gravity = new Vector3(0, -2f, 0);
+        });
+        return o;
     }
 
     /// <summary>The one jelly material of a colour key, shared by every part and book of that colour.</summary>
@@ -424,7 +531,12 @@ public static class BlockDropLooks
             Piece("Pole", body.Transform, BarMesh, MagnetPole, new Vector3(0.36f, y, -0.1f), new Vector3(0.2f, 0.22f, 3.2f));
         }
 
-        o.AddComponent<ViewMagnetItem>(v => v.magnetView = body.Transform);
+        o.AddComponent<ViewMagnetItem>(v =>
+        {
+            v.magnetView = body.Transform;
+            v.fxHitTemplate = MagnetHit;
+            v.fxMergeTemplate = MagnetMerge;
+        });
         return o;
     }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Kestrum.Utilities;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Tweening;
 using Tindle.Game.BlockDrop.Controllers;
+using Tindle.Game.BlockDrop.Misc;
 using Tindle.Game.BlockDrop.Model;
 using Tindle.Game.Core;
 using GridPosition = Tindle.Game.Puzzle.GridPosition;
@@ -395,13 +397,49 @@ public class ViewGlassItem : ViewLayeredItem, ISpecialMatch, IShakable
         ResetState();
     }
 
+    /// <summary>The shards of a breaking pane; none breaks without them.</summary>
+    public ObjectTemplate? fxGlassBreak;
+
+    /// <summary>
+    /// The top pane breaks: shards in its layer's colour fly off it (a whole pane cracks, a cracked pane shatters
+    /// and its layer is gone) and the glass shakes.
+    /// </summary>
     public override bool NextState()
     {
         SoundController.Instance?.PlayGlassBreak();
         LightPulse();
+        var pane = _activeStateIndex;
+        if (pane >= 0 && pane < states.Count && GameObject.IsAlive())
+        {
+            PlayShards(pane);
+            var scale = Transform.LocalScale;
+            var glass = Transform;
+            glass.TweenShakeScale(0.2f, new Vector3(0.05f), 10, 180).SetOwner(GameObject).OnComplete(() => glass.LocalScale = scale);
+        }
+
         _activeStateIndex--;
         ResetState();
         return _activeStateIndex >= 0;
+    }
+
+    // Shards of the pane's colour, from the pool, a little below the pane and toward the viewer, for 3 s.
+    private void PlayShards(int pane)
+    {
+        if (SpecialMatchId is not { } colorId || !BlockDropLooks.Colors.TryGetValue(colorId, out var look)
+            || SimplePool.Spawn<GlassBreakFx>(fxGlassBreak) is not { } shards)
+        {
+            return;
+        }
+
+        if (BoardController.Instance is { } board)
+        {
+            shards.Transform.SetParent(board.Transform);
+        }
+
+        shards.Transform.Position = states[pane].Transform.Position + new Vector3(0, -0.35f, -1.5f);
+        shards.Play(look.Color, (pane & 1) == 0);
+        var fx = shards.GameObject;
+        Tween.DelayedCall(3f, () => SimplePool.Despawn(fx)).SetOwner(fx);
     }
 
     /// <summary>Each layer shows its whole pane while that stands, then its cracked pane, then nothing.</summary>

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
+using Tindle.Game.BlockDrop;
+using Tindle.Game.BlockDrop.Controllers;
+using Tindle.Game.BlockDrop.Misc;
+using Tindle.Game.BlockDrop.Model;
+using Tindle.Game.BlockDrop.View;
+using Tindle.Game.Puzzle;
+
+namespace Tindle.Game.Tests.BlockDropModel;
+
+/// <summary>What a player sees of the obstacles besides their layers: the trail along a magnet chain, the burst where its ends meet, glass shards.</summary>
+public sealed class ObstacleEffectTests : IDisposable
+{
+    private readonly BlockDropWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private static InGameFxController Fx => InGameFxController.Instance!;
+
+    [Fact]
+    public void A_trail_runs_the_chain_of_six_cells_in_0_6_s_and_starts_again_every_1_1_s()
+    {
+        Start(". . . . . .\nM = = = = M", ObjectiveType.MAGNET);
+        var trail = Fx.GetMagnetTrail(0)!;
+        Assert.Equal(0.6f, trail.MoveDuration, 0.001f);
+
+        // Started afresh along the same chain, so its lap begins now.
+        trail.Move(((ViewMagnetItem)world.View[0, 0].Item!).GridPositions);
+        var first = Cell(0, 0);
+        var last = Cell(5, 0);
+        Step(0.3f);
+        Assert.Equal((first.X + last.X) / 2f, trail.Transform.Position.X, 0.15f);
+        Step(0.35f);
+        Assert.Equal(last, trail.Transform.Position);
+        Step(0.4f);
+        Assert.Equal(last, trail.Transform.Position);
+        Step(0.1f);
+        Assert.True(trail.Transform.Position.X < first.X + 0.6f, "the next lap did not start from the first cell");
+        Assert.True(trail.IsEmitting);
+    }
+
+    [Fact]
+    public void A_pulled_end_starts_the_trail_afresh_along_the_shorter_chain_while_the_old_one_fades()
+    {
+        Start(". . . . . .\nM = = = = M", ObjectiveType.MAGNET);
+        var old = Fx.GetMagnetTrail(0)!;
+
+        Assert.True(((ViewMagnetItem)world.View[0, 0].Item!).NextState());
+
+        var trail = Fx.GetMagnetTrail(0)!;
+        Assert.NotSame(old, trail);
+        Assert.Equal(0.5f, trail.MoveDuration, 0.001f);
+        Assert.False(old.IsRunning);
+        Step(0.5f);
+        Assert.True(old.GameObject.ActiveSelf, "the old trail went at once");
+        Step(0.2f);
+        Assert.False(old.GameObject.ActiveSelf, "the old trail did not go back to its pool");
+        Assert.True(trail.IsRunning);
+    }
+
+    // The ends meet: the trail stops, and where they meet (midway between the chain's first and last cells) a burst
+    // plays a moment later, once for the pair, and goes back to its pool after 3 s. Side by side, the head moves
+    // onto the tail's cell and they meet there.
+    [Theory]
+    [InlineData(". .\nM M", 0, 1f)]
+    [InlineData(". . .\nM = M", 2, 0.5f)]
+    public void Ends_that_meet_stop_the_trail_and_burst_once_where_they_meet(string board, int hitX, float meetX)
+    {
+        Start(board, ObjectiveType.MAGNET);
+        var before = world.Hub.GetObjectiveRemain(ObjectiveType.MAGNET);
+
+        ((ViewMagnetItem)world.View[hitX, 0].Item!).NextState();
+
+        Assert.Null(Fx.GetMagnetTrail(0));
+        Assert.Equal(before - 2, world.Hub.GetObjectiveRemain(ObjectiveType.MAGNET));
+        Assert.Empty(Active("Magnet Merge"));
+        Step(0.4f);
+        var merge = Assert.Single(Active("Magnet Merge"));
+        var expected = Vector3.Lerp(world.View.GetWorldPosition(0, 0), world.View.GetWorldPosition(1, 0), meetX) + new Vector3(0, -0.35f, -1f);
+        Assert.Equal(0f, Vector3.Distance(expected, merge.Transform.Position), 0.01f);
+        Assert.True(merge.GetComponent<ParticleEmitter>()!.IsAlive);
+        Step(3.1f);
+        Assert.Empty(Active("Magnet Merge"));
+        Assert.Empty(Active("Magnet"));
+    }
+
+    // Each pane of a glass (upper-left red under upper-right blue: blue on top) breaks into shards of its layer's
+    // colour: a whole pane cracks into a few, a cracked pane shatters into many.
+    [Theory]
+    [InlineData(1, "BLUE", "Half")]
+    [InlineData(2, "BLUE", "Full")]
+    [InlineData(3, "RED", "Half")]
+    [InlineData(4, "RED", "Full")]
+    public void A_breaking_pane_throws_shards_of_its_layers_colour(int hits, string color, string shards)
+    {
+        Start(". .\nL:RB .", ObjectiveType.GLASS);
+        var glass = (ViewGlassItem)world.View[0, 0].Item!;
+
+        for (var i = 0; i < hits; i++)
+        {
+            Assert.Equal(i < 3, glass.NextState());
+            Step(i < hits - 1 ? 3.2f : 0.1f);
+        }
+
+        var fx = Assert.Single(EngineObject.FindObjectsByType<GlassBreakFx>());
+        var group = Assert.Single(Enumerable.Range(0, fx.Transform.ChildCount).Select(fx.Transform.GetChild), child => child.GameObject.ActiveSelf && child.GetComponent<ParticleEmitter>() is null);
+        Assert.Equal(shards, group.GameObject.Name);
+        Assert.Equal(BlockDropLooks.Colors[color].Color.WithAlpha(0.8f), group.GetChild(0).GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
+        Assert.Equal(BlockDropLooks.Colors[color].Color, fx.glassColorParticles[0].Particles[0].Color);
+        Step(3.1f);
+        Assert.Empty(EngineObject.FindObjectsByType<GlassBreakFx>());
+    }
+
+    private void Start(string board, ObjectiveType kind)
+    {
+        var level = BlockBoards.Level(board);
+        level.Objectives[ObjectiveType.JELLY] = 50;
+        level.Objectives[kind] = 10;
+        Assert.True(world.Start(level));
+    }
+
+    private Vector3 Cell(int x, int y) => world.View.GetWorldPosition(new GridPosition(x, y)) + new Vector3(0, 0, -0.6f);
+
+    private void Step(float seconds)
+    {
+        for (var t = 0f; t < seconds - 1e-4f; t += BlockDropWorld.Frame)
+        {
+            world.Runtime.Step(BlockDropWorld.Frame);
+        }
+    }
+
+    private static List<GameObject> Active(string name) =>
+        [.. EngineObject.FindObjectsByType<Transform>().Select(t => t.GameObject).Where(o => o.Name == name && o.ActiveInHierarchy)];
+}

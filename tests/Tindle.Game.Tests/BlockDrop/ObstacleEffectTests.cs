@@ -113,6 +113,52 @@ public sealed class ObstacleEffectTests : IDisposable
         Assert.Empty(EngineObject.FindObjectsByType<GlassBreakFx>());
     }
 
+    // A whole fish on the bottom row drops out of the board; it splashes once as it falls into the water, a
+    // quarter unit over the point of the fish nearest the water's centre, and nothing splashes before.
+    [Fact]
+    public void A_fish_that_leaves_the_board_splashes_once_where_it_falls_into_the_water()
+    {
+        Start(". .\nFFRR .", ObjectiveType.FISH);
+        var water = EngineObject.FindFirstObjectByType<WaterBackground>()!;
+        var surface = water.Transform.Position.Y + (water.triggerSize.Y / 2f);
+        var block = world.View.CreateDropItem(world.Board.GetItemTemplate("JELLY")!, BlockBoards.Quarters("RRRR"));
+        Assert.True(world.Board.TryFillElement(world.LocalOfColumn(0), block.View!.GameObject));
+
+        var splashes = new List<Vector3>();
+        var showing = new HashSet<GameObject>();
+        for (var t = 0f; t < 4f; t += BlockDropWorld.Frame)
+        {
+            world.Runtime.Step(BlockDropWorld.Frame);
+            foreach (var splash in Active("Water Drop"))
+            {
+                if (showing.Add(splash))
+                {
+                    splashes.Add(splash.Transform.Position);
+                }
+            }
+
+            showing.RemoveWhere(splash => !splash.ActiveInHierarchy);
+        }
+
+        Assert.Equal(0, world.Hub.GetObjectiveRemain(ObjectiveType.FISH));
+        var at = Assert.Single(splashes);
+        Assert.Equal(world.View.GetWorldPosition(0, 0).X, at.X, 0.2f);
+        Assert.InRange(at.Y, surface + 0.05f, surface + 0.45f);
+        Assert.Empty(Active("Water Drop"));
+    }
+
+    [Theory]
+    [InlineData(0f, 2f, 0.5f, 0f, 1.75f)]
+    [InlineData(3f, 0f, 1f, 2f, 0.25f)]
+    [InlineData(0f, 0.2f, 0.5f, 0f, 0.25f)]
+    public void The_splash_is_a_quarter_unit_over_the_point_of_the_body_nearest_the_waters_centre(float x, float y, float radius, float splashX, float splashY)
+    {
+        var at = WaterBackground.SplashPoint(new Vector3(x, y, 0), radius, Vector3.Zero);
+
+        Assert.Equal(splashX, at.X, 0.001f);
+        Assert.Equal(splashY, at.Y, 0.001f);
+    }
+
     private void Start(string board, ObjectiveType kind)
     {
         var level = BlockBoards.Level(board);

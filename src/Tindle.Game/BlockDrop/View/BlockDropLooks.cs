@@ -94,6 +94,9 @@ public static class BlockDropLooks
     private static readonly ObjectTemplate MagnetTrail = new("Magnet Trail", BuildMagnetTrail);
     private static readonly ObjectTemplate MagnetHit = new("Magnet Hit", BuildMagnetHit);
     private static readonly ObjectTemplate MagnetMerge = new("Magnet Merge", BuildMagnetMerge);
+    private static readonly ObjectTemplate WaterDrop = new("Water Drop", BuildWaterDrop);
+    private static readonly Material WaterBody = Material.Transparent(new Color(0.25f, 0.55f, 0.9f, 0.55f), "Water");
+    private static readonly Material WaterLine = Material.Transparent(new Color(0.75f, 0.9f, 1f, 0.8f), "Water surface");
 
     private static readonly Material Shine = Material.Transparent(new Color(1f, 1f, 1f, 0.35f), "Jelly shine");
     private static readonly Material Tile = new(TileColor, "Cell");
@@ -311,7 +314,10 @@ public static class BlockDropLooks
         return o;
     }
 
-    /// <summary>The frame behind the cells of a board of the given size, under the board's root.</summary>
+    /// <summary>
+    /// The frame behind the cells of a board of the given size, under the board's root, and the water below it
+    /// that the fish fall into.
+    /// </summary>
     public static GameObject BuildFrame(Transform root, int boardSizeX, int boardSizeY)
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -323,8 +329,34 @@ public static class BlockDropLooks
             r.Mesh = RoundedSlab(1f, 0.3f, 0.05f);
             r.SharedMaterial = Frame;
         });
+        BuildWater(root, boardSizeX, boardSizeY);
         return frame;
     }
+
+    /// <summary>
+    /// The water just under the board's frame: its surface a little below the frame, reaching well past the
+    /// board's sides and down out of sight; its volume notices what falls in from the front of the board too.
+    /// </summary>
+    public static WaterBackground BuildWater(Transform root, int boardSizeX, int boardSizeY)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        const float depth = 3f;
+        var water = new GameObject("Water", root);
+        water.Transform.LocalPosition = new Vector3(0, WaterSurface(boardSizeY) - (depth / 2f), -0.5f);
+        Piece("Water Body", water.Transform, BarMesh, WaterBody, new Vector3(0, 0, 0.9f), new Vector3(boardSizeX + 0.4f, depth, 0.2f));
+        Piece("Water Surface", water.Transform, BarMesh, WaterLine, new Vector3(0, (depth / 2f) - 0.04f, 0.85f), new Vector3(boardSizeX + 0.4f, 0.08f, 0.2f));
+        return water.AddComponent<WaterBackground>(w =>
+        {
+            w.fxWaterDropTemplate = WaterDrop;
+            w.triggerSize = new Vector3(boardSizeX + 6f, depth, 4f);
+        });
+    }
+
+    /// <summary>The height of the water's surface under a board of that many rows, in the board's own space.</summary>
+    public static float WaterSurface(int boardSizeY) => (-boardSizeY / 2f) - 0.45f;
+
+    // Drops of water thrown up where a fish falls in.
+    private static GameObject BuildWaterDrop(Transform? parent) => Burst(parent, "Water Drop", 14, 0.55f, 2.6f, 0.1f, Color.FromBytes(170, 220, 255));
 
     private static GameObject Piece(string name, Transform parent, Mesh mesh, Material material, Vector3 position, Vector3 scale)
     {
@@ -623,8 +655,9 @@ public static class BlockDropLooks
             r.Mesh = PartMesh;
             r.SharedMaterial = Tank;
         });
-        var fish = new GameObject("Fish", o.Transform);
+        var fish = new GameObject("Fish", o.Transform) { Tag = WaterBackground.FISH_TAG };
         fish.Transform.LocalScale = new Vector3(0.3f, 0.2f, 0.16f);
+        fish.AddComponent<TriggerBody>();
         fish.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = FishBody;

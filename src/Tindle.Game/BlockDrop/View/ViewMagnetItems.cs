@@ -379,22 +379,3 @@ public class ViewMagneticFieldItem : Behaviour, IItem, ILockable, IStatefulItem
 
     public void ClearVirtualItem() => _virtualItem = null;
 }
-
-/// <summary>The board's water: a fish that falls into it splashes just above the point where it enters.</summary>
-public class WaterBackground : Behaviour
-{
-    public ObjectTemplate? fxWaterDropTemplate;
-
-    /// <summary>The splash point of an object entering at a point: a quarter unit higher.</summary>
-    public static Vector3 SplashPoint(Vector3 entryPoint) => entryPoint + new Vector3(0, 0.25f, 0);
-
-    public void OnFishEnter(Vector3 entryPoint) => PlayFxWaterDrop(SplashPoint(entryPoint));
-
-    public void PlayFxWaterDrop(Vector3 position)
-    {
-        if (fxWaterDropTemplate is not null)
-        {
-            InGameFxController.Instance?.PlayFxOneShot(fxWaterDropTemplate, position, 0.5f);
-        }
-    }
-}

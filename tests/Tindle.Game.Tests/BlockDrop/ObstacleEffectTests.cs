@@ -159,6 +159,46 @@ public sealed class ObstacleEffectTests : IDisposable
         Assert.Equal(splashY, at.Y, 0.001f);
     }
 
+    // The book that leaves a pile, and a glass whose last pane broke, fly to their counter on the HUD: the count
+    // falls as they land, not at the hit, and the board is busy on the way. A level that counts no books shows no
+    // BOOK counter: a book that leaves just shrinks away, and the board does not wait for it.
+    [Theory]
+    [InlineData("O1:R", ObjectiveType.BOOK, 1, true)]
+    [InlineData("L:R", ObjectiveType.GLASS, 2, true)]
+    [InlineData("O1:R", ObjectiveType.BOOK, 1, false)]
+    public void A_collected_piece_flies_to_its_counter_and_counts_as_it_lands(string token, ObjectiveType kind, int hits, bool counted)
+    {
+        var level = BlockBoards.Level(token + " .");
+        level.Objectives[ObjectiveType.JELLY] = 50;
+        if (counted)
+        {
+            level.Objectives[kind] = 5;
+        }
+
+        Assert.True(world.Start(level));
+        var item = (ViewLayeredItem)world.View[0, 0].Item!;
+        var flyer = kind == ObjectiveType.BOOK ? item.states[1].Transform : item.Transform;
+        for (var i = 1; i < hits; i++)
+        {
+            Assert.True(item.NextState());
+        }
+
+        var before = world.Hub.GetObjectiveRemain(kind);
+        world.Board.ChangeStatefulItemState(world.View, item);
+        world.Runtime.Step(BlockDropWorld.Frame);
+
+        Assert.Equal(before, world.Hub.GetObjectiveRemain(kind));
+        Assert.Equal(counted, BoardController.IsBusy);
+        world.Settle();
+        Assert.Equal(counted ? before - 1 : 0, world.Hub.GetObjectiveRemain(kind));
+        Assert.False(flyer.GameObject.ActiveInHierarchy);
+        if (counted)
+        {
+            var counter = UIGamePlay.Instance!.GetObjectiveWorldPosition(kind)!.Value;
+            Assert.Equal(0f, Vector3.Distance(counter, flyer.Position), 0.01f);
+        }
+    }
+
     private void Start(string board, ObjectiveType kind)
     {
         var level = BlockBoards.Level(board);

@@ -80,19 +80,42 @@ public class BlockDropObstacleSmokeTests
         Assert.True(Changed(Shot("start"), Shot("hit"), SecondCounter, CounterY, CounterSize) < 20, "the glass's counter changed");
     }
 
+    // A board at rest is not still: the trail runs along the magnet chain (two frames a tenth of a second apart
+    // differ along it), and after five seconds one of the two birds tries to fly, bumps the block above and sits
+    // there stunned. Regions are "left top width height", one of them must change.
+    [Theory]
+    [InlineData(47, 30, 36, "150 645 180 50")]
+    [InlineData(44, 38, 345, "370 775 65 65", "105 650 65 65")]
+    public void A_resting_board_shows_its_magnet_trail_and_a_bird_that_tries_to_fly(int level, int before, int after, params string[] regions)
+    {
+        var folder = Directory.CreateTempSubdirectory("tindle-rest-").FullName;
+        string Shot(string name) => Path.Combine(folder, name + ".png");
+        var script = DesktopRun.Script([$"{before} shot {Shot("before")}", $"{after} shot {Shot("after")}"]);
+
+        var run = DesktopRun.Run(after + 5, "--scene", "BlockDrop", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", script);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.DoesNotContain("[Error]", run.Output, StringComparison.Ordinal);
+        var moved = regions.Select(region => region.Split(' ').Select(int.Parse).ToArray())
+            .Max(r => Changed(Shot("before"), Shot("after"), r[0], r[1], r[2], r[3]));
+        Assert.True(moved > 25, "nothing moved where it should");
+    }
+
     private static int Changed(string before, string after, int counterX) => Changed(before, after, counterX, CounterY, CounterSize);
 
-    // Pixels of a square that differ clearly between two screenshots.
-    private static int Changed(string before, string after, int left, int top, int size)
+    private static int Changed(string before, string after, int left, int top, int size) => Changed(before, after, left, top, size, size);
+
+    // Pixels of a rectangle that differ clearly between two screenshots.
+    private static int Changed(string before, string after, int left, int top, int width, int height)
     {
-        var (width, _, a) = DesktopRun.ReadRgb(before);
+        var (stride, _, a) = DesktopRun.ReadRgb(before);
         var (_, _, b) = DesktopRun.ReadRgb(after);
         var changed = 0;
-        for (var y = top; y < top + size; y++)
+        for (var y = top; y < top + height; y++)
         {
-            for (var x = left; x < left + size; x++)
+            for (var x = left; x < left + width; x++)
             {
-                var i = ((y * width) + x) * 3;
+                var i = ((y * stride) + x) * 3;
                 if (Math.Abs(a[i] - b[i]) + Math.Abs(a[i + 1] - b[i + 1]) + Math.Abs(a[i + 2] - b[i + 2]) > 90)
                 {
                     changed++;

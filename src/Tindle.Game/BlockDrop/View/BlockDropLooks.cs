@@ -468,10 +468,10 @@ public static class BlockDropLooks
         {
             var angle = i * 2f * MathF.PI / 3f;
             var star = new GameObject("Star", stars.Transform);
-            star.Transform.LocalPosition = new Vector3(0.26f * MathF.Cos(angle), 0.1f * MathF.Sin(angle), 0);
+            star.Transform.LocalPosition = new Vector3(0.3f * MathF.Cos(angle), 0.12f * MathF.Sin(angle), 0);
             foreach (var turn in new[] { 0f, MathF.PI / 4f })
             {
-                Piece("Ray", star.Transform, BarMesh, StarGold, Vector3.Zero, new Vector3(0.13f, 0.13f, 0.3f))
+                Piece("Ray", star.Transform, BarMesh, StarGold, Vector3.Zero, new Vector3(0.17f, 0.17f, 0.3f))
                     .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn);
             }
         }

@@ -657,7 +657,9 @@ public static class BlockDropLooks
         });
         var fish = new GameObject("Fish", o.Transform) { Tag = WaterBackground.FISH_TAG };
         fish.Transform.LocalScale = new Vector3(0.3f, 0.2f, 0.16f);
-        fish.AddComponent<TriggerBody>();
+
+        // The water notices the fish only once it drops out of the board.
+        fish.AddComponent<TriggerBody>(b => b.Enabled = false);
         fish.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = FishBody;

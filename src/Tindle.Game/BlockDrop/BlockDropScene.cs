@@ -75,6 +75,8 @@ public static class BlockDropScene
             {
                 f.colorPaletteDict[palette] = color;
             }
+
+            BlockDropLooks.AddEffects(f);
         });
 
         TutorialLooks.AddTemplates(new GameObject("Tutorial Manager").AddComponent<TutorialManager>());

@@ -327,6 +327,11 @@ public class ViewSubItemFish : ViewPartItem
                 fish.SetParent(board.Transform);
             }
 
+            if (fish.GetComponent<TriggerBody>() is { } body)
+            {
+                body.Enabled = true;
+            }
+
             var p = fish.LocalPosition;
             var path = new[] { p + new Vector3(0, 1, -2), p + new Vector3(0, -4, 0), p + new Vector3(0, -5, 0) };
             var model = fish.GameObject;

@@ -6,12 +6,14 @@ using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.Puzzle;
+using Tindle.Game.Scenes;
 
 namespace Tindle.Game.BlockDrop;
 
 /// <summary>
 /// The block-drop board's counters on the gameplay canvas: a bar at the top with the moves left and one counter
-/// per objective, each with its picture drawn in shapes; and the result banner shown when the level ends.
+/// per objective, each with its picture drawn in shapes; the tool bar at the bottom (<see cref="BlockDropToolBar"/>);
+/// and the result banner shown when the level ends.
 /// </summary>
 public static class BlockDropHud
 {
@@ -43,12 +45,15 @@ public static class BlockDropHud
             check.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, -30), new Vector2(150, 70));
             var item = slot.GameObject.AddComponent<UIObjectiveItem>(o =>
             {
-                o.amountText = amount;
-                o.checkIcon = check.GameObject;
+                o.txtAmount = amount;
+                o.imgIconComplete = check.GameObject;
             });
             gameplayUI.uiObjectiveItems.Add(item);
             slot.GameObject.SetActive(false);
         }
+
+        BlockDropToolBar.Build(root, gameplayUI, movesBox);
+        gameplayUI.inGameNotificationTemplate ??= new ObjectTemplate(LevelEndScreensBuilder.NotificationAddress, LevelEndScreensBuilder.BuildNotification);
 
         var banner = UiParts.Rect("Block Drop Result", root);
         banner.Stretch();

@@ -1,39 +1,123 @@
 using System.Globalization;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Persistence;
 using Tindle.Engine.UI;
+using Tindle.Game.BlockDrop.Controllers;
+using Tindle.Game.Core;
 using Tindle.Game.Flow;
+using Tindle.Game.Home;
+using UIGamePlay = Tindle.Game.Puzzle.UIGamePlay;
 
 namespace Tindle.Game.BlockDrop;
 
-/// <summary>A block-drop booster button: locked below its unlock level, its stock or a plus badge.</summary>
+/// <summary>
+/// One tool button of the block-drop board's bottom bar: its count, a plus badge when the player has none, the
+/// locked look below its unlock level, and on that level its first-use tutorial. A tap that passes every check
+/// opens the use overlay for a cell tool, or shuffles the board at once for the shuffle.
+/// </summary>
 public class UIBoosterItem : Behaviour
 {
+    public const string NOT_AVAILABLE = "Not available!";
+
+    /// <summary>The preference key prefix under which a tutorial kind is kept as done.</summary>
+    public const string TUTORIAL_DONE = "tutorial_done_";
+
+    public Button? btnBooster;
     public ResourceType boosterType;
-    public GameObject? lockedLook;
-    public GameObject? plusIcon;
-    public Label? countText;
+    public Label? txtQuantity;
+    public GameObject? iconPlus;
+    public GameObject? unlockedContent;
+    public GameObject? lockedContent;
 
-    public bool TutorialShown { get; private set; }
+    private ToolBoosterConfigSO? _config;
 
+    public Button? BtnBooster => btnBooster;
+
+    public ResourceType BoosterType => boosterType;
+
+    public ToolBoosterConfigSO? Config => _config ??= GameResourceManager.Instance?.GetToolBoosterConfig(boosterType);
+
+    /// <summary>The level from which the tool may be used: its description's, else the game's table.</summary>
+    public int LevelUnlock => Config?.LevelUnlock ?? GameGlobalConfig.GetUnlockLevelOfItemType(boosterType);
+
+    public bool IsLocked => UserController.CurrentLevel < LevelUnlock;
+
+    /// <summary>Set when the HUD was set up on the tool's unlock level with its tutorial not yet done.</summary>
+    public bool IsTutorialDue { get; private set; }
+
+    /// <summary>True once the tool's tutorial was finished by a use inside it.</summary>
+    public static bool IsDoneTutorial(ResourceType tool) =>
+        Prefs.GetInt(TUTORIAL_DONE + tool, 0) == 1;
+
+    public static void SetDoneTutorial(ResourceType tool) => Prefs.SetInt(TUTORIAL_DONE + tool, 1);
+
+    public void Setup()
+    {
+        ReloadBoosterDisplay();
+        SetupTutorial();
+    }
+
+    /// <summary>The locked look below the unlock level; otherwise the count, or the plus badge when there is none.</summary>
     public void ReloadBoosterDisplay()
     {
-        var unlocked = UserController.CurrentLevel >= GameGlobalConfig.GetUnlockLevelOfItemType(boosterType);
-        lockedLook?.SetActive(!unlocked);
-        var count = GameResourceManager.Instance?.GetResourceQuantity(boosterType, -1) ?? 0;
-        plusIcon?.SetActive(unlocked && count <= 0);
-        if (countText is not null)
+        var locked = IsLocked;
+        lockedContent?.SetActive(locked);
+        unlockedContent?.SetActive(!locked);
+        var count = GameResourceManager.Instance?.GetResourceQuantity(boosterType) ?? 0;
+        if (txtQuantity is not null)
         {
-            countText.GameObject.SetActive(unlocked && count > 0);
-            countText.Text = count.ToString(CultureInfo.InvariantCulture);
+            txtQuantity.Text = count.ToString(CultureInfo.InvariantCulture);
+            txtQuantity.GameObject.SetActive(count > 0);
+        }
+
+        iconPlus?.SetActive(count <= 0);
+    }
+
+    /// <summary>On the tool's unlock level, the first time: the tutorial that points at this button starts here.</summary>
+    public void SetupTutorial() => IsTutorialDue = UserController.CurrentLevel == LevelUnlock && !IsDoneTutorial(boosterType);
+
+    /// <summary>
+    /// A tap: nothing while locked or while the board is busy; with none of the tool, the buy-tool popup; on an
+    /// empty board, "Not available!". A cell tool then waits in the use overlay for its cell; the shuffle runs at
+    /// once and spends one shuffle only when it took place.
+    /// </summary>
+    public void OnClickBooster()
+    {
+        SoundController.Instance?.PlayDefaultButtonSound();
+        if (IsLocked || BoardController.IsBusy)
+        {
+            return;
+        }
+
+        if ((GameResourceManager.Instance?.GetResourceQuantity(boosterType) ?? 0) <= 0)
+        {
+            UIHomeController.Instance?.ShowBuyToolBoosterPopup(boosterType);
+            return;
+        }
+
+        if (BoardController.Instance is not { } board || !board.CheckToolAvailable())
+        {
+            UIGamePlay.Instance?.ShowInGameNotification(NOT_AVAILABLE);
+            return;
+        }
+
+        if (boosterType != ResourceType.TOOL_ITEM4)
+        {
+            UIGamePlay.Instance?.ShowUseBooster(boosterType);
+            return;
+        }
+
+        if (board.TryUseBoosterShuffle())
+        {
+            GameController.Instance?.OnAfterUseTool(boosterType);
+        }
+        else
+        {
+            UIGamePlay.Instance?.ShowInGameNotification(NOT_AVAILABLE);
         }
     }
 
-    /// <summary>On the booster's unlock level, its tutorial once.</summary>
-    public void SetupTutorial()
-    {
-        if (!TutorialShown && UserController.CurrentLevel == GameGlobalConfig.GetUnlockLevelOfItemType(boosterType))
-        {
-            TutorialShown = true;
-        }
-    }
+    protected override void Start() => btnBooster?.OnClick.AddListener(OnClickBooster);
+
+    protected override void OnDestroy() => btnBooster?.OnClick.RemoveListener(OnClickBooster);
 }

@@ -97,6 +97,9 @@ public static class ToolLooks
         var o = new GameObject("Tool Hammer", parent);
         var model = new GameObject("Model", o.Transform);
         model.Transform.LocalScale = new Vector3(1f / 40f);
+
+        // In front of the blocks it strikes, which stand half a cell deep.
+        model.Transform.LocalPosition = new Vector3(0, 0, -0.03f);
         var swing = new GameObject("Swing", model.Transform);
         swing.Transform.LocalPosition = new Vector3(0, -1.3f, 0);
         var body = new GameObject("Body", swing.Transform);
@@ -239,7 +242,7 @@ public static class ToolLooks
             clock.Transform.TweenPunchScale(new Vector3(0.15f), 0.5f, 6, 0.5f).SetOwner(clock);
         });
         animator.AddTransition("SwapAnim", "SwapAnim");
-        o.Transform.LocalScale = new Vector3(1.6f);
+        o.Transform.LocalScale = new Vector3(0.45f);
         o.AddComponent<ToolShuffle>(s =>
         {
             s.fxClock = fx.GetComponent<ParticleEmitter>();

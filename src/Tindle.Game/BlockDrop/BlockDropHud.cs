@@ -43,8 +43,17 @@ public static class BlockDropHud
             amount.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, -30), new Vector2(150, 60));
             var check = UiParts.Label(slot, "Done", "✓", 64, UiParts.AccentColour, FontStyle.Bold);
             check.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, -30), new Vector2(150, 70));
+            // A pale ring that flashes out from the picture as each collected item lands.
+            var flash = UiParts.Rect("Flash", slot).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ICON_SIZE, ICON_SIZE));
+            flash.GameObject.AddComponent<Circle>(c =>
+            {
+                c.Color = new Color(1f, 0.95f, 0.6f, 0.55f);
+                c.RaycastTarget = false;
+            });
+            flash.GameObject.SetActive(false);
             var item = slot.GameObject.AddComponent<UIObjectiveItem>(o =>
             {
+                o.fxArchiveObjective = flash;
                 o.txtAmount = amount;
                 o.imgIconComplete = check.GameObject;
             });

@@ -68,15 +68,15 @@ public class BlockDropObstacleSmokeTests
             $"320 shot {Shot("hit")}",
         ]);
 
-        var run = DesktopRun.Run(330, "--scene", "BlockDrop", "--level", "13", "--script", script);
+        var run = DesktopRun.Run(330, "--scene", "BlockDrop", "--level", "13", "--script", script, "--data", DesktopRun.BlockDropTutorialsSeen());
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.DoesNotContain("[Error]", run.Output, StringComparison.Ordinal);
         Assert.Contains("Block-drop drop 1 done: 59 moves left, goals left: JELLY 18, GLASS 2", run.Output, StringComparison.Ordinal);
 
         // The glass's cell (column 4, row 1) and, while they fly, its shards below it toward the viewer.
-        Assert.True(Changed(Shot("start"), Shot("hit"), 395, 750, 65) > 150, "the glass's pane did not crack");
-        Assert.True(Changed(Shot("start"), Shot("shards"), 400, 800, 80) > 60, "no shards flew off the glass");
+        Assert.True(Changed(Shot("start"), Shot("hit"), 378, 664, 58) > 150, "the glass's pane did not crack");
+        Assert.True(Changed(Shot("start"), Shot("shards"), 375, 690, 80) > 60, "no shards flew off the glass");
         Assert.True(Changed(Shot("start"), Shot("hit"), SecondCounter, CounterY, CounterSize) < 20, "the glass's counter changed");
     }
 
@@ -84,15 +84,15 @@ public class BlockDropObstacleSmokeTests
     // differ along it), and after five seconds one of the two birds tries to fly, bumps the block above and sits
     // there stunned. Regions are "left top width height", one of them must change.
     [Theory]
-    [InlineData(47, 30, 36, "150 645 180 50")]
-    [InlineData(44, 38, 345, "370 775 65 65", "105 650 65 65")]
+    [InlineData(47, 30, 36, "180 582 120 40")]
+    [InlineData(44, 38, 345, "352 688 60 60", "128 575 60 60")]
     public void A_resting_board_shows_its_magnet_trail_and_a_bird_that_tries_to_fly(int level, int before, int after, params string[] regions)
     {
         var folder = Directory.CreateTempSubdirectory("tindle-rest-").FullName;
         string Shot(string name) => Path.Combine(folder, name + ".png");
         var script = DesktopRun.Script([$"{before} shot {Shot("before")}", $"{after} shot {Shot("after")}"]);
 
-        var run = DesktopRun.Run(after + 5, "--scene", "BlockDrop", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", script);
+        var run = DesktopRun.Run(after + 5, "--scene", "BlockDrop", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", script, "--data", DesktopRun.BlockDropTutorialsSeen());
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.DoesNotContain("[Error]", run.Output, StringComparison.Ordinal);

@@ -6,12 +6,15 @@ namespace Tindle.Desktop.Tests;
 /// </summary>
 public class BlockDropSmokeTests
 {
-    // Window pixels as the scene's camera fits level 1's 5 x 7 board into the 540 x 960 window.
+    // Window pixels as the scene's camera fits level 1's 5 x 7 board between the counters and the tool bar of
+    // the 540 x 960 window.
     private const int SpawnX = 270;
     private const int SpawnTopHalf = 195;
-    private const int SecondColumn = 182;
-    private const int FirstColumn = 95;
-    private const int EmptyTileRow = 410;
+    private const int SecondColumn = 195;
+    private const int FirstColumn = 120;
+    private const int EmptyTileRow = 450;
+    private const int BottomRow = 755;
+    private const int SecondRow = 680;
 
     [Fact]
     public void Level_one_is_won_by_dragging_its_block_over_the_second_column()
@@ -36,7 +39,7 @@ public class BlockDropSmokeTests
         // The waiting block (blue over red) above the board, the level's jellies at the bottom, the counters on top.
         var start = Shot("start");
         Assert.True(IsBlue(DesktopRun.Pixel(start, SpawnX, SpawnTopHalf)), $"no waiting block: {DesktopRun.Pixel(start, SpawnX, SpawnTopHalf)}");
-        Assert.True(IsBlue(DesktopRun.Pixel(start, 65, 860)), $"no jelly at the bottom left: {DesktopRun.Pixel(start, 65, 860)}");
+        Assert.True(IsBlue(DesktopRun.Pixel(start, 100, BottomRow)), $"no jelly at the bottom left: {DesktopRun.Pixel(start, 100, BottomRow)}");
         DesktopRun.AssertInk(start, ("the moves", 40, 30, 100, 90), ("the goal's count", 230, 95, 60, 30));
 
         // Mid-drag the block hangs over the second column, whose empty tiles light up.
@@ -48,7 +51,7 @@ public class BlockDropSmokeTests
 
         // The cascade emptied the second column, and the banner says the level is complete.
         var won = Shot("won");
-        Assert.False(IsBlue(DesktopRun.Pixel(won, SecondColumn, 860)) || IsRed(DesktopRun.Pixel(won, SecondColumn, 770)), "the second column was not cleared");
+        Assert.False(IsBlue(DesktopRun.Pixel(won, SecondColumn, BottomRow)) || IsRed(DesktopRun.Pixel(won, SecondColumn, SecondRow)), "the second column was not cleared");
         var card = DesktopRun.Pixel(won, 270, 400);
         Assert.True(card is { R: > 220, G: > 220, B: > 210 }, $"no result banner: {card}");
         DesktopRun.AssertInk(won, ("the banner's title", 110, 430, 320, 45));

@@ -8,9 +8,9 @@ namespace Tindle.Desktop.Tests;
 public class BlockDropTutorialSmokeTests
 {
     // Window pixels as the scene's camera fits the 5 x 7 boards of the first levels into the 540 x 960 window.
-    private const int SecondColumn = 182;
-    private const int SlotTopEdge = 190;
-    private const int CaptionY = 370;
+    private const int SecondColumn = 195;
+    private const int SlotTopEdge = 177;
+    private const int CaptionY = 360;
 
     [Fact]
     public void The_first_levels_drag_hint_shows_where_to_drop_and_goes_with_the_drop()

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using System.Globalization;
 using System.IO.Compression;
 using Tindle.Game.Backend;
 
@@ -137,11 +138,14 @@ internal static class DesktopRun
     /// A data folder whose store counts every block-drop tutorial as seen: no objective popup stands over a board
     /// that a run plays by pointer. The tutorials' own road has its smoke test.
     /// </summary>
-    public static string BlockDropTutorialsSeen()
+    /// <param name="more">Further stored integers, as name and value.</param>
+    public static string BlockDropTutorialsSeen(params (string Key, int Value)[] more)
     {
         var data = Directory.CreateTempSubdirectory("tindle-saved-").FullName;
         var keys = Enum.GetValues<Tindle.Game.BlockDrop.Tutorial.TutorialType>()
-            .Select(type => "\"" + Tindle.Game.BlockDrop.Tutorial.TutorialSaveLoad.KeyOf(type) + "\":{\"i\":1}");
+            .Select(type => (Tindle.Game.BlockDrop.Tutorial.TutorialSaveLoad.KeyOf(type), 1))
+            .Concat(more)
+            .Select(entry => "\"" + entry.Item1 + "\":{\"i\":" + entry.Item2.ToString(CultureInfo.InvariantCulture) + "}");
         File.WriteAllText(Path.Combine(data, "preferences.json"), "{" + string.Join(",", keys) + "}");
         return data;
     }

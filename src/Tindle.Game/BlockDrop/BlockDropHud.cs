@@ -6,12 +6,14 @@ using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.Puzzle;
+using Tindle.Game.Scenes;
 
 namespace Tindle.Game.BlockDrop;
 
 /// <summary>
 /// The block-drop board's counters on the gameplay canvas: a bar at the top with the moves left and one counter
-/// per objective, each with its picture drawn in shapes; and the result banner shown when the level ends.
+/// per objective, each with its picture drawn in shapes; the tool bar at the bottom (<see cref="BlockDropToolBar"/>);
+/// and the result banner shown when the level ends.
 /// </summary>
 public static class BlockDropHud
 {
@@ -41,14 +43,26 @@ public static class BlockDropHud
             amount.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, -30), new Vector2(150, 60));
             var check = UiParts.Label(slot, "Done", "✓", 64, UiParts.AccentColour, FontStyle.Bold);
             check.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, -30), new Vector2(150, 70));
+            // A pale ring that flashes out from the picture as each collected item lands.
+            var flash = UiParts.Rect("Flash", slot).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ICON_SIZE, ICON_SIZE));
+            flash.GameObject.AddComponent<Circle>(c =>
+            {
+                c.Color = new Color(1f, 0.95f, 0.6f, 0.55f);
+                c.RaycastTarget = false;
+            });
+            flash.GameObject.SetActive(false);
             var item = slot.GameObject.AddComponent<UIObjectiveItem>(o =>
             {
-                o.amountText = amount;
-                o.checkIcon = check.GameObject;
+                o.fxArchiveObjective = flash;
+                o.txtAmount = amount;
+                o.imgIconComplete = check.GameObject;
             });
             gameplayUI.uiObjectiveItems.Add(item);
             slot.GameObject.SetActive(false);
         }
+
+        BlockDropToolBar.Build(root, gameplayUI, movesBox);
+        gameplayUI.inGameNotificationTemplate ??= new ObjectTemplate(LevelEndScreensBuilder.NotificationAddress, LevelEndScreensBuilder.BuildNotification);
 
         var banner = UiParts.Rect("Block Drop Result", root);
         banner.Stretch();

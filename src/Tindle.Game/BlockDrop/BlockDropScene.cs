@@ -6,6 +6,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.Rendering;
 using Tindle.Engine.UI;
 using Tindle.Game.BlockDrop.Controllers;
+using Tindle.Game.BlockDrop.Tools;
 using Tindle.Game.BlockDrop.Tutorial;
 using Tindle.Game.BlockDrop.View;
 using Tindle.Game.Core;
@@ -27,6 +28,9 @@ public static class BlockDropScene
 
     /// <summary>Canvas units kept clear at the top for the counters, of the 1920 of the reference height.</summary>
     public const float HUD_HEIGHT = 300f;
+
+    /// <summary>The block-drop tools' descriptions: "Configs/BlockDropToolConfigs".</summary>
+    public const string TOOL_CONFIGS = "BlockDropToolConfigs";
 
     private static readonly Color Backdrop = Color.FromBytes(30, 40, 70);
 
@@ -51,9 +55,13 @@ public static class BlockDropScene
             c.FieldOfView = FIELD_OF_VIEW;
         });
 
-        if (EngineObject.FindFirstObjectByType<GameController>() is null)
+        var hub = EngineObject.FindFirstObjectByType<GameController>() ?? new GameObject("Game Controller").AddComponent<GameController>();
+        ToolLooks.AddTemplates(hub);
+
+        // Played on its own, the board keeps the player's tools with its own descriptions of them.
+        if (EngineObject.FindFirstObjectByType<GameResourceManager>() is null)
         {
-            new GameObject("Game Controller").AddComponent<GameController>();
+            new GameObject("Game Services").AddComponent<GameResourceManager>(r => r.toolAndBoosterConfigs = LoadToolConfigs());
         }
 
         var boardObject = new GameObject("Board Controller");
@@ -151,20 +159,24 @@ public static class BlockDropScene
 
     /// <summary>
     /// Looks at the board straight on from in front, far enough back for its columns and its rows with the spawn
-    /// row above them, and a little high so the counters at the top cover none of it.
+    /// row above them, shifted so the counters at the top and the tool bar at the bottom cover none of it.
     /// </summary>
     public static void FitCamera(Camera camera, int boardSizeX, int boardSizeY)
     {
         ArgumentNullException.ThrowIfNull(camera);
         var tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         var hudShare = HUD_HEIGHT / 1920f;
+        var barShare = BlockDropToolBar.BAR_HEIGHT / 1920f;
         var width = boardSizeX + 0.9f;
-        var height = (boardSizeY + 1.6f) / (1f - (1.3f * hudShare));
+        var height = (boardSizeY + 1.6f) / (1f - (1.3f * hudShare) - barShare);
         var distance = Math.Max(width / 2f / (tan * camera.Aspect), height / 2f / tan);
-        var lift = hudShare * distance * tan;
+        var lift = (hudShare - barShare) * distance * tan;
         camera.Transform.Position = new Vector3(0, 0.4f + lift, -distance);
         camera.Transform.Rotation = Quaternion.Identity;
     }
+
+    public static List<ToolBoosterConfigSO> LoadToolConfigs() =>
+        ConfigManager.LoadRecord<List<ToolBoosterConfigSO>>(TOOL_CONFIGS, () => []);
 
     private static void BuildCanvas()
     {

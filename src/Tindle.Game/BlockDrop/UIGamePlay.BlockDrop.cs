@@ -1,22 +1,39 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Rendering;
+using Tindle.Engine.Scheduling;
+using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
 using Tindle.Game.BlockDrop;
+using Tindle.Game.Flow;
 
 namespace Tindle.Game.Puzzle;
 
-// The gameplay canvas's block-drop parts: the move counter and one counter per objective of the running level.
+// The gameplay canvas's block-drop parts: the move counter, one counter per objective of the running level, the
+// bottom bar of tool buttons with the tool-use overlay, and the win-streak gifts at a level's start.
 public partial class UIGamePlay
 {
+    public const float CONTENT_BOTTOM_SLIDE = 500f;
+    public const float CONTENT_BOTTOM_SLIDE_DURATION = 0.25f;
+
+    /// <summary>The bottom bar that holds the tool buttons: the cannon slides it away while it fires, the drag hints hide it.</summary>
+    public RectTransform? contentBottom;
+
+    public UIUseBooster? uiUseBooster;
+    public WinStreakRewardShowUpAnim? winStreakRewardShowUpAnim;
+
+    /// <summary>The darkening behind the win-streak gifts and the container they pop up in.</summary>
+    public Image? showUpShadow;
+    public Transform? showUpTopContainer;
+
+    private Vector2? _contentBottomHome;
+
     /// <summary>The objective counters, shown in order for the level's objectives; the rest hidden.</summary>
     public List<UIObjectiveItem> uiObjectiveItems = [];
 
     public Label? movesText;
-
-    /// <summary>The bottom panel under the board (the tools); the drag hints hide it while they show.</summary>
-    public GameObject? contentBottom;
 
     /// <summary>Shows one counter per objective (in the level's order) and hides the others.</summary>
     public void SetupObjectives(IReadOnlyDictionary<ObjectiveType, int> objectives)
@@ -56,15 +73,89 @@ public partial class UIGamePlay
     /// The world point a collected item flies to: the objective's icon seen by the main camera, ten units in front
     /// of it; none when the level shows no such objective.
     /// </summary>
-    public Vector3? GetObjectiveWorldPosition(ObjectiveType objectiveType)
+    public Vector3? GetObjectiveWorldPosition(ObjectiveType objectiveType) => ScreenToWorld(GetObjectiveItem(objectiveType)?.Transform, 10f);
+
+    private static Vector3? ScreenToWorld(Transform? transform, float depth)
     {
-        if (GetObjectiveItem(objectiveType)?.Transform is not RectTransform rect || Camera.Main is not { } camera)
+        if (transform is not RectTransform rect || Camera.Main is not { } camera)
         {
             return null;
         }
 
-        var screen = rect.ScreenRect;
-        return camera.ScreenToWorldPoint(new Vector3(screen.X + (screen.Width / 2f), screen.Y + (screen.Height / 2f), 10f));
+        // UI points count up from the bottom, the camera's screen points down from the top.
+        var centre = rect.ScreenRect.Center;
+        return camera.ScreenToWorldPoint(new Vector3(centre.X, camera.PixelHeight - centre.Y, depth));
+    }
+
+    public Transform? BoosterHammerTrans => GetUIBoosterItem(ResourceType.TOOL_ITEM1)?.Transform;
+
+    public Transform? BoosterShuffleTrans => GetUIBoosterItem(ResourceType.TOOL_ITEM4)?.Transform;
+
+    /// <summary>The world point under a tool button, seen by the main camera at a depth; none without the button or a camera.</summary>
+    public Vector3? GetBoosterWorldPosition(ResourceType boosterType, float depth) => ScreenToWorld(GetUIBoosterItem(boosterType)?.Transform, depth);
+
+    /// <summary>Slides the bottom bar 500 units along the direction over 0.25 s; back up, it returns to its resting place.</summary>
+    public void MoveContentBottomByDirection(Vector3 direction)
+    {
+        if (contentBottom is not { } bar)
+        {
+            return;
+        }
+
+        _contentBottomHome ??= bar.AnchoredPosition;
+        var home = _contentBottomHome.Value;
+        var goal = direction.Y >= 0 ? home : home + (CONTENT_BOTTOM_SLIDE * new Vector2(direction.X, direction.Y));
+        Tween.Kill(bar);
+        bar.TweenAnchorPos(goal, CONTENT_BOTTOM_SLIDE_DURATION).SetOwner(bar.GameObject);
+    }
+
+    /// <summary>Prepares the tool-use overlay for a cell tool and shows it.</summary>
+    public void ShowUseBooster(ResourceType boosterType)
+    {
+        if (uiUseBooster is null)
+        {
+            return;
+        }
+
+        uiUseBooster.Init(boosterType);
+        uiUseBooster.GameObject.SetActive(true);
+    }
+
+    public void HideShowUseBooster() => uiUseBooster?.GameObject.SetActive(false);
+
+    public bool IsShowingUseBooster => uiUseBooster?.GameObject.ActiveSelf == true;
+
+    /// <summary>The win-streak gifts at a level's start: the screen darkens, the gifts pop in and hop to their counters.</summary>
+    public IEnumerator IEWinStreakShowUp()
+    {
+        showUpShadow?.GameObject.SetActive(true);
+        showUpShadow?.TweenAlpha(0.75f, 0.025f).SetOwner(GameObject);
+        if (showUpTopContainer is { } top)
+        {
+            top.LocalScale = Vector3.Zero;
+            top.TweenScale(1f, 0.35f).SetEase(Ease.OutBack).SetOwner(GameObject);
+        }
+
+        if (winStreakRewardShowUpAnim is { } anim)
+        {
+            yield return anim.IEShow();
+        }
+
+        showUpShadow?.TweenAlpha(0f, 0.35f).SetOwner(GameObject);
+        yield return new WaitForSeconds(0.4f);
+        showUpShadow?.GameObject.SetActive(false);
+    }
+
+    public void HideShowUpAnim()
+    {
+        if (showUpShadow is { } shadow)
+        {
+            Tween.Kill(shadow);
+            shadow.Color = shadow.Color with { A = 0f };
+            shadow.GameObject.SetActive(false);
+        }
+
+        winStreakRewardShowUpAnim?.Hide();
     }
 
     public void UpdateMoveDisplay(int moves)
@@ -79,7 +170,7 @@ public partial class UIGamePlay
     {
         foreach (var item in uiObjectiveItems)
         {
-            if (item.objectiveType == objectiveType && item.GameObject.ActiveSelf)
+            if (item.ObjectiveType == objectiveType && item.GameObject.ActiveSelf)
             {
                 return item;
             }

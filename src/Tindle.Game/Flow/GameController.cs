@@ -402,9 +402,19 @@ public class GameController : Behaviour
         tutorials?.EndUnfinishedDragTutorial();
         tutorials?.RequestBlockTutorial();
         var ui = gameplayUI ?? UIGamePlay.Instance;
-        ui?.SetupObjectives(objectives);
-        ui?.UpdateMoveDisplay(move);
-        ui?.SetupBoosters();
+        if (ui is not null)
+        {
+            ui.SetupObjectives(objectives);
+            ui.UpdateMoveDisplay(move);
+            ui.HideShowUseBooster();
+            ui.SetupBoosters();
+            ui.HideShowUpAnim();
+            if (UserController.CurrentLevel >= 2)
+            {
+                yield return ui.IEWinStreakShowUp();
+            }
+        }
+
         tutorials?.ReleaseBlockTutorial();
         yield return null;
         while (TutorialManager.Instance is { IsProcessTutorial: true })
@@ -433,15 +443,22 @@ public class GameController : Behaviour
         yield break;
     }
 
-    public ObjectTemplate? GetBowTemplate() => null;
+    // The block-drop tools' objects, set by the scene that plays the board; none elsewhere.
+    public ObjectTemplate? bowTemplate;
+    public ObjectTemplate? cannonTemplate;
+    public ObjectTemplate? cannonBulletTemplate;
+    public ObjectTemplate? hammerTemplate;
+    public ObjectTemplate? toolShuffleTemplate;
 
-    public ObjectTemplate? GetCannonTemplate() => null;
+    public ObjectTemplate? GetBowTemplate() => bowTemplate;
 
-    public ObjectTemplate? GetCannonBulletTemplate() => null;
+    public ObjectTemplate? GetCannonTemplate() => cannonTemplate;
 
-    public ObjectTemplate? GetHammerTemplate() => null;
+    public ObjectTemplate? GetCannonBulletTemplate() => cannonBulletTemplate;
 
-    public ObjectTemplate? GetToolShuffleTemplate() => null;
+    public ObjectTemplate? GetHammerTemplate() => hammerTemplate;
+
+    public ObjectTemplate? GetToolShuffleTemplate() => toolShuffleTemplate;
 
     public void ClearTwoHighestRows()
     {

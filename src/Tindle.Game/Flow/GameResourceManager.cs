@@ -1,9 +1,11 @@
+using System.Collections;
 using System.Globalization;
 using Tindle.Engine.Content;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Persistence;
+using Tindle.Engine.Scheduling;
 using Tindle.Game.Backend;
 using Tindle.Game.BlockDrop;
 using Tindle.Game.Core;
@@ -22,6 +24,7 @@ namespace Tindle.Game.Flow;
 public class GameResourceManager : Behaviour
 {
     private const float HeartCheckSeconds = 1f;
+    private static readonly WaitForSecondsRealtime HeartWait = new(HeartCheckSeconds);
     private static GameResourceManager? instance;
 
     public PriceGameplayData priceGameplayData = new();
@@ -473,7 +476,7 @@ public class GameResourceManager : Behaviour
         }
 
         lastHeartRestoreTs = SaveLoadGameData.GetDateValue(SaveKey.LAST_HEART_RESTORE_TIME);
-        HeartTick();
+        StartCoroutine(HeartTick());
     }
 
     protected override void OnDestroy()
@@ -495,11 +498,15 @@ public class GameResourceManager : Behaviour
         return key;
     }
 
-    // Re-armed for the life of the app on unscaled time, so hearts come back during levels and while paused.
-    private void HeartTick()
+    // Every second for the life of the app on unscaled time, so hearts come back during levels and while paused;
+    // one wait serves every tick, so a running level feeds the collector nothing for it.
+    private IEnumerator HeartTick()
     {
-        CheckUpdateHeart();
-        Invoke(HeartTick, HeartCheckSeconds, realtime: true);
+        while (true)
+        {
+            CheckUpdateHeart();
+            yield return HeartWait;
+        }
     }
 
     // The stored form holds whole seconds; the clock in memory keeps the same value the next start reads.

@@ -341,7 +341,7 @@ public static class LevelEndScreensBuilder
 
     // ---- notification and the neighbours' stand-in frames ----
 
-    private static GameObject BuildNotification(Transform? parent)
+    public static GameObject BuildNotification(Transform? parent)
     {
         var band = UiParts.Rect("InGameNotification", parent);
         band.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 140));

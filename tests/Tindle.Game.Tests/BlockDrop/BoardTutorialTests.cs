@@ -241,16 +241,12 @@ public sealed class BoardTutorialTests : IDisposable
     [Fact]
     public void A_tool_button_on_its_unlock_level_gets_an_info_box_that_closes_when_the_button_is_pressed()
     {
-        var ui = UIGamePlay.Instance!;
-        var bar = (RectTransform)ui.Transform;
-        var button = UiParts.Button(bar, "Hammer", "H", UiParts.AccentColour);
-        ((RectTransform)button.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(150, 150));
-        var item = button.GameObject.AddComponent<Tindle.Game.BlockDrop.UIBoosterItem>(i => i.boosterType = ResourceType.TOOL_ITEM1);
-        ui.uiBoosterItems.Add(item);
-        UserController.CurrentLevel = GameGlobalConfig.GetUnlockLevelOfItemType(ResourceType.TOOL_ITEM1);
+        var item = UIGamePlay.Instance!.GetUIBoosterItem(ResourceType.TOOL_ITEM1)!;
+        var bar = item.Transform.Parent;
+        UserController.CurrentLevel = item.LevelUnlock;
 
         Assert.True(world.Start(BlockBoards.Level(". .\nBBRR BBRR")));
-        world.Runtime.StepFrames(2);
+        world.Runtime.StepFrames(60); // past the win-streak show-up, which holds the tutorials back
 
         var box = Assert.IsType<TutorialInfoBox>(Tutorials.InfoBox);
         Assert.Same(box.Transform, item.Transform.Parent);
@@ -258,7 +254,7 @@ public sealed class BoardTutorialTests : IDisposable
         var above = item.Transform.TransformPoint(new Vector3(0, 250, 0));
         Assert.InRange(Vector3.Distance(arrow, above), 0f, 0.5f);
 
-        world.Runtime.Click(button);
+        world.Runtime.Click(item.btnBooster!);
         world.Runtime.StepFrames(2);
 
         Assert.Null(Tutorials.InfoBox);

@@ -250,7 +250,7 @@ public class GameControllerTests
         hub.Canvas.uiBoosterItems.Add(new GameObject("Booster").AddComponent<BlockDrop.UIBoosterItem>(b =>
         {
             b.boosterType = ResourceType.TOOL_ITEM1;
-            b.countText = count;
+            b.txtQuantity = count;
         }));
         var used = new List<ResourceType>();
         GameController.OnUseTool += used.Add;

@@ -20,7 +20,7 @@ namespace Tindle.Game.BlockDrop.Controllers;
 /// the running-animation count; the board is busy while it is above 0. It also counts the move of every drop and
 /// decides the level's loss: out of moves, or no column left with room.
 /// </summary>
-public class BoardController : Behaviour
+public partial class BoardController : Behaviour
 {
     public const float SETTLE_WAIT = 0.1f;
     public const float FISH_FALL_WAIT = 0.25f;

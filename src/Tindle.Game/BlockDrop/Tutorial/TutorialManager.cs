@@ -189,7 +189,7 @@ public partial class TutorialManager : Behaviour
         HideDragHints();
         _activeIndex = 0;
         ReleaseProcessTutorial(TutorialType.DRAG_BLOCK);
-        UIGamePlay.Instance?.contentBottom?.SetActive(true);
+        UIGamePlay.Instance?.contentBottom?.GameObject.SetActive(true);
     }
 
     // ---- tool tutorials ----
@@ -306,7 +306,7 @@ public partial class TutorialManager : Behaviour
         }
 
         SetProcessTutorial(TutorialType.DRAG_BLOCK);
-        UIGamePlay.Instance?.contentBottom?.SetActive(false);
+        UIGamePlay.Instance?.contentBottom?.GameObject.SetActive(false);
         if (_activeIndex >= tutorialDragBlockToColumns.Count)
         {
             FinishDragTutorial();
@@ -361,7 +361,7 @@ public partial class TutorialManager : Behaviour
     private void FinishDragTutorial()
     {
         HideDragHints();
-        UIGamePlay.Instance?.contentBottom?.SetActive(true);
+        UIGamePlay.Instance?.contentBottom?.GameObject.SetActive(true);
         ReleaseProcessTutorial(TutorialType.DRAG_BLOCK);
         TutorialSaveLoad.SetDoneTutorial(TutorialType.DRAG_BLOCK);
     }

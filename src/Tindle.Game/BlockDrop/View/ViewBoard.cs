@@ -100,7 +100,7 @@ public sealed class ViewGridSlot(GridPosition gridPosition, ViewBoard board) : I
 /// the cell backgrounds, and the positional questions of the drop cycle. Match finding, regrowth and gravity run
 /// on it directly through the board contract.
 /// </summary>
-public sealed class ViewBoard : IBoard, IBackgroundBoard
+public sealed partial class ViewBoard : IBoard, IBackgroundBoard
 {
     /// <summary>The level a bush's spread grass is made with; the grass clamps it to its thickest.</summary>
     public const int SPREAD_GRASS_LEVEL = 10;

@@ -5,11 +5,14 @@ using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Rendering;
 using Tindle.Engine.UI;
+using Tindle.Game.BlockDrop.Boosters;
+using Tindle.Game.BlockDrop.Combo;
 using Tindle.Game.BlockDrop.Controllers;
 using Tindle.Game.BlockDrop.View;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.Puzzle;
+using Tindle.Game.Shop;
 
 namespace Tindle.Game.BlockDrop;
 
@@ -33,6 +36,7 @@ public static class BlockDropScene
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Scenes.Register(SceneName, _ => Build());
+        StartBoostersScene.Register(runtime);
     }
 
     /// <summary>Builds the scene's objects; returns the board.</summary>
@@ -45,10 +49,13 @@ public static class BlockDropScene
             c.FieldOfView = FIELD_OF_VIEW;
         });
 
-        if (EngineObject.FindFirstObjectByType<GameController>() is null)
+        if (EngineObject.FindFirstObjectByType<GameController>() is not { } hub)
         {
-            new GameObject("Game Controller").AddComponent<GameController>();
+            hub = new GameObject("Game Controller").AddComponent<GameController>();
         }
+
+        hub.deliveryPlateTemplate ??= StartBoosterLooks.DeliveryPlateTemplate();
+        AddServices();
 
         var boardObject = new GameObject("Board Controller");
         var board = boardObject.AddComponent<BoardController>();
@@ -71,12 +78,36 @@ public static class BlockDropScene
             }
         });
 
+        var combo = new GameObject("Combo Controller").AddComponent<ComboController>();
+        ComboLooks.AddTemplates(combo);
+
         BuildCanvas();
         return board;
     }
 
+    /// <summary>
+    /// Alone (no home scene beside it) the board brings the services its continue offers use: the player's coins
+    /// and the rewarded ads.
+    /// </summary>
+    private static void AddServices()
+    {
+        if (EngineObject.FindFirstObjectByType<GameResourceManager>() is null)
+        {
+            new GameObject("Game Services").AddComponent<GameResourceManager>(r =>
+            {
+                r.priceGameplayData = GameConfigFiles.LoadPriceGameplayData();
+                r.toolAndBoosterConfigs = GameConfigFiles.LoadToolBoosterConfigs();
+            });
+        }
+
+        if (EngineObject.FindFirstObjectByType<AdsController>() is null)
+        {
+            new GameObject("Ads Controller").AddComponent<AdsController>();
+        }
+    }
+
     /// <summary>Starts block-drop level <paramref name="number"/> in the loaded scene; a level that cannot be read or built is reported.</summary>
-    public static bool StartLevel(int number)
+    public static bool StartLevel(int number, IReadOnlyList<ResourceType>? startBoosters = null)
     {
         if (GameController.ReadDataLevel(GameController.DataLevelKey(number)) is not { } level)
         {
@@ -84,14 +115,14 @@ public static class BlockDropScene
             return false;
         }
 
-        return StartLevel(level, number.ToString(System.Globalization.CultureInfo.InvariantCulture), new Random(number));
+        return StartLevel(level, number.ToString(System.Globalization.CultureInfo.InvariantCulture), new Random(number), startBoosters);
     }
 
     /// <summary>
     /// Starts a level: the hub's objectives are the level's (cut to what its items can give) and its moves the
     /// level's limit, then the board is built and the camera fitted to it.
     /// </summary>
-    public static bool StartLevel(DataLevel level, string name, Random? random = null)
+    public static bool StartLevel(DataLevel level, string name, Random? random = null, IReadOnlyList<ResourceType>? startBoosters = null)
     {
         ArgumentNullException.ThrowIfNull(level);
         if (BoardController.Instance is not { } board || GameController.Instance is not { } hub)
@@ -111,6 +142,10 @@ public static class BlockDropScene
         hub.move = level.MaxMove;
         hub.StartLevel();
         hub.IsLevelStarted = true;
+        if (startBoosters is not null)
+        {
+            hub.boostersUsed.AddRange(startBoosters);
+        }
         UIGamePlay.Instance?.SetupObjectives(hub.objectives);
         UIGamePlay.Instance?.UpdateMoveDisplay(hub.move);
         EngineObject.FindFirstObjectByType<BlockDropResult>(true)?.Hide();
@@ -130,6 +165,7 @@ public static class BlockDropScene
         }
 
         Log.Info($"Block-drop level {name} started: {level.BoardSizeX} x {level.BoardSizeY}, {level.MaxMove} moves");
+        hub.StartCoroutine(hub.IEStartLevel());
         return true;
     }
 

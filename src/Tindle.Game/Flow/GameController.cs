@@ -10,6 +10,8 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.Scheduling;
 using Tindle.Game.Backend;
 using Tindle.Game.BlockDrop;
+using Tindle.Game.BlockDrop.Boosters;
+using Tindle.Game.BlockDrop.Controllers;
 using Tindle.Game.Core;
 using Tindle.Game.Home;
 using Tindle.Game.LiveEvents;
@@ -47,6 +49,9 @@ public class GameController : Behaviour
     public GameObject? gameCanvas;
     public bool isInGame;
     public List<ResourceType> boostersUsed = [];
+
+    /// <summary>The plate that brings a block-drop level's start boosters in.</summary>
+    public ObjectTemplate? deliveryPlateTemplate;
     public GameplayManager? gameplayManager;
 
     // Each attempt ends once: a time-out followed by the shop closing while out of time runs the end again
@@ -400,6 +405,13 @@ public class GameController : Behaviour
     public void AddMove(int moves)
     {
         move += moves;
+        (gameplayUI ?? UIGamePlay.Instance)?.UpdateMoveDisplay(move);
+        ContinueLevel();
+    }
+
+    // A continue bought on a lost level: the loss is forgotten and the level is open for a later win or loss.
+    private void ContinueLevel()
+    {
         typeFailed = TypeFailed.DEFAULT;
         IsLevelOver = false;
         levelEndRaised = false;
@@ -421,8 +433,29 @@ public class GameController : Behaviour
 
     public ObjectTemplate? GetToolShuffleTemplate() => null;
 
+    public ObjectTemplate? GetDeliveryPlateTemplate() => deliveryPlateTemplate;
+
+    /// <summary>The block-drop level's start: a frame for the board to stand, then the start boosters chosen for it.</summary>
+    public IEnumerator IEStartLevel()
+    {
+        yield return null;
+        if (boostersUsed.Count > 0)
+        {
+            yield return IEHandleUseStartBoosters();
+        }
+    }
+
+    public IEnumerator IEHandleUseStartBoosters() => StartBoosterSequence.IEHandleUseStartBoosters(this);
+
+    /// <summary>The out-of-space continue: the board's two highest occupied rows are emptied and play goes on.</summary>
     public void ClearTwoHighestRows()
     {
+        if (BoardController.Instance is { } board)
+        {
+            BoardClearing.ClearTwoHighestRows(board);
+        }
+
+        ContinueLevel();
     }
 
     protected override void Awake() => instance = this;

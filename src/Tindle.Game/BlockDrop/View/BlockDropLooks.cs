@@ -217,7 +217,7 @@ public static class BlockDropLooks
         return frame;
     }
 
-    private static GameObject Piece(string name, Transform parent, Mesh mesh, Material material, Vector3 position, Vector3 scale)
+    public static GameObject Piece(string name, Transform parent, Mesh mesh, Material material, Vector3 position, Vector3 scale)
     {
         var o = new GameObject(name, parent);
         o.Transform.LocalPosition = position;

@@ -12,6 +12,7 @@ using Tindle.Game.BlockDrop.View;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.Puzzle;
+using Tindle.Game.Sarnic;
 using Tindle.Game.Shop;
 
 namespace Tindle.Game.BlockDrop;
@@ -201,5 +202,6 @@ public static class BlockDropScene
         panel.GameObject.AddComponent<InputController>();
 
         BlockDropHud.Build(root, gameplayUI);
+        ContinueOffersBuilder.Build(root, gameplayUI);
     }
 }

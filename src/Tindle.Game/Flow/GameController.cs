@@ -292,7 +292,9 @@ public class GameController : Behaviour
 
     public void LoseLevel()
     {
-        if (BoosterManager.Instance is { } boosters)
+        // Looked up without the singleton's accessor: the block-drop board loses without any booster manager,
+        // and the accessor would report that as an error.
+        if (FindFirstObjectByType<BoosterManager>() is { } boosters)
         {
             boosters.ExitPickUpPrepareMode();
             boosters.ExitUseHammer();

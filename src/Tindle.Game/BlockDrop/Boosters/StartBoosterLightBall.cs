@@ -83,7 +83,12 @@ public class StartBoosterLightBall : Behaviour
             }
         }
 
-        GameObject.SetActive(false);
+        // Its look goes at once; the object itself stays until the end, as this routine runs on it.
+        foreach (var child in Transform.Children)
+        {
+            child.GameObject.SetActive(false);
+        }
+
         foreach (var glow in glows)
         {
             SimplePool.Despawn(glow.GameObject);

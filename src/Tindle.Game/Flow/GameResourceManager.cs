@@ -33,6 +33,7 @@ public class GameResourceManager : Behaviour
     // The key texts are built once per kind: bars and buttons ask for amounts often.
     private readonly Dictionary<(ResourceType, int), string> keys = [];
     private DateTime lastHeartRestoreTs;
+    private float heartTickElapsed;
 
     static GameResourceManager() => StaticState.Register(static () =>
     {
@@ -495,11 +496,21 @@ public class GameResourceManager : Behaviour
         return key;
     }
 
-    // Re-armed for the life of the app on unscaled time, so hearts come back during levels and while paused.
+    // Every second of unscaled time for the life of the app, so hearts come back during levels and while paused.
+    // Counted in the frame rather than re-armed as a delayed call: a steady frame allocates nothing.
     private void HeartTick()
     {
+        heartTickElapsed = 0f;
         CheckUpdateHeart();
-        Invoke(HeartTick, HeartCheckSeconds, realtime: true);
+    }
+
+    protected override void Update()
+    {
+        heartTickElapsed += Time.UnscaledDeltaTime;
+        if (heartTickElapsed >= HeartCheckSeconds)
+        {
+            HeartTick();
+        }
     }
 
     // The stored form holds whole seconds; the clock in memory keeps the same value the next start reads.

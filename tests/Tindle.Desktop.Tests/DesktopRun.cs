@@ -133,6 +133,19 @@ internal static class DesktopRun
     public const string UnlockGiftsTaken = "\"STATUS_RECEIVE_BOOSTER_INGAME_TOOL_ITEM1\":{\"i\":1},\"STATUS_RECEIVE_BOOSTER_INGAME_TOOL_ITEM2\":{\"i\":1},"
         + "\"STATUS_RECEIVE_BOOSTER_INGAME_TOOL_ITEM3\":{\"i\":1},\"STATUS_RECEIVE_BOOSTER_STARTGAME\":{\"i\":1}";
 
+    /// <summary>
+    /// A data folder whose store counts every block-drop tutorial as seen: no objective popup stands over a board
+    /// that a run plays by pointer. The tutorials' own road has its smoke test.
+    /// </summary>
+    public static string BlockDropTutorialsSeen()
+    {
+        var data = Directory.CreateTempSubdirectory("tindle-saved-").FullName;
+        var keys = Enum.GetValues<Tindle.Game.BlockDrop.Tutorial.TutorialType>()
+            .Select(type => "\"" + Tindle.Game.BlockDrop.Tutorial.TutorialSaveLoad.KeyOf(type) + "\":{\"i\":1}");
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{" + string.Join(",", keys) + "}");
+        return data;
+    }
+
     /// <summary>The script lines of a click: press at the frame, release on the next.</summary>
     public static string[] Click(int frame, string at) => [$"{frame} down {at}", $"{frame + 1} up {at}"];
 

@@ -7,6 +7,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.Scheduling;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
+using Tindle.Game.Editor.DevTools;
 using Tindle.Game.Flow;
 using Tindle.Game.Social;
 using Tindle.Game.Social.Clans.Screens;
@@ -27,8 +28,6 @@ public static class SocketDemo
     public const string WeeklyEventScene = "socket-clan-event";
 
     private static readonly Color Backdrop = Color.FromBytes(36, 62, 96);
-    private static readonly Color Card = Color.FromBytes(246, 241, 228);
-    private static readonly Color Ink = Color.FromBytes(40, 44, 52);
     private static readonly Color Good = Color.FromBytes(64, 168, 92);
     private static readonly Color Header = Color.FromBytes(250, 204, 72);
 
@@ -46,90 +45,42 @@ public static class SocketDemo
         services.AddComponent<GameResourceManager>();
         var clans = services.AddComponent<ClanManager>();
 
-        var canvasObject = GameObject.CreateWith<RectTransform>("Socket Canvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
-        canvasObject.AddComponent<AutoAdjustCanvas>();
-        var root = (RectTransform)canvasObject.Transform;
-        var background = Rect("Background", root);
-        background.Stretch();
-        background.GameObject.AddComponent<Image>().Color = Backdrop;
+        var root = ReportScreen.Canvas("Socket Canvas", Backdrop);
+        root.GameObject.AddComponent<AutoAdjustCanvas>();
+        var title = UiParts.Label(root, "Title", "Socket protocol", 76, Header, FontStyle.Bold);
+        ReportScreen.Pin(title.RectTransform, 0.5f, 0, 120, 1000, 110);
+        var subtitle = UiParts.Label(root, "Subtitle", "binary frames to the stand-in server on loopback", 38, ReportScreen.Paper);
+        ReportScreen.Pin(subtitle.RectTransform, 0.5f, 0, 220, 1000, 60);
 
-        var title = Text("Title", root, "Socket protocol", 76, Header, FontStyle.Bold);
-        Place(title.RectTransform, 0, 120, 1000, 110);
-        var subtitle = Text("Subtitle", root, "binary frames to the stand-in server on loopback", 38, Card, FontStyle.Normal);
-        Place(subtitle.RectTransform, 0, 220, 1000, 60);
-
-        var card = Rect("Replies", root);
-        Place(card, 0, 300, 960, 1420);
-        card.GameObject.AddComponent<RoundedRectangle>(r =>
-        {
-            r.Color = Card;
-            r.CornerRadius = 40;
-        });
+        var card = ReportScreen.Card(root, "Replies", 0.5f, 0, 300, 960, 1420, 40);
         var rows = new List<(GameObject Dot, Label Line)>();
         for (var i = 0; i < Driver.Rows; i++)
         {
             var y = 40 + (i * 98);
             // A green tick-mark dot: drawn, so it never depends on the font's glyphs.
-            var dot = Rect("Dot " + i, card);
-            PlaceTop(dot, 52, y + 31, 28, 28);
-            dot.GameObject.AddComponent<RoundedRectangle>(r =>
-            {
-                r.Color = Good;
-                r.CornerRadius = 14;
-            });
-            var line = Text("Line " + i, card, "", 40, Ink, FontStyle.Normal);
+            var dot = ReportScreen.Pin(UiParts.Rect("Dot " + i, card), 0, 52, y + 31, 28, 28);
+            UiParts.Panel(dot, Good, 14);
+            var line = UiParts.Label(card, "Line " + i, "", 40, ReportScreen.Ink);
             line.Alignment = TextAnchor.MiddleLeft;
             line.Wrap = false;
             line.Overflow = TextOverflow.Ellipsis;
-            PlaceTop(line.RectTransform, 110, y, 820, 90);
+            ReportScreen.Pin(line.RectTransform, 0, 110, y, 820, 90);
             dot.GameObject.SetActive(false);
             rows.Add((dot.GameObject, line));
         }
 
-        var status = Text("Status", root, "Connecting…", 40, Card, FontStyle.Bold);
-        Place(status.RectTransform, 0, 1760, 1000, 80);
+        var status = UiParts.Label(root, "Status", "Connecting…", 40, ReportScreen.Paper, FontStyle.Bold);
+        ReportScreen.Pin(status.RectTransform, 0.5f, 0, 1760, 1000, 80);
         if (weeklyEvent)
         {
             clans.popupClanEventInternal = ClanWeeklyEventPopupBuilder.Build(root);
         }
 
-        canvasObject.AddComponent<Driver>(d =>
+        root.GameObject.AddComponent<Driver>(d =>
         {
             d.RowsShown = rows;
             d.Status = status;
         });
-    }
-
-    private static RectTransform Rect(string name, Transform parent) => (RectTransform)GameObject.CreateWith<RectTransform>(name, parent).Transform;
-
-    private static Label Text(string name, Transform parent, string text, float size, Color color, FontStyle style)
-    {
-        var label = GameObject.CreateWith<RectTransform>(name, parent).AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.FontStyle = style;
-        label.Color = color;
-        label.RaycastTarget = false;
-        return label;
-    }
-
-    // Centred horizontally, <top> pixels below the top edge of the parent.
-    private static void Place(RectTransform rect, float x, float top, float width, float height)
-    {
-        rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
-        rect.Pivot = new Vector2(0.5f, 1);
-        rect.SizeDelta = new Vector2(width, height);
-        rect.AnchoredPosition = new Vector2(x, -top);
-    }
-
-    private static void PlaceTop(RectTransform rect, float left, float top, float width, float height)
-    {
-        rect.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
-        rect.Pivot = new Vector2(0, 1);
-        rect.SizeDelta = new Vector2(width, height);
-        rect.AnchoredPosition = new Vector2(left, -top);
     }
 
     /// <summary>Runs the exchange one step after another and writes a line for each reply.</summary>

@@ -81,11 +81,16 @@ public static class BlockDropHud
     public static void DressIcon(UIObjectiveItem item, ObjectiveType objectiveType)
     {
         ArgumentNullException.ThrowIfNull(item);
-        if (item.Transform is not RectTransform slot)
+        if (item.Transform is RectTransform slot)
         {
-            return;
+            DrawIcon(slot, objectiveType);
         }
+    }
 
+    /// <summary>Draws an objective's picture into any rectangle (a counter, a popup), replacing what was there.</summary>
+    public static void DrawIcon(RectTransform slot, ObjectiveType objectiveType)
+    {
+        ArgumentNullException.ThrowIfNull(slot);
         foreach (var child in slot.Children.ToArray())
         {
             if (child.GameObject.Name == "Icon")

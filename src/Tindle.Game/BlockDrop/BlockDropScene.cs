@@ -8,6 +8,7 @@ using Tindle.Engine.UI;
 using Tindle.Game.BlockDrop.Boosters;
 using Tindle.Game.BlockDrop.Combo;
 using Tindle.Game.BlockDrop.Controllers;
+using Tindle.Game.BlockDrop.Tutorial;
 using Tindle.Game.BlockDrop.View;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
@@ -32,6 +33,11 @@ public static class BlockDropScene
     public const float HUD_HEIGHT = 300f;
 
     private static readonly Color Backdrop = Color.FromBytes(30, 40, 70);
+
+    static BlockDropScene() => StaticState.Register(static () => PlayingLevel = 0);
+
+    /// <summary>The number of the block-drop level on the board; 0 for a level given as a record.</summary>
+    public static int PlayingLevel { get; private set; }
 
     public static void Register(Runtime runtime)
     {
@@ -77,10 +83,14 @@ public static class BlockDropScene
             {
                 f.colorPaletteDict[palette] = color;
             }
+
+            BlockDropLooks.AddEffects(f);
         });
 
         var combo = new GameObject("Combo Controller").AddComponent<ComboController>();
         ComboLooks.AddTemplates(combo);
+
+        TutorialLooks.AddTemplates(new GameObject("Tutorial Manager").AddComponent<TutorialManager>());
 
         BuildCanvas();
         return board;
@@ -116,6 +126,7 @@ public static class BlockDropScene
             return false;
         }
 
+        PlayingLevel = number;
         return StartLevel(level, number.ToString(System.Globalization.CultureInfo.InvariantCulture), new Random(number), startBoosters);
     }
 
@@ -133,8 +144,13 @@ public static class BlockDropScene
         }
 
         board.random = random;
+
+        // The items ask for their tutorials as the board is built: they wait until the level's start is set up.
+        var tutorials = TutorialManager.Instance;
+        tutorials?.RequestBlockTutorial();
         if (!board.InitBoard(level, name))
         {
+            tutorials?.ReleaseBlockTutorial();
             return false;
         }
 
@@ -147,8 +163,9 @@ public static class BlockDropScene
         {
             hub.boostersUsed.AddRange(startBoosters);
         }
-        UIGamePlay.Instance?.SetupObjectives(hub.objectives);
-        UIGamePlay.Instance?.UpdateMoveDisplay(hub.move);
+
+        hub.StartCoroutine(hub.IEStartLevel());
+        tutorials?.ReleaseBlockTutorial();
         EngineObject.FindFirstObjectByType<BlockDropResult>(true)?.Hide();
 
         var viewBoard = board.ViewBoard!;
@@ -166,7 +183,6 @@ public static class BlockDropScene
         }
 
         Log.Info($"Block-drop level {name} started: {level.BoardSizeX} x {level.BoardSizeY}, {level.MaxMove} moves");
-        hub.StartCoroutine(hub.IEStartLevel());
         return true;
     }
 

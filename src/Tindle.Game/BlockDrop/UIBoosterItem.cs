@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
+using Tindle.Game.BlockDrop.Tutorial;
 using Tindle.Game.Flow;
 
 namespace Tindle.Game.BlockDrop;
@@ -28,12 +29,15 @@ public class UIBoosterItem : Behaviour
         }
     }
 
-    /// <summary>On the booster's unlock level, its tutorial once.</summary>
+    /// <summary>On the booster's unlock level, its tutorial until it was seen: an info box points at this button.</summary>
     public void SetupTutorial()
     {
-        if (!TutorialShown && UserController.CurrentLevel == GameGlobalConfig.GetUnlockLevelOfItemType(boosterType))
+        var tutorial = (TutorialType)(int)boosterType;
+        if (!TutorialShown && UserController.CurrentLevel == GameGlobalConfig.GetUnlockLevelOfItemType(boosterType)
+            && TutorialSaveLoad.IsTool(tutorial) && !TutorialSaveLoad.IsDoneTutorial(tutorial))
         {
             TutorialShown = true;
+            TutorialManager.Instance?.ShowTutorial(tutorial);
         }
     }
 }

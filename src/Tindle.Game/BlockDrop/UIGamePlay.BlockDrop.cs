@@ -17,6 +17,9 @@ public partial class UIGamePlay
 
     public Label? movesText;
 
+    /// <summary>The bottom panel under the board (the tools); the drag hints hide it while they show.</summary>
+    public GameObject? contentBottom;
+
     /// <summary>The continue offers of a block-drop level lost on moves or on space.</summary>
     public PopupOutOfMove? popupOutOfMove;
     public PopupOutOfSpace? popupOutOfSpace;

@@ -12,6 +12,7 @@ using Tindle.Game.Backend;
 using Tindle.Game.BlockDrop;
 using Tindle.Game.BlockDrop.Boosters;
 using Tindle.Game.BlockDrop.Controllers;
+using Tindle.Game.BlockDrop.Tutorial;
 using Tindle.Game.Core;
 using Tindle.Game.Home;
 using Tindle.Game.LiveEvents;
@@ -398,6 +399,33 @@ public class GameController : Behaviour
 
     public int GetObjectiveRemain(ObjectiveType objectiveType) => objectives.GetValueOrDefault(objectiveType);
 
+    /// <summary>
+    /// The block-drop board's level start: the HUD is set up while tutorials are held back (the popups asked for by
+    /// the board's items and the tools come after it), then the start waits while a tutorial popup is on screen;
+    /// the start boosters chosen for the level play last.
+    /// </summary>
+    public IEnumerator IEStartLevel()
+    {
+        var tutorials = TutorialManager.Instance;
+        tutorials?.EndUnfinishedDragTutorial();
+        tutorials?.RequestBlockTutorial();
+        var ui = gameplayUI ?? UIGamePlay.Instance;
+        ui?.SetupObjectives(objectives);
+        ui?.UpdateMoveDisplay(move);
+        ui?.SetupBoosters();
+        tutorials?.ReleaseBlockTutorial();
+        yield return null;
+        while (TutorialManager.Instance is { IsProcessTutorial: true })
+        {
+            yield return null;
+        }
+
+        if (boostersUsed.Count > 0)
+        {
+            yield return IEHandleUseStartBoosters();
+        }
+    }
+
     public void MadeMove()
     {
         move--;
@@ -436,16 +464,6 @@ public class GameController : Behaviour
     public ObjectTemplate? GetToolShuffleTemplate() => null;
 
     public ObjectTemplate? GetDeliveryPlateTemplate() => deliveryPlateTemplate;
-
-    /// <summary>The block-drop level's start: a frame for the board to stand, then the start boosters chosen for it.</summary>
-    public IEnumerator IEStartLevel()
-    {
-        yield return null;
-        if (boostersUsed.Count > 0)
-        {
-            yield return IEHandleUseStartBoosters();
-        }
-    }
 
     public IEnumerator IEHandleUseStartBoosters() => StartBoosterSequence.IEHandleUseStartBoosters(this);
 

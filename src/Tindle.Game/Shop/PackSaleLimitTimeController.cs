@@ -362,7 +362,7 @@ public partial class PackSaleLimitTimeController : Behaviour
             : string.Format(CultureInfo.InvariantCulture, "{0:D2}m{1:D2}s", (int)time.TotalMinutes, time.Seconds);
     }
 
-#if DEBUG
+#if TINDLE_DEVELOPER_BUILD
     /// <summary>Developer builds only: empties coins and tools, ends the cooldown and runs the unlock check.</summary>
     public void NextSalePack()
     {

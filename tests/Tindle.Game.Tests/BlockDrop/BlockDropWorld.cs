@@ -5,6 +5,7 @@ using Tindle.Engine.Testing;
 using Tindle.Game.BlockDrop;
 using Tindle.Game.BlockDrop.Controllers;
 using Tindle.Game.BlockDrop.Model;
+using Tindle.Game.BlockDrop.Tutorial;
 using Tindle.Game.BlockDrop.View;
 using Tindle.Game.Flow;
 
@@ -18,8 +19,20 @@ public sealed class BlockDropWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public BlockDropWorld()
+    /// <param name="tutorials">
+    /// Whether the board's tutorials are still to be seen, as on a new install; otherwise they count as seen, so
+    /// no popup stands over a board that a test plays by pointer.
+    /// </param>
+    public BlockDropWorld(bool tutorials = false)
     {
+        if (!tutorials)
+        {
+            foreach (var type in Enum.GetValues<TutorialType>())
+            {
+                TutorialSaveLoad.SetDoneTutorial(type);
+            }
+        }
+
         BlockDropScene.Register(Runtime);
         Runtime.Scenes.LoadScene(BlockDropScene.SceneName);
         Runtime.StepFrames(1);

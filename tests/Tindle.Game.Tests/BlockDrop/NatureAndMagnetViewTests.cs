@@ -1,4 +1,6 @@
+using System.Numerics;
 using Tindle.Game.BlockDrop;
+using Tindle.Game.BlockDrop.Controllers;
 using Tindle.Game.BlockDrop.Model;
 using Tindle.Game.BlockDrop.View;
 using Tindle.Game.Puzzle;
@@ -57,6 +59,76 @@ public sealed class NatureAndMagnetViewTests : IDisposable
         Assert.Empty(world.View.ViewBirdItems);
     }
 
+    // On a resting board a bird tries to fly after 5 s: it rises to the cell under the block above it (not at all
+    // when that block sits right on it), bumps it so it wobbles, and sits back down in its own cell.
+    [Theory]
+    [InlineData(". .\nGGGG .\n^ .", 0)]
+    [InlineData(". .\nGGGG .\n. .\n^ .", 1)]
+    public void A_resting_bird_tries_to_fly_up_to_the_block_above_and_sits_back_down(string board, int cellsUp)
+    {
+        var level = BlockBoards.Level(board);
+        level.Objectives[ObjectiveType.BIRD] = 1;
+        level.Objectives[ObjectiveType.JELLY] = 50;
+        Assert.True(world.Start(level));
+        var bird = (ViewBirdItem)world.View[0, 0].Item!;
+        var home = world.View.GetWorldPosition(0, 0);
+        var block = world.View[0, cellsUp + 1].Item!.View!;
+        var blockHome = block.Position;
+
+        var waited = Steps(() => !bird.IsTryingToFly, 8f);
+        Assert.InRange(waited, 4.9f, 5.1f);
+        Assert.InRange(world.Board.BirdTimer, BoardController.BIRD_WAIT_MIN - 0.05f, BoardController.BIRD_WAIT_MAX);
+
+        var highest = home.Y;
+        var blockMoved = false;
+        var attempt = Steps(
+            () =>
+            {
+                highest = Math.Max(highest, bird.Transform.Position.Y);
+                blockMoved |= Vector3.Distance(block.Position, blockHome) > 0.02f;
+                return bird.IsTryingToFly;
+            },
+            5f);
+
+        Assert.InRange(attempt, 1.8f + (0.15f * (cellsUp + 1)), 2.1f + (0.15f * (cellsUp + 1)));
+        Assert.Equal(home.Y + cellsUp, highest, 0.02f);
+        Assert.True(blockMoved, "the block above did not wobble");
+        Assert.Equal(0f, Vector3.Distance(home, bird.Transform.Position), 0.01f);
+        Assert.Same(bird, world.View[0, 0].Item);
+        Assert.Equal(1, world.Hub.GetObjectiveRemain(ObjectiveType.BIRD));
+        Assert.Equal(blockHome, block.Position);
+    }
+
+    [Fact]
+    public void A_bird_held_in_ice_never_tries_to_fly()
+    {
+        var level = BlockBoards.Level(". .\nGGGG .\n. .");
+        level.ItemDatas.Add(new GridItemData
+        {
+            ItemType = ItemType.ICED_CONTAINER,
+            GridPosition = new GridPosition(0, 0),
+            SubItemData = new GridItemData { ItemType = ItemType.BIRD },
+        });
+        level.Objectives[ObjectiveType.JELLY] = 50;
+        Assert.True(world.Start(level));
+        var bird = Assert.IsType<ViewBirdItem>(Assert.Single(world.View.ViewBirdItems));
+
+        Assert.Equal(12f, Steps(() => !bird.IsTryingToFly, 12f), 0.05f);
+    }
+
+    // Steps frames while the condition holds, at most the given seconds; the seconds stepped.
+    private float Steps(Func<bool> condition, float maxSeconds)
+    {
+        var elapsed = 0f;
+        while (elapsed < maxSeconds && condition())
+        {
+            world.Runtime.Step(BlockDropWorld.Frame);
+            elapsed += BlockDropWorld.Frame;
+        }
+
+        return elapsed;
+    }
+
     // Grass under the matched block takes one hit; grass under a block the match leaves alone takes none.
     [Theory]
     [InlineData(". .\nRRRR+g0 .", 1, false)]
@@ -74,6 +146,33 @@ public sealed class NatureAndMagnetViewTests : IDisposable
 
         Assert.Equal(before - counted, world.Hub.GetObjectiveRemain(ObjectiveType.GRASS));
         Assert.Equal(stays, world.View.IBackgroundItemDict.Count == 1);
+    }
+
+    // The look-ahead plays on the grass lying on screen: a match of the block on it earns a GRASS point (archived
+    // when that was its last layer), every try starts from the grass as it lies, and the grass on screen is untouched.
+    [Theory]
+    [InlineData(". .\nRRRR+g0 .", 0, "GRASS 1", "GRASS 1")]
+    [InlineData(". .\nRRRR+g1 .", 0, "GRASS 1", "")]
+    [InlineData(". .\nRRRR+g0 .", 1, "", "")]
+    public void The_look_ahead_sees_the_grass_on_screen(string board, int column, string points, string archived)
+    {
+        var level = BlockBoards.Level(board);
+        level.Objectives[ObjectiveType.JELLY] = 50;
+        level.Objectives[ObjectiveType.GRASS] = 10;
+        Assert.True(world.Start(level));
+        var grass = (ViewGrassItem)world.View.IBackgroundItemDict[new GridPosition(0, 0)];
+
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            var data = new ItemGenerator.SimulateData(column, BlockBoards.Quarters(column == 0 ? "RRRR" : "GGGG"));
+            BoardSimulator.SimulateFillBoardAt(world.View, ItemGenerator._maxDepth, data);
+
+            Assert.Equal(points, Describe(data.ObjectivePoint, ObjectiveType.GRASS));
+            Assert.Equal(archived, Describe(data.ObjectiveArchived, ObjectiveType.GRASS));
+        }
+
+        Assert.Same(grass, world.View.IBackgroundItemDict[new GridPosition(0, 0)]);
+        Assert.Equal(board.Contains("g1", StringComparison.Ordinal) ? 1 : 0, grass.RemainState);
     }
 
     [Fact]
@@ -131,4 +230,7 @@ public sealed class NatureAndMagnetViewTests : IDisposable
         Assert.Equal(". . . .\n. . . .", world.Draw());
         Assert.Equal(before - 2, world.Hub.GetObjectiveRemain(ObjectiveType.MAGNET));
     }
+
+    private static string Describe(Dictionary<ObjectiveType, int> counts, ObjectiveType kind) =>
+        counts.GetValueOrDefault(kind) is var n and not 0 ? $"{kind} {n}" : string.Empty;
 }

@@ -124,7 +124,9 @@ public sealed class ObstacleViewTests : IDisposable
 
         Assert.Equal(before - 1, world.Hub.GetObjectiveRemain(kind));
         Assert.True(world.View[0, 0].IsEmpty);
-        Assert.True(((Component)item).GameObject.IsMissing());
+        // Gone from the board: destroyed, or (a glass after its flight to the counter) put away.
+        var gone = ((Component)item).GameObject;
+        Assert.True(gone.IsMissing() || !gone.ActiveInHierarchy);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.Persistence;
 using Tindle.Game.Backend;
 using Tindle.Game.Core;
+using Tindle.Game.Editor.DevTools;
 using Tindle.Game.Flow;
 using Tindle.Game.Shop;
 using Tindle.Game.Shop.Screens;
@@ -323,22 +324,23 @@ public sealed class SalePackTests : IDisposable
         Assert.Equal([100, 3, 1], popup.PickedRewards().Select(r => r.quantity));
     }
 
-#if DEBUG
     [Fact]
-    public void The_developer_build_can_empty_coins_and_tools_and_end_the_cooldown()
+    public void Only_the_developer_build_can_empty_coins_and_tools_and_end_the_cooldown()
     {
+        var hook = typeof(PackSaleLimitTimeController).GetMethod("NextSalePack");
+        if (!DeveloperBuild.Enabled)
+        {
+            Assert.Null(hook);
+            return;
+        }
+
         world.Resources.SetCoinQuantity(700);
         world.Resources.SetResourceQuantity(2, ResourceType.TOOL_ITEM1);
 
-        sales.NextSalePack();
+        hook!.Invoke(sales, null);
 
         Assert.Equal(0, world.Coins);
         Assert.Equal(0, world.Resources.GetResourceQuantity(ResourceType.TOOL_ITEM1));
         Assert.Equal(Wednesday, sales.DoneCoolingDownDate);
     }
-#else
-    [Fact]
-    public void A_release_build_has_no_test_hook_that_empties_coins() =>
-        Assert.Null(typeof(PackSaleLimitTimeController).GetMethod("NextSalePack"));
-#endif
 }

@@ -26,6 +26,11 @@ public class BoardController : Behaviour
     public const float SETTLE_WAIT = 0.1f;
     public const float FISH_FALL_WAIT = 0.25f;
 
+    /// <summary>The bird timer's first wait, and the range of every wait after it, in seconds.</summary>
+    public const float BIRD_FIRST_WAIT = 5f;
+    public const float BIRD_WAIT_MIN = 5f;
+    public const float BIRD_WAIT_MAX = 10f;
+
     private static readonly GridPosition Up = new(0, 1);
 
     private static BoardController? _instance;
@@ -44,6 +49,7 @@ public class BoardController : Behaviour
     private readonly List<IStatefulItem> _birdsInCheck = [];
     private DataLevel? _level;
     private int _combo;
+    private float _timer = BIRD_FIRST_WAIT;
 
     static BoardController() => StaticState.Register(static () =>
     {
@@ -571,6 +577,24 @@ public class BoardController : Behaviour
     }
 
     public bool CheckToolAvailable() => _viewBoard?.GetAllItems().Count > 0;
+
+    /// <summary>Seconds until a bird next tries to fly up; it runs down only while birds sit on a resting board.</summary>
+    public float BirdTimer => _timer;
+
+    protected override void Update()
+    {
+        if (_viewBoard is not { } board || IsBusy || board.ViewBirdItems.Count == 0)
+        {
+            return;
+        }
+
+        _timer -= Time.DeltaTime;
+        if (_timer <= 0f)
+        {
+            board.TryFlyingBirdUp();
+            _timer = Rng.Range(BIRD_WAIT_MIN, BIRD_WAIT_MAX);
+        }
+    }
 
     protected override void Awake()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Rendering;
 using Tindle.Engine.UI;
+using Tindle.Game.BlockDrop.Tutorial;
 using Tindle.Game.BlockDrop.View;
 using Tindle.Game.Flow;
 
@@ -83,6 +84,10 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
         }
 
         block.SetActiveJellyEffect(true);
+        if (BlockDropScene.PlayingLevel == TutorialSaveLoad.LEVEL_SHOW_DRAG_BLOCK_TUTORIAL && !TutorialSaveLoad.IsDoneTutorial(TutorialType.DRAG_BLOCK))
+        {
+            TutorialManager.Instance?.ShowTutorial(TutorialType.DRAG_BLOCK);
+        }
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -91,6 +96,7 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
         _dragging = View is not null && !BoardController.IsBusy;
         if (_dragging)
         {
+            ShowDragHint(false);
             Follow(eventData.Position);
         }
     }
@@ -130,13 +136,30 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
             }
 
             View = null;
+
+            // The block the hints pointed at is down: the next step (or the end) of the drag tutorial.
+            if (TutorialManager.Instance is { } tutorials && tutorials.IsTutorialInProcess(TutorialType.DRAG_BLOCK))
+            {
+                tutorials.DoneCurrentDragTargetIndex();
+            }
+
             return;
         }
 
         ResetViewPosition();
+        ShowDragHint(true);
     }
 
     protected override void Update() => RequestCreateViewItem();
+
+    // The hand of the drag tutorial rests while the player drags, and shows again when the block comes back.
+    private static void ShowDragHint(bool isShow)
+    {
+        if (TutorialManager.Instance is { } tutorials && tutorials.IsTutorialInProcess(TutorialType.DRAG_BLOCK))
+        {
+            tutorials.ShowDragHint(isShow);
+        }
+    }
 
     // The block follows the pointer's x over the board (kept over its columns) at the spawn row's height and depth.
     private void Follow(Vector2 screen)

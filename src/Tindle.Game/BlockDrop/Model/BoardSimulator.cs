@@ -72,7 +72,7 @@ public static class BoardSimulator
         simulateData.ObjectivePoint = new Dictionary<ObjectiveType, int>(_objectivePoint);
     }
 
-    /// <summary>Empties both counters and drops the cached twin of every item on the board.</summary>
+    /// <summary>Empties both counters and drops the cached twin of every item on the board, its grass included.</summary>
     public static void RefreshData(IBoard board)
     {
         _objectiveArchived.Clear();
@@ -82,6 +82,14 @@ public static class BoardSimulator
             for (var y = 0; y < board.BoardSizeY; y++)
             {
                 board[x, y].Item?.ClearVirtualItem();
+            }
+        }
+
+        if (board is IBackgroundBoard backgrounds)
+        {
+            foreach (var background in backgrounds.IBackgroundItemDict.Values)
+            {
+                (background as IItem)?.ClearVirtualItem();
             }
         }
     }

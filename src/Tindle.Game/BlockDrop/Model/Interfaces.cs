@@ -129,6 +129,12 @@ public interface IBackgroundItem
     void HideFrontGround();
 }
 
+/// <summary>A board that keeps background items (grass) under its cells, outside its slots.</summary>
+public interface IBackgroundBoard
+{
+    IReadOnlyDictionary<GridPosition, IBackgroundItem> IBackgroundItemDict { get; }
+}
+
 public interface ICobweb
 {
     List<GridPosition> CobwebSubGridPos { get; set; }

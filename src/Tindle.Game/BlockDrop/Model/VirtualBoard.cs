@@ -67,7 +67,8 @@ public sealed class VirtualBoard : IBoard
     /// <summary>
     /// Copies a board into this one, every item by its twin. The twins this board held before are cleared first
     /// (a cover box stops listening), and when this is the simulator's board its new cover boxes start listening.
-    /// The board on screen keeps its grass outside its slots, so only another model board brings grass along.
+    /// Grass comes along too: the board on screen keeps it outside its slots, so it is copied from there by its
+    /// twins, and from another model board by copies.
     /// </summary>
     public void FillGridItems(IBoard board)
     {
@@ -77,6 +78,16 @@ public sealed class VirtualBoard : IBoard
             foreach (var (position, grass) in model._virtualGrassItemDict)
             {
                 _virtualGrassItemDict[position] = (VirtualGrassItem)grass.Copy();
+            }
+        }
+        else if (board is IBackgroundBoard backgrounds)
+        {
+            foreach (var (position, background) in backgrounds.IBackgroundItemDict)
+            {
+                if (background is IItem item && item.GetVirtualItem() is VirtualGrassItem grass && IsPositionOnBoard(position))
+                {
+                    _virtualGrassItemDict[position] = grass;
+                }
             }
         }
 

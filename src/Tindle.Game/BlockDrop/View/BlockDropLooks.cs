@@ -71,6 +71,8 @@ public static class BlockDropLooks
     private static readonly Material BirdBelly = new(Color.FromBytes(250, 240, 210), "Bird belly");
     private static readonly Material Beak = new(Color.FromBytes(250, 160, 30), "Beak");
     private static readonly Material Eye = new(Color.FromBytes(20, 20, 30), "Eye");
+    private static readonly Material StarGold = new(Color.FromBytes(255, 214, 60), "Stun star");
+    private static readonly ObjectTemplate BirdBump = new("Bird Bump", BuildBirdBump);
     private static readonly Material Leaf = new(Color.FromBytes(60, 150, 70), "Leaf");
     private static readonly Material LeafLight = new(Color.FromBytes(100, 190, 90), "Leaf light");
     private static readonly Material Flower = new(Color.FromBytes(250, 110, 170), "Flower");
@@ -86,6 +88,15 @@ public static class BlockDropLooks
     private static readonly Material MagnetPole = new(Color.FromBytes(215, 220, 230), "Magnet pole");
     private static readonly Material Field = Material.Transparent(new Color(0.55f, 0.75f, 1f, 0.75f), "Magnetic field");
     private static readonly Mesh BallMesh = MeshShapes.Sphere(0.5f, 12, 8);
+    private static readonly Material TrailGlow = Material.Transparent(new Color(0.85f, 0.95f, 1f, 0.9f), "Magnet trail");
+    private static readonly Mesh ShardMesh = MeshShapes.Merge("Shard", (MeshShapes.Cylinder(0.5f, 0.06f, 3), Matrix4x4.CreateRotationX(MathF.PI / 2f), Color.White));
+    private static readonly ObjectTemplate GlassBreak = new("Glass Break", BuildGlassBreak);
+    private static readonly ObjectTemplate MagnetTrail = new("Magnet Trail", BuildMagnetTrail);
+    private static readonly ObjectTemplate MagnetHit = new("Magnet Hit", BuildMagnetHit);
+    private static readonly ObjectTemplate MagnetMerge = new("Magnet Merge", BuildMagnetMerge);
+    private static readonly ObjectTemplate WaterDrop = new("Water Drop", BuildWaterDrop);
+    private static readonly Material WaterBody = Material.Transparent(new Color(0.25f, 0.55f, 0.9f, 0.55f), "Water");
+    private static readonly Material WaterLine = Material.Transparent(new Color(0.75f, 0.9f, 1f, 0.8f), "Water surface");
 
     private static readonly Material Shine = Material.Transparent(new Color(1f, 1f, 1f, 0.35f), "Jelly shine");
     private static readonly Material Tile = new(TileColor, "Cell");
@@ -129,9 +140,110 @@ public static class BlockDropLooks
         board.itemTemplates[nameof(ItemType.GLASS)] = new ObjectTemplate(nameof(ItemType.GLASS), parent =>
         {
             var o = new GameObject("Glass", parent);
-            o.AddComponent<ViewGlassItem>();
+            o.AddComponent<ViewGlassItem>(v => v.fxGlassBreak = GlassBreak);
             return o;
         });
+    }
+
+    /// <summary>The effects controller's templates: the trail that runs along a magnet chain.</summary>
+    public static void AddEffects(InGameFxController fx)
+    {
+        ArgumentNullException.ThrowIfNull(fx);
+        fx.trailMagnetTemplate = MagnetTrail;
+    }
+
+    // Triangular shards: whole-pane breaks throw six large ones, cracked-pane breaks three small ones; with them
+    // a spray of coloured splinters and a few white glints.
+    private static GameObject BuildGlassBreak(Transform? parent)
+    {
+        var o = new GameObject("Glass Break", parent);
+        GameObject Shards(string name, int count, float size)
+        {
+            var group = new GameObject(name, o.Transform);
+            for (var i = 0; i < count; i++)
+            {
+                var angle = (i * 2f * MathF.PI / count) + 0.4f;
+                var home = new Vector3(0.28f * MathF.Cos(angle), 0.28f * MathF.Sin(angle), 0);
+                var shard = Piece("Shard", group.Transform, ShardMesh, Material.Transparent(new Color(1f, 1f, 1f, 0.8f), "Glass shard"), home, new Vector3(size));
+                shard.Transform.LocalEulerAngles = new Vector3(0, 0, 37f * i);
+                var angles = shard.Transform.LocalEulerAngles;
+                shard.AddComponent<Misc.ShardHome>(h =>
+                {
+                    h.position = home;
+                    h.scale = new Vector3(size);
+                    h.angles = angles;
+                });
+            }
+
+            group.SetActive(false);
+            return group;
+        }
+
+        var full = Shards("Full", 6, 0.34f);
+        var half = Shards("Half", 3, 0.22f);
+        var splinters = new GameObject("Splinters", o.Transform).AddComponent<ParticleEmitter>(e =>
+        {
+            e.BurstCount = 12;
+            e.Lifetime = 0.5f;
+            e.StartSpeed = 2.6f;
+            e.StartSize = 0.07f;
+            e.Gravity = new Vector3(0, -8f, 0);
+        });
+        var glints = new GameObject("Glints", o.Transform).AddComponent<ParticleEmitter>(e =>
+        {
+            e.BurstCount = 6;
+            e.Lifetime = 0.35f;
+            e.StartSpeed = 1.6f;
+            e.StartSize = 0.09f;
+            e.StartColor = new Color(1f, 1f, 1f, 0.9f);
+            e.Gravity = Vector3.Zero;
+        });
+        o.AddComponent<Misc.GlassBreakFx>(g =>
+        {
+            g.fullGlassSize = full;
+            g.halfGlassSize = half;
+            g.glassColorParticles = [splinters];
+            g.parentFx = glints;
+        });
+        return o;
+    }
+
+    // A bright spark that runs along the chain and sheds pale blue sparkles behind it.
+    private static GameObject BuildMagnetTrail(Transform? parent)
+    {
+        var o = new GameObject("Magnet Trail", parent);
+        o.AddComponent<ParticleEmitter>(e =>
+        {
+            e.BurstCount = 1;
+            e.Lifetime = 0.45f;
+            e.StartSpeed = 0.35f;
+            e.StartSize = 0.11f;
+            e.StartColor = Color.FromBytes(150, 210, 255);
+            e.Gravity = Vector3.Zero;
+        });
+        Piece("Spark", o.Transform, BallMesh, TrailGlow, Vector3.Zero, new Vector3(0.2f));
+        o.AddComponent<Misc.TrailMagnet>();
+        return o;
+    }
+
+    // Effects of a magnet pair: a white flash where the ends hit, and a burst of red and silver where they merge.
+    private static GameObject BuildMagnetHit(Transform? parent) => Burst(parent, "Magnet Hit", 8, 0.25f, 1.2f, 0.22f, Color.FromBytes(255, 250, 220));
+
+    private static GameObject BuildMagnetMerge(Transform? parent) => Burst(parent, "Magnet Merge", 26, 0.7f, 3.4f, 0.16f, Color.FromBytes(255, 120, 90));
+
+    private static GameObject Burst(Transform? parent, string name, int count, float lifetime, float speed, float size, Color color)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<ParticleEmitter>(e =>
+        {
+            e.BurstCount = count;
+            e.Lifetime = lifetime;
+            e.StartSpeed = speed;
+            e.StartSize = size;
+            e.StartColor = color;
+            e.Gravity = new Vector3(0, -2f, 0);
+        });
+        return o;
     }
 
     /// <summary>The one jelly material of a colour key, shared by every part and book of that colour.</summary>
@@ -202,7 +314,10 @@ public static class BlockDropLooks
         return o;
     }
 
-    /// <summary>The frame behind the cells of a board of the given size, under the board's root.</summary>
+    /// <summary>
+    /// The frame behind the cells of a board of the given size, under the board's root, and the water below it
+    /// that the fish fall into.
+    /// </summary>
     public static GameObject BuildFrame(Transform root, int boardSizeX, int boardSizeY)
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -214,8 +329,34 @@ public static class BlockDropLooks
             r.Mesh = RoundedSlab(1f, 0.3f, 0.05f);
             r.SharedMaterial = Frame;
         });
+        BuildWater(root, boardSizeX, boardSizeY);
         return frame;
     }
+
+    /// <summary>
+    /// The water just under the board's frame: its surface a little below the frame, reaching well past the
+    /// board's sides and down out of sight; its volume notices what falls in from the front of the board too.
+    /// </summary>
+    public static WaterBackground BuildWater(Transform root, int boardSizeX, int boardSizeY)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        const float depth = 3f;
+        var water = new GameObject("Water", root);
+        water.Transform.LocalPosition = new Vector3(0, WaterSurface(boardSizeY) - (depth / 2f), -0.5f);
+        Piece("Water Body", water.Transform, BarMesh, WaterBody, new Vector3(0, 0, 0.9f), new Vector3(boardSizeX + 0.4f, depth, 0.2f));
+        Piece("Water Surface", water.Transform, BarMesh, WaterLine, new Vector3(0, (depth / 2f) - 0.04f, 0.85f), new Vector3(boardSizeX + 0.4f, 0.08f, 0.2f));
+        return water.AddComponent<WaterBackground>(w =>
+        {
+            w.fxWaterDropTemplate = WaterDrop;
+            w.triggerSize = new Vector3(boardSizeX + 6f, depth, 4f);
+        });
+    }
+
+    /// <summary>The height of the water's surface under a board of that many rows, in the board's own space.</summary>
+    public static float WaterSurface(int boardSizeY) => (-boardSizeY / 2f) - 0.45f;
+
+    // Drops of water thrown up where a fish falls in.
+    private static GameObject BuildWaterDrop(Transform? parent) => Burst(parent, "Water Drop", 14, 0.55f, 2.6f, 0.1f, Color.FromBytes(170, 220, 255));
 
     public static GameObject Piece(string name, Transform parent, Mesh mesh, Material material, Vector3 position, Vector3 scale)
     {
@@ -319,7 +460,45 @@ public static class BlockDropLooks
         var beak = Piece("Beak", o.Transform, BarMesh, Beak, new Vector3(0, 0.02f, -0.33f), new Vector3(0.14f, 0.14f, 0.6f));
         beak.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         Piece("Crest", o.Transform, BallMesh, Beak, new Vector3(0, 0.34f, 0), new Vector3(0.12f, 0.18f, 0.12f));
-        o.AddComponent<ViewBirdItem>(v => v.states = [body]);
+
+        // Three gold stars in a ring over its head, shown while it is stunned.
+        var stars = new GameObject("Stun Stars", o.Transform);
+        stars.Transform.LocalPosition = new Vector3(0, 0.42f, -0.35f);
+        for (var i = 0; i < 3; i++)
+        {
+            var angle = i * 2f * MathF.PI / 3f;
+            var star = new GameObject("Star", stars.Transform);
+            star.Transform.LocalPosition = new Vector3(0.3f * MathF.Cos(angle), 0.12f * MathF.Sin(angle), 0);
+            foreach (var turn in new[] { 0f, MathF.PI / 4f })
+            {
+                Piece("Ray", star.Transform, BarMesh, StarGold, Vector3.Zero, new Vector3(0.17f, 0.17f, 0.3f))
+                    .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn);
+            }
+        }
+
+        stars.SetActive(false);
+        o.AddComponent<ViewBirdItem>(v =>
+        {
+            v.states = [body];
+            v.fxStun = stars;
+            v.fxStunExplosionTemplate = BirdBump;
+        });
+        return o;
+    }
+
+    // A puff of white feathers where a bird's flight attempt hits the block above it.
+    private static GameObject BuildBirdBump(Transform? parent)
+    {
+        var o = new GameObject("Bird Bump", parent);
+        o.AddComponent<ParticleEmitter>(e =>
+        {
+            e.BurstCount = 10;
+            e.Lifetime = 0.45f;
+            e.StartSpeed = 2.2f;
+            e.StartSize = 0.1f;
+            e.StartColor = Color.FromBytes(250, 250, 240);
+            e.Gravity = new Vector3(0, -3f, 0);
+        });
         return o;
     }
 
@@ -384,7 +563,12 @@ public static class BlockDropLooks
             Piece("Pole", body.Transform, BarMesh, MagnetPole, new Vector3(0.36f, y, -0.1f), new Vector3(0.2f, 0.22f, 3.2f));
         }
 
-        o.AddComponent<ViewMagnetItem>(v => v.magnetView = body.Transform);
+        o.AddComponent<ViewMagnetItem>(v =>
+        {
+            v.magnetView = body.Transform;
+            v.fxHitTemplate = MagnetHit;
+            v.fxMergeTemplate = MagnetMerge;
+        });
         return o;
     }
 
@@ -471,8 +655,11 @@ public static class BlockDropLooks
             r.Mesh = PartMesh;
             r.SharedMaterial = Tank;
         });
-        var fish = new GameObject("Fish", o.Transform);
+        var fish = new GameObject("Fish", o.Transform) { Tag = WaterBackground.FISH_TAG };
         fish.Transform.LocalScale = new Vector3(0.3f, 0.2f, 0.16f);
+
+        // The water notices the fish only once it drops out of the board.
+        fish.AddComponent<TriggerBody>(b => b.Enabled = false);
         fish.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = FishBody;

@@ -3,6 +3,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.Tweening;
 using Tindle.Game.BlockDrop.Controllers;
 using Tindle.Game.BlockDrop.Model;
+using Tindle.Game.BlockDrop.Tutorial;
 using Tindle.Game.Core;
 using GridPosition = Tindle.Game.Puzzle.GridPosition;
 
@@ -99,7 +100,7 @@ public sealed class ViewGridSlot(GridPosition gridPosition, ViewBoard board) : I
 /// the cell backgrounds, and the positional questions of the drop cycle. Match finding, regrowth and gravity run
 /// on it directly through the board contract.
 /// </summary>
-public sealed class ViewBoard : IBoard
+public sealed class ViewBoard : IBoard, IBackgroundBoard
 {
     /// <summary>The level a bush's spread grass is made with; the grass clamps it to its thickest.</summary>
     public const int SPREAD_GRASS_LEVEL = 10;
@@ -182,6 +183,7 @@ public sealed class ViewBoard : IBoard
         _maxMove = level.MaxMove;
         foreach (var record in level.ItemDatas)
         {
+            TutorialManager.RequestObjectiveTutorials(record);
             if (record.ItemType == ItemType.COBWEB)
             {
                 continue;
@@ -477,6 +479,10 @@ public sealed class ViewBoard : IBoard
             OscillationAt(new GridPosition(x, boardY), new GridPosition(0, 1));
         }
     }
+
+    /// <summary>One bird of the list, drawn at random, tries to fly up when it is enabled; false when none does.</summary>
+    public bool TryFlyingBirdUp() =>
+        _viewBirdItems.Count > 0 && ListUtils.GetRandomItem(_viewBirdItems) is ViewBirdItem { IsEnable: true } bird && bird.TryFlyingUp();
 
     /// <summary>A bird that flew off leaves the list the bird check and the flight attempts walk.</summary>
     public void RemoveBird(IItem bird) => _viewBirdItems.Remove(bird);

@@ -1,5 +1,9 @@
+using System.Collections;
 using System.Numerics;
+using Kestrum.Utilities;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
+using Tindle.Engine.Scheduling;
 using Tindle.Engine.Tweening;
 using Tindle.Game.BlockDrop.Controllers;
 using Tindle.Game.BlockDrop.Model;
@@ -15,7 +19,15 @@ namespace Tindle.Game.BlockDrop.View;
 /// </summary>
 public class ViewMagnetItem : Behaviour, IItem, ILockable, IStatefulItem
 {
+    public const string MAGNET_MERGE = "MagnetMerge";
+
     public Transform? magnetView;
+
+    /// <summary>The burst where the two ends meet, and the flash of their collision.</summary>
+    public ObjectTemplate? fxMergeTemplate;
+    public ObjectTemplate? fxHitTemplate;
+
+    public Animator? animator;
 
     private GridPosition _gridPosition;
     private List<GridPosition> _gridPositions = [];
@@ -63,9 +75,26 @@ public class ViewMagnetItem : Behaviour, IItem, ILockable, IStatefulItem
         _gridPositions = gridPositions;
         _magnetBodyType = MagnetChain.GetBodyType(_gridPosition, _gridPositions);
         _isLocked = true;
+        ReloadView();
         if (magnetView is not null)
         {
+            Tween.Kill(magnetView);
             magnetView.LocalEulerAngles = GetRotation();
+        }
+    }
+
+    /// <summary>The body turns toward the chain, and the pair's trail starts afresh along what is left of it.</summary>
+    public void ReloadView()
+    {
+        if (magnetView is not null && GameObject.IsAlive())
+        {
+            magnetView.TweenLocalRotation(GetRotation(), 0.15f).SetEase(Ease.InQuart).SetOwner(GameObject);
+        }
+
+        if (InGameFxController.Instance is { } fx)
+        {
+            fx.StopMagnetTrail(_groupId);
+            fx.PlayMagnetTrail(_groupId, _gridPositions);
         }
     }
 
@@ -108,29 +137,27 @@ public class ViewMagnetItem : Behaviour, IItem, ILockable, IStatefulItem
         {
             Tween.Kill(Transform);
             Transform.TweenPosition(board.GetWorldPosition(_gridPosition), 0.15f).SetOwner(GameObject);
-            if (magnetView is not null && !met)
-            {
-                magnetView.TweenLocalRotation(GetRotation(), 0.15f).SetOwner(GameObject);
-            }
         }
 
         SoundController.Instance?.PlayMagnetMove();
+        if (!met)
+        {
+            ReloadView();
+        }
+
         return true;
     }
 
-    public void ResetState()
-    {
-        if (magnetView is not null)
-        {
-            magnetView.LocalEulerAngles = GetRotation();
-        }
-    }
+    public void ResetState() => ReloadView();
 
     public void Show()
     {
     }
 
-    /// <summary>The ends meet: a short snap together, one MAGNET counted, then the end is gone.</summary>
+    /// <summary>
+    /// The ends meet: one MAGNET counted, the trail stopped, then the snap together; the head end also flashes
+    /// and bursts where the two meet, midway between the chain's first and last cells.
+    /// </summary>
     public void Hide()
     {
         if (_isHidden)
@@ -140,25 +167,74 @@ public class ViewMagnetItem : Behaviour, IItem, ILockable, IStatefulItem
 
         _isHidden = true;
         ViewPartItem.CountObjective(ObjectiveType.MAGNET);
-        if (GameObject.IsMissing())
+        InGameFxController.Instance?.StopMagnetTrail(_groupId);
+        if (GameObject.IsAlive())
         {
-            return;
+            StartCoroutine(IEHide());
         }
+    }
 
-        if (_magnetBodyType == MagnetBodyType.HEAD)
+    public IEnumerator IEHide()
+    {
+        var meetingPoint = MeetingPoint() + new Vector3(0, -0.35f, -1f);
+        yield return new WaitForSeconds(0.12f);
+        animator?.Play(MAGNET_MERGE);
+        Tween.Sequence().SetOwner(GameObject)
+            .Append(Transform.TweenScale(1.25f, 0.1f).SetEase(Ease.OutQuad))
+            .Append(Transform.TweenScale(0f, 0.15f).SetEase(Ease.InBack));
+        yield return new WaitForSeconds(0.03f);
+        var isHead = _magnetBodyType == MagnetBodyType.HEAD;
+        var hit = isHead ? SpawnFx(fxHitTemplate, meetingPoint) : null;
+        if (isHead)
         {
             SoundController.Instance?.PlayMagnetCollide();
         }
 
-        var end = GameObject;
-        Tween.Sequence().SetOwner(end)
-            .AppendInterval(0.15f)
-            .Append(Transform.TweenScale(1.25f, 0.1f).SetEase(Ease.OutQuad))
-            .Append(Transform.TweenScale(0f, 0.15f).SetEase(Ease.InBack))
-            .OnComplete(() => Destroy(end));
+        yield return new WaitForSeconds(0.7f * 0.25f);
+        SimplePool.Despawn(hit);
+        if (isHead && fxHitTemplate is not null && SpawnFx(fxMergeTemplate, meetingPoint) is { } merge)
+        {
+            Tween.DelayedCall(3f, () => SimplePool.Despawn(merge)).SetOwner(merge);
+        }
+
+        yield return new WaitForSeconds(0.3f * 0.25f);
+        Destroy(GameObject);
     }
 
-    public void Clear() => Destroy(GameObject);
+    public void Clear()
+    {
+        InGameFxController.Instance?.StopMagnetTrail(_groupId);
+        Destroy(GameObject);
+    }
+
+    // Where the ends come together: midway between the world centres of the chain's first and last cells.
+    private Vector3 MeetingPoint()
+    {
+        if (_gridPositions.Count == 0 || BoardController.Instance?.ViewBoard is not { } board)
+        {
+            return GetWorldPosition();
+        }
+
+        return (board.GetWorldPosition(_gridPositions[0]) + board.GetWorldPosition(_gridPositions[^1])) / 2f;
+    }
+
+    // A pooled effect under the board, played at the point.
+    private static GameObject? SpawnFx(ObjectTemplate? template, Vector3 position)
+    {
+        if (SimplePool.Spawn(template) is not { } fx)
+        {
+            return null;
+        }
+
+        if (BoardController.Instance is { } board)
+        {
+            fx.Transform.SetParent(board.Transform);
+        }
+
+        fx.Transform.Position = position;
+        fx.GetComponent<ParticleEmitter>()?.Play();
+        return fx;
+    }
 
     public void SetPosition(Vector3 position)
     {
@@ -302,23 +378,4 @@ public class ViewMagneticFieldItem : Behaviour, IItem, ILockable, IStatefulItem
     public IItem GetVirtualItem() => _virtualItem ??= new VirtualMagneticFieldItem(ItemId, _gridPosition);
 
     public void ClearVirtualItem() => _virtualItem = null;
-}
-
-/// <summary>The board's water: a fish that falls into it splashes just above the point where it enters.</summary>
-public class WaterBackground : Behaviour
-{
-    public ObjectTemplate? fxWaterDropTemplate;
-
-    /// <summary>The splash point of an object entering at a point: a quarter unit higher.</summary>
-    public static Vector3 SplashPoint(Vector3 entryPoint) => entryPoint + new Vector3(0, 0.25f, 0);
-
-    public void OnFishEnter(Vector3 entryPoint) => PlayFxWaterDrop(SplashPoint(entryPoint));
-
-    public void PlayFxWaterDrop(Vector3 position)
-    {
-        if (fxWaterDropTemplate is not null)
-        {
-            InGameFxController.Instance?.PlayFxOneShot(fxWaterDropTemplate, position, 0.5f);
-        }
-    }
 }

@@ -1,5 +1,10 @@
+using System.Collections;
 using System.Numerics;
+using Kestrum.Utilities;
+using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
+using Tindle.Engine.Scheduling;
 using Tindle.Engine.Tweening;
 using Tindle.Game.BlockDrop.Controllers;
 using Tindle.Game.BlockDrop.Model;
@@ -10,30 +15,135 @@ namespace Tindle.Game.BlockDrop.View;
 
 /// <summary>
 /// A bird sitting in its cell: it falls with the blocks and flies off as soon as nothing stands above it in its
-/// column. A hit only tests its way up; the controller tests every enabled bird after each step as well.
+/// column. A hit only tests its way up; the controller tests every enabled bird after each step as well. Now and
+/// then, while the board rests, a bird tries to fly anyway: it rises to the block above it, bumps into it (the
+/// column wobbles), sits back down stunned, and waits.
 /// </summary>
 public class ViewBirdItem : ViewLayeredItem, IInnerItem, IShakable
 {
+    public const string IDLE = "Idle";
+    public const string FLYING = "Flying";
+    public const string START_FLY = "StartFly";
+    public const string STUN = "Stun";
+
+    /// <summary>How long the bird gathers itself before a flight attempt.</summary>
+    public const float START_FLY_DURATION = 0.4f;
+
+    /// <summary>How long the bird sits stunned after a bump.</summary>
+    public const float STUN_DURATION = 1.5f;
+
+    public Animator? _animator;
+
+    /// <summary>The stars circling the bird's head while it is stunned.</summary>
+    public GameObject? fxStun;
+
+    /// <summary>The puff where the bird bumps into the block above.</summary>
+    public ObjectTemplate? fxStunExplosionTemplate;
+
     public float flyingDurationPerUnit = 0.15f;
 
     private bool _isEnable;
     private bool _isGone;
+    private Coroutine? _flyingUp;
 
     public override ObjectiveType ObjectiveType => ObjectiveType.BIRD;
 
     public bool IsEnable => _isEnable;
 
+    /// <summary>True while a flight attempt runs.</summary>
+    public bool IsTryingToFly => _flyingUp is not null;
+
     public bool IsShakable { get; set; } = true;
 
     public void Setup() => Enable();
 
-    public void Enable() => _isEnable = true;
+    /// <summary>Takes part in the bird checks and the flight attempts; its idle look starts after a moment.</summary>
+    public void Enable()
+    {
+        _isEnable = true;
+        if (_animator is not null && GameObject.IsAlive())
+        {
+            _animator.Enabled = true;
+            Tween.DelayedCall(Rng.Range(0f, 1f), () => PlayAnim(IDLE)).SetOwner(GameObject);
+        }
+    }
 
-    public void Disable() => _isEnable = false;
+    public void Disable()
+    {
+        _isEnable = false;
+        if (_animator is not null)
+        {
+            _animator.Enabled = false;
+        }
+    }
+
+    public void PlayAnim(string animName)
+    {
+        if (_animator is not null && _animator.GameObject.IsAlive())
+        {
+            _animator.Play(animName);
+        }
+    }
 
     /// <summary>True while something stands above the bird in its column.</summary>
     public override bool NextState() =>
         BoardController.Instance?.ViewBoard is not { } board || !Helper.IsBirdWayClear(board, GridPosition);
+
+    /// <summary>Starts a flight attempt, unless the bird is held, gone or already trying.</summary>
+    public bool TryFlyingUp()
+    {
+        if (!_isEnable || _isGone || _flyingUp is not null || GameObject.IsMissing())
+        {
+            return false;
+        }
+
+        _flyingUp = StartCoroutine(IETryFlyingUp());
+        return true;
+    }
+
+    /// <summary>
+    /// A flight attempt: up to the cell under the first thing above (0.15 s a cell), a bump that wobbles the column
+    /// above, then back to its own cell, stunned for a while.
+    /// </summary>
+    public IEnumerator IETryFlyingUp()
+    {
+        PlayAnim(START_FLY);
+        yield return new WaitForSeconds(START_FLY_DURATION);
+        if (BoardController.Instance is not { ViewBoard: { } board } controller)
+        {
+            _flyingUp = null;
+            yield break;
+        }
+
+        var block = Helper.GetBirdWayBlockGridPos(board, GridPosition);
+        var cells = block.y - GridPosition.y;
+        if (cells > 1)
+        {
+            SoundController.Instance?.PlayBirdFly();
+        }
+
+        var duration = flyingDurationPerUnit * cells;
+        Transform.TweenPosition(board.GetWorldPosition(block.x, block.y - 1), duration).SetOwner(GameObject);
+        yield return new WaitForSeconds(duration);
+
+        SoundController.Instance?.PlayBirdHitWall();
+        if (SimplePool.Spawn(fxStunExplosionTemplate) is { } bump)
+        {
+            bump.Transform.SetParent(controller.Transform);
+            bump.Transform.Position = Transform.Position + new Vector3(0, 0.45f, -0.25f);
+            bump.GetComponent<ParticleEmitter>()?.Play();
+            Tween.DelayedCall(1f, () => SimplePool.Despawn(bump)).SetOwner(bump);
+        }
+
+        board.OscillationAt(new GridPosition(GridPosition.x, board.BoardSizeY - 1), GridPosition, new GridPosition(0, -1));
+        SetStunStars(true);
+        PlayAnim(STUN);
+        Transform.TweenPosition(board.GetWorldPosition(GridPosition), 0.85f * duration).SetEase(Ease.OutSine).SetOwner(GameObject);
+        yield return new WaitForSeconds(STUN_DURATION);
+        SetStunStars(false);
+        PlayAnim(IDLE);
+        _flyingUp = null;
+    }
 
     /// <summary>Flies straight up out of the board, then counts one BIRD.</summary>
     public override void Hide()
@@ -45,11 +155,16 @@ public class ViewBirdItem : ViewLayeredItem, IInnerItem, IShakable
 
         _isGone = true;
         _isEnable = false;
-        BoardController.Instance?.ViewBoard?.RemoveBird(this);
+        PlayAnim(START_FLY);
+        StopAllCoroutines();
+        _flyingUp = null;
+        Tween.Kill(GameObject);
         Tween.Kill(Transform);
+        SetStunStars(false);
+        BoardController.Instance?.ViewBoard?.RemoveBird(this);
         BoardController.RequestExecuteAnimTask();
-        SoundController.Instance?.PlayBirdFly();
         var bird = GameObject;
+        Tween.DelayedCall(0.4f, () => SoundController.Instance?.PlayBirdFly()).SetOwner(bird);
         Tween.Sequence().SetOwner(bird)
             .AppendInterval(0.5f)
             .Append(Transform.TweenPosition(Transform.Position + new Vector3(0, 10f, 0), 0.75f))
@@ -65,6 +180,23 @@ public class ViewBirdItem : ViewLayeredItem, IInnerItem, IShakable
     public void Shake(Vector3 direction) => ViewGlassItem.Nudge(this, IsShakable, direction);
 
     protected override IItem CreateTwin() => new VirtualBirdItem(ItemId, GridPosition);
+
+    // The stars circle the bird's head while they show.
+    private void SetStunStars(bool isOn)
+    {
+        if (fxStun.IsMissing())
+        {
+            return;
+        }
+
+        Tween.Kill(fxStun.Transform);
+        fxStun.SetActive(isOn);
+        if (isOn)
+        {
+            fxStun.Transform.LocalRotation = Quaternion.Identity;
+            fxStun.Transform.TweenLocalRotation(new Vector3(0, 0, 360f), 0.75f, RotateMode.Full).SetLoops(-1).SetOwner(fxStun);
+        }
+    }
 }
 
 /// <summary>

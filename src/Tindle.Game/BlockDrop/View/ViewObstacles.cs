@@ -1,10 +1,14 @@
 using System.Numerics;
+using Kestrum.Utilities;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
 using Tindle.Engine.Tweening;
 using Tindle.Game.BlockDrop.Controllers;
+using Tindle.Game.BlockDrop.Misc;
 using Tindle.Game.BlockDrop.Model;
 using Tindle.Game.Core;
 using GridPosition = Tindle.Game.Puzzle.GridPosition;
+using UIGamePlay = Tindle.Game.Puzzle.UIGamePlay;
 
 namespace Tindle.Game.BlockDrop.View;
 
@@ -102,6 +106,63 @@ public abstract class ViewLayeredItem : Behaviour, IItem, IStatefulItem
             .Append(layer.Transform.TweenLocalPosition(layer.Transform.LocalPosition + new Vector3(0, 0.15f, -0.4f), 0.2f).SetEase(Ease.OutQuad))
             .Join(layer.Transform.TweenScale(0f, 0.2f).SetEase(Ease.InBack))
             .OnComplete(() => layer.SetActive(false));
+    }
+
+    /// <summary>
+    /// Sends a piece of the item (or the item itself) on its flight to its kind's counter on the HUD, the board
+    /// busy meanwhile: out toward the viewer and a little down, then in to the counter, 0.065 s per unit of the
+    /// way. It counts one of the kind when it lands, then the item redraws and the piece is put away. False, and
+    /// nothing flies, when the HUD shows no counter of the kind.
+    /// </summary>
+    protected bool TweenToObjectiveUI(Transform view, bool isBook)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        if (UIGamePlay.Instance?.GetObjectiveWorldPosition(ObjectiveType) is not { } target)
+        {
+            return false;
+        }
+
+        if (BoardController.Instance is { } board)
+        {
+            view.SetParent(board.Transform);
+        }
+
+        var start = view.Position;
+        var back = Camera.Main is { } camera ? Vector3.Transform(-Vector3.UnitZ, camera.Transform.Rotation) : -Vector3.UnitZ;
+        var path = new[] { start + (9f * back) + new Vector3(0, -3f, 0), target + new Vector3(0, 0, -1f), target };
+        // The item's own moves (a fall, a shake) end where they were going.
+        Tween.Kill(GameObject, complete: true);
+        Tween.Kill(view);
+        var duration = Math.Max(0.2f, Vector3.Distance(target, start) * 0.065f);
+        var scale = view.LocalScale;
+        var flight = Tween.Sequence().SetOwner(view.GameObject)
+            .Append(view.TweenPath(path, duration, PathKind.CubicBezier).SetEase(Ease.InQuad));
+        if (isBook)
+        {
+            flight.Join(view.TweenScale(scale * 1.25f, 0.8f * duration).SetEase(Ease.OutBack))
+                .Insert(0.8f * duration, view.TweenScale(scale * 0.45f, 0.2f).SetEase(Ease.InQuad));
+        }
+        else
+        {
+            flight.Join(view.TweenScale(scale * 0.5f, 0.25f).SetEase(Ease.InQuad));
+        }
+
+        var kind = ObjectiveType;
+        flight.OnStart(BoardController.RequestExecuteAnimTask).OnComplete(() =>
+        {
+            BoardController.ReleaseExecuteAnimTask();
+            ViewPartItem.CountObjective(kind);
+            if (GameObject.IsAlive())
+            {
+                ResetState();
+            }
+
+            if (view.GameObject.IsAlive())
+            {
+                view.GameObject.SetActive(false);
+            }
+        });
+        return true;
     }
 }
 
@@ -331,18 +392,44 @@ public class ViewBookItem : ViewLayeredItem, ISpecialMatch, IShakable
         }
     }
 
+    /// <summary>
+    /// The top book leaves: it flies to the BOOK counter and counts as it lands; with no such counter it shrinks
+    /// away and nothing counts.
+    /// </summary>
     public override bool NextState()
     {
         SoundController.Instance?.PlayBookCollect();
         LightPulse();
-        if (_activeStateIndex >= 0 && _activeStateIndex < states.Count)
+        if (_activeStateIndex >= 0 && _activeStateIndex < states.Count && states[_activeStateIndex].IsAlive())
         {
-            PopLayer(_activeStateIndex);
-            ViewPartItem.CountObjective(ObjectiveType.BOOK);
+            var book = states[_activeStateIndex];
+            if (!TweenToObjectiveUI(book.Transform, true))
+            {
+                HideSubBook(book.Transform);
+            }
         }
 
         _activeStateIndex--;
         return _activeStateIndex >= 0;
+    }
+
+    /// <summary>The books still in the pile: those up to the state show (a book on its way to the counter is left alone).</summary>
+    public override void ResetState()
+    {
+        for (var i = 0; i < states.Count; i++)
+        {
+            if (states[i].IsAlive() && states[i].Transform.Parent == Transform)
+            {
+                states[i].SetActive(i <= _activeStateIndex);
+            }
+        }
+    }
+
+    public static void HideSubBook(Transform view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        var book = view.GameObject;
+        view.TweenScale(0f, 0.3f).SetEase(Ease.InBack).SetOwner(book).OnComplete(() => book.SetActive(false));
     }
 
     /// <summary>The empty pile shrinks away; its books were counted one by one.</summary>
@@ -395,13 +482,49 @@ public class ViewGlassItem : ViewLayeredItem, ISpecialMatch, IShakable
         ResetState();
     }
 
+    /// <summary>The shards of a breaking pane; none breaks without them.</summary>
+    public ObjectTemplate? fxGlassBreak;
+
+    /// <summary>
+    /// The top pane breaks: shards in its layer's colour fly off it (a whole pane cracks, a cracked pane shatters
+    /// and its layer is gone) and the glass shakes.
+    /// </summary>
     public override bool NextState()
     {
         SoundController.Instance?.PlayGlassBreak();
         LightPulse();
+        var pane = _activeStateIndex;
+        if (pane >= 0 && pane < states.Count && GameObject.IsAlive())
+        {
+            PlayShards(pane);
+            var scale = Transform.LocalScale;
+            var glass = Transform;
+            glass.TweenShakeScale(0.2f, new Vector3(0.05f), 10, 180).SetOwner(GameObject).OnComplete(() => glass.LocalScale = scale);
+        }
+
         _activeStateIndex--;
         ResetState();
         return _activeStateIndex >= 0;
+    }
+
+    // Shards of the pane's colour, from the pool, a little below the pane and toward the viewer, for 3 s.
+    private void PlayShards(int pane)
+    {
+        if (SpecialMatchId is not { } colorId || !BlockDropLooks.Colors.TryGetValue(colorId, out var look)
+            || SimplePool.Spawn<GlassBreakFx>(fxGlassBreak) is not { } shards)
+        {
+            return;
+        }
+
+        if (BoardController.Instance is { } board)
+        {
+            shards.Transform.SetParent(board.Transform);
+        }
+
+        shards.Transform.Position = states[pane].Transform.Position + new Vector3(0, -0.35f, -1.5f);
+        shards.Play(look.Color, (pane & 1) == 0);
+        var fx = shards.GameObject;
+        Tween.DelayedCall(3f, () => SimplePool.Despawn(fx)).SetOwner(fx);
     }
 
     /// <summary>Each layer shows its whole pane while that stands, then its cracked pane, then nothing.</summary>
@@ -411,6 +534,20 @@ public class ViewGlassItem : ViewLayeredItem, ISpecialMatch, IShakable
         {
             var whole = (i | 1) <= _activeStateIndex;
             states[i].SetActive((i & 1) == 1 ? whole : !whole && i <= _activeStateIndex);
+        }
+    }
+
+    /// <summary>The last pane broke: the glass flies to the GLASS counter and counts as it lands, or counts at once and goes.</summary>
+    public override void Hide()
+    {
+        if (GameObject.IsMissing())
+        {
+            return;
+        }
+
+        if (!TweenToObjectiveUI(Transform, false))
+        {
+            base.Hide();
         }
     }
 

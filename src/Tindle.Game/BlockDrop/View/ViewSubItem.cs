@@ -3,6 +3,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.Tweening;
 using Tindle.Game.BlockDrop.Controllers;
 using Tindle.Game.BlockDrop.Model;
+using Tindle.Game.BlockDrop.Tutorial;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using GridPosition = Tindle.Game.Puzzle.GridPosition;
@@ -221,6 +222,9 @@ public class ViewSubItemCandy : ViewPartItem
 
     public override bool IsEmpty => Shape.Count > 3;
 
+    /// <summary>The first candy on any board explains itself.</summary>
+    public override void Show() => TutorialManager.RequestObjectiveTutorial(ObjectiveType);
+
     public override void Collapse(Vector3 position) => Hide();
 
     /// <summary>
@@ -286,6 +290,9 @@ public class ViewSubItemFish : ViewPartItem
 
     public override ObjectiveType ObjectiveType => ObjectiveType.FISH;
 
+    /// <summary>The first fish on any board explains itself.</summary>
+    public override void Show() => TutorialManager.RequestObjectiveTutorial(ObjectiveType);
+
     public override void Collapse(Vector3 position) => Hide();
 
     public override void ReloadShape(Vector3 position, bool isAnimate)
@@ -318,6 +325,11 @@ public class ViewSubItemFish : ViewPartItem
             if (BoardController.Instance is { } board)
             {
                 fish.SetParent(board.Transform);
+            }
+
+            if (fish.GetComponent<TriggerBody>() is { } body)
+            {
+                body.Enabled = true;
             }
 
             var p = fish.LocalPosition;

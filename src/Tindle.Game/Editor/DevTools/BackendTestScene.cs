@@ -6,6 +6,7 @@ using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Scheduling;
 using Tindle.Engine.UI;
+using Tindle.Game.Core;
 
 namespace Tindle.Game.Editor.DevTools;
 
@@ -25,8 +26,6 @@ public static class BackendTestScene
     public static readonly Color Bad = Color.FromBytes(200, 56, 48);
     private static readonly Color Waiting = Color.FromBytes(214, 160, 40);
     private static readonly Color Backdrop = Color.FromBytes(30, 40, 58);
-    private static readonly Color Card = Color.FromBytes(246, 243, 234);
-    private static readonly Color Ink = Color.FromBytes(36, 40, 48);
     private static readonly Color Key = Color.FromBytes(70, 110, 170);
 
     private static readonly string[] ButtonNames =
@@ -44,57 +43,34 @@ public static class BackendTestScene
 
     public static BackendTest Build()
     {
-        var canvasObject = GameObject.CreateWith<RectTransform>("Backend Test Canvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
-        var root = (RectTransform)canvasObject.Transform;
-        var background = Rect("Background", root);
-        background.Stretch();
-        background.GameObject.AddComponent<Image>().Color = Backdrop;
-
-        Place(Text("Title", root, "Backend test", 72, Card, FontStyle.Bold).RectTransform, 40, 50, 1000, 100);
-        var banner = Rect("Banner", root);
-        Place(banner, 40, 170, 1000, 100);
-        var bannerFill = banner.GameObject.AddComponent<RoundedRectangle>(r =>
-        {
-            r.Color = Waiting;
-            r.CornerRadius = 30;
-        });
-        var status = Text("Status", banner, "Logging in…", 44, Color.White, FontStyle.Bold);
+        var root = ReportScreen.Canvas("Backend Test Canvas", Backdrop);
+        ReportScreen.Pin(UiParts.Label(root, "Title", "Backend test", 72, ReportScreen.Paper, FontStyle.Bold).RectTransform, 0, 40, 50, 1000, 100);
+        var banner = ReportScreen.Pin(UiParts.Rect("Banner", root), 0, 40, 170, 1000, 100);
+        var bannerFill = UiParts.Panel(banner, Waiting, 30);
+        var status = UiParts.Label(banner, "Status", "Logging in…", 44, Color.White, FontStyle.Bold);
         status.RectTransform.Stretch();
 
-        var card = Rect("Report Card", root);
-        Place(card, 40, 300, 1000, 1220);
-        card.GameObject.AddComponent<RoundedRectangle>(r =>
-        {
-            r.Color = Card;
-            r.CornerRadius = 30;
-        });
+        var card = ReportScreen.Card(root, "Report Card", 0, 40, 300, 1000, 1220, 30);
         // Long JSON lines are cut at the card's edge.
         card.GameObject.AddComponent<RectMask>();
-        var report = Text("Report", card, "", 30, Ink, FontStyle.Normal);
+        var report = UiParts.Label(card, "Report", "", 30, ReportScreen.Ink);
         report.Alignment = TextAnchor.UpperLeft;
         report.Wrap = true;
         report.Overflow = TextOverflow.Truncate;
         report.RectTransform.Stretch(30);
 
-        var bench = canvasObject.AddComponent<BackendTest>(b => b.textReport = report);
+        var bench = root.GameObject.AddComponent<BackendTest>(b => b.textReport = report);
         var buttons = bench.Buttons;
         for (var i = 0; i < buttons.Count; i++)
         {
-            var rect = Rect("Button " + ButtonNames[i], root);
-            Place(rect, 40 + (i % 4 * 255), 1560 + (i / 4 * 160), 235, 130);
-            rect.GameObject.AddComponent<RoundedRectangle>(r =>
-            {
-                r.Color = Key;
-                r.CornerRadius = 24;
-            });
             var press = buttons[i];
+            var rect = ReportScreen.Pin(UiParts.Rect("Button " + ButtonNames[i], root), 0, 40 + (i % 4 * 255), 1560 + (i / 4 * 160), 235, 130);
+            UiParts.Panel(rect, Key, 24);
             rect.GameObject.AddComponent<Button>().OnClick.AddListener(() => press());
-            Text("Caption", rect, ButtonNames[i], 36, Color.White, FontStyle.Bold).RectTransform.Stretch();
+            UiParts.Label(rect, "Caption", ButtonNames[i], 36, Color.White, FontStyle.Bold).RectTransform.Stretch();
         }
 
-        canvasObject.AddComponent<Driver>(d =>
+        root.GameObject.AddComponent<Driver>(d =>
         {
             d.Bench = bench;
             d.Status = status;
@@ -109,27 +85,6 @@ public static class BackendTestScene
         : succeeded >= ExpectedAnswers
             ? ("All " + ExpectedAnswers.ToString(CultureInfo.InvariantCulture) + " calls answered", Good)
             : (succeeded.ToString(CultureInfo.InvariantCulture) + " of " + ExpectedAnswers.ToString(CultureInfo.InvariantCulture) + " answered…", Waiting);
-
-    private static RectTransform Rect(string name, Transform parent) => (RectTransform)GameObject.CreateWith<RectTransform>(name, parent).Transform;
-
-    private static Label Text(string name, Transform parent, string text, float size, Color color, FontStyle style)
-    {
-        var label = GameObject.CreateWith<RectTransform>(name, parent).AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.FontStyle = style;
-        label.Color = color;
-        label.RaycastTarget = false;
-        return label;
-    }
-
-    private static void Place(RectTransform rect, float left, float top, float width, float height)
-    {
-        rect.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
-        rect.Pivot = new Vector2(0, 1);
-        rect.SizeDelta = new Vector2(width, height);
-        rect.AnchoredPosition = new Vector2(left, -top);
-    }
 
     /// <summary>Presses each call button once the login has answered, one after the other's answer, and keeps the banner up to date.</summary>
     private sealed class Driver : Behaviour

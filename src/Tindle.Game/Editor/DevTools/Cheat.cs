@@ -4,17 +4,28 @@ using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Game.Flow;
 using Tindle.Game.LiveEvents;
+using Tindle.Game.Progression.Building;
+using Tindle.Game.Progression.Collection;
+using Tindle.Game.Sarnic;
+using Tindle.Game.Shop;
 
 namespace Tindle.Game.Editor.DevTools;
 
 /// <summary>
-/// The developer cheat panel: jump between levels, grant hearts and tools, empty the coins and tools, drive the
-/// race with wins and losses. It exists only in a developer build: in any other build it removes itself as it
-/// wakes and every operation does nothing.
+/// The developer cheat panel: jump between levels, win the running one, grant hearts, tools, piggy-bank coins,
+/// building ingredients and a card set, move the sale on, empty the coins and tools, drive the race with wins and
+/// losses. It exists only in a developer build: in any other build it removes itself as it wakes and every
+/// operation does nothing.
 /// </summary>
 public class Cheat : Behaviour
 {
     public const int ToolsPerHack = 10;
+    public const int PiggyCoinsPerHack = 1000;
+    public const int IngredientsPerHack = 1000;
+    public const int IngredientsPerWin = 50;
+
+    /// <summary>The card packs of <see cref="OpenCardSet"/>, one of each.</summary>
+    public static readonly int[] CardSetPackIds = [1, 2, 3];
 
     /// <summary>Shown and hidden with <see cref="isOpen"/>.</summary>
     public GameObject? cheatContent;
@@ -35,16 +46,13 @@ public class Cheat : Behaviour
     /// <summary>One level back; the player-state service keeps no level below 0.</summary>
     public void PreviousLevel() => JumpTo(UserController.CurrentLevel - 1);
 
-    /// <summary>Plays the given level now: it becomes the current one and the level hub starts it afresh.</summary>
+    /// <summary>Plays the given level now, from home as from a level: it becomes the current one and starts afresh.</summary>
     public void JumpTo(int level)
     {
-        if (!DeveloperBuild.Enabled)
+        if (DeveloperBuild.Enabled)
         {
-            return;
+            LevelJump.Play(level);
         }
-
-        UserController.CurrentLevel = level;
-        GameController.Instance?.ReplayLevel();
     }
 
     /// <summary>A level typed in the picker; text that is not a whole number changes nothing.</summary>
@@ -63,6 +71,62 @@ public class Cheat : Behaviour
     }
 
     public void Heart() => Grant(ResourceType.HEART, 1);
+
+    /// <summary>The limited-time sale moves on to its next pack (which also empties the coins and the three tools).</summary>
+    public void NextSalePack()
+    {
+#if TINDLE_DEVELOPER_BUILD
+        PackSaleLimitTimeController.Instance?.NextSalePack();
+#endif
+    }
+
+    /// <summary>50 ingredients for the building, then the running level is won; with no level running only the ingredients come.</summary>
+    public void WinLevel()
+    {
+        if (!DeveloperBuild.Enabled)
+        {
+            return;
+        }
+
+        if (FindFirstObjectByType<BuildingFeatureController>() is { } building)
+        {
+            building.UpdateProgressBuilding(IngredientsPerWin);
+        }
+        else
+        {
+            PlayerDataManager.BFSetCollectedIngredients(IngredientsPerWin);
+        }
+
+        LevelJump.WinRunningLevel();
+    }
+
+    /// <summary>1000 coins into the piggy bank, capped at its capacity there.</summary>
+    public void PiggyBank()
+    {
+        if (DeveloperBuild.Enabled)
+        {
+            PiggyBankController.Instance?.AddCoinToPiggyBank(PiggyCoinsPerHack);
+        }
+    }
+
+    /// <summary>1000 collected ingredients added to the building's stored count.</summary>
+    public void Building()
+    {
+        if (DeveloperBuild.Enabled)
+        {
+            PlayerDataManager.BFSetCollectedIngredients(IngredientsPerHack);
+        }
+    }
+
+    /// <summary>Three card packs with the reward popup, only while the card collection's season runs.</summary>
+    public void OpenCardSet()
+    {
+        if (DeveloperBuild.Enabled && NewCollectionController.Instance?.IsEventStarted() == true)
+        {
+            GameResourceManager.Instance?.ReceiveResourceReward(
+                [.. CardSetPackIds.Select(static id => new ResourceReward(ResourceType.CARD_BUNDLE, 1, id, false))], true, false);
+        }
+    }
 
     public void HackBoosters()
     {
@@ -83,10 +147,10 @@ public class Cheat : Behaviour
     }
 
     /// <summary>Three won levels reported to the race.</summary>
-    public void RaceWin() => Drive(3, static race => race.OnPlayerWinLevel());
+    public void RaceWin() => Drive(RaceEventController.Instance, 3, LevelOutcome.Win);
 
     /// <summary>Five lost levels reported to the race.</summary>
-    public void RaceLose() => Drive(5, static race => race.OnPlayerLoseLevel());
+    public void RaceLose() => Drive(RaceEventController.Instance, 5, LevelOutcome.Lose);
 
     public void HackLevel()
     {
@@ -124,17 +188,36 @@ public class Cheat : Behaviour
         }
     }
 
-    /// <summary>Reports to the race the given number of times; nothing outside a developer build or without a race.</summary>
-    internal static void Drive(int times, Action<RaceEventController> report)
+    /// <summary>Reports a level's outcome to a live event the given number of times; nothing outside a developer build or without the event.</summary>
+    internal static void Drive(EventController? liveEvent, int times, LevelOutcome outcome)
     {
-        if (!DeveloperBuild.Enabled || RaceEventController.Instance is not { } race)
+        if (!DeveloperBuild.Enabled || liveEvent is null)
         {
             return;
         }
 
         for (var i = 0; i < times; i++)
         {
-            report(race);
+            switch (outcome)
+            {
+                case LevelOutcome.Win:
+                    liveEvent.OnPlayerWinLevel();
+                    break;
+                case LevelOutcome.Lose:
+                    liveEvent.OnPlayerLoseLevel();
+                    break;
+                default:
+                    liveEvent.OnPlayerContinueLevel();
+                    break;
+            }
         }
     }
+}
+
+/// <summary>What the test panels report to a live event for one level.</summary>
+internal enum LevelOutcome
+{
+    Win,
+    Lose,
+    Continue,
 }

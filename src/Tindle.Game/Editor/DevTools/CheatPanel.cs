@@ -6,13 +6,17 @@ using Tindle.Engine.UI;
 namespace Tindle.Game.Editor.DevTools;
 
 /// <summary>
-/// The on-screen cheat panel of a developer build: a small "DEV" key in the top corner toggles a column of cheat
-/// buttons over whatever scene is showing, and "Level…" opens the level picker. It outlives scene loads. In any
+/// The on-screen cheat panel of a developer build: a small "DEV" key in the top corner toggles two columns of cheat
+/// buttons over whatever scene is showing, and "Level…" opens the level picker below them (closed with them). It outlives scene loads. In any
 /// other build <see cref="Open"/> builds nothing.
 /// </summary>
 public static class CheatPanel
 {
     public const string KeyCaption = "DEV";
+
+    private const int RowsPerColumn = 7;
+    private const float RowWidth = 380;
+    private const float RowPitch = 133;
 
     private static readonly Color Shade = Color.FromBytes(20, 24, 34, 220);
     private static readonly Color Key = Color.FromBytes(200, 60, 150);
@@ -35,8 +39,9 @@ public static class CheatPanel
         EngineObject.DontDestroyOnLoad(canvasObject);
         var root = (RectTransform)canvasObject.Transform;
 
-        var content = Box("Cheat Content", root, 20, 150, 420, 1090, Shade);
-        var popup = Box("Cheat Level Popup", root, 460, 150, 580, 300, Shade);
+        var content = Box("Cheat Content", root, 20, 150, 40 + (2 * RowWidth) + 20, 20 + (RowsPerColumn * RowPitch), Shade);
+        // Below the keys, and inside their box, so closing the panel closes the picker too.
+        var popup = Box("Cheat Level Popup", content, 0, 40 + (RowsPerColumn * RowPitch), 580, 300, Shade);
         var cheat = canvasObject.AddComponent<Cheat>(c =>
         {
             c.cheatContent = content.GameObject;
@@ -44,15 +49,11 @@ public static class CheatPanel
         });
 
         ButtonAt(root, KeyCaption, 20, 20, 180, 110, Key, cheat.OpenCheat);
-        (string Caption, Action Press)[] rows =
-        [
-            ("Next level", cheat.NextLevel), ("Previous level", cheat.PreviousLevel), ("Level…", cheat.HackLevel),
-            ("+1 heart", cheat.Heart), ("+10 tools", cheat.HackBoosters), ("Empty coins, tools", cheat.ResetToolAndCoin),
-            ("Race: 3 wins", cheat.RaceWin), ("Race: 5 losses", cheat.RaceLose),
-        ];
+        var rows = Keys(cheat);
         for (var i = 0; i < rows.Length; i++)
         {
-            ButtonAt(content, rows[i].Caption, 20, 20 + (i * 133), 380, 113, Row, rows[i].Press);
+            var left = 20 + (i / RowsPerColumn * (RowWidth + 20));
+            ButtonAt(content, rows[i].Caption, left, 20 + (i % RowsPerColumn * RowPitch), RowWidth, 113, Row, rows[i].Press);
         }
 
         var input = BuildField(popup);
@@ -61,6 +62,16 @@ public static class CheatPanel
         popup.GameObject.SetActive(false);
         return cheat;
     }
+
+    /// <summary>The panel's keys in their order down the two columns, each with the cheat it presses.</summary>
+    internal static (string Caption, Action Press)[] Keys(Cheat cheat) =>
+    [
+        ("Next level", cheat.NextLevel), ("Previous level", cheat.PreviousLevel), ("Level…", cheat.HackLevel),
+        ("Win level", cheat.WinLevel), ("+1 heart", cheat.Heart), ("+10 tools", cheat.HackBoosters),
+        ("Empty coins, tools", cheat.ResetToolAndCoin), ("Next sale pack", cheat.NextSalePack),
+        ("+1000 piggy coins", cheat.PiggyBank), ("+1000 ingredients", cheat.Building), ("Card set", cheat.OpenCardSet),
+        ("Race: 3 wins", cheat.RaceWin), ("Race: 5 losses", cheat.RaceLose),
+    ];
 
     private static InputField BuildField(RectTransform popup)
     {

@@ -1,17 +1,23 @@
 using System.Globalization;
+using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
 using Tindle.Game.LiveEvents;
+using Tindle.Game.Progression;
+using Tindle.Game.Progression.StarChest;
+using Tindle.Game.Progression.WeeklyTasks;
+using Tindle.Game.Shop;
 using Tindle.Game.Social.Socket;
 
 namespace Tindle.Game.Editor.DevTools;
 
 /// <summary>
-/// The home screen's test panel: grants, the current level, the race and the socket's level-end report, each with
-/// the panel's own amounts. The panel is switched off: it removes its own object when it starts, and in a player's
-/// build every operation does nothing.
+/// The home screen's test panel: grants, the current level, points for the season pass, the lucky wheel, the star
+/// chest and the potion event, the win-streak, treasure and race drives, random weekly-task progress, the socket's
+/// level-end report and three cells showing the tools held. The panel is switched off: it removes its own object
+/// when it starts, and in a player's build every operation does nothing.
 /// </summary>
 public class HomeTestController : Behaviour
 {
@@ -21,7 +27,12 @@ public class HomeTestController : Behaviour
     /// <summary>The level typed for <see cref="SetCurrentLevel"/>.</summary>
     public InputField? levelInput;
 
+    /// <summary>Three reward cells showing the three tools held.</summary>
+    public List<RewardItem> toolCheck = [];
+
     private static readonly ResourceType[] Tools = [ResourceType.TOOL_ITEM1, ResourceType.TOOL_ITEM2, ResourceType.TOOL_ITEM3];
+
+    private bool listening;
 
     public void AddCoins() => Reward([new ResourceReward(ResourceType.COIN, CoinsPerGrant, false)], fallback: false);
 
@@ -57,15 +68,35 @@ public class HomeTestController : Behaviour
     {
         if (DeveloperBuild.Enabled)
         {
-            CurrencyManager.Instance?.SetCoinPiggy(PiggyCoinsPerGrant);
+            PiggyBankController.Instance?.AddCoinToPiggyBank(PiggyCoinsPerGrant);
         }
     }
 
-    public void RaceWin() => Cheat.Drive(3, static race => race.OnPlayerWinLevel());
+    public void AddPointToBP(int point) => IfDeveloper(point, static p => BPController.Instance?.IncreasePoint(p));
 
-    public void RaceLose() => Cheat.Drive(5, static race => race.OnPlayerLoseLevel());
+    public void WinStreakWin() => Cheat.Drive(WinStreakEventController.Instance, 1, LevelOutcome.Win);
 
-    public void RaceContinue() => Cheat.Drive(1, static race => race.OnPlayerContinueLevel());
+    public void WinStreakLose() => Cheat.Drive(WinStreakEventController.Instance, 1, LevelOutcome.Lose);
+
+    public void WinStreakContinue() => Cheat.Drive(WinStreakEventController.Instance, 1, LevelOutcome.Continue);
+
+    public void TreasureWin() => Cheat.Drive(TreasureIslandEventController.Instance, 1, LevelOutcome.Win);
+
+    public void TreasureLose() => Cheat.Drive(TreasureIslandEventController.Instance, 1, LevelOutcome.Lose);
+
+    public void TreasureContinue() => Cheat.Drive(TreasureIslandEventController.Instance, 1, LevelOutcome.Continue);
+
+    public void RaceWin() => Cheat.Drive(RaceEventController.Instance, 3, LevelOutcome.Win);
+
+    public void RaceLose() => Cheat.Drive(RaceEventController.Instance, 5, LevelOutcome.Lose);
+
+    public void RaceContinue() => Cheat.Drive(RaceEventController.Instance, 1, LevelOutcome.Continue);
+
+    public void AddLuckyWheelPoints(int points) => IfDeveloper(points, static p => LuckyWheelController.Instance?.AddPoints(p));
+
+    public void AddStars(int stars) => IfDeveloper(stars, static p => StarChestController.Instance?.AddPoints(p));
+
+    public void AddPotionPoints(int point) => IfDeveloper(point, static p => PotionCraftEventController.Instance?.AddPotionPoint(p));
 
     /// <summary>The socket's level-end report, mode 0.</summary>
     public void RequestCompleteLevel()
@@ -76,7 +107,61 @@ public class HomeTestController : Behaviour
         }
     }
 
-    protected override void Start() => Destroy(GameObject);
+    /// <summary>Each weekly task in turn, with even odds, gets one step of progress.</summary>
+    public void ProgressTasksRandomly()
+    {
+        if (!DeveloperBuild.Enabled || WeeklyTaskController.Instance is not { } tasks)
+        {
+            return;
+        }
+
+        var random = Runtime.Current.Random;
+        for (var i = 0; i < tasks.weeklyTaskConfig.taskInfos.Count; i++)
+        {
+            if (random.Next(2) == 0)
+            {
+                tasks.UpdateTaskProgress(i, 1);
+            }
+        }
+    }
+
+    /// <summary>The three cells show the three tools with the quantities held.</summary>
+    public void UpdateToolBoosterInfo()
+    {
+        if (GameResourceManager.Instance is not { } resources)
+        {
+            return;
+        }
+
+        for (var i = 0; i < Tools.Length && i < toolCheck.Count; i++)
+        {
+            toolCheck[i].InitReward(Tools[i], resources.GetResourceQuantity(Tools[i]), false, -1);
+        }
+    }
+
+    protected override void Start()
+    {
+        Destroy(GameObject);
+        GameResourceManager.OnResourceUpdate += UpdateToolBoosterInfo;
+        listening = true;
+        UpdateToolBoosterInfo();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listening)
+        {
+            GameResourceManager.OnResourceUpdate -= UpdateToolBoosterInfo;
+        }
+    }
+
+    private static void IfDeveloper(int amount, Action<int> grant)
+    {
+        if (DeveloperBuild.Enabled)
+        {
+            grant(amount);
+        }
+    }
 
     private static void Add(ResourceType type, int amount)
     {

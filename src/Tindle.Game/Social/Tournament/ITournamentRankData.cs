@@ -1,29 +1,15 @@
 using System.Globalization;
 using Tindle.Game.Backend;
+using Tindle.Game.Social.Leaderboards;
 
 namespace Tindle.Game.Social.Tournament;
 
-/// <summary>One row of a tournament list; <see cref="Rank"/> is the backend's, 1 for the first place.</summary>
-public interface ITournamentRankData
+/// <summary>
+/// One row of a tournament list: a player row with its season. Here <see cref="IPlayerRankData.Rank"/> is the
+/// backend's, 1 for the first place.
+/// </summary>
+public interface ITournamentRankData : IPlayerRankData
 {
-    string UserId { get; }
-
-    string DisplayName { get; }
-
-    string CountryName { get; }
-
-    int Score { get; }
-
-    int Rank { get; }
-
-    int CurrentLevel { get; }
-
-    int AvatarId { get; }
-
-    int FrameId { get; }
-
-    int NameStyleId { get; }
-
     int SeasonId { get; }
 }
 

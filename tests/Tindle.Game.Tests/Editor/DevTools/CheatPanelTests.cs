@@ -3,7 +3,10 @@ using Tindle.Engine.UI;
 using Tindle.Game.Editor.DevTools;
 using Tindle.Game.Flow;
 using Tindle.Game.LiveEvents;
+using Tindle.Game.Progression.Collection;
+using Tindle.Game.Sarnic;
 using Tindle.Game.Scenes;
+using Tindle.Game.Shop;
 using Tindle.Game.Tests.LiveEvents;
 
 namespace Tindle.Game.Tests.Editor.DevTools;
@@ -56,6 +59,57 @@ public class CheatPanelTests
         Assert.Equal(tools + Cheat.ToolsPerHack, resources.GetResourceQuantity(ResourceType.TOOL_ITEM3));
         Assert.Equal(wins + 3, race.CountPlayerWin);
         Assert.False(cheat.cheatLevelPopup.ActiveSelf || cheat.cheatContent.ActiveSelf || cheat.isOpen);
+    }
+
+    [Theory]
+    [InlineData("Next sale pack", "coins", -700)]
+    [InlineData("+1000 piggy coins", "piggy coins", Cheat.PiggyCoinsPerHack)]
+    [InlineData("+1000 ingredients", "ingredients", Cheat.IngredientsPerHack)]
+    [InlineData("Win level", "ingredients", Cheat.IngredientsPerWin)]
+    [InlineData("Win level", "won block-drop level", 1)]
+    [InlineData("Win level", "won at home", 0)]
+    [InlineData("Card set", "card packs", 3)]
+    [InlineData("Card set", "card packs after the season", 0)]
+    public void EachGrantKeyGoesThroughItsFeatureOnADeveloperBuildOnly(string key, string counter, int delta)
+    {
+        using var world = new TestWorld();
+        UserController.CurrentLevel = 120;
+        var features = new GameObject("Features");
+        features.AddComponent<GameResourceManager>();
+        features.AddComponent<UserController>();
+        features.AddComponent<PackSaleLimitTimeController>(p => p.config = SalePackConfig.Load());
+        features.AddComponent<PiggyBankController>(p => p.configs = GameConfigFiles.LoadShopConfig().piggyBankConfig);
+        features.AddComponent<NewCollectionController>(c => c.Apply(CardCollectionConfig.Load()));
+        features.AddComponent<GameController>();
+        world.Runtime.StepFrames(1);
+        var resources = GameResourceManager.Instance!;
+        resources.SetCoinQuantity(700 - resources.GetCoinQuantity());
+        var collection = NewCollectionController.Instance!;
+        collection.SeasonEndDate = counter == "card packs" ? world.Clock.Now.AddDays(1) : DateTime.MinValue;
+        var hub = GameController.Instance!;
+        hub.IsLevelStarted = counter == "won block-drop level";
+        Func<int> read = counter switch
+        {
+            "coins" => resources.GetCoinQuantity,
+            "piggy coins" => () => PiggyBankController.Instance!.PiggyCoin,
+            "ingredients" => PlayerDataManager.BFGetCollectedIngredients,
+            "won block-drop level" or "won at home" => () => hub.IsLevelOver ? 1 : 0,
+            _ => () => collection.StackIAPReward.Rewards.Count,
+        };
+        var before = read();
+
+        // A player's build has no panel: its cheats, called directly, do nothing.
+        var cheat = CheatPanel.Open() ?? new GameObject("Cheat").AddComponent<Cheat>();
+        if (DeveloperBuild.Enabled)
+        {
+            Press(cheat, key);
+        }
+        else
+        {
+            CheatPanel.Keys(cheat).Single(k => k.Caption == key).Press();
+        }
+
+        Assert.Equal(before + (DeveloperBuild.Enabled ? delta : 0), read());
     }
 
     private static void Press(Cheat cheat, string caption)

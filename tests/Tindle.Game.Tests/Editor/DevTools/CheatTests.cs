@@ -1,10 +1,14 @@
 using System.Reflection;
+using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Objects;
 using Tindle.Game.Editor.DevTools;
 using Tindle.Game.Flow;
+using Tindle.Game.Home;
 using Tindle.Game.LiveEvents;
+using Tindle.Game.Puzzle;
 using Tindle.Game.Scenes;
 using Tindle.Game.Tests.LiveEvents;
+using Tindle.Game.Tests.Puzzle;
 
 namespace Tindle.Game.Tests.Editor.DevTools;
 
@@ -51,6 +55,41 @@ public class CheatTests
 
         Assert.Equal(DeveloperBuild.Enabled ? expected : start, UserController.CurrentLevel);
         Assert.False(jump.StartsWith("typed", StringComparison.Ordinal) && picker.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AJumpFromHomePlaysTheLevelAndLoadsTheGameplaySceneWhenItIsMissing(bool gameplayLoaded)
+    {
+        using var world = new TestWorld();
+        GameplayScene.AddLevel(world.Runtime, 2, LevelFixture.Parse(2, 60, "Aa..1"));
+        GameScenes.RegisterAll(world.Runtime);
+        world.Runtime.Scenes.LoadScene(HomeScene.SceneName);
+        if (gameplayLoaded)
+        {
+            world.Runtime.Scenes.LoadScene(GameplayScene.SceneName);
+        }
+
+        world.Runtime.StepFrames(3);
+        UserController.CurrentLevel = 3;
+        var cheat = Panel();
+
+        cheat.PreviousLevel();
+        world.Runtime.StepFrames(3);
+
+        Assert.Equal(DeveloperBuild.Enabled ? 2 : 3, UserController.CurrentLevel);
+        if (!DeveloperBuild.Enabled)
+        {
+            return;
+        }
+
+        var manager = EngineObject.FindFirstObjectByType<GameplayManager>()!;
+        Assert.True(manager.isIngame);
+        Assert.Equal(2, manager.CurrentLevelData!.levelIndex);
+        Assert.False(UIHomeController.Instance!.canvasHome!.GameObject.ActiveSelf);
+        // Home on its own looks for the level store quietly until the gameplay scene brings one.
+        Assert.DoesNotContain(world.Runtime.LogLines!.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("no scene object", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -28,11 +28,12 @@ public class PlayButtonChanger : Behaviour
 
     /// <summary>
     /// Each time the button shows. The level store lives in the gameplay scene, which may still be loading when
-    /// home first shows: until it is there, the look is taken on a later frame.
+    /// home first shows: until it is there, the look is taken on a later frame. The store is looked for quietly
+    /// while waiting: a home scene started alone has none, and its accessor reports every miss.
     /// </summary>
     protected override void OnEnable()
     {
-        pending = LevelDataManager.Instance is null;
+        pending = FindFirstObjectByType<LevelDataManager>() is null;
         if (!pending)
         {
             Refresh();
@@ -41,7 +42,7 @@ public class PlayButtonChanger : Behaviour
 
     protected override void Update()
     {
-        if (pending && LevelDataManager.Instance is not null)
+        if (pending && FindFirstObjectByType<LevelDataManager>() is not null)
         {
             pending = false;
             Refresh();

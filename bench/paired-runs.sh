@@ -1,0 +1,60 @@
+# Sourced by the side-by-side frame scripts (frame-compare.sh, blockdrop-compare.sh): one display, the Release
+# builds, and runs of two programs in turn with their steady frame times and ratios.
+#
+# The sourcing script sets root (the repository) and out (the build folder), and calls, in order:
+#   paired_display "$0" ARGS...   re-runs the script under Xvfb when there is no display (returns otherwise)
+#   paired_build                  builds the game and the bare board in Release (unless TINDLE_BENCH_NO_BUILD)
+#   paired_setup MSAA             msaa_args for --msaa (empty: chosen for the renderer), shots and a data folder
+#   paired_runs RUNS NAME_A NAME_B  runs first=(...) then second=(...) RUNS times, from $out, and fills
+#                                 first_times, second_times, ratios and first_out, second_out (the last runs' output)
+# then reads largest_level, steady, draws and stats as it needs.
+
+paired_display() {
+    if [ -z "${DISPLAY:-}" ]; then
+        exec xvfb-run -a -s "-screen 0 1280x1024x24" "$@"
+    fi
+}
+
+paired_build() {
+    if [ -z "${TINDLE_BENCH_NO_BUILD:-}" ]; then
+        dotnet build -c Release -v q -nologo "$root/src/Tindle.Desktop" -o "$out/desktop" >/dev/null
+        dotnet build -c Release -v q -nologo "$root/bench/Tindle.BareBoard" -o "$out/bare" >/dev/null
+    fi
+}
+
+# The largest snail level the built game ships (most cells, then most snails).
+largest_level() { dotnet "$out/bare/Tindle.BareBoard.dll" --largest "$out/desktop/content/Levels"; }
+
+paired_setup() {
+    msaa_args=()
+    if [ -n "$1" ]; then
+        msaa_args=(--msaa "$1")
+    fi
+
+    shots="$out/shots"
+    mkdir -p "$shots"
+    data=$(mktemp -d)
+    trap 'rm -rf "$data"' EXIT
+}
+
+steady() { sed -n 's/^Steady frame: median \([0-9.]*\) ms.*/\1/p' | tail -1; }
+draws() { sed -n 's/^3D draw calls: \([0-9]*\) a frame/\1/p' | tail -1; }
+stats() { printf '%s\n' "$@" | sort -g | awk '{ v[NR] = $1 } END { printf "min %s, median %s, max %s", v[1], v[int((NR + 1) / 2)], v[NR] }'; }
+
+paired_runs() {
+    local runs=$1 a=$2 b=$3 i ta tb r
+    first_times=() second_times=() ratios=()
+    for i in $(seq 1 "$runs"); do
+        first_out=$(cd "$out" && "${first[@]}" 2>/dev/null)
+        second_out=$(cd "$out" && "${second[@]}" 2>/dev/null)
+        ta=$(steady <<<"$first_out") tb=$(steady <<<"$second_out")
+        if [ -z "$ta" ] || [ -z "$tb" ]; then
+            echo "run $i: a program did not report its frame time ($a '$ta', $b '$tb')" >&2
+            exit 1
+        fi
+
+        r=$(awk -v a="$ta" -v b="$tb" 'BEGIN { printf "%.3f", a / b }')
+        echo "run $i: $a $ta ms, $b $tb ms, ratio $r"
+        first_times+=("$ta") second_times+=("$tb") ratios+=("$r")
+    done
+}

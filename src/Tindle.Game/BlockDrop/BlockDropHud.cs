@@ -282,6 +282,14 @@ public class BlockDropResult : Behaviour
         }
     }
 
-    private void OnLevelEnd(LevelEndResult result) =>
+    // A loss with its continue offer open waits for the offer: a continue goes on playing, a close shows the result.
+    private void OnLevelEnd(LevelEndResult result)
+    {
+        if (!result.isPlayerWin && UIGamePlay.Instance?.IsBlockDropOfferShowing == true)
+        {
+            return;
+        }
+
         Show(result.isPlayerWin, GameController.Instance?.typeFailed ?? TypeFailed.DEFAULT);
+    }
 }

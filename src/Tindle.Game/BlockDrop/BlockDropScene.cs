@@ -5,6 +5,8 @@ using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Rendering;
 using Tindle.Engine.UI;
+using Tindle.Game.BlockDrop.Boosters;
+using Tindle.Game.BlockDrop.Combo;
 using Tindle.Game.BlockDrop.Controllers;
 using Tindle.Game.BlockDrop.Tools;
 using Tindle.Game.BlockDrop.Tutorial;
@@ -12,6 +14,8 @@ using Tindle.Game.BlockDrop.View;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.Puzzle;
+using Tindle.Game.Sarnic;
+using Tindle.Game.Shop;
 
 namespace Tindle.Game.BlockDrop;
 
@@ -43,6 +47,7 @@ public static class BlockDropScene
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Scenes.Register(SceneName, _ => Build());
+        StartBoostersScene.Register(runtime);
     }
 
     /// <summary>Builds the scene's objects; returns the board.</summary>
@@ -58,11 +63,8 @@ public static class BlockDropScene
         var hub = EngineObject.FindFirstObjectByType<GameController>() ?? new GameObject("Game Controller").AddComponent<GameController>();
         ToolLooks.AddTemplates(hub);
 
-        // Played on its own, the board keeps the player's tools with its own descriptions of them.
-        if (EngineObject.FindFirstObjectByType<GameResourceManager>() is null)
-        {
-            new GameObject("Game Services").AddComponent<GameResourceManager>(r => r.toolAndBoosterConfigs = LoadToolConfigs());
-        }
+        hub.deliveryPlateTemplate ??= StartBoosterLooks.DeliveryPlateTemplate();
+        AddServices();
 
         var boardObject = new GameObject("Board Controller");
         var board = boardObject.AddComponent<BoardController>();
@@ -87,14 +89,38 @@ public static class BlockDropScene
             BlockDropLooks.AddEffects(f);
         });
 
+        var combo = new GameObject("Combo Controller").AddComponent<ComboController>();
+        ComboLooks.AddTemplates(combo);
+
         TutorialLooks.AddTemplates(new GameObject("Tutorial Manager").AddComponent<TutorialManager>());
 
         BuildCanvas();
         return board;
     }
 
+    /// <summary>
+    /// Alone (no home scene beside it) the board brings the services its tools and continue offers use: the
+    /// player's tools (with the board's own descriptions of them) and coins, and the rewarded ads.
+    /// </summary>
+    private static void AddServices()
+    {
+        if (EngineObject.FindFirstObjectByType<GameResourceManager>() is null)
+        {
+            new GameObject("Game Services").AddComponent<GameResourceManager>(r =>
+            {
+                r.priceGameplayData = GameConfigFiles.LoadPriceGameplayData();
+                r.toolAndBoosterConfigs = LoadToolConfigs();
+            });
+        }
+
+        if (EngineObject.FindFirstObjectByType<AdsController>() is null)
+        {
+            new GameObject("Ads Controller").AddComponent<AdsController>();
+        }
+    }
+
     /// <summary>Starts block-drop level <paramref name="number"/> in the loaded scene; a level that cannot be read or built is reported.</summary>
-    public static bool StartLevel(int number)
+    public static bool StartLevel(int number, IReadOnlyList<ResourceType>? startBoosters = null)
     {
         if (GameController.ReadDataLevel(GameController.DataLevelKey(number)) is not { } level)
         {
@@ -103,14 +129,14 @@ public static class BlockDropScene
         }
 
         PlayingLevel = number;
-        return StartLevel(level, number.ToString(System.Globalization.CultureInfo.InvariantCulture), new Random(number));
+        return StartLevel(level, number.ToString(System.Globalization.CultureInfo.InvariantCulture), new Random(number), startBoosters);
     }
 
     /// <summary>
     /// Starts a level: the hub's objectives are the level's (cut to what its items can give) and its moves the
     /// level's limit, then the board is built and the camera fitted to it.
     /// </summary>
-    public static bool StartLevel(DataLevel level, string name, Random? random = null)
+    public static bool StartLevel(DataLevel level, string name, Random? random = null, IReadOnlyList<ResourceType>? startBoosters = null)
     {
         ArgumentNullException.ThrowIfNull(level);
         if (BoardController.Instance is not { } board || GameController.Instance is not { } hub)
@@ -135,6 +161,11 @@ public static class BlockDropScene
         hub.move = level.MaxMove;
         hub.StartLevel();
         hub.IsLevelStarted = true;
+        if (startBoosters is not null)
+        {
+            hub.boostersUsed.AddRange(startBoosters);
+        }
+
         hub.StartCoroutine(hub.IEStartLevel());
         tutorials?.ReleaseBlockTutorial();
         EngineObject.FindFirstObjectByType<BlockDropResult>(true)?.Hide();
@@ -193,5 +224,6 @@ public static class BlockDropScene
         panel.GameObject.AddComponent<InputController>();
 
         BlockDropHud.Build(root, gameplayUI);
+        ContinueOffersBuilder.Build(root, gameplayUI);
     }
 }

@@ -8,6 +8,7 @@ using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
 using Tindle.Game.BlockDrop;
 using Tindle.Game.Flow;
+using Tindle.Game.Sarnic;
 
 namespace Tindle.Game.Puzzle;
 
@@ -34,6 +35,27 @@ public partial class UIGamePlay
     public List<UIObjectiveItem> uiObjectiveItems = [];
 
     public Label? movesText;
+
+    /// <summary>The continue offers of a block-drop level lost on moves or on space.</summary>
+    public PopupOutOfMove? popupOutOfMove;
+    public PopupOutOfSpace? popupOutOfSpace;
+
+    /// <summary>Whether a block-drop continue offer is open.</summary>
+    public bool IsBlockDropOfferShowing =>
+        popupOutOfMove?.GameObject.ActiveSelf == true || popupOutOfSpace?.GameObject.ActiveSelf == true;
+
+    /// <summary>Opens the continue offer of a block-drop loss; false when the loss has none here.</summary>
+    public bool ShowBlockDropOffer(TypeFailed typeFailed)
+    {
+        BlockDropContinuePopup? offer = typeFailed switch
+        {
+            TypeFailed.OUT_OF_MOVE => popupOutOfMove,
+            TypeFailed.OUT_OF_SPACE => popupOutOfSpace,
+            _ => null,
+        };
+        offer?.Show(true);
+        return offer is not null;
+    }
 
     /// <summary>Shows one counter per objective (in the level's order) and hides the others.</summary>
     public void SetupObjectives(IReadOnlyDictionary<ObjectiveType, int> objectives)

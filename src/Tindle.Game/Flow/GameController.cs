@@ -10,6 +10,8 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.Scheduling;
 using Tindle.Game.Backend;
 using Tindle.Game.BlockDrop;
+using Tindle.Game.BlockDrop.Boosters;
+using Tindle.Game.BlockDrop.Controllers;
 using Tindle.Game.BlockDrop.Tutorial;
 using Tindle.Game.Core;
 using Tindle.Game.Home;
@@ -48,6 +50,9 @@ public class GameController : Behaviour
     public GameObject? gameCanvas;
     public bool isInGame;
     public List<ResourceType> boostersUsed = [];
+
+    /// <summary>The plate that brings a block-drop level's start boosters in.</summary>
+    public ObjectTemplate? deliveryPlateTemplate;
     public GameplayManager? gameplayManager;
 
     // Each attempt ends once: a time-out followed by the shop closing while out of time runs the end again
@@ -288,7 +293,9 @@ public class GameController : Behaviour
 
     public void LoseLevel()
     {
-        if (BoosterManager.Instance is { } boosters)
+        // Looked up without the singleton's accessor: the block-drop board loses without any booster manager,
+        // and the accessor would report that as an error.
+        if (FindFirstObjectByType<BoosterManager>() is { } boosters)
         {
             boosters.ExitPickUpPrepareMode();
             boosters.ExitUseHammer();
@@ -394,7 +401,8 @@ public class GameController : Behaviour
 
     /// <summary>
     /// The block-drop board's level start: the HUD is set up while tutorials are held back (the popups asked for by
-    /// the board's items and the tools come after it), then the start waits while a tutorial popup is on screen.
+    /// the board's items and the tools come after it), then the start waits while a tutorial popup is on screen;
+    /// the start boosters chosen for the level play last.
     /// </summary>
     public IEnumerator IEStartLevel()
     {
@@ -421,6 +429,11 @@ public class GameController : Behaviour
         {
             yield return null;
         }
+
+        if (boostersUsed.Count > 0)
+        {
+            yield return IEHandleUseStartBoosters();
+        }
     }
 
     public void MadeMove()
@@ -432,6 +445,13 @@ public class GameController : Behaviour
     public void AddMove(int moves)
     {
         move += moves;
+        (gameplayUI ?? UIGamePlay.Instance)?.UpdateMoveDisplay(move);
+        ContinueLevel();
+    }
+
+    // A continue bought on a lost level: the loss is forgotten and the level is open for a later win or loss.
+    private void ContinueLevel()
+    {
         typeFailed = TypeFailed.DEFAULT;
         IsLevelOver = false;
         levelEndRaised = false;
@@ -460,8 +480,19 @@ public class GameController : Behaviour
 
     public ObjectTemplate? GetToolShuffleTemplate() => toolShuffleTemplate;
 
+    public ObjectTemplate? GetDeliveryPlateTemplate() => deliveryPlateTemplate;
+
+    public IEnumerator IEHandleUseStartBoosters() => StartBoosterSequence.IEHandleUseStartBoosters(this);
+
+    /// <summary>The out-of-space continue: the board's two highest occupied rows are emptied and play goes on.</summary>
     public void ClearTwoHighestRows()
     {
+        if (BoardController.Instance is { } board)
+        {
+            BoardClearing.ClearTwoHighestRows(board);
+        }
+
+        ContinueLevel();
     }
 
     protected override void Awake() => instance = this;

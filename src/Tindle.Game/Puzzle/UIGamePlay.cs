@@ -57,6 +57,7 @@ public partial class UIGamePlay : Behaviour
         switch (typeFailed)
         {
             case TypeFailed.OUT_OF_MOVE or TypeFailed.OUT_OF_SPACE:
+                ShowBlockDropOffer(typeFailed);
                 return;
             case TypeFailed.OUT_OF_TIME:
                 popupOutOfTime?.Show(true);

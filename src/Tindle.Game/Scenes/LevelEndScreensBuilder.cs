@@ -387,7 +387,7 @@ public static class LevelEndScreensBuilder
         UiParts.Label(parent, name, text, size, colour, style);
 
     /// <summary>The coloured title band across the top of a panel, standing out above its edge.</summary>
-    private static void Ribbon(RectTransform panel, string title, Color colour)
+    internal static void Ribbon(RectTransform panel, string title, Color colour)
     {
         var ribbon = Box(panel, "Ribbon", new Vector2(0.5f, 1), new Vector2(0, 10), new Vector2(760, 150), colour, 40);
         var label = Text(ribbon, "Title", title, 76, Color.White, FontStyle.Bold);
@@ -407,7 +407,7 @@ public static class LevelEndScreensBuilder
     }
 
     /// <summary>A raised button: a darker edge under a face, as on the home screen's Play.</summary>
-    private static (Button Button, Label Caption) BigButton(RectTransform parent, string name, string caption, Color face, Color edge, Vector2 bottomOffset, Vector2 size)
+    internal static (Button Button, Label Caption) BigButton(RectTransform parent, string name, string caption, Color face, Color edge, Vector2 bottomOffset, Vector2 size)
     {
         var r = UiParts.Rect(name, parent).Place(new Vector2(0.5f, 0), bottomOffset, size);
         UiParts.Panel(r, edge, 44);
@@ -421,10 +421,10 @@ public static class LevelEndScreensBuilder
         return (button, label);
     }
 
-    private static RoundedRectangle? FaceOf(Button button) =>
+    internal static RoundedRectangle? FaceOf(Button button) =>
         button.Transform.Children.Count > 0 ? button.Transform.Children[0].GameObject.GetComponent<RoundedRectangle>() : null;
 
-    private static (GameObject Badge, Label Text) Badge(RectTransform parent, string name, string text, Color colour, Vector2 anchor, Vector2 position)
+    internal static (GameObject Badge, Label Text) Badge(RectTransform parent, string name, string text, Color colour, Vector2 anchor, Vector2 position)
     {
         var r = Box(parent, name, anchor, position, new Vector2(150, 64), colour, 32);
         var label = Text(r, "Text", text, 38, Color.White, FontStyle.Bold);
@@ -451,7 +451,7 @@ public static class LevelEndScreensBuilder
         return (c, a);
     });
 
-    private static Sprite PlaySprite() => Draw("level-end-play", 64, (x, y) =>
+    internal static Sprite PlaySprite() => Draw("level-end-play", 64, (x, y) =>
     {
         // A right-pointing triangle inside the square, soft on its edges.
         var px = x + 0.5f;

@@ -4,6 +4,7 @@ using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Scheduling;
+using Tindle.Game.BlockDrop.Combo;
 using Tindle.Game.BlockDrop.Model;
 using Tindle.Game.BlockDrop.View;
 using Tindle.Game.Core;
@@ -203,6 +204,7 @@ public partial class BoardController : Behaviour
     {
         RequestExecuteAnimTask();
         _combo = 0;
+        ComboController.Instance?.ResetCombo();
         var board = _viewBoard!;
         var n = ShiftStrategy.TryShiftDownItemsAt(board, gridPos.x, true);
         if (n > 0)
@@ -305,6 +307,7 @@ public partial class BoardController : Behaviour
         {
             _combo++;
             ComboPoint = meetingPoint + new Vector3(0, 0, -1);
+            ComboController.Instance?.ArchiveCombo(ComboPoint);
         }
 
         ChangeStatefulItemsState(board, statefulItems);

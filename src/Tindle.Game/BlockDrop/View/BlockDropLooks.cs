@@ -358,7 +358,7 @@ public static class BlockDropLooks
     // Drops of water thrown up where a fish falls in.
     private static GameObject BuildWaterDrop(Transform? parent) => Burst(parent, "Water Drop", 14, 0.55f, 2.6f, 0.1f, Color.FromBytes(170, 220, 255));
 
-    private static GameObject Piece(string name, Transform parent, Mesh mesh, Material material, Vector3 position, Vector3 scale)
+    public static GameObject Piece(string name, Transform parent, Mesh mesh, Material material, Vector3 position, Vector3 scale)
     {
         var o = new GameObject(name, parent);
         o.Transform.LocalPosition = position;

@@ -64,7 +64,7 @@ public class LevelRoadSmokeTests
         AssertColour(first.Shot("win-1"), 120, 300, c => c.R > 230 && c.G > 170 && c.B < 110, "the win screen's title after level 1");
         DesktopRun.AssertInk(first.Shot("offer"), ("the offer's title", 150, 230, 240, 40), ("the offer's Watch ad", 220, 622, 140, 30));
         DesktopRun.AssertInk(first.Shot("lose"), ("the lose screen's title", 150, 235, 240, 40), ("the lose screen's Replay", 210, 615, 120, 32));
-        AssertWinScreenInk(first.Shot("win-1"));
+        DesktopRun.AssertInk(first.Shot("win-1"), WinScreenTexts);
         AssertDimmedCountdown(first.Shot("offer"), first.Shot("lose"), first.Shot("win-1"));
     }
 
@@ -119,14 +119,9 @@ public class LevelRoadSmokeTests
         var stored = Stored(data);
         Assert.Equal((9, 2, (8 * WIN_COINS) + AD_BONUS_COINS), (stored("CURRENT_LEVEL"), stored("HEART"), stored("COIN")));
         AssertColour(third.Shot("win-8"), 120, 300, c => c.R > 230 && c.G > 170 && c.B < 110, "the win screen's title after level 8");
-        AssertWinScreenInk(third.Shot("win-8"));
+        DesktopRun.AssertInk(third.Shot("win-8"), WinScreenTexts);
         AssertDimmedCountdown(third.Shot("win-8"));
     }
-
-    // The win screen's title, level, coin amount and Next label.
-    private static void AssertWinScreenInk(string shot) =>
-        DesktopRun.AssertInk(shot, ("the win screen's title", 180, 295, 180, 40), ("the win screen's level", 210, 378, 120, 32),
-            ("the win screen's coins", 170, 462, 70, 36), ("the win screen's Next", 225, 788, 90, 32));
 
     // The HUD's countdown seen through a popup's dimming mask.
     private static void AssertDimmedCountdown(params string[] shots)

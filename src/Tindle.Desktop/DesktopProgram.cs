@@ -14,7 +14,8 @@ namespace Tindle.Desktop;
 
 /// <summary>
 /// The game in a window. Options: --frames N, --screenshot FILE, --data DIR, --scene NAME, --level N|FILE, --fixed-step,
-/// --msaa on|off, --timing, --script FILE, --size WxH, --dev (the cheat panel, on a developer build).
+/// --msaa on|off, --timing, --script FILE, --size WxH, --dev (the cheat panel, on a developer build), --draw-every N
+/// (with --fixed-step: draw only every Nth frame, the last and the script's shots).
 /// </summary>
 public static class DesktopProgram
 {
@@ -67,6 +68,7 @@ public static class DesktopProgram
             ReportTiming = options.Timing,
             Width = options.Size.Width,
             Height = options.Size.Height,
+            DrawEvery = options.DrawEvery,
         });
         host.WindowOpened += backend.WaitUntilStarted;
 
@@ -206,10 +208,10 @@ public static class DesktopProgram
         }
     }
 
-    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, string? Level, bool FixedStep, bool? Msaa, bool Timing, bool Help, string? Script, (int Width, int Height) Size, string? DeepLink = null, bool Dev = false)
+    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, string? Level, bool FixedStep, bool? Msaa, bool Timing, bool Help, string? Script, (int Width, int Height) Size, string? DeepLink = null, bool Dev = false, int DrawEvery = 1)
     {
         public const string Usage =
-            "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--level N|FILE] [--fixed-step] [--msaa on|off] [--timing] [--script FILE] [--size WxH] [--deeplink URL] [--dev]";
+            "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--level N|FILE] [--fixed-step] [--msaa on|off] [--timing] [--script FILE] [--size WxH] [--deeplink URL] [--dev] [--draw-every N]";
 
         public static CommandLine Parse(string[] args)
         {
@@ -217,6 +219,7 @@ public static class DesktopProgram
             string? shot = null, data = null, scene = null, level = null, script = null, deepLink = null;
             bool fixedStep = false, timing = false, help = false, dev = false;
             bool? msaa = null;
+            var drawEvery = 1;
             var size = (Width: HostOptions.DefaultWidth, Height: HostOptions.DefaultHeight);
             for (var i = 0; i < args.Length; i++)
             {
@@ -265,6 +268,11 @@ public static class DesktopProgram
                     case "--dev":
                         dev = true;
                         break;
+                    case "--draw-every":
+                        drawEvery = int.TryParse(Next(ref i), NumberStyles.Integer, CultureInfo.InvariantCulture, out var every) && every > 0
+                            ? every
+                            : throw new ArgumentException("--draw-every takes a positive whole number");
+                        break;
                     case "--help" or "-h":
                         help = true;
                         break;
@@ -273,7 +281,7 @@ public static class DesktopProgram
                 }
             }
 
-            return new CommandLine(frames, shot, data, scene, level, fixedStep, msaa, timing, help, script, size, deepLink, dev);
+            return new CommandLine(frames, shot, data, scene, level, fixedStep, msaa, timing, help, script, size, deepLink, dev, drawEvery);
 
             static (int, int) ParseSize(string text)
             {

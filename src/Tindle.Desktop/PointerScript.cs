@@ -17,9 +17,9 @@ namespace Tindle.Desktop;
 /// cell's centre is taken to window pixels through the main camera, the camera the game's own input maps the
 /// pointer back to the board with; a step with no board or no such cell is skipped. "FRAME where-cell X Y" logs
 /// where that cell's centre stands in the window ("Cell (X, Y) at pixel (PX, PY)"), for a run's checks of its shots.
-/// Drawn as the last layer, so a shot holds everything the frame drew.
+/// Drawn as the last layer, so a shot holds everything the frame drew; a frame with a shot is always drawn.
 /// </summary>
-public sealed class PointerScript : IDrawLayer
+public sealed class PointerScript : IUndrawnFrameLayer
 {
     private readonly List<Step> steps;
     private readonly IPointerFilter? filter;
@@ -65,6 +65,22 @@ public sealed class PointerScript : IDrawLayer
         steps.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
         return new PointerScript(steps, filter);
     }
+
+    public bool MustDraw(int frame)
+    {
+        // The steps are in frame order; those from the next one up to this frame run in it.
+        for (var i = next; i < steps.Count && steps[i].Frame <= frame; i++)
+        {
+            if (steps[i].Action == Action.Shot)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public void Undrawn(Runtime runtime) => Draw(runtime);
 
     public void Draw(Runtime runtime)
     {

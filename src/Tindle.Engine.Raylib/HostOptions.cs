@@ -29,6 +29,13 @@ public sealed class HostOptions
     /// </summary>
     public bool? Msaa { get; init; }
 
+    /// <summary>
+    /// With <see cref="FixedStep"/>, draw only every Nth frame (and the first, the last and those a layer must show):
+    /// the game still steps every frame, so a long unattended run whose checks read a few screens ends sooner.
+    /// 1 (the default) draws every frame.
+    /// </summary>
+    public int DrawEvery { get; init; } = 1;
+
     /// <summary>Print the time to the first frame and the steady frame time when the window closes.</summary>
     public bool ReportTiming { get; init; }
 }

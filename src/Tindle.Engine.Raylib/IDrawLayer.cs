@@ -7,3 +7,16 @@ public interface IDrawLayer
 {
     void Draw(Runtime runtime);
 }
+
+/// <summary>
+/// A layer that also acts on the frames the host steps without drawing (<see cref="HostOptions.DrawEvery"/>): a
+/// scripted pointer still presses and releases on its frames.
+/// </summary>
+public interface IUndrawnFrameLayer : IDrawLayer
+{
+    /// <summary>Whether the frame with this number (from 1) must be drawn: one whose screen is read.</summary>
+    bool MustDraw(int frame);
+
+    /// <summary>Runs on a frame that is stepped but not drawn.</summary>
+    void Undrawn(Runtime runtime);
+}

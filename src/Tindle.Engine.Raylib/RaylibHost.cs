@@ -127,20 +127,33 @@ public sealed class RaylibHost
             Runtime.Advance(delta);
             timer.AddUpdate(System.Diagnostics.Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds);
 
-            BeginDrawing();
-            ClearBackground(ClearColor);
-            foreach (var layer in layers)
-            {
-                layer.Draw(Runtime);
-            }
-
             var last = Options.Frames is { } limit && frame >= limit;
-            if (last && Options.ScreenshotPath is { } shot)
+            if (Drawn(frame, last))
             {
-                SaveScreenshot(shot);
+                BeginDrawing();
+                ClearBackground(ClearColor);
+                foreach (var layer in layers)
+                {
+                    layer.Draw(Runtime);
+                }
+
+                if (last && Options.ScreenshotPath is { } shot)
+                {
+                    SaveScreenshot(shot);
+                }
+
+                EndDrawing();
+            }
+            else
+            {
+                foreach (var layer in layers)
+                {
+                    (layer as IUndrawnFrameLayer)?.Undrawn(Runtime);
+                }
+
+                PollInputEvents();
             }
 
-            EndDrawing();
             Runtime.EndFrame();
             timer.EndFrame();
             if (last)
@@ -155,6 +168,26 @@ public sealed class RaylibHost
             var draws = layers.OfType<WorldLayer>().Sum(l => l.DrawCalls);
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"3D draw calls: {draws} a frame"));
         }
+    }
+
+    // Every frame unless the run steps by fixed frames and asks to draw fewer; the first frame (fonts and text
+    // measuring start there), the last and any a layer reads are always drawn.
+    private bool Drawn(int frame, bool last)
+    {
+        if (Options.DrawEvery <= 1 || !Options.FixedStep || last || frame == 1 || (frame - 1) % Options.DrawEvery == 0)
+        {
+            return true;
+        }
+
+        foreach (var layer in layers)
+        {
+            if (layer is IUndrawnFrameLayer l && l.MustDraw(frame))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Saves what the frame drew so far as a PNG (call between the layers' drawing and the end of the frame).</summary>

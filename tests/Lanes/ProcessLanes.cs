@@ -31,17 +31,21 @@ public sealed class ProcessLanesFramework(IMessageSink messageSink) : XunitTestF
         var set = Environment.GetEnvironmentVariable(LanesVariable);
         var lanes = int.TryParse(set, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
-            : Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+            : Math.Clamp(Environment.ProcessorCount / 3, 1, 5);
         return cases < FewestToSplit ? 1 : lanes;
     }
 
+    // The most cases of one class in one piece: the classes whose cases each build a whole scene are few and take
+    // most of the time, so they are cut small enough to spread over the lanes.
+    private const int LargestPiece = 12;
+
     /// <summary>
-    /// Deals whole classes to lanes, the largest first to the lane with the fewest cases; a class larger than half
-    /// a lane's share is cut into pieces of that size first.
+    /// Deals classes to lanes in pieces of at most <see cref="LargestPiece"/> cases (and at most half a lane's
+    /// share), the largest first to the lane with the fewest cases.
     /// </summary>
     internal static List<List<IXunitTestCase>> Deal(IReadOnlyList<IXunitTestCase> cases, int lanes)
     {
-        var piece = Math.Max(1, cases.Count / (2 * lanes));
+        var piece = Math.Clamp(cases.Count / (2 * lanes), 1, LargestPiece);
         var units = cases
             .OrderBy(c => c.TestMethod.TestClass.Class.Name, StringComparer.Ordinal)
             .ThenBy(c => c.UniqueID, StringComparer.Ordinal)

@@ -6,7 +6,7 @@ public class BackendTestSmokeTests
     [Fact]
     public void Every_call_is_answered_by_the_stand_in_and_the_banner_turns_green()
     {
-        var run = DesktopRun.Run(240, "--scene", "backend-test");
+        var run = DesktopRun.Run(240, [.. DesktopRun.EveryFrameDrawn, "--scene", "backend-test"]);
 
         Assert.True(run.ExitCode == 0, run.Output);
         foreach (var line in new[]

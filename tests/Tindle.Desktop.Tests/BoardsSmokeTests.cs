@@ -33,8 +33,11 @@ public class BoardsSmokeTests
 
         var shots = new[] { "tournament", "players", "home", "mailbox", "mail", "reward" }.ToDictionary(s => s, s => Path.Combine(folder, s + ".png"));
         var open = HOME_FRAME + 10;
+        // The boards come from the stand-in's replies: every frame drawn.
         var run = DesktopRun.Run(
             open + (STEP * 7),
+            [
+            .. DesktopRun.EveryFrameDrawn,
             "--script",
             DesktopRun.Script(
             [
@@ -52,7 +55,8 @@ public class BoardsSmokeTests
                 $"{open + (STEP * 6) + 30} shot {shots["reward"]}",
             ]),
             "--data",
-            data);
+            data,
+            ]);
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Analytics event: visit_tournament", run.Output, StringComparison.Ordinal);

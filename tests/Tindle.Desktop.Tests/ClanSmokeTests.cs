@@ -37,14 +37,20 @@ public partial class ClanSmokeTests
             .. DesktopRun.Click(60, ClanTab), .. DesktopRun.Click(200, FirstClanRow), .. DesktopRun.Click(260, JoinButton),
             .. DesktopRun.Click(360, MessageField), "365 type Hi from the guest", .. DesktopRun.Click(380, SendButton)]);
 
-        using var host = Start(work, "host", hostScript, hostShot, 1600, backend: null, coins: 1000);
-        var address = host.WaitFor(HostedAddress(), TimeSpan.FromMinutes(2));
-        host.WaitFor(new Regex("Clan loaded: "), TimeSpan.FromMinutes(2));
-        using var guest = Start(work, "guest", guestScript, guestShot, 480, backend: address.Groups[1].Value, coins: 0);
+        // The two programs run while the other tests go on: nothing here touches this process.
+        var (hostDone, hostOutput, guestDone, guestOutput) = TestLanes.Outside(1600, () =>
+        {
+            using var host = Start(work, "host", hostScript, hostShot, 1600, backend: null, coins: 1000);
+            var address = host.WaitFor(HostedAddress(), TimeSpan.FromMinutes(2));
+            host.WaitFor(new Regex("Clan loaded: "), TimeSpan.FromMinutes(2));
+            using var guest = Start(work, "guest", guestScript, guestShot, 480, backend: address.Groups[1].Value, coins: 0);
+            var guestFinished = guest.Finish();
+            return (host.Finish(), host.Output, guestFinished, guest.Output);
+        });
 
-        Assert.True(guest.Finish(), guest.Output);
-        Assert.True(host.Finish(), host.Output);
-        Assert.Contains("Clan loaded: ", guest.Output, StringComparison.Ordinal);
+        Assert.True(guestDone, guestOutput);
+        Assert.True(hostDone, hostOutput);
+        Assert.Contains("Clan loaded: ", guestOutput, StringComparison.Ordinal);
 
         // Each window shows the host's line first and the guest's under it, each in its writer's colour.
         AssertRows(hostShot, "the host", OwnRow, OtherRow);
@@ -78,8 +84,9 @@ public partial class ClanSmokeTests
         var psi = string.IsNullOrEmpty(display)
             ? new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" } }
             : new ProcessStartInfo("dotnet");
+        // Each waits for the other's replies: every frame drawn.
         foreach (var a in (string[])[DesktopRun.FindProgram(), "--scene", "Home", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--screenshot", shot, "--data", data, "--fixed-step", "--msaa", "off", "--script", script])
+            "--screenshot", shot, "--data", data, "--fixed-step", "--msaa", "off", .. DesktopRun.EveryFrameDrawn, "--script", script])
         {
             psi.ArgumentList.Add(a);
         }

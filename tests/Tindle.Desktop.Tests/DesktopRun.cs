@@ -13,6 +13,15 @@ internal static class DesktopRun
     // (the hosted backend does), and a program started beside them must not pick that up.
     private static string? backendHost = Environment.GetEnvironmentVariable(TavrinBackendConfig.HostVariable);
 
+    /// <summary>How often a run draws a frame it does not read (the program's --draw-every).</summary>
+    public const string DrawEvery = "8";
+
+    /// <summary>
+    /// The arguments of a run whose screens wait for a backend's replies, which come in wall-clock time, not in
+    /// frames: every frame is drawn, at the pace its frame counts were chosen for.
+    /// </summary>
+    public static readonly string[] EveryFrameDrawn = ["--draw-every", "1"];
+
     public sealed record Result(int ExitCode, string Output, string ScreenshotPath);
 
     /// <summary>
@@ -46,6 +55,13 @@ internal static class DesktopRun
         if (!edgesAsShipped && !extraArgs.Contains("--msaa"))
         {
             args.AddRange(["--msaa", "off"]);
+        }
+
+        // The game steps every frame but a software renderer spends nearly all of a frame drawing it: a run draws
+        // one frame in DrawEvery, besides the script's shots and the last, unless it asks otherwise.
+        if (!extraArgs.Contains("--draw-every"))
+        {
+            args.AddRange(["--draw-every", DrawEvery]);
         }
 
         args.AddRange(extraArgs);

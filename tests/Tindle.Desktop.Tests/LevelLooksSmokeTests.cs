@@ -205,6 +205,7 @@ public class LevelLooksSmokeTests
         var frame = Count(shot, (r, g, b) => Math.Abs(r - 92) < 20 && Math.Abs(g - 76) < 20 && Math.Abs(b - 170) < 25, 150, 320, 390, 520);
         var board = Count(shot, (r, g, b) => r > 225 && g > 225 && b > 235 && b - r > 4, 150, 320, 390, 520);
         Assert.True(frame > 400 && board > 1500, $"no feature picture: frame {frame}, board {board}");
+        DesktopRun.AssertInk(shot, ("the tutorial's title", 150, 312, 240, 40), ("the tutorial's text", 80, 500, 380, 50), ("the tutorial's Close", 230, 604, 80, 30));
     }
 
     [Fact]
@@ -226,6 +227,7 @@ public class LevelLooksSmokeTests
         // The next feature's icon is its picture (purple frame), not a bare "?".
         var icon = Count(Path.Combine(folder, "w440.png"), (r, g, b) => Math.Abs(r - 92) < 20 && Math.Abs(g - 76) < 20 && Math.Abs(b - 170) < 25, 80, 556, 160, 636);
         Assert.True(icon > 300, $"no feature picture: {icon}");
+        DesktopRun.AssertInk(Path.Combine(folder, "w440.png"), LevelRoad.WinScreenTexts);
     }
 
     private static string Folder() => Directory.CreateTempSubdirectory("tindle-looks-").FullName;

@@ -34,6 +34,13 @@ public static class LevelRoad
     public const int TUTORIAL_OPEN_FRAMES = 30;
     public const int TUTORIAL_FRAMES = 110;
 
+    /// <summary>The win screen's title, level, coin amount and Next label (window pixels at 540 x 960).</summary>
+    public static readonly (string What, int X, int Y, int Width, int Height)[] WinScreenTexts =
+    [
+        ("the win screen's title", 180, 295, 180, 40), ("the win screen's level", 210, 378, 120, 32),
+        ("the win screen's coins", 170, 462, 70, 36), ("the win screen's Next", 225, 788, 90, 32),
+    ];
+
     /// <summary>The levels up to 10 that bring a feature, whose tutorial opens over the board the first time
     /// (content/Configs/FeatureUnlockConfig.json).</summary>
     public static readonly int[] FeatureLevels = [4, 5, 7, 9];

@@ -62,6 +62,10 @@ public class LevelRoadSmokeTests
         AssertColour(first.Shot("offer"), 140, 640, c => c.G > 150 && c.R < 140, "the offer's Watch ad");
         AssertColour(first.Shot("lose"), 140, 635, c => c.G > 150 && c.R < 140, "the lose screen's Replay");
         AssertColour(first.Shot("win-1"), 120, 300, c => c.R > 230 && c.G > 170 && c.B < 110, "the win screen's title after level 1");
+        DesktopRun.AssertInk(first.Shot("offer"), ("the offer's title", 150, 230, 240, 40), ("the offer's Watch ad", 220, 622, 140, 30));
+        DesktopRun.AssertInk(first.Shot("lose"), ("the lose screen's title", 150, 235, 240, 40), ("the lose screen's Replay", 210, 615, 120, 32));
+        DesktopRun.AssertInk(first.Shot("win-1"), WinScreenTexts);
+        AssertDimmedCountdown(first.Shot("offer"), first.Shot("lose"), first.Shot("win-1"));
     }
 
     [Fact]
@@ -84,6 +88,9 @@ public class LevelRoadSmokeTests
         AssertColour(second.Shot("paused"), 160, 410, c => c.G > 150 && c.R < 140, "the settings popup's Resume");
         AssertColour(second.Shot("paused"), 99, 740, c => c.G > 150 && c.R < 140, "the sound switch beside the settings popup");
         AssertColour(second.Shot("restart"), 175, 545, c => c.G > 150 && c.R < 140, "the restart popup's Restart");
+        DesktopRun.AssertInk(second.Shot("paused"), ("the settings popup's title", 200, 312, 140, 36), ("the settings popup's Resume", 215, 395, 110, 30), ("the settings popup's Close", 230, 610, 80, 30));
+        DesktopRun.AssertInk(second.Shot("restart"), ("the restart popup's title", 200, 316, 140, 36), ("the restart popup's question", 100, 410, 340, 50), ("the restart popup's Restart", 215, 530, 110, 30));
+        AssertDimmedCountdown(second.Shot("paused"), second.Shot("restart"));
     }
 
     [Fact]
@@ -112,6 +119,17 @@ public class LevelRoadSmokeTests
         var stored = Stored(data);
         Assert.Equal((9, 2, (8 * WIN_COINS) + AD_BONUS_COINS), (stored("CURRENT_LEVEL"), stored("HEART"), stored("COIN")));
         AssertColour(third.Shot("win-8"), 120, 300, c => c.R > 230 && c.G > 170 && c.B < 110, "the win screen's title after level 8");
+        DesktopRun.AssertInk(third.Shot("win-8"), WinScreenTexts);
+        AssertDimmedCountdown(third.Shot("win-8"));
+    }
+
+    // The HUD's countdown seen through a popup's dimming mask.
+    private static void AssertDimmedCountdown(params string[] shots)
+    {
+        foreach (var shot in shots)
+        {
+            DesktopRun.AssertInk(shot, 20, DesktopRun.Countdown());
+        }
     }
 
     private static (string Folder, string Data) Folders()

@@ -31,4 +31,17 @@ public class MsaaOptionTests
         Assert.Contains("--msaa takes on or off", run.Output, StringComparison.Ordinal);
         Assert.Contains("[--msaa on|off]", run.Output, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-8")]
+    [InlineData("often")]
+    public void A_draw_every_that_is_not_a_positive_whole_number_is_refused_with_the_usage(string every)
+    {
+        var run = DesktopRun.Run(1, "--draw-every", every);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--draw-every takes a positive whole number", run.Output, StringComparison.Ordinal);
+        Assert.Contains("[--draw-every N]", run.Output, StringComparison.Ordinal);
+    }
 }

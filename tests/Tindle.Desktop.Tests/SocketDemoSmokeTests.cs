@@ -5,7 +5,7 @@ public class SocketDemoSmokeTests
     [Fact]
     public void The_socket_demo_registers_logs_in_and_shows_every_reply_of_the_stand_in_server()
     {
-        var run = DesktopRun.Run(240, "--scene", "socket-demo");
+        var run = DesktopRun.Run(240, [.. DesktopRun.EveryFrameDrawn, "--scene", "socket-demo"]);
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("===>dang ky auto", run.Output, StringComparison.Ordinal);
@@ -25,7 +25,7 @@ public class SocketDemoSmokeTests
     [Fact]
     public void The_clan_weekly_event_popup_shows_the_clans_score_chests_and_members_from_the_socket()
     {
-        var run = DesktopRun.Run(240, "--scene", "socket-clan-event");
+        var run = DesktopRun.Run(240, [.. DesktopRun.EveryFrameDrawn, "--scene", "socket-clan-event"]);
 
         Assert.True(run.ExitCode == 0, run.Output);
         DesktopRun.AssertInk(run.ScreenshotPath,

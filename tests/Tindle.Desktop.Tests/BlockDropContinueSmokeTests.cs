@@ -2,8 +2,8 @@ namespace Tindle.Desktop.Tests;
 
 /// <summary>
 /// Block-drop level 1 in the real window, lost on moves by four drags, continued for coins through the offer by
-/// pointer, and played on: the offer seen with its title and buttons, 1500 coins taken, five moves given and the
-/// next block dropped.
+/// pointer, and won with a tool: the offer seen with its title and buttons, 1500 coins taken, five moves given, then
+/// the hammer's button (above the banner ad that came with the offer) and a cell tapped, and the level complete.
 /// </summary>
 public class BlockDropContinueSmokeTests
 {
@@ -12,13 +12,18 @@ public class BlockDropContinueSmokeTests
     private const int SpawnY = 220;
     private const int CoinButtonY = 575;
 
+    // With the banner ad up: the hammer's button on the risen tool bar, and the cell it strikes (middle column,
+    // second row of the board fitted above the bar).
+    private const int HammerX = 90;
+    private const int HammerY = 828;
+    private const int CellX = 268;
+    private const int CellY = 623;
+
     [Fact]
-    public void A_level_lost_on_moves_is_continued_for_coins_and_played_on()
+    public void A_level_lost_on_moves_is_continued_for_coins_and_won_with_a_tool()
     {
         var folder = Directory.CreateTempSubdirectory("tindle-blockdrop-continue-").FullName;
-        var data = Path.Combine(folder, "data");
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"COIN\":{\"i\":2000}}");
+        var data = DesktopRun.BlockDropTutorialsSeen(("COIN", 2000), ("CURRENT_LEVEL", 21), ("TOOL_ITEM1", 3));
         string Shot(string name) => Path.Combine(folder, name + ".png");
 
         // Columns 3, 0, 0 and 2 in turn: none of these drops matches, so each settles at once and the fourth
@@ -29,17 +34,18 @@ public class BlockDropContinueSmokeTests
             $"400 shot {Shot("offer")}",
             .. DesktopRun.Click(410, $"{SpawnX} {CoinButtonY}"),
             $"430 shot {Shot("continued")}",
-            .. Drag(450, 444),
-            $"500 shot {Shot("on")}",
+            .. DesktopRun.Click(450, $"{HammerX} {HammerY}"),
+            .. DesktopRun.Click(480, $"{CellX} {CellY}"),
+            $"900 shot {Shot("won")}",
         ]);
 
-        var run = DesktopRun.Run(510, "--scene", "BlockDrop", "--level", "1", "--data", data, "--script", script);
+        var run = DesktopRun.Run(910, "--scene", "BlockDrop", "--level", "1", "--data", data, "--script", script);
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.DoesNotContain("[Error]", run.Output, StringComparison.Ordinal);
         Assert.Contains("Block-drop drop 4 done: 0 moves left", run.Output, StringComparison.Ordinal);
         Assert.Contains("Block-drop continue bought for 1500 coins (buy_move)", run.Output, StringComparison.Ordinal);
-        Assert.Contains("Block-drop drop 5 done: 4 moves left", run.Output, StringComparison.Ordinal);
+        Assert.Contains("Block-drop tool TOOL_ITEM1 done: 5 moves left, goals left: JELLY 0", run.Output, StringComparison.Ordinal);
         Assert.Contains("\"COIN\":{\"i\":500}", File.ReadAllText(Path.Combine(data, "preferences.json")), StringComparison.Ordinal);
 
         // The offer over the dimmed board: its orange title ribbon, the price on the coin button, the ad button.
@@ -53,12 +59,17 @@ public class BlockDropContinueSmokeTests
             ("the coin button's price", 250, 560, 90, 32),
             ("the ad button's caption", 220, 645, 140, 32));
 
-        // Continued: the offer is gone and the moves counter is back at the top; then the next drop is taken.
+        // Continued: the offer is gone, the moves counter is back at the top and the tools stand clear of the banner.
         var continued = Shot("continued");
         var bar = DesktopRun.Pixel(continued, 300, 100);
         Assert.True(bar is { R: > 220, G: > 220, B: > 210 }, $"the board's bar is still dimmed: {bar}");
-        DesktopRun.AssertInk(continued, ("the moves", 40, 30, 100, 90));
-        DesktopRun.AssertInk(Shot("on"), ("the moves", 40, 30, 100, 90));
+        DesktopRun.AssertInk(continued, ("the moves", 40, 30, 100, 90), ("the hammer's button", HammerX - 35, HammerY - 35, 70, 70));
+
+        // Won: the result card with its title.
+        var won = Shot("won");
+        var card = DesktopRun.Pixel(won, 270, 400);
+        Assert.True(card is { R: > 220, G: > 220, B: > 210 }, $"no result card: {card}");
+        DesktopRun.AssertInk(won, ("the result's title", 110, 430, 320, 40));
     }
 
     // The waiting block picked up over the spawn point and released over a column.

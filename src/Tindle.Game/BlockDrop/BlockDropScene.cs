@@ -181,7 +181,7 @@ public static class BlockDropScene
 
         if (Camera.Main is { } camera)
         {
-            FitCamera(camera, level.BoardSizeX, level.BoardSizeY);
+            (camera.GameObject.GetComponent<BoardCameraFit>() ?? camera.GameObject.AddComponent<BoardCameraFit>()).Fit(level.BoardSizeX, level.BoardSizeY);
         }
 
         Log.Info($"Block-drop level {name} started: {level.BoardSizeX} x {level.BoardSizeY}, {level.MaxMove} moves");
@@ -190,14 +190,15 @@ public static class BlockDropScene
 
     /// <summary>
     /// Looks at the board straight on from in front, far enough back for its columns and its rows with the spawn
-    /// row above them, shifted so the counters at the top and the tool bar at the bottom cover none of it.
+    /// row above them, shifted so the counters at the top and the tool bar at the bottom cover none of it; the bar
+    /// stands on <paramref name="bottomInsetShare"/> of the window's height kept clear at the bottom (the banner ad).
     /// </summary>
-    public static void FitCamera(Camera camera, int boardSizeX, int boardSizeY)
+    public static void FitCamera(Camera camera, int boardSizeX, int boardSizeY, float bottomInsetShare = 0f)
     {
         ArgumentNullException.ThrowIfNull(camera);
         var tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         var hudShare = HUD_HEIGHT / 1920f;
-        var barShare = BlockDropToolBar.BAR_HEIGHT / 1920f;
+        var barShare = (BlockDropToolBar.BAR_HEIGHT / 1920f) + bottomInsetShare;
         var width = boardSizeX + 0.9f;
         var height = (boardSizeY + 1.6f) / (1f - (1.3f * hudShare) - barShare);
         var distance = Math.Max(width / 2f / (tan * camera.Aspect), height / 2f / tan);

@@ -37,8 +37,12 @@ public static class BlockDropToolBar
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(gameplayUI);
-        BuildBar(root, gameplayUI);
-        BuildOverlay(root, gameplayUI);
+        // The bar and the overlay's card stand on the safe area, so the banner ad's band never covers them.
+        var safe = UiParts.Rect("Safe Area Bottom", root);
+        safe.Stretch();
+        safe.GameObject.AddComponent<SafeArea>();
+        BuildBar(safe, gameplayUI);
+        BuildOverlay(safe, gameplayUI);
         BuildShowUp(root, gameplayUI, movesBox);
     }
 

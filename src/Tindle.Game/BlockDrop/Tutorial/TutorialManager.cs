@@ -6,6 +6,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
 using Tindle.Game.BlockDrop.Controllers;
+using Tindle.Game.BlockDrop.View;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using GridPosition = Tindle.Game.Puzzle.GridPosition;
@@ -49,6 +50,7 @@ public partial class TutorialManager : Behaviour
 
     private RectTransform? _moveHereContent;
     private RectTransform? _dragToMoveContent;
+    private Vector2 _placedTarget;
     private RectTransform? _dragHand;
     private int _activeIndex;
     private TutorialInfoBox? _tutorialInfoBox;
@@ -321,8 +323,24 @@ public partial class TutorialManager : Behaviour
         _moveHereContent ??= moveHereContentTemplate?.Instantiate(root).Transform as RectTransform;
         _dragToMoveContent ??= dragToMoveContentTemplate?.Instantiate(root).Transform as RectTransform;
         _dragHand ??= _dragToMoveContent?.Find("Hand") as RectTransform;
-        var column = GetTargetDragColumn();
-        var target = CanvasPoint(root, board.GetWorldPosition(column, board.BoardSizeY));
+        PlaceDragHints(root, board);
+    }
+
+    // The hints follow the board when the camera fits it again (the banner ad came or went).
+    protected override void LateUpdate()
+    {
+        if (_moveHereContent is { GameObject.ActiveSelf: true } && CanvasRoot is { } root && BoardController.Instance?.ViewBoard is { } board
+            && Vector2.DistanceSquared(DragTarget(root, board), _placedTarget) > 0.25f)
+        {
+            PlaceDragHints(root, board);
+        }
+    }
+
+    private Vector2 DragTarget(RectTransform root, ViewBoard board) => CanvasPoint(root, board.GetWorldPosition(GetTargetDragColumn(), board.BoardSizeY));
+
+    private void PlaceDragHints(RectTransform root, ViewBoard board)
+    {
+        var target = _placedTarget = DragTarget(root, board);
         var spawn = EngineObject.FindFirstObjectByType<InputController>()?.SpawnPosition ?? board.GetWorldPosition(board.BoardSizeX / 2, board.BoardSizeY);
         var from = CanvasPoint(root, spawn);
         if (_moveHereContent is { } moveHere)

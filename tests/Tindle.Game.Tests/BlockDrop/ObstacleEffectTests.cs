@@ -113,6 +113,32 @@ public sealed class ObstacleEffectTests : IDisposable
         Assert.Empty(EngineObject.FindObjectsByType<GlassBreakFx>());
     }
 
+    // A whole pane that breaks leaves its cracked pane on top, which waits, then settles into the middle of the
+    // glass at twice the depth; a cracked pane that breaks moves nothing.
+    [Fact]
+    public void The_cracked_pane_left_on_top_settles_into_the_middle_of_the_glass()
+    {
+        Start(". .\nL:RB .", ObjectiveType.GLASS);
+        var glass = (ViewGlassItem)world.View[0, 0].Item!;
+        var cracked = glass.states[2].Transform;
+        var scale = cracked.LocalScale;
+
+        glass.NextState();
+        Step(0.3f);
+        Assert.Equal(scale, cracked.LocalScale);
+
+        Step(0.35f);
+        Assert.True(cracked.GameObject.ActiveSelf);
+        Assert.InRange(Vector3.Distance(Vector3.Zero, cracked.LocalPosition), 0f, 0.001f);
+        Assert.InRange(Vector3.Distance(new Vector3(1, 1, 2), cracked.LocalScale), 0f, 0.001f);
+
+        var below = glass.states[0].Transform;
+        var belowScale = below.LocalScale;
+        glass.NextState();
+        Step(0.7f);
+        Assert.Equal(belowScale, below.LocalScale);
+    }
+
     // A whole fish on the bottom row drops out of the board; it splashes once as it falls into the water, a
     // quarter unit over the point of the fish nearest the water's centre, and nothing splashes before.
     [Fact]

@@ -455,6 +455,9 @@ public class ViewBookItem : ViewLayeredItem, ISpecialMatch, IShakable
 /// </summary>
 public class ViewGlassItem : ViewLayeredItem, ISpecialMatch, IShakable
 {
+    public const float CRACK_SETTLE_DELAY = 0.35f;
+    public const float CRACK_SETTLE_DURATION = 0.25f;
+
     private readonly List<string> _colorIds = [];
 
     public override ObjectiveType ObjectiveType => ObjectiveType.GLASS;
@@ -504,7 +507,19 @@ public class ViewGlassItem : ViewLayeredItem, ISpecialMatch, IShakable
 
         _activeStateIndex--;
         ResetState();
+        if ((pane & 1) == 1 && pane - 1 < states.Count && states[pane - 1].IsAlive())
+        {
+            SettleCrackedPane(states[pane - 1].Transform);
+        }
+
         return _activeStateIndex >= 0;
+    }
+
+    /// <summary>A whole pane broke: the cracked pane now on top settles into the middle of the glass, a little thicker.</summary>
+    private void SettleCrackedPane(Transform cracked)
+    {
+        cracked.TweenLocalPosition(Vector3.Zero, CRACK_SETTLE_DURATION).SetDelay(CRACK_SETTLE_DELAY).SetEase(Ease.OutBack).SetOwner(GameObject);
+        cracked.TweenScale(new Vector3(1, 1, 2), CRACK_SETTLE_DURATION).SetDelay(CRACK_SETTLE_DELAY).SetEase(Ease.OutBack).SetOwner(GameObject);
     }
 
     // Shards of the pane's colour, from the pool, a little below the pane and toward the viewer, for 3 s.

@@ -92,6 +92,7 @@ public static class DesktopProgram
         RewardsDemo.Register(runtime);
         HomeEffectsDemo.Register(runtime);
         Tindle.Game.Editor.DevTools.BackendTestScene.Register(runtime);
+        Tindle.Game.Editor.DevTools.HomeTestScene.Register(runtime);
 
         // Layers draw in this order: the 3D view, the world's texts over it, the canvases, then the platform stand-ins' panels on top
         // (they also take the pointer first).

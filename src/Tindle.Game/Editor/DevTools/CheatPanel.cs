@@ -73,7 +73,7 @@ public static class CheatPanel
         ("Race: 3 wins", cheat.RaceWin), ("Race: 5 losses", cheat.RaceLose),
     ];
 
-    private static InputField BuildField(RectTransform popup)
+    internal static InputField BuildField(RectTransform popup)
     {
         var frame = Box("Level Field", popup, 20, 20, 540, 130, Field);
         var text = Caption(frame, "", Ink);
@@ -86,14 +86,14 @@ public static class CheatPanel
         return field;
     }
 
-    private static void ButtonAt(RectTransform parent, string caption, float left, float top, float width, float height, Color color, Action press)
+    internal static void ButtonAt(RectTransform parent, string caption, float left, float top, float width, float height, Color color, Action press)
     {
         var rect = Box("Cheat " + caption, parent, left, top, width, height, color);
         rect.GameObject.AddComponent<Button>().OnClick.AddListener(press);
         Caption(rect, caption, Color.White);
     }
 
-    private static RectTransform Box(string name, RectTransform parent, float left, float top, float width, float height, Color color)
+    internal static RectTransform Box(string name, RectTransform parent, float left, float top, float width, float height, Color color)
     {
         var rect = (RectTransform)GameObject.CreateWith<RectTransform>(name, parent).Transform;
         rect.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
@@ -108,7 +108,7 @@ public static class CheatPanel
         return rect;
     }
 
-    private static Label Caption(RectTransform parent, string text, Color color)
+    internal static Label Caption(RectTransform parent, string text, Color color)
     {
         var label = GameObject.CreateWith<RectTransform>("Caption", parent).AddComponent<Label>();
         label.Text = text;

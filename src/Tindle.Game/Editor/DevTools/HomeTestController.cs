@@ -30,6 +30,9 @@ public class HomeTestController : Behaviour
     /// <summary>Three reward cells showing the three tools held.</summary>
     public List<RewardItem> toolCheck = [];
 
+    /// <summary>Whether the panel removes its own object as it starts, as it does in the game; its fixture keeps it.</summary>
+    public bool removeOnStart = true;
+
     private static readonly ResourceType[] Tools = [ResourceType.TOOL_ITEM1, ResourceType.TOOL_ITEM2, ResourceType.TOOL_ITEM3];
 
     private bool listening;
@@ -141,7 +144,11 @@ public class HomeTestController : Behaviour
 
     protected override void Start()
     {
-        Destroy(GameObject);
+        if (removeOnStart)
+        {
+            Destroy(GameObject);
+        }
+
         GameResourceManager.OnResourceUpdate += UpdateToolBoosterInfo;
         listening = true;
         UpdateToolBoosterInfo();

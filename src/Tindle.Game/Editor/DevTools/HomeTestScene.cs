@@ -1,0 +1,86 @@
+using System.Numerics;
+using Tindle.Engine.Loop;
+using Tindle.Engine.Mathematics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
+using Tindle.Game.Home;
+using Tindle.Game.Scenes;
+using Tindle.Game.Shop.Screens;
+
+namespace Tindle.Game.Editor.DevTools;
+
+/// <summary>
+/// The "home-test" fixture of a developer build: the home screen with its test panel kept open over it (in the game
+/// the panel removes itself as it starts), its keys in three columns, the level field and the three cells showing
+/// the tools held.
+/// </summary>
+public static class HomeTestScene
+{
+    public const string SceneName = "home-test";
+
+    private const int RowsPerColumn = 8;
+    private const float KeyWidth = 330;
+    private const float KeyPitch = 96;
+
+    private static readonly Color Shade = Color.FromBytes(20, 24, 34, 220);
+    private static readonly Color Key = Color.FromBytes(70, 110, 170);
+    private static readonly Color Go = Color.FromBytes(200, 60, 150);
+
+    /// <summary>Registers the scene only in a developer build.</summary>
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (DeveloperBuild.Enabled)
+        {
+            runtime.Scenes.Register(SceneName, _ => Build());
+        }
+    }
+
+    public static HomeTestController Build()
+    {
+        HomeScene.Build();
+        var canvasObject = GameObject.CreateWith<RectTransform>("Home Test Canvas");
+        canvasObject.AddComponent<Canvas>().SortingOrder = 20_000;
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
+        var root = (RectTransform)canvasObject.Transform;
+
+        const int rows = RowsPerColumn;
+        var panel = CheatPanel.Box("Home Test Panel", root, 20, 300, 40 + (3 * (KeyWidth + 10)), 20 + (rows * KeyPitch) + 290, Shade);
+        var field = CheatPanel.BuildField(panel);
+        ((RectTransform)field.Transform).AnchoredPosition = new Vector2(20, -(20 + (rows * KeyPitch)));
+        var cells = new List<RewardItem>();
+        for (var i = 0; i < 3; i++)
+        {
+            cells.Add(ShopArt.RewardCell(panel, "Tool " + (i + 1), new Vector2(0, 1), new Vector2(660 + (i * 150), -(95 + (rows * KeyPitch))), 130));
+        }
+
+        var test = panel.GameObject.AddComponent<HomeTestController>(t =>
+        {
+            t.removeOnStart = false;
+            t.levelInput = field;
+            t.toolCheck = cells;
+        });
+        CheatPanel.ButtonAt(panel, "Set level", 20, 170 + (rows * KeyPitch), 540, 100, Go, test.SetCurrentLevel);
+        var list = Keys(test);
+        for (var i = 0; i < list.Length; i++)
+        {
+            var left = 20 + (i / RowsPerColumn * (KeyWidth + 10));
+            CheatPanel.ButtonAt(panel, list[i].Caption, left, 20 + (i % RowsPerColumn * KeyPitch), KeyWidth, 84, Key, list[i].Press);
+        }
+
+        return test;
+    }
+
+    /// <summary>The panel's keys down its columns, each with the operation it presses.</summary>
+    internal static (string Caption, Action Press)[] Keys(HomeTestController test) =>
+    [
+        ("+150 coins", () => test.AddCoins()), ("+1 heart", () => test.AddHeart()), ("-1 heart", () => test.ConsumeHeart()),
+        ("Endless hearts", () => test.InfiHeart()), ("+1 each tool", () => test.AddTools()), ("+1500 piggy", () => test.AddCoinToPiggy()),
+        ("+10 pass points", () => test.AddPointToBP(10)), ("Weekly tasks", () => test.ProgressTasksRandomly()),
+        ("Streak: win", () => test.WinStreakWin()), ("Streak: lose", () => test.WinStreakLose()), ("Streak: go on", () => test.WinStreakContinue()),
+        ("Island: win", () => test.TreasureWin()), ("Island: lose", () => test.TreasureLose()), ("Island: go on", () => test.TreasureContinue()),
+        ("Race: win", () => test.RaceWin()), ("Race: lose", () => test.RaceLose()),
+        ("Race: go on", () => test.RaceContinue()), ("+10 wheel points", () => test.AddLuckyWheelPoints(10)),
+        ("+10 stars", () => test.AddStars(10)), ("+10 potion", () => test.AddPotionPoints(10)), ("Level end report", () => test.RequestCompleteLevel()),
+    ];
+}

@@ -150,7 +150,9 @@ public sealed class ClanLoopbackTests(StandInBackend backend) : IClassFixture<St
         var clans = StartHome(session);
         clans.RequestJoinClan(clanId);
         var chat = clans.ClanUI!.PanelClanChat!;
-        Assert.True(session.RunUntil(() => clans.IsHaveClan && chat.GameObject.ActiveSelf));
+
+        // The request's row comes back over the socket: ask once it is open.
+        Assert.True(session.RunUntil(() => clans.IsHaveClan && chat.GameObject.ActiveSelf && session.Runtime.LogLines!.Contains("WebSocket connected.")));
 
         chat.OnClickRequestCallHelpClan();
         Assert.True(session.RunUntil(() => chat.Rows.Count == 1 && chat.ActiveTimeCallHelp > TimeUtils.Now));

@@ -245,6 +245,26 @@ public sealed class ClanScreenTests : IDisposable
         Assert.Equal(Noon, clans.LastTimeUserCheckClanMessage);
     }
 
+    // The history asked for before a message was pushed can come after it: the pushed message stays, after the
+    // history; a pushed row the history holds is not doubled, and an older row not in it goes.
+    [Fact]
+    public void A_message_pushed_while_the_history_loads_stays_after_the_history()
+    {
+        var clans = Home();
+        var chat = clans.ClanUI!.PanelClanChat!;
+        chat.Show();
+        chat.UpdateClanChatMessage(new ChatMessageData { Id = "gone", UserId = "other", Message = "older", CreateTime = Noon.AddMinutes(-10) }, false);
+        chat.UpdateClanChatMessage(new ChatMessageData { Id = "m2", UserId = "other", Message = "in both", CreateTime = Noon.AddMinutes(5) }, false);
+        chat.UpdateClanChatMessage(new ChatHelpHeartData { Id = "r1", UserId = "other", DisplayName = "Wren", CreateTime = Noon.AddMinutes(10) }, false);
+
+        chat.InitClanChat([
+            new ChatMessageData { Id = "m1", UserId = "other", Message = "old", CreateTime = Noon.AddMinutes(-5) },
+            new ChatMessageData { Id = "m2", UserId = "other", Message = "in both", CreateTime = Noon.AddMinutes(5) },
+        ]);
+
+        Assert.Equal(["m1", "m2", "r1"], chat.Rows.Select(r => r.ChatData!.Id));
+    }
+
     [Fact]
     public void The_heart_request_waits_out_its_cooldown_and_ten_waiting_hearts_refuse_it()
     {

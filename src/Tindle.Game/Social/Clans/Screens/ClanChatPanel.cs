@@ -83,10 +83,33 @@ public class ClanChatPanel : Behaviour
         Relayout();
     }
 
+    /// <summary>
+    /// Shows the loaded history in place of the rows. A message pushed while the history was on its way (newer than
+    /// all of it, of the same clan, not in it) stays, after the history.
+    /// </summary>
     public void InitClanChat(List<IChatData> listChatData)
     {
+        ArgumentNullException.ThrowIfNull(listChatData);
+        var newest = DateTime.MinValue;
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var data in listChatData)
+        {
+            newest = data.CreateTime > newest ? data.CreateTime : newest;
+            ids.Add(data.Id);
+        }
+
+        var clanId = listChatData.Count > 0 ? listChatData[0].ClanId : ClanManager.Instance?.myClan.ClanId;
+        var pushed = _listChatItems.Select(row => row.ChatData)
+            .OfType<IChatData>()
+            .Where(d => d.CreateTime > newest && !ids.Contains(d.Id) && d.ClanId == clanId)
+            .ToList();
         ClearAllMessages();
         foreach (var data in listChatData)
+        {
+            UpdateClanChatMessage(data, false);
+        }
+
+        foreach (var data in pushed)
         {
             UpdateClanChatMessage(data, false);
         }

@@ -169,8 +169,6 @@ public class LeaderboardController : Behaviour
             return;
         }
 
-        var failed = world ? "Failed to load world leaderboard: " : "Failed to load local leaderboard: ";
-        leaderboardUIScreen?.ShowLoading();
         var request = new GetLeaderboardRequest
         {
             StatisticName = HighScoreStatistic,
@@ -178,9 +176,10 @@ public class LeaderboardController : Behaviour
             StartPosition = 0,
             MaxResultsCount = ListSize,
         };
-        try
-        {
-            TavrinClientAPI.GetLeaderboard(request, result =>
+        Load<GetLeaderboardResult>(
+            world ? "Failed to load world leaderboard: " : "Failed to load local leaderboard: ",
+            (shown, failed) => TavrinClientAPI.GetLeaderboard(request, shown, failed),
+            result =>
             {
                 var rows = ConvertPlayerLeaderboardEntryToUserRankData(result.Leaderboard);
                 if (world)
@@ -193,19 +192,7 @@ public class LeaderboardController : Behaviour
                     leaderboardUIScreen?.UpdateLocationLeaderboard(rows);
                     IsLocalLeaderboardDirty = false;
                 }
-
-                leaderboardUIScreen?.HideLoading();
-            }, error =>
-            {
-                Log.Error(failed + error.GenerateErrorReport());
-                leaderboardUIScreen?.HideLoading();
             });
-        }
-        catch (TavrinError.TavrinException e)
-        {
-            Log.Error(failed + e.Message);
-            leaderboardUIScreen?.HideLoading();
-        }
     }
 
     private void RequestClans(bool world)
@@ -215,12 +202,11 @@ public class LeaderboardController : Behaviour
             return;
         }
 
-        var failed = world ? "Failed to load clan world leaderboard: " : "Failed to load local leaderboard: ";
-        leaderboardUIScreen?.ShowLoading();
         var request = new GetClanLeaderboardRequest { countryCode = world ? AllCountries : LocalCountry, limit = ListSize, skip = 0 };
-        try
-        {
-            TavrinClientAPI.GetClanLeaderboard(request, result =>
+        Load<GetClanLeaderboardResult>(
+            world ? "Failed to load clan world leaderboard: " : "Failed to load local leaderboard: ",
+            (shown, failed) => TavrinClientAPI.GetClanLeaderboard(request, shown, failed),
+            result =>
             {
                 var rows = new List<IClanLeaderboardRankData>(result.leaderboard.Count);
                 foreach (var entry in result.leaderboard)
@@ -241,17 +227,28 @@ public class LeaderboardController : Behaviour
                     leaderboardUIScreen?.UpdateClanLocalLeaderboard(rows);
                     IsClanLocalLeaderboardDirty = false;
                 }
+            });
+    }
 
+    // One list's load under the loading mark: the reply shown, or the failure logged; the mark goes either way.
+    private void Load<T>(string failedText, Action<Action<T>, Action<TavrinError>> send, Action<T> show)
+    {
+        leaderboardUIScreen?.ShowLoading();
+        try
+        {
+            send(result =>
+            {
+                show(result);
                 leaderboardUIScreen?.HideLoading();
             }, error =>
             {
-                Log.Error(failed + error.GenerateErrorReport());
+                Log.Error(failedText + error.GenerateErrorReport());
                 leaderboardUIScreen?.HideLoading();
             });
         }
         catch (TavrinError.TavrinException e)
         {
-            Log.Error(failed + e.Message);
+            Log.Error(failedText + e.Message);
             leaderboardUIScreen?.HideLoading();
         }
     }

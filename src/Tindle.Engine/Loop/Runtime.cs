@@ -83,6 +83,12 @@ public sealed class Runtime : IDisposable
         StaticState.ResetAll();
     }
 
+    /// <summary>
+    /// Makes the calling thread the one this runtime's frames run on, for a runtime built on another thread (a
+    /// game put together while its window opens): work posted from other threads and awaits resume on this one.
+    /// </summary>
+    public void RunOnThisThread() => SynchronizationContext.SetSynchronizationContext(context);
+
     /// <summary>The running runtime.</summary>
     public static Runtime Current => current ?? throw new InvalidOperationException("No runtime is running");
 

@@ -25,6 +25,9 @@ public sealed class SceneLoadOperation : IYieldInstruction
 
     public bool IsDone { get; private set; }
 
+    /// <summary>Built before the frames began (<see cref="SceneManager.BuildAhead"/>): the first frame's step is done.</summary>
+    internal bool BuiltAhead { get; set; }
+
     /// <summary>The loaded scene, or none when the load failed.</summary>
     public Scene? Scene { get; internal set; }
 

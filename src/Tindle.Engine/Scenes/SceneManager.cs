@@ -135,13 +135,43 @@ public sealed class SceneManager
         root.MoveToScene(PersistentScene, asRoot: root.Transform.Parent is null);
     }
 
+    /// <summary>
+    /// Runs now the builders of the loads that have not begun, as their first step would (every awake held back),
+    /// so a game can build its first scene on the thread that puts it together while its window opens. Each
+    /// such load then counts its first frame as that step: it activates on the frame it would have, and a
+    /// builder that threw fails its load there.
+    /// </summary>
+    public void BuildAhead()
+    {
+        // By index, as a frame's step goes: a builder may start another load, which is built in the same pass.
+        for (var i = 0; i < loading.Count; i++)
+        {
+            var op = loading[i];
+            if (op.Scene is null && !op.BuiltAhead)
+            {
+                op.Scene = Build(op.SceneName, builders[op.SceneName]);
+                op.BuiltAhead = true;
+            }
+        }
+    }
+
     /// <summary>Advances the loads: one step per load per frame.</summary>
     internal void StepLoads()
     {
         for (var i = 0; i < loading.Count; i++)
         {
             var op = loading[i];
-            if (op.Scene is not { } scene)
+            if (op.BuiltAhead)
+            {
+                op.BuiltAhead = false;
+                op.Progress = 0.9f;
+                if (op.Scene is null)
+                {
+                    loading.RemoveAt(i--);
+                    op.Finish(null, runtime.Guard);
+                }
+            }
+            else if (op.Scene is not { } scene)
             {
                 op.Scene = Build(op.SceneName, builders[op.SceneName]);
                 op.Progress = 0.9f;

@@ -119,6 +119,60 @@ public class SceneTests
         Assert.True(journal.IndexOf("home:OnDestroy") < journal.IndexOf("level:Awake"));
     }
 
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 1)]
+    public void A_scene_built_ahead_on_another_thread_finishes_on_the_frame_a_plain_load_does_on_the_thread_that_took_over(bool builderThrows, int doneAtFrame)
+    {
+        var journal = new List<string>();
+        var main = Environment.CurrentManagedThreadId;
+        SceneLoadOperation? op = null;
+        var completedAt = -1;
+
+        // The game is put together on a thread of its own while the window opens on this one.
+        Runtime? made = null;
+        var assembly = new Thread(() =>
+        {
+            made = new Runtime(new RuntimeOptions { CatchExceptions = true });
+            made.Scenes.Register("Home", _ => journal.Add("build home"));
+            made.Scenes.Register("Loading", _ =>
+            {
+                journal.Add("build");
+                new GameObject("loading").AddComponent<Recorder>(r => r.Journal = journal);
+
+                // The loading screen starts the next load from its builder: built in the same pass.
+                made.Scenes.LoadSceneAsync("Home");
+                if (builderThrows)
+                {
+                    throw new InvalidOperationException("no loading screen");
+                }
+            });
+            op = made.Scenes.LoadSceneAsync("Loading");
+            op.Completed += _ => completedAt = made.Time.FrameCount;
+            made.Scenes.BuildAhead();
+        });
+        assembly.Start();
+        assembly.Join();
+        using var runtime = made!;
+        runtime.RunOnThisThread();
+        Assert.Equal(["build", "build home"], journal);
+
+        var postedOn = -1;
+        var context = SynchronizationContext.Current!;
+        var poster = new Thread(() => context.Post(_ => postedOn = Environment.CurrentManagedThreadId, null));
+        poster.Start();
+        poster.Join();
+        runtime.StepFrames(3);
+
+        Assert.Equal((doneAtFrame, !builderThrows), (completedAt, op!.Scene is not null));
+        Assert.Equal(
+            builderThrows ? ["build", "build home"] : ["build", "build home", "loading:Awake", "loading:OnEnable", "loading:Start"],
+            journal.Where(e => !e.Contains("Update", StringComparison.Ordinal)));
+        Assert.True(runtime.Scenes.IsLoaded("Home"));
+        Assert.Equal(builderThrows, GameObject.Find("loading") is null);
+        Assert.Equal(main, postedOn);
+    }
+
     [Fact]
     public void An_unknown_scene_fails_with_a_log_line_and_a_finished_operation()
     {

@@ -42,24 +42,7 @@ public static class DesktopProgram
         // The methods the last start-ups compiled are compiled again on spare cores while this one starts.
         var dataFolder = DataFolder.Resolve(options.DataFolder);
         StartCompilerProfile(dataFolder);
-        using var runtime = new Runtime(new RuntimeOptions
-        {
-            DataFolder = dataFolder,
-            CatchExceptions = true,
-            CaptureLog = false,
-            ConsoleLog = true,
-        });
-        Log.Info($"Data folder: {runtime.DataFolder}");
-        if (options.DeepLink is { } link && runtime.Platform.Attribution is Tindle.Engine.Platform.DesktopAttribution attribution)
-        {
-            attribution.LaunchUrl = link;
-        }
-
-        // Backend: the local stand-in, in-process on a free loopback port unless TINDLE_BACKEND_HOST names another.
-        // It starts while the window opens; the game's first frame waits for it.
-        using var backend = HostedBackend.Begin(runtime.DataFolder);
-
-        var host = new RaylibHost(runtime, new HostOptions
+        var host = new RaylibHost(new HostOptions
         {
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
@@ -70,95 +53,11 @@ public static class DesktopProgram
             Height = options.Size.Height,
             DrawEvery = options.DrawEvery,
         });
-        host.WindowOpened += backend.WaitUntilStarted;
 
-        // The loading screen shows for seconds: time enough to compile the first drag's code beside it.
-        host.WindowOpened += () => Warmup.Start(typeof(GameplayManager).Assembly, typeof(Runtime).Assembly);
-
-        GameScenes.RegisterAll(runtime);
-        PlatformDemo.Register(runtime);
-        BoardDemo.Register(runtime);
-        UiDemo.Register(runtime);
-        SettingsPanelDemo.Register(runtime);
-        UiKitDemo.Register(runtime);
-        ObstaclesDemo.Register(runtime);
-        LevelEndDemo.Register(runtime);
-        BoosterDemo.Register(runtime);
-        CardCollectionDemo.Register(runtime);
-        ProgressionDormantDemo.Register(runtime);
-        EventsDormantDemo.Register(runtime);
-        ProfileDormantDemo.Register(runtime);
-        SocketDemo.Register(runtime);
-        RewardsDemo.Register(runtime);
-        HomeEffectsDemo.Register(runtime);
-        Tindle.Game.Editor.DevTools.BackendTestScene.Register(runtime);
-        Tindle.Game.Editor.DevTools.HomeTestScene.Register(runtime);
-
-        // Layers draw in this order: the 3D view, the world's texts over it, the canvases, then the platform stand-ins' panels on top
-        // (they also take the pointer first).
-        host.AddLayer(new WorldLayer(host.Textures, () => host.Smoothing));
-        host.AddLayer(new WorldTextLayer(host.Fonts));
-        var scene = options.Scene ?? (options.Level is null ? GameScenes.StartScene : GameplayScene.SceneName);
-        if (!runtime.Scenes.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"Unknown scene '{scene}'");
-            return 2;
-        }
-
-        var load = runtime.Scenes.LoadSceneAsync(scene);
-        if (options.Dev)
-        {
-            // The cheat panels exist in a developer build only; a player's build says so and plays on.
-            if (Tindle.Game.Editor.DevTools.DeveloperBuild.Enabled)
-            {
-                load.Completed += _ => Tindle.Game.Editor.DevTools.CheatPanel.Open();
-            }
-            else
-            {
-                Log.Error("--dev opens the cheat panels on a developer build only");
-            }
-        }
-
-        if (options.Level is { } level)
-        {
-            // Straight into one shipped level without the hub around it (timing runs, looking at a level), or a
-            // level file played in place of the shipped level of its number.
-            var isNumber = int.TryParse(level, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) && number > 0;
-            if (scene == BlockDropScene.SceneName)
-            {
-                // The block-drop board plays its own levels, by number only.
-                load.Completed += _ =>
-                {
-                    if (!isNumber || !BlockDropScene.StartLevel(number))
-                    {
-                        Log.Error($"Block-drop level '{level}' not played");
-                    }
-                };
-            }
-            else
-            {
-                load.Completed += isNumber
-                    ? _ => GameplayManager.Instance?.StartLevel(number)
-                    : _ => GameplayScene.PlayLevelFile(runtime, level);
-            }
-        }
-
-        host.AddLayer(new UiLayer(host.Fonts, host.Textures));
-        var overlay = new PlatformOverlayLayer(runtime.Platform, host.Fonts);
-        host.AddLayer(overlay);
-        if (options.Script is { } script)
-        {
-            try
-            {
-                // The script's pointer meets the stand-ins' panels first, as the mouse does.
-                host.AddLayer(PointerScript.Load(script, overlay));
-            }
-            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"Pointer script '{script}' could not be read: {e.Message}");
-                return 2;
-            }
-        }
+        // The game is put together on a thread of its own while this one opens the window (each takes a good part
+        // of the start-up); its frames then run on this thread.
+        var assembling = Task.Factory.StartNew(
+            () => AssembledGame.Assemble(options, dataFolder, host), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
         // SIGTERM (a plain kill, a log-out) and SIGINT (Ctrl+C) close the window as its close button does: the
         // runtime quits and saves, and the hosted backend stops below.
@@ -172,14 +71,51 @@ public static class DesktopProgram
 
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
-        using var audio = RaylibAudioBackend.Install(runtime);
+        RaylibAudioBackend? audio = null;
+        string? noWindow = null;
         try
         {
-            host.Run();
+            host.Run(() =>
+            {
+                var game = assembling.GetAwaiter().GetResult();
+                if (game.Failure is not null)
+                {
+                    return null;
+                }
+
+                game.Runtime.RunOnThisThread();
+
+                // The loading screen shows for seconds: time enough to compile the first drag's code beside it.
+                host.WindowOpened += () => Warmup.Start(typeof(GameplayManager).Assembly, typeof(Runtime).Assembly);
+                foreach (var layer in game.Layers)
+                {
+                    host.AddLayer(layer);
+                }
+
+                // Nothing sounds before the first scene wakes, on the second frame.
+                host.FirstFrameShown += () => audio = RaylibAudioBackend.Install(game.Runtime);
+                return game.Runtime;
+            });
         }
         catch (WindowUnavailableException e)
         {
-            Console.Error.WriteLine(NoDisplay + " (" + e.Message + ")");
+            noWindow = NoDisplay + " (" + e.Message + ")";
+        }
+        finally
+        {
+            audio?.Dispose();
+        }
+
+        using var assembled = assembling.GetAwaiter().GetResult();
+        if (assembled.Failure is { } failure)
+        {
+            Console.Error.WriteLine(failure);
+            return 2;
+        }
+
+        if (noWindow is not null)
+        {
+            Console.Error.WriteLine(noWindow);
             return 1;
         }
 
@@ -209,7 +145,7 @@ public static class DesktopProgram
         }
     }
 
-    private sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, string? Level, bool FixedStep, bool? Msaa, bool Timing, bool Help, string? Script, (int Width, int Height) Size, string? DeepLink = null, bool Dev = false, int DrawEvery = 1)
+    internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataFolder, string? Scene, string? Level, bool FixedStep, bool? Msaa, bool Timing, bool Help, string? Script, (int Width, int Height) Size, string? DeepLink = null, bool Dev = false, int DrawEvery = 1)
     {
         public const string Usage =
             "Usage: Tindle.Desktop [--frames N] [--screenshot FILE.png] [--data DIR] [--scene NAME] [--level N|FILE] [--fixed-step] [--msaa on|off] [--timing] [--script FILE] [--size WxH] [--deeplink URL] [--dev] [--draw-every N]";

@@ -31,7 +31,7 @@ public sealed class HostedBackend : IDisposable
 
     /// <summary>
     /// Starts the backend in the background, so the window can open meanwhile (each takes a good part of the
-    /// start-up); <see cref="WaitUntilStarted"/> must run before the game's first frame.
+    /// start-up). The game's first look at the backend's address waits for it (<see cref="TavrinBackendConfig.HostStarting"/>).
     /// </summary>
     public static HostedBackend Begin(string? dataFolder)
     {
@@ -44,7 +44,9 @@ public sealed class HostedBackend : IDisposable
 
         // Off the main thread: its synchronisation context belongs to the runtime's frame loop, which is not
         // running while the start is awaited.
-        return new HostedBackend(null) { starting = Task.Run(() => StartServerAsync(dataFolder)) };
+        var backend = new HostedBackend(null) { starting = Task.Run(() => StartServerAsync(dataFolder)) };
+        TavrinBackendConfig.HostStarting(backend.WaitUntilStarted);
+        return backend;
     }
 
     /// <summary>Waits for a background start to finish; the address is known from then on.</summary>

@@ -49,21 +49,25 @@ public sealed class EdgeSmoothing : IDisposable
         }
         """;
 
-    private readonly Shader shader;
-    private readonly int texelLocation;
+    private Shader shader;
+    private int texelLocation;
+    private bool hasShader;
     private RenderTexture2D target;
     private bool hasTarget;
 
-    /// <summary>Needs the window's graphics context.</summary>
-    public EdgeSmoothing()
-    {
-        shader = LoadShaderFromMemory(null, FragmentSource);
-        texelLocation = GetShaderLocation(shader, "texel");
-    }
-
-    /// <summary>Starts drawing into the texture (of the given size, made again when it changed).</summary>
+    /// <summary>
+    /// Starts drawing into the texture (of the given size, made again when it changed). Needs the window's graphics
+    /// context; the first call compiles the pass.
+    /// </summary>
     public void Begin(int width, int height)
     {
+        if (!hasShader)
+        {
+            shader = LoadShaderFromMemory(null, FragmentSource);
+            texelLocation = GetShaderLocation(shader, "texel");
+            hasShader = true;
+        }
+
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         if (!hasTarget || target.Texture.Width != width || target.Texture.Height != height)
@@ -95,7 +99,11 @@ public sealed class EdgeSmoothing : IDisposable
     public void Dispose()
     {
         Free();
-        UnloadShader(shader);
+        if (hasShader)
+        {
+            UnloadShader(shader);
+            hasShader = false;
+        }
     }
 
     private void Free()

@@ -18,13 +18,10 @@ public sealed class RaylibHost
     private Vector2 lastMouse = new(float.NaN, float.NaN);
     private volatile bool closeRequested;
 
-    public RaylibHost(Runtime runtime, HostOptions options)
-    {
-        Runtime = runtime;
-        Options = options;
-    }
+    public RaylibHost(HostOptions options) => Options = options;
 
-    public Runtime Runtime { get; }
+    /// <summary>The runtime the window runs (known once the window is open).</summary>
+    public Runtime Runtime { get; private set; } = null!;
 
     public HostOptions Options { get; }
 
@@ -46,6 +43,9 @@ public sealed class RaylibHost
     /// <summary>Runs once the window is open, before the first frame (work that overlapped the window's opening ends here).</summary>
     public event Action? WindowOpened;
 
+    /// <summary>Runs once, after the first frame is on screen: for work the window's first picture need not wait for.</summary>
+    public event Action? FirstFrameShown;
+
     public void AddLayer(IDrawLayer layer) => layers.Add(layer);
 
     /// <summary>
@@ -54,9 +54,18 @@ public sealed class RaylibHost
     /// </summary>
     public void RequestClose() => closeRequested = true;
 
-    /// <summary>Runs the window until it is closed or the frame limit is reached.</summary>
+    /// <summary>Runs the window on the given runtime until it is closed or the frame limit is reached.</summary>
     /// <exception cref="WindowUnavailableException">No window could be opened (no display).</exception>
-    public unsafe void Run()
+    public void Run(Runtime runtime) => Run(() => runtime);
+
+    /// <summary>
+    /// Opens the window, then runs the runtime that <paramref name="ready"/> gives until the window is closed or the
+    /// frame limit is reached. <paramref name="ready"/> is called once the window is open, on this thread: work
+    /// the caller set going on another thread before (putting the game together) overlaps the window's opening,
+    /// and ends there. When it gives none, the window closes again before any frame.
+    /// </summary>
+    /// <exception cref="WindowUnavailableException">No window could be opened (no display).</exception>
+    public unsafe void Run(Func<Runtime?> ready)
     {
         if (DisplayProbe.FindProblem(out var probe) is { } noDisplay)
         {
@@ -78,14 +87,22 @@ public sealed class RaylibHost
 
         Smoothing = Edges == EdgeMode.SmoothingPass ? new EdgeSmoothing() : null;
         SetExitKey(KeyboardKey.Null);
+        Runtime? runtime = null;
         try
         {
+            runtime = ready();
+            if (runtime is null)
+            {
+                return;
+            }
+
+            Runtime = runtime;
             WindowOpened?.Invoke();
             Loop();
         }
         finally
         {
-            Runtime.Quit();
+            runtime?.Quit();
 
             // GPU resources go while the graphics context still exists.
             Fonts.Dispose();
@@ -156,6 +173,11 @@ public sealed class RaylibHost
 
             Runtime.EndFrame();
             timer.EndFrame();
+            if (frame == 1)
+            {
+                FirstFrameShown?.Invoke();
+            }
+
             if (last)
             {
                 break;

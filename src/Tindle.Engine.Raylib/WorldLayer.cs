@@ -48,7 +48,6 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
 
     public void Draw(Runtime runtime)
     {
-        EnsureResources();
         DrawCalls = 0;
         var registry = RenderRegistry.Of(runtime);
         var cameras = registry.Cameras;
@@ -95,6 +94,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
 
     private void DrawView(RenderRegistry registry, Camera camera)
     {
+        EnsureResources();
         list.Build(registry, camera);
         Rlgl.DrawRenderBatchActive();
 

@@ -30,6 +30,18 @@ public sealed class HostedBackendTests : IDisposable
     }
 
     [Fact]
+    public void The_first_look_at_the_host_waits_for_a_backend_still_starting()
+    {
+        Environment.SetEnvironmentVariable(TavrinBackendConfig.HostVariable, null);
+        using var backend = HostedBackend.Begin(folder);
+
+        var endpoints = TavrinBackendConfig.LoadServiceEndpoints();
+
+        Assert.NotNull(backend.Address);
+        Assert.Equal(backend.Address + "/" + TavrinSettings.SERVICE_USER, endpoints[TavrinSettings.SERVICE_USER]);
+    }
+
+    [Fact]
     public void A_backend_named_in_the_address_variable_is_used_instead()
     {
         Environment.SetEnvironmentVariable(TavrinBackendConfig.HostVariable, "http://127.0.0.1:9");

@@ -15,15 +15,23 @@ public sealed class FontLibrary : IDisposable
 {
     private static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128];
     private readonly Dictionary<(FontStyle, int), Font> loaded = [];
-    private readonly string?[] files = new string?[3];
     private readonly int[] codepoints = BuildCodepoints();
+    private string?[]? files;
 
-    public FontLibrary()
+    /// <summary>The files of the three faces, looked up at the first text drawn (the window's first frame has none).</summary>
+    private string?[] Files
     {
-        files[0] = Find("sans", RegularCandidates);
-        files[1] = Find("sans:bold", BoldCandidates) ?? files[0];
-        files[2] = Find("sans:italic", ItalicCandidates) ?? files[0];
-        Log.Info(files[0] is null ? "UI font: none found, using the built-in font" : $"UI font: {files[0]}");
+        get
+        {
+            if (files is null)
+            {
+                var regular = Find("sans", RegularCandidates);
+                files = [regular, Find("sans:bold", BoldCandidates) ?? regular, Find("sans:italic", ItalicCandidates) ?? regular];
+                Log.Info(regular is null ? "UI font: none found, using the built-in font" : $"UI font: {regular}");
+            }
+
+            return files;
+        }
     }
 
     private static string[] RegularCandidates =>
@@ -66,7 +74,7 @@ public sealed class FontLibrary : IDisposable
             return font;
         }
 
-        var file = files[face switch { FontStyle.Bold => 1, FontStyle.Italic => 2, _ => 0 }];
+        var file = Files[face switch { FontStyle.Bold => 1, FontStyle.Italic => 2, _ => 0 }];
         font = file is null ? GetFontDefault() : LoadFontEx(file, baseSize, codepoints, codepoints.Length);
         if (!IsFontValid(font))
         {

@@ -18,8 +18,22 @@ public static class TavrinBackendConfig
     public const string HostVariable = "TINDLE_BACKEND_HOST";
 
     private static volatile bool offline;
+    private static Action? hostStarting;
 
-    static TavrinBackendConfig() => StaticState.Register(static () => offline = false);
+    static TavrinBackendConfig() => StaticState.Register(static () =>
+    {
+        offline = false;
+        hostStarting = null;
+    });
+
+    /// <summary>
+    /// Says that this machine's backend is still starting (it starts beside the window) and how to wait for it. The
+    /// first look at the host waits there, so only what talks to the backend waits for its start.
+    /// </summary>
+    public static void HostStarting(Action waitUntilStarted) => hostStarting = waitUntilStarted;
+
+    /// <summary>Waits for a backend start announced by <see cref="HostStarting"/>, once; returns at once after that.</summary>
+    public static void AwaitHost() => Interlocked.Exchange(ref hostStarting, null)?.Invoke();
 
     /// <summary>
     /// No backend in this run: the host of this machine's backend did not start, and the configured remote host is
@@ -34,6 +48,7 @@ public static class TavrinBackendConfig
     public static Dictionary<string, string> LoadServiceEndpoints()
     {
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        AwaitHost();
         if (offline)
         {
             return table;

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
+using Tindle.Game.Backend;
 using Tindle.Game.Flow;
 
 namespace Tindle.Game.Social.Socket;
@@ -313,6 +314,7 @@ public sealed class CSocket
         var attempt = Interlocked.Increment(ref generation);
         Interlocked.Exchange(ref socket, null)?.Dispose();
         var host = CCommon.SERVER_ADDRESS;
+        TavrinBackendConfig.AwaitHost();
         var port = CCommon.ServerPort;
         new Thread(() => Connect(attempt, host, port)) { IsBackground = true, Name = "socket connect" }.Start();
     }

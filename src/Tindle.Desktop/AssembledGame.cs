@@ -1,0 +1,164 @@
+using System.Globalization;
+using Tindle.Desktop.Demos;
+using Tindle.Engine.Diagnostics;
+using Tindle.Engine.Loop;
+using Tindle.Engine.Raylib;
+using Tindle.Engine.Raylib.UI;
+using Tindle.Engine.Scenes;
+using Tindle.Game.BlockDrop;
+using Tindle.Game.Puzzle;
+using Tindle.Game.Scenes;
+
+namespace Tindle.Desktop;
+
+/// <summary>
+/// The game put together for the window: its runtime with every scene registered and the first one on its way,
+/// the hosted backend starting, and the layers the window draws. Touches no window, so it can be put together
+/// on another thread while the window opens.
+/// </summary>
+internal sealed class AssembledGame : IDisposable
+{
+    private AssembledGame(Runtime runtime, HostedBackend backend)
+    {
+        Runtime = runtime;
+        Backend = backend;
+    }
+
+    public Runtime Runtime { get; }
+
+    public HostedBackend Backend { get; }
+
+    /// <summary>The window's layers in drawing order: the 3D view, the world's texts, the canvases, then the platform stand-ins' panels on top (they also take the pointer first).</summary>
+    public List<IDrawLayer> Layers { get; } = [];
+
+    /// <summary>Why the options cannot be played (an unknown scene, an unreadable pointer script), for the command line.</summary>
+    public string? Failure { get; private set; }
+
+    public static AssembledGame Assemble(DesktopProgram.CommandLine options, string dataFolder, RaylibHost host)
+    {
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            DataFolder = dataFolder,
+            CatchExceptions = true,
+            CaptureLog = false,
+            ConsoleLog = true,
+
+            // The window's size as asked for: the first scene is built before the window is open.
+            ScreenWidth = options.Size.Width,
+            ScreenHeight = options.Size.Height,
+        });
+        Log.Info($"Data folder: {runtime.DataFolder}");
+        if (options.DeepLink is { } link && runtime.Platform.Attribution is Tindle.Engine.Platform.DesktopAttribution attribution)
+        {
+            attribution.LaunchUrl = link;
+        }
+
+        // Backend: the local stand-in, in-process on a free loopback port unless TINDLE_BACKEND_HOST names another.
+        // It starts beside the window; the game's first frame waits for it.
+        var game = new AssembledGame(runtime, HostedBackend.Begin(runtime.DataFolder));
+        RegisterScenes(runtime);
+        game.Layers.Add(new WorldLayer(host.Textures, () => host.Smoothing));
+        game.Layers.Add(new WorldTextLayer(host.Fonts));
+        var scene = options.Scene ?? (options.Level is null ? GameScenes.StartScene : GameplayScene.SceneName);
+        if (!runtime.Scenes.IsRegistered(scene))
+        {
+            game.Failure = $"Unknown scene '{scene}'";
+            return game;
+        }
+
+        var load = runtime.Scenes.LoadSceneAsync(scene);
+        if (options.Dev)
+        {
+            // The cheat panels exist in a developer build only; a player's build says so and plays on.
+            if (Tindle.Game.Editor.DevTools.DeveloperBuild.Enabled)
+            {
+                load.Completed += _ => Tindle.Game.Editor.DevTools.CheatPanel.Open();
+            }
+            else
+            {
+                Log.Error("--dev opens the cheat panels on a developer build only");
+            }
+        }
+
+        if (options.Level is { } level)
+        {
+            PlayLevel(runtime, load, scene, level);
+        }
+
+        game.Layers.Add(new UiLayer(host.Fonts, host.Textures));
+        var overlay = new PlatformOverlayLayer(runtime.Platform, host.Fonts);
+        game.Layers.Add(overlay);
+        if (options.Script is { } script)
+        {
+            try
+            {
+                // The script's pointer meets the stand-ins' panels first, as the mouse does.
+                game.Layers.Add(PointerScript.Load(script, overlay));
+            }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                game.Failure = $"Pointer script '{script}' could not be read: {e.Message}";
+                return game;
+            }
+        }
+
+        // The first frame's share of the load (building the scene) is done here, beside the window's opening.
+        runtime.Scenes.BuildAhead();
+        return game;
+    }
+
+    /// <summary>The hosted backend stops, then the runtime goes (it saves once more).</summary>
+    public void Dispose()
+    {
+        Backend.Dispose();
+        Runtime.Dispose();
+    }
+
+    private static void RegisterScenes(Runtime runtime)
+    {
+        GameScenes.RegisterAll(runtime);
+        PlatformDemo.Register(runtime);
+        BoardDemo.Register(runtime);
+        UiDemo.Register(runtime);
+        SettingsPanelDemo.Register(runtime);
+        UiKitDemo.Register(runtime);
+        ObstaclesDemo.Register(runtime);
+        LevelEndDemo.Register(runtime);
+        BoosterDemo.Register(runtime);
+        CardCollectionDemo.Register(runtime);
+        ProgressionDormantDemo.Register(runtime);
+        EventsDormantDemo.Register(runtime);
+        ProfileDormantDemo.Register(runtime);
+        SocketDemo.Register(runtime);
+        RewardsDemo.Register(runtime);
+        HomeEffectsDemo.Register(runtime);
+        Tindle.Game.Editor.DevTools.BackendTestScene.Register(runtime);
+        Tindle.Game.Editor.DevTools.HomeTestScene.Register(runtime);
+    }
+
+    /// <summary>
+    /// Straight into one shipped level without the hub around it (timing runs, looking at a level), or a level file
+    /// played in place of the shipped level of its number.
+    /// </summary>
+    private static void PlayLevel(Runtime runtime, SceneLoadOperation load, string scene, string level)
+    {
+        var isNumber = int.TryParse(level, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) && number > 0;
+        if (scene == BlockDropScene.SceneName)
+        {
+            // The block-drop board plays its own levels, by number only.
+            load.Completed += _ =>
+            {
+                if (!isNumber || !BlockDropScene.StartLevel(number))
+                {
+                    Log.Error($"Block-drop level '{level}' not played");
+                }
+            };
+        }
+        else
+        {
+            load.Completed += isNumber
+                ? _ => GameplayManager.Instance?.StartLevel(number)
+                : _ => GameplayScene.PlayLevelFile(runtime, level);
+        }
+    }
+}

@@ -8,7 +8,8 @@ namespace Tindle.Engine.Raylib;
 /// A cheap smoothing of the 3D view's edges for renderers where multisampling costs too much (software ones):
 /// the view is drawn into a texture of the window's size, then copied onto the window through a pass that
 /// finds the edges by their brightness and blends along them. It shades each pixel once more, where 4x
-/// multisampling shades every edge four times and then resolves the whole window.
+/// multisampling shades every edge four times and then resolves the whole window; the pass may also go over
+/// just the region the view's things cover.
 /// </summary>
 public sealed class EdgeSmoothing : IDisposable
 {
@@ -61,6 +62,46 @@ public sealed class EdgeSmoothing : IDisposable
     /// </summary>
     public void Begin(int width, int height)
     {
+        Prepare(width, height);
+        Rlgl.DrawRenderBatchActive();
+        BeginTextureMode(target);
+    }
+
+    /// <summary>Ends the drawing and copies the texture onto the window, smoothing its edges.</summary>
+    public void End()
+    {
+        EndTextureMode();
+        Draw(new Rectangle(0, 0, target.Texture.Width, target.Texture.Height));
+    }
+
+    /// <summary>
+    /// Ends the drawing and copies only a region of the texture onto the window (in pixels from the bottom left,
+    /// as GL counts them), smoothing its edges: for a view whose things cover only that region, when the window
+    /// around it already shows the colour the texture was cleared to.
+    /// </summary>
+    public void End(int x, int y, int width, int height)
+    {
+        EndTextureMode();
+        if (width > 0 && height > 0)
+        {
+            Draw(new Rectangle(x, target.Texture.Height - (y + height), width, height));
+        }
+    }
+
+    // The pass over a rectangle of the window (top-left origin, as raylib's 2D drawing counts).
+    private void Draw(Rectangle onWindow)
+    {
+        var w = target.Texture.Width;
+        var h = target.Texture.Height;
+        BeginShaderMode(shader);
+        SetShaderValue(shader, texelLocation, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+        DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), onWindow, Vector2.Zero, 0, Color.White);
+        EndShaderMode();
+    }
+
+    // The shader once, and the texture at the window's size (made again when that changed).
+    private void Prepare(int width, int height)
+    {
         if (!hasShader)
         {
             shader = LoadShaderFromMemory(null, FragmentSource);
@@ -77,24 +118,8 @@ public sealed class EdgeSmoothing : IDisposable
             SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             hasTarget = true;
         }
-
-        Rlgl.DrawRenderBatchActive();
-        BeginTextureMode(target);
     }
 
-    /// <summary>Ends the drawing and copies the texture onto the window, smoothing its edges.</summary>
-    public void End()
-    {
-        EndTextureMode();
-        var w = target.Texture.Width;
-        var h = target.Texture.Height;
-        BeginShaderMode(shader);
-        SetShaderValue(shader, texelLocation, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
-
-        // Render textures are stored upside down: a negative height turns it the right way up.
-        DrawTextureRec(target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
-        EndShaderMode();
-    }
 
     public void Dispose()
     {

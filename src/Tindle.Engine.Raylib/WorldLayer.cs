@@ -66,11 +66,23 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
 
         if (registry.MainCamera is { TargetTexture: null } main)
         {
+            // Through the smoothing pass, the window is cleared to the view's colour too, and the pass copies
+            // only the part of the view its things cover: the clear colour around them has no edges.
             var pass = smoothing?.Invoke();
-            pass?.Begin(GetScreenWidth(), GetScreenHeight());
             ClearBackground(ToRaylib(main.ClearColor));
-            DrawView(registry, main);
-            pass?.End();
+            if (pass is null)
+            {
+                DrawView(registry, main);
+            }
+            else
+            {
+                int width = GetScreenWidth(), height = GetScreenHeight();
+                pass.Begin(width, height);
+                ClearBackground(ToRaylib(main.ClearColor));
+                DrawView(registry, main);
+                var (x, y, w, h) = CoveredRegion(main, width, height);
+                pass.End(x, y, w, h);
+            }
         }
 
         uploads.Sweep();
@@ -145,6 +157,22 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         }
 
         opaque.Sort(FrontToBack);
+    }
+
+    // The part of the window the view's things can cover (see ViewRegion), in pixels from the bottom left.
+    private (int X, int Y, int Width, int Height) CoveredRegion(Camera camera, int width, int height)
+    {
+        var region = new ViewRegion(camera);
+        for (var i = 0; i < opaque.Count && region.Add(opaque[i].Item.Renderer); i++)
+        {
+        }
+
+        var transparent = list.Transparent;
+        for (var i = 0; i < transparent.Count && region.Add(transparent[i].Renderer); i++)
+        {
+        }
+
+        return region.InPixels(width, height);
     }
 
     private void DrawItem(Renderer renderer)

@@ -33,6 +33,9 @@ public sealed class HostedBackendTests : IDisposable
     public void The_first_look_at_the_host_waits_for_a_backend_still_starting()
     {
         Environment.SetEnvironmentVariable(TavrinBackendConfig.HostVariable, null);
+
+        // A fresh runtime puts the backend settings back (an earlier test may have left the game offline).
+        using var runtime = new Tindle.Engine.Loop.Runtime();
         using var backend = HostedBackend.Begin(folder);
 
         var endpoints = TavrinBackendConfig.LoadServiceEndpoints();

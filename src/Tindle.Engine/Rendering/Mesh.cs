@@ -19,6 +19,8 @@ public sealed class Mesh
     private Vector2[] uvs = [];
     private Color[] colors = [];
     private ushort[] indices = [];
+    private (Vector3 Min, Vector3 Max) bounds;
+    private int boundsVersion = -1;
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -53,8 +55,19 @@ public sealed class Mesh
     /// <summary>Slot for the window's copy of the mesh.</summary>
     public object? BackendHandle { get; set; }
 
-    /// <summary>The smallest box around the vertices, in the mesh's own space.</summary>
-    public (Vector3 Min, Vector3 Max) Bounds { get; private set; }
+    /// <summary>The smallest box around the vertices, in the mesh's own space (worked out again after each change).</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            if (boundsVersion != Version)
+            {
+                RecalculateBounds();
+            }
+
+            return bounds;
+        }
+    }
 
     /// <summary>
     /// Sets the counts, growing the arrays when they are too short. Existing values are kept up to the new
@@ -147,9 +160,10 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
+        boundsVersion = Version;
         if (VertexCount == 0)
         {
-            Bounds = default;
+            bounds = default;
             return;
         }
 
@@ -161,7 +175,7 @@ public sealed class Mesh
             max = Vector3.Max(max, v);
         }
 
-        Bounds = (min, max);
+        bounds = (min, max);
     }
 
     private static void Grow<T>(ref T[] array, int count)

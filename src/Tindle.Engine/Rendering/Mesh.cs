@@ -160,13 +160,7 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
-        boundsVersion = Version;
-        if (VertexCount == 0)
-        {
-            bounds = default;
-            return;
-        }
-
+        var version = Version;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var v in Vertices)
@@ -175,7 +169,8 @@ public sealed class Mesh
             max = Vector3.Max(max, v);
         }
 
-        bounds = (min, max);
+        bounds = VertexCount == 0 ? default : (min, max);
+        boundsVersion = version;
     }
 
     private static void Grow<T>(ref T[] array, int count)

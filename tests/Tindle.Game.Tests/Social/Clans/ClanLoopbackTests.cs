@@ -116,7 +116,8 @@ public sealed class ClanLoopbackTests(StandInBackend backend) : IClassFixture<St
         Assert.Equal("welcome, snail", ((ItemClanChatMessage)chat.Rows[0]).txtMessage!.Text);
         Assert.False(clans.PopupClanInfo.IsShown);
 
-        // A line of the mate arrives on the player's socket; the player's own line comes back the same way.
+        // A line of the mate arrives on the player's socket (once it is open); the player's own line comes back the same way.
+        Assert.True(session.RunUntil(() => session.Runtime.LogLines!.Contains("WebSocket connected.")));
         mate.Say("<b>bold</b> hello");
         Assert.True(session.RunUntil(() => chat.Rows.Count == 2));
         session.Server.Requests.Clear();

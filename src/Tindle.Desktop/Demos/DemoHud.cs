@@ -4,7 +4,10 @@ using Tindle.Game.Puzzle;
 
 namespace Tindle.Desktop.Demos;
 
-/// <summary>Feeds the level HUD of the board demo: a countdown from 45 s (so the warnings show) and a coin count.</summary>
+/// <summary>
+/// Feeds the level HUD of the board demo: a countdown from 45 s (so the warnings show). The coin and piggy-bank
+/// counters stay hidden, as in a level being played (the win screen shows them).
+/// </summary>
 public sealed class DemoHud : Behaviour
 {
     public const float StartTime = 45f;
@@ -19,8 +22,6 @@ public sealed class DemoHud : Behaviour
         var driver = new GameObject("HUD Driver").AddComponent<DemoHud>();
         driver.hud = hud;
         hud.Restart.UpdateButtonState(true);
-        hud.Manager.CoinCounter?.SetAmountImmediately(1250);
-        hud.Manager.ShowIngameHUD();
         return driver;
     }
 

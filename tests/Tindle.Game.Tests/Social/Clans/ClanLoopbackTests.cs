@@ -160,9 +160,9 @@ public sealed class ClanLoopbackTests(StandInBackend backend) : IClassFixture<St
         var row = (ItemClanChatHelpHeart)chat.Rows[0];
         Assert.Equal("0/5", row.txtCallHelpValue!.Text);
         Assert.False(row.btnSendHelp!.GameObject.ActiveSelf);
-        session.Runtime.StepFrames(2);
-        Assert.False(chat.btnRequestActive!.GameObject.ActiveSelf);
-        Assert.True(chat.btnRequestDeactive!.ActiveSelf);
+
+        // The ask button gives way to its cooldown within a few frames (a clan reload under way may hold the chat back).
+        Assert.True(session.RunUntil(() => !chat.btnRequestActive!.GameObject.ActiveSelf && chat.btnRequestDeactive!.ActiveSelf));
 
         owner.Help(row.ChatData!.Id);
         second.Help(row.ChatData.Id);

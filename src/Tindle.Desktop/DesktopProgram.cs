@@ -1,14 +1,10 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Tindle.Desktop.Demos;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Persistence;
 using Tindle.Engine.Raylib;
-using Tindle.Engine.Raylib.UI;
-using Tindle.Game.BlockDrop;
 using Tindle.Game.Puzzle;
-using Tindle.Game.Scenes;
 
 namespace Tindle.Desktop;
 
@@ -86,7 +82,7 @@ public static class DesktopProgram
                 game.Runtime.RunOnThisThread();
 
                 // The loading screen shows for seconds: time enough to compile the first drag's code beside it.
-                host.WindowOpened += () => Warmup.Start(typeof(GameplayManager).Assembly, typeof(Runtime).Assembly);
+                Warmup.Start(typeof(GameplayManager).Assembly, typeof(Runtime).Assembly);
                 foreach (var layer in game.Layers)
                 {
                     host.AddLayer(layer);

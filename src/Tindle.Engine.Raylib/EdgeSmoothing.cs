@@ -68,11 +68,7 @@ public sealed class EdgeSmoothing : IDisposable
     }
 
     /// <summary>Ends the drawing and copies the texture onto the window, smoothing its edges.</summary>
-    public void End()
-    {
-        EndTextureMode();
-        Draw(new Rectangle(0, 0, target.Texture.Width, target.Texture.Height));
-    }
+    public void End() => End(0, 0, target.Texture.Width, target.Texture.Height);
 
     /// <summary>
     /// Ends the drawing and copies only a region of the texture onto the window (in pixels from the bottom left,
@@ -119,7 +115,6 @@ public sealed class EdgeSmoothing : IDisposable
             hasTarget = true;
         }
     }
-
 
     public void Dispose()
     {

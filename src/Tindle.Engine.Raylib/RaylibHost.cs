@@ -40,9 +40,6 @@ public sealed class RaylibHost
     /// <summary>The smoothing pass the 3D view draws through, when that is the edge mode.</summary>
     public EdgeSmoothing? Smoothing { get; private set; }
 
-    /// <summary>Runs once the window is open, before the first frame (work that overlapped the window's opening ends here).</summary>
-    public event Action? WindowOpened;
-
     /// <summary>Runs once, after the first frame is on screen: for work the window's first picture need not wait for.</summary>
     public event Action? FirstFrameShown;
 
@@ -53,10 +50,6 @@ public sealed class RaylibHost
     /// saves). Safe from any thread: a signal handler calls it.
     /// </summary>
     public void RequestClose() => closeRequested = true;
-
-    /// <summary>Runs the window on the given runtime until it is closed or the frame limit is reached.</summary>
-    /// <exception cref="WindowUnavailableException">No window could be opened (no display).</exception>
-    public void Run(Runtime runtime) => Run(() => runtime);
 
     /// <summary>
     /// Opens the window, then runs the runtime that <paramref name="ready"/> gives until the window is closed or the
@@ -97,7 +90,6 @@ public sealed class RaylibHost
             }
 
             Runtime = runtime;
-            WindowOpened?.Invoke();
             Loop();
         }
         finally

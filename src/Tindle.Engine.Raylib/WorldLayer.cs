@@ -163,13 +163,15 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
     private (int X, int Y, int Width, int Height) CoveredRegion(Camera camera, int width, int height)
     {
         var region = new ViewRegion(camera);
-        for (var i = 0; i < opaque.Count && region.Add(opaque[i].Item.Renderer); i++)
+        foreach (var (_, item) in opaque)
         {
+            region.Add(item.Renderer);
         }
 
         var transparent = list.Transparent;
-        for (var i = 0; i < transparent.Count && region.Add(transparent[i].Renderer); i++)
+        for (var i = 0; i < transparent.Count; i++)
         {
+            region.Add(transparent[i].Renderer);
         }
 
         return region.InPixels(width, height);

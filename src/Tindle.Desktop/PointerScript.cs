@@ -13,6 +13,8 @@ namespace Tindle.Desktop;
 /// at window pixels (y down, as the mouse reports them) and saves screenshots. One step a line:
 /// "FRAME down X Y", "FRAME move X Y", "FRAME up X Y", "FRAME shot FILE.png"; "#" starts a comment.
 /// "FRAME type TEXT" types the rest of the line into the focused text field, as the keyboard would.
+/// "FRAME wait MS" holds the frame loop for MS milliseconds of real time (at most a minute), for screens that count
+/// real seconds while the run steps frames faster than that.
 /// "FRAME down-cell X Y", "FRAME move-cell X Y", "FRAME up-cell X Y" do the same on a board cell: at that frame the
 /// cell's centre is taken to window pixels through the main camera, the camera the game's own input maps the
 /// pointer back to the board with; a step with no board or no such cell is skipped. "FRAME where-cell X Y" logs
@@ -40,6 +42,7 @@ public sealed class PointerScript : IUndrawnFrameLayer
         Shot,
         Where,
         Type,
+        Wait,
     }
 
     /// <summary>
@@ -59,7 +62,7 @@ public sealed class PointerScript : IUndrawnFrameLayer
                 continue;
             }
 
-            steps.Add(Parse(line) ?? throw new FormatException($"{path}:{lineNumber}: expected \"FRAME down|move|up X Y\", \"FRAME down-cell|move-cell|up-cell|where-cell CELLX CELLY\", \"FRAME type TEXT\" or \"FRAME shot FILE\", found \"{line}\""));
+            steps.Add(Parse(line) ?? throw new FormatException($"{path}:{lineNumber}: expected \"FRAME down|move|up X Y\", \"FRAME down-cell|move-cell|up-cell|where-cell CELLX CELLY\", \"FRAME type TEXT\", \"FRAME wait MS\" or \"FRAME shot FILE\", found \"{line}\""));
         }
 
         steps.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
@@ -95,6 +98,9 @@ public sealed class PointerScript : IUndrawnFrameLayer
                     break;
                 case Action.Type:
                     runtime.Input.QueueText(step.File!);
+                    break;
+                case Action.Wait:
+                    Thread.Sleep((int)step.Position.X);
                     break;
                 default:
                     if ((step.OnCell ? BoardPointer.CellPixel((int)step.Position.X, (int)step.Position.Y) : step.Position) is not { } at)
@@ -142,6 +148,13 @@ public sealed class PointerScript : IUndrawnFrameLayer
             return new Step(at, Action.Type, Vector2.Zero, text, false);
         }
 
+        if (parts[1] == "wait")
+        {
+            return parts.Length == 3 && int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var ms) && ms is >= 0 and <= MaxWait
+                ? new Step(at, Action.Wait, new Vector2(ms, 0), null, false)
+                : null;
+        }
+
         if (parts[1] == "shot")
         {
             return parts.Length == 3 ? new Step(at, Action.Shot, Vector2.Zero, parts[2], false) : null;
@@ -175,6 +188,8 @@ public sealed class PointerScript : IUndrawnFrameLayer
             ? new Step(at, a, new Vector2(x, y), null, false)
             : null;
     }
+
+    private const int MaxWait = 60_000;
 
     private readonly record struct Step(int Frame, Action Action, Vector2 Position, string? File, bool OnCell);
 }

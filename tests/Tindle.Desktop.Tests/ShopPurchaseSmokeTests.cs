@@ -101,6 +101,9 @@ public class ShopPurchaseSmokeTests
             $"330 shot {Shot("home")}",
             .. DesktopRun.Click(340, SALE_BUTTON),
             $"370 shot {Shot("popup")}",
+
+            // The countdown counts real seconds, and the run steps frames faster than that.
+            "371 wait 1100",
             $"470 shot {Shot("popup-later")}",
             .. DesktopRun.Click(500, SALE_CLOSE),
             .. DesktopRun.Click(510, SHOP_TAB),

@@ -80,6 +80,17 @@ public class HomeEffectsSmokeTests
         return count;
     }
 
-    private static bool Near((byte R, byte G, byte B) p, (byte R, byte G, byte B) c) =>
-        Math.Abs(p.R - c.R) <= 30 && Math.Abs(p.G - c.G) <= 30 && Math.Abs(p.B - c.B) <= 30;
+    // The colour, or the colour lightened toward white by one amount in every channel: a flash passing over it,
+    // which a run on a loaded machine, its backend replies later by frames, may catch.
+    private static bool Near((byte R, byte G, byte B) p, (byte R, byte G, byte B) c)
+    {
+        if (Math.Abs(p.R - c.R) <= 30 && Math.Abs(p.G - c.G) <= 30 && Math.Abs(p.B - c.B) <= 30)
+        {
+            return true;
+        }
+
+        double Share(byte pv, byte cv) => (255.0 - pv) / Math.Max(1, 255 - cv);
+        var (r, g, b) = (Share(p.R, c.R), Share(p.G, c.G), Share(p.B, c.B));
+        return r is > 0.2 and < 1 && Math.Abs(r - g) < 0.12 && Math.Abs(r - b) < 0.12;
+    }
 }

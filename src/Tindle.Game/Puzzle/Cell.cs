@@ -17,6 +17,8 @@ public class Cell : Behaviour
     public const int NO_COLOR = -1;
 
     private bool isOccupied;
+    private GameObject? wall;
+    private MeshRenderer? floorRenderer;
 
     // Standing ropes and barrier bars over the cell. While one stands the cell stays blocked, whatever leaves it
     // meanwhile (a rock that shatters under the rope): the line, not what lay under it, says when it opens.
@@ -30,8 +32,30 @@ public class Cell : Behaviour
     public Hole? Hole;
     public Ice? Ice;
 
-    /// <summary>The wall piece standing on the cell, from the object pools.</summary>
-    public GameObject? Wall;
+    /// <summary>
+    /// The wall piece standing on the cell, from the object pools. The floor tile under it is never seen, so it
+    /// is not drawn while a piece stands there (a broken wall shows the floor again).
+    /// </summary>
+    public GameObject? Wall
+    {
+        get => wall;
+        set
+        {
+            wall = value;
+            ShowFloorUnlessWalled();
+        }
+    }
+
+    /// <summary>The renderer of the cell's floor tile.</summary>
+    public MeshRenderer? FloorRenderer
+    {
+        get => floorRenderer;
+        set
+        {
+            floorRenderer = value;
+            ShowFloorUnlessWalled();
+        }
+    }
 
     /// <summary>Colour restriction: <see cref="NO_COLOR"/> lets any snail in, otherwise only snails of that colour.</summary>
     public int ColorId = NO_COLOR;
@@ -76,6 +100,14 @@ public class Cell : Behaviour
     }
 
     public bool IsBreakableByHammer => IsWallCell && !IsPaddingCell;
+
+    private void ShowFloorUnlessWalled()
+    {
+        if (floorRenderer is not null)
+        {
+            floorRenderer.Enabled = wall is null;
+        }
+    }
 
     /// <summary>A rope or barrier bar now stands over the cell: it stays blocked until <see cref="ReleaseLineHold"/>.</summary>
     public void HoldByLine() => lineHolds++;

@@ -561,6 +561,7 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
         var floor = plate.GameObject.GetComponent<MeshRenderer>() ?? plate.GameObject.AddComponent<MeshRenderer>();
         floor.Mesh = floorMesh;
         floor.SharedMaterial = cell.IsWallCell || cell.IsPaddingCell ? wallMaterial : (cell.X + cell.Y) % 2 == 0 ? floorMaterial : floorAltMaterial;
+        cell.FloorRenderer = floor;
     }
 
     private static void SetTailOpen(SnakeIngameData snake, bool open)

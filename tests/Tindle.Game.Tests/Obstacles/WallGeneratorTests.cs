@@ -155,6 +155,26 @@ public sealed class WallGeneratorTests : IDisposable
     }
 
     [Fact]
+    public void A_floor_is_drawn_only_where_no_piece_stands_and_shows_again_when_the_wall_breaks()
+    {
+        StartLevel(
+            ".....",
+            ".##..",
+            ".....");
+        var grid = GridManager.Instance!;
+        var cells = grid.activeCells;
+        Assert.Contains(cells, c => c.IsPaddingCell);
+        Assert.All(cells, c => Assert.Equal(c.Wall is null, c.FloorRenderer!.Enabled));
+        var wall = grid.GetCell(2, 2)!;
+        Assert.False(wall.FloorRenderer!.Enabled);
+
+        Generator.BreakWallAt(wall, game.Manager.walls);
+
+        Assert.True(wall.FloorRenderer.Enabled);
+        Assert.All(cells, c => Assert.Equal(c.Wall is null, c.FloorRenderer!.Enabled));
+    }
+
+    [Fact]
     public void Two_loads_leave_four_border_walls_at_their_own_size_around_the_grid()
     {
         StartLevel(".....", ".....", ".....");

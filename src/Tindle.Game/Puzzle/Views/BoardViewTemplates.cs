@@ -143,6 +143,7 @@ public sealed class BoardViewTemplates
         {
             c.innerPlane = plate.Transform;
             c.FloorColor = floor.Color;
+            c.FloorRenderer = renderer;
         });
         o.AddComponent<CellView>(v => v.floor = renderer);
         return o;

@@ -4,6 +4,7 @@ using Tindle.Engine.Loop;
 using Tindle.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using EngineColor = Tindle.Engine.Mathematics.Color;
+using EngineMaterial = Tindle.Engine.Rendering.Material;
 using EngineMesh = Tindle.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
@@ -12,8 +13,8 @@ namespace Tindle.Engine.Raylib;
 
 /// <summary>
 /// Draws the 3D world: first every camera that renders into a texture, then the main camera's view of the
-/// window. Each view draws the solid things front to back (so the depth test turns away what they hide), then
-/// the see-through things, sprites and particles back to front. Faces turned away from the camera are culled:
+/// window. Each view draws the solid things by queue (the backdrop first) and front to back (so the depth test
+/// turns away what they hide), then the see-through things, sprites and particles back to front. Faces turned away from the camera are culled:
 /// a mesh winds each triangle counter-clockwise round its outward normal (cross(b - a, c - a) points out).
 /// Meshes go to the GPU only when they changed.
 /// </summary>
@@ -66,8 +67,6 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
 
         if (registry.MainCamera is { TargetTexture: null } main)
         {
-            // Through the smoothing pass, the window is cleared to the view's colour too, and the pass copies
-            // only the part of the view its things cover: the clear colour around them has no edges.
             var pass = smoothing?.Invoke();
             ClearBackground(ToRaylib(main.ClearColor));
             if (pass is null)
@@ -76,16 +75,49 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
             }
             else
             {
-                int width = GetScreenWidth(), height = GetScreenHeight();
-                pass.Begin(width, height);
-                ClearBackground(ToRaylib(main.ClearColor));
-                DrawView(registry, main);
-                var (x, y, w, h) = CoveredRegion(main, width, height);
-                pass.End(x, y, w, h);
+                DrawSmoothed(registry, main, pass);
             }
         }
 
         uploads.Sweep();
+    }
+
+    // Through the smoothing pass, the window is cleared to the view's colour too, and the pass copies only the
+    // part of the view that the things in front of the backdrop cover: the clear colour around them has no
+    // edges, and the backdrop is drawn straight onto the window. Inside that part the texture holds the whole
+    // view (the backdrop too, for the edges against it); drawing there stops a little outside it, so the pass
+    // reads what its rim pixels' neighbours really show.
+    private void DrawSmoothed(RenderRegistry registry, Camera camera, EdgeSmoothing pass)
+    {
+        int width = GetScreenWidth(), height = GetScreenHeight();
+        Collect(registry, camera);
+        var (x, y, w, h) = CoveredRegion(camera, width, height, out var backdrop);
+        var whole = w == width && h == height;
+        if (backdrop && !whole)
+        {
+            DrawLists(camera, backdropOnly: true);
+        }
+
+        pass.Begin(width, height);
+        ClearBackground(ToRaylib(camera.ClearColor));
+        if (w > 0 && h > 0)
+        {
+            if (!whole)
+            {
+                const int Rim = 2;
+                int x0 = Math.Max(0, x - Rim), y0 = Math.Max(0, y - Rim);
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(x0, y0, Math.Min(width, x + w + Rim) - x0, Math.Min(height, y + h + Rim) - y0);
+            }
+
+            DrawLists(camera, backdropOnly: false);
+            if (!whole)
+            {
+                Rlgl.DisableScissorTest();
+            }
+        }
+
+        pass.End(x, y, w, h);
     }
 
     private void EnsureResources()
@@ -106,8 +138,20 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
 
     private void DrawView(RenderRegistry registry, Camera camera)
     {
+        Collect(registry, camera);
+        DrawLists(camera, backdropOnly: false);
+    }
+
+    private void Collect(RenderRegistry registry, Camera camera)
+    {
         EnsureResources();
         list.Build(registry, camera);
+        SortFrontToBack(camera);
+    }
+
+    // The collected lists, or only the backdrop's solid things (which come first).
+    private void DrawLists(Camera camera, bool backdropOnly)
+    {
         Rlgl.DrawRenderBatchActive();
 
         // The camera's own matrices replace raylib's; the stack keeps raylib's 2D projection for later layers.
@@ -118,22 +162,31 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullGlFront);
         shader!.SetLight(LightDirection, camera.Transform.Position);
-        SortFrontToBack(camera);
         for (var i = 0; i < opaque.Count; i++)
         {
-            DrawItem(opaque[i].Item.Renderer);
+            var item = opaque[i].Item;
+            if (backdropOnly && !EngineMaterial.IsBackdropQueue(item.Queue))
+            {
+                break;
+            }
+
+            DrawItem(item.Renderer);
         }
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        var transparent = list.Transparent;
-        for (var i = 0; i < transparent.Count; i++)
+        if (!backdropOnly)
         {
-            DrawItem(transparent[i].Renderer);
+            Rlgl.DisableDepthMask();
+            var transparent = list.Transparent;
+            for (var i = 0; i < transparent.Count; i++)
+            {
+                DrawItem(transparent[i].Renderer);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullGlBack);
         Rlgl.EnableBackfaceCulling();
         shader.SetUnlit(false);
@@ -159,13 +212,22 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         opaque.Sort(FrontToBack);
     }
 
-    // The part of the window the view's things can cover (see ViewRegion), in pixels from the bottom left.
-    private (int X, int Y, int Width, int Height) CoveredRegion(Camera camera, int width, int height)
+    // The part of the window that the view's things in front of the backdrop can cover (see ViewRegion), in
+    // pixels from the bottom left; whether there is a backdrop.
+    private (int X, int Y, int Width, int Height) CoveredRegion(Camera camera, int width, int height, out bool backdrop)
     {
+        backdrop = false;
         var region = new ViewRegion(camera);
         foreach (var (_, item) in opaque)
         {
-            region.Add(item.Renderer);
+            if (EngineMaterial.IsBackdropQueue(item.Queue))
+            {
+                backdrop = true;
+            }
+            else
+            {
+                region.Add(item.Renderer);
+            }
         }
 
         var transparent = list.Transparent;

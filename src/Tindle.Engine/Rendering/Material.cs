@@ -6,6 +6,12 @@ namespace Tindle.Engine.Rendering;
 /// <summary>How a surface looks: a colour, an optional texture, and whether it is drawn with the see-through things.</summary>
 public sealed class Material
 {
+    /// <summary>
+    /// Render queue of the backdrop: large solid surfaces behind the play, drawn before the rest (queues under
+    /// 1500, see <see cref="IsBackdrop"/>).
+    /// </summary>
+    public const int BackgroundQueue = 1000;
+
     /// <summary>Render queue of solid surfaces.</summary>
     public const int OpaqueQueue = 2000;
 
@@ -41,6 +47,16 @@ public sealed class Material
     public bool Unlit { get; set; }
 
     public bool IsTransparent => RenderQueue >= 2500;
+
+    /// <summary>
+    /// Part of the backdrop (queues under 1500). A backdrop's edges are left as they are: where the view is drawn
+    /// through an edge-smoothing pass, it goes straight onto the window and the pass covers only what stands
+    /// in front of it.
+    /// </summary>
+    public bool IsBackdrop => IsBackdropQueue(RenderQueue);
+
+    /// <summary>Whether a render queue is one of the backdrop's.</summary>
+    public static bool IsBackdropQueue(int queue) => queue < 1500;
 
     /// <summary>A see-through material of the given colour.</summary>
     public static Material Transparent(Color color, string name = "Transparent") =>

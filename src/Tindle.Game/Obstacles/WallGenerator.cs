@@ -31,7 +31,8 @@ public class WallGenerator : SingletonThroughScene<WallGenerator>
     private static readonly Color TopShade = Color.White;
     private static readonly Color SideShade = new(0.72f, 0.74f, 0.8f);
     private static readonly Material PieceMaterial = new(Color.FromBytes(118, 132, 166), "Wall");
-    private static readonly Material BorderMaterial = new(Color.FromBytes(70, 84, 116), "BorderWall");
+    // The border walls are the board's backdrop: long straight edges that the window's smoothing leaves alone.
+    private static readonly Material BorderMaterial = new(Color.FromBytes(70, 84, 116), "BorderWall") { RenderQueue = Material.BackgroundQueue };
 
     public ObjectTemplate? isolatedWallPrefab;
     public ObjectTemplate? endWallPrefab;

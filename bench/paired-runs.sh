@@ -3,7 +3,8 @@
 #
 # The sourcing script sets root (the repository) and out (the build folder), and calls, in order:
 #   paired_display "$0" ARGS...   re-runs the script under Xvfb when there is no display (returns otherwise)
-#   paired_build                  builds the game and the bare board in Release (unless TINDLE_BENCH_NO_BUILD)
+#   paired_build                  builds the game and the bare board in Release (unless TINDLE_BENCH_NO_BUILD), then
+#                                 stops the compiler server
 #   paired_setup MSAA             msaa_args for --msaa (empty: chosen for the renderer), shots and a data folder
 #   paired_runs RUNS NAME_A NAME_B  runs first=(...) then second=(...) RUNS times, from $out, and fills
 #                                 first_times, second_times, ratios and first_out, second_out (the last runs' output)
@@ -20,6 +21,9 @@ paired_build() {
         dotnet build -c Release -v q -nologo "$root/src/Tindle.Desktop" -o "$out/desktop" >/dev/null
         dotnet build -c Release -v q -nologo "$root/bench/Tindle.BareBoard" -o "$out/bare" >/dev/null
     fi
+
+    # The compiler server that the builds leave running takes CPU from the timed runs.
+    dotnet build-server shutdown >/dev/null 2>&1 || true
 }
 
 # The largest snail level the built game ships (most cells, then most snails).

@@ -55,14 +55,14 @@ public sealed class RaylibUiRenderer(FontLibrary fonts, RaylibTextures textures)
             return;
         }
 
-        var (id, flip) = Texture(texture);
+        var (id, flip, plain) = Texture(texture);
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Vertex(quad.P1, quad.T1, flip);
-        Vertex(quad.P0, quad.T0, flip);
-        Vertex(quad.P3, quad.T3, flip);
-        Vertex(quad.P2, quad.T2, flip);
+        Vertex(quad.P1, plain ?? quad.T1, flip);
+        Vertex(quad.P0, plain ?? quad.T0, flip);
+        Vertex(quad.P3, plain ?? quad.T3, flip);
+        Vertex(quad.P2, plain ?? quad.T2, flip);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -83,14 +83,14 @@ public sealed class RaylibUiRenderer(FontLibrary fonts, RaylibTextures textures)
             (tb, tc) = (tc, tb);
         }
 
-        var (id, flip) = Texture(texture);
+        var (id, flip, plain) = Texture(texture);
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        Vertex(a, ta, flip);
-        Vertex(b, tb, flip);
-        Vertex(c, tc, flip);
-        Vertex(c, tc, flip);
+        Vertex(a, plain ?? ta, flip);
+        Vertex(b, plain ?? tb, flip);
+        Vertex(c, plain ?? tc, flip);
+        Vertex(c, plain ?? tc, flip);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -105,7 +105,7 @@ public sealed class RaylibUiRenderer(FontLibrary fonts, RaylibTextures textures)
 
         var r = new Rectangle(rect.X, height - rect.YMax, rect.Width, rect.Height);
         var roundness = Math.Clamp(radius * 2 / MathF.Min(rect.Width, rect.Height), 0, 1);
-        DrawRectangleRounded(r, roundness, 12, c);
+        DrawRectangleRounded(r, roundness, CornerSegments(roundness * MathF.Min(rect.Width, rect.Height) / 2), c);
     }
 
     public void DrawEllipse(EngineRect rect, EngineColor color)
@@ -119,7 +119,8 @@ public sealed class RaylibUiRenderer(FontLibrary fonts, RaylibTextures textures)
         var centre = new Vector2(rect.Center.X, height - rect.Center.Y);
         if (MathF.Abs(rect.Width - rect.Height) < 0.5f)
         {
-            DrawCircleV(centre, rect.Width / 2, c);
+            var radius = rect.Width / 2;
+            DrawCircleSector(centre, radius, 0, 360, 4 * CornerSegments(radius), c);
         }
         else
         {
@@ -158,19 +159,41 @@ public sealed class RaylibUiRenderer(FontLibrary fonts, RaylibTextures textures)
         Rlgl.Vertex2f(p.X, height - p.Y);
     }
 
-    private (uint Id, bool Flip) Texture(object? texture)
+    // A texture's id and whether its rows run bottom up; for none, the white pixel that raylib's shapes are drawn
+    // with (so plain quads and shapes go in one draw), as the coordinates to use at every corner.
+    private (uint Id, bool Flip, Vector2? Plain) Texture(object? texture)
     {
         switch (texture)
         {
             case Sprite sprite:
-                return (textures.GetTexture(sprite).Id, false);
+                return (textures.GetTexture(sprite).Id, false, null);
             case ITexture { BackendHandle: RenderTexture2D rt }:
-                return (rt.Texture.Id, true);
+                return (rt.Texture.Id, true, null);
             case ITexture { BackendHandle: Texture2D tex }:
-                return (tex.Id, false);
+                return (tex.Id, false, null);
             default:
-                return (Rlgl.GetTextureIdDefault(), false);
+                var shapes = GetShapesTexture();
+                var white = GetShapesTextureRectangle();
+                var centre = new Vector2((white.X + (white.Width / 2)) / shapes.Width, (white.Y + (white.Height / 2)) / shapes.Height);
+
+                // Vertex flips the coordinates of textures stored top down.
+                return (shapes.Id, false, centre with { Y = 1 - centre.Y });
         }
+    }
+
+    /// <summary>
+    /// Straight pieces to a quarter of a circle of this radius: as few as keep each within a quarter pixel of the
+    /// curve. Each piece is a thin triangle, and a software renderer shades every block of pixels one touches.
+    /// </summary>
+    public static int CornerSegments(float radius)
+    {
+        if (radius <= 1f)
+        {
+            return 1;
+        }
+
+        var step = 2f * MathF.Acos(1f - (0.25f / radius));
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / 2f / step), 1, 12);
     }
 
     private static RlColor ToRl(EngineColor c)

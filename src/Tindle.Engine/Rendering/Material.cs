@@ -8,7 +8,7 @@ public sealed class Material
 {
     /// <summary>
     /// Render queue of the backdrop: large solid surfaces behind the play, drawn before the rest (queues under
-    /// 1500, see <see cref="IsBackdrop"/>).
+    /// 1500, see <see cref="IsBackdropQueue"/>).
     /// </summary>
     public const int BackgroundQueue = 1000;
 
@@ -49,13 +49,10 @@ public sealed class Material
     public bool IsTransparent => RenderQueue >= 2500;
 
     /// <summary>
-    /// Part of the backdrop (queues under 1500). A backdrop's edges are left as they are: where the view is drawn
-    /// through an edge-smoothing pass, it goes straight onto the window and the pass covers only what stands
-    /// in front of it.
+    /// Whether a render queue is one of the backdrop's (under 1500). A backdrop's edges are left as they are: where
+    /// the view is drawn through an edge-smoothing pass, it goes straight onto the window and the pass covers only
+    /// what stands in front of it.
     /// </summary>
-    public bool IsBackdrop => IsBackdropQueue(RenderQueue);
-
-    /// <summary>Whether a render queue is one of the backdrop's.</summary>
     public static bool IsBackdropQueue(int queue) => queue < 1500;
 
     /// <summary>A see-through material of the given colour.</summary>

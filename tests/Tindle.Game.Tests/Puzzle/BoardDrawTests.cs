@@ -33,18 +33,20 @@ public sealed class BoardDrawTests : IDisposable
     public void Dispose() => world.Dispose();
 
     [Fact]
-    public void The_cells_of_a_ten_by_fourteen_level_are_two_draws_and_a_steady_frame_allocates_nothing()
+    public void The_cells_of_a_ten_by_fourteen_level_are_one_draw_and_a_steady_frame_allocates_nothing()
     {
         world.Start(LevelFixture.Parse(1, 120, Board));
 
         // Long enough for the snails to settle and the cells under them to ease to their size and merge again.
         world.Runtime.StepFrames(600);
         var batch = EngineObject.FindObjectsByType<StaticBatch>().Single(b => b.GameObject.Name == "Grid");
-        // Every cell, and the wall pieces standing on cells: 52 round the padding ring and the 4 inner walls.
-        Assert.Equal((12 * 16) + 52 + 4, batch.MemberCount);
+        // The wall pieces standing on cells (52 round the padding ring, the 4 inner walls) and the floor of every
+        // other cell: a floor under a piece is not drawn.
+        Assert.Equal((12 * 16) - (52 + 4) + 52 + 4, batch.MemberCount);
 
-        // One mesh for the playable cells and one for the padding ring, which sits on the cells' ray-cast layer.
-        Assert.Equal(2, batch.DrawCount);
+        // One mesh: the padding ring's floors, which sit on the cells' ray-cast layer and would need a mesh of
+        // their own, all lie under its pieces.
+        Assert.Equal(1, batch.DrawCount);
 
         var list = new RenderList();
         var camera = Camera.Main!;

@@ -230,7 +230,9 @@ public sealed class ClanLoopbackTests(StandInBackend backend) : IClassFixture<St
         using var session = new ClientSession(backend);
         var clans = StartHome(session);
         clans.RequestCreateClan(Unique("Leaders"), 1, "ours", 1);
-        Assert.True(session.RunUntil(() => clans.IsHaveClan));
+
+        // The chat history that follows the new clan over the socket closes the info popup: open it after that.
+        Assert.True(session.RunUntil(() => clans.IsHaveClan && clans.ChatListShown));
         using var mate = Mate("mate");
         mate.Join(clans.MyClanId);
         using var late = Mate("late");

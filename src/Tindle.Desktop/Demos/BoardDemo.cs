@@ -71,11 +71,13 @@ public static class BoardDemo
         var controller = IngameCameraSetup.Attach(camera, centre);
         controller.FitTo(Columns, Rows, centre);
 
+        // As in a level, the snails' heads and tail arrows are drawn merged while their snail rests.
         var board = new GameObject("Board").AddComponent<DemoBoard>();
+        board.GameObject.AddComponent<StaticBatch>();
         for (var i = 0; i < Snails.Length; i++)
         {
             var (color, nested, cells) = Snails[i];
-            var snail = new GameObject($"Snail_{i}");
+            var snail = new GameObject($"Snail_{i}", board.Transform);
             snail.Transform.Position = new Vector3(0f, BoardViewTemplates.BODY_RADIUS - 0.04f, 0f);
             var snake = snail.AddComponent<SnakeIngameData>(s =>
             {

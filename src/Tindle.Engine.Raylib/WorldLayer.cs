@@ -14,9 +14,9 @@ namespace Tindle.Engine.Raylib;
 /// <summary>
 /// Draws the 3D world: first every camera that renders into a texture, then the main camera's view of the
 /// window. Each view draws the solid things by queue (the backdrop first) and front to back (so the depth test
-/// turns away what they hide), then the see-through things, sprites and particles back to front. Faces turned away from the camera are culled:
-/// a mesh winds each triangle counter-clockwise round its outward normal (cross(b - a, c - a) points out).
-/// Meshes go to the GPU only when they changed.
+/// turns away what they hide), then the see-through things, sprites and particles back to front. Faces turned
+/// away from the camera are culled: a mesh winds each triangle counter-clockwise round its outward normal
+/// (cross(b - a, c - a) points out). Meshes go to the GPU only when they changed.
 /// </summary>
 /// <param name="textures">The host's textures.</param>
 /// <param name="smoothing">The host's smoothing pass, when the main view is drawn through one.</param>

@@ -99,9 +99,9 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         }
 
         pass.Begin(width, height);
+        ClearBackground(ToRaylib(camera.ClearColor));
         if (w > 0 && h > 0)
         {
-            // Only what the pass reads is cleared and drawn.
             if (!whole)
             {
                 const int Rim = 2;
@@ -110,7 +110,6 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
                 Rlgl.Scissor(x0, y0, Math.Min(width, x + w + Rim) - x0, Math.Min(height, y + h + Rim) - y0);
             }
 
-            ClearBackground(ToRaylib(camera.ClearColor));
             DrawLists(camera, backdropOnly: false);
             if (!whole)
             {

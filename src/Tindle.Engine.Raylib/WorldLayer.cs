@@ -98,6 +98,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
             DrawLists(camera, backdropOnly: true);
         }
 
+        // Cleared whole: under a scissor, Mesa clears by drawing a quad through the fragment stage.
         pass.Begin(width, height);
         ClearBackground(ToRaylib(camera.ClearColor));
         if (w > 0 && h > 0)

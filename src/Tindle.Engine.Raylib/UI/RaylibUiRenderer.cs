@@ -15,11 +15,19 @@ public sealed class RaylibUiRenderer(FontLibrary fonts, RaylibTextures textures)
     private bool clipping;
     private EngineRect currentClip;
     private float height;
+    private uint plainTexture;
+    private Vector2 plainUv;
 
     public void Begin()
     {
         height = GetScreenHeight();
         clipping = false;
+
+        // Plain quads are drawn with the white pixel that raylib's shapes use, so they go in one draw with them.
+        var shapes = GetShapesTexture();
+        var white = GetShapesTextureRectangle();
+        plainTexture = shapes.Id;
+        plainUv = new Vector2((white.X + (white.Width / 2)) / shapes.Width, 1 - ((white.Y + (white.Height / 2)) / shapes.Height));
     }
 
     public void End() => SetClip(false, default);
@@ -159,27 +167,15 @@ public sealed class RaylibUiRenderer(FontLibrary fonts, RaylibTextures textures)
         Rlgl.Vertex2f(p.X, height - p.Y);
     }
 
-    // A texture's id and whether its rows run bottom up; for none, the white pixel that raylib's shapes are drawn
-    // with (so plain quads and shapes go in one draw), as the coordinates to use at every corner.
-    private (uint Id, bool Flip, Vector2? Plain) Texture(object? texture)
+    // A texture's id and whether its rows run bottom up; for none, the shapes' white pixel, as the coordinates to
+    // use at every corner (Vertex turns them as it does those of textures stored top down).
+    private (uint Id, bool Flip, Vector2? Plain) Texture(object? texture) => texture switch
     {
-        switch (texture)
-        {
-            case Sprite sprite:
-                return (textures.GetTexture(sprite).Id, false, null);
-            case ITexture { BackendHandle: RenderTexture2D rt }:
-                return (rt.Texture.Id, true, null);
-            case ITexture { BackendHandle: Texture2D tex }:
-                return (tex.Id, false, null);
-            default:
-                var shapes = GetShapesTexture();
-                var white = GetShapesTextureRectangle();
-                var centre = new Vector2((white.X + (white.Width / 2)) / shapes.Width, (white.Y + (white.Height / 2)) / shapes.Height);
-
-                // Vertex flips the coordinates of textures stored top down.
-                return (shapes.Id, false, centre with { Y = 1 - centre.Y });
-        }
-    }
+        Sprite sprite => (textures.GetTexture(sprite).Id, false, null),
+        ITexture { BackendHandle: RenderTexture2D rt } => (rt.Texture.Id, true, null),
+        ITexture { BackendHandle: Texture2D tex } => (tex.Id, false, null),
+        _ => (plainTexture, false, plainUv),
+    };
 
     /// <summary>
     /// Straight pieces to a quarter of a circle of this radius: as few as keep each within a quarter pixel of the

@@ -84,28 +84,72 @@ public class RewardSmokeTests
         Assert.True(GoldPixels(Shot(shots[1]), 280, 60, 180, 215) > 300, "no coins on their way to the counter");
         DesktopRun.AssertInk(Shot(shots[1]), ("the counting coin counter", 455, 30, 50, 35));
 
-        // Landed: the stream into the counter has ended.
-        Assert.True(GoldPixels(Shot(shots[^1]), 280, 60, 180, 60) < 50, "coins are still flying into the counter long after the win");
+        // Landed: the stream into the counter has ended. The win screen's confetti takes random colours, gold among
+        // them, so only blobs a coin's size count.
+        Assert.True(CoinPixels(Shot(shots[^1]), 280, 60, 180, 60) == 0, "coins are still flying into the counter long after the win");
     }
 
     // Pixels of the coins' gold in an area of a screenshot.
     private static int GoldPixels(string png, int x, int y, int width, int height)
     {
-        var (w, _, rgb) = DesktopRun.ReadRgb(png);
-        var count = 0;
-        for (var row = y; row < y + height; row++)
+        var gold = GoldMask(png, x, y, width, height);
+        return gold.Cast<bool>().Count(g => g);
+    }
+
+    // Gold pixels of an area that lie in connected blobs of a coin's size (a confetti dot has a few dozen).
+    private static int CoinPixels(string png, int x, int y, int width, int height)
+    {
+        const int CoinSized = 150;
+        var gold = GoldMask(png, x, y, width, height);
+        var seen = new bool[width, height];
+        var total = 0;
+        var stack = new Stack<(int, int)>();
+        for (var sx = 0; sx < width; sx++)
         {
-            for (var col = x; col < x + width; col++)
+            for (var sy = 0; sy < height; sy++)
             {
-                var i = ((row * w) + col) * 3;
-                if (rgb[i] > 230 && rgb[i + 1] is > 170 and < 225 && rgb[i + 2] < 110)
+                if (!gold[sx, sy] || seen[sx, sy])
                 {
-                    count++;
+                    continue;
                 }
+
+                var size = 0;
+                seen[sx, sy] = true;
+                stack.Push((sx, sy));
+                while (stack.TryPop(out var p))
+                {
+                    size++;
+                    foreach (var (nx, ny) in new[] { (p.Item1 + 1, p.Item2), (p.Item1 - 1, p.Item2), (p.Item1, p.Item2 + 1), (p.Item1, p.Item2 - 1) })
+                    {
+                        if (nx >= 0 && ny >= 0 && nx < width && ny < height && gold[nx, ny] && !seen[nx, ny])
+                        {
+                            seen[nx, ny] = true;
+                            stack.Push((nx, ny));
+                        }
+                    }
+                }
+
+                total += size >= CoinSized ? size : 0;
             }
         }
 
-        return count;
+        return total;
+    }
+
+    private static bool[,] GoldMask(string png, int x, int y, int width, int height)
+    {
+        var (w, _, rgb) = DesktopRun.ReadRgb(png);
+        var gold = new bool[width, height];
+        for (var row = 0; row < height; row++)
+        {
+            for (var col = 0; col < width; col++)
+            {
+                var i = (((y + row) * w) + x + col) * 3;
+                gold[col, row] = rgb[i] > 230 && rgb[i + 1] is > 170 and < 225 && rgb[i + 2] < 110;
+            }
+        }
+
+        return gold;
     }
 
     [Fact]

@@ -8,6 +8,7 @@ public sealed class FaultSwitches
 {
     private readonly Lock gate = new();
     private readonly Dictionary<string, Queue<FaultKind>> pending = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, HeldCalls> held = new(StringComparer.OrdinalIgnoreCase);
     private TimeSpan delay;
     private bool refuseSockets;
 
@@ -51,6 +52,33 @@ public sealed class FaultSwitches
         }
     }
 
+    /// <summary>
+    /// Calls of <paramref name="path"/> wait unanswered until the handle is released (or disposed); any query in
+    /// <paramref name="path"/> is ignored. A test of a time-out in game time holds the reply back while it runs the
+    /// time, so a reply that is merely slow cannot land inside it.
+    /// </summary>
+    public HeldCalls Hold(string path)
+    {
+        path = PathOf(path);
+        lock (gate)
+        {
+            if (held.ContainsKey(path))
+            {
+                throw new InvalidOperationException("The calls of " + path + " are held already");
+            }
+
+            var calls = new HeldCalls(() =>
+            {
+                lock (gate)
+                {
+                    held.Remove(path);
+                }
+            });
+            held[path] = calls;
+            return calls;
+        }
+    }
+
     /// <summary>Aborts every open socket now, without a close handshake; gives how many were open.</summary>
     public int DropSockets() => DropRequested?.Invoke() ?? 0;
 
@@ -60,9 +88,26 @@ public sealed class FaultSwitches
         lock (gate)
         {
             pending.Clear();
+            foreach (var calls in held.Values.ToList())
+            {
+                calls.Release();
+            }
+
             delay = TimeSpan.Zero;
             refuseSockets = false;
         }
+    }
+
+    /// <summary>Waits while the calls of <paramref name="path"/> are held.</summary>
+    internal Task WaitWhileHeldAsync(string path, CancellationToken cancellation)
+    {
+        HeldCalls? calls;
+        lock (gate)
+        {
+            held.TryGetValue(path, out calls);
+        }
+
+        return calls?.WaitAsync(cancellation) ?? Task.CompletedTask;
     }
 
     internal FaultKind? Take(string path)
@@ -88,5 +133,33 @@ public sealed class FaultSwitches
         var query = path.IndexOf('?', StringComparison.Ordinal);
         var bare = query < 0 ? path : path[..query];
         return bare.Length > 0 ? bare : throw new ArgumentException("The path of a fault switch is empty", nameof(path));
+    }
+}
+
+/// <summary>The calls of one path held back by <see cref="FaultSwitches.Hold"/>.</summary>
+public sealed class HeldCalls : IDisposable
+{
+    private readonly TaskCompletionSource released = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Action removed;
+    private int arrived;
+
+    internal HeldCalls(Action removed) => this.removed = removed;
+
+    /// <summary>How many calls have arrived since the hold began (the released among them).</summary>
+    public int Arrived => Volatile.Read(ref arrived);
+
+    /// <summary>Lets every waiting call and every later one through.</summary>
+    public void Release()
+    {
+        removed();
+        released.TrySetResult();
+    }
+
+    public void Dispose() => Release();
+
+    internal async Task WaitAsync(CancellationToken cancellation)
+    {
+        Interlocked.Increment(ref arrived);
+        await released.Task.WaitAsync(cancellation).ConfigureAwait(false);
     }
 }

@@ -326,9 +326,10 @@ public sealed class LocalBackendServer : IAsyncDisposable
         await sockets.RunAsync(socket, userId, app.Lifetime.ApplicationStopping);
     }
 
-    /// <summary>Waits the injected delay, then answers an injected failure when one is due; true when it did.</summary>
+    /// <summary>Waits the injected delay and any hold, then answers an injected failure when one is due; true when it did.</summary>
     private async Task<bool> InjectedFaultAsync(HttpContext http, string body)
     {
+        await Faults.WaitWhileHeldAsync(http.Request.Path.Value ?? "", http.RequestAborted);
         if (Faults.Delay is { } delay && delay > TimeSpan.Zero)
         {
             await Task.Delay(delay, http.RequestAborted);

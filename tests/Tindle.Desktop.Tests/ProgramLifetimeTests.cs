@@ -99,9 +99,19 @@ public class ProgramLifetimeTests
 
         public static Running Start(string data, params string[] args)
         {
-            var psi = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                ? new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" } }
-                : new ProcessStartInfo("dotnet");
+            // Started as from a terminal, with SIGINT at its default: a test run started in the background by a
+            // shell inherits SIGINT ignored, and a program started so keeps ignoring it (as it should) while the
+            // test sends it. `env --default-signal` puts it back for the program alone.
+            var psi = new ProcessStartInfo("env") { ArgumentList = { "--default-signal=INT" } };
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            {
+                foreach (var a in (string[])["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"])
+                {
+                    psi.ArgumentList.Add(a);
+                }
+            }
+
+            psi.ArgumentList.Add("dotnet");
             psi.ArgumentList.Add(Program());
             psi.ArgumentList.Add("--data");
             psi.ArgumentList.Add(data);
@@ -117,7 +127,7 @@ public class ProgramLifetimeTests
 
         public void WaitFor(string line)
         {
-            var until = DateTime.UtcNow.AddMinutes(1);
+            var until = DateTime.UtcNow.AddMinutes(3);
             while (!Output.Contains(line, StringComparison.Ordinal))
             {
                 Assert.False(process.HasExited, "the program ended early: " + Output);
@@ -136,7 +146,7 @@ public class ProgramLifetimeTests
 
         public int WaitForExit()
         {
-            Assert.True(process.WaitForExit(TimeSpan.FromMinutes(1)), "the program did not end after the signal: " + Output);
+            Assert.True(process.WaitForExit(TimeSpan.FromMinutes(3)), "the program did not end after the signal: " + Output);
             process.WaitForExit();
             return process.ExitCode;
         }

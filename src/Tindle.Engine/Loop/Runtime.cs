@@ -205,11 +205,16 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    /// <summary>Runs fixed-length frames until the given seconds have passed.</summary>
+    /// <summary>
+    /// Runs fixed-length frames until the given seconds have passed. A frame is never longer than
+    /// <see cref="TimeState.MaximumDeltaTime"/> (a longer step would be cut to it and the time would not pass), so a
+    /// longer <paramref name="deltaSeconds"/> takes more frames.
+    /// </summary>
     public void RunFor(float seconds, float deltaSeconds = 1f / 60f)
     {
-        var frames = (int)MathF.Ceiling((seconds / deltaSeconds) - 1e-4f);
-        StepFrames(frames, deltaSeconds);
+        var step = Math.Min(deltaSeconds, Time.MaximumDeltaTime);
+        var frames = (int)MathF.Ceiling((seconds / step) - 1e-4f);
+        StepFrames(frames, step);
     }
 
     /// <summary>Runs frames until the condition holds; false when it still does not after <paramref name="maxFrames"/>.</summary>

@@ -55,6 +55,20 @@ public class TimeTests
         Assert.Equal(5.0, runtime.Time.RealtimeSinceStartup, 5);
     }
 
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void Running_for_a_time_lets_it_all_pass_whatever_the_step(float step)
+    {
+        using var runtime = new Runtime();
+        runtime.RunFor(20f, step);
+
+        // Steps over the cap are cut into frames the cap allows, so the asked time passes in game and unscaled time.
+        Assert.Equal(20.0, runtime.Time.UnscaledTime, 3);
+        Assert.Equal(20.0, runtime.Time.Time, 3);
+    }
+
     [Fact]
     public void Clock_and_random_are_injected()
     {

@@ -5,7 +5,7 @@ using Tindle.LocalBackend;
 namespace Tindle.Game.Tests.Backend;
 
 /// <summary>The analytics queue against the stand-in: the stored text, sends after the login, the tenth failed attempt.</summary>
-public class AnalyticTests(StandInBackend backend) : IClassFixture<StandInBackend>
+public class AnalyticTests : StandInTest
 {
     private const string EventPath = "/log/WritePlayerEvent";
 

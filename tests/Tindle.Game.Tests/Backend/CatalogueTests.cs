@@ -3,7 +3,7 @@ using Tindle.Game.Backend;
 namespace Tindle.Game.Tests.Backend;
 
 /// <summary>Every typed call: its service, path and query as the stand-in received them, and the ticket test.</summary>
-public class CatalogueTests(StandInBackend backend) : IClassFixture<StandInBackend>
+public class CatalogueTests : StandInTest
 {
     private delegate void TypedCall(Action<TavrinResultCommon> ok, Action<TavrinError> fail);
 

@@ -59,6 +59,13 @@ public sealed class ClientSession : IDisposable
         return Runtime.RunUntil(() => condition() || clock.Elapsed.TotalSeconds > seconds, int.MaxValue) && condition();
     }
 
+    /// <summary>
+    /// Steps frames until the client has no call in flight (the reports a login or a screen sends by itself among
+    /// them), so what the test does next meets no answer that was already on its way.
+    /// </summary>
+    public void Settle(double seconds = 30) =>
+        Assert.True(RunUntil(() => TavrinHttp.GetPendingMessages() == 0, seconds), "The client's calls were not answered in time");
+
     /// <summary>Logs in with this install's id; gives the result.</summary>
     public LoginResult Login(Dictionary<string, string>? headers = null, string? titleId = null)
     {
@@ -118,6 +125,8 @@ public sealed class ClientSession : IDisposable
 
     public void Dispose()
     {
+        // A call still on its way would be answered into the next test's world.
+        RunUntil(() => TavrinHttp.GetPendingMessages() == 0);
         world.Dispose();
         host.Dispose();
     }

@@ -4,7 +4,7 @@ using Tindle.Game.Backend;
 namespace Tindle.Game.Tests.Backend;
 
 /// <summary>The device report and the screen-time events that a login reply asks for, against the stand-in.</summary>
-public class DeviceReportTests(StandInBackend backend) : IClassFixture<StandInBackend>
+public class DeviceReportTests : StandInTest
 {
     private const string ReportPath = "/user/ReportDeviceInfo";
     private const string EventsPath = "/log/WriteEvents";

@@ -6,7 +6,7 @@ namespace Tindle.Game.Tests.Backend;
 /// The calls no feature of the game makes (per-context client calls, telemetry keys, entity tokens, registered
 /// users), through the pipeline and the live transport to the stand-in.
 /// </summary>
-public class DormantCallTests(StandInBackend backend) : IClassFixture<StandInBackend>
+public class DormantCallTests : StandInTest
 {
     private static TavrinAuthenticationContext Copy(TavrinAuthenticationContext context)
     {

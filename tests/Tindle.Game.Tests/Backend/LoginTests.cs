@@ -4,7 +4,7 @@ using Tindle.LocalBackend;
 namespace Tindle.Game.Tests.Backend;
 
 /// <summary>The custom-id login against the stand-in: the address lookup, the login without credentials, the ticket.</summary>
-public class LoginTests(StandInBackend backend) : IClassFixture<StandInBackend>
+public class LoginTests : StandInTest
 {
     private const string LoginPath = "/user/LoginWithCustomID";
 

@@ -4,7 +4,7 @@ using Tindle.LocalBackend;
 namespace Tindle.Game.Tests.Backend;
 
 /// <summary>Calls through the pipeline and the live transport to the stand-in backend.</summary>
-public class PipelineTests(StandInBackend backend) : IClassFixture<StandInBackend>
+public class PipelineTests : StandInTest
 {
     private const string AccountPath = "/user/GetAccountInfo";
 

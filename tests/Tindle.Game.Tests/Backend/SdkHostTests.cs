@@ -8,7 +8,7 @@ using Tindle.Game.Social;
 namespace Tindle.Game.Tests.Backend;
 
 /// <summary>The backend client's host against the stand-in: the login steps, the single host, the level-event table.</summary>
-public class SdkHostTests(StandInBackend backend) : IClassFixture<StandInBackend>
+public class SdkHostTests : StandInTest
 {
     private static int Global(string key) => TavrinStatistic.GetIntField(key, StatsMode.Global);
 

@@ -2,7 +2,7 @@ using Tindle.LocalBackend;
 
 namespace Tindle.Game.Tests.Backend;
 
-/// <summary>One stand-in backend on a free loopback port for a test class, with its database in a fresh folder.</summary>
+/// <summary>One stand-in backend on a free loopback port, with its database in a fresh folder.</summary>
 public sealed class StandInBackend : IDisposable
 {
     public StandInBackend()

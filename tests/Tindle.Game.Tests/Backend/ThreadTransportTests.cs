@@ -6,7 +6,7 @@ using Tindle.LocalBackend;
 namespace Tindle.Game.Tests.Backend;
 
 /// <summary>The dormant thread transport, put in place by hand and driven against the stand-in; and the key pinning.</summary>
-public class ThreadTransportTests(StandInBackend backend) : IClassFixture<StandInBackend>
+public class ThreadTransportTests : StandInTest
 {
     [Fact]
     public void CallsGoOutFromTheWorkerAndAnswerOnTheMainThread()

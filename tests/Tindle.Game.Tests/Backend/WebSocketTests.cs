@@ -5,7 +5,7 @@ using Tindle.Game.Social;
 namespace Tindle.Game.Tests.Backend;
 
 /// <summary>The clan socket: address, handshake headers, frames to the clan feature, reconnects against a refusing server.</summary>
-public class WebSocketTests(StandInBackend backend) : IClassFixture<StandInBackend>
+public class WebSocketTests : StandInTest
 {
     private const string ChatFrame = "{\"type\":\"Message\",\"data\":{\"_id\":\"m1\",\"sender\":{\"_id\":\"u2\",\"DisplayName\":\"Wren\"},"
         + "\"recipientId\":\"c1\",\"contentType\":\"text\",\"createdAt\":\"2026-03-14T10:00:00.000Z\",\"updatedAt\":\"2026-03-14T10:00:00.000Z\",\"content\":\"hello\"}}";

@@ -9,7 +9,7 @@ using Tindle.Game.Tests.Backend;
 namespace Tindle.Game.Tests.LiveEvents;
 
 /// <summary>A first place in the race is reported to the profile once, over loopback to the stand-in backend.</summary>
-public class RaceProfileReportTests(StandInBackend backend) : IClassFixture<StandInBackend>
+public class RaceProfileReportTests : StandInTest
 {
     [Fact]
     public void A_first_place_adds_one_to_the_profiles_race_wins_once_per_race()

@@ -9,7 +9,7 @@ using Tindle.Game.Tests.Backend;
 namespace Tindle.Game.Tests.Shop;
 
 /// <summary>A store purchase reported to the stand-in backend over loopback.</summary>
-public class PurchaseBackendTests(StandInBackend backend) : IClassFixture<StandInBackend>
+public class PurchaseBackendTests : StandInTest
 {
     [Fact]
     public void A_bought_coin_bundle_reaches_the_backend_as_an_iap_event_and_a_purchase_record()

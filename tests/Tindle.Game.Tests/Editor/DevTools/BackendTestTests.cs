@@ -6,7 +6,7 @@ using Tindle.Game.Tests.Backend;
 namespace Tindle.Game.Tests.Editor.DevTools;
 
 /// <summary>The backend test bench against the stand-in: its report, its two leaderboards and the ticket kept out of sight.</summary>
-public class BackendTestTests(StandInBackend backend) : IClassFixture<StandInBackend>
+public class BackendTestTests : StandInTest
 {
     [Fact]
     public void TheBenchReportsEveryCallAndASecondRunFindsTheAccountMadeByTheFirst()

@@ -15,7 +15,7 @@ namespace Tindle.Game.Tests.Progression.Collection;
 /// Card requests over loopback to the stand-in: two players take turns on one client, the asker posts a request,
 /// the clanmate sends a copy, the asker collects it on the next visit of the page.
 /// </summary>
-public class CardClanTests(StandInBackend backend) : IClassFixture<StandInBackend>
+public class CardClanTests : StandInTest
 {
     private const int Wanted = 2;
 

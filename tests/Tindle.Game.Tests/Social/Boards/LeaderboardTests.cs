@@ -8,7 +8,7 @@ using Tindle.LocalBackend;
 namespace Tindle.Game.Tests.Social.Boards;
 
 /// <summary>The high score on every win, the four lists fetched when dirty, and the player list's rows, against the stand-in.</summary>
-public class LeaderboardTests(StandInBackend backend) : IClassFixture<StandInBackend>
+public class LeaderboardTests : StandInTest
 {
     private static string Tag() => Guid.NewGuid().ToString("N")[..8];
 

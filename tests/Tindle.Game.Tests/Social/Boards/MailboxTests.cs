@@ -8,7 +8,7 @@ using Tindle.LocalBackend;
 namespace Tindle.Game.Tests.Social.Boards;
 
 /// <summary>The mailbox against the stand-in: the fetch after login, the badge, reading, and a claim granted once.</summary>
-public class MailboxTests(StandInBackend backend) : IClassFixture<StandInBackend>
+public class MailboxTests : StandInTest
 {
     private static BoardsHome WithMails(StandInBackend backend, params (string Title, MailReward[] Rewards)[] mails) =>
         new(backend, beforeLogin: (server, device) =>

@@ -6,7 +6,7 @@ using Tindle.LocalBackend;
 namespace Tindle.Game.Tests.Social.Boards;
 
 /// <summary>The season tournament against the stand-in: the season, the points, the ranking, the milestones and the rank reward.</summary>
-public class TournamentTests(StandInBackend backend) : IClassFixture<StandInBackend>
+public class TournamentTests : StandInTest
 {
     private const string Ranking = "/event/tournament/GetTopGroupRankingTournament";
     private const string Claim = "/event/tournament/UpdateReward";

@@ -14,7 +14,7 @@ using Tindle.LocalBackend;
 namespace Tindle.Game.Tests.Social.Clans;
 
 /// <summary>The clan page of a real home against the stand-in: membership, chat, hearts and failures, over loopback.</summary>
-public sealed class ClanLoopbackTests(StandInBackend backend) : IClassFixture<StandInBackend>
+public sealed class ClanLoopbackTests : StandInTest
 {
     private static string Unique(string name) => name + " " + Guid.NewGuid().ToString("N")[..6];
 
@@ -63,7 +63,7 @@ public sealed class ClanLoopbackTests(StandInBackend backend) : IClassFixture<St
         create.OnClickCreateClan();
         Assert.Equal(1000, GameResourceManager.Instance!.GetCoinQuantity());
         Assert.True(session.RunUntil(() => clans.IsHaveClan && ui.PanelClanChat!.GameObject.ActiveSelf));
-        session.Runtime.StepFrames(10);
+        session.Settle();
 
         Assert.Equal(700, GameResourceManager.Instance.GetCoinQuantity());
         Assert.Single(session.Server.Requests.For("/event/clan/create"));
@@ -85,7 +85,7 @@ public sealed class ClanLoopbackTests(StandInBackend backend) : IClassFixture<St
         Assert.True(session.RunUntil(() => clans.PopupClanInfo!.IsShown));
         clans.HideClanInfo();
         Assert.True(session.RunUntil(() => session.Server.Requests.For("/event/clan/members").Count == 1));
-        session.Runtime.StepFrames(30);
+        session.Settle();
 
         Assert.False(clans.PopupClanInfo!.IsShown);
     }
@@ -149,6 +149,8 @@ public sealed class ClanLoopbackTests(StandInBackend backend) : IClassFixture<St
         using var second = Mate("second");
         second.Join(clanId);
         var clans = StartHome(session);
+        // The login's own clan load (no clan: the suggestions) is answered first, so its reply closes nothing later.
+        session.Settle();
         clans.RequestJoinClan(clanId);
         var chat = clans.ClanUI!.PanelClanChat!;
 
@@ -180,7 +182,7 @@ public sealed class ClanLoopbackTests(StandInBackend backend) : IClassFixture<St
         first.OnClickSendHelp();
         Assert.False(first.btnHelp!.Interactable);
         Assert.True(session.RunUntil(() => clans.CountHelpListCanTake() == 1));
-        session.Runtime.StepFrames(5);
+        session.Settle();
         Assert.Equal(hearts + 1, GameResourceManager.Instance.GetResourceQuantity(ResourceType.HEART));
         Assert.Single(session.Server.Requests.For("/event/clan/mark-received"));
         Assert.Equal("1", popup.txtCountHelp!.Text);
@@ -206,20 +208,30 @@ public sealed class ClanLoopbackTests(StandInBackend backend) : IClassFixture<St
         Assert.False(ui.panelLoadFailed.ActiveSelf);
         Assert.True(ui.Lobby.ActiveSelf);
 
-        // An unreadable reply reaches no callback: the lock comes down after its time-out, and a load so lost is
-        // offered again.
-        session.Server.Faults.FailNext("/event/clan/search", 1, FaultKind.NonJson);
-        clans.RequestSearchClanByNameClan("anything");
-        Assert.True(ui.IsLoading);
-        session.Runtime.RunFor(ClanManager.LoadingTimeoutSeconds + 1, 0.5f);
+        // An unreadable reply reaches no callback: the lock comes down after its time-out in game time. The reply is
+        // held back while that time runs (a reply merely slow on a busy machine would land inside it), then let through.
+        session.Settle();
+        using (var search = session.Server.Faults.Hold("/event/clan/search"))
+        {
+            session.Server.Faults.FailNext("/event/clan/search", 1, FaultKind.NonJson);
+            clans.RequestSearchClanByNameClan("anything");
+            Assert.True(ui.IsLoading);
+            Assert.True(session.RunUntil(() => search.Arrived == 1));
+            session.Runtime.RunFor(ClanManager.LoadingTimeoutSeconds + 1, 0.5f);
+            Assert.False(ui.IsLoading);
+        }
+
+        session.Settle();
         Assert.False(ui.IsLoading);
-        // The unreadable answer may come while the time runs, and the lost load is offered again with a lock of
-        // its own: within two time-outs every lock is down.
+
+        // The unreadable answer to a load of the player's clan may come while the time runs, and the lost load is
+        // offered again with a lock of its own: within two time-outs every lock is down.
         var asked = session.Server.Requests.For("/event/clan/player").Count;
         session.Server.Faults.FailNext("/event/clan/player", 1, FaultKind.NonJson);
         clans.RequestLoadUserClan();
         Assert.True(session.RunUntil(() => session.Server.Requests.For("/event/clan/player").Count > asked));
         session.Runtime.RunFor((2 * ClanManager.LoadingTimeoutSeconds) + 1, 0.5f);
+        session.Settle();
         Assert.False(ui.IsLoading);
         Assert.True(clans.ClanLoadFailed);
     }
@@ -229,6 +241,8 @@ public sealed class ClanLoopbackTests(StandInBackend backend) : IClassFixture<St
     {
         using var session = new ClientSession(backend);
         var clans = StartHome(session);
+        // The login's own clan load (no clan: the suggestions, whose reply closes the info popup) is answered first.
+        session.Settle();
         clans.RequestCreateClan(Unique("Leaders"), 1, "ours", 1);
 
         // The chat history that follows the new clan over the socket closes the info popup: open it after that.
@@ -237,6 +251,7 @@ public sealed class ClanLoopbackTests(StandInBackend backend) : IClassFixture<St
         mate.Join(clans.MyClanId);
         using var late = Mate("late");
         late.Join(clans.MyClanId);
+        session.Settle();
 
         clans.ShowPlayerClanInfoPopup();
         var popup = clans.PopupClanInfo!;

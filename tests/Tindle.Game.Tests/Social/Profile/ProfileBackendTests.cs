@@ -8,7 +8,7 @@ using Tindle.Game.Tests.Backend;
 namespace Tindle.Game.Tests.Social.Profile;
 
 /// <summary>The profile against the stand-in backend over loopback: the login fetch, the counters, another player's card.</summary>
-public class ProfileBackendTests(StandInBackend backend) : IClassFixture<StandInBackend>
+public class ProfileBackendTests : StandInTest
 {
     [Fact]
     public void TheLoginFetchFillsTheCacheAndPatchedCountersReachTheBackendsProfile()

@@ -4,6 +4,7 @@ using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Input;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Raylib;
+using Tindle.Game.Backend;
 using Tindle.Game.Puzzle;
 
 namespace Tindle.Desktop;
@@ -15,6 +16,10 @@ namespace Tindle.Desktop;
 /// "FRAME type TEXT" types the rest of the line into the focused text field, as the keyboard would.
 /// "FRAME wait MS" holds the frame loop for MS milliseconds of real time (at most a minute), for screens that count
 /// real seconds while the run steps frames faster than that.
+/// "FRAME settle" holds the script (not the game) until the backend client has had no call in flight for a few
+/// frames, at most a minute of real time: the steps after it count their frames from the end of the hold, so a shot
+/// of a screen filled by the backend's replies waits for the replies, not for a number of frames. The run's frame
+/// limit grows by the frames held.
 /// "FRAME down-cell X Y", "FRAME move-cell X Y", "FRAME up-cell X Y" do the same on a board cell: at that frame the
 /// cell's centre is taken to window pixels through the main camera, the camera the game's own input maps the
 /// pointer back to the board with; a step with no board or no such cell is skipped. "FRAME where-cell X Y" logs
@@ -27,6 +32,11 @@ public sealed class PointerScript : IUndrawnFrameLayer
     private readonly IPointerFilter? filter;
     private int frame;
     private int next;
+
+    // Frames the script's count stood still for, and the hold under way: quiet frames seen and when it gives up.
+    private int held;
+    private int quietFrames;
+    private long? holdUntil;
 
     private PointerScript(List<Step> steps, IPointerFilter? filter)
     {
@@ -43,6 +53,7 @@ public sealed class PointerScript : IUndrawnFrameLayer
         Where,
         Type,
         Wait,
+        Settle,
     }
 
     /// <summary>
@@ -62,17 +73,19 @@ public sealed class PointerScript : IUndrawnFrameLayer
                 continue;
             }
 
-            steps.Add(Parse(line) ?? throw new FormatException($"{path}:{lineNumber}: expected \"FRAME down|move|up X Y\", \"FRAME down-cell|move-cell|up-cell|where-cell CELLX CELLY\", \"FRAME type TEXT\", \"FRAME wait MS\" or \"FRAME shot FILE\", found \"{line}\""));
+            steps.Add(Parse(line) ?? throw new FormatException($"{path}:{lineNumber}: expected \"FRAME down|move|up X Y\", \"FRAME down-cell|move-cell|up-cell|where-cell CELLX CELLY\", \"FRAME type TEXT\", \"FRAME wait MS\", \"FRAME settle\" or \"FRAME shot FILE\", found \"{line}\""));
         }
 
         steps.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
         return new PointerScript(steps, filter);
     }
 
+    public int FramesHeld => held;
+
     public bool MustDraw(int frame)
     {
         // The steps are in frame order; those from the next one up to this frame run in it.
-        for (var i = next; i < steps.Count && steps[i].Frame <= frame; i++)
+        for (var i = next; i < steps.Count && steps[i].Frame + held <= frame; i++)
         {
             if (steps[i].Action == Action.Shot)
             {
@@ -88,11 +101,28 @@ public sealed class PointerScript : IUndrawnFrameLayer
     public void Draw(Runtime runtime)
     {
         frame++;
-        for (; next < steps.Count && steps[next].Frame <= frame; next++)
+        if (holdUntil is { } until)
+        {
+            if (!Settled(until))
+            {
+                held++;
+                return;
+            }
+
+            holdUntil = null;
+        }
+
+        for (; next < steps.Count && steps[next].Frame + held <= frame; next++)
         {
             var step = steps[next];
             switch (step.Action)
             {
+                case Action.Settle:
+                    quietFrames = 0;
+                    holdUntil = Environment.TickCount64 + MaxWait;
+                    next++;
+                    held++;
+                    return;
                 case Action.Shot:
                     RaylibHost.SaveScreenshot(step.File!);
                     break;
@@ -126,6 +156,26 @@ public sealed class PointerScript : IUndrawnFrameLayer
         }
     }
 
+    // Replies are taken on the frame after they came and may ask for more: quiet for a few frames in a row.
+    private bool Settled(long until)
+    {
+        quietFrames = TavrinHttp.GetPendingMessages() == 0 ? quietFrames + 1 : 0;
+        if (quietFrames >= QuietFramesToSettle)
+        {
+            return true;
+        }
+
+        if (Environment.TickCount64 < until)
+        {
+            return false;
+        }
+
+        Log.Warning("Script: the backend's calls were still in flight after a minute; going on");
+        return true;
+    }
+
+    private const int QuietFramesToSettle = 5;
+
     private void Queue(Runtime runtime, PointerEvent e)
     {
         if (filter is null || !filter.Consume(runtime, e))
@@ -137,12 +187,12 @@ public sealed class PointerScript : IUndrawnFrameLayer
     private static Step? Parse(string line)
     {
         var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length < 3 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var at) || at < 1)
+        if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var at) || at < 1)
         {
             return null;
         }
 
-        if (parts[1] == "type")
+        if (parts[1] == "type" && parts.Length >= 3)
         {
             var text = line.TrimStart()[(parts[0].Length)..].TrimStart()["type".Length..].TrimStart();
             return new Step(at, Action.Type, Vector2.Zero, text, false);
@@ -153,6 +203,11 @@ public sealed class PointerScript : IUndrawnFrameLayer
             return parts.Length == 3 && int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var ms) && ms is >= 0 and <= MaxWait
                 ? new Step(at, Action.Wait, new Vector2(ms, 0), null, false)
                 : null;
+        }
+
+        if (parts[1] == "settle")
+        {
+            return parts.Length == 2 ? new Step(at, Action.Settle, Vector2.Zero, null, false) : null;
         }
 
         if (parts[1] == "shot")

@@ -19,4 +19,10 @@ public interface IUndrawnFrameLayer : IDrawLayer
 
     /// <summary>Runs on a frame that is stepped but not drawn.</summary>
     void Undrawn(Runtime runtime);
+
+    /// <summary>
+    /// Frames this layer has held its own count back for (a script waiting for replies); a run of
+    /// <see cref="HostOptions.Frames"/> frames is lengthened by them, so what was to follow still comes.
+    /// </summary>
+    int FramesHeld => 0;
 }

@@ -136,7 +136,7 @@ public sealed class RaylibHost
             Runtime.Advance(delta);
             timer.AddUpdate(System.Diagnostics.Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds);
 
-            var last = Options.Frames is { } limit && frame >= limit;
+            var last = Options.Frames is { } limit && frame >= limit + FramesHeld();
             if (Drawn(frame, last))
             {
                 BeginDrawing();
@@ -182,6 +182,20 @@ public sealed class RaylibHost
             var draws = layers.OfType<WorldLayer>().Sum(l => l.DrawCalls);
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"3D draw calls: {draws} a frame"));
         }
+    }
+
+    private int FramesHeld()
+    {
+        var held = 0;
+        foreach (var layer in layers)
+        {
+            if (layer is IUndrawnFrameLayer l)
+            {
+                held += l.FramesHeld;
+            }
+        }
+
+        return held;
     }
 
     // Every frame unless the run steps by fixed frames and asks to draw fewer; the first frame (fonts and text

@@ -33,7 +33,8 @@ public class BoardsSmokeTests
 
         var shots = new[] { "tournament", "players", "home", "mailbox", "mail", "reward" }.ToDictionary(s => s, s => Path.Combine(folder, s + ".png"));
         var open = HOME_FRAME + 10;
-        // The boards come from the stand-in's replies: every frame drawn.
+        // The boards come from the stand-in's replies: every frame drawn, and each shot waits for the replies its
+        // press asked for (the script holds until no call is in flight).
         var run = DesktopRun.Run(
             open + (STEP * 7),
             [
@@ -42,16 +43,21 @@ public class BoardsSmokeTests
             DesktopRun.Script(
             [
                 .. DesktopRun.Click(open, RANKS_TAB),
+                $"{open + 3} settle",
                 $"{open + STEP} shot {shots["tournament"]}",
                 .. DesktopRun.Click(open + STEP + 2, PLAYERS_TAB),
+                $"{open + STEP + 5} settle",
                 $"{open + (STEP * 2)} shot {shots["players"]}",
                 .. DesktopRun.Click(open + (STEP * 2) + 2, HOME_TAB),
                 $"{open + (STEP * 3) - 2} shot {shots["home"]}",
                 .. DesktopRun.Click(open + (STEP * 3), MAIL_BUTTON),
+                $"{open + (STEP * 3) + 3} settle",
                 $"{open + (STEP * 4)} shot {shots["mailbox"]}",
                 .. DesktopRun.Click(open + (STEP * 4) + 2, FIRST_MAIL),
+                $"{open + (STEP * 4) + 5} settle",
                 $"{open + (STEP * 5)} shot {shots["mail"]}",
                 .. DesktopRun.Click(open + (STEP * 5) + 2, CLAIM),
+                $"{open + (STEP * 5) + 5} settle",
                 $"{open + (STEP * 6) + 30} shot {shots["reward"]}",
             ]),
             "--data",

@@ -33,9 +33,12 @@ public partial class ClanSmokeTests
             .. DesktopRun.Click(60, ClanTab), .. DesktopRun.Click(90, CreateTab), .. DesktopRun.Click(120, NameField),
             "125 type Snail Squad", .. DesktopRun.Click(140, CreateButton),
             .. DesktopRun.Click(260, MessageField), "265 type Hello from the host", .. DesktopRun.Click(280, SendButton)]);
+        // The guest's presses each wait for the replies the one before asked for (the login, the suggestions, the
+        // clan's info, the join).
         var guestScript = DesktopRun.Script([
-            .. DesktopRun.Click(60, ClanTab), .. DesktopRun.Click(200, FirstClanRow), .. DesktopRun.Click(260, JoinButton),
-            .. DesktopRun.Click(360, MessageField), "365 type Hi from the guest", .. DesktopRun.Click(380, SendButton)]);
+            "59 settle", .. DesktopRun.Click(60, ClanTab), "63 settle", .. DesktopRun.Click(200, FirstClanRow), "203 settle",
+            .. DesktopRun.Click(260, JoinButton), "263 settle",
+            .. DesktopRun.Click(360, MessageField), "365 type Hi from the guest", .. DesktopRun.Click(380, SendButton), "383 settle"]);
 
         // The two programs run while the other tests go on: nothing here touches this process.
         var (hostDone, hostOutput, guestDone, guestOutput) = TestLanes.Outside(1600, () =>

@@ -104,6 +104,7 @@ public partial class ClanSmokeTests
         }
 
         psi.Environment["LP_NUM_THREADS"] = "2";
+        psi.Environment[TavrinSettings.RequestTimeoutVariable] = DesktopRun.SmokeRequestTimeout;
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.WorkingDirectory = work;

@@ -11,6 +11,9 @@ internal static class DesktopRun
 {
     // The backend address the run was started with: tests in this process may set the variable for a while
     // (the hosted backend does), and a program started beside them must not pick that up.
+    /// <summary>The backend client's request time-out in a smoke run, in milliseconds (the game's own is 2000).</summary>
+    internal const string SmokeRequestTimeout = "30000";
+
     private static string? backendHost = Environment.GetEnvironmentVariable(TavrinBackendConfig.HostVariable);
 
     /// <summary>How often a run draws a frame it does not read (the program's --draw-every).</summary>
@@ -83,6 +86,9 @@ internal static class DesktopRun
         {
             psi.Environment[TavrinBackendConfig.HostVariable] = host;
         }
+
+        // Many programs and test processes share the machine: the stand-in's answers get the time a busy machine takes.
+        psi.Environment[TavrinSettings.RequestTimeoutVariable] = SmokeRequestTimeout;
 
         // Several programs draw at once: a software renderer with a thread per core in each of them spends more on
         // handing tiles between threads than it gains.

@@ -22,6 +22,16 @@ public sealed class TestWorld : IDisposable
 
     public Runtime Runtime { get; private set; }
 
+    /// <summary>
+    /// Steps frames until the condition holds or <paramref name="seconds"/> of real time have passed: for what comes
+    /// from another thread (a reply, a transfer), which no number of frames can be counted on to outlast.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, double seconds = 30)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        return Runtime.RunUntil(() => condition() || clock.Elapsed.TotalSeconds > seconds, int.MaxValue) && condition();
+    }
+
     /// <summary>Saves the preference store and starts a new runtime on the same data folder and clock.</summary>
     public void Restart()
     {

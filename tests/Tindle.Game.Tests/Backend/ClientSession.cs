@@ -12,6 +12,7 @@ namespace Tindle.Game.Tests.Backend;
 public sealed class ClientSession : IDisposable
 {
     private readonly EnvironmentScope host;
+    private readonly EnvironmentScope timeout;
     private readonly TestWorld world;
 
     public ClientSession(StandInBackend backend, ITransportPlugin? transport = null)
@@ -20,6 +21,9 @@ public sealed class ClientSession : IDisposable
         Server.Faults.Reset();
         Server.Requests.Clear();
         host = new EnvironmentScope(TavrinBackendConfig.HostVariable, Server.BaseAddress);
+        // The game's own 2 s is short for a stand-in that shares a busy machine with the other test processes; a test
+        // of the time-out itself sets its own (SetRequestTimeout).
+        timeout = new EnvironmentScope(TavrinSettings.RequestTimeoutVariable, "30000");
         world = new TestWorld();
         MainThreadId = Environment.CurrentManagedThreadId;
         TavrinSettings.TitleId = "murvale";
@@ -53,11 +57,7 @@ public sealed class ClientSession : IDisposable
     /// Steps frames until the condition holds or the time is up (network answers take real time, and on a
     /// machine busy with the other test assemblies a loopback answer has taken close to 10 s).
     /// </summary>
-    public bool RunUntil(Func<bool> condition, double seconds = 30)
-    {
-        var clock = Stopwatch.StartNew();
-        return Runtime.RunUntil(() => condition() || clock.Elapsed.TotalSeconds > seconds, int.MaxValue) && condition();
-    }
+    public bool RunUntil(Func<bool> condition, double seconds = 30) => world.RunUntil(condition, seconds);
 
     /// <summary>
     /// Steps frames until the client has no call in flight (the reports a login or a screen sends by itself among
@@ -128,6 +128,7 @@ public sealed class ClientSession : IDisposable
         // A call still on its way would be answered into the next test's world.
         RunUntil(() => TavrinHttp.GetPendingMessages() == 0);
         world.Dispose();
+        timeout.Dispose();
         host.Dispose();
     }
 

@@ -231,6 +231,27 @@ public class SettingsTests
         }
     }
 
+    [Theory]
+    [InlineData(null, 2000, false)]
+    [InlineData("30000", 30000, false)]
+    [InlineData("1", 1, false)]
+    [InlineData("0", 2000, true)]
+    [InlineData("600001", 2000, true)]
+    [InlineData("-5", 2000, true)]
+    [InlineData("soon", 2000, true)]
+    public void TheRequestTimeOutCanBeLengthenedFromTheEnvironmentAndABadValueIsSaid(string? value, int timeout, bool said)
+    {
+        using var variable = new EnvironmentScope(TavrinSettings.RequestTimeoutVariable, value);
+        using var world = StartWith(Host);
+
+        Assert.Equal(timeout, TavrinSettings.RequestTimeout);
+        Assert.Equal(said, world.Runtime.LogLines!.Contains(TavrinSettings.RequestTimeoutVariable, LogLevel.Warning));
+
+        // A settings asset of the run's own stands over the variable.
+        TavrinSettings.SharedSettings = new TavrinSharedSettings { RequestTimeout = 300 };
+        Assert.Equal(300, TavrinSettings.RequestTimeout);
+    }
+
     [Fact]
     public void ABadHostInTheEnvironmentIsReportedByNameAndNotUsed()
     {

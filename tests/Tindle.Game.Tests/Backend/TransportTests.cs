@@ -38,7 +38,7 @@ public class TransportTests
 
         Call<EmptyResponse>(results.Add, errors.Add);
 
-        Assert.True(world.Runtime.RunUntil(() => results.Count + errors.Count > 0, 100_000));
+        Assert.True(world.RunUntil(() => results.Count + errors.Count > 0));
         world.Runtime.StepFrames(3);
         Assert.Equal(1, results.Count + errors.Count);
         if (code is null)
@@ -59,7 +59,7 @@ public class TransportTests
 
         Call<EmptyResponse>(_ => { }, e => error = e);
 
-        Assert.True(world.Runtime.RunUntil(() => error is not null, 100_000));
+        Assert.True(world.RunUntil(() => error is not null));
         Assert.Equal((400, "BadRequest", TavrinErrorCode.ServiceUnavailable), (error!.HttpCode, error.HttpStatus, error.Error));
         Assert.Equal("HTTP/1.1 500 Internal Server Error", error.ErrorMessage);
     }
@@ -90,7 +90,7 @@ public class TransportTests
             throw new InvalidOperationException("the caller's own fault");
         }, _ => errors++);
 
-        Assert.True(world.Runtime.RunUntil(() => ran, 100_000));
+        Assert.True(world.RunUntil(() => ran));
         world.Runtime.StepFrames(3);
         Assert.Equal(0, errors);
         Assert.True(world.Runtime.LogLines!.Contains("the caller's own fault", LogLevel.Error));
@@ -106,7 +106,7 @@ public class TransportTests
         Call<EmptyResponse>(_ => done = true, _ => done = true,
             new Dictionary<string, string> { ["Content-Type"] = "text/plain", ["X-Empty"] = "" });
 
-        Assert.True(world.Runtime.RunUntil(() => done, 100_000));
+        Assert.True(world.RunUntil(() => done));
         var headers = replies.Seen.Single().Headers;
         Assert.Equal("application/json", headers.Single(h => h.Key == "Content-Type").Value);
         Assert.DoesNotContain(headers, h => h.Key == "X-Empty");
@@ -121,7 +121,7 @@ public class TransportTests
 
         Call<LoginResult>(r => login = r, _ => { });
 
-        Assert.True(world.Runtime.RunUntil(() => login is not null, 100_000));
+        Assert.True(world.RunUntil(() => login is not null));
         var player = TavrinSettings.staticPlayer;
         Assert.Equal(("t-1", "u-1"), (player.ClientSessionTicket, player.TavrinId));
         Assert.Equal((null, null, null, null), (player.EntityToken, player.EntityId, player.EntityType, player.TelemetryKey));
@@ -144,7 +144,7 @@ public class TransportTests
 
         Call<LoginResult>(r => login = r, _ => { });
 
-        Assert.True(world.Runtime.RunUntil(() => login is not null, 100_000));
+        Assert.True(world.RunUntil(() => login is not null));
         Assert.Equal("zipped", login!.UserId);
         Assert.Equal("gzip", replies.Seen.Single().Headers.Single(h => h.Key == "Accept-Encoding").Value);
     }
@@ -193,7 +193,7 @@ public class TransportTests
         string? failure = null;
 
         TavrinHttp.SimpleGetCall("http://127.0.0.1:9/ip", b => body = b, f => failure = f);
-        Assert.True(world.Runtime.RunUntil(() => body is not null || failure is not null, 100_000));
+        Assert.True(world.RunUntil(() => body is not null || failure is not null));
 
         Assert.Equal("203.0.113.9", Encoding.UTF8.GetString(body!));
         Assert.Equal(HttpMethod.Get, ok.Seen.Single().Request.Method);

@@ -1,4 +1,5 @@
 using System.Text;
+using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 
 namespace Tindle.Game.Backend;
@@ -83,8 +84,39 @@ public static class TavrinSettings
 
     public static int RequestTimeout
     {
-        get => SharedSettings?.RequestTimeout ?? 2000;
+        get => SharedSettings?.RequestTimeout ?? DefaultRequestTimeout();
         set => SetShared(so => so.RequestTimeout = value);
+    }
+
+    /// <summary>
+    /// Names a request time-out in milliseconds (1 to 600000) over the built-in 2000, for runs on a machine too busy
+    /// to answer within it (the smoke tests, local runs beside heavy work).
+    /// </summary>
+    public const string RequestTimeoutVariable = "TINDLE_REQUEST_TIMEOUT_MS";
+
+    private const int BuiltInRequestTimeout = 2000;
+
+    private static int DefaultRequestTimeout()
+    {
+        var set = Environment.GetEnvironmentVariable(RequestTimeoutVariable);
+        if (string.IsNullOrEmpty(set))
+        {
+            return BuiltInRequestTimeout;
+        }
+
+        if (int.TryParse(set, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ms) && ms is >= 1 and <= 600_000)
+        {
+            return ms;
+        }
+
+        // Said once a run, not at every request.
+        if (!string.Equals(Current.RefusedTimeout, set, StringComparison.Ordinal))
+        {
+            Current.RefusedTimeout = set;
+            Log.Warning($"The environment variable {RequestTimeoutVariable} is not a time-out of 1 to 600000 ms (\"{set}\"); {BuiltInRequestTimeout} ms serves");
+        }
+
+        return BuiltInRequestTimeout;
     }
 
     public static bool RequestKeepAlive
@@ -265,5 +297,8 @@ public static class TavrinSettings
         public string Service { get; set; } = "";
 
         public string? LocalApiServer { get; set; }
+
+        /// <summary>The refused value of the time-out variable, once said.</summary>
+        public string? RefusedTimeout { get; set; }
     }
 }

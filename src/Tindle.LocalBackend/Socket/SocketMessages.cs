@@ -146,7 +146,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 return [new FrameWriter(id).Int(1).Fixed(country, 3)];
             case 5001:
                 var page = SocketStore.Leaderboard(db, f.ReadFixed(3), "score", PageSize);
-                return [new FrameWriter(id).Int(SocketStore.WorldRank(db, me)).Blob(RankList(page, false))];
+                return [new FrameWriter(id).Int(SocketStore.WorldRank(db, me)).FittedList(Ranked(page, false), SocketRecords.Rank)];
             case 5003:
                 SocketStore.SetInt(db, me, "score", f.ReadInt());
                 SocketStore.SetInt(db, me, "level", f.ReadInt());
@@ -159,7 +159,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 f.ReadInt();
                 return [new FrameWriter(id).Int(0).Int(0).Int(0).Int(0)];
             case 5007:
-                return [new FrameWriter(id).Blob(RankList(SocketStore.Leaderboard(db, "", "tournament_score", PageSize), true))];
+                return [new FrameWriter(id).FittedList(Ranked(SocketStore.Leaderboard(db, "", "tournament_score", PageSize), true), SocketRecords.Rank)];
             case 5014:
                 return [new FrameWriter(id).Blob(SocketRecords.List<(SocketRankRow, int, int)>([], SocketRecords.Rank))];
             case 9002:
@@ -172,7 +172,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 return [new FrameWriter(id).Int(1)];
             case 20000:
                 var player = SocketRecords.ReadTestPlayer(f.ReadBlob());
-                return [new FrameWriter(id).Blob(SocketRecords.List([player, ("Echo", player.Level + 1, player.Health / 2)], SocketRecords.TestPlayer))];
+                return [new FrameWriter(id).FittedList([player, ("Echo", player.Level + 1, player.Health / 2)], SocketRecords.TestPlayer)];
             default:
                 return AnswerClan(db, me, f, pushes);
         }
@@ -197,9 +197,9 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 SocketStore.CreateClan(db, me, name, description, logo, Math.Max(0, required), server.Now);
                 return [new FrameWriter(id).Int(1)];
             case 7001:
-                return [new FrameWriter(id).Blob(SocketRecords.List(SocketStore.Clans(db, null, "id", PageSize), SocketRecords.Basic))];
+                return [new FrameWriter(id).FittedList(SocketStore.Clans(db, null, "id", PageSize), SocketRecords.Basic)];
             case 7019:
-                return [new FrameWriter(id).Blob(SocketRecords.List(SocketStore.Clans(db, f.ReadText(), "id", PageSize), SocketRecords.Basic))];
+                return [new FrameWriter(id).FittedList(SocketStore.Clans(db, f.ReadText(), "id", PageSize), SocketRecords.Basic)];
             case 7002:
                 var join = SocketStore.Clan(db, f.ReadInt());
                 if (mine > 0 || join is null || join.Members >= SocketStore.ClanCapacity)
@@ -275,10 +275,10 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 return [new FrameWriter(id).Int(SocketStore.TakeHelp(db, me, taken)).Int(taken)];
             case 7016:
                 var helps = f.ReadInt() == mine && mine > 0 ? SocketStore.OpenHelps(db, mine) : [];
-                return [new FrameWriter(id).Blob(SocketRecords.List([.. helps.Select(h => (h.Id, h.UserId, h.Name))], SocketRecords.Help))];
+                return [new FrameWriter(id).FittedList([.. helps.Select(h => (h.Id, h.UserId, h.Name))], SocketRecords.Help)];
             case 7021:
-                return [new FrameWriter(id).Blob(SocketRecords.List(SocketStore.Clans(db, null, "race", PageSize),
-                    (ref MessagePack.MessagePackWriter w, SocketClan c) => SocketRecords.Clan(ref w, c, false)))];
+                return [new FrameWriter(id).FittedList(SocketStore.Clans(db, null, "race", PageSize),
+                    (ref MessagePack.MessagePackWriter w, SocketClan c) => SocketRecords.Clan(ref w, c, false))];
             case 7025:
                 return mine > 0 ? [ClanInternal(db, mine)] : [];
             case 7027:
@@ -288,7 +288,8 @@ internal sealed class SocketMessages(LocalSocketServer server)
             case 7030:
                 // Only a member reads a clan's chat.
                 var chats = f.ReadInt() == mine && mine > 0 ? SocketStore.Chats(db, mine, PageSize) : [];
-                return [new FrameWriter(id).Blob(SocketRecords.List(chats, SocketRecords.Chat))];
+                // The newest lines that fit the frame.
+                return [new FrameWriter(id).FittedList(chats, SocketRecords.Chat, keepLast: true)];
             case 7032:
                 return [ClanById(db, f.ReadInt())];
             case 7033:
@@ -303,14 +304,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 return [new FrameWriter(id).Int(1).Text(newDescription)];
             case 7040:
                 f.ReadInt();
-                var ranked = SocketStore.Clans(db, null, "race", PageSize);
-                var list = new FrameWriter(id).Int(ranked.Count);
-                foreach (var c in ranked)
-                {
-                    list.Text(c.Name).Int(c.RaceScore).Int(c.Members).Int(c.Logo);
-                }
-
-                return [list];
+                return [TournamentClans(SocketStore.Clans(db, null, "race", PageSize))];
             case 7041:
                 f.ReadInt();
                 return [new FrameWriter(id).Int(Season(server.Now)).Int(0).Int(0)];
@@ -354,8 +348,33 @@ internal sealed class SocketMessages(LocalSocketServer server)
             .Long(joined.ToBinary()).Int(a.Level).Int(0).Int(a.ClanLogo).Text(a.ClanName).Int(0).Int(a.BattlePass).Int(a.CollectionTitle);
     }
 
-    private static byte[] RankList(List<SocketRankRow> rows, bool tournament) =>
-        SocketRecords.List([.. rows.Select((r, i) => (tournament ? r with { Score = r.TournamentScore } : r, i + 1, 0))], SocketRecords.Rank);
+    private static List<(SocketRankRow, int, int)> Ranked(List<SocketRankRow> rows, bool tournament) =>
+        [.. rows.Select((r, i) => (tournament ? r with { Score = r.TournamentScore } : r, i + 1, 0))];
+
+    /// <summary>The clans of 7040, best first, as many as the frame holds.</summary>
+    private static FrameWriter TournamentClans(List<SocketClan> ranked)
+    {
+        var room = SocketFrame.MaxPayload - 4;
+        var count = 0;
+        foreach (var c in ranked)
+        {
+            room -= 16 + System.Text.Encoding.UTF8.GetByteCount(c.Name);
+            if (room < 0)
+            {
+                break;
+            }
+
+            count++;
+        }
+
+        var list = new FrameWriter(7040).Int(count);
+        foreach (var c in ranked.Take(count))
+        {
+            list.Text(c.Name).Int(c.RaceScore).Int(c.Members).Int(c.Logo);
+        }
+
+        return list;
+    }
 
     private static FrameWriter ClanInternal(SqliteConnection db, int clan)
     {

@@ -39,6 +39,42 @@ internal static class SocketRecords
         return buffer.WrittenSpan.ToArray();
     }
 
+    /// <summary>A list of the entries that fit in <paramref name="budget"/> bytes with its array header; never a cut entry.</summary>
+    public static byte[] Fitted<T>(IReadOnlyList<T> items, WriteOne<T> write, int budget, bool keepLast)
+    {
+        var entries = new List<byte[]>(items.Count);
+        var used = 0;
+        for (var k = 0; k < items.Count; k++)
+        {
+            var entry = One(items[keepLast ? items.Count - 1 - k : k], write);
+            if (used + entry.Length + ArrayHeaderLength(entries.Count + 1) > budget)
+            {
+                break;
+            }
+
+            used += entry.Length;
+            entries.Add(entry);
+        }
+
+        if (keepLast)
+        {
+            entries.Reverse();
+        }
+
+        var buffer = new ArrayBufferWriter<byte>(used + 5);
+        var w = new MessagePackWriter(buffer);
+        w.WriteArrayHeader(entries.Count);
+        w.Flush();
+        foreach (var entry in entries)
+        {
+            buffer.Write(entry);
+        }
+
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static int ArrayHeaderLength(int count) => count < 16 ? 1 : count <= ushort.MaxValue ? 3 : 5;
+
     public static byte[] One<T>(T item, WriteOne<T> write)
     {
         var buffer = new ArrayBufferWriter<byte>();

@@ -87,6 +87,13 @@ internal sealed class FrameClient : IDisposable
         return await ReceiveAsync(id);
     }
 
+    /// <summary>Sends a login (100) and gives the result of its answer (50).</summary>
+    public async Task<int> LoginAsync(string userId, string password)
+    {
+        await SendAsync(100, Payload.Login(userId, password));
+        return (await ReceiveAsync(50)).Int();
+    }
+
     /// <summary>True when the server closed the link within the time.</summary>
     public async Task<bool> ClosedAsync(TimeSpan within)
     {

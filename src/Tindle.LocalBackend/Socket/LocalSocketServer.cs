@@ -31,7 +31,13 @@ public sealed class LocalSocketServer : IAsyncDisposable
         this.log = log;
         IdleTimeout = idle;
         messages = new SocketMessages(this);
+        FailedLogins = new AttemptWindow(time, Limits.FailedLoginsPerAddress, Limits.AttemptWindow);
+        Registrations = new AttemptWindow(time, Limits.RegistrationsPerAddress, Limits.AttemptWindow);
+        logLines = new AttemptWindow(time, LogLinesPerKind, TimeSpan.FromSeconds(10));
     }
+
+    /// <summary>Lines of one kind that <see cref="LogLimited"/> writes within ten seconds.</summary>
+    public const int LogLinesPerKind = 20;
 
     public int Port { get; private set; }
 
@@ -48,6 +54,52 @@ public sealed class LocalSocketServer : IAsyncDisposable
     internal DateTimeOffset Now => time.GetUtcNow();
 
     private int refused;
+
+    // A login's hash takes milliseconds of one core: a few at a time, so a flood of guesses leaves the rest free.
+    private readonly SemaphoreSlim hashing = new(Math.Max(1, Environment.ProcessorCount / 4));
+    private readonly AttemptWindow logLines;
+    private readonly Dictionary<string, int> logLinesLeftOut = [];
+
+    /// <summary>Wrong logins by address.</summary>
+    internal AttemptWindow FailedLogins { get; }
+
+    /// <summary>New accounts by address.</summary>
+    internal AttemptWindow Registrations { get; }
+
+    /// <summary>Runs a password hash with the few others allowed at once.</summary>
+    internal async Task<T> HashAsync<T>(Func<T> work)
+    {
+        await hashing.WaitAsync(stopping.Token).ConfigureAwait(false);
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            hashing.Release();
+        }
+    }
+
+    /// <summary>
+    /// A log line of a kind that any peer can cause at will (frames before login, refusals): at most a few of a
+    /// kind within a while; the ones left out are counted in the next line of that kind that goes out.
+    /// </summary>
+    internal void LogLimited(string kind, string line)
+    {
+        int leftOut;
+        lock (logLinesLeftOut)
+        {
+            if (!logLines.TryAdd(kind))
+            {
+                logLinesLeftOut[kind] = logLinesLeftOut.GetValueOrDefault(kind) + 1;
+                return;
+            }
+
+            logLinesLeftOut.Remove(kind, out leftOut);
+        }
+
+        Log(leftOut > 0 ? $"{line} ({leftOut} more such lines left out)" : line);
+    }
 
     internal static LocalSocketServer Start(BackendDatabase database, int port, TimeProvider time, Action<string>? log)
     {
@@ -171,7 +223,7 @@ public sealed class LocalSocketServer : IAsyncDisposable
     private void Refuse(SocketLink link, string why)
     {
         Interlocked.Increment(ref refused);
-        Log($"Socket frame refused ({why}); closing the link of {link.UserId ?? "a player not logged in"}");
+        LogLimited("refused", $"Socket frame refused ({why}); closing the link of {link.UserId ?? "a player not logged in"}");
     }
 
     private async Task<bool> ReadExactlyAsync(SocketLink link, Memory<byte> into)
@@ -202,6 +254,12 @@ internal sealed class SocketLink(TcpClient client)
     public NetworkStream Stream { get; } = client.GetStream();
 
     public string? UserId { get; set; }
+
+    /// <summary>The peer's address, the key of the limits by address.</summary>
+    public string Address { get; } = (client.Client.RemoteEndPoint as IPEndPoint)?.Address.ToString() ?? "";
+
+    /// <summary>Wrong logins sent on this link.</summary>
+    public int FailedLogins { get; set; }
 
     public async Task SendAsync(FrameWriter frame)
     {

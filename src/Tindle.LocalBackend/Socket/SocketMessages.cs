@@ -36,7 +36,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
 
         if (link.UserId is not { } me)
         {
-            server.Log($"Socket message {f.Id} before login: not answered");
+            server.LogLimited("before login", $"Socket message {f.Id} before login: not answered");
             return;
         }
 
@@ -66,6 +66,9 @@ internal sealed class SocketMessages(LocalSocketServer server)
         }
     }
 
+    /// <summary>The login result of a refusal for too many wrong logins; the client takes it as a failed login.</summary>
+    public const int LoginLimited = 4;
+
     private async Task RegisterAsync(SocketLink link, FrameReader f)
     {
         f.ReadFixed(10);
@@ -74,11 +77,26 @@ internal sealed class SocketMessages(LocalSocketServer server)
         var level = f.ReadInt();
         var avatar = f.ReadInt();
         var frame = f.ReadInt();
-        var (userId, password) = await server.Database.RunAsync(db =>
-            SocketStore.Register(db, name, score, level, avatar, frame, server.Now)).ConfigureAwait(false);
+        // One account a link, a few a minute from one address; names and numbers as the HTTP side takes them.
+        var refusal = link.UserId is not null ? "this link is logged in already"
+            : !Limits.IsName(name, MaxNameBytes) ? "the name is not a name"
+            : !Limits.IsPlayerNumber(score) || !Limits.IsPlayerNumber(level) || !Limits.IsPlayerNumber(avatar) || !Limits.IsPlayerNumber(frame)
+                ? "a number is out of range"
+            : !server.Registrations.TryAdd(link.Address) ? "too many new accounts from " + link.Address
+            : null;
+        if (refusal is not null)
+        {
+            server.LogLimited("register", $"Socket registration refused ({refusal})");
+            await link.SendAsync(new FrameWriter(38).Int(0)).ConfigureAwait(false);
+            return;
+        }
+
+        var password = await server.HashAsync(SocketStore.NewPassword).ConfigureAwait(false);
+        var userId = await server.Database.RunAsync(db =>
+            SocketStore.Register(db, name, score, level, avatar, frame, (password.Salt, password.Hash), server.Now)).ConfigureAwait(false);
         link.UserId = userId;
         server.Log($"Socket player {userId} registered");
-        await link.SendAsync(new FrameWriter(38).Int(1).Fixed(userId, 10).Fixed(password, 10).Fixed(name, 20)).ConfigureAwait(false);
+        await link.SendAsync(new FrameWriter(38).Int(1).Fixed(userId, 10).Fixed(password.Password, 10).Fixed(name, 20)).ConfigureAwait(false);
     }
 
     private async Task LoginAsync(SocketLink link, FrameReader f)
@@ -90,19 +108,34 @@ internal sealed class SocketMessages(LocalSocketServer server)
         f.ReadFixed(10);
         f.ReadFixed(50);
         f.ReadFixed(50);
-        var (result, account, raceScore) = await server.Database.RunAsync(db =>
+        // Every attempt takes a place among the address's wrong logins before its hash is checked (so a burst of
+        // links cannot all pass the count at once); a right password gives its place back.
+        if (link.FailedLogins >= Limits.FailedLoginsPerLink || !server.FailedLogins.TryAdd(link.Address))
         {
-            var check = SocketStore.CheckLogin(db, userId, password);
-            return check == 1 ? (1, SocketStore.Account(db, userId), SocketStore.MemberRaceScore(db, userId)) : (check, null, 0);
-        }).ConfigureAwait(false);
-        if (result != 1 || account is null)
-        {
-            // The log names the account, never the password.
-            server.Log($"Socket login of {userId} refused ({result})");
-            await link.SendAsync(new FrameWriter(50).Int(result)).ConfigureAwait(false);
+            // Refused before any hashing: guesses cost the server next to nothing once they are over the limit.
+            server.LogLimited("login", $"Socket login of {userId} refused: too many wrong logins");
+            await link.SendAsync(new FrameWriter(50).Int(LoginLimited)).ConfigureAwait(false);
+            link.Close();
             return;
         }
 
+        // The hash is read and checked outside the write gate, so guesses never hold up a write.
+        var stored = server.Database.Read(db => SocketStore.Credentials(db, userId));
+        var result = stored is not { } credentials ? 2
+            : await server.HashAsync(() => SocketStore.Matches(password, credentials)).ConfigureAwait(false) ? 1 : 3;
+        var (account, raceScore) = result == 1
+            ? server.Database.Read(db => (SocketStore.Account(db, userId), SocketStore.MemberRaceScore(db, userId)))
+            : (null, 0);
+        if (result != 1 || account is null)
+        {
+            link.FailedLogins++;
+            // The log names the account, never the password.
+            server.LogLimited("login", $"Socket login of {userId} refused ({result})");
+            await link.SendAsync(new FrameWriter(50).Int(result == 1 ? 2 : result)).ConfigureAwait(false);
+            return;
+        }
+
+        server.FailedLogins.Remove(link.Address);
         link.UserId = userId;
         var w = new FrameWriter(50).Int(1).Fixed(account.UserId, 10).Fixed(account.Name, 20).Int(account.Level).Fixed(account.Country, 3)
             .Int(account.Score).Int(account.Avatar).Int(account.Frame).Int(0).Int(0).Int(0).Int(Season(server.Now))

@@ -53,9 +53,20 @@ internal static class SocketStore
 
     // ---- accounts ----
 
-    /// <summary>Makes an account with a fresh id and password; the password is kept only as a salted hash.</summary>
-    public static (string UserId, string Password) Register(SqliteConnection db, string name, int score, int level, int avatar, int frame,
-        DateTimeOffset now)
+    /// <summary>
+    /// A fresh password with its salt and hash. Hashing is slow on purpose: it runs before the write, outside the
+    /// database's write gate.
+    /// </summary>
+    public static (string Password, string Salt, string Hash) NewPassword()
+    {
+        var password = RandomNumberGenerator.GetString("ABCDEFGHJKLMNPQRSTUVWXYZabcdefghijkmnopqrstuvwxyz23456789", 10);
+        var salt = RandomNumberGenerator.GetBytes(16);
+        return (password, Convert.ToBase64String(salt), Hash(password, salt));
+    }
+
+    /// <summary>Makes an account with a fresh id and the given password hash; gives the id.</summary>
+    public static string Register(SqliteConnection db, string name, int score, int level, int avatar, int frame,
+        (string Salt, string Hash) password, DateTimeOffset now)
     {
         string userId;
         do
@@ -64,31 +75,27 @@ internal static class SocketStore
         }
         while (db.Scalar<long>("SELECT COUNT(*) FROM socket_accounts WHERE user_id = $u", ("$u", userId)) > 0);
 
-        var password = RandomNumberGenerator.GetString("ABCDEFGHJKLMNPQRSTUVWXYZabcdefghijkmnopqrstuvwxyz23456789", 10);
-        var salt = RandomNumberGenerator.GetBytes(16);
         db.Execute(
             """
             INSERT INTO socket_accounts (user_id, password_hash, salt, display_name, avatar_id, frame_id, score, level, created_at)
             VALUES ($u, $h, $s, $n, $a, $f, $sc, $l, $t)
             """,
-            ("$u", userId), ("$h", Hash(password, salt)), ("$s", Convert.ToBase64String(salt)), ("$n", name), ("$a", avatar),
+            ("$u", userId), ("$h", password.Hash), ("$s", password.Salt), ("$n", name), ("$a", avatar),
             ("$f", frame), ("$sc", score), ("$l", level), ("$t", now.UtcDateTime.ToString("O", CultureInfo.InvariantCulture)));
-        return (userId, password);
+        return userId;
     }
 
-    /// <summary>1 when the password is right, 2 when no such account exists (the client forgets it), 3 when it is wrong.</summary>
-    public static int CheckLogin(SqliteConnection db, string userId, string password)
-    {
-        var row = db.QuerySingle("SELECT password_hash, salt FROM socket_accounts WHERE user_id = $u",
-            r => new[] { r.GetString(0), r.GetString(1) }, ("$u", userId));
-        if (row is null)
-        {
-            return 2;
-        }
+    /// <summary>The stored hash and salt of an account; none when no such account exists.</summary>
+    public static (string Hash, string Salt)? Credentials(SqliteConnection db, string userId) =>
+        db.Query("SELECT password_hash, salt FROM socket_accounts WHERE user_id = $u",
+            r => ((string Hash, string Salt)?)(r.GetString(0), r.GetString(1)), ("$u", userId)).FirstOrDefault();
 
-        var expected = Convert.FromHexString(row[0]);
-        var actual = Convert.FromHexString(Hash(password, Convert.FromBase64String(row[1])));
-        return CryptographicOperations.FixedTimeEquals(expected, actual) ? 1 : 3;
+    /// <summary>True when the password hashes to the stored hash (compared in constant time).</summary>
+    public static bool Matches(string password, (string Hash, string Salt) stored)
+    {
+        var expected = Convert.FromHexString(stored.Hash);
+        var actual = Convert.FromHexString(Hash(password, Convert.FromBase64String(stored.Salt)));
+        return CryptographicOperations.FixedTimeEquals(expected, actual);
     }
 
     public static SocketRankRow? Account(SqliteConnection db, string userId) =>

@@ -37,4 +37,7 @@ internal static class Limits
     public const int RegistrationsPerAddress = 10;
 
     public static readonly TimeSpan AttemptWindow = TimeSpan.FromMinutes(1);
+
+    /// <summary>No level is won faster: level ends of one player closer together count for the clan's event once.</summary>
+    public static readonly TimeSpan MinLevelTime = TimeSpan.FromSeconds(5);
 }

@@ -186,6 +186,12 @@ internal sealed class FrameClient : IDisposable
 
         public string Text() => Encoding.UTF8.GetString(Blob().Span);
 
+        public Reply Skip(int bytes)
+        {
+            pos += bytes;
+            return this;
+        }
+
         public ReadOnlyMemory<byte> Blob()
         {
             var length = Int();

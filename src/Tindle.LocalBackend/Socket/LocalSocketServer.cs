@@ -33,6 +33,7 @@ public sealed class LocalSocketServer : IAsyncDisposable
         messages = new SocketMessages(this);
         FailedLogins = new AttemptWindow(time, Limits.FailedLoginsPerAddress, Limits.AttemptWindow);
         Registrations = new AttemptWindow(time, Limits.RegistrationsPerAddress, Limits.AttemptWindow);
+        LevelEnds = new AttemptWindow(time, 1, Limits.MinLevelTime);
         logLines = new AttemptWindow(time, LogLinesPerKind, TimeSpan.FromSeconds(10));
     }
 
@@ -62,6 +63,9 @@ public sealed class LocalSocketServer : IAsyncDisposable
 
     /// <summary>Wrong logins by address.</summary>
     internal AttemptWindow FailedLogins { get; }
+
+    /// <summary>Level ends that counted for the clan's event, by player.</summary>
+    internal AttemptWindow LevelEnds { get; }
 
     /// <summary>New accounts by address.</summary>
     internal AttemptWindow Registrations { get; }

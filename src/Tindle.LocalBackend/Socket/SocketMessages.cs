@@ -41,7 +41,24 @@ internal sealed class SocketMessages(LocalSocketServer server)
         }
 
         var pushes = new List<(IReadOnlySet<string> To, FrameWriter Frame)>();
-        var reply = await server.Database.RunAsync(db => Answer(db, me, f, pushes)).ConfigureAwait(false);
+        List<FrameWriter> reply;
+        try
+        {
+            reply = await server.Database.RunAsync(db => Answer(db, me, f, pushes)).ConfigureAwait(false);
+        }
+        catch (SocketRefusal e)
+        {
+            // Nothing of the message was stored: its transaction rolled back.
+            server.LogLimited("refusal", $"Socket message {f.Id} of {me} refused: {e.Message}");
+            pushes.Clear();
+            reply = f.Id switch
+            {
+                111 or 6000 or 7012 or 7014 => [],
+                7000 or 7002 => [new FrameWriter(f.Id).Int(-1)],
+                _ => [new FrameWriter(f.Id).Int(0)],
+            };
+        }
+
         foreach (var frame in reply)
         {
             await link.SendAsync(frame).ConfigureAwait(false);
@@ -149,7 +166,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
         switch (id)
         {
             case 287:
-                SocketStore.SetName(db, me, f.ReadFixed(MaxNameBytes));
+                SocketStore.SetName(db, me, Name(f.ReadFixed(MaxNameBytes), MaxNameBytes));
                 return [new FrameWriter(id).Int(1)];
             case 111:
                 SocketStore.SetInt(db, me, "avatar_id", f.ReadInt());
@@ -161,7 +178,12 @@ internal sealed class SocketMessages(LocalSocketServer server)
             case 6001:
                 ReadProfile(db, me, f);
                 f.ReadInt();
-                SocketStore.AddRaceScore(db, me, 1);
+                // No level is won faster than this: reports that come quicker count for the weekly event once.
+                if (server.LevelEnds.TryAdd(me))
+                {
+                    SocketStore.AddRaceScore(db, me, 1);
+                }
+
                 return [new FrameWriter(id).Int(1)];
             case 6000:
                 SocketStore.SetInt(db, me, "score", f.ReadInt());
@@ -174,7 +196,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 f.ReadFixed(50);
                 return [new FrameWriter(id).Int(1).Int(0).Int(0)];
             case 5000:
-                var country = f.ReadFixed(3);
+                var country = Name(f.ReadFixed(3), 3);
                 SocketStore.SetCountry(db, me, country);
                 return [new FrameWriter(id).Int(1).Fixed(country, 3)];
             case 5001:
@@ -222,12 +244,13 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 var required = f.ReadInt();
                 var name = f.ReadText().Trim();
                 var description = f.ReadText();
-                if (mine > 0 || name.Length is 0 or > MaxClanNameLength || description.Length > MaxDescriptionLength)
+                if (mine > 0 || name.Length == 0)
                 {
                     return [new FrameWriter(id).Int(-1)];
                 }
 
-                SocketStore.CreateClan(db, me, name, description, logo, Math.Max(0, required), server.Now);
+                SocketStore.CreateClan(db, me, Name(name, MaxClanNameLength), Name(description, MaxDescriptionLength), Number(logo),
+                    Number(Math.Max(0, required)), server.Now);
                 return [new FrameWriter(id).Int(1)];
             case 7001:
                 return [new FrameWriter(id).FittedList(SocketStore.Clans(db, null, "id", PageSize), SocketRecords.Basic)];
@@ -235,7 +258,9 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 return [new FrameWriter(id).FittedList(SocketStore.Clans(db, f.ReadText(), "id", PageSize), SocketRecords.Basic)];
             case 7002:
                 var join = SocketStore.Clan(db, f.ReadInt());
-                if (mine > 0 || join is null || join.Members >= SocketStore.ClanCapacity)
+                // The clan's required level holds here as on the HTTP side.
+                if (mine > 0 || join is null || join.Members >= SocketStore.ClanCapacity
+                    || (SocketStore.Account(db, me)?.Level ?? 0) < join.RequiredLevel)
                 {
                     return [new FrameWriter(id).Int(-1)];
                 }
@@ -275,7 +300,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 return [new FrameWriter(id).Int(1).Text(kicked)];
             case 7012:
                 var text = f.ReadText();
-                if (mine <= 0 || text.Length is 0 or > MaxChatLength)
+                if (mine <= 0 || string.IsNullOrWhiteSpace(text) || text.Length > MaxChatLength)
                 {
                     return [];
                 }
@@ -328,7 +353,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
             case 7033:
                 f.ReadInt();
                 var newDescription = f.ReadText();
-                if (!IsLeader(db, me, mine) || newDescription.Length > MaxDescriptionLength)
+                if (!IsLeader(db, me, mine) || !Limits.IsName(newDescription, MaxDescriptionLength))
                 {
                     return [new FrameWriter(id).Int(0).Text(newDescription)];
                 }
@@ -346,6 +371,13 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 return [];
         }
     }
+
+    /// <summary>A name, description or line others will see, held to the limits of the HTTP side.</summary>
+    private static string Name(string text, int maxLength) =>
+        Limits.IsName(text, maxLength) ? text : throw new SocketRefusal("a text with control characters or too long");
+
+    private static int Number(int value) =>
+        Limits.IsPlayerNumber(value) ? value : throw new SocketRefusal($"a number of {value}");
 
     private static bool IsLeader(SqliteConnection db, string me, int clan) =>
         clan > 0 && SocketStore.Clan(db, clan)?.LeaderId == me;

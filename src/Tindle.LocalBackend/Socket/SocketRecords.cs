@@ -13,7 +13,7 @@ internal sealed record SocketClan(int Id, string Name, string Description, int L
 
 /// <summary>A chat line of a clan.</summary>
 internal sealed record SocketChat(long Id, int ClanId, string UserId, string Name, int Avatar, int Frame, string Message, DateTime CreatedAt,
-    bool CallHelp, int Helpers);
+    bool CallHelp, int Helpers, IReadOnlyList<string> HelperIds);
 
 /// <summary>A player of the leaderboard.</summary>
 internal sealed record SocketRankRow(string UserId, string Name, string Country, int Score, int Level, int Avatar, int Frame, int ClanId,
@@ -173,7 +173,11 @@ internal static class SocketRecords
         if (c.CallHelp)
         {
             w.WriteArrayHeader(1);
-            w.WriteArrayHeader(0);
+            w.WriteArrayHeader(c.HelperIds.Count);
+            foreach (var helper in c.HelperIds)
+            {
+                w.Write(helper);
+            }
         }
         else
         {

@@ -41,6 +41,8 @@ internal static class SocketStore
             created_at TEXT NOT NULL)
         """,
         "CREATE INDEX IF NOT EXISTS socket_clan_chats_by_clan ON socket_clan_chats (clan_id)",
+        // Who gave to which heart request: one heart a member a request.
+        "CREATE TABLE IF NOT EXISTS socket_clan_helpers (chat_id INTEGER NOT NULL, user_id TEXT NOT NULL, PRIMARY KEY (chat_id, user_id))",
     ];
 
     public static void CreateSchema(SqliteConnection db)
@@ -110,6 +112,11 @@ internal static class SocketStore
         if (Array.IndexOf(Columns, column) < 0)
         {
             throw new ArgumentOutOfRangeException(nameof(column));
+        }
+
+        if (!Limits.IsPlayerNumber(value))
+        {
+            throw new SocketRefusal($"{column} of {value}");
         }
 
         db.Execute($"UPDATE socket_accounts SET {column} = $v WHERE user_id = $u", ("$v", value), ("$u", userId));
@@ -234,12 +241,14 @@ internal static class SocketStore
         var rows = db.Query(
             """
             SELECT h.id, h.clan_id, h.user_id, COALESCE(a.display_name, ''), COALESCE(a.avatar_id, 0), COALESCE(a.frame_id, 0), h.message,
-                   h.created_at, h.call_help, h.helpers
+                   h.created_at, h.call_help, h.helpers,
+                   (SELECT group_concat(x.user_id, ',') FROM socket_clan_helpers x WHERE x.chat_id = h.id)
             FROM socket_clan_chats h LEFT JOIN socket_accounts a ON a.user_id = h.user_id
             WHERE h.clan_id = $c AND ($id IS NULL OR h.id = $id) ORDER BY h.id DESC LIMIT $n
             """,
             r => new SocketChat(r.GetInt64(0), r.GetInt32(1), r.GetString(2), r.GetString(3), r.GetInt32(4), r.GetInt32(5), r.GetString(6),
-                DateTime.Parse(r.GetString(7), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind), r.GetInt32(8) != 0, r.GetInt32(9)),
+                DateTime.Parse(r.GetString(7), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind), r.GetInt32(8) != 0, r.GetInt32(9),
+                r.IsDBNull(10) ? [] : r.GetString(10).Split(',')),
             ("$c", clanId), ("$id", only), ("$n", count));
         rows.Reverse();
         return rows;
@@ -252,7 +261,8 @@ internal static class SocketStore
     public static bool SendHelp(SqliteConnection db, int clanId, long helpId, string helper)
     {
         var chat = Chats(db, clanId, 1, helpId);
-        if (chat.Count == 0 || !chat[0].CallHelp || chat[0].UserId == helper || chat[0].Helpers >= MaxHelpers)
+        if (chat.Count == 0 || !chat[0].CallHelp || chat[0].UserId == helper || chat[0].Helpers >= MaxHelpers
+            || db.Execute("INSERT OR IGNORE INTO socket_clan_helpers (chat_id, user_id) VALUES ($id, $u)", ("$id", helpId), ("$u", helper)) == 0)
         {
             return false;
         }

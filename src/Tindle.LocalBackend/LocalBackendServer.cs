@@ -106,7 +106,8 @@ public sealed class LocalBackendServer : IAsyncDisposable
         server.BaseAddress = $"http://127.0.0.1:{address.Port}";
         if (options.FrameSocketPort is { } framePort)
         {
-            server.FrameSockets = Socket.LocalSocketServer.Start(database, framePort, options.Time, options.Log);
+            server.FrameSockets = Socket.LocalSocketServer.Start(database, framePort, options.Time, options.Log, options.SocketQueueLength,
+                options.SocketSendTimeout);
         }
 
         options.Log?.Invoke($"Local backend listening on {server.BaseAddress} (database {database.Path})");

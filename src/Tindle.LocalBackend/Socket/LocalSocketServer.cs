@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using System.Threading.Channels;
 
 namespace Tindle.LocalBackend.Socket;
 
@@ -23,8 +24,14 @@ public sealed class LocalSocketServer : IAsyncDisposable
     private readonly SocketMessages messages;
     private Task? accepting;
 
-    private LocalSocketServer(TcpListener listener, BackendDatabase database, TimeProvider time, Action<string>? log, TimeSpan idle)
+    private readonly int queueLength;
+    private readonly TimeSpan sendTimeout;
+
+    private LocalSocketServer(TcpListener listener, BackendDatabase database, TimeProvider time, Action<string>? log, TimeSpan idle,
+        int queueLength, TimeSpan sendTimeout)
     {
+        this.queueLength = queueLength;
+        this.sendTimeout = sendTimeout;
         this.listener = listener;
         this.database = database;
         this.time = time;
@@ -105,7 +112,8 @@ public sealed class LocalSocketServer : IAsyncDisposable
         Log(leftOut > 0 ? $"{line} ({leftOut} more such lines left out)" : line);
     }
 
-    internal static LocalSocketServer Start(BackendDatabase database, int port, TimeProvider time, Action<string>? log)
+    internal static LocalSocketServer Start(BackendDatabase database, int port, TimeProvider time, Action<string>? log, int queueLength,
+        TimeSpan sendTimeout)
     {
         database.Run(db =>
         {
@@ -114,7 +122,7 @@ public sealed class LocalSocketServer : IAsyncDisposable
         });
         var listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();
-        var server = new LocalSocketServer(listener, database, time, log, TimeSpan.FromMinutes(2))
+        var server = new LocalSocketServer(listener, database, time, log, TimeSpan.FromMinutes(2), queueLength, sendTimeout)
         {
             Port = ((IPEndPoint)listener.LocalEndpoint).Port,
         };
@@ -166,7 +174,7 @@ public sealed class LocalSocketServer : IAsyncDisposable
             }
 
             client.NoDelay = true;
-            var link = new SocketLink(client);
+            var link = new SocketLink(client, queueLength, sendTimeout, Log);
             links[link] = 0;
             _ = Task.Run(() => ServeAsync(link));
         }
@@ -250,35 +258,112 @@ public sealed class LocalSocketServer : IAsyncDisposable
     }
 }
 
-/// <summary>One client's link: who logged in on it, and its writes one at a time.</summary>
-internal sealed class SocketLink(TcpClient client)
+/// <summary>
+/// One client's link: who logged in on it, and its outgoing frames. Every frame (an answer or a push) waits in
+/// the link's own bounded queue and one sender writes them in order, so a peer that stops reading holds up
+/// nobody but itself: a push that finds its queue full, or a frame that does not go out in time, drops the link.
+/// </summary>
+internal sealed class SocketLink
 {
-    private readonly SemaphoreSlim writing = new(1, 1);
+    private readonly TcpClient client;
+    private readonly Channel<byte[]> outgoing;
+    private readonly TimeSpan sendTimeout;
+    private readonly Action<string> log;
+    private int closed;
 
-    public NetworkStream Stream { get; } = client.GetStream();
+    public SocketLink(TcpClient client, int queueLength, TimeSpan sendTimeout, Action<string> log)
+    {
+        this.client = client;
+        this.sendTimeout = sendTimeout;
+        this.log = log;
+        Stream = client.GetStream();
+        Address = (client.Client.RemoteEndPoint as IPEndPoint)?.Address.ToString() ?? "";
+        outgoing = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(Math.Max(1, queueLength))
+        {
+            SingleReader = true,
+            FullMode = BoundedChannelFullMode.Wait,
+        });
+        _ = Task.Run(SendLoopAsync);
+    }
+
+    public NetworkStream Stream { get; }
 
     public string? UserId { get; set; }
 
     /// <summary>The peer's address, the key of the limits by address.</summary>
-    public string Address { get; } = (client.Client.RemoteEndPoint as IPEndPoint)?.Address.ToString() ?? "";
+    public string Address { get; }
 
     /// <summary>Wrong logins sent on this link.</summary>
     public int FailedLogins { get; set; }
 
+    /// <summary>Queues an answer to this link's own request; waits while its queue is full, up to the send time-out.</summary>
     public async Task SendAsync(FrameWriter frame)
     {
         var bytes = frame.ToFrame();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
-        await writing.WaitAsync(timeout.Token).ConfigureAwait(false);
+        using var timeout = new CancellationTokenSource(sendTimeout);
         try
         {
-            await Stream.WriteAsync(bytes, timeout.Token).ConfigureAwait(false);
+            await outgoing.Writer.WriteAsync(bytes, timeout.Token).ConfigureAwait(false);
         }
-        finally
+        catch (OperationCanceledException)
         {
-            writing.Release();
+            Drop("its answers were not read in time");
+            throw;
+        }
+        catch (ChannelClosedException e)
+        {
+            throw new IOException("The link is closed", e);
         }
     }
 
-    public void Close() => client.Dispose();
+    /// <summary>Queues a frame pushed from another link's request; never waits. A full queue drops this link.</summary>
+    public void Push(byte[] frame)
+    {
+        if (!outgoing.Writer.TryWrite(frame) && Volatile.Read(ref closed) == 0)
+        {
+            Drop("its queue of pushes is full");
+        }
+    }
+
+    /// <summary>The frames queued so far still go out, then the link closes.</summary>
+    public void CloseAfterSending() => outgoing.Writer.TryComplete();
+
+    public void Close()
+    {
+        Interlocked.Exchange(ref closed, 1);
+        outgoing.Writer.TryComplete();
+        client.Dispose();
+    }
+
+    private void Drop(string why)
+    {
+        if (Volatile.Read(ref closed) == 0)
+        {
+            log($"Socket link of {UserId ?? "a player not logged in"} dropped: {why}");
+        }
+
+        Close();
+    }
+
+    private async Task SendLoopAsync()
+    {
+        try
+        {
+            await foreach (var bytes in outgoing.Reader.ReadAllAsync().ConfigureAwait(false))
+            {
+                using var timeout = new CancellationTokenSource(sendTimeout);
+                await Stream.WriteAsync(bytes, timeout.Token).ConfigureAwait(false);
+            }
+
+            Close();
+        }
+        catch (OperationCanceledException)
+        {
+            Drop("a frame did not go out in time");
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+        {
+            Close();
+        }
+    }
 }

@@ -64,20 +64,15 @@ internal sealed class SocketMessages(LocalSocketServer server)
             await link.SendAsync(frame).ConfigureAwait(false);
         }
 
+        // Each member's link has its own queue: a member who stops reading is dropped, never waited for.
         foreach (var (to, frame) in pushes)
         {
+            var bytes = frame.ToFrame();
             foreach (var other in server.LinksOf(to))
             {
                 if (other != link)
                 {
-                    try
-                    {
-                        await other.SendAsync(frame).ConfigureAwait(false);
-                    }
-                    catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException)
-                    {
-                        other.Close();
-                    }
+                    other.Push(bytes);
                 }
             }
         }
@@ -132,7 +127,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
             // Refused before any hashing: guesses cost the server next to nothing once they are over the limit.
             server.LogLimited("login", $"Socket login of {userId} refused: too many wrong logins");
             await link.SendAsync(new FrameWriter(50).Int(LoginLimited)).ConfigureAwait(false);
-            link.Close();
+            link.CloseAfterSending();
             return;
         }
 

@@ -164,6 +164,7 @@ internal sealed class BackendDatabase : IDisposable
 
     private static readonly string[] Schema =
     [
+        StoredBytes.Schema,
         """
         CREATE TABLE IF NOT EXISTS users (
             id TEXT PRIMARY KEY, custom_id TEXT NOT NULL UNIQUE, created_at TEXT NOT NULL, last_login TEXT NOT NULL,

@@ -18,6 +18,12 @@ internal static class Limits
     /// </summary>
     public const int MaxPlayerNumber = 10_000_000;
 
+    /// <summary>The largest request body a call may carry.</summary>
+    public const int MaxBodyBytes = 256 * 1024;
+
+    /// <summary>What one player may store in the logs the server only collects (events, device reports, telemetry).</summary>
+    public const long MaxStoredBytesPerPlayer = 8L << 20;
+
     /// <summary>
     /// A text a player chose that others will see: at most <paramref name="maxLength"/> characters and no control
     /// characters (no line breaks, no terminal escapes). Both servers hold names, descriptions and lines to this.

@@ -24,10 +24,12 @@ public sealed class LocalBackendServer : IAsyncDisposable
     public const string SocketPath = "/communication/ws/";
     public const string EchoPath = "/ip";
 
-    private const int MaxBodyBytes = 1 << 20;
+    private const int MaxBodyBytes = Limits.MaxBodyBytes;
 
     // Addresses up to this are read and refused with an envelope; Kestrel itself refuses only far longer ones.
     private const int MaxUrlLength = 8 * 1024;
+
+    private const int MaxRequestLineBytes = 1 << 20;
 
     private readonly WebApplication app;
     private readonly BackendDatabase database;
@@ -82,8 +84,8 @@ public sealed class LocalBackendServer : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
-            kestrel.Limits.MaxRequestLineSize = MaxBodyBytes;
-            kestrel.Limits.MaxRequestBufferSize = 2 * MaxBodyBytes;
+            kestrel.Limits.MaxRequestLineSize = MaxRequestLineBytes;
+            kestrel.Limits.MaxRequestBufferSize = 2 * MaxRequestLineBytes;
             kestrel.Listen(IPAddress.Loopback, options.Port);
         });
         var app = builder.Build();
@@ -187,7 +189,8 @@ public sealed class LocalBackendServer : IAsyncDisposable
         }
         catch (BadHttpRequestException e)
         {
-            await FailAsync(http, "", BackendException.BadRequest(BackendErrorCode.InvalidParams, e.Message), e.StatusCode);
+            await FailAsync(http, "", new BackendException(e.StatusCode, e.StatusCode == StatusCodes.Status413PayloadTooLarge ? "PayloadTooLarge" : "BadRequest",
+                BackendErrorCode.InvalidParams, e.Message), e.StatusCode);
             return;
         }
 

@@ -103,7 +103,7 @@ public sealed class BadInputTests
     {
         { "/user/UpdateUserTitleDisplayName", new JsonObject { ["DisplayName"] = new string('n', 40) }, true },
         { "/user/UpdateUserTitleDisplayName", new JsonObject { ["DisplayName"] = new string('n', 41) }, false },
-        { "/user/UpdateUserTitleInfo", new JsonObject { ["DisplayName"] = new string('n', 500_000) }, false },
+        { "/user/UpdateUserTitleInfo", new JsonObject { ["DisplayName"] = new string('n', 100_000) }, false },
         { "/user/UpdateUserTitleInfo", new JsonObject { ["DisplayName"] = "bell\u0007" }, false },
         { "/user/UpdateUserTitleInfo", new JsonObject { ["DisplayName"] = "two\nlines" }, false },
         { "/user/UpdateUserTitleInfo", new JsonObject { ["DisplayName"] = "Zoë 🐌" }, true },

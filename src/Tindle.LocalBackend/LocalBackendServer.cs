@@ -31,6 +31,8 @@ public sealed class LocalBackendServer : IAsyncDisposable
 
     private const int MaxRequestLineBytes = 1 << 20;
 
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private readonly WebApplication app;
     private readonly BackendDatabase database;
     private readonly ClanSocketHub sockets;
@@ -184,8 +186,15 @@ public sealed class LocalBackendServer : IAsyncDisposable
         string body;
         try
         {
-            using var reader = new StreamReader(http.Request.Body, Encoding.UTF8);
+            using var reader = new StreamReader(http.Request.Body, StrictUtf8);
             body = await reader.ReadToEndAsync(http.RequestAborted);
+        }
+        catch (DecoderFallbackException)
+        {
+            // Bytes that are not UTF-8 would be stored as replacement characters: refused instead.
+            await FailAsync(http, "", BackendException.BadRequest(BackendErrorCode.InvalidParams, "The body is not valid UTF-8"),
+                StatusCodes.Status200OK);
+            return;
         }
         catch (BadHttpRequestException e)
         {

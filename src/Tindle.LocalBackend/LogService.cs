@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Tindle.LocalBackend;
@@ -49,7 +48,9 @@ internal static class LogService
                 throw CallContext.Invalid("Events");
             }
 
-            var (ns, name, payload) = (TextOf(e["EventNamespace"]), TextOf(e["Name"]), e["Payload"]?.ToJsonString());
+            // A number or an array where a name belongs is refused like any other value of the wrong kind.
+            var (ns, name, payload) = (CallContext.TextOf(e["EventNamespace"], "EventNamespace"), CallContext.TextOf(e["Name"], "Name"),
+                e["Payload"]?.ToJsonString());
             StoredBytes.Charge(ctx.Db, ctx.UserId, ns, name, payload);
             var id = Wire.NewId();
             var columns = telemetryKey is null ? "" : ", key_name";
@@ -63,7 +64,4 @@ internal static class LogService
 
         return new JsonObject { ["AssignedEventIds"] = ids };
     }
-
-    private static string? TextOf(JsonNode? node) =>
-        node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : null;
 }

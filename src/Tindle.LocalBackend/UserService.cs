@@ -140,7 +140,8 @@ internal static class UserService
 
     private static JsonNode UpdateUserTitleDisplayName(CallContext ctx)
     {
-        var name = ctx.Name("DisplayName", Limits.MaxDisplayNameLength);
+        // Without a name there is nothing to change: refused rather than erasing the stored one.
+        var name = ctx.RequireName("DisplayName", Limits.MaxDisplayNameLength);
         ctx.Db.Execute("UPDATE users SET display_name = $n WHERE id = $id", ("$n", name), ("$id", ctx.UserId));
         return new JsonObject { ["DisplayName"] = name };
     }

@@ -66,6 +66,8 @@ public sealed class BadInputTests
         { "/event/tournament/UpdateScoreTournament", """{"score":"5"}""" },
         { "/event/tournament/UpdateScoreTournament", """{"score":true}""" },
         { "/log/WritePlayerEvent", """{"EventName":5}""" },
+        { "/log/WriteEvents", """{"Events":[{"EventNamespace":"game","Name":5}]}""" },
+        { "/log/WriteEvents", """{"Events":[{"EventNamespace":["game"],"Name":"start"}]}""" },
     };
 
     [Theory]
@@ -84,6 +86,22 @@ public sealed class BadInputTests
         Assert.Null(title["DisplayName"]);
         Assert.Equal(0, title["AvatarId"]!.GetValue<int>());
         Assert.Equal(3004, await backend.ErrorAsync("/event/clan/player", player));
+    }
+
+    [Fact]
+    public async Task A_body_of_bytes_that_are_not_utf8_is_refused_rather_than_stored_with_replacement_characters()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var player = await backend.LoginAsync("p");
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/log/WritePlayerEvent")
+        {
+            Content = new ByteArrayContent([.. "{\"EventName\":\"a"u8, 0xC3, 0x28, .. "\"}"u8]),
+        };
+        request.Headers.Add("X-Authorization", player.Ticket);
+
+        using var response = await backend.Http.SendAsync(request);
+
+        Assert.Equal(1000, JsonNode.Parse(await response.Content.ReadAsStringAsync())!["errorCode"]!.GetValue<int>());
     }
 
     [Fact]
@@ -116,6 +134,8 @@ public sealed class BadInputTests
         { "/user/UpdatePlayerStatistics", Statistics([.. Enumerable.Range(0, 101).Select(i => ("s" + i, 1))]), false },
         { "/user/profile/sync", new JsonObject { ["data"] = new JsonObject { ["helpsMade"] = int.MaxValue }, ["isIncrease"] = true }, false },
         { "/event/clan/create", new JsonObject { ["clanName"] = "Tab\tClan" }, false },
+        { "/event/clan/create", new JsonObject { ["clanName"] = "Bells", ["description"] = "ring\u0007\u001b[2J" }, false },
+        { "/user/UpdateUserTitleDisplayName", new JsonObject(), false },
         { "/event/tournament/UpdateScoreTournament", new JsonObject { ["score"] = int.MaxValue }, false },
     };
 

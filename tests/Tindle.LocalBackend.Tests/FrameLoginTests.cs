@@ -129,5 +129,21 @@ public sealed class FrameLoginTests
         }
     }
 
+    [Fact]
+    public async Task Frames_sent_before_login_write_only_a_few_log_lines()
+    {
+        await using var backend = await TestBackend.StartAsync(frameSockets: true);
+        using var link = await ConnectAsync(backend);
+        for (var i = 0; i < 5000; i++)
+        {
+            await link.SendAsync(7021);
+        }
+
+        // The heartbeat's echo comes after every frame before it was handled.
+        await link.AskAsync(231);
+        Assert.InRange(backend.ConsoleLines.Count(l => l.Contains("before login", StringComparison.Ordinal)), 1,
+            2 * Socket.LocalSocketServer.LogLinesPerKind);
+    }
+
     private static Payload Register(string name) => new Payload().Fixed("", 10).Fixed(name, 20).Int(0).Int(1).Int(0).Int(0);
 }

@@ -41,6 +41,11 @@ internal static class SocketStore
             created_at TEXT NOT NULL)
         """,
         "CREATE INDEX IF NOT EXISTS socket_clan_chats_by_clan ON socket_clan_chats (clan_id)",
+        "CREATE INDEX IF NOT EXISTS socket_accounts_by_score ON socket_accounts (score DESC, user_id)",
+        "CREATE INDEX IF NOT EXISTS socket_accounts_by_country ON socket_accounts (country, score DESC, user_id)",
+        "CREATE INDEX IF NOT EXISTS socket_accounts_by_tournament ON socket_accounts (tournament_score DESC, user_id)",
+        "CREATE INDEX IF NOT EXISTS socket_clans_by_race ON socket_clans (race_score DESC, id)",
+        "CREATE INDEX IF NOT EXISTS socket_clan_members_by_score ON socket_clan_members (clan_id, race_score DESC)",
         // Who gave to which heart request: one heart a member a request.
         "CREATE TABLE IF NOT EXISTS socket_clan_helpers (chat_id INTEGER NOT NULL, user_id TEXT NOT NULL, PRIMARY KEY (chat_id, user_id))",
     ];

@@ -125,6 +125,9 @@ public sealed class LocalBackendServer : IAsyncDisposable
     /// <summary>Puts a player (its level, country and season points) on the stand-in; gives its user id.</summary>
     public string AddPlayer(SeedPlayer player) => database.Run(db => SeedService.AddPlayer(db, player, options.Time.GetUtcNow()));
 
+    /// <summary>Puts many players on the stand-in in one transaction (a seeded run of many players); gives how many.</summary>
+    public int AddPlayers(IReadOnlyList<SeedPlayer> players) => database.Run(db => SeedService.AddPlayers(db, players, options.Time.GetUtcNow()));
+
     /// <summary>Drops the sockets, stops listening and closes the database. Safe to call twice.</summary>
     public async Task StopAsync()
     {

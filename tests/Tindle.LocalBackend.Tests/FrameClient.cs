@@ -94,31 +94,6 @@ internal sealed class FrameClient : IDisposable
         return (await ReceiveAsync(50)).Int();
     }
 
-    /// <summary>True when the server closed the link within the time.</summary>
-    public async Task<bool> ClosedAsync(TimeSpan within)
-    {
-        using var timeout = new CancellationTokenSource(within);
-        try
-        {
-            while (true)
-            {
-                await NextAsync(timeout.Token);
-            }
-        }
-        catch (EndOfStreamException)
-        {
-            return true;
-        }
-        catch (IOException)
-        {
-            return true;
-        }
-        catch (OperationCanceledException)
-        {
-            return false;
-        }
-    }
-
     public void Dispose() => client.Dispose();
 
     internal sealed class Payload

@@ -39,7 +39,7 @@ public sealed class FrameLoginTests
             }
             catch (Exception e) when (e is EndOfStreamException or IOException or System.Net.Sockets.SocketException)
             {
-                // Closed after its refusal for too many wrong logins.
+                // A link the server dropped under the load: its guesses count no less.
             }
         })));
 
@@ -71,7 +71,7 @@ public sealed class FrameLoginTests
         await using var backend = await TestBackend.StartAsync(time: time, frameSockets: true);
         using var owner = await RegisterAsync(backend);
 
-        // One link: its guesses up to the limit are checked, the next is refused and the link closed.
+        // One link: its guesses up to the limit are checked, the next ones are refused unchecked.
         using (var link = await ConnectAsync(backend))
         {
             for (var g = 0; g < Limits.FailedLoginsPerLink; g++)
@@ -80,7 +80,7 @@ public sealed class FrameLoginTests
             }
 
             Assert.Equal(Socket.SocketMessages.LoginLimited, await link.LoginAsync(owner.UserId, owner.Password));
-            Assert.True(await link.ClosedAsync(Patience));
+            Assert.Equal(Socket.SocketMessages.LoginLimited, await link.LoginAsync(owner.UserId, owner.Password));
         }
 
         // Fresh links from the same address: once the address has used its guesses, even the right password waits.

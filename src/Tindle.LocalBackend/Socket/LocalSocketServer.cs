@@ -325,9 +325,6 @@ internal sealed class SocketLink
         }
     }
 
-    /// <summary>The frames queued so far still go out, then the link closes.</summary>
-    public void CloseAfterSending() => outgoing.Writer.TryComplete();
-
     public void Close()
     {
         Interlocked.Exchange(ref closed, 1);

@@ -127,7 +127,6 @@ internal sealed class SocketMessages(LocalSocketServer server)
             // Refused before any hashing: guesses cost the server next to nothing once they are over the limit.
             server.LogLimited("login", $"Socket login of {userId} refused: too many wrong logins");
             await link.SendAsync(new FrameWriter(50).Int(LoginLimited)).ConfigureAwait(false);
-            link.CloseAfterSending();
             return;
         }
 
@@ -186,10 +185,10 @@ internal sealed class SocketMessages(LocalSocketServer server)
             case 310:
                 return [Profile(db, f.ReadText())];
             case 3006:
-                // No sign-in service stands behind this server to check the token: the account stays unlinked.
-                f.ReadInt();
-                f.ReadFixed(50);
-                return [new FrameWriter(id).Int(1).Int(0).Int(0)];
+                // The token is linked to the first account that sends it; it is kept only as a hash.
+                var linkKind = f.ReadInt();
+                var (linked, already) = SocketStore.Link(db, me, linkKind, f.ReadFixed(50));
+                return [new FrameWriter(id).Int(1).Int(linked).Int(already)];
             case 5000:
                 var country = Name(f.ReadFixed(3), 3);
                 SocketStore.SetCountry(db, me, country);
@@ -205,9 +204,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 SocketStore.SetInt(db, me, "tournament_score", f.ReadInt());
                 return [new FrameWriter(id).Int(1)];
             case 5006:
-                f.ReadInt();
-                f.ReadInt();
-                return [new FrameWriter(id).Int(0).Int(0).Int(0).Int(0)];
+                return [TournamentReward(db, me, f.ReadInt(), f.ReadInt())];
             case 5007:
                 return [new FrameWriter(id).FittedList(Ranked(SocketStore.Leaderboard(db, "", "tournament_score", PageSize), true), SocketRecords.Rank)];
             case 5014:
@@ -359,8 +356,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 f.ReadInt();
                 return [TournamentClans(SocketStore.Clans(db, null, "race", PageSize))];
             case 7041:
-                f.ReadInt();
-                return [new FrameWriter(id).Int(Season(server.Now)).Int(0).Int(0)];
+                return [TopClanReward(db, me, mine, f.ReadInt())];
             default:
                 // Ids this server does not serve (among them the ones only servers send) get no answer.
                 return [];
@@ -458,14 +454,40 @@ internal sealed class SocketMessages(LocalSocketServer server)
             ["ETime"] = WeekEnd(server.Now),
             ["ClanRaceScore"] = c.RaceScore,
             ["ClanUserRaceScore"] = SocketStore.MemberRaceScore(db, me),
-            ["ClaimRewardRankClanTournament"] = 0,
-            ["ClaimRewardRankUserInternal"] = 0,
+            ["ClaimRewardRankClanTournament"] = SocketStore.Granted(db, me, TopReward, Season(server.Now)) ? 1 : 0,
+            ["ClaimRewardRankUserInternal"] = SocketStore.Granted(db, me, TopReward, Season(server.Now)) ? 1 : 0,
             ["ClaimRewardMilestoneInternal"] = Milestones.Select((_, i) => claimed.Contains(i) ? 1 : 0).ToArray(),
             ["ClanSeasonId"] = 0,
             ["ClanGroupId"] = 0,
             ["PointReward"] = Milestones,
         };
         return new FrameWriter(7029).Text(JsonSerializer.Serialize(info));
+    }
+
+    private const string TopReward = "clan-top";
+
+    /// <summary>
+    /// A tournament milestone (1 to 3) of the running season, granted once when the player's tournament score has
+    /// reached it: 1 and the points it asked for, else 0 and the player's score.
+    /// </summary>
+    private FrameWriter TournamentReward(SqliteConnection db, string me, int reward, int season)
+    {
+        var score = SocketStore.Account(db, me)?.TournamentScore ?? 0;
+        var granted = reward is >= 1 and <= 3 && season == Season(server.Now) && score >= TournamentService.MilestoneScores[reward - 1]
+            && SocketStore.Grant(db, me, "tournament-" + reward, season);
+        return new FrameWriter(5006).Int(granted ? 1 : 0).Int(granted ? TournamentService.MilestoneScores[reward - 1] : score).Int(0).Int(0);
+    }
+
+    /// <summary>
+    /// The week's top reward of a member's own clan, once a week: the clan's place among clans and the member's place
+    /// inside it; a second claim, or a claim for another clan, answers the places 0 (nothing to grant).
+    /// </summary>
+    private FrameWriter TopClanReward(SqliteConnection db, string me, int mine, int clanId)
+    {
+        var season = Season(server.Now);
+        var granted = mine > 0 && clanId == mine && SocketStore.Grant(db, me, TopReward, season);
+        return new FrameWriter(7041).Int(season).Int(granted ? SocketStore.ClanRank(db, mine) : 0)
+            .Int(granted ? SocketStore.MemberRank(db, me, mine) : 0);
     }
 
     /// <summary>Grants the milestones the clan's score has reached that this member has not claimed yet.</summary>

@@ -46,6 +46,10 @@ internal static class SocketStore
         "CREATE INDEX IF NOT EXISTS socket_accounts_by_tournament ON socket_accounts (tournament_score DESC, user_id)",
         "CREATE INDEX IF NOT EXISTS socket_clans_by_race ON socket_clans (race_score DESC, id)",
         "CREATE INDEX IF NOT EXISTS socket_clan_members_by_score ON socket_clan_members (clan_id, race_score DESC)",
+        // Rewards granted once: a tournament milestone of a season, a clan's weekly top reward of a season.
+        "CREATE TABLE IF NOT EXISTS socket_rewards (user_id TEXT NOT NULL, kind TEXT NOT NULL, season INTEGER NOT NULL, PRIMARY KEY (user_id, kind, season))",
+        // Sign-in tokens linked to accounts, kept as hashes.
+        "CREATE TABLE IF NOT EXISTS socket_links (kind INTEGER NOT NULL, token_hash TEXT NOT NULL, user_id TEXT NOT NULL, PRIMARY KEY (kind, token_hash))",
         // Who gave to which heart request: one heart a member a request.
         "CREATE TABLE IF NOT EXISTS socket_clan_helpers (chat_id INTEGER NOT NULL, user_id TEXT NOT NULL, PRIMARY KEY (chat_id, user_id))",
     ];
@@ -143,6 +147,51 @@ internal static class SocketStore
         (int)db.Scalar<long>(
             "SELECT COUNT(*) + 1 FROM socket_accounts WHERE score > (SELECT score FROM socket_accounts WHERE user_id = $u)",
             ("$u", userId));
+
+    /// <summary>Grants a reward of a kind and season once; true when it was granted now.</summary>
+    public static bool Grant(SqliteConnection db, string userId, string kind, int season) =>
+        db.Execute("INSERT OR IGNORE INTO socket_rewards (user_id, kind, season) VALUES ($u, $k, $s)",
+            ("$u", userId), ("$k", kind), ("$s", season)) == 1;
+
+    public static bool Granted(SqliteConnection db, string userId, string kind, int season) =>
+        db.Scalar<long>("SELECT COUNT(*) FROM socket_rewards WHERE user_id = $u AND kind = $k AND season = $s",
+            ("$u", userId), ("$k", kind), ("$s", season)) > 0;
+
+    /// <summary>
+    /// Links a sign-in token to an account: (1, 0) linked now, (0, 1) linked to this account before, (0, 0)
+    /// refused (no token, or linked to another account).
+    /// </summary>
+    public static (int Status, int Already) Link(SqliteConnection db, string userId, int kind, string token)
+    {
+        if (string.IsNullOrWhiteSpace(token))
+        {
+            return (0, 0);
+        }
+
+        var hash = Wire.Hash(token);
+        var owner = db.Scalar<string>("SELECT user_id FROM socket_links WHERE kind = $k AND token_hash = $h", ("$k", kind), ("$h", hash));
+        if (owner is not null)
+        {
+            return (0, owner == userId ? 1 : 0);
+        }
+
+        db.Execute("INSERT INTO socket_links (kind, token_hash, user_id) VALUES ($k, $h, $u)", ("$k", kind), ("$h", hash), ("$u", userId));
+        return (1, 0);
+    }
+
+    /// <summary>A clan's place among all clans by weekly score (1 the best; ties share the place).</summary>
+    public static int ClanRank(SqliteConnection db, int clanId) =>
+        (int)db.Scalar<long>("SELECT COUNT(*) + 1 FROM socket_clans WHERE race_score > (SELECT race_score FROM socket_clans WHERE id = $c)",
+            ("$c", clanId));
+
+    /// <summary>A member's place inside its clan by weekly score.</summary>
+    public static int MemberRank(SqliteConnection db, string userId, int clanId) =>
+        (int)db.Scalar<long>(
+            """
+            SELECT COUNT(*) + 1 FROM socket_clan_members
+            WHERE clan_id = $c AND race_score > (SELECT race_score FROM socket_clan_members WHERE user_id = $u)
+            """,
+            ("$c", clanId), ("$u", userId));
 
     // ---- clans ----
 

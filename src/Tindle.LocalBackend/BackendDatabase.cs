@@ -241,6 +241,7 @@ internal sealed class BackendDatabase : IDisposable
         "CREATE INDEX IF NOT EXISTS clan_members_by_time ON clan_members (clan_id, created_at)",
         // A new clan's name is compared with every other, whatever the case.
         "CREATE INDEX IF NOT EXISTS clans_by_name ON clans (lower(name))",
+        "CREATE INDEX IF NOT EXISTS users_by_country ON users (country_code)",
         "CREATE INDEX IF NOT EXISTS tournament_by_score ON tournament_entries (season_id, race_score DESC)",
         "CREATE INDEX IF NOT EXISTS tournament_by_group ON tournament_entries (season_id, race_group, race_score DESC)",
     ];

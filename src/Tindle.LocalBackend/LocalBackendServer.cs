@@ -88,7 +88,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
             kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
             kestrel.Limits.MaxRequestLineSize = MaxRequestLineBytes;
             kestrel.Limits.MaxRequestBufferSize = 2 * MaxRequestLineBytes;
-            kestrel.Listen(IPAddress.Loopback, options.Port);
+            kestrel.Listen(IPAddress.Loopback, options.Port, listen => listen.Use(RefusalEnvelopes.Middleware(options.Log)));
         });
         var app = builder.Build();
         var server = new LocalBackendServer(app, database, new ClanSocketHub(options.SocketSendTimeout, options.SocketQueueLength), options);

@@ -231,11 +231,13 @@ internal static class UserService
     private static JsonNode GetPlayerStatistics(CallContext ctx)
     {
         var user = UserRow.Get(ctx.Db, ctx.UserId);
-        int Rank(string? country) => 1 + ctx.Db.Scalar<int>(
-            """
-            SELECT COUNT(*) FROM statistics s JOIN users u ON u.id = s.user_id
-            WHERE s.name = 'HighScore' AND s.value > $v AND ($country IS NULL OR u.country_code = $country)
-            """,
+        // The world's count is read from the statistic's index alone; a country's from that country's players.
+        int Rank(string? country) => 1 + ctx.Db.Scalar<int>(country is null
+                ? "SELECT COUNT(*) FROM statistics s WHERE s.name = 'HighScore' AND s.value > $v"
+                : """
+                  SELECT COUNT(*) FROM users u CROSS JOIN statistics s ON s.user_id = u.id AND s.name = 'HighScore'
+                  WHERE u.country_code = $country AND s.value > $v
+                  """,
             ("$v", user.Level), ("$country", country));
         return new JsonObject
         {

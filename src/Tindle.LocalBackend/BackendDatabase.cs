@@ -164,6 +164,7 @@ internal sealed class BackendDatabase : IDisposable
 
     private static readonly string[] Schema =
     [
+        StoredBytes.Schema,
         """
         CREATE TABLE IF NOT EXISTS users (
             id TEXT PRIMARY KEY, custom_id TEXT NOT NULL UNIQUE, created_at TEXT NOT NULL, last_login TEXT NOT NULL,
@@ -233,5 +234,15 @@ internal sealed class BackendDatabase : IDisposable
             id TEXT PRIMARY KEY, user_id TEXT NOT NULL, key_name TEXT, namespace TEXT, name TEXT, payload TEXT,
             created_at TEXT NOT NULL)
         """,
+        // Every list page reads through an index in its filter and order, so a page costs its own rows, not the table.
+        "CREATE INDEX IF NOT EXISTS clan_messages_by_time ON clan_messages (clan_id, created_at DESC)",
+        "CREATE INDEX IF NOT EXISTS statistics_by_value ON statistics (name, value DESC)",
+        "CREATE INDEX IF NOT EXISTS mails_by_time ON mails (user_id, created_at DESC)",
+        "CREATE INDEX IF NOT EXISTS clan_members_by_time ON clan_members (clan_id, created_at)",
+        // A new clan's name is compared with every other, whatever the case.
+        "CREATE INDEX IF NOT EXISTS clans_by_name ON clans (lower(name))",
+        "CREATE INDEX IF NOT EXISTS users_by_country ON users (country_code)",
+        "CREATE INDEX IF NOT EXISTS tournament_by_score ON tournament_entries (season_id, race_score DESC)",
+        "CREATE INDEX IF NOT EXISTS tournament_by_group ON tournament_entries (season_id, race_group, race_score DESC)",
     ];
 }

@@ -112,7 +112,7 @@ internal sealed class CallContext
             throw BackendException.BadRequest(BackendErrorCode.InvalidParams, $"{key} is longer than {maxLength} characters");
         }
 
-        return text.Any(char.IsControl)
+        return !Limits.IsName(text, maxLength)
             ? throw BackendException.BadRequest(BackendErrorCode.InvalidParams, $"{key} holds a control character")
             : text;
     }

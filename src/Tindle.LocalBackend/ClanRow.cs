@@ -10,7 +10,8 @@ internal sealed record ClanRow(
     long TotalScore, long TotalLevel)
 {
     /// <summary>
-    /// The clans with their totals as one table, to filter and order in SQL; needs $season. Each member counts at
+    /// The clans with their totals as one table (the members first in each sum, a clan's few rows, never a
+    /// whole season or statistic), to filter and order in SQL; needs $season. Each member counts at
     /// most the highest number a player may reach, also for data stored before that bound, so fifty members' total
     /// stays within what the client reads; the sums are read as 64-bit all the same.
     /// </summary>
@@ -19,10 +20,10 @@ internal sealed record ClanRow(
                 c.updated_at, c.status, c.logo_id, c.country_code,
                 (SELECT COUNT(*) FROM clan_members m WHERE m.clan_id = c.id) AS members,
                 (SELECT COALESCE(SUM(MIN(t.race_score, {{Limits.MaxPlayerNumber}})), 0) FROM clan_members m
-                    JOIN tournament_entries t ON t.user_id = m.user_id AND t.season_id = $season
+                    CROSS JOIN tournament_entries t ON t.user_id = m.user_id AND t.season_id = $season
                     WHERE m.clan_id = c.id) AS score,
                 (SELECT COALESCE(SUM(MIN(s.value, {{Limits.MaxPlayerNumber}})), 0) FROM clan_members m
-                    JOIN statistics s ON s.user_id = m.user_id AND s.name = 'HighScore'
+                    CROSS JOIN statistics s ON s.user_id = m.user_id AND s.name = 'HighScore'
                     WHERE m.clan_id = c.id) AS total_level
          FROM clans c)
         """;

@@ -351,9 +351,7 @@ internal static class ClanService
     }
 
     private static string Description(string? text) =>
-        text is null ? "" : text.Length <= MaxDescriptionLength
-            ? text
-            : throw BackendException.BadRequest(BackendErrorCode.InvalidParams, $"description is longer than {MaxDescriptionLength} characters");
+        text is null ? "" : CallContext.CheckName("description", text, MaxDescriptionLength);
 
     private static void EnsureNameFree(SqliteConnection db, string name, string? except)
     {

@@ -17,4 +17,33 @@ internal static class Limits
     /// 32-bit range that the client reads.
     /// </summary>
     public const int MaxPlayerNumber = 10_000_000;
+
+    /// <summary>The largest request body a call may carry.</summary>
+    public const int MaxBodyBytes = 256 * 1024;
+
+    /// <summary>What one player may store in the logs the server only collects (events, device reports, telemetry).</summary>
+    public const long MaxStoredBytesPerPlayer = 8L << 20;
+
+    /// <summary>
+    /// A text a player chose that others will see: at most <paramref name="maxLength"/> characters and no control
+    /// characters (no line breaks, no terminal escapes). Both servers hold names, descriptions and lines to this.
+    /// </summary>
+    public static bool IsName(string text, int maxLength) => text.Length <= maxLength && !text.Any(char.IsControl);
+
+    /// <summary>A level, score, counter or id a player may store: 0 to <see cref="MaxPlayerNumber"/>.</summary>
+    public static bool IsPlayerNumber(int value) => value is >= 0 and <= MaxPlayerNumber;
+
+    /// <summary>Wrong logins one socket link may send; the link is closed on the next.</summary>
+    public const int FailedLoginsPerLink = 3;
+
+    /// <summary>Wrong logins from one address within <see cref="AttemptWindow"/>; more are refused unchecked.</summary>
+    public const int FailedLoginsPerAddress = 20;
+
+    /// <summary>New socket accounts from one address within <see cref="AttemptWindow"/>.</summary>
+    public const int RegistrationsPerAddress = 10;
+
+    public static readonly TimeSpan AttemptWindow = TimeSpan.FromMinutes(1);
+
+    /// <summary>No level is won faster: level ends of one player closer together count for the clan's event once.</summary>
+    public static readonly TimeSpan MinLevelTime = TimeSpan.FromSeconds(5);
 }

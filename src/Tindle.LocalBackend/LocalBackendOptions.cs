@@ -15,10 +15,10 @@ public sealed class LocalBackendOptions
     /// <summary>The clock of cooldowns, seasons and time stamps; tests move it.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
-    /// <summary>A clan socket whose frame has not gone out within this time is dropped.</summary>
+    /// <summary>A clan socket or frame link whose frame has not gone out within this time is dropped.</summary>
     public TimeSpan SocketSendTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
-    /// <summary>Frames that may wait for one clan socket; one more drops it.</summary>
+    /// <summary>Frames that may wait for one clan socket or frame link; one more pushed drops it.</summary>
     public int SocketQueueLength { get; init; } = 256;
 
     /// <summary>Loopback port of the binary-frame socket server (0 takes a free one); none starts no such server.</summary>

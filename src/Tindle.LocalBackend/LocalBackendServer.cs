@@ -24,10 +24,14 @@ public sealed class LocalBackendServer : IAsyncDisposable
     public const string SocketPath = "/communication/ws/";
     public const string EchoPath = "/ip";
 
-    private const int MaxBodyBytes = 1 << 20;
+    private const int MaxBodyBytes = Limits.MaxBodyBytes;
 
     // Addresses up to this are read and refused with an envelope; Kestrel itself refuses only far longer ones.
     private const int MaxUrlLength = 8 * 1024;
+
+    private const int MaxRequestLineBytes = 1 << 20;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly WebApplication app;
     private readonly BackendDatabase database;
@@ -82,9 +86,9 @@ public sealed class LocalBackendServer : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
-            kestrel.Limits.MaxRequestLineSize = MaxBodyBytes;
-            kestrel.Limits.MaxRequestBufferSize = 2 * MaxBodyBytes;
-            kestrel.Listen(IPAddress.Loopback, options.Port);
+            kestrel.Limits.MaxRequestLineSize = MaxRequestLineBytes;
+            kestrel.Limits.MaxRequestBufferSize = 2 * MaxRequestLineBytes;
+            kestrel.Listen(IPAddress.Loopback, options.Port, listen => listen.Use(RefusalEnvelopes.Middleware(options.Log)));
         });
         var app = builder.Build();
         var server = new LocalBackendServer(app, database, new ClanSocketHub(options.SocketSendTimeout, options.SocketQueueLength), options);
@@ -106,7 +110,8 @@ public sealed class LocalBackendServer : IAsyncDisposable
         server.BaseAddress = $"http://127.0.0.1:{address.Port}";
         if (options.FrameSocketPort is { } framePort)
         {
-            server.FrameSockets = Socket.LocalSocketServer.Start(database, framePort, options.Time, options.Log);
+            server.FrameSockets = Socket.LocalSocketServer.Start(database, framePort, options.Time, options.Log, options.SocketQueueLength,
+                options.SocketSendTimeout);
         }
 
         options.Log?.Invoke($"Local backend listening on {server.BaseAddress} (database {database.Path})");
@@ -119,6 +124,9 @@ public sealed class LocalBackendServer : IAsyncDisposable
 
     /// <summary>Puts a player (its level, country and season points) on the stand-in; gives its user id.</summary>
     public string AddPlayer(SeedPlayer player) => database.Run(db => SeedService.AddPlayer(db, player, options.Time.GetUtcNow()));
+
+    /// <summary>Puts many players on the stand-in in one transaction (a seeded run of many players); gives how many.</summary>
+    public int AddPlayers(IReadOnlyList<SeedPlayer> players) => database.Run(db => SeedService.AddPlayers(db, players, options.Time.GetUtcNow()));
 
     /// <summary>Drops the sockets, stops listening and closes the database. Safe to call twice.</summary>
     public async Task StopAsync()
@@ -181,12 +189,20 @@ public sealed class LocalBackendServer : IAsyncDisposable
         string body;
         try
         {
-            using var reader = new StreamReader(http.Request.Body, Encoding.UTF8);
+            using var reader = new StreamReader(http.Request.Body, StrictUtf8);
             body = await reader.ReadToEndAsync(http.RequestAborted);
+        }
+        catch (DecoderFallbackException)
+        {
+            // Bytes that are not UTF-8 would be stored as replacement characters: refused instead.
+            await FailAsync(http, "", BackendException.BadRequest(BackendErrorCode.InvalidParams, "The body is not valid UTF-8"),
+                StatusCodes.Status200OK);
+            return;
         }
         catch (BadHttpRequestException e)
         {
-            await FailAsync(http, "", BackendException.BadRequest(BackendErrorCode.InvalidParams, e.Message), e.StatusCode);
+            await FailAsync(http, "", new BackendException(e.StatusCode, e.StatusCode == StatusCodes.Status413PayloadTooLarge ? "PayloadTooLarge" : "BadRequest",
+                BackendErrorCode.InvalidParams, e.Message), e.StatusCode);
             return;
         }
 

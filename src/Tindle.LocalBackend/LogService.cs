@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Tindle.LocalBackend;
@@ -18,8 +17,10 @@ internal static class LogService
     {
         var name = ctx.RequireText("EventName");
         var id = Wire.NewId();
+        var body = ctx.Body["Body"]?.ToJsonString();
+        StoredBytes.Charge(ctx.Db, ctx.UserId, name, body);
         ctx.Db.Execute("INSERT INTO player_events (id, user_id, name, body, created_at) VALUES ($id, $u, $n, $b, $now)",
-            ("$id", id), ("$u", ctx.UserId), ("$n", name), ("$b", ctx.Body["Body"]?.ToJsonString()),
+            ("$id", id), ("$u", ctx.UserId), ("$n", name), ("$b", body),
             ("$now", Wire.Stored(ctx.Now)));
         return new JsonObject { ["EventId"] = id };
     }
@@ -47,20 +48,20 @@ internal static class LogService
                 throw CallContext.Invalid("Events");
             }
 
+            // A number or an array where a name belongs is refused like any other value of the wrong kind.
+            var (ns, name, payload) = (CallContext.TextOf(e["EventNamespace"], "EventNamespace"), CallContext.TextOf(e["Name"], "Name"),
+                e["Payload"]?.ToJsonString());
+            StoredBytes.Charge(ctx.Db, ctx.UserId, ns, name, payload);
             var id = Wire.NewId();
             var columns = telemetryKey is null ? "" : ", key_name";
             var values = telemetryKey is null ? "" : ", $key";
             // The table is one of this server's own names, never the caller's text.
             ctx.Db.Execute(
                 $"INSERT INTO {table} (id, user_id, namespace, name, payload, created_at{columns}) VALUES ($id, $u, $ns, $n, $p, $now{values})",
-                ("$id", id), ("$u", ctx.UserId), ("$ns", TextOf(e["EventNamespace"])), ("$n", TextOf(e["Name"])),
-                ("$p", e["Payload"]?.ToJsonString()), ("$now", Wire.Stored(ctx.Now)), ("$key", telemetryKey));
+                ("$id", id), ("$u", ctx.UserId), ("$ns", ns), ("$n", name), ("$p", payload), ("$now", Wire.Stored(ctx.Now)), ("$key", telemetryKey));
             ids.Add(id);
         }
 
         return new JsonObject { ["AssignedEventIds"] = ids };
     }
-
-    private static string? TextOf(JsonNode? node) =>
-        node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : null;
 }

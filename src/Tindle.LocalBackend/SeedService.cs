@@ -9,7 +9,19 @@ namespace Tindle.LocalBackend;
 /// </summary>
 internal static class SeedService
 {
-    public static string AddPlayer(SqliteConnection db, SeedPlayer player, DateTimeOffset now)
+    /// <summary>Many players in one transaction; each season's entries are counted once, not once a player.</summary>
+    public static int AddPlayers(SqliteConnection db, IReadOnlyList<SeedPlayer> players, DateTimeOffset now)
+    {
+        var joined = new Dictionary<int, int>();
+        foreach (var player in players)
+        {
+            AddPlayer(db, player, now, joined);
+        }
+
+        return players.Count;
+    }
+
+    public static string AddPlayer(SqliteConnection db, SeedPlayer player, DateTimeOffset now, Dictionary<int, int>? joinedBySeason = null)
     {
         var stamp = Wire.Stored(now);
         var id = db.Scalar<string>("SELECT id FROM users WHERE custom_id = $c", ("$c", player.CustomId));
@@ -39,7 +51,16 @@ internal static class SeedService
         if (player.SeasonPoints > 0)
         {
             var season = Math.Max(1, TournamentService.SeasonAt(now) - player.SeasonsAgo);
-            var joined = db.Scalar<int>("SELECT COUNT(*) FROM tournament_entries WHERE season_id = $s", ("$s", season));
+            if (joinedBySeason is null || !joinedBySeason.TryGetValue(season, out var joined))
+            {
+                joined = db.Scalar<int>("SELECT COUNT(*) FROM tournament_entries WHERE season_id = $s", ("$s", season));
+            }
+
+            if (joinedBySeason is not null)
+            {
+                joinedBySeason[season] = joined + 1;
+            }
+
             db.Execute(
                 """
                 INSERT INTO tournament_entries (id, season_id, user_id, race_group, race_score, complete_time)

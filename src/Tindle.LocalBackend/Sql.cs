@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Tindle.LocalBackend;
@@ -5,6 +6,9 @@ namespace Tindle.LocalBackend;
 /// <summary>Parameterised commands: every value goes in as a parameter, never into the SQL text.</summary>
 internal static class Sql
 {
+    /// <summary>Queries run on a database file, kept for whoever watches that file (the checks of the query plans).</summary>
+    public static readonly ConcurrentDictionary<string, ConcurrentQueue<(string Sql, (string Name, object? Value)[] Args)>> Watched = new();
+
     public static int Execute(this SqliteConnection c, string sql, params (string Name, object? Value)[] args)
     {
         using var command = Command(c, sql, args);
@@ -13,6 +17,7 @@ internal static class Sql
 
     public static T? Scalar<T>(this SqliteConnection c, string sql, params (string Name, object? Value)[] args)
     {
+        Watch(c, sql, args);
         using var command = Command(c, sql, args);
         var value = command.ExecuteScalar();
         if (value is null or DBNull)
@@ -27,6 +32,7 @@ internal static class Sql
     public static List<T> Query<T>(this SqliteConnection c, string sql, Func<SqliteDataReader, T> read,
         params (string Name, object? Value)[] args)
     {
+        Watch(c, sql, args);
         using var command = Command(c, sql, args);
         using var reader = command.ExecuteReader();
         var rows = new List<T>();
@@ -46,6 +52,14 @@ internal static class Sql
     }
 
     public static string? TextOrNull(this SqliteDataReader r, int ordinal) => r.IsDBNull(ordinal) ? null : r.GetString(ordinal);
+
+    private static void Watch(SqliteConnection c, string sql, (string Name, object? Value)[] args)
+    {
+        if (!Watched.IsEmpty && Watched.TryGetValue(c.DataSource, out var seen))
+        {
+            seen.Enqueue((sql, args));
+        }
+    }
 
     private static SqliteCommand Command(SqliteConnection c, string sql, (string Name, object? Value)[] args)
     {

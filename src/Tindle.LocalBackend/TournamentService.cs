@@ -230,12 +230,13 @@ internal static class TournamentService
     /// <summary>Rows of a season (one group, or all), best first: higher score, then who got there earlier.</summary>
     private static List<JsonObject> Ranking(SqliteConnection db, int season, int? group, int top)
     {
+        // The group's filter only when there is one, so the page reads through the index of its own filter.
         var rows = db.Query(
-            """
+            $$"""
             SELECT t.id, t.user_id, t.race_group, MIN(t.race_score, $max), t.reward1, t.reward2, t.reward3,
                    u.display_name, u.avatar_id, u.frame_id, u.country_name, u.name_id
             FROM tournament_entries t JOIN users u ON u.id = t.user_id
-            WHERE t.season_id = $s AND ($g IS NULL OR t.race_group = $g)
+            WHERE t.season_id = $s {{(group is null ? "" : "AND t.race_group = $g")}}
             ORDER BY t.race_score DESC, COALESCE(t.complete_time, '9999'), t.id LIMIT $top
             """,
             r => new JsonObject

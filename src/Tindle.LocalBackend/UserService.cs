@@ -140,7 +140,8 @@ internal static class UserService
 
     private static JsonNode UpdateUserTitleDisplayName(CallContext ctx)
     {
-        var name = ctx.Name("DisplayName", Limits.MaxDisplayNameLength);
+        // Without a name there is nothing to change: refused rather than erasing the stored one.
+        var name = ctx.RequireName("DisplayName", Limits.MaxDisplayNameLength);
         ctx.Db.Execute("UPDATE users SET display_name = $n WHERE id = $id", ("$n", name), ("$id", ctx.UserId));
         return new JsonObject { ["DisplayName"] = name };
     }
@@ -230,11 +231,13 @@ internal static class UserService
     private static JsonNode GetPlayerStatistics(CallContext ctx)
     {
         var user = UserRow.Get(ctx.Db, ctx.UserId);
-        int Rank(string? country) => 1 + ctx.Db.Scalar<int>(
-            """
-            SELECT COUNT(*) FROM statistics s JOIN users u ON u.id = s.user_id
-            WHERE s.name = 'HighScore' AND s.value > $v AND ($country IS NULL OR u.country_code = $country)
-            """,
+        // The world's count is read from the statistic's index alone; a country's from that country's players.
+        int Rank(string? country) => 1 + ctx.Db.Scalar<int>(country is null
+                ? "SELECT COUNT(*) FROM statistics s WHERE s.name = 'HighScore' AND s.value > $v"
+                : """
+                  SELECT COUNT(*) FROM users u CROSS JOIN statistics s ON s.user_id = u.id AND s.name = 'HighScore'
+                  WHERE u.country_code = $country AND s.value > $v
+                  """,
             ("$v", user.Level), ("$country", country));
         return new JsonObject
         {
@@ -257,8 +260,10 @@ internal static class UserService
 
     public static JsonNode ReportDeviceInfo(CallContext ctx)
     {
+        var info = ctx.Body["Info"]?.ToJsonString();
+        StoredBytes.Charge(ctx.Db, ctx.UserId, info);
         ctx.Db.Execute("INSERT INTO device_reports (id, user_id, info, created_at) VALUES ($id, $u, $i, $now)",
-            ("$id", Wire.NewId()), ("$u", ctx.UserId), ("$i", ctx.Body["Info"]?.ToJsonString()), ("$now", Wire.Stored(ctx.Now)));
+            ("$id", Wire.NewId()), ("$u", ctx.UserId), ("$i", info), ("$now", Wire.Stored(ctx.Now)));
         return new JsonObject();
     }
 

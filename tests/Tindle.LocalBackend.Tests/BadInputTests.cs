@@ -66,6 +66,8 @@ public sealed class BadInputTests
         { "/event/tournament/UpdateScoreTournament", """{"score":"5"}""" },
         { "/event/tournament/UpdateScoreTournament", """{"score":true}""" },
         { "/log/WritePlayerEvent", """{"EventName":5}""" },
+        { "/log/WriteEvents", """{"Events":[{"EventNamespace":"game","Name":5}]}""" },
+        { "/log/WriteEvents", """{"Events":[{"EventNamespace":["game"],"Name":"start"}]}""" },
     };
 
     [Theory]
@@ -87,6 +89,22 @@ public sealed class BadInputTests
     }
 
     [Fact]
+    public async Task A_body_of_bytes_that_are_not_utf8_is_refused_rather_than_stored_with_replacement_characters()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var player = await backend.LoginAsync("p");
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/log/WritePlayerEvent")
+        {
+            Content = new ByteArrayContent([.. "{\"EventName\":\"a"u8, 0xC3, 0x28, .. "\"}"u8]),
+        };
+        request.Headers.Add("X-Authorization", player.Ticket);
+
+        using var response = await backend.Http.SendAsync(request);
+
+        Assert.Equal(1000, JsonNode.Parse(await response.Content.ReadAsStringAsync())!["errorCode"]!.GetValue<int>());
+    }
+
+    [Fact]
     public async Task The_query_carries_text_that_is_read_as_the_arguments_kind()
     {
         await using var backend = await TestBackend.StartAsync();
@@ -103,7 +121,7 @@ public sealed class BadInputTests
     {
         { "/user/UpdateUserTitleDisplayName", new JsonObject { ["DisplayName"] = new string('n', 40) }, true },
         { "/user/UpdateUserTitleDisplayName", new JsonObject { ["DisplayName"] = new string('n', 41) }, false },
-        { "/user/UpdateUserTitleInfo", new JsonObject { ["DisplayName"] = new string('n', 500_000) }, false },
+        { "/user/UpdateUserTitleInfo", new JsonObject { ["DisplayName"] = new string('n', 100_000) }, false },
         { "/user/UpdateUserTitleInfo", new JsonObject { ["DisplayName"] = "bell\u0007" }, false },
         { "/user/UpdateUserTitleInfo", new JsonObject { ["DisplayName"] = "two\nlines" }, false },
         { "/user/UpdateUserTitleInfo", new JsonObject { ["DisplayName"] = "Zoë 🐌" }, true },
@@ -116,6 +134,8 @@ public sealed class BadInputTests
         { "/user/UpdatePlayerStatistics", Statistics([.. Enumerable.Range(0, 101).Select(i => ("s" + i, 1))]), false },
         { "/user/profile/sync", new JsonObject { ["data"] = new JsonObject { ["helpsMade"] = int.MaxValue }, ["isIncrease"] = true }, false },
         { "/event/clan/create", new JsonObject { ["clanName"] = "Tab\tClan" }, false },
+        { "/event/clan/create", new JsonObject { ["clanName"] = "Bells", ["description"] = "ring\u0007\u001b[2J" }, false },
+        { "/user/UpdateUserTitleDisplayName", new JsonObject(), false },
         { "/event/tournament/UpdateScoreTournament", new JsonObject { ["score"] = int.MaxValue }, false },
     };
 

@@ -33,7 +33,7 @@ internal sealed class TestBackend : IAsyncDisposable
     public ConcurrentQueue<string> ConsoleLines { get; private init; } = new();
 
     public static async Task<TestBackend> StartAsync(string? folder = null, TimeProvider? time = null, TimeSpan? socketSendTimeout = null,
-        int? socketQueueLength = null)
+        int? socketQueueLength = null, bool frameSockets = false)
     {
         var owns = folder is null;
         folder ??= Directory.CreateTempSubdirectory("tindle-backend-").FullName;
@@ -46,6 +46,7 @@ internal sealed class TestBackend : IAsyncDisposable
             Log = lines.Enqueue,
             SocketSendTimeout = socketSendTimeout ?? defaults.SocketSendTimeout,
             SocketQueueLength = socketQueueLength ?? defaults.SocketQueueLength,
+            FrameSocketPort = frameSockets ? 0 : null,
         });
         return new TestBackend(server, folder, owns) { ConsoleLines = lines };
     }

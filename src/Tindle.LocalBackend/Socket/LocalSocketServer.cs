@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using System.Threading.Channels;
 
 namespace Tindle.LocalBackend.Socket;
 
@@ -23,15 +24,28 @@ public sealed class LocalSocketServer : IAsyncDisposable
     private readonly SocketMessages messages;
     private Task? accepting;
 
-    private LocalSocketServer(TcpListener listener, BackendDatabase database, TimeProvider time, Action<string>? log, TimeSpan idle)
+    private readonly int queueLength;
+    private readonly TimeSpan sendTimeout;
+
+    private LocalSocketServer(TcpListener listener, BackendDatabase database, TimeProvider time, Action<string>? log, TimeSpan idle,
+        int queueLength, TimeSpan sendTimeout)
     {
+        this.queueLength = queueLength;
+        this.sendTimeout = sendTimeout;
         this.listener = listener;
         this.database = database;
         this.time = time;
         this.log = log;
         IdleTimeout = idle;
         messages = new SocketMessages(this);
+        FailedLogins = new AttemptWindow(time, Limits.FailedLoginsPerAddress, Limits.AttemptWindow);
+        Registrations = new AttemptWindow(time, Limits.RegistrationsPerAddress, Limits.AttemptWindow);
+        LevelEnds = new AttemptWindow(time, 1, Limits.MinLevelTime);
+        logLines = new AttemptWindow(time, LogLinesPerKind, TimeSpan.FromSeconds(10));
     }
+
+    /// <summary>Lines of one kind that <see cref="LogLimited"/> writes within ten seconds.</summary>
+    public const int LogLinesPerKind = 20;
 
     public int Port { get; private set; }
 
@@ -49,7 +63,57 @@ public sealed class LocalSocketServer : IAsyncDisposable
 
     private int refused;
 
-    internal static LocalSocketServer Start(BackendDatabase database, int port, TimeProvider time, Action<string>? log)
+    // A login's hash takes milliseconds of one core: a few at a time, so a flood of guesses leaves the rest free.
+    private readonly SemaphoreSlim hashing = new(Math.Max(1, Environment.ProcessorCount / 4));
+    private readonly AttemptWindow logLines;
+    private readonly Dictionary<string, int> logLinesLeftOut = [];
+
+    /// <summary>Wrong logins by address.</summary>
+    internal AttemptWindow FailedLogins { get; }
+
+    /// <summary>Level ends that counted for the clan's event, by player.</summary>
+    internal AttemptWindow LevelEnds { get; }
+
+    /// <summary>New accounts by address.</summary>
+    internal AttemptWindow Registrations { get; }
+
+    /// <summary>Runs a password hash with the few others allowed at once.</summary>
+    internal async Task<T> HashAsync<T>(Func<T> work)
+    {
+        await hashing.WaitAsync(stopping.Token).ConfigureAwait(false);
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            hashing.Release();
+        }
+    }
+
+    /// <summary>
+    /// A log line of a kind that any peer can cause at will (frames before login, refusals): at most a few of a
+    /// kind within a while; the ones left out are counted in the next line of that kind that goes out.
+    /// </summary>
+    internal void LogLimited(string kind, string line)
+    {
+        int leftOut;
+        lock (logLinesLeftOut)
+        {
+            if (!logLines.TryAdd(kind))
+            {
+                logLinesLeftOut[kind] = logLinesLeftOut.GetValueOrDefault(kind) + 1;
+                return;
+            }
+
+            logLinesLeftOut.Remove(kind, out leftOut);
+        }
+
+        Log(leftOut > 0 ? $"{line} ({leftOut} more such lines left out)" : line);
+    }
+
+    internal static LocalSocketServer Start(BackendDatabase database, int port, TimeProvider time, Action<string>? log, int queueLength,
+        TimeSpan sendTimeout)
     {
         database.Run(db =>
         {
@@ -58,7 +122,7 @@ public sealed class LocalSocketServer : IAsyncDisposable
         });
         var listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();
-        var server = new LocalSocketServer(listener, database, time, log, TimeSpan.FromMinutes(2))
+        var server = new LocalSocketServer(listener, database, time, log, TimeSpan.FromMinutes(2), queueLength, sendTimeout)
         {
             Port = ((IPEndPoint)listener.LocalEndpoint).Port,
         };
@@ -110,7 +174,7 @@ public sealed class LocalSocketServer : IAsyncDisposable
             }
 
             client.NoDelay = true;
-            var link = new SocketLink(client);
+            var link = new SocketLink(client, queueLength, sendTimeout, Log);
             links[link] = 0;
             _ = Task.Run(() => ServeAsync(link));
         }
@@ -171,7 +235,7 @@ public sealed class LocalSocketServer : IAsyncDisposable
     private void Refuse(SocketLink link, string why)
     {
         Interlocked.Increment(ref refused);
-        Log($"Socket frame refused ({why}); closing the link of {link.UserId ?? "a player not logged in"}");
+        LogLimited("refused", $"Socket frame refused ({why}); closing the link of {link.UserId ?? "a player not logged in"}");
     }
 
     private async Task<bool> ReadExactlyAsync(SocketLink link, Memory<byte> into)
@@ -194,29 +258,109 @@ public sealed class LocalSocketServer : IAsyncDisposable
     }
 }
 
-/// <summary>One client's link: who logged in on it, and its writes one at a time.</summary>
-internal sealed class SocketLink(TcpClient client)
+/// <summary>
+/// One client's link: who logged in on it, and its outgoing frames. Every frame (an answer or a push) waits in
+/// the link's own bounded queue and one sender writes them in order, so a peer that stops reading holds up
+/// nobody but itself: a push that finds its queue full, or a frame that does not go out in time, drops the link.
+/// </summary>
+internal sealed class SocketLink
 {
-    private readonly SemaphoreSlim writing = new(1, 1);
+    private readonly TcpClient client;
+    private readonly Channel<byte[]> outgoing;
+    private readonly TimeSpan sendTimeout;
+    private readonly Action<string> log;
+    private int closed;
 
-    public NetworkStream Stream { get; } = client.GetStream();
+    public SocketLink(TcpClient client, int queueLength, TimeSpan sendTimeout, Action<string> log)
+    {
+        this.client = client;
+        this.sendTimeout = sendTimeout;
+        this.log = log;
+        Stream = client.GetStream();
+        Address = (client.Client.RemoteEndPoint as IPEndPoint)?.Address.ToString() ?? "";
+        outgoing = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(Math.Max(1, queueLength))
+        {
+            SingleReader = true,
+            FullMode = BoundedChannelFullMode.Wait,
+        });
+        _ = Task.Run(SendLoopAsync);
+    }
+
+    public NetworkStream Stream { get; }
 
     public string? UserId { get; set; }
 
+    /// <summary>The peer's address, the key of the limits by address.</summary>
+    public string Address { get; }
+
+    /// <summary>Wrong logins sent on this link.</summary>
+    public int FailedLogins { get; set; }
+
+    /// <summary>Queues an answer to this link's own request; waits while its queue is full, up to the send time-out.</summary>
     public async Task SendAsync(FrameWriter frame)
     {
         var bytes = frame.ToFrame();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
-        await writing.WaitAsync(timeout.Token).ConfigureAwait(false);
+        using var timeout = new CancellationTokenSource(sendTimeout);
         try
         {
-            await Stream.WriteAsync(bytes, timeout.Token).ConfigureAwait(false);
+            await outgoing.Writer.WriteAsync(bytes, timeout.Token).ConfigureAwait(false);
         }
-        finally
+        catch (OperationCanceledException)
         {
-            writing.Release();
+            Drop("its answers were not read in time");
+            throw;
+        }
+        catch (ChannelClosedException e)
+        {
+            throw new IOException("The link is closed", e);
         }
     }
 
-    public void Close() => client.Dispose();
+    /// <summary>Queues a frame pushed from another link's request; never waits. A full queue drops this link.</summary>
+    public void Push(byte[] frame)
+    {
+        if (!outgoing.Writer.TryWrite(frame) && Volatile.Read(ref closed) == 0)
+        {
+            Drop("its queue of pushes is full");
+        }
+    }
+
+    public void Close()
+    {
+        Interlocked.Exchange(ref closed, 1);
+        outgoing.Writer.TryComplete();
+        client.Dispose();
+    }
+
+    private void Drop(string why)
+    {
+        if (Volatile.Read(ref closed) == 0)
+        {
+            log($"Socket link of {UserId ?? "a player not logged in"} dropped: {why}");
+        }
+
+        Close();
+    }
+
+    private async Task SendLoopAsync()
+    {
+        try
+        {
+            await foreach (var bytes in outgoing.Reader.ReadAllAsync().ConfigureAwait(false))
+            {
+                using var timeout = new CancellationTokenSource(sendTimeout);
+                await Stream.WriteAsync(bytes, timeout.Token).ConfigureAwait(false);
+            }
+
+            Close();
+        }
+        catch (OperationCanceledException)
+        {
+            Drop("a frame did not go out in time");
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+        {
+            Close();
+        }
+    }
 }

@@ -111,6 +111,19 @@ internal sealed class FrameWriter(int id)
 
     public FrameWriter Text(string? text) => Blob(Encoding.UTF8.GetBytes(text ?? string.Empty));
 
+    /// <summary>Payload bytes written so far.</summary>
+    public int Length => (int)body.Length;
+
+    /// <summary>Payload bytes still free in the frame.</summary>
+    public int Room => SocketFrame.MaxPayload - Length;
+
+    /// <summary>
+    /// A list blob of as many whole entries as the rest of the frame holds: the ones past the room are left off,
+    /// from the end of the list, or from its start when <paramref name="keepLast"/> (a history read oldest first).
+    /// </summary>
+    public FrameWriter FittedList<T>(IReadOnlyList<T> items, SocketRecords.WriteOne<T> write, bool keepLast = false) =>
+        Blob(SocketRecords.Fitted(items, write, Room - 4, keepLast));
+
     public FrameWriter Blob(ReadOnlySpan<byte> bytes)
     {
         Int(bytes.Length);

@@ -36,35 +36,50 @@ internal sealed class SocketMessages(LocalSocketServer server)
 
         if (link.UserId is not { } me)
         {
-            server.Log($"Socket message {f.Id} before login: not answered");
+            server.LogLimited("before login", $"Socket message {f.Id} before login: not answered");
             return;
         }
 
         var pushes = new List<(IReadOnlySet<string> To, FrameWriter Frame)>();
-        var reply = await server.Database.RunAsync(db => Answer(db, me, f, pushes)).ConfigureAwait(false);
+        List<FrameWriter> reply;
+        try
+        {
+            reply = await server.Database.RunAsync(db => Answer(db, me, f, pushes)).ConfigureAwait(false);
+        }
+        catch (SocketRefusal e)
+        {
+            // Nothing of the message was stored: its transaction rolled back.
+            server.LogLimited("refusal", $"Socket message {f.Id} of {me} refused: {e.Message}");
+            pushes.Clear();
+            reply = f.Id switch
+            {
+                111 or 6000 or 7012 or 7014 => [],
+                7000 or 7002 => [new FrameWriter(f.Id).Int(-1)],
+                _ => [new FrameWriter(f.Id).Int(0)],
+            };
+        }
+
         foreach (var frame in reply)
         {
             await link.SendAsync(frame).ConfigureAwait(false);
         }
 
+        // Each member's link has its own queue: a member who stops reading is dropped, never waited for.
         foreach (var (to, frame) in pushes)
         {
+            var bytes = frame.ToFrame();
             foreach (var other in server.LinksOf(to))
             {
                 if (other != link)
                 {
-                    try
-                    {
-                        await other.SendAsync(frame).ConfigureAwait(false);
-                    }
-                    catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException)
-                    {
-                        other.Close();
-                    }
+                    other.Push(bytes);
                 }
             }
         }
     }
+
+    /// <summary>The login result of a refusal for too many wrong logins; the client takes it as a failed login.</summary>
+    public const int LoginLimited = 4;
 
     private async Task RegisterAsync(SocketLink link, FrameReader f)
     {
@@ -74,11 +89,26 @@ internal sealed class SocketMessages(LocalSocketServer server)
         var level = f.ReadInt();
         var avatar = f.ReadInt();
         var frame = f.ReadInt();
-        var (userId, password) = await server.Database.RunAsync(db =>
-            SocketStore.Register(db, name, score, level, avatar, frame, server.Now)).ConfigureAwait(false);
+        // One account a link, a few a minute from one address; names and numbers as the HTTP side takes them.
+        var refusal = link.UserId is not null ? "this link is logged in already"
+            : !Limits.IsName(name, MaxNameBytes) ? "the name is not a name"
+            : !Limits.IsPlayerNumber(score) || !Limits.IsPlayerNumber(level) || !Limits.IsPlayerNumber(avatar) || !Limits.IsPlayerNumber(frame)
+                ? "a number is out of range"
+            : !server.Registrations.TryAdd(link.Address) ? "too many new accounts from " + link.Address
+            : null;
+        if (refusal is not null)
+        {
+            server.LogLimited("register", $"Socket registration refused ({refusal})");
+            await link.SendAsync(new FrameWriter(38).Int(0)).ConfigureAwait(false);
+            return;
+        }
+
+        var password = await server.HashAsync(SocketStore.NewPassword).ConfigureAwait(false);
+        var userId = await server.Database.RunAsync(db =>
+            SocketStore.Register(db, name, score, level, avatar, frame, (password.Salt, password.Hash), server.Now)).ConfigureAwait(false);
         link.UserId = userId;
         server.Log($"Socket player {userId} registered");
-        await link.SendAsync(new FrameWriter(38).Int(1).Fixed(userId, 10).Fixed(password, 10).Fixed(name, 20)).ConfigureAwait(false);
+        await link.SendAsync(new FrameWriter(38).Int(1).Fixed(userId, 10).Fixed(password.Password, 10).Fixed(name, 20)).ConfigureAwait(false);
     }
 
     private async Task LoginAsync(SocketLink link, FrameReader f)
@@ -90,19 +120,33 @@ internal sealed class SocketMessages(LocalSocketServer server)
         f.ReadFixed(10);
         f.ReadFixed(50);
         f.ReadFixed(50);
-        var (result, account, raceScore) = await server.Database.RunAsync(db =>
+        // Every attempt takes a place among the address's wrong logins before its hash is checked (so a burst of
+        // links cannot all pass the count at once); a right password gives its place back.
+        if (link.FailedLogins >= Limits.FailedLoginsPerLink || !server.FailedLogins.TryAdd(link.Address))
         {
-            var check = SocketStore.CheckLogin(db, userId, password);
-            return check == 1 ? (1, SocketStore.Account(db, userId), SocketStore.MemberRaceScore(db, userId)) : (check, null, 0);
-        }).ConfigureAwait(false);
-        if (result != 1 || account is null)
-        {
-            // The log names the account, never the password.
-            server.Log($"Socket login of {userId} refused ({result})");
-            await link.SendAsync(new FrameWriter(50).Int(result)).ConfigureAwait(false);
+            // Refused before any hashing: guesses cost the server next to nothing once they are over the limit.
+            server.LogLimited("login", $"Socket login of {userId} refused: too many wrong logins");
+            await link.SendAsync(new FrameWriter(50).Int(LoginLimited)).ConfigureAwait(false);
             return;
         }
 
+        // The hash is read and checked outside the write gate, so guesses never hold up a write.
+        var stored = server.Database.Read(db => SocketStore.Credentials(db, userId));
+        var result = stored is not { } credentials ? 2
+            : await server.HashAsync(() => SocketStore.Matches(password, credentials)).ConfigureAwait(false) ? 1 : 3;
+        var (account, raceScore) = result == 1
+            ? server.Database.Read(db => (SocketStore.Account(db, userId), SocketStore.MemberRaceScore(db, userId)))
+            : (null, 0);
+        if (result != 1 || account is null)
+        {
+            link.FailedLogins++;
+            // The log names the account, never the password.
+            server.LogLimited("login", $"Socket login of {userId} refused ({result})");
+            await link.SendAsync(new FrameWriter(50).Int(result == 1 ? 2 : result)).ConfigureAwait(false);
+            return;
+        }
+
+        server.FailedLogins.Remove(link.Address);
         link.UserId = userId;
         var w = new FrameWriter(50).Int(1).Fixed(account.UserId, 10).Fixed(account.Name, 20).Int(account.Level).Fixed(account.Country, 3)
             .Int(account.Score).Int(account.Avatar).Int(account.Frame).Int(0).Int(0).Int(0).Int(Season(server.Now))
@@ -116,7 +160,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
         switch (id)
         {
             case 287:
-                SocketStore.SetName(db, me, f.ReadFixed(MaxNameBytes));
+                SocketStore.SetName(db, me, Name(f.ReadFixed(MaxNameBytes), MaxNameBytes));
                 return [new FrameWriter(id).Int(1)];
             case 111:
                 SocketStore.SetInt(db, me, "avatar_id", f.ReadInt());
@@ -128,7 +172,12 @@ internal sealed class SocketMessages(LocalSocketServer server)
             case 6001:
                 ReadProfile(db, me, f);
                 f.ReadInt();
-                SocketStore.AddRaceScore(db, me, 1);
+                // No level is won faster than this: reports that come quicker count for the weekly event once.
+                if (server.LevelEnds.TryAdd(me))
+                {
+                    SocketStore.AddRaceScore(db, me, 1);
+                }
+
                 return [new FrameWriter(id).Int(1)];
             case 6000:
                 SocketStore.SetInt(db, me, "score", f.ReadInt());
@@ -136,17 +185,17 @@ internal sealed class SocketMessages(LocalSocketServer server)
             case 310:
                 return [Profile(db, f.ReadText())];
             case 3006:
-                // No sign-in service stands behind this server to check the token: the account stays unlinked.
-                f.ReadInt();
-                f.ReadFixed(50);
-                return [new FrameWriter(id).Int(1).Int(0).Int(0)];
+                // The token is linked to the first account that sends it; it is kept only as a hash.
+                var linkKind = f.ReadInt();
+                var (linked, already) = SocketStore.Link(db, me, linkKind, f.ReadFixed(50));
+                return [new FrameWriter(id).Int(1).Int(linked).Int(already)];
             case 5000:
-                var country = f.ReadFixed(3);
+                var country = Name(f.ReadFixed(3), 3);
                 SocketStore.SetCountry(db, me, country);
                 return [new FrameWriter(id).Int(1).Fixed(country, 3)];
             case 5001:
                 var page = SocketStore.Leaderboard(db, f.ReadFixed(3), "score", PageSize);
-                return [new FrameWriter(id).Int(SocketStore.WorldRank(db, me)).Blob(RankList(page, false))];
+                return [new FrameWriter(id).Int(SocketStore.WorldRank(db, me)).FittedList(Ranked(page, false), SocketRecords.Rank)];
             case 5003:
                 SocketStore.SetInt(db, me, "score", f.ReadInt());
                 SocketStore.SetInt(db, me, "level", f.ReadInt());
@@ -155,11 +204,9 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 SocketStore.SetInt(db, me, "tournament_score", f.ReadInt());
                 return [new FrameWriter(id).Int(1)];
             case 5006:
-                f.ReadInt();
-                f.ReadInt();
-                return [new FrameWriter(id).Int(0).Int(0).Int(0).Int(0)];
+                return [TournamentReward(db, me, f.ReadInt(), f.ReadInt())];
             case 5007:
-                return [new FrameWriter(id).Blob(RankList(SocketStore.Leaderboard(db, "", "tournament_score", PageSize), true))];
+                return [new FrameWriter(id).FittedList(Ranked(SocketStore.Leaderboard(db, "", "tournament_score", PageSize), true), SocketRecords.Rank)];
             case 5014:
                 return [new FrameWriter(id).Blob(SocketRecords.List<(SocketRankRow, int, int)>([], SocketRecords.Rank))];
             case 9002:
@@ -172,7 +219,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 return [new FrameWriter(id).Int(1)];
             case 20000:
                 var player = SocketRecords.ReadTestPlayer(f.ReadBlob());
-                return [new FrameWriter(id).Blob(SocketRecords.List([player, ("Echo", player.Level + 1, player.Health / 2)], SocketRecords.TestPlayer))];
+                return [new FrameWriter(id).FittedList([player, ("Echo", player.Level + 1, player.Health / 2)], SocketRecords.TestPlayer)];
             default:
                 return AnswerClan(db, me, f, pushes);
         }
@@ -189,20 +236,23 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 var required = f.ReadInt();
                 var name = f.ReadText().Trim();
                 var description = f.ReadText();
-                if (mine > 0 || name.Length is 0 or > MaxClanNameLength || description.Length > MaxDescriptionLength)
+                if (mine > 0 || name.Length == 0)
                 {
                     return [new FrameWriter(id).Int(-1)];
                 }
 
-                SocketStore.CreateClan(db, me, name, description, logo, Math.Max(0, required), server.Now);
+                SocketStore.CreateClan(db, me, Name(name, MaxClanNameLength), Name(description, MaxDescriptionLength), Number(logo),
+                    Number(Math.Max(0, required)), server.Now);
                 return [new FrameWriter(id).Int(1)];
             case 7001:
-                return [new FrameWriter(id).Blob(SocketRecords.List(SocketStore.Clans(db, null, "id", PageSize), SocketRecords.Basic))];
+                return [new FrameWriter(id).FittedList(SocketStore.Clans(db, null, "id", PageSize), SocketRecords.Basic)];
             case 7019:
-                return [new FrameWriter(id).Blob(SocketRecords.List(SocketStore.Clans(db, f.ReadText(), "id", PageSize), SocketRecords.Basic))];
+                return [new FrameWriter(id).FittedList(SocketStore.Clans(db, f.ReadText(), "id", PageSize), SocketRecords.Basic)];
             case 7002:
                 var join = SocketStore.Clan(db, f.ReadInt());
-                if (mine > 0 || join is null || join.Members >= SocketStore.ClanCapacity)
+                // The clan's required level holds here as on the HTTP side.
+                if (mine > 0 || join is null || join.Members >= SocketStore.ClanCapacity
+                    || (SocketStore.Account(db, me)?.Level ?? 0) < join.RequiredLevel)
                 {
                     return [new FrameWriter(id).Int(-1)];
                 }
@@ -242,7 +292,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 return [new FrameWriter(id).Int(1).Text(kicked)];
             case 7012:
                 var text = f.ReadText();
-                if (mine <= 0 || text.Length is 0 or > MaxChatLength)
+                if (mine <= 0 || string.IsNullOrWhiteSpace(text) || text.Length > MaxChatLength)
                 {
                     return [];
                 }
@@ -275,10 +325,10 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 return [new FrameWriter(id).Int(SocketStore.TakeHelp(db, me, taken)).Int(taken)];
             case 7016:
                 var helps = f.ReadInt() == mine && mine > 0 ? SocketStore.OpenHelps(db, mine) : [];
-                return [new FrameWriter(id).Blob(SocketRecords.List([.. helps.Select(h => (h.Id, h.UserId, h.Name))], SocketRecords.Help))];
+                return [new FrameWriter(id).FittedList([.. helps.Select(h => (h.Id, h.UserId, h.Name))], SocketRecords.Help)];
             case 7021:
-                return [new FrameWriter(id).Blob(SocketRecords.List(SocketStore.Clans(db, null, "race", PageSize),
-                    (ref MessagePack.MessagePackWriter w, SocketClan c) => SocketRecords.Clan(ref w, c, false)))];
+                return [new FrameWriter(id).FittedList(SocketStore.Clans(db, null, "race", PageSize),
+                    (ref MessagePack.MessagePackWriter w, SocketClan c) => SocketRecords.Clan(ref w, c, false))];
             case 7025:
                 return mine > 0 ? [ClanInternal(db, mine)] : [];
             case 7027:
@@ -288,13 +338,14 @@ internal sealed class SocketMessages(LocalSocketServer server)
             case 7030:
                 // Only a member reads a clan's chat.
                 var chats = f.ReadInt() == mine && mine > 0 ? SocketStore.Chats(db, mine, PageSize) : [];
-                return [new FrameWriter(id).Blob(SocketRecords.List(chats, SocketRecords.Chat))];
+                // The newest lines that fit the frame.
+                return [new FrameWriter(id).FittedList(chats, SocketRecords.Chat, keepLast: true)];
             case 7032:
                 return [ClanById(db, f.ReadInt())];
             case 7033:
                 f.ReadInt();
                 var newDescription = f.ReadText();
-                if (!IsLeader(db, me, mine) || newDescription.Length > MaxDescriptionLength)
+                if (!IsLeader(db, me, mine) || !Limits.IsName(newDescription, MaxDescriptionLength))
                 {
                     return [new FrameWriter(id).Int(0).Text(newDescription)];
                 }
@@ -303,22 +354,21 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 return [new FrameWriter(id).Int(1).Text(newDescription)];
             case 7040:
                 f.ReadInt();
-                var ranked = SocketStore.Clans(db, null, "race", PageSize);
-                var list = new FrameWriter(id).Int(ranked.Count);
-                foreach (var c in ranked)
-                {
-                    list.Text(c.Name).Int(c.RaceScore).Int(c.Members).Int(c.Logo);
-                }
-
-                return [list];
+                return [TournamentClans(SocketStore.Clans(db, null, "race", PageSize))];
             case 7041:
-                f.ReadInt();
-                return [new FrameWriter(id).Int(Season(server.Now)).Int(0).Int(0)];
+                return [TopClanReward(db, me, mine, f.ReadInt())];
             default:
                 // Ids this server does not serve (among them the ones only servers send) get no answer.
                 return [];
         }
     }
+
+    /// <summary>A name, description or line others will see, held to the limits of the HTTP side.</summary>
+    private static string Name(string text, int maxLength) =>
+        Limits.IsName(text, maxLength) ? text : throw new SocketRefusal("a text with control characters or too long");
+
+    private static int Number(int value) =>
+        Limits.IsPlayerNumber(value) ? value : throw new SocketRefusal($"a number of {value}");
 
     private static bool IsLeader(SqliteConnection db, string me, int clan) =>
         clan > 0 && SocketStore.Clan(db, clan)?.LeaderId == me;
@@ -354,8 +404,33 @@ internal sealed class SocketMessages(LocalSocketServer server)
             .Long(joined.ToBinary()).Int(a.Level).Int(0).Int(a.ClanLogo).Text(a.ClanName).Int(0).Int(a.BattlePass).Int(a.CollectionTitle);
     }
 
-    private static byte[] RankList(List<SocketRankRow> rows, bool tournament) =>
-        SocketRecords.List([.. rows.Select((r, i) => (tournament ? r with { Score = r.TournamentScore } : r, i + 1, 0))], SocketRecords.Rank);
+    private static List<(SocketRankRow, int, int)> Ranked(List<SocketRankRow> rows, bool tournament) =>
+        [.. rows.Select((r, i) => (tournament ? r with { Score = r.TournamentScore } : r, i + 1, 0))];
+
+    /// <summary>The clans of 7040, best first, as many as the frame holds.</summary>
+    private static FrameWriter TournamentClans(List<SocketClan> ranked)
+    {
+        var room = SocketFrame.MaxPayload - 4;
+        var count = 0;
+        foreach (var c in ranked)
+        {
+            room -= 16 + System.Text.Encoding.UTF8.GetByteCount(c.Name);
+            if (room < 0)
+            {
+                break;
+            }
+
+            count++;
+        }
+
+        var list = new FrameWriter(7040).Int(count);
+        foreach (var c in ranked.Take(count))
+        {
+            list.Text(c.Name).Int(c.RaceScore).Int(c.Members).Int(c.Logo);
+        }
+
+        return list;
+    }
 
     private static FrameWriter ClanInternal(SqliteConnection db, int clan)
     {
@@ -379,14 +454,40 @@ internal sealed class SocketMessages(LocalSocketServer server)
             ["ETime"] = WeekEnd(server.Now),
             ["ClanRaceScore"] = c.RaceScore,
             ["ClanUserRaceScore"] = SocketStore.MemberRaceScore(db, me),
-            ["ClaimRewardRankClanTournament"] = 0,
-            ["ClaimRewardRankUserInternal"] = 0,
+            ["ClaimRewardRankClanTournament"] = SocketStore.Granted(db, me, TopReward, Season(server.Now)) ? 1 : 0,
+            ["ClaimRewardRankUserInternal"] = SocketStore.Granted(db, me, TopReward, Season(server.Now)) ? 1 : 0,
             ["ClaimRewardMilestoneInternal"] = Milestones.Select((_, i) => claimed.Contains(i) ? 1 : 0).ToArray(),
             ["ClanSeasonId"] = 0,
             ["ClanGroupId"] = 0,
             ["PointReward"] = Milestones,
         };
         return new FrameWriter(7029).Text(JsonSerializer.Serialize(info));
+    }
+
+    private const string TopReward = "clan-top";
+
+    /// <summary>
+    /// A tournament milestone (1 to 3) of the running season, granted once when the player's tournament score has
+    /// reached it: 1 and the points it asked for, else 0 and the player's score.
+    /// </summary>
+    private FrameWriter TournamentReward(SqliteConnection db, string me, int reward, int season)
+    {
+        var score = SocketStore.Account(db, me)?.TournamentScore ?? 0;
+        var granted = reward is >= 1 and <= 3 && season == Season(server.Now) && score >= TournamentService.MilestoneScores[reward - 1]
+            && SocketStore.Grant(db, me, "tournament-" + reward, season);
+        return new FrameWriter(5006).Int(granted ? 1 : 0).Int(granted ? TournamentService.MilestoneScores[reward - 1] : score).Int(0).Int(0);
+    }
+
+    /// <summary>
+    /// The week's top reward of a member's own clan, once a week: the clan's place among clans and the member's place
+    /// inside it; a second claim, or a claim for another clan, answers the places 0 (nothing to grant).
+    /// </summary>
+    private FrameWriter TopClanReward(SqliteConnection db, string me, int mine, int clanId)
+    {
+        var season = Season(server.Now);
+        var granted = mine > 0 && clanId == mine && SocketStore.Grant(db, me, TopReward, season);
+        return new FrameWriter(7041).Int(season).Int(granted ? SocketStore.ClanRank(db, mine) : 0)
+            .Int(granted ? SocketStore.MemberRank(db, me, mine) : 0);
     }
 
     /// <summary>Grants the milestones the clan's score has reached that this member has not claimed yet.</summary>

@@ -13,7 +13,7 @@ internal sealed record SocketClan(int Id, string Name, string Description, int L
 
 /// <summary>A chat line of a clan.</summary>
 internal sealed record SocketChat(long Id, int ClanId, string UserId, string Name, int Avatar, int Frame, string Message, DateTime CreatedAt,
-    bool CallHelp, int Helpers);
+    bool CallHelp, int Helpers, IReadOnlyList<string> HelperIds);
 
 /// <summary>A player of the leaderboard.</summary>
 internal sealed record SocketRankRow(string UserId, string Name, string Country, int Score, int Level, int Avatar, int Frame, int ClanId,
@@ -38,6 +38,42 @@ internal static class SocketRecords
         w.Flush();
         return buffer.WrittenSpan.ToArray();
     }
+
+    /// <summary>A list of the entries that fit in <paramref name="budget"/> bytes with its array header; never a cut entry.</summary>
+    public static byte[] Fitted<T>(IReadOnlyList<T> items, WriteOne<T> write, int budget, bool keepLast)
+    {
+        var entries = new List<byte[]>(items.Count);
+        var used = 0;
+        for (var k = 0; k < items.Count; k++)
+        {
+            var entry = One(items[keepLast ? items.Count - 1 - k : k], write);
+            if (used + entry.Length + ArrayHeaderLength(entries.Count + 1) > budget)
+            {
+                break;
+            }
+
+            used += entry.Length;
+            entries.Add(entry);
+        }
+
+        if (keepLast)
+        {
+            entries.Reverse();
+        }
+
+        var buffer = new ArrayBufferWriter<byte>(used + 5);
+        var w = new MessagePackWriter(buffer);
+        w.WriteArrayHeader(entries.Count);
+        w.Flush();
+        foreach (var entry in entries)
+        {
+            buffer.Write(entry);
+        }
+
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static int ArrayHeaderLength(int count) => count < 16 ? 1 : count <= ushort.MaxValue ? 3 : 5;
 
     public static byte[] One<T>(T item, WriteOne<T> write)
     {
@@ -137,7 +173,11 @@ internal static class SocketRecords
         if (c.CallHelp)
         {
             w.WriteArrayHeader(1);
-            w.WriteArrayHeader(0);
+            w.WriteArrayHeader(c.HelperIds.Count);
+            foreach (var helper in c.HelperIds)
+            {
+                w.Write(helper);
+            }
         }
         else
         {

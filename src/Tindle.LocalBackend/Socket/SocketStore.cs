@@ -41,6 +41,17 @@ internal static class SocketStore
             created_at TEXT NOT NULL)
         """,
         "CREATE INDEX IF NOT EXISTS socket_clan_chats_by_clan ON socket_clan_chats (clan_id)",
+        "CREATE INDEX IF NOT EXISTS socket_accounts_by_score ON socket_accounts (score DESC, user_id)",
+        "CREATE INDEX IF NOT EXISTS socket_accounts_by_country ON socket_accounts (country, score DESC, user_id)",
+        "CREATE INDEX IF NOT EXISTS socket_accounts_by_tournament ON socket_accounts (tournament_score DESC, user_id)",
+        "CREATE INDEX IF NOT EXISTS socket_clans_by_race ON socket_clans (race_score DESC, id)",
+        "CREATE INDEX IF NOT EXISTS socket_clan_members_by_score ON socket_clan_members (clan_id, race_score DESC)",
+        // Rewards granted once: a tournament milestone of a season, a clan's weekly top reward of a season.
+        "CREATE TABLE IF NOT EXISTS socket_rewards (user_id TEXT NOT NULL, kind TEXT NOT NULL, season INTEGER NOT NULL, PRIMARY KEY (user_id, kind, season))",
+        // Sign-in tokens linked to accounts, kept as hashes.
+        "CREATE TABLE IF NOT EXISTS socket_links (kind INTEGER NOT NULL, token_hash TEXT NOT NULL, user_id TEXT NOT NULL, PRIMARY KEY (kind, token_hash))",
+        // Who gave to which heart request: one heart a member a request.
+        "CREATE TABLE IF NOT EXISTS socket_clan_helpers (chat_id INTEGER NOT NULL, user_id TEXT NOT NULL, PRIMARY KEY (chat_id, user_id))",
     ];
 
     public static void CreateSchema(SqliteConnection db)
@@ -53,9 +64,20 @@ internal static class SocketStore
 
     // ---- accounts ----
 
-    /// <summary>Makes an account with a fresh id and password; the password is kept only as a salted hash.</summary>
-    public static (string UserId, string Password) Register(SqliteConnection db, string name, int score, int level, int avatar, int frame,
-        DateTimeOffset now)
+    /// <summary>
+    /// A fresh password with its salt and hash. Hashing is slow on purpose: it runs before the write, outside the
+    /// database's write gate.
+    /// </summary>
+    public static (string Password, string Salt, string Hash) NewPassword()
+    {
+        var password = RandomNumberGenerator.GetString("ABCDEFGHJKLMNPQRSTUVWXYZabcdefghijkmnopqrstuvwxyz23456789", 10);
+        var salt = RandomNumberGenerator.GetBytes(16);
+        return (password, Convert.ToBase64String(salt), Hash(password, salt));
+    }
+
+    /// <summary>Makes an account with a fresh id and the given password hash; gives the id.</summary>
+    public static string Register(SqliteConnection db, string name, int score, int level, int avatar, int frame,
+        (string Salt, string Hash) password, DateTimeOffset now)
     {
         string userId;
         do
@@ -64,31 +86,27 @@ internal static class SocketStore
         }
         while (db.Scalar<long>("SELECT COUNT(*) FROM socket_accounts WHERE user_id = $u", ("$u", userId)) > 0);
 
-        var password = RandomNumberGenerator.GetString("ABCDEFGHJKLMNPQRSTUVWXYZabcdefghijkmnopqrstuvwxyz23456789", 10);
-        var salt = RandomNumberGenerator.GetBytes(16);
         db.Execute(
             """
             INSERT INTO socket_accounts (user_id, password_hash, salt, display_name, avatar_id, frame_id, score, level, created_at)
             VALUES ($u, $h, $s, $n, $a, $f, $sc, $l, $t)
             """,
-            ("$u", userId), ("$h", Hash(password, salt)), ("$s", Convert.ToBase64String(salt)), ("$n", name), ("$a", avatar),
+            ("$u", userId), ("$h", password.Hash), ("$s", password.Salt), ("$n", name), ("$a", avatar),
             ("$f", frame), ("$sc", score), ("$l", level), ("$t", now.UtcDateTime.ToString("O", CultureInfo.InvariantCulture)));
-        return (userId, password);
+        return userId;
     }
 
-    /// <summary>1 when the password is right, 2 when no such account exists (the client forgets it), 3 when it is wrong.</summary>
-    public static int CheckLogin(SqliteConnection db, string userId, string password)
-    {
-        var row = db.QuerySingle("SELECT password_hash, salt FROM socket_accounts WHERE user_id = $u",
-            r => new[] { r.GetString(0), r.GetString(1) }, ("$u", userId));
-        if (row is null)
-        {
-            return 2;
-        }
+    /// <summary>The stored hash and salt of an account; none when no such account exists.</summary>
+    public static (string Hash, string Salt)? Credentials(SqliteConnection db, string userId) =>
+        db.Query("SELECT password_hash, salt FROM socket_accounts WHERE user_id = $u",
+            r => ((string Hash, string Salt)?)(r.GetString(0), r.GetString(1)), ("$u", userId)).FirstOrDefault();
 
-        var expected = Convert.FromHexString(row[0]);
-        var actual = Convert.FromHexString(Hash(password, Convert.FromBase64String(row[1])));
-        return CryptographicOperations.FixedTimeEquals(expected, actual) ? 1 : 3;
+    /// <summary>True when the password hashes to the stored hash (compared in constant time).</summary>
+    public static bool Matches(string password, (string Hash, string Salt) stored)
+    {
+        var expected = Convert.FromHexString(stored.Hash);
+        var actual = Convert.FromHexString(Hash(password, Convert.FromBase64String(stored.Salt)));
+        return CryptographicOperations.FixedTimeEquals(expected, actual);
     }
 
     public static SocketRankRow? Account(SqliteConnection db, string userId) =>
@@ -103,6 +121,11 @@ internal static class SocketStore
         if (Array.IndexOf(Columns, column) < 0)
         {
             throw new ArgumentOutOfRangeException(nameof(column));
+        }
+
+        if (!Limits.IsPlayerNumber(value))
+        {
+            throw new SocketRefusal($"{column} of {value}");
         }
 
         db.Execute($"UPDATE socket_accounts SET {column} = $v WHERE user_id = $u", ("$v", value), ("$u", userId));
@@ -124,6 +147,51 @@ internal static class SocketStore
         (int)db.Scalar<long>(
             "SELECT COUNT(*) + 1 FROM socket_accounts WHERE score > (SELECT score FROM socket_accounts WHERE user_id = $u)",
             ("$u", userId));
+
+    /// <summary>Grants a reward of a kind and season once; true when it was granted now.</summary>
+    public static bool Grant(SqliteConnection db, string userId, string kind, int season) =>
+        db.Execute("INSERT OR IGNORE INTO socket_rewards (user_id, kind, season) VALUES ($u, $k, $s)",
+            ("$u", userId), ("$k", kind), ("$s", season)) == 1;
+
+    public static bool Granted(SqliteConnection db, string userId, string kind, int season) =>
+        db.Scalar<long>("SELECT COUNT(*) FROM socket_rewards WHERE user_id = $u AND kind = $k AND season = $s",
+            ("$u", userId), ("$k", kind), ("$s", season)) > 0;
+
+    /// <summary>
+    /// Links a sign-in token to an account: (1, 0) linked now, (0, 1) linked to this account before, (0, 0)
+    /// refused (no token, or linked to another account).
+    /// </summary>
+    public static (int Status, int Already) Link(SqliteConnection db, string userId, int kind, string token)
+    {
+        if (string.IsNullOrWhiteSpace(token))
+        {
+            return (0, 0);
+        }
+
+        var hash = Wire.Hash(token);
+        var owner = db.Scalar<string>("SELECT user_id FROM socket_links WHERE kind = $k AND token_hash = $h", ("$k", kind), ("$h", hash));
+        if (owner is not null)
+        {
+            return (0, owner == userId ? 1 : 0);
+        }
+
+        db.Execute("INSERT INTO socket_links (kind, token_hash, user_id) VALUES ($k, $h, $u)", ("$k", kind), ("$h", hash), ("$u", userId));
+        return (1, 0);
+    }
+
+    /// <summary>A clan's place among all clans by weekly score (1 the best; ties share the place).</summary>
+    public static int ClanRank(SqliteConnection db, int clanId) =>
+        (int)db.Scalar<long>("SELECT COUNT(*) + 1 FROM socket_clans WHERE race_score > (SELECT race_score FROM socket_clans WHERE id = $c)",
+            ("$c", clanId));
+
+    /// <summary>A member's place inside its clan by weekly score.</summary>
+    public static int MemberRank(SqliteConnection db, string userId, int clanId) =>
+        (int)db.Scalar<long>(
+            """
+            SELECT COUNT(*) + 1 FROM socket_clan_members
+            WHERE clan_id = $c AND race_score > (SELECT race_score FROM socket_clan_members WHERE user_id = $u)
+            """,
+            ("$c", clanId), ("$u", userId));
 
     // ---- clans ----
 
@@ -227,12 +295,14 @@ internal static class SocketStore
         var rows = db.Query(
             """
             SELECT h.id, h.clan_id, h.user_id, COALESCE(a.display_name, ''), COALESCE(a.avatar_id, 0), COALESCE(a.frame_id, 0), h.message,
-                   h.created_at, h.call_help, h.helpers
+                   h.created_at, h.call_help, h.helpers,
+                   (SELECT group_concat(x.user_id, ',') FROM socket_clan_helpers x WHERE x.chat_id = h.id)
             FROM socket_clan_chats h LEFT JOIN socket_accounts a ON a.user_id = h.user_id
             WHERE h.clan_id = $c AND ($id IS NULL OR h.id = $id) ORDER BY h.id DESC LIMIT $n
             """,
             r => new SocketChat(r.GetInt64(0), r.GetInt32(1), r.GetString(2), r.GetString(3), r.GetInt32(4), r.GetInt32(5), r.GetString(6),
-                DateTime.Parse(r.GetString(7), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind), r.GetInt32(8) != 0, r.GetInt32(9)),
+                DateTime.Parse(r.GetString(7), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind), r.GetInt32(8) != 0, r.GetInt32(9),
+                r.IsDBNull(10) ? [] : r.GetString(10).Split(',')),
             ("$c", clanId), ("$id", only), ("$n", count));
         rows.Reverse();
         return rows;
@@ -245,7 +315,8 @@ internal static class SocketStore
     public static bool SendHelp(SqliteConnection db, int clanId, long helpId, string helper)
     {
         var chat = Chats(db, clanId, 1, helpId);
-        if (chat.Count == 0 || !chat[0].CallHelp || chat[0].UserId == helper || chat[0].Helpers >= MaxHelpers)
+        if (chat.Count == 0 || !chat[0].CallHelp || chat[0].UserId == helper || chat[0].Helpers >= MaxHelpers
+            || db.Execute("INSERT OR IGNORE INTO socket_clan_helpers (chat_id, user_id) VALUES ($id, $u)", ("$id", helpId), ("$u", helper)) == 0)
         {
             return false;
         }

@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using static Tindle.LocalBackend.Tests.FrameClient;
+
+namespace Tindle.LocalBackend.Tests;
+
+public sealed class FrameLoginTests
+{
+    private static readonly DateTimeOffset Start = new(2026, 3, 2, 12, 0, 0, TimeSpan.Zero);
+
+    [Fact]
+    public async Task A_flood_of_wrong_socket_logins_neither_holds_up_http_writes_nor_gets_past_its_limits()
+    {
+        await using var backend = await TestBackend.StartAsync(time: new ManualTime(Start), frameSockets: true);
+        string victim;
+        using (var owner = await RegisterAsync(backend))
+        {
+            victim = owner.UserId;
+        }
+
+        var player = await backend.LoginAsync("writer");
+        const int links = 300;
+        const int guesses = 5;
+        var results = new System.Collections.Concurrent.ConcurrentBag<int>();
+        var flood = Task.WhenAll(Enumerable.Range(0, links).Select(_ => Task.Run(async () =>
+        {
+            using var link = await ConnectAsync(backend);
+            try
+            {
+                for (var g = 0; g < guesses; g++)
+                {
+                    await link.SendAsync(100, Payload.Login(victim, "wrong" + g));
+                }
+
+                for (var g = 0; g < guesses; g++)
+                {
+                    results.Add((await link.ReceiveAsync(50)).Int());
+                }
+            }
+            catch (Exception e) when (e is EndOfStreamException or IOException or System.Net.Sockets.SocketException)
+            {
+                // A link the server dropped under the load: its guesses count no less.
+            }
+        })));
+
+        var latencies = new List<double>();
+        var clock = new Stopwatch();
+        for (var i = 0; i < 40 && !flood.IsCompleted || i < 10; i++)
+        {
+            clock.Restart();
+            await backend.DataAsync("/user/UpdatePlayerStatistics", player, new JsonObject
+            {
+                ["Statistics"] = new JsonArray(new JsonObject { ["StatisticName"] = "HighScore", ["Value"] = i }),
+            });
+            latencies.Add(clock.Elapsed.TotalMilliseconds);
+        }
+
+        await flood.WaitAsync(TimeSpan.FromSeconds(120));
+        latencies.Sort();
+        Assert.True(latencies[latencies.Count / 2] < 250, $"HTTP writes took a median of {latencies[latencies.Count / 2]:F0} ms");
+        // Only the first guesses were checked; every later one was refused with the limit's result.
+        Assert.InRange(results.Count(r => r == 3), 1, Limits.FailedLoginsPerAddress);
+        Assert.Contains(Socket.SocketMessages.LoginLimited, results);
+        Assert.DoesNotContain(1, results);
+    }
+
+    [Fact]
+    public async Task Wrong_logins_are_limited_per_link_and_per_address_until_the_window_passes()
+    {
+        var time = new ManualTime(Start);
+        await using var backend = await TestBackend.StartAsync(time: time, frameSockets: true);
+        using var owner = await RegisterAsync(backend);
+
+        // One link: its guesses up to the limit are checked, the next ones are refused unchecked.
+        using (var link = await ConnectAsync(backend))
+        {
+            for (var g = 0; g < Limits.FailedLoginsPerLink; g++)
+            {
+                Assert.Equal(3, await link.LoginAsync(owner.UserId, "wrong"));
+            }
+
+            Assert.Equal(Socket.SocketMessages.LoginLimited, await link.LoginAsync(owner.UserId, owner.Password));
+            Assert.Equal(Socket.SocketMessages.LoginLimited, await link.LoginAsync(owner.UserId, owner.Password));
+        }
+
+        // Fresh links from the same address: once the address has used its guesses, even the right password waits.
+        for (var g = Limits.FailedLoginsPerLink; g < Limits.FailedLoginsPerAddress; g++)
+        {
+            using var link = await ConnectAsync(backend);
+            Assert.Equal(3, await link.LoginAsync(owner.UserId, "wrong"));
+        }
+
+        using (var link = await ConnectAsync(backend))
+        {
+            Assert.Equal(Socket.SocketMessages.LoginLimited, await link.LoginAsync(owner.UserId, owner.Password));
+        }
+
+        time.Advance(Limits.AttemptWindow);
+        using (var link = await ConnectAsync(backend))
+        {
+            Assert.Equal(1, await link.LoginAsync(owner.UserId, owner.Password));
+        }
+    }
+
+    [Fact]
+    public async Task Registrations_are_one_a_link_and_a_few_a_minute_from_one_address()
+    {
+        var time = new ManualTime(Start);
+        await using var backend = await TestBackend.StartAsync(time: time, frameSockets: true);
+        var links = new List<FrameClient>();
+        try
+        {
+            links.Add(await RegisterAsync(backend));
+            Assert.Equal(0, (await links[0].AskAsync(38, Register("Again"))).Int());
+            for (var i = 1; i < Limits.RegistrationsPerAddress; i++)
+            {
+                links.Add(await RegisterAsync(backend));
+            }
+
+            links.Add(await ConnectAsync(backend));
+            Assert.Equal(0, (await links[^1].AskAsync(38, Register("Eleventh"))).Int());
+
+            time.Advance(Limits.AttemptWindow);
+            Assert.Equal(1, (await links[^1].AskAsync(38, Register("Later"))).Int());
+        }
+        finally
+        {
+            links.ForEach(l => l.Dispose());
+        }
+    }
+
+    [Fact]
+    public async Task Frames_sent_before_login_write_only_a_few_log_lines()
+    {
+        await using var backend = await TestBackend.StartAsync(frameSockets: true);
+        using var link = await ConnectAsync(backend);
+        for (var i = 0; i < 5000; i++)
+        {
+            await link.SendAsync(7021);
+        }
+
+        // The heartbeat's echo comes after every frame before it was handled.
+        await link.AskAsync(231);
+        Assert.InRange(backend.ConsoleLines.Count(l => l.Contains("before login", StringComparison.Ordinal)), 1,
+            2 * Socket.LocalSocketServer.LogLinesPerKind);
+    }
+
+    private static Payload Register(string name) => new Payload().Fixed("", 10).Fixed(name, 20).Int(0).Int(1).Int(0).Int(0);
+}

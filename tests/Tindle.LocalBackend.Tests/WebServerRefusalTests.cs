@@ -1,0 +1,81 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json.Nodes;
+
+namespace Tindle.LocalBackend.Tests;
+
+/// <summary>Requests the web server itself refuses, sent byte by byte from a raw client: each gets an envelope and a log line.</summary>
+public sealed class WebServerRefusalTests
+{
+    public static TheoryData<string, int> Requests => new()
+    {
+        { "an address over 1 MiB", 414 },
+        { "headers over 32 KiB", 431 },
+        { "a header that is not ASCII", 400 },
+        { "a NUL in the path", 400 },
+        { "a request line that is not one", 400 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Requests))]
+    public async Task A_request_the_web_server_refuses_gets_an_error_envelope_and_one_log_line(string request, int status)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var host = $"Host: 127.0.0.1:{backend.Server.Port}\r\n";
+        var bytes = request switch
+        {
+            "an address over 1 MiB" => Encoding.ASCII.GetBytes($"POST /user/GetAccountInfo?x={new string('a', (1 << 20) + 10)} HTTP/1.1\r\n{host}\r\n"),
+            "headers over 32 KiB" => Encoding.ASCII.GetBytes($"POST /user/GetAccountInfo HTTP/1.1\r\n{host}X-Big: {new string('b', 40 * 1024)}\r\n\r\n"),
+            "a header that is not ASCII" => [.. Encoding.ASCII.GetBytes($"POST /user/GetAccountInfo HTTP/1.1\r\n{host}X-N"), 0xC3, 0xA9,
+                .. "me: v\r\nConnection: close\r\nContent-Length: 0\r\n\r\n"u8],
+            "a NUL in the path" => Encoding.ASCII.GetBytes($"POST /user/Get%00AccountInfo HTTP/1.1\r\n{host}Connection: close\r\nContent-Length: 0\r\n\r\n"),
+            _ => "\u0001\u0002 garbage\r\n\r\n"u8.ToArray(),
+        };
+
+        var (code, body) = await SendAsync(backend.Server.Port, bytes);
+
+        Assert.Equal(status, code);
+        var envelope = JsonNode.Parse(body)!;
+        Assert.Equal(status, envelope["code"]!.GetValue<int>());
+        Assert.Equal(1000, envelope["errorCode"]!.GetValue<int>());
+        Assert.Single(backend.ConsoleLines, l => l.Contains("refused by the web server", StringComparison.Ordinal));
+        // The server goes on answering.
+        await backend.LoginAsync("after");
+    }
+
+    private static async Task<(int Status, string Body)> SendAsync(int port, byte[] request)
+    {
+        using var client = new TcpClient();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        await client.ConnectAsync(IPAddress.Loopback, port, timeout.Token);
+        var stream = client.GetStream();
+        try
+        {
+            await stream.WriteAsync(request, timeout.Token);
+        }
+        catch (IOException)
+        {
+            // The server may answer and close before the whole of a long request is written.
+        }
+
+        var answer = new MemoryStream();
+        var buffer = new byte[8192];
+        try
+        {
+            int n;
+            while ((n = await stream.ReadAsync(buffer, timeout.Token)) > 0)
+            {
+                answer.Write(buffer, 0, n);
+            }
+        }
+        catch (IOException)
+        {
+            // Reset after the answer: what came is kept.
+        }
+
+        var text = Encoding.UTF8.GetString(answer.ToArray());
+        var split = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        return (int.Parse(text.AsSpan(9, 3), System.Globalization.CultureInfo.InvariantCulture), text[(split + 4)..]);
+    }
+}

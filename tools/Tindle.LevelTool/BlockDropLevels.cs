@@ -109,9 +109,9 @@ public static class BlockDropLevels
                 var bytes = File.ReadAllBytes(path);
                 fault = bytes.Length > LevelTool.MAX_INPUT_BYTES
                     ? $"larger than {LevelTool.MAX_INPUT_BYTES} bytes"
-                    : DataLevel.FromJson(Encoding.UTF8.GetString(bytes)) is { } level ? Check(level, number) : "the document is empty";
+                    : DataLevel.FromBytes(bytes) is { } level ? Check(level, number) : "the document is empty";
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or DecoderFallbackException)
             {
                 fault = e.Message;
             }

@@ -36,6 +36,9 @@ public static class BlockDropScene
     /// <summary>The block-drop tools' descriptions: "Configs/BlockDropToolConfigs".</summary>
     public const string TOOL_CONFIGS = "BlockDropToolConfigs";
 
+    /// <summary>Why a level that cannot be read is not played, as the board says it.</summary>
+    public const string UNAVAILABLE = "it has no level file, or its file cannot be read";
+
     private static readonly Color Backdrop = Color.FromBytes(30, 40, 70);
 
     static BlockDropScene() => StaticState.Register(static () => PlayingLevel = 0);
@@ -125,6 +128,7 @@ public static class BlockDropScene
         if (GameController.ReadDataLevel(GameController.DataLevelKey(number)) is not { } level)
         {
             Log.Error($"Block-drop level {number} not played: it cannot be read");
+            EngineObject.FindFirstObjectByType<BlockDropResult>(true)?.ShowUnavailable(number.ToString(System.Globalization.CultureInfo.InvariantCulture), UNAVAILABLE);
             return false;
         }
 
@@ -166,7 +170,7 @@ public static class BlockDropScene
             hub.boostersUsed.AddRange(startBoosters);
         }
 
-        hub.StartCoroutine(hub.IEStartLevel());
+        hub.StartCoroutine(IEStartThenCheckSpace(hub, board));
         tutorials?.ReleaseBlockTutorial();
         EngineObject.FindFirstObjectByType<BlockDropResult>(true)?.Hide();
 
@@ -186,6 +190,19 @@ public static class BlockDropScene
 
         Log.Info($"Block-drop level {name} started: {level.BoardSizeX} x {level.BoardSizeY}, {level.MaxMove} moves");
         return true;
+    }
+
+    // The level's start (counters, tutorials, start boosters), then the lose check a drop would end with: a board
+    // whose top row is full before the first drop can take no block, and is lost at once.
+    private static System.Collections.IEnumerator IEStartThenCheckSpace(GameController hub, BoardController board)
+    {
+        yield return hub.IEStartLevel();
+        while (BoardController.IsBusy)
+        {
+            yield return null;
+        }
+
+        board.CheckLose(hub);
     }
 
     /// <summary>

@@ -76,7 +76,7 @@ internal sealed class AssembledGame : IDisposable
             // The cheat panels exist in a developer build only; a player's build says so and plays on.
             if (Tindle.Game.Editor.DevTools.DeveloperBuild.Enabled)
             {
-                load.Completed += _ => Tindle.Game.Editor.DevTools.CheatPanel.Open();
+                load.Completed += _ => Tindle.Game.Editor.DevTools.DeveloperBuild.OpenCheatPanel();
             }
             else
             {
@@ -136,8 +136,7 @@ internal sealed class AssembledGame : IDisposable
         SocketDemo.Register(runtime);
         RewardsDemo.Register(runtime);
         HomeEffectsDemo.Register(runtime);
-        Tindle.Game.Editor.DevTools.BackendTestScene.Register(runtime);
-        Tindle.Game.Editor.DevTools.HomeTestScene.Register(runtime);
+        Tindle.Game.Editor.DevTools.DeveloperBuild.RegisterScenes(runtime);
     }
 
     /// <summary>

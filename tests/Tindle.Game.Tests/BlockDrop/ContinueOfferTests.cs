@@ -114,7 +114,9 @@ public sealed class ContinueOfferTests : IDisposable
 
         if (!enough)
         {
+            // Short of coins the shop opens over the offer, as in the snail levels; the offer waits beneath it.
             Assert.Equal(coins, Coins);
+            Assert.True(ShopController.Instance!.IsShowing);
             Assert.True(popup.GameObject.ActiveSelf);
             Assert.True(world.Hub.IsLevelOver);
             Assert.Equal(1, world.Runtime.LogLines!.Count(BlockDropContinuePopup.NOT_ENOUGH_COINS_LOG));

@@ -181,6 +181,7 @@ public partial class ObstacleGenerator
             var value = ReadHpField();
             snake.AddHP(value - editorGreySnakeHP[snake]);
             editorGreySnakeHP[snake] = Math.Max(value, 0);
+            (snake.snakeVisual as SnakeVisual)?.ShowHpBadge();
         }
         else if (editorGreySnakeHP.ContainsKey(snake) || snake.colorId == WHITE)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tindle.Desktop.Demos;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
+using Tindle.Engine.Objects;
 using Tindle.Engine.Raylib;
 using Tindle.Engine.Raylib.UI;
 using Tindle.Engine.Scenes;
@@ -33,6 +34,9 @@ internal sealed class AssembledGame : IDisposable
 
     /// <summary>Why the options cannot be played (an unknown scene, an unreadable pointer script), for the command line.</summary>
     public string? Failure { get; private set; }
+
+    /// <summary>Why the level the command line asked for was not played (the window said so); the run then exits with 1.</summary>
+    public string? LevelFailure { get; private set; }
 
     public static AssembledGame Assemble(DesktopProgram.CommandLine options, string dataFolder, RaylibHost host)
     {
@@ -72,7 +76,7 @@ internal sealed class AssembledGame : IDisposable
             // The cheat panels exist in a developer build only; a player's build says so and plays on.
             if (Tindle.Game.Editor.DevTools.DeveloperBuild.Enabled)
             {
-                load.Completed += _ => Tindle.Game.Editor.DevTools.CheatPanel.Open();
+                load.Completed += _ => Tindle.Game.Editor.DevTools.DeveloperBuild.OpenCheatPanel();
             }
             else
             {
@@ -82,7 +86,7 @@ internal sealed class AssembledGame : IDisposable
 
         if (options.Level is { } level)
         {
-            PlayLevel(runtime, load, scene, level);
+            game.PlayLevel(runtime, load, scene, level);
         }
 
         game.Layers.Add(new UiLayer(host.Fonts, host.Textures));
@@ -132,15 +136,14 @@ internal sealed class AssembledGame : IDisposable
         SocketDemo.Register(runtime);
         RewardsDemo.Register(runtime);
         HomeEffectsDemo.Register(runtime);
-        Tindle.Game.Editor.DevTools.BackendTestScene.Register(runtime);
-        Tindle.Game.Editor.DevTools.HomeTestScene.Register(runtime);
+        Tindle.Game.Editor.DevTools.DeveloperBuild.RegisterScenes(runtime);
     }
 
     /// <summary>
     /// Straight into one shipped level without the hub around it (timing runs, looking at a level), or a level file
     /// played in place of the shipped level of its number.
     /// </summary>
-    private static void PlayLevel(Runtime runtime, SceneLoadOperation load, string scene, string level)
+    private void PlayLevel(Runtime runtime, SceneLoadOperation load, string scene, string level)
     {
         var isNumber = int.TryParse(level, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) && number > 0;
         if (scene == BlockDropScene.SceneName)
@@ -150,7 +153,12 @@ internal sealed class AssembledGame : IDisposable
             {
                 if (!isNumber || !BlockDropScene.StartLevel(number))
                 {
-                    Log.Error($"Block-drop level '{level}' not played");
+                    LevelFailure = $"Block-drop level '{level}' not played";
+                    Log.Error(LevelFailure);
+                    if (!isNumber)
+                    {
+                        EngineObject.FindFirstObjectByType<BlockDropResult>(true)?.ShowUnavailable(level, "a block-drop level is named by its number");
+                    }
                 }
             };
         }

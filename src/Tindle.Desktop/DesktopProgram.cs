@@ -120,6 +120,12 @@ public static class DesktopProgram
             Log.Info($"Closed by {signal}");
         }
 
+        if (assembled.LevelFailure is { } levelFailure)
+        {
+            Console.Error.WriteLine(levelFailure);
+            return 1;
+        }
+
         return 0;
     }
 

@@ -57,6 +57,20 @@ public class BlockDropSmokeTests
         DesktopRun.AssertInk(won, ("the banner's title", 110, 430, 320, 45));
     }
 
+    [Theory]
+    [InlineData("65")]
+    [InlineData("first")]
+    public void A_level_that_cannot_be_played_is_told_on_screen_and_the_run_fails(string level)
+    {
+        var run = DesktopRun.Run(30, "--scene", "BlockDrop", "--level", level);
+
+        Assert.True(run.ExitCode == 1, run.Output);
+        Assert.Contains($"Block-drop level '{level}' not played", run.Output, StringComparison.Ordinal);
+        var card = DesktopRun.Pixel(run.ScreenshotPath, 270, 400);
+        Assert.True(card is { R: > 220, G: > 220, B: > 210 }, $"no message card: {card}");
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the title", 110, 430, 320, 45), ("the reason", 80, 490, 380, 60));
+    }
+
     private static bool IsBlue((byte R, byte G, byte B) c) => c.B > 150 && c.B > c.R + 60;
 
     private static bool IsRed((byte R, byte G, byte B) c) => c.R > 130 && c.R > c.B + 50 && c.R > c.G + 50;

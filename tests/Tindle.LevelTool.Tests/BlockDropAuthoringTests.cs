@@ -125,4 +125,35 @@ public sealed class BlockDropAuthoringTests : IDisposable
         Assert.Equal("[\"A\",\"B\",\"C\"]", items[1]!["SubItemKeys"]!.ToJsonString());
         Assert.Equal(["ItemType", "ItemLevel", "GridPosition", "SubItemKeys"], items[0]!.AsObject().Select(p => p.Key));
     }
+
+    // what | document | fault | whether the key swap, which keeps only some members, refuses it too
+    public static TheoryData<string, string, string, bool> DamagedForEveryVerb => new()
+    {
+        { "null objectives", Level("\"JELLY\": 4").Replace("\"Objectives\": {\"JELLY\": 4}", "\"Objectives\": null", StringComparison.Ordinal), "Objectives is null", true },
+        { "null items", Level("\"JELLY\": 4").Replace("\"ItemDatas\": []", "\"ItemDatas\": null", StringComparison.Ordinal), "ItemDatas is null", true },
+        { "null preset blocks", Level("\"JELLY\": 4").Replace("\"PresetSpawnBlocks\": []", "\"PresetSpawnBlocks\": null", StringComparison.Ordinal), "PresetSpawnBlocks is null", false },
+        { "objectives no item supplies", Level("\"GRASS\": 6"), "no objective to meet", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedForEveryVerb))]
+    public void A_damaged_document_is_named_by_every_verb_and_the_files_after_it_are_still_read(string what, string damaged, string fault, bool swapRefuses)
+    {
+        var bad = Write("DataLevel_1.json", damaged);
+        Write("DataLevel_2.json", "\uFEFF" + Level("\"JELLY\": 4"));
+
+        var check = Run("check-blockdrop", bad, Path.Combine(folder, "DataLevel_2.json"));
+        Assert.True(check.Code == 1, what + ": " + check.Error);
+        Assert.Contains($"DataLevel_1.json: not a playable block-drop level: {fault}", check.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("DataLevel_2.json", check.Error, StringComparison.Ordinal);
+
+        var sort = Run("sort-blockdrop", folder, Path.Combine(folder, "sorted"));
+        Assert.True(sort.Code == 0, what + ": " + sort.Error);
+        Assert.Contains(fault, sort.Error, StringComparison.Ordinal);
+        Assert.Equal(["DataLevel_1.json"], Directory.GetFiles(Path.Combine(folder, "sorted")).Select(Path.GetFileName));
+
+        var reorder = Run("reorder-blockdrop", bad, Path.Combine(folder, "ModifiedJson.json"));
+        Assert.True(reorder.Code == (swapRefuses ? 1 : 0), what + ": " + reorder.Error);
+        Assert.True(!swapRefuses || reorder.Error.Contains(fault, StringComparison.Ordinal), reorder.Error);
+    }
 }

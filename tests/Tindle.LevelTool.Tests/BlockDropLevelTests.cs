@@ -62,6 +62,42 @@ public sealed class BlockDropLevelTests
         }
     }
 
+    // A level drawn by the generator, one past its move-limit change, and one made by hand.
+    [Theory]
+    [InlineData(36)]
+    [InlineData(62)]
+    [InlineData(44)]
+    public void A_shipped_level_is_what_the_generator_draws_unless_it_is_named_as_made_by_hand(int number)
+    {
+        var shipped = File.ReadAllText(BlockDropLevels.PathOf(Content, number)).TrimEnd();
+        var drawn = BlockDropLevels.Draw(number, seed: 0)!.ToJson();
+
+        Assert.Equal(BlockDropLevels.HandMade.ContainsKey(number), shipped != drawn);
+        Assert.Null(BlockDropLevels.Check(DataLevel.FromJson(shipped)!, number));
+    }
+
+    [Fact]
+    public void Generating_keeps_a_hand_made_level_and_writes_the_others()
+    {
+        var folder = Directory.CreateTempSubdirectory("tindle-blockdrop-gen-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, BlockDropLevels.FOLDER));
+            File.WriteAllText(BlockDropLevels.PathOf(folder, 44), "kept");
+            var output = new StringWriter();
+
+            Assert.Equal(0, LevelTool.Run(["generate-blockdrop", "--from", "43", "--to", "44", "--content", folder], output, new StringWriter()));
+
+            Assert.Equal("kept", File.ReadAllText(BlockDropLevels.PathOf(folder, 44)));
+            Assert.Contains("block-drop level 44: made by hand (a bird at the top that the first drop frees), kept", output.ToString(), StringComparison.Ordinal);
+            Assert.Equal(File.ReadAllText(BlockDropLevels.PathOf(Content, 43)), File.ReadAllText(BlockDropLevels.PathOf(folder, 43)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void Generating_draws_the_same_won_level_from_the_same_seed()
     {

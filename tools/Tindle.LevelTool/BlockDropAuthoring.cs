@@ -203,6 +203,11 @@ public static class BlockDropAuthoring
             return Fail(error, $"{file} is not a level document ({e.Message})");
         }
 
+        if (NullMember(level) is { } nullMember)
+        {
+            return Fail(error, $"{file} is not a level document ({nullMember} is null)");
+        }
+
         foreach (var item in level.ItemDatas)
         {
             if (item.SubItemKeys is [var k0, var k1, var k2, var k3])
@@ -215,6 +220,14 @@ public static class BlockDropAuthoring
         output.WriteLine("Modified JSON saved to: " + Path.GetFullPath(outputFile));
         return 0;
     }
+
+    // A member written as null: named, as the shared reader names it.
+    private static string? NullMember(ReducedLevel level) =>
+        level.JellyColorKeyInUses is null ? nameof(level.JellyColorKeyInUses)
+        : level.Objectives is null ? nameof(level.Objectives)
+        : level.ItemDatas is null ? nameof(level.ItemDatas)
+        : level.ItemDatas.Contains(null!) ? "an item of ItemDatas"
+        : null;
 
     private static DataLevel? Read(string path, TextWriter error)
     {

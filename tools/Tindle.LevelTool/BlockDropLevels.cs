@@ -30,6 +30,20 @@ public static class BlockDropLevels
 
     private static readonly string[] Colors = ["RED", "BLUE", "GREEN", "YELLOW", "PURPLE"];
 
+    /// <summary>
+    /// The levels shipped as edited by hand from what the generator drew, each with what was changed: the window's
+    /// pointer runs hit these items with the first drop. Generating leaves their files alone; the check plays them
+    /// like every other level.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<int, string> HandMade = new Dictionary<int, string>
+    {
+        [13] = "a glass with a yellow top beside the last column's yellow block",
+        [44] = "a bird at the top that the first drop frees",
+        [45] = "a bush that breaks in one hit",
+        [46] = "grass under the top of the first column",
+        [47] = "a three-cell magnet pair that one hit brings together",
+    };
+
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>The file of a level number under a content root.</summary>
@@ -82,6 +96,12 @@ public static class BlockDropLevels
         var failed = false;
         for (var number = from; number <= to; number++)
         {
+            if (seed == 0 && HandMade.TryGetValue(number, out var edit) && File.Exists(PathOf(contentRoot, number)))
+            {
+                output.WriteLine($"block-drop level {number}: made by hand ({edit}), kept");
+                continue;
+            }
+
             if (Draw(number, seed) is not { } level)
             {
                 error.WriteLine($"block-drop level {number}: no drawn layout was won in {TRIAL_MOVES} moves");
@@ -109,9 +129,9 @@ public static class BlockDropLevels
                 var bytes = File.ReadAllBytes(path);
                 fault = bytes.Length > LevelTool.MAX_INPUT_BYTES
                     ? $"larger than {LevelTool.MAX_INPUT_BYTES} bytes"
-                    : DataLevel.FromJson(Encoding.UTF8.GetString(bytes)) is { } level ? Check(level, number) : "the document is empty";
+                    : DataLevel.FromBytes(bytes) is { } level ? Check(level, number) : "the document is empty";
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or DecoderFallbackException)
             {
                 fault = e.Message;
             }

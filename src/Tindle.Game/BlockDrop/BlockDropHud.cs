@@ -266,6 +266,22 @@ public class BlockDropResult : Behaviour
         GameObject.SetActive(true);
     }
 
+    /// <summary>In place of a level that cannot be played: says which, and why, over the empty board.</summary>
+    public void ShowUnavailable(string level, string reason)
+    {
+        if (title is not null)
+        {
+            title.Text = "Level not available";
+        }
+
+        if (detail is not null)
+        {
+            detail.Text = $"Block-drop level {level}: {reason}.";
+        }
+
+        GameObject.SetActive(true);
+    }
+
     /// <summary>Starts listening for the level's end; called once when the scene is built (it is built inactive, so no awake would).</summary>
     public void Listen()
     {

@@ -36,11 +36,18 @@ public static class BlockDropScene
     /// <summary>The block-drop tools' descriptions: "Configs/BlockDropToolConfigs".</summary>
     public const string TOOL_CONFIGS = "BlockDropToolConfigs";
 
+    /// <summary>Why a level that cannot be read is not played, as the board says it.</summary>
+    public const string UNAVAILABLE = "it has no level file, or its file cannot be read";
+
     private static readonly Color Backdrop = Color.FromBytes(30, 40, 70);
 
-    static BlockDropScene() => StaticState.Register(static () => PlayingLevel = 0);
+    static BlockDropScene() => StaticState.Register(static () =>
+    {
+        PlayingLevel = 0;
+        buyToolPopup = null;
+    });
 
-    /// <summary>The number of the block-drop level on the board; 0 for a level given as a record.</summary>
+    /// <summary>The number of the block-drop level on the board (its tools unlock by it); 0 for a level given as a record.</summary>
     public static int PlayingLevel { get; private set; }
 
     public static void Register(Runtime runtime)
@@ -117,7 +124,34 @@ public static class BlockDropScene
         {
             new GameObject("Ads Controller").AddComponent<AdsController>();
         }
+
+        // The shop a continue or a tool is bought through when coins run short, and the tools' buy popup.
+        if (EngineObject.FindFirstObjectByType<ShopController>() is null)
+        {
+            var shopObject = new GameObject("Shop");
+            shopObject.AddComponent<PurchaseController>();
+            var shop = shopObject.AddComponent<ShopController>(s =>
+            {
+                s.shopConfig = GameConfigFiles.LoadShopConfig();
+                Shop.Screens.ShopTemplates.Prepare(s.shopConfig, SalePackConfig.Load());
+            });
+            var canvasObject = GameObject.CreateWith<RectTransform>("Shop Canvas");
+            canvasObject.AddComponent<Canvas>(c => c.SortingOrder = SHOP_SORTING_ORDER);
+            canvasObject.AddComponent<CanvasScaler>(c => c.ReferenceResolution = new Vector2(1080, 1920));
+            var root = (RectTransform)canvasObject.Transform;
+            Shop.Screens.ShopScreenBuilder.BuildFullPanel(root, shop);
+            buyToolPopup = Shop.Screens.OfferPopupScreens.BuildBuyTool(root);
+        }
     }
+
+    // Above the board's canvas and its offers.
+    private const int SHOP_SORTING_ORDER = 40;
+
+    private static BuyToolBoosterPopup? buyToolPopup;
+
+    /// <summary>The popup that sells a tool: the board's own when it stands alone, else home's.</summary>
+    public static BuyToolBoosterPopup? BuyToolPopup =>
+        buyToolPopup.IsAlive() ? buyToolPopup : Home.UIHomeController.Instance?.popupBuyToolBooster;
 
     /// <summary>Starts block-drop level <paramref name="number"/> in the loaded scene; a level that cannot be read or built is reported.</summary>
     public static bool StartLevel(int number, IReadOnlyList<ResourceType>? startBoosters = null)
@@ -125,20 +159,21 @@ public static class BlockDropScene
         if (GameController.ReadDataLevel(GameController.DataLevelKey(number)) is not { } level)
         {
             Log.Error($"Block-drop level {number} not played: it cannot be read");
+            EngineObject.FindFirstObjectByType<BlockDropResult>(true)?.ShowUnavailable(number.ToString(System.Globalization.CultureInfo.InvariantCulture), UNAVAILABLE);
             return false;
         }
 
-        PlayingLevel = number;
-        return StartLevel(level, number.ToString(System.Globalization.CultureInfo.InvariantCulture), new Random(number), startBoosters);
+        return StartLevel(level, number.ToString(System.Globalization.CultureInfo.InvariantCulture), new Random(number), startBoosters, number);
     }
 
     /// <summary>
     /// Starts a level: the hub's objectives are the level's (cut to what its items can give) and its moves the
     /// level's limit, then the board is built and the camera fitted to it.
     /// </summary>
-    public static bool StartLevel(DataLevel level, string name, Random? random = null, IReadOnlyList<ResourceType>? startBoosters = null)
+    public static bool StartLevel(DataLevel level, string name, Random? random = null, IReadOnlyList<ResourceType>? startBoosters = null, int number = 0)
     {
         ArgumentNullException.ThrowIfNull(level);
+        PlayingLevel = number;
         if (BoardController.Instance is not { } board || GameController.Instance is not { } hub)
         {
             Log.Error($"Block-drop level {name} not played: the scene {SceneName} is not loaded");
@@ -166,7 +201,7 @@ public static class BlockDropScene
             hub.boostersUsed.AddRange(startBoosters);
         }
 
-        hub.StartCoroutine(hub.IEStartLevel());
+        hub.StartCoroutine(IEStartThenCheckSpace(hub, board));
         tutorials?.ReleaseBlockTutorial();
         EngineObject.FindFirstObjectByType<BlockDropResult>(true)?.Hide();
 
@@ -186,6 +221,19 @@ public static class BlockDropScene
 
         Log.Info($"Block-drop level {name} started: {level.BoardSizeX} x {level.BoardSizeY}, {level.MaxMove} moves");
         return true;
+    }
+
+    // The level's start (counters, tutorials, start boosters), then the lose check a drop would end with: a board
+    // whose top row is full before the first drop can take no block, and is lost at once.
+    private static System.Collections.IEnumerator IEStartThenCheckSpace(GameController hub, BoardController board)
+    {
+        yield return hub.IEStartLevel();
+        while (BoardController.IsBusy)
+        {
+            yield return null;
+        }
+
+        board.CheckLose(hub);
     }
 
     /// <summary>

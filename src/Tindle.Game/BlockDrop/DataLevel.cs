@@ -79,7 +79,10 @@ public class DataLevel
     /// </summary>
     public static DataLevel? FromJson(string text)
     {
-        var level = JsonSerializer.Deserialize<DataLevel>(text, JsonOptions);
+        ArgumentNullException.ThrowIfNull(text);
+
+        // A byte-order mark before the document is no part of it (text editors write one).
+        var level = JsonSerializer.Deserialize<DataLevel>(text.StartsWith('\uFEFF') ? text[1..] : text, JsonOptions);
         if (level?.Validate() is { } fault)
         {
             throw new InvalidDataException("not a playable block-drop level: " + fault);
@@ -90,9 +93,25 @@ public class DataLevel
 
     public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
 
+    /// <summary>
+    /// Reads a level file's bytes as <see cref="FromJson"/> does (UTF-8, a byte-order mark allowed): the one reader
+    /// of the game and the level tool, so a document one takes the other takes too.
+    /// </summary>
+    public static DataLevel? FromBytes(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        return FromJson(new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes));
+    }
+
     /// <summary>The first reason the board cannot be built from this level, or none.</summary>
     public string? Validate()
     {
+        // A member written as null replaces its default: name it rather than fail on it below.
+        if (NullMember() is { } member)
+        {
+            return $"{member} is null";
+        }
+
         if (BoardSizeX is < 1 or > MAX_BOARD_SIZE || BoardSizeY is < 1 or > MAX_BOARD_SIZE)
         {
             return $"board size {BoardSizeX}x{BoardSizeY} is outside 1..{MAX_BOARD_SIZE}";
@@ -147,7 +166,27 @@ public class DataLevel
             return "an objective asks for a negative amount";
         }
 
-        return null;
+        return ObjectiveSupplyProblem();
+    }
+
+    private string? NullMember() =>
+        JellyColorKeyInUses is null ? nameof(JellyColorKeyInUses)
+        : Objectives is null ? nameof(Objectives)
+        : ItemDatas is null ? nameof(ItemDatas)
+        : ObjectivePickPercentage is null ? nameof(ObjectivePickPercentage)
+        : ShapeSplitTypePresetPercentages is null ? nameof(ShapeSplitTypePresetPercentages)
+        : ShapeSplitTypeDecreasePercentages is null ? nameof(ShapeSplitTypeDecreasePercentages)
+        : DepthPresetPercentages is null ? nameof(DepthPresetPercentages)
+        : DepthDecreasePercentages is null ? nameof(DepthDecreasePercentages)
+        : PresetSpawnBlocks is null ? nameof(PresetSpawnBlocks)
+        : null;
+
+    // The board plays the objectives cut to what the items supply (JELLY as written), and a level is won once
+    // they are all met: a level left with nothing to meet is never declared won.
+    private string? ObjectiveSupplyProblem()
+    {
+        var played = GetValidatedObjectives();
+        return played.Values.Sum() > 0 ? null : "no objective to meet (none is asked for, only counts of 0, or only kinds no item supplies)";
     }
 
     private string? ValidateItem(GridItemData? item, int depth)

@@ -38,7 +38,10 @@ public class UIBoosterItem : Behaviour
     /// <summary>The level from which the tool may be used: its description's, else the game's table.</summary>
     public int LevelUnlock => Config?.LevelUnlock ?? GameGlobalConfig.GetUnlockLevelOfItemType(boosterType);
 
-    public bool IsLocked => UserController.CurrentLevel < LevelUnlock;
+    public bool IsLocked => PlayedLevel < LevelUnlock;
+
+    /// <summary>The block-drop level on the board; for a level given as a record, the player's level.</summary>
+    public static int PlayedLevel => BlockDropScene.PlayingLevel > 0 ? BlockDropScene.PlayingLevel : UserController.CurrentLevel;
 
     /// <summary>Set when the HUD was set up on the tool's unlock level with its tutorial not yet done.</summary>
     public bool IsTutorialDue { get; private set; }
@@ -79,7 +82,7 @@ public class UIBoosterItem : Behaviour
     /// <summary>On the tool's unlock level, the first time: an info box points at this button until the tool is used.</summary>
     public void SetupTutorial()
     {
-        IsTutorialDue = UserController.CurrentLevel == LevelUnlock && !IsDoneTutorial(boosterType);
+        IsTutorialDue = PlayedLevel == LevelUnlock && !IsDoneTutorial(boosterType);
         var tutorial = TutorialOf(boosterType);
         if (IsTutorialDue && !TutorialShown && TutorialSaveLoad.IsTool(tutorial))
         {
@@ -103,7 +106,7 @@ public class UIBoosterItem : Behaviour
 
         if ((GameResourceManager.Instance?.GetResourceQuantity(boosterType) ?? 0) <= 0)
         {
-            UIHomeController.Instance?.ShowBuyToolBoosterPopup(boosterType);
+            BlockDropScene.BuyToolPopup?.Show(boosterType);
             return;
         }
 
@@ -130,6 +133,11 @@ public class UIBoosterItem : Behaviour
     }
 
     protected override void Start() => btnBooster?.OnClick.AddListener(OnClickBooster);
+
+    // A grant, a purchase or a use elsewhere shows in the count at once.
+    protected override void OnEnable() => GameResourceManager.OnResourceUpdate += ReloadBoosterDisplay;
+
+    protected override void OnDisable() => GameResourceManager.OnResourceUpdate -= ReloadBoosterDisplay;
 
     protected override void OnDestroy() => btnBooster?.OnClick.RemoveListener(OnClickBooster);
 }

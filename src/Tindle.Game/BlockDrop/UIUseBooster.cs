@@ -78,7 +78,7 @@ public class UIUseBooster : Behaviour, IPointerDownHandler, IPointerUpHandler
         imgTutorialShadow?.GameObject.SetActive(false);
         _isProcessTutorial = false;
         btnClose?.GameObject.SetActive(true);
-        if (config is not null && UserController.CurrentLevel == config.LevelUnlock && !UIBoosterItem.IsDoneTutorial(boosterType))
+        if (config is not null && UIBoosterItem.PlayedLevel == config.LevelUnlock && !UIBoosterItem.IsDoneTutorial(boosterType))
         {
             HandleTutorial(boosterType);
         }

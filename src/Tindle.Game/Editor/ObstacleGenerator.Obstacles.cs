@@ -32,7 +32,7 @@ public partial class ObstacleGenerator
 
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var hp) || hp < 1)
         {
-            Log.Warning($"Rock HP \"{text}\" is not a whole number of at least 1: the rock gets 1");
+            Tell($"HP \"{text}\" is not a whole number of at least 1: it gets 1", LogLevel.Warning);
             return 1;
         }
 

@@ -83,13 +83,17 @@ public partial class ObstacleGenerator
         return number;
     }
 
-    /// <summary>Builds the level record and writes both files; false (with the reason logged) when nothing was written.</summary>
+    /// <summary>
+    /// Builds the level record, runs the level check on it and writes both files; false, told on screen, when
+    /// nothing was written. An empty board over a level that has a file is written only when Save is pressed a
+    /// second time.
+    /// </summary>
     public bool SaveCurrentLevel()
     {
         var number = GetLevelFilePath();
         if (number < 1)
         {
-            Log.Error(NO_LEVEL_NUMBER);
+            Tell(NO_LEVEL_NUMBER, LogLevel.Error);
             return false;
         }
 
@@ -98,6 +102,21 @@ public partial class ObstacleGenerator
             return false;
         }
 
+        if ((LevelCheck.FindFirstProblem(level) ?? LevelCheck.FindFirstUnwinnableProblem(level, Palette())) is { } problem)
+        {
+            Tell("Level " + number + " not saved: " + problem, LogLevel.Error);
+            return false;
+        }
+
+        var isEmpty = level.snakeLevelDatas is not { Count: > 0 } && level.holeLevelDatas is not { Count: > 0 };
+        if (isEmpty && File.Exists(EncryptedFile(number)) && emptyOverwriteAsked != number)
+        {
+            emptyOverwriteAsked = number;
+            Tell(string.Format(CultureInfo.InvariantCulture, EMPTY_OVERWRITE, number), LogLevel.Warning);
+            return false;
+        }
+
+        emptyOverwriteAsked = 0;
         try
         {
             Directory.CreateDirectory(basePath);
@@ -105,13 +124,32 @@ public partial class ObstacleGenerator
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Level " + number + " not saved: the folder " + outputFolder + " cannot be made (" + e.Message + ")");
+            Tell("Level " + number + " not saved: the folder " + outputFolder + " cannot be made (" + e.Message + ")", LogLevel.Error);
             return false;
         }
 
         store.SaveLevelData(level, basePath, true);
         store.SaveLevelData(level, encriptedPath, false);
-        return File.Exists(EncryptedFile(number));
+        if (!File.Exists(EncryptedFile(number)))
+        {
+            Tell("Level " + number + " not saved: its file could not be written (see the log)", LogLevel.Error);
+            return false;
+        }
+
+        Tell("Level " + number + " saved", LogLevel.Info);
+        return true;
+    }
+
+    public const string EMPTY_OVERWRITE = "Level {0} has a file and the board is empty: press Save again to overwrite it with an empty level.";
+
+    // The level number whose empty overwrite was asked about; 0 when none is pending.
+    private int emptyOverwriteAsked;
+
+    // The colour ids the board can draw, or none (colours unchecked) when the palette holds none.
+    private static HashSet<int>? Palette()
+    {
+        var ids = ColorPalette.Load().colors.Select(c => c.id).ToHashSet();
+        return ids.Count > 0 ? ids : null;
     }
 
     /// <summary>The record of the level under edit, numbered <paramref name="number"/>; none when the time field is not a number.</summary>
@@ -121,7 +159,7 @@ public partial class ObstacleGenerator
         var timeText = timeField?.Text;
         if (!string.IsNullOrEmpty(timeText) && !int.TryParse(timeText, NumberStyles.Integer, CultureInfo.InvariantCulture, out time))
         {
-            Log.Error("Level " + number + " not saved: the time \"" + timeText + "\" is not a whole number of seconds");
+            Tell("Level " + number + " not saved: the time \"" + timeText + "\" is not a whole number of seconds", LogLevel.Error);
             return null;
         }
 
@@ -145,7 +183,8 @@ public partial class ObstacleGenerator
             level.snakeLevelDatas.Add(new SnakeLevelData
             {
                 colorId = own?.colorId ?? snake.colorId,
-                stackedColorIds = own is null ? snake.stackedColorIds is null ? null : [.. snake.stackedColorIds] : own.stackedColorIds is null ? null : [.. own.stackedColorIds],
+                // Always a list: the level check and the game refuse a snail without one.
+                stackedColorIds = [.. own is null ? snake.stackedColorIds ?? [] : own.stackedColorIds ?? []],
                 snakePositions = [.. snake.SnakeState],
                 lockType = snake.LockType,
                 isHoldingKey = snake.IsHoldingKey,
@@ -262,25 +301,35 @@ public partial class ObstacleGenerator
         }
     }
 
-    /// <summary>Clears the editor and loads the level named by the link field: the editor's own saved file when there is one.</summary>
+    /// <summary>
+    /// Loads the level named by the link field in place of the one under edit: the editor's own saved file when
+    /// there is one. A level that cannot be read leaves the editor as it was and says why on screen.
+    /// </summary>
     public void LoadLevel()
     {
         var number = GetLevelFilePath();
-        DestroyAllThings();
-        if (number < 1 || LevelDataManager.Instance is not { } store || Grid is not { } grid || Loader is not { } loader)
+        if (number < 1)
+        {
+            Tell("Nothing loaded: the level field names no level number of 1 or more.", LogLevel.Error);
+            return;
+        }
+
+        if (LevelDataManager.Instance is not { } store || Grid is not { } grid || Loader is not { } loader)
         {
             return;
         }
 
         LevelData? level = null;
-        WithOwnLevel(number, () => store.LoadLevelData(number, out level, basePath));
+        string? problem = null;
+        WithOwnLevel(number, () => problem = store.TryLoadLevelData(number, out level));
         if (level is null)
         {
-            Log.Error("Level " + number + " could not be loaded into the editor");
+            Tell("Level " + number + " not loaded: " + (problem ?? "it cannot be read") + ". The editor keeps what it had.", LogLevel.Error);
             return;
         }
 
         Load(level, grid, loader);
+        Tell("Level " + number + " loaded", LogLevel.Info);
     }
 
     /// <summary>Loads a level record into the editor (the load button's work once the record is read).</summary>
@@ -347,7 +396,10 @@ public partial class ObstacleGenerator
         loadedBarriers = level.barrierDatas is null ? null : [.. level.barrierDatas];
     }
 
-    /// <summary>Rebuilds the grid at the size in the grid field; the walls go, everything else stays.</summary>
+    /// <summary>
+    /// Rebuilds the grid at the size in the grid field; the walls go, everything else stays. A size that is not
+    /// two numbers, has no cell or is larger than the level check allows is refused on screen and changes nothing.
+    /// </summary>
     public void ApplySizeToGrid()
     {
         var text = gridInputField?.Text ?? "";
@@ -363,8 +415,14 @@ public partial class ObstacleGenerator
             || !int.TryParse(parts[0].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out width)
             || !int.TryParse(parts[1].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out height))
         {
-            width = 0;
-            height = 0;
+            Tell("Grid \"" + text + "\" refused: give the width and height as two whole numbers, such as 6x8.", LogLevel.Error);
+            return;
+        }
+
+        if (GridSizeProblem(width, height, padX, padY) is { } problem)
+        {
+            Tell("Grid \"" + text + "\" refused: " + problem + ".", LogLevel.Error);
+            return;
         }
 
         Grid?.InitializeGrid(width, height, padX, padY);
@@ -389,6 +447,22 @@ public partial class ObstacleGenerator
         }
 
         StartCoroutine(PlaceCameraOverGrid());
+        Tell(string.Format(CultureInfo.InvariantCulture, "Grid set to {0}x{1}", width, height), LogLevel.Info);
+    }
+
+    /// <summary>Why a grid of this size cannot be a level (the level check's bounds), or null when it can.</summary>
+    public static string? GridSizeProblem(int width, int height, int paddingX, int paddingY)
+    {
+        if (width < 1 || height < 1)
+        {
+            return "a grid needs at least one cell each way";
+        }
+
+        var columns = width + (2L * paddingX);
+        var rows = height + (2L * paddingY);
+        return columns > LevelCheck.MAX_BOARD_SIDE || rows > LevelCheck.MAX_BOARD_SIDE
+            ? string.Format(CultureInfo.InvariantCulture, "with its padding the board would be {0} x {1} cells, and {2} a side is the most", columns, rows, LevelCheck.MAX_BOARD_SIDE)
+            : null;
     }
 
     /// <summary>Removes everything placed and clears every side table but the chains (a load rebuilds those).</summary>

@@ -40,9 +40,22 @@ public partial class ObstacleGenerator
 
     public bool IsOccupiedBySnake(GridPosition p) => SnakeAt(p) is not null;
 
-    /// <summary>The HP field as a whole number: 1 when missing, empty or not a number, and 1 below 2.</summary>
-    public int ReadHpField() =>
-        int.TryParse(HPInputField?.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 2 ? n : 1;
+    /// <summary>The HP field as a whole number: 1 when missing, empty or not a number (told on screen), and 1 below 2.</summary>
+    public int ReadHpField()
+    {
+        var text = HPInputField?.Text;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+        {
+            return n >= 2 ? n : 1;
+        }
+
+        if (!string.IsNullOrWhiteSpace(text))
+        {
+            Tell($"HP \"{text}\" is not a whole number: it gets 1", LogLevel.Warning);
+        }
+
+        return 1;
+    }
 
     public void ProcessSnakeMode(PointerEventData e)
     {
@@ -76,7 +89,7 @@ public partial class ObstacleGenerator
 
         if (currentSnakeCells.Count > 0 && !IsAdjacent(new GridPosition(currentSnakeCells[^1].X, currentSnakeCells[^1].Y), p))
         {
-            Log.Warning(NOT_ADJACENT);
+            Tell(NOT_ADJACENT, LogLevel.Warning);
             return;
         }
 
@@ -88,7 +101,7 @@ public partial class ObstacleGenerator
     {
         if (currentSnakeCells.Count < 3)
         {
-            Log.Warning(NOT_ENOUGH_CELLS);
+            Tell(NOT_ENOUGH_CELLS, LogLevel.Warning);
             return;
         }
 
@@ -96,7 +109,7 @@ public partial class ObstacleGenerator
         if (currentSnakeCells.Any(c => c.IsOccupied || IsOccupiedBySnake(new GridPosition(c.X, c.Y))))
         {
             ReleasePicked();
-            Log.Error(CELLS_TAKEN);
+            Tell(CELLS_TAKEN, LogLevel.Error);
             return;
         }
 
@@ -105,7 +118,7 @@ public partial class ObstacleGenerator
             if (!IsAdjacent(cells[i - 1], cells[i]))
             {
                 ReleasePicked();
-                Log.Warning(BAD_SHAPE);
+                Tell(BAD_SHAPE, LogLevel.Warning);
                 return;
             }
         }
@@ -168,6 +181,7 @@ public partial class ObstacleGenerator
             var value = ReadHpField();
             snake.AddHP(value - editorGreySnakeHP[snake]);
             editorGreySnakeHP[snake] = Math.Max(value, 0);
+            (snake.snakeVisual as SnakeVisual)?.ShowHpBadge();
         }
         else if (editorGreySnakeHP.ContainsKey(snake) || snake.colorId == WHITE)
         {
@@ -215,7 +229,7 @@ public partial class ObstacleGenerator
         {
             if (holder is not null)
             {
-                Log.Error(string.Format(CultureInfo.InvariantCulture, "<color=red>[Lock]</color> There is already a {0} nest on the map, no more can be placed.", type));
+                Tell(string.Format(CultureInfo.InvariantCulture, "<color=red>[Lock]</color> There is already a {0} nest on the map, no more can be placed.", type), LogLevel.Error);
                 return;
             }
 
@@ -226,13 +240,13 @@ public partial class ObstacleGenerator
         {
             if (holder is null)
             {
-                Log.Error(string.Format(CultureInfo.InvariantCulture, "<color=red>[Key]</color> There is no {0} lock on the map. Please place a lock first.", type));
+                Tell(string.Format(CultureInfo.InvariantCulture, "<color=red>[Key]</color> There is no {0} lock on the map. Please place a lock first.", type), LogLevel.Error);
                 return;
             }
 
             if (holder == snake)
             {
-                Log.Error("<color=red>[Key]</color> You cannot put the key on the snake itself that is holding the nest.");
+                Tell("<color=red>[Key]</color> You cannot put the key on the snake itself that is holding the nest.", LogLevel.Error);
                 return;
             }
 
@@ -418,7 +432,7 @@ public partial class ObstacleGenerator
         }
 
         var snake = loader.CreateSnakeByPosition(colour, newPositions, colour == WHITE ? null : newStacked, true);
-        record.stackedColorIds = newStacked is null ? null : [.. newStacked];
+        record.stackedColorIds = [.. newStacked ?? []];
         record.snakePositions = [.. newPositions];
         snake.SnakeLevelData = record;
         StartCoroutine(SetSnakeStacked(snake));

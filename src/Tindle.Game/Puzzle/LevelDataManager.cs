@@ -39,46 +39,51 @@ public class LevelDataManager : SingletonBase<LevelDataManager>
     /// The level of the number, or null when it has no resource, or when the resource does not decipher, parse
     /// or pass the level check (each logged with the level and the reason). <paramref name="path"/> is not used.
     /// </summary>
-    public void LoadLevelData(int levelIndex, out LevelData? levelData, string? path = null)
+    public void LoadLevelData(int levelIndex, out LevelData? levelData, string? path = null) => TryLoadLevelData(levelIndex, out levelData);
+
+    /// <summary>As <see cref="LoadLevelData"/>; returns why the level was refused, or null when it loaded.</summary>
+    public string? TryLoadLevelData(int levelIndex, out LevelData? levelData)
     {
         levelData = null;
         var name = string.Format(CultureInfo.InvariantCulture, "Level_{0}", GetResourceLevel(levelIndex));
         var asset = Resources.LoadText(LEVEL_FOLDER + name);
         if (asset is null)
         {
-            return;
+            return $"there is no level data {name}";
         }
 
+        string? problem;
+        LevelData? parsed = null;
         if (CipherLengthProblem(asset.Bytes.Length) is { } length)
         {
-            Log.Error($"Level data {name} refused: {length}");
-            return;
+            problem = length;
+        }
+        else
+        {
+            try
+            {
+                parsed = LevelJson.Read(AESEncryptionHelper.DecriptBytes(asset.Bytes));
+                problem = LevelCheck.FindFirstProblem(parsed);
+            }
+            catch (CryptographicException e)
+            {
+                problem = $"it does not decipher ({e.Message})";
+            }
+            catch (JsonException e)
+            {
+                problem = $"it is not a level document ({e.Message})";
+            }
         }
 
-        LevelData parsed;
-        try
-        {
-            parsed = LevelJson.Read(AESEncryptionHelper.DecriptBytes(asset.Bytes));
-        }
-        catch (CryptographicException e)
-        {
-            Log.Error($"Level data {name} refused: it does not decipher ({e.Message})");
-            return;
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"Level data {name} refused: it is not a level document ({e.Message})");
-            return;
-        }
-
-        if (LevelCheck.FindFirstProblem(parsed) is { } problem)
+        if (problem is not null)
         {
             Log.Error($"Level data {name} refused: {problem}");
-            return;
+            return problem;
         }
 
         levelData = parsed;
         Log.Info("Level data loaded from " + name);
+        return null;
     }
 
     /// <summary>

@@ -24,6 +24,9 @@ public static class LevelEditorScene
     public const string OUTPUT_FOLDER = "LevelEditor";
 
     private const float ROW = 84f;
+
+    // The message line under the file buttons: what was saved or loaded, and every refusal.
+    private const float MESSAGE_ROW = 56f;
     private static readonly Color Backdrop = Color.FromBytes(30, 40, 58);
     private static readonly Color ModeColour = Color.FromBytes(70, 92, 140);
     private static readonly Color FileColour = Color.FromBytes(60, 150, 110);
@@ -98,7 +101,7 @@ public static class LevelEditorScene
         var strip = UiParts.Rect("Top Strip", root);
         strip.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         strip.Pivot = new Vector2(0.5f, 1);
-        strip.SizeDelta = new Vector2(0, (ROW * 4) + 60);
+        strip.SizeDelta = new Vector2(0, (ROW * 4) + 60 + MESSAGE_ROW);
         strip.AnchoredPosition = Vector2.Zero;
         strip.GameObject.AddComponent<Image>(i => i.Color = StripColour);
 
@@ -143,6 +146,12 @@ public static class LevelEditorScene
             var (name, act) = file[i];
             SmallButton(strip, name + " Button", name, FileColour, new Vector2(20 + (i * 208), y), new Vector2(196, ROW)).OnClick.AddListener(() => act());
         }
+
+        var message = UiParts.Rect("Message", strip);
+        TopLeft(message, new Vector2(24, y - ROW - 8), new Vector2(1032, MESSAGE_ROW));
+        g.messageText = UiParts.Label(message, "Text", "", 30, UiParts.LightTextColour);
+        g.messageText.Alignment = TextAnchor.MiddleLeft;
+        g.messageText.RectTransform.Stretch();
     }
 
     private static void BuildOptions(RectTransform root, ObstacleGenerator g)

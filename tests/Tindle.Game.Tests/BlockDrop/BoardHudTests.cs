@@ -48,6 +48,64 @@ public sealed class BoardHudTests : IDisposable
         }
     }
 
+    // A fresh profile (snail level 1) on block-drop levels: each tool unlocks by the block-drop level played.
+    [Theory]
+    [InlineData(4, ResourceType.TOOL_ITEM1, true)]
+    [InlineData(5, ResourceType.TOOL_ITEM1, false)]
+    [InlineData(14, ResourceType.TOOL_ITEM3, true)]
+    [InlineData(20, ResourceType.TOOL_ITEM3, false)]
+    [InlineData(19, ResourceType.TOOL_ITEM4, true)]
+    [InlineData(20, ResourceType.TOOL_ITEM4, false)]
+    public void The_tools_unlock_by_the_block_drop_level_played_not_the_snail_level(int level, ResourceType tool, bool locked)
+    {
+        UserController.CurrentLevel = 1;
+        Assert.True(world.Start(level));
+        world.Settle();
+
+        var button = Hud.GetUIBoosterItem(tool)!;
+        Assert.Equal(locked, button.IsLocked);
+        Assert.Equal(locked, button.lockedContent!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Plus_opens_the_tools_buy_popup_on_the_board_and_a_grant_shows_in_the_count_at_once()
+    {
+        Start(9, 0);
+
+        world.Runtime.Click(Hammer.btnBooster!);
+        var popup = BlockDropScene.BuyToolPopup!;
+        Assert.True(popup.IsShowing);
+        Assert.Equal(ResourceType.TOOL_ITEM1, popup.ShownType);
+        Assert.True(popup.popupPanel!.GameObject.ActiveInHierarchy);
+        world.Runtime.RunFor(popup.scaleTime + 0.1f);
+        world.Runtime.Click(popup.closeButton!);
+        Assert.False(popup.IsShowing);
+
+        Resources.SetResourceQuantity(10, ResourceType.TOOL_ITEM1);
+        Assert.Equal("10", Hammer.txtQuantity!.Text);
+        Assert.True(Hammer.txtQuantity.GameObject.ActiveInHierarchy);
+        Assert.False(Hammer.iconPlus!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_shuffle_is_pressed_on_its_level_and_mixes_the_board_for_one_shuffle()
+    {
+        UserController.CurrentLevel = 1;
+        Assert.True(world.Start(20));
+        world.Settle();
+        var shuffle = Hud.GetUIBoosterItem(ResourceType.TOOL_ITEM4)!;
+        Resources.SetResourceQuantity(2 - Resources.GetResourceQuantity(ResourceType.TOOL_ITEM4), ResourceType.TOOL_ITEM4);
+        var before = world.Draw();
+
+        world.Runtime.Click(shuffle.btnBooster!);
+
+        Assert.True(BoardController.IsBusy);
+        Assert.Equal(1, Resources.GetResourceQuantity(ResourceType.TOOL_ITEM4));
+        Assert.Equal("1", shuffle.txtQuantity!.Text);
+        world.Settle();
+        Assert.NotEqual(before, world.Draw());
+    }
+
     [Fact]
     public void The_tutorial_of_a_tool_is_due_on_its_unlock_level_only_until_it_is_done()
     {

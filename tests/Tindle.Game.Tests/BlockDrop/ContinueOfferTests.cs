@@ -83,6 +83,22 @@ public sealed class ContinueOfferTests : IDisposable
         Assert.True(world.Hub.IsLevelOver);
     }
 
+    [Fact]
+    public void A_board_full_at_the_start_is_lost_on_space_at_once_with_its_offer()
+    {
+        var level = BlockBoards.Level("RRRR GGGG\nGGBB BBRR");
+        level.Objectives[ObjectiveType.JELLY] = 50;
+
+        Assert.True(world.Start(level));
+        var popup = UIGamePlay.Instance!.popupOutOfSpace!;
+        world.RunUntil(() => popup.GameObject.ActiveSelf);
+
+        Assert.Equal(0, world.Board.FinishedDrops);
+        Assert.Equal(TypeFailed.OUT_OF_SPACE, world.Hub.typeFailed);
+        Assert.False(Assert.Single(world.Ends).isPlayerWin);
+        Assert.Equal(20, world.Hub.Move);
+    }
+
     [Theory]
     [InlineData(TypeFailed.OUT_OF_MOVE, 1500, true, "buy_move")]
     [InlineData(TypeFailed.OUT_OF_MOVE, 1499, false, "buy_move")]
@@ -98,7 +114,9 @@ public sealed class ContinueOfferTests : IDisposable
 
         if (!enough)
         {
+            // Short of coins the shop opens over the offer, as in the snail levels; the offer waits beneath it.
             Assert.Equal(coins, Coins);
+            Assert.True(ShopController.Instance!.IsShowing);
             Assert.True(popup.GameObject.ActiveSelf);
             Assert.True(world.Hub.IsLevelOver);
             Assert.Equal(1, world.Runtime.LogLines!.Count(BlockDropContinuePopup.NOT_ENOUGH_COINS_LOG));

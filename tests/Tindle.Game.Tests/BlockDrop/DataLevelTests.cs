@@ -8,7 +8,9 @@ namespace Tindle.Game.Tests.BlockDropModel;
 
 public sealed class DataLevelTests
 {
-    private const string Minimal = """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED", "BLUE"] """;
+    private const string Minimal = """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED", "BLUE"], "Objectives": { "JELLY": 10 } """;
+
+    private const string NOTHING_TO_MEET = "no objective to meet (none is asked for, only counts of 0, or only kinds no item supplies)";
 
     private static DataLevel Read(string members = "") => DataLevel.FromJson(Minimal + members + "}")!;
 
@@ -78,7 +80,31 @@ public sealed class DataLevelTests
         { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "PresetSpawnBlocks": [["RED", "", "RED", "RED"]] }""", "preset block 0 is not four keys with block templates" },
         { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "ItemDatas": [{ "ItemType": "GLASS", "SubItemKeys": [null, null, null, null] }] }""", "item 0: GLASS at (0, 0) needs colour keys" },
         { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "ItemDatas": [{ "ItemType": "GLASS", "SubItemKeys": [null, null, "RED", "TEAL"] }] }""", "item 0: GLASS at (0, 0) needs colour keys" },
+
+        // Members written as null are named, as the board and the tools would otherwise fail on them.
+        { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "Objectives": null }""", "Objectives is null" },
+        { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "Objectives": { "JELLY": 5 }, "PresetSpawnBlocks": null }""", "PresetSpawnBlocks is null" },
+        { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": null }""", "JellyColorKeyInUses is null" },
+        { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "ItemDatas": null }""", "ItemDatas is null" },
+        { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "ObjectivePickPercentage": null }""", "ObjectivePickPercentage is null" },
+        { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "DepthDecreasePercentages": null }""", "DepthDecreasePercentages is null" },
+
+        // Objectives the items cannot supply are cut, and a level left with nothing to meet is never won.
+        { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "Objectives": { "GRASS": 5, "BOOK": 2 } }""", NOTHING_TO_MEET },
+        { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"] }""", NOTHING_TO_MEET },
+        { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "Objectives": { "JELLY": 0 } }""", NOTHING_TO_MEET },
     };
+
+    [Fact]
+    public void A_document_after_a_byte_order_mark_reads_as_without_one_from_text_and_from_bytes()
+    {
+        var json = Minimal + "}";
+        var bytes = Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes(json)).ToArray();
+
+        Assert.Equal(Read().ToJson(), DataLevel.FromJson("\uFEFF" + json)!.ToJson());
+        Assert.Equal(Read().ToJson(), DataLevel.FromBytes(bytes)!.ToJson());
+        Assert.Throws<DecoderFallbackException>(() => DataLevel.FromBytes([0x7B, 0xFF, 0x7D]));
+    }
 
     [Theory]
     [MemberData(nameof(DamagedDocuments))]

@@ -130,15 +130,20 @@ public sealed class EditorSnailTests : IDisposable
         Assert.Equal(4, snail.HP);
         Assert.Equal(4, world.Editor.editorGreySnakeHP[snail]);
         Assert.Equal(2, world.Editor.editorGreyOriginalColor[snail]);
+        var badge = Assert.IsType<SnakeVisual>(snail.snakeVisual).HPBadge!;
+        Assert.True(badge.GameObject.ActiveInHierarchy);
+        Assert.Equal("4", badge.GetComponentInChildren<Tindle.Engine.UI.Label>(true)!.Text);
 
         world.Editor.HPInputField.Text = "0";
         world.Click(2, 7);
         Assert.Equal(1, snail.HP);
+        Assert.Equal("1", badge.GetComponentInChildren<Tindle.Engine.UI.Label>(true)!.Text);
 
         world.Mode(EditMode.Grey, put: false);
         world.Click(2, 7);
         Assert.Equal(2, snail.colorId);
         Assert.Empty(world.Editor.editorGreySnakeHP);
+        Assert.False(badge.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

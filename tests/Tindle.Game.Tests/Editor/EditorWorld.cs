@@ -99,6 +99,18 @@ public sealed class EditorWorld : IDisposable
 
     public static List<GridPosition> Cells(params (int X, int Y)[] cells) => [.. cells.Select(c => new GridPosition(c.X, c.Y))];
 
+    /// <summary>The repository's root folder, found upward from the test's binaries.</summary>
+    public static string RepositoryRoot()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (!Directory.Exists(Path.Combine(dir, "levels", "json")))
+        {
+            dir = Path.GetDirectoryName(dir)!;
+        }
+
+        return dir;
+    }
+
     public bool Logged(string text, LogLevel? level = null) => Runtime.LogLines!.Contains(text, level);
 
     public void Dispose() => World.Dispose();

@@ -37,7 +37,8 @@ public class Cheat : Behaviour
     /// <summary>Raised on every toggle with the new state.</summary>
     public static event Action<bool>? OnCheatToggle;
 
-    private static readonly ResourceType[] Tools = [ResourceType.TOOL_ITEM1, ResourceType.TOOL_ITEM2, ResourceType.TOOL_ITEM3];
+    // The three tools of both boards and the block-drop board's shuffle, so every tool can be tried.
+    public static readonly ResourceType[] Tools = [ResourceType.TOOL_ITEM1, ResourceType.TOOL_ITEM2, ResourceType.TOOL_ITEM3, ResourceType.TOOL_ITEM4];
 
     static Cheat() => StaticState.Register(static () => OnCheatToggle = null);
 
@@ -136,7 +137,7 @@ public class Cheat : Behaviour
         }
     }
 
-    /// <summary>Empties the coins and the three tools (the resource service floors every count at 0).</summary>
+    /// <summary>Empties the coins and the tools (the resource service floors every count at 0).</summary>
     public void ResetToolAndCoin()
     {
         Grant(ResourceType.COIN, -10_000_000);

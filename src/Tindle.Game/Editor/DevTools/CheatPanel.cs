@@ -6,13 +6,19 @@ using Tindle.Engine.UI;
 namespace Tindle.Game.Editor.DevTools;
 
 /// <summary>
-/// The on-screen cheat panel of a developer build: a small "DEV" key in the top corner toggles two columns of cheat
+/// The on-screen cheat panel of a developer build: a small "DEV" tab on the left edge toggles two columns of cheat
 /// buttons over whatever scene is showing, and "Level…" opens the level picker below them (closed with them). It outlives scene loads. In any
 /// other build <see cref="Open"/> builds nothing.
 /// </summary>
 public static class CheatPanel
 {
     public const string KeyCaption = "DEV";
+
+    /// <summary>The key's place and size in the canvas's 1080 x 1920 reference units.</summary>
+    public const float KEY_TOP = 820;
+    public const float KEY_WIDTH = 76;
+    public const float KEY_HEIGHT = 150;
+    private const float KEY_FONT_SIZE = 26;
 
     private const int RowsPerColumn = 7;
     private const float RowWidth = 380;
@@ -48,7 +54,11 @@ public static class CheatPanel
             c.cheatLevelPopup = popup.GameObject;
         });
 
-        ButtonAt(root, KeyCaption, 20, 20, 180, 110, Key, cheat.OpenCheat);
+        // A narrow tab on the left edge at mid height, where no scene keeps a control: the top corners hold the
+        // levels' restart, pause and move counters and home's bars, the bottom the tool and tab bars.
+        var key = Box("Cheat " + KeyCaption, root, 0, KEY_TOP, KEY_WIDTH, KEY_HEIGHT, Key);
+        key.GameObject.AddComponent<Button>().OnClick.AddListener(cheat.OpenCheat);
+        Caption(key, KeyCaption, Color.White).FontSize = KEY_FONT_SIZE;
         var rows = Keys(cheat);
         for (var i = 0; i < rows.Length; i++)
         {

@@ -24,6 +24,7 @@ internal static class LevelJump
         level = UserController.CurrentLevel;
         if (EngineObject.FindFirstObjectByType<BoardController>() is not null)
         {
+            CloseLevelEndScreens();
             BlockDropScene.StartLevel(level);
             return;
         }
@@ -77,8 +78,29 @@ internal static class LevelJump
         }
     }
 
+    /// <summary>
+    /// The ended level's screens (win, lose, the continue offers, the block-drop result) go at once, without
+    /// their closing actions: the jump leaves that level behind, and the new one must not play under them.
+    /// </summary>
+    public static void CloseLevelEndScreens()
+    {
+        if (UIGamePlay.Instance is not { } ui)
+        {
+            return;
+        }
+
+        Component?[] screens = [ui.uIWin, ui.uILose, ui.popupOutOfTime, ui.popupOutOfMove, ui.popupOutOfSpace, EngineObject.FindFirstObjectByType<BlockDropResult>()];
+        foreach (var screen in screens)
+        {
+            screen?.GameObject.SetActive(false);
+        }
+
+        ui.levelCompleteContent?.SetActive(false);
+    }
+
     private static void Start(GameplayController gameplay, UIHomeController? home, int level)
     {
+        CloseLevelEndScreens();
         home?.EnterGameplay();
         GameController.Instance?.ReplayLevel();
         gameplay.StartLevel(level);

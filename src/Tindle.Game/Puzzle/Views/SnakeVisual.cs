@@ -908,6 +908,22 @@ public partial class SnakeVisual : Behaviour, ISnakeBodyView
 
     public void HideHpBadge() => HPBadge?.GameObject.SetActive(false);
 
+    /// <summary>Shows the HP badge of a snail that turned white after it was built (the level editor's grey mode).</summary>
+    public void ShowHpBadge()
+    {
+        RegisterEvent();
+        if (HPBadge is { } badge)
+        {
+            badge.LocalScale = System.Numerics.Vector3.One;
+            badge.GameObject.SetActive(true);
+        }
+
+        if (hpText is not null && snakeIngameData is { } snake)
+        {
+            hpText.Text = snake.HP.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
     public void HandleHPChanged(int hp)
     {
         if (hp > 0)

@@ -99,11 +99,13 @@ public class CheatTests
         HomeScene.Build();
         var resources = GameResourceManager.Instance!;
         var cheat = Panel();
-        var tools = resources.GetResourceQuantity(ResourceType.TOOL_ITEM2);
+        var tools = Cheat.Tools.Select(t => resources.GetResourceQuantity(t)).ToList();
         resources.SetResourceQuantity(-resources.GetCoinQuantity() + 500, ResourceType.COIN);
 
         cheat.HackBoosters();
-        Assert.Equal(tools + (DeveloperBuild.Enabled ? Cheat.ToolsPerHack : 0), resources.GetResourceQuantity(ResourceType.TOOL_ITEM2));
+        // The block-drop board's shuffle too, or it could never be tried.
+        Assert.Contains(ResourceType.TOOL_ITEM4, Cheat.Tools);
+        Assert.Equal(tools.Select(n => n + (DeveloperBuild.Enabled ? Cheat.ToolsPerHack : 0)), Cheat.Tools.Select(t => resources.GetResourceQuantity(t)));
         cheat.ResetToolAndCoin();
 
         Assert.Equal(DeveloperBuild.Enabled ? 0 : 500, resources.GetCoinQuantity());

@@ -39,7 +39,7 @@ public partial class PiggyBankController : Behaviour
 
     public int PiggyTier
     {
-        get => SaveLoadGameData.GetIntValue(SaveKey.PIGGYBANK_TIER, 0);
+        get => SaveLoadGameData.GetAmountValue(SaveKey.PIGGYBANK_TIER, 0, 0);
         set
         {
             SaveLoadGameData.SetIntValue(SaveKey.PIGGYBANK_TIER, Math.Clamp(value, 0, Math.Max(0, configs.Count - 1)));
@@ -54,7 +54,7 @@ public partial class PiggyBankController : Behaviour
 
     public int PiggyCoin
     {
-        get => SaveLoadGameData.GetIntValue(SaveKey.PIGGYBANK_COIN, 0);
+        get => SaveLoadGameData.GetAmountValue(SaveKey.PIGGYBANK_COIN, 0, 0);
         set => SaveLoadGameData.SetIntValue(SaveKey.PIGGYBANK_COIN, Math.Max(0, Math.Min(value, PiggyMaxCoin)));
     }
 
@@ -72,7 +72,7 @@ public partial class PiggyBankController : Behaviour
 
     public int PiggyCountPurchases
     {
-        get => SaveLoadGameData.GetIntValue(SaveKey.PIGGY_BANK_COUNT_PURCHASES, 0);
+        get => SaveLoadGameData.GetAmountValue(SaveKey.PIGGY_BANK_COUNT_PURCHASES, 0, 0);
         set => SaveLoadGameData.SetIntValue(SaveKey.PIGGY_BANK_COUNT_PURCHASES, Math.Min(value, MAXIMUM_NUMBER_OF_PAYMENTS_PER_TIER));
     }
 
@@ -99,7 +99,7 @@ public partial class PiggyBankController : Behaviour
     public bool IsFull => PiggyMaxCoin > 0 && PiggyCoin >= PiggyMaxCoin;
 
     private PiggyBankConfigSO? CurrentConfig =>
-        configs.Count == 0 ? null : configs[Math.Clamp(SaveLoadGameData.GetIntValue(SaveKey.PIGGYBANK_TIER, 0), 0, configs.Count - 1)];
+        configs.Count == 0 ? null : configs[Math.Clamp(SaveLoadGameData.GetAmountValue(SaveKey.PIGGYBANK_TIER, 0, 0), 0, configs.Count - 1)];
 
     private static DateTime Now => Runtime.Current.Clock.Now;
 

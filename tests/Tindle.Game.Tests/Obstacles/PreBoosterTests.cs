@@ -199,6 +199,9 @@ public class PreBoosterTests
             world.Runtime.Step(1f / 60f);
             lowest = MathF.Min(lowest, piece.Transform.Position.Y);
             highest = MathF.Max(highest, piece.Transform.Position.Y);
+
+            // The piece is no snail a player can take: it never shows a tail arrow, not even once it settles.
+            Assert.False(piece.TailArrow!.GameObject.ActiveInHierarchy, $"the cut piece shows its tail arrow at {t:0.00} s");
         }
 
         // Moved away from the body that stays, toward (and past) the snipped cell.
@@ -213,6 +216,8 @@ public class PreBoosterTests
         var puff = Assert.Single(EngineObject.FindObjectsByType<Tindle.Engine.Rendering.ParticleEmitter>(), e => e.GameObject.Name.StartsWith("CutPieceDisappearEffect", StringComparison.Ordinal));
         Assert.True(puff.Transform.Position.Y >= BoardViewTemplates.BODY_RADIUS - 0.001f, $"the puff is under the board's top: {puff.Transform.Position}");
         Assert.True(Vector3.Dot(puff.Transform.Position - kept, outward) > 0.5f, $"the puff is not at the snipped end: {puff.Transform.Position}");
+        // The puff takes the snail's colour: its template is white, which would not show on the light board.
+        Assert.Equal(ColorPalette.Load().BodyColor(snail.colorId), puff.StartColor);
     }
 
     [Fact]

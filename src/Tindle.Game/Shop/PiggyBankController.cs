@@ -39,7 +39,7 @@ public partial class PiggyBankController : Behaviour
 
     public int PiggyTier
     {
-        get => SaveLoadGameData.GetAmountValue(SaveKey.PIGGYBANK_TIER, 0, 0);
+        get => SaveLoadGameData.GetIntValue(SaveKey.PIGGYBANK_TIER, 0);
         set
         {
             SaveLoadGameData.SetIntValue(SaveKey.PIGGYBANK_TIER, Math.Clamp(value, 0, Math.Max(0, configs.Count - 1)));
@@ -99,7 +99,7 @@ public partial class PiggyBankController : Behaviour
     public bool IsFull => PiggyMaxCoin > 0 && PiggyCoin >= PiggyMaxCoin;
 
     private PiggyBankConfigSO? CurrentConfig =>
-        configs.Count == 0 ? null : configs[Math.Clamp(SaveLoadGameData.GetAmountValue(SaveKey.PIGGYBANK_TIER, 0, 0), 0, configs.Count - 1)];
+        configs.Count == 0 ? null : configs[Math.Clamp(SaveLoadGameData.GetIntValue(SaveKey.PIGGYBANK_TIER, 0), 0, configs.Count - 1)];
 
     private static DateTime Now => Runtime.Current.Clock.Now;
 

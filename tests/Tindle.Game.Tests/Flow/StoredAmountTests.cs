@@ -12,7 +12,6 @@ public class StoredAmountTests
     public static TheoryData<string, Func<int>> Readers => new()
     {
         { "PIGGYBANK_COIN", static () => Piggy().PiggyCoin },
-        { "PIGGYBANK_TIER", static () => Piggy().PiggyTier },
         { "PIGGY_BANK_COUNT_PURCHASES", static () => Piggy().PiggyCountPurchases },
         { "Winstreak", Sarnic.PlayerDataManager.GetConsecutiveWinStreak },
         { "CURRENT_LEVEL", static () => UserController.CurrentLevel - 1 },

@@ -242,6 +242,25 @@ public class PreBoosterTests
         Assert.False(world.Boosters.NeedToShowHammerTutorialHand());
     }
 
+    // The hammer's tutorial comes on its unlock level, shipped as it is: the press on the hammer must find a
+    // wall to break there, and the hand waves over one.
+    [Fact]
+    public void On_the_shipped_hammer_level_the_pressed_hammer_shows_its_hand_over_a_breakable_wall()
+    {
+        using var world = new BoosterWorld();
+        world.Give(ResourceType.TOOL_ITEM1, 2);
+        UserController.CurrentLevel = 5;
+        world.Game.Start(LevelJson.Read(Tindle.Game.Tests.Content.ShippedLevels.Source(5)));
+        world.Manager.isPlaying = true;
+
+        world.Runtime.Click(world.Boosters.ButtonOf(BoosterType.WallBreaker)!.boosterButton!);
+
+        Assert.True(world.Boosters.isPreparingToUseHammer, "the hammer was refused on its own tutorial level");
+        Assert.False(world.Runtime.LogLines!.Contains(BoosterManager.NO_BREAKABLE_WALL_TOAST));
+        Assert.True(world.Boosters.wavingHand!.IsWaving);
+        Assert.True(BoosterManager.IsBreakable(GridManager.Instance!.GetCell(BoosterManager.HAMMER_TUTORIAL_CELL)!));
+    }
+
     [Fact]
     public void The_first_use_guide_shows_once_and_goes_with_the_first_click()
     {

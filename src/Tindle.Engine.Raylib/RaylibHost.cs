@@ -15,6 +15,7 @@ namespace Tindle.Engine.Raylib;
 public sealed class RaylibHost
 {
     private readonly List<IDrawLayer> layers = [];
+    private readonly ButtonEdges buttonEdges = new(2);
     private Vector2 lastMouse = new(float.NaN, float.NaN);
     private volatile bool closeRequested;
 
@@ -276,12 +277,13 @@ public sealed class RaylibHost
 
         void FeedButton(MouseButton button, int index, Vector2 at)
         {
-            if (IsMouseButtonPressed(button))
+            var edge = buttonEdges.Step(index, IsMouseButtonPressed(button), IsMouseButtonReleased(button));
+            if ((edge & ButtonEdge.Down) != 0)
             {
                 Queue(new PointerEvent(PointerPhase.Down, index, at, Vector2.Zero));
             }
 
-            if (IsMouseButtonReleased(button))
+            if ((edge & ButtonEdge.Up) != 0)
             {
                 Queue(new PointerEvent(PointerPhase.Up, index, at, Vector2.Zero));
             }

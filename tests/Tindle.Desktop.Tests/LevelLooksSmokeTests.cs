@@ -36,10 +36,10 @@ public class LevelLooksSmokeTests
 
         AssertNear(Path.Combine(folder, "home.png"), 150, 812, (70, 170, 200), "the home play button in the Medium look");
 
-        // The line over "Select boosters" is the popup's paper before the press and a dark strip after it.
+        // The press says when the booster unlocks in one toast; "Select boosters" stays uncovered.
         Assert.True(DesktopRun.Pixel(Path.Combine(folder, "popup.png"), 100, 400) is { R: > 200, G: > 200 }, "the popup before the press");
-        Assert.True(DesktopRun.Pixel(Path.Combine(folder, "locked.png"), 100, 400) is { R: < 70, G: < 70, B: < 90 }, "no unlock line after the press");
-        Assert.Contains("Toast: Unlocks at level 20", run.Output, StringComparison.Ordinal);
+        Assert.True(DesktopRun.Pixel(Path.Combine(folder, "locked.png"), 100, 400) is { R: > 200, G: > 200 }, "a strip over \"Select boosters\" after the press");
+        Assert.Single(run.Output.Split('\n'), l => l.Contains("Unlocks at level 20", StringComparison.Ordinal));
 
         var level = Path.Combine(folder, "level.png");
         AssertNear(level, 215, 108, (46, 120, 66), "the Medium banner under the time board");

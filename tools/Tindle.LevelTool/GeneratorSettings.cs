@@ -26,11 +26,35 @@ public sealed record GeneratorSettings
     /// <summary>Colours in play at most.</summary>
     public int Colours { get; init; } = 8;
 
-    /// <summary>Countdown at the first and at the last level, before it is stretched to twice the solver's time.</summary>
-    public (int From, int To) Time { get; init; } = (140, 240);
+    // ---- a player's pace, from which the countdown is set ----
+    // The solver plays at machine speed (it never used more than a thirteenth of a countdown), so the clock is set
+    // from what a player who makes no mistake needs: a look at the board, then for every move the time to find
+    // and take hold of the snail's end, its drag along the path at a finger's pace, and for a move that houses
+    // no snail (a detour, a block slide) the time to see that it is needed. The values were chosen from the
+    // levels played by pointer in the window: a plain move of four cells takes about two and a half seconds
+    // there, and the first detour of a board took a first-time player ten to fifteen seconds of looking.
 
-    /// <summary>The countdown is at least this many times the solver's play time.</summary>
-    public float TimeOverSolver { get; init; } = 3f;
+    /// <summary>Seconds to take in a board before the first move.</summary>
+    public float LookSeconds { get; init; } = 3f;
+
+    /// <summary>Seconds to find a move's snail and take hold of its end.</summary>
+    public float GrabSeconds { get; init; } = 1.2f;
+
+    /// <summary>Cells a finger drags along a path in a second.</summary>
+    public float DragCellsPerSecond { get; init; } = 3f;
+
+    /// <summary>Seconds of thought for a move that houses no snail.</summary>
+    public float ThinkSeconds { get; init; } = 10f;
+
+    /// <summary>
+    /// The part of the countdown a player who makes no mistake has left, at the first and at the last generated
+    /// level: the early ones forgive a slip, the late ones leave a quarter to a third of the clock.
+    /// </summary>
+    public (float From, float To) Spare { get; init; } = (0.45f, 0.3f);
+
+    /// <summary>The least part of the countdown any generated level leaves; a shipped level leaves at most twice
+    /// this (the check of the shipped levels holds them to it).</summary>
+    public float SpareMargin { get; init; } = 0.25f;
 
     /// <summary>Chance of each ingredient at the first and at the last level.</summary>
     public (float From, float To) Walls { get; init; } = (0.5f, 0.9f);
@@ -70,6 +94,10 @@ public sealed record GeneratorSettings
     /// colour first, and of the boards won the first that needs this many is kept.
     /// </summary>
     public (float From, float To) ThinkingMoves { get; init; } = (1f, 3f);
+
+    /// <summary>Moves housing no snail wanted beyond <see cref="ThinkingMoves"/> on the levels that wear a Hard
+    /// banner and on the peaks (Super Hard, Very Hard), so that the banner stands on a level that takes longer.</summary>
+    public (int Hard, int Peak) BannerThinkingMoves { get; init; } = (1, 2);
 
     /// <summary>Boards won for one level among which the one needing the most thought is kept, when none needs
     /// <see cref="ThinkingMoves"/>.</summary>

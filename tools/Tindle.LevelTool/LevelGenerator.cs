@@ -9,8 +9,8 @@ namespace Tindle.LevelTool;
 /// board of each level that the solver wins. Levels ask for more thought as they go: snails are drawn lying in
 /// front of a hole that takes another colour first, so that they must step aside, and every few levels a wall
 /// with a door shut by a moving block cuts the board in two; of the boards won, the first whose solution needs
-/// the wanted number of moves that house no snail (and, behind a door, the slide) is kept. The countdown is then
-/// set from the level's place and the solver's time.
+/// the wanted number of moves that house no snail (and, behind a door, the slide) is kept; the levels with a
+/// difficulty banner want more of them. The countdown is then set from a player's pace (<see cref="PlayerPace"/>).
 /// </summary>
 public sealed class LevelGenerator
 {
@@ -31,7 +31,16 @@ public sealed class LevelGenerator
     }
 
     /// <summary>The moves housing no snail that the solution of this level should need.</summary>
-    public int WantedThinkingMoves(int number) => (int)MathF.Round(Lerp(settings.ThinkingMoves, Progress(number)));
+    public int WantedThinkingMoves(int number) => (int)MathF.Round(Lerp(settings.ThinkingMoves, Progress(number)))
+        + DifficultyOf(number, Progress(number)) switch
+        {
+            Difficulty.Hard => settings.BannerThinkingMoves.Hard,
+            Difficulty.SuperHard or Difficulty.VeryHard => settings.BannerThinkingMoves.Peak,
+            _ => 0,
+        };
+
+    /// <summary>The part of the countdown this level leaves to a player who makes no mistake.</summary>
+    public float SpareOf(int number) => Lerp(settings.Spare, Progress(number));
 
     /// <summary>Whether this level's board is cut by a wall whose door a moving block shuts.</summary>
     public bool HasDoor(int number) => settings.DoorEvery > 0 && number % settings.DoorEvery == settings.DoorAt;
@@ -77,9 +86,7 @@ public sealed class LevelGenerator
         }
 
         var t = Progress(number);
-        var time = Lerp(settings.Time, t);
-        time = Math.Max(time, (int)MathF.Ceiling(solution.PlayTime * settings.TimeOverSolver) + 30);
-        chosen.time = (time + 9) / 10 * 10;
+        chosen.time = PlayerPace.Countdown(PlayerPace.Estimate(solution, settings), SpareOf(number), solution.PlayTime);
         chosen.difficulty = DifficultyOf(number, t);
         return best;
     }

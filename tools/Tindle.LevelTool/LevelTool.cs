@@ -22,7 +22,9 @@ public static class LevelTool
           solve  <N | N-M | level.json | design.txt>... [--moves] [--script FILE [--start FRAME]] [--content DIR]
                                                                        play levels headless until every hole is filled,
                                                                        telling the moves that house no snail (detours,
-                                                                       block slides); --moves lists each level's moves,
+                                                                       block slides) and a player's estimated time
+                                                                       beside the countdown (GeneratorSettings' pace);
+                                                                       --moves lists each level's moves,
                                                                        --script writes them as the desktop program's
                                                                        pointer script in board cells, from frame FRAME
                                                                        (default 1) on, the levels one after another
@@ -342,7 +344,7 @@ public static class LevelTool
             }
 
             var line = FormattableString.Invariant(
-                $"level {result.Level}: {(result.Won ? "won" : "NOT WON (" + result.Failure + ")")} in {result.Moves.Count} moves, {result.ThinkingMoves} housing no snail ({result.Slides} block slides), {result.PlayTime:F1} s of {result.LevelTime:F0} s ({ms:F0} ms)");
+                $"level {result.Level}: {(result.Won ? "won" : "NOT WON (" + result.Failure + ")")} in {result.Moves.Count} moves, {result.ThinkingMoves} housing no snail ({result.Slides} block slides), {result.PlayTime:F1} s of {result.LevelTime:F0} s, {PaceText(result)} ({ms:F0} ms)");
             if (result.WonWithHalfTimeSpare)
             {
                 output.WriteLine(line);
@@ -450,11 +452,19 @@ public static class LevelTool
 
                 WriteSource(level);
                 output.WriteLine(FormattableString.Invariant(
-                    $"level {n}: {level.gridWidth} x {level.gridHeight}, {level.snakeLevelDatas!.Count} snails, {result.Moves.Count} moves, {result.ThinkingMoves} housing no snail ({result.Slides} block slides, {generator.WantedThinkingMoves(n)} wanted), {result.PlayTime:F1} s of {level.time} s"));
+                    $"level {n}: {level.gridWidth} x {level.gridHeight}, {level.snakeLevelDatas!.Count} snails, {result.Moves.Count} moves, {result.ThinkingMoves} housing no snail ({result.Slides} block slides, {generator.WantedThinkingMoves(n)} wanted), {result.PlayTime:F1} s of {level.time} s, {PaceText(result, level.time)}"));
             }
         }
 
         return Pack(SOURCE_FOLDER, Path.Combine(contentRoot, "Levels"), Cipher(contentRoot), palette, TextWriter.Null, error) != 0 || failed ? 1 : 0;
+    }
+
+    // A player's estimated time beside the countdown, and the part of the clock it leaves.
+    private static string PaceText(SolveResult result, float? countdown = null)
+    {
+        var estimate = PlayerPace.Estimate(result, new GeneratorSettings());
+        var clock = countdown ?? result.LevelTime;
+        return FormattableString.Invariant($"a player about {estimate:F0} s of {clock:F0} s ({PlayerPace.SpareOf(estimate, clock):P0} left)");
     }
 
     private static void WriteSource(LevelData level) =>

@@ -24,8 +24,8 @@ public sealed class PlatformServices : IFrameSystem
         Notifications = new DesktopNotifications();
         SignIn = new DesktopSignIn();
         CloudSave = new DesktopCloudSave();
-        DeviceId = new DesktopDeviceId(folder);
         ProtectedStorage = new DesktopProtectedStorage(folder);
+        DeviceId = new DesktopDeviceId(folder, ProtectedStorage);
     }
 
     public IHaptics Haptics { get; set; }

@@ -223,7 +223,7 @@ public static class PlayerDataManager
 
     public static void SetTempConsecutiveWinStreak(int amount) => Prefs.SetInt("TempWinstreak", amount);
 
-    public static int GetConsecutiveWinStreak() => Prefs.GetInt("Winstreak", 0);
+    public static int GetConsecutiveWinStreak() => SaveLoadGameData.GetAmountValue("Winstreak", 0, 0);
 
     /// <summary>Stores the streak clamped to 0..15, and only once the player is past level 54.</summary>
     public static void SetConsecutiveWinStreak(int amount)

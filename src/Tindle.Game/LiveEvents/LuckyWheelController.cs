@@ -35,7 +35,7 @@ public class LuckyWheelController : EventController
     /// <summary>Tickets, stored under LUCKY_WHEEL_CURRENT_POINT.</summary>
     public int CurrentPoint
     {
-        get => currentPoint > 0 ? currentPoint : currentPoint = SaveLoadGameData.GetIntValue(SaveKey.LUCKY_WHEEL_CURRENT_POINT, 0);
+        get => currentPoint > 0 ? currentPoint : currentPoint = SaveLoadGameData.GetAmountValue(SaveKey.LUCKY_WHEEL_CURRENT_POINT, 0, 0);
         set => SaveLoadGameData.SetIntValue(SaveKey.LUCKY_WHEEL_CURRENT_POINT, currentPoint = value);
     }
 

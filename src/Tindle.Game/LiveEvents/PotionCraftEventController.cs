@@ -58,7 +58,7 @@ public class PotionCraftEventController : EventController
     /// <summary>The potion points; writing stores them and refreshes the popup's counter.</summary>
     public int PotionPoint
     {
-        get => point >= 0 ? point : point = SaveLoadGameData.GetIntValue(SaveKey.POTION_CRAFT_EVENT_POINT, 0);
+        get => point >= 0 ? point : point = SaveLoadGameData.GetAmountValue(SaveKey.POTION_CRAFT_EVENT_POINT, 0, 0);
         set
         {
             SaveLoadGameData.SetIntValue(SaveKey.POTION_CRAFT_EVENT_POINT, point = value);

@@ -66,7 +66,7 @@ public class WinStreakEventController : EventController
     /// <summary>The best floor ever reached, over all cycles.</summary>
     public static int HighestWinningStreak
     {
-        get => SaveLoadGameData.GetIntValue(SaveKey.HIGHEST_WINNING_STREAK, 0);
+        get => SaveLoadGameData.GetAmountValue(SaveKey.HIGHEST_WINNING_STREAK, 0, 0);
         set => SaveLoadGameData.SetIntValue(SaveKey.HIGHEST_WINNING_STREAK, value);
     }
 

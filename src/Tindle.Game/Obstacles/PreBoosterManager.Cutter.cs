@@ -54,6 +54,7 @@ public partial class PreBoosterManager
         if (LevelLoader.Instance is { } loader)
         {
             piece = loader.CreateSnakeByPosition(snakeToCut.colorId, positions, snakeToCut.stackedColorIds is null ? null : [.. snakeToCut.stackedColorIds], true);
+            piece.IsCutPiece = true;
 
             // The piece only shows the cut: the cell the snail keeps stays the snail's.
             if (GridManager.Instance?.GetCell(keep) is { } kept)

@@ -364,13 +364,13 @@ public partial class BPController : Behaviour
 
         InitRequiredPoint();
         ExpiredDate = SaveLoadGameData.GetDateValue(SaveKey.SEASON_PASS_EXPIRE_DATE);
-        BPLevel = Math.Clamp(SaveLoadGameData.GetIntValue(SaveKey.SEASON_PASS_LEVEL, 0), 0, Math.Max(0, RequiredPoint.Count - 1));
-        BPPoint = Math.Max(0, SaveLoadGameData.GetIntValue(SaveKey.SEASON_PASS_POINT, 0));
+        BPLevel = Math.Clamp(SaveLoadGameData.GetAmountValue(SaveKey.SEASON_PASS_LEVEL, 0, 0), 0, Math.Max(0, RequiredPoint.Count - 1));
+        BPPoint = SaveLoadGameData.GetAmountValue(SaveKey.SEASON_PASS_POINT, 0, 0);
         if (BattlePassPurchased)
         {
             GameGlobalConfig.SetNewMaxHeart(CheckCompleteAllStage() ? BonusMaxHeart : GameGlobalConfig.BP_PREMIUM_MAX_HEART);
-            currentBankGain = Math.Max(0, SaveLoadGameData.GetIntValue(SaveKey.SEASON_PASS_CURRENT_BANK_GAIN, 0));
-            bankDeposit = Math.Clamp(SaveLoadGameData.GetIntValue(SaveKey.SEASON_PASS_BANK_DEPOSIT, 0), 0, Math.Max(0, bpConfig.maxDeposit));
+            currentBankGain = SaveLoadGameData.GetAmountValue(SaveKey.SEASON_PASS_CURRENT_BANK_GAIN, 0, 0);
+            bankDeposit = Math.Clamp(SaveLoadGameData.GetAmountValue(SaveKey.SEASON_PASS_BANK_DEPOSIT, 0, 0), 0, Math.Max(0, bpConfig.maxDeposit));
             if (CheckCompleteAllStage())
             {
                 GainIncomePerDay();

@@ -11,6 +11,7 @@ using Tindle.Engine.Scheduling;
 using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
+using Tindle.Game.Editor.DevTools;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
 using Tindle.Game.Obstacles;
@@ -28,7 +29,10 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
     public const int MIN_LEVEL_TIME = 5;
 
     public const float DEFAULT_LEVEL_TIME = 360f;
-    public const string LEVEL_MISSING_TOAST = "Dev: This level is not available yet. Please choose another level.";
+    public const string LEVEL_MISSING_TEXT = "This level is not available yet. Please choose another level.";
+
+    /// <summary>The toast of a level with no file: the developer build marks it as its own note.</summary>
+    public static string LEVEL_MISSING_TOAST => DeveloperBuild.Enabled ? "Dev: " + LEVEL_MISSING_TEXT : LEVEL_MISSING_TEXT;
     public const string LEVEL_ONE_TOAST = "Put all snails in their hole before time runs out!";
 
     public SnakeIngameData? currentSnake;

@@ -591,7 +591,11 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
             return;
         }
 
-        snake.TailArrow?.GameObject.SetActive(true);
+        if (!snake.IsCutPiece)
+        {
+            snake.TailArrow?.GameObject.SetActive(true);
+        }
+
         if (snake.SnakeToFollow is not null || snake.SnakeFollowMe is not null)
         {
             snake.ConnectedSnake?.UpdateSnakeAtTwoSide();

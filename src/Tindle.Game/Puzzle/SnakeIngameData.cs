@@ -66,6 +66,9 @@ public class SnakeIngameData : Behaviour
 
     public TailArrow? TailArrow => tailArrow;
 
+    /// <summary>A piece the cutter snipped off: it only shows the cut, so nothing brings its tail arrow out.</summary>
+    public bool IsCutPiece { get; set; }
+
     /// <summary>Whether the end being moved is the real head. Setting it changes nothing.</summary>
     public bool IsHoldingRealHead
     {

@@ -133,7 +133,7 @@ public static class GameplayScene
         var manager = board.AddComponent<GameplayManager>(m =>
         {
             m.pathFinder = pathFinder;
-            m.snakeConfig = GameplaySnakeSettings.Create();
+            m.snakeConfig = GameplaySnakeSettings.Create(palette);
             m.cellLayerMask = 1 << CellLayer;
             m.coverBlockManager = covers;
             m.ropeManager = ropes;

@@ -304,11 +304,11 @@ public static class LevelEndScreensBuilder
 
         var coinCell = Box(panel, "Coin Lose", new Vector2(0.5f, 1), new Vector2(-195, -310), new Vector2(360, 170), Row, 36);
         Icon(coinCell, "Icon Coin", Resources.LoadSprite("Icons/coin"), new Vector2(-95, 0), 120);
-        var coinLose = Text(coinCell, "Amount", "-40", 64, LoseRedEdge, FontStyle.Bold);
+        var coinLose = Text(coinCell, "Amount", "40", 64, LoseRedEdge, FontStyle.Bold);
         coinLose.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(60, 0), new Vector2(200, 100));
-        var heartCell = Box(panel, "Heart Lose", new Vector2(0.5f, 1), new Vector2(195, -310), new Vector2(360, 170), Row, 36);
+        var heartCell = Box(panel, "Heart Lose", new Vector2(0.5f, 1), new Vector2(0, -310), new Vector2(360, 170), Row, 36);
         Icon(heartCell, "Icon Heart", Resources.LoadSprite("Icons/heart"), new Vector2(-95, 0), 120);
-        var heartLose = Text(heartCell, "Amount", "-1", 64, LoseRedEdge, FontStyle.Bold);
+        var heartLose = Text(heartCell, "Amount", "1", 64, LoseRedEdge, FontStyle.Bold);
         heartLose.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(60, 0), new Vector2(200, 100));
 
         var (keepIt, _) = BigButton(panel, "Keep It", string.Empty, Purple, PurpleEdge, new Vector2(0, 300), new Vector2(620, 140));

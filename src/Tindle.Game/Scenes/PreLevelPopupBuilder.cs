@@ -113,20 +113,6 @@ public static class PreLevelPopupBuilder
             BoosterTile(panel, ResourceType.START_BOOSTER2, "Cutter", new Vector2(170, -615)),
         };
 
-        // Over the "Select boosters" line: what a press on a locked booster says.
-        var hint = UiParts.Rect("Locked Hint", panel).Place(new Vector2(0.5f, 1), new Vector2(0, -440), new Vector2(780, 76));
-        UiParts.Panel(hint, new Color(0.08f, 0.09f, 0.14f, 0.9f), 38).RaycastTarget = false;
-        var hintText = UiParts.Label(hint, "Text", string.Empty, 44, Color.White, FontStyle.Bold);
-        hintText.RectTransform.Stretch();
-        hintText.RaycastTarget = false;
-        var hintGroup = hint.GameObject.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
-        hint.GameObject.SetActive(false);
-        foreach (var b in buttons)
-        {
-            b.lockedHint = hintText;
-            b.lockedHintGroup = hintGroup;
-        }
-
         var package = UiParts.Rect("Package Banner", panel).Place(new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(780, 100));
         UiParts.Panel(package, Banner, 30).RaycastTarget = false;
         UiParts.Label(package, "Text", "Special offers in the shop!", 44, Color.White, FontStyle.Bold).RectTransform.Stretch();

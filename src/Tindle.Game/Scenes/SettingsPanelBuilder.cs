@@ -146,9 +146,10 @@ public static class SettingsPanelBuilder
         var background = toggle.GameObject.AddComponent<Image>();
         var button = toggle.GameObject.AddComponent<Button>();
 
-        // The knob sits left when on, so the "ON" label shows on the right and "OFF" on the left.
-        var onGroup = AddSwitchText(toggle, "ON", 62);
-        var offGroup = AddSwitchText(toggle, "OFF", -62);
+        // The knob stands right when on, as a player reads a switch, so "ON" shows on the left beside it and
+        // "OFF" on the right.
+        var onGroup = AddSwitchText(toggle, "ON", -62);
+        var offGroup = AddSwitchText(toggle, "OFF", 62);
 
         var knob = UiParts.Rect("Knob", toggle);
         knob.SizeDelta = new Vector2(KnobSize, KnobSize);
@@ -167,8 +168,8 @@ public static class SettingsPanelBuilder
             b.bgStatusButtonSprites = [CapsuleSprite(SwitchOff), CapsuleSprite(SwitchOn)];
             b.colorOn = Color.White;
             b.colorOff = Color.FromBytes(245, 245, 248);
-            b.posXOn = -115;
-            b.posXOff = 115;
+            b.posXOn = 115;
+            b.posXOff = -115;
             b.time = 1f;
             b.txtOnCanvas = onGroup;
             b.txtOffCanvas = offGroup;

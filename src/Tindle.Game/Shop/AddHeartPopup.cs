@@ -107,7 +107,7 @@ public class AddHeartPopup : RVBasePopUp
 
         resources.SetResourceQuantity(GameGlobalConfig.MAX_HEART, ResourceType.HEART);
         FirebaseController.Instance?.OnEvent("buy_heart_use_coin");
-        TavrinAnalytic.LogSpendCurrency(price, "popup_buy_heart", SaveLoadGameData.GetIntValue(SaveKey.CURRENT_LEVEL, 1));
+        TavrinAnalytic.LogSpendCurrency(price, "popup_buy_heart", UserController.CurrentLevel);
         if (InLevel)
         {
             UIHomeController.Instance?.ShowPopupPlay(string.Empty);

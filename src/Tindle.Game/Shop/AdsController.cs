@@ -308,7 +308,7 @@ public partial class AdsController : Behaviour
             RunAndClear(ref videoRewardCallback);
             FirebaseController.Instance?.OnEvent("show_reward");
             FirebaseController.Instance?.OnEvent("watch_ad_" + at);
-            TavrinAnalytic.LogEventWatchVideo(at, SaveLoadGameData.GetIntValue(SaveKey.CURRENT_LEVEL, 1));
+            TavrinAnalytic.LogEventWatchVideo(at, UserController.CurrentLevel);
             TavrinStatistic.IncreaseIntField("watch_ads_count", 1, StatsMode.Global);
         });
     }

@@ -85,7 +85,7 @@ public class BuyToolBoosterPopup : RVBasePopUp
         resources.SetResourceQuantity(countBuyCoin, type);
         ReloadCounts();
         FirebaseController.Instance?.OnEvent("buy_tool_use_coin_" + NameOf(type));
-        TavrinAnalytic.LogSpendCurrency(price, "popup_buy_booster_" + NameOf(type), SaveLoadGameData.GetIntValue(SaveKey.CURRENT_LEVEL, 1));
+        TavrinAnalytic.LogSpendCurrency(price, "popup_buy_booster_" + NameOf(type), UserController.CurrentLevel);
         Hide();
     }
 

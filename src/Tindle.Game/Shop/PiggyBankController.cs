@@ -54,7 +54,7 @@ public partial class PiggyBankController : Behaviour
 
     public int PiggyCoin
     {
-        get => SaveLoadGameData.GetIntValue(SaveKey.PIGGYBANK_COIN, 0);
+        get => SaveLoadGameData.GetAmountValue(SaveKey.PIGGYBANK_COIN, 0, 0);
         set => SaveLoadGameData.SetIntValue(SaveKey.PIGGYBANK_COIN, Math.Max(0, Math.Min(value, PiggyMaxCoin)));
     }
 
@@ -72,7 +72,7 @@ public partial class PiggyBankController : Behaviour
 
     public int PiggyCountPurchases
     {
-        get => SaveLoadGameData.GetIntValue(SaveKey.PIGGY_BANK_COUNT_PURCHASES, 0);
+        get => SaveLoadGameData.GetAmountValue(SaveKey.PIGGY_BANK_COUNT_PURCHASES, 0, 0);
         set => SaveLoadGameData.SetIntValue(SaveKey.PIGGY_BANK_COUNT_PURCHASES, Math.Min(value, MAXIMUM_NUMBER_OF_PAYMENTS_PER_TIER));
     }
 

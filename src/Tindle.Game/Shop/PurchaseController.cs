@@ -248,7 +248,7 @@ public class PurchaseController : Behaviour
         {
             var name = AnalyticsName(productId);
             FirebaseController.Instance?.OnEvent("purchase_" + name);
-            var level = SaveLoadGameData.GetIntValue(SaveKey.CURRENT_LEVEL, 1);
+            var level = UserController.CurrentLevel;
             TavrinAnalytic.LogEventIAP(level, name, location, GetDefaultPrice(productId));
             if (Store.FindProduct(productId) is { } product)
             {

@@ -82,6 +82,23 @@ public partial class ShopController : Behaviour
         hide?.Invoke();
     }
 
+    /// <summary>A banner given back by a screen under the open shop shows when the shop closes, not over it.</summary>
+    public void ShowBannerAfterClose()
+    {
+        if (fullPanel is not null)
+        {
+            fullPanel.ShowBannerOnClose();
+            return;
+        }
+
+        var hide = onHide;
+        onHide = () =>
+        {
+            hide?.Invoke();
+            AdsController.Instance?.ShowBannerAds();
+        };
+    }
+
     /// <summary>The panel's close button.</summary>
     public void OnClickClose()
     {

@@ -51,6 +51,9 @@ public class ShopPanel : Behaviour
         }
     }
 
+    /// <summary>The banner comes back when the panel closes.</summary>
+    public void ShowBannerOnClose() => bannerHidden = true;
+
     public void Hide()
     {
         TavrinPathBuilder.RemovePath(PathType.SHOP, pathTypeSuffix);

@@ -37,11 +37,47 @@ public sealed class StoredIdentityTests : DataFolderTest
         Assert.NotEqual(first, other.Platform.DeviceId.Id);
     }
 
+    // The id names the player's backend account: a damaged or lost file must not switch the player to a new one.
     [Theory]
     [InlineData("not an id")]
     [InlineData("")]
     [InlineData("0123456789ABCDEF0123456789ABCDEF")]
-    public void A_damaged_device_id_is_moved_aside_and_replaced_with_a_warning(string content)
+    [InlineData(null)]
+    public void A_damaged_or_lost_device_id_comes_back_from_its_stored_copy(string? content)
+    {
+        var file = Path.Combine(Data, DesktopDeviceId.FileName);
+        string first;
+        using (var runtime = Start())
+        {
+            first = runtime.Platform.DeviceId.Id;
+        }
+
+        if (content is null)
+        {
+            File.Delete(file);
+        }
+        else
+        {
+            File.WriteAllText(file, content);
+        }
+
+        using var again = Start();
+        Assert.Equal(first, again.Platform.DeviceId.Id);
+        Assert.Equal(first, File.ReadAllText(file));
+        Assert.True(again.LogLines!.Contains("the stored copy is put back", LogLevel.Warning));
+        var aside = Directory.GetFiles(Data, DesktopDeviceId.FileName + ".damaged-*");
+        Assert.Equal(content is null ? 0 : 1, aside.Length);
+        if (content is not null)
+        {
+            Assert.Equal(content, File.ReadAllText(aside[0]));
+        }
+    }
+
+    [Theory]
+    [InlineData("not an id")]
+    [InlineData("")]
+    [InlineData("0123456789ABCDEF0123456789ABCDEF")]
+    public void A_damaged_device_id_without_a_copy_is_moved_aside_and_replaced_with_a_warning(string content)
     {
         var file = Path.Combine(Data, DesktopDeviceId.FileName);
         File.WriteAllText(file, content);

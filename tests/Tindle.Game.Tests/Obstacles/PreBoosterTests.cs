@@ -199,6 +199,9 @@ public class PreBoosterTests
             world.Runtime.Step(1f / 60f);
             lowest = MathF.Min(lowest, piece.Transform.Position.Y);
             highest = MathF.Max(highest, piece.Transform.Position.Y);
+
+            // The piece is no snail a player can take: it never shows a tail arrow, not even once it settles.
+            Assert.False(piece.TailArrow!.GameObject.ActiveInHierarchy, $"the cut piece shows its tail arrow at {t:0.00} s");
         }
 
         // Moved away from the body that stays, toward (and past) the snipped cell.
@@ -213,6 +216,8 @@ public class PreBoosterTests
         var puff = Assert.Single(EngineObject.FindObjectsByType<Tindle.Engine.Rendering.ParticleEmitter>(), e => e.GameObject.Name.StartsWith("CutPieceDisappearEffect", StringComparison.Ordinal));
         Assert.True(puff.Transform.Position.Y >= BoardViewTemplates.BODY_RADIUS - 0.001f, $"the puff is under the board's top: {puff.Transform.Position}");
         Assert.True(Vector3.Dot(puff.Transform.Position - kept, outward) > 0.5f, $"the puff is not at the snipped end: {puff.Transform.Position}");
+        // The puff takes the snail's colour: its template is white, which would not show on the light board.
+        Assert.Equal(ColorPalette.Load().BodyColor(snail.colorId), puff.StartColor);
     }
 
     [Fact]
@@ -235,6 +240,25 @@ public class PreBoosterTests
         Assert.False(world.Boosters.wavingHand.IsWaving);
         Assert.Equal(1, Prefs.GetInt(BoosterManager.COMPLETE_HAMMER_TUTORIAL_KEY));
         Assert.False(world.Boosters.NeedToShowHammerTutorialHand());
+    }
+
+    // The hammer's tutorial comes on its unlock level, shipped as it is: the press on the hammer must find a
+    // wall to break there, and the hand waves over one.
+    [Fact]
+    public void On_the_shipped_hammer_level_the_pressed_hammer_shows_its_hand_over_a_breakable_wall()
+    {
+        using var world = new BoosterWorld();
+        world.Give(ResourceType.TOOL_ITEM1, 2);
+        UserController.CurrentLevel = 5;
+        world.Game.Start(LevelJson.Read(Tindle.Game.Tests.Content.ShippedLevels.Source(5)));
+        world.Manager.isPlaying = true;
+
+        world.Runtime.Click(world.Boosters.ButtonOf(BoosterType.WallBreaker)!.boosterButton!);
+
+        Assert.True(world.Boosters.isPreparingToUseHammer, "the hammer was refused on its own tutorial level");
+        Assert.False(world.Runtime.LogLines!.Contains(BoosterManager.NO_BREAKABLE_WALL_TOAST));
+        Assert.True(world.Boosters.wavingHand!.IsWaving);
+        Assert.True(BoosterManager.IsBreakable(GridManager.Instance!.GetCell(BoosterManager.HAMMER_TUTORIAL_CELL)!));
     }
 
     [Fact]

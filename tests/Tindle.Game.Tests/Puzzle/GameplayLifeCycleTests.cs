@@ -134,6 +134,10 @@ public sealed class GameplayLifeCycleTests : IDisposable
         Assert.Equal(homeEntries + 1, game.HomeEntries);
         Assert.True(game.Runtime.LogLines!.Contains("Level 3 could not be loaded"));
         Assert.Equal(GameplayManager.LEVEL_MISSING_TOAST, game.Controller.featureTutorialToast!.tutorialText!.Text);
+
+        // Only a developer build marks the toast as its own note; a player reads the plain sentence.
+        Assert.False(GameplayManager.LEVEL_MISSING_TEXT.StartsWith("Dev", StringComparison.Ordinal));
+        Assert.Equal(Tindle.Game.Editor.DevTools.DeveloperBuild.Enabled, GameplayManager.LEVEL_MISSING_TOAST.StartsWith("Dev: ", StringComparison.Ordinal));
     }
 
     [Fact]

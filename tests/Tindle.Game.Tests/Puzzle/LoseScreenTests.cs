@@ -33,8 +33,13 @@ public sealed class LoseScreenTests : IDisposable
         Lose();
 
         Assert.True(game.Lose.GameObject.ActiveSelf);
-        Assert.Equal("-40", game.Lose.txtCoinLose!.Text);
-        Assert.Equal("-1", game.Lose.txtHeartLose!.Text);
+        // "You will lose" one heart: no sign after "lose", and no coin amount where no coins are taken.
+        var shown = game.Lose.GetComponentsInChildren<Tindle.Engine.UI.Label>(false).Select(l => l.Text).ToList();
+        Assert.Contains("You will lose", shown);
+        Assert.DoesNotContain(shown, t => t.StartsWith('-'));
+        Assert.False(game.Lose.txtCoinLose!.GameObject.ActiveInHierarchy);
+        Assert.Equal("1", game.Lose.txtHeartLose!.Text);
+        Assert.True(game.Lose.txtHeartLose.GameObject.ActiveInHierarchy);
         Assert.Equal("REPLAY", game.Lose.txtReplay!.Text);
         Assert.True(game.PathHas(PathType.POPUP_LOSE));
 

@@ -70,9 +70,15 @@ public sealed class OutOfTimeOfferTests : IDisposable
         Assert.InRange(game.Manager.timeRemaining, 39.9f, 40.1f);
         Assert.False(game.Offer.GameObject.ActiveSelf);
         Assert.False(game.PathHas(PathType.POPUP_TIME_OUT));
-        Assert.True(game.Platform.Ads.IsBannerShowing);
         Assert.False(game.Hub.IsLevelOver);
         Assert.Equal(0, game.Revives);
+
+        // The banner stays down while the shop is up (it would cover "More offers") and comes back as it closes.
+        Assert.True(ShopController.Instance.IsShowing);
+        Assert.False(game.Platform.Ads.IsBannerShowing);
+        game.Runtime.Click(ShopController.Instance.btnClose!);
+        Assert.False(ShopController.Instance.IsShowing);
+        Assert.True(game.Platform.Ads.IsBannerShowing);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public class StarChestController : Behaviour
         {
             if (currentPoint <= 0)
             {
-                currentPoint = SaveLoadGameData.GetIntValue(SaveKey.STAR_CHEST_CURRENT_POINT, 0);
+                currentPoint = SaveLoadGameData.GetAmountValue(SaveKey.STAR_CHEST_CURRENT_POINT, 0, 0);
             }
 
             return currentPoint;

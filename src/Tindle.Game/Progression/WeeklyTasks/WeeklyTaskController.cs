@@ -31,7 +31,7 @@ public class WeeklyTaskController : Behaviour
 
     public int ThisWeekStars
     {
-        get => stars < 0 ? stars = SaveLoadGameData.GetIntValue(SaveKey.WEEKLY_TASK_CURRENT_STAR, 0) : stars;
+        get => stars < 0 ? stars = SaveLoadGameData.GetAmountValue(SaveKey.WEEKLY_TASK_CURRENT_STAR, 0, 0) : stars;
         set
         {
             stars = value;

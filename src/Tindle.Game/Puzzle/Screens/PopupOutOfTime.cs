@@ -56,7 +56,17 @@ public class PopupOutOfTime : RVBasePopUp
     {
         base.Hide();
         TavrinPathBuilder.RemovePath(PathType.POPUP_TIME_OUT);
-        AdsController.Instance?.ShowBannerAds();
+
+        // A purchase in the shop opened from here hides the offer under the shop: the banner would stand over the
+        // shop's last row ("More offers"). The shop brings it back when it closes.
+        if (ShopController.Instance is { IsShowing: true } shop)
+        {
+            shop.ShowBannerAfterClose();
+        }
+        else
+        {
+            AdsController.Instance?.ShowBannerAds();
+        }
     }
 
     public void Setup()

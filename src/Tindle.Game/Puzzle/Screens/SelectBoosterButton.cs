@@ -22,8 +22,6 @@ public class SelectBoosterButton : Behaviour
     public const int SpriteUnlimited = 3;
 
     /// <summary>How long the locked line stays before it fades, and how long it fades.</summary>
-    public const float HINT_SECONDS = 1.5f;
-    public const float HINT_FADE = 0.5f;
 
     public ResourceType BoosterType = ResourceType.START_BOOSTER1;
     public Button? btnSelect;
@@ -36,9 +34,6 @@ public class SelectBoosterButton : Behaviour
     /// <summary>"Lv.{n}" on the lock: the level the booster unlocks at.</summary>
     public Label? textUnlockLevel;
 
-    /// <summary>The popup's line that a press on a locked booster fills with "Unlocks at level {n}".</summary>
-    public Label? lockedHint;
-    public CanvasGroup? lockedHintGroup;
     public GameObject? infiTimeFrame;
     public Label? textQuantity;
     public Label? textInfiTime;
@@ -189,26 +184,12 @@ public class SelectBoosterButton : Behaviour
 
     private int UnlockLevel() => GameGlobalConfig.GetUnlockLevelOfItemType(BoosterType);
 
-    /// <summary>A locked booster pressed: the popup's line says when it unlocks, then fades.</summary>
-    private void TellUnlockLevel()
-    {
-        var message = "Unlocks at level " + UnlockLevel().ToString(CultureInfo.InvariantCulture);
-        UIHomeController.Instance?.ShowNotification(message);
-        if (lockedHint is null)
-        {
-            return;
-        }
-
-        lockedHint.Text = message;
-        if (lockedHintGroup is { } group)
-        {
-            Tween.Kill(group);
-            group.GameObject.SetActive(true);
-            group.Alpha = 1f;
-            group.TweenAlpha(0f, HINT_FADE).SetDelay(HINT_SECONDS).SetRealtime().SetOwner(this)
-                .OnComplete(() => group.GameObject.SetActive(false));
-        }
-    }
+    /// <summary>
+    /// A locked booster pressed: one toast says when it unlocks. The toast stands over the popup; a second line
+    /// of the popup's own would say the same over its "Select boosters".
+    /// </summary>
+    private void TellUnlockLevel() =>
+        UIHomeController.Instance?.ShowNotification("Unlocks at level " + UnlockLevel().ToString(CultureInfo.InvariantCulture));
 
     private int Quantity() => Resources?.GetResourceQuantity(BoosterType) ?? 0;
 

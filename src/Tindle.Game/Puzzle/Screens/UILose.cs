@@ -43,8 +43,12 @@ public class UILose : RVBasePopUp
     public void Setup()
     {
         SoundController.Instance?.PlayGameLose();
-        SetText(txtCoinLose, string.Format(CultureInfo.InvariantCulture, "-{0}", COIN_LOSE));
-        SetText(txtHeartLose, string.Format(CultureInfo.InvariantCulture, "-{0}", HEART_LOSE));
+        // Under "You will lose" the amounts stand without a sign ("lose -1" would say the opposite), and only
+        // what is lost shows: the heart taken at the start. A lost level takes no coins, so their cell stays
+        // hidden (the keep-it reward still brings coins).
+        SetText(txtCoinLose, COIN_LOSE.ToString(CultureInfo.InvariantCulture));
+        txtCoinLose?.Transform.Parent?.GameObject.SetActive(false);
+        SetText(txtHeartLose, HEART_LOSE.ToString(CultureInfo.InvariantCulture));
         SetText(txtReplay, "REPLAY");
         TavrinPathBuilder.AddToPath(PathType.POPUP_LOSE);
         SetupAdsButtonViaRemoteConfig();

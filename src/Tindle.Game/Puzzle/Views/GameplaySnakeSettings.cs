@@ -28,13 +28,28 @@ public static class GameplaySnakeSettings
 
     private static readonly Mesh BadgeDisc = MeshShapes.Cylinder(0.24f, 0.06f, 20);
 
-    public static SnakeConfig Create() => new()
+    public static SnakeConfig Create(ColorPalette palette) => new()
     {
         bodyLerpSpeed = BODY_LERP_SPEED,
         startStackLineOffsetY = FIRST_STACK_LINE_HEIGHT,
         stackLineSpace = STACK_LINE_SPACE,
         whiteSnakeHPBadge = HpBadge(),
+        effectMoveIntoHoleConfigs = EffectColours(palette),
     };
+
+    /// <summary>
+    /// The hole-entry and cut effects of each palette colour in that colour: the effects' own templates are white,
+    /// and a colour without a record would leave its sparks and puffs white on the light board.
+    /// </summary>
+    public static List<EffectMoveIntoHoleConfig> EffectColours(ColorPalette palette) =>
+        palette.colors.ConvertAll(entry => new EffectMoveIntoHoleConfig
+        {
+            colorId = entry.id,
+            effectPerDotColor = palette.BodyColor(entry.id),
+            veruzHoleFxDoneColor = palette.BodyColor(entry.id),
+            veruzHoleFxDoneChildColor = palette.HeadColor(entry.id),
+            veruzCutPieceDisappearColor = palette.BodyColor(entry.id),
+        });
 
     /// <summary>The hit-point badge: a dark disc floating over the body with the hit points on it, as the board's obstacles show theirs.</summary>
     public static ObjectTemplate HpBadge()

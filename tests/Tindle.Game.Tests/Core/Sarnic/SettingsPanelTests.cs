@@ -47,18 +47,18 @@ public sealed class SettingsPanelTests : IDisposable
     public void Switching_music_off_stores_it_announces_it_once_stops_the_music_and_slides_the_knob()
     {
         var music = Switch(SettingComponents.Music);
-        Assert.Equal(-115f, KnobX(music));
+        Assert.Equal(115f, KnobX(music));
 
         music.btn!.OnClick.Invoke();
 
         Assert.Equal(0, Prefs.GetInt("MusicSetting", -1));
         Assert.Equal(1, broadcasts);
         Assert.False(sound.MusicSource.IsPlaying);
-        Assert.Equal(-115f, KnobX(music));
+        Assert.Equal(115f, KnobX(music));
         sound.RunTo(sound.Now + 0.5f);
         Assert.InRange(KnobX(music), -114f, 114f);
         sound.RunTo(sound.Now + 0.55f);
-        Assert.Equal(115f, KnobX(music));
+        Assert.Equal(-115f, KnobX(music));
         Assert.Same(music.statusButtonSprites[0], music.buttonImage!.Sprite);
         Assert.Same(music.bgStatusButtonSprites[0], music.bgButtonImage!.Sprite);
     }
@@ -79,8 +79,8 @@ public sealed class SettingsPanelTests : IDisposable
         sound.RunTo(sound.Now + 1.05f);
 
         Assert.Equal((0, 1), (first, Prefs.GetInt(key, -1)));
-        Assert.Equal((115f, 0f, 1f), off);
-        Assert.Equal((-115f, 1f, 0f), (KnobX(s), s.txtOnCanvas.Alpha, s.txtOffCanvas.Alpha));
+        Assert.Equal((-115f, 0f, 1f), off);
+        Assert.Equal((115f, 1f, 0f), (KnobX(s), s.txtOnCanvas.Alpha, s.txtOffCanvas.Alpha));
         Assert.Equal(2, broadcasts);
     }
 
@@ -103,9 +103,9 @@ public sealed class SettingsPanelTests : IDisposable
         music.OnClickBtn();
 
         Assert.Equal(1, Prefs.GetInt("MusicSetting", -1));
-        Assert.Equal(115f, KnobX(music));
-        sound.RunTo(sound.Now + 1.05f);
         Assert.Equal(-115f, KnobX(music));
+        sound.RunTo(sound.Now + 1.05f);
+        Assert.Equal(115f, KnobX(music));
         Assert.Equal((1f, 0f), (music.txtOnCanvas!.Alpha, music.txtOffCanvas!.Alpha));
     }
 
@@ -119,7 +119,7 @@ public sealed class SettingsPanelTests : IDisposable
         panel.Show();
 
         Assert.False(s.curStatus);
-        Assert.Equal(115f, KnobX(s));
+        Assert.Equal(-115f, KnobX(s));
         Assert.Equal((0f, 1f), (s.txtOnCanvas!.Alpha, s.txtOffCanvas!.Alpha));
         Assert.Same(s.statusButtonSprites[0], s.buttonImage!.Sprite);
     }

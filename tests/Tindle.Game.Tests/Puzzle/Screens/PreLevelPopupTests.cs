@@ -83,13 +83,13 @@ public sealed class PreLevelPopupTests : IDisposable
         Assert.False(button.BoosterSelected);
         Assert.Null(world.Home.popupBuyToolBooster!.ShownType);
 
-        // The lock shows the unlock level, and the tap says when it unlocks, for a while.
+        // The lock shows the unlock level, and the tap says when it unlocks, once: "Select boosters" stays in sight.
         Assert.Equal("Lv.20", button.textUnlockLevel!.Text);
-        Assert.True(button.lockedHintGroup!.GameObject.ActiveInHierarchy);
-        Assert.Equal("Unlocks at level 20", button.lockedHint!.Text);
         Assert.Equal("Unlocks at level 20", world.Home.LastNotification);
-        world.Runtime.RunFor(SelectBoosterButton.HINT_SECONDS + SelectBoosterButton.HINT_FADE + 0.1f);
-        Assert.False(button.lockedHintGroup.GameObject.ActiveSelf);
+        Assert.Single(world.Runtime.LogLines!.Entries, e => e.Message.Contains("Unlocks at level 20", StringComparison.Ordinal));
+        var popup = SelectBoosterPopup.Instance!;
+        Assert.DoesNotContain(popup.GetComponentsInChildren<Tindle.Engine.UI.Label>(false), l => l.Text.Contains("Unlocks at level", StringComparison.Ordinal));
+        Assert.Contains(popup.GetComponentsInChildren<Tindle.Engine.UI.Label>(false), l => l.Text == "Select boosters");
     }
 
     [Fact]

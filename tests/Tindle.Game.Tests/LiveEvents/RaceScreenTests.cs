@@ -96,6 +96,17 @@ public sealed class RaceScreenTests : IDisposable
         f.World.Runtime.StepFrames(20);
         Assert.True(popup.popupStart!.GameObject.ActiveSelf);
         Assert.Equal(1, notices);
+
+        // The start panel of the next race has its way out back: the rules open and close, and Close shuts the screen.
+        Assert.True(popup.buttonClose.GameObject.ActiveInHierarchy);
+        f.World.Runtime.Click(popup.buttonIntro!);
+        Assert.True(popup.informationGO!.ActiveSelf);
+        f.World.Runtime.Click(popup.continueButton!);
+        Assert.False(popup.informationGO.ActiveSelf);
+        f.World.Runtime.Click(popup.buttonClose);
+        f.World.Runtime.StepFrames(30);
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.False(f.Race.isEventStarted);
     }
 
     [Fact]

@@ -1,6 +1,11 @@
+using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
+using Tindle.Game.Core;
 using Tindle.Game.Flow;
+using Tindle.Game.Home.Screens;
 using Tindle.Game.LiveEvents;
+using Tindle.Game.LiveEvents.Screens;
 
 namespace Tindle.Game.Tests.LiveEvents;
 
@@ -52,6 +57,28 @@ public sealed class WinStreakTowerTests : IDisposable
         Assert.False(Tower.ClaimReward(3));
         Assert.Equal(50, w.Coins);
         Assert.Equal(0, Tower.CountFairMileStone());
+    }
+
+    [Fact]
+    public void The_home_button_counts_the_floors_to_claim()
+    {
+        var canvas = GameObject.CreateWith<RectTransform>("Canvas");
+        canvas.AddComponent<Canvas>();
+        Tower.btnOpenEvent = EventScreensBuilder.MenuButton((RectTransform)canvas.Transform, "Tower", "Tower", HomeIcons.Get(HomeIcons.Kind.Trophy), Color.White, TypeEventButton.Winstreak);
+        Tower.ShowEventButton();
+        var badge = Tower.btnOpenEvent.notiHomeBtnCtrl!;
+        w.World.Runtime.StepFrames(20);
+        Assert.False(badge.notiGO!.ActiveSelf);
+
+        Win(5);
+        w.World.Runtime.StepFrames(20);
+        Assert.True(badge.notiGO.ActiveSelf);
+        Assert.Equal("2", badge.numberText!.Text);
+
+        Tower.ClaimReward(3);
+        Tower.CheckNotify();
+        w.World.Runtime.StepFrames(20);
+        Assert.Equal("1", badge.numberText.Text);
     }
 
     [Fact]

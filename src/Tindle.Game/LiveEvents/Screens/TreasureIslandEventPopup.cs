@@ -180,6 +180,13 @@ public class TreasureIslandEventPopup : TimedEventPopup
         buttonClose?.GameObject.SetActive(true);
         panelWin?.SetActive(win);
         panelLose?.SetActive(!win);
+
+        // The share labels stand beside both panels: a drop-out shows none of them.
+        foreach (var label in new[] { decsText, coinText, textPlayerReward, textPlayersWon })
+        {
+            label?.GameObject.SetActive(win);
+        }
+
         SetText(decsText, string.Format(CultureInfo.InvariantCulture, SharingFormat, Math.Max(playersLeftDisplayed - 1, 0)));
         var pot = Island?.RewardCoin ?? 0;
         SetText(coinText, (playersLeftDisplayed > 0 ? pot / playersLeftDisplayed : 0).ToString(CultureInfo.InvariantCulture));

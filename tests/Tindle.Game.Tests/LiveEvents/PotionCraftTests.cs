@@ -1,6 +1,9 @@
+using System.Numerics;
 using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
 using Tindle.Game.Flow;
 using Tindle.Game.LiveEvents;
+using Tindle.Game.LiveEvents.Screens;
 
 namespace Tindle.Game.Tests.LiveEvents;
 
@@ -118,6 +121,37 @@ public sealed class PotionCraftTests : IDisposable
         Assert.True(Potion.TryReceiveChestReward());
         Assert.False(Potion.TryReceiveChestReward());
         Assert.Equal(340, w.Coins);
+    }
+
+    [Fact]
+    public void After_the_last_stage_the_screen_shows_the_chest_alone_without_the_tried_orders()
+    {
+        var canvas = GameObject.CreateWith<RectTransform>("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
+        var popup = EventScreensBuilder.Potion((RectTransform)canvas.Transform);
+        Potion.popupEvent = popup;
+        w.World.Runtime.StepFrames(2);
+        Potion.CurrentStage = 2;
+
+        popup.Show();
+        w.World.Runtime.StepFrames(30);
+
+        if (popup.popupTutorial!.ActiveSelf)
+        {
+            w.World.Runtime.Click(popup.tutorialOk!);
+        }
+
+        Assert.True(popup.complete!.ActiveInHierarchy);
+        Assert.True(popup.animChestComplete!.GameObject.ActiveInHierarchy);
+        Assert.False(popup.historyTitle!.ActiveInHierarchy);
+        Assert.All(popup.listItemRecipeFail, r => Assert.False(r.GameObject.ActiveInHierarchy));
+        Assert.All(popup.potionChoices, c => Assert.False(c.GameObject.ActiveInHierarchy));
+
+        w.World.Runtime.Click(popup.animChestComplete);
+        w.World.Runtime.StepFrames(10);
+        Assert.True(Potion.ChestReceived);
+        Assert.Equal(300, w.Coins);
     }
 
     [Fact]

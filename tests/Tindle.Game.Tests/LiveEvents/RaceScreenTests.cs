@@ -47,6 +47,25 @@ public sealed class RaceScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_start_panels_texts_stand_clear_of_each_other_and_one_countdown_shows()
+    {
+        f.Race.OpenEventPopup();
+        f.World.Runtime.StepFrames(20);
+
+        var labels = popup.GameObject.GetComponentsInChildren<Label>()
+            .Where(l => l.GameObject.ActiveInHierarchy && !string.IsNullOrEmpty(l.Text) && l.Transform.IsChildOf(popup.popupStart!.Transform)).ToList();
+        for (var i = 0; i < labels.Count; i++)
+        {
+            for (var j = i + 1; j < labels.Count; j++)
+            {
+                Assert.False(labels[i].RectTransform.ScreenRect.Overlaps(labels[j].RectTransform.ScreenRect), $"'{labels[i].Text}' overlaps '{labels[j].Text}'");
+            }
+        }
+
+        Assert.Single(popup.textsTimerEvent, t => t.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void An_opening_runs_each_racer_from_the_steps_shown_last_to_its_steps_now()
     {
         f.Started();

@@ -284,6 +284,7 @@ public static class EventScreensBuilder
             p.currentRecipe = recipe;
             p.potionChoices = choices;
             p.listItemRecipeFail = history;
+            p.historyTitle = historyTitle.GameObject;
             p.popupTutorial = tutorial;
             p.tutorialOk = tutorialOk;
             p.btnInfo = intro;

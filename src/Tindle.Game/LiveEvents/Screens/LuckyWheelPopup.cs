@@ -101,7 +101,6 @@ public class LuckyWheelPopup : EventPopup
                 NotificationManager.Instance?.CreateNotification(NotEnoughTickets, posNotify.Position, posNotify);
             }
 
-            UIHomeController.Instance?.ShowNotification(NotEnoughTickets);
             instructPopup?.SetActive(true);
             return;
         }

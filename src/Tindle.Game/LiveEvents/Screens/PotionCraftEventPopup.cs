@@ -47,6 +47,9 @@ public class PotionCraftEventPopup : TimedEventPopup
     public Button? animChestComplete;
     public GameObject? imgChestComplete;
     public GameObject? complete;
+
+    /// <summary>The caption over the tried orders; hidden with them once every stage is won.</summary>
+    public GameObject? historyTitle;
     public RectTransform? cauldron;
     public PotionRecipeRow? currentRecipe;
     public List<PotionRecipeRow> listItemRecipeFail = [];
@@ -132,6 +135,7 @@ public class PotionCraftEventPopup : TimedEventPopup
     public void UpdateFailHistory()
     {
         var fails = Potion is { AllStagesCompleted: false } potion ? potion.FailHistoryData.failedOrders : [];
+        historyTitle?.SetActive(Potion is { AllStagesCompleted: false });
         for (var i = 0; i < listItemRecipeFail.Count; i++)
         {
             var row = listItemRecipeFail[i];

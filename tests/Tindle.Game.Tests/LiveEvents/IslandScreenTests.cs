@@ -41,6 +41,49 @@ public sealed class IslandScreenTests : IDisposable
 
     public void Dispose() => w.Dispose();
 
+    [Fact]
+    public void The_matchmaking_counts_the_players_found_while_the_crowd_gathers_round_the_player()
+    {
+        popup.Show();
+        Island.StartEvent();
+        w.World.Runtime.StepFrames(30);
+        Assert.True(popup.panelMatching!.ActiveInHierarchy);
+        Assert.False(popup.buttonContinueMatching!.GameObject.ActiveInHierarchy);
+        Assert.All(popup.playerAvatars, a => Assert.True(a.GameObject.ActiveInHierarchy));
+
+        w.World.Runtime.StepFrames(60 * 4);
+
+        Assert.Equal("100", popup.textPlayersFound!.Text);
+        Assert.All(popup.playerAvatars, a => Assert.Equal(1f, a.Transform.LocalScale.X, 3));
+        Assert.True(popup.buttonContinueMatching.GameObject.ActiveInHierarchy);
+        w.World.Runtime.Click(popup.buttonContinueMatching);
+        Assert.True(popup.panelEvent!.ActiveInHierarchy);
+        Assert.Equal(TreasureIslandEventPopup.MapCrowd, popup.playerAvatars.Count(a => a.GameObject.ActiveInHierarchy));
+    }
+
+    [Theory]
+    [InlineData(true, new[] { 5, 6 })]
+    [InlineData(false, new[] { 0, 6 })]
+    public void Leavers_shrink_away_from_the_map_and_a_dropped_out_player_leaves_with_them(bool win, int[] gone)
+    {
+        Levels.Play(Island, true);
+        Levels.Play(Island, true);
+        popup.Show();
+        w.World.Runtime.StepFrames(60 * 3);
+        popup.Hide();
+        Levels.Play(Island, win);
+
+        popup.Show();
+        w.World.Runtime.StepFrames(60);
+
+        foreach (var i in gone)
+        {
+            Assert.Equal(0f, popup.playerAvatars[i].Transform.LocalScale.X, 3);
+        }
+
+        Assert.Equal(1f, popup.playerAvatars[win ? 0 : 1].Transform.LocalScale.X, 3);
+    }
+
     [Theory]
     [InlineData(7, true)]
     [InlineData(3, false)]

@@ -1,3 +1,4 @@
+using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Game.Flow;
@@ -38,6 +39,7 @@ public class EventController : Behaviour
     {
         SaveLoadGameData.SetEventEndTime(Clock.Now.AddHours(eventConfig.duration), eventConfig.eventName);
         IsPlayerStarted = false;
+        Log.Info($"Event {eventConfig.eventName} opened for {eventConfig.duration} h");
         ShowEventButton();
     }
 
@@ -119,6 +121,7 @@ public class EventController : Behaviour
         if (!btnOpenEvent.GameObject.ActiveSelf)
         {
             // Inserted anew, so the side columns balance with it.
+            Log.Info($"Event {eventConfig.eventName} button shown");
             btnOpenEvent.GameObject.SetActive(true);
             ScreenHomeController.Instance?.InsertHomeButton(btnOpenEvent.Transform);
         }

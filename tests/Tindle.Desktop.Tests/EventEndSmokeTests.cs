@@ -16,6 +16,8 @@ public class EventEndSmokeTests
     private static readonly (byte R, byte G, byte B) Island = (60, 150, 210);
     private static readonly (byte R, byte G, byte B) Tower = (150, 110, 230);
 
+    private const string RaceButton = "475 185";
+
     private static string Date(double hours) =>
         "{\"s\":\"" + DateTime.Now.AddHours(hours).ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture) + "\"}";
 
@@ -94,6 +96,54 @@ public class EventEndSmokeTests
         Assert.Contains("Event " + next + " opened", logs[2], StringComparison.Ordinal);
         Assert.DoesNotContain("Event " + next + " opened", logs[3], StringComparison.Ordinal);
         Assert.DoesNotContain("Event " + eventName + " opened", string.Concat(logs), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_decided_races_podium_leads_to_a_start_panel_that_closes()
+    {
+        var folder = Directory.CreateTempSubdirectory("tindle-race-podium-").FullName;
+        string Shot(string name) => Path.Combine(folder, name + ".png");
+
+        // The player finished first (paid at the level's end); two rivals took second and third at once.
+        var bots = string.Join(",", Enumerable.Range(0, 4).Select(i => string.Join(",",
+            Int($"RACE_EVENT_BOT_{i}_LEVEL", i < 2 ? 10 : 6), Int($"RACE_EVENT_BOT_{i}_DISPLAYLEVEL", i < 2 ? 9 : 5), Int($"RACE_EVENT_BOT_{i}_RANK", i < 2 ? i + 2 : 0),
+            Int($"RACE_EVENT_BOT_{i}_CONFIGID", i), $"\"RACE_EVENT_BOT_{i}_NAME\":{{\"s\":\"Rival {i + 1}\"}}")));
+        var data = DesktopRun.SaveAt(120, featureSeen: true);
+        var prefs = Path.Combine(data, "preferences.json");
+        File.WriteAllText(prefs, "{" + string.Join(",", Int("COIN", 540), End("RACEEVENT", 20), End("LUCKYWHEEL", 20), Int("EVENT_RACEEVENT_STARTED", 1),
+            Int("RACE_EVENT_CURRENT_LEVEL", 10), Int("RACE_EVENT_LAST_DISPLAY_LEVEL", 9), Int("RACE_EVENT_PLAYER_RANK", 1), Int("RACE_EVENT_REWARD_PAID", 1),
+            Int("RACE_EVENT_PLAYER_RACE_POS", 2), bots) + "," + File.ReadAllText(prefs).TrimStart()[1..]);
+        const int home = LevelRoad.HOME_FRAME;
+        var script = DesktopRun.Script(
+        [
+            .. DesktopRun.Click(home + 10, RaceButton),
+            $"{home + 320} shot {Shot("rewards")}",
+            .. DesktopRun.Click(home + 410, "270 480"),
+            $"{home + 440} shot {Shot("podium")}",
+            .. DesktopRun.Click(home + 460, "270 790"),
+            $"{home + 500} shot {Shot("home")}",
+            .. DesktopRun.Click(home + 520, RaceButton),
+            $"{home + 580} shot {Shot("start")}",
+            .. DesktopRun.Click(home + 600, "505 110"),
+            $"{home + 650} shot {Shot("closed")}",
+        ]);
+
+        var run = DesktopRun.Run(home + 660, "--script", script, "--data", data);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(DesktopRun.Pixel(Shot("podium"), 270, 790) is { R: < 120, G: > 170, B: < 150 }, "no continue button under the podium");
+        Assert.True(DesktopRun.Pixel(Shot("podium"), 270, 600) is { R: > 220, G: > 170, B: < 120 }, "no first-place step");
+
+        // The next race's start panel with its way out: the close button and the rules button.
+        Assert.True(DesktopRun.Pixel(Shot("start"), 500, 95) is { R: > 200, G: < 130, B: < 130 }, "no close button on the start panel");
+        Assert.True(DesktopRun.Pixel(Shot("start"), 190, 775) is { R: < 120, G: > 170, B: < 150 }, "no start button");
+        DesktopRun.AssertInk(Shot("start"), ("the rules button", 35, 115, 35, 35));
+
+        // Closed by its button: home again, the race not restarted, the place paid once.
+        Assert.True(DesktopRun.Pixel(Shot("closed"), 135, 805) is { R: > 200, G: < 110, B: < 110 }, "the race screen did not close");
+        Assert.Equal(540, Coins(data));
+        using var json = JsonDocument.Parse(File.ReadAllText(prefs));
+        Assert.Equal(0, json.RootElement.GetProperty("EVENT_RACEEVENT_STARTED").GetProperty("i").GetInt32());
     }
 
     private static (byte R, byte G, byte B) Colour(string eventName) => eventName switch

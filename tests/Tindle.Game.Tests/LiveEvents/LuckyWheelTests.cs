@@ -158,4 +158,18 @@ public sealed class LuckyWheelTests : IDisposable
         // The wheel's own floating toast says it; home's toast would stand over the ticket bar as a second one.
         Assert.DoesNotContain(world.Runtime.LogLines!.Entries, e => e.Message.StartsWith("Toast: ", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_developers_ten_tickets_come_without_any_test_and_show_at_once()
+    {
+        wheel.OpenEvent();
+        world.Clock.Advance(TimeSpan.FromDays(10));
+        popup.Show();
+        world.Runtime.StepFrames(5);
+
+        popup.Add10Spin();
+
+        Assert.Equal(10, wheel.CurrentPoint);
+        Assert.Equal("10", popup.totalNumberOfTickets!.Text);
+    }
 }

@@ -82,6 +82,39 @@ public sealed class WinStreakTowerTests : IDisposable
     }
 
     [Fact]
+    public void The_start_popup_wears_the_events_pictures_closes_by_its_button_and_its_start_starts_the_tower()
+    {
+        var canvas = GameObject.CreateWith<RectTransform>("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new System.Numerics.Vector2(1080, 1920);
+        var popup = EventScreensBuilder.Start((RectTransform)canvas.Transform, "Streak Tower");
+        Tower.startPopup = popup;
+        var picture = HomeIcons.Get(HomeIcons.Kind.Star);
+        Tower.eventConfig.eventDescription = "Climb!";
+        Tower.eventConfig.startPopupComponentSprites = [picture];
+        var second = popup.popupImageComponents[1].Sprite;
+        w.World.Runtime.StepFrames(2);
+
+        Tower.ShowStartEventPopup();
+        w.World.Runtime.StepFrames(30);
+        Assert.Equal("Climb!", popup.txtDescription!.Text);
+        Assert.Same(picture, popup.popupImageComponents[0].Sprite);
+        Assert.Same(second, popup.popupImageComponents[1].Sprite);
+        Assert.Equal("3d", popup.textsTimerEvent[0].Text);
+        w.World.Runtime.Click(popup.buttonClose!);
+        w.World.Runtime.StepFrames(30);
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.False(Tower.IsPlayerStarted);
+
+        Tower.ShowStartEventPopup();
+        w.World.Runtime.StepFrames(30);
+        w.World.Runtime.Click(popup.btnStartEvent!);
+        w.World.Runtime.StepFrames(30);
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.True(Tower.IsPlayerStarted);
+    }
+
+    [Fact]
     public void A_loss_drops_to_the_ground_but_keeps_the_best_floor_and_its_milestone()
     {
         Win(4);

@@ -137,6 +137,16 @@ public class LuckyWheelPopup : EventPopup
         currentItemIndex = cell;
     }
 
+    /// <summary>Ten tickets more, with no test of any kind (a developer's shortcut; nothing in the game calls it).</summary>
+    public void Add10Spin()
+    {
+        if (Controller is { } wheelController)
+        {
+            wheelController.CurrentPoint += 10;
+            UpdateUI();
+        }
+    }
+
     public void UpdateUI()
     {
         if (Controller is not { } wheelController)

@@ -284,6 +284,14 @@ public static class EventScreensBuilder
         opened.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -250), new Vector2(600, 70));
         opened.GameObject.SetActive(false);
 
+        // Every slot, of the recipe and of the tried orders, takes its colours' looks and its spill marks from the popup.
+        var assets = PotionColorAsset.Defaults();
+        List<Sprite> spills = [EventScreenArt.Splash(0), EventScreenArt.Splash(1)];
+        foreach (var slot in history.Prepend(recipe).SelectMany(r => r.slots))
+        {
+            (slot.assets, slot.failSprites) = (assets, spills);
+        }
+
         var tutorial = Overlay(panel, "Tutorial", "Brew the potions", "Fill the recipe with potions.\nEvery pick costs one point.\nA right potion stays; wrong ones come back.\nTry an order twice and get its wrong picks back!", "OK", out var tutorialOk, out _);
         var intro = RaceScreenBuilder.InfoButton(panel);
         return root.GameObject.AddComponent<PotionCraftEventPopup>(p =>
@@ -304,6 +312,8 @@ public static class EventScreensBuilder
             p.currentRecipe = recipe;
             p.potionChoices = choices;
             p.listItemRecipeFail = history;
+            p.potionColorAssets = assets;
+            p.spritesFailPotion = spills;
             p.historyTitle = historyTitle.GameObject;
             p.popupTutorial = tutorial;
             p.tutorialOk = tutorialOk;

@@ -38,10 +38,15 @@ internal sealed class AssembledGame : IDisposable
     /// <summary>Why the level the command line asked for was not played (the window said so); the run then exits with 1.</summary>
     public string? LevelFailure { get; private set; }
 
+    /// <summary>The environment variable that moves a developer build's clock by this many hours (a player's build ignores it).</summary>
+    public const string ClockOffsetVariable = "TINDLE_CLOCK_OFFSET_HOURS";
+
     public static AssembledGame Assemble(DesktopProgram.CommandLine options, string dataFolder, RaylibHost host)
     {
+        var clock = DeveloperClock(out var clockNote);
         var runtime = new Runtime(new RuntimeOptions
         {
+            Clock = clock,
             DataFolder = dataFolder,
             CatchExceptions = true,
             CaptureLog = false,
@@ -52,6 +57,11 @@ internal sealed class AssembledGame : IDisposable
             ScreenHeight = options.Size.Height,
         });
         Log.Info($"Data folder: {runtime.DataFolder}");
+        if (clockNote is not null)
+        {
+            Log.Info(clockNote);
+        }
+
         if (options.DeepLink is { } link && runtime.Platform.Attribution is Tindle.Engine.Platform.DesktopAttribution attribution)
         {
             attribution.LaunchUrl = link;
@@ -109,6 +119,33 @@ internal sealed class AssembledGame : IDisposable
         // The first frame's share of the load (building the scene) is done here, beside the window's opening.
         runtime.Scenes.BuildAhead();
         return game;
+    }
+
+    // The machine's clock, moved by TINDLE_CLOCK_OFFSET_HOURS in a developer build; a value that is not a number of
+    // hours, or any value in a player's build, is named in the log and the machine's clock serves.
+    private static IClock DeveloperClock(out string? note)
+    {
+        note = null;
+        var text = Environment.GetEnvironmentVariable(ClockOffsetVariable);
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return new SystemClock();
+        }
+
+        if (!Tindle.Game.Editor.DevTools.DeveloperBuild.Enabled)
+        {
+            note = $"{ClockOffsetVariable} moves the clock on a developer build only";
+            return new SystemClock();
+        }
+
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var hours) || !double.IsFinite(hours) || Math.Abs(hours) > 24 * 366 * 10)
+        {
+            note = $"{ClockOffsetVariable} '{text}' is not a number of hours within ten years; the clock is not moved";
+            return new SystemClock();
+        }
+
+        note = $"Clock moved by {hours.ToString(CultureInfo.InvariantCulture)} h ({ClockOffsetVariable})";
+        return new OffsetClock(TimeSpan.FromHours(hours));
     }
 
     /// <summary>The hosted backend stops, then the runtime goes (it saves once more).</summary>

@@ -41,7 +41,11 @@ internal static class DesktopRun
     public static Result RunAgainst(string backendAddress, int frames, params string[] extraArgs) =>
         Run(frames, edgesAsShipped: false, extraArgs, backendAddress);
 
-    private static Result Run(int frames, bool edgesAsShipped, string[] extraArgs, string? backendAddress = null)
+    /// <summary>As <see cref="Run(int, string[])"/>, with the developer build's clock moved by <paramref name="hours"/>.</summary>
+    public static Result RunWithClockMoved(double hours, int frames, params string[] extraArgs) =>
+        Run(frames, edgesAsShipped: false, extraArgs, clockHours: hours);
+
+    private static Result Run(int frames, bool edgesAsShipped, string[] extraArgs, string? backendAddress = null, double? clockHours = null)
     {
         var host = backendAddress ?? backendHost;
         var dll = FindProgram();
@@ -89,6 +93,15 @@ internal static class DesktopRun
 
         // Many programs and test processes share the machine: the stand-in's answers get the time a busy machine takes.
         psi.Environment[TavrinSettings.RequestTimeoutVariable] = SmokeRequestTimeout;
+
+        if (clockHours is { } hours)
+        {
+            psi.Environment["TINDLE_CLOCK_OFFSET_HOURS"] = hours.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            psi.Environment.Remove("TINDLE_CLOCK_OFFSET_HOURS");
+        }
 
         // Several programs draw at once: a software renderer with a thread per core in each of them spends more on
         // handing tiles between threads than it gains.

@@ -74,7 +74,7 @@ public class EventScreensSmokeTests
 
         // The tower's start popup with its green button, then the floors with the milestone rewards.
         Assert.True(DesktopRun.Pixel(Shot("tower-start"), 200, 645) is { R: < 120, G: > 170, B: < 150 }, "no start button");
-        DesktopRun.AssertInk(Shot("tower-start"), ("the description", 60, 450, 420, 60));
+        DesktopRun.AssertInk(Shot("tower-start"), ("the description", 60, 540, 420, 60), ("the trophy", 230, 375, 80, 80), ("the chests", 110, 460, 320, 30));
         Assert.True(DesktopRun.Pixel(Shot("tower"), 400, 507) is { R: > 230, G: > 190, B: < 150 }, "no milestone floor");
         DesktopRun.AssertInk(Shot("tower"), ("the floor numbers", 85, 480, 50, 280), ("the milestone's reward", 225, 475, 70, 70));
     }

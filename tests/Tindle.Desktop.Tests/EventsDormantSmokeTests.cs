@@ -35,6 +35,7 @@ public class EventsDormantSmokeTests
         DesktopRun.AssertInk(widget, ("the count", 220, 122, 70, 26), ("the time left", 225, 170, 60, 20));
 
         AssertNear(mine, "the gem's earth block", 200, 665, (176, 120, 72));
+        DesktopRun.AssertInk(mine, ("the won pickaxes jumping to their counter", 428, 178, 34, 20));
         AssertNear(mine, "the shaft", 230, 320, (46, 34, 30));
         AssertNear(run.ScreenshotPath, "the dug block", 200, 665, (46, 34, 30));
         AssertNear(run.ScreenshotPath, "the ore in the bar", 100, 225, (255, 196, 48));

@@ -88,6 +88,21 @@ public static class SaveLoadGameData
 
     public static void SetDateValue(string key, DateTime value) => CacheDataUtils.SaveDate(key, value);
 
+    /// <summary>
+    /// A date kept to the tick, for dates whose order within one second matters; a text of the whole-second form
+    /// stored before still reads. The earliest date when absent, the local now when unreadable.
+    /// </summary>
+    public static DateTime GetExactDateValue(SaveKey key) => GetExactDateValue(Name(key));
+
+    public static DateTime GetExactDateValue(string key) =>
+        Prefs.HasKey(key) && DateTime.TryParseExact(Prefs.GetString(key, string.Empty), "o", CultureInfo.InvariantCulture,
+            DateTimeStyles.RoundtripKind, out var date) ? date : GetDateValue(key);
+
+    public static void SetExactDateValue(SaveKey key, DateTime value) => SetExactDateValue(Name(key), value);
+
+    public static void SetExactDateValue(string key, DateTime value) =>
+        Prefs.SetString(key, value.ToString("o", CultureInfo.InvariantCulture));
+
     // ---- resources ----
 
     /// <summary>The member name followed by the archetype id when it is 0 or more: COIN, TOOL_ITEM23.</summary>
@@ -170,7 +185,7 @@ public static class SaveLoadGameData
         botName = GetStringValue(BotKey(botIndex, "NAME"), string.Empty),
         configId = GetIntValue(BotKey(botIndex, "CONFIGID"), 0),
         rank = GetIntValue(BotKey(botIndex, "RANK"), 0),
-        lastProgressTime = GetDateValue(BotKey(botIndex, "LASTPROGRESSTIME")),
+        lastProgressTime = GetExactDateValue(BotKey(botIndex, "LASTPROGRESSTIME")),
     };
 
     public static void SetRaceEventBotData(int botIndex, RaceEventBotData botData)
@@ -183,7 +198,7 @@ public static class SaveLoadGameData
         SetStringValue(BotKey(botIndex, "NAME"), botData.botName);
         SetIntValue(BotKey(botIndex, "CONFIGID"), botData.configId);
         SetIntValue(BotKey(botIndex, "RANK"), botData.rank);
-        SetDateValue(BotKey(botIndex, "LASTPROGRESSTIME"), botData.lastProgressTime);
+        SetExactDateValue(BotKey(botIndex, "LASTPROGRESSTIME"), botData.lastProgressTime);
     }
 
     /// <summary>The stored failed orders, each read with the current stage's number of colours.</summary>

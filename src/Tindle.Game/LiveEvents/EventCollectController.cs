@@ -175,7 +175,8 @@ public class EventCollectController : Behaviour
             return;
         }
 
-        popupReward.LoadData(ListStage, curProcess, curMaxRequire, ETime, null, null, null);
+        // The popup shows the item the widget shows: the running configuration's.
+        popupReward.LoadData(ListStage, curProcess, curMaxRequire, ETime, Delve.DelveArt.Gem(vatPhamCollect), null, null);
         popupReward.Show();
     }
 
@@ -224,6 +225,9 @@ public class EventCollectController : Behaviour
     protected override void Start()
     {
         LoadDataDefault();
+
+        // A widget built before this start drew the item of no configuration yet: it shows the run's item now.
+        EventCollectUI.Instance?.LoadUI();
         CheckTime();
     }
 

@@ -1,3 +1,4 @@
+using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Game.Flow;
@@ -17,6 +18,10 @@ public class EventController : Behaviour
     public EventConfig eventConfig = new();
     public EventPopup? popupEvent;
     public EventMenuButton? btnOpenEvent;
+
+    /// <summary>Templates of the popup and the home button, for an event put into a scene at run time (<see cref="InitEvent"/>).</summary>
+    public ObjectTemplate? prefabPopupEvent;
+    public ObjectTemplate? prefabMenuBtn;
 
     private bool subscribed;
 
@@ -38,6 +43,7 @@ public class EventController : Behaviour
     {
         SaveLoadGameData.SetEventEndTime(Clock.Now.AddHours(eventConfig.duration), eventConfig.eventName);
         IsPlayerStarted = false;
+        Log.Info($"Event {eventConfig.eventName} opened for {eventConfig.duration} h");
         ShowEventButton();
     }
 
@@ -119,6 +125,7 @@ public class EventController : Behaviour
         if (!btnOpenEvent.GameObject.ActiveSelf)
         {
             // Inserted anew, so the side columns balance with it.
+            Log.Info($"Event {eventConfig.eventName} button shown");
             btnOpenEvent.GameObject.SetActive(true);
             ScreenHomeController.Instance?.InsertHomeButton(btnOpenEvent.Transform);
         }
@@ -138,6 +145,40 @@ public class EventController : Behaviour
     }
 
     public void CheckNotify() => btnOpenEvent?.CheckNotify();
+
+    /// <summary>Makes the popup (hidden) and the home button from their templates, for an event that is not wired in the scene.</summary>
+    public void InitEvent(Transform popupParent, Transform btnParent)
+    {
+        if (prefabPopupEvent is not null)
+        {
+            var popup = Instantiate(prefabPopupEvent, popupParent);
+            popup.SetActive(false);
+            popupEvent = popup.GetComponent<EventPopup>();
+        }
+
+        if (prefabMenuBtn is not null)
+        {
+            btnOpenEvent = Instantiate(prefabMenuBtn, btnParent).GetComponent<EventMenuButton>();
+            btnOpenEvent?.SetButtonEvent(OpenEventPopup);
+        }
+    }
+
+    /// <summary>Takes the event out of the scene: its popup, its home button and itself.</summary>
+    public void RemoveEvent()
+    {
+        if (popupEvent is not null)
+        {
+            Destroy(popupEvent.GameObject);
+        }
+
+        if (btnOpenEvent is not null)
+        {
+            ScreenHomeController.Instance?.RemoveHomeButton(btnOpenEvent.Transform);
+            Destroy(btnOpenEvent.GameObject);
+        }
+
+        Destroy(GameObject);
+    }
 
     /// <summary>The start hook: level results reach the event, and its button opens it.</summary>
     protected override void Start()

@@ -78,8 +78,8 @@ public partial class RaceEventController : EventController
 
     public DateTime LastBotCheckProgressTime
     {
-        get => lastBotCheckProgressTime ??= SaveLoadGameData.GetDateValue(SaveKey.RACE_EVENT_LAST_BOT_CHECK_PROGRESS_TIME);
-        set => SaveLoadGameData.SetDateValue(SaveKey.RACE_EVENT_LAST_BOT_CHECK_PROGRESS_TIME, (lastBotCheckProgressTime = value).Value);
+        get => lastBotCheckProgressTime ??= SaveLoadGameData.GetExactDateValue(SaveKey.RACE_EVENT_LAST_BOT_CHECK_PROGRESS_TIME);
+        set => SaveLoadGameData.SetExactDateValue(SaveKey.RACE_EVENT_LAST_BOT_CHECK_PROGRESS_TIME, (lastBotCheckProgressTime = value).Value);
     }
 
     /// <summary>The player's lane, 0..4.</summary>
@@ -105,8 +105,8 @@ public partial class RaceEventController : EventController
 
     public DateTime LastPlayerProgressTime
     {
-        get => lastPlayerProgressTime ??= SaveLoadGameData.GetDateValue(SaveKey.RACE_EVENT_LAST_PLAYER_PROGRESS_TIME);
-        set => SaveLoadGameData.SetDateValue(SaveKey.RACE_EVENT_LAST_PLAYER_PROGRESS_TIME, (lastPlayerProgressTime = value).Value);
+        get => lastPlayerProgressTime ??= SaveLoadGameData.GetExactDateValue(SaveKey.RACE_EVENT_LAST_PLAYER_PROGRESS_TIME);
+        set => SaveLoadGameData.SetExactDateValue(SaveKey.RACE_EVENT_LAST_PLAYER_PROGRESS_TIME, (lastPlayerProgressTime = value).Value);
     }
 
     public bool IsRewardPaid
@@ -131,9 +131,10 @@ public partial class RaceEventController : EventController
         }
 
         var names = Bootstrap.Instance?.botNames ?? [];
-        var distinct = names.Where(n => !string.IsNullOrWhiteSpace(n)).Distinct(StringComparer.Ordinal).Count();
+        var player = UserController.UserName;
+        var distinct = names.Where(n => IsRivalName(n, player)).Distinct(StringComparer.Ordinal).Count();
         return distinct < BotCount
-            ? $"the bot names hold {distinct} distinct names; the race needs at least {BotCount}"
+            ? $"the bot names hold {distinct} distinct names besides the player's; the race needs at least {BotCount}"
             : null;
     }
 
@@ -359,16 +360,23 @@ public partial class RaceEventController : EventController
         for (var i = 0; i < botsData.Count; i++)
         {
             var bot = botsData[i];
-            var at = ranks.FindIndex(j => botsData[j].level < bot.level || (botsData[j].level == bot.level && botsData[j].lastProgressTime > bot.lastProgressTime));
+            var at = ranks.FindIndex(j => Behind(botsData[j], bot.level, bot.rank, bot.lastProgressTime));
             ranks.Insert(at < 0 ? ranks.Count : at, i);
         }
 
         var steps = CurLevel;
+        var rank = PlayerRank;
         var when = LastPlayerProgressTime;
-        var player = ranks.FindIndex(j => botsData[j].level < steps || (botsData[j].level == steps && botsData[j].lastProgressTime > when));
+        var player = ranks.FindIndex(j => Behind(botsData[j], steps, rank, when));
         ranks.Insert(player < 0 ? ranks.Count : player, PlayerIndex);
         return ranks;
     }
+
+    // Whether a listed rival ranks behind a racer of these steps, place and date: fewer steps, or the same steps and a
+    // later date. Two racers with places are ordered by their places, which a date read back at whole seconds may tie.
+    private static bool Behind(RaceEventBotData listed, int level, int rank, DateTime when) =>
+        listed.level < level
+        || (listed.level == level && (listed.rank > 0 && rank > 0 ? listed.rank > rank : listed.lastProgressTime > when));
 
     /// <summary>1 + the highest place already given.</summary>
     public int GetHighestAchievableRank()
@@ -557,13 +565,18 @@ public partial class RaceEventController : EventController
         };
     }
 
+    // A rival never carries the player's own name, whatever its letter case.
+    private static bool IsRivalName(string name, string player) =>
+        !string.IsNullOrWhiteSpace(name) && !string.Equals(name.Trim(), player.Trim(), StringComparison.OrdinalIgnoreCase);
+
     private string DrawName(string[] names)
     {
-        // The configuration was checked for four distinct names, so this draw ends.
+        // The configuration was checked for four distinct names besides the player's, so this draw ends.
+        var player = UserController.UserName;
         while (true)
         {
             var name = names[Rng.Range(0, names.Length)];
-            if (!string.IsNullOrWhiteSpace(name) && !botsData.Exists(b => b.botName == name))
+            if (IsRivalName(name, player) && !botsData.Exists(b => b.botName == name))
             {
                 return name;
             }

@@ -22,6 +22,9 @@ public class TreasureIslandEventController : EventController
     public const int TARGET_LEVEL = 7;
     public const int USER_START_COUNT = 100;
 
+    /// <summary>The avatars of the crowd scene; the first is the player.</summary>
+    public const int CrowdAvatars = 21;
+
     /// <summary>The step at which the treasure stands.</summary>
     public const int TreasureStep = TARGET_LEVEL + 1;
 

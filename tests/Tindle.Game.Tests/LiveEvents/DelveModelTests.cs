@@ -106,7 +106,8 @@ public class DelveModelTests
 
     [Theory]
     [InlineData(50, ".NNNNN/.NNNNN/.NNNNN/.NNNNN/.NNNNN/NNNNNN", false)]
-    [InlineData(6, ".NNNNN/.NNNNN/.NNNNN/.NNNNN/.RRRNN/NRRRNN", true)]
+    // The seeded draw puts the ruin at the left edge, over the open column: the mine goes a row further at once.
+    [InlineData(6, ".NNNNN/.NNNNN/.NNNNN/RRRNNN/RRRNNN/NNNNNN", true)]
     public void DiggingThroughToTheBottomScrollsOneRowDeeper(int nextRuin, string after, bool treasure)
     {
         using var world = new TestWorld();
@@ -127,6 +128,7 @@ public class DelveModelTests
             var (row, column) = (at / 6, at % 6);
             Assert.Equal("RRR", rows[row].Substring(column - 1, 3));
             Assert.Equal("RRR", rows[row - 1].Substring(column - 1, 3));
+            Assert.Equal(after, types);
             Assert.InRange(mine.currentDepth, 6, 7);
             Assert.True(mine.nextRuinDepth > 7);
         }

@@ -138,6 +138,29 @@ public class EventCollectTests
         Assert.Equal(collect.Running!.ListStage[0].required, collect.curMaxRequire);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void TheRewardPopupShowsTheItemTheWidgetShows(int item)
+    {
+        using var world = new TestWorld();
+        var collect = Controller(Config(item, 3, 10));
+        var canvas = (RectTransform)GameObject.CreateWith<RectTransform>("Canvas").Transform;
+        canvas.GameObject.AddComponent<Canvas>();
+        canvas.GameObject.AddComponent<CanvasScaler>().ReferenceResolution = new System.Numerics.Vector2(1080, 1920);
+        var popup = EventCollectScreen.BuildRewardPopup(canvas, "Collect");
+        var widget = EventCollectScreen.BuildWidget(canvas, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, popup);
+        world.Runtime.StepFrames(2);
+        collect.popupReward = popup;
+
+        world.Runtime.Click(widget.ButtonPlay!.GameObject.GetComponent<Button>()!);
+        world.Runtime.StepFrames(10);
+
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.NotNull(widget.iconCollect!.Sprite);
+        Assert.Same(widget.iconCollect.Sprite, popup.iconCollect!.Sprite);
+    }
+
     [Fact]
     public void ASecondControllerOrWidgetRemovesItself()
     {

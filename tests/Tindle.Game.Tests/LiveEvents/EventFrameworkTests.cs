@@ -21,6 +21,29 @@ public sealed class EventFrameworkTests : IDisposable
     public void Dispose() => world.Dispose();
 
     [Fact]
+    public void An_event_put_in_at_run_time_makes_its_popup_hidden_and_its_button_that_opens_it_and_takes_all_three_out_again()
+    {
+        var parent = new GameObject("Popups").Transform;
+        var buttons = new GameObject("Buttons").Transform;
+        var e = events[0];
+        e.prefabPopupEvent = new ObjectTemplate("Tests/ProbePopup", p => new GameObject("Probe Popup", p).AddComponent<EventPopup>().GameObject);
+        e.prefabMenuBtn = new ObjectTemplate("Tests/ProbeButton", p => new GameObject("Probe Button", p).AddComponent<EventMenuButton>().GameObject);
+
+        e.InitEvent(parent, buttons);
+
+        Assert.Same(parent, e.popupEvent!.Transform.Parent);
+        Assert.False(e.popupEvent.GameObject.ActiveSelf);
+        Assert.Same(buttons, e.btnOpenEvent!.Transform.Parent);
+        var (popup, button) = (e.popupEvent.GameObject, e.btnOpenEvent.GameObject);
+
+        e.RemoveEvent();
+        world.Runtime.StepFrames(1);
+        Assert.False(popup.IsAlive());
+        Assert.False(button.IsAlive());
+        Assert.False(e.IsAlive());
+    }
+
+    [Fact]
     public void The_first_refresh_opens_the_first_two_in_list_order_and_the_third_waits_for_a_free_slot()
     {
         manager.CheckEvents();

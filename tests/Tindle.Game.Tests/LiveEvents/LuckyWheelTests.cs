@@ -144,14 +144,32 @@ public sealed class LuckyWheelTests : IDisposable
     [Fact]
     public void Without_the_tickets_for_a_spin_the_toast_and_the_play_panel_show_and_nothing_is_spent()
     {
+        new GameObject("Home UI").AddComponent<UIHomeController>();
         wheel.CurrentPoint = 0;
         popup.Show();
         world.Runtime.StepFrames(30);
 
-        popup.Spin();
+        world.Runtime.Click(popup.btnSpin!);
 
         Assert.Equal((0, 0), (wheel.CurrentPoint, wheel.SpinCount));
         Assert.True(popup.instructPopup!.ActiveSelf);
         Assert.False(popup.IsSpinning);
+
+        // The wheel's own floating toast says it; home's toast would stand over the ticket bar as a second one.
+        Assert.DoesNotContain(world.Runtime.LogLines!.Entries, e => e.Message.StartsWith("Toast: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_developers_ten_tickets_come_without_any_test_and_show_at_once()
+    {
+        wheel.OpenEvent();
+        world.Clock.Advance(TimeSpan.FromDays(10));
+        popup.Show();
+        world.Runtime.StepFrames(5);
+
+        popup.Add10Spin();
+
+        Assert.Equal(10, wheel.CurrentPoint);
+        Assert.Equal("10", popup.totalNumberOfTickets!.Text);
     }
 }

@@ -1,6 +1,9 @@
+using System.Numerics;
 using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
 using Tindle.Game.Flow;
 using Tindle.Game.LiveEvents;
+using Tindle.Game.LiveEvents.Screens;
 
 namespace Tindle.Game.Tests.LiveEvents;
 
@@ -118,6 +121,87 @@ public sealed class PotionCraftTests : IDisposable
         Assert.True(Potion.TryReceiveChestReward());
         Assert.False(Potion.TryReceiveChestReward());
         Assert.Equal(340, w.Coins);
+    }
+
+    [Fact]
+    public void After_the_last_stage_the_screen_shows_the_chest_alone_without_the_tried_orders()
+    {
+        var canvas = GameObject.CreateWith<RectTransform>("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
+        var popup = EventScreensBuilder.Potion((RectTransform)canvas.Transform);
+        Potion.popupEvent = popup;
+        w.World.Runtime.StepFrames(2);
+        Potion.CurrentStage = 2;
+
+        popup.Show();
+        w.World.Runtime.StepFrames(30);
+
+        if (popup.popupTutorial!.ActiveSelf)
+        {
+            w.World.Runtime.Click(popup.tutorialOk!);
+        }
+
+        Assert.True(popup.complete!.ActiveInHierarchy);
+        Assert.True(popup.animChestComplete!.GameObject.ActiveInHierarchy);
+        Assert.False(popup.historyTitle!.ActiveInHierarchy);
+        Assert.All(popup.listItemRecipeFail, r => Assert.False(r.GameObject.ActiveInHierarchy));
+        Assert.All(popup.potionChoices, c => Assert.False(c.GameObject.ActiveInHierarchy));
+
+        w.World.Runtime.Click(popup.animChestComplete);
+        w.World.Runtime.StepFrames(10);
+        Assert.True(Potion.ChestReceived);
+        Assert.Equal(300, w.Coins);
+    }
+
+    [Fact]
+    public void A_wrong_colour_is_marked_in_its_own_colour_and_a_right_order_pours_each_colour_into_the_cauldron()
+    {
+        var canvas = GameObject.CreateWith<RectTransform>("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
+        var popup = EventScreensBuilder.Potion((RectTransform)canvas.Transform);
+        Potion.popupEvent = popup;
+        w.World.Runtime.StepFrames(2);
+        popup.Show();
+        w.World.Runtime.StepFrames(10);
+        if (popup.popupTutorial!.ActiveSelf)
+        {
+            w.World.Runtime.Click(popup.tutorialOk!);
+        }
+
+        Potion.InTutorial = false;
+        Hide(2, 0, 1);
+        void Press(params int[] colours)
+        {
+            foreach (var c in colours)
+            {
+                w.World.Runtime.Click(popup.potionChoices[c].btnClick!);
+                w.World.Runtime.StepFrames(40);
+            }
+
+            w.World.Runtime.StepFrames(60 * 4);
+        }
+
+        Press(0, 1, 2);
+
+        var tried = popup.listItemRecipeFail[0];
+        Assert.True(tried.GameObject.ActiveInHierarchy);
+        for (var i = 0; i < 3; i++)
+        {
+            var mark = tried.slots[i].imgFail!;
+            Assert.True(mark.GameObject.ActiveInHierarchy);
+            Assert.Equal(popup.potionColorAssets[i].color, mark.Color);
+            Assert.Contains(mark.Sprite!, popup.spritesFailPotion);
+        }
+
+        Potion.PotionPoint = 3;
+        Press(2, 0, 1);
+
+        Assert.Equal(1, Potion.CurrentStage);
+        Assert.Equal(3, popup.pours.Count);
+        Assert.Equal([2, 0, 1], popup.pours.ConvertAll(p => popup.potionColorAssets.FindIndex(a => a.color == p.startColor)));
+        Assert.Equal([-1, 1, 1], popup.pours.ConvertAll(p => p.side));
     }
 
     [Fact]

@@ -105,6 +105,64 @@ public sealed class RaceEventTests
         Assert.False(SaveLoadGameData.GetIsPlayerStartEvent(RaceEventController.DefaultName));
     }
 
+    [Theory]
+    [InlineData(0, 500)]
+    [InlineData(1, 250)]
+    [InlineData(2, 100)]
+    [InlineData(3, 0)]
+    public void Each_place_is_paid_its_coins_and_keeps_its_rank_after_a_restart(int rivalsAhead, int paid)
+    {
+        using var f = new RaceFixture().Started();
+        var coins = f.Coins;
+
+        // The rivals ahead finished ten minutes ago and before; the others stand at step 5.
+        f.SetBots([.. Enumerable.Range(0, 4).Select(i => i < rivalsAhead ? (RaceFixture.Steps, i + 1, (int?)(i - 10)) : (5, 0, (int?)(i - 10)))]);
+        f.Race.CurLevel = RaceFixture.Steps - 1;
+        f.WinLevels(1);
+        var place = rivalsAhead + 1;
+        Assert.Equal(place, f.Race.PlayerRank);
+        Assert.Equal(coins + paid, f.Coins);
+        var ranks = f.Race.GetCurrentRanks();
+
+        // The rivals placed right behind a first or second place finished within the same second as the player.
+        f.Restart();
+
+        Assert.Equal(ranks, f.Race.GetCurrentRanks());
+        Assert.Equal(place - 1, f.Race.GetCurrentRanks().IndexOf(Player));
+        Assert.Equal(coins + paid, f.Coins);
+    }
+
+    [Fact]
+    public void Progress_dates_stored_at_whole_seconds_by_an_earlier_version_still_read()
+    {
+        using var f = new RaceFixture().Started();
+        f.World.Runtime.Preferences.SetString("RACE_EVENT_BOT_2_LASTPROGRESSTIME", "03/14/2026 09:50:07");
+        f.World.Runtime.Preferences.SetString("RACE_EVENT_LAST_PLAYER_PROGRESS_TIME", "03/14/2026 09:51:00");
+
+        f.Restart();
+
+        Assert.Equal(new DateTime(2026, 3, 14, 9, 50, 7), f.Race.botsData[2].lastProgressTime);
+        Assert.Equal(new DateTime(2026, 3, 14, 9, 51, 0), f.Race.LastPlayerProgressTime);
+    }
+
+    [Theory]
+    [InlineData("Mira")]
+    [InlineData("mira ")]
+    public void No_rival_carries_the_players_own_name(string player)
+    {
+        using var f = new RaceFixture();
+        SaveLoadGameData.SetStringValue(SaveKey.USER_NAME, player);
+        Bootstrap.Instance!.botNames = ["Mira", "Tobin", "Lio", "Sanna", "Kofi"];
+
+        f.Started();
+
+        Assert.Equal(["Kofi", "Lio", "Sanna", "Tobin"], f.Race.botsData.Select(b => b.botName).Order(StringComparer.Ordinal));
+
+        // Four names of which one is the player's leave three rivals: the race is refused.
+        Bootstrap.Instance.botNames = ["Mira", "Tobin", "Lio", "Sanna"];
+        Assert.Contains("besides the player's", f.Race.ConfigProblem(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Three_rivals_home_first_decide_the_race_and_a_late_finish_in_fourth_is_not_paid()
     {

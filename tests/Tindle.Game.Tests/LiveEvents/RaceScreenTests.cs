@@ -47,6 +47,25 @@ public sealed class RaceScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_start_panels_texts_stand_clear_of_each_other_and_one_countdown_shows()
+    {
+        f.Race.OpenEventPopup();
+        f.World.Runtime.StepFrames(20);
+
+        var labels = popup.GameObject.GetComponentsInChildren<Label>()
+            .Where(l => l.GameObject.ActiveInHierarchy && !string.IsNullOrEmpty(l.Text) && l.Transform.IsChildOf(popup.popupStart!.Transform)).ToList();
+        for (var i = 0; i < labels.Count; i++)
+        {
+            for (var j = i + 1; j < labels.Count; j++)
+            {
+                Assert.False(labels[i].RectTransform.ScreenRect.Overlaps(labels[j].RectTransform.ScreenRect), $"'{labels[i].Text}' overlaps '{labels[j].Text}'");
+            }
+        }
+
+        Assert.Single(popup.textsTimerEvent, t => t.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void An_opening_runs_each_racer_from_the_steps_shown_last_to_its_steps_now()
     {
         f.Started();
@@ -96,6 +115,17 @@ public sealed class RaceScreenTests : IDisposable
         f.World.Runtime.StepFrames(20);
         Assert.True(popup.popupStart!.GameObject.ActiveSelf);
         Assert.Equal(1, notices);
+
+        // The start panel of the next race has its way out back: the rules open and close, and Close shuts the screen.
+        Assert.True(popup.buttonClose.GameObject.ActiveInHierarchy);
+        f.World.Runtime.Click(popup.buttonIntro!);
+        Assert.True(popup.informationGO!.ActiveSelf);
+        f.World.Runtime.Click(popup.continueButton!);
+        Assert.False(popup.informationGO.ActiveSelf);
+        f.World.Runtime.Click(popup.buttonClose);
+        f.World.Runtime.StepFrames(30);
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.False(f.Race.isEventStarted);
     }
 
     [Fact]

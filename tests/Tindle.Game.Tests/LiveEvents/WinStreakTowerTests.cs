@@ -1,6 +1,11 @@
+using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
+using Tindle.Game.Core;
 using Tindle.Game.Flow;
+using Tindle.Game.Home.Screens;
 using Tindle.Game.LiveEvents;
+using Tindle.Game.LiveEvents.Screens;
 
 namespace Tindle.Game.Tests.LiveEvents;
 
@@ -52,6 +57,61 @@ public sealed class WinStreakTowerTests : IDisposable
         Assert.False(Tower.ClaimReward(3));
         Assert.Equal(50, w.Coins);
         Assert.Equal(0, Tower.CountFairMileStone());
+    }
+
+    [Fact]
+    public void The_home_button_counts_the_floors_to_claim()
+    {
+        var canvas = GameObject.CreateWith<RectTransform>("Canvas");
+        canvas.AddComponent<Canvas>();
+        Tower.btnOpenEvent = EventScreensBuilder.MenuButton((RectTransform)canvas.Transform, "Tower", "Tower", HomeIcons.Get(HomeIcons.Kind.Trophy), Color.White, TypeEventButton.Winstreak);
+        Tower.ShowEventButton();
+        var badge = Tower.btnOpenEvent.notiHomeBtnCtrl!;
+        w.World.Runtime.StepFrames(20);
+        Assert.False(badge.notiGO!.ActiveSelf);
+
+        Win(5);
+        w.World.Runtime.StepFrames(20);
+        Assert.True(badge.notiGO.ActiveSelf);
+        Assert.Equal("2", badge.numberText!.Text);
+
+        Tower.ClaimReward(3);
+        Tower.CheckNotify();
+        w.World.Runtime.StepFrames(20);
+        Assert.Equal("1", badge.numberText.Text);
+    }
+
+    [Fact]
+    public void The_start_popup_wears_the_events_pictures_closes_by_its_button_and_its_start_starts_the_tower()
+    {
+        var canvas = GameObject.CreateWith<RectTransform>("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new System.Numerics.Vector2(1080, 1920);
+        var popup = EventScreensBuilder.Start((RectTransform)canvas.Transform, "Streak Tower");
+        Tower.startPopup = popup;
+        var picture = HomeIcons.Get(HomeIcons.Kind.Star);
+        Tower.eventConfig.eventDescription = "Climb!";
+        Tower.eventConfig.startPopupComponentSprites = [picture];
+        var second = popup.popupImageComponents[1].Sprite;
+        w.World.Runtime.StepFrames(2);
+
+        Tower.ShowStartEventPopup();
+        w.World.Runtime.StepFrames(30);
+        Assert.Equal("Climb!", popup.txtDescription!.Text);
+        Assert.Same(picture, popup.popupImageComponents[0].Sprite);
+        Assert.Same(second, popup.popupImageComponents[1].Sprite);
+        Assert.Equal("3d", popup.textsTimerEvent[0].Text);
+        w.World.Runtime.Click(popup.buttonClose!);
+        w.World.Runtime.StepFrames(30);
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.False(Tower.IsPlayerStarted);
+
+        Tower.ShowStartEventPopup();
+        w.World.Runtime.StepFrames(30);
+        w.World.Runtime.Click(popup.btnStartEvent!);
+        w.World.Runtime.StepFrames(30);
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.True(Tower.IsPlayerStarted);
     }
 
     [Fact]

@@ -173,6 +173,20 @@ public class EffectHomeController : Behaviour
 
     public void TestEffect() => EffectJumpGachaDiamond(5);
 
+    /// <summary>The delve event's last pickaxe gain jumps to the pickaxe counter (the third left jump target).</summary>
+    public void EffectJumpDelve()
+    {
+        var gain = LiveEvents.Delve.DelveEventController.Instance?.lastAddPickAxe ?? 0;
+        if (gain > 0 && jumpToPosLeft.Length > 2)
+        {
+            SpawnJumpItem(delvePickAxe, null, jumpToPosLeft[2], 0.5f, 0.2f, true, "x" + gain.ToString(CultureInfo.InvariantCulture), 1f);
+        }
+    }
+
+    /// <summary>A collect-event stage's reward flies from the collect panel's reward item to its play button.</summary>
+    public void SpawnRewardEventCollect(RewardType rewardType, int rewardId, Action? action) =>
+        StartCoroutine(IESpawnRewardEventCollect(CurrencyManager.Instance?.GetSpriteReward(rewardType, rewardId), action));
+
     /// <summary>A rising item: picture, amount, rise time and place, then up by <paramref name="deltaY"/> and fading.</summary>
     public void SpawnFlyUpItem(Sprite? sprite, string? quantity, Action? act, Vector3 posSpawn, float overallScale, float FlySpeed, float deltaY)
     {
@@ -211,6 +225,20 @@ public class EffectHomeController : Behaviour
 
     public void EffectEventCollect(Sprite? icon, Transform target, int count, Action? action) =>
         SpawnMovingFx(icon, placeSpawn?.Position ?? Transform.Position, target.Position, "x" + count.ToString(CultureInfo.InvariantCulture), action, 1f);
+
+    private IEnumerator IESpawnRewardEventCollect(Sprite? picture, Action? action)
+    {
+        yield return null;
+        if (LiveEvents.EventCollectUI.Instance is not { itemReward: { } from, ButtonPlay: { } to } || GetCoinItem() is not { } item)
+        {
+            yield break;
+        }
+
+        myFX = item;
+        item.UpdateVisual(picture, null, false);
+        item.Transform.Position = from.Position;
+        StartCoroutine(item.moveToTarget(new Vector2(to.Position.X, to.Position.Y), action, 0.25f, 0.6f));
+    }
 
     /// <summary>Hides the veil and makes it black at 0.8 again, ready for its next showing.</summary>
     public void DisableVeil()

@@ -106,7 +106,7 @@ public static class HomeSideButtons
             c.notiGO = dot.GameObject;
             c.numberText = count;
             c.isActiveExmark = true;
-            c.isActiveCountReward = type == TypeEventButton.LuckySpin;
+            c.isActiveCountReward = type is TypeEventButton.LuckySpin or TypeEventButton.Winstreak;
         });
         controller.Invoke(controller.Check, 0.1f);
         return controller;

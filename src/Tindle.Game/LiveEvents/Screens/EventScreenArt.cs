@@ -108,6 +108,16 @@ public static class EventScreenArt
         return ring || shaft || bit ? ((byte)255, (byte)205, (byte)70, (byte)255) : None;
     });
 
+    /// <summary>A spilt potion, white to be tinted: a splash with drops round it (variant 0) or a broken puddle (1).</summary>
+    public static Sprite Splash(int variant) => Get("LiveEvents/splash_" + (variant & 1), 96, 96, p =>
+    {
+        var blob = variant % 2 == 0
+            ? p.Length() < 0.5f + (0.12f * MathF.Sin(7 * MathF.Atan2(p.Y, p.X)))
+            : (p.X * p.X / 0.6f) + ((p.Y + 0.3f) * (p.Y + 0.3f) / 0.1f) < 1;
+        var drops = (p - new Vector2(0.7f, 0.55f)).Length() < 0.12f || (p - new Vector2(-0.65f, 0.6f)).Length() < 0.09f || (p - new Vector2(0.55f, -0.7f)).Length() < 0.08f;
+        return blob || drops ? ((byte)255, (byte)255, (byte)255, (byte)255) : None;
+    });
+
     private static bool Frond(Vector2 p, Vector2 top)
     {
         foreach (var dir in new[] { new Vector2(-0.35f, -0.1f), new Vector2(0.38f, -0.08f), new Vector2(0.02f, 0.2f) })

@@ -76,7 +76,7 @@ public static class EventScreensBuilder
         }
 
         var avatars = new List<PlayerAvatar>();
-        for (var i = 0; i < 7; i++)
+        for (var i = 0; i < TreasureIslandEventController.CrowdAvatars; i++)
         {
             var a = PlayerAvatar.Create(map, "Avatar " + i, new Vector2(0.5f, 0.5f), Vector2.Zero, i == 0 ? 100 : 76);
             a.isPlayer = i == 0;
@@ -92,7 +92,12 @@ public static class EventScreensBuilder
 
         var start = Overlay(panel, "Start", "Treasure Island", "Win 7 levels in a row against 100 players.\nLose one and you are out.\nThe winners share the treasure!", "Start", out var startButton, out _);
         var matching = Overlay(panel, "Matching", "Finding players", string.Empty, "Continue", out var matchingButton, out var found);
-        found.FontSize = 110;
+        var matchingBox = (RectTransform)matching.Transform.Find("Box")!;
+        found.FontSize = 96;
+        found.Color = UiParts.AccentColour;
+        found.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 230), new Vector2(600, 110));
+        UiParts.Label(matchingBox, "Found Caption", "players found", 38, UiParts.SoftInkColour).RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(600, 50));
+        var gathering = UiParts.Rect("Crowd", matchingBox).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(4, 4));
         var result = Overlay(panel, "Result", "Treasure Island", string.Empty, "Continue", out var resultButton, out var desc);
         desc.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(820, 160));
         var box = (RectTransform)result.Transform.Find("Box")!;
@@ -118,6 +123,7 @@ public static class EventScreensBuilder
             p.panelMatching = matching;
             p.textPlayersFound = found;
             p.buttonContinueMatching = matchingButton;
+            p.playerAvaMatchingPos = gathering;
             p.panelEvent = map.GameObject;
             p.textLevel = level;
             p.textPlayersLeft = left;
@@ -193,8 +199,21 @@ public static class EventScreensBuilder
     {
         var root = Frame(parent, title + " Start Popup", title, Color.FromBytes(70, 60, 140), out var panel, out var timer, out var close);
         panel.SizeDelta = new Vector2(960, 1000);
+
+        // A trophy over a row of reward chests on a deep plate: what the event is about before a word is read.
+        var stage = UiParts.Rect("Pictures", panel).Place(new Vector2(0.5f, 1), new Vector2(0, -380), new Vector2(820, 300));
+        UiParts.Panel(stage, LiveEventArt.PanelDeep, 40).RaycastTarget = false;
+        var pictures = new List<Image>();
+        var trophy = UiParts.Rect("Picture 0", stage).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(190, 190));
+        pictures.Add(trophy.GameObject.AddComponent<Image>(i => (i.Sprite, i.Color, i.RaycastTarget, i.PreserveAspect) = (HomeIcons.Get(HomeIcons.Kind.Trophy), LiveEventArt.Gold, false, true)));
+        for (var k = 0; k < 3; k++)
+        {
+            var chest = UiParts.Rect("Picture " + (k + 1), stage).Place(new Vector2(0.5f, 0), new Vector2((k - 1) * 300, 70), new Vector2(110 + (k * 15), 96 + (k * 13)));
+            pictures.Add(chest.GameObject.AddComponent<Image>(i => (i.Sprite, i.RaycastTarget, i.PreserveAspect) = (EventScreenArt.Chest(), false, true)));
+        }
+
         var desc = UiParts.Label(panel, "Description", string.Empty, 46, UiParts.LightTextColour);
-        desc.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(860, 400));
+        desc.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(860, 200));
         var start = UiParts.Button(panel, "Start", "Start", UiParts.AccentColour, 56);
         ((RectTransform)start.Transform).Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(420, 140));
         return root.GameObject.AddComponent<StartEventPopup>(p =>
@@ -204,6 +223,7 @@ public static class EventScreensBuilder
             p.buttonClose = close;
             p.txtDescription = desc;
             p.btnStartEvent = start;
+            p.popupImageComponents = pictures;
         });
     }
 
@@ -264,6 +284,14 @@ public static class EventScreensBuilder
         opened.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -250), new Vector2(600, 70));
         opened.GameObject.SetActive(false);
 
+        // Every slot, of the recipe and of the tried orders, takes its colours' looks and its spill marks from the popup.
+        var assets = PotionColorAsset.Defaults();
+        List<Sprite> spills = [EventScreenArt.Splash(0), EventScreenArt.Splash(1)];
+        foreach (var slot in history.Prepend(recipe).SelectMany(r => r.slots))
+        {
+            (slot.assets, slot.failSprites) = (assets, spills);
+        }
+
         var tutorial = Overlay(panel, "Tutorial", "Brew the potions", "Fill the recipe with potions.\nEvery pick costs one point.\nA right potion stays; wrong ones come back.\nTry an order twice and get its wrong picks back!", "OK", out var tutorialOk, out _);
         var intro = RaceScreenBuilder.InfoButton(panel);
         return root.GameObject.AddComponent<PotionCraftEventPopup>(p =>
@@ -284,6 +312,9 @@ public static class EventScreensBuilder
             p.currentRecipe = recipe;
             p.potionChoices = choices;
             p.listItemRecipeFail = history;
+            p.potionColorAssets = assets;
+            p.spritesFailPotion = spills;
+            p.historyTitle = historyTitle.GameObject;
             p.popupTutorial = tutorial;
             p.tutorialOk = tutorialOk;
             p.btnInfo = intro;

@@ -101,7 +101,6 @@ public class LuckyWheelPopup : EventPopup
                 NotificationManager.Instance?.CreateNotification(NotEnoughTickets, posNotify.Position, posNotify);
             }
 
-            UIHomeController.Instance?.ShowNotification(NotEnoughTickets);
             instructPopup?.SetActive(true);
             return;
         }
@@ -136,6 +135,16 @@ public class LuckyWheelPopup : EventPopup
             UpdateUI();
         }, RewardDelay, realtime: true);
         currentItemIndex = cell;
+    }
+
+    /// <summary>Ten tickets more, with no test of any kind (a developer's shortcut; nothing in the game calls it).</summary>
+    public void Add10Spin()
+    {
+        if (Controller is { } wheelController)
+        {
+            wheelController.CurrentPoint += 10;
+            UpdateUI();
+        }
     }
 
     public void UpdateUI()

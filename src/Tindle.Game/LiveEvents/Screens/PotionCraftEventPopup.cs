@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tindle.Engine.Content;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
@@ -47,9 +48,21 @@ public class PotionCraftEventPopup : TimedEventPopup
     public Button? animChestComplete;
     public GameObject? imgChestComplete;
     public GameObject? complete;
+
+    /// <summary>The caption over the tried orders; hidden with them once every stage is won.</summary>
+    public GameObject? historyTitle;
     public RectTransform? cauldron;
     public PotionRecipeRow? currentRecipe;
     public List<PotionRecipeRow> listItemRecipeFail = [];
+
+    /// <summary>One look per colour index (its colour tints the wrong-colour mark and the pour).</summary>
+    public List<PotionColorAsset> potionColorAssets = PotionColorAsset.Defaults();
+
+    /// <summary>The marks of a wrong colour, tinted by the colour's asset; one is drawn at random per slot.</summary>
+    public List<Sprite> spritesFailPotion = [];
+
+    /// <summary>The pours spawned by the last correct order, kept for reuse.</summary>
+    public List<EffectLiquidPour> pours = [];
     public List<PotionChoice> potionChoices = [];
     public float potionJumpPower = 300;
     public float potionJumpDuration = 0.5f;
@@ -132,6 +145,7 @@ public class PotionCraftEventPopup : TimedEventPopup
     public void UpdateFailHistory()
     {
         var fails = Potion is { AllStagesCompleted: false } potion ? potion.FailHistoryData.failedOrders : [];
+        historyTitle?.SetActive(Potion is { AllStagesCompleted: false });
         for (var i = 0; i < listItemRecipeFail.Count; i++)
         {
             var row = listItemRecipeFail[i];
@@ -218,10 +232,15 @@ public class PotionCraftEventPopup : TimedEventPopup
     {
         if (currentRecipe is not null && cauldron is not null)
         {
-            foreach (var slot in currentRecipe.slots)
+            var shown = currentRecipe.slots.FindAll(x => x.GameObject.ActiveSelf);
+            for (var i = 0; i < shown.Count; i++)
             {
-                slot.Transform.TweenJump(cauldron.Transform.Position, 120, 1, 44f / 60).SetRealtime().SetOwner(this);
-                slot.Transform.TweenScale(0.3f, 44f / 60).SetRealtime().SetOwner(this);
+                // The left half tips to the left, the right half to the right; each pours its own colour once it stands over the cauldron.
+                var slot = shown[i];
+                var side = i < shown.Count / 2 ? -1 : 1;
+                var over = cauldron.Transform.Position + new Vector3(side * Rng.Range(40f, 80f), Rng.Range(110, 150), 0);
+                slot.Transform.TweenJump(over, 20, 1, 44f / 60).SetRealtime().SetOwner(this);
+                Invoke(() => Pour(slot, side), 44f / 60, realtime: true);
             }
 
             cauldron.Transform.TweenPunchScale(new Vector3(0.15f), 0.6f).SetDelay(50f / 60).SetRealtime().SetOwner(this);
@@ -236,6 +255,29 @@ public class PotionCraftEventPopup : TimedEventPopup
                 UIHomeController.Instance?.ShowReward(new RewardData([potion.Stages[won].stageReward.Clone()]), false, null);
             }
         }, PourSeconds, realtime: true);
+    }
+
+    // A pour from the slot's bottle into the cauldron, in the colour of the slot's potion.
+    private void Pour(PotionSlot slot, int side)
+    {
+        if (cauldron is null || popupPanel is not RectTransform panel)
+        {
+            return;
+        }
+
+        var pour = pours.Find(p => !p.GameObject.ActiveSelf) ?? Add(EffectLiquidPour.Create(panel));
+        pour.GameObject.SetActive(true);
+        pour.Transform.SetAsLastSibling();
+        pour.Transform.Position = slot.Transform.Position;
+        pour.target = cauldron.Transform.Position - slot.Transform.Position;
+        pour.Init(slot.imgFail?.Color ?? Color.White, side);
+        slot.GameObject.SetActive(false);
+
+        EffectLiquidPour Add(EffectLiquidPour p)
+        {
+            pours.Add(p);
+            return p;
+        }
     }
 
     /// <summary>A repeated wrong order says so and sends its wrong colours back one by one; a new one joins the history.</summary>
@@ -399,7 +441,12 @@ public class PotionRecipeRow : Behaviour
 public class PotionSlot : Behaviour
 {
     public Image? imgPotion;
+    public Image? imgFail;
     public Circle? ring;
+
+    /// <summary>The looks of the colours (set with the popup), and the marks a wrong colour may take.</summary>
+    public List<PotionColorAsset> assets = PotionColorAsset.Defaults();
+    public List<Sprite> failSprites = [];
 
     public static PotionSlot Create(RectTransform row, int index, float size)
     {
@@ -409,21 +456,53 @@ public class PotionSlot : Behaviour
         socket.GameObject.AddComponent<Circle>(c => (c.Color, c.RaycastTarget) = (LiveEventArt.PanelDeep, false));
         var potion = UiParts.Rect("Potion", r).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.6f, size * 0.8f));
         var image = potion.GameObject.AddComponent<Image>(i => (i.Sprite, i.RaycastTarget) = (EventScreenArt.Potion(), false));
-        return r.GameObject.AddComponent<PotionSlot>(s => (s.imgPotion, s.ring) = (image, ring));
+        var fail = UiParts.Rect("Fail", r).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.72f, size * 0.72f));
+        var failImage = fail.GameObject.AddComponent<Image>(i => (i.Sprite, i.RaycastTarget) = (EventScreenArt.Splash(0), false));
+        fail.GameObject.SetActive(false);
+        return r.GameObject.AddComponent<PotionSlot>(s => (s.imgPotion, s.imgFail, s.ring) = (image, failImage, ring));
     }
+
+    /// <summary>The asset of a colour index (the first for an index out of the list).</summary>
+    public PotionColorAsset? Asset(int colorIndex) => colorIndex >= 0 && colorIndex < assets.Count ? assets[colorIndex] : assets.FirstOrDefault();
 
     public void InitPotion(int colorIndex)
     {
+        Tween.Kill(Transform);
+        GameObject.SetActive(true);
+        Transform.LocalScale = Vector3.One;
+        var asset = Asset(colorIndex);
         imgPotion?.GameObject.SetActive(true);
-        imgPotion?.Color = PotionCraftEventPopup.PotionColours[((colorIndex % PotionCraftEventPopup.PotionColours.Length) + PotionCraftEventPopup.PotionColours.Length) % PotionCraftEventPopup.PotionColours.Length];
+        if (imgPotion is not null && asset is not null)
+        {
+            imgPotion.Sprite = asset.icon ?? imgPotion.Sprite;
+            imgPotion.Color = asset.color;
+        }
+
+        if (imgFail is not null)
+        {
+            imgFail.GameObject.SetActive(false);
+            imgFail.Color = asset?.color ?? Color.White;
+            if (failSprites.Count > 0)
+            {
+                imgFail.Sprite = failSprites[Rng.Range(0, failSprites.Count)];
+            }
+        }
+
         ring?.Color = Color.FromBytes(20, 30, 70);
     }
 
-    public void ShowCorrectPotion(bool isCorrect) => ring?.Color = isCorrect ? UiParts.AccentColour : UiParts.CloseColour;
+    /// <summary>A right colour keeps its bottle on a green ring; a wrong one is spilt: its mark in its colour on a red ring.</summary>
+    public void ShowCorrectPotion(bool isCorrect)
+    {
+        ring?.Color = isCorrect ? UiParts.AccentColour : UiParts.CloseColour;
+        imgPotion?.GameObject.SetActive(isCorrect);
+        imgFail?.GameObject.SetActive(!isCorrect);
+    }
 
     public void SetEmptyPotion()
     {
         imgPotion?.GameObject.SetActive(false);
+        imgFail?.GameObject.SetActive(false);
         ring?.Color = Color.FromBytes(20, 30, 70);
     }
 }
@@ -486,5 +565,66 @@ public class PotionChoice : Behaviour
         }
 
         btnClick?.Interactable = false;
+    }
+}
+
+/// <summary>How one colour index looks: the colour that tints its wrong-colour mark and its pour, and its bottle.</summary>
+public class PotionColorAsset
+{
+    public int colorId;
+    public Color color = Color.White;
+    public Sprite? icon;
+
+    /// <summary>The assets of <see cref="PotionCraftEventPopup.PotionColours"/>, one per colour index, on the potion bottle.</summary>
+    public static List<PotionColorAsset> Defaults() =>
+        [.. PotionCraftEventPopup.PotionColours.Select((c, i) => new PotionColorAsset { colorId = i, color = c, icon = EventScreenArt.Potion() })];
+}
+
+/// <summary>
+/// The stream of one poured potion: drops of its colour arc from the bottle's mouth down into the cauldron,
+/// fading as they fall, on the side the bottle tips to. Returned after <see cref="Lifetime"/> seconds.
+/// </summary>
+public class EffectLiquidPour : Behaviour
+{
+    public const int Drops = 10;
+    public const float Lifetime = 2f;
+
+    public List<Circle> drops = [];
+    public Color startColor = Color.White;
+    public int side = 1;
+    public Vector3 target;
+
+    public static EffectLiquidPour Create(RectTransform parent)
+    {
+        var r = UiParts.Rect("Liquid Pour", parent).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+        var drops = new List<Circle>();
+        for (var i = 0; i < Drops; i++)
+        {
+            var d = UiParts.Rect("Drop " + i, r).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22 - i, 26 - i));
+            drops.Add(d.GameObject.AddComponent<Circle>(c => c.RaycastTarget = false));
+        }
+
+        return r.GameObject.AddComponent<EffectLiquidPour>(e => e.drops = drops);
+    }
+
+    /// <summary>Colours the stream and tips it to a side (+1 right, -1 left); the drops then run to <see cref="target"/>.</summary>
+    public void Init(Color color, int right)
+    {
+        startColor = color;
+        side = right >= 0 ? 1 : -1;
+        for (var i = 0; i < drops.Count; i++)
+        {
+            var drop = drops[i];
+            var t = drop.Transform;
+            Tween.Kill(t);
+            t.LocalPosition = Vector3.Zero;
+            t.LocalScale = Vector3.One;
+            drop.Color = color;
+            var delay = i * 0.08f;
+            t.TweenJump(target + new Vector3(Rng.Range(-25f, 25f), 0, 0), 40 * side, 1, 0.6f).SetDelay(delay).SetRealtime().SetOwner(this);
+            t.TweenScale(0.3f, 0.6f).SetDelay(delay).SetEase(Ease.InQuad).SetRealtime().SetOwner(this);
+        }
+
+        Invoke(() => GameObject.SetActive(false), Lifetime, realtime: true);
     }
 }

@@ -103,6 +103,9 @@ public class RaceEventPopup : EventPopup
 
     public void ShowStartPopup()
     {
+        // A decided race hid the close and rules buttons for its podium; the start panel needs its way out back.
+        buttonClose?.GameObject.SetActive(true);
+        buttonIntro?.GameObject.SetActive(true);
         panelEvent?.SetActive(false);
         if (popupStart is not null)
         {

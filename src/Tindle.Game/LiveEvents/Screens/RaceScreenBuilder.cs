@@ -49,7 +49,7 @@ public static class RaceScreenBuilder
         var startPos = UiParts.Rect("Start Line", track).Place(new Vector2(0.5f, 0.5f), new Vector2(StartX, 0), new Vector2(4, 4));
         var finishPos = UiParts.Rect("Finish Line", track).Place(new Vector2(0.5f, 0.5f), new Vector2(FinishX, 0), new Vector2(4, 4));
 
-        var start = StartPanel(panel, out var startButton, out var startDesc, out var startTimer);
+        var start = StartPanel(panel, out var startButton, out var startDesc);
         var info = Rules(panel, out var infoOk);
         var result = Podium(panel, out var group, out var avatars, out var names, out var continueResult);
 
@@ -59,7 +59,7 @@ public static class RaceScreenBuilder
         return root.GameObject.AddComponent<RaceEventPopup>(p =>
         {
             p.popupPanel = panel;
-            p.textsTimerEvent = [timer, startTimer];
+            p.textsTimerEvent = [timer];
             p.popupStart = start;
             p.buttonStart = startButton;
             p.panelEvent = track.GameObject;
@@ -154,7 +154,7 @@ public static class RaceScreenBuilder
         return item;
     }
 
-    private static RVBasePopUp StartPanel(RectTransform panel, out Button start, out Label desc, out Label timer)
+    private static RVBasePopUp StartPanel(RectTransform panel, out Button start, out Label desc)
     {
         var r = UiParts.Rect("Start Panel", panel).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(940, 1180));
         UiParts.Panel(r, LiveEventArt.PanelDeep, 44);
@@ -182,8 +182,8 @@ public static class RaceScreenBuilder
 
         desc = UiParts.Label(r, "Description", string.Empty, 42, UiParts.LightTextColour);
         desc.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(820, 130));
-        timer = UiParts.Label(r, "Timer", string.Empty, 40, LiveEventArt.Gold, FontStyle.Bold);
-        timer.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(400, 60));
+
+        // The header's countdown stands above the panel: the panel shows none of its own.
         start = UiParts.Button(r, "Start Button", "Start", UiParts.AccentColour, 60);
         ((RectTransform)start.Transform).Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(480, 150));
         r.GameObject.SetActive(false);

@@ -48,6 +48,9 @@ public class StartEventPopup : TimedEventPopup
     public Label? txtEventName;
     public Label? txtDescription;
 
+    /// <summary>The pictures that dress the popup; the event's own sprites replace them one for one.</summary>
+    public List<Image> popupImageComponents = [];
+
     public void InitPopup(EventConfig ev, DateTime endTime, Action onStart)
     {
         ArgumentNullException.ThrowIfNull(ev);
@@ -62,6 +65,14 @@ public class StartEventPopup : TimedEventPopup
         if (txtDescription is not null)
         {
             txtDescription.Text = ev.eventDescription;
+        }
+
+        for (var i = 0; i < popupImageComponents.Count && i < ev.startPopupComponentSprites.Count; i++)
+        {
+            if (ev.startPopupComponentSprites[i] is { } sprite)
+            {
+                popupImageComponents[i].Sprite = sprite;
+            }
         }
 
         UpdateEventTimer();

@@ -41,6 +41,7 @@ public class TreasureIslandEventPopup : TimedEventPopup
     public Label? decsText;
     public PlayerAvatar? playerAvatar;
     public Button? buttonContinueResult;
+    public RectTransform? playerAvaMatchingPos;
     public List<PlayerAvatar> playerAvatars = [];
     public GameObject? informationGO;
     public Button? continueButton;
@@ -48,6 +49,10 @@ public class TreasureIslandEventPopup : TimedEventPopup
     public int playersLeftDisplayed;
     public RewardData finalReward = new([]);
 
+    // The crowd on the map: the player and six others round them.
+    public const int MapCrowd = 7;
+
+    private readonly List<int> leaving = [];
     private bool avatarsPlaced;
 
     private static TreasureIslandEventController? Island => TreasureIslandEventController.Instance;
@@ -101,6 +106,7 @@ public class TreasureIslandEventPopup : TimedEventPopup
             }, (float)TreasureIslandEventController.USER_START_COUNT, MatchingSeconds).SetRealtime().SetOwner(this);
         }
 
+        GatherCrowd();
         Invoke(() => buttonContinueMatching?.GameObject.SetActive(true), MatchingSeconds, realtime: true);
     }
 
@@ -137,7 +143,8 @@ public class TreasureIslandEventPopup : TimedEventPopup
         }
 
         SetPlayersLeftText(island.LastDisplayedLevel == island.CurrentLevel ? island.PlayersLeft : Math.Max(playersLeftDisplayed, island.PlayersLeft));
-        PlaceCrowd(Math.Max(island.LastDisplayedLevel - 1, 0), animated: false);
+        leaving.Clear();
+        PlaceCrowd(Math.Max(island.LastDisplayedLevel - 1, 0), animated: false, jumpOff: false);
     }
 
     /// <summary>Plays what happened since the last showing: the crowd moves on and thins out; then the result when the climb ended.</summary>
@@ -157,20 +164,26 @@ public class TreasureIslandEventPopup : TimedEventPopup
             finalReward = new RewardData([new ResourceReward(ResourceType.COIN, share, -1, false)]);
             SetText(textPlayerReward, share.ToString(CultureInfo.InvariantCulture));
             Invoke(() => ShowEndMatchScreen(true), ResultDelay, realtime: true);
-            PlaceCrowd(playerPosInMap.Count - 1, animated: true);
+            ChooseLeavers();
+            PlaceCrowd(playerPosInMap.Count - 1, animated: true, jumpOff: true);
             island.StartNewClimb();
             return;
         }
 
+        ChooseLeavers();
+        var shown = island.LastDisplayedLevel;
         if (step == 0)
         {
+            // The player leaves with the first of the leavers.
             Invoke(() => ShowEndMatchScreen(false), ResultDelay, realtime: true);
+            leaving[0] = 0;
+            PlaceCrowd(Math.Max(shown - 1, 0), animated: true, jumpOff: shown > 1);
             island.CurrentLevel = 1;
             island.LastDisplayedLevel = 1;
             return;
         }
 
-        PlaceCrowd(Math.Min(island.LastDisplayedLevel, playerPosInMap.Count - 1), animated: true);
+        PlaceCrowd(Math.Min(shown, playerPosInMap.Count - 1), animated: true, jumpOff: shown > 1);
         island.LastDisplayedLevel = step;
     }
 
@@ -180,6 +193,13 @@ public class TreasureIslandEventPopup : TimedEventPopup
         buttonClose?.GameObject.SetActive(true);
         panelWin?.SetActive(win);
         panelLose?.SetActive(!win);
+
+        // The share labels stand beside both panels: a drop-out shows none of them.
+        foreach (var label in new[] { decsText, coinText, textPlayerReward, textPlayersWon })
+        {
+            label?.GameObject.SetActive(win);
+        }
+
         SetText(decsText, string.Format(CultureInfo.InvariantCulture, SharingFormat, Math.Max(playersLeftDisplayed - 1, 0)));
         var pot = Island?.RewardCoin ?? 0;
         SetText(coinText, (playersLeftDisplayed > 0 ? pot / playersLeftDisplayed : 0).ToString(CultureInfo.InvariantCulture));
@@ -227,39 +247,126 @@ public class TreasureIslandEventPopup : TimedEventPopup
         }
     }
 
-    // The player in the middle of the map point, the six others round them; a few leave with each step.
-    private void PlaceCrowd(int point, bool animated)
+    // Avatar 4 leaves with even odds, 5 and 6 always.
+    private void ChooseLeavers()
     {
-        if (playerPosInMap.Count == 0)
+        leaving.Clear();
+        if (Rng.Value < 0.5f)
+        {
+            leaving.Add(4);
+        }
+
+        leaving.Add(5);
+        leaving.Add(6);
+    }
+
+    // Each crowd avatar a face of its own once; the player's is their own.
+    private void DressCrowd()
+    {
+        if (avatarsPlaced)
         {
             return;
         }
 
+        avatarsPlaced = true;
+        for (var i = 0; i < playerAvatars.Count; i++)
+        {
+            if (i == 0)
+            {
+                playerAvatars[0].UpdateAva();
+            }
+            else
+            {
+                playerAvatars[i].UpdateAva(Rng.Range(0, 9), Rng.Range(0, 7));
+            }
+        }
+    }
+
+    // The matchmaking: the player in the middle, the others popping up round them one after another.
+    private void GatherCrowd()
+    {
+        DressCrowd();
+        var centre = playerAvaMatchingPos?.AnchoredPosition ?? Vector2.Zero;
+        for (var i = 0; i < playerAvatars.Count; i++)
+        {
+            var avatar = (RectTransform)playerAvatars[i].Transform;
+            Tween.Kill(avatar);
+            avatar.GameObject.SetActive(true);
+            if (playerAvaMatchingPos is not null)
+            {
+                avatar.SetParent(playerAvaMatchingPos.Parent, worldPositionStays: false);
+                avatar.SiblingIndex = playerAvaMatchingPos.SiblingIndex + 1;
+            }
+
+            if (i == 0)
+            {
+                avatar.AnchoredPosition = centre;
+                avatar.LocalScale = Vector3.One;
+                continue;
+            }
+
+            avatar.AnchoredPosition = centre + new Vector2(Rng.Range(-200f, 200f), Rng.Range(-150f, 150f));
+            avatar.LocalScale = Vector3.Zero;
+            avatar.TweenScale(1f, 0.3f).SetDelay(i * 0.15f).SetRealtime().SetOwner(this);
+        }
+
+        // The player in front of the crowd.
+        playerAvatars[0].Transform.SetAsLastSibling();
+    }
+
+    // The player in the middle of the map point, the six others round them; leavers jump off the island and shrink away.
+    private void PlaceCrowd(int point, bool animated, bool jumpOff)
+    {
+        if (playerPosInMap.Count == 0 || panelEvent is null)
+        {
+            return;
+        }
+
+        DressCrowd();
         var at = playerPosInMap[Math.Clamp(point, 0, playerPosInMap.Count - 1)].AnchoredPosition;
         for (var i = 0; i < playerAvatars.Count; i++)
         {
             var avatar = (RectTransform)playerAvatars[i].Transform;
+            Tween.Kill(avatar);
+            if (avatar.Parent != panelEvent.Transform)
+            {
+                avatar.SetParent(panelEvent.Transform, worldPositionStays: false);
+            }
+
+            // Only the first seven stand on the map; the rest of the crowd waits out of sight.
+            avatar.GameObject.SetActive(i < MapCrowd);
+            if (i >= MapCrowd)
+            {
+                continue;
+            }
+
             var offset = i == 0 ? Vector2.Zero : new Vector2(((i % 3) - 1) * 70, i < 4 ? 70 : -60);
-            if (!avatarsPlaced && i > 0)
+            var target = at + offset;
+            if (!animated)
             {
-                playerAvatars[i].UpdateAva(Rng.Range(0, 9), Rng.Range(0, 7));
+                avatar.AnchoredPosition = target;
+                avatar.LocalScale = Vector3.One;
+                continue;
             }
 
-            if (animated)
+            avatar.LocalScale = Vector3.One;
+            if (leaving.Contains(i))
             {
-                avatar.TweenAnchorPos(at + offset, 0.5f).SetDelay((i * 0.2f) + 0.5f).SetRealtime().SetOwner(this);
+                if (jumpOff)
+                {
+                    var side = i % 2 == 0 ? 1 : -1;
+                    var away = avatar.LocalPosition + new Vector3(side * Rng.Range(300f, 350f), Rng.Range(-120f, -50f), 0);
+                    avatar.TweenJump(away, 150, 1, 0.5f, local: true).SetRealtime().SetOwner(this);
+                }
+
+                avatar.TweenScale(0f, 0.5f).SetEase(Ease.InExpo).SetRealtime().SetOwner(this);
+                continue;
             }
-            else
-            {
-                avatar.AnchoredPosition = at + offset;
-            }
+
+            var hop = avatar.LocalPosition + new Vector3(target - avatar.AnchoredPosition, 0);
+            avatar.TweenJump(hop, 150, 1, 0.5f, local: true).SetDelay((i * 0.2f) + 0.5f).SetRealtime().SetOwner(this);
         }
 
-        if (!avatarsPlaced && playerAvatars.Count > 0)
-        {
-            playerAvatars[0].UpdateAva();
-        }
-
-        avatarsPlaced = true;
+        playerAvatars[0].Transform.SetAsLastSibling();
     }
 }

@@ -225,7 +225,8 @@ public sealed class SeasonPassTests : IDisposable
     }
 
     [Theory]
-    [InlineData(9, 9, 1, 9, 1, 0)] // the season's frame and name style come off; the avatar stays
+    [InlineData(9, 9, 1, 1, 1, 0)] // the season's avatar, frame and name style all come off
+    [InlineData(9, 2, 2, 1, 2, 2)] // the season's avatar alone
     [InlineData(3, 2, 2, 3, 2, 2)] // the player's own choices stay
     [InlineData(4, 9, 0, 4, 1, 0)]
     public void TheSeasonsEndTakesOffOnlyTheSeasonPassLooks(int avatar, int frame, int style, int avatarAfter, int frameAfter, int styleAfter)

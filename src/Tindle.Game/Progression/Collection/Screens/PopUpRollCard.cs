@@ -71,7 +71,7 @@ public class PopUpRollCard : RVBasePopUp
 
             var item = items[i];
             item.ResetAnim();
-            item.UpdateImage(rewardDatas[i].rewardId);
+            item.UpdateImage(rewardDatas[i].rewardId, rewardDatas[i].ammount == 1);
             ((RectTransform)item.Transform).AnchoredPosition = startPoint;
             item.Transform.SetAsFirstSibling();
             cardToMove.Add(item);

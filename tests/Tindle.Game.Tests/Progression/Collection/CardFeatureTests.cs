@@ -1,5 +1,6 @@
 using Tindle.Engine.Objects;
 using Tindle.Engine.Persistence;
+using Tindle.Engine.Testing;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
@@ -258,5 +259,32 @@ public class CardFeatureTests
 
         Assert.Equal("You must have 2 or more to trade", home.LastNotification);
         Assert.Equal(1, collection.GetCardNumber(2));
+    }
+
+    [Fact]
+    public void The_page_opens_on_the_album_and_its_tabs_switch_to_the_area_notice_and_back()
+    {
+        using var world = new TestWorld(Now);
+        UserController.CurrentLevel = 12;
+        var collection = Add();
+        var canvas = GameObject.CreateWith<RectTransform>("Canvas");
+        canvas.AddComponent<Canvas>();
+        var page = CollectionScreen.Build((RectTransform)canvas.Transform, collection);
+        collection.CheckUnlock();
+        world.Runtime.StepFrames(1);
+        var tabs = page.GetComponent<CollectionAndAreaUI>()!;
+        var notice = tabs.areaUI!.GetComponentsInChildren<Label>(includeInactive: true).Select(l => l.Text);
+
+        Assert.True(tabs.CollectionShown && !tabs.areaUI.ActiveSelf);
+        Assert.True(tabs.collectionUIButton!.isSelected && !tabs.areaUIButton!.isSelected);
+
+        world.Runtime.Click(tabs.areaButton!);
+        Assert.True(tabs.areaUI.ActiveSelf && !tabs.CollectionShown);
+        Assert.True(tabs.areaUIButton.isSelected && !tabs.collectionUIButton.isSelected);
+        Assert.Contains("There is no area yet.", notice);
+
+        world.Runtime.Click(tabs.collectionButton!);
+        Assert.True(tabs.CollectionShown && !tabs.areaUI.ActiveSelf);
+        Assert.True(collection.rectParent!.GameObject.ActiveInHierarchy);
     }
 }

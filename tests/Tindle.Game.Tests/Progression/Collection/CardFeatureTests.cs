@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Persistence;
 using Tindle.Engine.Testing;
@@ -239,11 +240,31 @@ public class CardFeatureTests
         {
             r.txtCountCard = UiParts.Label(canvas, "Text", string.Empty, 30, Tindle.Engine.Mathematics.Color.White);
             r.btnTrade = UiParts.Button(canvas, "Send", "Send", UiParts.AccentColour);
+            r.realnameTxt = CustomNameText.Create(canvas, "Name", Vector2.Zero, Vector2.Zero, new Vector2(300, 60), 30, isPlayer: false);
+            r.ava = PlayerAvatar.Create(canvas, "Avatar", Vector2.Zero, Vector2.Zero, 100);
         });
 
-        row.SetInfo(new TradeCardData { Id = "r1", UserId = asker, RealName = "Mate", IdCardReceive = 2, Helpers = helper.Length > 0 ? [helper] : [] });
+        row.SetInfo(new TradeCardData
+        {
+            Id = "r1",
+            UserId = asker,
+            RealName = "Mate",
+            AvatarId = 3,
+            BorderId = 2,
+            NameId = 1,
+            IdCardReceive = 2,
+            Helpers = helper.Length > 0 ? [helper] : [],
+        });
 
         Assert.Equal((text, canSend), (row.txtCountCard!.Text, row.btnTrade!.GameObject.ActiveSelf));
+
+        // The asker's name in their style and their avatar, marked as the player's own on the player's row.
+        var names = row.realnameTxt!.texts;
+        Assert.Equal(["Mate"], names.Where(t => t.GameObject.ActiveSelf).Select(t => t.Text));
+        Assert.True(names[1].GameObject.ActiveSelf);
+        Assert.Equal(asker == "me", row.realnameTxt.IsPlayer);
+        Assert.Equal(asker == "me", row.ava!.IsPlayer);
+        Assert.Same(Tindle.Game.Social.ProfileArt.Avatar(3), row.ava.avaImage!.Sprite);
     }
 
     [Fact]

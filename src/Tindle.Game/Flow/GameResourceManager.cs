@@ -398,7 +398,7 @@ public class GameResourceManager : Behaviour
         return null;
     }
 
-    /// <summary>The description's own icon for tools and boosters; otherwise "Icons/" + the lower-case name (with "_" + archetype when it is 0 or more).</summary>
+    /// <summary>The description's own icon for tools and boosters; otherwise "Icons/" + the lower-case name (with "_" + archetype when it is 0 or more and such an icon exists).</summary>
     public Sprite? GetResourceIcon(ResourceType type, int archetypeId = -1)
     {
         if (GetToolBoosterConfig(type) is { } config)
@@ -416,7 +416,8 @@ public class GameResourceManager : Behaviour
         var path = archetypeId < 0
             ? "Icons/" + name
             : string.Format(CultureInfo.InvariantCulture, "Icons/{0}_{1}", name, archetypeId);
-        var sprite = Resources.LoadSprite(path);
+        // A line's id picks a variant where one is drawn (a card pack's kind); any other id shows the kind's own icon.
+        var sprite = Resources.LoadSprite(path) ?? (archetypeId < 0 ? null : Resources.LoadSprite("Icons/" + name));
         if (sprite is null)
         {
             Log.Error("Cannot load icon " + path);

@@ -22,6 +22,13 @@ public static class ResourceIcons
         Clock,
         Scissors,
         NoAds,
+        Pack,
+        Card,
+        Avatar,
+        Frame,
+        Brick,
+        Shuffle,
+        Bolt,
     }
 
     private static readonly (string Path, Shape Shape, (byte R, byte G, byte B) Colour)[] Icons =
@@ -35,7 +42,29 @@ public static class ResourceIcons
         ("Icons/start_booster1", Shape.Clock, (80, 200, 140)),
         ("Icons/start_booster2", Shape.Scissors, (240, 120, 170)),
         ("Icons/no_ads", Shape.NoAds, (220, 80, 80)),
+        ("Icons/area_resource", Shape.Brick, (214, 120, 70)),
+        ("Icons/tool_item4", Shape.Shuffle, (90, 200, 200)),
+        ("Icons/tool_item5", Shape.Magnet, (230, 80, 80)),
+        ("Icons/tool_item6", Shape.Bolt, (250, 210, 60)),
+        ("Icons/start_booster3", Shape.Bolt, (120, 150, 250)),
+        ("Icons/card_collection", Shape.Card, (120, 170, 240)),
+
+        // A pack line's id is its kind (Brown, Green, Blue, Purple, Red); the plain path stands in for any other id.
+        ("Icons/card_bundle", Shape.Pack, (150, 100, 60)),
+        ("Icons/card_bundle_0", Shape.Pack, (150, 100, 60)),
+        ("Icons/card_bundle_1", Shape.Pack, (80, 180, 90)),
+        ("Icons/card_bundle_2", Shape.Pack, (70, 130, 230)),
+        ("Icons/card_bundle_3", Shape.Pack, (160, 80, 210)),
+        ("Icons/card_bundle_4", Shape.Pack, (225, 60, 60)),
+        .. Numbered("Icons/avatar_area_", 20, Shape.Avatar, (86, 196, 120)),
+        .. Numbered("Icons/battle_pass_avatar_", 3, Shape.Avatar, (255, 170, 40)),
+        .. Numbered("Icons/battle_pass_frame_", 3, Shape.Frame, (255, 170, 40)),
+        .. Numbered("Icons/card_collection_avatar_", 3, Shape.Avatar, (120, 170, 240)),
+        .. Numbered("Icons/card_collection_frame_", 3, Shape.Frame, (120, 170, 240)),
     ];
+
+    private static IEnumerable<(string, Shape, (byte, byte, byte))> Numbered(string stem, int count, Shape shape, (byte, byte, byte) colour) =>
+        Enumerable.Range(1, count).Select(n => (stem + n.ToString(System.Globalization.CultureInfo.InvariantCulture), shape, colour));
 
     /// <summary>Registers the drawn icons with the resources, where the content folder holds no picture of its own.</summary>
     public static void Register(ResourceLibrary resources)
@@ -141,9 +170,57 @@ public static class ResourceIcons
 
                 var slash = InSegment(p, new Vector2(-0.55f, -0.55f), new Vector2(0.55f, 0.55f), 0.12f);
                 return (true, r > 0.7f || slash ? 1f : 1.9f);
+            case Shape.Pack:
+                // A tall wrapped pack: a pale band across the middle with a card peeking out of the top.
+                if (!InBox(p - new Vector2(0, -0.08f), 0.58f, 0.76f))
+                {
+                    return (InBox(p - new Vector2(0.08f, 0.72f), 0.42f, 0.14f), 2f);
+                }
+
+                return (true, MathF.Abs(p.Y + 0.08f) < 0.16f ? 1.9f : MathF.Abs(p.X) > 0.5f ? 0.75f : gloss);
+            case Shape.Card:
+                if (!InBox(p, 0.56f, 0.82f))
+                {
+                    return (false, 0);
+                }
+
+                return (true, !InBox(p, 0.46f, 0.72f) ? 0.75f : InCircle(p, new Vector2(0, 0.12f), 0.3f) ? 1f : 1.9f);
+            case Shape.Avatar:
+                if (r > 0.92f)
+                {
+                    return (false, 0);
+                }
+
+                var figure = InCircle(p, new Vector2(0, 0.22f), 0.3f) || (InCircle(p, new Vector2(0, -0.75f), 0.55f) && p.Y > -0.8f);
+                return (true, r > 0.8f ? 0.75f : figure ? 2f : gloss);
+            case Shape.Frame:
+                return (r is < 0.92f and > 0.66f, MathF.Abs(r - 0.79f) < 0.05f ? 1.7f : gloss);
+            case Shape.Brick:
+                var brick = InBox(p - new Vector2(0, 0.3f), 0.8f, 0.24f) || InBox(p - new Vector2(-0.42f, -0.25f), 0.38f, 0.24f)
+                    || InBox(p - new Vector2(0.42f, -0.25f), 0.38f, 0.24f);
+                return (brick, gloss);
+            case Shape.Shuffle:
+                var arrows = InSegment(p, new Vector2(-0.7f, -0.5f), new Vector2(0.5f, 0.5f), 0.1f)
+                    || InSegment(p, new Vector2(-0.7f, 0.5f), new Vector2(0.5f, -0.5f), 0.1f)
+                    || InTriangle(p, new Vector2(0.8f, 0.55f), new Vector2(0.35f, 0.75f), new Vector2(0.55f, 0.25f))
+                    || InTriangle(p, new Vector2(0.8f, -0.55f), new Vector2(0.35f, -0.75f), new Vector2(0.55f, -0.25f));
+                return (arrows, gloss);
+            case Shape.Bolt:
+                return (InTriangle(p, new Vector2(0.25f, 0.9f), new Vector2(-0.5f, -0.05f), new Vector2(0.15f, 0.05f))
+                    || InTriangle(p, new Vector2(-0.25f, -0.9f), new Vector2(0.5f, 0.05f), new Vector2(-0.15f, -0.05f))
+                    || InBox(p, 0.3f, 0.08f), gloss);
             default:
                 return (false, 0);
         }
+    }
+
+    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        static float Side(Vector2 p, Vector2 a, Vector2 b) => ((p.X - b.X) * (a.Y - b.Y)) - ((a.X - b.X) * (p.Y - b.Y));
+        var d1 = Side(p, a, b);
+        var d2 = Side(p, b, c);
+        var d3 = Side(p, c, a);
+        return !(((d1 < 0) || (d2 < 0) || (d3 < 0)) && ((d1 > 0) || (d2 > 0) || (d3 > 0)));
     }
 
     private static bool InHeart(Vector2 p)

@@ -450,6 +450,12 @@ public partial class BPController : Behaviour
             UserController.BorderId = ProfileController.DefaultFrameId;
         }
 
+        // The season's avatar is locked again with the rest: worn, it would stand selected under a padlock.
+        if (UserController.AvatarId == PassAvatarId)
+        {
+            PutOn(ProfileController.DefaultAvatarId, UserController.BorderId);
+        }
+
         if (UserController.NameStyleId == ProfileController.SeasonPassNameStyle)
         {
             PutOnNameStyle(0);

@@ -251,6 +251,8 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
     public void ClearLevel()
     {
         GameplayController.Instance?.StopTutorialHand();
+        HideFeaturePicture();
+
         levelSession++;
         isPlaying = false;
         isPaused = false;
@@ -443,6 +445,7 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
 
         isEndGameRaised = true;
         isAttemptDecided = true;
+        HideFeaturePicture();
         Log.Info("isEndGameRaised : " + isEndGameRaised);
         if (currentSnake is not null)
         {
@@ -603,6 +606,16 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
         timeRemaining = remaining,
         holeRemaing = remainingHoles.Count,
     };
+
+    // A feature's picture belongs to its level: it goes with it, however the level ended, and at once, as the
+    // screen under it may be switched off before a hide animation would end.
+    private static void HideFeaturePicture()
+    {
+        if (PopupManager.Instance?.GetPopup<PopupFeatureTutorial>() is { } picture && picture.GameObject.ActiveSelf)
+        {
+            picture.HideImmediately();
+        }
+    }
 
     private void ShowLevelHints(int level)
     {

@@ -421,12 +421,61 @@ public class GameResourceManagerTests
         using var world = new TestWorld(Now);
         var manager = Start(world);
 
-        Assert.Null(manager.GetResourceIcon(ResourceType.AVATAR_AREA_3, 2));
-        Assert.True(world.Runtime.LogLines!.Contains("Cannot load icon Icons/avatar_area_3_2", LogLevel.Error));
+        Assert.Null(manager.GetResourceIcon(ResourceType.NONE, 2));
+        Assert.True(world.Runtime.LogLines!.Contains("Cannot load icon Icons/none_2", LogLevel.Error));
         world.Runtime.LogLines.Clear();
 
-        Assert.Null(manager.GetResourceIcon(ResourceType.AVATAR_AREA_3, 2));
-        Assert.True(world.Runtime.LogLines.Contains("Cannot load icon Icons/avatar_area_3_2", LogLevel.Error));
+        Assert.Null(manager.GetResourceIcon(ResourceType.NONE, 2));
+        Assert.True(world.Runtime.LogLines.Contains("Cannot load icon Icons/none_2", LogLevel.Error));
+    }
+
+    /// <summary>Every kind a reward line can carry, with the ids lines give them (a pack's kind, a card, a chest's 0).</summary>
+    public static TheoryData<ResourceType, int> RewardKinds()
+    {
+        var kinds = new TheoryData<ResourceType, int>();
+        foreach (var type in Enum.GetValues<ResourceType>().Where(t => t != ResourceType.NONE))
+        {
+            kinds.Add(type, -1);
+        }
+
+        for (var pack = 0; pack <= 5; pack++)
+        {
+            kinds.Add(ResourceType.CARD_BUNDLE, pack);
+        }
+
+        kinds.Add(ResourceType.CARD_COLLECTION, 12);
+        kinds.Add(ResourceType.COIN, 0);
+        return kinds;
+    }
+
+    [Theory]
+    [MemberData(nameof(RewardKinds))]
+    public void EveryRewardKindHasADrawnPictureInTheRewardCell(ResourceType type, int id)
+    {
+        using var world = new TestWorld(Now);
+        Start(world);
+        var cell = RewardScreensBuilder.RewardCell().Instantiate(UiParts.Rect("Canvas", null)).GetComponent<RewardItem>()!;
+
+        cell.InitReward(new ResourceReward(type, 1, id, false));
+
+        var sprite = cell.itemImage!.Sprite;
+        Assert.NotNull(sprite);
+        Assert.False(world.Runtime.LogLines!.Contains("Cannot load icon", LogLevel.Error));
+        var pixels = sprite.Pixels ?? [];
+        var opaque = Enumerable.Range(0, pixels.Length / 4).Count(i => pixels[(i * 4) + 3] > 200);
+        Assert.InRange(opaque, pixels.Length / 4 / 8, pixels.Length / 4 * 9 / 10); // a shape, neither empty nor a filled square
+    }
+
+    [Fact]
+    public void EachPackKindHasItsOwnColour()
+    {
+        using var world = new TestWorld(Now);
+        var manager = Start(world);
+
+        var colours = Enumerable.Range(0, 5).Select(pack => manager.GetResourceIcon(ResourceType.CARD_BUNDLE, pack)!)
+            .Select(s => (s.Pixels![((48 * 96) + 20) * 4], s.Pixels[(((48 * 96) + 20) * 4) + 1], s.Pixels[(((48 * 96) + 20) * 4) + 2]));
+
+        Assert.Equal(5, colours.Distinct().Count());
     }
 
     [Fact]

@@ -147,6 +147,43 @@ public class BuildingFeatureTests
     }
 
     [Fact]
+    public void EveryShippedEntityCanBeFinishedByPressesAndEachBlockOfFourPaysItsGift()
+    {
+        using var world = new TestWorld();
+        var canvas = GameObject.CreateWith<Tindle.Engine.UI.RectTransform>("Canvas");
+        canvas.AddComponent<Tindle.Engine.UI.Canvas>();
+        var controller = BuildingScreen.Build((Tindle.Engine.UI.RectTransform)canvas.Transform);
+        var (entities, gifts) = (controller.bFEntityIngredientsDataList, controller.bFBonusGiftData);
+        controller.Init();
+        world.Runtime.StepFrames(1);
+        var chests = 0;
+        for (var guard = 0; guard < 1000 && !controller.outOfEntity; guard++)
+        {
+            controller.UpdateProgressBuilding(entities.Sum(e => e.GetSumIngredientOfEntity()));
+            while (!controller.CheckBuildNextEntity())
+            {
+                controller.Build();
+                Assert.True(controller.canBuild, $"a press on entity {controller.entityIsBuilding!.entityId} spent nothing");
+            }
+
+            chests += controller.OpenChestEffect() is null ? 0 : 1;
+            controller.SetBuildNextEntity();
+        }
+
+        Assert.Equal(entities.Count, chests);
+        Assert.Equal(entities.Count, controller.CountEntitysCompleted());
+        Assert.Equal(entities.Count / 4, gifts.Count);
+        Assert.True(gifts.Count >= 1);
+        Assert.Equal("Coming soon.", controller.LastToast);
+        var collection = controller.uICollection!;
+        Assert.Equal($"{entities.Count}/{entities.Count}", collection.txtNumberOfCakeCompleted!.Text);
+        Assert.Equal(gifts.Count, collection._realGift);
+        Assert.True(collection.bgNumberOfBoxGiftCanOpen!.ActiveSelf);
+        Assert.NotNull(controller.SetReceiveGift());
+        Assert.All(Enumerable.Range(1, gifts.Count), n => Assert.True(PlayerDataManager.BuildingFeatureGetStatusReceiveBonusGift(n)));
+    }
+
+    [Fact]
     public void BonusGiftsComeWithEveryFourthEntityAndAreCollectedTogether()
     {
         using var world = new TestWorld();

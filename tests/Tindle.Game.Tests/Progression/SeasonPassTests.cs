@@ -113,6 +113,36 @@ public sealed class SeasonPassTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, 9, 0, 9)] // one point short: no milestone
+    [InlineData(0, 10, 1, 0)] // exactly the threshold reaches the milestone
+    [InlineData(1, 19, 1, 19)]
+    [InlineData(1, 20, 2, 0)]
+    public void AMilestoneIsReachedExactlyAtItsThreshold(int level, int points, int levelAfter, int left)
+    {
+        var pass = Pass(stored: () => AtLevel(level));
+
+        pass.IncreasePoint(points);
+
+        Assert.Equal((levelAfter, left), (pass.BPLevel, pass.BPPoint));
+    }
+
+    [Theory]
+    [InlineData(29, 0, 29)] // one point short of the bank step: no deposit
+    [InlineData(30, 100, 0)] // exactly the step: one deposit
+    public void ABankDepositComesExactlyAtItsStep(int points, int deposit, int left)
+    {
+        var pass = Pass("10,30", stored: () =>
+        {
+            AtLevel(1);
+            Bought();
+        });
+
+        pass.IncreasePoint(points);
+
+        Assert.Equal((deposit, left), (pass.BankDeposit, pass.BPPoint));
+    }
+
+    [Theory]
     [InlineData(39, 5)]
     [InlineData(40, -1)]
     public void PointsNeedThePassUnlockedAndAPositiveAmount(int level, int amount)
@@ -225,7 +255,8 @@ public sealed class SeasonPassTests : IDisposable
     }
 
     [Theory]
-    [InlineData(9, 9, 1, 9, 1, 0)] // the season's frame and name style come off; the avatar stays
+    [InlineData(9, 9, 1, 1, 1, 0)] // the season's avatar, frame and name style all come off
+    [InlineData(9, 2, 2, 1, 2, 2)] // the season's avatar alone
     [InlineData(3, 2, 2, 3, 2, 2)] // the player's own choices stay
     [InlineData(4, 9, 0, 4, 1, 0)]
     public void TheSeasonsEndTakesOffOnlyTheSeasonPassLooks(int avatar, int frame, int style, int avatarAfter, int frameAfter, int styleAfter)

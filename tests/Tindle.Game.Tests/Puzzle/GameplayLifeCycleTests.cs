@@ -1,6 +1,7 @@
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Persistence;
+using Tindle.Engine.Testing;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.Puzzle;
@@ -217,6 +218,50 @@ public sealed class GameplayLifeCycleTests : IDisposable
         game.Start(Board(5, 60));
         Assert.False(GameplayManager.IsLevelSession(session));
         Assert.True(GameplayManager.IsLevelSession(game.Manager.LevelSession));
+    }
+
+    [Fact]
+    public void A_feature_picture_goes_with_a_level_won_while_it_is_open_and_never_comes_back()
+    {
+        Prefs.DeleteKey(nameof(SaveKey.LEVELS_SHOW_FEATURE_TUTORIAL));
+        game.Start(Board(9, 60));
+        game.Runtime.StepFrames(3);
+        var picture = PopupManager.Instance!.GetPopup<PopupFeatureTutorial>()!;
+        Assert.Equal("Keys and Locks", picture.titleText!.Text);
+        Assert.True(picture.IsShowing());
+
+        game.Manager.Win();
+        Assert.False(picture.GameObject.ActiveSelf);
+
+        foreach (var level in new[] { 39, 40, 9 })
+        {
+            game.Start(Board(level, 60));
+            game.Runtime.RunFor(1f);
+            Assert.False(picture.GameObject.ActiveInHierarchy, $"the picture is up again at level {level}");
+        }
+    }
+
+    [Fact]
+    public void A_feature_pictures_close_closes_it_even_after_its_screen_was_switched_off_mid_hide()
+    {
+        Prefs.DeleteKey(nameof(SaveKey.LEVELS_SHOW_FEATURE_TUTORIAL));
+        game.Start(Board(9, 60));
+        game.Runtime.RunFor(1f);
+        var picture = PopupManager.Instance!.GetPopup<PopupFeatureTutorial>()!;
+        var screen = picture.Transform.Parent!.GameObject;
+
+        picture.Hide(null);
+        game.Runtime.StepFrames(2);
+        screen.SetActive(false); // the hide animation dies with its screen
+        game.Runtime.StepFrames(2);
+        screen.SetActive(true);
+        game.Runtime.StepFrames(2);
+        Assert.True(picture.GameObject.ActiveInHierarchy);
+
+        var close = picture.GetComponentsInChildren<Tindle.Engine.UI.Button>().First(b => b.GameObject.Name == "Close");
+        game.Runtime.Click(close);
+        game.Runtime.RunFor(1f);
+        Assert.False(picture.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

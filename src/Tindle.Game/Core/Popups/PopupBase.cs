@@ -87,6 +87,14 @@ public class PopupBase : Behaviour
     {
         if (!isShowing)
         {
+            // A hide whose animation died with its screen (the screen was switched off mid-way) left the popup
+            // up; hiding it again finishes that hide at once, so its Close never goes dead.
+            if (GameObject.ActiveSelf && currentAnimation is not { IsActive: true })
+            {
+                HideImmediately();
+                onComplete?.Invoke();
+            }
+
             return;
         }
 
@@ -119,6 +127,21 @@ public class PopupBase : Behaviour
             GameObject.SetActive(false);
             onComplete?.Invoke();
         });
+    }
+
+    /// <summary>Hides at once, without the animation: for a popup whose screen is going away.</summary>
+    public virtual void HideImmediately()
+    {
+        currentAnimation?.Kill();
+        currentAnimation = null;
+        isShowing = false;
+        if (containerGroup is not null)
+        {
+            containerGroup.Interactable = false;
+            containerGroup.BlocksRaycasts = false;
+        }
+
+        GameObject.SetActive(false);
     }
 
     /// <summary>A tap on the mask: hides without a callback.</summary>

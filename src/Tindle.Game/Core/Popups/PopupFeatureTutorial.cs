@@ -46,6 +46,12 @@ public class PopupFeatureTutorial : PopupBase
         base.Show(onComplete);
     }
 
+    public override void HideImmediately()
+    {
+        base.HideImmediately();
+        OutlineEffect.Enabled = true;
+    }
+
     /// <summary>The outlines come back only once the panel is gone.</summary>
     public override void Hide(Action? onComplete) => base.Hide(() =>
     {

@@ -55,6 +55,14 @@ public class PopupManager : SingletonBase<PopupManager>
         popup.Hide(() => onComplete?.Invoke());
     }
 
+    /// <summary>Hides that very popup, also one the manager no longer holds under its type (a popup's own Close).</summary>
+    public void Hide(PopupBase popup, Action? onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(popup);
+        activePopups.Remove(popup);
+        popup.Hide(() => onComplete?.Invoke());
+    }
+
     /// <summary>
     /// Hides every popup shown through the manager and calls back once all are hidden. A popup that already
     /// hid itself (a tap on its mask) never reports a hide again, so it counts as done at once.

@@ -68,7 +68,17 @@ public static class PopupTemplates
             p.blackMask = maskImage;
         });
         maskButton.OnClick.AddListener(popup.OnBackgroundClick);
-        close.OnClick.AddListener(() => PopupManager.Instance?.Hide(typeof(T), null));
+        close.OnClick.AddListener(() =>
+        {
+            if (PopupManager.Instance is { } manager)
+            {
+                manager.Hide(popup, null);
+            }
+            else
+            {
+                popup.Hide(null);
+            }
+        });
         root.GameObject.SetActive(false);
         return (popup, container, titleLabel, bodyLabel);
     }

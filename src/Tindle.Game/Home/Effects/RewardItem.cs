@@ -87,8 +87,8 @@ public class RewardItem : Behaviour
         {
             ResourceType.CARD_COLLECTION_AVATAR_1 => Bootstrap.Instance?.iconCardCollectionAvatar1,
             ResourceType.CARD_COLLECTION_AVATAR_2 => Bootstrap.Instance?.iconCardCollectionAvatar2,
-            _ => resources?.GetResourceIcon(itemType, rewardId),
-        });
+            _ => null,
+        } ?? resources?.GetResourceIcon(itemType, rewardId));
         Switch(textInfi, false);
         Switch(iconInfi, false);
         var text = QuantityText(itemType, quantity);

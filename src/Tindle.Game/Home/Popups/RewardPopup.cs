@@ -3,6 +3,7 @@ using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
+using Tindle.Game.Progression.Collection;
 
 namespace Tindle.Game.Home;
 
@@ -137,6 +138,12 @@ public class RewardPopup : RVBasePopUp
         IsShowing = false;
         base.Hide();
         onClose?.Invoke();
+
+        // Card packs of the reward were pulled at the grant; their reveal follows the popup, wherever it was opened.
+        if (rewardData is not null && rewardData.rewards.Exists(static r => r.rewardType == ResourceType.CARD_BUNDLE))
+        {
+            NewCollectionController.Instance?.ShowCardFromQueue();
+        }
     }
 
     /// <summary>Listens for the block-drop board's requests; the home controller calls it when it starts.</summary>

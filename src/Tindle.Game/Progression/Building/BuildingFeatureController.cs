@@ -72,8 +72,18 @@ public class BuildingFeatureController : SRSingleton<BuildingFeatureController>
 
     public int GetCollectedIngredients() => PlayerDataManager.BFGetCollectedIngredients();
 
-    /// <summary>One press of the build button; with no entity left it spends nothing.</summary>
-    public void Build() => canBuild = entityIsBuilding is not null && entityIsBuilding.BuildEntity(this);
+    /// <summary>
+    /// One press of the build button; with no entity left it spends nothing. The press that finishes an entity
+    /// refreshes the collection, as the last entity is never moved on from and would otherwise never be counted.
+    /// </summary>
+    public void Build()
+    {
+        canBuild = entityIsBuilding is not null && entityIsBuilding.BuildEntity(this);
+        if (canBuild && CheckBuildNextEntity())
+        {
+            UpdateEntityCompletedAtUICollection();
+        }
+    }
 
     public bool CheckBuildNextEntity() => entityIsBuilding is not null && entityIsBuilding.AllElementsFinished();
 

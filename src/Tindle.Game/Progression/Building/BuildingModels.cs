@@ -22,7 +22,7 @@ public static class BuildingModels
     private static readonly Color Brick = Color.FromBytes(178, 98, 80);
     private static readonly Color Sea = Color.FromBytes(90, 150, 220);
 
-    /// <summary>The pieces of the four shipped entities, element by element.</summary>
+    /// <summary>The pieces of the shipped entities, element by element: four shapes, taken in turn.</summary>
     public static Piece[] PiecesOf(int entityIndex) => (entityIndex % 4) switch
     {
         0 =>

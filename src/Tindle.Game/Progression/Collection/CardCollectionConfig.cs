@@ -5,8 +5,8 @@ namespace Tindle.Game.Progression.Collection;
 /// <summary>
 /// The collection's designer data ("Configs/CardCollectionConfig"): the albums, the pack kinds, the tokens a
 /// duplicate pays per rarity, the season length and the token boxes. A set of more than ten cards would give
-/// ids that collide with the next set's, and a pack whose rates can never pick a card would roll for ever:
-/// either refuses the whole record when it loads.
+/// ids that collide with the next set's, a pack whose rates can never pick a card would roll for ever, and a
+/// pack of no cards has no first line for its guarantee: each refuses the whole record when it loads.
 /// </summary>
 public class CardCollectionConfig : ICheckedRecord
 {
@@ -56,7 +56,12 @@ public class CardCollectionConfig : ICheckedRecord
             var lists = NewCollectionController.BuildRarityLists(allCollection[c]);
             for (var b = 0; b < allBundle.Length; b++)
             {
-                if (allBundle[b].totalPull > 0 && !CanGiveCard(allBundle[b], lists))
+                if (allBundle[b].totalPull < 1)
+                {
+                    return $"allBundle[{b}] ({allBundle[b].BundleName}) has totalPull {allBundle[b].totalPull}; a pack holds at least one card";
+                }
+
+                if (!CanGiveCard(allBundle[b], lists))
                 {
                     return $"allBundle[{b}] ({allBundle[b].BundleName}) can never give a card of allCollection[{c}]";
                 }

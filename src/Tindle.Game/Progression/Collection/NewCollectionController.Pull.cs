@@ -61,7 +61,7 @@ public partial class NewCollectionController
 
     /// <summary>
     /// Pulls one pack now and queues it for its reveal. An index past the end pulls pack 0; a pack that cannot
-    /// give any card of the collection (no collection yet, or rates only on empty rarities) is refused.
+    /// give any card of the collection (no collection yet, rates only on empty rarities, no cards a pack) is refused.
     /// </summary>
     public void QueueBundleData(int bundleIndex)
     {
@@ -70,7 +70,7 @@ public partial class NewCollectionController
             bundleIndex = 0;
         }
 
-        if (allBundle.Length == 0 || !CardCollectionConfig.CanGiveCard(allBundle[bundleIndex], allCardsBaseOnRarity))
+        if (allBundle.Length == 0 || allBundle[bundleIndex].totalPull < 1 || !CardCollectionConfig.CanGiveCard(allBundle[bundleIndex], allCardsBaseOnRarity))
         {
             Log.Error($"Card pack {bundleIndex} can give no card of the collection; it is not opened");
             return;

@@ -4,6 +4,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
+using Tindle.Game.Home;
 
 namespace Tindle.Game.Progression.SeasonPass;
 
@@ -100,6 +101,7 @@ public class ItemBP : Behaviour
         Log.Info("Season pass milestone " + myIndex.ToString(CultureInfo.InvariantCulture) + (paid ? " premium" : " free") + " reward claimed");
         GameResourceManager.Instance?.ReceiveResourceReward(reward, false, false, null);
         SoundController.Instance?.PlayDefaultButtonSound();
+        FlyUp(AllSubItem[paid ? 1 : 0], reward);
         UpdateState();
     }
 
@@ -115,7 +117,18 @@ public class ItemBP : Behaviour
         var reward = pass.GetPaidRewardDataOfLevel(0);
         GameResourceManager.Instance?.ReceiveResourceReward(reward, false, false, null);
         CheckUnlockAvartarFrame(reward);
+        FlyUp(AllSubItem[1], reward);
         UpdateState();
+    }
+
+    // The claimed lines fly up from the cell's icon; card packs among them are revealed once the last has flown.
+    private void FlyUp(ItemBpSubItem? cell, RewardData reward)
+    {
+        if (HomeFXController.Instance is { } fx && cell is not null)
+        {
+            var from = cell.iconImage is { } icon && icon.GameObject.ActiveInHierarchy ? icon.Transform.Position : cell.Transform.Position;
+            fx.SpawnFlyUpRewardItemFX(Transform, from, reward);
+        }
     }
 
     public void CheckUnlockAvartarFrame(RewardData reward) => BPController.Instance?.CheckUnlockAvartarFrame(reward);

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Persistence;
+using Tindle.Engine.Testing;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
@@ -238,11 +240,31 @@ public class CardFeatureTests
         {
             r.txtCountCard = UiParts.Label(canvas, "Text", string.Empty, 30, Tindle.Engine.Mathematics.Color.White);
             r.btnTrade = UiParts.Button(canvas, "Send", "Send", UiParts.AccentColour);
+            r.realnameTxt = CustomNameText.Create(canvas, "Name", Vector2.Zero, Vector2.Zero, new Vector2(300, 60), 30, isPlayer: false);
+            r.ava = PlayerAvatar.Create(canvas, "Avatar", Vector2.Zero, Vector2.Zero, 100);
         });
 
-        row.SetInfo(new TradeCardData { Id = "r1", UserId = asker, RealName = "Mate", IdCardReceive = 2, Helpers = helper.Length > 0 ? [helper] : [] });
+        row.SetInfo(new TradeCardData
+        {
+            Id = "r1",
+            UserId = asker,
+            RealName = "Mate",
+            AvatarId = 3,
+            BorderId = 2,
+            NameId = 1,
+            IdCardReceive = 2,
+            Helpers = helper.Length > 0 ? [helper] : [],
+        });
 
         Assert.Equal((text, canSend), (row.txtCountCard!.Text, row.btnTrade!.GameObject.ActiveSelf));
+
+        // The asker's name in their style and their avatar, marked as the player's own on the player's row.
+        var names = row.realnameTxt!.texts;
+        Assert.Equal(["Mate"], names.Where(t => t.GameObject.ActiveSelf).Select(t => t.Text));
+        Assert.True(names[1].GameObject.ActiveSelf);
+        Assert.Equal(asker == "me", row.realnameTxt.IsPlayer);
+        Assert.Equal(asker == "me", row.ava!.IsPlayer);
+        Assert.Same(Tindle.Game.Social.ProfileArt.Avatar(3), row.ava.avaImage!.Sprite);
     }
 
     [Fact]
@@ -258,5 +280,32 @@ public class CardFeatureTests
 
         Assert.Equal("You must have 2 or more to trade", home.LastNotification);
         Assert.Equal(1, collection.GetCardNumber(2));
+    }
+
+    [Fact]
+    public void The_page_opens_on_the_album_and_its_tabs_switch_to_the_area_notice_and_back()
+    {
+        using var world = new TestWorld(Now);
+        UserController.CurrentLevel = 12;
+        var collection = Add();
+        var canvas = GameObject.CreateWith<RectTransform>("Canvas");
+        canvas.AddComponent<Canvas>();
+        var page = CollectionScreen.Build((RectTransform)canvas.Transform, collection);
+        collection.CheckUnlock();
+        world.Runtime.StepFrames(1);
+        var tabs = page.GetComponent<CollectionAndAreaUI>()!;
+        var notice = tabs.areaUI!.GetComponentsInChildren<Label>(includeInactive: true).Select(l => l.Text);
+
+        Assert.True(tabs.CollectionShown && !tabs.areaUI.ActiveSelf);
+        Assert.True(tabs.collectionUIButton!.isSelected && !tabs.areaUIButton!.isSelected);
+
+        world.Runtime.Click(tabs.areaButton!);
+        Assert.True(tabs.areaUI.ActiveSelf && !tabs.CollectionShown);
+        Assert.True(tabs.areaUIButton.isSelected && !tabs.collectionUIButton.isSelected);
+        Assert.Contains("There is no area yet.", notice);
+
+        world.Runtime.Click(tabs.collectionButton!);
+        Assert.True(tabs.CollectionShown && !tabs.areaUI.ActiveSelf);
+        Assert.True(collection.rectParent!.GameObject.ActiveInHierarchy);
     }
 }

@@ -15,6 +15,8 @@ public class CardPullTests
         // name, owned before, pity before, pack, lines (ammount, card), pity after, tokens paid
         { "red, all owned: duplicates, tokens, pity +100", [0, 1, 2, 10, 11, 12], 0, Red, [(0, 12), (0, 12), (0, 12)], 100, 30 },
         { "red, only duplicates while cards are missing: first line is the first missing Bronze", [12], 0, Red, [(1, 0), (0, 12), (0, 12)], 0, 30 },
+        { "red guarantee just below the swap edge: pity back to 0", [12], 99, Red, [(1, 0), (0, 12), (0, 12)], 0, 30 },
+        { "red at the swap edge: the first duplicate is swapped, pity 0", [12], 100, Red, [(1, 0), (0, 12), (0, 12)], 0, 20 },
         { "purple of Bronze only: first line is the first missing Silver, pity +30", [0, 1, 10], 10, Purple, [(1, 2), (0, 0), (0, 10)], 40, 3 },
         { "pity 100 swaps only the first duplicate", [0, 1, 10], 100, Brown, [(1, 2), (0, 1), (0, 0)], 0, 2 },
     };
@@ -121,5 +123,19 @@ public class CardPullTests
 
         Assert.Empty(collection.StackIAPReward.Rewards);
         Assert.True(world.Runtime.LogLines!.Contains("can give no card"));
+    }
+
+    [Fact]
+    public void A_red_pack_of_no_cards_that_got_past_the_load_is_refused_without_throwing()
+    {
+        using var world = new TestWorld();
+        var config = Config(TwoSets);
+        config.allBundle[Red].totalPull = 0;
+        var collection = Add(config);
+
+        collection.QueueBundleData(Red);
+
+        Assert.Empty(collection.StackIAPReward.Rewards);
+        Assert.True(world.Runtime.LogLines!.Contains("Card pack 4 can give no card"));
     }
 }

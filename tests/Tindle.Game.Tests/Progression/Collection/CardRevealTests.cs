@@ -54,6 +54,53 @@ public class CardRevealTests
     }
 
     [Fact]
+    public void The_reveal_marks_what_each_card_was_in_this_pack()
+    {
+        using var world = new TestWorld();
+        var (collection, reveal) = Page(world);
+        collection.QueueBundleData(Red); // nine Gold cards of four: some come new, then again as duplicates
+        var lines = collection.StackIAPReward.Rewards[0].idOfCardHasPulled;
+        Assert.Contains(lines, l => l.ammount == 0 && lines.Exists(n => n.ammount == 1 && n.rewardId == l.rewardId));
+
+        collection.ShowCardFromQueue();
+
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var card = reveal.items[i].card!;
+            Assert.True(card.newMarkGO!.ActiveSelf == (lines[i].ammount == 1), $"card {i} ({lines[i].rewardId}, {lines[i].ammount}): NEW mark");
+            Assert.False(card.extraCard!.ActiveSelf, $"card {i}: extra copies shown in the reveal");
+        }
+    }
+
+    [Fact]
+    public void A_pack_granted_while_the_page_is_open_is_revealed_when_the_reward_popup_closes()
+    {
+        using var world = new TestWorld();
+        UserController.CurrentLevel = 12;
+        var collection = Add(Config(FourSets(), pull: 9));
+        var canvas = Tindle.Engine.Objects.GameObject.CreateWith<Tindle.Engine.UI.RectTransform>("Canvas");
+        canvas.AddComponent<Tindle.Engine.UI.Canvas>();
+        var root = (Tindle.Engine.UI.RectTransform)canvas.Transform;
+        CollectionScreen.Build(root, collection);
+        var popup = Tindle.Game.Home.RewardScreensBuilder.BuildRewardPopup(root);
+        var resources = new Tindle.Engine.Objects.GameObject("Resources").AddComponent<GameResourceManager>();
+        world.Runtime.StepFrames(1);
+        var reward = new RewardData([new ResourceReward(ResourceType.CARD_BUNDLE, 1, Red, false)]);
+
+        resources.ReceiveResourceReward(reward, false, false, null);
+        popup.InitPopup(reward, false, true);
+        popup.Show();
+        world.Runtime.RunFor(2f);
+        Assert.False(collection.popupRollOut!.GameObject.ActiveSelf);
+        world.Runtime.Click(popup.btnClose!);
+
+        Assert.False(popup.IsShowing);
+        Assert.True(collection.popupRollOut.GameObject.ActiveSelf);
+        Assert.Empty(collection.StackIAPReward.Rewards);
+        Assert.Equal(9, collection.popupRollOut.rewardDatas.Count);
+    }
+
+    [Fact]
     public void Continue_opens_the_next_queued_pack_and_after_the_last_the_collection_reward_is_checked()
     {
         using var world = new TestWorld();

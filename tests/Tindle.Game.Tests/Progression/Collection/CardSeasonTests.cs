@@ -145,6 +145,8 @@ public class CardSeasonTests
         { "rates only on an empty rarity", Config([[CardRarity.Bronze]], [CardRarity.Bronze, CardRarity.Bronze, CardRarity.Silver, CardRarity.Bronze, CardRarity.Bronze]), "can never give a card" },
         { "no rates", WithRates(Config(TwoSets), []), "can never give a card" },
         { "a season of no days", With(Config(TwoSets), c => c.durationInDays = 0), "durationInDays" },
+        { "a Red pack of no cards", With(Config(TwoSets), c => c.allBundle[4].totalPull = 0), "allBundle[4] (Red Pack) has totalPull 0" },
+        { "a pack of fewer than no cards", With(Config(TwoSets), c => c.allBundle[0].totalPull = -3), "allBundle[0] (Brown Pack) has totalPull -3" },
     };
 
     [Theory]

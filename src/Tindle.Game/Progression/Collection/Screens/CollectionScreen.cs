@@ -41,7 +41,9 @@ public static class CollectionScreen
         root.Stretch();
         root.GameObject.AddComponent<Image>(i => i.Color = CardArt.PageDeep);
 
-        var header = UiParts.Rect("Header", root).Place(new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1020, 330));
+        var album = UiParts.Rect("Album Tab", root);
+        album.Stretch();
+        var header = UiParts.Rect("Header", album).Place(new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(1020, 330));
         UiParts.Panel(header, CardArt.Page, 44).RaycastTarget = false;
         var title = UiParts.Label(header, "Title", collection.GetCurrentCardCollectionData()?.CollectionName ?? "Collection", 76,
             Color.White, FontStyle.Bold);
@@ -77,8 +79,10 @@ public static class CollectionScreen
         UiParts.Label(info, "Glyph", "i", 52, CardArt.Gold, FontStyle.Bold).RectTransform.Stretch();
         info.GameObject.AddComponent<Button>().OnClick.AddListener(collection.ShowIntroduction);
 
-        var tiles = UiParts.Rect("Sets", root).Place(new Vector2(0.5f, 1), new Vector2(0, -1000), new Vector2(1000, 1000));
+        var tiles = UiParts.Rect("Sets", album).Place(new Vector2(0.5f, 1), new Vector2(0, -1000), new Vector2(1000, 1000));
         collection.rectParent = tiles;
+
+        BuildTabs(root, album);
 
         var blocker = UiParts.Rect("Blocker", root);
         blocker.Stretch();
@@ -110,6 +114,58 @@ public static class CollectionScreen
         }
 
         return root;
+    }
+
+    /// <summary>The album's and the area's tabs under the header; the area has no content of its own yet.</summary>
+    public static CollectionAndAreaUI BuildTabs(RectTransform root, RectTransform album)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(album);
+        var area = UiParts.Rect("Area Tab", root);
+        area.Stretch();
+        var notice = UiParts.Rect("Notice", area).Place(new Vector2(0.5f, 1), new Vector2(0, -800), new Vector2(900, 420));
+        UiParts.Panel(notice, CardArt.Page, 44).RaycastTarget = false;
+        UiParts.Label(notice, "Title", "Area", 70, Color.White, FontStyle.Bold).RectTransform
+            .Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(800, 100));
+        UiParts.Label(notice, "Text", "There is no area yet.", 46, UiParts.LightTextColour).RectTransform
+            .Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(800, 160));
+
+        var (cardsToggle, cardsButton) = Tab(root, "Cards Tab Button", "Cards", -165);
+        var (areaToggle, areaButton) = Tab(root, "Area Tab Button", "Area", 165);
+        return root.GameObject.AddComponent<CollectionAndAreaUI>(t =>
+        {
+            t.collectionUIButton = cardsToggle;
+            t.areaUIButton = areaToggle;
+            t.collectionButton = cardsButton;
+            t.areaButton = areaButton;
+            t.collectionUI = album.GameObject;
+            t.areaUI = area.GameObject;
+        });
+    }
+
+    // A tab: the dark face while not selected, the gold one while selected, its name on both.
+    private static (ToggleButtonUI Toggle, Button Button) Tab(RectTransform parent, string name, string caption, float x)
+    {
+        var r = UiParts.Rect(name, parent).Place(new Vector2(0.5f, 1), new Vector2(x, -458), new Vector2(300, 72));
+        GameObject Face(string faceName, Color colour, Color ink)
+        {
+            var face = UiParts.Rect(faceName, r);
+            face.Stretch();
+            UiParts.Panel(face, colour, 36).RaycastTarget = false;
+            UiParts.Label(face, "Caption", caption, 40, ink, FontStyle.Bold).RectTransform.Stretch();
+            return face.GameObject;
+        }
+
+        var off = Face("Off", CardArt.Page, UiParts.LightTextColour);
+        var on = Face("On", CardArt.Gold, UiParts.InkColour);
+        var hit = r.GameObject.AddComponent<Image>(i => i.Color = Color.Clear);
+        var toggle = r.GameObject.AddComponent<ToggleButtonUI>(t =>
+        {
+            t._0 = off;
+            t._1 = on;
+            t.buttonImage = hit;
+        });
+        return (toggle, r.GameObject.AddComponent<Button>());
     }
 
     public static CardSetUI BuildSetTile(RectTransform parent, int index)

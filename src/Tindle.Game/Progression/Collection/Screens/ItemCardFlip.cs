@@ -38,7 +38,11 @@ public class ItemCardFlip : Behaviour
         return item;
     }
 
-    public void UpdateImage(int id)
+    /// <summary>
+    /// Draws the pack's line: the card face up, marked "NEW" when this pack brought its first copy. The album's own
+    /// marks (new-card list, extra copies) say what the album holds now, not what this card was in the pack.
+    /// </summary>
+    public void UpdateImage(int id, bool isNew)
     {
         var collection = NewCollectionController.Instance;
         idOfCardRarity = collection?.GetRarityThroughID(id) ?? 0;
@@ -46,6 +50,8 @@ public class ItemCardFlip : Behaviour
         if (card is not null)
         {
             card.Transform.LocalScale = Vector3.One;
+            card.newMarkGO?.SetActive(isNew);
+            card.extraCard?.SetActive(false);
         }
 
         ResetAnim();

@@ -17,7 +17,8 @@ public class ItemTrade : Behaviour
 {
     public const string NeedTwoText = "You must have 2 or more to trade";
 
-    public Label? realnameTxt;
+    public CustomNameText? realnameTxt;
+    public PlayerAvatar? ava;
     public CardUIDetail? cardTrade;
     public CardUIDetail? cardWant;
     public Button? btnTrade;
@@ -42,9 +43,17 @@ public class ItemTrade : Behaviour
             return;
         }
 
+        // The asker's name in their name style and their avatar in their frame, marked as the player's own on their row.
         if (realnameTxt is not null)
         {
-            realnameTxt.Text = data.RealName;
+            realnameTxt.IsPlayer = IsOwnRow;
+            realnameTxt.UpdateNameWithNameStyle(data.NameId, data.RealName);
+        }
+
+        if (ava is not null)
+        {
+            ava.IsPlayer = IsOwnRow;
+            ava.UpdateAva(data.AvatarId, data.BorderId);
         }
 
         if (data.IdCardTrade >= 0)

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
+using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Scheduling;
 using Tindle.Engine.Tweening;
@@ -51,6 +53,8 @@ public class PopUpRollCard : RVBasePopUp
         ArgumentNullException.ThrowIfNull(rewardList);
         StopAllCoroutines();
         rewardDatas = [.. rewardList];
+        Log.Info("Reveal of pack " + packType.ToString(CultureInfo.InvariantCulture) + ": "
+            + string.Join(", ", rewardDatas.Select(static l => l.rewardId.ToString(CultureInfo.InvariantCulture) + (l.ammount == 1 ? " new" : " duplicate"))));
         cardToMove.Clear();
         CardsDealt = 0;
         btnContinue?.GameObject.SetActive(false);
@@ -71,7 +75,7 @@ public class PopUpRollCard : RVBasePopUp
 
             var item = items[i];
             item.ResetAnim();
-            item.UpdateImage(rewardDatas[i].rewardId);
+            item.UpdateImage(rewardDatas[i].rewardId, rewardDatas[i].ammount == 1);
             ((RectTransform)item.Transform).AnchoredPosition = startPoint;
             item.Transform.SetAsFirstSibling();
             cardToMove.Add(item);

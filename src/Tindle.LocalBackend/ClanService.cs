@@ -114,6 +114,9 @@ internal static class ClanService
         return new JsonObject { ["members"] = new JsonArray([.. members]) };
     }
 
+    /// <summary>The socket frame type that tells a member the leader removed them.</summary>
+    public const string KickedFrameType = "ClanKicked";
+
     // Leave when the user id is the caller's own, kick otherwise (only the leader may). A leader who leaves hands
     // the clan to the longest-standing member; the last member to leave closes the clan.
     private static JsonNode Leave(CallContext ctx)
@@ -134,6 +137,13 @@ internal static class ClanService
         }
 
         db.Execute("DELETE FROM clan_members WHERE user_id = $u", ("$u", target));
+        if (target != ctx.UserId)
+        {
+            // The removed member's open sockets learn it at once; their client then asks for its clan again.
+            var frame = new JsonObject { ["type"] = KickedFrameType, ["data"] = new JsonObject { ["clanId"] = clan.Id } };
+            ctx.Pushes.Add(new SocketPush([target], frame.ToJsonString()));
+        }
+
         if (clan.OwnerId == target)
         {
             var next = db.Scalar<string>(

@@ -205,7 +205,16 @@ public partial class ClanManager : Behaviour
             {
                 ClanLoadFailed = false;
                 clanUI?.ShowLoadFailed(false);
-                RequestSuggestClanList();
+                if (IsHaveClan)
+                {
+                    // The clan this client still showed no longer holds the player (kicked, or left elsewhere).
+                    LeftClan(NoLongerInClan);
+                }
+                else
+                {
+                    RequestSuggestClanList();
+                }
+
                 return;
             }
 
@@ -223,6 +232,49 @@ public partial class ClanManager : Behaviour
 
     /// <summary>The backend's code for "the player is in no clan".</summary>
     public const int NotInClanCode = 3004;
+
+    /// <summary>Told to a player whose clan turned out to be gone (a kick, or a leave from another device).</summary>
+    public const string NoLongerInClan = "You are no longer in the clan";
+
+    /// <summary>
+    /// The backend answered "not in a clan" for the clan this client shows: the chat clears, the lobby shows with
+    /// fresh suggestions, and the player is told. Nothing is done when the player has no clan already.
+    /// </summary>
+    public void OnNotInClan()
+    {
+        if (IsHaveClan)
+        {
+            LeftClan(NoLongerInClan);
+        }
+    }
+
+    /// <summary>A push said the player was removed from the clan: ask the backend, whose answer decides.</summary>
+    public void OnRemovedFromClanPush()
+    {
+        if (IsHaveClan)
+        {
+            RequestLoadUserClan();
+        }
+    }
+
+    private bool IsNotInClan(TavrinError error) => (int)error.Error == NotInClanCode && IsHaveClan;
+
+    private void LeftClan(string? notice)
+    {
+        ClanWorldLeaderboardDirty = ClanLocalLeaderboardDirty = true;
+        clanUI?.ResetClanChatMessages();
+        ClearChatMessages();
+        ResetMyClanInfo();
+        listHelp = [];
+        popupClanHelpList?.Init();
+        HideClanInfo();
+        isCachedClanSuggestList = false;
+        RequestSuggestClanList();
+        if (notice is not null)
+        {
+            Toast(notice);
+        }
+    }
 
     public void SetMyClanInfo(ClanInfo info)
     {
@@ -486,18 +538,20 @@ public partial class ClanManager : Behaviour
         isProcessingLeaveClan = true;
         Guarded("Failed to leave clan: ", () => TavrinClientAPI.LeaveClan(new LeaveClanRequest { UserId = PlayerId, ClanId = myClan.ClanId }, _ =>
         {
-            ClanWorldLeaderboardDirty = ClanLocalLeaderboardDirty = true;
-            clanUI?.ResetClanChatMessages();
-            ClearChatMessages();
-            ResetMyClanInfo();
-            HideClanInfo();
-            isCachedClanSuggestList = false;
-            RequestSuggestClanList();
+            LeftClan(null);
             isProcessingLeaveClan = false;
         }, error =>
         {
             isProcessingLeaveClan = false;
             Log.Warning("Failed to leave clan: " + error.GenerateErrorReport());
+            if (IsNotInClan(error))
+            {
+                LeftClan(NoLongerInClan);
+            }
+            else
+            {
+                Toast("Request failed");
+            }
         }), refused: () => isProcessingLeaveClan = false);
     }
 

@@ -1,0 +1,99 @@
+using Microsoft.Data.Sqlite;
+using Tindle.Engine.Testing;
+using Tindle.Game.Backend;
+using Tindle.Game.Flow;
+using Tindle.Game.Home;
+using Tindle.Game.Scenes;
+using Tindle.Game.Social;
+using Tindle.Game.Tests.Backend;
+using Tindle.Game.Tests.Puzzle.Screens;
+
+namespace Tindle.Game.Tests.Social.Clans;
+
+/// <summary>
+/// A member whose clan membership ends behind the client's back (a leader's kick, or a leave from another device):
+/// the page leaves the ghost clan for the lobby, says so, and the player may join another clan.
+/// </summary>
+public sealed class ClanMembershipLostTests(StandInBackend backend) : IClassFixture<StandInBackend>
+{
+    public enum Lost
+    {
+        KickedWhileWatching,
+        GoneThenWrites,
+        GoneThenLeaves,
+    }
+
+    private static string Unique(string name) => name + " " + Guid.NewGuid().ToString("N")[..6];
+
+    [Theory]
+    [InlineData(Lost.KickedWhileWatching)]
+    [InlineData(Lost.GoneThenWrites)]
+    [InlineData(Lost.GoneThenLeaves)]
+    public void The_ghost_clan_gives_way_to_the_lobby_with_a_word_and_another_clan_can_be_joined(Lost how)
+    {
+        using var session = new ClientSession(backend);
+        using var leader = ClanMate.Login(backend.Server.BaseAddress, "leader" + Guid.NewGuid().ToString("N"));
+        var clanId = leader.CreateClan(Unique("Ghost"));
+        leader.Say("hello");
+        using var other = ClanMate.Login(backend.Server.BaseAddress, "other" + Guid.NewGuid().ToString("N"));
+        var otherId = other.CreateClan(Unique("Next"));
+
+        ScreensWorld.MarkUnlockGiftsTaken();
+        TavrinStatistic.SetIntField(UIHomeController.AUTO_SHOW_STARTER_PACK_COUNT, 1, StatsMode.Global);
+        UserController.CurrentLevel = 35;
+        HomeScene.Build();
+        Assert.True(session.RunUntil(() => TavrinSDK.IsLoggedIn), "The game did not log in");
+        var clans = ClanManager.Instance!;
+        UIHomeController.Instance!.homeScroller!.LerpToPage(HomeScroller.ClanPage);
+        clans.RequestJoinClan(clanId);
+        var ui = clans.ClanUI!;
+        var chat = ui.PanelClanChat!;
+        Assert.True(session.RunUntil(() => clans.IsHaveClan && chat.Rows.Count == 1 && session.Runtime.LogLines!.Contains("WebSocket connected.")));
+        session.Runtime.StepFrames(30);
+
+        if (how == Lost.KickedWhileWatching)
+        {
+            leader.Call($"/event/clan/leave-clan?userId={ClanManager.PlayerId}&clanId={clanId}&",
+                new System.Text.Json.Nodes.JsonObject { ["UserId"] = ClanManager.PlayerId, ["ClanId"] = clanId });
+        }
+        else
+        {
+            // The membership ends where no push tells this client: the next call it makes for the clan finds out.
+            using (var db = new SqliteConnection("Data Source=" + backend.Server.DatabasePath))
+            {
+                db.Open();
+                using var delete = db.CreateCommand();
+                delete.CommandText = "DELETE FROM clan_members WHERE user_id = $u";
+                delete.Parameters.AddWithValue("$u", ClanManager.PlayerId);
+                Assert.Equal(1, delete.ExecuteNonQuery());
+            }
+
+            if (how == Lost.GoneThenWrites)
+            {
+                chat.inputMessage!.Text = "anyone there?";
+                session.Runtime.Click(chat.btnNewMessage!);
+            }
+            else
+            {
+                session.Runtime.Click(chat.btnShowInfo!);
+                Assert.True(session.RunUntil(() => clans.PopupClanInfo!.IsShown && clans.PopupClanInfo.btnLeaveClan!.GameObject.ActiveSelf));
+                session.Runtime.Click(clans.PopupClanInfo!.btnLeaveClan!);
+            }
+        }
+
+        Assert.True(session.RunUntil(() => !clans.IsHaveClan && ui.Lobby!.ActiveSelf && clans.SuggestionsReady),
+            "Still in the clan; the calls: " + string.Join(", ", session.Server.Requests.Entries.Select(r => r.Path)));
+        Assert.False(chat.GameObject.ActiveSelf);
+        Assert.Empty(chat.Rows);
+        Assert.Empty(clans.ChatMessages);
+        Assert.False(clans.PopupClanInfo!.IsShown);
+        Assert.Equal(ClanManager.NoLongerInClan, UIHomeController.Instance.LastNotification);
+
+        clans.RequestShowClanInfoWithId(otherId);
+        var popup = clans.PopupClanInfo;
+        Assert.True(session.RunUntil(() => popup.IsShown && popup.btnJoinClan!.GameObject.ActiveSelf));
+        Assert.False(popup.btnLeaveClan!.GameObject.ActiveSelf);
+        session.Runtime.Click(popup.btnJoinClan!);
+        Assert.True(session.RunUntil(() => clans.MyClanId == otherId && chat.GameObject.ActiveSelf));
+    }
+}

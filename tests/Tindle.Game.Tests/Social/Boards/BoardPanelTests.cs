@@ -18,6 +18,10 @@ public sealed class BoardPanelTests : IDisposable
     public BoardPanelTests()
     {
         UserController.CurrentLevel = 40;
+        // Nothing of a first visit stands over the page: the rename prompt, the starter offer, the unlock gifts.
+        Tindle.Game.Sarnic.PlayerDataManager.SetStatusFirstOpenPopupProfile();
+        Tindle.Game.Tests.Puzzle.Screens.ScreensWorld.MarkUnlockGiftsTaken();
+        Tindle.Game.Backend.TavrinStatistic.SetIntField(Tindle.Game.Home.UIHomeController.AUTO_SHOW_STARTER_PACK_COUNT, 1, Tindle.Game.Backend.StatsMode.Global);
         HomeScene.Build();
         world.Runtime.StepFrames(2);
         hub = LeaderboardController.Instance!.LeaderboardUI!;
@@ -27,6 +31,13 @@ public sealed class BoardPanelTests : IDisposable
     }
 
     public void Dispose() => world.Dispose();
+
+    // The pager turned to the rankings page, so the rows lie under the pointer.
+    private void OnPage()
+    {
+        Tindle.Game.Home.UIHomeController.Instance!.homeScroller!.LerpToPage(Tindle.Game.Home.HomeScroller.LeaderboardPage);
+        world.Runtime.StepFrames(60);
+    }
 
     private static List<IPlayerRankData> Players(int count) =>
         Enumerable.Range(0, count).Select(i => (IPlayerRankData)new PlayerRankData { UserId = "p" + i, DisplayName = "P" + i, Rank = i, CurrentLevel = 9000 - i }).ToList();
@@ -82,10 +93,39 @@ public sealed class BoardPanelTests : IDisposable
         Assert.Equal(("4", true), (rows[3].TextRank!.Text, rows[3].TextRank!.GameObject.ActiveSelf));
         Assert.True(rows[1].IsOwn);
 
-        rows[1].interactBtn!.OnClick.Invoke();
-        Assert.False(hub.userInteractBubble!.GameObject.ActiveSelf);
-        rows[2].interactBtn!.OnClick.Invoke();
-        Assert.Equal((true, "p2"), (hub.userInteractBubble.GameObject.ActiveSelf, hub.userInteractBubble.TargetUserId));
+        // Taps through the event system: the own row opens nothing; another row's bubble outlives the release that
+        // opened it, and its button opens that player's profile card.
+        var bubble = hub.userInteractBubble!;
+        OnPage();
+        world.Runtime.Click(rows[1].interactBtn!);
+        world.Runtime.StepFrames(2);
+        Assert.False(bubble.GameObject.ActiveSelf);
+        world.Runtime.Click(rows[2].interactBtn!);
+        world.Runtime.RunFor(0.3f);
+        Assert.Equal((true, "p2"), (bubble.GameObject.ActiveSelf, bubble.TargetUserId));
+        world.Runtime.Click(bubble.btnViewProfile!);
+        world.Runtime.StepFrames(2);
+        Assert.False(bubble.GameObject.ActiveSelf);
+        Assert.True(Tindle.Game.Social.ProfileController.Instance!.detailProfilePopup!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_clan_row_tap_opens_its_bubble_which_the_next_tap_elsewhere_closes()
+    {
+        hub.TopBarChangeTab(2);
+        var panel = hub.panelClanLeaderBoard!;
+        panel.UpdateClanWorldLeaderBoard([new Tindle.Game.Backend.ClanInfoEntry { _id = "c1", clanName = "Shells", totalMembers = 2 }]);
+        world.Runtime.StepFrames(2);
+        var bubble = hub.clickClanBubble!;
+        OnPage();
+
+        world.Runtime.Click(panel.listWorldItem[0].btnShowInfo!);
+        world.Runtime.RunFor(0.3f);
+        Assert.Equal((true, "c1"), (bubble.GameObject.ActiveSelf, bubble.TargetClanId));
+
+        world.Runtime.Click(new Vector2(5, 5));
+        world.Runtime.StepFrames(2);
+        Assert.False(bubble.GameObject.ActiveSelf);
     }
 
     [Fact]

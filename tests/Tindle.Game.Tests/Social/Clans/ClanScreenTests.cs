@@ -135,6 +135,64 @@ public sealed class ClanScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_logo_picker_opens_from_the_create_panel_and_the_edit_popup_and_a_member_tap_reaches_the_profile()
+    {
+        var clans = Home();
+        UIHomeController.Instance!.homeScroller!.LerpToPage(HomeScroller.ClanPage);
+        world.Runtime.StepFrames(60);
+        var ui = clans.ClanUI!;
+        var picker = clans.PopupChangeClanLogo!;
+
+        // No backend here: the lobby is shown as an empty suggestion list would show it.
+        ui.ShowLoadFailed(false);
+        clans.ShowClanSuggestList([]);
+        world.Runtime.StepFrames(2);
+        world.Runtime.Click(ui.tabButtons[2]);
+        world.Runtime.Click(ui.panelCreateClan!.btnChooseLogo!);
+        world.Runtime.StepFrames(20);
+        Assert.True(picker.GameObject.ActiveSelf);
+        world.Runtime.Click(picker.listItem[7].btnChoose!);
+        world.Runtime.StepFrames(2);
+        Assert.False(picker.GameObject.ActiveSelf);
+        Assert.Equal(7, ui.panelCreateClan.idLogoCur);
+
+        // The leader's own clan: info from the chat header, then the edit popup and its logo.
+        clans.MyClan = new ClanInfo { ClanId = "c1", ClanName = "Snails", ClanLeaderId = ClanManager.PlayerId, ClanLogo = 2, RequiredLevel = 5 };
+        ui.ShowClanChat();
+        world.Runtime.StepFrames(2);
+        world.Runtime.Click(ui.PanelClanChat!.btnShowInfo!);
+        var info = clans.PopupClanInfo!;
+        world.Runtime.StepFrames(20);
+        Assert.True(info.IsShown);
+        var edit = info.editClanInfoPopup!;
+        world.Runtime.Click(info.btnEditDescription!);
+        world.Runtime.StepFrames(20);
+        world.Runtime.Click(edit.btnChooseLogo!);
+        world.Runtime.StepFrames(20);
+        Assert.True(picker.GameObject.ActiveSelf);
+        world.Runtime.Click(picker.listItem[3].btnChoose!);
+        world.Runtime.StepFrames(2);
+        Assert.Equal(3, edit.idLogoCur);
+        world.Runtime.Click(edit.btnClose!);
+        world.Runtime.StepFrames(20);
+
+        // A member's row opens the member bubble, which stays past the release; Profile opens the profile card.
+        clans.ShowClanInfo(clans.MyClan, [
+            new ClanUserInfo { UserId = ClanManager.PlayerId, DisplayName = "Me", GameLevel = 40 },
+            new ClanUserInfo { UserId = "wren", DisplayName = "Wren", GameLevel = 30 }]);
+        world.Runtime.StepFrames(2);
+        var bubble = info.clickClanMemberBubble!;
+        world.Runtime.Click(info.itemMemberList[1].interactBtn!);
+        world.Runtime.RunFor(0.3f);
+        Assert.Equal((true, "wren"), (bubble.GameObject.ActiveSelf, bubble.TargetUserId));
+        Assert.True(bubble.buttonKickUserClan!.GameObject.ActiveSelf);
+        world.Runtime.Click(bubble.buttonProfile!);
+        world.Runtime.StepFrames(2);
+        Assert.False(bubble.GameObject.ActiveSelf);
+        Assert.True(ProfileController.Instance!.detailProfilePopup!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Search_with_an_empty_field_sends_nothing_and_an_empty_result_says_so()
     {
         var clans = Home();

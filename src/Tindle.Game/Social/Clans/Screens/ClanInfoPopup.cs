@@ -208,7 +208,7 @@ public class ClanMemberInfoItem : Behaviour
 }
 
 /// <summary>The bubble over a member's row: profile, and for the leader change leader and kick.</summary>
-public class ClickClanMemberBubble : Behaviour
+public class ClickClanMemberBubble : Core.ClickBubble
 {
     public Button? buttonProfile;
     public Button? buttonChangeLeaderClan;
@@ -229,15 +229,13 @@ public class ClickClanMemberBubble : Behaviour
         _targetUserId = userId;
         buttonChangeLeaderClan?.GameObject.SetActive(isClanLeader);
         buttonKickUserClan?.GameObject.SetActive(isClanLeader);
-        GameObject.SetActive(true);
-        Transform.Position = Transform.Position with { Y = position.Y };
+        Show(position);
     }
 
     public void OnClickViewProfile()
     {
         GameObject.SetActive(false);
-        // The profile's detail popup plugs in here once the profile screens exist.
-        Tindle.Engine.Diagnostics.Log.Info("View profile of " + _targetUserId);
+        ProfileController.Instance?.ShowDetailProfilePopup(_targetUserId);
     }
 
     public void OnClickChangeLeader()

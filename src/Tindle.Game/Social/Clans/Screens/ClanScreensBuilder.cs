@@ -149,6 +149,7 @@ public static class ClanScreensBuilder
         form.Stretch();
         var logo = ClanLogoView.Create(form, "Logo", new Vector2(0.5f, 1), new Vector2(0, -130), 190);
         var choose = logo.GameObject.AddComponent<Button>();
+        logo.shield!.RaycastTarget = true; // the shield is the button's face: it takes the tap
         var clanName = InputBox(form, "Name Field", "Clan name", new Vector2(0.5f, 1), new Vector2(0, -310), new Vector2(820, 110), MaxNameLength);
         var description = InputBox(form, "Description Field", "Description", new Vector2(0.5f, 1), new Vector2(0, -450), new Vector2(820, 110), MaxDescriptionLength);
         UiParts.Label(form, "Level Caption", "Required level", 44, Soft).RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -570), new Vector2(600, 60));
@@ -480,7 +481,7 @@ public static class ClanScreensBuilder
         lead.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(260, 110));
         var kick = UiParts.Button(r, "Kick", "Kick", UiParts.CloseColour, 40);
         kick.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(270, 0), new Vector2(250, 110));
-        var bubble = r.GameObject.AddComponent<ClickClanMemberBubble>(b => (b.buttonProfile, b.buttonChangeLeaderClan, b.buttonKickUserClan) = (profile, lead, kick));
+        var bubble = r.GameObject.AddComponent<ClickClanMemberBubble>(b => (b.buttonProfile, b.buttonChangeLeaderClan, b.buttonKickUserClan, b.content) = (profile, lead, kick, r));
         r.GameObject.SetActive(false);
         return bubble;
     }

@@ -1,5 +1,6 @@
 using Tindle.Engine.Persistence;
 using Tindle.Engine.Testing;
+using Tindle.Engine.UI;
 using Tindle.Game.Backend;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
@@ -274,6 +275,44 @@ public sealed class ClanScreenTests : IDisposable
         Assert.False(shown[0].RichText);
         Assert.False(row.playerName.IsPlayer);
         Assert.Same(ProfileController.Instance?.GetAvaSprite(4) ?? ProfileArt.Avatar(4), row.playerAvatar!.avaImage!.Sprite);
+    }
+
+    [Fact]
+    public void A_long_line_grows_its_row_so_rows_never_overlap_and_the_field_keeps_its_text_on_one_clipped_line()
+    {
+        var clans = Home();
+        var chat = clans.ClanUI!.PanelClanChat!;
+        chat.Show();
+        var longLine = string.Concat(Enumerable.Repeat("slow snails ", 17))[..200];
+        chat.InitClanChat([
+            new ChatMessageData { Id = "m1", UserId = "other", Message = longLine, CreateTime = Noon },
+            new ChatMessageData { Id = "m2", UserId = "other", Message = "short", CreateTime = Noon },
+            new ChatMessageData { Id = "m3", UserId = "other", Message = "short", CreateTime = Noon },
+        ]);
+        world.Runtime.StepFrames(2);
+
+        var (tall, shortRow, same) = ((ItemClanChatMessage)chat.Rows[0], (ItemClanChatMessage)chat.Rows[1], (ItemClanChatMessage)chat.Rows[2]);
+        Assert.True(tall.txtMessage!.LineCount > 2);
+        Assert.False(tall.txtMessage.IsEllipsized);
+        Assert.True(tall.ItemHeight > shortRow.ItemHeight);
+        Assert.True(tall.txtMessage.RectTransform.Size.Y >= tall.txtMessage.PreferredHeight);
+        Assert.Equal(shortRow.ItemHeight, same.ItemHeight);
+        Assert.True(tall.RectTransform.WorldRect.YMin > shortRow.RectTransform.WorldRect.YMax);
+
+        // A reused row of a short line shrinks back.
+        chat.InitClanChat([new ChatMessageData { Id = "m4", UserId = "other", Message = "short", CreateTime = Noon }]);
+        Assert.Equal(shortRow.ItemHeight, chat.Rows[0].ItemHeight);
+
+        var field = chat.inputMessage!;
+        field.Text = longLine;
+        world.Runtime.StepFrames(1);
+        var text = field.TextComponent!;
+        Assert.Equal(1, text.LineCount);
+        Assert.Equal(TextAnchor.MiddleRight, text.Alignment);
+        Assert.NotNull(text.GetComponentInParent<RectMask>());
+        Assert.True(((RectTransform)field.Transform).WorldRect.Contains(text.GetComponentInParent<RectMask>()!.RectTransform.WorldRect.Center));
+        field.Text = "hi";
+        Assert.Equal(TextAnchor.MiddleLeft, text.Alignment);
     }
 
     [Fact]

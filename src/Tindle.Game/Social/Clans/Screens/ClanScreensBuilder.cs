@@ -175,19 +175,31 @@ public static class ClanScreensBuilder
     {
         var r = UiParts.Rect(name, parent).Place(anchor, position, size);
         UiParts.Panel(r, Field, 24);
-        var text = Plain(UiParts.Label(r, "Text", "", 42, Ink));
+
+        // The text runs on one line inside the field, clipped at its edges; FieldTextScroll keeps the end in view.
+        var clip = UiParts.Rect("Clip", r);
+        clip.Stretch(20);
+        clip.GameObject.AddComponent<RectMask>();
+        var text = Plain(UiParts.Label(clip, "Text", "", 42, Ink));
         text.Alignment = TextAnchor.MiddleLeft;
-        text.RectTransform.Stretch(20);
+        text.Wrap = false;
+        text.RectTransform.Stretch();
         var placeholder = UiParts.Label(r, "Hint", hint, 42, Color.FromBytes(150, 156, 170));
         placeholder.Alignment = TextAnchor.MiddleLeft;
         placeholder.RectTransform.Stretch(20);
-        return r.GameObject.AddComponent<InputField>(f =>
+        var field = r.GameObject.AddComponent<InputField>(f =>
         {
             f.TextComponent = text;
             f.Placeholder = placeholder;
             f.CharacterLimit = limit;
         });
+        field.OnValueChanged.AddListener(_ => FieldTextScroll(text));
+        return field;
     }
+
+    /// <summary>A text wider than its field shows its end (where typing goes); a shorter one starts at the left.</summary>
+    internal static void FieldTextScroll(Label text) =>
+        text.Alignment = text.PreferredWidth > text.RectTransform.Size.X ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
 
     private static Label Plain(Label label)
     {

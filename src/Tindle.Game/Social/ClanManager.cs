@@ -513,6 +513,7 @@ public partial class ClanManager : Behaviour
 
     public void RequestJoinClan(string clanId)
     {
+        var requiredLevel = popupClanInfo is { } shown && shown.clanId == clanId ? shown.RequiredLevel : 0;
         ShowLoading();
         Guarded("Failed to join clan: ", () => TavrinClientAPI.JoinClan(new JoinClanRequest { ClanId = clanId }, _ =>
         {
@@ -523,9 +524,40 @@ public partial class ClanManager : Behaviour
         }, error =>
         {
             Log.Warning("Failed to join clan: " + error.GenerateErrorReport());
-            Toast(error.Error == TavrinErrorCode.ClanReachedMaximumCapacity ? "Clan is full" : "Request failed");
+            Toast(JoinRefusal(error, requiredLevel));
             HideLoading();
+            if ((int)error.Error == AlreadyInClanCode)
+            {
+                // Joined elsewhere (another device): this client catches up with the clan it is in.
+                RequestLoadUserClan();
+            }
         }));
+    }
+
+    public const int AlreadyInClanCode = 3002;
+    public const int LevelTooLowCode = 3006;
+    public const string ClanIsFull = "Clan is full";
+    public const string AlreadyInAClan = "You are already in a clan";
+    public const string ClanAsksForLevel = "This clan asks for level {0}";
+
+    /// <summary>
+    /// What the player is told when a join is refused: the known reasons in the game's own words, any other in the
+    /// backend's words (as plain text, cut to a toast's length), "Request failed" when it gave none.
+    /// </summary>
+    public static string JoinRefusal(TavrinError error, int requiredLevel)
+    {
+        switch ((int)error.Error)
+        {
+            case (int)TavrinErrorCode.ClanReachedMaximumCapacity:
+                return ClanIsFull;
+            case AlreadyInClanCode:
+                return AlreadyInAClan;
+            case LevelTooLowCode when requiredLevel > 0:
+                return string.Format(CultureInfo.InvariantCulture, ClanAsksForLevel, requiredLevel);
+        }
+
+        var said = new string((error.ErrorMessage ?? string.Empty).Where(c => c is not ('<' or '>') && !char.IsControl(c)).ToArray()).Trim();
+        return said.Length == 0 ? "Request failed" : ItemClanChat.Clip(said, ItemClanChat.MaxNameLength * 4);
     }
 
     public void RequestLeaveClan()

@@ -31,6 +31,9 @@ public class ClanInfoPopup : Behaviour
 
     public string leaderId { get; private set; } = string.Empty;
 
+    /// <summary>The lowest level the shown clan takes.</summary>
+    public int RequiredLevel { get; private set; }
+
     public bool IsShown => GameObject.ActiveSelf;
 
     protected override void Start()
@@ -64,6 +67,7 @@ public class ClanInfoPopup : Behaviour
         txtClanMemberCount?.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", info.MemberCount, GameGlobalConfig.MAX_CLAN_MEMBER_COUNT);
         txtClanCreateTime?.Text = info.CreateTime.ToString("dd/MM/yyyy", CultureInfo.InvariantCulture);
         leaderId = info.ClanLeaderId ?? string.Empty;
+        RequiredLevel = info.RequiredLevel;
         clanLogo?.SetLogo(info.ClanLogo);
         var manager = ClanManager.Instance;
         var own = manager is not null && manager.IsHaveClan && manager.MyClanId == clanId;

@@ -11,10 +11,10 @@ using Tindle.Game.Tests.Puzzle.Screens;
 namespace Tindle.Game.Tests.Social.Clans;
 
 /// <summary>
-/// A member whose clan membership ends behind the client's back (a leader's kick, or a leave from another device):
-/// the page leaves the ghost clan for the lobby, says so, and the player may join another clan.
+/// Joins the backend refuses, and a membership that ends behind the client's back (a leader's kick, or a leave from
+/// another device): the page leaves the ghost clan for the lobby, says so, and the player may join another clan.
 /// </summary>
-public sealed class ClanMembershipLostTests(StandInBackend backend) : IClassFixture<StandInBackend>
+public sealed class ClanMembershipTests(StandInBackend backend) : IClassFixture<StandInBackend>
 {
     public enum Lost
     {
@@ -24,6 +24,59 @@ public sealed class ClanMembershipLostTests(StandInBackend backend) : IClassFixt
     }
 
     private static string Unique(string name) => name + " " + Guid.NewGuid().ToString("N")[..6];
+
+    private static ClanManager StartHome(ClientSession session, int level)
+    {
+        ScreensWorld.MarkUnlockGiftsTaken();
+        TavrinStatistic.SetIntField(UIHomeController.AUTO_SHOW_STARTER_PACK_COUNT, 1, StatsMode.Global);
+        UserController.CurrentLevel = level;
+        HomeScene.Build();
+        Assert.True(session.RunUntil(() => TavrinSDK.IsLoggedIn), "The game did not log in");
+        UIHomeController.Instance!.homeScroller!.LerpToPage(HomeScroller.ClanPage);
+        return ClanManager.Instance!;
+    }
+
+    // The backend knows a player's level from the high scores posted: a player whose wins were not posted yet is
+    // refused by it even where this client offers the join.
+    [Theory]
+    [InlineData(35, false, null)]
+    [InlineData(60, true, "This clan asks for level 50")]
+    public void A_clan_above_the_players_level_offers_no_join_and_a_refusal_says_why(int level, bool offered, string? told)
+    {
+        using var session = new ClientSession(backend);
+        using var leader = ClanMate.Login(backend.Server.BaseAddress, "leader" + Guid.NewGuid().ToString("N"));
+        var clanId = leader.Call("/event/clan/create", new System.Text.Json.Nodes.JsonObject
+        {
+            ["clanName"] = Unique("High"), ["description"] = "", ["logoId"] = 1, ["capacity"] = 50, ["requiredLevel"] = 50,
+        })["_id"]!.GetValue<string>();
+        var clans = StartHome(session, level);
+        session.Runtime.StepFrames(60);
+
+        clans.RequestShowClanInfoWithId(clanId);
+        var popup = clans.PopupClanInfo!;
+        Assert.True(session.RunUntil(() => popup.IsShown && popup.clanId == clanId));
+        session.Runtime.StepFrames(10);
+        Assert.Equal(offered, popup.btnJoinClan!.GameObject.ActiveSelf);
+        if (!offered)
+        {
+            return;
+        }
+
+        session.Runtime.Click(popup.btnJoinClan);
+        Assert.True(session.RunUntil(() => UIHomeController.Instance!.LastNotification == told),
+            "Told: " + UIHomeController.Instance!.LastNotification);
+        Assert.False(clans.IsHaveClan);
+        Assert.False(clans.ClanUI!.IsLoading);
+    }
+
+    [Theory]
+    [InlineData(3003, "", "Clan is full")]
+    [InlineData(3002, "", "You are already in a clan")]
+    [InlineData(3006, "", "This clan asks for level 12")]
+    [InlineData(3999, "The clan is <b>closed</b>\n", "The clan is bclosed/b")]
+    [InlineData(3999, "", "Request failed")]
+    public void A_refusals_reason_is_told_in_plain_words(int code, string message, string told) =>
+        Assert.Equal(told, ClanManager.JoinRefusal(new TavrinError { Error = (TavrinErrorCode)code, ErrorMessage = message }, 12));
 
     [Theory]
     [InlineData(Lost.KickedWhileWatching)]
@@ -38,13 +91,7 @@ public sealed class ClanMembershipLostTests(StandInBackend backend) : IClassFixt
         using var other = ClanMate.Login(backend.Server.BaseAddress, "other" + Guid.NewGuid().ToString("N"));
         var otherId = other.CreateClan(Unique("Next"));
 
-        ScreensWorld.MarkUnlockGiftsTaken();
-        TavrinStatistic.SetIntField(UIHomeController.AUTO_SHOW_STARTER_PACK_COUNT, 1, StatsMode.Global);
-        UserController.CurrentLevel = 35;
-        HomeScene.Build();
-        Assert.True(session.RunUntil(() => TavrinSDK.IsLoggedIn), "The game did not log in");
-        var clans = ClanManager.Instance!;
-        UIHomeController.Instance!.homeScroller!.LerpToPage(HomeScroller.ClanPage);
+        var clans = StartHome(session, 35);
         clans.RequestJoinClan(clanId);
         var ui = clans.ClanUI!;
         var chat = ui.PanelClanChat!;
@@ -87,7 +134,7 @@ public sealed class ClanMembershipLostTests(StandInBackend backend) : IClassFixt
         Assert.Empty(chat.Rows);
         Assert.Empty(clans.ChatMessages);
         Assert.False(clans.PopupClanInfo!.IsShown);
-        Assert.Equal(ClanManager.NoLongerInClan, UIHomeController.Instance.LastNotification);
+        Assert.Equal(ClanManager.NoLongerInClan, UIHomeController.Instance!.LastNotification);
 
         clans.RequestShowClanInfoWithId(otherId);
         var popup = clans.PopupClanInfo;

@@ -129,6 +129,27 @@ public sealed class BoardPanelTests : IDisposable
     }
 
     [Fact]
+    public void Player_and_tournament_rows_draw_each_name_in_its_style()
+    {
+        var players = Enumerable.Range(0, 3).Select(i => (IPlayerRankData)new PlayerRankData { UserId = "p" + i, DisplayName = "P\U0001F40C" + i, Rank = i, NameStyleId = i }).ToList();
+        hub.panelLeaderBoard!.UpdateWorldLeaderBoard(players);
+        var rows = hub.panelLeaderBoard.World.Rows;
+        hub.panelTournament!.UpdateRankTournament([.. Enumerable.Range(0, 6).Select(i => (ITournamentRankData)new TournamentRankData { UserId = "t" + i, DisplayName = "T" + i, Rank = i + 1, NameStyleId = i % 3 })]);
+        var tournamentRows = hub.panelTournament.GetComponentsInChildren<ItemTournamentRank>(includeInactive: true).Where(r => r.UserRankData is not null).ToList();
+        Assert.NotEmpty(tournamentRows);
+
+        for (var i = 0; i < 3; i++)
+        {
+            var shown = rows[i].playerNameText!.ShownText!;
+            Assert.Same(rows[i].playerNameText!.texts[i], shown);
+            Assert.Equal("P\U0001F40C" + i, shown.Text);
+        }
+
+        Assert.All(tournamentRows, r => Assert.Same(r.playerNameText!.texts[r.UserRankData!.NameStyleId], r.playerNameText.ShownText));
+        Assert.NotEqual(rows[0].playerNameText!.texts[0].Color, rows[1].playerNameText!.texts[1].Color);
+    }
+
+    [Fact]
     public void The_milestone_bar_places_its_chests_and_fills_to_the_score()
     {
         var panel = hub.panelTournament!;

@@ -194,6 +194,28 @@ public sealed class ClanScreenTests : IDisposable
     }
 
     [Fact]
+    public void Member_rows_show_medals_for_the_first_three_names_in_style_and_the_first_ten_slide_in_in_turn()
+    {
+        var clans = Home();
+        clans.MyClan = new ClanInfo { ClanId = "c1", ClanName = "Snails" };
+        clans.ShowClanInfo(clans.MyClan, [.. Enumerable.Range(0, 12).Select(i => new ClanUserInfo { UserId = "m" + i, DisplayName = "M" + i, NameStyleId = i % 3, GameLevel = 50 - i })]);
+        var rows = clans.PopupClanInfo!.itemMemberList;
+
+        Assert.Equal([true, true, true, false], rows.Take(4).Select(r => r.rankInClanImage!.GameObject.ActiveSelf));
+        Assert.Equal(("4", true), (rows[3].rankInClanText!.Text, rows[3].rankInClanText!.GameObject.ActiveSelf));
+        Assert.All(rows.Take(12), r => Assert.Same(r.playerName!.texts[r.userData!.NameStyleId], r.playerName.ShownText));
+
+        // Row 0 starts at once and row 9 last; rows after the tenth stand in place from the start.
+        Assert.Equal(ClanMemberInfoItem.SlideDistance, rows[0].content!.LocalPosition.X);
+        Assert.Equal(0, rows[10].content!.LocalPosition.X);
+        world.Runtime.RunFor(ClanMemberInfoItem.SlideSeconds + 0.02f);
+        Assert.Equal(0, rows[0].content!.LocalPosition.X, 1);
+        Assert.True(rows[9].content!.LocalPosition.X > 0);
+        world.Runtime.RunFor(9 * ClanMemberInfoItem.SlideStagger);
+        Assert.Equal(0, rows[9].content!.LocalPosition.X, 1);
+    }
+
+    [Fact]
     public void Search_with_an_empty_field_sends_nothing_and_an_empty_result_says_so()
     {
         var clans = Home();

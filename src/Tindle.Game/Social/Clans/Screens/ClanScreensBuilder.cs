@@ -335,19 +335,8 @@ public static class ClanScreensBuilder
     }
 
     /// <summary>The sender's name in its style, inked dark enough to read on the light row.</summary>
-    private static CustomNameText ChatName(RectTransform row, bool own)
-    {
-        var name = CustomNameText.Create(row, "Name", new Vector2(0, 1), new Vector2(420, -45), new Vector2(520, 56), 38, own);
-        (name.playerTextColor, name.otherTextColor) = (Ink, Ink);
-        Color[] inks = [Ink, Color.FromBytes(196, 134, 0), Color.FromBytes(40, 150, 60)];
-        for (var i = 0; i < name.texts.Length; i++)
-        {
-            name.texts[i].Alignment = TextAnchor.MiddleLeft;
-            name.texts[i].Color = inks[Math.Min(i, inks.Length - 1)];
-        }
-
-        return name;
-    }
+    private static CustomNameText ChatName(RectTransform row, bool own) =>
+        CustomNameText.CreateOnLight(row, "Name", new Vector2(0, 1), new Vector2(420, -45), new Vector2(520, 56), 38, Ink, TextAnchor.MiddleLeft, own);
 
     private static Slider Bar(RectTransform bar)
     {
@@ -461,25 +450,27 @@ public static class ClanScreensBuilder
 
     private static ClanMemberInfoItem MemberRow(RectTransform container)
     {
-        var r = UiParts.Rect("Member Row", container).Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(900, 136));
-        UiParts.Panel(r, Row, 30);
-        var button = r.GameObject.AddComponent<Button>();
+        var row = UiParts.Rect("Member Row", container).Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(900, 136));
+        row.GameObject.AddComponent<Image>().Color = Color.Clear; // the whole row takes the tap, also while it slides in
+        var button = row.GameObject.AddComponent<Button>();
+        var r = UiParts.Rect("Content", row);
+        r.Stretch();
+        UiParts.Panel(r, Row, 30).RaycastTarget = false;
         var rank = UiParts.Label(r, "Rank", "", 44, Soft, FontStyle.Bold);
         rank.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(80, 80));
+        var medal = UiParts.Rect("Medal", r).Place(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(76, 76)).GameObject.AddComponent<Image>(i => i.RaycastTarget = false);
         var avatar = PlayerAvatar.Create(r, "Avatar", new Vector2(0, 0.5f), new Vector2(160, 0), 110);
-        var name = Plain(UiParts.Label(r, "Name", "", 44, Ink, FontStyle.Bold));
-        name.Alignment = TextAnchor.MiddleLeft;
-        name.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(480, 0), new Vector2(420, 70));
+        var name = CustomNameText.CreateOnLight(r, "Name", new Vector2(0, 0.5f), new Vector2(480, 0), new Vector2(420, 70), 44, Ink, TextAnchor.MiddleLeft);
         var leader = UiParts.Label(r, "Leader", "Leader", 32, Color.FromBytes(214, 150, 20), FontStyle.Bold);
         leader.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(140, 50));
         var level = UiParts.Label(r, "Level", "", 38, Soft);
         level.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(160, 60));
         var reward = UiParts.Rect("Tournament Reward", r).Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(40, 40));
         reward.GameObject.AddComponent<Circle>().Color = Color.FromBytes(255, 196, 48);
-        return r.GameObject.AddComponent<ClanMemberInfoItem>(m =>
+        return row.GameObject.AddComponent<ClanMemberInfoItem>(m =>
         {
             (m.rankInClanText, m.avatar, m.playerName, m.iconLeader, m.gameLevel) = (rank, avatar, name, leader.GameObject, level);
-            (m.rewardClanTournament, m.interactBtn) = (reward.GameObject, button);
+            (m.rewardClanTournament, m.interactBtn, m.content, m.rankInClanImage) = (reward.GameObject, button, r, medal);
         });
     }
 

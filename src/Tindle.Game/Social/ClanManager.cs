@@ -417,7 +417,10 @@ public partial class ClanManager : Behaviour
                 // A reply that comes after the popup was closed (a join, a leave) or moved on to another clan is late.
                 if (popupClanInfo is { IsShown: true } && shownClanInfoId == clanInfo.ClanId)
                 {
-                    ShowClanInfo(clanInfo, OrderMembers(result.members ?? [], clanInfo.ClanLeaderId));
+                    // The member list is newer than the clan record the header was filled from.
+                    var members = result.members ?? [];
+                    clanInfo.MemberCount = members.Count;
+                    ShowClanInfo(clanInfo, OrderMembers(members, clanInfo.ClanLeaderId));
                 }
             },
             error => Log.Warning(error.GenerateErrorReport())));

@@ -347,6 +347,7 @@ public partial class ClanManager : Behaviour
         var unique = list.Where(c => c._id is null || seen.Add(c._id)).ToList();
         isCachedClanSuggestList = true;
         ShowClanSuggestList(unique);
+        clanUI?.panelListClan?.ShowEmptyNotice(unique.Count == 0);
     }
 
     public void ShowClanSuggestList(List<ClanInfoEntry> list)

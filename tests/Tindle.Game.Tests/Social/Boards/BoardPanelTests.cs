@@ -150,6 +150,17 @@ public sealed class BoardPanelTests : IDisposable
     }
 
     [Fact]
+    public void An_empty_hall_of_fame_says_so_and_a_filled_one_does_not()
+    {
+        var panel = hub.panelTournament!;
+        panel.UpdateHistoryTournament([]);
+        Assert.True(panel.historyEmptyNotice!.GameObject.ActiveSelf);
+        Assert.Equal(PanelTournamentUI.NoHallOfFame, panel.historyEmptyNotice.Text);
+        panel.UpdateHistoryTournament([new TournamentRankData { SeasonId = 3, Rank = 1, UserId = "u", DisplayName = "U" }]);
+        Assert.False(panel.historyEmptyNotice.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_milestone_bar_places_its_chests_and_fills_to_the_score()
     {
         var panel = hub.panelTournament!;

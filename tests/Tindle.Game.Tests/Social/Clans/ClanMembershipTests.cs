@@ -5,6 +5,7 @@ using Tindle.Game.Flow;
 using Tindle.Game.Home;
 using Tindle.Game.Scenes;
 using Tindle.Game.Social;
+using Tindle.Game.Social.Clans.Screens;
 using Tindle.Game.Tests.Backend;
 using Tindle.Game.Tests.Puzzle.Screens;
 
@@ -67,6 +68,20 @@ public sealed class ClanMembershipTests(StandInBackend backend) : IClassFixture<
             "Told: " + UIHomeController.Instance!.LastNotification);
         Assert.False(clans.IsHaveClan);
         Assert.False(clans.ClanUI!.IsLoading);
+    }
+
+    [Fact]
+    public void With_no_clan_to_suggest_the_lobby_says_so_once_the_searches_are_done()
+    {
+        using var own = new StandInBackend();
+        using var session = new ClientSession(own);
+        var clans = StartHome(session, 35);
+        var list = clans.ClanUI!.panelListClan!;
+        Assert.True(session.RunUntil(() => clans.SuggestionsReady));
+        session.Runtime.StepFrames(2);
+        Assert.Empty(clans.SuggestedClans);
+        Assert.True(list.emptyNotice!.GameObject.ActiveInHierarchy);
+        Assert.Equal(ClanListPanel.NoSuggestions, list.emptyNotice.Text);
     }
 
     [Theory]

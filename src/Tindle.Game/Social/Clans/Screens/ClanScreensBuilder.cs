@@ -84,6 +84,7 @@ public static class ClanScreensBuilder
         ui.panelListClan = list.GameObject.AddComponent<ClanListPanel>();
         ui.panelListClan.container = ScrollList(list, 20);
         ui.panelListClan.rowFactory = ClanRow;
+        ui.panelListClan.emptyNotice = EmptyNotice(list, ClanListPanel.NoSuggestions);
 
         var search = UiParts.Rect("Search Clans", lobby);
         search.Stretch();
@@ -200,6 +201,15 @@ public static class ClanScreensBuilder
     /// <summary>A text wider than its field shows its end (where typing goes); a shorter one starts at the left.</summary>
     internal static void FieldTextScroll(Label text) =>
         text.Alignment = text.PreferredWidth > text.RectTransform.Size.X ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
+
+    private static Label EmptyNotice(RectTransform parent, string text)
+    {
+        var notice = UiParts.Label(parent, "Empty Notice", text, 44, Soft);
+        notice.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(860, 160));
+        notice.RaycastTarget = false;
+        notice.GameObject.SetActive(false);
+        return notice;
+    }
 
     private static Label Plain(Label label)
     {

@@ -285,6 +285,15 @@ internal static class ClanService
             """,
             ("$id", Wire.NewId()), ("$r", requestId), ("$req", request.Requester), ("$u", ctx.UserId),
             ("$c", request.Category), ("$cid", request.CategoryId), ("$q", quantity), ("$now", Wire.Stored(ctx.Now)));
+        if (request.Category == Card)
+        {
+            // The card travels to the asker by mail (the game takes its clanmates' cards from the mailbox).
+            var helper = db.Scalar<string>("SELECT display_name FROM users WHERE id = $u", ("$u", ctx.UserId));
+            MailService.Add(db, request.Requester, MailService.CardTitle,
+                string.Format(System.Globalization.CultureInfo.InvariantCulture, MailService.CardMessage, string.IsNullOrEmpty(helper) ? "A clanmate" : helper),
+                [new MailReward("CARD_COLLECTION", request.CategoryId, 1)], ctx.Now, MailService.TradeCardType);
+        }
+
         ChatService.PushRequestUpdate(ctx, requestId, request.ClanId);
         return new JsonObject();
     }

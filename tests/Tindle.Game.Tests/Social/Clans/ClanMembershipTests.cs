@@ -48,7 +48,11 @@ public sealed class ClanMembershipTests(StandInBackend backend) : IClassFixture<
         using var leader = ClanMate.Login(backend.Server.BaseAddress, "leader" + Guid.NewGuid().ToString("N"));
         var clanId = leader.Call("/event/clan/create", new System.Text.Json.Nodes.JsonObject
         {
-            ["clanName"] = Unique("High"), ["description"] = "", ["logoId"] = 1, ["capacity"] = 50, ["requiredLevel"] = 50,
+            ["clanName"] = Unique("High"),
+            ["description"] = "",
+            ["logoId"] = 1,
+            ["capacity"] = 50,
+            ["requiredLevel"] = 50,
         })["_id"]!.GetValue<string>();
         var clans = StartHome(session, level);
         session.Runtime.StepFrames(60);

@@ -65,9 +65,9 @@ public sealed class WorldTextLayer(FontLibrary fonts) : IDrawLayer
         var k = pixels / baseSize;
         var width = 0f;
         var s = text.Text;
-        for (var i = 0; i < s.Length; i++)
+        for (var i = 0; i < s.Length;)
         {
-            width += RaylibTextMeasurer.Advance(font, s[i]) * k;
+            width += RaylibTextMeasurer.Advance(font, Tindle.Engine.UI.Codepoints.Next(s, ref i), out _) * k;
         }
 
         var origin = new Vector2((centre.X * scaleX) - (width / 2f), (centre.Y * scaleY) - (pixels / 2f));
@@ -85,19 +85,8 @@ public sealed class WorldTextLayer(FontLibrary fonts) : IDrawLayer
         Glyphs(font, s, origin, pixels, k, fill);
     }
 
-    private static void Glyphs(Font font, string s, Vector2 pen, float pixels, float k, RlColor colour)
-    {
-        for (var i = 0; i < s.Length; i++)
-        {
-            int cp = s[i];
-            if (cp != ' ')
-            {
-                DrawTextCodepoint(font, cp, new Vector2(MathF.Round(pen.X), MathF.Round(pen.Y)), pixels, colour);
-            }
-
-            pen.X += RaylibTextMeasurer.Advance(font, cp) * k;
-        }
-    }
+    private static void Glyphs(Font font, string s, Vector2 pen, float pixels, float k, RlColor colour) =>
+        RaylibTextMeasurer.DrawRun(font, s, pen, pixels, k, colour);
 
     private static RlColor ToRaylib(Tindle.Engine.Mathematics.Color c)
     {

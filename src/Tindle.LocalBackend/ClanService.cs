@@ -114,6 +114,9 @@ internal static class ClanService
         return new JsonObject { ["members"] = new JsonArray([.. members]) };
     }
 
+    /// <summary>The socket frame type that tells a member the leader removed them.</summary>
+    public const string KickedFrameType = "ClanKicked";
+
     // Leave when the user id is the caller's own, kick otherwise (only the leader may). A leader who leaves hands
     // the clan to the longest-standing member; the last member to leave closes the clan.
     private static JsonNode Leave(CallContext ctx)
@@ -134,6 +137,13 @@ internal static class ClanService
         }
 
         db.Execute("DELETE FROM clan_members WHERE user_id = $u", ("$u", target));
+        if (target != ctx.UserId)
+        {
+            // The removed member's open sockets learn it at once; their client then asks for its clan again.
+            var frame = new JsonObject { ["type"] = KickedFrameType, ["data"] = new JsonObject { ["clanId"] = clan.Id } };
+            ctx.Pushes.Add(new SocketPush([target], frame.ToJsonString()));
+        }
+
         if (clan.OwnerId == target)
         {
             var next = db.Scalar<string>(
@@ -275,6 +285,15 @@ internal static class ClanService
             """,
             ("$id", Wire.NewId()), ("$r", requestId), ("$req", request.Requester), ("$u", ctx.UserId),
             ("$c", request.Category), ("$cid", request.CategoryId), ("$q", quantity), ("$now", Wire.Stored(ctx.Now)));
+        if (request.Category == Card)
+        {
+            // The card travels to the asker by mail (the game takes its clanmates' cards from the mailbox).
+            var helper = db.Scalar<string>("SELECT display_name FROM users WHERE id = $u", ("$u", ctx.UserId));
+            MailService.Add(db, request.Requester, MailService.CardTitle,
+                string.Format(System.Globalization.CultureInfo.InvariantCulture, MailService.CardMessage, string.IsNullOrEmpty(helper) ? "A clanmate" : helper),
+                [new MailReward("CARD_COLLECTION", request.CategoryId, 1)], ctx.Now, MailService.TradeCardType);
+        }
+
         ChatService.PushRequestUpdate(ctx, requestId, request.ClanId);
         return new JsonObject();
     }

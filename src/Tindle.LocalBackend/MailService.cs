@@ -3,12 +3,19 @@ using Microsoft.Data.Sqlite;
 
 namespace Tindle.LocalBackend;
 
-/// <summary>The mailbox of the "communication" service. Mails are put in by the host (<see cref="LocalBackendServer.SendMail"/>).</summary>
+/// <summary>
+/// The mailbox of the "communication" service. Mails are put in by the host (<see cref="LocalBackendServer.SendMail"/>)
+/// and by the clan service: a card a clanmate sends for a card request reaches the asker as a trade mail.
+/// </summary>
 internal static class MailService
 {
     public const int New = 0;
     public const int Read = 1;
     public const int Claimed = 2;
+
+    public const string TradeCardType = "TradeCard";
+    public const string CardTitle = "A card from your clan";
+    public const string CardMessage = "{0} sent you the card you asked for.";
 
     public static IEnumerable<Route> Routes()
     {
@@ -17,7 +24,7 @@ internal static class MailService
     }
 
     public static string Add(SqliteConnection db, string userId, string title, string message, IReadOnlyList<MailReward> rewards,
-        DateTimeOffset now)
+        DateTimeOffset now, string type = "Default")
     {
         UserRow.Get(db, userId);
         var items = new JsonArray([.. rewards.Select(r => (JsonNode)new JsonObject
@@ -29,8 +36,8 @@ internal static class MailService
         })]);
         var id = Wire.NewId();
         db.Execute(
-            "INSERT INTO mails (id, user_id, type, title, message, items, created_at) VALUES ($id, $u, 'Default', $t, $m, $i, $now)",
-            ("$id", id), ("$u", userId), ("$t", title), ("$m", message), ("$i", items.ToJsonString()), ("$now", Wire.Stored(now)));
+            "INSERT INTO mails (id, user_id, type, title, message, items, created_at) VALUES ($id, $u, $type, $t, $m, $i, $now)",
+            ("$id", id), ("$u", userId), ("$type", type), ("$t", title), ("$m", message), ("$i", items.ToJsonString()), ("$now", Wire.Stored(now)));
         return id;
     }
 

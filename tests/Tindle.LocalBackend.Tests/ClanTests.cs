@@ -153,6 +153,13 @@ public sealed class ClanTests
         Assert.Equal((23, 1, sender.UserId), (help["categoryId"]!.GetValue<int>(), help["quantity"]!.GetValue<int>(), help["helperId"]!.GetValue<string>()));
         await backend.DataAsync($"/event/clan/mark-received?fulfillId={help["_id"]!.GetValue<string>()}&", asker);
         Assert.Empty((await backend.DataAsync("/event/clan/get-help-requests?category=CARD&", asker))["request"]!.AsArray());
+
+        // The card also reaches the asker's mailbox as a trade mail of one card 23, and no one else's.
+        var mail = Assert.Single((await backend.DataAsync("/communication/mail/get-user-mails?limit=50&skip=0&", asker))["mails"]!.AsArray())!;
+        Assert.Equal("TradeCard", mail["type"]!.GetValue<string>());
+        var line = Assert.Single(mail["data"]!["items"]!.AsArray())!;
+        Assert.Equal(("CARD_COLLECTION", 23, 1), (line["rewardType"]!.GetValue<string>(), line["rewardId"]!.GetValue<int>(), line["quantity"]!.GetValue<int>()));
+        Assert.Empty((await backend.DataAsync("/communication/mail/get-user-mails?limit=50&skip=0&", sender))["mails"]!.AsArray());
     }
 
     [Fact]

@@ -149,16 +149,7 @@ public sealed class RaylibUiRenderer(FontLibrary fonts, RaylibTextures textures)
 
         // The glyphs sit in the middle of the line's height.
         var pen = new Vector2(topLeft.X, height - topLeft.Y + (pixelSize * (RaylibTextMeasurer.LineHeightFactor - 1) / 2));
-        for (var i = 0; i < text.Length; i++)
-        {
-            int cp = text[i];
-            if (cp != ' ')
-            {
-                DrawTextCodepoint(font, cp, new Vector2(MathF.Round(pen.X), MathF.Round(pen.Y)), pixelSize, c);
-            }
-
-            pen.X += RaylibTextMeasurer.Advance(font, cp) * k;
-        }
+        RaylibTextMeasurer.DrawRun(font, text, pen, pixelSize, k, c);
     }
 
     private void Vertex(Vector2 p, Vector2 uv, bool flip)

@@ -6,6 +6,9 @@ namespace Tindle.Game.Backend;
 /// <summary>The game's listeners of the clan socket: connection lines, and "Message" frames handed to the clan feature.</summary>
 public static class ClientClanSocket
 {
+    /// <summary>The frame that says the player was removed from their clan; the clan is then loaded again.</summary>
+    public const string KickedType = "ClanKicked";
+
     public static void OnConnected() => Log.Info("Socket connected");
 
     public static void OnDisconnected() => Log.Info("Socket disconnected");
@@ -16,6 +19,12 @@ public static class ClientClanSocket
     {
         try
         {
+            if (string.Equals(message.type, KickedType, StringComparison.Ordinal))
+            {
+                ClanManager.Instance?.OnRemovedFromClanPush();
+                return;
+            }
+
             if (!string.Equals(message.type, "Message", StringComparison.Ordinal))
             {
                 return;

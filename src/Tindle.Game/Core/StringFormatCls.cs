@@ -108,7 +108,7 @@ public class StringFormatCls
     {
         if (timeSpan.TotalDays >= 1)
         {
-            return timeSpan.Days.ToString(CultureInfo.InvariantCulture) + " days ago";
+            return Ago(timeSpan.Days, " day ago", " days ago");
         }
 
         if (timeSpan.TotalHours >= 1)
@@ -118,11 +118,15 @@ public class StringFormatCls
 
         if (timeSpan.TotalMinutes >= 1)
         {
-            return timeSpan.Minutes.ToString(CultureInfo.InvariantCulture) + " minutes ago";
+            return Ago(timeSpan.Minutes, " minute ago", " minutes ago");
         }
 
-        return Math.Abs(timeSpan.Seconds).ToString(CultureInfo.InvariantCulture) + " seconds ago";
+        return Ago(Math.Abs(timeSpan.Seconds), " second ago", " seconds ago");
     }
+
+    // One of a unit reads in the singular ("1 minute ago"), any other count in the plural.
+    private static string Ago(int count, string one, string many) =>
+        count.ToString(CultureInfo.InvariantCulture) + (count == 1 ? one : many);
 
     /// <summary>"hh:mm:ss" of a number of seconds; hours take a leading zero only below 36,000 s.</summary>
     public static string TimeFormatHMS(int t)

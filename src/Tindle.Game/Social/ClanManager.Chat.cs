@@ -54,7 +54,14 @@ public partial class ClanManager
             clanUI?.PanelClanChat?.InitClanChat(list);
             clanUI?.ActiveListClanChat();
             ShowChatList();
-        }, error => Log.Warning("Failed to get clan chats: " + error.GenerateErrorReport())));
+        }, error =>
+        {
+            Log.Warning("Failed to get clan chats: " + error.GenerateErrorReport());
+            if (IsNotInClan(error))
+            {
+                LeftClan(NoLongerInClan);
+            }
+        }));
 
     public IChatData? HandleClanMessageEntryToClanChatData(ClanMessageEntry entry) =>
         ToChatData(entry._id, entry.recipientId, entry.createdAt, entry.sender, entry.contentType, entry.ReadTextContent(), entry.ReadRequestContent());
@@ -81,7 +88,18 @@ public partial class ClanManager
 
     public void RequestSendMessage(string message) =>
         Guarded("Failed to send message: ", () => TavrinClientAPI.SendClanMessage(
-            new SendClanMessageRequest { recipientId = myClan.ClanId, contentType = "text", content = message }, null, null));
+            new SendClanMessageRequest { recipientId = myClan.ClanId, contentType = "text", content = message }, null, error =>
+            {
+                Log.Warning("Failed to send message: " + error.GenerateErrorReport());
+                if (IsNotInClan(error))
+                {
+                    LeftClan(NoLongerInClan);
+                }
+                else
+                {
+                    Toast(SendRequestFailed);
+                }
+            }));
 
     private static IChatData? ToChatData(string? id, string? clanId, DateTime createdAt, MessageSenderInfo? sender, string? contentType,
         string? text, RequestResultInfo? request)

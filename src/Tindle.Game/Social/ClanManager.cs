@@ -205,7 +205,16 @@ public partial class ClanManager : Behaviour
             {
                 ClanLoadFailed = false;
                 clanUI?.ShowLoadFailed(false);
-                RequestSuggestClanList();
+                if (IsHaveClan)
+                {
+                    // The clan this client still showed no longer holds the player (kicked, or left elsewhere).
+                    LeftClan(NoLongerInClan);
+                }
+                else
+                {
+                    RequestSuggestClanList();
+                }
+
                 return;
             }
 
@@ -223,6 +232,49 @@ public partial class ClanManager : Behaviour
 
     /// <summary>The backend's code for "the player is in no clan".</summary>
     public const int NotInClanCode = 3004;
+
+    /// <summary>Told to a player whose clan turned out to be gone (a kick, or a leave from another device).</summary>
+    public const string NoLongerInClan = "You are no longer in the clan";
+
+    /// <summary>
+    /// The backend answered "not in a clan" for the clan this client shows: the chat clears, the lobby shows with
+    /// fresh suggestions, and the player is told. Nothing is done when the player has no clan already.
+    /// </summary>
+    public void OnNotInClan()
+    {
+        if (IsHaveClan)
+        {
+            LeftClan(NoLongerInClan);
+        }
+    }
+
+    /// <summary>A push said the player was removed from the clan: ask the backend, whose answer decides.</summary>
+    public void OnRemovedFromClanPush()
+    {
+        if (IsHaveClan)
+        {
+            RequestLoadUserClan();
+        }
+    }
+
+    private bool IsNotInClan(TavrinError error) => (int)error.Error == NotInClanCode && IsHaveClan;
+
+    private void LeftClan(string? notice)
+    {
+        ClanWorldLeaderboardDirty = ClanLocalLeaderboardDirty = true;
+        clanUI?.ResetClanChatMessages();
+        ClearChatMessages();
+        ResetMyClanInfo();
+        listHelp = [];
+        popupClanHelpList?.Init();
+        HideClanInfo();
+        isCachedClanSuggestList = false;
+        RequestSuggestClanList();
+        if (notice is not null)
+        {
+            Toast(notice);
+        }
+    }
 
     public void SetMyClanInfo(ClanInfo info)
     {
@@ -295,6 +347,7 @@ public partial class ClanManager : Behaviour
         var unique = list.Where(c => c._id is null || seen.Add(c._id)).ToList();
         isCachedClanSuggestList = true;
         ShowClanSuggestList(unique);
+        clanUI?.panelListClan?.ShowEmptyNotice(unique.Count == 0);
     }
 
     public void ShowClanSuggestList(List<ClanInfoEntry> list)
@@ -365,7 +418,10 @@ public partial class ClanManager : Behaviour
                 // A reply that comes after the popup was closed (a join, a leave) or moved on to another clan is late.
                 if (popupClanInfo is { IsShown: true } && shownClanInfoId == clanInfo.ClanId)
                 {
-                    ShowClanInfo(clanInfo, OrderMembers(result.members ?? [], clanInfo.ClanLeaderId));
+                    // The member list is newer than the clan record the header was filled from.
+                    var members = result.members ?? [];
+                    clanInfo.MemberCount = members.Count;
+                    ShowClanInfo(clanInfo, OrderMembers(members, clanInfo.ClanLeaderId));
                 }
             },
             error => Log.Warning(error.GenerateErrorReport())));
@@ -461,6 +517,7 @@ public partial class ClanManager : Behaviour
 
     public void RequestJoinClan(string clanId)
     {
+        var requiredLevel = popupClanInfo is { } shown && shown.clanId == clanId ? shown.RequiredLevel : 0;
         ShowLoading();
         Guarded("Failed to join clan: ", () => TavrinClientAPI.JoinClan(new JoinClanRequest { ClanId = clanId }, _ =>
         {
@@ -471,9 +528,40 @@ public partial class ClanManager : Behaviour
         }, error =>
         {
             Log.Warning("Failed to join clan: " + error.GenerateErrorReport());
-            Toast(error.Error == TavrinErrorCode.ClanReachedMaximumCapacity ? "Clan is full" : "Request failed");
+            Toast(JoinRefusal(error, requiredLevel));
             HideLoading();
+            if ((int)error.Error == AlreadyInClanCode)
+            {
+                // Joined elsewhere (another device): this client catches up with the clan it is in.
+                RequestLoadUserClan();
+            }
         }));
+    }
+
+    public const int AlreadyInClanCode = 3002;
+    public const int LevelTooLowCode = 3006;
+    public const string ClanIsFull = "Clan is full";
+    public const string AlreadyInAClan = "You are already in a clan";
+    public const string ClanAsksForLevel = "This clan asks for level {0}";
+
+    /// <summary>
+    /// What the player is told when a join is refused: the known reasons in the game's own words, any other in the
+    /// backend's words (as plain text, cut to a toast's length), "Request failed" when it gave none.
+    /// </summary>
+    public static string JoinRefusal(TavrinError error, int requiredLevel)
+    {
+        switch ((int)error.Error)
+        {
+            case (int)TavrinErrorCode.ClanReachedMaximumCapacity:
+                return ClanIsFull;
+            case AlreadyInClanCode:
+                return AlreadyInAClan;
+            case LevelTooLowCode when requiredLevel > 0:
+                return string.Format(CultureInfo.InvariantCulture, ClanAsksForLevel, requiredLevel);
+        }
+
+        var said = new string((error.ErrorMessage ?? string.Empty).Where(c => c is not ('<' or '>') && !char.IsControl(c)).ToArray()).Trim();
+        return said.Length == 0 ? "Request failed" : ItemClanChat.Clip(said, ItemClanChat.MaxNameLength * 4);
     }
 
     public void RequestLeaveClan()
@@ -486,18 +574,20 @@ public partial class ClanManager : Behaviour
         isProcessingLeaveClan = true;
         Guarded("Failed to leave clan: ", () => TavrinClientAPI.LeaveClan(new LeaveClanRequest { UserId = PlayerId, ClanId = myClan.ClanId }, _ =>
         {
-            ClanWorldLeaderboardDirty = ClanLocalLeaderboardDirty = true;
-            clanUI?.ResetClanChatMessages();
-            ClearChatMessages();
-            ResetMyClanInfo();
-            HideClanInfo();
-            isCachedClanSuggestList = false;
-            RequestSuggestClanList();
+            LeftClan(null);
             isProcessingLeaveClan = false;
         }, error =>
         {
             isProcessingLeaveClan = false;
             Log.Warning("Failed to leave clan: " + error.GenerateErrorReport());
+            if (IsNotInClan(error))
+            {
+                LeftClan(NoLongerInClan);
+            }
+            else
+            {
+                Toast("Request failed");
+            }
         }), refused: () => isProcessingLeaveClan = false);
     }
 

@@ -6,7 +6,7 @@ namespace Tindle.Game.Social;
 
 /// <summary>
 /// Reward lines that came from outside (a mail's attachment, a tournament reward): each line of an unknown type, a
-/// negative quantity or a quantity no reward gives is refused with a log line; the others are copied.
+/// negative or zero quantity or a quantity no reward gives is refused with a log line; the others are copied.
 /// </summary>
 public static class IncomingRewards
 {
@@ -42,6 +42,7 @@ public static class IncomingRewards
         null => "an empty line",
         _ when !Enum.IsDefined(line.rewardType) => "unknown type " + ((int)line.rewardType).ToString(CultureInfo.InvariantCulture),
         _ when line.quantity < 0 => "negative quantity " + line.quantity.ToString(CultureInfo.InvariantCulture),
+        _ when line.quantity == 0 => "no quantity",
         _ when line.quantity > MaxQuantity => "quantity " + line.quantity.ToString(CultureInfo.InvariantCulture) + " is beyond any reward",
         _ => null,
     };

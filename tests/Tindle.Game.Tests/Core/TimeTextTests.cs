@@ -43,9 +43,12 @@ public class TimeTextTests
 
     [Theory]
     [InlineData("00:00:59", "59 seconds ago")]
-    [InlineData("00:01:01", "1 minutes ago")]
+    [InlineData("00:01:01", "1 minute ago")]
+    [InlineData("00:02:01", "2 minutes ago")]
+    [InlineData("00:00:01", "1 second ago")]
     [InlineData("03:10:00", "3 h ago")]
-    [InlineData("1.01:00:00", "1 days ago")]
+    [InlineData("1.01:00:00", "1 day ago")]
+    [InlineData("3.00:00:00", "3 days ago")]
     [InlineData("-00:10:07", "7 seconds ago")]
     public void TimeAgo(string span, string expected) =>
         Assert.Equal(expected, StringFormatCls.GetTimeAgo(TimeSpan.Parse(span, CultureInfo.InvariantCulture)));

@@ -1,7 +1,7 @@
 namespace Tindle.Engine.UI;
 
 /// <summary>
-/// Fixed metrics: every character is <see cref="GlyphWidth"/> font sizes wide (bold ones 10% wider) and a line is
+/// Fixed metrics: every character (code point) is <see cref="GlyphWidth"/> font sizes wide (bold ones 10% wider) and a line is
 /// <see cref="LineHeightFactor"/> font sizes high. The headless default, and the assumption of layout tests.
 /// </summary>
 public sealed class FixedTextMeasurer(float glyphWidth = 0.5f, float lineHeight = 1.2f) : ITextMeasurer
@@ -13,7 +13,7 @@ public sealed class FixedTextMeasurer(float glyphWidth = 0.5f, float lineHeight 
     public float LineHeightFactor { get; } = lineHeight;
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style) =>
-        text.Length * fontSize * GlyphWidth * ((style & FontStyle.Bold) != 0 ? 1.1f : 1f);
+        Codepoints.Count(text) * fontSize * GlyphWidth * ((style & FontStyle.Bold) != 0 ? 1.1f : 1f);
 
     public float LineHeight(float fontSize) => fontSize * LineHeightFactor;
 }

@@ -10,7 +10,8 @@ namespace Tindle.Game.Core;
 /// <summary>
 /// A tooltip bubble shown at a point: above the point with the arrow below when the point is in the lower half
 /// of the view, below it with the arrow on top otherwise. The next release of the pointer closes it, except the
-/// release of the tap that moved an open bubble to a new target.
+/// release of the tap that opened it (or moved an open bubble to a new target): a tap's button fires on its
+/// release, and that same release must not close what it just opened.
 /// </summary>
 public class ClickBubble : Behaviour
 {
@@ -21,11 +22,11 @@ public class ClickBubble : Behaviour
     public Vector3 topOffset = new(0, -50, 0);
     public Vector3 bottomOffset = new(0, 50, 0);
 
-    private bool wasShown;
+    private readonly OpeningRelease opening = new();
 
     public void Show(Vector3 position)
     {
-        wasShown = GameObject.ActiveSelf;
+        opening.Opened(GameObject.ActiveSelf);
         GameObject.SetActive(true);
         content?.GameObject.SetActive(true);
         InitPosition(position);
@@ -79,18 +80,45 @@ public class ClickBubble : Behaviour
 
     protected override void Update()
     {
-        if (!Runtime.Current.Input.GetButtonUp(0))
-        {
-            return;
-        }
-
-        if (wasShown)
-        {
-            wasShown = false;
-        }
-        else
+        if (opening.ClosesOnThisFrame())
         {
             Hide();
         }
+    }
+}
+
+/// <summary>
+/// Which pointer release closes a tap-opened menu: not the release of the tap that opened it (the same frame's, when
+/// a button's click opened it, or a later one when a press did), but any release after that.
+/// </summary>
+public sealed class OpeningRelease
+{
+    private bool skipNext;
+
+    /// <summary>
+    /// The menu was opened now: a press held or released this frame belongs to the opening tap. A menu that was
+    /// open already and is moved to another target also lets the next release pass.
+    /// </summary>
+    public void Opened(bool wasOpen)
+    {
+        var input = Runtime.Current.Input;
+        skipNext = wasOpen || input.GetButton(0) || input.GetButtonUp(0);
+    }
+
+    /// <summary>Called every frame the menu is open: true when this frame's release closes it.</summary>
+    public bool ClosesOnThisFrame()
+    {
+        if (!Runtime.Current.Input.GetButtonUp(0))
+        {
+            return false;
+        }
+
+        if (skipNext)
+        {
+            skipNext = false;
+            return false;
+        }
+
+        return true;
     }
 }

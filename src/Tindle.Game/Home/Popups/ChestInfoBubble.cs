@@ -10,7 +10,7 @@ namespace Tindle.Game.Home;
 /// <summary>
 /// A speech bubble beside a chest icon listing what the chest may hold. It widens away from the screen's edge,
 /// turns upside down near the bottom (with its cells kept upright), and closes at the next release of the
-/// pointer, except the release of the tap that moved it to another chest.
+/// pointer, except the release of the tap that opened it or moved it to another chest.
 /// </summary>
 public class ChestInfoBubble : Behaviour
 {
@@ -31,11 +31,13 @@ public class ChestInfoBubble : Behaviour
     public bool isNextChest;
     public int posType;
 
+    private readonly Core.OpeningRelease opening = new();
     private int sizeFrame = -1;
 
     public void Show(Vector3 position, List<ResourceReward> rewardList)
     {
         isNextChest = isOpened;
+        opening.Opened(isNextChest);
         Tween.Kill(Transform);
         Transform.LocalScale = Vector3.Zero;
         GameObject.SetActive(true);
@@ -134,7 +136,7 @@ public class ChestInfoBubble : Behaviour
             return;
         }
 
-        if (isNextChest)
+        if (!opening.ClosesOnThisFrame())
         {
             isNextChest = false;
         }

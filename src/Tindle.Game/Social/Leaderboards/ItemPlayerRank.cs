@@ -14,7 +14,7 @@ public class ItemPlayerRank : Behaviour
     public Button? interactBtn;
     public Image? imgBackground;
     public Image? IconRank;
-    public Label? playerNameText;
+    public CustomNameText? playerNameText;
     public PlayerAvatar? playerAvatar;
     public Label? countryText;
     public Label? TextLevel;
@@ -45,7 +45,8 @@ public class ItemPlayerRank : Behaviour
 
         if (playerNameText is not null)
         {
-            playerNameText.Text = data.DisplayName;
+            playerNameText.IsPlayer = own;
+            playerNameText.UpdateNameWithNameStyle(data.NameStyleId, data.DisplayName);
         }
 
         if (playerAvatar is not null)
@@ -89,6 +90,12 @@ public static class RankLook
 {
     public static void Apply(int rank, Image? icon, Label? number)
     {
+        if (Bootstrap.Instance is { rankIconSprites.Count: 0 })
+        {
+            // A list drawn before the rankings page ever opened (the clan's members) finds the medals too.
+            Screens.LeaderboardScreenBuilder.EnsureSharedSprites();
+        }
+
         var medals = Bootstrap.Instance?.rankIconSprites;
         var medal = medals is not null && rank >= 0 && rank < medals.Count;
         if (icon is not null)

@@ -23,7 +23,14 @@ public class PopupEmailDetail : RVBasePopUp
 
     public List<ItemRewardEmail> _listItemRewards = [];
 
+    /// <summary>Names the reward lines of the mail that cannot be granted.</summary>
+    public Label? txtRefused;
+
+    public const string SomeRewardsLeftOut = "{0} reward(s) of this mail could not be read and are left out.";
+    public const string NoReadableReward = "The rewards of this mail could not be read: there is nothing to claim.";
+
     private IEmailData? _emailData;
+    private bool claimable;
 
     public IEmailData? EmailData => _emailData;
 
@@ -48,9 +55,16 @@ public class PopupEmailDetail : RVBasePopUp
             mailbox.UpdateEmailStatus(id, MailStatus.Read, null);
         }
 
-        contentReward?.SetActive(emailData.IsHaveReward);
-        var rewards = emailData.MailRewards ?? [];
-        if (emailData.IsHaveReward)
+        // Only lines that can be granted get a cell; the others are named as left out, and a mail with none left
+        // offers no claim (it stays as it is at the backend).
+        var all = emailData.MailRewards ?? [];
+        var rewards = all.Where(r => IncomingRewards.Refusal(r) is null).ToList();
+        var refused = all.Count - rewards.Count;
+        txtRefused?.GameObject.SetActive(refused > 0);
+        txtRefused?.Text = rewards.Count == 0 ? NoReadableReward : string.Format(System.Globalization.CultureInfo.InvariantCulture, SomeRewardsLeftOut, refused);
+        claimable = rewards.Count > 0;
+        contentReward?.SetActive(claimable);
+        if (claimable)
         {
             for (var i = 0; i < rewards.Count; i++)
             {
@@ -79,7 +93,7 @@ public class PopupEmailDetail : RVBasePopUp
             }
         }
 
-        for (var i = emailData.IsHaveReward ? rewards.Count : 0; i < _listItemRewards.Count; i++)
+        for (var i = rewards.Count; i < _listItemRewards.Count; i++)
         {
             _listItemRewards[i].GameObject.SetActive(false);
         }
@@ -97,14 +111,14 @@ public class PopupEmailDetail : RVBasePopUp
             return;
         }
 
-        btnClaimReward?.GameObject.SetActive(mail.IsHaveReward && mail.MailStatus != MailStatus.Claimed
+        btnClaimReward?.GameObject.SetActive(claimable && mail.MailStatus != MailStatus.Claimed
             && !(EmailController.Instance?.IsClaimInFlight(mail.Id) ?? false));
     }
 
     /// <summary>Sends the claim and hides the button; the reward is granted once the backend accepted the claim.</summary>
     public void OnClickClaimReward()
     {
-        if (_emailData is not { Id: { } id } mail || mail.MailStatus == MailStatus.Claimed || EmailController.Instance is not { } mailbox)
+        if (_emailData is not { Id: { } id } mail || !claimable || mail.MailStatus == MailStatus.Claimed || EmailController.Instance is not { } mailbox)
         {
             return;
         }

@@ -26,11 +26,14 @@ public class ClickUserBubble : Behaviour
     public bool isNextUser;
     public string targetUserId = string.Empty;
 
+    private readonly Core.OpeningRelease opening = new();
+
     /// <summary>Opens the menu for <paramref name="userId"/> at a world (screen) point.</summary>
     public void Show(string userId, Vector3 position, bool isClanLeader)
     {
         targetUserId = userId;
         isNextUser = panelAll is not null && panelAll.GameObject.ActiveSelf;
+        opening.Opened(isNextUser);
         buttonChangeLeaderClan?.GameObject.SetActive(isClanLeader);
         buttonKickUserClan?.GameObject.SetActive(isClanLeader);
         if (panelAll is null)
@@ -52,7 +55,7 @@ public class ClickUserBubble : Behaviour
             return;
         }
 
-        if (isNextUser)
+        if (!opening.ClosesOnThisFrame())
         {
             isNextUser = false;
         }

@@ -56,6 +56,25 @@ public class CustomNameText : Behaviour
         });
     }
 
+    /// <summary>The styles' inks on a light row: the plain style in <paramref name="ink"/>, the others in deeper shades of their colours.</summary>
+    public static CustomNameText CreateOnLight(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize,
+        Color ink, TextAnchor alignment, bool isPlayer = false)
+    {
+        var widget = Create(parent, name, anchor, position, size, fontSize, isPlayer);
+        (widget.playerTextColor, widget.otherTextColor) = (ink, ink);
+        Color[] inks = [ink, Color.FromBytes(196, 134, 0), Color.FromBytes(40, 150, 60)];
+        for (var i = 0; i < widget.texts.Length; i++)
+        {
+            widget.texts[i].Alignment = alignment;
+            widget.texts[i].Color = inks[Math.Min(i, inks.Length - 1)];
+        }
+
+        return widget;
+    }
+
+    /// <summary>The text of the style shown, if any.</summary>
+    public Label? ShownText => texts.FirstOrDefault(t => t is not null && t.GameObject.ActiveSelf);
+
     /// <summary>The first text shows the name in the player's or the others' colour.</summary>
     public void UpdateInfo(string? nameStr)
     {

@@ -200,15 +200,28 @@ public class ProfileController : Behaviour
             return;
         }
 
-        var own = userId == UserController.UserId;
+        var own = userId == UserController.UserId || (ClanManager.PlayerId.Length > 0 && userId == ClanManager.PlayerId);
         card.Show(own);
         if (own)
         {
+            SyncOwnClan();
             card.FillProfile(CachedProfile);
             return;
         }
 
         FetchProfile(userId, card.FillProfile);
+    }
+
+    /// <summary>The player's own card shows the clan as this session knows it (joined or left since the login).</summary>
+    private void SyncOwnClan()
+    {
+        if (ClanManager.Instance is not { } clans || clans.ClanLoadFailed)
+        {
+            return;
+        }
+
+        var profile = CachedProfile.profile ??= new ProfileBlock();
+        profile.clan = clans.IsHaveClan ? new ClanBlock { clanName = clans.MyClanName, logoId = clans.MyClan.ClanLogo } : null;
     }
 
     public void ShowEditProfilePopup() => popUpEditProfile?.Show();

@@ -306,8 +306,14 @@ public class PanelTournamentUI : Behaviour
         }
     }
 
+    public const string NoHallOfFame = "No season has ended yet: its top three will be honoured here.";
+
+    /// <summary>Shown in place of the hall of fame while it holds no season.</summary>
+    public Label? historyEmptyNotice;
+
     public void UpdateHistoryTournament(List<ITournamentRankData> listUser)
     {
+        historyEmptyNotice?.GameObject.SetActive(listUser is not { Count: > 0 });
         ObjectPoolManager.Init();
         foreach (var item in ListUIHallOfFameItem)
         {

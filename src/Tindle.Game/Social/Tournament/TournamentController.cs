@@ -2,6 +2,7 @@ using System.Globalization;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Persistence;
 using Tindle.Game.Backend;
 using Tindle.Game.Flow;
 using Tindle.Game.Social.Leaderboards;
@@ -69,6 +70,8 @@ public class TournamentController : Behaviour
         }
         else
         {
+            // Rivals join the group and score while the player is away: each visit shows the ranking as it stands.
+            IsTournamentRankDirty = true;
             GetGroupRankingTournament();
         }
     }
@@ -428,16 +431,25 @@ public class TournamentController : Behaviour
         }
     }
 
+    /// <summary>The last season whose rank reward this device granted (kept until the backend took the mark).</summary>
+    public const string RankRewardGrantedKey = "TOURNAMENT_RANK_REWARD_GRANTED_SEASON";
+
+    // Grant, then mark: a mark that fails leaves the reward claimable at the backend, and the season noted here keeps
+    // the next check from granting it a second time (it only sends the mark again).
     private void ClaimRankReward(int season, int rank)
     {
         const string Failed = "Failed to update tournament reward: ";
+        if (Prefs.GetInt(RankRewardGrantedKey, 0) != season)
+        {
+            ReceiveTournamentReward(RankRewardId, rank);
+            Prefs.SetInt(RankRewardGrantedKey, season);
+            Prefs.Save();
+        }
+
         try
         {
-            TavrinClientAPI.UpdateTournamentReward(new UpdateTournamentRewardRequest { idReward = RankRewardId, seasonId = season }, _ =>
-            {
-                Log.Info("Milestone reward claimed.");
-                ReceiveTournamentReward(RankRewardId, rank);
-            }, error => Log.Error(Failed + error.GenerateErrorReport()));
+            TavrinClientAPI.UpdateTournamentReward(new UpdateTournamentRewardRequest { idReward = RankRewardId, seasonId = season },
+                _ => Log.Info("Milestone reward claimed."), error => Log.Error(Failed + error.GenerateErrorReport()));
         }
         catch (TavrinError.TavrinException e)
         {

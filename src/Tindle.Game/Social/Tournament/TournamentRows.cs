@@ -20,7 +20,7 @@ public class ItemTournamentRank : Behaviour
     public Label? txtRank;
     public Label? txtScore;
     public Label? txtCountry;
-    public Label? playerNameText;
+    public CustomNameText? playerNameText;
     public PlayerAvatar? playerAvatar;
     public Button? btnInteract;
     public Button? btnRankReward;
@@ -56,7 +56,8 @@ public class ItemTournamentRank : Behaviour
 
         if (playerNameText is not null)
         {
-            playerNameText.Text = FindingOpponent;
+            playerNameText.IsPlayer = false;
+            playerNameText.UpdateNameWithNameStyle(0, FindingOpponent);
         }
 
         if (txtCountry is not null)
@@ -132,7 +133,7 @@ public class TournamentTopPlayer : Behaviour
 {
     public const string FindingOpponents = "Finding Opponents";
 
-    public Label? playerNameText;
+    public CustomNameText? playerNameText;
     public PlayerAvatar? playerAvatar;
     public Label? txtScore;
     public Label? txtCountry;
@@ -144,11 +145,12 @@ public class TournamentTopPlayer : Behaviour
     public ITournamentRankData? UserRankData => userRankData;
 
     /// <summary>Name, avatar, points and country of a row, marked as the player's own when it is.</summary>
-    public static void ShowPlayer(ITournamentRankData rankData, Label? name, PlayerAvatar? avatar, Label? score, Label? country)
+    public static void ShowPlayer(ITournamentRankData rankData, CustomNameText? name, PlayerAvatar? avatar, Label? score, Label? country)
     {
         if (name is not null)
         {
-            name.Text = rankData.DisplayName;
+            name.IsPlayer = IsOwn(rankData);
+            name.UpdateNameWithNameStyle(rankData.NameStyleId, rankData.DisplayName);
         }
 
         if (avatar is not null)
@@ -213,7 +215,8 @@ public class TournamentTopPlayer : Behaviour
         userRankData = null;
         if (playerNameText is not null)
         {
-            playerNameText.Text = FindingOpponents;
+            playerNameText.IsPlayer = false;
+            playerNameText.UpdateNameWithNameStyle(0, FindingOpponents);
         }
 
         playerAvatar?.UpdateAva(-1, 0);
@@ -235,10 +238,7 @@ public class TournamentTopPlayer : Behaviour
             return;
         }
 
-        if (playerNameText is not null)
-        {
-            playerNameText.Text = string.Empty;
-        }
+        playerNameText?.UpdateNameWithNameStyle(0, string.Empty);
 
         if (txtScore is not null)
         {

@@ -18,6 +18,10 @@ public sealed class BoardPanelTests : IDisposable
     public BoardPanelTests()
     {
         UserController.CurrentLevel = 40;
+        // Nothing of a first visit stands over the page: the rename prompt, the starter offer, the unlock gifts.
+        Tindle.Game.Sarnic.PlayerDataManager.SetStatusFirstOpenPopupProfile();
+        Tindle.Game.Tests.Puzzle.Screens.ScreensWorld.MarkUnlockGiftsTaken();
+        Tindle.Game.Backend.TavrinStatistic.SetIntField(Tindle.Game.Home.UIHomeController.AUTO_SHOW_STARTER_PACK_COUNT, 1, Tindle.Game.Backend.StatsMode.Global);
         HomeScene.Build();
         world.Runtime.StepFrames(2);
         hub = LeaderboardController.Instance!.LeaderboardUI!;
@@ -27,6 +31,13 @@ public sealed class BoardPanelTests : IDisposable
     }
 
     public void Dispose() => world.Dispose();
+
+    // The pager turned to the rankings page, so the rows lie under the pointer.
+    private void OnPage()
+    {
+        Tindle.Game.Home.UIHomeController.Instance!.homeScroller!.LerpToPage(Tindle.Game.Home.HomeScroller.LeaderboardPage);
+        world.Runtime.StepFrames(60);
+    }
 
     private static List<IPlayerRankData> Players(int count) =>
         Enumerable.Range(0, count).Select(i => (IPlayerRankData)new PlayerRankData { UserId = "p" + i, DisplayName = "P" + i, Rank = i, CurrentLevel = 9000 - i }).ToList();
@@ -82,10 +93,71 @@ public sealed class BoardPanelTests : IDisposable
         Assert.Equal(("4", true), (rows[3].TextRank!.Text, rows[3].TextRank!.GameObject.ActiveSelf));
         Assert.True(rows[1].IsOwn);
 
-        rows[1].interactBtn!.OnClick.Invoke();
-        Assert.False(hub.userInteractBubble!.GameObject.ActiveSelf);
-        rows[2].interactBtn!.OnClick.Invoke();
-        Assert.Equal((true, "p2"), (hub.userInteractBubble.GameObject.ActiveSelf, hub.userInteractBubble.TargetUserId));
+        // Taps through the event system: the own row opens nothing; another row's bubble outlives the release that
+        // opened it, and its button opens that player's profile card.
+        var bubble = hub.userInteractBubble!;
+        OnPage();
+        world.Runtime.Click(rows[1].interactBtn!);
+        world.Runtime.StepFrames(2);
+        Assert.False(bubble.GameObject.ActiveSelf);
+        world.Runtime.Click(rows[2].interactBtn!);
+        world.Runtime.RunFor(0.3f);
+        Assert.Equal((true, "p2"), (bubble.GameObject.ActiveSelf, bubble.TargetUserId));
+        world.Runtime.Click(bubble.btnViewProfile!);
+        world.Runtime.StepFrames(2);
+        Assert.False(bubble.GameObject.ActiveSelf);
+        Assert.True(Tindle.Game.Social.ProfileController.Instance!.detailProfilePopup!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_clan_row_tap_opens_its_bubble_which_the_next_tap_elsewhere_closes()
+    {
+        hub.TopBarChangeTab(2);
+        var panel = hub.panelClanLeaderBoard!;
+        panel.UpdateClanWorldLeaderBoard([new Tindle.Game.Backend.ClanInfoEntry { _id = "c1", clanName = "Shells", totalMembers = 2 }]);
+        world.Runtime.StepFrames(2);
+        var bubble = hub.clickClanBubble!;
+        OnPage();
+
+        world.Runtime.Click(panel.listWorldItem[0].btnShowInfo!);
+        world.Runtime.RunFor(0.3f);
+        Assert.Equal((true, "c1"), (bubble.GameObject.ActiveSelf, bubble.TargetClanId));
+
+        world.Runtime.Click(new Vector2(5, 5));
+        world.Runtime.StepFrames(2);
+        Assert.False(bubble.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Player_and_tournament_rows_draw_each_name_in_its_style()
+    {
+        var players = Enumerable.Range(0, 3).Select(i => (IPlayerRankData)new PlayerRankData { UserId = "p" + i, DisplayName = "P\U0001F40C" + i, Rank = i, NameStyleId = i }).ToList();
+        hub.panelLeaderBoard!.UpdateWorldLeaderBoard(players);
+        var rows = hub.panelLeaderBoard.World.Rows;
+        hub.panelTournament!.UpdateRankTournament([.. Enumerable.Range(0, 6).Select(i => (ITournamentRankData)new TournamentRankData { UserId = "t" + i, DisplayName = "T" + i, Rank = i + 1, NameStyleId = i % 3 })]);
+        var tournamentRows = hub.panelTournament.GetComponentsInChildren<ItemTournamentRank>(includeInactive: true).Where(r => r.UserRankData is not null).ToList();
+        Assert.NotEmpty(tournamentRows);
+
+        for (var i = 0; i < 3; i++)
+        {
+            var shown = rows[i].playerNameText!.ShownText!;
+            Assert.Same(rows[i].playerNameText!.texts[i], shown);
+            Assert.Equal("P\U0001F40C" + i, shown.Text);
+        }
+
+        Assert.All(tournamentRows, r => Assert.Same(r.playerNameText!.texts[r.UserRankData!.NameStyleId], r.playerNameText.ShownText));
+        Assert.NotEqual(rows[0].playerNameText!.texts[0].Color, rows[1].playerNameText!.texts[1].Color);
+    }
+
+    [Fact]
+    public void An_empty_hall_of_fame_says_so_and_a_filled_one_does_not()
+    {
+        var panel = hub.panelTournament!;
+        panel.UpdateHistoryTournament([]);
+        Assert.True(panel.historyEmptyNotice!.GameObject.ActiveSelf);
+        Assert.Equal(PanelTournamentUI.NoHallOfFame, panel.historyEmptyNotice.Text);
+        panel.UpdateHistoryTournament([new TournamentRankData { SeasonId = 3, Rank = 1, UserId = "u", DisplayName = "U" }]);
+        Assert.False(panel.historyEmptyNotice.GameObject.ActiveSelf);
     }
 
     [Fact]

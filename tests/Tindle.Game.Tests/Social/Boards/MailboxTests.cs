@@ -96,15 +96,25 @@ public class MailboxTests : StandInTest
     }
 
     [Fact]
-    public void Reward_lines_the_game_cannot_grant_are_refused_and_the_rest_granted()
+    public void Reward_lines_the_game_cannot_grant_are_left_out_in_sight_and_a_mail_with_none_left_is_not_consumed()
     {
-        using var f = WithMails(backend, ("Odd", [new MailReward("COIN", 0, 75), new MailReward("COIN", 0, -500), new MailReward("COIN", 0, 2_000_000_000),
-            new MailReward("BOGUS", 0, 5)]));
+        using var f = WithMails(backend,
+            ("Odd", [new MailReward("COIN", 0, 75), new MailReward("COIN", 0, -500), new MailReward("COIN", 0, 2_000_000_000),
+                new MailReward("BOGUS", 0, 5), new MailReward("GEM", 0, 0)]),
+            ("Junk", [new MailReward("COIN", 0, -1), new MailReward("COIN", 0, 0)]));
         var popup = Mails(f);
-        var row = Row(popup, "Odd");
+        var detail = popup.popupEmailDetail!;
         var coins = f.Coins;
-        row.ShowDetail();
-        popup.popupEmailDetail!.OnClickClaimReward();
+        f.Session.Runtime.Click(f.Mailbox.lobbyBtn!.btnSelect!);
+        f.Session.Runtime.StepFrames(20);
+
+        var row = Row(popup, "Odd");
+        f.Session.Runtime.Click(row.btnShowDetail!);
+        f.Session.Runtime.StepFrames(10);
+        Assert.Single(detail._listItemRewards, c => c.GameObject.ActiveSelf);
+        Assert.True(detail.txtRefused!.GameObject.ActiveSelf);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, PopupEmailDetail.SomeRewardsLeftOut, 4), detail.txtRefused.Text);
+        f.Session.Runtime.Click(detail.btnClaimReward!);
         Assert.True(f.Until(() => row.EmailData!.MailStatus == MailStatus.Claimed));
         f.Session.Runtime.StepFrames(5);
         Assert.Equal(coins + 75, f.Coins);
@@ -112,6 +122,18 @@ public class MailboxTests : StandInTest
         Assert.True(log.Contains("negative quantity -500"));
         Assert.True(log.Contains("is beyond any reward"));
         Assert.True(log.Contains("\"BOGUS\"") && log.Contains("unknown type -1"));
+
+        // Nothing left to grant: no cell, no claim, the notice says why, and the mail stays unclaimed.
+        detail.Hide();
+        f.Home.rewardPopup?.GameObject.SetActive(false);
+        f.Session.Runtime.StepFrames(20);
+        var junk = Row(popup, "Junk");
+        junk.ShowDetail();
+        Assert.True(f.Until(() => junk.EmailData!.MailStatus == MailStatus.Read));
+        Assert.DoesNotContain(detail._listItemRewards, c => c.GameObject.ActiveSelf);
+        Assert.False(detail.btnClaimReward!.GameObject.ActiveSelf);
+        Assert.Equal(PopupEmailDetail.NoReadableReward, detail.txtRefused.Text);
+        Assert.DoesNotContain(f.Sent("/communication/mail/status"), r => r.Query.Contains("status=2", StringComparison.Ordinal) && r.Query.Contains(junk.EmailData!.Id!, StringComparison.Ordinal));
     }
 
     [Fact]

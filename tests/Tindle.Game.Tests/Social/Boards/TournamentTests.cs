@@ -11,6 +11,8 @@ public class TournamentTests : StandInTest
     private const string Ranking = "/event/tournament/GetTopGroupRankingTournament";
     private const string Claim = "/event/tournament/UpdateReward";
 
+    private const string GroupRanking = "/event/tournament/GetTopGroupRankingTournament";
+
     private static void OpenTournament(BoardsHome f)
     {
         f.OpenPage();
@@ -44,6 +46,26 @@ public class TournamentTests : StandInTest
         GameController.RaiseWinLevel(29);
         f.Session.Runtime.StepFrames(30);
         Assert.Single(f.Sent("/event/tournament/UpdateScoreTournament"));
+    }
+
+    [Fact]
+    public void A_rival_who_joined_since_the_last_visit_is_shown_at_the_next_visit_without_a_point_scored()
+    {
+        using var own = new StandInBackend();
+
+        // The players tab's first visit would open the rename prompt over the tabs.
+        using var f = new BoardsHome(own, beforeLogin: (_, _) => Tindle.Game.Sarnic.PlayerDataManager.SetStatusFirstOpenPopupProfile());
+        OpenTournament(f);
+        Assert.Equal(["Me"], f.Hub.panelTournament!.topRankPlayers.Where(p => p.UserRankData is not null).Select(p => p.UserRankData!.UserId == f.Tournament.myRankData!.UserId ? "Me" : "?"));
+
+        f.Server.AddPlayer(new SeedPlayer("rival", "Rival", "SE", "Sweden", 50, SeasonPoints: 7));
+        var asked = f.Sent(GroupRanking).Count;
+        f.Session.Runtime.Click(f.Hub.btnLeaderBoardSelect!.GetComponent<Tindle.Engine.UI.Button>()!);
+        f.Session.Runtime.StepFrames(30);
+        f.Session.Runtime.Click(f.Hub.btnTournamentSelect!.GetComponent<Tindle.Engine.UI.Button>()!);
+        Assert.True(f.Until(() => f.Sent(GroupRanking).Count > asked && !f.Tournament.IsTournamentRankDirty));
+        f.Session.Runtime.StepFrames(3);
+        Assert.Contains(f.Hub.panelTournament.topRankPlayers, p => p.UserRankData?.DisplayName == "Rival");
     }
 
     [Fact]
@@ -106,7 +128,7 @@ public class TournamentTests : StandInTest
     }
 
     [Fact]
-    public void The_last_seasons_place_is_granted_once_and_only_after_its_claim_was_accepted()
+    public void The_last_seasons_place_is_granted_then_marked_and_a_failed_mark_is_sent_again_without_a_second_grant()
     {
         using var f = new BoardsHome(backend, beforeLogin: (server, device) =>
         {
@@ -116,11 +138,13 @@ public class TournamentTests : StandInTest
         var coins = f.Coins;
         OpenTournament(f);
         f.Logged("Failed to update tournament reward: ");
-        Assert.Equal((coins, 0), (f.Coins, UserController.CountTop1Tournament));
+        Assert.Equal((coins + 1500, 1), (f.Coins, UserController.CountTop1Tournament));
+        Assert.Single(f.Session.Runtime.LogLines!.Entries, e => e.Message.Contains("season ended. reward rank 1", StringComparison.Ordinal));
 
+        // The backend still holds the reward as unclaimed: the next start marks it and grants nothing more.
         f.Restart();
         OpenTournament(f);
-        f.Logged("season ended. reward rank 1");
+        f.Logged("Milestone reward claimed.");
         Assert.Equal((coins + 1500, 1), (f.Coins, UserController.CountTop1Tournament));
 
         var claims = f.Sent(Claim).Count;

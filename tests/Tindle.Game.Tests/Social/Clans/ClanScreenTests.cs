@@ -1,5 +1,6 @@
 using Tindle.Engine.Persistence;
 using Tindle.Engine.Testing;
+using Tindle.Engine.UI;
 using Tindle.Game.Backend;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
@@ -135,6 +136,86 @@ public sealed class ClanScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_logo_picker_opens_from_the_create_panel_and_the_edit_popup_and_a_member_tap_reaches_the_profile()
+    {
+        var clans = Home();
+        UIHomeController.Instance!.homeScroller!.LerpToPage(HomeScroller.ClanPage);
+        world.Runtime.StepFrames(60);
+        var ui = clans.ClanUI!;
+        var picker = clans.PopupChangeClanLogo!;
+
+        // No backend here: the lobby is shown as an empty suggestion list would show it.
+        ui.ShowLoadFailed(false);
+        clans.ShowClanSuggestList([]);
+        world.Runtime.StepFrames(2);
+        world.Runtime.Click(ui.tabButtons[2]);
+        world.Runtime.Click(ui.panelCreateClan!.btnChooseLogo!);
+        world.Runtime.StepFrames(20);
+        Assert.True(picker.GameObject.ActiveSelf);
+        world.Runtime.Click(picker.listItem[7].btnChoose!);
+        world.Runtime.StepFrames(2);
+        Assert.False(picker.GameObject.ActiveSelf);
+        Assert.Equal(7, ui.panelCreateClan.idLogoCur);
+
+        // The leader's own clan: info from the chat header, then the edit popup and its logo.
+        clans.MyClan = new ClanInfo { ClanId = "c1", ClanName = "Snails", ClanLeaderId = ClanManager.PlayerId, ClanLogo = 2, RequiredLevel = 5 };
+        ui.ShowClanChat();
+        world.Runtime.StepFrames(2);
+        world.Runtime.Click(ui.PanelClanChat!.btnShowInfo!);
+        var info = clans.PopupClanInfo!;
+        world.Runtime.StepFrames(20);
+        Assert.True(info.IsShown);
+        var edit = info.editClanInfoPopup!;
+        world.Runtime.Click(info.btnEditDescription!);
+        world.Runtime.StepFrames(20);
+        world.Runtime.Click(edit.btnChooseLogo!);
+        world.Runtime.StepFrames(20);
+        Assert.True(picker.GameObject.ActiveSelf);
+        world.Runtime.Click(picker.listItem[3].btnChoose!);
+        world.Runtime.StepFrames(2);
+        Assert.Equal(3, edit.idLogoCur);
+        world.Runtime.Click(edit.btnClose!);
+        world.Runtime.StepFrames(20);
+
+        // A member's row opens the member bubble, which stays past the release; Profile opens the profile card.
+        clans.ShowClanInfo(clans.MyClan, [
+            new ClanUserInfo { UserId = ClanManager.PlayerId, DisplayName = "Me", GameLevel = 40 },
+            new ClanUserInfo { UserId = "wren", DisplayName = "Wren", GameLevel = 30 }]);
+        world.Runtime.StepFrames(2);
+        var bubble = info.clickClanMemberBubble!;
+        world.Runtime.Click(info.itemMemberList[1].interactBtn!);
+        world.Runtime.RunFor(0.3f);
+        Assert.Equal((true, "wren"), (bubble.GameObject.ActiveSelf, bubble.TargetUserId));
+        Assert.True(bubble.buttonKickUserClan!.GameObject.ActiveSelf);
+        world.Runtime.Click(bubble.buttonProfile!);
+        world.Runtime.StepFrames(2);
+        Assert.False(bubble.GameObject.ActiveSelf);
+        Assert.True(ProfileController.Instance!.detailProfilePopup!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Member_rows_show_medals_for_the_first_three_names_in_style_and_the_first_ten_slide_in_in_turn()
+    {
+        var clans = Home();
+        clans.MyClan = new ClanInfo { ClanId = "c1", ClanName = "Snails" };
+        clans.ShowClanInfo(clans.MyClan, [.. Enumerable.Range(0, 12).Select(i => new ClanUserInfo { UserId = "m" + i, DisplayName = "M" + i, NameStyleId = i % 3, GameLevel = 50 - i })]);
+        var rows = clans.PopupClanInfo!.itemMemberList;
+
+        Assert.Equal([true, true, true, false], rows.Take(4).Select(r => r.rankInClanImage!.GameObject.ActiveSelf));
+        Assert.Equal(("4", true), (rows[3].rankInClanText!.Text, rows[3].rankInClanText!.GameObject.ActiveSelf));
+        Assert.All(rows.Take(12), r => Assert.Same(r.playerName!.texts[r.userData!.NameStyleId], r.playerName.ShownText));
+
+        // Row 0 starts at once and row 9 last; rows after the tenth stand in place from the start.
+        Assert.Equal(ClanMemberInfoItem.SlideDistance, rows[0].content!.LocalPosition.X);
+        Assert.Equal(0, rows[10].content!.LocalPosition.X);
+        world.Runtime.RunFor(ClanMemberInfoItem.SlideSeconds + 0.02f);
+        Assert.Equal(0, rows[0].content!.LocalPosition.X, 1);
+        Assert.True(rows[9].content!.LocalPosition.X > 0);
+        world.Runtime.RunFor(9 * ClanMemberInfoItem.SlideStagger);
+        Assert.Equal(0, rows[9].content!.LocalPosition.X, 1);
+    }
+
+    [Fact]
     public void Search_with_an_empty_field_sends_nothing_and_an_empty_result_says_so()
     {
         var clans = Home();
@@ -216,6 +297,44 @@ public sealed class ClanScreenTests : IDisposable
         Assert.False(shown[0].RichText);
         Assert.False(row.playerName.IsPlayer);
         Assert.Same(ProfileController.Instance?.GetAvaSprite(4) ?? ProfileArt.Avatar(4), row.playerAvatar!.avaImage!.Sprite);
+    }
+
+    [Fact]
+    public void A_long_line_grows_its_row_so_rows_never_overlap_and_the_field_keeps_its_text_on_one_clipped_line()
+    {
+        var clans = Home();
+        var chat = clans.ClanUI!.PanelClanChat!;
+        chat.Show();
+        var longLine = string.Concat(Enumerable.Repeat("slow snails ", 17))[..200];
+        chat.InitClanChat([
+            new ChatMessageData { Id = "m1", UserId = "other", Message = longLine, CreateTime = Noon },
+            new ChatMessageData { Id = "m2", UserId = "other", Message = "short", CreateTime = Noon },
+            new ChatMessageData { Id = "m3", UserId = "other", Message = "short", CreateTime = Noon },
+        ]);
+        world.Runtime.StepFrames(2);
+
+        var (tall, shortRow, same) = ((ItemClanChatMessage)chat.Rows[0], (ItemClanChatMessage)chat.Rows[1], (ItemClanChatMessage)chat.Rows[2]);
+        Assert.True(tall.txtMessage!.LineCount > 2);
+        Assert.False(tall.txtMessage.IsEllipsized);
+        Assert.True(tall.ItemHeight > shortRow.ItemHeight);
+        Assert.True(tall.txtMessage.RectTransform.Size.Y >= tall.txtMessage.PreferredHeight);
+        Assert.Equal(shortRow.ItemHeight, same.ItemHeight);
+        Assert.True(tall.RectTransform.WorldRect.YMin > shortRow.RectTransform.WorldRect.YMax);
+
+        // A reused row of a short line shrinks back.
+        chat.InitClanChat([new ChatMessageData { Id = "m4", UserId = "other", Message = "short", CreateTime = Noon }]);
+        Assert.Equal(shortRow.ItemHeight, chat.Rows[0].ItemHeight);
+
+        var field = chat.inputMessage!;
+        field.Text = longLine;
+        world.Runtime.StepFrames(1);
+        var text = field.TextComponent!;
+        Assert.Equal(1, text.LineCount);
+        Assert.Equal(TextAnchor.MiddleRight, text.Alignment);
+        Assert.NotNull(text.GetComponentInParent<RectMask>());
+        Assert.True(((RectTransform)field.Transform).WorldRect.Contains(text.GetComponentInParent<RectMask>()!.RectTransform.WorldRect.Center));
+        field.Text = "hi";
+        Assert.Equal(TextAnchor.MiddleLeft, text.Alignment);
     }
 
     [Fact]

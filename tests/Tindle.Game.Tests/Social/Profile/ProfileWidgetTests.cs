@@ -112,6 +112,15 @@ public class ProfileWidgetTests
         edit.frameList[6].SelectItem();
         edit.OpenNameStyleTab();
         edit.nameStyleList[2].SelectItem();
+        world.Runtime.StepFrames(2);
+
+        // The marker in the chosen cell leaves its caption readable.
+        var marker = edit.select!.WorldRect;
+        var caption = edit.nameStyleList[2].GetComponentsInChildren<Label>().Single(l => l.GameObject.Name == "Sample");
+        var text = caption.RectTransform.WorldRect;
+        var drawn = caption.PreferredWidth * (text.Width / caption.RectTransform.Size.X);
+        var textLeft = caption.Alignment == TextAnchor.MiddleLeft ? text.X : text.Center.X - (drawn / 2);
+        Assert.True(marker.X >= textLeft + drawn || marker.XMax <= textLeft, $"marker {marker} over caption {text}");
         Assert.Equal(0, UserController.AvatarId); // nothing is stored before saving
         edit.SaveCurrentAva();
 

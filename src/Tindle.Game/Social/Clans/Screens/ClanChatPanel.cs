@@ -132,6 +132,7 @@ public class ClanChatPanel : Behaviour
         }
 
         row.Init(clanChatData);
+        Relayout();
         return true;
     }
 

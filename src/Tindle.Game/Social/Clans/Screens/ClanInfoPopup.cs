@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
@@ -30,6 +31,9 @@ public class ClanInfoPopup : Behaviour
     public float rowHeight = 150;
 
     public string leaderId { get; private set; } = string.Empty;
+
+    /// <summary>The lowest level the shown clan takes.</summary>
+    public int RequiredLevel { get; private set; }
 
     public bool IsShown => GameObject.ActiveSelf;
 
@@ -64,6 +68,7 @@ public class ClanInfoPopup : Behaviour
         txtClanMemberCount?.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", info.MemberCount, GameGlobalConfig.MAX_CLAN_MEMBER_COUNT);
         txtClanCreateTime?.Text = info.CreateTime.ToString("dd/MM/yyyy", CultureInfo.InvariantCulture);
         leaderId = info.ClanLeaderId ?? string.Empty;
+        RequiredLevel = info.RequiredLevel;
         clanLogo?.SetLogo(info.ClanLogo);
         var manager = ClanManager.Instance;
         var own = manager is not null && manager.IsHaveClan && manager.MyClanId == clanId;
@@ -161,10 +166,19 @@ public class ClanInfoPopup : Behaviour
     }
 }
 
+/// <summary>A member's row: place (a medal for the first three), avatar, name in its style, level, leader mark.</summary>
 public class ClanMemberInfoItem : Behaviour
 {
+    /// <summary>Rows up to this index slide in, one after the other.</summary>
+    public const int SlidingRows = 9;
+    public const float SlideSeconds = 0.25f;
+    public const float SlideStagger = 0.05f;
+    public const float SlideDistance = 1080;
+
+    public RectTransform? content;
+    public Image? rankInClanImage;
     public Label? rankInClanText;
-    public Label? playerName;
+    public CustomNameText? playerName;
     public PlayerAvatar? avatar;
     public Label? gameLevel;
     public GameObject? iconLeader;
@@ -180,12 +194,34 @@ public class ClanMemberInfoItem : Behaviour
         userData = data;
         _leaderUserId = leaderUserId;
         rankInClanText?.Text = (index + 1).ToString(CultureInfo.InvariantCulture);
+        Leaderboards.RankLook.Apply(index, rankInClanImage, rankInClanText);
         rewardClanTournament?.SetActive(data.RewardClanTournament == 1);
         gameLevel?.Text = "Lv " + data.GameLevel.ToString(CultureInfo.InvariantCulture);
-        avatar?.isPlayer = data.UserId == ClanManager.PlayerId;
-        playerName?.Text = ItemClanChat.Clip(data.DisplayName, ItemClanChat.MaxNameLength);
+        var own = data.UserId == ClanManager.PlayerId;
+        avatar?.isPlayer = own;
+        playerName?.IsPlayer = own;
+        playerName?.UpdateNameWithNameStyle(data.NameStyleId, ItemClanChat.Clip(data.DisplayName, ItemClanChat.MaxNameLength));
         avatar?.UpdateAva(data.AvatarId, data.BorderId);
         ReloadLeaderIcon(leaderUserId);
+        SlideIn(index);
+    }
+
+    private void SlideIn(int index)
+    {
+        if (content is null)
+        {
+            return;
+        }
+
+        Tween.Kill(content);
+        content.LocalPosition = Vector3.Zero;
+        if (index > SlidingRows)
+        {
+            return;
+        }
+
+        content.LocalPosition = new Vector3(SlideDistance, 0, 0);
+        content.TweenLocalPositionX(0, SlideSeconds).SetDelay(index * SlideStagger).SetEase(Ease.OutQuad);
     }
 
     public void ReloadLeaderIcon(string leaderId)
@@ -208,7 +244,7 @@ public class ClanMemberInfoItem : Behaviour
 }
 
 /// <summary>The bubble over a member's row: profile, and for the leader change leader and kick.</summary>
-public class ClickClanMemberBubble : Behaviour
+public class ClickClanMemberBubble : Core.ClickBubble
 {
     public Button? buttonProfile;
     public Button? buttonChangeLeaderClan;
@@ -229,15 +265,13 @@ public class ClickClanMemberBubble : Behaviour
         _targetUserId = userId;
         buttonChangeLeaderClan?.GameObject.SetActive(isClanLeader);
         buttonKickUserClan?.GameObject.SetActive(isClanLeader);
-        GameObject.SetActive(true);
-        Transform.Position = Transform.Position with { Y = position.Y };
+        Show(position);
     }
 
     public void OnClickViewProfile()
     {
         GameObject.SetActive(false);
-        // The profile's detail popup plugs in here once the profile screens exist.
-        Tindle.Engine.Diagnostics.Log.Info("View profile of " + _targetUserId);
+        ProfileController.Instance?.ShowDetailProfilePopup(_targetUserId);
     }
 
     public void OnClickChangeLeader()

@@ -16,8 +16,17 @@ public class ClanListPanel : Behaviour
     public List<ClanListItem> itemClanList = [];
     public int countItem;
 
+    /// <summary>Says that there is nothing to list, in place of an empty panel.</summary>
+    public Label? emptyNotice;
+
+    public const string NoSuggestions = "No clans to join yet. Create your own!";
+
+    /// <summary>Shows the empty notice when the list holds no clan (called once a list is final, not while it loads).</summary>
+    public void ShowEmptyNotice(bool empty) => emptyNotice?.GameObject.SetActive(empty && countItem == 0);
+
     public virtual void UpdateClanList(List<ClanInfoEntry> list)
     {
+        emptyNotice?.GameObject.SetActive(false);
         countItem = 0;
         foreach (var entry in list)
         {

@@ -84,6 +84,7 @@ public static class ClanScreensBuilder
         ui.panelListClan = list.GameObject.AddComponent<ClanListPanel>();
         ui.panelListClan.container = ScrollList(list, 20);
         ui.panelListClan.rowFactory = ClanRow;
+        ui.panelListClan.emptyNotice = EmptyNotice(list, ClanListPanel.NoSuggestions);
 
         var search = UiParts.Rect("Search Clans", lobby);
         search.Stretch();
@@ -149,6 +150,7 @@ public static class ClanScreensBuilder
         form.Stretch();
         var logo = ClanLogoView.Create(form, "Logo", new Vector2(0.5f, 1), new Vector2(0, -130), 190);
         var choose = logo.GameObject.AddComponent<Button>();
+        logo.shield!.RaycastTarget = true; // the shield is the button's face: it takes the tap
         var clanName = InputBox(form, "Name Field", "Clan name", new Vector2(0.5f, 1), new Vector2(0, -310), new Vector2(820, 110), MaxNameLength);
         var description = InputBox(form, "Description Field", "Description", new Vector2(0.5f, 1), new Vector2(0, -450), new Vector2(820, 110), MaxDescriptionLength);
         UiParts.Label(form, "Level Caption", "Required level", 44, Soft).RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -570), new Vector2(600, 60));
@@ -174,18 +176,39 @@ public static class ClanScreensBuilder
     {
         var r = UiParts.Rect(name, parent).Place(anchor, position, size);
         UiParts.Panel(r, Field, 24);
-        var text = Plain(UiParts.Label(r, "Text", "", 42, Ink));
+
+        // The text runs on one line inside the field, clipped at its edges; FieldTextScroll keeps the end in view.
+        var clip = UiParts.Rect("Clip", r);
+        clip.Stretch(20);
+        clip.GameObject.AddComponent<RectMask>();
+        var text = Plain(UiParts.Label(clip, "Text", "", 42, Ink));
         text.Alignment = TextAnchor.MiddleLeft;
-        text.RectTransform.Stretch(20);
+        text.Wrap = false;
+        text.RectTransform.Stretch();
         var placeholder = UiParts.Label(r, "Hint", hint, 42, Color.FromBytes(150, 156, 170));
         placeholder.Alignment = TextAnchor.MiddleLeft;
         placeholder.RectTransform.Stretch(20);
-        return r.GameObject.AddComponent<InputField>(f =>
+        var field = r.GameObject.AddComponent<InputField>(f =>
         {
             f.TextComponent = text;
             f.Placeholder = placeholder;
             f.CharacterLimit = limit;
         });
+        field.OnValueChanged.AddListener(_ => FieldTextScroll(text));
+        return field;
+    }
+
+    /// <summary>A text wider than its field shows its end (where typing goes); a shorter one starts at the left.</summary>
+    internal static void FieldTextScroll(Label text) =>
+        text.Alignment = text.PreferredWidth > text.RectTransform.Size.X ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
+
+    private static Label EmptyNotice(RectTransform parent, string text)
+    {
+        var notice = UiParts.Label(parent, "Empty Notice", text, 44, Soft);
+        notice.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(860, 160));
+        notice.RaycastTarget = false;
+        notice.GameObject.SetActive(false);
+        return notice;
     }
 
     private static Label Plain(Label label)
@@ -322,19 +345,8 @@ public static class ClanScreensBuilder
     }
 
     /// <summary>The sender's name in its style, inked dark enough to read on the light row.</summary>
-    private static CustomNameText ChatName(RectTransform row, bool own)
-    {
-        var name = CustomNameText.Create(row, "Name", new Vector2(0, 1), new Vector2(420, -45), new Vector2(520, 56), 38, own);
-        (name.playerTextColor, name.otherTextColor) = (Ink, Ink);
-        Color[] inks = [Ink, Color.FromBytes(196, 134, 0), Color.FromBytes(40, 150, 60)];
-        for (var i = 0; i < name.texts.Length; i++)
-        {
-            name.texts[i].Alignment = TextAnchor.MiddleLeft;
-            name.texts[i].Color = inks[Math.Min(i, inks.Length - 1)];
-        }
-
-        return name;
-    }
+    private static CustomNameText ChatName(RectTransform row, bool own) =>
+        CustomNameText.CreateOnLight(row, "Name", new Vector2(0, 1), new Vector2(420, -45), new Vector2(520, 56), 38, Ink, TextAnchor.MiddleLeft, own);
 
     private static Slider Bar(RectTransform bar)
     {
@@ -448,25 +460,27 @@ public static class ClanScreensBuilder
 
     private static ClanMemberInfoItem MemberRow(RectTransform container)
     {
-        var r = UiParts.Rect("Member Row", container).Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(900, 136));
-        UiParts.Panel(r, Row, 30);
-        var button = r.GameObject.AddComponent<Button>();
+        var row = UiParts.Rect("Member Row", container).Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(900, 136));
+        row.GameObject.AddComponent<Image>().Color = Color.Clear; // the whole row takes the tap, also while it slides in
+        var button = row.GameObject.AddComponent<Button>();
+        var r = UiParts.Rect("Content", row);
+        r.Stretch();
+        UiParts.Panel(r, Row, 30).RaycastTarget = false;
         var rank = UiParts.Label(r, "Rank", "", 44, Soft, FontStyle.Bold);
         rank.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(80, 80));
+        var medal = UiParts.Rect("Medal", r).Place(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(76, 76)).GameObject.AddComponent<Image>(i => i.RaycastTarget = false);
         var avatar = PlayerAvatar.Create(r, "Avatar", new Vector2(0, 0.5f), new Vector2(160, 0), 110);
-        var name = Plain(UiParts.Label(r, "Name", "", 44, Ink, FontStyle.Bold));
-        name.Alignment = TextAnchor.MiddleLeft;
-        name.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(480, 0), new Vector2(420, 70));
+        var name = CustomNameText.CreateOnLight(r, "Name", new Vector2(0, 0.5f), new Vector2(480, 0), new Vector2(420, 70), 44, Ink, TextAnchor.MiddleLeft);
         var leader = UiParts.Label(r, "Leader", "Leader", 32, Color.FromBytes(214, 150, 20), FontStyle.Bold);
         leader.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(140, 50));
         var level = UiParts.Label(r, "Level", "", 38, Soft);
         level.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(160, 60));
         var reward = UiParts.Rect("Tournament Reward", r).Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(40, 40));
         reward.GameObject.AddComponent<Circle>().Color = Color.FromBytes(255, 196, 48);
-        return r.GameObject.AddComponent<ClanMemberInfoItem>(m =>
+        return row.GameObject.AddComponent<ClanMemberInfoItem>(m =>
         {
             (m.rankInClanText, m.avatar, m.playerName, m.iconLeader, m.gameLevel) = (rank, avatar, name, leader.GameObject, level);
-            (m.rewardClanTournament, m.interactBtn) = (reward.GameObject, button);
+            (m.rewardClanTournament, m.interactBtn, m.content, m.rankInClanImage) = (reward.GameObject, button, r, medal);
         });
     }
 
@@ -480,7 +494,7 @@ public static class ClanScreensBuilder
         lead.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(260, 110));
         var kick = UiParts.Button(r, "Kick", "Kick", UiParts.CloseColour, 40);
         kick.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(270, 0), new Vector2(250, 110));
-        var bubble = r.GameObject.AddComponent<ClickClanMemberBubble>(b => (b.buttonProfile, b.buttonChangeLeaderClan, b.buttonKickUserClan) = (profile, lead, kick));
+        var bubble = r.GameObject.AddComponent<ClickClanMemberBubble>(b => (b.buttonProfile, b.buttonChangeLeaderClan, b.buttonKickUserClan, b.content) = (profile, lead, kick, r));
         r.GameObject.SetActive(false);
         return bubble;
     }

@@ -62,9 +62,12 @@ public class ItemClanChat : Behaviour
     }
 }
 
+/// <summary>A text line: the row grows from its template's height to hold the whole wrapped text.</summary>
 public class ItemClanChatMessage : ItemClanChat
 {
     public Label? txtMessage;
+
+    private float templateHeight;
 
     public override void Init(IChatData? chatData)
     {
@@ -72,7 +75,27 @@ public class ItemClanChatMessage : ItemClanChat
         if (chatData is IMessageData message)
         {
             txtMessage?.Text = Clip(message.Message, MaxMessageLength);
+            FitToText();
         }
+    }
+
+    private void FitToText()
+    {
+        if (txtMessage is null)
+        {
+            return;
+        }
+
+        if (templateHeight <= 0)
+        {
+            templateHeight = RectTransform.SizeDelta.Y;
+        }
+
+        // The text box keeps its margins to the row's edges as the row grows.
+        RectTransform.SizeDelta = RectTransform.SizeDelta with { Y = templateHeight };
+        var margins = templateHeight - txtMessage.RectTransform.Size.Y;
+        var needed = MathF.Ceiling(txtMessage.PreferredHeight + margins);
+        RectTransform.SizeDelta = RectTransform.SizeDelta with { Y = MathF.Max(templateHeight, needed) };
     }
 }
 

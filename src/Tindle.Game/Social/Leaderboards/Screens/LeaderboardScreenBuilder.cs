@@ -249,7 +249,7 @@ public static class LeaderboardScreenBuilder
         var bg = RowBackground(row, looks, out var own, out var other);
         var (medal, number) = Place(row, 80);
         var avatar = PlayerAvatar.Create(row, "Avatar", new Vector2(0, 0.5f), new Vector2(220, 0), 116);
-        var name = Text(row, "Name", 44, Ink, new Vector2(0, 0.5f), new Vector2(570, 22), new Vector2(560, 60), style: FontStyle.Bold);
+        var name = CustomNameText.CreateOnLight(row, "Name", new Vector2(0, 0.5f), new Vector2(570, 22), new Vector2(560, 60), 44, Ink, TextAnchor.MiddleLeft);
         var country = Text(row, "Country", 34, Soft, new Vector2(0, 0.5f), new Vector2(570, -30), new Vector2(560, 46));
         var pill = UiParts.Rect("Level", row).Place(new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(170, 80));
         UiParts.Panel(pill, TabOff, 40).RaycastTarget = false;

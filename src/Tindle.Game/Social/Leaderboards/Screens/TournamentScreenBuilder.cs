@@ -39,6 +39,9 @@ public static class TournamentScreenBuilder
         panel.GroupHistoryTournament = history.GameObject;
         panel.ContentHistory = ScrollList(history, "Seasons", RowWidth, stacked: true).Content;
         panel.uIHallOfFameItemTemplate = HallOfFameTemplate();
+        panel.historyEmptyNotice = Text(history, "Empty Notice", 42, Soft, new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(860, 160), TextAnchor.MiddleCenter);
+        panel.historyEmptyNotice.Text = PanelTournamentUI.NoHallOfFame;
+        panel.historyEmptyNotice.GameObject.SetActive(false);
         history.GameObject.SetActive(false);
         r.GameObject.SetActive(false);
         return panel;
@@ -121,7 +124,7 @@ public static class TournamentScreenBuilder
             m.Sprite = LiveEvents.Screens.LiveEventArt.Medal(index + 1);
             m.RaycastTarget = false;
         });
-        var name = Text(place, "Name", 34, Ink, new Vector2(0.5f, 0), new Vector2(0, stepHeight + 30), new Vector2(290, 44), TextAnchor.MiddleCenter, FontStyle.Bold);
+        var name = CustomNameText.CreateOnLight(place, "Name", new Vector2(0.5f, 0), new Vector2(0, stepHeight + 30), new Vector2(290, 44), 34, Ink, TextAnchor.MiddleCenter);
         var score = Text(place, "Score", 34, White, new Vector2(0.5f, 0), new Vector2(0, stepHeight / 2), new Vector2(200, 44), TextAnchor.MiddleCenter, FontStyle.Bold);
         var country = Text(place, "Country", 26, Soft, new Vector2(0.5f, 0), new Vector2(0, stepHeight + 2), new Vector2(290, 34), TextAnchor.MiddleCenter);
         var interact = avatar.GameObject.AddComponent<Button>();
@@ -153,7 +156,7 @@ public static class TournamentScreenBuilder
         var bg = RowBackground(row, looks, out var own, out var other);
         var (medal, number) = Place(row, 80);
         var avatar = PlayerAvatar.Create(row, "Avatar", new Vector2(0, 0.5f), new Vector2(220, 0), 120);
-        var name = Text(row, "Name", 44, Ink, new Vector2(0, 0.5f), new Vector2(560, 24), new Vector2(500, 60), style: FontStyle.Bold);
+        var name = CustomNameText.CreateOnLight(row, "Name", new Vector2(0, 0.5f), new Vector2(560, 24), new Vector2(500, 60), 44, Ink, TextAnchor.MiddleLeft);
         var country = Text(row, "Country", 34, Soft, new Vector2(0, 0.5f), new Vector2(560, -30), new Vector2(500, 46));
         var score = Text(row, "Score", 48, TabOff, new Vector2(1, 0.5f), new Vector2(-230, 0), new Vector2(140, 80), TextAnchor.MiddleCenter, FontStyle.Bold);
         var chestRect = UiParts.Rect("Chest", row).Place(new Vector2(1, 0.5f), new Vector2(-85, 0), new Vector2(100, 100));

@@ -145,8 +145,13 @@ public static class MailScreens
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(700, 90));
         var close = UiParts.CloseButton<Button>(panel);
         var text = UiParts.Label(panel, "Content", string.Empty, 40, UiParts.SoftInkColour);
-        text.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(780, 330));
+        text.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(780, 300));
         text.Alignment = TextAnchor.UpperLeft;
+        title.RichText = false;
+        text.RichText = false;
+        var refused = UiParts.Label(panel, "Refused Rewards", string.Empty, 32, UiParts.CloseColour);
+        refused.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 650), new Vector2(800, 40));
+        refused.GameObject.SetActive(false);
         var rewards = UiParts.Rect("Rewards", panel).Place(new Vector2(0.5f, 0), new Vector2(0, 460), new Vector2(820, 340));
         UiParts.Panel(rewards, Color.FromBytes(236, 232, 220), 30).RaycastTarget = false;
         var row1 = CellRow(rewards, "Row 1", 80);
@@ -167,6 +172,7 @@ public static class MailScreens
             d.btnBack = back;
             d.btnClose = close;
             d.itemRewardEmailTemplate = RewardCellTemplate();
+            d.txtRefused = refused;
         });
     }
 

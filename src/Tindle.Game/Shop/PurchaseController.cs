@@ -249,7 +249,7 @@ public class PurchaseController : Behaviour
             var name = AnalyticsName(productId);
             FirebaseController.Instance?.OnEvent("purchase_" + name);
             var level = SaveLoadGameData.GetIntValue(SaveKey.CURRENT_LEVEL, 1);
-            TavrinAnalytic.LogEventIAP(level, name, location, GetDefaultPrice(productId));
+            TavrinAnalytic.LogEventIAP(level, name, location, (decimal)GetDefaultPrice(productId));
             if (Store.FindProduct(productId) is { } product)
             {
                 MMPTrackingManager.Instance?.LogIAPEvent((double)product.LocalizedPrice, product.IsoCurrencyCode);

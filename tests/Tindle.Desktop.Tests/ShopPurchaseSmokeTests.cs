@@ -10,11 +10,12 @@ namespace Tindle.Desktop.Tests;
 /// </summary>
 public class ShopPurchaseSmokeTests
 {
-    // The window's buttons (540 x 960): the HUD's shop bag, the 500-coin bundle's price, the store card's Cancel and Buy.
+    // The window's buttons (540 x 960): the HUD's shop bag, the 500-coin bundle's price, the store card's Cancel, Fail and Buy.
     private const string SHOP = "492 115";
     private const string BUNDLE = "425 655";
     private const string CANCEL = "166 591";
     private const string BUY = "373 591";
+    private const string FAIL = "270 591";
 
     // Home's buttons: the milestone offer's side button, its popup's close, the Shop tab, and the 500-coin price once
     // the shop page is scrolled to its coin bundles.
@@ -41,22 +42,26 @@ public class ShopPurchaseSmokeTests
             .. DesktopRun.Click(350, CANCEL),
             $"370 shot {Shot("cancelled")}",
             .. DesktopRun.Click(380, BUNDLE),
-            .. DesktopRun.Click(395, BUY),
-            $"420 shot {Shot("bought")}",
+            .. DesktopRun.Click(395, FAIL),
+            $"410 shot {Shot("failed")}",
+            .. DesktopRun.Click(420, BUNDLE),
+            .. DesktopRun.Click(435, BUY),
+            $"460 shot {Shot("bought")}",
         ]);
-        var run = DesktopRun.Run(430, "--data", data, "--script", script);
+        var run = DesktopRun.Run(470, "--data", data, "--script", script);
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Store: purchase of tavrin.game.tindle.coin.pack1 cancelled", run.Output, StringComparison.Ordinal);
+        Assert.Contains("OnPurchaseFailed: FAIL. Product: 'tavrin.game.tindle.coin.pack1', PurchaseFailureReason: PaymentDeclined", run.Output, StringComparison.Ordinal);
         Assert.Contains("Store: purchase of tavrin.game.tindle.coin.pack1 confirmed", run.Output, StringComparison.Ordinal);
         Assert.Single(run.Output.Split('\n'), l => l.Contains("Successfully purchased package tavrin.game.tindle.coin.pack1", StringComparison.Ordinal));
 
         // The confirmation card over the dimmed shop, with its price and both buttons.
         var card = DesktopRun.Pixel(Shot("overlay"), 270, 330);
         Assert.True(card is { R: > 240, G: > 240, B: > 235 }, $"no store card: {card}");
-        var buy = DesktopRun.Pixel(Shot("overlay"), 300, 575);
+        var buy = DesktopRun.Pixel(Shot("overlay"), 360, 575);
         Assert.True(buy is { G: > 150, R: < 120 }, $"no Buy button: {buy}");
-        DesktopRun.AssertInk(Shot("overlay"), ("the price", 200, 440, 140, 45), ("Cancel", 120, 575, 95, 30), ("Buy", 345, 575, 60, 30));
+        DesktopRun.AssertInk(Shot("overlay"), ("the price", 200, 440, 140, 45), ("Cancel", 100, 575, 70, 30), ("Fail", 240, 575, 60, 30), ("Buy", 380, 575, 60, 30));
 
         // The shop's counter: one digit after the cancel, three once the 500 coins are in.
         var counter = (X: 290, Y: 50, Width: 110, Height: 40);
@@ -64,6 +69,7 @@ public class ShopPurchaseSmokeTests
         var bought = DesktopRun.Ink(Shot("bought"), counter.X, counter.Y, counter.Width, counter.Height);
         Assert.True(bought > cancelled * 2, $"the counter did not grow: {cancelled} then {bought} ink pixels");
         Assert.Equal(cancelled, DesktopRun.Ink(Shot("shop"), counter.X, counter.Y, counter.Width, counter.Height));
+        Assert.Equal(cancelled, DesktopRun.Ink(Shot("failed"), counter.X, counter.Y, counter.Width, counter.Height));
 
         // The next start comes home with the coins on its counter: digits past the first one.
         var again = DesktopRun.Run(240, "--data", data);

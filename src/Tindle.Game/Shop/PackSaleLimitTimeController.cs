@@ -366,7 +366,18 @@ public partial class PackSaleLimitTimeController : Behaviour
         }
     }
 
-    public void ShowChestInfo(System.Numerics.Vector2 position, List<ResourceReward> rewardList) => bubbleGiftInfo?.Show(position, rewardList);
+    /// <summary>The contents of a gift at the tapped point: in this controller's own bubble, else in home's reward bubble.</summary>
+    public void ShowChestInfo(System.Numerics.Vector3 position, List<ResourceReward> rewardList)
+    {
+        if (bubbleGiftInfo is not null)
+        {
+            bubbleGiftInfo.Show(new System.Numerics.Vector2(position.X, position.Y), rewardList);
+        }
+        else
+        {
+            UIHomeController.Instance?.ShowChestInfo(position, rewardList);
+        }
+    }
 
     public string GetRemainTimeOfActivePack() => RemainTime(CachedSaleData.ActivePack);
 

@@ -32,10 +32,14 @@ public class ChestInfoBubble : Behaviour
     public int posType;
 
     private int sizeFrame = -1;
+    private int shownFrame = -1;
 
     public void Show(Vector3 position, List<ResourceReward> rewardList)
     {
         isNextChest = isOpened;
+
+        // A button opens the bubble on its release: that release is not the one that closes it.
+        shownFrame = Time.FrameCount;
         Tween.Kill(Transform);
         Transform.LocalScale = Vector3.Zero;
         GameObject.SetActive(true);
@@ -129,7 +133,7 @@ public class ChestInfoBubble : Behaviour
             FitPanel();
         }
 
-        if (!isOpened || !Runtime.Current.Input.GetButtonUp(0))
+        if (!isOpened || !Runtime.Current.Input.GetButtonUp(0) || Time.FrameCount == shownFrame)
         {
             return;
         }

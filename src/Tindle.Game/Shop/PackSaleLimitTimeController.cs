@@ -310,7 +310,7 @@ public partial class PackSaleLimitTimeController : Behaviour
     {
         ArgumentNullException.ThrowIfNull(config);
         var rewards = chosenContents.Remove(config.packageId, out var chosen) ? chosen : ContentsOf(config);
-        GameResourceManager.Instance?.ReceiveResourceReward(rewards, true, false);
+        GameResourceManager.Instance?.ReceiveResourceReward(rewards, true, false, "sale_pack");
         HideActivePackPopup();
         OnBuySalePackComplete(config);
         ShopController.Instance?.RemoveShopItem(config);
@@ -530,9 +530,39 @@ public partial class PackSaleLimitTimeController : Behaviour
         }
     }
 
-    // The grant is the product's registered one; the request only refreshes the level's counts.
-    private static void Buy(SaleLimitTimeBundle config, string location)
+    /// <summary>Whether the pack can be bought now: it is the live, unbought offer of its family (or one of its options).</summary>
+    public bool IsOnSale(SaleLimitTimeBundle config)
     {
+        ArgumentNullException.ThrowIfNull(config);
+        var id = config.packageId;
+        if (IsCycleConfig(id))
+        {
+            return IsActivePackLived && ActiveSaleLimitTimeConfig is { } active
+                && (active.packageId == id || (active is ChooseYourOptionBundle choose && choose.SubSalePacks.Exists(o => o.packageId == id)));
+        }
+
+        if (this.config.weekendPacksConfigs.Exists(c => c.packageId == id))
+        {
+            return IsAvailable(WeekendPackCachedData) && ActiveWeekendPackConfig?.packageId == id;
+        }
+
+        if (this.config.happyHourConfig?.packageId == id)
+        {
+            return IsAvailable(PackHappyHourCachedData);
+        }
+
+        return IsAvailable(MilestonePackCachedData) && ActiveMilestonePackConfig?.packageId == id;
+    }
+
+    // The grant is the product's registered one; the request only refreshes the level's counts.
+    private void Buy(SaleLimitTimeBundle config, string location)
+    {
+        if (!IsOnSale(config))
+        {
+            Log.Info("The sale pack " + config.packageId + " is no longer on sale");
+            return;
+        }
+
         try
         {
             if (PurchaseController.Instance is not { } purchases)

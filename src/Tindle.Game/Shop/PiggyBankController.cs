@@ -138,7 +138,7 @@ public partial class PiggyBankController : Behaviour
     public void OnPurchaseSuccess(PiggyBankConfigSO? bought)
     {
         var coins = bought?.coinMilestone ?? PiggyMaxCoin;
-        GameResourceManager.Instance?.ReceiveResourceReward(new RewardData([new ResourceReward(ResourceType.COIN, coins, false)]), true, false, null);
+        GameResourceManager.Instance?.ReceiveResourceReward(new RewardData([new ResourceReward(ResourceType.COIN, coins, false)]), true, false, null, "piggy_bank");
         PiggyWasDowngraded = false;
         if (PiggyCountPurchases + 1 >= MAXIMUM_NUMBER_OF_PAYMENTS_PER_TIER)
         {

@@ -134,7 +134,7 @@ public partial class ShopController : Behaviour
 
         if (first != c.premiumPassBundle)
         {
-            GameResourceManager.Instance?.ReceiveResourceReward(rewards, true, false);
+            GameResourceManager.Instance?.ReceiveResourceReward(rewards, true, false, "shop");
         }
         else
         {

@@ -182,11 +182,16 @@ public class PurchaseFlowTests
         shop.Frames(2);
         var announced = new List<string>();
         PurchaseController.OnPackagePurchased += (id, _) => announced.Add(id);
+        var grants = new List<RewardGrant>();
+        GameResourceManager.RewardGranted += grants.Add;
 
         shop.Fakes.Store.DeliverUnrequested(Piggy);
         shop.Frames(3);
 
         Assert.Equal(5000, shop.Coins);
+        var grant = Assert.Single(grants);
+        Assert.Equal(("piggy_bank", true), (grant.Source, grant.ShowPopup));
+        Assert.Equal([(ResourceType.COIN, 5000)], grant.Rewards.Select(r => (r.rewardType, r.quantity)));
         Assert.Equal(1, piggy.PiggyCountPurchases);
         Assert.Equal([Piggy], announced);
         Assert.Equal(1, shop.Fakes.Analytics.Count("purchase_piggy_tier1"));

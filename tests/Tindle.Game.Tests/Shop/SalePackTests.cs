@@ -395,4 +395,32 @@ public sealed class SalePackTests : IDisposable
             Assert.Equal(text, cell.textInfi.Text);
         }
     }
+
+    [Fact]
+    public void A_bought_sale_pack_is_neither_shown_nor_sold_after_entering_home_again()
+    {
+        world.World.Clock.Now = new DateTime(2026, 3, 14, 10, 0, 0);
+        Bought(ShopController.PurchasedStarterStat);
+        GameController.RaiseBeforeEnterHome();
+        Assert.True(sales._isInitWeekendUI);
+        var weekend = sales.ActiveWeekendPackConfig!;
+        var coins = world.Coins;
+
+        sales.BuySaleLimitTimePack(weekend, "popup");
+        world.Frames(3);
+        GameController.RaiseBeforeEnterHome();
+        world.Frames(2);
+
+        Assert.True(sales.WeekendPackCachedData!.IsPurchased);
+        Assert.False(sales._isInitWeekendUI);
+        Assert.Null(sales.ActiveWeekendPackPopup);
+        Assert.DoesNotContain(world.Shop.ActiveBundles, b => b.packageId == weekend.packageId);
+        Assert.Equal(coins + weekend.CoinReward, world.Coins);
+        Assert.Equal([weekend.packageId], world.Fakes.Store.Finished);
+
+        sales.BuySaleLimitTimePack(weekend, "popup");
+        world.Frames(3);
+        Assert.Equal([weekend.packageId], world.Fakes.Store.Requests);
+        Assert.True(world.Logged("is no longer on sale"));
+    }
 }

@@ -87,6 +87,7 @@ public sealed class PlatformOverlayLayer : IDrawLayer, IPointerFilter
         Centered(FontStyle.Bold, purchase.Product.LocalizedPriceString, new Vector2(card.Center.X, card.Y + (unit * 7f)), unit * 2.2f, Ink);
         Centered(FontStyle.Normal, "Sandbox store: nothing is charged", new Vector2(card.Center.X, card.Y + (unit * 9.4f)), unit * 0.8f, Muted);
         Button(layout.StoreCancel, "Cancel", new Color(222, 222, 228, 255), Ink, hover == PanelButton.StoreCancel);
+        Button(layout.StoreFail, "Fail", new Color(239, 154, 154, 255), Ink, hover == PanelButton.StoreFail);
         Button(layout.StoreConfirm, "Buy", Green, Color.White, hover == PanelButton.StoreConfirm);
     }
 

@@ -10,11 +10,12 @@ namespace Tindle.Desktop.Tests;
 /// </summary>
 public class ShopPurchaseSmokeTests
 {
-    // The window's buttons (540 x 960): the HUD's shop bag, the 500-coin bundle's price, the store card's Cancel and Buy.
+    // The window's buttons (540 x 960): the HUD's shop bag, the 500-coin bundle's price, the store card's Cancel, Fail and Buy.
     private const string SHOP = "492 115";
     private const string BUNDLE = "425 655";
     private const string CANCEL = "166 591";
     private const string BUY = "373 591";
+    private const string FAIL = "270 591";
 
     // Home's buttons: the milestone offer's side button, its popup's close, the Shop tab, and the 500-coin price once
     // the shop page is scrolled to its coin bundles.
@@ -23,6 +24,11 @@ public class ShopPurchaseSmokeTests
     private const string SHOP_TAB = "60 915";
     private const string PAGE_BUNDLE = "425 511";
     private const string REWARD_TAP = "270 480";
+
+    // The one-time offers' popups: their Buy buttons, and where the first side button shows its caption tag.
+    private const string OFFER_BUY = "270 700";
+    private const string NO_ADS_BUY = "270 680";
+    private static readonly (int X, int Y) SIDE_TAG = (443, 155);
 
     [Fact]
     public void A_coin_bundle_bought_through_the_store_overlay_grants_its_coins_and_a_restart_keeps_them()
@@ -41,22 +47,31 @@ public class ShopPurchaseSmokeTests
             .. DesktopRun.Click(350, CANCEL),
             $"370 shot {Shot("cancelled")}",
             .. DesktopRun.Click(380, BUNDLE),
-            .. DesktopRun.Click(395, BUY),
-            $"420 shot {Shot("bought")}",
+            .. DesktopRun.Click(395, FAIL),
+            $"410 shot {Shot("failed")}",
+            .. DesktopRun.Click(420, BUNDLE),
+            .. DesktopRun.Click(435, BUY),
+
+            // The reward shows over the shop; tapped away, the shop's counter is seen again.
+            $"470 shot {Shot("reward")}",
+            .. DesktopRun.Click(490, REWARD_TAP),
+            .. DesktopRun.Click(530, REWARD_TAP),
+            $"580 shot {Shot("bought")}",
         ]);
-        var run = DesktopRun.Run(430, "--data", data, "--script", script);
+        var run = DesktopRun.Run(590, "--data", data, "--script", script);
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Store: purchase of tavrin.game.tindle.coin.pack1 cancelled", run.Output, StringComparison.Ordinal);
+        Assert.Contains("OnPurchaseFailed: FAIL. Product: 'tavrin.game.tindle.coin.pack1', PurchaseFailureReason: PaymentDeclined", run.Output, StringComparison.Ordinal);
         Assert.Contains("Store: purchase of tavrin.game.tindle.coin.pack1 confirmed", run.Output, StringComparison.Ordinal);
         Assert.Single(run.Output.Split('\n'), l => l.Contains("Successfully purchased package tavrin.game.tindle.coin.pack1", StringComparison.Ordinal));
 
         // The confirmation card over the dimmed shop, with its price and both buttons.
         var card = DesktopRun.Pixel(Shot("overlay"), 270, 330);
         Assert.True(card is { R: > 240, G: > 240, B: > 235 }, $"no store card: {card}");
-        var buy = DesktopRun.Pixel(Shot("overlay"), 300, 575);
+        var buy = DesktopRun.Pixel(Shot("overlay"), 360, 575);
         Assert.True(buy is { G: > 150, R: < 120 }, $"no Buy button: {buy}");
-        DesktopRun.AssertInk(Shot("overlay"), ("the price", 200, 440, 140, 45), ("Cancel", 120, 575, 95, 30), ("Buy", 345, 575, 60, 30));
+        DesktopRun.AssertInk(Shot("overlay"), ("the price", 200, 440, 140, 45), ("Cancel", 100, 575, 70, 30), ("Fail", 240, 575, 60, 30), ("Buy", 380, 575, 60, 30));
 
         // The shop's counter: one digit after the cancel, three once the 500 coins are in.
         var counter = (X: 290, Y: 50, Width: 110, Height: 40);
@@ -64,6 +79,7 @@ public class ShopPurchaseSmokeTests
         var bought = DesktopRun.Ink(Shot("bought"), counter.X, counter.Y, counter.Width, counter.Height);
         Assert.True(bought > cancelled * 2, $"the counter did not grow: {cancelled} then {bought} ink pixels");
         Assert.Equal(cancelled, DesktopRun.Ink(Shot("shop"), counter.X, counter.Y, counter.Width, counter.Height));
+        Assert.Equal(cancelled, DesktopRun.Ink(Shot("failed"), counter.X, counter.Y, counter.Width, counter.Height));
 
         // The next start comes home with the coins on its counter: digits past the first one.
         var again = DesktopRun.Run(240, "--data", data);
@@ -131,7 +147,7 @@ public class ShopPurchaseSmokeTests
         Assert.Contains("Successfully purchased package tavrin.game.tindle.coin.pack1", run.Output, StringComparison.Ordinal);
 
         // Home: the offer's side button with its countdown pill under it.
-        DesktopRun.AssertInk(Shot("home"), ("the sale button's countdown", 455, 218, 60, 20), ("the sale button's level tag", 445, 145, 60, 18));
+        DesktopRun.AssertInk(Shot("home"), ("the sale button's countdown", 40, 345, 60, 18), ("the sale button's level tag", 35, 272, 60, 16));
 
         // Its popup: the title band, the countdown (a second later it reads otherwise), the coins and the price.
         var title = DesktopRun.Pixel(Shot("popup"), 440, 235);
@@ -156,6 +172,58 @@ public class ShopPurchaseSmokeTests
         var after = DesktopRun.Ink(Shot("bought"), bar.X, bar.Y, bar.Width, bar.Height);
         Assert.True(after > before * 2, $"the coin bar did not roll up: {before} then {after} ink pixels");
     }
+
+    [Fact]
+    public void The_starter_and_no_ads_offers_bought_from_their_popups_go_at_once_and_stay_gone_after_a_restart()
+    {
+        // Level 20 after an interstitial: home offers the starter by itself, then the no-ads offer.
+        var data = Directory.CreateTempSubdirectory("tindle-offers-").FullName;
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"FirstTimePlayGame\":{\"i\":1},\"CURRENT_LEVEL\":{\"i\":20},\"InterstitialDisplayed\":{\"i\":1}}");
+        var folder = Directory.CreateTempSubdirectory("tindle-offers-shots-").FullName;
+        string Shot(string name) => Path.Combine(folder, name + ".png");
+        var script = DesktopRun.Script(
+        [
+            $"300 shot {Shot("starter")}",
+            .. DesktopRun.Click(310, OFFER_BUY),
+            .. DesktopRun.Click(340, BUY),
+            .. DesktopRun.Click(430, REWARD_TAP),
+            .. DesktopRun.Click(480, REWARD_TAP),
+            $"540 shot {Shot("no-ads")}",
+            .. DesktopRun.Click(550, NO_ADS_BUY),
+            .. DesktopRun.Click(580, BUY),
+            .. DesktopRun.Click(660, REWARD_TAP),
+            .. DesktopRun.Click(710, REWARD_TAP),
+            $"770 shot {Shot("bought")}",
+        ]);
+        var run = DesktopRun.Run(780, "--data", data, "--script", script);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        foreach (var product in new[] { "tavrin.game.tindle.bundle.starter", "tavrin.game.tindle.noads" })
+        {
+            Assert.Single(run.Output.Split('\n'), l => l.Contains("Successfully purchased package " + product, StringComparison.Ordinal));
+        }
+
+        // The offer's side button (its red caption tag under the mail) and its popup's green Buy are up before...
+        Assert.True(IsRed(DesktopRun.Pixel(Shot("starter"), SIDE_TAG.X, SIDE_TAG.Y)), "no starter side button");
+        Assert.True(DesktopRun.Pixel(Shot("starter"), 270, 700) is { G: > 150, R: < 120 }, "no starter popup");
+        Assert.True(IsRed(DesktopRun.Pixel(Shot("no-ads"), SIDE_TAG.X, SIDE_TAG.Y)), "no no-ads side button");
+        Assert.True(DesktopRun.Pixel(Shot("no-ads"), 270, 680) is { G: > 150, R: < 120 }, "no no-ads popup");
+
+        // ... and gone once both are bought: no popup, no offer button.
+        Assert.False(IsRed(DesktopRun.Pixel(Shot("bought"), SIDE_TAG.X, SIDE_TAG.Y)), "an offer's side button stayed");
+        Assert.False(DesktopRun.Pixel(Shot("bought"), 270, 680) is { G: > 150, R: < 120 }, "an offer's popup stayed");
+
+        // The next start owes nothing and offers neither again (on a weekend a weekend sale, in blue, may open).
+        var again = DesktopRun.Run(330, "--data", data);
+        Assert.True(again.ExitCode == 0, again.Output);
+        Assert.DoesNotContain("Successfully purchased package", again.Output, StringComparison.Ordinal);
+        Assert.False(DesktopRun.Pixel(again.ScreenshotPath, 270, 224) is { R: > 200, G: > 90 and < 140, B: < 120 }, "the starter popup came back");
+        Assert.False(DesktopRun.Pixel(again.ScreenshotPath, 100, 240) is { R: < 110, G: > 150, B: < 130 }, "the no-ads popup came back");
+        Assert.Equal(string.Empty, File.ReadAllText(Path.Combine(data, "store-unfinished.txt")).Trim());
+    }
+
+    // The caption tag's red, also under a popup's dim.
+    private static bool IsRed((byte R, byte G, byte B) p) => p.R > 60 && p.R > 2 * p.G;
 
     private static byte[] Region(string png, (int X, int Y, int Width, int Height) area)
     {

@@ -52,6 +52,13 @@ public sealed class DesktopStore : IStore
         IsInitialized = true;
         Log.Info($"Store: sandbox store ready with {products.Count} products");
         initialized?.Invoke();
+        // Only a product this store sells is owed; a line naming none (damaged, or edited by hand) is dropped.
+        if (unfinished.RemoveAll(id => FindProduct(id) is null) is var dropped and > 0)
+        {
+            Log.Warning($"Store: {dropped} line(s) of {UnfinishedFileName} name no product of this store; dropped");
+            SaveUnfinished();
+        }
+
         foreach (var id in unfinished.ToArray())
         {
             Log.Info($"Store: purchase of {id} was paid and not finished; delivering it again");
@@ -141,7 +148,7 @@ public sealed class DesktopStore : IStore
             return;
         }
 
-        Pending = new PendingPurchase(this, product, succeeded, cancelled);
+        Pending = new PendingPurchase(this, product, succeeded, cancelled, failed);
         Log.Info($"Store: purchase of {productId} ({product.LocalizedPriceString}) waits for confirmation");
     }
 

@@ -11,5 +11,6 @@ public enum PanelButton
     AdClose,
     StoreCancel,
     StoreConfirm,
+    StoreFail,
     Banner,
 }

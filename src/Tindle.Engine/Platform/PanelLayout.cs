@@ -5,7 +5,7 @@ using Tindle.Engine.Mathematics;
 namespace Tindle.Engine.Platform;
 
 /// <summary>Where the desktop stand-ins' panels and their buttons sit on a screen of a given size (pixels, y down).</summary>
-public readonly record struct PanelLayout(Rect Screen, Rect Banner, Rect AdClose, Rect StoreCard, Rect StoreCancel, Rect StoreConfirm)
+public readonly record struct PanelLayout(Rect Screen, Rect Banner, Rect AdClose, Rect StoreCard, Rect StoreCancel, Rect StoreConfirm, Rect StoreFail)
 {
     public static PanelLayout For(float width, float height)
     {
@@ -21,11 +21,12 @@ public readonly record struct PanelLayout(Rect Screen, Rect Banner, Rect AdClose
         var cardHeight = cardWidth * 0.78f;
         var card = new Rect((width - cardWidth) / 2, (height - cardHeight) / 2, cardWidth, cardHeight);
         var pad = cardWidth * 0.06f;
-        var buttonWidth = (cardWidth - (3 * pad)) / 2;
+        var buttonWidth = (cardWidth - (4 * pad)) / 3;
         var buttonHeight = cardHeight * 0.2f;
         var buttonY = card.YMax - pad - buttonHeight;
         var cancel = new Rect(card.X + pad, buttonY, buttonWidth, buttonHeight);
-        var confirm = new Rect(cancel.XMax + pad, buttonY, buttonWidth, buttonHeight);
-        return new PanelLayout(screen, banner, adClose, card, cancel, confirm);
+        var fail = new Rect(cancel.XMax + pad, buttonY, buttonWidth, buttonHeight);
+        var confirm = new Rect(fail.XMax + pad, buttonY, buttonWidth, buttonHeight);
+        return new PanelLayout(screen, banner, adClose, card, cancel, confirm, fail);
     }
 }

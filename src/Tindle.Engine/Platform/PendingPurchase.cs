@@ -9,9 +9,11 @@ public sealed class PendingPurchase
     private readonly DesktopStore store;
     private readonly Action<string> succeeded;
     private readonly Action<string> cancelled;
+    private readonly Action<string, PurchaseFailureReason> failed;
 
-    internal PendingPurchase(DesktopStore store, StoreProduct product, Action<string> succeeded, Action<string> cancelled)
+    internal PendingPurchase(DesktopStore store, StoreProduct product, Action<string> succeeded, Action<string> cancelled, Action<string, PurchaseFailureReason> failed)
     {
+        this.failed = failed;
         this.store = store;
         Product = product;
         this.succeeded = succeeded;
@@ -30,6 +32,16 @@ public sealed class PendingPurchase
             Log.Info($"Store: purchase of {Product.Id} confirmed");
             store.Paid(Product.Id);
             succeeded(Product.Id);
+        }
+    }
+
+    /// <summary>The store answers with a failure (a declined payment, say): nothing is paid, nothing is owed.</summary>
+    public void Fail(PurchaseFailureReason reason = PurchaseFailureReason.PaymentDeclined)
+    {
+        if (store.Close(this))
+        {
+            Log.Info($"Store: purchase of {Product.Id} failed ({reason})");
+            failed(Product.Id, reason);
         }
     }
 

@@ -42,6 +42,7 @@ public sealed class PlatformPanels
         {
             return layout.StoreConfirm.Contains(p) ? PanelButton.StoreConfirm
                 : layout.StoreCancel.Contains(p) ? PanelButton.StoreCancel
+                : layout.StoreFail.Contains(p) ? PanelButton.StoreFail
                 : PanelButton.None;
         }
 
@@ -101,6 +102,9 @@ public sealed class PlatformPanels
                 break;
             case PanelButton.StoreCancel:
                 Store?.Pending?.Cancel();
+                break;
+            case PanelButton.StoreFail:
+                Store?.Pending?.Fail();
                 break;
         }
     }

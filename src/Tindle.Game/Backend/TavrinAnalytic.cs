@@ -159,7 +159,7 @@ public static class TavrinAnalytic
             [TavrinKey.param_tool_3] = TavrinStatistic.GetIntField("tool_item3", StatsMode.Level),
         }, Nothing);
 
-    public static void LogEventIAP(int level, string pack_name, string location, float defaultPrice)
+    public static void LogEventIAP(int level, string pack_name, string location, decimal defaultPrice)
     {
         var path = TavrinPathBuilder.GetPath();
         OnTavrinEvent(TavrinKey.event_IAP, new()

@@ -32,7 +32,7 @@ public static class GameConfigFiles
     }
 
     /// <summary>The shop's catalogue; an empty one when the file is missing or damaged.</summary>
-    public static ShopConfigSO LoadShopConfig() => ConfigManager.LoadRecord(Shop, () => new ShopConfigSO());
+    public static ShopConfigSO LoadShopConfig() => ConfigManager.LoadRecord(Shop, ShopConfigSO.BuiltIn);
 
     public static NotifyMessageData LoadNotifyMessageData() =>
         ConfigManager.LoadRecord(NotifyMessages, () => new NotifyMessageData());

@@ -42,7 +42,11 @@ public class GameResourceManager : Behaviour
         instance = null;
         OnResourceUpdate = null;
         OnResourceUpdateWithType = null;
+        RewardGranted = null;
     });
+
+    /// <summary>Raised once per grant, after every line of it is in the store: what was granted and where it came from.</summary>
+    public static event Action<RewardGrant>? RewardGranted;
 
     /// <summary>Raised on every amount change, also when the amount stayed the same; before <see cref="OnResourceUpdateWithType"/>.</summary>
     public static event Action? OnResourceUpdate;
@@ -266,9 +270,10 @@ public class GameResourceManager : Behaviour
 
     // ---- rewards ----
 
-    /// <summary>Grants every line in order, then shows the reward when asked.</summary>
-    public void ReceiveResourceReward(RewardData rewardData, bool showPopup, bool fallback, Action? onClosed)
+    /// <summary>Grants every line in order, announces the grant, then shows the reward when asked.</summary>
+    public void ReceiveResourceReward(RewardData rewardData, bool showPopup, bool fallback, Action? onClosed, [System.Runtime.CompilerServices.CallerMemberName] string source = "")
     {
+        ArgumentNullException.ThrowIfNull(rewardData);
         foreach (var line in rewardData.rewards)
         {
             // Rewritten in place so the reward popup shows the line as infinite hearts.
@@ -301,14 +306,15 @@ public class GameResourceManager : Behaviour
             }
         }
 
+        RewardGranted?.Invoke(new RewardGrant(rewardData.rewards, source, showPopup));
         if (showPopup)
         {
             UIHomeController.Instance?.ShowReward(rewardData, fallback, onClosed);
         }
     }
 
-    public void ReceiveResourceReward(List<ResourceReward> rewards, bool showPopup, bool fallback) =>
-        ReceiveResourceReward(new RewardData(rewards), showPopup, fallback, null);
+    public void ReceiveResourceReward(List<ResourceReward> rewards, bool showPopup, bool fallback, [System.Runtime.CompilerServices.CallerMemberName] string source = "") =>
+        ReceiveResourceReward(new RewardData(rewards), showPopup, fallback, null, source);
 
     /// <summary>What a tool or booster that is locked at the current level turns into: the first unlocked entry of its fallback list.</summary>
     public ResourceReward GetFallbackReward(ResourceType type, int quantity)

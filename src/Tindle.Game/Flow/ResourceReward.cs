@@ -98,3 +98,6 @@ public class RewarCollectionEventData
 
     public RewarCollectionEventData Clone() => new(this);
 }
+
+/// <summary>One grant of the resource manager: the lines granted, where they came from, and whether the reward popup was asked for.</summary>
+public sealed record RewardGrant(IReadOnlyList<ResourceReward> Rewards, string Source, bool ShowPopup);

@@ -126,8 +126,14 @@ public class GameplayController : SingletonThroughScene<GameplayController>
         var canvas = ui.GetComponent<Canvas>() ?? ui.AddComponent<Canvas>();
         canvas.Enabled = true;
         canvas.OverrideSorting = true;
-        canvas.SortingOrder = 100;
+        canvas.SortingOrder = FocusSortingOrder;
     }
+
+    /// <summary>
+    /// A focused control stands over the level and its dark mask, and under the overlay's shop and offers (and the
+    /// reward screens) that its own press may open.
+    /// </summary>
+    public const int FocusSortingOrder = 35;
 
     public void DefocusUIBycanvas(GameObject ui)
     {

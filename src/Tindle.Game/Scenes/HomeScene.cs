@@ -35,7 +35,8 @@ public static class HomeScene
     /// <summary>Above the pre-level popup's canvas, below the loading screen's.</summary>
     public const int OverlaySortingOrder = 40;
     public const string RewardCanvasName = "Canvas Rewards";
-    public const int RewardSortingOrder = 30;
+    /// <summary>Above the overlay too: what a purchase in the shop grants shows over the shop.</summary>
+    public const int RewardSortingOrder = 45;
 
     private static readonly Color Sky = Color.FromBytes(92, 182, 214);
     private static readonly Color SkyDeep = Color.FromBytes(64, 150, 196);
@@ -91,6 +92,7 @@ public static class HomeScene
         LiveEventsSetup.Wire(home, liveEvents);
         (pass._popupSeasonPass, pass._popupBuy, pass._popupBuySuccess) = SeasonPassScreen.Build((RectTransform)home.containerPopup!);
         pass._lobbyBtn = home.GetComponentInChildren<SeasonPassMenuButton>(includeInactive: true);
+        home.noAdsAndSpecialAdsPopup = OfferPopupTemplates.BuildCombined((RectTransform)home.containerPopup!);
         ProfileScreens.AddTo(meta, (RectTransform)home.GetComponentInChildren<SafeArea>()!.Transform, (RectTransform)home.containerPopup!);
         Social.SocialSetup.Wire(meta, home);
         return home;

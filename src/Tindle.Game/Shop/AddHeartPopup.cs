@@ -62,7 +62,7 @@ public class AddHeartPopup : RVBasePopUp
         textPrice?.Text = HeartPrice.ToString(CultureInfo.InvariantCulture);
         if (LevelStarted)
         {
-            AdsController.Instance?.HideBannerAds();
+            AdsController.Instance?.CoverBanner(this);
         }
 
         TavrinPathBuilder.AddToPath(PathType.POPUP_HEART);
@@ -75,10 +75,7 @@ public class AddHeartPopup : RVBasePopUp
         IsShowing = false;
         base.Hide();
         TavrinPathBuilder.RemovePath(PathType.POPUP_HEART);
-        if (LevelStarted)
-        {
-            AdsController.Instance?.ShowBannerAds();
-        }
+        AdsController.Instance?.UncoverBanner(this, LevelStarted);
 
         if (InLevel)
         {

@@ -61,9 +61,30 @@ public partial class AdsController : Behaviour
     /// <summary>Always false: the no-ads purchase is read from its save key.</summary>
     public bool RemoveAds => false;
 
+    private readonly HashSet<object> bannerCovers = [];
+
     private static IAds Ads => Runtime.Current.Platform.Ads;
 
     private static bool NoAds => SaveLoadGameData.GetBoolValue(SaveKey.NO_ADS_BUNDLE_PURCHASED);
+
+    /// <summary>A popup over the level hides the banner while it is open.</summary>
+    public void CoverBanner(object by)
+    {
+        bannerCovers.Add(by);
+        HideBannerAds();
+    }
+
+    /// <summary>A covering popup closed: the banner comes back (when <paramref name="showAgain"/>) once no other popup still covers it.</summary>
+    public void UncoverBanner(object by, bool showAgain)
+    {
+        if (bannerCovers.Remove(by) && bannerCovers.Count == 0 && showAgain)
+        {
+            ShowBannerAds();
+        }
+    }
+
+    /// <summary>Whether a popup over the level hides the banner now.</summary>
+    public bool IsBannerCovered => bannerCovers.Count > 0;
 
     public void ShowBannerAds()
     {

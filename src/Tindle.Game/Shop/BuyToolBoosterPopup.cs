@@ -63,7 +63,7 @@ public class BuyToolBoosterPopup : RVBasePopUp
         }
 
         TavrinPathBuilder.AddToPath(PathType.POPUP_BOOSTER, NameOf(type));
-        AdsController.Instance?.HideBannerAds();
+        AdsController.Instance?.CoverBanner(this);
     }
 
     /// <summary>Takes the pack's coins and gives the pack, then closes; without the coins the shop opens instead.</summary>
@@ -118,11 +118,13 @@ public class BuyToolBoosterPopup : RVBasePopUp
         }
 
         base.Hide();
-        if (GameplayManager.Instance is { isIngame: true } gameplay)
+        var gameplay = GameplayManager.Instance;
+        if (gameplay is { isIngame: true })
         {
             gameplay.Continue();
-            AdsController.Instance?.ShowBannerAds();
         }
+
+        AdsController.Instance?.UncoverBanner(this, gameplay is { isIngame: true });
     }
 
     protected override void Awake() => Wire();

@@ -115,7 +115,11 @@ public class FirebaseController : Behaviour
         null => null,
         string text => new AnalyticsParameter(name, text),
         int or long => new AnalyticsParameter(name, Convert.ToInt64(value, CultureInfo.InvariantCulture)),
-        double or float => new AnalyticsParameter(name, Convert.ToDouble(value, CultureInfo.InvariantCulture)),
+        double d => new AnalyticsParameter(name, d),
+
+        // A price held in single precision is the decimal it was written as (1.99, not 1.9900000095367432).
+        float f => new AnalyticsParameter(name, (double)(decimal)f),
+        decimal m => new AnalyticsParameter(name, (double)m),
         _ => new AnalyticsParameter(name, Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty),
     };
 

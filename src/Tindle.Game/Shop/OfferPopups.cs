@@ -165,9 +165,26 @@ public class NoAdsAndSpecialAdsPopup : RVBasePopUp
 
     protected override void Awake() => continueBtn?.OnClick.AddListener(Hide);
 
+    // Once both offers are gone (one was bought), the popup goes with them.
+    protected override void Start()
+    {
+        if (ShopController.Instance is { } shop)
+        {
+            this.Listen<Action>(a => shop.OffersChanged += a, a => shop.OffersChanged -= a, OnOffersChanged);
+        }
+    }
+
+    private void OnOffersChanged()
+    {
+        if (GameObject.ActiveSelf && ShopController.Instance is { } shop && !shop.IsNoAdsOrSpecialAdsBundleAvailable())
+        {
+            Hide();
+        }
+    }
+
     private void AddItem(ObjectTemplate? template, ShopBundleConfig? config)
     {
-        if (config is not null && template?.Instantiate(contentPanel ?? Transform).GetComponent<ShopItem>() is { } item)
+        if (config is not null && (template ?? config.shopItemTemplate)?.Instantiate(contentPanel ?? Transform).GetComponent<ShopItem>() is { } item)
         {
             item.InitItem(config, "popup");
         }

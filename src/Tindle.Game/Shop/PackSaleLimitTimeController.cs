@@ -46,6 +46,9 @@ public partial class PackSaleLimitTimeController : Behaviour
     private DateTime _doneCoolingDownDate = DateTime.MinValue;
     private Coroutine? cycleWatcher;
 
+    /// <summary>Product id → the contents the player picked for a purchase still waiting for the store.</summary>
+    private readonly Dictionary<string, List<ResourceReward>> chosenContents = new(StringComparer.Ordinal);
+
     static PackSaleLimitTimeController() => StaticState.Register(static () => instance = null);
 
     public static PackSaleLimitTimeController? Instance => instance;
@@ -289,11 +292,30 @@ public partial class PackSaleLimitTimeController : Behaviour
         }
     }
 
-    public void BuySaleLimitTimePack(SaleLimitTimeBundle config, string location) =>
-        Buy(config, location, () => ContentsOf(config), false);
+    public void BuySaleLimitTimePack(SaleLimitTimeBundle config, string location) => Buy(config, location);
 
-    public void BuySaleLimitTimePackWithRewards(SaleLimitTimeBundle config, List<ResourceReward> listReward, string location) =>
-        Buy(config, location, () => listReward, true);
+    /// <summary>Buys the pack with the contents the player chose; those are what its grant gives when the purchase completes.</summary>
+    public void BuySaleLimitTimePackWithRewards(SaleLimitTimeBundle config, List<ResourceReward> listReward, string location)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        chosenContents[config.packageId] = [.. listReward.Select(r => r.Clone())];
+        Buy(config, location);
+    }
+
+    /// <summary>
+    /// Grants a bought sale pack, whoever asked for it: the chosen contents when the player chose some in this run,
+    /// else the pack's own; then the offer ends (its views go) and the offers are refreshed.
+    /// </summary>
+    public void GrantSalePack(SaleLimitTimeBundle config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        var rewards = chosenContents.Remove(config.packageId, out var chosen) ? chosen : ContentsOf(config);
+        GameResourceManager.Instance?.ReceiveResourceReward(rewards, true, false, "sale_pack");
+        HideActivePackPopup();
+        OnBuySalePackComplete(config);
+        ShopController.Instance?.RemoveShopItem(config);
+        ShopController.Instance?.RaiseOffersChanged();
+    }
 
     /// <summary>What a sale pack grants: its rewards, its cards, its coins, its hearts.</summary>
     public static List<ResourceReward> ContentsOf(SaleLimitTimeBundle config)
@@ -344,7 +366,18 @@ public partial class PackSaleLimitTimeController : Behaviour
         }
     }
 
-    public void ShowChestInfo(System.Numerics.Vector2 position, List<ResourceReward> rewardList) => bubbleGiftInfo?.Show(position, rewardList);
+    /// <summary>The contents of a gift at the tapped point: in this controller's own bubble, else in home's reward bubble.</summary>
+    public void ShowChestInfo(System.Numerics.Vector3 position, List<ResourceReward> rewardList)
+    {
+        if (bubbleGiftInfo is not null)
+        {
+            bubbleGiftInfo.Show(new System.Numerics.Vector2(position.X, position.Y), rewardList);
+        }
+        else
+        {
+            UIHomeController.Instance?.ShowChestInfo(position, rewardList);
+        }
+    }
 
     public string GetRemainTimeOfActivePack() => RemainTime(CachedSaleData.ActivePack);
 
@@ -385,6 +418,21 @@ public partial class PackSaleLimitTimeController : Behaviour
         GameController.OnBeforeEnterHome += OnBeforeEnterHome;
         GameController.OnTimeOut += OnLevelTimeOut;
         GameController.OnWinLevel += OnLevelWin;
+    }
+
+    // Every sale pack grants itself, also when its purchase arrives without a request (paid before a restart).
+    protected override void Start()
+    {
+        if (PurchaseController.Instance is not { } purchases)
+        {
+            return;
+        }
+
+        foreach (var pack in config.All)
+        {
+            var bought = pack;
+            purchases.RegisterGrant(bought.packageId, () => GrantSalePack(bought));
+        }
     }
 
     protected override void OnDestroy()
@@ -482,8 +530,39 @@ public partial class PackSaleLimitTimeController : Behaviour
         }
     }
 
-    private void Buy(SaleLimitTimeBundle config, string location, Func<List<ResourceReward>> rewards, bool removeFromShop)
+    /// <summary>Whether the pack can be bought now: it is the live, unbought offer of its family (or one of its options).</summary>
+    public bool IsOnSale(SaleLimitTimeBundle config)
     {
+        ArgumentNullException.ThrowIfNull(config);
+        var id = config.packageId;
+        if (IsCycleConfig(id))
+        {
+            return IsActivePackLived && ActiveSaleLimitTimeConfig is { } active
+                && (active.packageId == id || (active is ChooseYourOptionBundle choose && choose.SubSalePacks.Exists(o => o.packageId == id)));
+        }
+
+        if (this.config.weekendPacksConfigs.Exists(c => c.packageId == id))
+        {
+            return IsAvailable(WeekendPackCachedData) && ActiveWeekendPackConfig?.packageId == id;
+        }
+
+        if (this.config.happyHourConfig?.packageId == id)
+        {
+            return IsAvailable(PackHappyHourCachedData);
+        }
+
+        return IsAvailable(MilestonePackCachedData) && ActiveMilestonePackConfig?.packageId == id;
+    }
+
+    // The grant is the product's registered one; the request only refreshes the level's counts.
+    private void Buy(SaleLimitTimeBundle config, string location)
+    {
+        if (!IsOnSale(config))
+        {
+            Log.Info("The sale pack " + config.packageId + " is no longer on sale");
+            return;
+        }
+
         try
         {
             if (PurchaseController.Instance is not { } purchases)
@@ -491,17 +570,7 @@ public partial class PackSaleLimitTimeController : Behaviour
                 throw new InvalidOperationException("no purchase controller in the scene");
             }
 
-            purchases.BuyProductWithAction(config.packageId, location, () =>
-            {
-                GameResourceManager.Instance?.ReceiveResourceReward(rewards(), true, false);
-                HideActivePackPopup();
-                UIGamePlay.Instance?.ReloadBoosterQuantity();
-                OnBuySalePackComplete(config);
-                if (removeFromShop)
-                {
-                    ShopController.Instance?.RemoveShopItem(config);
-                }
-            });
+            purchases.BuyProductWithAction(config.packageId, location, () => UIGamePlay.Instance?.ReloadBoosterQuantity());
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {

@@ -127,14 +127,18 @@ public partial class PiggyBankController : Behaviour
             return;
         }
 
-        purchases.BuyProductWithAction(PiggyPackageId, location, OnPurchaseSuccess);
+        // The grant is the product's registered one.
+        purchases.BuyProductWithAction(PiggyPackageId, location, null);
     }
 
     /// <summary>The store confirmed the purchase: the capacity in coins, and the tier and its count move on.</summary>
-    public void OnPurchaseSuccess()
+    public void OnPurchaseSuccess() => OnPurchaseSuccess(null);
+
+    /// <summary>A bought jar pays out the capacity of the tier it was bought on (the current one when unknown).</summary>
+    public void OnPurchaseSuccess(PiggyBankConfigSO? bought)
     {
-        var coins = PiggyMaxCoin;
-        GameResourceManager.Instance?.ReceiveResourceReward(new RewardData([new ResourceReward(ResourceType.COIN, coins, false)]), true, false, null);
+        var coins = bought?.coinMilestone ?? PiggyMaxCoin;
+        GameResourceManager.Instance?.ReceiveResourceReward(new RewardData([new ResourceReward(ResourceType.COIN, coins, false)]), true, false, null, "piggy_bank");
         PiggyWasDowngraded = false;
         if (PiggyCountPurchases + 1 >= MAXIMUM_NUMBER_OF_PAYMENTS_PER_TIER)
         {
@@ -199,6 +203,16 @@ public partial class PiggyBankController : Behaviour
 
     protected override void Start()
     {
+        // Every tier's jar grants itself, also when its purchase arrives without a request (paid before a restart).
+        if (PurchaseController.Instance is { } purchases)
+        {
+            foreach (var tier in configs)
+            {
+                var bought = tier;
+                purchases.RegisterGrant(bought.packageId, () => OnPurchaseSuccess(bought));
+            }
+        }
+
         CheckUnlockPiggyBank();
         StartCoroutine(DowngradeChecks());
     }

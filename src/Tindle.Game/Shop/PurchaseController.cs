@@ -239,17 +239,17 @@ public class PurchaseController : Behaviour
         pending.Remove(productId);
     }
 
-    // A paid purchase: granted on the next frame, reported now.
-    private void ProcessPurchase(string productId)
+    // A paid purchase: granted on the next frame, and recorded and reported only then, once it is granted.
+    private void ProcessPurchase(string productId) => StartCoroutine(StartCurrentBuyAction(productId));
+
+    private void Report(string productId, string location)
     {
-        var location = pending.TryGetValue(productId, out var request) ? request.Location : string.Empty;
-        StartCoroutine(StartCurrentBuyAction(productId));
         try
         {
             var name = AnalyticsName(productId);
             FirebaseController.Instance?.OnEvent("purchase_" + name);
             var level = UserController.CurrentLevel;
-            TavrinAnalytic.LogEventIAP(level, name, location, GetDefaultPrice(productId));
+            TavrinAnalytic.LogEventIAP(level, name, location, (decimal)GetDefaultPrice(productId));
             if (Store.FindProduct(productId) is { } product)
             {
                 MMPTrackingManager.Instance?.LogIAPEvent((double)product.LocalizedPrice, product.IsoCurrencyCode);
@@ -261,27 +261,55 @@ public class PurchaseController : Behaviour
         }
     }
 
+    /// <summary>
+    /// Grants a completed purchase: the product's registered grant (what it gives, whoever asked), then the
+    /// requester's action (what its screen does). A product nothing grants stays unfinished and unreported, so the
+    /// store delivers it again once a grant is registered; one the store does not sell is dropped.
+    /// </summary>
     private IEnumerator StartCurrentBuyAction(string productId)
     {
         yield return null;
-        RaisePackagePurchased(productId, GetDefaultPrice(productId));
-        var grant = pending.Remove(productId, out var request) ? request.Action : null;
-        if (grant is null)
+        var registered = grants.GetValueOrDefault(productId);
+        var requested = pending.Remove(productId, out var request);
+        if (registered is null && request.Action is null)
         {
-            grant = grants.GetValueOrDefault(productId);
-            if (grant is null)
+            if (Store.FindProduct(productId) is null)
             {
-                // Kept by the store and delivered again at the next start, when its grant may be registered.
+                Log.Warning($"Purchase of {Printable(productId)} is not a product of this game; dropped");
+                Store.FinishPurchase(productId);
+            }
+            else
+            {
                 Log.Warning($"Purchase of {productId} completed with nothing registered to grant it; it stays unfinished");
-                yield break;
             }
 
+            yield break;
+        }
+
+        if (!requested)
+        {
             Log.Info($"Purchase of {productId} completed without a request; granting it by its product");
         }
 
-        grant();
+        RaisePackagePurchased(productId, GetDefaultPrice(productId));
+        Report(productId, requested ? request.Location : string.Empty);
+        registered?.Invoke();
+        request.Action?.Invoke();
 
         // Finished only once granted: a purchase the game did not get to grant is delivered again.
         Store.FinishPurchase(productId);
+    }
+
+    /// <summary>A product id fit for a log line: control characters shown as escapes, long ids cut.</summary>
+    public static string Printable(string productId)
+    {
+        ArgumentNullException.ThrowIfNull(productId);
+        var text = new System.Text.StringBuilder();
+        foreach (var c in productId.Length > 80 ? productId[..80] : productId)
+        {
+            text.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c);
+        }
+
+        return text.ToString();
     }
 }

@@ -321,6 +321,9 @@ public class ItemRewardCard : Behaviour
     public void Init(List<ResourceReward> rewards, int forceQuantity = 0)
     {
         ArgumentNullException.ThrowIfNull(rewards);
+
+        // A pack without cards shows no card picture at all.
+        GameObject.SetActive(rewards.Count > 0);
         var quantity = forceQuantity > 0 ? forceQuantity : rewards.Count > 0 ? rewards[0].quantity : 0;
         if (txtQuantity is not null)
         {
@@ -328,9 +331,13 @@ public class ItemRewardCard : Behaviour
             txtQuantity.Text = string.Format(CultureInfo.InvariantCulture, "x{0}", quantity);
         }
 
-        for (var i = 0; i < imgRewardCards.Length && i < rewards.Count; i++)
+        for (var i = 0; i < imgRewardCards.Length; i++)
         {
-            imgRewardCards[i].Sprite = GameResourceManager.Instance?.GetResourceIcon(ResourceType.CARD_BUNDLE, rewards[i].rewardId) ?? imgRewardCards[i].Sprite;
+            imgRewardCards[i].GameObject.SetActive(i < rewards.Count);
+            if (i < rewards.Count)
+            {
+                imgRewardCards[i].Sprite = GameResourceManager.Instance?.GetResourceIcon(ResourceType.CARD_BUNDLE, rewards[i].rewardId) ?? imgRewardCards[i].Sprite;
+            }
         }
     }
 }
@@ -347,7 +354,7 @@ public class ItemRewardGift : Behaviour
     {
         if (_rewards.Count > 0 && btnClickView is not null)
         {
-            PackSaleLimitTimeController.Instance?.ShowChestInfo(((RectTransform)btnClickView.Transform).WorldRect.Center, _rewards);
+            PackSaleLimitTimeController.Instance?.ShowChestInfo(btnClickView.Transform.Position, _rewards);
         }
     });
 }

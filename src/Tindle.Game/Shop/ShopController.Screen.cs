@@ -333,6 +333,22 @@ public partial class ShopController
         RefreshPanels();
     }
 
+    // A purchase or an expiry: every one-time offer that is no longer on sale leaves the shop, home's side buttons
+    // and its open popup at once, and one that came on sale is built.
+    private void RefreshOffers()
+    {
+        CheckUnlockSupply();
+        CheckUnlockStarterPack();
+        CheckUnlockSpecialAds();
+        RefreshPanels();
+    }
+
+    private void OnRemoteConfigFetched()
+    {
+        CheckUnlockSpecialAds();
+        RefreshPanels();
+    }
+
     private void OnLevelTimeOut()
     {
         CheckUnlockSupplyPack();

@@ -115,7 +115,14 @@ public partial class ShopController : Behaviour
             return;
         }
 
-        purchases.BuyProductWithAction(packageId, location, () => GrantBought(packageId));
+        // What the bundle grants is its product's registered grant; the request itself has nothing left to do.
+        if (FirstSlot(packageId) is null)
+        {
+            Log.Warning("BuyPackage: " + packageId + " is no bundle of the catalogue");
+            return;
+        }
+
+        purchases.BuyProductWithAction(packageId, location, null);
     }
 
     public void BuyPremiumSeasonPass(string location)
@@ -144,7 +151,7 @@ public partial class ShopController : Behaviour
 
         if (first != c.premiumPassBundle)
         {
-            GameResourceManager.Instance?.ReceiveResourceReward(rewards, true, false);
+            GameResourceManager.Instance?.ReceiveResourceReward(rewards, true, false, "shop");
         }
         else
         {
@@ -164,8 +171,11 @@ public partial class ShopController : Behaviour
             TavrinStatistic.SetBoolField(PurchasedSupplyStat, true, StatsMode.Global);
         }
 
-        OffersChanged?.Invoke();
+        RaiseOffersChanged();
     }
+
+    /// <summary>After a purchase or an expiry: the shop list, the side buttons and the offer popups refresh.</summary>
+    public void RaiseOffersChanged() => OffersChanged?.Invoke();
 
     /// <summary>
     /// The reward lines a purchase of the product grants, in the catalogue's grant order: starter, premium pass,
@@ -272,7 +282,7 @@ public partial class ShopController : Behaviour
         }
 
         var ads = AdsController.Instance;
-        return ads is not null && UserController.CurrentLevel >= ads.LevelShowInter && ads.InterstitialsShown > 0;
+        return ads is not null && UserController.CurrentLevel >= ads.LevelShowInter && ads.InterstitialDisplayedToShowPopupNoAds > 0;
     }
 
     protected override void Awake()
@@ -280,6 +290,8 @@ public partial class ShopController : Behaviour
         instance ??= this;
         GameController.OnBeforeEnterHome += OnBeforeEnterHome;
         GameController.OnTimeOut += OnLevelTimeOut;
+        OffersChanged += RefreshOffers;
+        this.Listen<Action>(a => TavrinRemoteConfig.OnFetchRemoteParamsComplete += a, a => TavrinRemoteConfig.OnFetchRemoteParamsComplete -= a, OnRemoteConfigFetched);
     }
 
     // Every catalogue product grants its bundle, also when its purchase arrives without a request (restored or

@@ -201,3 +201,44 @@ public class SpecialAdsBundleShopItem : NoAdsBundleShopItem
     public static List<ResourceReward> WithoutNoAds(List<ResourceReward> rewards) =>
         rewards.FindAll(r => r.rewardType != ResourceType.NO_ADS);
 }
+
+/// <summary>The fail offer's row: its coins and its reward cells.</summary>
+public class FailBundlePack : ShopItem
+{
+    public Label? coinQuantityTxt;
+    public List<RewardItem> rewardItems = [];
+
+    public override void InitItem(ShopBundleConfig config, string location)
+    {
+        base.InitItem(config, location);
+        if (config is BundleForFailConfig fail)
+        {
+            SetText(coinQuantityTxt, Number(fail.coinAmount));
+            RewardItem.Fill(rewardItems, fail.rewards);
+        }
+    }
+}
+
+/// <summary>
+/// The premium season pass in the shop: the player's avatar in the pass's frame; buying it, or its info, opens the
+/// season pass's own purchase popup, the one view the pass is sold from.
+/// </summary>
+public class SeasonPassShopItem : ShopItem
+{
+    public Social.PlayerAvatar? ava;
+    public Button? infoBtn;
+
+    public override void InitItem(ShopBundleConfig config, string location)
+    {
+        base.InitItem(config, location);
+        ava?.IsPlayer = true;
+    }
+
+    public override void OnBuy() => Progression.BPController.Instance?.ShowPopupBuyPremiumPass();
+
+    protected override void Start()
+    {
+        base.Start();
+        infoBtn?.OnClick.AddListener(OnBuy);
+    }
+}

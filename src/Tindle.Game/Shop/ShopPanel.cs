@@ -47,7 +47,7 @@ public class ShopPanel : Behaviour
         bannerHidden = IsLevelPlaying();
         if (bannerHidden)
         {
-            AdsController.Instance?.HideBannerAds();
+            AdsController.Instance?.CoverBanner(this);
         }
     }
 
@@ -69,7 +69,7 @@ public class ShopPanel : Behaviour
         if (bannerHidden)
         {
             bannerHidden = false;
-            AdsController.Instance?.ShowBannerAds();
+            AdsController.Instance?.UncoverBanner(this, true);
         }
     }
 

@@ -10,7 +10,7 @@ namespace Tindle.Game.Shop;
 /// The player-value component: value points and counters kept in the preference store, and the daily free-by-ad
 /// allowances, renewed on the first start of each local day. The cloud save reads and restores three of its fields.
 /// </summary>
-public class UserBehaviourController : Behaviour
+public partial class UserBehaviourController : Behaviour
 {
     public const string LastDayValueKey = "LastDayValue";
     public const string DayPlayKey = "DayPlay";
@@ -149,7 +149,11 @@ public class UserBehaviourController : Behaviour
         todayTotalAdRevenue = ParseRevenue(Prefs.GetString(TodayTotalAdRevenueKey, "0"));
     }
 
-    protected override void Start() => CheckDailyReset(countLogin: true);
+    protected override void Start()
+    {
+        nextDay = Runtime.Current.Clock.Now.Date.AddDays(1);
+        CheckDailyReset(countLogin: true);
+    }
 
     // A day can turn while the game runs.
     protected override void Update() => CheckDailyReset(countLogin: false);

@@ -71,18 +71,26 @@ public sealed class PlatformPanelsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, "paid")]
-    [InlineData(false, "cancelled")]
-    public void The_purchase_panel_confirms_or_cancels_from_its_buttons(bool confirm, string expected)
+    [InlineData(PanelButton.StoreConfirm, "paid", 1)]
+    [InlineData(PanelButton.StoreCancel, "cancelled", 0)]
+    [InlineData(PanelButton.StoreFail, "failed PaymentDeclined", 0)]
+    public void The_purchase_panel_confirms_cancels_or_fails_from_its_buttons(PanelButton button, string expected, int owed)
     {
         string? outcome = null;
-        Store.Purchase("pack", _ => outcome = "paid", (_, _) => outcome = "failed", _ => outcome = "cancelled");
+        Store.Purchase("pack", _ => outcome = "paid", (_, reason) => outcome = "failed " + reason, _ => outcome = "cancelled");
+        var at = button switch
+        {
+            PanelButton.StoreConfirm => Layout.StoreConfirm.Center,
+            PanelButton.StoreCancel => Layout.StoreCancel.Center,
+            _ => Layout.StoreFail.Center,
+        };
 
-        var taken = Click(confirm ? Layout.StoreConfirm.Center : Layout.StoreCancel.Center);
+        var taken = Click(at);
 
         Assert.Equal((true, true), taken);
         Assert.Equal(expected, outcome);
         Assert.Null(Store.Pending);
+        Assert.Equal(owed, Store.Unfinished.Count);
     }
 
     [Fact]
@@ -110,12 +118,12 @@ public sealed class PlatformPanelsTests : IDisposable
         foreach (var (w, h) in new[] { (540f, 960f), (1280f, 720f), (320f, 480f) })
         {
             var l = PanelLayout.For(w, h);
-            foreach (var r in new[] { l.Banner, l.AdClose, l.StoreCard, l.StoreCancel, l.StoreConfirm })
+            foreach (var r in new[] { l.Banner, l.AdClose, l.StoreCard, l.StoreCancel, l.StoreConfirm, l.StoreFail })
             {
                 Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= w && r.YMax <= h, $"{r} outside {w}x{h}");
             }
 
-            Assert.False(l.StoreCancel.Overlaps(l.StoreConfirm));
+            Assert.False(l.StoreCancel.Overlaps(l.StoreConfirm) || l.StoreFail.Overlaps(l.StoreCancel) || l.StoreFail.Overlaps(l.StoreConfirm));
         }
     }
 }

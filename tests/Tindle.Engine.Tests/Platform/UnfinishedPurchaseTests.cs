@@ -70,4 +70,16 @@ public sealed class UnfinishedPurchaseTests : DataFolderTest
         File.WriteAllText(path, string.Concat(Enumerable.Repeat("coins_big\n", 5000)));
         Assert.Empty(new DesktopStore(Data).Unfinished);
     }
+
+    [Theory]
+    [InlineData("coins_big\nno_such_product\n")]
+    [InlineData("coins_big\npurchase_\u0001\u0007\u001b[2J\n")]
+    [InlineData("\u0000\u0000coins_big\ncoins_big\u0003\ncoins_big\n")]
+    public void Only_lines_naming_a_product_of_the_store_are_delivered_and_the_rest_are_dropped_for_good(string text)
+    {
+        File.WriteAllText(Path.Combine(Data, DesktopStore.UnfinishedFileName), text);
+
+        Assert.Equal(["coins_big"], Start(new DesktopStore(Data)));
+        Assert.Equal(["coins_big"], new DesktopStore(Data).Unfinished);
+    }
 }

@@ -104,7 +104,7 @@ public class AnalyticTests : StandInTest
         TavrinPathBuilder.AddToPath(PathType.HOME);
         TavrinPathBuilder.AddToPath(PathType.SHOP, "Icon_Coin");
 
-        TavrinAnalytic.LogEventIAP(12, "coin_pack_1", "shop", 1.5f);
+        TavrinAnalytic.LogEventIAP(12, "coin_pack_1", "shop", 1.5m);
 
         Assert.Equal("{\"Events\":[{\"EventName\":\"iap\",\"RetryCount\":0,\"Parameters\":{\"level\":12,\"pack_name\":\"coin_pack_1\","
             + "\"day_play\":0,\"day_of_week\":\"Monday\",\"location\":\"shop\",\"amount\":1.5,\"path\":\"home/shop_icon_coin\"}}]}",

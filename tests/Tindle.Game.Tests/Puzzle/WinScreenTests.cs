@@ -36,7 +36,20 @@ public sealed class WinScreenTests : IDisposable
         Assert.Equal("200", game.Win.txtPiggyReward!.Text);
         Assert.Equal("+80", game.Win.txtAdsBonusReward!.Text);
         Assert.True(game.Win.btnNext!.IsInteractable());
-        Assert.Contains("win_level_13", game.Platform.Attribution.Events);
+        Assert.Equal(["win_level_12"], game.Platform.Attribution.Events);
+    }
+
+    [Theory]
+    [InlineData(1, "win_level_1")]
+    [InlineData(15, "win_level_15")]
+    [InlineData(16, "win_level_16")]
+    [InlineData(90, null)]
+    [InlineData(89, null)]
+    public void The_attribution_milestone_is_the_level_just_won(int level, string? milestone)
+    {
+        game.WinLevel(level);
+
+        Assert.Equal(milestone is null ? [] : [milestone], game.Platform.Attribution.Events);
     }
 
     [Fact]

@@ -9,6 +9,7 @@ namespace Tindle.Game.Tests.Shop;
 public class PurchaseFlowTests
 {
     private const string Coin = ShopWorld.CoinPack;
+    private const string Piggy = "tavrin.game.tindle.piggy.tier1";
 
     [Fact]
     public void Every_list_registers_its_products_once_and_the_first_default_price_wins()
@@ -63,7 +64,7 @@ public class PurchaseFlowTests
     }
 
     [Fact]
-    public void A_completed_purchase_is_reported_at_once_then_announced_and_granted_on_the_next_frame()
+    public void A_completed_purchase_is_announced_granted_reported_and_finished_on_the_next_frame_once()
     {
         using var shop = new ShopWorld(platform: p =>
         {
@@ -78,14 +79,16 @@ public class PurchaseFlowTests
         shop.Fakes.Store.Complete(FakePurchaseOutcome.Succeed);
         shop.Frames(1);
         Assert.Empty(order);
+        Assert.Equal(0, shop.Fakes.Analytics.Count("purchase_coin_pack1"));
+        Assert.Empty(shop.Fakes.Store.Finished);
+
+        shop.Frames(3);
+        Assert.Equal(new[] { $"event {Coin} 1.99", "action" }, order);
         Assert.Equal(1, shop.Fakes.Analytics.Count("purchase_coin_pack1"));
         var (value, currency) = Assert.Single(shop.Fakes.Attribution.Purchases);
         Assert.Equal((1.99 * 0.7f, "EUR"), (value, currency), new NearlyEqual());
-        Assert.Empty(shop.Fakes.Store.Finished);
-
-        shop.Frames(1);
-        Assert.Equal(new[] { $"event {Coin} 1.99", "action" }, order);
         Assert.Equal(new[] { Coin }, shop.Fakes.Store.Finished);
+        Assert.Equal(500, shop.Coins);
     }
 
     [Theory]
@@ -152,16 +155,47 @@ public class PurchaseFlowTests
         Assert.Equal(new[] { Coin }, shop.Fakes.Store.Finished);
     }
 
-    [Fact]
-    public void A_completion_with_nothing_to_grant_stays_unfinished_for_the_next_start()
+    [Theory]
+    [InlineData(Piggy, false, "completed with nothing registered to grant it; it stays unfinished")]
+    [InlineData("tavrin.game.tindle.nothing", true, "is not a product of this game; dropped")]
+    public void A_completion_nothing_grants_is_neither_announced_nor_reported(string product, bool finished, string message)
     {
-        using var shop = new ShopWorld();
+        // The jar is on sale (a store product) but no piggy bank is in this scene to grant it.
+        using var shop = new ShopWorld(c => c.piggyBankConfig.Add(new PiggyBankConfigSO { packageId = Piggy, bundlePrice = 2.99f, coinMilestone = 5000 }));
+        var announced = 0;
+        PurchaseController.OnPackagePurchased += (_, _) => announced++;
 
-        shop.Fakes.Store.DeliverUnrequested("tavrin.game.tindle.piggy1");
+        shop.Fakes.Store.DeliverUnrequested(product);
         shop.Frames(3);
 
-        Assert.Empty(shop.Fakes.Store.Finished);
-        Assert.True(shop.Logged("completed with nothing registered to grant it"));
+        Assert.Equal(finished ? [product] : [], shop.Fakes.Store.Finished);
+        Assert.True(shop.Logged(message));
+        Assert.Equal((0, 0, 0), (announced, shop.Fakes.Analytics.Count("purchase_piggy_tier1"), shop.Coins));
+        Assert.Empty(shop.Fakes.Attribution.Purchases);
+    }
+
+    [Fact]
+    public void A_purchase_delivered_without_a_request_is_granted_by_its_seller_and_reported_once()
+    {
+        using var shop = new ShopWorld(c => c.piggyBankConfig.Add(new PiggyBankConfigSO { packageId = Piggy, bundlePrice = 2.99f, coinMilestone = 5000 }));
+        var piggy = new Tindle.Engine.Objects.GameObject("Piggy").AddComponent<PiggyBankController>();
+        shop.Frames(2);
+        var announced = new List<string>();
+        PurchaseController.OnPackagePurchased += (id, _) => announced.Add(id);
+        var grants = new List<RewardGrant>();
+        GameResourceManager.RewardGranted += grants.Add;
+
+        shop.Fakes.Store.DeliverUnrequested(Piggy);
+        shop.Frames(3);
+
+        Assert.Equal(5000, shop.Coins);
+        var grant = Assert.Single(grants);
+        Assert.Equal(("piggy_bank", true), (grant.Source, grant.ShowPopup));
+        Assert.Equal([(ResourceType.COIN, 5000)], grant.Rewards.Select(r => (r.rewardType, r.quantity)));
+        Assert.Equal(1, piggy.PiggyCountPurchases);
+        Assert.Equal([Piggy], announced);
+        Assert.Equal(1, shop.Fakes.Analytics.Count("purchase_piggy_tier1"));
+        Assert.Equal([Piggy], shop.Fakes.Store.Finished);
     }
 
     [Fact]

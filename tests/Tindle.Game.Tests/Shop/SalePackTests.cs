@@ -343,4 +343,84 @@ public sealed class SalePackTests : IDisposable
         Assert.Equal(0, world.Resources.GetResourceQuantity(ResourceType.TOOL_ITEM1));
         Assert.Equal(Wednesday, sales.DoneCoolingDownDate);
     }
+
+    // A canvas of the home screen's size with home's reward bubble on it, for the views a player presses.
+    private static Tindle.Engine.UI.RectTransform Canvas()
+    {
+        var canvas = GameObject.CreateWith<Tindle.Engine.UI.RectTransform>("Canvas");
+        canvas.AddComponent<Tindle.Engine.UI.Canvas>();
+        canvas.AddComponent<Tindle.Engine.UI.CanvasScaler>().ReferenceResolution = new System.Numerics.Vector2(1080, 1920);
+        var root = (Tindle.Engine.UI.RectTransform)canvas.Transform;
+        var home = new GameObject("Home").AddComponent<Tindle.Game.Home.UIHomeController>();
+        home.chestInfoBubble = Tindle.Game.Home.RewardScreensBuilder.BuildChestInfoBubble(root);
+        return root;
+    }
+
+    [Fact]
+    public void A_gift_box_pressed_shows_its_halved_contents_in_the_bubble_and_a_pack_without_cards_shows_no_card()
+    {
+        var root = Canvas();
+        var tier = sales.packSaleLimitConfigs[1];
+        var popup = (PopupPackOnePlusOne)SaleViewTemplates.Popup(tier).Instantiate(root).GetComponent<PopupPackSaleLimitTime>()!;
+        popup.Init(tier);
+        popup.Show();
+        world.World.Runtime.RunFor(0.6f);
+
+        Assert.False(popup.itemRewardCard1!.GameObject.ActiveInHierarchy || popup.itemRewardCard2!.GameObject.ActiveInHierarchy);
+        world.World.Runtime.Click(popup.itemRewardGift1!.btnClickView!);
+        world.Frames(2);
+
+        var bubble = Tindle.Game.Home.UIHomeController.Instance!.chestInfoBubble!;
+        Assert.True(bubble.GameObject.ActiveSelf);
+        Assert.Equal([(ResourceType.TOOL_ITEM1, 1), (ResourceType.HEART, 60)], bubble.items.Where(c => c.GameObject.ActiveSelf).Select(c => (c.ItemType, c.quantity)));
+    }
+
+    [Theory]
+    [InlineData(60, "1h")]
+    [InlineData(180, "3h")]
+    [InlineData(30, "30m")]
+    public void Infinite_hearts_show_their_duration_on_the_sale_popup_and_the_shop_item(int minutes, string text)
+    {
+        var weekend = sales.config.weekendPacksConfigs[0];
+        weekend.HeartReward = new ResourceReward(ResourceType.HEART, minutes, true);
+        weekend.Rewards = [new ResourceReward(ResourceType.START_BOOSTER1, minutes, true)];
+        var popup = (SimpleSalePopup)SaleViewTemplates.Popup(weekend).Instantiate(null).GetComponent<PopupPackSaleLimitTime>()!;
+        popup.Init(weekend);
+        var item = weekend.shopItemTemplate!.Instantiate(null).GetComponent<ShopItemWeekendSale>()!;
+        item.InitItem(weekend, "shop");
+
+        foreach (var cell in new[] { popup.heartRewardItem!, popup.rewardItems[0], item.heartRewardItem!, item.rewardItems[0] })
+        {
+            Assert.True(cell.textInfi!.GameObject.ActiveSelf);
+            Assert.Equal(text, cell.textInfi.Text);
+        }
+    }
+
+    [Fact]
+    public void A_bought_sale_pack_is_neither_shown_nor_sold_after_entering_home_again()
+    {
+        world.World.Clock.Now = new DateTime(2026, 3, 14, 10, 0, 0);
+        Bought(ShopController.PurchasedStarterStat);
+        GameController.RaiseBeforeEnterHome();
+        Assert.True(sales._isInitWeekendUI);
+        var weekend = sales.ActiveWeekendPackConfig!;
+        var coins = world.Coins;
+
+        sales.BuySaleLimitTimePack(weekend, "popup");
+        world.Frames(3);
+        GameController.RaiseBeforeEnterHome();
+        world.Frames(2);
+
+        Assert.True(sales.WeekendPackCachedData!.IsPurchased);
+        Assert.False(sales._isInitWeekendUI);
+        Assert.Null(sales.ActiveWeekendPackPopup);
+        Assert.DoesNotContain(world.Shop.ActiveBundles, b => b.packageId == weekend.packageId);
+        Assert.Equal(coins + weekend.CoinReward, world.Coins);
+        Assert.Equal([weekend.packageId], world.Fakes.Store.Finished);
+
+        sales.BuySaleLimitTimePack(weekend, "popup");
+        world.Frames(3);
+        Assert.Equal([weekend.packageId], world.Fakes.Store.Requests);
+        Assert.True(world.Logged("is no longer on sale"));
+    }
 }

@@ -137,4 +137,26 @@ public class ShopCatalogueTests
 
     private static string Describe(IEnumerable<ResourceReward> lines) =>
         string.Join(", ", lines.Select(r => $"{r.rewardType} {r.quantity}{(r.isInfinite ? "∞" : string.Empty)}"));
+
+    [Theory]
+    [InlineData("{ \"coinBundles\": [")]
+    [InlineData("{ \"coinBundles\": [], \"piggyBankConfig\": [] }")]
+    [InlineData("{ \"coinBundles\": [{}, {}], \"piggyBankConfig\": [{ \"coinMilestone\": 0 }] }")]
+    [InlineData("{ \"coinBundles\": [{}, {}], \"piggyBankConfig\": [{ \"coinMilestone\": 10 }], \"normalBundles\": [{ \"bundlePrice\": -1 }] }")]
+    [InlineData("")]
+    public void A_damaged_or_missing_catalogue_gives_way_to_the_built_in_one(string text)
+    {
+        using var world = new TestWorld(contentRoot: Directory.CreateTempSubdirectory("tindle-shop-config-").FullName);
+        if (text.Length > 0)
+        {
+            world.Runtime.Resources.AddText("Configs/ShopConfig.json", System.Text.Encoding.UTF8.GetBytes(text));
+        }
+
+        var catalogue = GameConfigFiles.LoadShopConfig();
+
+        Assert.Equal(ShopConfigSO.BuiltIn().AllBundles.Select(b => b.packageId), catalogue.AllBundles.Select(b => b.packageId));
+        Assert.True(catalogue.coinBundles.Count >= 2 && catalogue.normalBundles.Count > 0 && catalogue.starterBundle is not null);
+        Assert.Equal([5000, 8000, 15000], catalogue.piggyBankConfig.Select(p => p.coinMilestone));
+        Assert.True(world.Runtime.LogLines!.Contains("Configs/ShopConfig", Tindle.Engine.Diagnostics.LogLevel.Error));
+    }
 }

@@ -3,8 +3,10 @@ using Tindle.Game.Shop;
 namespace Tindle.Game.Flow;
 
 /// <summary>Every bundle of the shop.</summary>
-public class ShopConfigSO
+public class ShopConfigSO : ICheckedRecord
 {
+    private const string BuiltInResource = "Tindle.Game.BuiltIn.ShopConfig.json";
+
     public List<NormalBundleConfig> normalBundles = [];
     public List<CoinBundleConfig> coinBundles = [];
     public List<PiggyBankConfigSO> piggyBankConfig = [];
@@ -38,5 +40,42 @@ public class ShopConfigSO
 
             return all;
         }
+    }
+
+    /// <summary>The catalogue the game shipped with, built into the program; an empty one only if that copy is unreadable.</summary>
+    public static ShopConfigSO BuiltIn()
+    {
+        using var stream = typeof(ShopConfigSO).Assembly.GetManifestResourceStream(BuiltInResource);
+        if (stream is null)
+        {
+            return new ShopConfigSO();
+        }
+
+        try
+        {
+            return System.Text.Json.JsonSerializer.Deserialize<ShopConfigSO>(stream, ConfigManager.JsonOptions) ?? new ShopConfigSO();
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return new ShopConfigSO();
+        }
+    }
+
+    /// <summary>A catalogue the shop can open with: two coin bundles at least, a piggy-bank tier with a capacity, no price below zero.</summary>
+    public string? FindProblem()
+    {
+        if (coinBundles.Count < 2)
+        {
+            return "coinBundles holds fewer than two bundles";
+        }
+
+        if (piggyBankConfig.Count == 0 || piggyBankConfig.Exists(static p => p.coinMilestone <= 0))
+        {
+            return "piggyBankConfig has no tier, or a tier without a capacity";
+        }
+
+        return AllBundles.Find(static b => !float.IsFinite(b.bundlePrice) || b.bundlePrice < 0) is { } bad
+            ? $"bundle {bad.bundleId} has no valid price"
+            : null;
     }
 }

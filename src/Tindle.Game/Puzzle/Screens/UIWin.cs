@@ -193,7 +193,9 @@ public class UIWin : RVBasePopUp
     public void UpdateUI()
     {
         var level = UserController.CurrentLevel;
-        MMPTrackingManager.Instance?.LogCompleteLevel(level);
+
+        // The level has moved on when the screen opens: the milestone is the level just won.
+        MMPTrackingManager.Instance?.LogCompleteLevel(level - 1);
         if (txtLevel is not null)
         {
             txtLevel.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", level);

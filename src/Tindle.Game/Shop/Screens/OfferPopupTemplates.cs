@@ -21,6 +21,7 @@ public static class OfferPopupTemplates
         if (catalogue.starterBundle is { } starter)
         {
             starter.popupTemplate ??= new ObjectTemplate("Shop/StarterPopup", p => SalePopup<StarterBundlePopup>(p, "Starter Bundle", Coral));
+            starter.lobbyButtonTemplate ??= new ObjectTemplate("Shop/StarterButton", p => Side<Home.StarterBundleMenuButton>(p, "Starter", HomeIcons.Kind.Gift, Coral));
         }
 
         if (catalogue.supplyBundle is { } supply)
@@ -39,6 +40,33 @@ public static class OfferPopupTemplates
             special.popupTemplate ??= new ObjectTemplate("Shop/SpecialAdsPopup", p => NoAdsPopup<SpecialAdsPopup>(p, "No Ads Deluxe"));
             special.lobbyButtonTemplate ??= new ObjectTemplate("Shop/SpecialAdsButton", p => Side<SpecialAdsLobbyButton>(p, "No Ads", HomeIcons.Kind.Tag, Green));
         }
+    }
+
+    /// <summary>Both no-ads offers as shop items in one popup, with a Continue button that closes it.</summary>
+    public static NoAdsAndSpecialAdsPopup BuildCombined(RectTransform parent)
+    {
+        var root = OfferFrames.Popup(parent, "No Ads Offers Popup", "No Ads", Green, 1500, out var panel, out var close);
+        var content = UiParts.Rect("Offers", panel).Place(new Vector2(0.5f, 1), new Vector2(0, -640), new Vector2(OfferFrames.PopupWidth - 60, 900));
+        content.GameObject.AddComponent<VerticalLayoutGroup>(v =>
+        {
+            v.Spacing = 30;
+            v.ChildAlignment = TextAnchor.UpperCenter;
+            v.ChildControlWidth = false;
+            v.ChildControlHeight = false;
+            v.ChildForceExpandWidth = false;
+            v.ChildForceExpandHeight = false;
+        });
+        var go = UiParts.Button(panel, "Continue", "Continue", Green);
+        ((RectTransform)go.Transform).Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(460, 140));
+        var popup = root.GameObject.AddComponent<NoAdsAndSpecialAdsPopup>(p =>
+        {
+            p.popupPanel = panel;
+            p.continueBtn = go;
+            p.contentPanel = content;
+        });
+        close.OnClick.AddListener(popup.Hide);
+        root.GameObject.SetActive(false);
+        return popup;
     }
 
     private static GameObject SalePopup<T>(Transform? parent, string title, Color colour)

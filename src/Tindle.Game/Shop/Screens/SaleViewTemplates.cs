@@ -244,7 +244,7 @@ public static class SaleViewTemplates
     {
         var root = OfferFrames.Popup(parent, "One Plus One Popup", "1 + 1 Deal", Purple, 1240, out var panel, out var close);
         var timer = ShopArt.TimerPill(panel, new Vector2(0.5f, 1), new Vector2(0, -210), 300);
-        var percent = ShopArt.DiscountTag(panel, new Vector2(0, 1), new Vector2(110, -180), "MORE");
+        var percent = ShopArt.DiscountTag(panel, new Vector2(0, 1), new Vector2(110, -180), null);
         var left = PopupHalf(panel, new Vector2(-215, 40), "Yours", out var leftGift, out var leftCard);
         var right = PopupHalf(panel, new Vector2(215, 40), "Free", out var rightGift, out var rightCard);
         var locked = UiParts.Rect("Locked", panel).Place(new Vector2(0.5f, 0.5f), new Vector2(215, 40), new Vector2(380, 560));
@@ -290,7 +290,7 @@ public static class SaleViewTemplates
     {
         var root = OfferFrames.Popup(parent, "Choose Your Offer Popup", "Choose Your Offer", Purple, 1400, out var panel, out var close);
         var timer = ShopArt.TimerPill(panel, new Vector2(0.5f, 1), new Vector2(0, -210), 300);
-        var percent = ShopArt.DiscountTag(panel, new Vector2(0, 1), new Vector2(110, -180));
+        var percent = ShopArt.DiscountTag(panel, new Vector2(0, 1), new Vector2(110, -180), null);
         var buttons = new Button?[3];
         var coins = new Label?[3];
         var prices = new LocalizePriceText?[3];

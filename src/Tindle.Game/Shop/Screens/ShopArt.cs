@@ -98,10 +98,16 @@ public static class ShopArt
         var icon = Picture(r, "Icon", null, new Vector2(0.5f, 1), new Vector2(0, -size * 0.38f), new Vector2(size * 0.62f, size * 0.62f));
         var quantity = UiParts.Label(r, "Quantity", string.Empty, size * 0.27f, UiParts.InkColour, FontStyle.Bold);
         quantity.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, size * 0.16f), new Vector2(size, size * 0.3f));
+
+        // An infinite line shows its duration ("60m", "3h") where a count would stand.
+        var duration = UiParts.Label(r, "Duration", string.Empty, size * 0.27f, UiParts.InkColour, FontStyle.Bold);
+        duration.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, size * 0.16f), new Vector2(size, size * 0.3f));
+        duration.GameObject.SetActive(false);
         return r.GameObject.AddComponent<RewardItem>(c =>
         {
             c.itemImage = icon;
             c.textQuantity = quantity;
+            c.textInfi = duration;
         });
     }
 
@@ -127,9 +133,21 @@ public static class ShopArt
         return cells;
     }
 
-    /// <summary>A red corner tag with a discount ("50%") and "OFF" under it.</summary>
-    public static Label DiscountTag(RectTransform parent, Vector2 anchor, Vector2 position, string under = "OFF")
+    /// <summary>
+    /// A red corner tag with a discount ("50%") and its caption ("OFF") under it; with no caption, a wide ribbon whose
+    /// one line holds a text that carries its own ("40% OFF", "100% MORE").
+    /// </summary>
+    public static Label DiscountTag(RectTransform parent, Vector2 anchor, Vector2 position, string? under = "OFF")
     {
+        if (under is null)
+        {
+            var ribbon = UiParts.Rect("Discount", parent).Place(anchor, position + new Vector2(40, 0), new Vector2(250, 96));
+            UiParts.Panel(ribbon, Ribbon, 48).RaycastTarget = false;
+            var line = UiParts.Label(ribbon, "Percent", "0%", 40, White, FontStyle.Bold);
+            line.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(236, 80));
+            return line;
+        }
+
         var tag = UiParts.Rect("Discount", parent).Place(anchor, position, new Vector2(150, 150));
         tag.GameObject.AddComponent<Circle>(c =>
         {

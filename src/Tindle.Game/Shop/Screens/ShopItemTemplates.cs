@@ -52,6 +52,16 @@ public static class ShopItemTemplates
             special.shopItemTemplate ??= new ObjectTemplate("Shop/SpecialAdsBundle", p => NoAdsRow<SpecialAdsBundleShopItem>(p, "No Ads Deluxe", 3));
         }
 
+        if (catalogue.premiumPassBundle is { } pass)
+        {
+            pass.shopItemTemplate ??= new ObjectTemplate("Shop/SeasonPass", SeasonPassRow);
+        }
+
+        if (catalogue.failOffer is { } fail)
+        {
+            fail.shopItemTemplate ??= new ObjectTemplate("Shop/FailOffer", FailRow);
+        }
+
         foreach (var pack in catalogue.endlessTreasurePacks)
         {
             pack.shopItemTemplate ??= new ObjectTemplate("Shop/EndlessTreasurePack", EndlessTreasurePackShopItem.Row);
@@ -113,6 +123,41 @@ public static class ShopItemTemplates
             i.priceTxt = price;
             i.coinQuantityTxt = coins;
             i.txtSaleOffPercent = percent;
+            i.rewardItems = rewards;
+        }).GameObject;
+    }
+
+    // The premium season pass: the player's avatar in the pass's frame, an info button and the price.
+    private static GameObject SeasonPassRow(Transform? parent)
+    {
+        var row = ShopArt.Card(parent, "Season Pass", OfferRowHeight, ShopArt.SaleCard, "Premium Season Pass");
+        var ava = Social.PlayerAvatar.Create(row, "Avatar", new Vector2(0, 0.5f), new Vector2(160, -30), 200);
+        var line = UiParts.Label(row, "Line", "Every premium reward of the season", 44, UiParts.SoftInkColour);
+        line.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(480, 10), new Vector2(420, 160));
+        var info = UiParts.Button(row, "Info", "i", ShopArt.TimerColour, 56);
+        ((RectTransform)info.Transform).Place(new Vector2(0, 0), new Vector2(330, 80), new Vector2(90, 90));
+        var (buy, price) = ShopArt.PriceButton(row, "Buy", new Vector2(1, 0), new Vector2(-170, 100), new Vector2(280, 140));
+        return row.GameObject.AddComponent<SeasonPassShopItem>(i =>
+        {
+            i.buyBtn = buy;
+            i.priceTxt = price;
+            i.ava = ava;
+            i.infoBtn = info;
+        }).GameObject;
+    }
+
+    // The fail offer: coins, its reward cells and the price.
+    private static GameObject FailRow(Transform? parent)
+    {
+        var row = ShopArt.Card(parent, "Fail Offer", OfferRowHeight, ShopArt.OfferCard, "Keep Going Bundle");
+        var coins = ShopArt.CoinLine(row, new Vector2(0, 1), new Vector2(130, -155), 3);
+        var rewards = ShopArt.RewardRow(row, new Vector2(0, 0), new Vector2(280, 100), 3, 120, 14);
+        var (buy, price) = ShopArt.PriceButton(row, "Buy", new Vector2(1, 0), new Vector2(-170, 100), new Vector2(280, 140));
+        return row.GameObject.AddComponent<FailBundlePack>(i =>
+        {
+            i.buyBtn = buy;
+            i.priceTxt = price;
+            i.coinQuantityTxt = coins;
             i.rewardItems = rewards;
         }).GameObject;
     }

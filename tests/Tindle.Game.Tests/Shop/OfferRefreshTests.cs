@@ -1,0 +1,123 @@
+using Tindle.Engine.Objects;
+using Tindle.Engine.Persistence;
+using Tindle.Engine.Platform;
+using Tindle.Engine.Testing;
+using Tindle.Game.Backend;
+using Tindle.Game.Core;
+using Tindle.Game.Flow;
+using Tindle.Game.Home;
+using Tindle.Game.Scenes;
+using Tindle.Game.Shop;
+
+namespace Tindle.Game.Tests.Shop;
+
+/// <summary>
+/// One-time offers on the real home scene: bought from their popup by pointer, their popup, shop item and side
+/// button go at once, and the next start does not bring them back.
+/// </summary>
+public sealed class OfferRefreshTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private static ShopController Shop => ShopController.Instance!;
+
+    private DesktopStore Store => (DesktopStore)world.Runtime.Platform.Store;
+
+    private void StartHome()
+    {
+        world.Runtime.Scenes.Register(HomeScene.SceneName, _ => HomeScene.Build());
+        world.Runtime.Scenes.LoadScene(HomeScene.SceneName);
+        world.Runtime.StepFrames(3);
+    }
+
+    private static bool InShop(string packageId) =>
+        Shop.ActiveBundles.Any(b => b.packageId == packageId) || Shop.Panels.Any(p => p.shopItems.Any(i => i.PackageId == packageId));
+
+    private static bool OnHome(HomeLobbyButton? button) =>
+        button is not null && button.GameObject.ActiveInHierarchy;
+
+    // Opens the popup as the player does, presses its Buy, and pays on the store's card.
+    private void BuyFrom(RVBasePopUp popup, Action open)
+    {
+        if (!popup.GameObject.ActiveSelf)
+        {
+            open();
+            Assert.True(world.Runtime.RunUntil(() => popup.GameObject.ActiveInHierarchy, maxFrames: 120), "the offer's popup did not open; open: " + string.Join(" | ", EngineObject.FindObjectsByType<RVBasePopUp>().Where(p => p.GameObject.ActiveInHierarchy).Select(p => p.GameObject.Name)));
+        }
+
+        world.Runtime.RunFor(0.6f);
+        world.Runtime.Click(((OfferBundlePopup)popup).buyBtn!);
+        Assert.True(world.Runtime.RunUntil(() => Store.Pending is not null, maxFrames: 30), "the store's card did not open");
+        Store.Pending!.Confirm();
+        world.Runtime.StepFrames(3);
+    }
+
+    [Fact]
+    public void The_bought_starter_leaves_its_popup_item_and_side_button_at_once_and_stays_gone_after_a_restart()
+    {
+        Prefs.SetInt("CURRENT_LEVEL", 6);
+        Prefs.SetInt("FirstTimePlayGame", 1);
+        StartHome();
+        var starter = Shop.shopConfig.starterBundle!.packageId;
+        var popup = Shop.popupStarterPack!;
+        Assert.True(InShop(starter) && OnHome(Shop.starterLobbyButton), $"the starter offer is not on sale: {InShop(starter)} {Shop.starterLobbyButton?.GameObject.ActiveSelf} {Shop.starterLobbyButton?.GameObject.ActiveInHierarchy} {popup.GameObject.ActiveSelf} " + string.Join(" | ", EngineObject.FindObjectsByType<RVBasePopUp>().Where(p => p.GameObject.ActiveInHierarchy).Select(p => p.GameObject.Name)));
+        var coins = GameResourceManager.Instance!.GetCoinQuantity();
+
+        BuyFrom(popup, () => world.Runtime.Click(Shop.starterLobbyButton!.btnSelect!));
+
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.False(InShop(starter));
+        Assert.Null(Shop.starterLobbyButton);
+        Assert.Equal(coins + 1500, GameResourceManager.Instance!.GetCoinQuantity());
+
+        world.Restart();
+        StartHome();
+        world.Runtime.RunFor(1f);
+        Assert.Null(Shop.popupStarterPack);
+        Assert.False(InShop(starter) || OnHome(Shop.starterLobbyButton));
+        Assert.Equal(coins + 1500, GameResourceManager.Instance!.GetCoinQuantity());
+        Assert.Empty(Store.Unfinished);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(4, true)]
+    public void The_no_ads_offer_follows_the_stored_count_of_interstitials_across_a_restart(int shown, bool onSale)
+    {
+        Prefs.SetInt("CURRENT_LEVEL", 20);
+        Prefs.SetInt("FirstTimePlayGame", 1);
+        Prefs.SetInt(AdsController.INTERSTITIAL_DISPLAYED_KEY, shown);
+        world.Restart();
+
+        StartHome();
+
+        Assert.Equal(onSale, Shop.IsNoAdsOrSpecialAdsBundleAvailable());
+        Assert.Equal(onSale, InShop(Shop.shopConfig.noAdsBundle!.packageId));
+        Assert.Equal(onSale, OnHome(Shop.specialAdsLobbyButton));
+    }
+
+    [Fact]
+    public void The_bought_no_ads_offer_takes_both_items_both_popups_and_the_side_button_with_it()
+    {
+        Prefs.SetInt("CURRENT_LEVEL", 20);
+        Prefs.SetInt("FirstTimePlayGame", 1);
+        Prefs.SetInt(AdsController.INTERSTITIAL_DISPLAYED_KEY, 1);
+        TavrinStatistic.SetBoolField(ShopController.PurchasedStarterStat, true, StatsMode.Global);
+        world.Restart();
+        StartHome();
+        var noAds = Shop.popupNoAds!;
+        var special = Shop.popupSpecialAds!;
+
+        // Home offers the single one by itself; the side button opens the deluxe one.
+        world.Runtime.RunFor(1f);
+        BuyFrom(noAds.GameObject.ActiveSelf ? noAds : special, () => world.Runtime.Click(Shop.specialAdsLobbyButton!.btnSelect!));
+
+        Assert.False(noAds.GameObject.ActiveSelf || special.GameObject.ActiveSelf);
+        Assert.False(InShop(Shop.shopConfig.noAdsBundle!.packageId) || InShop(Shop.shopConfig.specialAdsBundle!.packageId));
+        Assert.Null(Shop.specialAdsLobbyButton);
+        Assert.True(SaveLoadGameData.GetBoolValue(SaveKey.NO_ADS_BUNDLE_PURCHASED));
+    }
+}

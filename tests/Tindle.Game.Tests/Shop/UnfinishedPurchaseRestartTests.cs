@@ -1,0 +1,71 @@
+using System.Text.Json;
+using Tindle.Engine.Persistence;
+using Tindle.Engine.Platform;
+using Tindle.Game.Backend;
+using Tindle.Game.Flow;
+using Tindle.Game.Scenes;
+using Tindle.Game.Shop;
+using Tindle.Game.Tests.Backend;
+
+namespace Tindle.Game.Tests.Shop;
+
+/// <summary>
+/// Purchases paid just before the game closed, left in the sandbox store's list: the next start grants each by its
+/// seller, records and reports it once; the start after that owes nothing.
+/// </summary>
+public class UnfinishedPurchaseRestartTests(StandInBackend backend) : IClassFixture<StandInBackend>
+{
+    private const string Piggy = "tavrin.game.tindle.piggy.tier1";
+    private const string Sale = "tavrin.game.tindle.sale.tier1";
+    private const string Starter = "tavrin.game.tindle.bundle.starter";
+
+    // The jar's 5000, the sale pack's 3000 and the starter's 1500.
+    private const int Coins = 5000 + 3000 + 1500;
+
+    [Fact]
+    public void Each_paid_product_is_granted_recorded_and_reported_once_over_two_starts_and_unknown_lines_are_dropped()
+    {
+        using var session = new ClientSession(backend);
+        var list = string.Join('\n', Piggy, "tavrin.game.tindle.nothing", Sale, "purchase_\u0001\u001b[2J", Starter);
+        File.WriteAllText(Path.Combine(session.World.Folder, DesktopStore.UnfinishedFileName), list);
+
+        // First start: the three products are granted; the two other lines are gone from the list.
+        session.World.Restart();
+        StartHome(session);
+        Assert.True(session.RunUntil(() => GameResourceManager.Instance!.GetCoinQuantity() == Coins && IapEvents(session).Count == 3 && !TavrinAnalytic.IsHaveEvent), $"granted {GameResourceManager.Instance!.GetCoinQuantity()} coins, {IapEvents(session).Count} iap events");
+        Assert.Empty(((DesktopStore)session.Runtime.Platform.Store).Unfinished);
+        Assert.Equal(1, PiggyBankController.Instance!.PiggyCountPurchases);
+        Assert.True(TavrinStatistic.GetBoolField(ShopController.PurchasedStarterStat, StatsMode.Global));
+        Assert.Equal([Piggy, Sale, Starter], PurchaseRecords());
+        Assert.Equal(3, IapEvents(session).Distinct().Count());
+        Assert.DoesNotContain(IapEvents(session), e => e.Contains("nothing", StringComparison.Ordinal) || e.Contains("\\u0001", StringComparison.Ordinal));
+        Assert.True(session.Runtime.LogLines!.Contains("name no product of this store; dropped"));
+
+        // Second start: nothing is owed, so nothing more is granted, recorded or reported.
+        session.World.Restart();
+        StartHome(session);
+        Assert.True(session.RunUntil(() => TavrinSDK.IsLoggedIn && session.Runtime.LogLines!.Contains("Store: sandbox store ready")), "the second start did not come up");
+        session.Runtime.RunFor(1f);
+        Assert.Equal(Coins, GameResourceManager.Instance!.GetCoinQuantity());
+        Assert.Equal([Piggy, Sale, Starter], PurchaseRecords());
+        Assert.True(3 == IapEvents(session).Count, string.Join("\n", IapEvents(session)));
+    }
+
+    private static void StartHome(ClientSession session)
+    {
+        session.Runtime.Scenes.Register(HomeScene.SceneName, _ => HomeScene.Build());
+        session.Runtime.Scenes.LoadScene(HomeScene.SceneName);
+        session.Runtime.StepFrames(2);
+    }
+
+    private static List<string> IapEvents(ClientSession session) =>
+        [.. session.Server.Requests.For("/log/WritePlayerEvent").Select(r => r.Body).Where(b => b.Contains("\"EventName\":\"iap\"", StringComparison.Ordinal))];
+
+    private static List<string> PurchaseRecords()
+    {
+        var text = Prefs.GetString(TavrinStatistic.statistic_purchase_datas);
+        return string.IsNullOrEmpty(text)
+            ? []
+            : [.. (JsonSerializer.Deserialize<PurchaseDataList>(text)?.PurchaseDatas ?? []).Select(p => p.PackId)];
+    }
+}

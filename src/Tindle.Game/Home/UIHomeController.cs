@@ -154,8 +154,10 @@ public partial class UIHomeController : Behaviour
     public void ShowBuyToolBoosterPopup(ResourceType type) => popupBuyToolBooster?.Show(type);
 
     /// <summary>
-    /// Shows the reward popup over any open popup and rolls the reward's cells out; <paramref name="onClosed"/>
-    /// runs when the player closes it. More close callbacks may be added to the returned popup (SetOnClose).
+    /// The one place a granted reward is shown. The reward popup opens over any open popup and rolls the reward's
+    /// cells out; <paramref name="onClosed"/> runs when the player closes it. At home, while the display queue
+    /// has entries waiting, a timed effect on screen or an ad playing, the reward joins the queue behind them
+    /// instead, so it is seen on its own. More close callbacks may be added to the returned popup (SetOnClose).
     /// </summary>
     public RewardPopup? ShowReward(RewardData rewardData, bool fallback, Action? onClosed)
     {
@@ -165,10 +167,14 @@ public partial class UIHomeController : Behaviour
             return null;
         }
 
-        rewardPopup.Show();
-        rewardPopup.InitPopup(rewardData, fallback, animRollOut: true);
-        rewardPopup.SetOnClose(onClosed);
-        return rewardPopup;
+        if (screenHomeController is { HoldsBackReward: true } queue)
+        {
+            Log.Info("A reward waits its turn in the home display queue");
+            queue.RegisterShowStep(() => OpenReward(rewardData, fallback, onClosed));
+            return rewardPopup;
+        }
+
+        return OpenReward(rewardData, fallback, onClosed);
     }
 
     /// <summary>Shows the chest popup: the chest of the type opens and the reward rolls out of it.</summary>
@@ -383,6 +389,15 @@ public partial class UIHomeController : Behaviour
         {
             instance = null;
         }
+    }
+
+    private RewardPopup OpenReward(RewardData rewardData, bool fallback, Action? onClosed)
+    {
+        var popup = rewardPopup!;
+        popup.Show();
+        popup.InitPopup(rewardData, fallback, animRollOut: true);
+        popup.SetOnClose(onClosed);
+        return popup;
     }
 
     private static void ShowOrLog(RVBasePopUp? popup, string what)

@@ -158,6 +158,10 @@ public sealed class RewardEffectsTests : IDisposable
     public void The_coin_counter_holds_the_old_balance_then_counts_to_the_new_one()
     {
         var label = home.GetComponentInChildren<IncreaseCoinTextAnimation>(true)!;
+
+        // As after a grant: the roll-up ends on the stored balance.
+        var resources = Tindle.Game.Flow.GameResourceManager.Instance!;
+        resources.SetCoinQuantity(1260 - resources.GetCoinQuantity());
         EventManager.Broadcast(new SetupCoinTextAnimationHomeEvent(1200, 1260, true), "test");
         Assert.Equal("1200", label.text!.Text);
         world.Runtime.StepFrames(1);

@@ -413,6 +413,34 @@ public sealed class HomeScreenTests : IDisposable
         Assert.DoesNotContain(parent.Children, c => c.GameObject.ActiveSelf);
     }
 
+    // Each caller gives the spawner a small marker as parent; the toast is as wide as its text, on one line.
+    [Theory]
+    [InlineData("add heart")]
+    [InlineData("lucky wheel")]
+    public void A_toast_is_as_wide_as_its_text_whatever_its_parent(string caller)
+    {
+        world.Runtime.RunFor(1.1f);
+        if (caller == "add heart")
+        {
+            world.Runtime.Click(Component.FindFirstObjectByType<PlayerHeartBar>()!.addHeartBtn!);
+            world.Runtime.RunFor(0.5f);
+            world.Runtime.Click(home.addHeartPopup!.btnWatchAd!);
+        }
+        else
+        {
+            var wheel = LuckyWheelController.Instance!;
+            wheel.popup!.Show();
+            world.Runtime.RunFor(0.5f);
+            wheel.CurrentPoint = 0;
+            world.Runtime.Click(wheel.popup.btnSpin!);
+        }
+
+        world.Runtime.StepFrames(2);
+        var toast = NotificationManager.Instance!.gos.Single().GetComponent<Notification>()!;
+        Assert.Equal(1, toast.txt!.LineCount);
+        Assert.True(toast.txt.RectTransform.Rect.Width >= toast.txt.PreferredWidth, $"{toast.txt.RectTransform.Rect.Width} < {toast.txt.PreferredWidth}");
+    }
+
     [Fact]
     public void A_limited_bundle_button_past_its_end_shows_ended_and_arms_no_timer()
     {

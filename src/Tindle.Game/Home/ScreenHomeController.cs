@@ -73,7 +73,7 @@ public class ScreenHomeController : Behaviour
     /// full-screen ad plays. The queue waits until then, however its entries got there.
     /// </summary>
     public bool IsScreenFree =>
-        GameObject.ActiveInHierarchy && AdsController.Instance is not { adShowing: true } && !RVBasePopUp.IsAnyOpen();
+        GameObject.ActiveInHierarchy && AdsController.Instance is not { adShowing: true } && !UIHomeController.IsAnyPopupOpen();
 
     /// <summary>
     /// A reward shown now would stand beside the queue's work: entries wait their turn, a timed effect holds the
@@ -219,7 +219,7 @@ public class ScreenHomeController : Behaviour
     {
         if (current is { UntilClosed: true } step)
         {
-            if (Time.FrameCount > stepStartFrame && !RVBasePopUp.IsAnyOpen())
+            if (Time.FrameCount > stepStartFrame && !UIHomeController.IsAnyPopupOpen())
             {
                 OnEntryEnded(step);
             }

@@ -4,6 +4,7 @@ using Kestrum.Utilities;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
@@ -23,7 +24,13 @@ public partial class UIHomeController : Behaviour
 {
     public const string HOME_SCENE_PATH = "Scenes/Home";
 
+    /// <summary>How often an overlay waiting for the screen to be free looks again (real time).</summary>
+    public const float FreeScreenPollSeconds = 0.1f;
+
     private static UIHomeController? instance;
+
+    private readonly Queue<Action> waitingForFreeScreen = new();
+    private Action? pollFreeScreen;
 
     public Canvas? canvasHome;
     public SelectBoosterPopup? selectBoosterPopup;
@@ -309,6 +316,9 @@ public partial class UIHomeController : Behaviour
         RegisterShowUnlockBoosterStartGamePopup();
     }
 
+    /// <summary>A popup of either kind is open (or being created): an overlay that comes now would stand with it.</summary>
+    public static bool IsAnyPopupOpen() => RVBasePopUp.IsAnyOpen() || PopupManager.Instance is { IsAnyShowing: true };
+
     public void RegisterShowUnlockBoosterInGamePopup(Action? onPopupClosed)
     {
         ResourceType? tool = UserController.CurrentLevel switch
@@ -323,15 +333,19 @@ public partial class UIHomeController : Behaviour
             return;
         }
 
-        ShowBoosterUnlockInGame(type, onPopupClosed);
-        OnRegisterShowUnlockBoosterInGamePopup?.Invoke();
+        // Over the level, but after whatever the level's start opened (its feature's picture) has closed.
+        ShowWhenScreenFree(() =>
+        {
+            ShowBoosterUnlockInGame(type, onPopupClosed);
+            OnRegisterShowUnlockBoosterInGamePopup?.Invoke();
+        });
     }
 
     public void RegisterShowUnlockBoosterStartGamePopup()
     {
         if (UserController.CurrentLevel == 20 && !PlayerDataManager.GetStatusReceiveBoosterStartgame())
         {
-            ShowBoosterUnlockStartGame();
+            ShowWhenScreenFree(ShowBoosterUnlockStartGame);
         }
     }
 
@@ -388,6 +402,37 @@ public partial class UIHomeController : Behaviour
         if (instance == this)
         {
             instance = null;
+        }
+    }
+
+    // Overlays asked for together wait for each other: each runs once no popup is open, in the order asked. The
+    // home canvas is hidden during a level, so the wait runs on real-time delayed calls rather than a routine.
+    private void ShowWhenScreenFree(Action show)
+    {
+        waitingForFreeScreen.Enqueue(show);
+        if (waitingForFreeScreen.Count == 1)
+        {
+            PollFreeScreenLater();
+        }
+    }
+
+    private void PollFreeScreenLater() => Tween.DelayedCall(FreeScreenPollSeconds, pollFreeScreen ??= PollFreeScreen, realtime: true);
+
+    private void PollFreeScreen()
+    {
+        if (!this.IsAlive() || waitingForFreeScreen.Count == 0)
+        {
+            return;
+        }
+
+        if (!IsAnyPopupOpen())
+        {
+            waitingForFreeScreen.Dequeue()();
+        }
+
+        if (waitingForFreeScreen.Count > 0)
+        {
+            PollFreeScreenLater();
         }
     }
 

@@ -227,11 +227,11 @@ public sealed class RewardEffectsTests : IDisposable
         home.CheckShowPopupUnlockBoosterInGame(() => closed++);
         var popup = home.unlockBoosterIngamePopup!;
         var name = GameResourceManager.Instance.GetToolBoosterConfig(tool)!.itemName;
+        world.Runtime.StepFrames(20);
 
         Assert.True(popup.GameObject.ActiveSelf);
         Assert.Equal(name, popup.title!.Text);
         Assert.Equal("Unlock " + name.ToLowerInvariant() + "!", popup.title1!.Text);
-        world.Runtime.StepFrames(20);
         world.Runtime.Click(popup.btnBuy!);
 
         Assert.Equal(before + 2, GameResourceManager.Instance.GetResourceQuantity(tool));

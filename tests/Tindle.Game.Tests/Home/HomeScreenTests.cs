@@ -418,6 +418,24 @@ public sealed class HomeScreenTests : IDisposable
         Assert.False(badge.isChecking);
     }
 
+    // The badge says which: red for rewards to take, its second picture for those the premium pass would open.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void The_season_pass_badge_shows_the_picture_of_what_waits(bool freeTaken, int picture)
+    {
+        SaveLoadGameData.SetBPFreeRewardStatus(0, freeTaken);
+        var button = home.GetComponentInChildren<SeasonPassMenuButton>(includeInactive: true)!;
+        Assert.NotSame(button.notiSprites[0], button.notiSprites[1]);
+        Assert.All(button.notiSprites, s => Assert.NotNull(s));
+
+        button.CheckFairRewards();
+
+        Assert.True(button.notiImage!.GameObject.ActiveSelf);
+        Assert.Same(button.notiSprites[picture], button.notiImage.Sprite);
+        Assert.Equal("1", button.notiText!.Text);
+    }
+
     private (PackSaleLimitTimeController Sales, RVBasePopUp Weekend) Sales()
     {
         var sales = PackSaleLimitTimeController.Instance ?? new GameObject("Sales").AddComponent<PackSaleLimitTimeController>();

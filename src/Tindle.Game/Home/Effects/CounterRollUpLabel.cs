@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Tweening;
@@ -56,7 +57,11 @@ public abstract class CounterRollUpLabel : Behaviour
         {
             firstPlayAnimation = false;
             var end = currentValue;
-            count = Tween.Value(previousValue, end, animationRuntime, Show).SetOwner(this).OnComplete(() => Show(end));
+            count = Tween.Value(previousValue, end, animationRuntime, Show).SetOwner(this).OnComplete(() =>
+            {
+                Show(end);
+                OnCounted();
+            });
         }
 
         if (textRect is null)
@@ -110,6 +115,11 @@ public abstract class CounterRollUpLabel : Behaviour
         }
     }
 
+    /// <summary>Called when a count has reached its end value.</summary>
+    protected virtual void OnCounted()
+    {
+    }
+
     /// <summary>Called when a hold gave up waiting for its flight.</summary>
     protected virtual void OnHoldGivenUp()
     {
@@ -140,6 +150,8 @@ public class IncreaseCoinTextAnimation : CounterRollUpLabel
     }
 
     protected override void Hold() => Show(previousValue);
+
+    protected override void OnCounted() => Log.Info("Coin counter rolled up: " + text?.Text);
 
     // The coin bar writes the stored balance, which may have moved on since the hold began.
     protected override void OnHoldGivenUp() => GetComponent<PlayerCoinBar>()?.UpdateCoinNumber();

@@ -24,6 +24,7 @@ namespace Tindle.Desktop;
 /// cell's centre is taken to window pixels through the main camera, the camera the game's own input maps the
 /// pointer back to the board with; a step with no board or no such cell is skipped. "FRAME where-cell X Y" logs
 /// where that cell's centre stands in the window ("Cell (X, Y) at pixel (PX, PY)"), for a run's checks of its shots.
+/// "FRAME resize W H" resizes the window to W x H pixels, as a player dragging its border would.
 /// Drawn as the last layer, so a shot holds everything the frame drew; a frame with a shot is always drawn.
 /// </summary>
 public sealed class PointerScript : IUndrawnFrameLayer
@@ -54,6 +55,7 @@ public sealed class PointerScript : IUndrawnFrameLayer
         Type,
         Wait,
         Settle,
+        Resize,
     }
 
     /// <summary>
@@ -73,7 +75,7 @@ public sealed class PointerScript : IUndrawnFrameLayer
                 continue;
             }
 
-            steps.Add(Parse(line) ?? throw new FormatException($"{path}:{lineNumber}: expected \"FRAME down|move|up X Y\", \"FRAME down-cell|move-cell|up-cell|where-cell CELLX CELLY\", \"FRAME type TEXT\", \"FRAME wait MS\", \"FRAME settle\" or \"FRAME shot FILE\", found \"{line}\""));
+            steps.Add(Parse(line) ?? throw new FormatException($"{path}:{lineNumber}: expected \"FRAME down|move|up X Y\", \"FRAME down-cell|move-cell|up-cell|where-cell CELLX CELLY\", \"FRAME type TEXT\", \"FRAME wait MS\", \"FRAME settle\", \"FRAME resize W H\" or \"FRAME shot FILE\", found \"{line}\""));
         }
 
         steps.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
@@ -131,6 +133,9 @@ public sealed class PointerScript : IUndrawnFrameLayer
                     break;
                 case Action.Wait:
                     Thread.Sleep((int)step.Position.X);
+                    break;
+                case Action.Resize:
+                    RaylibHost.ResizeWindow((int)step.Position.X, (int)step.Position.Y);
                     break;
                 default:
                     if ((step.OnCell ? BoardPointer.CellPixel((int)step.Position.X, (int)step.Position.Y) : step.Position) is not { } at)
@@ -210,6 +215,15 @@ public sealed class PointerScript : IUndrawnFrameLayer
             return parts.Length == 2 ? new Step(at, Action.Settle, Vector2.Zero, null, false) : null;
         }
 
+        if (parts[1] == "resize")
+        {
+            return parts.Length == 4
+                && int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w) && w is >= MinWindow and <= MaxWindow
+                && int.TryParse(parts[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h) && h is >= MinWindow and <= MaxWindow
+                ? new Step(at, Action.Resize, new Vector2(w, h), null, false)
+                : null;
+        }
+
         if (parts[1] == "shot")
         {
             return parts.Length == 3 ? new Step(at, Action.Shot, Vector2.Zero, parts[2], false) : null;
@@ -245,6 +259,8 @@ public sealed class PointerScript : IUndrawnFrameLayer
     }
 
     private const int MaxWait = 60_000;
+    private const int MinWindow = 100;
+    private const int MaxWindow = 8192;
 
     private readonly record struct Step(int Frame, Action Action, Vector2 Position, string? File, bool OnCell);
 }

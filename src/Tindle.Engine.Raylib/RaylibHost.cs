@@ -220,6 +220,9 @@ public sealed class RaylibHost
     }
 
     /// <summary>Saves what the frame drew so far as a PNG (call between the layers' drawing and the end of the frame).</summary>
+    /// <summary>Resizes the window as a player dragging its border would; the next frame sees the new size.</summary>
+    public static void ResizeWindow(int width, int height) => SetWindowSize(width, height);
+
     public static void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);

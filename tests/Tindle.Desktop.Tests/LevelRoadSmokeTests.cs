@@ -26,6 +26,10 @@ public class LevelRoadSmokeTests
     private const string WATCH_AD = "270 640";
     private const string OFFER_CLOSE = "485 265";
     private const string REPLAY = "270 635";
+    private const string KEEP_IT = "270 550";
+
+    // The kept coins' flight and the counter's count after the ad has closed, with room to spare.
+    private const int KEEP_IT_HOME_FRAMES = 420;
 
     private const int POPUP_SETTLE_FRAMES = 50;
 
@@ -123,6 +127,35 @@ public class LevelRoadSmokeTests
         AssertDimmedCountdown(third.Shot("win-8"));
     }
 
+    // A fresh start: level 1 won, level 2 lost by time and kept with the ad; at home the coin counter shows the
+    // stored balance once its flight has landed (the counter's own last text, as the program logs it).
+    [Fact]
+    public void A_fresh_start_wins_level_1_keeps_a_lost_level_2_and_home_shows_the_stored_coins()
+    {
+        var (folder, data) = Folders();
+        var road = new Script(folder) { Frame = FIRST_LEVEL_FRAME };
+        using (var solver = new LevelSolver(Path.Combine(DesktopRun.RepositoryRoot(), "content")))
+        {
+            road.Win(solver, 1);
+            road.Next(popup: false);
+            road.Touch(solver, 2);
+            road.Frame += (LevelTime(2) * 60) + OFFER_FRAMES;
+            road.Click(OFFER_CLOSE, POPUP_FRAMES);
+            road.TakeShot("lose-2");
+            road.Click(KEEP_IT, AD_FRAMES);
+            road.TakeShot("keep-it-ad");
+            road.Click(AD_CLOSE, KEEP_IT_HOME_FRAMES);
+            road.TakeShot("home-after-keep-it");
+        }
+
+        var run = Run(road, data, 1, 1);
+        var stored = Stored(data);
+        Assert.Equal((2, WIN_COINS + 40), (stored("CURRENT_LEVEL"), stored("COIN")));
+        var counter = System.Text.RegularExpressions.Regex.Matches(run, @"(?:UpdateCoinNumber|Coin counter rolled up): (\S+)").LastOrDefault()?.Groups[1].Value;
+        Assert.True(counter == stored("COIN").ToString(CultureInfo.InvariantCulture), $"the home coin counter ends on {counter}, the store holds {stored("COIN")}:\n{run}");
+        DesktopRun.AssertInk(road.Shot("home-after-keep-it"), ("the home play button", 200, 785, 140, 45));
+    }
+
     // The HUD's countdown seen through a popup's dimming mask.
     private static void AssertDimmedCountdown(params string[] shots)
     {
@@ -158,7 +191,8 @@ public class LevelRoadSmokeTests
         File.WriteAllText(path, json.ToJsonString());
     }
 
-    private static void Run(Script script, string data, int firstLevel, int lastLevel)
+    // The program's output, for the checks that read its own log.
+    private static string Run(Script script, string data, int firstLevel, int lastLevel)
     {
         var run = DesktopRun.Run(script.Frame + 10, "--script", DesktopRun.Script([.. script.Lines]), "--msaa", "off", "--data", data);
         Assert.True(run.ExitCode == 0, run.Output);
@@ -166,6 +200,8 @@ public class LevelRoadSmokeTests
         {
             Assert.True(run.Output.Contains(string.Create(CultureInfo.InvariantCulture, $"Analytics event: level_win level={level},"), StringComparison.Ordinal), $"level {level} is not won:\n{run.Output}");
         }
+
+        return run.Output;
     }
 
     // Level 1, where a first run goes: the clock runs out, an ad buys 20 s, they run out too, the offer is

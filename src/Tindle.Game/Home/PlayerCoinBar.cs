@@ -16,10 +16,21 @@ public class PlayerCoinBar : Behaviour
 
     public void UpdateCoinNumber()
     {
-        // While the flying coins have not landed (and while the count runs) the roll-up owns the text.
-        if (coinNumberText is null || GameResourceManager.Instance is not { } resources || GetComponent<IncreaseCoinTextAnimation>() is { IsRolling: true })
+        if (coinNumberText is null || GameResourceManager.Instance is not { } resources)
         {
             return;
+        }
+
+        // While the flying coins have not landed (and while the count runs) the roll-up owns the text, as long as
+        // it ends on the stored balance; any other change (a purchase, a spend) ends it, and the bar tells the truth.
+        if (GetComponent<IncreaseCoinTextAnimation>() is { IsRolling: true } rollUp)
+        {
+            if (rollUp.currentValue == resources.GetCoinQuantity())
+            {
+                return;
+            }
+
+            rollUp.Abandon();
         }
 
         coinNumberText.Text = resources.GetCoinQuantityText();

@@ -42,6 +42,7 @@ public class ScreenHomeController : Behaviour
     private DisplaySequenceData? current;
     private Coroutine? timedEntry;
     private bool timedEntryBlocks;
+    private int stepStartFrame;
 
     static ScreenHomeController() => StaticState.Register(static () => instance = null);
 
@@ -61,8 +62,34 @@ public class ScreenHomeController : Behaviour
         _displaySequenceData.Enqueue(new DisplaySequenceData { StartAction = startAction, LifeTime = lifeTime });
 
     /// <summary>
-    /// Shows the next queued entry unless one is on screen; true when an entry is on screen afterwards. A popup
-    /// entry whose popup is gone is passed over.
+    /// Queues a step that opens its own popups (a feature's start popup that needs setting up, a reward): it runs
+    /// when its turn comes and the screen is free, and holds the queue until every popup it opened has closed.
+    /// </summary>
+    public void RegisterShowStep(Action show) =>
+        _displaySequenceData.Enqueue(new DisplaySequenceData { StartAction = show, UntilClosed = true });
+
+    /// <summary>
+    /// Nothing stands in the way of the next entry: home shows, no popup is open (whoever opened it) and no
+    /// full-screen ad plays. The queue waits until then, however its entries got there.
+    /// </summary>
+    public bool IsScreenFree =>
+        GameObject.ActiveInHierarchy && AdsController.Instance is not { adShowing: true } && !UIHomeController.IsAnyPopupOpen();
+
+    /// <summary>
+    /// A reward shown now would stand beside the queue's work: entries wait their turn, a timed effect holds the
+    /// screen or an ad plays. A queued popup on screen is what the player presses in, so a reward it gives shows
+    /// over it.
+    /// </summary>
+    public bool HoldsBackReward =>
+        GameObject.ActiveInHierarchy
+        && (AdsController.Instance is { adShowing: true }
+            || current is { IsPopup: false, UntilClosed: false }
+            || (current is null && _displaySequenceData.Count > 0));
+
+    /// <summary>
+    /// Shows the next queued entry unless one is on screen; true when an entry is on screen afterwards. While the
+    /// screen is not free the entries wait, and the next frame that finds it free shows the first. A popup entry
+    /// whose popup is gone is passed over.
     /// </summary>
     public bool TryDisplayNextElement()
     {
@@ -73,21 +100,28 @@ public class ScreenHomeController : Behaviour
 
         while (_displaySequenceData.TryPeek(out var entry))
         {
+            if (!IsScreenFree)
+            {
+                return false;
+            }
+
+            _displaySequenceData.Dequeue();
+            if (entry.UntilClosed)
+            {
+                current = entry;
+                stepStartFrame = Time.FrameCount;
+                BlockUserInteraction(true);
+                entry.StartAction?.Invoke();
+                return true;
+            }
+
             if (!entry.IsPopup)
             {
-                // No routine runs on a hidden home: the effect waits, first in line, for the next refresh.
-                if (!GameObject.ActiveInHierarchy)
-                {
-                    return false;
-                }
-
-                _displaySequenceData.Dequeue();
                 current = entry;
                 timedEntry = StartCoroutine(ShowTimed(entry));
                 return true;
             }
 
-            _displaySequenceData.Dequeue();
             if (!entry.Popup.IsAlive())
             {
                 Log.Warning("A queued home popup is gone; the queue goes on");
@@ -180,11 +214,34 @@ public class ScreenHomeController : Behaviour
         UpdatePlayButton();
     }
 
-    // A timed entry cut short by hiding home gives its block back, so the screen never stays locked.
+    // A step ends once what it opened has closed; waiting entries go on as soon as the screen is free.
+    protected override void Update()
+    {
+        if (current is { UntilClosed: true } step)
+        {
+            if (Time.FrameCount > stepStartFrame && !UIHomeController.IsAnyPopupOpen())
+            {
+                OnEntryEnded(step);
+            }
+        }
+        else if (current is null && _displaySequenceData.Count > 0)
+        {
+            TryDisplayNextElement();
+        }
+    }
+
+    // A timed entry (or a step) cut short by hiding home gives its block back, so the screen never stays locked.
     protected override void OnDisable()
     {
         if (current is null || current.IsPopup)
         {
+            return;
+        }
+
+        if (current.UntilClosed)
+        {
+            current = null;
+            BlockUserInteraction(false);
             return;
         }
 

@@ -4,6 +4,7 @@ using Kestrum.Utilities;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
@@ -23,7 +24,13 @@ public partial class UIHomeController : Behaviour
 {
     public const string HOME_SCENE_PATH = "Scenes/Home";
 
+    /// <summary>How often an overlay waiting for the screen to be free looks again (real time).</summary>
+    public const float FreeScreenPollSeconds = 0.1f;
+
     private static UIHomeController? instance;
+
+    private readonly Queue<Action> waitingForFreeScreen = new();
+    private Action? pollFreeScreen;
 
     public Canvas? canvasHome;
     public SelectBoosterPopup? selectBoosterPopup;
@@ -154,8 +161,10 @@ public partial class UIHomeController : Behaviour
     public void ShowBuyToolBoosterPopup(ResourceType type) => popupBuyToolBooster?.Show(type);
 
     /// <summary>
-    /// Shows the reward popup over any open popup and rolls the reward's cells out; <paramref name="onClosed"/>
-    /// runs when the player closes it. More close callbacks may be added to the returned popup (SetOnClose).
+    /// The one place a granted reward is shown. The reward popup opens over any open popup and rolls the reward's
+    /// cells out; <paramref name="onClosed"/> runs when the player closes it. At home, while the display queue
+    /// has entries waiting, a timed effect on screen or an ad playing, the reward joins the queue behind them
+    /// instead, so it is seen on its own. More close callbacks may be added to the returned popup (SetOnClose).
     /// </summary>
     public RewardPopup? ShowReward(RewardData rewardData, bool fallback, Action? onClosed)
     {
@@ -165,10 +174,14 @@ public partial class UIHomeController : Behaviour
             return null;
         }
 
-        rewardPopup.Show();
-        rewardPopup.InitPopup(rewardData, fallback, animRollOut: true);
-        rewardPopup.SetOnClose(onClosed);
-        return rewardPopup;
+        if (screenHomeController is { HoldsBackReward: true } queue)
+        {
+            Log.Info("A reward waits its turn in the home display queue");
+            queue.RegisterShowStep(() => OpenReward(rewardData, fallback, onClosed));
+            return rewardPopup;
+        }
+
+        return OpenReward(rewardData, fallback, onClosed);
     }
 
     /// <summary>Shows the chest popup: the chest of the type opens and the reward rolls out of it.</summary>
@@ -303,6 +316,9 @@ public partial class UIHomeController : Behaviour
         RegisterShowUnlockBoosterStartGamePopup();
     }
 
+    /// <summary>A popup of either kind is open (or being created): an overlay that comes now would stand with it.</summary>
+    public static bool IsAnyPopupOpen() => RVBasePopUp.IsAnyOpen() || PopupManager.Instance is { IsAnyShowing: true };
+
     public void RegisterShowUnlockBoosterInGamePopup(Action? onPopupClosed)
     {
         ResourceType? tool = UserController.CurrentLevel switch
@@ -317,15 +333,19 @@ public partial class UIHomeController : Behaviour
             return;
         }
 
-        ShowBoosterUnlockInGame(type, onPopupClosed);
-        OnRegisterShowUnlockBoosterInGamePopup?.Invoke();
+        // Over the level, but after whatever the level's start opened (its feature's picture) has closed.
+        ShowWhenScreenFree(() =>
+        {
+            ShowBoosterUnlockInGame(type, onPopupClosed);
+            OnRegisterShowUnlockBoosterInGamePopup?.Invoke();
+        });
     }
 
     public void RegisterShowUnlockBoosterStartGamePopup()
     {
         if (UserController.CurrentLevel == 20 && !PlayerDataManager.GetStatusReceiveBoosterStartgame())
         {
-            ShowBoosterUnlockStartGame();
+            ShowWhenScreenFree(ShowBoosterUnlockStartGame);
         }
     }
 
@@ -383,6 +403,46 @@ public partial class UIHomeController : Behaviour
         {
             instance = null;
         }
+    }
+
+    // Overlays asked for together wait for each other: each runs once no popup is open, in the order asked. The
+    // home canvas is hidden during a level, so the wait runs on real-time delayed calls rather than a routine.
+    private void ShowWhenScreenFree(Action show)
+    {
+        waitingForFreeScreen.Enqueue(show);
+        if (waitingForFreeScreen.Count == 1)
+        {
+            PollFreeScreenLater();
+        }
+    }
+
+    private void PollFreeScreenLater() => Tween.DelayedCall(FreeScreenPollSeconds, pollFreeScreen ??= PollFreeScreen, realtime: true);
+
+    private void PollFreeScreen()
+    {
+        if (!this.IsAlive() || waitingForFreeScreen.Count == 0)
+        {
+            return;
+        }
+
+        if (!IsAnyPopupOpen())
+        {
+            waitingForFreeScreen.Dequeue()();
+        }
+
+        if (waitingForFreeScreen.Count > 0)
+        {
+            PollFreeScreenLater();
+        }
+    }
+
+    private RewardPopup OpenReward(RewardData rewardData, bool fallback, Action? onClosed)
+    {
+        var popup = rewardPopup!;
+        popup.Show();
+        popup.InitPopup(rewardData, fallback, animRollOut: true);
+        popup.SetOnClose(onClosed);
+        return popup;
     }
 
     private static void ShowOrLog(RVBasePopUp? popup, string what)

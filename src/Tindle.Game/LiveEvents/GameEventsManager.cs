@@ -73,7 +73,15 @@ public class GameEventsManager : Behaviour
                 controller.OpenEvent();
                 if (afterGame)
                 {
-                    controller.ShowStartEventPopup();
+                    // A start popup greets the player on the home screen: it waits its turn in the display queue.
+                    if (ScreenHomeController.Instance is { } queue)
+                    {
+                        queue.RegisterShowStep(controller.ShowStartEventPopup);
+                    }
+                    else
+                    {
+                        controller.ShowStartEventPopup();
+                    }
                 }
 
                 shown++;

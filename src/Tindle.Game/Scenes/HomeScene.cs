@@ -115,7 +115,7 @@ public static class HomeScene
         var canvas = canvasObject.AddComponent<Canvas>();
         var scaler = canvasObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1080, 1920);
-        scaler.MatchWidthOrHeight = Screen.Width / (float)Screen.Height > 0.58f ? 1 : 0;
+        canvasObject.AddComponent<AutoAdjustCanvas>();
         var root = (RectTransform)canvasObject.Transform;
 
         var sky = UiParts.Rect("Sky", root);
@@ -176,7 +176,7 @@ public static class HomeScene
         canvasObject.AddComponent<Canvas>().SortingOrder = OverlaySortingOrder;
         var scaler = canvasObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1080, 1920);
-        scaler.MatchWidthOrHeight = Screen.Width / (float)Screen.Height > 0.58f ? 1 : 0;
+        canvasObject.AddComponent<AutoAdjustCanvas>();
         var root = (RectTransform)canvasObject.Transform;
         ShopScreenBuilder.BuildFullPanel(root, shop);
 
@@ -201,7 +201,7 @@ public static class HomeScene
         canvasObject.AddComponent<Canvas>().SortingOrder = RewardSortingOrder;
         var scaler = canvasObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1080, 1920);
-        scaler.MatchWidthOrHeight = Screen.Width / (float)Screen.Height > 0.58f ? 1 : 0;
+        canvasObject.AddComponent<AutoAdjustCanvas>();
         var root = (RectTransform)canvasObject.Transform;
         home.unlockBoosterIngamePopup = RewardScreensBuilder.BuildUnlockToolPopup(root);
         home.unlockBoosterStartgamePopup = RewardScreensBuilder.BuildStartBoosterGiftPopup(root);

@@ -70,7 +70,7 @@ public static class LoadingScene
         canvasObject.AddComponent<Canvas>(c => c.SortingOrder = LoadingSortingOrder);
         var scaler = canvasObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1080, 1920);
-        scaler.MatchWidthOrHeight = Screen.Width / (float)Screen.Height > 0.58f ? 1 : 0;
+        canvasObject.AddComponent<AutoAdjustCanvas>();
         var root = (RectTransform)canvasObject.Transform;
 
         // The backdrop takes every pointer while loading.

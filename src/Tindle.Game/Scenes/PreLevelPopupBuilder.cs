@@ -66,7 +66,7 @@ public static class PreLevelPopupBuilder
         canvasObject.AddComponent<Canvas>().SortingOrder = SortingOrder;
         var scaler = canvasObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1080, 1920);
-        scaler.MatchWidthOrHeight = Screen.Width / (float)Screen.Height > 0.58f ? 1 : 0;
+        canvasObject.AddComponent<AutoAdjustCanvas>();
         var root = (RectTransform)canvasObject.Transform;
         var popup = BuildPopup(root);
         InLevelPopupsBuilder.BuildAdsBreak(root);

@@ -84,6 +84,67 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Equal(1, Blocks);
     }
 
+    // A popup the player opened stands: the queue waits for it to close, and a reward given meanwhile waits
+    // behind what was queued first.
+    [Fact]
+    public void The_queue_waits_while_any_popup_is_open_and_a_reward_waits_behind_queued_entries()
+    {
+        world.Runtime.RunFor(0.5f);
+        world.Runtime.Click(home.settingButton!);
+        world.Runtime.RunFor(0.5f);
+        Assert.True(home.settingPanel!.GameObject.ActiveSelf);
+
+        var queued = Popup("Queued");
+        display.RegisterShowPopup(queued);
+        home.RefreshHomeUI();
+        world.Runtime.StepFrames(3);
+        Assert.False(queued.GameObject.ActiveSelf);
+
+        home.ShowReward(new RewardData([new ResourceReward(ResourceType.COIN, 100, false)]), false, null);
+        Assert.False(home.rewardPopup!.GameObject.ActiveSelf);
+
+        world.Runtime.Click(home.settingPanel.btnClose!);
+        world.Runtime.StepFrames(2);
+        Assert.Equal((true, false), (queued.GameObject.ActiveSelf, home.rewardPopup.GameObject.ActiveSelf));
+
+        queued.Hide();
+        world.Runtime.StepFrames(2);
+        Assert.True(home.rewardPopup.GameObject.ActiveSelf);
+        world.Runtime.RunFor(2f);
+        world.Runtime.Click(home.rewardPopup.btnClose!);
+        world.Runtime.StepFrames(2);
+        Assert.Equal((false, false, 0), (home.rewardPopup.GameObject.ActiveSelf, display.IsShowingEntry, Blocks));
+    }
+
+    // Back from a level with the race, the lucky wheel and the endless treasure all wanting to greet the player:
+    // one popup at a time, each after the one before has closed.
+    [Fact]
+    public void Popups_that_greet_the_player_on_entering_home_come_one_at_a_time()
+    {
+        UserController.CurrentLevel = 60;
+        home.EnterGameplay();
+        home.EnterHome();
+        var seen = new List<string>();
+        for (var round = 0; round < 10; round++)
+        {
+            world.Runtime.RunFor(0.5f);
+            var open = OpenPopups();
+            Assert.True(open.Count <= 1, "open together: " + string.Join(", ", open.Select(p => p.GameObject.Name)));
+            if (open.Count == 0)
+            {
+                break;
+            }
+
+            seen.Add(open[0].GameObject.Name);
+            open[0].Hide();
+        }
+
+        Assert.True(seen.Count >= 2, "seen: " + string.Join(", ", seen));
+    }
+
+    private static List<RVBasePopUp> OpenPopups() =>
+        [.. EngineObject.FindObjectsByType<RVBasePopUp>().Where(p => p.GameObject.ActiveInHierarchy)];
+
     [Fact]
     public void A_timed_entry_of_no_time_moves_on_the_next_frame()
     {
@@ -357,6 +418,24 @@ public sealed class HomeScreenTests : IDisposable
         Assert.False(badge.isChecking);
     }
 
+    // The badge says which: red for rewards to take, its second picture for those the premium pass would open.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void The_season_pass_badge_shows_the_picture_of_what_waits(bool freeTaken, int picture)
+    {
+        SaveLoadGameData.SetBPFreeRewardStatus(0, freeTaken);
+        var button = home.GetComponentInChildren<SeasonPassMenuButton>(includeInactive: true)!;
+        Assert.NotSame(button.notiSprites[0], button.notiSprites[1]);
+        Assert.All(button.notiSprites, s => Assert.NotNull(s));
+
+        button.CheckFairRewards();
+
+        Assert.True(button.notiImage!.GameObject.ActiveSelf);
+        Assert.Same(button.notiSprites[picture], button.notiImage.Sprite);
+        Assert.Equal("1", button.notiText!.Text);
+    }
+
     private (PackSaleLimitTimeController Sales, RVBasePopUp Weekend) Sales()
     {
         var sales = PackSaleLimitTimeController.Instance ?? new GameObject("Sales").AddComponent<PackSaleLimitTimeController>();
@@ -411,6 +490,34 @@ public sealed class HomeScreenTests : IDisposable
         toasts.ClearAll();
         Assert.Empty(toasts.gos);
         Assert.DoesNotContain(parent.Children, c => c.GameObject.ActiveSelf);
+    }
+
+    // Each caller gives the spawner a small marker as parent; the toast is as wide as its text, on one line.
+    [Theory]
+    [InlineData("add heart")]
+    [InlineData("lucky wheel")]
+    public void A_toast_is_as_wide_as_its_text_whatever_its_parent(string caller)
+    {
+        world.Runtime.RunFor(1.1f);
+        if (caller == "add heart")
+        {
+            world.Runtime.Click(Component.FindFirstObjectByType<PlayerHeartBar>()!.addHeartBtn!);
+            world.Runtime.RunFor(0.5f);
+            world.Runtime.Click(home.addHeartPopup!.btnWatchAd!);
+        }
+        else
+        {
+            var wheel = LuckyWheelController.Instance!;
+            wheel.popup!.Show();
+            world.Runtime.RunFor(0.5f);
+            wheel.CurrentPoint = 0;
+            world.Runtime.Click(wheel.popup.btnSpin!);
+        }
+
+        world.Runtime.StepFrames(2);
+        var toast = NotificationManager.Instance!.gos.Single().GetComponent<Notification>()!;
+        Assert.Equal(1, toast.txt!.LineCount);
+        Assert.True(toast.txt.RectTransform.Rect.Width >= toast.txt.PreferredWidth, $"{toast.txt.RectTransform.Rect.Width} < {toast.txt.PreferredWidth}");
     }
 
     [Fact]

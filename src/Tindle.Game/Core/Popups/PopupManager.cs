@@ -99,6 +99,28 @@ public class PopupManager : SingletonBase<PopupManager>
     public bool IsShowing<T>()
         where T : PopupBase => GetPopup<T>() is { } popup && popup.IsShowing();
 
+    /// <summary>A popup of the manager is shown, or one is still being created to be shown.</summary>
+    public bool IsAnyShowing
+    {
+        get
+        {
+            if (loading.Count > 0)
+            {
+                return true;
+            }
+
+            foreach (var popup in popupDict.Values)
+            {
+                if (popup.IsAlive() && popup.IsShowing())
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     protected override void Awake()
     {
         popupDict = [];

@@ -18,6 +18,13 @@ namespace Tindle.Game.Core;
 /// </summary>
 public class RVBasePopUp : Behaviour
 {
+    // Every popup made in this run, so that whoever must wait for the screen to be free can ask without a search.
+    private static readonly List<RVBasePopUp> Made = [];
+
+    static RVBasePopUp() => StaticState.Register(static () => Made.Clear());
+
+    public RVBasePopUp() => Made.Add(this);
+
     /// <summary>The panel that scales in; none is allowed.</summary>
     public Transform? popupPanel;
 
@@ -32,6 +39,25 @@ public class RVBasePopUp : Behaviour
     public Action? actionCallBack;
 
     public bool isScale = true;
+
+    /// <summary>A popup other than <paramref name="except"/> is open (active in the scene).</summary>
+    public static bool IsAnyOpen(RVBasePopUp? except = null)
+    {
+        for (var i = Made.Count - 1; i >= 0; i--)
+        {
+            var popup = Made[i];
+            if (!popup.IsAlive())
+            {
+                Made.RemoveAt(i);
+            }
+            else if (popup != except && popup.GameObject.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public virtual void Init(object? data)
     {

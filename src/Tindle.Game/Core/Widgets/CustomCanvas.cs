@@ -11,7 +11,7 @@ public class CustomCanvas : Behaviour
     {
         if (GetComponent<CanvasScaler>() is { } scaler)
         {
-            scaler.MatchWidthOrHeight = Screen.Width / (float)Screen.Height > 0.58f ? 1 : 0;
+            scaler.MatchWidthOrHeight = AutoAdjustCanvas.MatchFor(Screen.Width, Screen.Height);
         }
 
         if (Transform is RectTransform rect)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tindle.Engine.Diagnostics;
+using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
@@ -13,6 +15,12 @@ namespace Tindle.Game.Home;
 /// </summary>
 public abstract class CounterRollUpLabel : Behaviour
 {
+    /// <summary>
+    /// Seconds of game time a hold may last on a free home screen (nothing queued, nothing on screen) before it
+    /// gives up: the flight that should end it starts at once there and lands well within this.
+    /// </summary>
+    public const float MaxFreeHoldSeconds = 3f;
+
     public Label? text;
     public Transform? textRect;
     public bool firstPlayAnimation;
@@ -24,6 +32,7 @@ public abstract class CounterRollUpLabel : Behaviour
     public Tween punchTween;
 
     private Tween count;
+    private float freeHold;
 
     /// <summary>The label holds or counts: whoever else writes the counter's text leaves it alone meanwhile.</summary>
     public bool IsRolling => firstPlayAnimation || count.IsActive;
@@ -32,6 +41,7 @@ public abstract class CounterRollUpLabel : Behaviour
     public void Initialize(int previous, int current, bool pending)
     {
         firstPlayAnimation = pending;
+        freeHold = 0f;
         previousValue = previous;
         currentValue = current;
         if (text is not null)
@@ -47,7 +57,11 @@ public abstract class CounterRollUpLabel : Behaviour
         {
             firstPlayAnimation = false;
             var end = currentValue;
-            count = Tween.Value(previousValue, end, animationRuntime, Show).SetOwner(this).OnComplete(() => Show(end));
+            count = Tween.Value(previousValue, end, animationRuntime, Show).SetOwner(this).OnComplete(() =>
+            {
+                Show(end);
+                OnCounted();
+            });
         }
 
         if (textRect is null)
@@ -67,15 +81,48 @@ public abstract class CounterRollUpLabel : Behaviour
         }
     }
 
+    /// <summary>Stops holding and counting at once; whoever owns the counter writes it afresh.</summary>
+    public void Abandon()
+    {
+        firstPlayAnimation = false;
+        count.Kill();
+    }
+
     /// <summary>Writes one value of the count.</summary>
     protected abstract void Show(int value);
 
     protected override void Update()
     {
-        if (firstPlayAnimation)
+        if (!firstPlayAnimation)
         {
-            Hold();
+            return;
         }
+
+        Hold();
+
+        // A hold whose flight never comes must not freeze the counter: once home is free for long enough, the
+        // label lands on its end value.
+        if (ScreenHomeController.Instance is { IsShowingEntry: false, PendingCount: 0 })
+        {
+            freeHold += Time.DeltaTime;
+        }
+
+        if (freeHold >= MaxFreeHoldSeconds)
+        {
+            Abandon();
+            Show(currentValue);
+            OnHoldGivenUp();
+        }
+    }
+
+    /// <summary>Called when a count has reached its end value.</summary>
+    protected virtual void OnCounted()
+    {
+    }
+
+    /// <summary>Called when a hold gave up waiting for its flight.</summary>
+    protected virtual void OnHoldGivenUp()
+    {
     }
 
     /// <summary>The per-frame refresh while a roll-up is pending.</summary>
@@ -103,6 +150,11 @@ public class IncreaseCoinTextAnimation : CounterRollUpLabel
     }
 
     protected override void Hold() => Show(previousValue);
+
+    protected override void OnCounted() => Log.Info("Coin counter rolled up: " + text?.Text);
+
+    // The coin bar writes the stored balance, which may have moved on since the hold began.
+    protected override void OnHoldGivenUp() => GetComponent<PlayerCoinBar>()?.UpdateCoinNumber();
 
     protected override void Start()
     {

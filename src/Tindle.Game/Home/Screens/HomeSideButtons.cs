@@ -1,9 +1,11 @@
 using System.Numerics;
+using Tindle.Engine.Content;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.LiveEvents.Screens;
+using Tindle.Game.Scenes;
 
 namespace Tindle.Game.Home.Screens;
 
@@ -30,6 +32,9 @@ public static class HomeSideButtons
             b.timeTxt = passTimer;
             b.notiImage = passBadge;
             b.notiText = passCount;
+
+            // Red: rewards to take now; gold: rewards the premium pass would open.
+            b.notiSprites = [TabSprites.Get().Badge, PremiumBadge()];
         });
 
         // The season pass puts its button in once it unlocks.
@@ -72,6 +77,9 @@ public static class HomeSideButtons
         button = r.GameObject.AddComponent<Button>();
         return r;
     }
+
+    private static Sprite PremiumBadge() =>
+        ScreenSprites.Rounded("home-badge-premium", 48, 48, 24, Color.FromBytes(250, 190, 40), Color.FromBytes(150, 70, 200), 5);
 
     private static (Image Dot, Label Count) Badge(RectTransform button)
     {

@@ -101,18 +101,21 @@ public class UILose : RVBasePopUp
         AdsController.Instance?.ShowRewardedVideo(RewardedAdRule.Location(ADS_LOCATION_PREFIX, limit), () => OnKeepItRewarded(limit), null);
     }
 
-    /// <summary>40 coins and a heart back (none past the maximum), the coin flight queued at home, then home.</summary>
+    /// <summary>
+    /// 40 coins and a heart back (none past the maximum), then home, where the coin flight waits its turn in the
+    /// display queue: it starts once the ad has closed and nothing stands before it, so the player sees it land.
+    /// </summary>
     public void OnRewardKeepIt()
     {
         Resources?.SetCoinQuantity(COIN_LOSE);
         Resources?.SetResourceQuantity(HEART_LOSE, ResourceType.HEART);
         var coins = Resources?.GetCoinQuantity() ?? 0;
-        EventManager.Broadcast(new SetupCoinTextAnimationHomeEvent(coins - COIN_LOSE, coins, true), nameof(OnRewardKeepIt));
         var vfx = VFXController.Instance;
-        ScreenHomeController.Instance?.RegisterShowVfx(static () => { }, vfx?.GetLifeTimeFxFlyingLobby ?? 0f);
 
-        // Not owned by this screen: it is put away below, and the flight belongs to the home screen.
-        Tween.DelayedCall(COIN_FLIGHT_DELAY, static () => VFXController.Instance?.PlayFlyingCoin3DLobby2(null, null), realtime: true);
+        // The flight's first landing must start the counter's count, whatever flew before it.
+        vfx?.ResetVariables();
+        EventManager.Broadcast(new SetupCoinTextAnimationHomeEvent(coins - COIN_LOSE, coins, true), nameof(OnRewardKeepIt));
+        ScreenHomeController.Instance?.RegisterShowVfx(PlayKeepItCoinFlight, COIN_FLIGHT_DELAY + (vfx?.GetLifeTimeFxFlyingLobby ?? 0f));
         GameObject.SetActive(false);
         GameController.Instance?.GoBackToHome();
     }
@@ -171,6 +174,10 @@ public class UILose : RVBasePopUp
         btnKeepIt?.OnClick.RemoveAllListeners();
         btnClose?.OnClick.RemoveAllListeners();
     }
+
+    // Not owned by this screen, which is put away: the flight belongs to the home screen.
+    private static void PlayKeepItCoinFlight() =>
+        Tween.DelayedCall(COIN_FLIGHT_DELAY, static () => VFXController.Instance?.PlayFlyingCoin3DLobby2(null, null));
 
     private static void SetText(Label? label, string text)
     {

@@ -158,6 +158,10 @@ public sealed class RewardEffectsTests : IDisposable
     public void The_coin_counter_holds_the_old_balance_then_counts_to_the_new_one()
     {
         var label = home.GetComponentInChildren<IncreaseCoinTextAnimation>(true)!;
+
+        // As after a grant: the roll-up ends on the stored balance.
+        var resources = Tindle.Game.Flow.GameResourceManager.Instance!;
+        resources.SetCoinQuantity(1260 - resources.GetCoinQuantity());
         EventManager.Broadcast(new SetupCoinTextAnimationHomeEvent(1200, 1260, true), "test");
         Assert.Equal("1200", label.text!.Text);
         world.Runtime.StepFrames(1);
@@ -223,11 +227,11 @@ public sealed class RewardEffectsTests : IDisposable
         home.CheckShowPopupUnlockBoosterInGame(() => closed++);
         var popup = home.unlockBoosterIngamePopup!;
         var name = GameResourceManager.Instance.GetToolBoosterConfig(tool)!.itemName;
+        world.Runtime.StepFrames(20);
 
         Assert.True(popup.GameObject.ActiveSelf);
         Assert.Equal(name, popup.title!.Text);
         Assert.Equal("Unlock " + name.ToLowerInvariant() + "!", popup.title1!.Text);
-        world.Runtime.StepFrames(20);
         world.Runtime.Click(popup.btnBuy!);
 
         Assert.Equal(before + 2, GameResourceManager.Instance.GetResourceQuantity(tool));

@@ -36,7 +36,7 @@ public static class IngameHudBuilder
         {
             var scaler = canvasObject.AddComponent<CanvasScaler>();
             scaler.ReferenceResolution = new Vector2(1080, 1920);
-            scaler.MatchWidthOrHeight = Screen.Width / (float)Screen.Height > 0.58f ? 1 : 0;
+            canvasObject.AddComponent<AutoAdjustCanvas>();
         }
         else
         {

@@ -18,7 +18,9 @@ public static class LevelTool
         Usage:
           pack   <level.json | folder> <output folder> [--content DIR]   encipher into Level_N.bytes (N = levelIndex)
           unpack <Level_N.bytes | folder> <output folder> [--content DIR]  decipher into Level_N.json
-          check  <file | folder>... [--content DIR]                      check plain (.json) or enciphered levels
+          check  <file | folder>... [--content DIR]                      check plain (.json) or enciphered levels; each
+                                                                       one passing is played for a player's estimated
+                                                                       time beside its countdown
           solve  <N | N-M | level.json | design.txt>... [--moves] [--script FILE [--start FRAME]] [--content DIR]
                                                                        play levels headless until every hole is filled,
                                                                        telling the moves that house no snail (detours,
@@ -224,6 +226,10 @@ public static class LevelTool
         LevelCipher? cipher = null;
         var wrongUse = false;
         var failed = false;
+
+        // A level that passes is played by the solver for a player's estimated time beside its countdown.
+        LevelSolver? solver = null;
+        using var solverLease = new SolverLease(() => solver);
         foreach (var input in inputs)
         {
             if (LevelFiles(input, plain: null, error) is not { } files)
@@ -244,7 +250,18 @@ public static class LevelTool
                         return false;
                     }
 
-                    output.WriteLine($"ok {file} (level {level.levelIndex})");
+                    // The solver plays on the content's scene, which needs its cipher settings; without them the
+                    // level is still checked, only not played.
+                    if (!File.Exists(Path.Combine(contentRoot, CipherSettings.RelativePath)))
+                    {
+                        output.WriteLine($"ok {file} (level {level.levelIndex})");
+                        return true;
+                    }
+
+                    solver ??= new LevelSolver(Path.GetFullPath(contentRoot));
+                    var result = solver.Solve(level);
+                    var pace = result.Won ? PaceText(result, level.time) : "not won by the solver: " + result.Failure;
+                    output.WriteLine($"ok {file} (level {level.levelIndex}): {pace}");
                     return true;
                 });
             }
@@ -457,6 +474,12 @@ public static class LevelTool
         }
 
         return Pack(SOURCE_FOLDER, Path.Combine(contentRoot, "Levels"), Cipher(contentRoot), palette, TextWriter.Null, error) != 0 || failed ? 1 : 0;
+    }
+
+    // Disposes the solver a command made, if it made one.
+    private sealed class SolverLease(Func<LevelSolver?> made) : IDisposable
+    {
+        public void Dispose() => made()?.Dispose();
     }
 
     // A player's estimated time beside the countdown, and the part of the clock it leaves.

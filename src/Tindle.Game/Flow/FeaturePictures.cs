@@ -112,9 +112,15 @@ public static class FeaturePictures
                 p.Segment(new Vector2(0.58f, 0.42f), new Vector2(0.66f, 0.5f), 0.008f, Color.White);
                 break;
             case "white snails":
-                Snail(p, new Vector2(0.22f, 0.5f), new Vector2(0.72f, 0.5f), Color.FromBytes(250, 250, 252));
-                p.Circle(new Vector2(0.3f, 0.32f), 0.08f, Dark);
-                p.Segment(new Vector2(0.3f, 0.28f), new Vector2(0.3f, 0.36f), 0.014f, Color.White);
+                // A white snail, outlined so it stands out from the light board, with its hit-point badge; below
+                // it, past an arrow, the colour it shows once enough snails are housed.
+                p.Segment(new Vector2(0.2f, 0.32f), new Vector2(0.66f, 0.32f), 0.095f, Dark);
+                p.Circle(new Vector2(0.66f, 0.32f), 0.115f, Dark);
+                Snail(p, new Vector2(0.2f, 0.32f), new Vector2(0.66f, 0.32f), Color.FromBytes(250, 250, 252));
+                p.Circle(new Vector2(0.3f, 0.16f), 0.07f, Dark);
+                p.Segment(new Vector2(0.3f, 0.13f), new Vector2(0.3f, 0.19f), 0.012f, Color.White);
+                Arrow(p, new Vector2(0.43f, 0.48f), new Vector2(0.43f, 0.62f));
+                Snail(p, new Vector2(0.2f, 0.76f), new Vector2(0.66f, 0.76f), Red);
                 break;
             case "rocks":
             case "colour rocks":

@@ -132,8 +132,15 @@ public static class InLevelPopupsBuilder
         setting.soundIcon = soundIcon;
         setting.musicIcon = musicIcon;
         setting.vibrationIcon = vibrationIcon;
-        setting.soundOnIcon = setting.musicOnIcon = setting.vibrationOnIcon = ScreenSprites.Rounded("setting-on", 72, 72, 36, Resume);
-        setting.soundOffIcon = setting.musicOffIcon = setting.vibrationOffIcon = ScreenSprites.Rounded("setting-off", 72, 72, 36, BarBack);
+        // Each toggle wears its setting's glyph: on, white on green; off, crossed out on grey.
+        Sprite Glyph(ScreenSprites.Glyph glyph, bool on) =>
+            ScreenSprites.SettingGlyph($"setting-{glyph}-{(on ? "on" : "off")}".ToLowerInvariant(), 72, glyph, on, on ? Resume : BarBack);
+        setting.soundOnIcon = Glyph(ScreenSprites.Glyph.Sound, true);
+        setting.soundOffIcon = Glyph(ScreenSprites.Glyph.Sound, false);
+        setting.musicOnIcon = Glyph(ScreenSprites.Glyph.Music, true);
+        setting.musicOffIcon = Glyph(ScreenSprites.Glyph.Music, false);
+        setting.vibrationOnIcon = Glyph(ScreenSprites.Glyph.Vibration, true);
+        setting.vibrationOffIcon = Glyph(ScreenSprites.Glyph.Vibration, false);
         setting.parentHidenButtons = row.GameObject;
         row.GameObject.SetActive(false);
     }

@@ -27,6 +27,25 @@ public sealed class FeaturePicturesTests : IDisposable
         Assert.Equal(drawings.Count, drawings.Distinct().Count());
     }
 
+    // The white snail's picture must not be white on the light board: it is outlined, and shows the colour the
+    // snail takes.
+    [Fact]
+    public void The_white_snail_picture_stands_out_from_its_board()
+    {
+        var pixels = FeaturePictures.Draw("White Snails").Pixels!;
+        var size = FeaturePictures.SIZE;
+        (byte R, byte G, byte B) At(float x, float y)
+        {
+            var i = (((int)(y * size) * size) + (int)(x * size)) * 4;
+            return (pixels[i], pixels[i + 1], pixels[i + 2]);
+        }
+
+        // Just above the body's edge: the dark outline, where the board would be light.
+        Assert.True(At(0.4f, 0.32f - 0.085f) is { R: < 90, G: < 90 }, $"no outline round the white snail: {At(0.4f, 0.32f - 0.085f)}");
+        Assert.True(At(0.4f, 0.32f) is { R: > 230, G: > 230, B: > 230 }, "the snail itself is white");
+        Assert.True(At(0.4f, 0.76f) is { R: > 180, G: < 120 }, "no coloured snail for the colour it shows");
+    }
+
     [Theory]
     [InlineData("Queued Holes", "Features/queued-holes")]
     [InlineData(" Colour Floors ", "Features/colour-floors")]

@@ -138,6 +138,9 @@ public sealed class LevelToolTests : IDisposable
         Assert.Contains("No such file or folder: " + At("plain/missing.json"), error.ToString(), StringComparison.Ordinal);
         Assert.Contains("ok " + At("plain/Level_3.json"), output.ToString(), StringComparison.Ordinal);
         Assert.Contains("ok " + At("plain/Level_5.json"), output.ToString(), StringComparison.Ordinal);
+
+        // Each level passing is played, and a player's estimated time stands beside its countdown.
+        Assert.Matches(@"\(level 5\): a player about \d+ s of \d+ s \(\d+ % left\)", output.ToString());
     }
 
     [Fact]

@@ -18,7 +18,13 @@ public static class GameplaySnakeSettings
     public const float BODY_LERP_SPEED = 14f;
 
     /// <summary>Height of the first nested-colour tube above the body's axis: its top shows over the body.</summary>
-    public const float FIRST_STACK_LINE_HEIGHT = 0.13f;
+    public const float FIRST_STACK_LINE_HEIGHT = 0.22f;
+
+    /// <summary>
+    /// Radius of the first nested-colour tube: a thin stripe along the back, about a third of the body's width
+    /// seen from above, so the outer colour still reads along the whole body and not only at the head.
+    /// </summary>
+    public const float STACK_LINE_RADIUS = 0.12f;
 
     /// <summary>Height step between nested-colour tubes.</summary>
     public const float STACK_LINE_SPACE = 0.05f;
@@ -32,6 +38,7 @@ public static class GameplaySnakeSettings
     {
         bodyLerpSpeed = BODY_LERP_SPEED,
         startStackLineOffsetY = FIRST_STACK_LINE_HEIGHT,
+        stackLineRadius = STACK_LINE_RADIUS,
         stackLineSpace = STACK_LINE_SPACE,
         whiteSnakeHPBadge = HpBadge(),
         effectMoveIntoHoleConfigs = EffectColours(palette),

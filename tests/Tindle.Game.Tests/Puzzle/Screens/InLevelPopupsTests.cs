@@ -1,3 +1,4 @@
+using Tindle.Engine.Content;
 using Tindle.Engine.Loop;
 using Tindle.Game.Flow;
 using Tindle.Game.LiveEvents;
@@ -218,6 +219,10 @@ public sealed class InLevelPopupsTests : IDisposable
         Assert.Same(menu.musicOnIcon, menu.musicIcon!.Sprite);
         Assert.Same(menu.vibrationOffIcon, menu.vibrationIcon!.Sprite);
         Assert.Equal(2, callers.Count);
+
+        // Each toggle wears its own setting's glyph, and on and off differ: six pictures, not two dots.
+        Sprite?[] pictures = [menu.soundOnIcon, menu.soundOffIcon, menu.musicOnIcon, menu.musicOffIcon, menu.vibrationOnIcon, menu.vibrationOffIcon];
+        Assert.Equal(6, pictures.Distinct().Count());
     }
 
     [Theory]

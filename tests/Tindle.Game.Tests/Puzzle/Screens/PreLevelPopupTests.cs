@@ -4,6 +4,7 @@ using Tindle.Game.Progression;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Puzzle.Screens;
 using Tindle.Game.Scenes;
+using Tindle.Game.Tests.Puzzle;
 
 namespace Tindle.Game.Tests.Puzzle.Screens;
 
@@ -146,6 +147,40 @@ public sealed class PreLevelPopupTests : IDisposable
         Assert.Equal(3 * boosters.boosterConfig.extraTimeDuration, world.Manager.timeAddedList.Sum());
         Assert.Equal(cells, SnailCells());
         Assert.Equal(1, world.Resources.GetResourceQuantity(ResourceType.START_BOOSTER1));
+    }
+
+    // The start boosters play in the order they first appear: the streak bonus's first, then the picked ones in
+    // the popup's order (Extra Time, then Cutter). The first stands left of the second under the board.
+    [Theory]
+    [InlineData(false, true)] // both picked: the clock, then the scissors
+    [InlineData(true, false)] // the streak brings the cutter, the player picks extra time: the scissors first
+    public void The_start_boosters_play_in_the_order_they_first_appear(bool streakCutter, bool clockFirst)
+    {
+        var streak = WinStreakController.Instance!;
+        UserController.CurrentLevel = 60;
+        if (streakCutter)
+        {
+            streak.winStreakRewardDataMoveAndDice.rewards.Add(new RewardTier { tier = 3, rewards = [new ResourceReward { rewardType = ResourceType.START_BOOSTER2, quantity = 1 }] });
+            streak.ConsecutiveWin = 3;
+        }
+
+        world.Resources.SetResourceQuantity(2, ResourceType.START_BOOSTER1);
+        world.Resources.SetResourceQuantity(2, ResourceType.START_BOOSTER2);
+        GameplayScene.AddLevel(world.Runtime, 60, LevelFixture.Parse(60, 60, "Aaaaa..1", "........", "Bbbbb..2"));
+        world.ClickHomePlay(60, addLevel: false);
+        world.Click(Button(ResourceType.START_BOOSTER1).btnSelect!);
+        if (!streakCutter)
+        {
+            world.Click(Button(ResourceType.START_BOOSTER2).btnSelect!);
+        }
+
+        world.Click(world.Home.selectBoosterPopup!.btnPlay!);
+        var boosters = PreBoosterManager.Instance!;
+        world.Runtime.RunUntil(() => boosters.clockRef is not null && boosters.scissorRef is { Count: > 0 }, maxFrames: 600);
+
+        var clockX = boosters.clockRef!.Transform.Position.X;
+        var scissorX = boosters.scissorRef![0].Transform.Position.X;
+        Assert.True(clockFirst ? clockX < scissorX : scissorX < clockX, $"the clock at x {clockX}, the scissors at x {scissorX}");
     }
 
     [Fact]

@@ -301,6 +301,14 @@ public sealed class HomeScreenTests : IDisposable
         world.Runtime.Click(tabs.ListItemBottom[HomeScroller.ClanPage].MyButton!);
         Assert.Equal((3, 3), (scroller.CurrentPage, tabs.IdSelect));
 
+        // The settings button stands on the main page only, clear of the other pages' headers.
+        Assert.False(home.settingButton!.GameObject.ActiveSelf);
+        world.Runtime.RunFor(1);
+        world.Runtime.Click(tabs.ListItemBottom[HomeScroller.MainPage].MyButton!);
+        Assert.True(home.settingButton.GameObject.ActiveSelf);
+        world.Runtime.RunFor(1);
+        world.Runtime.Click(tabs.ListItemBottom[HomeScroller.ClanPage].MyButton!);
+
         // Beyond the last page: the pager stops there, no hook runs and the tab stays.
         scroller.LerpToPage(7);
         Assert.Equal((4, 3), (scroller.CurrentPage, tabs.IdSelect));

@@ -32,7 +32,16 @@ public static class HomeTestScene
         ArgumentNullException.ThrowIfNull(runtime);
         if (DeveloperBuild.Enabled)
         {
-            runtime.Scenes.Register(SceneName, _ => Build());
+            // Play leads into a level, as at home in the game: the gameplay scene is loaded beside this one.
+            runtime.Scenes.Register(SceneName, _ =>
+            {
+                Build();
+                Runtime.Current.MainThread.Post(static () =>
+                {
+                    Runtime.Current.Scenes.LoadScene(GameplayScene.SceneName);
+                    Puzzle.GameplayController.Instance?.HideUI();
+                });
+            });
         }
     }
 
@@ -40,7 +49,9 @@ public static class HomeTestScene
     {
         HomeScene.Build();
         var canvasObject = GameObject.CreateWith<RectTransform>("Home Test Canvas");
-        canvasObject.AddComponent<Canvas>().SortingOrder = 20_000;
+
+        // Over home but under the reward screens, so a grant's cells are seen whole.
+        canvasObject.AddComponent<Canvas>().SortingOrder = HomeScene.RewardSortingOrder - 1;
         canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
         var root = (RectTransform)canvasObject.Transform;
 

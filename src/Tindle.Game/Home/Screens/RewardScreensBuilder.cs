@@ -308,10 +308,11 @@ public static class RewardScreensBuilder
     // and a tap area over the whole screen as its close control.
     private static GameObject Fill(RectTransform root, string caption)
     {
-        // Darker than other popups' dim: the cells stand on the screen itself, with no panel behind them.
+        // Darker than other popups' dim: the cells stand on the screen itself, with no panel behind them, and
+        // whatever popup lies under them (the offer whose purchase they show) must not read through.
         if (root.Find("Dim")?.GetComponent<Image>() is { } dim)
         {
-            dim.Color = new Color(0.03f, 0.04f, 0.09f, 0.86f);
+            dim.Color = new Color(0.03f, 0.04f, 0.09f, 0.95f);
         }
 
         var title = UiParts.Label(root, "Title", caption, 90, Gold, FontStyle.Bold);

@@ -143,7 +143,7 @@ public static class HomeScreenBuilder
         house.GameObject.AddComponent<Image>(i =>
         {
             i.Sprite = HomeIcons.Get(HomeIcons.Kind.House);
-            i.Color = Color.FromBytes(255, 250, 235, 230);
+            i.Color = Color.FromBytes(255, 253, 246);
             i.RaycastTarget = false;
         });
 

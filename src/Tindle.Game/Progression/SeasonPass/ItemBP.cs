@@ -4,6 +4,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
+using Tindle.Game.Home;
 
 namespace Tindle.Game.Progression.SeasonPass;
 
@@ -99,8 +100,18 @@ public class ItemBP : Behaviour
 
         Log.Info("Season pass milestone " + myIndex.ToString(CultureInfo.InvariantCulture) + (paid ? " premium" : " free") + " reward claimed");
         GameResourceManager.Instance?.ReceiveResourceReward(reward, false, false, null);
+        FlyUp(reward);
         SoundController.Instance?.PlayDefaultButtonSound();
         UpdateState();
+    }
+
+    // The claimed reward rises from the row, over the season pass's popup where the player is looking.
+    private void FlyUp(RewardData? reward)
+    {
+        if (reward is not null)
+        {
+            HomeFXController.Instance?.SpawnFlyUpRewardItemFX(GetComponentInParent<RVBasePopUp>()?.Transform ?? Transform, Transform.Position, reward);
+        }
     }
 
     /// <summary>The purchase claims milestone 0's premium reward at once; only that row acts.</summary>
@@ -114,6 +125,7 @@ public class ItemBP : Behaviour
         SaveLoadGameData.SetBPPremiumRewardStatus(0, true);
         var reward = pass.GetPaidRewardDataOfLevel(0);
         GameResourceManager.Instance?.ReceiveResourceReward(reward, false, false, null);
+        FlyUp(reward);
         CheckUnlockAvartarFrame(reward);
         UpdateState();
     }

@@ -31,8 +31,8 @@ public class UiKitDemoTests
         Assert.Equal((86, 196, 120), DesktopRun.Pixel(shot, 80, 546));
         Assert.Equal((22, 27, 44), DesktopRun.Pixel(shot, 470, 546));
 
-        // The toast's dark strip stands out from the background.
-        var strip = DesktopRun.Pixel(shot, 45, 765);
+        // The toast's dark strip, as wide as its text, stands out from the background.
+        var strip = DesktopRun.Pixel(shot, 145, 765);
         Assert.True(strip.B < 45 && strip != Background, $"the toast strip is missing: {strip}");
         DesktopRun.AssertInk(shot, ("the title", 210, 28, 125, 40), ("the pager's card text", 195, 282, 145, 36), ("the toast's text", 150, 746, 240, 36));
     }

@@ -52,5 +52,11 @@ public class HomeScroller : ScrollSnapRect
         }
 
         homeBottomPanel?.OnButtonSelectItem(aPageIndex);
+
+        // The settings button belongs to the main page: on the others it would lie over their panels' headers.
+        if (UIHomeController.Instance?.settingButton is { } settings)
+        {
+            settings.GameObject.SetActive(_currentPage == MainPage);
+        }
     }
 }

@@ -301,6 +301,14 @@ public sealed class HomeScreenTests : IDisposable
         world.Runtime.Click(tabs.ListItemBottom[HomeScroller.ClanPage].MyButton!);
         Assert.Equal((3, 3), (scroller.CurrentPage, tabs.IdSelect));
 
+        // The settings button stands on the main page only, clear of the other pages' headers.
+        Assert.False(home.settingButton!.GameObject.ActiveSelf);
+        world.Runtime.RunFor(1);
+        world.Runtime.Click(tabs.ListItemBottom[HomeScroller.MainPage].MyButton!);
+        Assert.True(home.settingButton.GameObject.ActiveSelf);
+        world.Runtime.RunFor(1);
+        world.Runtime.Click(tabs.ListItemBottom[HomeScroller.ClanPage].MyButton!);
+
         // Beyond the last page: the pager stops there, no hook runs and the tab stays.
         scroller.LerpToPage(7);
         Assert.Equal((4, 3), (scroller.CurrentPage, tabs.IdSelect));
@@ -434,6 +442,37 @@ public sealed class HomeScreenTests : IDisposable
         Assert.True(button.notiImage!.GameObject.ActiveSelf);
         Assert.Same(button.notiSprites[picture], button.notiImage.Sprite);
         Assert.Equal("1", button.notiText!.Text);
+    }
+
+    // The potion event's tutorial opens on the first visit and from the info button, and reveals its parts in
+    // turn, the button last; its button closes it.
+    [Fact]
+    public void The_potion_tutorial_steps_in_part_by_part_and_comes_back_from_the_info_button()
+    {
+        var popup = Component.FindFirstObjectByType<PotionCraftEventController>(includeInactive: true)!.PopupEvent!;
+        popup.Show();
+        world.Runtime.StepFrames(2);
+        var steps = popup.popupTutorial!.GetComponent<StepByStepPopup>()!;
+        Assert.True(steps.GameObject.ActiveInHierarchy);
+        var parts = steps.itemToScale.Select(p => p._item!).ToList();
+        Assert.Equal([StepByStepType.Arrow, StepByStepType.Info], steps.itemToScale.Take(2).Select(p => p.myType));
+        Assert.Equal(StepByStepType.FinalButton, steps.itemToScale[^1].myType);
+        Assert.All(parts, p => Assert.Equal(0f, p.LocalScale.X));
+
+        world.Runtime.RunFor(0.5f);
+        Assert.Equal(1f, parts[0].LocalScale.X, 2);
+        Assert.Equal(0f, parts[^1].LocalScale.X);
+        world.Runtime.RunFor(3f);
+        Assert.All(parts, p => Assert.Equal(1f, p.LocalScale.X, 2));
+
+        world.Runtime.Click(popup.tutorialOk!);
+        world.Runtime.StepFrames(2);
+        Assert.False(steps.GameObject.ActiveInHierarchy);
+
+        world.Runtime.Click(popup.btnInfo!);
+        world.Runtime.StepFrames(2);
+        Assert.True(steps.GameObject.ActiveInHierarchy);
+        Assert.Equal(0f, parts[^1].LocalScale.X);
     }
 
     private (PackSaleLimitTimeController Sales, RVBasePopUp Weekend) Sales()

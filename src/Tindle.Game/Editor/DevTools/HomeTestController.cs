@@ -65,6 +65,9 @@ public class HomeTestController : Behaviour
 
         UserController.CurrentLevel = level;
         ScreenHomeController.Instance?.UpdatePlayButton();
+
+        // The next number typed is a new level, not more digits of this one.
+        levelInput!.Text = string.Empty;
     }
 
     public void AddCoinToPiggy()

@@ -32,7 +32,16 @@ public static class HomeTestScene
         ArgumentNullException.ThrowIfNull(runtime);
         if (DeveloperBuild.Enabled)
         {
-            runtime.Scenes.Register(SceneName, _ => Build());
+            // Play leads into a level, as at home in the game: the gameplay scene is loaded beside this one.
+            runtime.Scenes.Register(SceneName, _ =>
+            {
+                Build();
+                Runtime.Current.MainThread.Post(static () =>
+                {
+                    Runtime.Current.Scenes.LoadScene(GameplayScene.SceneName);
+                    Puzzle.GameplayController.Instance?.HideUI();
+                });
+            });
         }
     }
 
@@ -40,6 +49,7 @@ public static class HomeTestScene
     {
         HomeScene.Build();
         var canvasObject = GameObject.CreateWith<RectTransform>("Home Test Canvas");
+
         canvasObject.AddComponent<Canvas>().SortingOrder = 20_000;
         canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
         var root = (RectTransform)canvasObject.Transform;
@@ -54,6 +64,8 @@ public static class HomeTestScene
             cells.Add(ShopArt.RewardCell(panel, "Tool " + (i + 1), new Vector2(0, 1), new Vector2(660 + (i * 150), -(95 + (rows * KeyPitch))), 130));
         }
 
+        // A grant's cells are seen whole: the panel steps aside while the reward screens show.
+        canvasObject.AddComponent<StepAsideForRewards>(a => a.panel = panel.GameObject);
         var test = panel.GameObject.AddComponent<HomeTestController>(t =>
         {
             t.removeOnStart = false;
@@ -83,4 +95,20 @@ public static class HomeTestScene
         ("Race: go on", () => test.RaceContinue()), ("+10 wheel points", () => test.AddLuckyWheelPoints(10)),
         ("+10 stars", () => test.AddStars(10)), ("+10 potion", () => test.AddPotionPoints(10)), ("Level end report", () => test.RequestCompleteLevel()),
     ];
+}
+
+/// <summary>Hides the fixture's panel while the reward or chest popup shows, and brings it back after.</summary>
+public sealed class StepAsideForRewards : Behaviour
+{
+    public GameObject? panel;
+
+    protected override void Update()
+    {
+        var home = UIHomeController.Instance;
+        var rewards = home?.rewardPopup is { IsShowing: true } || home?.popupChestReward is { GameObject.ActiveSelf: true };
+        if (panel is not null && panel.ActiveSelf == rewards)
+        {
+            panel.SetActive(!rewards);
+        }
+    }
 }

@@ -1,10 +1,14 @@
 using System.Collections;
 using System.Numerics;
+using Tindle.Engine.Content;
 using Tindle.Engine.Loop;
+using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Scheduling;
 using Tindle.Engine.Tweening;
+using Tindle.Engine.UI;
 using Tindle.Game.Core;
+using Tindle.Game.Home.Screens;
 
 namespace Tindle.Game.Home;
 
@@ -73,6 +77,48 @@ public class StepByStepPopup : RVBasePopUp
         }
 
         StartCoroutine(Reveal());
+    }
+
+    /// <summary>
+    /// A page over <paramref name="parent"/>: a title, then for each step an arrow at the part it explains and an
+    /// info box under it, revealed in turn, and last the button that closes the page.
+    /// </summary>
+    public static StepByStepPopup Build(RectTransform parent, string name, string title, IReadOnlyList<(Vector2 Arrow, string Text)> steps, string buttonText, out Button close)
+    {
+        var root = UiParts.Rect(name, parent);
+        root.Stretch();
+        root.GameObject.AddComponent<Image>(i => i.Color = UiParts.DimColour);
+        var panel = UiParts.Rect("Panel", root);
+        panel.Stretch();
+        UiParts.Label(panel, "Title", title, 64, UiParts.LightTextColour, FontStyle.Bold).RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(900, 100));
+        var parts = new List<ItemToScale>();
+        for (var i = 0; i < steps.Count; i++)
+        {
+            var (at, text) = steps[i];
+            var arrow = UiParts.Rect("Arrow " + (i + 1), panel).Place(new Vector2(0.5f, 0.5f), at, new Vector2(90, 110));
+            arrow.GameObject.AddComponent<Image>(a => (a.Sprite, a.Color, a.RaycastTarget) = (HomeIcons.Get(HomeIcons.Kind.Arrow), Color.FromBytes(255, 200, 60), false));
+            var box = UiParts.Rect("Info " + (i + 1), panel).Place(new Vector2(0.5f, 0.5f), at + new Vector2(0, 140), new Vector2(760, 130));
+            UiParts.Panel(box, UiParts.PanelColour, 30).RaycastTarget = false;
+            var label = UiParts.Label(box, "Text", text, 38, UiParts.InkColour);
+            label.RectTransform.Stretch();
+            label.RectTransform.OffsetMin = new Vector2(24, 8);
+            label.RectTransform.OffsetMax = new Vector2(-24, -8);
+            parts.Add(new ItemToScale { _item = box, myType = StepByStepType.Info, delayWaitTime = 0.1f });
+            parts.Insert(parts.Count - 1, new ItemToScale { _item = arrow, myType = StepByStepType.Arrow, delayWaitTime = 0.2f });
+        }
+
+        close = UiParts.Button(panel, "Button", buttonText, UiParts.AccentColour, 50);
+        ((RectTransform)close.Transform).Place(new Vector2(0.5f, 0), new Vector2(0, 220), new Vector2(400, 130));
+        parts.Add(new ItemToScale { _item = close.Transform, myType = StepByStepType.FinalButton, delayWaitTime = 0.3f });
+        var page = root.GameObject.AddComponent<StepByStepPopup>(p =>
+        {
+            p.popupPanel = panel;
+            p.itemToScale = [.. parts];
+            p.isPlaySound = false;
+        });
+        close.OnClick.AddListener(page.Hide);
+        root.GameObject.SetActive(false);
+        return page;
     }
 
     /// <summary>A wide screen shows the panel smaller: here, one at least as wide as it is high.</summary>

@@ -24,6 +24,7 @@ public static class HomeIcons
         Tag,
         Star,
         Diamond,
+        Arrow,
     }
 
     private static readonly Dictionary<Kind, Sprite> Painted = [];
@@ -101,6 +102,8 @@ public static class HomeIcons
 
         // A cut gem: a flat crown over a point.
         Kind.Diamond => (p.Y >= 0.2f && p.Y <= 0.6f && MathF.Abs(p.X) <= 0.5f + ((0.6f - p.Y) * 0.75f)) || (p.Y < 0.2f && p.Y > -0.8f && MathF.Abs(p.X) <= (p.Y + 0.8f) * 0.8f),
+        // Pointing down: a shaft over a wide head.
+        Kind.Arrow => Box(p, new Vector2(0, 0.38f), 0.16f, 0.47f) || (p.Y < 0f && p.Y > -0.85f && MathF.Abs(p.X) < (p.Y + 0.85f) * 0.95f),
         _ => false,
     };
 

@@ -133,16 +133,17 @@ public static class HomeScreenBuilder
         var tagline = UiParts.Label(page, "Tagline", "Guide every snail home", 50, White);
         tagline.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(640, 80));
 
+        // Scenery, not a control: a soft glow behind the snail's house, with no rim or face a press could expect.
         var badge = UiParts.Rect("Level Badge", page).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(480, 480));
-        badge.GameObject.AddComponent<Circle>(c => c.Color = Pill).RaycastTarget = false;
+        badge.GameObject.AddComponent<Circle>(c => c.Color = Color.FromBytes(255, 255, 255, 40)).RaycastTarget = false;
         var inner = UiParts.Rect("Inner", badge);
-        inner.Stretch(24);
-        inner.GameObject.AddComponent<Circle>(c => c.Color = White).RaycastTarget = false;
-        var house = UiParts.Rect("Snail House", inner).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(260, 260));
+        inner.Stretch(60);
+        inner.GameObject.AddComponent<Circle>(c => c.Color = Color.FromBytes(255, 255, 255, 50)).RaycastTarget = false;
+        var house = UiParts.Rect("Snail House", inner).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(280, 280));
         house.GameObject.AddComponent<Image>(i =>
         {
             i.Sprite = HomeIcons.Get(HomeIcons.Kind.House);
-            i.Color = Color.FromBytes(120, 196, 110);
+            i.Color = Color.FromBytes(255, 253, 246);
             i.RaycastTarget = false;
         });
 

@@ -6,6 +6,7 @@ using Tindle.Engine.Rendering;
 using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
+using Tindle.Game.Home.Screens;
 using Tindle.Game.Progression;
 
 namespace Tindle.Game.Home;
@@ -278,12 +279,15 @@ public static class RewardScreensBuilder
         var r = UiParts.Rect("Fx Attract", parent).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 160));
         var ring = UiParts.Rect("Ring", r);
         ring.Stretch();
-        var circle = ring.GameObject.AddComponent<Circle>(c =>
+        // A star of light, so the landing reads as a sparkle rather than a plain disc.
+        var star = ring.GameObject.AddComponent<Image>(i =>
         {
-            c.Color = Gold;
-            c.RaycastTarget = false;
+            i.Sprite = HomeIcons.Get(HomeIcons.Kind.Star);
+            i.Color = Gold;
+            i.PreserveAspect = true;
+            i.RaycastTarget = false;
         });
-        r.GameObject.AddComponent<SparkBurst>(s => s.ring = circle);
+        r.GameObject.AddComponent<SparkBurst>(s => s.ring = star);
         return r.GameObject;
     });
 
@@ -304,10 +308,11 @@ public static class RewardScreensBuilder
     // and a tap area over the whole screen as its close control.
     private static GameObject Fill(RectTransform root, string caption)
     {
-        // Darker than other popups' dim: the cells stand on the screen itself, with no panel behind them.
+        // Darker than other popups' dim: the cells stand on the screen itself, with no panel behind them, and
+        // whatever popup lies under them (the offer whose purchase they show) must not read through.
         if (root.Find("Dim")?.GetComponent<Image>() is { } dim)
         {
-            dim.Color = new Color(0.03f, 0.04f, 0.09f, 0.86f);
+            dim.Color = new Color(0.03f, 0.04f, 0.09f, 0.95f);
         }
 
         var title = UiParts.Label(root, "Title", caption, 90, Gold, FontStyle.Bold);

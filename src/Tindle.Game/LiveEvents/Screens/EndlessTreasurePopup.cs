@@ -236,6 +236,11 @@ public class EndlessTreasureBundleItem : Behaviour
         {
             UIHomeController.Instance?.ShowReward(rewardData, false, null);
         }
+        else if (rewardData is not null)
+        {
+            // A small bundle rises from its place, over the chain's popup where the player is looking.
+            HomeFXController.Instance?.SpawnFlyUpRewardItemFX(GetComponentInParent<RVBasePopUp>()?.Transform ?? Transform, Transform.Position, rewardData);
+        }
     }
 }
 

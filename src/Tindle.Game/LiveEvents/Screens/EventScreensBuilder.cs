@@ -292,7 +292,14 @@ public static class EventScreensBuilder
             (slot.assets, slot.failSprites) = (assets, spills);
         }
 
-        var tutorial = Overlay(panel, "Tutorial", "Brew the potions", "Fill the recipe with potions.\nEvery pick costs one point.\nA right potion stays; wrong ones come back.\nTry an order twice and get its wrong picks back!", "OK", out var tutorialOk, out _);
+        // The tutorial steps through the recipe, the potions to pick and the points they cost.
+        var tutorial = StepByStepPopup.Build(panel, "Tutorial", "Brew the potions",
+            [
+                (new Vector2(0, 60), "Fill the recipe with potions: a right one stays, wrong ones come back."),
+                (new Vector2(0, -330), "Pick potions here. Every pick costs one point."),
+                (new Vector2(0, 520), "Try an order twice and get its wrong picks back!"),
+            ],
+            "OK", out var tutorialOk).GameObject;
         var intro = RaceScreenBuilder.InfoButton(panel);
         return root.GameObject.AddComponent<PotionCraftEventPopup>(p =>
         {

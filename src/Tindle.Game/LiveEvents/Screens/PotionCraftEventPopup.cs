@@ -177,7 +177,18 @@ public class PotionCraftEventPopup : TimedEventPopup
         }
     }
 
-    public void ShowTutorial() => popupTutorial?.SetActive(true);
+    /// <summary>The event's tutorial: a step-by-step page revealed part by part, or a plain panel.</summary>
+    public void ShowTutorial()
+    {
+        if (popupTutorial?.GetComponent<StepByStepPopup>() is { } steps)
+        {
+            steps.Show();
+        }
+        else
+        {
+            popupTutorial?.SetActive(true);
+        }
+    }
 
     public void GetChestReward()
     {

@@ -100,9 +100,19 @@ public class ItemBP : Behaviour
 
         Log.Info("Season pass milestone " + myIndex.ToString(CultureInfo.InvariantCulture) + (paid ? " premium" : " free") + " reward claimed");
         GameResourceManager.Instance?.ReceiveResourceReward(reward, false, false, null);
+        FlyUp(reward);
         SoundController.Instance?.PlayDefaultButtonSound();
         FlyUp(AllSubItem[paid ? 1 : 0], reward);
         UpdateState();
+    }
+
+    // The claimed reward rises from the row, over the season pass's popup where the player is looking.
+    private void FlyUp(RewardData? reward)
+    {
+        if (reward is not null)
+        {
+            HomeFXController.Instance?.SpawnFlyUpRewardItemFX(GetComponentInParent<RVBasePopUp>()?.Transform ?? Transform, Transform.Position, reward);
+        }
     }
 
     /// <summary>The purchase claims milestone 0's premium reward at once; only that row acts.</summary>
@@ -116,6 +126,7 @@ public class ItemBP : Behaviour
         SaveLoadGameData.SetBPPremiumRewardStatus(0, true);
         var reward = pass.GetPaidRewardDataOfLevel(0);
         GameResourceManager.Instance?.ReceiveResourceReward(reward, false, false, null);
+        FlyUp(reward);
         CheckUnlockAvartarFrame(reward);
         FlyUp(AllSubItem[1], reward);
         UpdateState();

@@ -45,6 +45,26 @@ public class HomeTestControllerTests
         Assert.Equal(DeveloperBuild.Enabled ? expected : 12, UserController.CurrentLevel);
     }
 
+    // Two levels typed and set one after the other: the second is a new number, not more digits of the first.
+    [Fact]
+    public void EachLevelTypedIntoTheFixturesFieldIsANewNumber()
+    {
+        using var world = new TestWorld();
+        var test = HomeTestScene.Build();
+        world.Runtime.StepFrames(2);
+        var set = test.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "Cheat Set level");
+        foreach (var level in new[] { "20", "60" })
+        {
+            world.Runtime.Click(test.levelInput!);
+            world.Runtime.StepFrames(1);
+            world.Runtime.Input.QueueText(level);
+            world.Runtime.StepFrames(2);
+            world.Runtime.Click(set);
+            world.Runtime.StepFrames(1);
+            Assert.Equal(DeveloperBuild.Enabled ? int.Parse(level, System.Globalization.CultureInfo.InvariantCulture) : 1, UserController.CurrentLevel);
+        }
+    }
+
     [Fact]
     public void HeartsGoUpAndDownAndTheRaceCountsItsReports()
     {

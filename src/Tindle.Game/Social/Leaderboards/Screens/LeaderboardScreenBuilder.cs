@@ -44,7 +44,8 @@ public static class LeaderboardScreenBuilder
         var root = UiParts.Rect("Leaderboard", page);
         root.Stretch();
         root.OffsetMin = new Vector2(30, 20);
-        root.OffsetMax = new Vector2(-30, -200);
+        // Below the player's avatar and name, whose white text would vanish on the sheet.
+        root.OffsetMax = new Vector2(-30, -270);
         UiParts.Panel(root, Sheet, 50).RaycastTarget = false;
 
         // Clear of the settings button in the top-left corner.

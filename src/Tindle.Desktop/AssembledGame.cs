@@ -170,6 +170,7 @@ internal sealed class AssembledGame : IDisposable
         ProgressionDormantDemo.Register(runtime);
         EventsDormantDemo.Register(runtime);
         ProfileDormantDemo.Register(runtime);
+        LimitedBundleDemo.Register(runtime);
         SocketDemo.Register(runtime);
         RewardsDemo.Register(runtime);
         HomeEffectsDemo.Register(runtime);

@@ -141,7 +141,9 @@ public static class ShopArt
     {
         if (under is null)
         {
-            var ribbon = UiParts.Rect("Discount", parent).Place(anchor, position + new Vector2(40, 0), new Vector2(250, 96));
+            // Wider than the round tag: it reaches inwards, away from the edge it is anchored to.
+            var inwards = new Vector2(anchor.X > 0.5f ? -60 : 40, 0);
+            var ribbon = UiParts.Rect("Discount", parent).Place(anchor, position + inwards, new Vector2(250, 96));
             UiParts.Panel(ribbon, Ribbon, 48).RaycastTarget = false;
             var line = UiParts.Label(ribbon, "Percent", "0%", 40, White, FontStyle.Bold);
             line.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(236, 80));

@@ -30,6 +30,8 @@ public class ItemTrophyUI : Behaviour
     public Action? actionDetail;
     public ETrophyCollection typeTrophy;
 
+    private bool wired;
+
     public bool IsComplete { get; private set; }
 
     /// <summary>Walks the milestones with their running sum: passed ones, the first not reached, and whether a passed one is newer than <paramref name="pre"/>.</summary>
@@ -94,7 +96,15 @@ public class ItemTrophyUI : Behaviour
 
     public void OnClickShowDetail() => actionDetail?.Invoke();
 
-    protected override void Awake() => btnChest?.OnClick.AddListener(OnClickShowDetail);
+    // Wired at the first frame: a builder sets the button after the cell was added.
+    protected override void Start()
+    {
+        if (!wired)
+        {
+            wired = true;
+            btnChest?.OnClick.AddListener(OnClickShowDetail);
+        }
+    }
 }
 
 /// <summary>The short names the trophy screens print.</summary>

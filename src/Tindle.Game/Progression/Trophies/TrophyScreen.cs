@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tindle.Engine.Mathematics;
+using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 
@@ -17,13 +18,14 @@ public static class TrophyScreen
         UiParts.Panel(header, ProgressionViews.Header, 44);
         UiParts.Label(header, "Title", "Trophies", 70, Color.White, FontStyle.Bold).RectTransform.Stretch();
 
+        // Three rows of three, their cells taken from the pool as the rows are first filled.
         var cells = new List<ItemTrophyUI>();
         var kinds = Enum.GetValues<ETrophyCollection>();
-        for (var i = 0; i < kinds.Length; i++)
+        for (var row = 0; row * 3 < kinds.Length; row++)
         {
-            var x = -330 + (330 * (i % 3));
-            var y = 470 - (430 * (i / 3));
-            cells.Add(Cell(root, new Vector2(x, y)));
+            var r = Row(root, new Vector2(0, 470 - (430 * row)));
+            r.SetInfo([.. kinds.Skip(row * 3).Take(3).Select(k => new TrophyRowEntry(k, 0, 0, null))]);
+            cells.AddRange(r.items);
         }
 
         var detail = Detail(root);
@@ -49,6 +51,20 @@ public static class TrophyScreen
         var shape = UiParts.Panel(r, Color.White, radius);
         shape.RaycastTarget = false;
         cup.parts.Add(shape);
+    }
+
+    /// <summary>The template of a trophy cell, for the rows' pool.</summary>
+    public static readonly ObjectTemplate CellTemplate = new("Templates/Trophies/ItemTrophyUI", parent => Cell((RectTransform)parent!, Vector2.Zero).GameObject);
+
+    /// <summary>A row of trophy cells centred at <paramref name="position"/>.</summary>
+    public static ItemRowTrophyUI Row(RectTransform parent, Vector2 position)
+    {
+        var r = UiParts.Rect("Trophy Row", parent).Place(new Vector2(0.5f, 0.5f), position, new Vector2(990, 400));
+        return r.GameObject.AddComponent<ItemRowTrophyUI>(row =>
+        {
+            row.layoutGroup = r;
+            row.cellTemplate = CellTemplate;
+        });
     }
 
     private static ItemTrophyUI Cell(RectTransform root, Vector2 position)

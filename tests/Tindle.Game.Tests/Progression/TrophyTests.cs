@@ -184,4 +184,31 @@ public class TrophyTests
         controller.HideTrophy3D();
         Assert.False(stage.ActiveSelf || model.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0, true, "50")] // towards milestone 0: one coin line
+    [InlineData(4, false, null)] // towards milestone 2: coins and a hammer, shown as a chest
+    public void A_cell_previews_the_next_reward_as_one_line_or_as_a_chest_that_lists_it(int counter, bool single, string? amount)
+    {
+        using var world = new TestWorld();
+        Controller();
+        var home = new GameObject("Home").AddComponent<Tindle.Game.Home.UIHomeController>();
+        var canvas = GameObject.CreateWith<RectTransform>("Canvas");
+        canvas.AddComponent<Canvas>();
+        home.chestInfoBubble = Tindle.Game.Home.RewardScreensBuilder.BuildChestInfoBubble((RectTransform)canvas.Transform);
+        var row = TrophyScreen.Row((RectTransform)canvas.Transform, System.Numerics.Vector2.Zero);
+        row.SetInfo([new TrophyRowEntry(Race, counter, counter, null)]);
+        world.Runtime.StepFrames(1);
+        var cell = row.items[0];
+
+        Assert.Equal((single, !single), (cell.itemReward!.ActiveSelf, cell.btnRewardChest!.GameObject.ActiveSelf));
+        if (single)
+        {
+            Assert.Equal(amount, cell.rewardAmount!.Text);
+            return;
+        }
+
+        world.Runtime.Click(cell.btnRewardChest);
+        Assert.Equal([ResourceType.COIN, ResourceType.TOOL_ITEM1], home.chestInfoBubble.items.Where(i => i.GameObject.ActiveSelf).Select(i => i.ItemType));
+    }
 }

@@ -52,7 +52,7 @@ public class TrophyCollectionsRewardScriptable
                 [
                     Milestone(1, 50),
                     Milestone(2, 100),
-                    Milestone(3, 200),
+                    Milestone(3, 200, new RewarCollectionEventData(RewardType.TOOL_ITEM1, 1)),
                 ],
             });
         }
@@ -60,10 +60,10 @@ public class TrophyCollectionsRewardScriptable
         return table;
     }
 
-    private static RewardMileStone Milestone(float require, int coins) => new()
+    private static RewardMileStone Milestone(float require, int coins, params RewarCollectionEventData[] more) => new()
     {
         Require = require,
-        ListReward = [new RewarCollectionEventData(RewardType.COIN, coins)],
+        ListReward = [new RewarCollectionEventData(RewardType.COIN, coins), .. more],
     };
 }
 

@@ -88,6 +88,23 @@ public static class TrophyScreen
         UiParts.Label(notice, "Mark", "!", 40, Color.White, FontStyle.Bold).RectTransform.Stretch();
         cell.noticeIcon = notice.GameObject;
         cell.btnChest = r.GameObject.AddComponent<Button>();
+
+        // The next milestone's reward in the top left corner: one line as its icon and amount, more as a chest.
+        var reward = UiParts.Rect("Reward", r).Place(new Vector2(0f, 1f), new Vector2(50, -50), new Vector2(76, 76));
+        UiParts.Panel(reward, Color.FromBytes(255, 236, 190), 18).RaycastTarget = false;
+        cell.rewardIcon = UiParts.Rect("Icon", reward).Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(52, 52))
+            .GameObject.AddComponent<Image>(i =>
+            {
+                i.PreserveAspect = true;
+                i.RaycastTarget = false;
+            });
+        cell.rewardAmount = UiParts.Label(reward, "Amount", string.Empty, 22, UiParts.InkColour, FontStyle.Bold);
+        cell.rewardAmount.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(76, 24));
+        cell.itemReward = reward.GameObject;
+        var chest = UiParts.Rect("Reward Chest", r).Place(new Vector2(0f, 1f), new Vector2(50, -50), new Vector2(76, 76));
+        chest.GameObject.AddComponent<Image>().Color = Color.Clear;
+        ProgressionViews.Chest(chest, "Chest", new Vector2(0.5f, 0.5f), Vector2.Zero, 64, ProgressionViews.Wood);
+        cell.btnRewardChest = chest.GameObject.AddComponent<Button>();
         return cell;
     }
 

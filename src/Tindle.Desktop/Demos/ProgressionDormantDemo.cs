@@ -104,7 +104,7 @@ public static class ProgressionDormantDemo
                 cells[i].SetInfoProfile(kind, counters[i], i == 0 ? 1 : counters[i], null);
             }
 
-            Replace(cells[0].Transform.Parent!.GameObject);
+            Replace(cells[0].Transform.Parent!.Parent!.GameObject); // the page, above the cells' row
         }
 
         // Two tasks finished this week, the others on their way; the first chest's stars reached.

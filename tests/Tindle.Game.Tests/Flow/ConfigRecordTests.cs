@@ -140,8 +140,9 @@ public class ConfigRecordTests
         ResourceIcons.Register(world.Runtime.Resources);
 
         Assert.Same(Resources.LoadSprite("Icons/tool_item2"), new ToolBoosterConfigSO { resourceType = ResourceType.TOOL_ITEM2 }.GetIconSprite());
-        Assert.Null(new ToolBoosterConfigSO { resourceType = ResourceType.TOOL_ITEM6 }.GetIconSprite());
-        Assert.True(world.Runtime.LogLines!.Contains("Cannot load icon \"Icons/tool_item6\"", LogLevel.Error));
+        Assert.Same(Resources.LoadSprite("Icons/tool_item6"), new ToolBoosterConfigSO { resourceType = ResourceType.TOOL_ITEM6 }.GetIconSprite());
+        Assert.Null(new ToolBoosterConfigSO { resourceType = ResourceType.NONE }.GetIconSprite());
+        Assert.True(world.Runtime.LogLines!.Contains("Cannot load icon \"Icons/none\"", LogLevel.Error));
     }
 
     [Fact]

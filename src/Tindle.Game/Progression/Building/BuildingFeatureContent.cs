@@ -12,10 +12,6 @@ public static class BuildingFeatureContent
         ("Windmill", ["Base", "Tower", "Cap", "Sails"]),
         ("Lighthouse", ["Rock", "Tower", "Lantern", "Dome"]),
         ("Bakery", ["Floor", "Walls", "Awning", "Oven"]),
-        ("Farmhouse", ["Foundation", "Walls", "Roof", "Chimney"]),
-        ("Water Mill", ["Base", "Tower", "Cap", "Wheel Arm"]),
-        ("Beacon", ["Rock", "Tower", "Lamp", "Dome"]),
-        ("Cake Shop", ["Floor", "Walls", "Awning", "Sign"]),
     ];
 
     public static List<BuildingFeatureEntityIngredientData> CreateEntities()
@@ -51,6 +47,5 @@ public static class BuildingFeatureContent
     public static List<BuildingFeatureBonusGiftData> CreateBonusGifts() =>
     [
         new() { tier = 1, rewardList = [new RewardElement(ResourceType.COIN, 300), new RewardElement(ResourceType.TOOL_ITEM2, 2)] },
-        new() { tier = 2, rewardList = [new RewardElement(ResourceType.COIN, 500), new RewardElement(ResourceType.TOOL_ITEM3, 2)] },
     ];
 }

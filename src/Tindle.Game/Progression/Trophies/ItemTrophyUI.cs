@@ -2,6 +2,8 @@ using System.Globalization;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
+using Tindle.Game.Flow;
+using Tindle.Game.Home;
 
 namespace Tindle.Game.Progression.Trophies;
 
@@ -27,8 +29,18 @@ public class ItemTrophyUI : Behaviour
     public Label? txtCountComplete;
     public GameObject? noticeIcon;
     public Label? txtName;
+
+    /// <summary>The next milestone's reward when it is one line: its icon and amount.</summary>
+    public Image? rewardIcon;
+    public Label? rewardAmount;
+    public GameObject? itemReward;
+
+    /// <summary>The next milestone's reward when it holds more: a chest whose tap lists it in the chest bubble.</summary>
+    public Button? btnRewardChest;
     public Action? actionDetail;
     public ETrophyCollection typeTrophy;
+
+    private bool wired;
 
     public bool IsComplete { get; private set; }
 
@@ -90,11 +102,70 @@ public class ItemTrophyUI : Behaviour
         }
 
         noticeIcon?.SetActive(info.IsNew);
+        ShowPreview(info.Preview);
+    }
+
+    /// <summary>The lines of the milestone the cell's preview shows, as the grant takes them.</summary>
+    public List<ResourceReward> PreviewLines { get; } = [];
+
+    /// <summary>The preview chest's tap: its lines in the chest bubble over the chest.</summary>
+    public void OnClickRewardChest()
+    {
+        if (PreviewLines.Count > 0 && btnRewardChest is not null && UIHomeController.Instance?.chestInfoBubble is { } bubble)
+        {
+            bubble.Show(btnRewardChest.Transform.Position, [.. PreviewLines]);
+        }
+    }
+
+    // One line shows as its icon and amount, more as a chest; a line the grant cannot take is left out.
+    private void ShowPreview(RewardMileStone? milestone)
+    {
+        PreviewLines.Clear();
+        foreach (var line in milestone?.ListReward ?? [])
+        {
+            if (line.rewardType is RewardType.COIN or RewardType.TOOL_ITEM1 or RewardType.TOOL_ITEM2 or RewardType.TOOL_ITEM3
+                or RewardType.START_BOOSTER1 or RewardType.START_BOOSTER2 or RewardType.CARD_COLLECTION or RewardType.CARD_BUNDLE
+                or RewardType.INFI_HEART)
+            {
+                PreviewLines.Add(CurrencyManager.ConvertToResourceReward(line));
+            }
+        }
+
+        var single = PreviewLines.Count == 1;
+        itemReward?.SetActive(single);
+        btnRewardChest?.GameObject.SetActive(PreviewLines.Count > 1);
+        if (!single)
+        {
+            return;
+        }
+
+        var only = PreviewLines[0];
+        var type = only.isInfinite ? ResourceType.INFI_HEART : only.rewardType;
+        if (rewardIcon is not null)
+        {
+            rewardIcon.Sprite = GameResourceManager.Instance?.GetResourceIcon(type, only.rewardId)
+                ?? Tindle.Engine.Content.Resources.LoadSprite("Icons/" + type.ToString().ToLower(CultureInfo.InvariantCulture));
+            rewardIcon.GameObject.SetActive(rewardIcon.Sprite is not null);
+        }
+
+        if (rewardAmount is not null)
+        {
+            rewardAmount.Text = ProgressionViews.AmountText(type, only.quantity);
+        }
     }
 
     public void OnClickShowDetail() => actionDetail?.Invoke();
 
-    protected override void Awake() => btnChest?.OnClick.AddListener(OnClickShowDetail);
+    // Wired at the first frame: a builder sets the button after the cell was added.
+    protected override void Start()
+    {
+        if (!wired)
+        {
+            wired = true;
+            btnChest?.OnClick.AddListener(OnClickShowDetail);
+            btnRewardChest?.OnClick.AddListener(OnClickRewardChest);
+        }
+    }
 }
 
 /// <summary>The short names the trophy screens print.</summary>

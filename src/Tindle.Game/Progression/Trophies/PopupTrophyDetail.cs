@@ -68,6 +68,7 @@ public class PopupTrophyDetail : RVBasePopUp
         }
 
         ShowGathered();
+        TrophyCollectionsController.Instance?.HideTrophy3D();
         base.Hide();
     }
 
@@ -84,6 +85,16 @@ public class PopupTrophyDetail : RVBasePopUp
         {
             iconTrophyCurrent.Color = ItemTrophyUI.RankColours[Math.Min(controller?.GetRankTrophy(kind, cur) ?? 0, ItemTrophyUI.RankColours.Length - 1)];
         }
+
+        // A counter above 0 shows the model on the 3D stage where the scene has one; the drawn cup stands in for it
+        // otherwise, and shows the lock's grey at 0.
+        var onStage = cur > 0 && controller?.GrpTrophy3D is not null;
+        if (onStage)
+        {
+            controller!.ShowTrophy3D(kind, cur);
+        }
+
+        iconTrophyCurrent?.GameObject.SetActive(!onStage);
 
         var sum = 0f;
         for (var k = 0; k < milestoneIcons.Length; k++)

@@ -52,7 +52,7 @@ public class TrophyCollectionsRewardScriptable
                 [
                     Milestone(1, 50),
                     Milestone(2, 100),
-                    Milestone(3, 200),
+                    Milestone(3, 200, new RewarCollectionEventData(RewardType.TOOL_ITEM1, 1)),
                 ],
             });
         }
@@ -60,10 +60,10 @@ public class TrophyCollectionsRewardScriptable
         return table;
     }
 
-    private static RewardMileStone Milestone(float require, int coins) => new()
+    private static RewardMileStone Milestone(float require, int coins, params RewarCollectionEventData[] more) => new()
     {
         Require = require,
-        ListReward = [new RewarCollectionEventData(RewardType.COIN, coins)],
+        ListReward = [new RewarCollectionEventData(RewardType.COIN, coins), .. more],
     };
 }
 
@@ -77,6 +77,18 @@ public class TrophyCollectionsController : Behaviour
     private static Tween tweenRequestTrophy;
 
     public TrophyCollectionsRewardScriptable DataReward = TrophyCollectionsRewardScriptable.CreateDefault();
+
+    /// <summary>The 3D trophy stage, shown while a model is.</summary>
+    public GameObject? GrpTrophy3D;
+
+    /// <summary>Where the model shown stands.</summary>
+    public Transform? containerTrophy3D;
+
+    /// <summary>The model shown, or none.</summary>
+    public GameObject? trophy3DCurrent;
+
+    // Models built so far, by kind and milestones reached: a model taken off the stage waits here to be shown again.
+    private readonly Dictionary<(ETrophyCollection Kind, int Reached), GameObject> models3D = [];
 
     static TrophyCollectionsController() => StaticState.Register(static () =>
     {
@@ -156,6 +168,44 @@ public class TrophyCollectionsController : Behaviour
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Shows the stage with the kind's model for the milestones <paramref name="value"/> has reached; the model shown
+    /// before goes back to the pool. With no milestone reached there is no model, and that is logged.
+    /// </summary>
+    public void ShowTrophy3D(ETrophyCollection type, int value)
+    {
+        GrpTrophy3D?.SetActive(true);
+        trophy3DCurrent?.SetActive(false);
+        trophy3DCurrent = null;
+        var reached = GetRankTrophy(type, value);
+        if (reached < 1)
+        {
+            Log.Warning("No trophy model for " + type + " with no milestone reached");
+            return;
+        }
+
+        if (!models3D.TryGetValue((type, reached), out var model) || model.IsMissing())
+        {
+            model = TrophyModels.Build(type, reached, containerTrophy3D);
+            models3D[(type, reached)] = model;
+        }
+
+        model.Transform.SetParent(containerTrophy3D, worldPositionStays: false);
+        model.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        model.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        model.Transform.LocalScale = System.Numerics.Vector3.One;
+        model.SetActive(true);
+        trophy3DCurrent = model;
+    }
+
+    /// <summary>Hides the stage and puts the model shown back in the pool.</summary>
+    public void HideTrophy3D()
+    {
+        trophy3DCurrent?.SetActive(false);
+        trophy3DCurrent = null;
+        GrpTrophy3D?.SetActive(false);
     }
 
     protected override void Awake()

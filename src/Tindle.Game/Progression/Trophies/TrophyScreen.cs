@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tindle.Engine.Mathematics;
+using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 
@@ -17,13 +18,14 @@ public static class TrophyScreen
         UiParts.Panel(header, ProgressionViews.Header, 44);
         UiParts.Label(header, "Title", "Trophies", 70, Color.White, FontStyle.Bold).RectTransform.Stretch();
 
+        // Three rows of three, their cells taken from the pool as the rows are first filled.
         var cells = new List<ItemTrophyUI>();
         var kinds = Enum.GetValues<ETrophyCollection>();
-        for (var i = 0; i < kinds.Length; i++)
+        for (var row = 0; row * 3 < kinds.Length; row++)
         {
-            var x = -330 + (330 * (i % 3));
-            var y = 470 - (430 * (i / 3));
-            cells.Add(Cell(root, new Vector2(x, y)));
+            var r = Row(root, new Vector2(0, 470 - (430 * row)));
+            r.SetInfo([.. kinds.Skip(row * 3).Take(3).Select(k => new TrophyRowEntry(k, 0, 0, null))]);
+            cells.AddRange(r.items);
         }
 
         var detail = Detail(root);
@@ -51,6 +53,20 @@ public static class TrophyScreen
         cup.parts.Add(shape);
     }
 
+    /// <summary>The template of a trophy cell, for the rows' pool.</summary>
+    public static readonly ObjectTemplate CellTemplate = new("Templates/Trophies/ItemTrophyUI", parent => Cell((RectTransform)parent!, Vector2.Zero).GameObject);
+
+    /// <summary>A row of trophy cells centred at <paramref name="position"/>.</summary>
+    public static ItemRowTrophyUI Row(RectTransform parent, Vector2 position)
+    {
+        var r = UiParts.Rect("Trophy Row", parent).Place(new Vector2(0.5f, 0.5f), position, new Vector2(990, 400));
+        return r.GameObject.AddComponent<ItemRowTrophyUI>(row =>
+        {
+            row.layoutGroup = r;
+            row.cellTemplate = CellTemplate;
+        });
+    }
+
     private static ItemTrophyUI Cell(RectTransform root, Vector2 position)
     {
         var r = UiParts.Rect("Trophy", root).Place(new Vector2(0.5f, 0.5f), position, new Vector2(300, 400));
@@ -72,6 +88,23 @@ public static class TrophyScreen
         UiParts.Label(notice, "Mark", "!", 40, Color.White, FontStyle.Bold).RectTransform.Stretch();
         cell.noticeIcon = notice.GameObject;
         cell.btnChest = r.GameObject.AddComponent<Button>();
+
+        // The next milestone's reward in the top left corner: one line as its icon and amount, more as a chest.
+        var reward = UiParts.Rect("Reward", r).Place(new Vector2(0f, 1f), new Vector2(50, -50), new Vector2(76, 76));
+        UiParts.Panel(reward, Color.FromBytes(255, 236, 190), 18).RaycastTarget = false;
+        cell.rewardIcon = UiParts.Rect("Icon", reward).Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(52, 52))
+            .GameObject.AddComponent<Image>(i =>
+            {
+                i.PreserveAspect = true;
+                i.RaycastTarget = false;
+            });
+        cell.rewardAmount = UiParts.Label(reward, "Amount", string.Empty, 22, UiParts.InkColour, FontStyle.Bold);
+        cell.rewardAmount.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(76, 24));
+        cell.itemReward = reward.GameObject;
+        var chest = UiParts.Rect("Reward Chest", r).Place(new Vector2(0f, 1f), new Vector2(50, -50), new Vector2(76, 76));
+        chest.GameObject.AddComponent<Image>().Color = Color.Clear;
+        ProgressionViews.Chest(chest, "Chest", new Vector2(0.5f, 0.5f), Vector2.Zero, 64, ProgressionViews.Wood);
+        cell.btnRewardChest = chest.GameObject.AddComponent<Button>();
         return cell;
     }
 

@@ -395,6 +395,9 @@ public partial class RaceEventController : EventController
     {
         SetStarted(false);
         PayIfDecided();
+
+        // No race runs now: the button shows no place.
+        btnOpenEvent?.raceEventButton?.UpdatePosition();
         EventManager.Broadcast(new UpdateNotificationOfButton(TypeEventButton.Race), "EndCurrentMatch");
     }
 

@@ -68,7 +68,7 @@ public class SaveRecordTests
             botName = "Zed",
             configId = 6,
             rank = 7,
-            lastProgressTime = new DateTime(2026, 1, 2, 3, 4, 5),
+            lastProgressTime = new DateTime(2026, 1, 2, 3, 4, 5, 7),
         };
 
         SaveLoadGameData.SetRaceEventBotData(1, bot);
@@ -76,7 +76,8 @@ public class SaveRecordTests
         var read = SaveLoadGameData.GetRaceEventBotData(1);
 
         Assert.Equal("Zed", Prefs.GetString("RACE_EVENT_BOT_1_NAME"));
-        Assert.Equal("01/02/2026 03:04:05", Prefs.GetString("RACE_EVENT_BOT_1_LASTPROGRESSTIME"));
+        // Kept to the tick: rivals placed a millisecond apart keep their order after a restart.
+        Assert.Equal("2026-01-02T03:04:05.0070000", Prefs.GetString("RACE_EVENT_BOT_1_LASTPROGRESSTIME"));
         Assert.Equal(
             (3, 2, 4, 5, "Zed", 6, 7, bot.lastProgressTime),
             (read.level, read.lastDisplayLevel, read.avatarId, read.frameId, read.botName, read.configId, read.rank, read.lastProgressTime));

@@ -21,10 +21,7 @@ public sealed class DormantEventEffectsTests : IDisposable
 
     public DormantEventEffectsTests()
     {
-        var canvas = GameObject.CreateWith<RectTransform>("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
-        root = (RectTransform)canvas.Transform;
+        root = EventCanvas.Create();
         counter = UiParts.Rect("Pickaxes", root).Place(new Vector2(0, 1), new Vector2(200, -200), new Vector2(60, 60));
         effects = HomeEffectsScreens.BuildEffectHomeController(root, counter, counter);
         effects.jumpToPosLeft = [counter, counter, counter];

@@ -23,10 +23,8 @@ public sealed class IslandScreenTests : IDisposable
 
     public IslandScreenTests()
     {
-        var canvas = GameObject.CreateWith<RectTransform>("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
-        popup = EventScreensBuilder.Island((RectTransform)canvas.Transform);
+        var canvas = EventCanvas.Create();
+        popup = EventScreensBuilder.Island(canvas);
         Island.popupEvent = popup;
         w.World.Runtime.StepFrames(1);
         Island.OpenEvent();

@@ -126,10 +126,8 @@ public sealed class PotionCraftTests : IDisposable
     [Fact]
     public void After_the_last_stage_the_screen_shows_the_chest_alone_without_the_tried_orders()
     {
-        var canvas = GameObject.CreateWith<RectTransform>("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
-        var popup = EventScreensBuilder.Potion((RectTransform)canvas.Transform);
+        var canvas = EventCanvas.Create();
+        var popup = EventScreensBuilder.Potion(canvas);
         Potion.popupEvent = popup;
         w.World.Runtime.StepFrames(2);
         Potion.CurrentStage = 2;
@@ -157,10 +155,8 @@ public sealed class PotionCraftTests : IDisposable
     [Fact]
     public void A_wrong_colour_is_marked_in_its_own_colour_and_a_right_order_pours_each_colour_into_the_cauldron()
     {
-        var canvas = GameObject.CreateWith<RectTransform>("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
-        var popup = EventScreensBuilder.Potion((RectTransform)canvas.Transform);
+        var canvas = EventCanvas.Create();
+        var popup = EventScreensBuilder.Potion(canvas);
         Potion.popupEvent = popup;
         w.World.Runtime.StepFrames(2);
         popup.Show();

@@ -93,9 +93,15 @@ public sealed class RaceScreenTests : IDisposable
         var notices = 0;
         Tindle.Game.Core.EventManager.AddListener<Tindle.Game.Core.UpdateNotificationOfButton>(_ => notices++);
 
+        var label = GameObject.CreateWith<RectTransform>("Place").AddComponent<Label>();
+        f.Race.btnOpenEvent = new GameObject("Race Button").AddComponent<EventMenuButton>(b => b.raceEventButton = b.GameObject.AddComponent<RaceEventButton>(r => r.raceEventTopTxt = label));
+        f.Race.btnOpenEvent.raceEventButton!.UpdatePosition();
+        Assert.Equal(("1", true), (label.Text, label.GameObject.ActiveSelf));
+
         popup.Show();
         f.World.Runtime.StepFrames(2);
         Assert.False(f.Race.isEventStarted);
+        Assert.False(label.GameObject.ActiveSelf);
         Assert.False(popup.buttonClose!.GameObject.ActiveSelf);
         Assert.Equal(1, notices);
 

@@ -62,9 +62,8 @@ public sealed class WinStreakTowerTests : IDisposable
     [Fact]
     public void The_home_button_counts_the_floors_to_claim()
     {
-        var canvas = GameObject.CreateWith<RectTransform>("Canvas");
-        canvas.AddComponent<Canvas>();
-        Tower.btnOpenEvent = EventScreensBuilder.MenuButton((RectTransform)canvas.Transform, "Tower", "Tower", HomeIcons.Get(HomeIcons.Kind.Trophy), Color.White, TypeEventButton.Winstreak);
+        var canvas = EventCanvas.Create();
+        Tower.btnOpenEvent = EventScreensBuilder.MenuButton(canvas, "Tower", "Tower", HomeIcons.Get(HomeIcons.Kind.Trophy), Color.White, TypeEventButton.Winstreak);
         Tower.ShowEventButton();
         var badge = Tower.btnOpenEvent.notiHomeBtnCtrl!;
         w.World.Runtime.StepFrames(20);
@@ -84,10 +83,8 @@ public sealed class WinStreakTowerTests : IDisposable
     [Fact]
     public void The_start_popup_wears_the_events_pictures_closes_by_its_button_and_its_start_starts_the_tower()
     {
-        var canvas = GameObject.CreateWith<RectTransform>("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new System.Numerics.Vector2(1080, 1920);
-        var popup = EventScreensBuilder.Start((RectTransform)canvas.Transform, "Streak Tower");
+        var canvas = EventCanvas.Create();
+        var popup = EventScreensBuilder.Start(canvas, "Streak Tower");
         Tower.startPopup = popup;
         var picture = HomeIcons.Get(HomeIcons.Kind.Star);
         Tower.eventConfig.eventDescription = "Climb!";

@@ -249,7 +249,7 @@ public class PotionCraftEventPopup : TimedEventPopup
                 // The left half tips to the left, the right half to the right; each pours its own colour once it stands over the cauldron.
                 var slot = shown[i];
                 var side = i < shown.Count / 2 ? -1 : 1;
-                var over = cauldron.Transform.Position + new Vector3(side * Rng.Range(40f, 80f), Rng.Range(110, 150), 0);
+                var over = cauldron.Transform.Position + new Vector3(side * Rng.Range(30f, 60f), Rng.Range(60, 90), 0);
                 slot.Transform.TweenJump(over, 20, 1, 44f / 60).SetRealtime().SetOwner(this);
                 Invoke(() => Pour(slot, side), 44f / 60, realtime: true);
             }
@@ -280,7 +280,7 @@ public class PotionCraftEventPopup : TimedEventPopup
         pour.GameObject.SetActive(true);
         pour.Transform.SetAsLastSibling();
         pour.Transform.Position = slot.Transform.Position;
-        pour.target = cauldron.Transform.Position - slot.Transform.Position;
+        pour.target = cauldron.Transform.Position;
         pour.Init(slot.imgFail?.Color ?? Color.White, side);
         slot.GameObject.SetActive(false);
 
@@ -618,7 +618,7 @@ public class EffectLiquidPour : Behaviour
         return r.GameObject.AddComponent<EffectLiquidPour>(e => e.drops = drops);
     }
 
-    /// <summary>Colours the stream and tips it to a side (+1 right, -1 left); the drops then run to <see cref="target"/>.</summary>
+    /// <summary>Colours the stream and tips it to a side (+1 right, -1 left); the drops then run to <see cref="target"/> (a world point).</summary>
     public void Init(Color color, int right)
     {
         startColor = color;
@@ -632,7 +632,7 @@ public class EffectLiquidPour : Behaviour
             t.LocalScale = Vector3.One;
             drop.Color = color;
             var delay = i * 0.08f;
-            t.TweenJump(target + new Vector3(Rng.Range(-25f, 25f), 0, 0), 40 * side, 1, 0.6f).SetDelay(delay).SetRealtime().SetOwner(this);
+            t.TweenJump(target + new Vector3(Rng.Range(-20f, 20f) - (side * 15), 0, 0), 30, 1, 0.6f).SetDelay(delay).SetRealtime().SetOwner(this);
             t.TweenScale(0.3f, 0.6f).SetDelay(delay).SetEase(Ease.InQuad).SetRealtime().SetOwner(this);
         }
 

@@ -172,7 +172,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
             case 6001:
                 ReadProfile(db, me, f);
                 f.ReadInt();
-                // No level is won faster than this: reports that come quicker count for the weekly event once.
+                // A burst of reports counts for the weekly event no more than levels can be won in the time.
                 if (server.LevelEnds.TryAdd(me))
                 {
                     SocketStore.AddRaceScore(db, me, 1);

@@ -44,6 +44,9 @@ internal static class Limits
 
     public static readonly TimeSpan AttemptWindow = TimeSpan.FromMinutes(1);
 
+    /// <summary>How long a login refused by the limits waits for its answer.</summary>
+    public static readonly TimeSpan LimitedLoginPause = TimeSpan.FromSeconds(1);
+
     /// <summary>
     /// Won levels of one player that count for the clan's weekly event within a minute: more are not played that
     /// fast, and a burst of reports must not reach a milestone.

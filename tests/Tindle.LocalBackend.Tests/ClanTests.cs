@@ -323,6 +323,61 @@ public sealed class ClanTests
         }
     }
 
+    [Fact]
+    public async Task A_file_of_the_build_before_stored_totals_is_counted_once_when_opened()
+    {
+        var folder = Directory.CreateTempSubdirectory("tindle-backend-").FullName;
+        try
+        {
+            Player owner;
+            string clanId;
+            await using (var backend = await TestBackend.StartAsync(folder))
+            {
+                owner = await backend.LoginAsync("owner");
+                var member = await backend.LoginAsync("member");
+                clanId = await backend.CreateClanAsync(owner, "Older");
+                await backend.JoinAsync(member, clanId);
+                await backend.DataAsync("/event/tournament/UpdateScoreTournament?score=6&", member);
+                await backend.DataAsync("/user/UpdatePlayerStatistics", member, new JsonObject
+                {
+                    ["Statistics"] = new JsonArray(new JsonObject { ["StatisticName"] = "HighScore", ["Value"] = 11 }),
+                });
+            }
+
+            // The same rows as the earlier build kept them: no stored totals, no triggers to keep them.
+            using (var db = new SqliteConnection($"Data Source={Path.Join(folder, "backend.db")};Pooling=False"))
+            {
+                db.Open();
+                var drops = Rows(db, "SELECT 'DROP ' || type || ' ' || name FROM sqlite_master WHERE type = 'trigger' OR name = 'clan_scores' " +
+                    "OR (type = 'index' AND (sql LIKE '%level_total%' OR sql LIKE '%member_count%' OR sql LIKE '%joined_at%'))");
+                drops.AddRange([
+                    "ALTER TABLE clans DROP COLUMN member_count", "ALTER TABLE clans DROP COLUMN level_total",
+                    "ALTER TABLE statistics DROP COLUMN joined_at", "ALTER TABLE statistics DROP COLUMN country_code",
+                    "UPDATE meta SET value = '1' WHERE key = 'schema'"]);
+                foreach (var sql in drops.OrderBy(d => d.StartsWith("DROP table", StringComparison.Ordinal)))
+                {
+                    using var command = db.CreateCommand();
+                    command.CommandText = sql;
+                    command.ExecuteNonQuery();
+                }
+            }
+
+            await using (var backend = await TestBackend.StartAsync(folder))
+            {
+                AssertTotalsAreTheSums(backend, "opening the older file");
+                var board = (await backend.DataAsync("/event/clan/getClanLeaderboard", owner))["leaderboard"]!.AsArray();
+                var clan = Assert.Single(board)!;
+                Assert.Equal((2, 6, 11), (clan["totalMembers"]!.GetValue<int>(), clan["totalScore"]!.GetValue<int>(), clan["totalLevel"]!.GetValue<int>()));
+                var ranks = await backend.DataAsync("/user/GetLeaderboard", owner, new JsonObject { ["StatisticName"] = "HighScore" });
+                Assert.Single(ranks["Leaderboard"]!.AsArray());
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     // Every clan's stored count and level total and every stored season score, against the members' own rows.
     private static void AssertTotalsAreTheSums(TestBackend backend, string step)
     {

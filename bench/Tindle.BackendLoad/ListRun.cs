@@ -69,19 +69,20 @@ internal static class ListRun
             ("clan leaderboard", "/event/clan/getClanLeaderboard", []),
             ("clan search", "/event/clan/search", new JsonObject { ["clanName"] = "Clan 19" }),
             ("clan suggestions", "/event/clan/search", []),
-            ("clan members", "/event/clan/members", new JsonObject { ["clanId"] = clanId }),
+            ("clan members", "/event/clan/members", new JsonObject { ["ClanId"] = clanId }),
             ("chat page", "/communication/chat/get-messages/clan?skip=0&limit=30&", []),
             ("mail page", "/communication/mail/get-user-mails", []),
         };
         var slow = 0;
         foreach (var (name, path, body) in pages)
         {
-            var times = new double[Asks];
-            for (var i = 0; i < Asks; i++)
+            // At most 200 asks, and no more than 20 s a page: a slow page is measured, not waited out.
+            var times = new List<double>(Asks);
+            for (var page = Stopwatch.StartNew(); times.Count < Asks && page.Elapsed < TimeSpan.FromSeconds(20);)
             {
                 var ask = Stopwatch.StartNew();
                 var reply = await Program.PostAsync(http, path, me, (JsonObject)body.DeepClone());
-                times[i] = ask.Elapsed.TotalMilliseconds;
+                times.Add(ask.Elapsed.TotalMilliseconds);
                 if (reply?["code"]?.GetValue<int>() != 200)
                 {
                     Console.WriteLine($"{name}: {reply?.ToJsonString()}");
@@ -89,11 +90,11 @@ internal static class ListRun
                 }
             }
 
-            Array.Sort(times);
-            var p99 = Program.Percentile(times, 0.99);
+            var sorted = times.Order().ToArray();
+            var p99 = Program.Percentile(sorted, 0.99);
             slow += p99 < 20 ? 0 : 1;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name,-28} p50 {Program.Percentile(times, 0.5),7:F1} ms  p99 {p99,7:F1} ms  max {times[^1],7:F1} ms"));
+                $"{name,-28} p50 {Program.Percentile(sorted, 0.5),7:F1} ms  p99 {p99,7:F1} ms  max {sorted[^1],7:F1} ms  ({sorted.Length} asks)"));
         }
 
         return slow == 0 ? 0 : 1;

@@ -13,7 +13,7 @@ internal sealed class BackendDatabase : IDisposable
 {
     public const string FileName = "backend.db";
 
-    private const int SchemaVersion = 1;
+    private const int SchemaVersion = 2;
 
     private readonly SemaphoreSlim gate = new(1, 1);
     private readonly SqliteConnection writer;
@@ -158,8 +158,32 @@ internal sealed class BackendDatabase : IDisposable
             c.Execute(statement);
         }
 
+        // Columns a file of an older build lacks; then the stored totals, counted once from the rows they sum.
+        AddColumn(c, "clans", "member_count INTEGER NOT NULL DEFAULT 0");
+        AddColumn(c, "clans", "level_total INTEGER NOT NULL DEFAULT 0");
+        AddColumn(c, "statistics", "joined_at TEXT");
+        AddColumn(c, "statistics", "country_code TEXT");
+        foreach (var statement in StoredTotals.Schema)
+        {
+            c.Execute(statement);
+        }
+
+        if (version is null or < SchemaVersion)
+        {
+            StoredTotals.Recount(c);
+        }
+
         c.Execute("INSERT OR REPLACE INTO meta (key, value) VALUES ('schema', $v)", ("$v", SchemaVersion));
         c.Execute("COMMIT");
+    }
+
+    private static void AddColumn(SqliteConnection c, string table, string definition)
+    {
+        var name = definition[..definition.IndexOf(' ', StringComparison.Ordinal)];
+        if (c.Scalar<long>($"SELECT COUNT(*) FROM pragma_table_info('{table}') WHERE name = $n", ("$n", name)) == 0)
+        {
+            c.Execute($"ALTER TABLE {table} ADD COLUMN {definition}");
+        }
     }
 
     private static readonly string[] Schema =
@@ -236,7 +260,6 @@ internal sealed class BackendDatabase : IDisposable
         """,
         // Every list page reads through an index in its filter and order, so a page costs its own rows, not the table.
         "CREATE INDEX IF NOT EXISTS clan_messages_by_time ON clan_messages (clan_id, created_at DESC)",
-        "CREATE INDEX IF NOT EXISTS statistics_by_value ON statistics (name, value DESC)",
         "CREATE INDEX IF NOT EXISTS mails_by_time ON mails (user_id, created_at DESC)",
         "CREATE INDEX IF NOT EXISTS clan_members_by_time ON clan_members (clan_id, created_at)",
         // A new clan's name is compared with every other, whatever the case.

@@ -10,21 +10,20 @@ internal sealed record ClanRow(
     long TotalScore, long TotalLevel)
 {
     /// <summary>
-    /// The clans with their totals as one table (the members first in each sum, a clan's few rows, never a
-    /// whole season or statistic), to filter and order in SQL; needs $season. Each member counts at
-    /// most the highest number a player may reach, also for data stored before that bound, so fifty members' total
-    /// stays within what the client reads; the sums are read as 64-bit all the same.
+    /// The clan's own columns with its stored totals, as read from <c>clans c</c>; the season's points follow.
     /// </summary>
-    public static readonly string Table = $$"""
-        (SELECT c.id, c.owner_id, c.name, c.description, c.required_level, c.level, c.capacity, c.created_at,
-                c.updated_at, c.status, c.logo_id, c.country_code,
-                (SELECT COUNT(*) FROM clan_members m WHERE m.clan_id = c.id) AS members,
-                (SELECT COALESCE(SUM(MIN(t.race_score, {{Limits.MaxPlayerNumber}})), 0) FROM clan_members m
-                    CROSS JOIN tournament_entries t ON t.user_id = m.user_id AND t.season_id = $season
-                    WHERE m.clan_id = c.id) AS score,
-                (SELECT COALESCE(SUM(MIN(s.value, {{Limits.MaxPlayerNumber}})), 0) FROM clan_members m
-                    CROSS JOIN statistics s ON s.user_id = m.user_id AND s.name = 'HighScore'
-                    WHERE m.clan_id = c.id) AS total_level
+    public const string Own =
+        "c.id, c.owner_id, c.name, c.description, c.required_level, c.level, c.capacity, c.created_at, c.updated_at, " +
+        "c.status, c.logo_id, c.country_code, c.member_count";
+
+    /// <summary>
+    /// The clans with their stored totals as one table, to filter and order in SQL; needs $season. The totals are
+    /// kept by <see cref="StoredTotals"/> in the transaction of each write that changes them.
+    /// </summary>
+    public static readonly string Table = $"""
+        (SELECT {Own} AS members,
+                COALESCE((SELECT s.score FROM clan_scores s WHERE s.season_id = $season AND s.clan_id = c.id), 0) AS score,
+                c.level_total AS total_level
          FROM clans c)
         """;
 

@@ -340,17 +340,37 @@ internal static class ClanService
         return new JsonObject();
     }
 
+    // The clans with points this season first, through the index of the season's points; then the others by their
+    // level total, through the index of that total. Every point is at least zero, so the two runs in turn are the
+    // order of points, level total and age, and a page may straddle them.
     private static JsonNode Leaderboard(CallContext ctx)
     {
+        var country = UserService.CountryFilter(ctx.Text("countryCode"));
+        var inCountry = country is null ? "" : "AND c.country_code = $country";
+        var limit = ctx.Limit("limit", null, 100);
+        var skip = ctx.Skip("skip");
+        (string, object?)[] Args(int take, int offset) =>
+            [("$season", TournamentService.SeasonAt(ctx.Now)), ("$country", country), ("$limit", take), ("$skip", offset)];
+        var scored = $"""
+            FROM clan_scores s CROSS JOIN clans c ON c.id = s.clan_id
+            WHERE s.season_id = $season AND s.score > 0 AND c.member_count > 0 {inCountry}
+            """;
         var clans = ctx.Db.Query(
-            $"""
-            SELECT {ClanRow.Columns} FROM {ClanRow.Table}
-            WHERE members > 0 AND ($country IS NULL OR country_code = $country)
-            ORDER BY score DESC, total_level DESC, created_at LIMIT $limit OFFSET $skip
-            """,
-            ClanRow.Read, ("$season", TournamentService.SeasonAt(ctx.Now)),
-            ("$country", UserService.CountryFilter(ctx.Text("countryCode"))),
-            ("$limit", ctx.Limit("limit", null, 100)), ("$skip", ctx.Skip("skip")));
+            $"SELECT {ClanRow.Own}, s.score, c.level_total {scored} ORDER BY s.score DESC, c.level_total DESC, c.created_at LIMIT $limit OFFSET $skip",
+            ClanRow.Read, Args(limit, skip));
+        if (clans.Count < limit)
+        {
+            var before = clans.Count > 0 ? skip + clans.Count : ctx.Db.Scalar<int>("SELECT COUNT(*) " + scored, Args(0, 0));
+            clans.AddRange(ctx.Db.Query(
+                $"""
+                SELECT {ClanRow.Own}, 0, c.level_total FROM clans c
+                WHERE c.member_count > 0 {inCountry}
+                  AND NOT EXISTS (SELECT 1 FROM clan_scores s WHERE s.season_id = $season AND s.clan_id = c.id AND s.score > 0)
+                ORDER BY c.level_total DESC, c.created_at LIMIT $limit OFFSET $skip
+                """,
+                ClanRow.Read, Args(limit - clans.Count, Math.Max(0, skip - before))));
+        }
+
         return new JsonObject { ["leaderboard"] = new JsonArray([.. clans.Select(c => c.ToJson())]) };
     }
 

@@ -44,6 +44,12 @@ internal static class Limits
 
     public static readonly TimeSpan AttemptWindow = TimeSpan.FromMinutes(1);
 
-    /// <summary>No level is won faster: level ends of one player closer together count for the clan's event once.</summary>
-    public static readonly TimeSpan MinLevelTime = TimeSpan.FromSeconds(5);
+    /// <summary>How long a login refused by the limits waits for its answer.</summary>
+    public static readonly TimeSpan LimitedLoginPause = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// Won levels of one player that count for the clan's weekly event within a minute: more are not played that
+    /// fast, and a burst of reports must not reach a milestone.
+    /// </summary>
+    public const int LevelEndsPerMinute = 3;
 }

@@ -152,12 +152,16 @@ internal static class UserService
         var start = ctx.Skip("StartPosition");
         var count = ctx.Limit("MaxResultsCount", null, 100);
         var country = CountryFilter(ctx.Text("CountryCode"));
+        // The page is cut from the statistic's index alone (each row holds its player's join time and country), so
+        // a deep page skips index entries, not players; only the page's own rows are joined to their players, the
+        // page the outer loop, in its order.
         var rows = ctx.Db.Query(
-            """
+            $"""
             SELECT u.id, u.display_name, s.value, u.avatar_id, u.frame_id, u.country_code, u.country_name, u.name_id
-            FROM statistics s JOIN users u ON u.id = s.user_id
-            WHERE s.name = $stat AND ($country IS NULL OR u.country_code = $country)
-            ORDER BY s.value DESC, u.created_at LIMIT $limit OFFSET $skip
+            FROM (SELECT user_id, value FROM statistics
+                  WHERE name = $stat {(country is null ? "" : "AND country_code = $country")}
+                  ORDER BY value DESC, joined_at, rowid LIMIT $limit OFFSET $skip) s
+            CROSS JOIN users u ON u.id = s.user_id
             """,
             r => new JsonObject
             {
@@ -231,13 +235,10 @@ internal static class UserService
     private static JsonNode GetPlayerStatistics(CallContext ctx)
     {
         var user = UserRow.Get(ctx.Db, ctx.UserId);
-        // The world's count is read from the statistic's index alone; a country's from that country's players.
+        // Both counts are read from the statistic's indexes alone, the world's and the country's.
         int Rank(string? country) => 1 + ctx.Db.Scalar<int>(country is null
                 ? "SELECT COUNT(*) FROM statistics s WHERE s.name = 'HighScore' AND s.value > $v"
-                : """
-                  SELECT COUNT(*) FROM users u CROSS JOIN statistics s ON s.user_id = u.id AND s.name = 'HighScore'
-                  WHERE u.country_code = $country AND s.value > $v
-                  """,
+                : "SELECT COUNT(*) FROM statistics s WHERE s.name = 'HighScore' AND s.country_code = $country AND s.value > $v",
             ("$v", user.Level), ("$country", country));
         return new JsonObject
         {

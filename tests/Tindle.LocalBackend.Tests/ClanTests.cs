@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
 
 namespace Tindle.LocalBackend.Tests;
 
@@ -277,5 +278,168 @@ public sealed class ClanTests
         Assert.Equal(requestId, helped["_id"]!.GetValue<string>());
         Assert.Equal(helper.UserId, helped["content"]!["helper"]![0]!["userId"]!.GetValue<string>());
         Assert.Equal(1, helped["content"]!["received"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task Stored_clan_totals_stay_the_sums_of_the_members_rows_through_joins_leaves_and_scores()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        // Players with rows before they join: a level, this season's points and last season's.
+        backend.Server.AddPlayer(new SeedPlayer("veteran", "Veteran", "VN", "Vietnam", Level: 30, SeasonPoints: 40));
+        backend.Server.AddPlayer(new SeedPlayer("old-timer", "Old timer", Level: 8, SeasonPoints: 25, SeasonsAgo: 1));
+        var owner = await backend.LoginAsync("owner");
+        var a = await backend.LoginAsync("a");
+        var veteran = await backend.LoginAsync("veteran");
+        var oldTimer = await backend.LoginAsync("old-timer");
+        var clanId = "";
+        Task Level(Player who, int value) => backend.DataAsync("/user/UpdatePlayerStatistics", who, new JsonObject
+        {
+            ["Statistics"] = new JsonArray(new JsonObject { ["StatisticName"] = "HighScore", ["Value"] = value }),
+        });
+        Task Score(Player who, int points) => backend.DataAsync($"/event/tournament/UpdateScoreTournament?score={points}&", who);
+        Task Leave(Player by, Player who) => backend.DataAsync($"/event/clan/leave-clan?userId={who.UserId}&clanId={clanId}&", by);
+
+        var steps = new (string Name, Func<Task> Step)[]
+        {
+            ("a level before the clan", () => Level(owner, 4)),
+            ("the clan is made", async () => clanId = await backend.CreateClanAsync(owner, "Counted")),
+            ("the owner scores", () => Score(owner, 5)),
+            ("a member joins with a level", async () => { await Level(a, 12); await backend.JoinAsync(a, clanId); }),
+            ("the member's first and second scores", async () => { await Score(a, 7); await Score(a, 3); }),
+            ("the member's level rises and falls", async () => { await Level(a, 20); await Level(a, 15); }),
+            ("seeded players join with points", async () => { await backend.JoinAsync(veteran, clanId); await backend.JoinAsync(oldTimer, clanId); }),
+            ("a seeded member's level is seeded again", () => Task.FromResult(backend.Server.AddPlayer(
+                new SeedPlayer("veteran", "Veteran", "VN", "Vietnam", Level: 31, SeasonPoints: 45)))),
+            ("the leader kicks a member", () => Leave(owner, veteran)),
+            ("the kicked player scores outside", () => Score(veteran, 9)),
+            ("the leader leaves, the lead is handed on", () => Leave(owner, owner)),
+            ("the left leader scores outside", () => Score(owner, 2)),
+            ("a player rejoins", () => backend.JoinAsync(veteran, clanId)),
+            ("members leave until the clan closes", async () => { await Leave(a, a); await Leave(oldTimer, oldTimer); await Leave(veteran, veteran); }),
+        };
+        foreach (var (name, step) in steps)
+        {
+            await step();
+            AssertTotalsAreTheSums(backend, name);
+            if ((await backend.CallAsync($"/event/clan/info?clanId={clanId}&", null, a.Ticket))["data"] is JsonObject info)
+            {
+                var (members, score, level) = Sums(backend, clanId);
+                Assert.True((members, score, level) == (info["totalMembers"]!.GetValue<long>(), info["totalScore"]!.GetValue<long>(),
+                    info["totalLevel"]!.GetValue<long>()), $"after '{name}': the reply shows {info.ToJsonString()}");
+            }
+        }
+    }
+
+    [Fact]
+    public async Task A_file_of_the_build_before_stored_totals_is_counted_once_when_opened()
+    {
+        var folder = Directory.CreateTempSubdirectory("tindle-backend-").FullName;
+        try
+        {
+            Player owner;
+            string clanId;
+            await using (var backend = await TestBackend.StartAsync(folder))
+            {
+                owner = await backend.LoginAsync("owner");
+                var member = await backend.LoginAsync("member");
+                clanId = await backend.CreateClanAsync(owner, "Older");
+                await backend.JoinAsync(member, clanId);
+                await backend.DataAsync("/event/tournament/UpdateScoreTournament?score=6&", member);
+                await backend.DataAsync("/user/UpdatePlayerStatistics", member, new JsonObject
+                {
+                    ["Statistics"] = new JsonArray(new JsonObject { ["StatisticName"] = "HighScore", ["Value"] = 11 }),
+                });
+            }
+
+            // The same rows as the earlier build kept them: no stored totals, no triggers to keep them.
+            using (var db = new SqliteConnection($"Data Source={Path.Join(folder, "backend.db")};Pooling=False"))
+            {
+                db.Open();
+                var drops = Rows(db, "SELECT 'DROP ' || type || ' ' || name FROM sqlite_master WHERE type = 'trigger' OR name = 'clan_scores' " +
+                    "OR (type = 'index' AND (sql LIKE '%level_total%' OR sql LIKE '%member_count%' OR sql LIKE '%joined_at%'))");
+                drops.AddRange([
+                    "ALTER TABLE clans DROP COLUMN member_count", "ALTER TABLE clans DROP COLUMN level_total",
+                    "ALTER TABLE statistics DROP COLUMN joined_at", "ALTER TABLE statistics DROP COLUMN country_code",
+                    "UPDATE meta SET value = '1' WHERE key = 'schema'"]);
+                foreach (var sql in drops.OrderBy(d => d.StartsWith("DROP table", StringComparison.Ordinal)))
+                {
+                    using var command = db.CreateCommand();
+                    command.CommandText = sql;
+                    command.ExecuteNonQuery();
+                }
+            }
+
+            await using (var backend = await TestBackend.StartAsync(folder))
+            {
+                AssertTotalsAreTheSums(backend, "opening the older file");
+                var board = (await backend.DataAsync("/event/clan/getClanLeaderboard", owner))["leaderboard"]!.AsArray();
+                var clan = Assert.Single(board)!;
+                Assert.Equal((2, 6, 11), (clan["totalMembers"]!.GetValue<int>(), clan["totalScore"]!.GetValue<int>(), clan["totalLevel"]!.GetValue<int>()));
+                var ranks = await backend.DataAsync("/user/GetLeaderboard", owner, new JsonObject { ["StatisticName"] = "HighScore" });
+                Assert.Single(ranks["Leaderboard"]!.AsArray());
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // Every clan's stored count and level total and every stored season score, against the members' own rows.
+    private static void AssertTotalsAreTheSums(TestBackend backend, string step)
+    {
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = backend.Server.DatabasePath, Mode = SqliteOpenMode.ReadOnly }.ToString());
+        db.Open();
+        var wrong = Rows(db,
+            """
+            SELECT c.id || ': ' || c.member_count || ' members, level ' || c.level_total FROM clans c
+            WHERE c.member_count != (SELECT COUNT(*) FROM clan_members m WHERE m.clan_id = c.id)
+               OR c.level_total != (SELECT COALESCE(SUM(s.value), 0) FROM clan_members m
+                    JOIN statistics s ON s.user_id = m.user_id AND s.name = 'HighScore' WHERE m.clan_id = c.id)
+            """);
+        wrong.AddRange(Rows(db,
+            """
+            SELECT COALESCE(stored.clan_id, summed.clan_id) || ' in season ' || COALESCE(stored.season_id, summed.season_id)
+                   || ': stored ' || COALESCE(stored.score, 0) || ', summed ' || COALESCE(summed.score, 0)
+            FROM (SELECT season_id, clan_id, score FROM clan_scores WHERE score != 0) stored
+            FULL JOIN (SELECT t.season_id, m.clan_id, SUM(t.race_score) AS score FROM clan_members m
+                       JOIN tournament_entries t ON t.user_id = m.user_id GROUP BY t.season_id, m.clan_id HAVING SUM(t.race_score) != 0) summed
+              ON summed.season_id = stored.season_id AND summed.clan_id = stored.clan_id
+            WHERE stored.score IS NOT summed.score
+            """));
+        Assert.True(wrong.Count == 0, $"after '{step}': {string.Join("; ", wrong)}");
+    }
+
+    private static (long Members, long Score, long Level) Sums(TestBackend backend, string clanId)
+    {
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = backend.Server.DatabasePath, Mode = SqliteOpenMode.ReadOnly }.ToString());
+        db.Open();
+        using var command = db.CreateCommand();
+        command.CommandText = """
+            SELECT COUNT(*),
+                   (SELECT COALESCE(SUM(t.race_score), 0) FROM clan_members m JOIN tournament_entries t ON t.user_id = m.user_id
+                    WHERE m.clan_id = $c AND t.season_id = (SELECT MAX(season_id) FROM tournament_entries)),
+                   (SELECT COALESCE(SUM(s.value), 0) FROM clan_members m JOIN statistics s ON s.user_id = m.user_id AND s.name = 'HighScore'
+                    WHERE m.clan_id = $c)
+            FROM clan_members WHERE clan_id = $c
+            """;
+        command.Parameters.AddWithValue("$c", clanId);
+        using var reader = command.ExecuteReader();
+        reader.Read();
+        return (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
+    }
+
+    private static List<string> Rows(SqliteConnection db, string sql)
+    {
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        using var reader = command.ExecuteReader();
+        var rows = new List<string>();
+        while (reader.Read())
+        {
+            rows.Add(reader.GetString(0));
+        }
+
+        return rows;
     }
 }

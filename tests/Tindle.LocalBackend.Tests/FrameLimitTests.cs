@@ -66,7 +66,7 @@ public sealed class FrameLimitTests
     }
 
     [Fact]
-    public async Task A_member_gives_one_heart_a_request_and_a_burst_of_level_ends_counts_once()
+    public async Task A_member_gives_one_heart_a_request_and_a_burst_of_level_ends_counts_only_as_levels_can_be_won()
     {
         var time = new ManualTime(Start);
         await using var backend = await TestBackend.StartAsync(time: time, frameSockets: true);
@@ -86,7 +86,7 @@ public sealed class FrameLimitTests
         var chats = await helper.AskAsync(7030, new Payload().Int(clan));
         Assert.Equal([helper.UserId], Helpers(chats));
 
-        // Sixty level ends at once: one point for the weekly event, no milestone reached.
+        // Sixty level ends at once: a few points for the weekly event, no milestone reached.
         for (var i = 0; i < 60; i++)
         {
             await helper.SendAsync(6001, Payload.Profile(10, 5).Int(1));
@@ -98,14 +98,14 @@ public sealed class FrameLimitTests
         }
 
         var tournament = JsonNode.Parse((await helper.AskAsync(7029, new Payload().Int(clan))).Text())!;
-        Assert.Equal(1, tournament["ClanRaceScore"]!.GetValue<int>());
+        Assert.Equal(Limits.LevelEndsPerMinute, tournament["ClanRaceScore"]!.GetValue<int>());
         var claim = await helper.AskAsync(7027);
         claim.Int();
         Assert.Equal("[]", claim.Text());
 
-        time.Advance(Limits.MinLevelTime);
+        time.Advance(TimeSpan.FromMinutes(1));
         await helper.AskAsync(6001, Payload.Profile(10, 5).Int(1));
-        Assert.Equal(2, JsonNode.Parse((await helper.AskAsync(7029, new Payload().Int(clan))).Text())!["ClanRaceScore"]!.GetValue<int>());
+        Assert.Equal(Limits.LevelEndsPerMinute + 1, JsonNode.Parse((await helper.AskAsync(7029, new Payload().Int(clan))).Text())!["ClanRaceScore"]!.GetValue<int>());
     }
 
     [Fact]

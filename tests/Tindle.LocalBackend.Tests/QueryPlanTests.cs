@@ -33,7 +33,12 @@ public sealed partial class QueryPlanTests
             foreach (var (path, body) in new (string, JsonObject)[]
             {
                 ("/user/GetLeaderboard", new JsonObject { ["StatisticName"] = "HighScore" }),
+                ("/user/GetLeaderboard", new JsonObject { ["StatisticName"] = "HighScore", ["StartPosition"] = 5000 }),
                 ("/user/GetLeaderboard", new JsonObject { ["StatisticName"] = "HighScore", ["CountryCode"] = "VN" }),
+                ("/event/clan/getClanLeaderboard", []),
+                ("/event/clan/getClanLeaderboard?countryCode=VN&skip=200&", []),
+                ("/event/clan/search", []),
+                ("/event/clan/search?clanName=She&countryCode=VN&", []),
                 ("/user/GetPlayerStatistics", []),
                 ("/event/tournament/UpdateScoreTournament", new JsonObject { ["score"] = 3 }),
                 ("/event/tournament/GetTopGroupRankingTournament", []),
@@ -68,7 +73,7 @@ public sealed partial class QueryPlanTests
         foreach (var (sql, args) in seen.DistinctBy(s => s.Sql))
         {
             if (!sql.Contains("ORDER BY", StringComparison.Ordinal) && !sql.Contains("COUNT(*) + 1", StringComparison.Ordinal)
-                && !sql.Contains("s.value > $v", StringComparison.Ordinal))
+                && !sql.Contains("s.value > $v", StringComparison.Ordinal) && !sql.Contains("FROM clan_scores", StringComparison.Ordinal))
             {
                 continue;
             }
@@ -90,7 +95,9 @@ public sealed partial class QueryPlanTests
                 }
             }
 
-            Assert.False(plan.Any(p => p == "USE TEMP B-TREE FOR ORDER BY" || WholeTable().IsMatch(p)),
+            // A page cut first and then joined to its rows is read as a subquery: scanning that page is no table scan.
+            var pages = plan.Select(p => Subquery().Match(p)).Where(m => m.Success).Select(m => "SCAN " + m.Groups[1].Value).ToHashSet();
+            Assert.False(plan.Any(p => p == "USE TEMP B-TREE FOR ORDER BY" || (WholeTable().IsMatch(p) && !pages.Contains(p))),
                 $"{sql}\n  reads: {string.Join(" / ", plan)}");
         }
 
@@ -100,4 +107,7 @@ public sealed partial class QueryPlanTests
     // A plain SCAN of a table that grows with the players; a clan search by part of a name has no index to use.
     [GeneratedRegex(@"^SCAN (?!c$)\w+$")]
     private static partial Regex WholeTable();
+
+    [GeneratedRegex(@"^(?:CO-ROUTINE|MATERIALIZE) (\w+)$")]
+    private static partial Regex Subquery();
 }

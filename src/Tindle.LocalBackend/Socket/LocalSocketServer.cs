@@ -40,7 +40,7 @@ public sealed class LocalSocketServer : IAsyncDisposable
         messages = new SocketMessages(this);
         FailedLogins = new AttemptWindow(time, Limits.FailedLoginsPerAddress, Limits.AttemptWindow);
         Registrations = new AttemptWindow(time, Limits.RegistrationsPerAddress, Limits.AttemptWindow);
-        LevelEnds = new AttemptWindow(time, 1, Limits.MinLevelTime);
+        LevelEnds = new AttemptWindow(time, Limits.LevelEndsPerMinute, TimeSpan.FromMinutes(1));
         logLines = new AttemptWindow(time, LogLinesPerKind, TimeSpan.FromSeconds(10));
     }
 

@@ -124,8 +124,10 @@ internal sealed class SocketMessages(LocalSocketServer server)
         // links cannot all pass the count at once); a right password gives its place back.
         if (link.FailedLogins >= Limits.FailedLoginsPerLink || !server.FailedLogins.TryAdd(link.Address))
         {
-            // Refused before any hashing: guesses cost the server next to nothing once they are over the limit.
+            // Refused before any hashing, and answered only after a pause that holds this link alone: guesses over
+            // the limit cost the server next to nothing, and a guesser gets one answer a second a link.
             server.LogLimited("login", $"Socket login of {userId} refused: too many wrong logins");
+            await Task.Delay(Limits.LimitedLoginPause).ConfigureAwait(false);
             await link.SendAsync(new FrameWriter(50).Int(LoginLimited)).ConfigureAwait(false);
             return;
         }
@@ -172,7 +174,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
             case 6001:
                 ReadProfile(db, me, f);
                 f.ReadInt();
-                // No level is won faster than this: reports that come quicker count for the weekly event once.
+                // A burst of reports counts for the weekly event no more than levels can be won in the time.
                 if (server.LevelEnds.TryAdd(me))
                 {
                     SocketStore.AddRaceScore(db, me, 1);

@@ -125,15 +125,38 @@ public sealed class DropCycleTests : IDisposable
     [Fact]
     public void The_objective_pick_is_jelly_once_every_objective_is_done()
     {
-        var level = BlockBoards.Level(". .\nRRBB .");
+        var level = BlockBoards.Level(". .\nRRBB O1:R");
         level.Objectives[ObjectiveType.JELLY] = 1;
+        level.Objectives[ObjectiveType.BOOK] = 2;
         Assert.True(world.Start(level));
         world.Hub.objectives[ObjectiveType.JELLY] = 0;
+        world.Hub.objectives[ObjectiveType.BOOK] = 0;
 
         for (var i = 0; i < 20; i++)
         {
             Assert.Equal(ObjectiveType.JELLY, world.Board.PickObjectiveTarget());
         }
+    }
+
+    // JELLY is a candidate of its own and again while its count is open; each weighs 50 here.
+    [Theory]
+    [InlineData(3, 2, 2f / 3f)]
+    [InlineData(3, 0, 1f)]
+    [InlineData(0, 2, 1f / 2f)]
+    public void The_objective_pick_draws_the_open_goals_by_weight_and_never_a_finished_one(int jelly, int book, float jellyShare)
+    {
+        var level = BlockBoards.Level(". .\nRRBB O1:R");
+        level.Objectives[ObjectiveType.JELLY] = 3;
+        level.Objectives[ObjectiveType.BOOK] = 2;
+        Assert.True(world.Start(level, seed: 7));
+        world.Hub.objectives[ObjectiveType.JELLY] = jelly;
+        world.Hub.objectives[ObjectiveType.BOOK] = book;
+
+        const int picks = 3000;
+        var drawn = Enumerable.Range(0, picks).Select(_ => world.Board.PickObjectiveTarget()).ToList();
+
+        Assert.All(drawn, kind => Assert.True(kind is ObjectiveType.JELLY || (kind is ObjectiveType.BOOK && book > 0), $"{kind} drawn"));
+        Assert.InRange(drawn.Count(kind => kind == ObjectiveType.JELLY) / (float)picks, jellyShare - 0.04f, jellyShare + 0.04f);
     }
 
     [Fact]

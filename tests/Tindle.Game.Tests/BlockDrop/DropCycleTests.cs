@@ -173,4 +173,27 @@ public sealed class DropCycleTests : IDisposable
         Assert.Equal(level.MaxMove - 1, world.Hub.Move);
         world.RunUntil(() => world.Input.View is not null);
     }
+
+    // A press on the board, away from the waiting block, is no drag: the block stays where it waits.
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(0, 1)]
+    public void A_tap_on_a_column_of_the_board_drops_nothing(int x, int y)
+    {
+        var level = BlockBoards.Level(". . .\n. . .\n. . .");
+        level.Objectives[ObjectiveType.JELLY] = 40;
+        Assert.True(world.Start(level));
+        world.RunUntil(() => world.Input.View is not null && !BoardController.IsBusy);
+        var waiting = world.Input.View!.Position;
+
+        var at = world.ScreenOf(world.View.GetWorldPosition(x, y));
+        world.Runtime.PointerDown(at);
+        world.Runtime.Step(BlockDropWorld.Frame);
+        world.Runtime.PointerUp(at);
+        world.Runtime.StepFrames(30);
+
+        Assert.Equal(level.MaxMove, world.Hub.Move);
+        Assert.Equal(0, world.Board.FinishedDrops);
+        Assert.Equal(waiting, world.Input.View!.Position);
+    }
 }

@@ -11,6 +11,7 @@ public class LevelEditorSmokeTests
     private const string SNAIL_BUTTON = "44 27";
     private const string HOLE_BUTTON = "119 27";
     private const string PLAY_BUTTON = "475 165";
+    private const string SAVE_BUTTON = "59 166";
     private const string BACK_BUTTON = "62 192";
 
     [Fact]
@@ -53,6 +54,26 @@ public class LevelEditorSmokeTests
         DesktopRun.AssertInk(Shot("won"), ("the result", 190, 450, 160, 60));
         Assert.True(IsRed(DesktopRun.Pixel(run.ScreenshotPath, 245, 455)), "the saved snail is not back in the editor");
         DesktopRun.AssertInk(run.ScreenshotPath, ("the mode buttons", 10, 5, 520, 90));
+    }
+
+    // A snail without its hole: Save runs the level check, writes nothing and says why under the file buttons.
+    [Fact]
+    public void A_save_the_level_check_refuses_writes_nothing_and_says_why_on_screen()
+    {
+        var data = DesktopRun.SaveAt(12, featureSeen: true);
+        var script = DesktopRun.Script(
+        [
+            .. DesktopRun.Click(30, SNAIL_BUTTON),
+            "40 down-cell 3 10", "44 move-cell 3 9", "48 move-cell 3 8", "52 up-cell 3 8",
+            .. DesktopRun.Click(60, SAVE_BUTTON),
+        ]);
+
+        var run = DesktopRun.Run(80, "--data", data, "--scene", "LevelEditor", "--script", script, "--msaa", "off");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Level 1 not saved: snail 0 colour 1 has no hole of its colour", run.Output, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(data, "LevelEditor", "UnencryptedLevels", "Level_1.json")));
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the refusal on the message line", 12, 196, 360, 18));
     }
 
     private static bool IsRed((byte R, byte G, byte B) p) => p.R > 150 && p.G < 110 && p.B < 110;

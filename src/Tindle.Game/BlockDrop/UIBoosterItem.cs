@@ -38,7 +38,11 @@ public class UIBoosterItem : Behaviour
     /// <summary>The level from which the tool may be used: its description's, else the game's table.</summary>
     public int LevelUnlock => Config?.LevelUnlock ?? GameGlobalConfig.GetUnlockLevelOfItemType(boosterType);
 
-    public bool IsLocked => PlayedLevel < LevelUnlock;
+    /// <summary>
+    /// Locked below its unlock level: the block-drop level on the board opens it, and so does the player's own
+    /// progress through the snail levels when that is further.
+    /// </summary>
+    public bool IsLocked => Math.Max(PlayedLevel, UserController.CurrentLevel) < LevelUnlock;
 
     /// <summary>The block-drop level on the board; for a level given as a record, the player's level.</summary>
     public static int PlayedLevel => BlockDropScene.PlayingLevel > 0 ? BlockDropScene.PlayingLevel : UserController.CurrentLevel;

@@ -125,15 +125,38 @@ public sealed class DropCycleTests : IDisposable
     [Fact]
     public void The_objective_pick_is_jelly_once_every_objective_is_done()
     {
-        var level = BlockBoards.Level(". .\nRRBB .");
+        var level = BlockBoards.Level(". .\nRRBB O1:R");
         level.Objectives[ObjectiveType.JELLY] = 1;
+        level.Objectives[ObjectiveType.BOOK] = 2;
         Assert.True(world.Start(level));
         world.Hub.objectives[ObjectiveType.JELLY] = 0;
+        world.Hub.objectives[ObjectiveType.BOOK] = 0;
 
         for (var i = 0; i < 20; i++)
         {
             Assert.Equal(ObjectiveType.JELLY, world.Board.PickObjectiveTarget());
         }
+    }
+
+    // JELLY is a candidate of its own and again while its count is open; each weighs 50 here.
+    [Theory]
+    [InlineData(3, 2, 2f / 3f)]
+    [InlineData(3, 0, 1f)]
+    [InlineData(0, 2, 1f / 2f)]
+    public void The_objective_pick_draws_the_open_goals_by_weight_and_never_a_finished_one(int jelly, int book, float jellyShare)
+    {
+        var level = BlockBoards.Level(". .\nRRBB O1:R");
+        level.Objectives[ObjectiveType.JELLY] = 3;
+        level.Objectives[ObjectiveType.BOOK] = 2;
+        Assert.True(world.Start(level, seed: 7));
+        world.Hub.objectives[ObjectiveType.JELLY] = jelly;
+        world.Hub.objectives[ObjectiveType.BOOK] = book;
+
+        const int picks = 3000;
+        var drawn = Enumerable.Range(0, picks).Select(_ => world.Board.PickObjectiveTarget()).ToList();
+
+        Assert.All(drawn, kind => Assert.True(kind is ObjectiveType.JELLY || (kind is ObjectiveType.BOOK && book > 0), $"{kind} drawn"));
+        Assert.InRange(drawn.Count(kind => kind == ObjectiveType.JELLY) / (float)picks, jellyShare - 0.04f, jellyShare + 0.04f);
     }
 
     [Fact]
@@ -149,5 +172,28 @@ public sealed class DropCycleTests : IDisposable
         Assert.True(world.View[0, 0].IsEmpty && world.View[1, 0].IsEmpty);
         Assert.Equal(level.MaxMove - 1, world.Hub.Move);
         world.RunUntil(() => world.Input.View is not null);
+    }
+
+    // A press on the board, away from the waiting block, is no drag: the block stays where it waits.
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(0, 1)]
+    public void A_tap_on_a_column_of_the_board_drops_nothing(int x, int y)
+    {
+        var level = BlockBoards.Level(". . .\n. . .\n. . .");
+        level.Objectives[ObjectiveType.JELLY] = 40;
+        Assert.True(world.Start(level));
+        world.RunUntil(() => world.Input.View is not null && !BoardController.IsBusy);
+        var waiting = world.Input.View!.Position;
+
+        var at = world.ScreenOf(world.View.GetWorldPosition(x, y));
+        world.Runtime.PointerDown(at);
+        world.Runtime.Step(BlockDropWorld.Frame);
+        world.Runtime.PointerUp(at);
+        world.Runtime.StepFrames(30);
+
+        Assert.Equal(level.MaxMove, world.Hub.Move);
+        Assert.Equal(0, world.Board.FinishedDrops);
+        Assert.Equal(waiting, world.Input.View!.Position);
     }
 }

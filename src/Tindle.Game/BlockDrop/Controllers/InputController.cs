@@ -93,7 +93,8 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
     public void OnPointerDown(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        _dragging = View is not null && !BoardController.IsBusy;
+        // The block is dragged from where it waits: a press elsewhere (a tap on a column) moves nothing.
+        _dragging = View is not null && !BoardController.IsBusy && IsOnWaitingBlock(eventData.Position);
         if (_dragging)
         {
             ShowDragHint(false);
@@ -175,6 +176,21 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
         var right = board.GetWorldPosition(board.BoardSizeX - 1, 0).X;
         View.Position = new Vector3(Math.Clamp(world.X, left, right), _spawnPosition.Y, _spawnPosition.Z);
         Highlight(board.WorldToCell(View.Position).x);
+    }
+
+    // Within a cell of the waiting block, measured at its depth: the block and the rim a finger covers.
+    private bool IsOnWaitingBlock(Vector2 screen)
+    {
+        if (View is null || _camera is not { } cam || BoardController.Instance?.ViewBoard is not { } board)
+        {
+            return false;
+        }
+
+        // The pointer's position is in the UI's upward units; the camera's screen points run down.
+        var depth = cam.WorldToScreenPoint(View.Position).Z;
+        var world = cam.ScreenToWorldPoint(new Vector3(Tindle.Game.Puzzle.GameplayManager.ToScreenPoint(screen), depth));
+        var cell = board.BoardSizeX > 1 ? board.GetWorldPosition(1, 0).X - board.GetWorldPosition(0, 0).X : 1f;
+        return Math.Abs(world.X - View.Position.X) <= cell && Math.Abs(world.Y - View.Position.Y) <= cell;
     }
 
     private void Highlight(int column)

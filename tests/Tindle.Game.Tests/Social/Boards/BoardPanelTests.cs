@@ -150,6 +150,29 @@ public sealed class BoardPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_milestone_chest_not_yet_reached_shows_its_rewards_in_a_bubble_that_outlives_the_tap()
+    {
+        OnPage();
+        world.Runtime.Click(hub.btnTournamentSelect!.GetComponent<Button>()!);
+        world.Runtime.StepFrames(30);
+        var panel = hub.panelTournament!;
+        panel.ShowContent(); // no backend here: the content the season's reply would show
+        panel.UpdateMileScore(50, 100, 200);
+        TournamentController.Instance!.myRankData = new TournamentRankData { Score = 10 };
+        world.Runtime.StepFrames(2);
+        var bubble = Tindle.Game.Home.UIHomeController.Instance!.chestInfoBubbleCanvasCam!;
+
+        world.Runtime.Click(panel.rewardMilestones[1].btnChest!);
+        world.Runtime.RunFor(0.3f);
+        Assert.True(bubble.GameObject.ActiveSelf && bubble.isOpened);
+        Assert.Contains(bubble.items, i => i.GameObject.ActiveSelf);
+
+        world.Runtime.Click(new Vector2(5, 5));
+        world.Runtime.StepFrames(2);
+        Assert.False(bubble.isOpened);
+    }
+
+    [Fact]
     public void An_empty_hall_of_fame_says_so_and_a_filled_one_does_not()
     {
         var panel = hub.panelTournament!;

@@ -183,7 +183,7 @@ public class CPacketHandlerTests
     {
         using var f = new SocketFixture();
 
-        var handled = Receive(CCommon.MT_LOGIN_RESULT, p =>
+        var handled = SocketFixture.Receive(CCommon.MT_LOGIN_RESULT, p =>
         {
             p.WriteInt(1);
             p.WriteString("u1", 10);
@@ -201,11 +201,12 @@ public class CPacketHandlerTests
             {
                 p.WriteInt(i);
             }
-        });
+        }, out var frame);
 
         Assert.True(handled);
         Assert.Empty(f.Sent);
         Assert.Equal(group, f.World.Runtime.LogLines!.Contains("GroupId = 0 -- RaceScore = 1 --- 2 - 3 - 4 - 5"));
+        Assert.Equal(0, frame.Remaining); // the group's six numbers, when a season is given, are read to the end
     }
 
     [Fact]

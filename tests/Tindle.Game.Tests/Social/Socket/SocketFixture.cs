@@ -39,11 +39,15 @@ internal sealed class SocketFixture : IDisposable
     public IEnumerable<int> SentIds => Sent.Select(p => p.Id);
 
     /// <summary>A frame as the server would send it, handled by the dispatcher.</summary>
-    public static bool Receive(int id, Action<CPacket> write)
+    public static bool Receive(int id, Action<CPacket> write) => Receive(id, write, out _);
+
+    /// <summary>As <see cref="Receive(int, Action{CPacket})"/>, giving the frame as handled (what is left of it unread).</summary>
+    public static bool Receive(int id, Action<CPacket> write, out CPacket received)
     {
         var p = new CPacket(id);
         write(p);
-        return CPacketHandler.Instance.OnReceive(CPacket.Received(id, p.Payload));
+        received = CPacket.Received(id, p.Payload);
+        return CPacketHandler.Instance.OnReceive(received);
     }
 
     public void Dispose()

@@ -14,8 +14,9 @@ public class ProgramLifetimeTests
         var data = Path.Combine(Directory.CreateTempSubdirectory("tindle-signal-").FullName, "data");
         using var run = Running.Start(data, "--level", "4", "--msaa", "off");
 
+        // The signal comes once the level's feature tutorial has been shown (and marked as seen, which the run must save).
         run.WaitFor("Level 4 loaded successfully.");
-        Thread.Sleep(500);
+        run.WaitFor("Feature tutorial of level 4 shown");
         run.Signal(signal);
         var exit = run.WaitForExit();
 

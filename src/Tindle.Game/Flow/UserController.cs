@@ -202,6 +202,7 @@ public class UserController : Behaviour
 
         levels.Add(level);
         SaveLoadGameData.SetStringValue(SaveKey.LEVELS_SHOW_FEATURE_TUTORIAL, JsonSerializer.Serialize(levels));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Feature tutorial of level {level} shown"));
     }
 
     /// <summary>The backend client has logged in and its analytics logger is ready.</summary>

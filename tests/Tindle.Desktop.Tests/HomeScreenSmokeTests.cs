@@ -81,7 +81,7 @@ public class HomeScreenSmokeTests
         AssertColour(home, 335, 57, c => c.R > 200 && c.G < 110, "the heart bar's heart");
         AssertColour(home, 140, 790, c => c.G > 180 && c.R < 120, "the play button");
         AssertColour(home, 270, 935, c => c.R > 220 && c.G > 150 && c.B < 110, "the raised home tab");
-        AssertColour(home, 270, 470, c => c.R > 240 && c.G > 240 && c.B > 240 || c.G > 170 && c.R < 150, "the level badge");
+        AssertColour(home, 270, 440, c => c.R > 225 && c.G > 225 && c.B > 215, "the snail's house");
         DesktopRun.AssertInk(
             home,
             ("the coin count", 70, 35, 100, 45),

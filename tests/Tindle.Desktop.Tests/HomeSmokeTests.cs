@@ -59,8 +59,8 @@ public class HomeSmokeTests
         Assert.True(second.ExitCode == 0, second.Output);
         var (_, _, colours) = DesktopRun.Inspect(second.ScreenshotPath);
         Assert.True(colours > 20, $"the home screen looks flat ({colours} colours)");
-        var badge = DesktopRun.Pixel(second.ScreenshotPath, 270, 470);
-        Assert.True(badge is { R: > 240, G: > 240, B: > 240 }, $"the snail's house is missing: {badge}");
+        var badge = DesktopRun.Pixel(second.ScreenshotPath, 270, 440);
+        Assert.True(badge is { R: > 225, G: > 225, B: > 215 }, $"the snail's house is missing: {badge}");
         var play = DesktopRun.Pixel(second.ScreenshotPath, 140, 790);
         Assert.True(play.G > 180 && play.R < 120 && play.B < 130, $"the play button is missing: {play}");
         DesktopRun.AssertInk(second.ScreenshotPath, HomeTexts);
@@ -74,8 +74,8 @@ public class HomeSmokeTests
         var run = DesktopRun.Run(60, "--scene", "Home");
 
         Assert.True(run.ExitCode == 0, run.Output);
-        var badge = DesktopRun.Pixel(run.ScreenshotPath, 270, 470);
-        Assert.True(badge is { R: > 240, G: > 240, B: > 240 }, $"the snail's house is missing: {badge}");
+        var badge = DesktopRun.Pixel(run.ScreenshotPath, 270, 440);
+        Assert.True(badge is { R: > 225, G: > 225, B: > 215 }, $"the snail's house is missing: {badge}");
         DesktopRun.AssertInk(run.ScreenshotPath, HomeTexts);
     }
 

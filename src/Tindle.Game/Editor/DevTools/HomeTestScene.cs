@@ -64,8 +64,6 @@ public static class HomeTestScene
             cells.Add(ShopArt.RewardCell(panel, "Tool " + (i + 1), new Vector2(0, 1), new Vector2(660 + (i * 150), -(95 + (rows * KeyPitch))), 130));
         }
 
-        // A grant's cells are seen whole: the panel steps aside while the reward screens show.
-        canvasObject.AddComponent<StepAsideForRewards>(a => a.panel = panel.GameObject);
         var test = panel.GameObject.AddComponent<HomeTestController>(t =>
         {
             t.removeOnStart = false;
@@ -95,20 +93,4 @@ public static class HomeTestScene
         ("Race: go on", () => test.RaceContinue()), ("+10 wheel points", () => test.AddLuckyWheelPoints(10)),
         ("+10 stars", () => test.AddStars(10)), ("+10 potion", () => test.AddPotionPoints(10)), ("Level end report", () => test.RequestCompleteLevel()),
     ];
-}
-
-/// <summary>Hides the fixture's panel while the reward or chest popup shows, and brings it back after.</summary>
-public sealed class StepAsideForRewards : Behaviour
-{
-    public GameObject? panel;
-
-    protected override void Update()
-    {
-        var home = UIHomeController.Instance;
-        var rewards = home?.rewardPopup is { IsShowing: true } || home?.popupChestReward is { GameObject.ActiveSelf: true };
-        if (panel is not null && panel.ActiveSelf == rewards)
-        {
-            panel.SetActive(!rewards);
-        }
-    }
 }

@@ -265,7 +265,10 @@ internal sealed class BackendDatabase : IDisposable
         // A new clan's name is compared with every other, whatever the case.
         "CREATE INDEX IF NOT EXISTS clans_by_name ON clans (lower(name))",
         "CREATE INDEX IF NOT EXISTS users_by_country ON users (country_code)",
-        "CREATE INDEX IF NOT EXISTS tournament_by_score ON tournament_entries (season_id, race_score DESC)",
-        "CREATE INDEX IF NOT EXISTS tournament_by_group ON tournament_entries (season_id, race_group, race_score DESC)",
+        // A season's and a group's ranking in their whole order: points, who got there first, then the entry.
+        "CREATE INDEX IF NOT EXISTS tournament_by_rank ON tournament_entries (season_id, race_score DESC, COALESCE(complete_time, '9999'), id)",
+        "CREATE INDEX IF NOT EXISTS tournament_by_group_rank ON tournament_entries (season_id, race_group, race_score DESC, COALESCE(complete_time, '9999'), id)",
+        "DROP INDEX IF EXISTS tournament_by_score",
+        "DROP INDEX IF EXISTS tournament_by_group",
     ];
 }

@@ -337,13 +337,11 @@ public sealed class ClanTests
         try
         {
             Player owner;
-            string clanId;
             await using (var backend = await TestBackend.StartAsync(folder))
             {
                 owner = await backend.LoginAsync("owner");
                 var member = await backend.LoginAsync("member");
-                clanId = await backend.CreateClanAsync(owner, "Older");
-                await backend.JoinAsync(member, clanId);
+                await backend.JoinAsync(member, await backend.CreateClanAsync(owner, "Older"));
                 await backend.DataAsync("/event/tournament/UpdateScoreTournament?score=6&", member);
                 await backend.DataAsync("/user/UpdatePlayerStatistics", member, new JsonObject
                 {

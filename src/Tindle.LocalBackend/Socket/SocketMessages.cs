@@ -19,6 +19,9 @@ internal sealed class SocketMessages(LocalSocketServer server)
     /// <summary>Points of the weekly event's milestones, the same for every clan.</summary>
     public static readonly int[] Milestones = [10, 30, 60];
 
+    /// <summary>Points of the clan tournament's milestones, reached by each member's own points.</summary>
+    public static readonly int[] TournamentMilestones = [5, 10, 20, 35, 50, 70, 95, 125];
+
     public async Task HandleAsync(SocketLink link, FrameReader f)
     {
         switch (f.Id)
@@ -313,7 +316,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 return [list];
             case 7041:
                 f.ReadInt();
-                return [new FrameWriter(id).Int(Season(server.Now)).Int(0).Int(0)];
+                return [TopReward(db, me, mine)];
             default:
                 // Ids this server does not serve (among them the ones only servers send) get no answer.
                 return [];
@@ -374,34 +377,59 @@ internal sealed class SocketMessages(LocalSocketServer server)
     {
         var c = SocketStore.Clan(db, clan)!;
         var claimed = SocketStore.ClaimedMilestones(db, me);
+        var season = SocketStore.CurrentSeason(db, server.Now);
+        var points = season is null ? Milestones : TournamentMilestones;
         var info = new Dictionary<string, object>
         {
-            ["ETime"] = WeekEnd(server.Now),
+            ["ETime"] = season?.EndsAt ?? WeekEnd(server.Now),
             ["ClanRaceScore"] = c.RaceScore,
             ["ClanUserRaceScore"] = SocketStore.MemberRaceScore(db, me),
-            ["ClaimRewardRankClanTournament"] = 0,
+            ["ClaimRewardRankClanTournament"] = season is not null && SocketStore.SeasonRewardTaken(db, season.Id, me) ? 1 : 0,
             ["ClaimRewardRankUserInternal"] = 0,
-            ["ClaimRewardMilestoneInternal"] = Milestones.Select((_, i) => claimed.Contains(i) ? 1 : 0).ToArray(),
-            ["ClanSeasonId"] = 0,
-            ["ClanGroupId"] = 0,
-            ["PointReward"] = Milestones,
+            ["ClaimRewardMilestoneInternal"] = points.Select((_, i) => claimed.Contains(i) ? 1 : 0).ToArray(),
+            ["ClanSeasonId"] = season?.Id ?? 0,
+            ["ClanGroupId"] = season?.GroupId ?? 0,
+            ["PointReward"] = points,
         };
         return new FrameWriter(7029).Text(JsonSerializer.Serialize(info));
     }
 
-    /// <summary>Grants the milestones the clan's score has reached that this member has not claimed yet.</summary>
+    /// <summary>
+    /// Grants the milestones reached that this member has not claimed yet: by the clan's score in the weekly event,
+    /// by the member's own points in a tournament season.
+    /// </summary>
     private FrameWriter ClaimMilestones(SqliteConnection db, string me, int clan)
     {
         var granted = new List<int>();
+        var season = SocketStore.CurrentSeason(db, server.Now);
         if (clan > 0)
         {
-            var score = SocketStore.Clan(db, clan)!.RaceScore;
+            var points = season is null ? Milestones : TournamentMilestones;
+            var score = season is null ? SocketStore.Clan(db, clan)!.RaceScore : SocketStore.MemberRaceScore(db, me);
             var claimed = SocketStore.ClaimedMilestones(db, me);
-            granted.AddRange(Enumerable.Range(0, Milestones.Length).Where(i => score >= Milestones[i] && !claimed.Contains(i)));
+            granted.AddRange(Enumerable.Range(0, points.Length).Where(i => score >= points[i] && !claimed.Contains(i)));
             SocketStore.SetClaimedMilestones(db, me, claimed.Concat(granted));
         }
 
-        return new FrameWriter(7027).Int(Season(server.Now)).Text(JsonSerializer.Serialize(granted));
+        return new FrameWriter(7027).Int(season?.Id ?? Season(server.Now)).Text(JsonSerializer.Serialize(granted));
+    }
+
+    /// <summary>
+    /// The clan's rank in a tournament season that has ended, once per member (0 while it runs, when already
+    /// taken, or without a clan); the weekly event's member ranks are not kept by this server.
+    /// </summary>
+    private FrameWriter TopReward(SqliteConnection db, string me, int clan)
+    {
+        var season = SocketStore.CurrentSeason(db, server.Now);
+        if (season is null)
+        {
+            return new FrameWriter(7041).Int(Season(server.Now)).Int(0).Int(0);
+        }
+
+        var rank = clan > 0 && season.EndsAt <= server.Now.UtcDateTime && SocketStore.TakeSeasonReward(db, season.Id, me)
+            ? SocketStore.ClanRaceRank(db, clan)
+            : 0;
+        return new FrameWriter(7041).Int(season.Id).Int(0).Int(rank);
     }
 
     private static FrameWriter ClanById(SqliteConnection db, int clanId)

@@ -229,8 +229,9 @@ public static class SocketDemo
                     + GlobalFunction.ToReadableString(clans.EndTimeTournament - TimeUtils.Now),
                 CCommon.MT_GET_INFO_CLAN_TOURNAMENT => "Weekly event ends in " + GlobalFunction.ToReadableString((clans?.EndTimeTournament ?? default) - TimeUtils.Now),
                 CCommon.MT_SEND_NEW_CHAT_CLANGROUP => $"Chat · {clans?.ChatMessages[^1].Sender}: {clans?.ChatMessages[^1].Text}",
+                CCommon.MT_USER_COMPLETE_LEVEL when Wins <= 2 => "Won level reported",
                 CCommon.MT_USER_COMPLETE_LEVEL when ++reported < Wins => null,
-                CCommon.MT_USER_COMPLETE_LEVEL => Wins == 1 ? "Won level reported" : $"{Wins} won levels reported",
+                CCommon.MT_USER_COMPLETE_LEVEL => $"{Wins} won levels reported",
                 CCommon.MT_REQUEST_CLAN_EVENT_INTERNAL => $"Weekly event: clan score {clans?.ClanInternal?.clanInfo.ClanRaceScore}, members {clans?.ClanInternal?.listUser.Count}",
                 _ => null,
             };

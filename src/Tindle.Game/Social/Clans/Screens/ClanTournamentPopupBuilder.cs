@@ -103,6 +103,20 @@ public static class ClanTournamentPopupBuilder
         return (eventButton, eventTimer, tournamentButton, tournamentTimer);
     }
 
+    /// <summary>
+    /// Gives the clan manager its competition screens in home: the two buttons at the main page's upper left
+    /// (hidden until the socket delivers a season) and the weekly event, tournament and completion popups.
+    /// </summary>
+    public static void AttachToHome(ClanManager clans, RectTransform mainPage, RectTransform popups)
+    {
+        ArgumentNullException.ThrowIfNull(clans);
+        (clans.btnClanEvent, clans.txtTimerClanEvent, clans.btnClanTournament, clans.txtTimerClanTournament) =
+            BuildHomeButtons(mainPage, new Vector2(0, 1), new Vector2(130, -640));
+        clans.popupClanEventInternal = ClanWeeklyEventPopupBuilder.Build(popups);
+        clans.popupClanTournament = Build(popups);
+        clans.popupClanTournamentComplete = BuildComplete(popups);
+    }
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 

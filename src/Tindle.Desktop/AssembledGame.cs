@@ -70,7 +70,7 @@ internal sealed class AssembledGame : IDisposable
         // Backend: the local stand-in, in-process on a free loopback port unless TINDLE_BACKEND_HOST names another.
         // It starts beside the window; the game's first frame waits for it.
         var game = new AssembledGame(runtime, HostedBackend.Begin(runtime.DataFolder));
-        RegisterScenes(runtime);
+        RegisterScenes(runtime, game.Backend);
         game.Layers.Add(new WorldLayer(host.Textures, () => host.Smoothing));
         game.Layers.Add(new WorldTextLayer(host.Fonts));
         var scene = options.Scene ?? (options.Level is null ? GameScenes.StartScene : GameplayScene.SceneName);
@@ -155,7 +155,7 @@ internal sealed class AssembledGame : IDisposable
         Runtime.Dispose();
     }
 
-    private static void RegisterScenes(Runtime runtime)
+    private static void RegisterScenes(Runtime runtime, HostedBackend backend)
     {
         GameScenes.RegisterAll(runtime);
         PlatformDemo.Register(runtime);
@@ -171,7 +171,7 @@ internal sealed class AssembledGame : IDisposable
         EventsDormantDemo.Register(runtime);
         ProfileDormantDemo.Register(runtime);
         LimitedBundleDemo.Register(runtime);
-        SocketDemo.Register(runtime);
+        SocketDemo.Register(runtime, backend);
         RewardsDemo.Register(runtime);
         HomeEffectsDemo.Register(runtime);
         Tindle.Game.Editor.DevTools.DeveloperBuild.RegisterScenes(runtime);

@@ -22,6 +22,16 @@ public sealed class HostedBackend : IDisposable
     /// <summary>The address the game should talk to, none when no backend is known.</summary>
     public string? Address => server?.BaseAddress ?? Environment.GetEnvironmentVariable(TavrinBackendConfig.HostVariable);
 
+    /// <summary>The stand-in hosted in this process (waiting for its start), none when another backend is named or it could not start.</summary>
+    public LocalBackendServer? Server
+    {
+        get
+        {
+            WaitUntilStarted();
+            return server;
+        }
+    }
+
     public static HostedBackend Start(string? dataFolder)
     {
         var backend = Begin(dataFolder);

@@ -122,6 +122,15 @@ public sealed class LocalBackendServer : IAsyncDisposable
     public string SendMail(string userId, string title, string message, IReadOnlyList<MailReward>? rewards = null) =>
         database.Run(db => MailService.Add(db, userId, title, message, rewards ?? [], options.Time.GetUtcNow()));
 
+    /// <summary>Opens a clan tournament season of the socket protocol (shown until two days past its end) in place of the weekly event.</summary>
+    public void StartClanTournament(int seasonId, int groupId, DateTimeOffset endsAt) =>
+        database.Run(db =>
+        {
+            Socket.SocketStore.CreateSchema(db);
+            Socket.SocketStore.AddSeason(db, seasonId, groupId, endsAt);
+            return seasonId;
+        });
+
     /// <summary>Puts a player (its level, country and season points) on the stand-in; gives its user id.</summary>
     public string AddPlayer(SeedPlayer player) => database.Run(db => SeedService.AddPlayer(db, player, options.Time.GetUtcNow()));
 

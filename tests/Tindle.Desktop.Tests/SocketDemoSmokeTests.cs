@@ -34,16 +34,48 @@ public class SocketDemoSmokeTests
             ("the first member's row", 80, 488, 120, 24));
 
         // Two wins of 10 points fill a fifth of the first third of the bar: orange at its start, the track after it.
-        var (r, g, b) = DesktopRun.Pixel(run.ScreenshotPath, 88, 310);
-        Assert.True(r > 200 && g > 100 && g < 170 && b < 90, $"The bar's start is not filled ({r}, {g}, {b})");
-        var (tr, tg, tb) = DesktopRun.Pixel(run.ScreenshotPath, 200, 310);
-        Assert.True(tr > 190 && tg > 180 && tb > 160, $"The bar is filled past the clan's score ({tr}, {tg}, {tb})");
+        AssertBar(run.ScreenshotPath, 310, filledAt: 88, trackAt: 200);
 
         // Three closed chests (wood) at the thirds of the bar.
-        foreach (var x in new[] { 192, 318, 444 })
+        AssertClosedChests(run.ScreenshotPath, 395, 192, 318, 444);
+    }
+
+    [Fact]
+    public void In_a_clan_tournament_season_the_home_button_opens_the_tournament_popup_with_the_members_and_milestones()
+    {
+        // The exchange runs on the stand-in's replies: the script holds for them in real time, then presses the
+        // tournament's button at the top right.
+        var script = DesktopRun.Script(["120 wait 8000", .. DesktopRun.Click(200, "487 80")]);
+        var run = DesktopRun.Run(300, [.. DesktopRun.EveryFrameDrawn, "--scene", "socket-clan-tournament", "--script", script]);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.DoesNotContain("Malformed", run.Output, StringComparison.Ordinal);
+        DesktopRun.AssertInk(run.ScreenshotPath,
+            ("the popup's title", 140, 140, 260, 30),
+            ("the countdown", 230, 185, 80, 22),
+            ("the player's member row", 120, 484, 120, 24));
+
+        // Twelve points: the bar is filled past its middle (two milestones and a fifth of the third), the track
+        // after it; four closed chests (wood) along it.
+        AssertBar(run.ScreenshotPath, 315, filledAt: 270, trackAt: 420);
+        AssertClosedChests(run.ScreenshotPath, 380, 160, 255, 350, 445);
+    }
+
+    // An orange bar up to the score, its light track after it.
+    private static void AssertBar(string png, int y, int filledAt, int trackAt)
+    {
+        var (r, g, b) = DesktopRun.Pixel(png, filledAt, y);
+        Assert.True(r > 200 && g > 100 && g < 170 && b < 90, $"The bar is not filled at x {filledAt} ({r}, {g}, {b})");
+        var (tr, tg, tb) = DesktopRun.Pixel(png, trackAt, y);
+        Assert.True(tr > 190 && tg > 180 && tb > 160, $"The bar is filled past the score at x {trackAt} ({tr}, {tg}, {tb})");
+    }
+
+    private static void AssertClosedChests(string png, int y, params int[] xs)
+    {
+        foreach (var x in xs)
         {
-            var (cr, cg, cb) = DesktopRun.Pixel(run.ScreenshotPath, x, 395);
-            Assert.True(cr > 140 && cg > 80 && cg < 130 && cb < 80, $"No closed chest at x {x} ({cr}, {cg}, {cb})");
+            var (r, g, b) = DesktopRun.Pixel(png, x, y);
+            Assert.True(r > 140 && g > 80 && g < 130 && b < 80, $"No closed chest at x {x} ({r}, {g}, {b})");
         }
     }
 }

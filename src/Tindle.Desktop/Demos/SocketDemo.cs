@@ -9,6 +9,7 @@ using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Editor.DevTools;
 using Tindle.Game.Flow;
+using Tindle.Game.Home;
 using Tindle.Game.Social;
 using Tindle.Game.Social.Clans.Screens;
 using Tindle.Game.Social.Socket;
@@ -27,17 +28,36 @@ public static class SocketDemo
     /// <summary>The same exchange, ending with the clan weekly event popup over the replies.</summary>
     public const string WeeklyEventScene = "socket-clan-event";
 
+    /// <summary>
+    /// The same exchange in a clan tournament season the stand-in runs: the tournament's home button shows with
+    /// its countdown; a press opens the tournament popup.
+    /// </summary>
+    public const string TournamentScene = "socket-clan-tournament";
+
+    /// <summary>The season the tournament scene opens on the stand-in, and the level wins it reports (two milestones reached).</summary>
+    public const int TournamentSeason = 7;
+    public const int TournamentWins = 12;
+
+    /// <summary>The home button's centre on the tournament scene's 1080x1920 canvas.</summary>
+    public static readonly Vector2 TournamentButtonAt = new(975, 160);
+
     private static readonly Color Backdrop = Color.FromBytes(36, 62, 96);
     private static readonly Color Good = Color.FromBytes(64, 168, 92);
     private static readonly Color Header = Color.FromBytes(250, 204, 72);
 
-    public static void Register(Runtime runtime)
+    public static void Register(Runtime runtime, HostedBackend backend)
     {
+        ArgumentNullException.ThrowIfNull(backend);
         runtime.Scenes.Register(SceneName, _ => Build(false));
         runtime.Scenes.Register(WeeklyEventScene, _ => Build(true));
+        runtime.Scenes.Register(TournamentScene, _ =>
+        {
+            backend.Server?.StartClanTournament(TournamentSeason, 1, DateTimeOffset.UtcNow.AddDays(5));
+            Build(false, tournament: true);
+        });
     }
 
-    public static void Build(bool weeklyEvent)
+    public static void Build(bool weeklyEvent, bool tournament = false)
     {
         var services = new GameObject("Services");
         services.AddComponent<Bootstrap>(b => b.botNames = ["Shelly"]);
@@ -76,11 +96,50 @@ public static class SocketDemo
             clans.popupClanEventInternal = ClanWeeklyEventPopupBuilder.Build(root);
         }
 
+        if (tournament)
+        {
+            BuildTournament(root, clans);
+        }
+
         root.GameObject.AddComponent<Driver>(d =>
         {
             d.RowsShown = rows;
             d.Status = status;
+            d.Wins = tournament ? TournamentWins : 2;
+            d.MarkLogin = tournament;
         });
+    }
+
+    // The tournament's popups, its two home buttons (top right) and the chest bubble and chest popup of home.
+    // The backend login and the clan level are taken as reached, as they are in a session that gets this far.
+    private static void BuildTournament(RectTransform root, ClanManager clans)
+    {
+        Tindle.Game.Backend.TavrinAnalytic.Init();
+        UserController.CurrentLevel = Math.Max(UserController.CurrentLevel, GameGlobalConfig.CLAN_UNLOCK_LEVEL);
+        clans.clanEventConfig = TournamentConfig();
+        var at = new Vector2(TournamentButtonAt.X - 540, 960 - TournamentButtonAt.Y);
+        (clans.btnClanEvent, clans.txtTimerClanEvent, clans.btnClanTournament, clans.txtTimerClanTournament) =
+            ClanTournamentPopupBuilder.BuildHomeButtons(root, new Vector2(0.5f, 0.5f), at);
+        clans.popupClanTournament = ClanTournamentPopupBuilder.Build(root);
+        clans.popupClanTournamentComplete = ClanTournamentPopupBuilder.BuildComplete(root);
+        root.GameObject.AddComponent<UIHomeController>(h =>
+        {
+            h.popupChestReward = RewardScreensBuilder.BuildChestPopup(root);
+            h.chestInfoBubble = RewardScreensBuilder.BuildChestInfoBubble(root);
+        });
+    }
+
+    private static ClanEventConfig TournamentConfig()
+    {
+        static ListRewardData Rewards(int coins, ResourceType extra, int amount) =>
+            new() { listReward = [new ResourceReward(ResourceType.COIN, coins, false), new ResourceReward(extra, amount, false)] };
+
+        return new ClanEventConfig
+        {
+            tournamentMilestones = [5, 10, 20, 35, 50, 70, 95, 125],
+            tournamentMilestoneReward = [.. Enumerable.Range(1, 8).Select(i => Rewards(50 * i, ResourceType.TOOL_ITEM1, i))],
+            tournamentTopReward = [Rewards(1000, ResourceType.TOOL_ITEM2, 3), Rewards(600, ResourceType.TOOL_ITEM2, 2), Rewards(300, ResourceType.TOOL_ITEM2, 1)],
+        };
     }
 
     /// <summary>Runs the exchange one step after another and writes a line for each reply.</summary>
@@ -90,8 +149,13 @@ public static class SocketDemo
 
         public List<(GameObject Dot, Label Line)> RowsShown = [];
         public Label? Status;
+        public int Wins = 2;
+
+        /// <summary>Marks the socket login as done when it succeeds, as a login driver would, so the popups ask for their data.</summary>
+        public bool MarkLogin;
 
         private int shown;
+        private int reported;
         private readonly HashSet<int> seen = [];
 
         protected override void Start()
@@ -133,8 +197,11 @@ public static class SocketDemo
             handler.RequestCreateClan("Shell Shockers " + UserController.UserId[^3..], 2, "Slow and steady", 0);
             yield return new WaitUntil(() => seen.Contains(CCommon.MT_GET_INFO_CLAN_TOURNAMENT));
             handler.RequestSendNewChatClanGroup("Hello, clan!");
-            handler.RequestUserCompleteLevel(1);
-            handler.RequestUserCompleteLevel(1);
+            for (var i = 0; i < Wins; i++)
+            {
+                handler.RequestUserCompleteLevel(1);
+            }
+
             ClanManager.Instance?.popupClanEventInternal?.Show();
             handler.RequestClanInternal();
         }
@@ -142,6 +209,10 @@ public static class SocketDemo
         private void OnHandled(CPacket packet)
         {
             seen.Add(packet.Id);
+            if (MarkLogin && packet.Id == CCommon.MT_LOGIN_RESULT && UserController.Instance is { } user)
+            {
+                user.IsLogined = UserController.UserName.Length > 0;
+            }
             var handler = CPacketHandler.Instance;
             var clans = ClanManager.Instance;
             var line = packet.Id switch
@@ -154,9 +225,13 @@ public static class SocketDemo
                 CCommon.MT_CREAT_CLAN => $"Clan founded · coins left {GameResourceManager.Instance?.GetCoinQuantity()}",
                 CCommon.MT_CHECK_USER_CLAN => "Member of clan #" + clans?.MyClanId,
                 CCommon.MT_GET_ALL_CHAT_CLANGROUP2 => $"Chat history: {clans?.ChatMessages.Count} lines",
+                CCommon.MT_GET_INFO_CLAN_TOURNAMENT when clans?.ClanSeasonId > 0 => $"Clan tournament season {clans.ClanSeasonId} ends in "
+                    + GlobalFunction.ToReadableString(clans.EndTimeTournament - TimeUtils.Now),
                 CCommon.MT_GET_INFO_CLAN_TOURNAMENT => "Weekly event ends in " + GlobalFunction.ToReadableString((clans?.EndTimeTournament ?? default) - TimeUtils.Now),
                 CCommon.MT_SEND_NEW_CHAT_CLANGROUP => $"Chat · {clans?.ChatMessages[^1].Sender}: {clans?.ChatMessages[^1].Text}",
-                CCommon.MT_USER_COMPLETE_LEVEL => "Won level reported",
+                CCommon.MT_USER_COMPLETE_LEVEL when Wins <= 2 => "Won level reported",
+                CCommon.MT_USER_COMPLETE_LEVEL when ++reported < Wins => null,
+                CCommon.MT_USER_COMPLETE_LEVEL => $"{Wins} won levels reported",
                 CCommon.MT_REQUEST_CLAN_EVENT_INTERNAL => $"Weekly event: clan score {clans?.ClanInternal?.clanInfo.ClanRaceScore}, members {clans?.ClanInternal?.listUser.Count}",
                 _ => null,
             };

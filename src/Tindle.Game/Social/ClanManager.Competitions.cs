@@ -22,6 +22,8 @@ public partial class ClanManager
     public Button? btnClanTournament;
     public Label? txtTimerClanTournament;
     public ClanWeeklyEventPopup? popupClanEventInternal;
+    public ClanTournamentPopup? popupClanTournament;
+    public ClanTournamentCompletePopup? popupClanTournamentComplete;
     public bool enableClanEvent = true;
     public bool enableClanTournament = true;
 
@@ -36,6 +38,8 @@ public partial class ClanManager
     private DelayedCall? timerTween;
 
     public ClanEventConfig EventConfig => clanEventConfig;
+
+    public ClanTournamentPopup? PopupClanTournament => popupClanTournament;
 
     /// <summary>The clan and its members as the competitions' popups last received them.</summary>
     public ClanInternalData? ClanInternal { get; private set; }
@@ -79,6 +83,10 @@ public partial class ClanManager
         if (ClanSeasonId == 0 && popupClanEventInternal is { } popup && ClanInternal is { } data)
         {
             popup.UpdateEventInfo(data, ClanSeasonId);
+        }
+        else if (ClanSeasonId != 0 && popupClanTournament is { GameObject.ActiveSelf: true } tournament)
+        {
+            tournament.UpdateRewardMilestoneUI();
         }
 
         CheckShowClanEvent();
@@ -153,6 +161,7 @@ public partial class ClanManager
         if (rewards.Count > 0)
         {
             Grant(0, rewards);
+            UIHomeController.Instance?.ShowChestReward(new RewardData(rewards), false, ChestType.Race, 0);
         }
     }
 
@@ -160,14 +169,16 @@ public partial class ClanManager
     {
         if (eventRank > 0 && GetRewardRankClanUser(seasonId, eventRank - 1) is { } memberReward)
         {
-            Grant(0, [memberReward.Clone()]);
+            var reward = memberReward.Clone();
+            Grant(0, [reward]);
+            UIHomeController.Instance?.ShowChestReward(new RewardData([reward]), false, ChestType.Race, eventRank - 1);
         }
 
         if (tournamentRank > 0)
         {
             var list = GetRewardTopRankClanTournament(tournamentRank - 1)?.Select(r => r.Clone()).ToList() ?? [];
             Grant(tournamentRank, list);
-            Log.Info("Your clan reached Top " + tournamentRank + "!");
+            popupClanTournamentComplete?.InitPopup(tournamentRank, list);
         }
     }
 
@@ -187,7 +198,11 @@ public partial class ClanManager
             return;
         }
 
-        if (ClanSeasonId == 0)
+        if (ClanSeasonId != 0)
+        {
+            popupClanTournament?.Show();
+        }
+        else
         {
             popupClanEventInternal?.Show();
         }
@@ -199,6 +214,10 @@ public partial class ClanManager
         if (ClanSeasonId <= 0)
         {
             popupClanEventInternal?.UpdateEventInfo(data, ClanSeasonId);
+        }
+        else
+        {
+            popupClanTournament?.UpdateClanData(data, ClanSeasonId);
         }
     }
 

@@ -19,6 +19,9 @@ internal sealed class SocketMessages(LocalSocketServer server)
     /// <summary>Points of the weekly event's milestones, the same for every clan.</summary>
     public static readonly int[] Milestones = [10, 30, 60];
 
+    /// <summary>Points of the clan tournament's milestones, reached by each member's own points.</summary>
+    public static readonly int[] TournamentMilestones = [5, 10, 20, 35, 50, 70, 95, 125];
+
     public async Task HandleAsync(SocketLink link, FrameReader f)
     {
         switch (f.Id)
@@ -358,7 +361,8 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 f.ReadInt();
                 return [TournamentClans(SocketStore.Clans(db, null, "race", PageSize))];
             case 7041:
-                return [TopClanReward(db, me, mine, f.ReadInt())];
+                var askedClan = f.ReadInt();
+                return [SocketStore.CurrentSeason(db, server.Now) is null ? TopClanReward(db, me, mine, askedClan) : TopReward(db, me, mine)];
             default:
                 // Ids this server does not serve (among them the ones only servers send) get no answer.
                 return [];
@@ -451,22 +455,25 @@ internal sealed class SocketMessages(LocalSocketServer server)
     {
         var c = SocketStore.Clan(db, clan)!;
         var claimed = SocketStore.ClaimedMilestones(db, me);
+        var season = SocketStore.CurrentSeason(db, server.Now);
+        var points = season is null ? Milestones : TournamentMilestones;
         var info = new Dictionary<string, object>
         {
-            ["ETime"] = WeekEnd(server.Now),
+            ["ETime"] = season?.EndsAt ?? WeekEnd(server.Now),
             ["ClanRaceScore"] = c.RaceScore,
             ["ClanUserRaceScore"] = SocketStore.MemberRaceScore(db, me),
-            ["ClaimRewardRankClanTournament"] = SocketStore.Granted(db, me, TopReward, Season(server.Now)) ? 1 : 0,
-            ["ClaimRewardRankUserInternal"] = SocketStore.Granted(db, me, TopReward, Season(server.Now)) ? 1 : 0,
-            ["ClaimRewardMilestoneInternal"] = Milestones.Select((_, i) => claimed.Contains(i) ? 1 : 0).ToArray(),
-            ["ClanSeasonId"] = 0,
-            ["ClanGroupId"] = 0,
-            ["PointReward"] = Milestones,
+            // A tournament season answers from its own rows; without one, the weekly event's top reward.
+            ["ClaimRewardRankClanTournament"] = (season is null ? SocketStore.Granted(db, me, TopRewardKind, Season(server.Now)) : SocketStore.SeasonRewardTaken(db, season.Id, me)) ? 1 : 0,
+            ["ClaimRewardRankUserInternal"] = season is null && SocketStore.Granted(db, me, TopRewardKind, Season(server.Now)) ? 1 : 0,
+            ["ClaimRewardMilestoneInternal"] = points.Select((_, i) => claimed.Contains(i) ? 1 : 0).ToArray(),
+            ["ClanSeasonId"] = season?.Id ?? 0,
+            ["ClanGroupId"] = season?.GroupId ?? 0,
+            ["PointReward"] = points,
         };
         return new FrameWriter(7029).Text(JsonSerializer.Serialize(info));
     }
 
-    private const string TopReward = "clan-top";
+    private const string TopRewardKind = "clan-top";
 
     /// <summary>
     /// A tournament milestone (1 to 3) of the running season, granted once when the player's tournament score has
@@ -487,24 +494,47 @@ internal sealed class SocketMessages(LocalSocketServer server)
     private FrameWriter TopClanReward(SqliteConnection db, string me, int mine, int clanId)
     {
         var season = Season(server.Now);
-        var granted = mine > 0 && clanId == mine && SocketStore.Grant(db, me, TopReward, season);
+        var granted = mine > 0 && clanId == mine && SocketStore.Grant(db, me, TopRewardKind, season);
         return new FrameWriter(7041).Int(season).Int(granted ? SocketStore.ClanRank(db, mine) : 0)
             .Int(granted ? SocketStore.MemberRank(db, me, mine) : 0);
     }
 
-    /// <summary>Grants the milestones the clan's score has reached that this member has not claimed yet.</summary>
+    /// <summary>
+    /// Grants the milestones reached that this member has not claimed yet: by the clan's score in the weekly event,
+    /// by the member's own points in a tournament season.
+    /// </summary>
     private FrameWriter ClaimMilestones(SqliteConnection db, string me, int clan)
     {
         var granted = new List<int>();
+        var season = SocketStore.CurrentSeason(db, server.Now);
         if (clan > 0)
         {
-            var score = SocketStore.Clan(db, clan)!.RaceScore;
+            var points = season is null ? Milestones : TournamentMilestones;
+            var score = season is null ? SocketStore.Clan(db, clan)!.RaceScore : SocketStore.MemberRaceScore(db, me);
             var claimed = SocketStore.ClaimedMilestones(db, me);
-            granted.AddRange(Enumerable.Range(0, Milestones.Length).Where(i => score >= Milestones[i] && !claimed.Contains(i)));
+            granted.AddRange(Enumerable.Range(0, points.Length).Where(i => score >= points[i] && !claimed.Contains(i)));
             SocketStore.SetClaimedMilestones(db, me, claimed.Concat(granted));
         }
 
-        return new FrameWriter(7027).Int(Season(server.Now)).Text(JsonSerializer.Serialize(granted));
+        return new FrameWriter(7027).Int(season?.Id ?? Season(server.Now)).Text(JsonSerializer.Serialize(granted));
+    }
+
+    /// <summary>
+    /// The clan's rank in a tournament season that has ended, once per member (0 while it runs, when already
+    /// taken, or without a clan); the weekly event's member ranks are not kept by this server.
+    /// </summary>
+    private FrameWriter TopReward(SqliteConnection db, string me, int clan)
+    {
+        var season = SocketStore.CurrentSeason(db, server.Now);
+        if (season is null)
+        {
+            return new FrameWriter(7041).Int(Season(server.Now)).Int(0).Int(0);
+        }
+
+        var rank = clan > 0 && season.EndsAt <= server.Now.UtcDateTime && SocketStore.TakeSeasonReward(db, season.Id, me)
+            ? SocketStore.ClanRaceRank(db, clan)
+            : 0;
+        return new FrameWriter(7041).Int(season.Id).Int(0).Int(rank);
     }
 
     private static FrameWriter ClanById(SqliteConnection db, int clanId)

@@ -52,6 +52,15 @@ internal static class SocketStore
         "CREATE TABLE IF NOT EXISTS socket_links (kind INTEGER NOT NULL, token_hash TEXT NOT NULL, user_id TEXT NOT NULL, PRIMARY KEY (kind, token_hash))",
         // Who gave to which heart request: one heart a member a request.
         "CREATE TABLE IF NOT EXISTS socket_clan_helpers (chat_id INTEGER NOT NULL, user_id TEXT NOT NULL, PRIMARY KEY (chat_id, user_id))",
+
+        """
+        CREATE TABLE IF NOT EXISTS socket_clan_seasons (
+            id INTEGER PRIMARY KEY, group_id INTEGER NOT NULL DEFAULT 1, ends_at TEXT NOT NULL)
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS socket_clan_season_rewards (
+            season_id INTEGER NOT NULL, user_id TEXT NOT NULL, PRIMARY KEY (season_id, user_id))
+        """,
     ];
 
     public static void CreateSchema(SqliteConnection db)
@@ -270,6 +279,30 @@ internal static class SocketStore
     public static int MemberRaceScore(SqliteConnection db, string userId) =>
         (int)db.Scalar<long>("SELECT race_score FROM socket_clan_members WHERE user_id = $u", ("$u", userId));
 
+    /// <summary>The latest clan tournament season still shown (its end at most two days past), if any.</summary>
+    public static SocketClanSeason? CurrentSeason(SqliteConnection db, DateTimeOffset now) =>
+        db.QuerySingle("SELECT id, group_id, ends_at FROM socket_clan_seasons WHERE ends_at > $t ORDER BY id DESC LIMIT 1",
+            r => new SocketClanSeason((int)r.GetInt64(0), (int)r.GetInt64(1),
+                DateTime.Parse(r.GetString(2), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal)),
+            ("$t", now.UtcDateTime.AddDays(-2).ToString("O", CultureInfo.InvariantCulture)));
+
+    public static void AddSeason(SqliteConnection db, int seasonId, int groupId, DateTimeOffset endsAt) =>
+        db.Execute("INSERT OR REPLACE INTO socket_clan_seasons (id, group_id, ends_at) VALUES ($i, $g, $e)",
+            ("$i", seasonId), ("$g", groupId), ("$e", endsAt.UtcDateTime.ToString("O", CultureInfo.InvariantCulture)));
+
+    /// <summary>Marks a member's clan rank reward of a season as taken; false when it already was.</summary>
+    public static bool TakeSeasonReward(SqliteConnection db, int seasonId, string userId) =>
+        db.Execute("INSERT OR IGNORE INTO socket_clan_season_rewards (season_id, user_id) VALUES ($s, $u)", ("$s", seasonId), ("$u", userId)) == 1;
+
+    public static bool SeasonRewardTaken(SqliteConnection db, int seasonId, string userId) =>
+        db.Scalar<long>("SELECT COUNT(*) FROM socket_clan_season_rewards WHERE season_id = $s AND user_id = $u", ("$s", seasonId), ("$u", userId)) > 0;
+
+    /// <summary>The clan's place (from 1) among all clans by race score; ties go to the older clan.</summary>
+    public static int ClanRaceRank(SqliteConnection db, int clanId) =>
+        1 + (int)db.Scalar<long>(
+            "SELECT COUNT(*) FROM socket_clans o, socket_clans c WHERE c.id = $c AND (o.race_score > c.race_score OR (o.race_score = c.race_score AND o.id < c.id))",
+            ("$c", clanId));
+
     public static List<int> ClaimedMilestones(SqliteConnection db, string userId) =>
         [.. (db.Scalar<string>("SELECT milestones_claimed FROM socket_clan_members WHERE user_id = $u", ("$u", userId)) ?? "")
             .Split(',', StringSplitOptions.RemoveEmptyEntries).Select(s => int.Parse(s, CultureInfo.InvariantCulture))];
@@ -377,3 +410,6 @@ internal static class SocketStore
     private static string Hash(string password, byte[] salt) =>
         Convert.ToHexString(Rfc2898DeriveBytes.Pbkdf2(password, salt, HashIterations, HashAlgorithmName.SHA256, 32));
 }
+
+/// <summary>A clan tournament season: while one is shown the clans compete in it instead of the weekly event.</summary>
+internal sealed record SocketClanSeason(int Id, int GroupId, DateTime EndsAt);

@@ -82,7 +82,8 @@ public static class HomeScreenBuilder
             HomePagesBuilder.BuildCollectionPage(pages[HomeScroller.CollectionPage]);
         }
 
-        Social.Clans.Screens.ClanScreensBuilder.Build(pages[HomeScroller.ClanPage], popups ?? pages[HomeScroller.ClanPage]);
+        var clans = Social.Clans.Screens.ClanScreensBuilder.Build(pages[HomeScroller.ClanPage], popups ?? pages[HomeScroller.ClanPage]);
+        Social.Clans.Screens.ClanTournamentPopupBuilder.AttachToHome(clans, pages[HomeScroller.MainPage], popups ?? pages[HomeScroller.ClanPage]);
         var leaderboard = HomePagesBuilder.BuildLeaderboardPage(pages[HomeScroller.LeaderboardPage]);
         var (playButton, playCaption) = BuildMainPage(pages[HomeScroller.MainPage]);
         var columns = BuildSideColumns(pages[HomeScroller.MainPage]);

@@ -82,6 +82,7 @@ public static class ClanWeeklyEventPopupBuilder
         var closed = Rect("Closed", slot);
         Place(closed, 0, 0, 110, 84);
         Round(closed, Wood, 14);
+        item.btnChest = closed.GameObject.AddComponent<Button>();
         var lid = Rect("Lock", closed);
         Place(lid, 0, 0, 24, 30);
         Round(lid, Gold, 6);

@@ -36,5 +36,19 @@ public class UIClanEventRewardItem : Behaviour
         imagesChest[1]?.SetActive(status == 2);
     }
 
-    protected override void Start() => btnClaim?.OnClick.AddListener(ClanManager.RequestClaimRewardMilestoneClanTournament);
+    /// <summary>Shows what this milestone's chest holds in the chest bubble beside it.</summary>
+    public void ShowChestInfo()
+    {
+        var clans = ClanManager.Instance;
+        if (clans?.GetRewardMilestone(clans.ClanSeasonId, index) is { Count: > 0 } rewards)
+        {
+            Home.UIHomeController.Instance?.ShowChestInfo((btnChest?.Transform ?? Transform).Position, rewards);
+        }
+    }
+
+    protected override void Start()
+    {
+        btnClaim?.OnClick.AddListener(ClanManager.RequestClaimRewardMilestoneClanTournament);
+        btnChest?.OnClick.AddListener(ShowChestInfo);
+    }
 }

@@ -1,0 +1,154 @@
+using System.Globalization;
+using Tindle.Engine.Mathematics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.Testing;
+using Tindle.Engine.UI;
+using Tindle.Game.Backend;
+using Tindle.Game.Core;
+using Tindle.Game.Editor.DevTools;
+using Tindle.Game.Flow;
+using Tindle.Game.Home;
+using Tindle.Game.Social.Clans.Screens;
+using Tindle.Game.Social.Socket;
+using Tindle.Game.Tests.Social.Socket;
+using static Tindle.Game.Tests.Social.Socket.SocketServerHarness;
+
+namespace Tindle.Game.Tests.Social;
+
+/// <summary>The clan tournament against the stand-in over loopback: its season reaches the popups, which are played by pointer.</summary>
+public sealed class ClanTournamentTests : IDisposable
+{
+    private const double ReplySeconds = 30;
+
+    private readonly SocketFixture f = new(coins: 500);
+    private readonly SocketServerHarness server = new();
+    private readonly List<int> handled = [];
+    private readonly ClanTournamentPopup popup;
+    private readonly ClanTournamentCompletePopup complete;
+
+    public ClanTournamentTests()
+    {
+        // The game's clock reads the stand-in's, so a season's end means the same on both sides.
+        f.World.Clock.Advance(DateTime.UtcNow - f.World.Clock.UtcNow);
+        var root = ReportScreen.Canvas("Canvas", Color.FromBytes(36, 62, 96));
+        TavrinAnalytic.Init();
+        UserController.CurrentLevel = GameGlobalConfig.CLAN_UNLOCK_LEVEL;
+        var clans = f.Clans;
+        clans.clanEventConfig = new ClanEventConfig
+        {
+            tournamentMilestones = [5, 10, 20, 35, 50, 70, 95, 125],
+            tournamentMilestoneReward = [.. Enumerable.Range(1, 8).Select(i => Coins(50 * i))],
+            tournamentTopReward = [Coins(1000), Coins(600)],
+        };
+        (clans.btnClanEvent, clans.txtTimerClanEvent, clans.btnClanTournament, clans.txtTimerClanTournament) =
+            ClanTournamentPopupBuilder.BuildHomeButtons(root, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(390, 800));
+
+        // The manager has started already in the fixture: its buttons get the listeners its start gives them.
+        clans.btnClanEvent.OnClick.AddListener(clans.OnClickClanTournament);
+        clans.btnClanTournament.OnClick.AddListener(clans.OnClickClanTournament);
+        popup = clans.popupClanTournament = ClanTournamentPopupBuilder.Build(root);
+        complete = clans.popupClanTournamentComplete = ClanTournamentPopupBuilder.BuildComplete(root);
+        f.Home.popupChestReward = RewardScreensBuilder.BuildChestPopup(root);
+        f.Home.chestInfoBubble = RewardScreensBuilder.BuildChestInfoBubble(root);
+        f.World.Runtime.StepFrames(2);
+        CPacketHandler.Instance.Handled += OnHandled;
+    }
+
+    public void Dispose()
+    {
+        CPacketHandler.Instance.Handled -= OnHandled;
+        server.Dispose();
+        f.Dispose();
+    }
+
+    [Fact]
+    public void ASeasonOnTheStandInShowsTheTournamentButtonWhosePopupListsTheMembersOverTheirMilestones()
+    {
+        server.Server.StartClanTournament(7, 3, DateTimeOffset.UtcNow.AddDays(5));
+        FoundClan();
+        Assert.Equal((7, 3), (f.Clans.ClanSeasonId, f.Clans.ClanGroupId));
+        Assert.False(f.Clans.btnClanEvent!.GameObject.ActiveSelf);
+        Assert.True(f.Clans.btnClanTournament!.GameObject.ActiveSelf);
+        Assert.Matches("^(5d|4d23h)$", f.Clans.txtTimerClanTournament!.Text);
+
+        for (var i = 0; i < 12; i++)
+        {
+            CPacketHandler.Instance.RequestUserCompleteLevel(1);
+        }
+
+        f.World.Runtime.Click(f.Clans.btnClanTournament);
+        Assert.True(popup.GameObject.ActiveSelf);
+        Pump(() => popup.clanUsers[0].GameObject.ActiveSelf, ReplySeconds);
+
+        var row = popup.clanUsers[0];
+        Assert.Equal((UserController.UserName + " (you)", "12"), (row.txtRealName!.Text, row.txtScore!.Text));
+        Assert.False(popup.clanUsers[1].GameObject.ActiveSelf);
+        Assert.False(popup.loading!.ActiveSelf);
+        Assert.Equal([1, 1, 0, 0], popup.rewardClans.Take(4).Select(m => m.Status));
+        Assert.All(popup.rewardClans.Skip(4), m => Assert.False(m.GameObject.ActiveSelf));
+
+        // Two milestones reached (a quarter of the bar each), a fifth of the way from 10 to 20 points into the third.
+        Assert.Equal(ClanTournamentPopupBuilder.BarWidth * (2.2f / 4), popup.imgBarScore!.SizeDelta.X, 1);
+
+        // A chest not reached shows what it holds; a claim grants the two reached ones as a race chest.
+        var bubble = f.Home.chestInfoBubble!;
+        f.World.Runtime.Click(popup.rewardClans[2].btnChest!);
+        f.World.Runtime.RunFor(0.3f);
+        Assert.True(bubble.isOpened);
+        Assert.Contains(bubble.items, i => i.GameObject.ActiveSelf);
+
+        f.World.Runtime.Click(popup.rewardClans[0].btnClaim!);
+        Pump(() => handled.Contains(CCommon.MT_CLAIM_REWARD_MILESTONE_CLAN_TOURNAMENT), ReplySeconds);
+        Assert.Equal(200 + 50 + 100, f.Resources.GetCoinQuantity());
+        Assert.True(f.Home.popupChestReward!.GameObject.ActiveSelf);
+        f.Home.popupChestReward.GameObject.SetActive(false);
+
+        // The ranking of the group is not asked for: its tab keeps loading. The close button hides the popup.
+        f.World.Runtime.Click(popup.btnTournament!);
+        Assert.True(popup.groupTournament!.ActiveSelf && popup.loading.ActiveSelf);
+        Assert.False(popup.groupMyClan!.ActiveSelf);
+        f.World.Runtime.Click(popup.btnClose!);
+        Assert.False(popup.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AnEndedSeasonGrantsTheClanRankOnceInTheCompletionPopup()
+    {
+        server.Server.StartClanTournament(8, 1, DateTimeOffset.UtcNow.AddHours(-1));
+        FoundClan();
+        Assert.Equal("Finished", f.Clans.txtTimerClanTournament!.Text);
+        var clanId = int.Parse(f.Clans.MyClanId, CultureInfo.InvariantCulture);
+
+        CPacketHandler.Instance.RequestGetRewardTopClanTournament(clanId);
+        Pump(() => handled.Contains(CCommon.MT_GET_REWARD_TOP_CLAN_TOURNAMENT), ReplySeconds);
+        Assert.True(complete.GameObject.ActiveSelf);
+        Assert.Equal("Your clan reached Top 1!", complete.txtRankReached!.Text);
+        Assert.Equal(200 + 1000, f.Resources.GetCoinQuantity());
+        Assert.False(complete.btnClose!.GameObject.ActiveSelf);
+
+        f.World.Runtime.RunFor(2f);
+        Assert.Single(complete.items, i => i.GameObject.ActiveSelf);
+        Assert.True(complete.btnClose.GameObject.ActiveSelf);
+        f.World.Runtime.Click(complete.btnClose);
+        Assert.False(complete.GameObject.ActiveSelf);
+
+        handled.Clear();
+        CPacketHandler.Instance.RequestGetRewardTopClanTournament(clanId);
+        Pump(() => handled.Contains(CCommon.MT_GET_REWARD_TOP_CLAN_TOURNAMENT), ReplySeconds);
+        Assert.False(complete.GameObject.ActiveSelf);
+        Assert.Equal(200 + 1000, f.Resources.GetCoinQuantity());
+    }
+
+    private static ListRewardData Coins(int n) => new() { listReward = [new ResourceReward(ResourceType.COIN, n, false)] };
+
+    private void OnHandled(CPacket packet) => handled.Add(packet.Id);
+
+    private void FoundClan()
+    {
+        CSocket.Instance.StartSocket(CSocket.CT_AUTO_REGISTER, "", "", "", true);
+        Pump(() => UserController.UserId.Length > 0, ReplySeconds);
+        f.User.IsLogined = true;
+        CPacketHandler.Instance.RequestCreateClan("Shells", 2, "Slow and steady", 0);
+        Pump(() => f.Clans.MyClanId.Length > 0 && f.Clans.EndTimeTournament > DateTime.MinValue, ReplySeconds);
+    }
+}

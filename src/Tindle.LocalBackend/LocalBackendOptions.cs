@@ -18,6 +18,9 @@ public sealed class LocalBackendOptions
     /// <summary>A clan socket or frame link whose frame has not gone out within this time is dropped.</summary>
     public TimeSpan SocketSendTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>Level ends a player's frame link counts for the clan event within a minute; more are not counted.</summary>
+    public int SocketLevelEndsPerMinute { get; init; } = Limits.LevelEndsPerMinute;
+
     /// <summary>Frames that may wait for one clan socket or frame link; one more pushed drops it.</summary>
     public int SocketQueueLength { get; init; } = 256;
 

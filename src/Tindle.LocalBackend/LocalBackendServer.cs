@@ -111,7 +111,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
         if (options.FrameSocketPort is { } framePort)
         {
             server.FrameSockets = Socket.LocalSocketServer.Start(database, framePort, options.Time, options.Log, options.SocketQueueLength,
-                options.SocketSendTimeout);
+                options.SocketSendTimeout, options.SocketLevelEndsPerMinute);
         }
 
         options.Log?.Invoke($"Local backend listening on {server.BaseAddress} (database {database.Path})");

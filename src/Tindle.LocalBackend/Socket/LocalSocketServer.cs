@@ -28,7 +28,7 @@ public sealed class LocalSocketServer : IAsyncDisposable
     private readonly TimeSpan sendTimeout;
 
     private LocalSocketServer(TcpListener listener, BackendDatabase database, TimeProvider time, Action<string>? log, TimeSpan idle,
-        int queueLength, TimeSpan sendTimeout)
+        int queueLength, TimeSpan sendTimeout, int levelEndsPerMinute)
     {
         this.queueLength = queueLength;
         this.sendTimeout = sendTimeout;
@@ -40,7 +40,7 @@ public sealed class LocalSocketServer : IAsyncDisposable
         messages = new SocketMessages(this);
         FailedLogins = new AttemptWindow(time, Limits.FailedLoginsPerAddress, Limits.AttemptWindow);
         Registrations = new AttemptWindow(time, Limits.RegistrationsPerAddress, Limits.AttemptWindow);
-        LevelEnds = new AttemptWindow(time, Limits.LevelEndsPerMinute, TimeSpan.FromMinutes(1));
+        LevelEnds = new AttemptWindow(time, levelEndsPerMinute, TimeSpan.FromMinutes(1));
         logLines = new AttemptWindow(time, LogLinesPerKind, TimeSpan.FromSeconds(10));
     }
 
@@ -113,7 +113,7 @@ public sealed class LocalSocketServer : IAsyncDisposable
     }
 
     internal static LocalSocketServer Start(BackendDatabase database, int port, TimeProvider time, Action<string>? log, int queueLength,
-        TimeSpan sendTimeout)
+        TimeSpan sendTimeout, int levelEndsPerMinute = Limits.LevelEndsPerMinute)
     {
         database.Run(db =>
         {
@@ -122,7 +122,7 @@ public sealed class LocalSocketServer : IAsyncDisposable
         });
         var listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();
-        var server = new LocalSocketServer(listener, database, time, log, TimeSpan.FromMinutes(2), queueLength, sendTimeout)
+        var server = new LocalSocketServer(listener, database, time, log, TimeSpan.FromMinutes(2), queueLength, sendTimeout, levelEndsPerMinute)
         {
             Port = ((IPEndPoint)listener.LocalEndpoint).Port,
         };

@@ -21,7 +21,8 @@ public sealed class ClanTournamentTests : IDisposable
     private const double ReplySeconds = 30;
 
     private readonly SocketFixture f = new(coins: 500);
-    private readonly SocketServerHarness server = new();
+    // The tests' quick wins all count for the season (the stand-in's limit on them is tested at the stand-in).
+    private readonly SocketServerHarness server = new(levelEndsPerMinute: 100);
     private readonly List<int> handled = [];
     private readonly ClanTournamentPopup popup;
     private readonly ClanTournamentCompletePopup complete;

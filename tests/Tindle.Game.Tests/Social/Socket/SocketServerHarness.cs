@@ -10,12 +10,13 @@ internal sealed class SocketServerHarness : IDisposable
     private readonly string address = CCommon.SERVER_ADDRESS;
     private readonly int port = CCommon.ServerPort;
 
-    public SocketServerHarness()
+    public SocketServerHarness(int? levelEndsPerMinute = null)
     {
         Server = Task.Run(() => LocalBackendServer.StartAsync(new LocalBackendOptions
         {
             DataFolder = folder,
             FrameSocketPort = 0,
+            SocketLevelEndsPerMinute = levelEndsPerMinute ?? new LocalBackendOptions { DataFolder = folder }.SocketLevelEndsPerMinute,
             Log = Lines.Enqueue,
         })).GetAwaiter().GetResult();
         CCommon.SERVER_ADDRESS = "127.0.0.1";

@@ -4,6 +4,7 @@ using Kestrum.Utilities;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
@@ -22,6 +23,9 @@ namespace Tindle.Game.Home;
 public partial class UIHomeController : Behaviour
 {
     public const string HOME_SCENE_PATH = "Scenes/Home";
+
+    // How often, in seconds of real time, a waiting reward looks whether the tutorial popup is gone.
+    private const float TUTORIAL_POLL = 0.1f;
 
     private static UIHomeController? instance;
 
@@ -156,6 +160,8 @@ public partial class UIHomeController : Behaviour
     /// <summary>
     /// Shows the reward popup over any open popup and rolls the reward's cells out; <paramref name="onClosed"/>
     /// runs when the player closes it. More close callbacks may be added to the returned popup (SetOnClose).
+    /// A feature's tutorial popup is the one exception: the reward waits until it is gone, so that the two never
+    /// stand over each other.
     /// </summary>
     public RewardPopup? ShowReward(RewardData rewardData, bool fallback, Action? onClosed)
     {
@@ -165,11 +171,22 @@ public partial class UIHomeController : Behaviour
             return null;
         }
 
+        if (IsTutorialPopupOpen())
+        {
+            Log.Info("The reward waits for the tutorial popup to close");
+            Tween.DelayedCall(TUTORIAL_POLL, () => ShowReward(rewardData, fallback, onClosed), realtime: true).SetOwner(this);
+            return rewardPopup;
+        }
+
         rewardPopup.Show();
         rewardPopup.InitPopup(rewardData, fallback, animRollOut: true);
         rewardPopup.SetOnClose(onClosed);
         return rewardPopup;
     }
+
+    /// <summary>A feature's tutorial popup is shown, or still on its way out.</summary>
+    public static bool IsTutorialPopupOpen() =>
+        PopupManager.Instance?.GetPopup<PopupFeatureTutorial>() is { } tutorial && tutorial.IsAlive() && (tutorial.IsShowing() || tutorial.GameObject.ActiveInHierarchy);
 
     /// <summary>Shows the chest popup: the chest of the type opens and the reward rolls out of it.</summary>
     public OpenChestPopup? ShowChestReward(RewardData rewardData, bool fallback, ChestType chestType, int chestId)

@@ -6,8 +6,9 @@ namespace Tindle.Desktop.Tests;
 /// <summary>
 /// What a level shows in the real window, each caught by a screenshot at the moment it shows: the home play button
 /// and the level HUD in the look of the level's difficulty, a locked start booster, the board inside its area in
-/// every window shape, the warnings after a time-out, a hole shutting, the cutter's label, the hammer's swing, a
-/// feature's tutorial picture and the win screen's fireworks.
+/// every window shape, the warnings after a time-out, a hole shutting, a snail gone under the board that the
+/// tiles' gaps keep hidden, the cutter's label, the hammer's swing, a feature's tutorial picture and the win
+/// screen's fireworks.
 /// </summary>
 public class LevelLooksSmokeTests
 {
@@ -130,6 +131,48 @@ public class LevelLooksSmokeTests
         Assert.True(lid is { R: > 220, G: > 220, B: > 220 }, $"no lid over the hole: {lid}");
         var gone = DesktopRun.Pixel(Path.Combine(folder, "h200.png"), 252, 652);
         Assert.True(gone is { R: > 220, G: > 220, B: > 240 }, $"the hole is still there: {gone}");
+    }
+
+    [Fact]
+    public void A_snail_sliding_down_its_hole_does_not_show_through_the_gaps_between_the_tiles()
+    {
+        var folder = Folder();
+        var lines = new List<string>();
+        using (var solver = new LevelSolver(Path.Combine(DesktopRun.RepositoryRoot(), "content")))
+        {
+            SolverScript.AddSteps(solver.Solve(2).Moves, 200, lines);
+        }
+
+        // The red snail of level 2 goes down the hole in the bottom-left cell (its disc at about (108, 690)) on the
+        // first move; by these frames its body is under the board.
+        var frames = new[] { 274, 282 };
+        foreach (var f in frames)
+        {
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{f} shot {Path.Combine(folder, $"g{f}.png")}"));
+        }
+
+        var run = DesktopRun.Run(290, "--scene", "GameplayTest", "--level", "2", "--script", DesktopRun.Script([.. lines]), "--msaa", "off");
+        Assert.True(run.ExitCode == 0, run.Output);
+
+        // The gaps right of the hole's cell and under it, clear of the disc: the gap colour, no red.
+        foreach (var f in frames)
+        {
+            var (width, _, rgb) = DesktopRun.ReadRgb(Path.Combine(folder, $"g{f}.png"));
+            foreach (var (what, x0, y0, w, h) in new[] { ("right of the hole", 146, 695, 18, 50), ("under the hole", 95, 729, 70, 11) })
+            {
+                var red = 0;
+                for (var y = y0; y < y0 + h; y++)
+                {
+                    for (var x = x0; x < x0 + w; x++)
+                    {
+                        var i = ((y * width) + x) * 3;
+                        red += rgb[i] > rgb[i + 1] + 60 && rgb[i] > rgb[i + 2] + 60 ? 1 : 0;
+                    }
+                }
+
+                Assert.True(red < 10, $"frame {f}: the sliding snail shows through the gap {what} ({red} red pixels)");
+            }
+        }
     }
 
     [Fact]

@@ -15,8 +15,12 @@ public class RewardSmokeTests
 {
     // The unlock popup's Get button, and how long after the level's start the popup stands and the reward is out.
     private const string GET = "270 670";
+    private const string TUTORIAL_CLOSE = "270 619";
     private const int UNLOCK_FRAMES = 100;
     private const int REWARD_FRAMES = 130;
+
+    // How long a tutorial popup takes to leave after its Close, with a margin: the reward waits until it is gone.
+    private const int TUTORIAL_HIDE_FRAMES = 60;
 
     [Fact]
     public void The_hammer_level_shows_its_unlock_popup_and_the_reward_popup_of_its_gift()
@@ -50,6 +54,45 @@ public class RewardSmokeTests
         // The gift rolled out of the reward popup: the hammer's cell, its count and the continue hint.
         Assert.True(DesktopRun.Pixel(reward, 270, 405) is { R: > 200, G: > 110, B: < 120 }, "the hammer's cell is missing");
         DesktopRun.AssertInk(reward, ("the count", 240, 505, 60, 40), ("the title", 180, 150, 180, 45), ("the continue hint", 180, 830, 180, 30));
+    }
+
+    [Fact]
+    public void The_gift_of_a_level_that_opens_with_a_feature_tutorial_waits_for_the_tutorial_and_hides_what_lies_under_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("tindle-rewards-").FullName;
+        var (waiting, reward) = (Path.Combine(folder, "waiting.png"), Path.Combine(folder, "reward.png"));
+        var get = HOME_FRAME + POPUP_FRAMES + UNLOCK_FRAMES;
+        var close = get + REWARD_FRAMES;
+        var run = DesktopRun.Run(
+            close + REWARD_FRAMES + TUTORIAL_HIDE_FRAMES + 5,
+            "--script",
+            DesktopRun.Script(
+            [
+                .. DesktopRun.Click(HOME_FRAME, HOME_PLAY),
+                .. DesktopRun.Click(HOME_FRAME + POPUP_FRAMES, POPUP_PLAY),
+                .. DesktopRun.Click(get, GET),
+                $"{close - 1} shot {waiting}",
+                .. DesktopRun.Click(close, TUTORIAL_CLOSE),
+                $"{close + REWARD_FRAMES + TUTORIAL_HIDE_FRAMES} shot {reward}",
+            ]),
+            "--msaa",
+            "off",
+            "--data",
+            DesktopRun.SaveAt(5, featureSeen: false, giftsTaken: false));
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("The reward waits for the tutorial popup to close", run.Output, StringComparison.Ordinal);
+
+        // The gift taken, the tutorial stands alone: its red Close button, and no reward title over it.
+        Assert.True(DesktopRun.Pixel(waiting, 220, 619) is { R: > 180, G: < 130, B: < 130 }, "the tutorial's red Close button is hidden");
+        Assert.True(DesktopRun.Ink(waiting, 180, 150, 180, 45) < 40, "the reward's title stands over the tutorial");
+
+        // The tutorial closed, the reward rolls out over a backdrop through which the board's tiles and their gaps
+        // below the cells no longer read.
+        Assert.True(DesktopRun.Pixel(reward, 270, 405) is { R: > 200, G: > 110, B: < 120 }, "the hammer's cell is missing");
+        DesktopRun.AssertInk(reward, ("the title", 180, 150, 180, 45), ("the continue hint", 180, 830, 180, 30));
+        var through = DesktopRun.Ink(reward, 150, 560, 240, 110, contrast: 16);
+        Assert.True(through < 40, $"the board reads through the reward's backdrop ({through} pixels)");
     }
 
     [Fact]

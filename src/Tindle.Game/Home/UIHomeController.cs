@@ -27,6 +27,9 @@ public partial class UIHomeController : Behaviour
     /// <summary>How often an overlay waiting for the screen to be free looks again (real time).</summary>
     public const float FreeScreenPollSeconds = 0.1f;
 
+    // How often, in seconds of real time, a waiting reward looks whether the tutorial popup is gone.
+    private const float TUTORIAL_POLL = 0.1f;
+
     private static UIHomeController? instance;
 
     private readonly Queue<Action> waitingForFreeScreen = new();
@@ -164,7 +167,8 @@ public partial class UIHomeController : Behaviour
     /// The one place a granted reward is shown. The reward popup opens over any open popup and rolls the reward's
     /// cells out; <paramref name="onClosed"/> runs when the player closes it. At home, while the display queue
     /// has entries waiting, a timed effect on screen or an ad playing, the reward joins the queue behind them
-    /// instead, so it is seen on its own. More close callbacks may be added to the returned popup (SetOnClose).
+    /// instead, so it is seen on its own; a feature's tutorial popup makes it wait until it is gone, so that the two
+    /// never stand over each other. More close callbacks may be added to the returned popup (SetOnClose).
     /// </summary>
     public RewardPopup? ShowReward(RewardData rewardData, bool fallback, Action? onClosed)
     {
@@ -172,6 +176,13 @@ public partial class UIHomeController : Behaviour
         {
             Log.Warning("The reward popup is not in the scene");
             return null;
+        }
+
+        if (IsTutorialPopupOpen())
+        {
+            Log.Info("The reward waits for the tutorial popup to close");
+            Tween.DelayedCall(TUTORIAL_POLL, () => ShowReward(rewardData, fallback, onClosed), realtime: true).SetOwner(this);
+            return rewardPopup;
         }
 
         if (screenHomeController is { HoldsBackReward: true } queue)
@@ -183,6 +194,10 @@ public partial class UIHomeController : Behaviour
 
         return OpenReward(rewardData, fallback, onClosed);
     }
+
+    /// <summary>A feature's tutorial popup is shown, or still on its way out.</summary>
+    public static bool IsTutorialPopupOpen() =>
+        PopupManager.Instance?.GetPopup<PopupFeatureTutorial>() is { } tutorial && tutorial.IsAlive() && (tutorial.IsShowing() || tutorial.GameObject.ActiveInHierarchy);
 
     /// <summary>Shows the chest popup: the chest of the type opens and the reward rolls out of it.</summary>
     public OpenChestPopup? ShowChestReward(RewardData rewardData, bool fallback, ChestType chestType, int chestId)

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
 using Tindle.Game.Core;
 
 namespace Tindle.Game.Puzzle;
@@ -22,6 +24,23 @@ public class GridManager : SingletonThroughScene<GridManager>
 
     /// <summary>Margin added to the background sizes.</summary>
     public float padding = 0.2f;
+
+    /// <summary>
+    /// The colour seen in the gaps between the floor tiles. When set, a flat sheet of it lies just under the tiles'
+    /// tops over the whole board, so that nothing under the board (a snail sliding down its hole) shows through
+    /// the gaps; when not, the gaps show whatever lies below.
+    /// </summary>
+    public Color? gapColour;
+
+    /// <summary>How far under the tiles' tops the gap sheet lies: inside the tiles, below the rim of a hole.</summary>
+    public const float GAP_SHEET_DEPTH = 0.03f;
+
+    // The sheet spans the board to the outer tiles' edges (each tile is 0.94 wide in its unit cell).
+    private const float GAP_SHEET_INSET = 0.06f;
+
+    private static readonly Mesh GapSheetMesh = MeshShapes.Box(new Vector3(1f, 0f, 1f), BoxFaces.PositiveY);
+
+    private GameObject? gapSheet;
 
     public Cell?[,]? grid;
     public readonly List<Cell> cellPool = [];
@@ -103,6 +122,7 @@ public class GridManager : SingletonThroughScene<GridManager>
             cell.GetComponent<CellView>()?.HideCoveredSides(grid, cell.X, cell.Y);
         }
 
+        LayGapSheet(columns, rows);
         BoundBackgroundSize = new Vector2(padding + gridWidth, padding + gridHeight);
         BorderBackgroundSize = new Vector2(padding + gridWidth + 0.4f, padding + gridHeight + 0.4f);
         BackgroundCenter = new Vector3(((gridWidth - 1) * 0.5f) + paddingX, 0f, ((gridHeight - 1) * 0.5f) + paddingY);
@@ -237,6 +257,27 @@ public class GridManager : SingletonThroughScene<GridManager>
     {
         ClearPool();
         base.OnDestroy();
+    }
+
+    private void LayGapSheet(int columns, int rows)
+    {
+        if (gapColour is not { } colour)
+        {
+            return;
+        }
+
+        if (gapSheet is null)
+        {
+            gapSheet = new GameObject("GapSheet", Transform);
+            gapSheet.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = GapSheetMesh;
+                r.SharedMaterial = new Material(colour, "BoardGaps") { Unlit = true };
+            });
+        }
+
+        gapSheet.Transform.SetLocalPositionAndRotation(new Vector3((columns - 1) * 0.5f, -GAP_SHEET_DEPTH, (rows - 1) * 0.5f), Quaternion.Identity);
+        gapSheet.Transform.LocalScale = new Vector3(columns - GAP_SHEET_INSET, 1f, rows - GAP_SHEET_INSET);
     }
 
     private Cell CreateCell(ObjectTemplate? template)

@@ -112,6 +112,7 @@ public static class GameplayScene
         {
             g.cellTemplate = views.Cell;
             g.cellConfig = views.CellConfig();
+            g.gapColour = Backdrop;
         });
         grid.AddComponent<StaticBatch>();
         var pathFinder = board.AddComponent<PathFinder>();

@@ -308,11 +308,11 @@ public static class RewardScreensBuilder
     // and a tap area over the whole screen as its close control.
     private static GameObject Fill(RectTransform root, string caption)
     {
-        // Darker than other popups' dim: the cells stand on the screen itself, with no panel behind them, and
-        // whatever popup lies under them (the offer whose purchase they show) must not read through.
+        // Near opaque, unlike other popups' dim: the cells stand on the screen itself, with no panel behind them, and
+        // the board, the HUD or a popup under them must not read through between the cells.
         if (root.Find("Dim")?.GetComponent<Image>() is { } dim)
         {
-            dim.Color = new Color(0.03f, 0.04f, 0.09f, 0.95f);
+            dim.Color = new Color(0.03f, 0.04f, 0.09f, 0.98f);
         }
 
         var title = UiParts.Label(root, "Title", caption, 90, Gold, FontStyle.Bold);

@@ -96,10 +96,6 @@ public sealed class EditorSaveLoadTests : IDisposable
 
         Assert.StartsWith(world.World.Folder, Editor.outputFolder, StringComparison.Ordinal);
         var saved = LevelJson.Read(File.ReadAllText(PlainFile(40)));
-        using var output = new StringWriter();
-        using var errors = new StringWriter();
-        var check = Tindle.LevelTool.LevelTool.Run(["check", "--content", Path.Combine(RepositoryRoot(), "content"), PlainFile(40), CipherFile(40)], output, errors);
-        Assert.True(check == 0, errors.ToString());
         Assert.Equal((40, 75, 6, 8), (saved.levelIndex, saved.time, saved.gridWidth, saved.gridHeight));
         Assert.Equal(Cells((5, 6)), saved.wallPosition);
         Assert.Equal(Cells((3, 10), (3, 9), (3, 8)), saved.snakeLevelDatas!.Single().snakePositions);
@@ -111,6 +107,12 @@ public sealed class EditorSaveLoadTests : IDisposable
         Editor.LoadLevel();
 
         Assert.Equal(LevelJson.Write(saved), LevelJson.Write(Editor.BuildLevelData(40)!));
+
+        // Last: the check plays the level on a runtime of its own, which leaves this process's scene behind it.
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+        var check = Tindle.LevelTool.LevelTool.Run(["check", "--content", Path.Combine(RepositoryRoot(), "content"), PlainFile(40), CipherFile(40)], output, errors);
+        Assert.True(check == 0, errors.ToString());
     }
 
     [Fact]

@@ -137,6 +137,8 @@ public sealed class PotionCraftTests : IDisposable
 
         if (popup.popupTutorial!.ActiveSelf)
         {
+            // The tutorial's steps come in turn; its OK stands last.
+            w.World.Runtime.RunFor(3.5f);
             w.World.Runtime.Click(popup.tutorialOk!);
         }
 
@@ -163,6 +165,8 @@ public sealed class PotionCraftTests : IDisposable
         w.World.Runtime.StepFrames(10);
         if (popup.popupTutorial!.ActiveSelf)
         {
+            // The tutorial's steps come in turn; its OK stands last.
+            w.World.Runtime.RunFor(3.5f);
             w.World.Runtime.Click(popup.tutorialOk!);
         }
 

@@ -25,10 +25,10 @@ public class ShopPurchaseSmokeTests
     private const string PAGE_BUNDLE = "425 511";
     private const string REWARD_TAP = "270 480";
 
-    // The one-time offers' popups: their Buy buttons, and where the first side button shows its caption tag.
+    // The one-time offers' popups: their Buy buttons, and the disc of the first side button in the left column.
     private const string OFFER_BUY = "270 700";
     private const string NO_ADS_BUY = "270 680";
-    private static readonly (int X, int Y) SIDE_TAG = (443, 155);
+    private static readonly (int X, int Y) SIDE_DISC = (45, 178);
 
     [Fact]
     public void A_coin_bundle_bought_through_the_store_overlay_grants_its_coins_and_a_restart_keeps_them()
@@ -203,14 +203,16 @@ public class ShopPurchaseSmokeTests
             Assert.Single(run.Output.Split('\n'), l => l.Contains("Successfully purchased package " + product, StringComparison.Ordinal));
         }
 
-        // The offer's side button (its red caption tag under the mail) and its popup's green Buy are up before...
-        Assert.True(IsRed(DesktopRun.Pixel(Shot("starter"), SIDE_TAG.X, SIDE_TAG.Y)), "no starter side button");
+        // The offer's side button (the first of the left column, under the popup's dim) and its popup's green Buy
+        // are up before...
+        Assert.True(IsCoral(DesktopRun.Pixel(Shot("starter"), SIDE_DISC.X, SIDE_DISC.Y)), "no starter side button");
         Assert.True(DesktopRun.Pixel(Shot("starter"), 270, 700) is { G: > 150, R: < 120 }, "no starter popup");
-        Assert.True(IsRed(DesktopRun.Pixel(Shot("no-ads"), SIDE_TAG.X, SIDE_TAG.Y)), "no no-ads side button");
+        Assert.True(IsGreen(DesktopRun.Pixel(Shot("no-ads"), SIDE_DISC.X, SIDE_DISC.Y)), "no no-ads side button");
         Assert.True(DesktopRun.Pixel(Shot("no-ads"), 270, 680) is { G: > 150, R: < 120 }, "no no-ads popup");
 
         // ... and gone once both are bought: no popup, no offer button.
-        Assert.False(IsRed(DesktopRun.Pixel(Shot("bought"), SIDE_TAG.X, SIDE_TAG.Y)), "an offer's side button stayed");
+        var first = DesktopRun.Pixel(Shot("bought"), SIDE_DISC.X, SIDE_DISC.Y);
+        Assert.False(IsCoral(first) || IsGreen(first), $"an offer's side button stayed: {first}");
         Assert.False(DesktopRun.Pixel(Shot("bought"), 270, 680) is { G: > 150, R: < 120 }, "an offer's popup stayed");
 
         // The next start owes nothing and offers neither again (on a weekend a weekend sale, in blue, may open).
@@ -222,8 +224,10 @@ public class ShopPurchaseSmokeTests
         Assert.Equal(string.Empty, File.ReadAllText(Path.Combine(data, "store-unfinished.txt")).Trim());
     }
 
-    // The caption tag's red, also under a popup's dim.
-    private static bool IsRed((byte R, byte G, byte B) p) => p.R > 60 && p.R > 2 * p.G;
+    // The starter's coral and the no-ads green, also under a popup's dim.
+    private static bool IsCoral((byte R, byte G, byte B) p) => p.R > 60 && p.R > 1.5 * p.G && p.B < 0.8 * p.R;
+
+    private static bool IsGreen((byte R, byte G, byte B) p) => p.G > p.R + 15 && p.G > p.B;
 
     private static byte[] Region(string png, (int X, int Y, int Width, int Height) area)
     {

@@ -87,7 +87,7 @@ public class HomeScreenSmokeTests
             ("the coin count", 70, 35, 100, 45),
             ("the heart timer", 370, 35, 110, 45),
             ("the left column's buttons", 10, 150, 110, 230),
-            ("the right column's buttons", 420, 150, 110, 230),
+            ("the right column's mail button (no offer is on sale at level 2)", 445, 85, 90, 60),
             ("the play label", 195, 778, 150, 58),
             ("the tab icons", 10, 890, 520, 50));
 

@@ -25,10 +25,14 @@ public class ShopPurchaseSmokeTests
     private const string PAGE_BUNDLE = "425 511";
     private const string REWARD_TAP = "270 480";
 
-    // The one-time offers' popups: their Buy buttons, and where the first side button shows its caption tag.
+    // The one-time offers' popups: their Buy buttons, and the disc of the first side button in the left column.
     private const string OFFER_BUY = "270 700";
     private const string NO_ADS_BUY = "270 680";
-    private static readonly (int X, int Y) SIDE_TAG = (443, 155);
+    private static readonly (int X, int Y) SIDE_DISC = (45, 178);
+
+    // The premium pass's row at the foot of the scrolled shop page, and its popup's price button.
+    private const string PASS_ROW_BUY = "425 785";
+    private const string PASS_POPUP_BUY = "270 735";
 
     [Fact]
     public void A_coin_bundle_bought_through_the_store_overlay_grants_its_coins_and_a_restart_keeps_them()
@@ -203,14 +207,16 @@ public class ShopPurchaseSmokeTests
             Assert.Single(run.Output.Split('\n'), l => l.Contains("Successfully purchased package " + product, StringComparison.Ordinal));
         }
 
-        // The offer's side button (its red caption tag under the mail) and its popup's green Buy are up before...
-        Assert.True(IsRed(DesktopRun.Pixel(Shot("starter"), SIDE_TAG.X, SIDE_TAG.Y)), "no starter side button");
+        // The offer's side button (the first of the left column, under the popup's dim) and its popup's green Buy
+        // are up before...
+        Assert.True(IsCoral(DesktopRun.Pixel(Shot("starter"), SIDE_DISC.X, SIDE_DISC.Y)), "no starter side button");
         Assert.True(DesktopRun.Pixel(Shot("starter"), 270, 700) is { G: > 150, R: < 120 }, "no starter popup");
-        Assert.True(IsRed(DesktopRun.Pixel(Shot("no-ads"), SIDE_TAG.X, SIDE_TAG.Y)), "no no-ads side button");
+        Assert.True(IsGreen(DesktopRun.Pixel(Shot("no-ads"), SIDE_DISC.X, SIDE_DISC.Y)), "no no-ads side button");
         Assert.True(DesktopRun.Pixel(Shot("no-ads"), 270, 680) is { G: > 150, R: < 120 }, "no no-ads popup");
 
         // ... and gone once both are bought: no popup, no offer button.
-        Assert.False(IsRed(DesktopRun.Pixel(Shot("bought"), SIDE_TAG.X, SIDE_TAG.Y)), "an offer's side button stayed");
+        var first = DesktopRun.Pixel(Shot("bought"), SIDE_DISC.X, SIDE_DISC.Y);
+        Assert.False(IsCoral(first) || IsGreen(first), $"an offer's side button stayed: {first}");
         Assert.False(DesktopRun.Pixel(Shot("bought"), 270, 680) is { G: > 150, R: < 120 }, "an offer's popup stayed");
 
         // The next start owes nothing and offers neither again (on a weekend a weekend sale, in blue, may open).
@@ -222,8 +228,10 @@ public class ShopPurchaseSmokeTests
         Assert.Equal(string.Empty, File.ReadAllText(Path.Combine(data, "store-unfinished.txt")).Trim());
     }
 
-    // The caption tag's red, also under a popup's dim.
-    private static bool IsRed((byte R, byte G, byte B) p) => p.R > 60 && p.R > 2 * p.G;
+    // The starter's coral and the no-ads green, also under a popup's dim.
+    private static bool IsCoral((byte R, byte G, byte B) p) => p.R > 60 && p.R > 1.5 * p.G && p.B < 0.8 * p.R;
+
+    private static bool IsGreen((byte R, byte G, byte B) p) => p.G > p.R + 15 && p.G > p.B;
 
     private static byte[] Region(string png, (int X, int Y, int Width, int Height) area)
     {
@@ -236,4 +244,54 @@ public class ShopPurchaseSmokeTests
 
         return [.. bytes];
     }
+
+    [Fact]
+    public void The_unlocked_season_pass_is_bought_from_its_shop_row_through_its_popup_and_the_store_once()
+    {
+        // Level 40: the season pass is unlocked and its premium pass stands at the foot of home's shop page.
+        var (data, shots) = Player("tindle-pass-", "{\"FirstTimePlayGame\":{\"i\":1},\"CURRENT_LEVEL\":{\"i\":40},\"statistic_auto_show_starter_pack_count\":{\"i\":1}}");
+        string Shot(string name) => Path.Combine(shots, name + ".png");
+        string[] steps =
+        [
+            .. DesktopRun.Click(310, SHOP_TAB),
+            .. PageDrag(370, [760, 600, 400, 250]),
+            $"440 shot {Shot("page")}",
+            .. DesktopRun.Click(450, PASS_ROW_BUY),
+            $"490 shot {Shot("popup")}",
+            .. DesktopRun.Click(500, PASS_POPUP_BUY),
+            .. DesktopRun.Click(530, BUY),
+            $"600 shot {Shot("bought")}",
+        ];
+        var run = DesktopRun.Run(610, "--data", data, "--script", DesktopRun.Script(steps));
+
+        // Every row has its view; the store's confirmation grants the pass once.
+        Assert.True(run.ExitCode == 0 && !run.Output.Contains("has no item template", StringComparison.Ordinal), run.Output);
+        var lines = run.Output.Split('\n');
+        Assert.Single(lines, l => l.Contains("Store: purchase of tavrin.game.tindle.seasonpass.premium confirmed", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("Successfully purchased package tavrin.game.tindle.seasonpass.premium", StringComparison.Ordinal));
+
+        // The pass's row: its lilac card with the player's avatar and a green price button.
+        var card = DesktopRun.Pixel(Shot("page"), 300, 660);
+        Assert.True(card is { B: > 220, R: > 200, G: < 235 }, $"no season pass row: {card}");
+        var price = DesktopRun.Pixel(Shot("page"), 380, 785);
+        Assert.True(price is { G: > 150, R: < 120 }, $"no price on the pass row: {price}");
+        DesktopRun.AssertInk(Shot("page"), ("the row's avatar", 70, 700, 80, 80));
+
+        // The pass's popup: the player's avatar and name over its price; bought, its thanks show.
+        DesktopRun.AssertInk(Shot("popup"), ("the avatar", 230, 320, 80, 70), ("the name", 230, 428, 80, 24), ("the price", 230, 722, 80, 26));
+        DesktopRun.AssertInk(Shot("bought"), ("the thanks", 130, 335, 280, 30));
+    }
+
+    // A data folder holding the given stored preferences, and a folder for the run's shots.
+    private static (string Data, string Shots) Player(string prefix, string preferences)
+    {
+        var data = Directory.CreateTempSubdirectory(prefix).FullName;
+        File.WriteAllText(Path.Combine(data, "preferences.json"), preferences);
+        return (data, Directory.CreateTempSubdirectory(prefix + "shots-").FullName);
+    }
+
+    // A drag up the page's middle through the given heights, one every three frames, released at the last.
+    private static IEnumerable<string> PageDrag(int frame, int[] heights) =>
+        heights.Select((y, i) => $"{frame + (3 * i)} {(i == 0 ? "down" : "move")} 270 {y}")
+            .Append($"{frame + (3 * heights.Length) - 1} up 270 {heights[^1]}");
 }

@@ -93,6 +93,7 @@ public static class HomeScene
         (pass._popupSeasonPass, pass._popupBuy, pass._popupBuySuccess) = SeasonPassScreen.Build((RectTransform)home.containerPopup!);
         pass._lobbyBtn = home.GetComponentInChildren<SeasonPassMenuButton>(includeInactive: true);
         home.noAdsAndSpecialAdsPopup = OfferPopupTemplates.BuildCombined((RectTransform)home.containerPopup!);
+        shop.starterLobbyButton ??= home.GetComponentInChildren<StarterBundleMenuButton>(includeInactive: true);
         ProfileScreens.AddTo(meta, (RectTransform)home.GetComponentInChildren<SafeArea>()!.Transform, (RectTransform)home.containerPopup!);
         Social.SocialSetup.Wire(meta, home);
         return home;

@@ -245,7 +245,11 @@ public partial class ShopController
     public void CheckUnlockStarterPack()
     {
         var starter = shopConfig.starterBundle;
-        RefreshOffer(IsStarterBundleAvailable(), ref _isShowStarterPack, starter, starter?.lobbyButtonTemplate, starter?.popupTemplate, ref starterLobbyButton, ref popupStarterPack);
+        var available = IsStarterBundleAvailable();
+        RefreshOffer(available, ref _isShowStarterPack, starter, starter?.lobbyButtonTemplate, starter?.popupTemplate, ref starterLobbyButton, ref popupStarterPack);
+
+        // Home's own starter button (the offer has no button template) stands only while the offer is on sale.
+        starterLobbyButton?.GameObject.SetActive(available);
     }
 
     public void CheckUnlockSupply()

@@ -95,11 +95,28 @@ public class NormalBundleShopItem : ShopItem
         {
             SetText(coinQuantityTxt, Number(bundle.coinAmount));
             SetText(packageNameTxt, bundle.bundleName);
-            var lines = ShopController.NormalBundleRewards(bundle);
-            lines.RemoveAt(0);
-            RewardItem.Fill(rewardItems, lines);
+            RewardItem.Fill(rewardItems, Cells(bundle));
         }
     }
+
+    /// <summary>The reward cells: what the bundle grants besides its coins.</summary>
+    protected virtual List<ResourceReward> Cells(NormalBundleConfig bundle)
+    {
+        var lines = ShopController.NormalBundleRewards(bundle);
+        lines.RemoveAt(0);
+        return lines;
+    }
+}
+
+/// <summary>
+/// A small bundle: its coins and, in the first cell, an hour of infinite hearts, which it always advertises;
+/// the other cells stay hidden.
+/// </summary>
+public class MiniBundlePack : NormalBundleShopItem
+{
+    public const int HeartMinutes = 60;
+
+    protected override List<ResourceReward> Cells(NormalBundleConfig bundle) => [new ResourceReward(ResourceType.HEART, HeartMinutes, true)];
 }
 
 /// <summary>A one-time offer with coins, a discount and reward lines (starter and supply).</summary>

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Platform.Testing;
 using Tindle.Engine.UI;
 using Tindle.Game.Backend;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
+using Tindle.Game.Progression;
+using Tindle.Game.Progression.SeasonPass;
 using Tindle.Game.Shop;
 using Tindle.Game.Shop.Screens;
 
@@ -48,6 +51,7 @@ public sealed class ShopScreenTests : IDisposable
         c.noAdsBundle = new NoAdsBundleConfig { packageId = "noads", bundlePrice = 3.99f, priorityCoin = 60, rewards = [new ResourceReward(ResourceType.NO_ADS, 1, false)] };
         c.specialAdsBundle = new SpecialAdsBundleConfig { packageId = "special", bundlePrice = 7.99f, priorityCoin = 55, coinAmount = 2500 };
         c.failOffer = new BundleForFailConfig { packageId = "fail", bundlePrice = 0.99f, priorityCoin = 25, priorityBooster = 1 };
+        c.premiumPassBundle = new ShopBundleConfig { packageId = "pass", bundlePrice = 9.99f, priorityCoin = 3 };
     }
 
     private List<string> Active() => [.. shop._activeBundles.Select(b => b.packageId)];
@@ -345,4 +349,107 @@ public sealed class ShopScreenTests : IDisposable
         Amount = amount,
         PurchaseDate = when.ToString(TavrinStatistic.DateFormat, System.Globalization.CultureInfo.InvariantCulture),
     });
+
+    [Fact]
+    public void The_unlocked_season_pass_is_sold_from_its_shop_row_through_the_pass_popup_once_and_again_next_season()
+    {
+        // A player at level 40 in a season of three milestones that ends in five days, the pass's popups on a
+        // screen-sized canvas over the shop.
+        var now = world.World.Clock.Now;
+        UserController.CurrentLevel = 40;
+        world.World.Runtime.Resources.AddText(BPController.PointRequirePath, System.Text.Encoding.UTF8.GetBytes("Milestone,Points\n1,10\n2,20\n3,30"));
+        SaveLoadGameData.SetDateValue(SaveKey.SEASON_PASS_EXPIRE_DATE, now.AddDays(5));
+        var popups = GameObject.CreateWith<RectTransform>("Popups");
+        popups.AddComponent<Canvas>().SortingOrder = 10;
+        popups.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
+        var (season, buy, success) = SeasonPassScreen.Build((RectTransform)popups.Transform);
+        var pass = new GameObject("Pass").AddComponent<BPController>(b =>
+        {
+            (b._popupSeasonPass, b._popupBuy, b._popupBuySuccess) = (season, buy, success);
+            b.bpConfig = new BPConfig
+            {
+                freeReward = [.. Enumerable.Range(0, 3).Select(_ => new RewardData([new ResourceReward(ResourceType.COIN, 10, false)]))],
+                paidReward = [.. Enumerable.Range(0, 3).Select(_ => new RewardData([new ResourceReward(ResourceType.TOOL_ITEM1, 1, false)]))],
+                daysInSeason = 10,
+            };
+        });
+        world.Frames(2);
+        shop.ShowShopLeftPage();
+        world.Frames(1);
+
+        // One row of the pass's own view in each panel, shown on the home page.
+        foreach (var panel in new[] { shop.homePanel!, shop.fullPanel! })
+        {
+            Assert.IsType<SeasonPassShopItem>(Assert.Single(panel.shopItems, i => i.PackageId == "pass"));
+        }
+
+        var row = (SeasonPassShopItem)shop.homePanel!.shopItems.Single(i => i.PackageId == "pass");
+        Assert.True(row.GameObject.ActiveInHierarchy);
+        Assert.False(world.World.Runtime.LogLines!.Contains("has no item template"));
+
+        // Its buy control opens the pass's purchase popup (which grows in), whose buy goes to the store.
+        world.World.Runtime.Click(row.BtnBuy!);
+        world.World.Runtime.RunFor(0.6f);
+        Assert.True(buy.GameObject.ActiveInHierarchy);
+        // The player as the profile shows them: their avatar in its frame, their name in its style.
+        Assert.True(buy.playerAva!.avaImage is { Enabled: true, Sprite: not null } && buy.playerAva.avaImage.GameObject.ActiveInHierarchy);
+        var name = buy.playerName!.texts[UserController.NameStyleId];
+        Assert.True(name.GameObject.ActiveInHierarchy);
+        Assert.Equal(UserController.UserName, name.Text);
+        Assert.Empty(world.Fakes.Store.Requests);
+        world.World.Runtime.Click(buy.buyBtn!);
+        world.Frames(1);
+        Assert.Equal(["pass"], world.Fakes.Store.Requests);
+
+        world.Fakes.Store.Complete(FakePurchaseOutcome.Succeed);
+        world.Frames(3);
+        Assert.True(pass.BattlePassPurchased);
+        Assert.True(SaveLoadGameData.GetBPPremiumRewardStatus(0));
+        Assert.Equal(1, world.World.Runtime.LogLines!.Count("Successfully purchased package pass"));
+        Assert.DoesNotContain(shop.homePanel.shopItems, i => i.PackageId == "pass");
+        Assert.DoesNotContain(shop.fullPanel!.shopItems, i => i.PackageId == "pass");
+
+        // The season ends: the next one offers the pass again.
+        world.World.Clock.Now = now.AddDays(6);
+        world.World.Runtime.RunFor(1.2f);
+        Assert.False(pass.BattlePassPurchased);
+        Assert.IsType<SeasonPassShopItem>(Assert.Single(shop.homePanel.shopItems, i => i.PackageId == "pass"));
+    }
+
+    [Theory]
+    [InlineData(0, 2, 0)]
+    [InlineData(180, 0, 3)]
+    public void A_bundle_shown_as_the_mini_bundle_advertises_its_coins_and_an_hour_of_infinite_hearts_and_buys_itself(int heartMinutes, int tools, int boosters)
+    {
+        // A second record of the catalogue's mini product, named to be shown as the mini bundle.
+        var record = new NormalBundleConfig
+        {
+            packageId = "mini",
+            bundlePrice = 1.99f,
+            coinAmount = 700,
+            infiniteHeartDuration = heartMinutes,
+            toolAmount = tools,
+            numberOfBooster = boosters,
+            shopItemPrefab = ShopItemTemplates.MiniBundle,
+        };
+        var catalogue = new ShopConfigSO();
+        catalogue.normalBundles.Add(record);
+        ShopItemTemplates.Assign(catalogue);
+        shop.InsertShopItem(record, 0);
+        shop.ShowShopLeftPage();
+        world.Frames(1);
+
+        var item = Assert.IsType<MiniBundlePack>(shop.homePanel!.shopItems[0]);
+        Assert.Equal("700", item.coinQuantityTxt!.Text);
+        var hearts = item.rewardItems[0];
+        Assert.True(hearts.GameObject.ActiveSelf);
+        Assert.Equal((ResourceType.HEART, 60), (hearts.ItemType, hearts.quantity));
+        Assert.True(hearts.textInfi!.GameObject.ActiveSelf);
+        Assert.Equal("1h", hearts.textInfi.Text);
+        Assert.All(item.rewardItems.Skip(1), c => Assert.False(c.GameObject.ActiveSelf));
+
+        world.World.Runtime.Click(item.BtnBuy!);
+        world.Frames(1);
+        Assert.Equal(["mini"], world.Fakes.Store.Requests);
+    }
 }

@@ -14,6 +14,9 @@ public class ShopBundleConfig
     [JsonIgnore]
     public ObjectTemplate? shopItemTemplate;
 
+    /// <summary>The name of the row this bundle is shown in, where its kind has more than one (empty: the kind's own).</summary>
+    public string shopItemPrefab = string.Empty;
+
     public int priorityCoin = 100;
     public int priorityHeart = 100;
     public int priorityBooster = 100;

@@ -40,7 +40,9 @@ public static class HomeSideButtons
         // The season pass puts its button in once it unlocks.
         pass.GameObject.SetActive(false);
 
-        // The starter offer's button comes and goes with the offer; the shop builds it from the offer's template.
+        var starter = Shell(holder, "Starter Bundle Button", "Starter", HomeIcons.Kind.Gift, Color.FromBytes(240, 120, 90), out var starterButton, out _);
+        starter.GameObject.AddComponent<StarterBundleMenuButton>(b => b.btnSelect = starterButton);
+
         var race = Shell(holder, "Race Button", "Race", HomeIcons.Kind.Flag, Color.FromBytes(80, 170, 240), out var raceButton, out var raceTimer);
         var raceBadges = EventBadges(race, TypeEventButton.Race);
         EventButtonParts.AddRaceButton(race, raceButton, raceTimer, raceBadges);
@@ -48,7 +50,7 @@ public static class HomeSideButtons
         var wheelBadges = EventBadges(wheel, TypeEventButton.LuckySpin);
         EventButtonParts.AddLuckyWheelButton(wheel, wheelButton, wheelTimer, wheelBadges);
 
-        foreach (var button in new[] { race, wheel })
+        foreach (var button in new[] { starter, race, wheel })
         {
             balancer.InsertButton(button);
         }

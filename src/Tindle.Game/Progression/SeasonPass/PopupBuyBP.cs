@@ -5,21 +5,23 @@ using Tindle.Game.Shop;
 
 namespace Tindle.Game.Progression.SeasonPass;
 
-/// <summary>The offer of the premium pass with its price; buying goes through the shop's purchase of the pass's bundle.</summary>
+/// <summary>
+/// The offer of the premium pass with its price and the player's own avatar and styled name; buying goes through the
+/// shop's purchase of the pass's bundle.
+/// </summary>
 public class PopupBuyBP : RVBasePopUp
 {
     public string location = "popup";
     public Button? buyBtn;
     public LocalizePriceText? priceTxt;
-    public Label? playerName;
+    public Social.CustomNameText? playerName;
+    public Social.PlayerAvatar? playerAva;
 
     public override void Show()
     {
         base.Show();
-        if (playerName is not null)
-        {
-            playerName.Text = Flow.UserController.UserName;
-        }
+        playerName?.UpdateNameWithNameStyle(Flow.UserController.NameStyleId, Flow.UserController.UserName);
+        playerAva?.UpdateAva();
 
         TavrinPathBuilder.AddToPath(PathType.POPUP_BATTLE_PASS);
     }

@@ -15,6 +15,7 @@ public class PopupBuyBPSuccess : RVBasePopUp
     public List<Transform> rewards = [];
     public Button? btnContinue;
     public Label? playerName;
+    public Social.PlayerAvatar? avatar;
 
     public override void Show(Action? action)
     {
@@ -33,6 +34,8 @@ public class PopupBuyBPSuccess : RVBasePopUp
         {
             playerName.Text = Flow.UserController.UserName;
         }
+
+        avatar?.UpdateAva();
 
         base.Show(action);
         StartCoroutine(Reveal());

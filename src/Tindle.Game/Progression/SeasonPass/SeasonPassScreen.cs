@@ -287,14 +287,11 @@ public static class SeasonPassScreen
     private static PopupBuyBP BuildBuy(RectTransform parent)
     {
         var panel = ProgressionPopupFrame.Build<PopupBuyBP>(parent, "Buy Pass Popup", PassName, new Vector2(940, 1200), out var popup, out _);
-        var frame = UiParts.Rect("Frame", panel).Place(new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(260, 260));
-        frame.GameObject.AddComponent<Image>(i =>
-        {
-            i.Sprite = PassFrame;
-            i.RaycastTarget = false;
-        });
-        popup.playerName = UiParts.Label(panel, "Player", string.Empty, 44, Purple, FontStyle.Bold);
-        popup.playerName.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -500), new Vector2(700, 60));
+        // The player as the profile shows them: avatar in its frame, name in its style.
+        popup.playerAva = Social.PlayerAvatar.Create(panel, "Avatar", new Vector2(0.5f, 1), new Vector2(0, -330), 240);
+        popup.playerAva.IsPlayer = true;
+        popup.playerName = Social.CustomNameText.Create(panel, "Player", new Vector2(0.5f, 1), new Vector2(0, -500), new Vector2(700, 60), 44, true);
+        popup.playerName.playerTextColor = Purple;
         var benefits = new[] { "A premium reward on every milestone", "Up to 10 hearts", "The Bonus Bank earns coins every day", "The season's avatar frame" };
         for (var i = 0; i < benefits.Length; i++)
         {
@@ -347,6 +344,8 @@ public static class SeasonPassScreen
             popup.rewards.Add(item);
         }
 
+        popup.avatar = Social.PlayerAvatar.Create(panel, "Avatar", new Vector2(0.5f, 1), new Vector2(0, -735), 170);
+        popup.avatar.IsPlayer = true;
         var ok = UiParts.Button(panel, "Continue", "Continue", UiParts.AccentColour, 50);
         ((RectTransform)ok.Transform).Place(new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(420, 110));
         popup.btnContinue = ok;

@@ -21,7 +21,6 @@ public static class OfferPopupTemplates
         if (catalogue.starterBundle is { } starter)
         {
             starter.popupTemplate ??= new ObjectTemplate("Shop/StarterPopup", p => SalePopup<StarterBundlePopup>(p, "Starter Bundle", Coral));
-            starter.lobbyButtonTemplate ??= new ObjectTemplate("Shop/StarterButton", p => Side<Home.StarterBundleMenuButton>(p, "Starter", HomeIcons.Kind.Gift, Coral));
         }
 
         if (catalogue.supplyBundle is { } supply)

@@ -18,6 +18,9 @@ public static class ShopItemTemplates
     private static readonly Vector2 Left = new(0, 0.5f);
     private static readonly Vector2 Right = new(1, 0.5f);
 
+    /// <summary>The row a normal bundle names to be shown as the mini bundle.</summary>
+    public const string MiniBundle = "Shop/MiniBundle";
+
     /// <summary>Gives every record of the catalogue and of the sale offers the template of its row.</summary>
     public static void Assign(ShopConfigSO catalogue, SalePackConfig? sales = null)
     {
@@ -29,7 +32,9 @@ public static class ShopItemTemplates
 
         foreach (var bundle in catalogue.normalBundles)
         {
-            bundle.shopItemTemplate ??= new ObjectTemplate("Shop/NormalBundle", NormalRow);
+            bundle.shopItemTemplate ??= bundle.shopItemPrefab == MiniBundle
+                ? new ObjectTemplate(MiniBundle, p => NormalRow<MiniBundlePack>(p, 3))
+                : new ObjectTemplate("Shop/NormalBundle", p => NormalRow<NormalBundleShopItem>(p, 6));
         }
 
         if (catalogue.starterBundle is { } starter)
@@ -90,15 +95,17 @@ public static class ShopItemTemplates
         }).GameObject;
     }
 
-    // A bundle: its name, coins, the tools, boosters and infinite hearts as cells, and the price.
-    private static GameObject NormalRow(Transform? parent)
+    // A bundle: its name, coins, the tools, boosters and infinite hearts as cells (the mini bundle's hearts alone),
+    // and the price.
+    private static GameObject NormalRow<T>(Transform? parent, int cellCount)
+        where T : NormalBundleShopItem, new()
     {
         var row = ShopArt.Card(parent, "Bundle", BundleRowHeight, ShopArt.BundleCard, "Bundle");
         var name = row.Transform.Find("Title Band/Title")!.GetComponent<Label>()!;
         var coins = ShopArt.CoinLine(row, new Vector2(0, 1), new Vector2(130, -150), 2);
-        var cells = ShopArt.RewardRow(row, new Vector2(0, 0), new Vector2(330, 95), 6, 90, 8);
+        var cells = ShopArt.RewardRow(row, new Vector2(0, 0), new Vector2(330, 95), cellCount, 90, 8);
         var (buy, price) = ShopArt.PriceButton(row, "Buy", new Vector2(1, 0), new Vector2(-170, 100), new Vector2(280, 140));
-        return row.GameObject.AddComponent<NormalBundleShopItem>(i =>
+        return row.GameObject.AddComponent<T>(i =>
         {
             i.buyBtn = buy;
             i.priceTxt = price;

@@ -12,7 +12,7 @@ public class BoardsSmokeTests
 {
     private const string RANKS_TAB = "486 915";
     private const string HOME_TAB = "225 915";
-    private const string PLAYERS_TAB = "307 135";
+    private const string PLAYERS_TAB = "307 170";
     private const string MAIL_BUTTON = "487 107";
     private const string FIRST_MAIL = "270 307";
     private const string CLAIM = "355 712";
@@ -70,13 +70,13 @@ public class BoardsSmokeTests
         Assert.DoesNotContain("Failed to SetUserEmailStatus", run.Output, StringComparison.Ordinal);
 
         // The tournament: the countdown, the podium's leader and the ranking's rows.
-        DesktopRun.AssertInk(shots["tournament"], ("the countdown", 285, 235, 80, 25), ("the leader's name", 240, 425, 60, 20), ("the fourth row", 40, 545, 300, 40));
-        Assert.True(DesktopRun.Pixel(shots["tournament"], 255, 480) is { R: > 220, G: > 170, B: < 120 }, "the podium's gold step is missing");
+        DesktopRun.AssertInk(shots["tournament"], ("the countdown", 285, 270, 80, 25), ("the leader's name", 240, 460, 60, 20), ("the fourth row", 40, 580, 300, 40));
+        Assert.True(DesktopRun.Pixel(shots["tournament"], 255, 515) is { R: > 220, G: > 170, B: < 120 }, "the podium's gold step is missing");
 
         // The world list: the player's own row (fifth by level) in gold among the others in white.
-        Assert.True(DesktopRun.Pixel(shots["players"], 45, 612) is { R: > 240, G: > 215, B: < 190 }, "the player's own row is not marked");
-        Assert.True(DesktopRun.Pixel(shots["players"], 45, 527) is { R: > 240, G: > 240, B: > 240 }, "another player's row is missing");
-        DesktopRun.AssertInk(shots["players"], ("the leader's name", 150, 250, 80, 25), ("the leader's level", 430, 260, 40, 25));
+        Assert.True(DesktopRun.Pixel(shots["players"], 45, 647) is { R: > 240, G: > 215, B: < 190 }, "the player's own row is not marked");
+        Assert.True(DesktopRun.Pixel(shots["players"], 45, 562) is { R: > 240, G: > 240, B: > 240 }, "another player's row is missing");
+        DesktopRun.AssertInk(shots["players"], ("the leader's name", 150, 285, 80, 25), ("the leader's level", 430, 295, 40, 25));
 
         // The mailbox's row, the opened mail with its coins and the claim, then the reward popup.
         DesktopRun.AssertInk(shots["mailbox"], ("the mail's title", 150, 283, 140, 25), ("the mail's age", 150, 313, 90, 18));

@@ -14,6 +14,7 @@ public class EventScreensSmokeTests
     private const string RIGHT_THIRD = "475 435";
     private const string CLOSE = "515 105";
     private const string PANEL_BUTTON = "270 645";
+    private const string TUTORIAL_OK = "270 785";
 
     private static string Date(double hours) =>
         "{\"s\":\"" + DateTime.Now.AddHours(hours).ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture) + "\"}";
@@ -93,21 +94,23 @@ public class EventScreensSmokeTests
         [
             .. DesktopRun.Click(home, LEFT_THIRD),
             $"{home + 50} shot {Shot("tutorial")}",
-            .. DesktopRun.Click(home + 60, PANEL_BUTTON),
-            $"{home + 90} shot {Shot("potion")}",
-            .. DesktopRun.Click(home + 100, "195 605"),
-            .. DesktopRun.Click(home + 140, "270 605"),
-            .. DesktopRun.Click(home + 180, "345 605"),
-            $"{home + 220} shot {Shot("brewing")}",
-            $"{home + 540} shot {Shot("brewed")}",
+            $"{home + 195} shot {Shot("tutorial-steps")}",
+            .. DesktopRun.Click(home + 200, TUTORIAL_OK),
+            $"{home + 230} shot {Shot("potion")}",
+            .. DesktopRun.Click(home + 240, "195 605"),
+            .. DesktopRun.Click(home + 280, "270 605"),
+            .. DesktopRun.Click(home + 320, "345 605"),
+            $"{home + 360} shot {Shot("brewing")}",
+            $"{home + 680} shot {Shot("brewed")}",
         ]);
 
-        var run = DesktopRun.Run(home + 550, "--script", script, "--data", data);
+        var run = DesktopRun.Run(home + 690, "--script", script, "--data", data);
 
         Assert.True(run.ExitCode == 0, run.Output);
 
-        // The tutorial over the recipe; then three potions on their shelves under the cauldron.
-        DesktopRun.AssertInk(Shot("tutorial"), ("the tutorial's title", 150, 320, 240, 30));
+        // The tutorial over the recipe, its steps shown in turn and its OK last; then three potions on their shelves under the cauldron.
+        DesktopRun.AssertInk(Shot("tutorial"), ("the tutorial's title", 150, 160, 240, 30));
+        Assert.True(DesktopRun.Pixel(Shot("tutorial-steps"), 200, 785) is { R: < 120, G: > 170, B: < 150 }, "no OK button once the tutorial's steps are shown");
         Assert.True(DesktopRun.Pixel(Shot("potion"), 270, 605) is { B: > 180, R: < 150 }, "no blue potion among the choices");
         Assert.True(DesktopRun.Pixel(Shot("potion"), 195, 605) is { R: > 180, G: < 120 }, "no red potion among the choices");
 

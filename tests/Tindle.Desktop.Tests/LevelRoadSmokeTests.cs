@@ -90,7 +90,8 @@ public class LevelRoadSmokeTests
         var stored = Stored(data);
         Assert.Equal((5, 2, (4 * WIN_COINS) + AD_BONUS_COINS), (stored("CURRENT_LEVEL"), stored("HEART"), stored("COIN")));
         AssertColour(second.Shot("paused"), 160, 410, c => c.G > 150 && c.R < 140, "the settings popup's Resume");
-        AssertColour(second.Shot("paused"), 99, 740, c => c.G > 150 && c.R < 140, "the sound switch beside the settings popup");
+        // The sound switch's green disc, above the white glyph at its middle.
+        AssertColour(second.Shot("paused"), 99, 727, c => c.G > 150 && c.R < 140, "the sound switch beside the settings popup");
         AssertColour(second.Shot("restart"), 175, 545, c => c.G > 150 && c.R < 140, "the restart popup's Restart");
         DesktopRun.AssertInk(second.Shot("paused"), ("the settings popup's title", 200, 312, 140, 36), ("the settings popup's Resume", 215, 395, 110, 30), ("the settings popup's Close", 230, 610, 80, 30));
         DesktopRun.AssertInk(second.Shot("restart"), ("the restart popup's title", 200, 316, 140, 36), ("the restart popup's question", 100, 410, 340, 50), ("the restart popup's Restart", 215, 530, 110, 30));

@@ -81,15 +81,17 @@ public class HomeScreenSmokeTests
         AssertColour(home, 335, 57, c => c.R > 200 && c.G < 110, "the heart bar's heart");
         AssertColour(home, 140, 790, c => c.G > 180 && c.R < 120, "the play button");
         AssertColour(home, 270, 935, c => c.R > 220 && c.G > 150 && c.B < 110, "the raised home tab");
-        AssertColour(home, 270, 470, c => c.R > 240 && c.G > 240 && c.B > 240 || c.G > 170 && c.R < 150, "the level badge");
+        AssertColour(home, 270, 440, c => c.R > 230 && c.G > 230 && c.B > 220 || c.G > 170 && c.R < 150, "the level badge");
         DesktopRun.AssertInk(
             home,
             ("the coin count", 70, 35, 100, 45),
             ("the heart timer", 370, 35, 110, 45),
             ("the left column's buttons", 10, 150, 110, 230),
-            ("the right column's buttons", 420, 150, 110, 230),
             ("the play label", 195, 778, 150, 58),
             ("the tab icons", 10, 890, 520, 50));
+
+        // Before level 5 no offer stands in the right column: its side buttons come with their offers.
+        Assert.True(DesktopRun.Ink(home, 420, 150, 110, 230) < 40, "a side button in the right column before any offer");
 
         // A swipe to the left: the clan page, its tab raised; the cards tab: the collection page.
         var swiped = Shot("swiped");

@@ -91,6 +91,9 @@ public class HomeScreenSmokeTests
             ("the play label", 195, 778, 150, 58),
             ("the tab icons", 10, 890, 520, 50));
 
+        // Before level 5 no offer stands in the right column: its side buttons come with their offers.
+        Assert.True(DesktopRun.Ink(home, 420, 150, 110, 230) < 40, "a side button in the right column before any offer");
+
         // A swipe to the left: the clan page, its tab raised; the cards tab: the collection page.
         var swiped = Shot("swiped");
         AssertColour(swiped, 270, 650, c => c.R > 200 && c.G > 200 && c.B > 200, "the clan page's panel");

@@ -74,13 +74,13 @@ public partial class LevelViewsSmokeTests
     [Fact]
     public void Level_5s_nested_colour_shows_as_a_stripe_along_the_outer_snail()
     {
-        // Red on (3..5, 5) carries blue inside.
+        // Red on (3..5, 6) carries blue inside.
         var folder = Folder();
-        var run = FromHome(5, string.Empty, L => [.. Where(L - 5, (4, 5), (5, 5)), $"{L - 2} shot {Shot(folder, "start")}"]);
+        var run = FromHome(5, string.Empty, L => [.. Where(L - 5, (4, 6), (5, 6)), $"{L - 2} shot {Shot(folder, "start")}"]);
 
         var cells = Cells(run);
-        var cell = Vector2.Distance(cells[(4, 5)], cells[(5, 5)]);
-        var c = cells[(4, 5)];
+        var cell = Vector2.Distance(cells[(4, 6)], cells[(5, 6)]);
+        var c = cells[(4, 6)];
         var box = (c.X - (0.4f * cell), c.Y - (0.4f * cell), c.X + (0.4f * cell), c.Y + (0.4f * cell));
         var shot = Shot(folder, "start");
         Assert.True(Share(shot, box, Red) > 0.15f && Share(shot, box, Blue) > 0.1f, $"no blue stripe on the red body: red {Share(shot, box, Red)}, blue {Share(shot, box, Blue)}");

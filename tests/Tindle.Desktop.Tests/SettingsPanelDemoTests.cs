@@ -50,7 +50,8 @@ public class SettingsPanelDemoTests
         runtime.RunFor(1.1f);
 
         Assert.Equal(0, Prefs.GetInt("MusicSetting", -1));
-        Assert.Equal(115f, music.buttonImage!.Transform.LocalPosition.X);
+        // Off: the knob has slid to the left end of its capsule.
+        Assert.Equal(-115f, music.buttonImage!.Transform.LocalPosition.X);
 
         runtime.Click(panel.btnClose!);
         Assert.False(panel.GameObject.ActiveSelf);

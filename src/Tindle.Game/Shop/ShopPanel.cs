@@ -52,7 +52,15 @@ public class ShopPanel : Behaviour
     }
 
     /// <summary>The banner comes back when the panel closes.</summary>
-    public void ShowBannerOnClose() => bannerHidden = true;
+    public void ShowBannerOnClose()
+    {
+        if (!bannerHidden)
+        {
+            // Held as a cover, so the banner comes back when this panel's cover is the last one lifted.
+            bannerHidden = true;
+            AdsController.Instance?.CoverBanner(this);
+        }
+    }
 
     public void Hide()
     {

@@ -38,9 +38,9 @@ public class DailyRewardTests
         manager.Timing();
         world.Runtime.StepFrames(2);
 
-        // The new day's popup waits in home's display queue and shows on the next refresh.
-        Assert.True(ScreenHomeController.Instance!.TryDisplayNextElement());
-        world.Runtime.StepFrames(1);
+        // The new day's popup goes through home's display queue, which shows it on the first free frame: taken
+        // once, nothing of it waits behind.
+        Assert.Equal(0, ScreenHomeController.Instance!.PendingCount);
 
         Assert.Equal(new DateTime(2026, 3, 14, 10, 0, 0).Ticks.ToString(CultureInfo.InvariantCulture), Prefs.GetString(DailyRewardManager.DAILY_REWARD_TIMER_KEY, string.Empty));
         Assert.Equal(TimeSpan.FromHours(19), manager.timing);

@@ -111,6 +111,13 @@ public sealed class OfferRefreshTests : IDisposable
         var noAds = Shop.popupNoAds!;
         var special = Shop.popupSpecialAds!;
 
+        // The weekend's sale shows first on entering home; the queue holds the offer until the player closes it.
+        world.Runtime.RunFor(1f);
+        foreach (var sale in EngineObject.FindObjectsByType<SimpleSalePopup>().Where(p => p.GameObject.ActiveInHierarchy))
+        {
+            world.Runtime.Click(sale.btnClose!);
+        }
+
         // Home offers the single one by itself; the side button opens the deluxe one.
         world.Runtime.RunFor(1f);
         BuyFrom(noAds.GameObject.ActiveSelf ? noAds : special, () => world.Runtime.Click(Shop.specialAdsLobbyButton!.btnSelect!));

@@ -9,8 +9,8 @@ namespace Tindle.Desktop.Tests;
 /// </summary>
 public class EventScreensSmokeTests
 {
-    private const string LEFT_SECOND = "65 310";
     private const string LEFT_THIRD = "65 435";
+    private const string RIGHT_SECOND = "475 310";
     private const string RIGHT_THIRD = "475 435";
     private const string CLOSE = "515 105";
     private const string PANEL_BUTTON = "270 645";
@@ -46,7 +46,7 @@ public class EventScreensSmokeTests
             .. DesktopRun.Click(home + 10, LEFT_THIRD),
             $"{home + 160} shot {Shot("island")}",
             .. DesktopRun.Click(home + 170, CLOSE),
-            .. DesktopRun.Click(home + 210, LEFT_SECOND),
+            .. DesktopRun.Click(home + 210, RIGHT_SECOND),
             $"{home + 260} shot {Shot("chain")}",
             .. DesktopRun.Click(home + 270, "270 380"),
             $"{home + 360} shot {Shot("claimed")}",
@@ -60,7 +60,7 @@ public class EventScreensSmokeTests
         var run = DesktopRun.Run(home + 530, "--script", script, "--data", data);
 
         Assert.True(run.ExitCode == 0, run.Output);
-        DesktopRun.AssertInk(Shot("home"), ("the island's countdown", 30, 470, 70, 24), ("the tower's countdown", 440, 470, 70, 24), ("the chain's countdown", 30, 345, 70, 24));
+        DesktopRun.AssertInk(Shot("home"), ("the island's countdown", 30, 470, 70, 24), ("the tower's countdown", 440, 470, 70, 24), ("the chain's countdown", 440, 345, 70, 24));
 
         // The map: sand-coloured islands on the sea, the step counter after the move and the crowd left.
         Assert.True(DesktopRun.Pixel(Shot("island"), 155, 647) is { R: > 200, G: > 170, B: < 180 }, "no island on the map");

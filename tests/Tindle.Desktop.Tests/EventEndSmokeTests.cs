@@ -16,7 +16,7 @@ public class EventEndSmokeTests
     private static readonly (byte R, byte G, byte B) Island = (60, 150, 210);
     private static readonly (byte R, byte G, byte B) Tower = (150, 110, 230);
 
-    private const string RaceButton = "65 185";
+    private const string RaceButton = "475 185";
 
     private static string Date(double hours) =>
         "{\"s\":\"" + DateTime.Now.AddHours(hours).ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture) + "\"}";

@@ -6,12 +6,12 @@ namespace Tindle.Desktop.Tests;
 /// </summary>
 public class LiveEventsSmokeTests
 {
-    // On a first home at this level both events open: the race's button heads the left column, the wheel's the
-    // right one (the offers' buttons stand below them).
-    private const string RACE_BUTTON = "65 185";
+    // On a first home at this level both events open: the race's button heads the right column, the wheel's stands
+    // second in the left one.
+    private const string RACE_BUTTON = "475 185";
     private const string RACE_START = "270 775";
     private const string CLOSE = "515 105";
-    private const string WHEEL_BUTTON = "475 185";
+    private const string WHEEL_BUTTON = "65 310";
     private const string SPIN = "270 775";
     private const string REWARD_TAP = "270 480";
 
@@ -48,7 +48,7 @@ public class LiveEventsSmokeTests
         Assert.Contains("Lucky wheel prize ", run.Output, StringComparison.Ordinal);
 
         // Home: both event buttons count down under their icons.
-        DesktopRun.AssertInk(Shot("home"), ("the race's countdown", 30, 220, 70, 24), ("the wheel's countdown", 440, 220, 70, 24));
+        DesktopRun.AssertInk(Shot("home"), ("the race's countdown", 440, 220, 70, 24), ("the wheel's countdown", 30, 345, 70, 24));
 
         // The race's start panel with its green start button, then the five brown lanes with a snail each.
         Assert.True(DesktopRun.Pixel(Shot("race-start"), 200, 775) is { R: < 120, G: > 170, B: < 150 }, "no start button");

@@ -13,7 +13,7 @@ namespace Tindle.Desktop.Tests;
 /// </summary>
 public class AdsSmokeTests
 {
-    private const string PIGGY_BUTTON = "65 185";
+    private const string PIGGY_BUTTON = "475 185";
     private const string PIGGY_CLOSE = "480 230";
     private const string AD_CLOSE = "489 50";
     private const string WATCH_AD = "270 640";

@@ -20,7 +20,7 @@ public class CardPackRoadSmokeTests
     // button back from a level; the season popup's first milestone's free cell and its close; the reveal's
     // continue; the bottom bar's cards and shop tabs.
     private const string WIN_NEXT = "270 742";
-    private const string PASS_BUTTON = "475 310";
+    private const string PASS_BUTTON = "475 185";
     private const string FREE_CLAIM_1 = "145 525";
     private const string PASS_CLOSE = "510 60";
     private const string REVEAL_CONTINUE = "270 880";

@@ -3,8 +3,6 @@ namespace Tindle.Desktop.Tests;
 /// <summary>The developer build's cheat panel over the home screen, opened by --dev and driven by pointer.</summary>
 public class CheatPanelSmokeTests
 {
-    private const int PIGGY_FILL_X = 32;
-
     [Fact]
     public void The_dev_key_opens_the_cheat_buttons_a_key_fills_the_piggy_bank_and_the_level_picker_closes_with_the_panel()
     {
@@ -24,9 +22,8 @@ public class CheatPanelSmokeTests
         AssertColour(open, "home's coin counter, not the DEV key", 30, 37, r => !(r.R > 170 && r.G < 90 && r.B > 120));
         AssertColour(open, "the '+1 heart' row", 40, 312, r => r.R < 90 && r.G > 90 && r.G < 130 && r.B > 150);
 
-        // "+1000 piggy coins" fills the empty piggy bank's bar: its side button stands in the left column under the
-        // panel once the starter's button takes the right column's top, so the bar is read after the panel closes.
-        AssertColour(run.ScreenshotPath, "the piggy bank's filled bar", PIGGY_FILL_X, 229, r => r.R > 200 && r.G < 180 && r.B > 130);
+        // "+1000 piggy coins" starts to fill the empty piggy bank's bar beside the panel.
+        AssertColour(open, "the piggy bank's filled bar", 440, 229, r => r.R > 200 && r.G < 180 && r.B > 130);
         AssertColour(picker, "the picker's level field", 150, 590, r => r.R > 230 && r.G > 230 && r.B > 220);
         DesktopRun.AssertInk(picker, ("the 'Go' key's caption", 115, 645, 80, 36));
         AssertColour(run.ScreenshotPath, "the DEV key after closing", 19, 420, r => r.R > 170 && r.G < 90 && r.B > 120);

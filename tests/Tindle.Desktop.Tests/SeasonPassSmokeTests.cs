@@ -17,10 +17,9 @@ public class SeasonPassSmokeTests
     // buttons again on every entry, and the live event's button, inserted anew, moves them: on the first entry the
     // pass stands second in the left column (under the starter offer's), back from the level it heads the right one.
     private const string PASS_BUTTON = "65 310";
-    private const string PASS_BUTTON_BACK = "475 310";
+    private const string PASS_BUTTON_BACK = "475 185";
     private const string PASS_CLOSE = "510 60";
     private const string POPUP_CLOSE = "476 188";
-    private const string STARTER_CLOSE = "490 195";
 
     // Past the piggy bank's unlock the win screen shows the jar's row, and its Next stands lower.
     private const string WIN_NEXT = "270 742";
@@ -52,9 +51,6 @@ public class SeasonPassSmokeTests
 
         void TakeShot(string name) => lines.Add(string.Create(CultureInfo.InvariantCulture, $"{frame - 1} shot {Shot(name)}"));
 
-        // The starter offer shows by itself on the first entry to home; the player closes it. Its side button
-        // then takes the right column's top, so the pass stands one place lower there after the win.
-        Click(STARTER_CLOSE, 40);
         Click(PASS_BUTTON, PASS_FRAMES);
         TakeShot("pass-before");
         Click(PASS_CLOSE, 30);

@@ -197,7 +197,7 @@ public partial class UIHomeController : Behaviour
 
     /// <summary>A feature's tutorial popup is shown, or still on its way out.</summary>
     public static bool IsTutorialPopupOpen() =>
-        PopupManager.Instance?.GetPopup<PopupFeatureTutorial>() is { } tutorial && tutorial.IsAlive() && (tutorial.IsShowing() || tutorial.GameObject.ActiveInHierarchy);
+        FindFirstObjectByType<PopupManager>()?.GetPopup<PopupFeatureTutorial>() is { } tutorial && tutorial.IsAlive() && (tutorial.IsShowing() || tutorial.GameObject.ActiveInHierarchy);
 
     /// <summary>Shows the chest popup: the chest of the type opens and the reward rolls out of it.</summary>
     public OpenChestPopup? ShowChestReward(RewardData rewardData, bool fallback, ChestType chestType, int chestId)

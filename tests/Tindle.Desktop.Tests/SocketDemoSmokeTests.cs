@@ -45,7 +45,9 @@ public class SocketDemoSmokeTests
     {
         // The exchange runs on the stand-in's replies: the script holds for them in real time, then presses the
         // tournament's button at the top right.
-        var script = DesktopRun.Script(["120 wait 8000", .. DesktopRun.Click(200, "487 80")]);
+        // The socket exchange is not the backend client's, so "settle" cannot wait for it: the run holds real time
+        // before the press and again after it, for the members' and milestones' replies.
+        var script = DesktopRun.Script(["120 wait 8000", .. DesktopRun.Click(200, "487 80"), "210 wait 8000"]);
         var run = DesktopRun.Run(300, [.. DesktopRun.EveryFrameDrawn, "--scene", "socket-clan-tournament", "--script", script]);
 
         Assert.True(run.ExitCode == 0, run.Output);
@@ -55,9 +57,9 @@ public class SocketDemoSmokeTests
             ("the countdown", 230, 185, 80, 22),
             ("the player's member row", 120, 484, 120, 24));
 
-        // Twelve points: the bar is filled past its middle (two milestones and a fifth of the third), the track
-        // after it; four closed chests (wood) along it.
-        AssertBar(run.ScreenshotPath, 315, filledAt: 270, trackAt: 420);
+        // Three points (the level ends the stand-in counts within a minute): the bar is filled three fifths of the
+        // way to the first milestone, the track after it; four closed chests (wood) along it.
+        AssertBar(run.ScreenshotPath, 315, filledAt: 110, trackAt: 200);
         AssertClosedChests(run.ScreenshotPath, 380, 160, 255, 350, 445);
     }
 

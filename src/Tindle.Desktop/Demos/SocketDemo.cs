@@ -34,9 +34,9 @@ public static class SocketDemo
     /// </summary>
     public const string TournamentScene = "socket-clan-tournament";
 
-    /// <summary>The season the tournament scene opens on the stand-in, and the level wins it reports (two milestones reached).</summary>
+    /// <summary>The season the tournament scene opens on the stand-in, and the level wins it reports.</summary>
     public const int TournamentSeason = 7;
-    public const int TournamentWins = 12;
+    public const int TournamentWins = 3; // as many as the stand-in counts for the clan event within a minute
 
     /// <summary>The home button's centre on the tournament scene's 1080x1920 canvas.</summary>
     public static readonly Vector2 TournamentButtonAt = new(975, 160);

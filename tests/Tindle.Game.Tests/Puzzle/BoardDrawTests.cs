@@ -40,13 +40,13 @@ public sealed class BoardDrawTests : IDisposable
         // Long enough for the snails to settle and the cells under them to ease to their size and merge again.
         world.Runtime.StepFrames(600);
         var batch = EngineObject.FindObjectsByType<StaticBatch>().Single(b => b.GameObject.Name == "Grid");
-        // The wall pieces standing on cells (52 round the padding ring, the 4 inner walls) and the floor of every
-        // other cell: a floor under a piece is not drawn.
-        Assert.Equal((12 * 16) - (52 + 4) + 52 + 4, batch.MemberCount);
+        // The wall pieces standing on cells (52 round the padding ring, the 4 inner walls), the floor of every
+        // other cell (a floor under a piece is not drawn) and the sheet of the gap colour under the tiles.
+        Assert.Equal((12 * 16) - (52 + 4) + 52 + 4 + 1, batch.MemberCount);
 
-        // One mesh: the padding ring's floors, which sit on the cells' ray-cast layer and would need a mesh of
-        // their own, all lie under its pieces.
-        Assert.Equal(1, batch.DrawCount);
+        // One mesh for the cells (the padding ring's floors, which sit on the cells' ray-cast layer and would need a
+        // mesh of their own, all lie under its pieces), a second for the gap sheet's own unlit colour.
+        Assert.Equal(2, batch.DrawCount);
 
         var list = new RenderList();
         var camera = Camera.Main!;

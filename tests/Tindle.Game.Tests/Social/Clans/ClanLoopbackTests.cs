@@ -80,6 +80,9 @@ public sealed class ClanLoopbackTests : StandInTest
         var clanId = mate.CreateClan(Unique("Late"));
         var clans = StartHome(session);
         OpenClanPage(session);
+        // The page's suggestions are answered first: their reply closes the info popup.
+        Assert.True(session.RunUntil(() => clans.SuggestionsReady));
+        session.Settle();
 
         clans.RequestShowClanInfoWithId(clanId);
         Assert.True(session.RunUntil(() => clans.PopupClanInfo!.IsShown));
@@ -102,6 +105,7 @@ public sealed class ClanLoopbackTests : StandInTest
         var clans = StartHome(session);
         OpenClanPage(session);
         Assert.True(session.RunUntil(() => clans.SuggestionsReady));
+        session.Settle();
 
         clans.RequestShowClanInfoWithId(fullId);
         Assert.True(session.RunUntil(() => clans.PopupClanInfo!.IsShown && clans.PopupClanInfo.btnJoinClan!.GameObject.ActiveSelf));

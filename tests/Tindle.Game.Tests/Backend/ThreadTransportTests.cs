@@ -76,6 +76,9 @@ public class ThreadTransportTests : StandInTest
         {
             transport.OnDestroy();
         }
+
+        // The shut-down transport counts nothing in flight, or whatever waits for its calls would wait for ever.
+        Assert.True(session.RunUntil(() => TavrinHttp.GetPendingMessages() == 0, 10), "Calls dropped by the shutdown were still counted");
     }
 
     [Fact]

@@ -152,6 +152,7 @@ public class TavrinWebRequest : ITransportPlugin
         lock (_ThreadLock)
         {
             _requestQueueThread = null;
+            _activeCallCount = 0;
         }
 
         ResultQueueMainThread.Clear();
@@ -234,9 +235,15 @@ public class TavrinWebRequest : ITransportPlugin
 
                 lock (_ThreadLock)
                 {
-                    // A worker that is no longer the registered one (after a shutdown) ends too.
+                    // A worker that is no longer the registered one (after a shutdown) ends too; the calls it
+                    // held were dropped with the shutdown, so they are no longer counted as in flight.
                     if (!ReferenceEquals(_requestQueueThread, Thread.CurrentThread))
                     {
+                        if (_requestQueueThread is null)
+                        {
+                            _activeCallCount = 0;
+                        }
+
                         return;
                     }
 

@@ -49,7 +49,8 @@ public class DeviceReportTests : StandInTest
         }
 
         TavrinDeviceUtil.OnTavrinLogin(login, null, null);
-        session.Runtime.StepFrames(30);
+        Assert.True(session.RunUntil(() => session.Server.Requests.For(ReportPath).Count > 0));
+        session.Settle();
 
         Assert.Single(session.Server.Requests.For(ReportPath));
         Assert.True(TavrinSettings.DisableFocusTimeCollection);
@@ -85,7 +86,7 @@ public class DeviceReportTests : StandInTest
 
         Assert.Equal([10, 10, 5], session.Server.Requests.For(EventsPath).Select(r => JsonNode.Parse(r.Body)!["Events"]!.AsArray().Count));
         tracker.Send();
-        session.Runtime.StepFrames(10);
+        session.Settle();
         Assert.Equal(3, session.Server.Requests.For(EventsPath).Count);
 
         var focus = SentEvents(session).Take(3).Select(e => e["Payload"]!).ToList();

@@ -33,7 +33,7 @@ public class RaceProfileReportTests : StandInTest
         _ = race.GetTopReward();
 
         Assert.True(session.RunUntil(() => session.Server.Requests.For("/user/profile/sync").Count >= 1));
-        session.Runtime.StepFrames(10);
+        session.Settle();
         var syncs = session.Server.Requests.For("/user/profile/sync").Select(r => r.Body).ToList();
         Assert.Single(syncs, b => b.Contains("\"top1RaceEvtCount\":1", StringComparison.Ordinal) && b.Contains("\"isIncrease\":true", StringComparison.Ordinal));
         Assert.False(session.Runtime.LogLines!.Contains("SyncProfile failed"));

@@ -66,7 +66,7 @@ public class CardClanTests : StandInTest
         var lists = session.Server.Requests.For("/event/clan/get-help-requests").Count;
         collection.CheckRequestCardInClanResult();
         Assert.True(session.RunUntil(() => session.Server.Requests.For("/event/clan/get-help-requests").Count > lists));
-        session.Runtime.StepFrames(30);
+        session.Settle();
         Assert.Equal(1, collection.GetCardNumber(Wanted));
     }
 

@@ -50,6 +50,13 @@ public sealed class BoardsHome : IDisposable
 
     public bool Until(Func<bool> condition, double seconds = 30) => Session.RunUntil(condition, seconds);
 
+    /// <summary>Steps frames until the client has no call in flight, then a few more for what the replies set off.</summary>
+    public void Settle()
+    {
+        Session.Settle();
+        Session.Runtime.StepFrames(3);
+    }
+
     /// <summary>Steps frames until the log holds the line <paramref name="count"/> times.</summary>
     public void Logged(string line, int count = 1)
     {

@@ -32,7 +32,7 @@ public class LeaderboardTests : StandInTest
         f.Hub.TopBarChangeTab(1);
         var panel = f.Hub.panelLeaderBoard!;
         Assert.True(f.Until(() => panel.World.Data is { Count: > 0 } && !f.Boards.IsWorldLeaderboardDirty));
-        f.Session.Runtime.StepFrames(2);
+        f.Settle();
 
         // The backend's order is the ranking; the place in the list is the rank, the level the statistic.
         var rows = panel.World.Data!.Where(r => r.DisplayName.EndsWith(tag, StringComparison.Ordinal) || r.UserId == UserController.UserId).ToList();

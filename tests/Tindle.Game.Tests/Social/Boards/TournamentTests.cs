@@ -61,7 +61,7 @@ public class TournamentTests : StandInTest
         f.Server.AddPlayer(new SeedPlayer("rival", "Rival", "SE", "Sweden", 50, SeasonPoints: 7));
         var asked = f.Sent(GroupRanking).Count;
         f.Session.Runtime.Click(f.Hub.btnLeaderBoardSelect!.GetComponent<Tindle.Engine.UI.Button>()!);
-        f.Session.Runtime.StepFrames(30);
+        f.Settle();
         f.Session.Runtime.Click(f.Hub.btnTournamentSelect!.GetComponent<Tindle.Engine.UI.Button>()!);
         Assert.True(f.Until(() => f.Sent(GroupRanking).Count > asked && !f.Tournament.IsTournamentRankDirty));
         f.Session.Runtime.StepFrames(3);

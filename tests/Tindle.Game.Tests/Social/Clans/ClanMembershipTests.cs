@@ -55,7 +55,11 @@ public sealed class ClanMembershipTests(StandInBackend backend) : IClassFixture<
             ["requiredLevel"] = 50,
         })["_id"]!.GetValue<string>();
         var clans = StartHome(session, level);
+
         session.Runtime.StepFrames(60);
+
+        // The page's own clan load answers first: its reply (the suggestions) would close the info popup.
+        session.Settle();
 
         clans.RequestShowClanInfoWithId(clanId);
         var popup = clans.PopupClanInfo!;
@@ -116,6 +120,7 @@ public sealed class ClanMembershipTests(StandInBackend backend) : IClassFixture<
         var chat = ui.PanelClanChat!;
         Assert.True(session.RunUntil(() => clans.IsHaveClan && chat.Rows.Count == 1 && session.Runtime.LogLines!.Contains("WebSocket connected.")));
         session.Runtime.StepFrames(30);
+        session.Settle();
 
         if (how == Lost.KickedWhileWatching)
         {

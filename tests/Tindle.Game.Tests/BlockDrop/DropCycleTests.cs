@@ -47,6 +47,40 @@ public sealed class DropCycleTests : IDisposable
         Assert.Equal(1, world.Board.FinishedDrops);
     }
 
+    // Everything rests on the centre of its cell once the board is idle: the wobble after a fall used to begin a
+    // frame before the fall ended and came back to that point, a third of a cell above the slot.
+    [Theory]
+    [InlineData(". .\n. .\n. .\n. .\n. .\nRRBB .", 1, "GGGG")]
+    [InlineData(". .\n. .\n. .\n. .\nRRBB .", 0, "GGGG")]
+    [InlineData(". . .\n. . .\nU1 . .\nRRRR . .", 1, "RRRR")]
+    [InlineData(". .\nGGGG .\n^ .\nRRRR .", 1, "RRRR")]
+    public void After_a_drop_every_item_rests_on_the_centre_of_its_cell(string board, int column, string block)
+    {
+        var level = BlockBoards.Level(board);
+        level.Objectives[ObjectiveType.JELLY] = 50;
+        Assert.True(world.Start(level));
+
+        Assert.True(world.Drop(column, block));
+
+        var items = 0;
+        for (var x = 0; x < world.View.BoardSizeX; x++)
+        {
+            for (var y = 0; y < world.View.BoardSizeY; y++)
+            {
+                if (world.View[x, y].Item?.View is not { } view)
+                {
+                    continue;
+                }
+
+                items++;
+                var off = view.Position - world.View.GetWorldPosition(x, y);
+                Assert.True(off.Length() < 1e-3f, $"the item in ({x}, {y}) rests {off.Y:0.###} cells above its cell and {off.X:0.###} beside it");
+            }
+        }
+
+        Assert.True(items >= 1, world.Draw());
+    }
+
     [Fact]
     public void A_column_whose_top_slot_is_taken_refuses_the_block_and_counts_no_move()
     {

@@ -155,6 +155,24 @@ public sealed partial class ViewBoard : IBoard, IBackgroundBoard
 
     public Vector3 GetWorldPosition(GridPosition gridPosition) => GetWorldPosition(gridPosition.x, gridPosition.y);
 
+    /// <summary>
+    /// Where an item comes to rest: the centre of its cell while it stands in that cell's slot, else where it is. A
+    /// wobble returns here, not to the point it passed when the wobble began: a fall still has its last frame to
+    /// go when the drop cycle's wait ends, and a wobble that came back to that point left the block hanging a
+    /// third of a cell above its slot.
+    /// </summary>
+    public static Vector3 RestingPosition(IItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (BoardController.Instance?.ViewBoard is { } board && board.IsPositionOnBoard(item.GridPosition)
+            && ReferenceEquals(board[item.GridPosition].Item, item))
+        {
+            return board.GetWorldPosition(item.GridPosition);
+        }
+
+        return item.GetWorldPosition();
+    }
+
     /// <summary>The cell nearest a world point (halves to the even neighbour); it may lie off the board.</summary>
     public GridPosition WorldToCell(Vector3 worldPos)
     {

@@ -273,7 +273,7 @@ public class ViewParentItem : Behaviour, IParentItem, IShakable, ICobweb
         }
     }
 
-    /// <summary>A nudge along the direction and back, when the block may be shaken.</summary>
+    /// <summary>A nudge along the direction and back to its cell, when the block may be shaken.</summary>
     public void Shake(Vector3 direction)
     {
         if (GameObject.IsMissing() || !_isShakable)
@@ -283,7 +283,7 @@ public class ViewParentItem : Behaviour, IParentItem, IShakable, ICobweb
 
         SoundController.Instance?.OnTaptic((int)TypeTaptic.Light);
         SetActiveJellyEffect(true);
-        var origin = Transform.Position;
+        var origin = ViewBoard.RestingPosition(this);
         Tween.Sequence().SetOwner(GameObject)
             .Append(Transform.TweenPosition(origin + (SHAKE_STEP * direction), SHAKE_STEP))
             .Append(Transform.TweenPosition(origin, SHAKE_STEP))

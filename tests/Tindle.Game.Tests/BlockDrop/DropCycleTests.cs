@@ -208,6 +208,40 @@ public sealed class DropCycleTests : IDisposable
         world.RunUntil(() => world.Input.View is not null);
     }
 
+    [Fact]
+    public void The_waiting_block_carries_the_arrow_under_it_from_block_to_block_and_a_clear_puts_it_away()
+    {
+        var level = BlockBoards.Level(". . .\n. . .\n. . .");
+        level.Objectives[ObjectiveType.JELLY] = 40;
+        Assert.True(world.Start(level));
+        world.RunUntil(() => world.Input.View is not null && !BoardController.IsBusy);
+        var arrow = world.Input.blockArrow!;
+        var camera = Tindle.Engine.Rendering.Camera.Main!;
+
+        foreach (var drop in new[] { 0, 1 })
+        {
+            var block = world.Input.View!;
+            Assert.True(arrow.GameObject.ActiveInHierarchy);
+            Assert.Same(block, arrow.Parent);
+            Assert.Equal(new System.Numerics.Vector3(0.6f), arrow.LocalScale);
+            Assert.Equal(new System.Numerics.Vector3(0, -0.75f, 0), arrow.LocalPosition);
+            Assert.Equal(camera.Transform.Rotation, arrow.Rotation);
+
+            // Under the block in the window: between the block and the top row's centre.
+            var screen = world.ScreenOf(arrow.Position);
+            Assert.InRange(screen.Y, world.ScreenOf(block.Position).Y, world.ScreenOf(world.View.GetWorldPosition(0, world.View.BoardSizeY - 1)).Y);
+
+            world.DragTo(drop);
+            world.RunUntil(() => world.Input.View is not null && !BoardController.IsBusy);
+            Assert.NotSame(block, world.Input.View);
+            Assert.False(world.View[drop, 0].Item!.View!.GetComponentsInChildren<Tindle.Engine.Rendering.MeshRenderer>().Any(r => r.Transform == arrow), "the arrow fell with the block");
+        }
+
+        world.Input.Clear();
+        Assert.Same(world.Input.Transform, arrow.Parent);
+        Assert.False(arrow.GameObject.ActiveSelf);
+    }
+
     // A press on the board, away from the waiting block, is no drag: the block stays where it waits.
     [Theory]
     [InlineData(2, 0)]

@@ -55,6 +55,7 @@ public static class BlockDropScene
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Scenes.Register(SceneName, _ => Build());
         StartBoostersScene.Register(runtime);
+        CobwebScene.Register(runtime);
     }
 
     /// <summary>Builds the scene's objects; returns the board.</summary>

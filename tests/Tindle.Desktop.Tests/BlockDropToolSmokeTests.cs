@@ -13,6 +13,10 @@ public class BlockDropToolSmokeTests
     private const int CellX = 270;
     private const int CellY = 680;
 
+    // The arrow under the waiting block, which waits over the middle column.
+    private const int ArrowX = 270;
+    private const int ArrowY = 268;
+
     private static readonly int[] Buttons = [90, 210, 330, 450];
 
     [Fact]
@@ -42,6 +46,10 @@ public class BlockDropToolSmokeTests
         var start = Shot("start");
         DesktopRun.AssertInk(start, [.. Buttons.Select(x => ($"the tool at {x}", x - 35, ButtonRow - 35, 70, 70))]);
         Assert.All(Buttons, x => Assert.True(IsRed(DesktopRun.Pixel(start, x + 25, ButtonRow - 37)), $"no count badge on the tool at {x}: {DesktopRun.Pixel(start, x + 25, ButtonRow - 37)}"));
+
+        // The yellow arrow under the waiting block points down into the column below it.
+        var arrow = DesktopRun.Pixel(start, ArrowX, ArrowY);
+        Assert.True(arrow is { R: > 150, G: > 110, B: < 110 } && arrow.R > arrow.B + 80, $"no arrow under the waiting block: {arrow}");
 
         // The overlay's green card over the bar names the tool.
         var overlay = Shot("overlay");

@@ -223,6 +223,21 @@ public static class BlockDropHud
                 }
 
                 break;
+            case ObjectiveType.COBWEB:
+                // A web over a blue jelly: two rings and four threads through its middle.
+                Color jelly = Color.FromBytes(64, 132, 240), web = Color.FromBytes(232, 236, 244);
+                UiParts.Panel(Square(icon, "Jelly", 96), jelly, 20);
+                foreach (var (size, colour) in new[] { (70f, web), (62f, jelly), (38f, web), (30f, jelly) })
+                {
+                    UiParts.Panel(Square(icon, "Ring", size), colour, size / 2f);
+                }
+
+                foreach (var degrees in new[] { 0f, 45f, 90f, 135f })
+                {
+                    Bar(icon, 92, 5, degrees, web);
+                }
+
+                break;
             default:
                 // A jelly-coloured tile with the kind's first letter.
                 UiParts.Panel(Square(icon, "Item", 96), Color.FromBytes(156, 92, 220), 20);

@@ -55,6 +55,7 @@ public static class BlockDropScene
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Scenes.Register(SceneName, _ => Build());
         StartBoostersScene.Register(runtime);
+        CobwebScene.Register(runtime);
     }
 
     /// <summary>Builds the scene's objects; returns the board.</summary>
@@ -270,7 +271,8 @@ public static class BlockDropScene
         var panel = UiParts.Rect("Drop Input Panel", root);
         panel.Stretch();
         panel.GameObject.AddComponent<Image>(i => i.Color = new Color(0f, 0f, 0f, 0f));
-        panel.GameObject.AddComponent<InputController>();
+        var input = panel.GameObject.AddComponent<InputController>();
+        input.blockArrow = WaitingBlockArrow.Build(input.Transform);
 
         BlockDropHud.Build(root, gameplayUI);
         ContinueOffersBuilder.Build(root, gameplayUI);

@@ -48,23 +48,29 @@ public sealed class BoardHudTests : IDisposable
         }
     }
 
-    // A fresh profile (snail level 1) on block-drop levels: each tool unlocks by the block-drop level played.
+    // Each tool unlocks by the block-drop level played, or by the player's snail level once that is past the
+    // tool's unlock level: block-drop level, snail level, tool, locked.
     [Theory]
-    [InlineData(4, ResourceType.TOOL_ITEM1, true)]
-    [InlineData(5, ResourceType.TOOL_ITEM1, false)]
-    [InlineData(14, ResourceType.TOOL_ITEM3, true)]
-    [InlineData(20, ResourceType.TOOL_ITEM3, false)]
-    [InlineData(19, ResourceType.TOOL_ITEM4, true)]
-    [InlineData(20, ResourceType.TOOL_ITEM4, false)]
-    public void The_tools_unlock_by_the_block_drop_level_played_not_the_snail_level(int level, ResourceType tool, bool locked)
+    [InlineData(4, 1, ResourceType.TOOL_ITEM1, true)]
+    [InlineData(5, 1, ResourceType.TOOL_ITEM1, false)]
+    [InlineData(14, 1, ResourceType.TOOL_ITEM3, true)]
+    [InlineData(20, 1, ResourceType.TOOL_ITEM3, false)]
+    [InlineData(19, 1, ResourceType.TOOL_ITEM4, true)]
+    [InlineData(20, 1, ResourceType.TOOL_ITEM4, false)]
+    [InlineData(4, 4, ResourceType.TOOL_ITEM1, true)]
+    [InlineData(4, 5, ResourceType.TOOL_ITEM1, false)]
+    [InlineData(1, 30, ResourceType.TOOL_ITEM4, false)]
+    [InlineData(1, 19, ResourceType.TOOL_ITEM4, true)]
+    public void The_tools_unlock_by_the_block_drop_level_played_or_a_snail_level_past_theirs(int level, int snailLevel, ResourceType tool, bool locked)
     {
-        UserController.CurrentLevel = 1;
+        UserController.CurrentLevel = snailLevel;
         Assert.True(world.Start(level));
         world.Settle();
 
         var button = Hud.GetUIBoosterItem(tool)!;
         Assert.Equal(locked, button.IsLocked);
         Assert.Equal(locked, button.lockedContent!.ActiveSelf);
+        Assert.Equal(!locked, button.unlockedContent!.ActiveSelf);
     }
 
     [Fact]

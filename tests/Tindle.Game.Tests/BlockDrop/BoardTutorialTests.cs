@@ -66,6 +66,25 @@ public sealed class BoardTutorialTests : IDisposable
         Assert.Empty(Popups());
     }
 
+    // Grass that a broken bush spreads is set up like any other: the first grass of a level without grass
+    // records still explains itself, once its bush's popup is closed.
+    [Fact]
+    public void Grass_spread_by_a_bush_asks_for_the_grass_popup()
+    {
+        TutorialSaveLoad.SetDoneTutorial(TutorialType.OBJECTIVE_BUSH);
+        var level = Level("U BBBB .", ItemType.NONE);
+        level.Objectives[ObjectiveType.JELLY] = 30;
+        Assert.True(world.Start(level));
+        world.Runtime.StepFrames(90);
+        Assert.Empty(Popups());
+
+        Assert.True(world.Drop(2, "BBBB"));
+        world.RunUntil(() => Popups().Count > 0 && Popups()[0].IsContentShown, 120);
+
+        Assert.Equal(Tutorials.ObjectiveTutorialDatas[TutorialType.OBJECTIVE_GRASS].Title, Assert.Single(Popups()).txtTitle!.Text);
+        Assert.True(TutorialSaveLoad.IsDoneTutorial(TutorialType.OBJECTIVE_GRASS));
+    }
+
     [Fact]
     public void Two_items_of_one_kind_set_up_in_the_same_frame_show_one_popup()
     {
@@ -262,6 +281,26 @@ public sealed class BoardTutorialTests : IDisposable
         Assert.False(TutorialSaveLoad.IsDoneTutorial(TutorialType.TOOL_ITEM1));
     }
 
+    // On a level with both, the objective popup comes first and the tool's info box only once it is closed: over
+    // the popup the box covered its Continue button.
+    [Fact]
+    public void A_tool_info_box_waits_for_the_objective_popup_on_screen()
+    {
+        var item = UIGamePlay.Instance!.GetUIBoosterItem(ResourceType.TOOL_ITEM1)!;
+        UserController.CurrentLevel = item.LevelUnlock;
+
+        Assert.True(world.Start(Level("W1 BBRR", ItemType.NONE)));
+        world.RunUntil(() => Popups().Count > 0 && Popups()[0].IsContentShown, 120);
+        world.Runtime.StepFrames(30);
+        Assert.Null(Tutorials.InfoBox);
+
+        world.Runtime.Click(Popups()[0].btnContinue!);
+        world.Runtime.StepFrames(3);
+
+        Assert.Empty(Popups());
+        Assert.NotNull(Tutorials.InfoBox);
+    }
+
     // The box turns away from its arrow: straight above it the box hangs from its top centre; far to a side it is
     // pulled to that side's tenth.
     [Theory]
@@ -325,7 +364,8 @@ public sealed class BoardTutorialTests : IDisposable
         var level = BlockBoards.Level(". . .\n" + row);
         if (extra != ItemType.NONE)
         {
-            level.ItemDatas.Add(new GridItemData { ItemType = extra, GridPosition = new GridPosition(0, 0) });
+            // A cobweb over the block's lower left quarter.
+            level.ItemDatas.Add(new GridItemData { ItemType = extra, GridPosition = new GridPosition(0, 0), SubItemKeys = extra == ItemType.COBWEB ? ["COBWEB", null, null, null] : new string?[4] });
         }
 
         return level;

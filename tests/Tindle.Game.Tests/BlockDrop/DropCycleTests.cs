@@ -47,6 +47,40 @@ public sealed class DropCycleTests : IDisposable
         Assert.Equal(1, world.Board.FinishedDrops);
     }
 
+    // Everything rests on the centre of its cell once the board is idle: the wobble after a fall used to begin a
+    // frame before the fall ended and came back to that point, a third of a cell above the slot.
+    [Theory]
+    [InlineData(". .\n. .\n. .\n. .\n. .\nRRBB .", 1, "GGGG")]
+    [InlineData(". .\n. .\n. .\n. .\nRRBB .", 0, "GGGG")]
+    [InlineData(". . .\n. . .\nU1 . .\nRRRR . .", 1, "RRRR")]
+    [InlineData(". .\nGGGG .\n^ .\nRRRR .", 1, "RRRR")]
+    public void After_a_drop_every_item_rests_on_the_centre_of_its_cell(string board, int column, string block)
+    {
+        var level = BlockBoards.Level(board);
+        level.Objectives[ObjectiveType.JELLY] = 50;
+        Assert.True(world.Start(level));
+
+        Assert.True(world.Drop(column, block));
+
+        var items = 0;
+        for (var x = 0; x < world.View.BoardSizeX; x++)
+        {
+            for (var y = 0; y < world.View.BoardSizeY; y++)
+            {
+                if (world.View[x, y].Item?.View is not { } view)
+                {
+                    continue;
+                }
+
+                items++;
+                var off = view.Position - world.View.GetWorldPosition(x, y);
+                Assert.True(off.Length() < 1e-3f, $"the item in ({x}, {y}) rests {off.Y:0.###} cells above its cell and {off.X:0.###} beside it");
+            }
+        }
+
+        Assert.True(items >= 1, world.Draw());
+    }
+
     [Fact]
     public void A_column_whose_top_slot_is_taken_refuses_the_block_and_counts_no_move()
     {
@@ -172,6 +206,40 @@ public sealed class DropCycleTests : IDisposable
         Assert.True(world.View[0, 0].IsEmpty && world.View[1, 0].IsEmpty);
         Assert.Equal(level.MaxMove - 1, world.Hub.Move);
         world.RunUntil(() => world.Input.View is not null);
+    }
+
+    [Fact]
+    public void The_waiting_block_carries_the_arrow_under_it_from_block_to_block_and_a_clear_puts_it_away()
+    {
+        var level = BlockBoards.Level(". . .\n. . .\n. . .");
+        level.Objectives[ObjectiveType.JELLY] = 40;
+        Assert.True(world.Start(level));
+        world.RunUntil(() => world.Input.View is not null && !BoardController.IsBusy);
+        var arrow = world.Input.blockArrow!;
+        var camera = Tindle.Engine.Rendering.Camera.Main!;
+
+        foreach (var drop in new[] { 0, 1 })
+        {
+            var block = world.Input.View!;
+            Assert.True(arrow.GameObject.ActiveInHierarchy);
+            Assert.Same(block, arrow.Parent);
+            Assert.Equal(new System.Numerics.Vector3(0.6f), arrow.LocalScale);
+            Assert.Equal(new System.Numerics.Vector3(0, -0.75f, 0), arrow.LocalPosition);
+            Assert.Equal(camera.Transform.Rotation, arrow.Rotation);
+
+            // Under the block in the window: between the block and the top row's centre.
+            var screen = world.ScreenOf(arrow.Position);
+            Assert.InRange(screen.Y, world.ScreenOf(block.Position).Y, world.ScreenOf(world.View.GetWorldPosition(0, world.View.BoardSizeY - 1)).Y);
+
+            world.DragTo(drop);
+            world.RunUntil(() => world.Input.View is not null && !BoardController.IsBusy);
+            Assert.NotSame(block, world.Input.View);
+            Assert.False(world.View[drop, 0].Item!.View!.GetComponentsInChildren<Tindle.Engine.Rendering.MeshRenderer>().Any(r => r.Transform == arrow), "the arrow fell with the block");
+        }
+
+        world.Input.Clear();
+        Assert.Same(world.Input.Transform, arrow.Parent);
+        Assert.False(arrow.GameObject.ActiveSelf);
     }
 
     // A press on the board, away from the waiting block, is no drag: the block stays where it waits.

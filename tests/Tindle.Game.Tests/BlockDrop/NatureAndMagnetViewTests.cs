@@ -231,6 +231,56 @@ public sealed class NatureAndMagnetViewTests : IDisposable
         Assert.Equal(before - 2, world.Hub.GetObjectiveRemain(ObjectiveType.MAGNET));
     }
 
+    // A view's twin is made from its state at the first request and kept until the view drops it; the next one
+    // is made from the state then.
+    [Fact]
+    public void The_bush_view_gives_a_twin_of_its_present_state_kept_until_it_is_dropped()
+    {
+        Assert.True(world.Start(BlockBoards.Level(". .\nU2 .")));
+        var bush = (ViewBushItem)world.View[0, 0].Item!;
+
+        var twin = Assert.IsType<VirtualBushItem>(bush.GetVirtualItem());
+        Assert.Same(twin, bush.GetVirtualItem());
+        Assert.Equal(("BUSH", new GridPosition(0, 0), 2, ObjectiveType.BUSH), (twin.ItemId, twin.GridPosition, twin.RemainState, twin.ObjectiveType));
+        Assert.Null(twin.View);
+
+        bush.NextState();
+        Assert.Equal(2, twin.RemainState);
+        bush.ClearVirtualItem();
+        var next = Assert.IsType<VirtualBushItem>(bush.GetVirtualItem());
+        Assert.NotSame(twin, next);
+        Assert.Equal(1, next.RemainState);
+    }
+
+    // Each end's twin takes its own copy of the chain with the end's body type and lock; the field's twin counts
+    // for nothing. A pull on the view shortens the chain the next twins are made from.
+    [Fact]
+    public void The_magnet_views_give_twins_with_their_own_copy_of_the_chain()
+    {
+        Assert.True(world.Start(BlockBoards.Level(". . . .\nM = = M")));
+        var head = (ViewMagnetItem)world.View[0, 0].Item!;
+        var tail = (ViewMagnetItem)world.View[3, 0].Item!;
+        var field = (ViewMagneticFieldItem)world.View[1, 0].Item!;
+
+        var headTwin = Assert.IsType<VirtualMagnetItem>(head.GetVirtualItem());
+        var tailTwin = Assert.IsType<VirtualMagnetItem>(tail.GetVirtualItem());
+        Assert.Same(headTwin, head.GetVirtualItem());
+        Assert.Equal((MagnetBodyType.HEAD, MagnetBodyType.TAIL), (headTwin.BodyType, tailTwin.BodyType));
+        Assert.Equal(head.GridPositions, headTwin.GridPositions);
+        Assert.NotSame(head.GridPositions, headTwin.GridPositions);
+        Assert.True(headTwin.IsLocked && tailTwin.IsLocked);
+        var fieldTwin = Assert.IsType<VirtualMagneticFieldItem>(field.GetVirtualItem());
+        Assert.Equal((ObjectiveType.NONE, true, true), (fieldTwin.ObjectiveType, fieldTwin.IsLocked, fieldTwin.NextState()));
+
+        Assert.True(head.NextState());
+        world.Settle();
+        Assert.Equal(4, headTwin.GridPositions.Count);
+        head.ClearVirtualItem();
+        var moved = Assert.IsType<VirtualMagnetItem>(head.GetVirtualItem());
+        Assert.Equal([new(1, 0), new(2, 0), new(3, 0)], moved.GridPositions);
+        Assert.Equal((new GridPosition(1, 0), MagnetBodyType.HEAD), (moved.GridPosition, moved.BodyType));
+    }
+
     private static string Describe(Dictionary<ObjectiveType, int> counts, ObjectiveType kind) =>
         counts.GetValueOrDefault(kind) is var n and not 0 ? $"{kind} {n}" : string.Empty;
 }

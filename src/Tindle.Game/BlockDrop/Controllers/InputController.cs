@@ -15,6 +15,12 @@ namespace Tindle.Game.BlockDrop.Controllers;
 /// </summary>
 public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
+    /// <summary>The arrow's size under the waiting block.</summary>
+    public const float ARROW_SCALE = 0.6f;
+
+    /// <summary>Where the arrow stands in the waiting block's frame: under it.</summary>
+    public static readonly Vector3 ArrowOffset = new(0, -0.75f, 0);
+
     public Camera? camera;
     public Transform? blockArrow;
 
@@ -46,7 +52,7 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
             return;
         }
 
-        if (blockArrow is not null)
+        if (blockArrow.IsAlive())
         {
             blockArrow.SetParent(Transform);
             blockArrow.GameObject.SetActive(false);
@@ -76,11 +82,16 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
         View = block.Transform;
         View.Position = _spawnPosition;
         block.Show();
-        if (blockArrow is not null)
+        if (blockArrow.IsAlive())
         {
             blockArrow.SetParent(View, false);
             blockArrow.GameObject.SetActive(true);
-            blockArrow.LocalPosition = new Vector3(0, -0.75f, 0);
+            blockArrow.LocalScale = new Vector3(ARROW_SCALE);
+            blockArrow.LocalPosition = ArrowOffset;
+            if (_camera is { } cam)
+            {
+                blockArrow.Rotation = cam.Transform.Rotation;
+            }
         }
 
         block.SetActiveJellyEffect(true);
@@ -130,7 +141,7 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
         var local = board.Transform.InverseTransformPoint(View.Position);
         if (board.TryFillElement(local, View.GameObject))
         {
-            if (blockArrow is not null)
+            if (blockArrow.IsAlive())
             {
                 blockArrow.SetParent(Transform);
                 blockArrow.GameObject.SetActive(false);

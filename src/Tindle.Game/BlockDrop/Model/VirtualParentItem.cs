@@ -14,6 +14,7 @@ public sealed class VirtualParentItem : IParentItem, ICobweb
     private readonly ISubItem?[,] _subItems;
     private GridPosition _gridPosition;
     private List<GridPosition> _cobwebSubGridPos = [];
+    private bool _isHidden;
 
     /// <summary>The twin of a block on another board: its parts' twins re-pointed here and their shapes refilled.</summary>
     public VirtualParentItem(IParentItem parentItem)
@@ -136,8 +137,17 @@ public sealed class VirtualParentItem : IParentItem, ICobweb
     {
     }
 
+    /// <summary>
+    /// Gone from the model board: a block under cobweb counts one COBWEB, as the block on screen does when it
+    /// leaves, so the look-ahead and a headless play see the cobwebs' objective too.
+    /// </summary>
     public void Hide()
     {
+        if (_cobwebSubGridPos.Count > 0 && !_isHidden)
+        {
+            _isHidden = true;
+            BoardSimulator.IncreaseObjectiveArchived(ObjectiveType.COBWEB);
+        }
     }
 
     public void Clear()

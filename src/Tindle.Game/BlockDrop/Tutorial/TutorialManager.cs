@@ -53,6 +53,7 @@ public partial class TutorialManager : Behaviour
     private Vector2 _placedTarget;
     private RectTransform? _dragHand;
     private int _activeIndex;
+    private int _objectiveRequestsWaiting;
     private TutorialInfoBox? _tutorialInfoBox;
     private Action? _actionClose;
 
@@ -100,15 +101,6 @@ public partial class TutorialManager : Behaviour
         if (type != TutorialType.NONE && !TutorialSaveLoad.IsDoneTutorial(type))
         {
             _instance?.ShowTutorial(type);
-        }
-    }
-
-    /// <summary>The objective tutorials of a level record and of what it holds (an inner item, candy and fish quarters).</summary>
-    public static void RequestObjectiveTutorials(GridItemData? record)
-    {
-        for (var depth = 0; record is not null && depth <= DataLevel.MAX_NESTING; depth++, record = record.SubItemData)
-        {
-            RequestObjectiveTutorial(DataLevel.GetObjectiveType(record.ItemType));
         }
     }
 
@@ -270,9 +262,23 @@ public partial class TutorialManager : Behaviour
 
     private IEnumerator IEShowTutorial(TutorialType type)
     {
-        while (requestBlockTutorial > 0)
+        // A tool's info box also waits for the objective popups asked for before or with it and on screen: laid
+        // over a popup, it covered the popup's Continue button.
+        var isTool = type is >= TutorialType.TOOL_ITEM1 and <= TutorialType.TOOL_ITEM4;
+        var isObjective = type is >= TutorialType.OBJECTIVE_CANDY and <= TutorialType.OBJECTIVE_GLASS;
+        if (isObjective)
+        {
+            _objectiveRequestsWaiting++;
+        }
+
+        while (requestBlockTutorial > 0 || (isTool && (IsProcessTutorial || _objectiveRequestsWaiting > 0)))
         {
             yield return null;
+        }
+
+        if (isObjective)
+        {
+            _objectiveRequestsWaiting--;
         }
 
         switch (type)

@@ -114,7 +114,7 @@ public static class BlockDropLooks
         board.itemTemplates[nameof(ItemType.JELLY)] = new ObjectTemplate(nameof(ItemType.JELLY), parent =>
         {
             var o = new GameObject("Jelly", parent);
-            o.AddComponent<ViewParentItem>();
+            o.AddComponent<ViewParentItem>(CobwebLooks.SetTemplates);
             return o;
         });
         foreach (var (key, (color, palette)) in Colors)

@@ -155,6 +155,24 @@ public sealed partial class ViewBoard : IBoard, IBackgroundBoard
 
     public Vector3 GetWorldPosition(GridPosition gridPosition) => GetWorldPosition(gridPosition.x, gridPosition.y);
 
+    /// <summary>
+    /// Where an item comes to rest: the centre of its cell while it stands in that cell's slot, else where it is. A
+    /// wobble returns here, not to the point it passed when the wobble began: a fall still has its last frame to
+    /// go when the drop cycle's wait ends, and a wobble that came back to that point left the block hanging a
+    /// third of a cell above its slot.
+    /// </summary>
+    public static Vector3 RestingPosition(IItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (BoardController.Instance?.ViewBoard is { } board && board.IsPositionOnBoard(item.GridPosition)
+            && ReferenceEquals(board[item.GridPosition].Item, item))
+        {
+            return board.GetWorldPosition(item.GridPosition);
+        }
+
+        return item.GetWorldPosition();
+    }
+
     /// <summary>The cell nearest a world point (halves to the even neighbour); it may lie off the board.</summary>
     public GridPosition WorldToCell(Vector3 worldPos)
     {
@@ -176,16 +194,17 @@ public sealed partial class ViewBoard : IBoard, IBackgroundBoard
         }
     }
 
-    /// <summary>Places the level's items, each moved to its cell.</summary>
+    /// <summary>Places the level's items, each moved to its cell; the cobwebs go on the blocks last.</summary>
     public void Fill(DataLevel level)
     {
         ArgumentNullException.ThrowIfNull(level);
         _maxMove = level.MaxMove;
+        List<GridItemData>? cobwebs = null;
         foreach (var record in level.ItemDatas)
         {
-            TutorialManager.RequestObjectiveTutorials(record);
             if (record.ItemType == ItemType.COBWEB)
             {
+                (cobwebs ??= []).Add(record);
                 continue;
             }
 
@@ -210,6 +229,40 @@ public sealed partial class ViewBoard : IBoard, IBackgroundBoard
                 item.SetPosition(GetWorldPosition(record.GridPosition));
             }
         }
+
+        if (cobwebs is not null)
+        {
+            SetupCobwebItems(cobwebs);
+        }
+    }
+
+    /// <summary>
+    /// Each cobweb record covers the quarters of its non-empty keys (index k: quarter (k mod 2, k div 2)) of the
+    /// block in its cell, or of the block a container there holds; a record with no such block is passed over.
+    /// </summary>
+    public void SetupCobwebItems(IEnumerable<GridItemData> cobwebItemDatas)
+    {
+        ArgumentNullException.ThrowIfNull(cobwebItemDatas);
+        foreach (var record in cobwebItemDatas)
+        {
+            var item = IsPositionOnBoard(record.GridPosition) ? this[record.GridPosition].Item : null;
+            var target = item as ICobweb ?? (item as IContainInnerItem)?.GetInnerItem() as ICobweb;
+            if (target is null || record.SubItemKeys is not { } keys)
+            {
+                continue;
+            }
+
+            for (var k = 0; k < keys.Length && k < BramboConstant.BOARD_CELL_SIZE * BramboConstant.BOARD_CELL_SIZE; k++)
+            {
+                var quarter = Helper.GetGridPosFromIndex(k, BramboConstant.BOARD_CELL_SIZE);
+                if (!string.IsNullOrEmpty(keys[k]) && !target.CobwebSubGridPos.Contains(quarter))
+                {
+                    target.CobwebSubGridPos.Add(quarter);
+                }
+            }
+
+            target.ShowCobweb(true);
+        }
     }
 
     /// <summary>One item from a level record; kinds that have no view here make none (and empty the slot when placed).</summary>
@@ -229,6 +282,7 @@ public sealed partial class ViewBoard : IBoard, IBackgroundBoard
             && board?.GetItemTemplate(itemData.ItemType.ToString()) is { } template)
         {
             var view = template.Instantiate(_root);
+            var setUp = true;
             if (view.GetComponent<ViewCoverBoxItem>() is { } cover)
             {
                 cover.Setup(itemData.ItemLevel, _maxMove, CreateInnerItem(itemData, cover.Transform, depth));
@@ -247,9 +301,10 @@ public sealed partial class ViewBoard : IBoard, IBackgroundBoard
                     break;
                 case ViewBookItem book:
                     // A book record without keys gets a book without set-up.
-                    if (itemData.SubItemKeys is { Length: > 0 } bookKeys)
+                    setUp = itemData.SubItemKeys is { Length: > 0 };
+                    if (setUp)
                     {
-                        book.Setup(itemData.ItemLevel, bookKeys[0] ?? string.Empty);
+                        book.Setup(itemData.ItemLevel, itemData.SubItemKeys![0] ?? string.Empty);
                     }
 
                     item = book;
@@ -271,6 +326,12 @@ public sealed partial class ViewBoard : IBoard, IBackgroundBoard
                     container.Setup(itemData.ItemLevel, CreateInnerItem(itemData, container.Transform, depth));
                     item = container;
                     break;
+            }
+
+            // An item set up on the board explains its objective the first time one is seen.
+            if (setUp && item is not null)
+            {
+                TutorialManager.RequestObjectiveTutorial(item.ObjectiveType);
             }
         }
 
@@ -530,6 +591,7 @@ public sealed partial class ViewBoard : IBoard, IBackgroundBoard
 
         grass.SetGridPosition(position);
         grass.Setup(itemLevel);
+        TutorialManager.RequestObjectiveTutorial(ObjectiveType.GRASS);
         grass.SetPosition(GetWorldPosition(position) + new Vector3(0, 0, 0.25f));
         _iBackgroundItemDict[position] = grass;
         return grass;
@@ -562,6 +624,7 @@ public sealed partial class ViewBoard : IBoard, IBackgroundBoard
             if (item is ViewMagnetItem end)
             {
                 end.Setup(record.ItemLevel, chain);
+                TutorialManager.RequestObjectiveTutorial(ObjectiveType.MAGNET);
             }
             else
             {

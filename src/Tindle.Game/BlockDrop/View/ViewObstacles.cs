@@ -578,7 +578,7 @@ public class ViewGlassItem : ViewLayeredItem, ISpecialMatch, IShakable
         }
 
         LightPulse();
-        var origin = item.Transform.Position;
+        var origin = item is IItem onBoard ? ViewBoard.RestingPosition(onBoard) : item.Transform.Position;
         Tween.Sequence().SetOwner(item.GameObject)
             .Append(item.Transform.TweenPosition(origin + (0.1f * direction), 0.1f))
             .Append(item.Transform.TweenPosition(origin, 0.1f));

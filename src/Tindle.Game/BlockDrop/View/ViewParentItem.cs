@@ -1,9 +1,11 @@
 using System.Numerics;
+using Kestrum.Utilities;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Tweening;
 using Tindle.Game.BlockDrop.Controllers;
 using Tindle.Game.BlockDrop.Model;
+using Tindle.Game.BlockDrop.Tutorial;
 using Tindle.Game.Core;
 using GridPosition = Tindle.Game.Puzzle.GridPosition;
 
@@ -18,6 +20,7 @@ public class ViewParentItem : Behaviour, IParentItem, IShakable, ICobweb
     public const float SHAKE_STEP = 0.1f;
 
     private readonly List<ViewPartItem> _distinct = [];
+    private readonly List<GameObject> _spawnedCobweb = [];
     private GridPosition _gridPosition;
     private int _boardSize;
     private ISubItem?[,]? _subItems;
@@ -25,7 +28,19 @@ public class ViewParentItem : Behaviour, IParentItem, IShakable, ICobweb
     private bool _isShakable = true;
     private List<GridPosition> _cobwebSubGridPos = [];
 
+    /// <summary>The cobweb overlays: one quarter, two in one column, two in one row, three named after the corner opposite the missing one.</summary>
+    public ObjectTemplate? viewCobweb1x1;
+    public ObjectTemplate? viewCobwebHor;
+    public ObjectTemplate? viewCobwebVer;
+    public ObjectTemplate? viewCobwebBottomLeft;
+    public ObjectTemplate? viewCobwebBottomRight;
+    public ObjectTemplate? viewCobwebTopLeft;
+    public ObjectTemplate? viewCobwebTopRight;
+
     public string ItemId { get; set; } = string.Empty;
+
+    /// <summary>The cobweb overlays on the block now.</summary>
+    public IReadOnlyList<GameObject> SpawnedCobweb => _spawnedCobweb;
 
     public Transform? View => GameObject.IsAlive() ? Transform : null;
 
@@ -228,7 +243,10 @@ public class ViewParentItem : Behaviour, IParentItem, IShakable, ICobweb
         Transform.TweenScale(scale, BramboConstant.ITEM_SHOW_UP_DURATION).SetEase(Ease.OutBack).SetOwner(GameObject);
     }
 
-    /// <summary>Leaves once its parts have finished collapsing; cobweb on it counts one COBWEB then.</summary>
+    /// <summary>
+    /// Leaves once its parts have finished collapsing: cobweb on it counts one COBWEB then (one per block, however
+    /// many quarters it covered), and its overlays go back to their pool.
+    /// </summary>
     public void Hide()
     {
         if (GameObject.IsMissing())
@@ -245,6 +263,12 @@ public class ViewParentItem : Behaviour, IParentItem, IShakable, ICobweb
                 ViewPartItem.CountObjective(ObjectiveType.COBWEB);
             }
 
+            foreach (var overlay in _spawnedCobweb)
+            {
+                SimplePool.Despawn(overlay);
+            }
+
+            _spawnedCobweb.Clear();
             Destroy(owner);
         }, realtime: true).SetOwner(owner);
     }
@@ -273,7 +297,7 @@ public class ViewParentItem : Behaviour, IParentItem, IShakable, ICobweb
         }
     }
 
-    /// <summary>A nudge along the direction and back, when the block may be shaken.</summary>
+    /// <summary>A nudge along the direction and back to its cell, when the block may be shaken.</summary>
     public void Shake(Vector3 direction)
     {
         if (GameObject.IsMissing() || !_isShakable)
@@ -283,15 +307,71 @@ public class ViewParentItem : Behaviour, IParentItem, IShakable, ICobweb
 
         SoundController.Instance?.OnTaptic((int)TypeTaptic.Light);
         SetActiveJellyEffect(true);
-        var origin = Transform.Position;
+        var origin = ViewBoard.RestingPosition(this);
         Tween.Sequence().SetOwner(GameObject)
             .Append(Transform.TweenPosition(origin + (SHAKE_STEP * direction), SHAKE_STEP))
             .Append(Transform.TweenPosition(origin, SHAKE_STEP))
             .OnComplete(() => SetActiveJellyEffect(false));
     }
 
+    /// <summary>
+    /// Lays the overlay for the cobweb quarters over the block (none for no quarter or all four) and asks for the
+    /// cobweb's tutorial; an overlay of one or two quarters sits over them, one of three over the whole block.
+    /// </summary>
     public void ShowCobweb(bool isShow)
     {
+        if (GetCobwebTemplate(_cobwebSubGridPos) is not { } template || GameObject.IsMissing())
+        {
+            return;
+        }
+
+        TutorialManager.RequestObjectiveTutorial(ObjectiveType.COBWEB);
+        foreach (var old in _spawnedCobweb)
+        {
+            SimplePool.Despawn(old);
+        }
+
+        _spawnedCobweb.Clear();
+        if (SimplePool.Spawn(template) is not { } overlay)
+        {
+            return;
+        }
+
+        _spawnedCobweb.Add(overlay);
+        overlay.Transform.SetParent(Transform, false);
+        overlay.Transform.LocalPosition = _cobwebSubGridPos.Count < 3 ? GetCellPosition(_cobwebSubGridPos) : Vector3.Zero;
+        overlay.Transform.LocalRotation = Quaternion.Identity;
+        overlay.Transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>
+    /// The overlay for a set of cobweb quarters: one, two in one column or in one row, or three (by the corner
+    /// of their bounding box that none covers); none for no quarter or four.
+    /// </summary>
+    public ObjectTemplate? GetCobwebTemplate(IReadOnlyList<GridPosition>? quarters)
+    {
+        switch (quarters?.Count ?? 0)
+        {
+            case 1:
+                return viewCobweb1x1;
+            case 2:
+                return quarters![0].x == quarters[1].x ? viewCobwebHor : viewCobwebVer;
+            case 3:
+                var (minX, maxX, minY, maxY) = (int.MaxValue, int.MinValue, int.MaxValue, int.MinValue);
+                foreach (var q in quarters!)
+                {
+                    (minX, maxX, minY, maxY) = (Math.Min(minX, q.x), Math.Max(maxX, q.x), Math.Min(minY, q.y), Math.Max(maxY, q.y));
+                }
+
+                bool Lacks(int x, int y) => !quarters.Contains(new GridPosition(x, y));
+                return Lacks(minX, maxY) ? viewCobwebBottomRight
+                    : Lacks(maxX, maxY) ? viewCobwebBottomLeft
+                    : Lacks(minX, minY) ? viewCobwebTopRight
+                    : Lacks(maxX, minY) ? viewCobwebTopLeft
+                    : null;
+            default:
+                return null;
+        }
     }
 
     /// <summary>The block's parts, each once, in quarter order; the list is reused.</summary>

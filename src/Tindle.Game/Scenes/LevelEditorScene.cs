@@ -140,7 +140,7 @@ public static class LevelEditorScene
         g.difficultyDropdown = Dropdown(strip, "Difficulty", ObstacleGenerator.DifficultyOrder.Select(d => d.ToString()), new Vector2(790, y), 270);
 
         y -= (int)(ROW + 8);
-        var file = new (string Name, Action Act)[] { ("Save", () => g.SaveCurrentLevel()), ("Load", g.LoadLevel), ("Size", g.ApplySizeToGrid), ("Clear", g.DestroyAllThings), ("Play", g.Play) };
+        var file = new (string Name, Action Act)[] { ("Save", () => g.SaveCurrentLevel()), ("Load", g.LoadLevel), ("Size", g.ApplySizeToGrid), ("Clear", g.ClearBoard), ("Play", g.Play) };
         for (var i = 0; i < file.Length; i++)
         {
             var (name, act) = file[i];

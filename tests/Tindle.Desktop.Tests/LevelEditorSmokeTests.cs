@@ -13,6 +13,10 @@ public class LevelEditorSmokeTests
     private const string PLAY_BUTTON = "475 165";
     private const string SAVE_BUTTON = "59 166";
     private const string BACK_BUTTON = "62 192";
+    private const string CHAIN_BUTTON = "488 27";
+
+    // The joint of the snails on (3, 8) and (3, 7) of the editor's 6x8 board.
+    private const string LINK_MARKER = "246 528";
 
     [Fact]
     public void A_painted_level_is_saved_play_tested_won_and_back_in_the_editor()
@@ -56,21 +60,32 @@ public class LevelEditorSmokeTests
         DesktopRun.AssertInk(run.ScreenshotPath, ("the mode buttons", 10, 5, 520, 90));
     }
 
-    // A snail without its hole: Save runs the level check, writes nothing and says why under the file buttons.
+    // Two snails without their holes, linked in Chain mode: a badge stands on their joint and a press on it says
+    // which snails it joins; Save runs the level check, writes nothing and says why under the file buttons.
     [Fact]
-    public void A_save_the_level_check_refuses_writes_nothing_and_says_why_on_screen()
+    public void Linked_snails_show_their_link_and_a_save_the_level_check_refuses_writes_nothing_and_says_why_on_screen()
     {
+        var shots = Directory.CreateTempSubdirectory("tindle-editor-").FullName;
+        var linked = Path.Combine(shots, "linked.png");
         var data = DesktopRun.SaveAt(12, featureSeen: true);
         var script = DesktopRun.Script(
         [
             .. DesktopRun.Click(30, SNAIL_BUTTON),
             "40 down-cell 3 10", "44 move-cell 3 9", "48 move-cell 3 8", "52 up-cell 3 8",
-            .. DesktopRun.Click(60, SAVE_BUTTON),
+            "56 down-cell 3 7", "60 move-cell 3 6", "64 move-cell 3 5", "68 up-cell 3 5",
+            .. DesktopRun.Click(76, CHAIN_BUTTON),
+            "86 down-cell 3 9", "90 move-cell 3 8", "94 move-cell 3 7", "98 move-cell 3 6", "102 up-cell 3 6",
+            $"110 shot {linked}",
+            .. DesktopRun.Click(116, LINK_MARKER),
+            .. DesktopRun.Click(130, SAVE_BUTTON),
         ]);
 
-        var run = DesktopRun.Run(80, "--data", data, "--scene", "LevelEditor", "--script", script, "--msaa", "off");
+        var run = DesktopRun.Run(150, "--data", data, "--scene", "LevelEditor", "--script", script, "--msaa", "off");
 
         Assert.True(run.ExitCode == 0, run.Output);
+        var marker = DesktopRun.Pixel(linked, 246, 519);
+        Assert.True(marker.R > 180 && marker.G is > 80 and < 160 && marker.B < 90, $"no link badge on the joint: {marker}");
+        Assert.Contains("Snails 0 and 1 are linked", run.Output, StringComparison.Ordinal);
         Assert.Contains("Level 1 not saved: snail 0 colour 1 has no hole of its colour", run.Output, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(data, "LevelEditor", "UnencryptedLevels", "Level_1.json")));
         DesktopRun.AssertInk(run.ScreenshotPath, ("the refusal on the message line", 12, 196, 360, 18));

@@ -433,13 +433,16 @@ public partial class ObstacleGenerator
         }
 
         wallPositions.Clear();
-        if (Grid?.Grid is { } cells && Loader is not null)
+        if (Grid?.Grid is not null && Loader is not null)
         {
             foreach (var cell in Grid.activeCells)
             {
                 LevelLoader.EnsureCellCollider(cell);
+                cell.ShowAtRest();
             }
         }
+
+        LayPaddingRing();
 
         if (paddingInputField is not null)
         {
@@ -465,6 +468,34 @@ public partial class ObstacleGenerator
             : null;
     }
 
+    /// <summary>The Clear button: everything placed goes (<see cref="DestroyAllThings"/>) and the empty board keeps its padding ring.</summary>
+    public void ClearBoard()
+    {
+        DestroyAllThings();
+        LayPaddingRing();
+    }
+
+    // The padding ring of a board without walls as a loaded level shows it: a wall piece on every padding cell,
+    // the border walls around and a floor under every cell. The pieces join the walls list, as the loader's do.
+    private void LayPaddingRing()
+    {
+        if (Grid is not { Grid: { } cells } grid || Loader is not { } loader)
+        {
+            return;
+        }
+
+        foreach (var cell in grid.activeCells)
+        {
+            cell.IsWallCell = cell.IsPaddingCell;
+            if (cell.IsPaddingCell)
+            {
+                cell.IsOccupied = true;
+            }
+        }
+
+        loader.LayWalls(walls, cells);
+    }
+
     /// <summary>Removes everything placed and clears every side table but the chains (a load rebuilds those).</summary>
     public void DestroyAllThings()
     {
@@ -487,9 +518,11 @@ public partial class ObstacleGenerator
         cbFirstCorner = null;
         ropeDragStart = null;
         ropeManager?.ClearRope();
+        // The cells of what was on the board show at rest at once, not as they slowly grow back.
         foreach (var cell in Grid?.activeCells ?? [])
         {
             cell.ApplyColor(Cell.NO_COLOR);
+            cell.ShowAtRest();
         }
 
         editorMovingBlocks.Clear();

@@ -178,6 +178,7 @@ public partial class ObstacleGenerator : Behaviour
         lockOptionsGO?.SetActive(mode == EditMode.Lock);
         ropeScissorsGO?.SetActive(mode == EditMode.Rope);
         movingBlockOptionsGO?.SetActive(mode == EditMode.MovingBlock);
+        linkMarkerContainer?.GameObject.SetActive(mode == EditMode.Connected);
     }
 
     /// <summary>A press in the same mode flips Put and Delete; the first press after a mode switch keeps it.</summary>
@@ -417,6 +418,8 @@ public partial class ObstacleGenerator : Behaviour
         SwitchToEditMode();
         RefreshDeleteAllToggle();
     }
+
+    protected override void LateUpdate() => UpdateLinkMarkers();
 
     protected override void Update()
     {

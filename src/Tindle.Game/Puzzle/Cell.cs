@@ -234,6 +234,20 @@ public class Cell : Behaviour
 
     public void SetActivePathIndicator(bool isActive) => showPathIndicator = isActive;
 
+    /// <summary>Ends the shrink and the blink at once: the plate at full size, the floor in its own colour (a board cleared for editing).</summary>
+    public void ShowAtRest()
+    {
+        isScaling = false;
+        targetScale = 1f;
+        isBlinking = false;
+        blinkTimer = 0f;
+        FloorColor = OriginalColor;
+        if (innerPlane is not null)
+        {
+            innerPlane.LocalScale = Vector3.One;
+        }
+    }
+
     protected override void Update()
     {
         if (cellConfig is null || IsPaddingCell)

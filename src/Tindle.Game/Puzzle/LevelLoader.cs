@@ -110,13 +110,7 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
             }
         }
 
-        // Every wall cell gets its piece, the padding ring too.
-        WallGenerator.Instance?.GenerateWalls(walls, grid);
-
-        foreach (var cell in gridManager.activeCells)
-        {
-            DressFloor(cell, grid);
-        }
+        LayWalls(walls, grid);
 
         if (levelData.holeLevelDatas is { } holeDatas)
         {
@@ -283,6 +277,16 @@ public class LevelLoader : SingletonThroughScene<LevelLoader>
         coverBlockManager?.Reset();
         ropeManager?.ClearRope();
         movingBlockManager?.Reset();
+    }
+
+    /// <summary>Every wall cell of the grid gets its piece, the padding ring too, with the border walls; every cell its floor.</summary>
+    public void LayWalls(List<Wall> walls, Cell?[,] grid)
+    {
+        WallGenerator.Instance?.GenerateWalls(walls, grid);
+        foreach (var cell in GridManager.Instance?.activeCells ?? [])
+        {
+            DressFloor(cell, grid);
+        }
     }
 
     public SnakeIngameData CreateSnakeByPosition(int colorId, List<GridPosition> snakePositions, List<int>? stackedColors, bool isImmediate)

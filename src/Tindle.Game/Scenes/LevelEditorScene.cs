@@ -31,6 +31,7 @@ public static class LevelEditorScene
     private static readonly Color ModeColour = Color.FromBytes(70, 92, 140);
     private static readonly Color FileColour = Color.FromBytes(60, 150, 110);
     private static readonly Color FieldColour = Color.FromBytes(245, 242, 232);
+    private static readonly Color LinkColour = Color.FromBytes(225, 120, 50);
     private static readonly Color StripColour = new(0.08f, 0.1f, 0.16f, 0.85f);
 
     private static readonly (EditMode Mode, string Caption)[] Modes =
@@ -89,6 +90,7 @@ public static class LevelEditorScene
             g.outputFolder = Path.Combine(runtime.DataFolder ?? Path.GetTempPath(), OUTPUT_FOLDER);
         });
         boardPanel.generator = generator;
+        BuildLinkMarkers(root, generator);
         BuildTop(root, generator);
         BuildOptions(root, generator);
         BuildPlayTestBar(generator);
@@ -140,7 +142,7 @@ public static class LevelEditorScene
         g.difficultyDropdown = Dropdown(strip, "Difficulty", ObstacleGenerator.DifficultyOrder.Select(d => d.ToString()), new Vector2(790, y), 270);
 
         y -= (int)(ROW + 8);
-        var file = new (string Name, Action Act)[] { ("Save", () => g.SaveCurrentLevel()), ("Load", g.LoadLevel), ("Size", g.ApplySizeToGrid), ("Clear", g.DestroyAllThings), ("Play", g.Play) };
+        var file = new (string Name, Action Act)[] { ("Save", () => g.SaveCurrentLevel()), ("Load", g.LoadLevel), ("Size", g.ApplySizeToGrid), ("Clear", g.ClearBoard), ("Play", g.Play) };
         for (var i = 0; i < file.Length; i++)
         {
             var (name, act) = file[i];
@@ -152,6 +154,39 @@ public static class LevelEditorScene
         g.messageText = UiParts.Label(message, "Text", "", 30, UiParts.LightTextColour);
         g.messageText.Alignment = TextAnchor.MiddleLeft;
         g.messageText.RectTransform.Stretch();
+    }
+
+    // Over the board, under the strips: the badges on the joints of linked snails, shown in Chain mode. A badge
+    // is an orange disc in a white rim with two chain links across it.
+    private static void BuildLinkMarkers(RectTransform root, ObstacleGenerator g)
+    {
+        var container = UiParts.Rect("Link Markers", root);
+        container.Stretch();
+        container.GameObject.SetActive(false);
+        g.linkMarkerContainer = container;
+        g.linkMarkerTemplate = new ObjectTemplate("LinkMarker", parent =>
+        {
+            var r = UiParts.Rect("LinkMarker", parent).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+            r.GameObject.AddComponent<Circle>(c => c.Color = Color.White);
+            var disc = UiParts.Rect("Disc", r);
+            disc.Stretch(5);
+            disc.GameObject.AddComponent<Circle>(c =>
+            {
+                c.Color = LinkColour;
+                c.RaycastTarget = false;
+            });
+            foreach (var x in new[] { -8f, 8f })
+            {
+                var link = UiParts.Rect("Link", r).Place(new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(30, 18));
+                UiParts.Panel(link, Color.White, 9).RaycastTarget = false;
+                var hollow = UiParts.Rect("Hollow", link);
+                hollow.Stretch(4);
+                UiParts.Panel(hollow, LinkColour, 5).RaycastTarget = false;
+            }
+
+            r.GameObject.AddComponent<LinkMarker>();
+            return r.GameObject;
+        });
     }
 
     private static void BuildOptions(RectTransform root, ObstacleGenerator g)

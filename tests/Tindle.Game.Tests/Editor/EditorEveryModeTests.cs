@@ -7,8 +7,9 @@ using Tindle.Game.Puzzle;
 namespace Tindle.Game.Tests.Editor;
 
 /// <summary>
-/// A level painted by pointer in every mode of the editor (one of each obstacle, a single ice among them), saved by
-/// the Save button, loaded back by Load, the same record again, and taken by the level tool's check.
+/// A level painted by pointer in every mode of the editor (one of each obstacle, a single ice among them; modes,
+/// colours, toggles and fields pressed and typed at their pixels), saved by the Save button, loaded back by Load,
+/// the same record again, taken by the level tool's check and won by its solver.
 /// </summary>
 public sealed class EditorEveryModeTests : IDisposable
 {
@@ -18,12 +19,10 @@ public sealed class EditorEveryModeTests : IDisposable
 
     private ObstacleGenerator Editor => world.Editor;
 
-    private void Press(string button) => world.Runtime.Click(GameObject.Find(button + " Button")!.GetComponent<Button>()!);
-
-    private void Colour(int id) => Editor.OnColorButtonClicked(id);
+    private void Press(string button) => world.Press(GameObject.Find(button + " Button")!.GetComponent<Button>()!);
 
     [Fact]
-    public void Every_mode_painted_saves_loads_back_the_same_and_passes_the_check()
+    public void Every_mode_painted_saves_loads_back_the_same_passes_the_check_and_is_won_by_the_solver()
     {
         world.Snail(1, (1, 5), (1, 6), (1, 7));
         world.Snail(2, (2, 5), (2, 6), (2, 7));
@@ -32,56 +31,56 @@ public sealed class EditorEveryModeTests : IDisposable
         world.Snail(5, (5, 5), (5, 6), (5, 7));
         world.Snail(6, (5, 8), (6, 8), (6, 7));
 
-        world.Mode(EditMode.Nested, put: true);
-        Colour(2);
+        world.PressMode(EditMode.Nested, put: true);
+        world.PressColour(2);
         world.Click(1, 6);
-        world.Mode(EditMode.Grey, put: true);
-        Editor.HPInputField!.Text = "2";
+        world.PressMode(EditMode.Grey, put: true);
+        world.Type(Editor.HPInputField!, "2");
         world.Click(2, 6);
-        world.Mode(EditMode.Lock, put: true);
-        Editor.lockToggle!.IsOn = true;
+        world.PressMode(EditMode.Lock, put: true);
+        world.SetToggle(Editor.lockToggle!, on: true);
         world.Click(3, 6);
-        Editor.lockToggle.IsOn = false;
+        world.SetToggle(Editor.lockToggle!, on: false);
         world.Click(4, 6);
-        world.Mode(EditMode.Connected, put: true);
+        world.PressMode(EditMode.Connected, put: true);
         world.Drag((5, 6), (6, 8));
 
-        world.Mode(EditMode.Hole, put: true);
+        world.PressMode(EditMode.Hole, put: true);
         foreach (var colour in new[] { 1, 2, 3, 4, 5, 6 })
         {
-            Colour(colour);
+            world.PressColour(colour);
             world.Click(colour, 12);
         }
 
         // Colour 2 comes twice (the nested snail and the grey one): hole 6 waits for it after its own.
-        world.Mode(EditMode.NestedHole, put: true);
-        Colour(2);
+        world.PressMode(EditMode.NestedHole, put: true);
+        world.PressColour(2);
         world.Click(6, 12);
 
-        world.Mode(EditMode.Wall, put: true);
+        world.PressMode(EditMode.Wall, put: true);
         world.Click(6, 5);
         // Ice goes on a hole (or over a whole snail): one ice, on hole 5.
-        world.Mode(EditMode.Ice, put: true);
-        Editor.HPInputField.Text = "2";
+        world.PressMode(EditMode.Ice, put: true);
+        world.Type(Editor.HPInputField!, "2");
         world.Click(5, 12);
-        world.Mode(EditMode.Rock, put: true);
-        Editor.HPInputField.Text = "1";
+        world.PressMode(EditMode.Rock, put: true);
+        world.Type(Editor.HPInputField!, "1");
         world.Click(6, 9);
-        world.Mode(EditMode.CoverBlock, put: true);
-        Editor.HPInputField.Text = "2";
+        world.PressMode(EditMode.CoverBlock, put: true);
+        world.Type(Editor.HPInputField!, "2");
         world.Drag((5, 10), (6, 11));
-        world.Mode(EditMode.ColorCell, put: true);
-        Colour(3);
+        world.PressMode(EditMode.ColorCell, put: true);
+        world.PressColour(3);
         world.Click(3, 9);
-        world.Mode(EditMode.MovingBlock, put: true);
+        world.PressMode(EditMode.MovingBlock, put: true);
         world.Click(2, 9);
-        world.Mode(EditMode.Rope, put: true);
-        Editor.ropeToggle!.IsOn = true;
+        world.PressMode(EditMode.Rope, put: true);
+        world.SetToggle(Editor.ropeToggle!, on: true);
         world.Drag((1, 11), (3, 11));
-        Editor.scissorsToggle!.IsOn = true;
+        world.SetToggle(Editor.scissorsToggle!, on: true);
         world.Click(1, 6);
 
-        Editor.linkField!.Text = "Level_70";
+        world.Type(Editor.linkField!, "Level_70");
         Press("Save");
 
         var file = Path.Combine(Editor.encriptedPath, "Level_70.json");
@@ -111,5 +110,9 @@ public sealed class EditorEveryModeTests : IDisposable
         using var errors = new StringWriter();
         var check = Tindle.LevelTool.LevelTool.Run(["check", "--content", Path.Combine(EditorWorld.RepositoryRoot(), "content"), file], output, errors);
         Assert.True(check == 0, errors.ToString());
+
+        // The check plays what it passes: the solver's verdict is on its line.
+        Assert.StartsWith("ok ", output.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("not won", output.ToString(), StringComparison.Ordinal);
     }
 }

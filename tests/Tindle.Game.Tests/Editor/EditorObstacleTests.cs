@@ -110,15 +110,16 @@ public sealed class EditorObstacleTests : IDisposable
         world.Drag((2, 9), (3, 9), (4, 9));
         world.Click(0, 9);
 
+        // The padding cell keeps its one ring piece.
         Assert.True(world.Cell(3, 9).IsWallCell);
         Assert.Equal(3, Editor.walls.Count(w => !world.Cell(w.X, w.Y).IsPaddingCell));
-        Assert.DoesNotContain(Editor.walls, w => w.X == 0);
+        Assert.Single(Editor.walls, w => (w.X, w.Y) == (0, 9));
 
         world.Mode(EditMode.Wall, put: false);
         world.Click(3, 9);
         Assert.False(world.Cell(3, 9).IsWallCell);
         Assert.False(world.Cell(3, 9).IsOccupied);
-        Assert.Equal(2, Editor.walls.Count);
+        Assert.Equal(2, Editor.walls.Count(w => !world.Cell(w.X, w.Y).IsPaddingCell));
     }
 
     [Theory]

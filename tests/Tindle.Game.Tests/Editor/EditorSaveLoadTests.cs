@@ -1,5 +1,9 @@
+using System.Numerics;
 using Tindle.Engine.Diagnostics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
 using Tindle.Game.Editor;
+using Tindle.Game.Obstacles;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Scenes;
 using static Tindle.Game.Tests.Editor.EditorWorld;
@@ -242,6 +246,56 @@ public sealed class EditorSaveLoadTests : IDisposable
 
         Assert.True(changed.Count == 0, string.Join("\n", changed.Take(3)));
     }
+
+    // The empty board that Size and Clear leave looks like the board of a loaded level, at once: every padding cell
+    // under its wall piece with the four border walls around, and every cell's plate at rest (no shrink or tint left
+    // by a snail that lay there). Each road is taken by pointer.
+    public static TheoryData<string> BoardRoads => ["size", "load then size", "paint then clear", "play-test then clear"];
+
+    [Theory]
+    [MemberData(nameof(BoardRoads))]
+    public void The_board_after_size_or_clear_shows_its_whole_padding_ring_and_plates_at_rest(string road)
+    {
+        switch (road)
+        {
+            case "size":
+                world.Type(Editor.gridInputField!, "7x9");
+                PressButton("Size");
+                break;
+            case "load then size":
+                // Level 1 is smaller than the board at start: the larger board after Size takes cells the level never had.
+                PressButton("Load");
+                Assert.Equal("Level 1 loaded", Editor.Message);
+                world.Type(Editor.gridInputField!, "6x8");
+                PressButton("Size");
+                break;
+            case "paint then clear":
+                PaintSmallLevel();
+                PressButton("Clear");
+                break;
+            case "play-test then clear":
+                PaintSmallLevel();
+                PressButton("Play");
+                world.Runtime.StepFrames(3);
+                Assert.Single(GameplayManager.Instance!.SnakeList);
+                world.Press(GameObject.Find("Back To Editor Button")!.GetComponent<Button>()!);
+                world.Runtime.StepFrames(3);
+                Assert.Single(Editor.snakeIngameDatas);
+                PressButton("Clear");
+                break;
+        }
+
+        var cells = world.Grid.activeCells;
+        var ringless = cells.Where(c => c.IsPaddingCell && c.Wall is not { ActiveInHierarchy: true }).Select(c => (c.X, c.Y)).ToList();
+        Assert.True(ringless.Count == 0, $"{ringless.Count} of {cells.Count(c => c.IsPaddingCell)} padding cells have no wall piece, first {ringless.FirstOrDefault()}");
+        Assert.Equal(4, WallGenerator.Instance!.sideWalls.Count(w => w.ActiveInHierarchy));
+        Assert.DoesNotContain(cells, c => !c.IsPaddingCell && (c.IsWallCell || c.IsOccupied || c.Wall is not null));
+
+        var unsettled = cells.Where(c => !c.IsPaddingCell && (c.innerPlane!.LocalScale != Vector3.One || c.FloorColor != c.OriginalColor)).Select(c => (c.X, c.Y)).ToList();
+        Assert.True(unsettled.Count == 0, $"plates not at rest: {string.Join(", ", unsettled)}");
+    }
+
+    private void PressButton(string name) => world.Press(GameObject.Find(name + " Button")!.GetComponent<Button>()!);
 
     private static string PlainLevel(int n) => Path.Combine(RepositoryRoot(), "levels", "json", $"Level_{n}.json");
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Objects;
 using Tindle.Game.Editor;
@@ -179,13 +181,9 @@ public sealed class EditorSnailTests : IDisposable
     [Fact]
     public void Neighbouring_snails_link_into_a_chain_and_an_unlink_splits_it()
     {
-        world.Snail(1, (2, 6), (2, 7), (2, 8));
-        world.Snail(2, (2, 9), (2, 10), (2, 11));
-        world.Snail(3, (3, 11), (4, 11), (5, 11));
+        LinkThreeSnails();
         world.Snail(4, (5, 6), (5, 7), (5, 8));
-        world.Mode(EditMode.Connected, put: true);
-        world.Drag((2, 7), (2, 10));
-        world.Drag((2, 10), (4, 11));
+        world.PressMode(EditMode.Connected, put: true);
         world.Drag((4, 11), (5, 7)); // no end of the one touches an end of the other
 
         var chain = Assert.Single(world.Editor.connectedChains);
@@ -194,5 +192,47 @@ public sealed class EditorSnailTests : IDisposable
         world.Mode(EditMode.Connected, put: false);
         world.Click(2, 10);
         Assert.Empty(world.Editor.connectedChains);
+    }
+
+    [Fact]
+    public void In_chain_mode_a_marker_stands_on_each_link_tells_its_two_snails_on_a_press_and_changes_nothing()
+    {
+        LinkThreeSnails();
+        world.Runtime.Step(Frame);
+
+        var markers = world.Editor.LinkMarkers;
+        Assert.Equal(["LinkMarker_0_1", "LinkMarker_1_2"], markers.Select(m => m.GameObject.Name));
+        Assert.All(markers, m => Assert.Same(world.Editor, m.owner));
+        foreach (var (marker, from, to) in new[] { (markers[0], (2, 8), (2, 9)), (markers[1], (2, 11), (3, 11)) })
+        {
+            var joint = (world.ScreenOf(from.Item1, from.Item2) + world.ScreenOf(to.Item1, to.Item2)) / 2;
+            var centre = world.Runtime.ToInput(Tindle.Engine.Testing.TestInput.Centre(marker));
+            Assert.True(Vector2.Distance(joint, centre) < 2f, $"{marker.GameObject.Name} at {centre}, its joint at {joint}");
+        }
+
+        var before = LevelJson.Write(world.Editor.BuildLevelData(1)!);
+        world.Press(markers[1]);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, ObstacleGenerator.LINKED, 1, 2), world.Editor.Message);
+        Assert.Equal(before, LevelJson.Write(world.Editor.BuildLevelData(1)!));
+
+        // Out of Chain mode the markers leave the board to the other modes' presses.
+        world.PressMode(EditMode.Snake, put: true);
+        Assert.False(markers[0].GameObject.ActiveInHierarchy);
+
+        world.PressMode(EditMode.Connected, put: false);
+        world.Click(2, 10);
+        world.Runtime.Step(Frame);
+        Assert.Empty(world.Editor.LinkMarkers);
+    }
+
+    // Three snails end to end, linked in Chain mode by two drags.
+    private void LinkThreeSnails()
+    {
+        world.Snail(1, (2, 6), (2, 7), (2, 8));
+        world.Snail(2, (2, 9), (2, 10), (2, 11));
+        world.Snail(3, (3, 11), (4, 11), (5, 11));
+        world.PressMode(EditMode.Connected, put: true);
+        world.Drag((2, 7), (2, 10));
+        world.Drag((2, 10), (4, 11));
     }
 }

@@ -5,6 +5,7 @@ using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Rendering;
 using Tindle.Engine.Testing;
+using Tindle.Engine.UI;
 using Tindle.Game.Editor;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Scenes;
@@ -55,6 +56,54 @@ public sealed class EditorWorld : IDisposable
         }
     }
 
+    /// <summary>Presses a control of the editor's canvas at its pixels, as a player's press and release.</summary>
+    public void Press(Component control) => Runtime.Click(control);
+
+    /// <summary>Presses the mode's button, then the Put/Delete button when the other one is active.</summary>
+    public void PressMode(EditMode mode, bool put)
+    {
+        Press(Editor.modeButtons.Single(b => b.Mode == mode).Button!);
+        if (Editor.isPutMode != put)
+        {
+            Press(Editor.putDeleteButton!);
+        }
+
+        Assert.Equal((mode, put), (Editor.currentEditMode, Editor.isPutMode));
+    }
+
+    /// <summary>Presses the colour's button in the picker (shown in the modes that paint a colour).</summary>
+    public void PressColour(int id)
+    {
+        Press(EngineObject.FindObjectsByType<ColorPickerButton>().Single(b => b.colorId == id));
+        Assert.Equal(id, Editor.currentColorId);
+    }
+
+    /// <summary>Presses the toggle when it is not already as asked.</summary>
+    public void SetToggle(Toggle toggle, bool on)
+    {
+        if (toggle.IsOn != on)
+        {
+            Press(toggle);
+        }
+
+        Assert.Equal(on, toggle.IsOn);
+    }
+
+    /// <summary>Presses the field, takes its text back with Backspace, types the new one and ends with Enter.</summary>
+    public void Type(InputField field, string text)
+    {
+        Press(field);
+        for (var i = field.Text.Length; i > 0; i--)
+        {
+            Key(Tindle.Engine.Input.Key.Backspace);
+        }
+
+        Runtime.Input.QueueText(text);
+        Runtime.Step(Frame);
+        Key(Tindle.Engine.Input.Key.Enter);
+        Assert.Equal(text, field.Text);
+    }
+
     /// <summary>Presses at the first cell, drags through the others and releases at the last.</summary>
     public void Drag(params (int X, int Y)[] cells)
     {
@@ -91,8 +140,8 @@ public sealed class EditorWorld : IDisposable
     /// <summary>Draws a snail in the colour, head first, and returns it.</summary>
     public SnakeIngameData Snail(int colour, params (int X, int Y)[] cells)
     {
-        Mode(EditMode.Snake, put: true);
-        Editor.OnColorButtonClicked(colour);
+        PressMode(EditMode.Snake, put: true);
+        PressColour(colour);
         Drag(cells);
         return Editor.snakeIngameDatas[^1];
     }

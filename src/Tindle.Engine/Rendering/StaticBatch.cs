@@ -456,13 +456,11 @@ public sealed class StaticBatch : Behaviour
         }
     }
 
-    private Part PartAt(int index, Look key)
-    {
-        if (index < parts.Count)
-        {
-            return parts[index];
-        }
+    private Part PartAt(int index, Look key) => index < parts.Count ? parts[index] : NewPart(index, key);
 
+    // Apart from PartAt: the lambda's captured locals would be allocated on every call of a method holding them.
+    private Part NewPart(int index, Look key)
+    {
         // At the scene's root, not under this object: the game walks its own children.
         var holder = new GameObject(Name + " (batch " + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")") { Layer = key.Layer };
         var mesh = new Mesh(holder.Name);

@@ -3,12 +3,14 @@
 #
 #   bench/blockdrop-compare.sh [BLOCKDROP_LEVEL] [--snail LEVEL] [--runs N] [--frames N] [--msaa on|off]
 #
-# Builds the game in Release, then runs it in turn (block-drop board, snail board, ...) on one display, uncapped
-# and stepping by 1/60 s a frame, with the same window size and edge smoothing. Each run reports the median of
-# its second half of frames (--timing); the script prints both sides' median frame times and the ratio
-# block-drop / snail of each pair (minimum, median, maximum), the 3D draw calls a frame, and keeps the last
-# screenshots. BLOCKDROP_LEVEL defaults to 60, the largest block-drop board shipped (8 x 11); the snail level
-# defaults to the largest snail level the built game ships.
+# Builds the game and bench/Tindle.BareBoard in Release, then runs in turn (block-drop board, snail board, the
+# bare block-drop board, ...) on one display, uncapped and stepping by 1/60 s a frame, with the same window size
+# and edge smoothing. The bare board draws the block-drop level's own meshes, one DrawMesh per object, with the
+# game's light and culling. Each run reports the median of its second half of frames (--timing); the script
+# prints the three median frame times, the ratios block-drop / snail and block-drop / bare of each round
+# (minimum, median, maximum), the 3D draw calls a frame, and keeps the last screenshots. BLOCKDROP_LEVEL
+# defaults to 60, the largest block-drop board shipped (8 x 11); the snail level defaults to the largest snail
+# level the built game ships.
 set -euo pipefail
 
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -20,7 +22,7 @@ while [ $# -gt 0 ]; do
         --runs) runs=$2; shift 2 ;;
         --frames) frames=$2; shift 2 ;;
         --msaa) msaa=$2; shift 2 ;;
-        -h|--help) sed -n '2,12p' "$0"; exit 0 ;;
+        -h|--help) sed -n '2,14p' "$0"; exit 0 ;;
         *) level=$1; shift ;;
     esac
 done
@@ -34,10 +36,13 @@ paired_setup "$msaa"
 game=(dotnet desktop/Tindle.Desktop.dll --fixed-step --data "$data" "${msaa_args[@]}" --frames "$frames" --timing)
 first=("${game[@]}" --scene BlockDrop --level "$level" --screenshot "$shots/blockdrop.png")
 second=("${game[@]}" --level "$snail" --screenshot "$shots/snail.png")
-paired_runs "$runs" block-drop snail
+third=(dotnet bare/Tindle.BareBoard.dll --scene BlockDrop --level "$level" "${msaa_args[@]}" --frames "$frames" --timing --screenshot "$shots/blockdrop-bare.png")
+paired_runs "$runs" block-drop snail bare
 
 echo "block-drop level $level against snail level $snail, $frames frames a run${msaa:+ (--msaa $msaa)}"
 echo "block-drop frame (ms): $(stats "${first_times[@]}"); 3D draw calls: $(draws <<<"$first_out")"
 echo "snail frame (ms): $(stats "${second_times[@]}"); 3D draw calls: $(draws <<<"$second_out")"
+echo "bare block-drop frame (ms): $(stats "${third_times[@]}"); 3D draw calls: $(draws <<<"$third_out")"
 echo "ratio block-drop/snail: $(stats "${ratios[@]}")"
-echo "screenshots: $shots/blockdrop.png $shots/snail.png"
+echo "ratio block-drop/bare: $(stats "${third_ratios[@]}")"
+echo "screenshots: $shots/blockdrop.png $shots/snail.png $shots/blockdrop-bare.png"

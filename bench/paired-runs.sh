@@ -7,7 +7,9 @@
 #                                 stops the compiler server
 #   paired_setup MSAA             msaa_args for --msaa (empty: chosen for the renderer), shots and a data folder
 #   paired_runs RUNS NAME_A NAME_B  runs first=(...) then second=(...) RUNS times, from $out, and fills
-#                                 first_times, second_times, ratios and first_out, second_out (the last runs' output)
+#                                 first_times, second_times, ratios and first_out, second_out (the last runs' output);
+#                                 with third=(...) set (and a NAME_C), that one runs after them in each round too and
+#                                 fills third_times, third_ratios (first / third) and third_out
 # then reads largest_level, steady, draws and stats as it needs.
 
 paired_display() {
@@ -46,8 +48,8 @@ draws() { sed -n 's/^3D draw calls: \([0-9]*\) a frame/\1/p' | tail -1; }
 stats() { printf '%s\n' "$@" | sort -g | awk '{ v[NR] = $1 } END { printf "min %s, median %s, max %s", v[1], v[int((NR + 1) / 2)], v[NR] }'; }
 
 paired_runs() {
-    local runs=$1 a=$2 b=$3 i ta tb r
-    first_times=() second_times=() ratios=()
+    local runs=$1 a=$2 b=$3 c=${4:-} i ta tb tc r rc
+    first_times=() second_times=() ratios=() third_times=() third_ratios=()
     for i in $(seq 1 "$runs"); do
         first_out=$(cd "$out" && "${first[@]}" 2>/dev/null)
         second_out=$(cd "$out" && "${second[@]}" 2>/dev/null)
@@ -58,7 +60,21 @@ paired_runs() {
         fi
 
         r=$(awk -v a="$ta" -v b="$tb" 'BEGIN { printf "%.3f", a / b }')
-        echo "run $i: $a $ta ms, $b $tb ms, ratio $r"
+        if [ -n "$c" ]; then
+            third_out=$(cd "$out" && "${third[@]}" 2>/dev/null)
+            tc=$(steady <<<"$third_out")
+            if [ -z "$tc" ]; then
+                echo "run $i: $c did not report its frame time" >&2
+                exit 1
+            fi
+
+            rc=$(awk -v a="$ta" -v c="$tc" 'BEGIN { printf "%.3f", a / c }')
+            echo "run $i: $a $ta ms, $b $tb ms, ratio $r; $c $tc ms, ratio $a/$c $rc"
+            third_times+=("$tc") third_ratios+=("$rc")
+        else
+            echo "run $i: $a $ta ms, $b $tb ms, ratio $r"
+        fi
+
         first_times+=("$ta") second_times+=("$tb") ratios+=("$r")
     done
 }

@@ -4,6 +4,8 @@ using Tindle.Engine.Content;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Rendering;
+using Tindle.Game.BlockDrop;
+using Tindle.Game.BlockDrop.Controllers;
 using Tindle.Game.Core;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Scenes;
@@ -36,13 +38,18 @@ internal sealed class BoardLayout
 
     public string TimeText { get; private set; } = "";
 
-    /// <summary>A shipped level in the gameplay scene, or (level 0) the board demo scene.</summary>
-    public static BoardLayout Load(int level, int width, int height, int frames)
+    /// <summary>A shipped level in the gameplay scene, or (level 0) the board demo scene; with blockDrop, a block-drop level in its scene.</summary>
+    public static BoardLayout Load(int level, int width, int height, int frames, bool blockDrop = false)
     {
         using var runtime = new Runtime(new RuntimeOptions { CaptureLog = true, Seed = 1 });
         runtime.Screen.Resize(width, height);
         AESEncryptionHelper.CheckSettings();
-        if (level == 0)
+        if (blockDrop)
+        {
+            BlockDropScene.Register(runtime);
+            runtime.Scenes.LoadScene(BlockDropScene.SceneName);
+        }
+        else if (level == 0)
         {
             BoardDemo.Register(runtime);
             runtime.Scenes.LoadScene(BoardDemo.SceneName);
@@ -61,7 +68,14 @@ internal sealed class BoardLayout
             batch.Enabled = false;
         }
 
-        if (level > 0)
+        if (blockDrop)
+        {
+            if (!BlockDropScene.StartLevel(level))
+            {
+                throw new InvalidOperationException($"Block-drop level {level} did not load");
+            }
+        }
+        else if (level > 0)
         {
             GameplayManager.Instance!.StartLevel(level);
             if (GameplayManager.Instance.CurrentLevelData is null)
@@ -71,6 +85,13 @@ internal sealed class BoardLayout
         }
 
         runtime.StepFrames(Math.Max(2, frames));
+        if (blockDrop && BoardController.Instance?.Level is { } played)
+        {
+            // Headless, the ads stand-in keeps a banner along the bottom and the board is fitted above it; the
+            // game's window shows none over the block-drop board, so the board is framed as the window frames it.
+            BlockDropScene.FitCamera(Camera.Main!, played.BoardSizeX, played.BoardSizeY);
+        }
+
         var layout = new BoardLayout();
         layout.Read(runtime);
         return layout;

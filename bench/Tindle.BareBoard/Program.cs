@@ -1,8 +1,8 @@
 using System.Globalization;
 using Tindle.BareBoard;
 
-// A bare raylib program drawing a level's board, the reference of bench/frame-compare.sh.
-// Usage: Tindle.BareBoard --level N|--scene board-demo [--frames N] [--msaa on|off] [--screenshot FILE.png] [--timing]
+// A bare raylib program drawing a level's board, the reference of bench/frame-compare.sh and bench/blockdrop-compare.sh.
+// Usage: Tindle.BareBoard --level N|--scene board-demo|--scene BlockDrop --level N [--frames N] [--msaa on|off] [--screenshot FILE.png] [--timing]
 //        Tindle.BareBoard --empty [--frames N] [--timing]   (an empty window: the start-up reference)
 //        Tindle.BareBoard --largest DIR   (prints the number of the largest level in DIR)
 int? level = null;
@@ -11,6 +11,7 @@ bool? msaa = null;
 string? shot = null, largest = null;
 var timing = false;
 var empty = false;
+var blockDrop = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -39,6 +40,10 @@ for (var i = 0; i < args.Length; i++)
             level = 0;
             i++;
             break;
+        case "--scene" when i + 1 < args.Length && args[i + 1] == "BlockDrop":
+            blockDrop = true;
+            i++;
+            break;
         case "--empty":
             empty = true;
             break;
@@ -64,12 +69,12 @@ if (empty)
     return 0;
 }
 
-if (level is null)
+if (level is null || (blockDrop && level == 0))
 {
-    Console.Error.WriteLine("Usage: Tindle.BareBoard --level N|--scene board-demo [--frames N] [--msaa on|off] [--screenshot FILE.png] [--timing] | --largest DIR");
+    Console.Error.WriteLine("Usage: Tindle.BareBoard --level N|--scene board-demo|--scene BlockDrop --level N [--frames N] [--msaa on|off] [--screenshot FILE.png] [--timing] | --largest DIR");
     return 2;
 }
 
-var board = BoardLayout.Load(level.Value, BareWindow.Width, BareWindow.Height, frames);
+var board = BoardLayout.Load(level.Value, BareWindow.Width, BareWindow.Height, frames, blockDrop);
 BareWindow.Run(board, frames, msaa, shot, timing);
 return 0;

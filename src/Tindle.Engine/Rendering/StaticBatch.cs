@@ -15,7 +15,7 @@ namespace Tindle.Engine.Rendering;
 /// nothing is rebuilt or uploaded while nothing changes.
 /// </summary>
 /// <remarks>
-/// Meant for geometry that sits still: see-through members, dynamic meshes (tubes rebuilt as they move) and
+/// Meant for geometry that sits still: see-through members (unless <see cref="MergeSeeThrough"/>), dynamic meshes (tubes rebuilt as they move) and
 /// sprites are left to draw on their own, and a renderer under a nested batch belongs to that one. A batch over
 /// things that move now and then (snail heads at rest) works too: a member that moves draws alone until it has
 /// been still for <see cref="REJOIN_FRAMES"/> frames. The merged meshes live on objects of their own at the scene's root
@@ -51,6 +51,13 @@ public sealed class StaticBatch : Behaviour
 
     /// <summary>How often the merged meshes were rebuilt (for checks).</summary>
     public int Rebuilds { get; private set; }
+
+    /// <summary>
+    /// Whether see-through members merge too (one mesh per look, drawn where the batch's merged meshes stand in
+    /// the back-to-front order, the members in the order of the hierarchy): for see-through pieces that never
+    /// overlap one another, such as the shine on each of a board's blocks. Off by default.
+    /// </summary>
+    public bool MergeSeeThrough { get; set; }
 
     /// <summary>Frames a member that moved must sit still before it is merged again.</summary>
     public const int REJOIN_FRAMES = 30;
@@ -167,8 +174,8 @@ public sealed class StaticBatch : Behaviour
 
     private static Color ColourOf(Material? material) => material?.Color ?? Color.White;
 
-    private static bool CanMerge(MeshRenderer r) =>
-        r.Mesh is { IndexCount: > 0, IsDynamic: false } && !r.IsTransparent && r.IsActiveAndEnabled && !r.IsDestroyed;
+    private bool CanMerge(MeshRenderer r) =>
+        r.Mesh is { IndexCount: > 0, IsDynamic: false } && (MergeSeeThrough || !r.IsTransparent) && r.IsActiveAndEnabled && !r.IsDestroyed;
 
     private static bool SameLook(Material? material, Look key, int layer) =>
         LookOf(material, layer) == key;
@@ -449,13 +456,11 @@ public sealed class StaticBatch : Behaviour
         }
     }
 
-    private Part PartAt(int index, Look key)
-    {
-        if (index < parts.Count)
-        {
-            return parts[index];
-        }
+    private Part PartAt(int index, Look key) => index < parts.Count ? parts[index] : NewPart(index, key);
 
+    // Apart from PartAt: the lambda's captured locals would be allocated on every call of a method holding them.
+    private Part NewPart(int index, Look key)
+    {
         // At the scene's root, not under this object: the game walks its own children.
         var holder = new GameObject(Name + " (batch " + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")") { Layer = key.Layer };
         var mesh = new Mesh(holder.Name);

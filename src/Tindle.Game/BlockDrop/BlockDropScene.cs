@@ -76,6 +76,15 @@ public static class BlockDropScene
 
         var boardObject = new GameObject("Board Controller");
         var board = boardObject.AddComponent<BoardController>();
+
+        // What stands still is drawn merged, one mesh per look, rebuilt when something settles, comes or goes;
+        // a moving block draws alone until it rests. The blocks' shines and the glass of the tanks merge too: no
+        // two of them overlap. The cells and the frame have a batch of their own (a column lit under a dragged
+        // block rebuilds only that one); the water there draws alone, behind the board.
+        boardObject.AddComponent<StaticBatch>(b => b.MergeSeeThrough = true);
+        var cells = new GameObject("Board Cells", boardObject.Transform);
+        cells.AddComponent<StaticBatch>();
+        board.cellLayer = cells.Transform;
         BlockDropLooks.AddTemplates(board);
 
         var fxObject = new GameObject("In Game Fx");
@@ -207,7 +216,7 @@ public static class BlockDropScene
         EngineObject.FindFirstObjectByType<BlockDropResult>(true)?.Hide();
 
         var viewBoard = board.ViewBoard!;
-        BlockDropLooks.BuildFrame(board.Transform, level.BoardSizeX, level.BoardSizeY);
+        BlockDropLooks.BuildFrame(board.CellLayer, level.BoardSizeX, level.BoardSizeY);
         var spawn = viewBoard.GetWorldPosition(0, level.BoardSizeY) with { X = board.Transform.Position.X };
         if (EngineObject.FindFirstObjectByType<InputController>() is { } input)
         {

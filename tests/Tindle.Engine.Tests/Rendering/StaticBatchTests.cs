@@ -32,18 +32,34 @@ public class StaticBatchTests
         Assert.Equal(board.Cells[0].SharedMaterial!.Color, mesh.Colors[0]);
     }
 
-    [Fact]
-    public void Looks_that_cannot_share_a_mesh_get_one_each_and_see_through_members_draw_alone()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Looks_that_cannot_share_a_mesh_get_one_each_and_see_through_members_merge_only_when_asked(bool mergeSeeThrough)
     {
         using var board = new Board(columns: 3, rows: 3);
+        board.Batch.MergeSeeThrough = mergeSeeThrough;
         board.Cells[0].SharedMaterial = new Material(Color.White) { Unlit = true };
         board.Cells[1].SharedMaterial = Material.Transparent(new Color(1, 1, 1, 0.5f));
+        board.Cells[2].SharedMaterial = Material.Transparent(new Color(1, 0, 0, 0.5f));
 
         var drawn = board.Drawn();
 
-        Assert.Equal(3, drawn.Count);
-        Assert.Contains(drawn, d => d.Renderer == board.Cells[1]);
-        Assert.Equal(8, board.Batch.MemberCount);
+        Assert.Equal(mergeSeeThrough ? 3 : 4, drawn.Count);
+        Assert.Equal(mergeSeeThrough ? 9 : 7, board.Batch.MemberCount);
+        var seeThrough = drawn.Where(d => d.Renderer.IsTransparent).Select(d => (MeshRenderer)d.Renderer).ToList();
+        if (!mergeSeeThrough)
+        {
+            Assert.Equal([board.Cells[1], board.Cells[2]], seeThrough);
+            return;
+        }
+
+        // Merged, the see-through pieces keep their colours (alpha too) and are drawn with the see-through things.
+        var mesh = Assert.Single(seeThrough).Mesh!;
+        Assert.DoesNotContain(seeThrough[0], board.Cells);
+        Assert.Equal(2 * 24, mesh.VertexCount);
+        Assert.Equal(new Color(1, 1, 1, 0.5f), mesh.Colors[0]);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), mesh.Colors[^1]);
     }
 
     [Fact]
@@ -61,6 +77,29 @@ public class StaticBatchTests
         Assert.Equal(0, allocated);
         Assert.Equal(version, mesh.Version);
         Assert.Equal(rebuilds, board.Batch.Rebuilds);
+    }
+
+    [Fact]
+    public void A_rebuild_allocates_nothing_once_the_merged_meshes_have_grown()
+    {
+        using var board = new Board(columns: 10, rows: 14);
+        board.Drawn();
+        var cell = board.Cells[7].GameObject;
+        cell.SetActive(false);
+        board.Runtime.StepFrames(1);
+        cell.SetActive(true);
+        board.Runtime.StepFrames(1);
+        var rebuilds = board.Batch.Rebuilds;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 4; i++)
+        {
+            cell.SetActive(i % 2 == 1);
+            board.Runtime.StepFrames(1);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(rebuilds + 4, board.Batch.Rebuilds);
     }
 
     [Fact]

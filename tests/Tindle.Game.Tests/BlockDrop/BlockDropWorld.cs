@@ -23,8 +23,10 @@ public sealed class BlockDropWorld : IDisposable
     /// Whether the board's tutorials are still to be seen, as on a new install; otherwise they count as seen, so
     /// no popup stands over a board that a test plays by pointer.
     /// </param>
-    public BlockDropWorld(bool tutorials = false)
+    /// <param name="beforeScene">Runs on the fresh runtime before the scene loads (a frame system of a test goes in first).</param>
+    public BlockDropWorld(bool tutorials = false, Action<Runtime>? beforeScene = null)
     {
+        beforeScene?.Invoke(Runtime);
         if (!tutorials)
         {
             foreach (var type in Enum.GetValues<TutorialType>())

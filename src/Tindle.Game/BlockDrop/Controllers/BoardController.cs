@@ -37,6 +37,9 @@ public partial class BoardController : Behaviour
     private static int _executingAnimTasks;
 
     public ObjectTemplate? cellBackgroundTemplate;
+
+    /// <summary>Where the cells' backgrounds and the board's frame stand (the board itself when unset).</summary>
+    public Transform? cellLayer;
     public Dictionary<string, ObjectTemplate> itemTemplates = new(StringComparer.Ordinal);
 
     /// <summary>The randomness of the next blocks; the scene may seed it so a level plays the same every time.</summary>
@@ -82,6 +85,9 @@ public partial class BoardController : Behaviour
     public ObjectTemplate? GetItemTemplate(string key) => itemTemplates.GetValueOrDefault(key);
 
     public ObjectTemplate? GetCellBackgroundViewTemplate() => cellBackgroundTemplate;
+
+    /// <summary>The parent of the cells' backgrounds and the board's frame.</summary>
+    public Transform CellLayer => cellLayer is { } layer && layer.GameObject.IsAlive() ? layer : Transform;
 
     /// <summary>
     /// The keys a level needs templates for and has none: "JELLY", each item kind it places, each part key of its
@@ -151,7 +157,7 @@ public partial class BoardController : Behaviour
         _level = level;
         _itemGenerator = new ItemGenerator(level, random ?? Rng.Source);
         _viewBoard = new ViewBoard(Transform, level.BoardSizeX, level.BoardSizeY);
-        _viewBoard.InitCellBackgroundViews();
+        _viewBoard.InitCellBackgroundViews(CellLayer);
         _viewBoard.Fill(level);
         MatchFinder.Init(_viewBoard, BramboConstant.BOARD_CELL_SIZE);
         BoardSimulator.Init(level.BoardSizeX, level.BoardSizeY);

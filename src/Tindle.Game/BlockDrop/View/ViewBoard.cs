@@ -182,14 +182,14 @@ public sealed partial class ViewBoard : IBoard, IBackgroundBoard
         return new GridPosition((int)x, (int)y);
     }
 
-    /// <summary>Backgrounds under every cell but the top row, where new blocks enter.</summary>
-    public void InitCellBackgroundViews()
+    /// <summary>Backgrounds under every cell but the top row, where new blocks enter, under the parent (the root when none).</summary>
+    public void InitCellBackgroundViews(Transform? parent = null)
     {
         for (var x = 0; x < _boardSizeX; x++)
         {
             for (var y = 0; y < _boardSizeY - 1; y++)
             {
-                _gridSlots[x, y].InitBackgroundView(_root, GetWorldPosition(x, y));
+                _gridSlots[x, y].InitBackgroundView(parent ?? _root, GetWorldPosition(x, y));
             }
         }
     }

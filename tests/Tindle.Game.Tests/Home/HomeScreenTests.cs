@@ -314,6 +314,36 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Equal((4, 3), (scroller.CurrentPage, tabs.IdSelect));
     }
 
+    // The pager's own arrows move it a page at a time, the tab and the page's feature along, and stand only where
+    // they lead somewhere.
+    [Fact]
+    public void The_pagers_arrows_move_a_page_at_a_time_and_stand_only_where_they_lead()
+    {
+        var scroller = home.homeScroller!;
+        var tabs = scroller.homeBottomPanel!;
+        var next = scroller.nextButton!.GetComponent<Button>()!;
+        var previous = scroller.prevButton!.GetComponent<Button>()!;
+        Assert.True(next.GameObject.ActiveInHierarchy && previous.GameObject.ActiveInHierarchy);
+
+        world.Runtime.Click(next);
+        Assert.Equal((HomeScroller.ClanPage, HomeScroller.ClanPage), (scroller.CurrentPage, tabs.IdSelect));
+        Assert.True(Tindle.Game.Social.ClanManager.Instance!.ClanUI!.Group!.ActiveInHierarchy, "the clan page was not opened");
+        world.Runtime.RunFor(1);
+        world.Runtime.Click(next);
+        Assert.Equal((HomeScroller.LeaderboardPage, HomeScroller.LeaderboardPage), (scroller.CurrentPage, tabs.IdSelect));
+        Assert.False(next.GameObject.ActiveInHierarchy);
+
+        for (var page = HomeScroller.ClanPage; page >= HomeScroller.ShopPage; page--)
+        {
+            world.Runtime.RunFor(1);
+            world.Runtime.Click(previous);
+            Assert.Equal((page, page), (scroller.CurrentPage, tabs.IdSelect));
+        }
+
+        Assert.False(previous.GameObject.ActiveInHierarchy);
+        Assert.True(next.GameObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Leaving_the_shop_page_takes_its_entries_off_the_purchase_path()
     {

@@ -117,13 +117,17 @@ public static class HomeScreenBuilder
         return new HomeScreenParts(scroller, tabBar, columns, coinBar, heartBar, playButton, playCaption, pages[HomeScroller.MainPage], blocker);
     }
 
-    // The pager's own arrows, one page back and one on: at the window's edges beside the play button, where the
-    // pages keep only their margins, above the pages and under the cover of the display queue.
+    // The pager's own arrows, one page back and one on: at the pages' edges beside the play button, where the
+    // pages keep only their margins, above the pages and under the cover of the display queue. They keep to the
+    // pages' width, which a wide window leaves in its middle.
     private static (GameObject Previous, GameObject Next) BuildPageArrows(RectTransform parent)
     {
+        var holder = UiParts.Rect("Page Arrows", parent);
+        holder.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 1));
+        holder.SizeDelta = new Vector2(PageWidth, 0);
         GameObject Arrow(string name, float side, HomeIcons.Kind icon)
         {
-            var r = UiParts.Rect(name, parent).Place(new Vector2(side, 0), new Vector2(side == 0 ? 44 : -44, TabBarHeight + 124), new Vector2(84, 150));
+            var r = UiParts.Rect(name, holder).Place(new Vector2(side, 0), new Vector2(side == 0 ? 44 : -44, TabBarHeight + 124), new Vector2(84, 150));
             r.GameObject.AddComponent<RoundedRectangle>(b =>
             {
                 b.Color = Pill;

@@ -4,12 +4,17 @@ namespace Tindle.Desktop.Tests;
 
 /// <summary>
 /// Home's older effects in the real window, one run of their fixture: the new-booster panel, the goal panel, the
-/// roll-out popup with its three rewards, then coins, a gem and stars in flight, and the counter rolled up.
+/// roll-out popup with its three rewards, then coins, a gem and stars in flight, the counter rolled up, and the
+/// cloud transition: the screen covered, then the lobby uncovered in the next area's colour.
 /// </summary>
 public class HomeEffectsSmokeTests
 {
-    private static readonly int[] ShotFrames = [80, 200, 340, 430];
-    private const int Frames = 560;
+    private static readonly int[] ShotFrames = [80, 200, 340, 430, 560];
+
+    // The clouds cover the screen from 0.5 s after the transition starts until it has run 1.2 s; they are gone 0.5 s
+    // after that, well before the run's end.
+    private static readonly int CoveredFrame = (int)((HomeEffectsDemo.TransitionAt + 0.85f) * 60);
+    private static readonly int Frames = (int)((HomeEffectsDemo.TransitionAt + 3.2f) * 60);
 
     private static readonly (string What, int X, int Y, (byte R, byte G, byte B) Colour)[][] Points =
     [
@@ -34,12 +39,13 @@ public class HomeEffectsSmokeTests
     {
         var folder = Directory.CreateTempSubdirectory("tindle-home-effects-").FullName;
         var shots = ShotFrames.Select((f, i) => Path.Combine(folder, $"screen{i + 1}.png")).ToArray();
-        var script = DesktopRun.Script([.. ShotFrames.Select((f, i) => $"{f} shot {shots[i]}")]);
+        var covered = Path.Combine(folder, "covered.png");
+        var script = DesktopRun.Script([.. ShotFrames.Select((f, i) => $"{f} shot {shots[i]}"), $"{CoveredFrame} shot {covered}"]);
 
         var run = DesktopRun.Run(Frames, "--scene", HomeEffectsDemo.SceneName, "--script", script);
 
         Assert.True(run.ExitCode == 0, run.Output);
-        string[] all = [.. shots, run.ScreenshotPath];
+        var all = shots;
         for (var i = 0; i < all.Length; i++)
         {
             var (width, height, colours) = DesktopRun.Inspect(all[i]);
@@ -58,6 +64,19 @@ public class HomeEffectsSmokeTests
         Assert.True(Gold(all[3]) > 300, $"only {Gold(all[3])} gold pixels in flight");
         Assert.True(Gold(all[4]) < 50, $"{Gold(all[4])} gold pixels still flying at the end");
         Assert.DoesNotContain("Sprite not found", run.Output, StringComparison.Ordinal);
+
+        // The clouds cover the whole lobby, counter and play button too; once they part, the next area shows.
+        foreach (var (x, y) in new[] { (20, 20), (270, 40), (270, 480), (520, 700), (150, 830), (270, 940) })
+        {
+            var p = DesktopRun.Pixel(covered, x, y);
+            Assert.True(p.R > 200 && p.G > 215 && p.B > 235, $"the clouds leave ({x}, {y}) uncovered: {p}");
+        }
+
+        var (r, g, b, _) = HomeEffectsDemo.NextArea.ToBytes();
+        var meadow = (r, g, b);
+        Assert.True(Near(DesktopRun.Pixel(run.ScreenshotPath, 270, 600), meadow), $"the lobby after the clouds is {DesktopRun.Pixel(run.ScreenshotPath, 270, 600)}, not the next area's colour");
+        DesktopRun.AssertInk(run.ScreenshotPath, ("the counter", 250, 35, 80, 40), ("the play caption", 190, 810, 160, 40));
+        Assert.Contains("The clouds have parted over the next area", run.Output, StringComparison.Ordinal);
     }
 
     // Gold pixels in the open lobby between the counter and the play button.

@@ -17,12 +17,19 @@ namespace Tindle.Desktop.Demos;
 /// The "home-effects" scene: home's older effects, which nothing in the game starts, played in turn over a lobby
 /// strip (coin counter, gem slot, a pulsing play button with its shine, a gift with its notice dot): the
 /// new-booster panel, the level-goal panel, the roll-out reward popup, then coins, a gem and stars flying to
-/// their counters while the counter rolls up and the lobby icons jump.
+/// their counters while the counter rolls up and the lobby icons jump; last the home controller's cloud
+/// transition, under whose cover the lobby turns from sky to meadow.
 /// </summary>
 public static class HomeEffectsDemo
 {
     public const string SceneName = "home-effects";
     public const float StepSeconds = 2f;
+
+    /// <summary>When the cloud transition starts, once the flights have settled.</summary>
+    public const float TransitionAt = 9.5f;
+
+    /// <summary>The lobby's colour after the transition.</summary>
+    public static readonly Color NextArea = Color.FromBytes(92, 168, 88);
 
     public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneName, _ => Build());
 
@@ -47,8 +54,9 @@ public static class HomeEffectsDemo
         var root = (RectTransform)canvasObject.Transform;
         var backdrop = UiParts.Rect("Backdrop", root);
         backdrop.Stretch();
-        backdrop.GameObject.AddComponent<Image>().Color = Color.FromBytes(58, 128, 196);
-        canvasObject.AddComponent<Director>(d => d.Root = root);
+        var sky = backdrop.GameObject.AddComponent<Image>();
+        sky.Color = Color.FromBytes(58, 128, 196);
+        canvasObject.AddComponent<Director>(d => (d.Root, d.Backdrop) = (root, sky));
     }
 
     // The lobby icon jump of the post-level rhythm: a quick punch of the icon.
@@ -66,6 +74,7 @@ public static class HomeEffectsDemo
     private sealed class Director : Behaviour
     {
         public RectTransform? Root;
+        public Image? Backdrop;
         private RectTransform? coins;
         private RectTransform? gems;
         private RectTransform? gift;
@@ -99,6 +108,17 @@ public static class HomeEffectsDemo
             Invoke(OpenRollOut, StepSeconds * 2);
             Invoke(rollOut.Hide, (StepSeconds * 3) + 0.4f);
             Invoke(FlyRewards, (StepSeconds * 3) + 0.5f);
+            Invoke(Transition, TransitionAt);
+        }
+
+        // The home controller's clouds cover the lobby, which becomes the next area under them, and part again.
+        private void Transition()
+        {
+            var clouds = HomeEffectsScreens.BuildCloudTransition(Root!);
+            var home = new GameObject("Home Controller").AddComponent<UIHomeController>(h => h.nextAreaFx = clouds);
+            home.StartCoroutine(home.TransitionFx(
+                () => Backdrop!.Color = NextArea,
+                () => Tindle.Engine.Diagnostics.Log.Info("The clouds have parted over the next area")));
         }
 
         private void BuildLobby(RectTransform root)

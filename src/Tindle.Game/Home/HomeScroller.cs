@@ -52,11 +52,26 @@ public class HomeScroller : ScrollSnapRect
         }
 
         homeBottomPanel?.OnButtonSelectItem(aPageIndex);
+        ShowArrows();
 
         // The settings button belongs to the main page: on the others it would lie over their panels' headers.
         if (UIHomeController.Instance?.settingButton is { } settings)
         {
             settings.GameObject.SetActive(_currentPage == MainPage);
         }
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        ShowArrows();
+    }
+
+    // An arrow stands only where it leads somewhere: none before the first page or past the last.
+    private void ShowArrows()
+    {
+        var pages = _pagePositions.Count;
+        prevButton?.SetActive(_currentPage > 0);
+        nextButton?.SetActive(_currentPage < pages - 1);
     }
 }

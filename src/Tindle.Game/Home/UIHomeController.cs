@@ -1,9 +1,12 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Kestrum.Utilities;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
+using Tindle.Engine.Scheduling;
 using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
@@ -30,6 +33,9 @@ public partial class UIHomeController : Behaviour
     // How often, in seconds of real time, a waiting reward looks whether the tutorial popup is gone.
     private const float TUTORIAL_POLL = 0.1f;
 
+    public const string CloudInState = "fx_cloud";
+    public const string CloudOutState = "Fx_cloud Reverse";
+
     private static UIHomeController? instance;
 
     private readonly Queue<Action> waitingForFreeScreen = new();
@@ -51,6 +57,13 @@ public partial class UIHomeController : Behaviour
     public HomeScroller? homeScroller;
     public ScreenHomeController? screenHomeController;
     public Canvas? canvasFixedHeight;
+
+    /// <summary>The cloud transition: its animator plays <see cref="CloudInState"/> and <see cref="CloudOutState"/>.</summary>
+    public Animator? nextAreaFx;
+
+    /// <summary>Seconds after the clouds start coming in at which they cover the screen, and the whole run's length.</summary>
+    public float nextAreaStartHideFxTime = 0.6f;
+    public float nextAreaFxTime = 1.2f;
 
     /// <summary>The settings button and the settings panel it opens.</summary>
     public Button? settingButton;
@@ -398,6 +411,24 @@ public partial class UIHomeController : Behaviour
     /// <summary>Dormant: the scene transition does nothing.</summary>
     public void ShowIngameSceneTransition(Action? hidingAction, Action? afterAction)
     {
+    }
+
+    /// <summary>
+    /// The cloud transition, a frame-spread routine for the caller to start: the clouds come in, and once they cover
+    /// the screen <paramref name="hidingAction"/> changes what lies under them; they part again, and
+    /// <paramref name="afterAction"/> runs when they are gone.
+    /// </summary>
+    public IEnumerator TransitionFx(Action? hidingAction, Action? afterAction)
+    {
+        nextAreaFx?.GameObject.SetActive(true);
+        nextAreaFx?.Play(CloudInState);
+        yield return new WaitForSeconds(nextAreaStartHideFxTime);
+        hidingAction?.Invoke();
+        yield return new WaitForSeconds(nextAreaFxTime - nextAreaStartHideFxTime);
+        nextAreaFx?.Play(CloudOutState);
+        yield return new WaitForSeconds(nextAreaFxTime);
+        nextAreaFx?.GameObject.SetActive(false);
+        afterAction?.Invoke();
     }
 
     protected override void Awake()

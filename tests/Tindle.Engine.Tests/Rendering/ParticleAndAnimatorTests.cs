@@ -54,6 +54,61 @@ public class ParticleAndAnimatorTests
         Assert.All(sub.Particles.ToArray(), p => Assert.Equal(Color.Blue, p.Color));
     }
 
+    // A run waits its delay, then lets its particles go one after another over its length, each from a point of
+    // its emission shape; without a delay or a length the whole burst leaves at Play.
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0.5f, 0f, 0f)]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(0.25f, 1f, 2f)]
+    public void A_run_waits_its_delay_spreads_over_its_length_and_starts_inside_its_shape(float delay, float length, float shape)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Seed = 5 });
+        var emitter = new GameObject("run").AddComponent<ParticleEmitter>(e =>
+        {
+            e.BurstCount = 4;
+            e.Lifetime = 10;
+            e.Gravity = Vector3.Zero;
+            e.StartSpeed = 0;
+            e.StartDelay = delay;
+            e.Duration = length;
+            e.ShapeScale = new Vector3(shape, shape / 2, shape);
+        });
+        emitter.Transform.LocalPosition = new Vector3(10, 0, 0);
+
+        emitter.Play();
+        Assert.Equal(delay == 0 ? (length == 0 ? 4 : 1) : 0, emitter.ParticleCount);
+        if (delay > 0)
+        {
+            emitter.Simulate(delay - 0.01f);
+            Assert.Equal(0, emitter.ParticleCount);
+            emitter.Simulate(0.01f);
+            Assert.Equal(length == 0 ? 4 : 1, emitter.ParticleCount);
+        }
+
+        if (length > 0)
+        {
+            // A quarter of the length lets the second go; the run is under way until the last has left.
+            emitter.Simulate(length / 4);
+            Assert.Equal(2, emitter.ParticleCount);
+            Assert.True(emitter.IsEmitting);
+            emitter.Simulate(length / 2);
+            Assert.Equal(4, emitter.ParticleCount);
+        }
+
+        Assert.False(emitter.IsEmitting);
+        foreach (var p in emitter.Particles)
+        {
+            var offset = (p.Position - new Vector3(10, 0, 0)) / (shape == 0 ? Vector3.One : new Vector3(shape, shape / 2, shape));
+            Assert.True(offset.Length() <= 1.0001f, "a particle starts inside the emission shape");
+        }
+
+        if (shape > 0)
+        {
+            Assert.Contains(emitter.Particles.ToArray(), p => p.Position != new Vector3(10, 0, 0));
+        }
+    }
+
     [Fact]
     public void A_particle_fades_out_over_the_last_third_of_its_life()
     {

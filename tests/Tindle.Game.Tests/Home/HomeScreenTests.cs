@@ -314,6 +314,36 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Equal((4, 3), (scroller.CurrentPage, tabs.IdSelect));
     }
 
+    // The pager's own arrows move it a page at a time, the tab and the page's feature along, and stand only where
+    // they lead somewhere.
+    [Fact]
+    public void The_pagers_arrows_move_a_page_at_a_time_and_stand_only_where_they_lead()
+    {
+        var scroller = home.homeScroller!;
+        var tabs = scroller.homeBottomPanel!;
+        var next = scroller.nextButton!.GetComponent<Button>()!;
+        var previous = scroller.prevButton!.GetComponent<Button>()!;
+        Assert.True(next.GameObject.ActiveInHierarchy && previous.GameObject.ActiveInHierarchy);
+
+        world.Runtime.Click(next);
+        Assert.Equal((HomeScroller.ClanPage, HomeScroller.ClanPage), (scroller.CurrentPage, tabs.IdSelect));
+        Assert.True(Tindle.Game.Social.ClanManager.Instance!.ClanUI!.Group!.ActiveInHierarchy, "the clan page was not opened");
+        world.Runtime.RunFor(1);
+        world.Runtime.Click(next);
+        Assert.Equal((HomeScroller.LeaderboardPage, HomeScroller.LeaderboardPage), (scroller.CurrentPage, tabs.IdSelect));
+        Assert.False(next.GameObject.ActiveInHierarchy);
+
+        for (var page = HomeScroller.ClanPage; page >= HomeScroller.ShopPage; page--)
+        {
+            world.Runtime.RunFor(1);
+            world.Runtime.Click(previous);
+            Assert.Equal((page, page), (scroller.CurrentPage, tabs.IdSelect));
+        }
+
+        Assert.False(previous.GameObject.ActiveInHierarchy);
+        Assert.True(next.GameObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Leaving_the_shop_page_takes_its_entries_off_the_purchase_path()
     {
@@ -442,6 +472,63 @@ public sealed class HomeScreenTests : IDisposable
         Assert.True(button.notiImage!.GameObject.ActiveSelf);
         Assert.Same(button.notiSprites[picture], button.notiImage.Sprite);
         Assert.Equal("1", button.notiText!.Text);
+    }
+
+    // With the first step's two rewards taken nothing waits, and the badge goes.
+    [Fact]
+    public void The_season_pass_badge_hides_when_nothing_waits()
+    {
+        var button = home.GetComponentInChildren<SeasonPassMenuButton>(includeInactive: true)!;
+        button.notiImage!.GameObject.SetActive(true);
+        SaveLoadGameData.SetBPFreeRewardStatus(0, true);
+        SaveLoadGameData.SetBPPremiumRewardStatus(0, true);
+
+        button.CheckFairRewards();
+
+        Assert.False(button.notiImage.GameObject.ActiveSelf);
+    }
+
+    // The card tab's badge: red without a count while the season's notice waits, else green with the new cards'
+    // count, hidden with neither or before the collection opens. Pressing the tab takes the notice in, so a red
+    // badge turns green with its count.
+    [Theory]
+    [InlineData(5, false, 0, "none", "none")]
+    [InlineData(12, false, 5, "red", "green 5")]
+    [InlineData(12, true, 2, "green 2", "green 2")]
+    [InlineData(12, true, 0, "none", "none")]
+    public void The_card_tabs_badge_shows_the_notice_or_the_new_cards(int level, bool noticeSeen, int newCards, string badge, string afterVisit)
+    {
+        UserController.CurrentLevel = level;
+        var collection = Tindle.Game.Progression.Collection.NewCollectionController.Instance!;
+        if (noticeSeen)
+        {
+            collection.HideNotifyAndMarkShown();
+        }
+
+        for (var card = 0; card < newCards; card++)
+        {
+            Assert.True(collection.AddCardNumber(card, 1));
+        }
+
+        var tab = (CollectionHomeButton)home.homeScroller!.homeBottomPanel!.ListItemBottom[HomeScroller.CollectionPage];
+        tab.CheckNotify();
+        Assert.Equal(badge, Badge(tab));
+
+        world.Runtime.Click(tab.MyButton!);
+        Assert.Equal(HomeScroller.CollectionPage, home.homeScroller.CurrentPage);
+        Assert.Equal(afterVisit, Badge(tab));
+    }
+
+    private static string Badge(CollectionHomeButton tab)
+    {
+        var mark = tab.exclamationMarkImg!;
+        if (!mark.GameObject.ActiveSelf)
+        {
+            return "none";
+        }
+
+        var colour = mark.Sprite == tab.redNotifyImg ? "red" : mark.Sprite == tab.greenNotifyImg ? "green" : "other";
+        return tab.numberGifts!.GameObject.ActiveSelf ? colour + " " + tab.numberGifts.Text : colour;
     }
 
     // The potion event's tutorial opens on the first visit and from the info button, and reveals its parts in

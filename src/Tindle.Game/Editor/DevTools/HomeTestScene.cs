@@ -3,6 +3,7 @@ using Tindle.Engine.Loop;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
+using Tindle.Game.Core;
 using Tindle.Game.Home;
 using Tindle.Game.Scenes;
 using Tindle.Game.Shop.Screens;
@@ -78,6 +79,7 @@ public static class HomeTestScene
             CheatPanel.ButtonAt(panel, list[i].Caption, left, 20 + (i % RowsPerColumn * KeyPitch), KeyWidth, 84, Key, list[i].Press);
         }
 
+        canvasObject.AddComponent<StepAsideForPopups>(a => a.panel = panel.GameObject);
         return test;
     }
 
@@ -93,4 +95,40 @@ public static class HomeTestScene
         ("Race: go on", () => test.RaceContinue()), ("+10 wheel points", () => test.AddLuckyWheelPoints(10)),
         ("+10 stars", () => test.AddStars(10)), ("+10 potion", () => test.AddPotionPoints(10)), ("Level end report", () => test.RequestCompleteLevel()),
     ];
+}
+
+/// <summary>
+/// Keeps the test panel out of the way of the popups its keys open (a reward's cells, an event's result): the
+/// panel stands aside while any popup is open and comes back once the last has closed.
+/// </summary>
+public sealed class StepAsideForPopups : Behaviour
+{
+    // How often, in seconds, the gameplay popups' manager is looked for while the level scene is not loaded.
+    private const float LOOK_AGAIN = 0.5f;
+
+    public GameObject? panel;
+
+    private PopupManager? manager;
+    private float nextLook;
+
+    protected override void Update()
+    {
+        if (panel is null)
+        {
+            return;
+        }
+
+        // Asked through its accessor, a manager missing until the level scene loads would be an error line a frame.
+        if (!manager.IsAlive() && Time.UnscaledTime >= nextLook)
+        {
+            manager = FindFirstObjectByType<PopupManager>();
+            nextLook = Time.UnscaledTime + LOOK_AGAIN;
+        }
+
+        var open = RVBasePopUp.IsAnyOpen() || manager is { IsAnyShowing: true };
+        if (panel.ActiveSelf == open)
+        {
+            panel.SetActive(!open);
+        }
+    }
 }

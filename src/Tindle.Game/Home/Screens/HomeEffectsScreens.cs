@@ -2,6 +2,8 @@ using System.Numerics;
 using Tindle.Engine.Content;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
+using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 
@@ -9,10 +11,16 @@ namespace Tindle.Game.Home.Screens;
 
 /// <summary>
 /// The layouts of home's older effects: the effect controller with its item templates, the roll-out reward
-/// popup, the feature info panels and a star of the reward showers.
+/// popup, the feature info panels, a star of the reward showers and the cloud transition.
 /// </summary>
 public static class HomeEffectsScreens
 {
+    /// <summary>How long the clouds take to come in, and to part again.</summary>
+    public const float CloudSeconds = 0.5f;
+
+    private static readonly Color Cloud = Color.FromBytes(246, 250, 255);
+    private static readonly Color CloudShade = Color.FromBytes(214, 228, 244);
+
     public static readonly Color Gold = Color.FromBytes(255, 196, 48);
     public static readonly Color Gem = Color.FromBytes(90, 200, 250);
     private static readonly Color PanelBlue = Color.FromBytes(64, 110, 200);
@@ -158,6 +166,57 @@ public static class HomeEffectsScreens
         star.sprite = HomeIcons.Get(HomeIcons.Kind.Star);
         r.GameObject.SetActive(false);
         return star;
+    }
+
+    /// <summary>
+    /// The cloud transition over the whole of <paramref name="parent"/>: two banks of round clouds that slide in from
+    /// the left and the right until they meet and cover everything, and slide back out; built hidden, with its two
+    /// states on an animator.
+    /// </summary>
+    public static Animator BuildCloudTransition(RectTransform parent)
+    {
+        var root = UiParts.Rect("Cloud Transition", parent);
+        root.Stretch();
+        var banks = new (RectTransform Bank, float Side)[2];
+        for (var b = 0; b < 2; b++)
+        {
+            var side = b == 0 ? -1f : 1f;
+            var bank = UiParts.Rect(b == 0 ? "Left Clouds" : "Right Clouds", root);
+            bank.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 1));
+            bank.SizeDelta = new Vector2(1300, 0);
+            bank.AnchoredPosition = new Vector2(side * 1400, 0);
+            var fill = UiParts.Rect("Fill", bank);
+            fill.Stretch();
+            fill.OffsetMin = new Vector2(side < 0 ? 0 : 250, 0);
+            fill.OffsetMax = new Vector2(side < 0 ? -250 : 0, 0);
+            fill.GameObject.AddComponent<Image>(i => i.Color = Cloud);
+
+            // A ragged edge of puffs where the two banks meet, alternately shaded, from the top to the bottom.
+            for (var k = 0; k < 9; k++)
+            {
+                var size = k % 2 == 0 ? 520f : 440f;
+                var puff = UiParts.Rect("Puff " + k, bank).Place(new Vector2(side < 0 ? 1 : 0, (k + 0.5f) / 9f), new Vector2(side * -((k % 3) * 60 + 60), 0), new Vector2(size, size));
+                puff.GameObject.AddComponent<Circle>(c => c.Color = k % 2 == 0 ? Cloud : CloudShade);
+            }
+
+            banks[b] = (bank, side);
+        }
+
+        var animator = root.GameObject.AddComponent<Animator>();
+        animator.AddState(UIHomeController.CloudInState, () => Slide(banks, 300, Ease.OutQuad))
+            .AddState(UIHomeController.CloudOutState, () => Slide(banks, 1400, Ease.InQuad));
+        root.GameObject.SetActive(false);
+        return animator;
+    }
+
+    // Each bank to the given distance of its centre from the screen's, on its own side.
+    private static void Slide((RectTransform Bank, float Side)[] banks, float distance, Ease ease)
+    {
+        foreach (var (bank, side) in banks)
+        {
+            Tween.Kill(bank);
+            bank.TweenAnchorPos(new Vector2(side * distance, 0), CloudSeconds).SetEase(ease).SetOwner(bank);
+        }
     }
 
     private static (RectTransform Root, RectTransform Panel, CanvasGroup Group) PanelRoot(RectTransform parent, string name)

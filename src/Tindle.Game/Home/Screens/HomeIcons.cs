@@ -5,7 +5,7 @@ namespace Tindle.Game.Home.Screens;
 
 /// <summary>
 /// The home screen's tab and side-button icons, painted in code until art exists: a house, playing cards, a
-/// shield, a trophy, a gift box, a ticket, a flag, a star and a gem. Each is white with a soft shade, tinted by its image.
+/// shield, a trophy, a gift box, a ticket, a flag, a star, a gem and the pager's arrows. Each is white with a soft shade, tinted by its image.
 /// </summary>
 public static class HomeIcons
 {
@@ -25,6 +25,8 @@ public static class HomeIcons
         Star,
         Diamond,
         Arrow,
+        PageLeft,
+        PageRight,
     }
 
     private static readonly Dictionary<Kind, Sprite> Painted = [];
@@ -104,8 +106,15 @@ public static class HomeIcons
         Kind.Diamond => (p.Y >= 0.2f && p.Y <= 0.6f && MathF.Abs(p.X) <= 0.5f + ((0.6f - p.Y) * 0.75f)) || (p.Y < 0.2f && p.Y > -0.8f && MathF.Abs(p.X) <= (p.Y + 0.8f) * 0.8f),
         // Pointing down: a shaft over a wide head.
         Kind.Arrow => Box(p, new Vector2(0, 0.38f), 0.16f, 0.47f) || (p.Y < 0f && p.Y > -0.85f && MathF.Abs(p.X) < (p.Y + 0.85f) * 0.95f),
+        // A bold chevron, the pager's page arrows.
+        Kind.PageRight => Chevron(p),
+        Kind.PageLeft => Chevron(new Vector2(-p.X, p.Y)),
         _ => false,
     };
+
+    // A chevron pointing right: two thick strokes meeting at the right.
+    private static bool Chevron(Vector2 p) =>
+        p.X > -0.55f && p.X < 0.5f && MathF.Abs(MathF.Abs(p.Y) - (0.5f - p.X) * 0.85f) < 0.22f && MathF.Abs(p.Y) < 0.8f;
 
     // A five-pointed star: inside when the point lies within the radius of the star's outline at its angle.
     private static bool InStar(Vector2 p)

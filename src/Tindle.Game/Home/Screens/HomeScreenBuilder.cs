@@ -88,6 +88,7 @@ public static class HomeScreenBuilder
         var (playButton, playCaption) = BuildMainPage(pages[HomeScroller.MainPage]);
         var columns = BuildSideColumns(pages[HomeScroller.MainPage]);
 
+        var (previous, next) = BuildPageArrows(safe);
         var tabBar = BuildTabBar(safe, out var tabs);
         var coinBar = BuildCoinBar(safe);
         var heartBar = BuildHeartBar(safe);
@@ -104,6 +105,8 @@ public static class HomeScreenBuilder
             p.startingPage = HomeScroller.MainPage;
             p.homeBottomPanel = tabBar;
             p.leaderboardPanel = leaderboard;
+            p.prevButton = previous;
+            p.nextButton = next;
         });
         for (var i = 0; i < tabs.Count; i++)
         {
@@ -112,6 +115,35 @@ public static class HomeScreenBuilder
         }
 
         return new HomeScreenParts(scroller, tabBar, columns, coinBar, heartBar, playButton, playCaption, pages[HomeScroller.MainPage], blocker);
+    }
+
+    // The pager's own arrows, one page back and one on: at the pages' edges beside the play button, where the
+    // pages keep only their margins, above the pages and under the cover of the display queue. They keep to the
+    // pages' width, which a wide window leaves in its middle.
+    private static (GameObject Previous, GameObject Next) BuildPageArrows(RectTransform parent)
+    {
+        var holder = UiParts.Rect("Page Arrows", parent);
+        holder.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 1));
+        holder.SizeDelta = new Vector2(PageWidth, 0);
+        GameObject Arrow(string name, float side, HomeIcons.Kind icon)
+        {
+            var r = UiParts.Rect(name, holder).Place(new Vector2(side, 0), new Vector2(side == 0 ? 44 : -44, TabBarHeight + 124), new Vector2(84, 150));
+            r.GameObject.AddComponent<RoundedRectangle>(b =>
+            {
+                b.Color = Pill;
+                b.CornerRadius = 30;
+            });
+            var picture = UiParts.Rect("Icon", r).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+            picture.GameObject.AddComponent<Image>(i =>
+            {
+                i.Sprite = HomeIcons.Get(icon);
+                i.RaycastTarget = false;
+            });
+            r.GameObject.AddComponent<Button>();
+            return r.GameObject;
+        }
+
+        return (Arrow("Previous Page", 0, HomeIcons.Kind.PageLeft), Arrow("Next Page", 1, HomeIcons.Kind.PageRight));
     }
 
     // The cover that keeps home from taking input while the display queue shows an entry; popups lie above it.

@@ -352,17 +352,28 @@ public class DynamicLifeTimeParticle : Behaviour
     public Vector3 originPos;
     public Vector3 targetPos;
 
-    /// <summary>The start delay each trailing system was given (the emitters burst when told to, so the delay is kept here).</summary>
-    public float LastDelay { get; private set; }
-
+    /// <summary>
+    /// The root and travelling systems run for the life time, the travelling one's particles live that long,
+    /// and the trailing systems wait a share of it before they start.
+    /// </summary>
     public void Setup(float lifeTime, Vector3 startPos, Vector3 endPos)
     {
+        if (rootPS is not null)
+        {
+            rootPS.Duration = lifeTime;
+        }
+
         if (dynamicLifeTimePs is not null)
         {
+            dynamicLifeTimePs.Duration = lifeTime;
             dynamicLifeTimePs.Lifetime = lifeTime;
         }
 
-        LastDelay = delayRate * lifeTime;
+        foreach (var system in lastPs)
+        {
+            system.StartDelay = delayRate * lifeTime;
+        }
+
         Transform.Position = startPos;
         timeCount = 0f;
         this.lifeTime = lifeTime;
@@ -386,7 +397,7 @@ public class DynamicLifeTimeParticle : Behaviour
     }
 }
 
-/// <summary>Sizes the emission of one particle emitter: its burst spreads over the object's scale.</summary>
+/// <summary>Sizes the emission shape of one particle emitter: its particles start that far around it.</summary>
 public class ParticleConfig : Behaviour
 {
     public ParticleEmitter? ps;
@@ -395,7 +406,7 @@ public class ParticleConfig : Behaviour
     {
         if (ps is not null)
         {
-            ps.Transform.LocalScale = new Vector3(size);
+            ps.ShapeScale = new Vector3(size);
         }
     }
 }

@@ -59,6 +59,7 @@ public class IngameCameraController : SingletonThroughScene<IngameCameraControll
     private Vector3 boardCentre;
     private RectTransform? boardArea;
     private float fittedInset;
+    private Rect? fittedArea;
 
     public Camera? Camera => cam;
 
@@ -194,6 +195,7 @@ public class IngameCameraController : SingletonThroughScene<IngameCameraControll
         fittedWidth = screenW;
         fittedHeight = screenH;
         fittedInset = BottomInset();
+        fittedArea = BoardScreenArea();
     }
 
     // The window's band along the bottom outside the safe area, in window pixels.
@@ -359,7 +361,11 @@ public class IngameCameraController : SingletonThroughScene<IngameCameraControll
         }
     }
 
-    /// <summary>A window resized, or a banner shown or hidden along its bottom, while a board is shown is fitted again (nothing else runs per frame).</summary>
+    /// <summary>
+    /// A window resized, or a banner shown or hidden along its bottom, while a board is shown is fitted again
+    /// (nothing else runs per frame). The canvas refits its board area to a new window size later in the frame
+    /// than the camera sees that size, so the board is fitted again once more when the area itself has moved.
+    /// </summary>
     protected override void Update()
     {
         if (cam is null || _usingHomePreset || fittedWidth == 0)
@@ -367,9 +373,21 @@ public class IngameCameraController : SingletonThroughScene<IngameCameraControll
             return;
         }
 
-        if (cam.PixelWidth != fittedWidth || cam.PixelHeight != fittedHeight || BottomInset() != fittedInset)
+        if (cam.PixelWidth != fittedWidth || cam.PixelHeight != fittedHeight || BottomInset() != fittedInset || AreaMoved(BoardScreenArea()))
         {
             FitTo(boardWidth, boardHeight, boardCentre);
         }
+    }
+
+    private bool AreaMoved(Rect? area)
+    {
+        if (area is not { } now || fittedArea is not { } then)
+        {
+            return area.HasValue != fittedArea.HasValue;
+        }
+
+        const float Slack = 0.5f;
+        return MathF.Abs(now.XMin - then.XMin) > Slack || MathF.Abs(now.YMin - then.YMin) > Slack
+            || MathF.Abs(now.Width - then.Width) > Slack || MathF.Abs(now.Height - then.Height) > Slack;
     }
 }

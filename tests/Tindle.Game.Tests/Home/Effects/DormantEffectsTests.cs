@@ -5,10 +5,11 @@ using Tindle.Engine.Testing;
 using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
 using Tindle.Game.Home;
+using Tindle.Game.Home.Screens;
 
 namespace Tindle.Game.Tests.Home.Effects;
 
-/// <summary>The effects that nothing in the game starts yet, kept working: the 2D spray, the fly-to-target items, the way-point mover, the canvas fit.</summary>
+/// <summary>The effects that nothing in the game starts yet, kept working: the 2D spray, the fly-to-target items, the way-point mover, the canvas fit, the cloud transition.</summary>
 public sealed class DormantEffectsTests : IDisposable
 {
     private readonly TestWorld world = new();
@@ -132,4 +133,32 @@ public sealed class DormantEffectsTests : IDisposable
     [InlineData(1440, 2400, 1f)]
     public void The_canvas_fits_tall_phones_by_width_and_wider_ones_by_height(int width, int height, float match) =>
         Assert.Equal(match, SafeDevice.MatchFor(width, height));
+
+    // The home controller's cloud transition: what runs under the clouds, and when.
+    [Fact]
+    public void The_clouds_come_in_the_screen_changes_under_them_and_they_part_before_the_after_step()
+    {
+        var canvas = Rect("Canvas");
+        canvas.GameObject.AddComponent<Canvas>();
+        var clouds = HomeEffectsScreens.BuildCloudTransition(canvas);
+        var home = new GameObject("Home").AddComponent<UIHomeController>(h => (h.nextAreaFx, h.nextAreaStartHideFxTime, h.nextAreaFxTime) = (clouds, 0.6f, 1.2f));
+        var log = new List<string>();
+        Assert.False(clouds.GameObject.ActiveSelf);
+
+        home.StartCoroutine(home.TransitionFx(() => log.Add("hidden " + clouds.CurrentState), () => log.Add("after " + clouds.GameObject.ActiveSelf)));
+        Assert.True(clouds.GameObject.ActiveSelf);
+        Assert.Equal(UIHomeController.CloudInState, clouds.CurrentState);
+        world.Runtime.RunFor(0.55f);
+        Assert.Empty(log);
+        world.Runtime.RunFor(0.1f);
+        Assert.Equal(["hidden " + UIHomeController.CloudInState], log);
+
+        // Half the run later the clouds part; the after step waits the run's whole length more.
+        world.Runtime.RunFor(0.6f);
+        Assert.Equal(UIHomeController.CloudOutState, clouds.CurrentState);
+        world.Runtime.RunFor(1.1f);
+        Assert.Single(log);
+        world.Runtime.RunFor(0.15f);
+        Assert.Equal(["hidden " + UIHomeController.CloudInState, "after False"], log);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
 using Tindle.Engine.UI;
 using Tindle.Game.Home;
 
@@ -149,6 +150,50 @@ public sealed class SmallWidgetsTests : IDisposable
             world.Runtime.RunFor(life - 0.5f);
             Assert.Equal(target, particle.Transform.Position);
         }
+    }
+
+    // The travelling systems run for the life they are given, the trailing ones start a share of it late, and a
+    // shape size spreads an emitter's particles around it.
+    [Fact]
+    public void Travelling_particles_run_for_their_life_and_the_trail_starts_late()
+    {
+        ParticleEmitter Emitter(string name) => new GameObject(name).AddComponent<ParticleEmitter>(e =>
+        {
+            e.BurstCount = 8;
+            e.Lifetime = 5;
+            e.Gravity = Vector3.Zero;
+            e.StartSpeed = 0;
+        });
+        var root = Emitter("Root");
+        var moving = Emitter("Travel");
+        var trail = Emitter("Trail");
+        var particle = new GameObject("Particles").AddComponent<DynamicLifeTimeParticle>(p =>
+        {
+            p.rootPS = root;
+            p.dynamicLifeTimePs = moving;
+            p.lastPs = [trail];
+            p.delayRate = 0.5f;
+        });
+        particle.Setup(2, Vector3.Zero, new Vector3(10, 0, 0));
+        Assert.Equal((2f, 2f, 2f, 1f), (root.Duration, moving.Duration, moving.Lifetime, trail.StartDelay));
+
+        foreach (var system in new[] { root, moving, trail })
+        {
+            system.Play();
+        }
+
+        world.Runtime.RunFor(0.9f);
+        Assert.InRange(moving.ParticleCount, 3, 5);
+        Assert.Equal(0, trail.ParticleCount);
+        world.Runtime.RunFor(0.3f);
+        Assert.Equal(8, trail.ParticleCount);
+
+        var config = new GameObject("Config").AddComponent<ParticleConfig>(c => c.ps = Emitter("Shaped"));
+        config.ChangeShapeSize(3);
+        Assert.Equal(new Vector3(3), config.ps!.ShapeScale);
+        config.ps.Play();
+        Assert.All(config.ps.Particles.ToArray(), p => Assert.InRange(p.Position.Length(), 0, 3.0001f));
+        Assert.Contains(config.ps.Particles.ToArray(), p => p.Position.Length() > 0.5f);
     }
 
     [Fact]

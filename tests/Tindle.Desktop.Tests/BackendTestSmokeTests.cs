@@ -7,7 +7,7 @@ public class BackendTestSmokeTests
     public void Every_call_is_answered_by_the_stand_in_and_the_banner_turns_green()
     {
         // The report's last shot waits for the stand-in's replies, however slow the machine.
-        var run = DesktopRun.Run(240, [.. DesktopRun.EveryFrameDrawn, "--scene", "backend-test", "--script", DesktopRun.Script("120 settle", "230 settle")]);
+        var run = DesktopRun.Run(240, ["--scene", "backend-test", "--script", DesktopRun.Script("120 settle", "230 settle")]);
 
         Assert.True(run.ExitCode == 0, run.Output);
         foreach (var line in new[]

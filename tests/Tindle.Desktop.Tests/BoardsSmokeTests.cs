@@ -33,12 +33,11 @@ public class BoardsSmokeTests
 
         var shots = new[] { "tournament", "players", "home", "mailbox", "mail", "reward" }.ToDictionary(s => s, s => Path.Combine(folder, s + ".png"));
         var open = HOME_FRAME + 10;
-        // The boards come from the stand-in's replies: every frame drawn, and each shot waits for the replies its
-        // press asked for (the script holds until no call is in flight).
+        // The boards come from the stand-in's replies: each shot waits for the replies its press asked for (the
+        // script holds until no call is in flight).
         var run = DesktopRun.Run(
             open + (STEP * 7),
             [
-            .. DesktopRun.EveryFrameDrawn,
             "--script",
             DesktopRun.Script(
             [

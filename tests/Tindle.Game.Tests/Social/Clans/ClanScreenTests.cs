@@ -405,6 +405,40 @@ public sealed class ClanScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_heart_popups_ask_clan_button_counts_the_waiting_hearts_clear_of_its_caption_and_opens_their_list()
+    {
+        var clans = Home();
+        clans.SetListHelp([new ClanUserHelp { Id = "h1", RealName = "Wren" }, new ClanUserHelp { Id = "h2", RealName = "Ash" }]);
+        world.Runtime.Click(Tindle.Engine.Objects.EngineObject.FindFirstObjectByType<PlayerHeartBar>()!.addHeartBtn!);
+        world.Runtime.RunFor(1.2f);
+
+        var popup = UIHomeController.Instance!.addHeartPopup!;
+        var ask = popup.btnFree!;
+        var count = popup.textHelpCount!;
+        Assert.True(count.GameObject.ActiveInHierarchy);
+        Assert.Equal("2", count.Text);
+
+        // The count sits on its own dot, not on the caption's letters nor half off the button's edge.
+        var caption = ask.Transform.GetChild(0).GameObject.GetComponent<Label>()!;
+        var text = caption.RectTransform.ScreenRect;
+        var scale = text.Width / caption.RectTransform.Size.X;
+        var (width, height) = (caption.PreferredWidth * scale, caption.RenderedFontSize * scale);
+        var letters = new Tindle.Engine.Mathematics.Rect(text.Center.X - (width / 2), text.Center.Y - (height / 2), width, height);
+        var dot = count.RectTransform.ScreenRect;
+        Assert.False(dot.Overlaps(letters), $"count {dot} over the caption {letters}");
+        var backing = count.Transform.Parent!.GameObject.GetComponent<RoundedRectangle>()!;
+        var under = ((RectTransform)backing.Transform).ScreenRect;
+        Assert.True(under.XMin <= dot.XMin && under.YMin <= dot.YMin && under.XMax >= dot.XMax && under.YMax >= dot.YMax, $"count {dot} off its backing {under}");
+        Assert.NotEqual(count.Color, backing.Color);
+
+        world.Runtime.Click(ask);
+        world.Runtime.RunFor(0.5f);
+        var list = clans.popupClanHelpList!;
+        Assert.True(list.GameObject.ActiveSelf);
+        Assert.Equal("2", list.txtCountHelp!.Text);
+    }
+
+    [Fact]
     public void Taking_a_heart_with_full_hearts_is_refused_by_the_row()
     {
         var clans = Home();

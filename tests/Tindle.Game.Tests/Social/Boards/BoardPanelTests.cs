@@ -143,9 +143,13 @@ public sealed class BoardPanelTests : IDisposable
             var shown = rows[i].playerNameText!.ShownText!;
             Assert.Same(rows[i].playerNameText!.texts[i], shown);
             Assert.Equal("P\U0001F40C" + i, shown.Text);
+
+            // The plain style is one colour; the others run through their gradients.
+            Assert.Equal(i != 0, shown.GradientTo is { } end && end != shown.Color);
         }
 
         Assert.All(tournamentRows, r => Assert.Same(r.playerNameText!.texts[r.UserRankData!.NameStyleId], r.playerNameText.ShownText));
+        Assert.All(tournamentRows, r => Assert.Equal(r.UserRankData!.NameStyleId != 0, r.playerNameText!.ShownText!.GradientTo is not null));
         Assert.NotEqual(rows[0].playerNameText!.texts[0].Color, rows[1].playerNameText!.texts[1].Color);
     }
 

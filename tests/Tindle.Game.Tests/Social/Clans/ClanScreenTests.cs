@@ -204,6 +204,7 @@ public sealed class ClanScreenTests : IDisposable
         Assert.Equal([true, true, true, false], rows.Take(4).Select(r => r.rankInClanImage!.GameObject.ActiveSelf));
         Assert.Equal(("4", true), (rows[3].rankInClanText!.Text, rows[3].rankInClanText!.GameObject.ActiveSelf));
         Assert.All(rows.Take(12), r => Assert.Same(r.playerName!.texts[r.userData!.NameStyleId], r.playerName.ShownText));
+        Assert.All(rows.Take(12), r => Assert.Equal(r.userData!.NameStyleId != 0, r.playerName!.ShownText!.GradientTo is not null));
 
         // Row 0 starts at once and row 9 last; rows after the tenth stand in place from the start.
         Assert.Equal(ClanMemberInfoItem.SlideDistance, rows[0].content!.LocalPosition.X);
@@ -295,6 +296,7 @@ public sealed class ClanScreenTests : IDisposable
         Assert.Equal(row.playerName.texts[style], Assert.Single(shown));
         Assert.Equal("<b>Wren</b>", shown[0].Text);
         Assert.False(shown[0].RichText);
+        Assert.Equal(style != 0, shown[0].GradientTo is { } end && end != shown[0].Color);
         Assert.False(row.playerName.IsPlayer);
         Assert.Same(ProfileController.Instance?.GetAvaSprite(4) ?? ProfileArt.Avatar(4), row.playerAvatar!.avaImage!.Sprite);
     }

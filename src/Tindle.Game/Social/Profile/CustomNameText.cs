@@ -119,6 +119,25 @@ public class CustomNameText : Behaviour
 
     public void UpdateMyName() => UpdateInfo(UserController.UserName);
 
+    /// <summary>
+    /// A player entry's name in its style and avatar in its frame, each marked as the player's own or another's
+    /// (either widget may be missing).
+    /// </summary>
+    public static void ShowEntry(CustomNameText? name, PlayerAvatar? avatar, bool isPlayer, int nameStyleId, string? displayName, int avatarId, int frameId)
+    {
+        if (name is not null)
+        {
+            name.IsPlayer = isPlayer;
+            name.UpdateNameWithNameStyle(nameStyleId, displayName);
+        }
+
+        if (avatar is not null)
+        {
+            avatar.IsPlayer = isPlayer;
+            avatar.UpdateAva(avatarId, frameId);
+        }
+    }
+
     protected override void Start()
     {
         ProfileController.OnUpdateName += OnProfileChanged;

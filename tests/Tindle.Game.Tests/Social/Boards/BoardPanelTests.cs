@@ -129,6 +129,19 @@ public sealed class BoardPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_ranks_sheet_starts_below_the_home_headers_name()
+    {
+        OnPage();
+        var name = Tindle.Engine.Objects.EngineObject.FindObjectsByType<CustomNameText>().Single(n => n.GameObject.Name == "Profile Name");
+        var sheet = GameObject.Find("Leaderboard")!;
+        var (nameRect, sheetRect) = (((RectTransform)name.Transform).ScreenRect, ((RectTransform)sheet.Transform).ScreenRect);
+
+        // UI y grows upwards: the name's lowest pixel stands above the sheet's top edge, so the white name is not drawn on the sheet.
+        Assert.True(name.GameObject.ActiveInHierarchy);
+        Assert.True(nameRect.YMin >= sheetRect.YMax, $"name {nameRect} over the sheet {sheetRect}");
+    }
+
+    [Fact]
     public void Player_and_tournament_rows_draw_each_name_in_its_style()
     {
         var players = Enumerable.Range(0, 3).Select(i => (IPlayerRankData)new PlayerRankData { UserId = "p" + i, DisplayName = "P\U0001F40C" + i, Rank = i, NameStyleId = i }).ToList();

@@ -24,6 +24,8 @@ namespace Tindle.Desktop;
 /// cell's centre is taken to window pixels through the main camera, the camera the game's own input maps the
 /// pointer back to the board with; a step with no board or no such cell is skipped. "FRAME where-cell X Y" logs
 /// where that cell's centre stands in the window ("Cell (X, Y) at pixel (PX, PY)"), for a run's checks of its shots.
+/// "FRAME await FILE" holds the script the same way until FILE exists, at most five minutes of real time: a run
+/// driven alongside another program goes on when the driver has seen what it waited for.
 /// "FRAME resize W H" resizes the window to W x H pixels, as a player dragging its border would.
 /// Drawn as the last layer, so a shot holds everything the frame drew; a frame with a shot is always drawn.
 /// </summary>
@@ -38,6 +40,7 @@ public sealed class PointerScript : IUndrawnFrameLayer
     private int held;
     private int quietFrames;
     private long? holdUntil;
+    private string? awaited;
 
     private PointerScript(List<Step> steps, IPointerFilter? filter)
     {
@@ -55,6 +58,7 @@ public sealed class PointerScript : IUndrawnFrameLayer
         Type,
         Wait,
         Settle,
+        Await,
         Resize,
     }
 
@@ -75,7 +79,7 @@ public sealed class PointerScript : IUndrawnFrameLayer
                 continue;
             }
 
-            steps.Add(Parse(line) ?? throw new FormatException($"{path}:{lineNumber}: expected \"FRAME down|move|up X Y\", \"FRAME down-cell|move-cell|up-cell|where-cell CELLX CELLY\", \"FRAME type TEXT\", \"FRAME wait MS\", \"FRAME settle\", \"FRAME resize W H\" or \"FRAME shot FILE\", found \"{line}\""));
+            steps.Add(Parse(line) ?? throw new FormatException($"{path}:{lineNumber}: expected \"FRAME down|move|up X Y\", \"FRAME down-cell|move-cell|up-cell|where-cell CELLX CELLY\", \"FRAME type TEXT\", \"FRAME wait MS\", \"FRAME settle\", \"FRAME await FILE\", \"FRAME resize W H\" or \"FRAME shot FILE\", found \"{line}\""));
         }
 
         steps.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
@@ -125,6 +129,12 @@ public sealed class PointerScript : IUndrawnFrameLayer
                     next++;
                     held++;
                     return;
+                case Action.Await:
+                    awaited = step.File;
+                    holdUntil = Environment.TickCount64 + MaxAwait;
+                    next++;
+                    held++;
+                    return;
                 case Action.Shot:
                     RaylibHost.SaveScreenshot(step.File!);
                     break;
@@ -164,6 +174,24 @@ public sealed class PointerScript : IUndrawnFrameLayer
     // Replies are taken on the frame after they came and may ask for more: quiet for a few frames in a row.
     private bool Settled(long until)
     {
+        if (awaited is { } file)
+        {
+            if (File.Exists(file))
+            {
+                awaited = null;
+                return true;
+            }
+
+            if (Environment.TickCount64 < until)
+            {
+                return false;
+            }
+
+            Log.Warning("Script: " + file + " did not come within five minutes; going on");
+            awaited = null;
+            return true;
+        }
+
         quietFrames = TavrinHttp.GetPendingMessages() == 0 ? quietFrames + 1 : 0;
         if (quietFrames >= QuietFramesToSettle)
         {
@@ -224,6 +252,11 @@ public sealed class PointerScript : IUndrawnFrameLayer
                 : null;
         }
 
+        if (parts[1] == "await")
+        {
+            return parts.Length == 3 ? new Step(at, Action.Await, Vector2.Zero, parts[2], false) : null;
+        }
+
         if (parts[1] == "shot")
         {
             return parts.Length == 3 ? new Step(at, Action.Shot, Vector2.Zero, parts[2], false) : null;
@@ -259,6 +292,7 @@ public sealed class PointerScript : IUndrawnFrameLayer
     }
 
     private const int MaxWait = 60_000;
+    private const int MaxAwait = 300_000;
     private const int MinWindow = 100;
     private const int MaxWindow = 8192;
 

@@ -20,6 +20,7 @@ public class PointerScriptTests
     [InlineData("10 wait -5")]
     [InlineData("10 wait 60001")]
     [InlineData("10 settle now")]
+    [InlineData("10 await")]
     public void A_malformed_line_is_refused_naming_the_file_and_line(string bad)
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("tindle-script-").FullName, "script.txt");
@@ -33,7 +34,7 @@ public class PointerScriptTests
     public void A_well_formed_script_loads()
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("tindle-script-").FullName, "script.txt");
-        File.WriteAllLines(path, ["20 up 1.5 2", "", "10 down 1 2", "15 move 3 4", "30 shot out.png", "40 down-cell 2 3", "41 move-cell 4 3", "42 up-cell 4 3", "43 where-cell 4 3", "50 type Snail Squad", "60 wait 250", "70 settle"]);
+        File.WriteAllLines(path, ["20 up 1.5 2", "", "10 down 1 2", "15 move 3 4", "30 shot out.png", "40 down-cell 2 3", "41 move-cell 4 3", "42 up-cell 4 3", "43 where-cell 4 3", "50 type Snail Squad", "60 wait 250", "70 settle", "80 await ready.flag"]);
 
         Assert.NotNull(PointerScript.Load(path));
     }

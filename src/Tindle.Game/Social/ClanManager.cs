@@ -261,6 +261,7 @@ public partial class ClanManager : Behaviour
 
     private void LeftClan(string? notice)
     {
+        Log.Info("Clan left; the lobby shows" + (notice is null ? string.Empty : ": " + notice));
         ClanWorldLeaderboardDirty = ClanLocalLeaderboardDirty = true;
         clanUI?.ResetClanChatMessages();
         ClearChatMessages();

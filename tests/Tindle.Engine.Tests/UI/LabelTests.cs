@@ -107,6 +107,83 @@ public class LabelTests
     }
 
     [Fact]
+    public void A_gradient_colours_each_glyph_by_its_centre_along_the_line_and_leaves_tagged_runs_alone()
+    {
+        using var ui = new UiFixture();
+        var (red, blue) = (new Color(1, 0, 0), new Color(0, 0, 1));
+        var label = UiFixture.Rect("Label", ui.Root, new Vector2(400, 50)).GameObject.AddComponent<Label>(l =>
+        {
+            // Ten units a glyph: "ab" at 0, the space, "c" and the pair-coded snail at 30 and 40, the tagged "x" at 50.
+            l.Text = "ab c\U0001F40C<color=#00FF00>x</color>";
+            l.FontSize = 20;
+            l.Color = red;
+            l.GradientTo = blue;
+            l.Alignment = TextAnchor.UpperLeft;
+        });
+        var renderer = new RecordingRenderer();
+
+        label.Draw(new UiDrawContext(renderer, label.Transform.LocalToWorldMatrix, 1));
+
+        string[] glyphs = ["a", "b", "c", "\U0001F40C"];
+        float[] centres = [5, 15, 35, 45];
+        Assert.Equal([.. glyphs, "x"], renderer.Texts.Select(t => t.Text));
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            var (_, at, _, colour) = renderer.Texts[i];
+            Assert.Equal(centres[i] - 5, at.X - renderer.Texts[0].TopLeft.X, 3);
+            var t = centres[i] / 60;
+            Assert.Equal(new Color(1 - t, 0, t), colour, (a, b) => Math.Abs(a.R - b.R) < 1e-4 && Math.Abs(a.B - b.B) < 1e-4 && a.G == b.G);
+        }
+
+        Assert.Equal(new Color(0, 1, 0), renderer.Texts[^1].Color);
+
+        // Drawn again and again, the blend allocates nothing (the least of a few passes, as a steady frame's check).
+        var counter = new CountingRenderer();
+        var context = new UiDrawContext(counter, label.Transform.LocalToWorldMatrix, 1);
+        var allocated = long.MaxValue;
+        for (var pass = 0; pass < 3; pass++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var f = 0; f < 60; f++)
+            {
+                label.Draw(context);
+            }
+
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3 * 60 * 5, counter.Texts);
+    }
+
+    private sealed class CountingRenderer : IUiRenderer
+    {
+        public int Texts { get; private set; }
+
+        public void SetClip(bool clipped, Rect clip)
+        {
+        }
+
+        public void DrawQuad(in UiQuad quad, object? texture, Color color)
+        {
+        }
+
+        public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 ta, Vector2 tb, Vector2 tc, object? texture, Color color)
+        {
+        }
+
+        public void DrawRoundedRect(Rect rect, float radius, Color color)
+        {
+        }
+
+        public void DrawEllipse(Rect rect, Color color)
+        {
+        }
+
+        public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, FontStyle style, Color color) => Texts++;
+    }
+
+    [Fact]
     public void A_sprite_tag_draws_the_resolved_sprite_one_font_size_square_in_the_line()
     {
         using var ui = new UiFixture();

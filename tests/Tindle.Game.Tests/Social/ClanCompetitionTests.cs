@@ -156,4 +156,40 @@ public class ClanWeeklyEventPopupTests
         Assert.Equal("31/60", popup.txtClanScore.Text);
         Assert.Equal([2, 1, 0], popup.milestoneRewards.Select(m => m.Status));
     }
+
+    [Fact]
+    public void TheWeeklyMembersShowAvatarNameInStylePointsAndTheFirstThreeTheirRankRewards()
+    {
+        using var f = new SocketFixture();
+        var canvas = Tindle.Game.Editor.DevTools.ReportScreen.Canvas("Canvas", Tindle.Engine.Mathematics.Color.FromBytes(36, 62, 96));
+        var popup = f.Clans.popupClanEventInternal = Tindle.Game.Social.Clans.Screens.ClanWeeklyEventPopupBuilder.Build(canvas);
+        f.Clans.clanEventConfig = new ClanEventConfig { weeklyEventTopReward = [.. new[] { 300, 200, 100 }.Select(n => new ResourceReward(ResourceType.COIN, n, false))] };
+        var members = Enumerable.Range(0, 4).Select(i => new ClanUserInfo
+        {
+            UserId = i == 1 ? UserController.UserId : "m" + i,
+            DisplayName = "Member " + i,
+            AvatarId = i + 2,
+            BorderId = 1,
+            NameStyleId = i % 3,
+            ClanUserRaceScore = 40 - i,
+            RewardClanTournament = i == 2 ? 1 : 0,
+        }).ToList();
+        popup.Show();
+
+        f.Clans.ProcessClanInternal(new ClanInternalData { clanInfo = new ClanInfo { ClanName = "Shells" }, listUser = members });
+
+        var rows = popup.clanMembers;
+        Assert.Equal([true, true, true, true, false], rows.Take(5).Select(r => r.GameObject.ActiveSelf));
+        Assert.Equal(["300", "200", "100"], rows.Take(3).Select(r => r.itemReward!.textQuantity!.Text));
+        Assert.All(rows.Take(3), r => Assert.True(r.itemReward!.GameObject.ActiveSelf && r.itemReward.ItemType == ResourceType.COIN));
+        Assert.False(rows[3].itemReward!.GameObject.ActiveSelf);
+        Assert.Equal(("4", true), (rows[3].txtStt!.Text, rows[3].txtStt!.GameObject.ActiveSelf));
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.Same(rows[i].txtRealName!.texts[i % 3], rows[i].txtRealName!.ShownText);
+            Assert.Same(ProfileController.Instance?.GetAvaSprite(i + 2) ?? ProfileArt.Avatar(i + 2), rows[i].ava!.avaImage!.Sprite);
+            Assert.Equal(i == 2, rows[i].rewardClanTournament!.ActiveSelf);
+            Assert.Equal(i != 1, rows[i].frameOtherPlayer!.ActiveSelf);
+        }
+    }
 }

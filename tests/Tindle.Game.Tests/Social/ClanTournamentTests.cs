@@ -82,7 +82,13 @@ public sealed class ClanTournamentTests : IDisposable
         Pump(() => popup.clanUsers[0].GameObject.ActiveSelf, ReplySeconds);
 
         var row = popup.clanUsers[0];
-        Assert.Equal((UserController.UserName + " (you)", "12"), (row.txtRealName!.Text, row.txtScore!.Text));
+        Assert.Equal((UserController.UserName, "12"), (row.txtRealName!.ShownText!.Text, row.txtScore!.Text));
+        Assert.True(row.ava!.IsPlayer && row.txtRealName.IsPlayer);
+        Assert.Same(Tindle.Game.Social.ProfileController.Instance?.GetAvaSprite(UserController.AvatarId) ?? Tindle.Game.Social.ProfileArt.Avatar(UserController.AvatarId), row.ava.avaImage!.Sprite);
+        Assert.True(row.medals[0]!.ActiveSelf);
+
+        // A tournament season has no member-rank rewards: the row's reward cell stays hidden.
+        Assert.False(row.itemReward!.GameObject.ActiveSelf);
         Assert.False(popup.clanUsers[1].GameObject.ActiveSelf);
         Assert.False(popup.loading!.ActiveSelf);
         Assert.Equal([1, 1, 0, 0], popup.rewardClans.Take(4).Select(m => m.Status));

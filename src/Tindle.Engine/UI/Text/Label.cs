@@ -75,6 +75,12 @@ public sealed class Label : Graphic, ILayoutElement
     /// <summary>Multiplies the line height.</summary>
     public float LineSpacing { get; set => Set(ref field, value); } = 1f;
 
+    /// <summary>
+    /// When set, the label's own colour runs left to right into this one across each line: every glyph is drawn in
+    /// the blend at its centre. Runs with a colour of their own keep it.
+    /// </summary>
+    public Color? GradientTo { get; set; }
+
     /// <summary>The font size the text is drawn at (the chosen one with auto-size).</summary>
     public float RenderedFontSize
     {
@@ -180,7 +186,14 @@ public sealed class Label : Graphic, ILayoutElement
                     continue;
                 }
 
-                context.Renderer.DrawText(plain.AsSpan(piece.Start, piece.Length), topLeft, size * scale, run.Style, context.Tint(colour));
+                var span = plain.AsSpan(piece.Start, piece.Length);
+                if (GradientTo is { } end && run.Color is null && line.Width > 0)
+                {
+                    DrawBlended(context, span, new Vector2(left, top - line.Top - baselineShift), piece.X, line.Width, size, run.Style, end);
+                    continue;
+                }
+
+                context.Renderer.DrawText(span, topLeft, size * scale, run.Style, context.Tint(colour));
             }
 
             if (lastLine)
@@ -190,6 +203,33 @@ public sealed class Label : Graphic, ILayoutElement
             }
         }
     }
+
+    // One glyph at a time, each in the blend of the label's colour and the gradient's end at the glyph's centre
+    // along the line.
+    private void DrawBlended(in UiDrawContext context, ReadOnlySpan<char> span, Vector2 lineStart, float pieceX, float lineWidth, float size,
+        FontStyle style, Color end)
+    {
+        var measurer = Measurer;
+        var offset = 0f;
+        for (var i = 0; i < span.Length;)
+        {
+            var start = i;
+            Codepoints.Next(span, ref i);
+            var glyph = span[start..i];
+            if (!char.IsWhiteSpace(glyph[0]))
+            {
+                var width = measurer.MeasureWidth(glyph, size, style);
+                var colour = GradientColour(Color, end, (pieceX + offset + (width / 2)) / lineWidth);
+                var at = context.ToScreen(lineStart + new Vector2(pieceX + offset, 0));
+                context.Renderer.DrawText(glyph, at, size * context.Scale, style, context.Tint(colour));
+            }
+
+            offset = measurer.MeasureWidth(span[..i], size, style);
+        }
+    }
+
+    /// <summary>The blend of a gradient from <paramref name="from"/> to <paramref name="to"/> at a fraction of its length (clamped).</summary>
+    public static Color GradientColour(Color from, Color to, float t) => Color.Lerp(from, to, t);
 
     private float TopOfText(Rect rect)
     {

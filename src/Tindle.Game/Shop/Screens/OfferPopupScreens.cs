@@ -20,6 +20,7 @@ public static class OfferPopupScreens
     private static readonly Color Orange = Color.FromBytes(246, 160, 60);
     private static readonly Color Ink = Color.FromBytes(40, 46, 70);
     private static readonly Color Pill = Color.FromBytes(24, 56, 84, 200);
+    private static readonly Color HelpBadge = Color.FromBytes(232, 64, 64);
 
     public static AddHeartPopup BuildAddHeart(RectTransform parent)
     {
@@ -44,8 +45,11 @@ public static class OfferPopupScreens
 
         var free = UiParts.Button(panel, "Free", "Ask clan", Blue, 40);
         ((RectTransform)free.Transform).Place(new Vector2(0, 1), new Vector2(150, -210), new Vector2(220, 90));
-        var help = UiParts.Label((RectTransform)free.Transform, "Help Count", "0", 34, White, FontStyle.Bold);
-        help.RectTransform.Place(new Vector2(1, 1), new Vector2(-10, 0), new Vector2(60, 50));
+        // The hearts waiting in the clan, on a red dot over the button's corner, clear of its caption.
+        var badge = UiParts.Rect("Help Badge", (RectTransform)free.Transform).Place(new Vector2(1, 1), new Vector2(4, 14), new Vector2(64, 64));
+        UiParts.Panel(badge, HelpBadge, 32).RaycastTarget = false;
+        var help = UiParts.Label(badge, "Help Count", "0", 36, White, FontStyle.Bold);
+        help.RectTransform.Stretch();
         var notify = UiParts.Rect("Notify", panel).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(10, 10));
         free.GameObject.SetActive(false);
 

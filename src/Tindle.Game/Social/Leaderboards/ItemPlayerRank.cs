@@ -43,17 +43,7 @@ public class ItemPlayerRank : Behaviour
             TextRank.Text = (data.Rank + 1).ToString(CultureInfo.InvariantCulture);
         }
 
-        if (playerNameText is not null)
-        {
-            playerNameText.IsPlayer = own;
-            playerNameText.UpdateNameWithNameStyle(data.NameStyleId, data.DisplayName);
-        }
-
-        if (playerAvatar is not null)
-        {
-            playerAvatar.isPlayer = own;
-            playerAvatar.UpdateAva(data.AvatarId, data.FrameId);
-        }
+        CustomNameText.ShowEntry(playerNameText, playerAvatar, own, data.NameStyleId, data.DisplayName, data.AvatarId, data.FrameId);
 
         if (countryText is not null)
         {

@@ -13,12 +13,22 @@ namespace Tindle.Game.Social;
 /// </summary>
 public class CustomNameText : Behaviour
 {
-    /// <summary>The look of each name style: 0 plain, 1 the season pass's gold, 2 leaf green.</summary>
-    public static readonly (Color Colour, FontStyle Style)[] Styles =
+    /// <summary>
+    /// The look of each name style: 0 plain, 1 the season pass's gold running into orange, 2 leaf green running into
+    /// sky blue. A style with a gradient draws its name from its colour at the left to the gradient's end at the right.
+    /// </summary>
+    public static readonly (Color Colour, Color? Gradient, FontStyle Style)[] Styles =
     [
-        (Color.White, FontStyle.Bold),
-        (Color.FromBytes(255, 205, 60), FontStyle.Bold),
-        (Color.FromBytes(140, 230, 120), FontStyle.Bold),
+        (Color.White, null, FontStyle.Bold),
+        (Color.FromBytes(255, 230, 50), Color.FromBytes(250, 110, 40), FontStyle.Bold),
+        (Color.FromBytes(170, 240, 80), Color.FromBytes(70, 190, 240), FontStyle.Bold),
+    ];
+
+    // The same gradients in deeper shades, for names on light rows.
+    private static readonly (Color Colour, Color? Gradient)[] LightInks =
+    [
+        (Color.FromBytes(215, 150, 0), Color.FromBytes(205, 50, 40)),
+        (Color.FromBytes(60, 165, 30), Color.FromBytes(30, 100, 200)),
     ];
 
     public Color playerTextColor = Color.White;
@@ -42,6 +52,7 @@ public class CustomNameText : Behaviour
         for (var i = 0; i < labels.Length; i++)
         {
             labels[i] = UiParts.Label(r, "Style " + i, string.Empty, fontSize, Styles[i].Colour, Styles[i].Style);
+            labels[i].GradientTo = Styles[i].Gradient;
             labels[i].RectTransform.Stretch();
             labels[i].Wrap = false;
             labels[i].AutoSize = true;
@@ -62,11 +73,11 @@ public class CustomNameText : Behaviour
     {
         var widget = Create(parent, name, anchor, position, size, fontSize, isPlayer);
         (widget.playerTextColor, widget.otherTextColor) = (ink, ink);
-        Color[] inks = [ink, Color.FromBytes(196, 134, 0), Color.FromBytes(40, 150, 60)];
         for (var i = 0; i < widget.texts.Length; i++)
         {
             widget.texts[i].Alignment = alignment;
-            widget.texts[i].Color = inks[Math.Min(i, inks.Length - 1)];
+            var (colour, gradient) = i == 0 ? (ink, null) : LightInks[Math.Min(i, LightInks.Length) - 1];
+            (widget.texts[i].Color, widget.texts[i].GradientTo) = (colour, gradient);
         }
 
         return widget;
@@ -107,6 +118,25 @@ public class CustomNameText : Behaviour
     }
 
     public void UpdateMyName() => UpdateInfo(UserController.UserName);
+
+    /// <summary>
+    /// A player entry's name in its style and avatar in its frame, each marked as the player's own or another's
+    /// (either widget may be missing).
+    /// </summary>
+    public static void ShowEntry(CustomNameText? name, PlayerAvatar? avatar, bool isPlayer, int nameStyleId, string? displayName, int avatarId, int frameId)
+    {
+        if (name is not null)
+        {
+            name.IsPlayer = isPlayer;
+            name.UpdateNameWithNameStyle(nameStyleId, displayName);
+        }
+
+        if (avatar is not null)
+        {
+            avatar.IsPlayer = isPlayer;
+            avatar.UpdateAva(avatarId, frameId);
+        }
+    }
 
     protected override void Start()
     {

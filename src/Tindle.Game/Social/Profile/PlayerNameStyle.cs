@@ -40,7 +40,9 @@ public class PlayerNameStyle : Behaviour
     {
         if (nameText is not null)
         {
-            nameText.Color = id != 0 && isPlayer ? seasonPassColour : normalColour;
+            var seasonPass = id != 0 && isPlayer;
+            nameText.Color = seasonPass ? seasonPassColour : normalColour;
+            nameText.GradientTo = seasonPass ? CustomNameText.Styles[ProfileController.SeasonPassNameStyle].Gradient : null;
         }
     }
 

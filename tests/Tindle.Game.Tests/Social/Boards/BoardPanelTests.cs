@@ -129,6 +129,19 @@ public sealed class BoardPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_ranks_sheet_starts_below_the_home_headers_name()
+    {
+        OnPage();
+        var name = Tindle.Engine.Objects.EngineObject.FindObjectsByType<CustomNameText>().Single(n => n.GameObject.Name == "Profile Name");
+        var sheet = GameObject.Find("Leaderboard")!;
+        var (nameRect, sheetRect) = (((RectTransform)name.Transform).ScreenRect, ((RectTransform)sheet.Transform).ScreenRect);
+
+        // UI y grows upwards: the name's lowest pixel stands above the sheet's top edge, so the white name is not drawn on the sheet.
+        Assert.True(name.GameObject.ActiveInHierarchy);
+        Assert.True(nameRect.YMin >= sheetRect.YMax, $"name {nameRect} over the sheet {sheetRect}");
+    }
+
+    [Fact]
     public void Player_and_tournament_rows_draw_each_name_in_its_style()
     {
         var players = Enumerable.Range(0, 3).Select(i => (IPlayerRankData)new PlayerRankData { UserId = "p" + i, DisplayName = "P\U0001F40C" + i, Rank = i, NameStyleId = i }).ToList();
@@ -143,9 +156,13 @@ public sealed class BoardPanelTests : IDisposable
             var shown = rows[i].playerNameText!.ShownText!;
             Assert.Same(rows[i].playerNameText!.texts[i], shown);
             Assert.Equal("P\U0001F40C" + i, shown.Text);
+
+            // The plain style is one colour; the others run through their gradients.
+            Assert.Equal(i != 0, shown.GradientTo is { } end && end != shown.Color);
         }
 
         Assert.All(tournamentRows, r => Assert.Same(r.playerNameText!.texts[r.UserRankData!.NameStyleId], r.playerNameText.ShownText));
+        Assert.All(tournamentRows, r => Assert.Equal(r.UserRankData!.NameStyleId != 0, r.playerNameText!.ShownText!.GradientTo is not null));
         Assert.NotEqual(rows[0].playerNameText!.texts[0].Color, rows[1].playerNameText!.texts[1].Color);
     }
 

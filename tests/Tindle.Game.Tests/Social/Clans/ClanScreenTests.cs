@@ -204,6 +204,7 @@ public sealed class ClanScreenTests : IDisposable
         Assert.Equal([true, true, true, false], rows.Take(4).Select(r => r.rankInClanImage!.GameObject.ActiveSelf));
         Assert.Equal(("4", true), (rows[3].rankInClanText!.Text, rows[3].rankInClanText!.GameObject.ActiveSelf));
         Assert.All(rows.Take(12), r => Assert.Same(r.playerName!.texts[r.userData!.NameStyleId], r.playerName.ShownText));
+        Assert.All(rows.Take(12), r => Assert.Equal(r.userData!.NameStyleId != 0, r.playerName!.ShownText!.GradientTo is not null));
 
         // Row 0 starts at once and row 9 last; rows after the tenth stand in place from the start.
         Assert.Equal(ClanMemberInfoItem.SlideDistance, rows[0].content!.LocalPosition.X);
@@ -295,6 +296,7 @@ public sealed class ClanScreenTests : IDisposable
         Assert.Equal(row.playerName.texts[style], Assert.Single(shown));
         Assert.Equal("<b>Wren</b>", shown[0].Text);
         Assert.False(shown[0].RichText);
+        Assert.Equal(style != 0, shown[0].GradientTo is { } end && end != shown[0].Color);
         Assert.False(row.playerName.IsPlayer);
         Assert.Same(ProfileController.Instance?.GetAvaSprite(4) ?? ProfileArt.Avatar(4), row.playerAvatar!.avaImage!.Sprite);
     }
@@ -402,6 +404,40 @@ public sealed class ClanScreenTests : IDisposable
         clans.SetListHelp([.. Enumerable.Range(0, 10).Select(i => new ClanUserHelp { Id = "h" + i, RealName = "Wren" })]);
         chat.OnClickRequestCallHelpClan();
         Assert.Equal(ClanChatPanel.MaxHeartsReached, Toast);
+    }
+
+    [Fact]
+    public void The_heart_popups_ask_clan_button_counts_the_waiting_hearts_clear_of_its_caption_and_opens_their_list()
+    {
+        var clans = Home();
+        clans.SetListHelp([new ClanUserHelp { Id = "h1", RealName = "Wren" }, new ClanUserHelp { Id = "h2", RealName = "Ash" }]);
+        world.Runtime.Click(Tindle.Engine.Objects.EngineObject.FindFirstObjectByType<PlayerHeartBar>()!.addHeartBtn!);
+        world.Runtime.RunFor(1.2f);
+
+        var popup = UIHomeController.Instance!.addHeartPopup!;
+        var ask = popup.btnFree!;
+        var count = popup.textHelpCount!;
+        Assert.True(count.GameObject.ActiveInHierarchy);
+        Assert.Equal("2", count.Text);
+
+        // The count sits on its own dot, not on the caption's letters nor half off the button's edge.
+        var caption = ask.Transform.GetChild(0).GameObject.GetComponent<Label>()!;
+        var text = caption.RectTransform.ScreenRect;
+        var scale = text.Width / caption.RectTransform.Size.X;
+        var (width, height) = (caption.PreferredWidth * scale, caption.RenderedFontSize * scale);
+        var letters = new Tindle.Engine.Mathematics.Rect(text.Center.X - (width / 2), text.Center.Y - (height / 2), width, height);
+        var dot = count.RectTransform.ScreenRect;
+        Assert.False(dot.Overlaps(letters), $"count {dot} over the caption {letters}");
+        var backing = count.Transform.Parent!.GameObject.GetComponent<RoundedRectangle>()!;
+        var under = ((RectTransform)backing.Transform).ScreenRect;
+        Assert.True(under.XMin <= dot.XMin && under.YMin <= dot.YMin && under.XMax >= dot.XMax && under.YMax >= dot.YMax, $"count {dot} off its backing {under}");
+        Assert.NotEqual(count.Color, backing.Color);
+
+        world.Runtime.Click(ask);
+        world.Runtime.RunFor(0.5f);
+        var list = clans.popupClanHelpList!;
+        Assert.True(list.GameObject.ActiveSelf);
+        Assert.Equal("2", list.txtCountHelp!.Text);
     }
 
     [Fact]

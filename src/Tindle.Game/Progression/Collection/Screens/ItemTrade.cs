@@ -44,17 +44,7 @@ public class ItemTrade : Behaviour
         }
 
         // The asker's name in their name style and their avatar in their frame, marked as the player's own on their row.
-        if (realnameTxt is not null)
-        {
-            realnameTxt.IsPlayer = IsOwnRow;
-            realnameTxt.UpdateNameWithNameStyle(data.NameId, data.RealName);
-        }
-
-        if (ava is not null)
-        {
-            ava.IsPlayer = IsOwnRow;
-            ava.UpdateAva(data.AvatarId, data.BorderId);
-        }
+        CustomNameText.ShowEntry(realnameTxt, ava, IsOwnRow, data.NameId, data.RealName, data.AvatarId, data.BorderId);
 
         if (data.IdCardTrade >= 0)
         {

@@ -3,6 +3,7 @@ using Tindle.Engine.Scheduling;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
+using Tindle.Game.Home;
 
 namespace Tindle.Game.Social.Clans.Screens;
 
@@ -33,7 +34,7 @@ public class ClanTournamentPopup : Behaviour
 
     public Label? txtEventTime;
 
-    /// <summary>The member rows: rank, name and points each.</summary>
+    /// <summary>The member rows: place, avatar, name, points and rank reward each.</summary>
     public List<ClanTournamentMemberRow> clanUsers = [];
 
     public int ClanUserRaceScore;
@@ -98,7 +99,7 @@ public class ClanTournamentPopup : Behaviour
                 ClanUserRaceScore = member.ClanUserRaceScore;
             }
 
-            row.SetInfo(i, member, mine);
+            row.SetInfo(i, member, mine, seasonId);
             if (member.RewardClanTournament == 1 && imgRewardClanTournament is { } marker)
             {
                 marker.GameObject.SetActive(true);
@@ -169,18 +170,25 @@ public class ClanTournamentPopup : Behaviour
     }
 }
 
-/// <summary>A member of the player's clan in the tournament: a medal for the first three, else the place; the name; the points.</summary>
+/// <summary>
+/// A member of the player's clan in a clan competition: a medal for the first three, else the place; the avatar in
+/// its frame; the name in its style; the points; the mark of the tournament reward's holder; and, for the first
+/// three, the member-rank reward of the season when there is one.
+/// </summary>
 public class ClanTournamentMemberRow : Behaviour
 {
     public Label? txtStt;
     public GameObject?[] medals = [];
-    public Label? txtRealName;
+    public CustomNameText? txtRealName;
+    public PlayerAvatar? ava;
     public Label? txtScore;
     public GameObject? frameOtherPlayer;
+    public GameObject? rewardClanTournament;
+    public RewardItem? itemReward;
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
-    public void SetInfo(int index, ClanUserInfo member, bool mine)
+    public void SetInfo(int index, ClanUserInfo member, bool mine, int seasonId)
     {
         ArgumentNullException.ThrowIfNull(member);
         for (var i = 0; i < medals.Length; i++)
@@ -190,8 +198,16 @@ public class ClanTournamentMemberRow : Behaviour
 
         txtStt?.GameObject.SetActive(index >= medals.Length);
         txtStt?.Text = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        txtRealName?.Text = mine ? member.DisplayName + " (you)" : member.DisplayName ?? string.Empty;
+        CustomNameText.ShowEntry(txtRealName, ava, mine, member.NameStyleId, member.DisplayName, member.AvatarId, member.BorderId);
+
         txtScore?.Text = StringFormatCls.NumberFormat(member.ClanUserRaceScore);
         frameOtherPlayer?.SetActive(!mine);
+        rewardClanTournament?.SetActive(member.RewardClanTournament == 1);
+        var reward = index < medals.Length ? ClanManager.Instance?.GetRewardRankClanUser(seasonId, index) : null;
+        itemReward?.GameObject.SetActive(reward is not null);
+        if (reward is not null)
+        {
+            itemReward?.InitReward(reward);
+        }
     }
 }

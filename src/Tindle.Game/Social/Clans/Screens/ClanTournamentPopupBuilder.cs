@@ -65,7 +65,7 @@ public static class ClanTournamentPopupBuilder
         popup.rewardClans = items;
         for (var i = 0; i < MemberRows; i++)
         {
-            popup.clanUsers.Add(MemberRow(myClan, i));
+            popup.clanUsers.Add(MemberRow(myClan, i, Top, new Vector2(0, -420 - (i * 90))));
         }
 
         popup.imgRewardClanTournament = UiParts.Rect("Reward Marker", myClan).Place(Top, Vector2.Zero, new Vector2(820, 12));
@@ -171,9 +171,28 @@ public static class ClanTournamentPopupBuilder
         return item;
     }
 
-    private static ClanTournamentMemberRow MemberRow(RectTransform group, int index)
+    // A member-rank reward on a row: its icon and amount in ink, hidden until a reward is shown.
+    private static RewardItem RewardCell(RectTransform row)
     {
-        var r = UiParts.Rect("Member " + index, group).Place(Top, new Vector2(0, -420 - (index * 90)), new Vector2(820, 80));
+        var r = UiParts.Rect("Rank Reward", row).Place(new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(130, 70));
+        var icon = UiParts.Rect("Icon", r).Place(new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(60, 60));
+        var image = icon.GameObject.AddComponent<Image>(i =>
+        {
+            i.PreserveAspect = true;
+            i.RaycastTarget = false;
+        });
+        var amount = UiParts.Label(r, "Quantity", "", 30, Ink, FontStyle.Bold);
+        amount.Alignment = TextAnchor.MiddleLeft;
+        amount.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(76, 60));
+        var item = r.GameObject.AddComponent<RewardItem>(c => (c.itemImage, c.textQuantity) = (image, amount));
+        r.GameObject.SetActive(false);
+        return item;
+    }
+
+    /// <summary>A member row of a clan competition (the tournament's and the weekly event's), built hidden.</summary>
+    internal static ClanTournamentMemberRow MemberRow(RectTransform group, int index, Vector2 anchor, Vector2 position)
+    {
+        var r = UiParts.Rect("Member " + index, group).Place(anchor, position, new Vector2(820, 80));
         UiParts.Panel(r, Row, 20).RaycastTarget = false;
         var row = r.GameObject.AddComponent<ClanTournamentMemberRow>();
         var mine = UiParts.Rect("Mine", r);
@@ -198,11 +217,15 @@ public static class ClanTournamentPopupBuilder
 
         row.txtStt = UiParts.Label(r, "Place", "", 38, Ink, FontStyle.Bold);
         row.txtStt.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(80, 70));
-        row.txtRealName = UiParts.Label(r, "Name", "", 38, Ink, FontStyle.Bold);
-        row.txtRealName.Alignment = TextAnchor.MiddleLeft;
-        row.txtRealName.Overflow = TextOverflow.Ellipsis;
-        row.txtRealName.Wrap = false;
-        row.txtRealName.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(380, 0), new Vector2(520, 70));
+        row.ava = PlayerAvatar.Create(r, "Avatar", new Vector2(0, 0.5f), new Vector2(145, 0), 72);
+        row.txtRealName = CustomNameText.CreateOnLight(r, "Name", new Vector2(0, 0.5f), new Vector2(380, 0), new Vector2(360, 60), 36, Ink, TextAnchor.MiddleLeft);
+
+        // The holder of the tournament reward: a gold cup over the avatar's corner.
+        var holder = UiParts.Rect("Reward Holder", r).Place(new Vector2(0, 0.5f), new Vector2(178, 24), new Vector2(34, 30));
+        UiParts.Panel(holder, Gold, 8).RaycastTarget = false;
+        row.rewardClanTournament = holder.GameObject;
+        holder.GameObject.SetActive(false);
+        row.itemReward = RewardCell(r);
         row.txtScore = UiParts.Label(r, "Score", "", 38, Accent, FontStyle.Bold);
         row.txtScore.Alignment = TextAnchor.MiddleRight;
         row.txtScore.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(160, 70));

@@ -2,6 +2,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.Scheduling;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
+using Tindle.Game.Flow;
 
 namespace Tindle.Game.Social.Clans.Screens;
 
@@ -22,7 +23,7 @@ public class ClanWeeklyEventPopup : Behaviour
     public List<UIClanEventRewardItem> milestoneRewards = [];
 
     /// <summary>The member rows, one label each: rank, name and points.</summary>
-    public List<Label> clanMembers = [];
+    public List<ClanTournamentMemberRow> clanMembers = [];
 
     public ClanInfo? clanInfo;
     public DateTime eventEndTime;
@@ -69,7 +70,7 @@ public class ClanWeeklyEventPopup : Behaviour
             if (shown)
             {
                 var member = data.listUser[i];
-                clanMembers[i].Text = $"{i + 1}. {member.DisplayName} · {member.ClanUserRaceScore}";
+                clanMembers[i].SetInfo(i, member, member.UserId == UserController.UserId, seasonId);
             }
         }
 

@@ -58,11 +58,7 @@ public static class ClanWeeklyEventPopupBuilder
 
         for (var i = 0; i < MemberRows; i++)
         {
-            var row = Text("Member " + i, card, "", 40, Ink);
-            row.Alignment = TextAnchor.MiddleLeft;
-            Place(row.RectTransform, 0, 40 + (i * 84), 760, 72);
-            row.GameObject.SetActive(false);
-            popup.clanMembers.Add(row);
+            popup.clanMembers.Add(ClanTournamentPopupBuilder.MemberRow(card, i, new Vector2(0.5f, 0.5f), new Vector2(0, -20 - (i * 90))));
         }
 
         var loading = Text("Loading", card, "Loading…", 44, Ink);

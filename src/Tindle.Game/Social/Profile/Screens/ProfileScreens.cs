@@ -302,13 +302,14 @@ public static class ProfileScreens
     {
         var r = UiParts.Rect("Style " + style, parent).Place(new Vector2(0.5f, 1), new Vector2(0, -90 - (style * 190)), new Vector2(700, 160));
         UiParts.Panel(r, CellColour, 30);
-        var (colour, font) = CustomNameText.Styles[style];
+        var (colour, gradient, font) = CustomNameText.Styles[style];
         // The caption keeps to the left half: the selection marker sits in the cell's middle.
         var caption = UiParts.Label(r, "Sample", style == ProfileController.SeasonPassNameStyle ? "Season Pass" : "Name " + (style + 1), 56, colour, font);
         caption.RectTransform.Stretch();
         caption.RectTransform.OffsetMin = new Vector2(40, 0);
         caption.RectTransform.OffsetMax = new Vector2(-390, 0);
         caption.Alignment = TextAnchor.MiddleLeft;
+        caption.GradientTo = gradient;
         (caption.Wrap, caption.AutoSize, caption.MaxFontSize, caption.MinFontSize) = (false, true, 56, 28);
         var padlock = Padlock(r);
         var button = r.GameObject.AddComponent<Button>();

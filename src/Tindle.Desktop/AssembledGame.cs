@@ -107,7 +107,7 @@ internal sealed class AssembledGame : IDisposable
             try
             {
                 // The script's pointer meets the stand-ins' panels first, as the mouse does.
-                game.Layers.Add(PointerScript.Load(script, overlay));
+                game.Layers.Add(PointerScript.Load(script, overlay, runtime.Log));
             }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
             {

@@ -26,6 +26,9 @@ namespace Tindle.Desktop;
 /// where that cell's centre stands in the window ("Cell (X, Y) at pixel (PX, PY)"), for a run's checks of its shots.
 /// "FRAME await FILE" holds the script the same way until FILE exists, at most five minutes of real time: a run
 /// driven alongside another program goes on when the driver has seen what it waited for.
+/// "FRAME logged TEXT" holds the script the same way until the game has logged a line holding TEXT, at most a minute
+/// of real time; the second such step with the same TEXT waits for the second such line, and so on: for replies that
+/// come by a way the backend client does not count (the socket protocol), which say so in the log.
 /// "FRAME resize W H" resizes the window to W x H pixels, as a player dragging its border would.
 /// Drawn as the last layer, so a shot holds everything the frame drew; a frame with a shot is always drawn.
 /// </summary>
@@ -41,11 +44,19 @@ public sealed class PointerScript : IUndrawnFrameLayer
     private int quietFrames;
     private long? holdUntil;
     private string? awaited;
+    private Step? awaitedLine;
+    private readonly LogWatch? watch;
 
-    private PointerScript(List<Step> steps, IPointerFilter? filter)
+    private PointerScript(List<Step> steps, IPointerFilter? filter, Logger? log)
     {
         this.steps = steps;
         this.filter = filter;
+        var wanted = steps.Where(s => s.Action == Action.Logged).Select(s => s.File!).Distinct(StringComparer.Ordinal).ToArray();
+        if (wanted.Length > 0 && log is not null)
+        {
+            watch = new LogWatch(wanted);
+            log.AddSink(watch);
+        }
     }
 
     private enum Action
@@ -59,14 +70,16 @@ public sealed class PointerScript : IUndrawnFrameLayer
         Wait,
         Settle,
         Await,
+        Logged,
         Resize,
     }
 
     /// <summary>
     /// Reads a script; a malformed line is refused with its file and line number. <paramref name="filter"/>, when
-    /// given, may take each pointer event before the game sees it (the panels drawn over the window).
+    /// given, may take each pointer event before the game sees it (the panels drawn over the window); the
+    /// "logged" steps watch <paramref name="log"/>, from the moment the script is read.
     /// </summary>
-    public static PointerScript Load(string path, IPointerFilter? filter = null)
+    public static PointerScript Load(string path, IPointerFilter? filter = null, Logger? log = null)
     {
         var steps = new List<Step>();
         var lineNumber = 0;
@@ -79,11 +92,23 @@ public sealed class PointerScript : IUndrawnFrameLayer
                 continue;
             }
 
-            steps.Add(Parse(line) ?? throw new FormatException($"{path}:{lineNumber}: expected \"FRAME down|move|up X Y\", \"FRAME down-cell|move-cell|up-cell|where-cell CELLX CELLY\", \"FRAME type TEXT\", \"FRAME wait MS\", \"FRAME settle\", \"FRAME await FILE\", \"FRAME resize W H\" or \"FRAME shot FILE\", found \"{line}\""));
+            steps.Add(Parse(line) ?? throw new FormatException($"{path}:{lineNumber}: expected \"FRAME down|move|up X Y\", \"FRAME down-cell|move-cell|up-cell|where-cell CELLX CELLY\", \"FRAME type TEXT\", \"FRAME wait MS\", \"FRAME settle\", \"FRAME await FILE\", \"FRAME logged TEXT\", \"FRAME resize W H\" or \"FRAME shot FILE\", found \"{line}\""));
         }
 
         steps.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
-        return new PointerScript(steps, filter);
+
+        // The k-th step that waits for a text waits for its k-th line.
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var i = 0; i < steps.Count; i++)
+        {
+            if (steps[i].Action == Action.Logged)
+            {
+                var k = seen[steps[i].File!] = seen.GetValueOrDefault(steps[i].File!) + 1;
+                steps[i] = steps[i] with { Position = new Vector2(k, 0) };
+            }
+        }
+
+        return new PointerScript(steps, filter, log);
     }
 
     public int FramesHeld => held;
@@ -125,6 +150,12 @@ public sealed class PointerScript : IUndrawnFrameLayer
             {
                 case Action.Settle:
                     quietFrames = 0;
+                    holdUntil = Environment.TickCount64 + MaxWait;
+                    next++;
+                    held++;
+                    return;
+                case Action.Logged:
+                    awaitedLine = step;
                     holdUntil = Environment.TickCount64 + MaxWait;
                     next++;
                     held++;
@@ -174,6 +205,22 @@ public sealed class PointerScript : IUndrawnFrameLayer
     // Replies are taken on the frame after they came and may ask for more: quiet for a few frames in a row.
     private bool Settled(long until)
     {
+        if (awaitedLine is { } line)
+        {
+            if (watch is null || watch.Count(line.File!) >= (int)line.Position.X || Environment.TickCount64 >= until)
+            {
+                if (watch is null || watch.Count(line.File!) < (int)line.Position.X)
+                {
+                    Log.Warning("Script: no line holding \"" + line.File + "\" was logged within a minute; going on");
+                }
+
+                awaitedLine = null;
+                return true;
+            }
+
+            return false;
+        }
+
         if (awaited is { } file)
         {
             if (File.Exists(file))
@@ -229,6 +276,12 @@ public sealed class PointerScript : IUndrawnFrameLayer
         {
             var text = line.TrimStart()[(parts[0].Length)..].TrimStart()["type".Length..].TrimStart();
             return new Step(at, Action.Type, Vector2.Zero, text, false);
+        }
+
+        if (parts[1] == "logged" && parts.Length >= 3)
+        {
+            var text = line.TrimStart()[(parts[0].Length)..].TrimStart()["logged".Length..].TrimStart();
+            return new Step(at, Action.Logged, Vector2.Zero, text, false);
         }
 
         if (parts[1] == "wait")
@@ -297,4 +350,23 @@ public sealed class PointerScript : IUndrawnFrameLayer
     private const int MaxWindow = 8192;
 
     private readonly record struct Step(int Frame, Action Action, Vector2 Position, string? File, bool OnCell);
+
+    /// <summary>Counts the logged lines that hold each of the texts the script waits for.</summary>
+    private sealed class LogWatch(string[] texts) : ILogSink
+    {
+        private readonly int[] counts = new int[texts.Length];
+
+        public int Count(string text) => counts[Array.IndexOf(texts, text)];
+
+        public void Write(in LogEntry entry)
+        {
+            for (var i = 0; i < texts.Length; i++)
+            {
+                if (entry.Message.Contains(texts[i], StringComparison.Ordinal))
+                {
+                    counts[i]++;
+                }
+            }
+        }
+    }
 }

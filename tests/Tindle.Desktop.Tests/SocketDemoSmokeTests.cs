@@ -5,7 +5,8 @@ public class SocketDemoSmokeTests
     [Fact]
     public void The_socket_demo_registers_logs_in_and_shows_every_reply_of_the_stand_in_server()
     {
-        var run = DesktopRun.Run(240, [.. DesktopRun.EveryFrameDrawn, "--scene", "socket-demo"]);
+        // The shot waits for the exchange's last reply, however slow the machine.
+        var run = DesktopRun.Run(60, ["--scene", "socket-demo", "--script", DesktopRun.Script("50 " + LastReply)]);
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("===>dang ky auto", run.Output, StringComparison.Ordinal);
@@ -25,7 +26,7 @@ public class SocketDemoSmokeTests
     [Fact]
     public void The_clan_weekly_event_popup_shows_the_clans_score_chests_and_members_from_the_socket()
     {
-        var run = DesktopRun.Run(240, [.. DesktopRun.EveryFrameDrawn, "--scene", "socket-clan-event"]);
+        var run = DesktopRun.Run(60, ["--scene", "socket-clan-event", "--script", DesktopRun.Script("50 " + LastReply)]);
 
         Assert.True(run.ExitCode == 0, run.Output);
         DesktopRun.AssertInk(run.ScreenshotPath,
@@ -43,12 +44,10 @@ public class SocketDemoSmokeTests
     [Fact]
     public void In_a_clan_tournament_season_the_home_button_opens_the_tournament_popup_with_the_members_and_milestones()
     {
-        // The exchange runs on the stand-in's replies: the script holds for them in real time, then presses the
-        // tournament's button at the top right.
-        // The socket exchange is not the backend client's, so "settle" cannot wait for it: the run holds real time
-        // before the press and again after it, for the members' and milestones' replies.
-        var script = DesktopRun.Script(["120 wait 8000", .. DesktopRun.Click(200, "487 80"), "210 wait 8000"]);
-        var run = DesktopRun.Run(300, [.. DesktopRun.EveryFrameDrawn, "--scene", "socket-clan-tournament", "--script", script]);
+        // The exchange runs on the stand-in's replies: the script holds for its last one, then presses the
+        // tournament's button at the top right, whose popup asks for the members again; the shot waits for them.
+        var script = DesktopRun.Script(["60 " + LastReply, .. DesktopRun.Click(100, "487 80"), "105 " + LastReply]);
+        var run = DesktopRun.Run(160, ["--scene", "socket-clan-tournament", "--script", script]);
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.DoesNotContain("Malformed", run.Output, StringComparison.Ordinal);
@@ -62,6 +61,9 @@ public class SocketDemoSmokeTests
         AssertBar(run.ScreenshotPath, 315, filledAt: 110, trackAt: 200);
         AssertClosedChests(run.ScreenshotPath, 380, 160, 255, 350, 445);
     }
+
+    // The socket exchange is not the backend client's, so "settle" cannot wait for it: the demo logs each reply.
+    private const string LastReply = "logged Socket reply: Weekly event: clan score";
 
     // An orange bar up to the score, its light track after it.
     private static void AssertBar(string png, int y, int filledAt, int trackAt)

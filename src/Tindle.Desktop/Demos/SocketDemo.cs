@@ -1,3 +1,4 @@
+using Tindle.Engine.Diagnostics;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -235,7 +236,13 @@ public static class SocketDemo
                 CCommon.MT_REQUEST_CLAN_EVENT_INTERNAL => $"Weekly event: clan score {clans?.ClanInternal?.clanInfo.ClanRaceScore}, members {clans?.ClanInternal?.listUser.Count}",
                 _ => null,
             };
-            if (line is null || shown >= RowsShown.Count)
+            if (line is null)
+            {
+                return;
+            }
+
+            Log.Info("Socket reply: " + line);
+            if (shown >= RowsShown.Count)
             {
                 return;
             }

@@ -64,7 +64,8 @@ public sealed class ScreenSweep(Runtime runtime)
                 continue;
             }
 
-            if (handler is Selectable s && !s.IsInteractable())
+            // A disabled control shows it; a drag surface (the board's, a pager's) takes drags, not taps.
+            if ((handler is Selectable s && !s.IsInteractable()) || handler is IBeginDragHandler or IDragHandler)
             {
                 continue;
             }
@@ -91,6 +92,18 @@ public sealed class ScreenSweep(Runtime runtime)
     /// <summary>Presses the target and says whether anything a player sees changed.</summary>
     public bool Press(Target t, out bool screenChanged)
     {
+        // An ad a press before showed covers the game: the player closes it first.
+        switch (runtime.Platform.Ads)
+        {
+            case Tindle.Engine.Platform.DesktopAds { IsShowing: true } ads:
+                runtime.RunUntil(() => ads.Close() || !ads.IsShowing, maxFrames: 900);
+                runtime.StepFrames(2);
+                break;
+            case Tindle.Engine.Platform.Testing.FakeAds { IsShowing: true } fake:
+                fake.Finish();
+                break;
+        }
+
         var before = Snapshot();
         runtime.StepFrames(Settle + 2);
         var idle = Snapshot();
@@ -118,6 +131,17 @@ public sealed class ScreenSweep(Runtime runtime)
         return changed.Count > 0;
     }
 
+    /// <summary>Presses and releases the target, then lets what it opens settle.</summary>
+    public void Click(Target t)
+    {
+        var input = runtime.ToInput(t.At);
+        runtime.PointerDown(input);
+        runtime.Step(Frame);
+        runtime.PointerUp(input);
+        runtime.Step(Frame);
+        runtime.StepFrames(Settle);
+    }
+
     /// <summary>Everything a player could tell apart, keyed by the object it belongs to.</summary>
     public Dictionary<object, long> Snapshot()
     {
@@ -141,6 +165,9 @@ public sealed class ScreenSweep(Runtime runtime)
             shot["pref:" + key] = HashCode.Combine(prefs.GetString(key), prefs.GetInt(key), prefs.GetFloat(key));
         }
 
+        // The stand-ins' ad and store panels are drawn over the game, outside its UI.
+        var platform = runtime.Platform;
+        shot["panels"] = HashCode.Combine(platform.Ads.IsShowing, (platform.Store as Tindle.Engine.Platform.DesktopStore)?.Pending);
         var log = runtime.LogLines!.Entries;
         shot["log"] = HashCode.Combine(log.Count, log.Count > 0 ? log[^1].Message : null);
         return shot;

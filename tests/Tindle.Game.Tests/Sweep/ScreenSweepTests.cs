@@ -73,6 +73,8 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         }
         else
         {
+            // Far enough on that every feature of home is open, each with its side button.
+            Tindle.Game.Flow.UserController.CurrentLevel = 60;
             w.Home.EnterHome();
         }
 
@@ -95,6 +97,7 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
     private sealed class Group(string scene, Func<Entered> enter, List<string> faults, ITestOutputHelper output)
     {
         private Entered? world;
+        private readonly Dictionary<string, Action> roads = new(StringComparer.Ordinal);
         private HashSet<GameObject> openAtEntry = [];
         private string entryScenes = string.Empty;
 
@@ -113,6 +116,20 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
                     if (swept.Add(name))
                     {
                         SweepScreen(name, null, () => Pagers().FirstOrDefault(p => p.GameObject.Name == pager.GameObject.Name)?.SetPage(index));
+                    }
+                }
+            }
+
+            // Popups are opened the way a player opens them, by the press that opened them in the sweep (their
+            // road, learnt as the sweep goes), so they hold what that road gives them; the rest by their own Show.
+            for (var pass = 0; pass < 4; pass++)
+            {
+                foreach (var popup in Popups())
+                {
+                    var name = PopupName(popup);
+                    if (!swept.Contains(name) && roads.ContainsKey(name) && SweepScreen(name, popup, null))
+                    {
+                        swept.Add(name);
                     }
                 }
             }
@@ -160,8 +177,15 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         private List<Behaviour> Popups()
         {
             var found = new List<Behaviour>();
+            // Each scene's popups are swept in its own group, on the world its entry sets up; what lives outside
+            // the registered scenes (the persistent one) in every group.
             foreach (var s in Runtime.Scenes.LoadedScenes.Append(Runtime.Scenes.PersistentScene))
             {
+                if (s.Name != scene && Runtime.Scenes.IsRegistered(s.Name))
+                {
+                    continue;
+                }
+
                 foreach (var root in s.RootObjects)
                 {
                     foreach (var b in root.GetComponentsInChildren<Behaviour>(includeInactive: true))
@@ -194,6 +218,15 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
 
         private void Open(Behaviour popup)
         {
+            if (roads.TryGetValue(PopupName(popup), out var road))
+            {
+                road();
+                if (IsOpen(popup))
+                {
+                    return;
+                }
+            }
+
             switch (popup)
             {
                 case RVBasePopUp p:
@@ -238,6 +271,37 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
             }
 
             return popup;
+        }
+
+        /// <summary>Keeps, for each popup the press opened, how to open it again: this screen's road, then the press.</summary>
+        private void LearnRoads(List<Behaviour> shut, string name, Behaviour? popup, Action? arrange, string path)
+        {
+            var from = popup is null ? null : PopupName(popup);
+            foreach (var p in shut)
+            {
+                var opened = PopupName(p);
+                if (!p.IsAlive() || !p.GameObject.ActiveInHierarchy || roads.ContainsKey(opened) || opened == from)
+                {
+                    continue;
+                }
+
+                roads[opened] = () =>
+                {
+                    CloseOpened(null);
+                    if (from is not null && Popups().FirstOrDefault(q => PopupName(q) == from) is { } parent)
+                    {
+                        Open(parent);
+                    }
+
+                    arrange?.Invoke();
+                    Runtime.StepFrames(Settle);
+                    var sweep = new ScreenSweep(Runtime);
+                    if (sweep.Targets(name).FirstOrDefault(t => t.Path == path) is { } t)
+                    {
+                        sweep.Click(t);
+                    }
+                };
+            }
         }
 
         /// <summary>Closes every popup that was shut when the scene was entered, but the one kept.</summary>
@@ -295,6 +359,10 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         private bool SweepScreen(string name, Behaviour? popup, Action? arrange)
         {
             var sweep = new ScreenSweep(Runtime);
+
+            // A popup no press of the sweep opened is opened by its own Show, without what its road would give
+            // it: its presses are made (a throw still fails) but not judged.
+            var byRoad = popup is null || roads.ContainsKey(name);
             try
             {
                 CloseOpened(null);
@@ -324,13 +392,16 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
                     Runtime.StepFrames(Settle);
                 }
 
-                var targets = sweep.Targets(name);
-                if (popup is not null)
+                var targets = Within(sweep, name, popup);
+                if (popup is not null && targets.Count == 0)
                 {
-                    targets = [.. targets.Where(t => t.Handler.Transform.IsChildOf(popup.Transform))];
+                    // A popup may hold its controls back while it rolls its contents out.
+                    var shown = popup;
+                    Runtime.RunUntil(() => Within(sweep, name, shown).Count > 0, maxFrames: 240);
+                    targets = Within(sweep, name, popup);
                 }
 
-                output.WriteLine($"{name}: {targets.Count} controls");
+                output.WriteLine($"{name}: {targets.Count} controls{(byRoad ? string.Empty : ", opened alone")}");
                 if (targets.Count == 0 && popup is not null)
                 {
                     var c = ((Tindle.Engine.UI.RectTransform)popup.Transform).ScreenRect;
@@ -353,7 +424,8 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
                         target = again;
                     }
 
-                    if (!sweep.Press(target, out _))
+                    var shut = Popups().Where(p => !p.GameObject.ActiveInHierarchy).ToList();
+                    if (!sweep.Press(target, out _) && byRoad)
                     {
                         faults.Add($"{name}: pressing {target.Path} at {ScreenSweep.Where(target.At)} changes nothing");
                     }
@@ -362,13 +434,14 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
                         output.WriteLine($"  {target.Path}: {sweep.LastChange}");
                     }
 
+                    LearnRoads(shut, name, popup, arrange, target.Path);
                     if (!IsOpen(popup))
                     {
                         wayOut = true;
                     }
                 }
 
-                if (popup is not null && !wayOut && IsOpen(popup))
+                if (popup is not null && !wayOut && IsOpen(popup) && byRoad)
                 {
                     faults.Add($"{name}: no press closes it");
                 }
@@ -388,6 +461,12 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
                 Enter();
                 return true;
             }
+        }
+
+        private static List<ScreenSweep.Target> Within(ScreenSweep sweep, string name, Behaviour? popup)
+        {
+            var targets = sweep.Targets(name);
+            return popup is null ? targets : [.. targets.Where(t => t.Handler.Transform.IsChildOf(popup.Transform))];
         }
 
         private static ScreenSweep.Target? Refind(ScreenSweep sweep, ScreenSweep.Target old, string name) =>

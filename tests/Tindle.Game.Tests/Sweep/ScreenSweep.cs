@@ -282,10 +282,12 @@ public sealed class ScreenSweep(Runtime runtime)
                 continue;
             }
 
+            // The next target down would take the press: a cover without a handler (a dim, a panel) takes it
+            // anyway, so nothing is lost.
             var handler = PressHandler(below.GameObject);
             if (handler is null)
             {
-                continue;
+                return;
             }
 
             var belowArea = Area(below.RectTransform.ScreenRect);

@@ -206,8 +206,10 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         private static bool IsFullScreen(Behaviour b) =>
             b.Transform is Tindle.Engine.UI.RectTransform { AnchorMin: { X: 0, Y: 0 }, AnchorMax: { X: 1, Y: 1 } } && b.GetComponentInParent<Tindle.Engine.UI.Canvas>(includeInactive: true) is not null;
 
+        /// <summary>A public Show or Open that needs nothing (or only callbacks, given none).</summary>
         private static System.Reflection.MethodInfo? Opener(Behaviour b) =>
-            b.GetType().GetMethod("Show", Type.EmptyTypes) ?? b.GetType().GetMethod("Open", Type.EmptyTypes);
+            b.GetType().GetMethods().Where(m => m.Name is "Show" or "Open" && m.GetParameters().All(p => typeof(Delegate).IsAssignableFrom(p.ParameterType)))
+                .OrderBy(m => m.GetParameters().Length).FirstOrDefault();
 
         private static System.Reflection.MethodInfo? Closer(Behaviour b) =>
             b.GetType().GetMethod("Hide", Type.EmptyTypes) ?? b.GetType().GetMethod("Close", Type.EmptyTypes);
@@ -242,7 +244,8 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
                     p.Show(true);
                     break;
                 default:
-                    Opener(popup)!.Invoke(popup, null);
+                    var open = Opener(popup)!;
+                    open.Invoke(popup, new object?[open.GetParameters().Length]);
                     break;
             }
 

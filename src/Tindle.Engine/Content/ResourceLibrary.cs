@@ -94,6 +94,9 @@ public sealed class ResourceLibrary
     /// <summary>The template at the address, or none.</summary>
     public ObjectTemplate? LoadTemplate(string address) => templates.GetValueOrDefault(address);
 
+    /// <summary>The addresses of the registered object templates.</summary>
+    public IReadOnlyCollection<string> TemplateAddresses => templates.Keys;
+
     /// <summary>Builds the template at the address on a later frame and hands the object to the callback.</summary>
     public void InstantiateAsync(string address, Transform? parent, Action<GameObject?> completed)
     {

@@ -43,6 +43,9 @@ public sealed class SceneManager
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
+    /// <summary>The names of the registered scene builders.</summary>
+    public IReadOnlyCollection<string> RegisteredNames => builders.Keys;
+
     public bool IsLoaded(string name) => GetScene(name)?.IsLoaded ?? false;
 
     public Scene? GetScene(string name)

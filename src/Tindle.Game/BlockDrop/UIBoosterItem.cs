@@ -73,6 +73,13 @@ public class UIBoosterItem : Behaviour
         var locked = IsLocked;
         lockedContent?.SetActive(locked);
         unlockedContent?.SetActive(!locked);
+
+        // A padlock takes no press: the button is off until the tool unlocks.
+        if (btnBooster is not null)
+        {
+            btnBooster.Interactable = !locked;
+        }
+
         var count = GameResourceManager.Instance?.GetResourceQuantity(boosterType) ?? 0;
         if (txtQuantity is not null)
         {

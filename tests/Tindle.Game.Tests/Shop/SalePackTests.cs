@@ -275,6 +275,13 @@ public sealed class SalePackTests : IDisposable
         Assert.True(sales.CachedSaleData.ActivePack!.IsPurchased);
         Assert.False(sales._isInitPackSaleUI);
         Assert.DoesNotContain(world.Shop._activeBundles, b => b.packageId == "tier1");
+
+        // Bought, the cycle's pack stays off when home is entered again.
+        GameController.RaiseBeforeEnterHome();
+        world.Frames(2);
+        Assert.False(sales.IsActivePackLived);
+        Assert.False(sales._isInitPackSaleUI);
+        Assert.DoesNotContain(world.Shop._activeBundles, b => b.packageId == "tier1");
     }
 
     [Fact]

@@ -73,16 +73,18 @@ public sealed class RollOutAndPanelsTests : IDisposable
         var popup = Popup();
         popup.Show([R(RewardType.COIN, 1), R(RewardType.HEART, 2), R(RewardType.TOOL_ITEM2, 3)], false, ChestType.Race, 0, string.Empty);
         world.Runtime.RunFor(1.2f);
+        var first = popup.items[0];
         popup.Hide();
         Assert.False(popup.GameObject.ActiveSelf);
         Assert.Equal(CallType.None, popup.AfterAction);
 
-        popup.Show([R(RewardType.CARD_BUNDLE)], true, ChestType.Race, 0, string.Empty);
-        world.Runtime.RunFor(1.5f);
-        Assert.False(popup.btnContinue!.ActiveSelf);
-        world.Runtime.RunFor(0.35f);
-        Assert.True(popup.btnContinue.ActiveSelf);
-        Assert.Empty(Shown(popup));
+        // The second opening rolls one reward (the card pack beside it never rolls) into the first item again.
+        popup.Show([R(RewardType.CARD_BUNDLE), R(RewardType.TOOL_ITEM3, 4)], true, ChestType.Race, 0, string.Empty);
+        world.Runtime.RunFor(2.5f);
+        Assert.True(popup.btnContinue!.ActiveSelf);
+        var shown = Assert.Single(Shown(popup));
+        Assert.Same(first, shown);
+        Assert.Equal("x4", shown.quantityText!.Text);
         Assert.Equal(3, popup.items.Count);
     }
 

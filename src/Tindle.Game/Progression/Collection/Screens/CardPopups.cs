@@ -39,6 +39,7 @@ public static class CardPopups
         popup.ButtonTradeActive.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(520, 130));
         popup.ButtonTradeActive.OnClick.AddListener(popup.OnClickTradeCard);
         popup.ButtonTradeDisable = UiParts.Button(trade, "Trade Disabled", "Trade", CardArt.Missing, 52);
+        popup.ButtonTradeDisable.Interactable = false;
         popup.ButtonTradeDisable.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(520, 130));
         popup.TextTimeCoolDownTrade = UiParts.Label(trade, "Cooldown", string.Empty, 40, CardArt.Gold);
         popup.TextTimeCoolDownTrade.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(500, 60));

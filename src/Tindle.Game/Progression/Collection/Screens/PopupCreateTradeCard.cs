@@ -61,6 +61,7 @@ public class PopupCreateTradeCard : RVBasePopUp
         popup.ButtonTrade.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(480, 130));
         popup.ButtonTrade.OnClick.AddListener(popup.OnClickShowConfirmTrade);
         var disabled = UiParts.Button(panel, "Trade Disabled", "Offer trade", CardArt.Missing, 52);
+        disabled.Interactable = false;
         disabled.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(480, 130));
         popup.ButtonTradeDisable = disabled.GameObject;
 

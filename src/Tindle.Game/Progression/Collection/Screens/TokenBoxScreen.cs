@@ -48,6 +48,9 @@ public static class TokenBoxScreen
         item.ClaimButton = UiParts.Button(row, "Open", "Open", UiParts.AccentColour, 50);
         item.ClaimButton.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(240, 120));
         var cant = UiParts.Button(row, "Open Disabled", "Open", CardArt.Missing, 50);
+
+        // The greyed twin of Open, shown while the box cannot be opened: it takes no press.
+        cant.Interactable = false;
         cant.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(240, 120));
         item.cantClaimButton = cant.GameObject;
         return item;

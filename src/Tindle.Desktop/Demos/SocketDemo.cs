@@ -1,7 +1,7 @@
-using Tindle.Engine.Diagnostics;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;

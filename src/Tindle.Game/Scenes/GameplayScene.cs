@@ -104,7 +104,8 @@ public static class GameplayScene
 
         // What sits still on the board is drawn merged, one mesh per look: holes, and snail heads and tail arrows
         // while their snail rests (a moving one draws alone). Cells and walls have batches of their own, so a
-        // change there does not rebuild the rest.
+        // change there does not rebuild the rest; they stand still between a player's moves, so the window shades
+        // them once into its static layer.
         var board = new GameObject("Gameplay");
         board.AddComponent<StaticBatch>();
         var grid = new GameObject("Grid", board.Transform);
@@ -114,11 +115,11 @@ public static class GameplayScene
             g.cellConfig = views.CellConfig();
             g.gapColour = Backdrop;
         });
-        grid.AddComponent<StaticBatch>();
+        grid.AddComponent<StaticBatch>(b => b.StaticLayer = true);
         var pathFinder = board.AddComponent<PathFinder>();
         var walls = new GameObject("Walls", board.Transform);
         walls.AddComponent<WallGenerator>(w => w.UseBuiltInPieces());
-        walls.AddComponent<StaticBatch>();
+        walls.AddComponent<StaticBatch>(b => b.StaticLayer = true);
         var obstacles = new GameObject("Obstacles");
         var covers = obstacles.AddComponent<CoverBlockManager>();
         var ropes = obstacles.AddComponent<RopeManager>();

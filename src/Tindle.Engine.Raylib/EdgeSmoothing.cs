@@ -146,16 +146,19 @@ public sealed class EdgeSmoothing : IDisposable
 
     /// <summary>
     /// Ends drawing over the static layer: the window takes the layer's smoothed colours, and the pass goes over
-    /// the region (in pixels from the bottom left) of what was drawn over it, reading the layer there as it would
+    /// the regions (in pixels from the bottom left) of what was drawn over it, reading the layer there as it would
     /// read the whole view.
     /// </summary>
-    internal void EndOver(int x, int y, int width, int height)
+    internal void EndOver(ReadOnlySpan<(int X, int Y, int Width, int Height)> regions)
     {
         EndTextureMode();
         Blit(smoothedLayer, 0, ColorBit);
-        if (width > 0 && height > 0)
+        foreach (var (x, y, width, height) in regions)
         {
-            Draw(target.Texture, Region(x, y, width, height));
+            if (width > 0 && height > 0)
+            {
+                Draw(target.Texture, Region(x, y, width, height));
+            }
         }
     }
 

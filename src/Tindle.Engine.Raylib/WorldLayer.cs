@@ -42,6 +42,10 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
     private bool changedLastFrame;
     private bool layerStale = true;
     private int framesSinceRefresh;
+
+    // Past this many moving things, the pass goes over the region of them all at once.
+    private const int MaxMovingRegions = 64;
+    private readonly List<(int X, int Y, int Width, int Height)> movingRegions = [];
     private readonly EngineMesh quad = MeshShapes.Quad();
     private readonly EngineMesh particleSphere = MeshShapes.Sphere(0.5f, 10, 6);
     private LitShader? shader;
@@ -190,13 +194,56 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
     }
 
     // What moves, drawn over the static layer's colours and depth (so the layer's walls hide it as before); the
-    // window takes the smoothed layer, and the pass goes over only the region of what moves.
+    // window takes the smoothed layer, and the pass goes over only what moves: each thing's own region and a pixel
+    // round it (the pixels whose neighbours it can touch), or, with many of them, the region of them all.
     private void DrawOverStaticLayer(Camera camera, EdgeSmoothing pass, int width, int height)
     {
         pass.BeginOver();
         DrawLists(camera, Part.Moving);
-        var (x, y, w, h) = CoveredRegion(camera, width, height, Part.Moving, out _);
-        pass.EndOver(x, y, w, h);
+        movingRegions.Clear();
+        foreach (var (_, item) in opaque)
+        {
+            if (InPart(item, Part.Moving))
+            {
+                AddRegion(camera, item.Renderer, width, height);
+            }
+        }
+
+        var transparent = list.Transparent;
+        for (var i = 0; i < transparent.Count; i++)
+        {
+            AddRegion(camera, transparent[i].Renderer, width, height);
+        }
+
+        if (movingRegions.Count > MaxMovingRegions)
+        {
+            movingRegions.Clear();
+            movingRegions.Add(Grow(CoveredRegion(camera, width, height, Part.Moving, out _), width, height));
+        }
+
+        pass.EndOver(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(movingRegions));
+    }
+
+    private void AddRegion(Camera camera, Renderer renderer, int width, int height)
+    {
+        var region = new ViewRegion(camera);
+        region.Add(renderer);
+        var pixels = region.InPixels(width, height);
+        if (pixels.Width > 0 && pixels.Height > 0)
+        {
+            movingRegions.Add(Grow(pixels, width, height));
+        }
+    }
+
+    private static (int X, int Y, int Width, int Height) Grow((int X, int Y, int Width, int Height) r, int width, int height)
+    {
+        if (r.Width <= 0 || r.Height <= 0)
+        {
+            return r;
+        }
+
+        int x0 = Math.Max(0, r.X - 1), y0 = Math.Max(0, r.Y - 1);
+        return (x0, y0, Math.Min(width, r.X + r.Width + 1) - x0, Math.Min(height, r.Y + r.Height + 1) - y0);
     }
 
     private void EnsureResources()
@@ -380,10 +427,10 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         }
     }
 
-    private static bool InPart(in DrawItem item, Part part) => part switch
+    private bool InPart(in DrawItem item, Part part) => part switch
     {
-        Part.Static => StaticLayerWatch.IsStatic(item),
-        Part.Moving => !StaticLayerWatch.IsStatic(item),
+        Part.Static => staticWatch.IsStatic(item),
+        Part.Moving => !staticWatch.IsStatic(item),
         _ => true,
     };
 

@@ -58,6 +58,12 @@ public abstract class Renderer : Behaviour
     /// </summary>
     public bool InStaticLayer { get; internal set; }
 
+    /// <summary>
+    /// Whether this renderer stands under such a batch without being merged (a snail's body, a member that moved):
+    /// once it has rested a while, the window takes it into the static layer too.
+    /// </summary>
+    public bool UnderStaticLayer { get; internal set; }
+
     private bool OwnsMaterial { get; set; }
 
     protected override void OnEnable() => RenderRegistry.Of(Runtime.Current).Add(this);

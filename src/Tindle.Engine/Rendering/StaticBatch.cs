@@ -217,6 +217,8 @@ public sealed class StaticBatch : Behaviour
                 continue;
             }
 
+            r.UnderStaticLayer = StaticLayer;
+
             if (CanMerge(r))
             {
                 scan[n++] = r;

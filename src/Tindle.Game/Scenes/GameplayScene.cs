@@ -104,10 +104,10 @@ public static class GameplayScene
 
         // What sits still on the board is drawn merged, one mesh per look: holes, and snail heads and tail arrows
         // while their snail rests (a moving one draws alone). Cells and walls have batches of their own, so a
-        // change there does not rebuild the rest; they stand still between a player's moves, so the window shades
-        // them once into its static layer.
+        // change there does not rebuild the rest. All of it stands still between a player's moves, so the window
+        // shades it once into its static layer (what moves, a dragged snail, drawn over it each frame).
         var board = new GameObject("Gameplay");
-        board.AddComponent<StaticBatch>();
+        board.AddComponent<StaticBatch>(b => b.StaticLayer = true);
         var grid = new GameObject("Grid", board.Transform);
         grid.AddComponent<GridManager>(g =>
         {

@@ -115,14 +115,16 @@ public sealed class EdgeSmoothing : IDisposable
         BeginTextureMode(layer);
     }
 
+    /// <summary>Ends shading the static layer: its texture keeps it unsmoothed, with its depth, for what moves to be drawn over.</summary>
+    internal static void EndLayer() => EndTextureMode();
+
     /// <summary>
-    /// Ends shading the static layer: its smoothed texture takes it smoothed over a region (in pixels from the
-    /// bottom left) and as drawn around it, as <see cref="End(int, int, int, int)"/> would put it onto the window;
-    /// the layer's own texture keeps it unsmoothed, with its depth, for what moves to be drawn over.
+    /// Smooths the static layer into its smoothed texture: over a region (in pixels from the bottom left) as
+    /// <see cref="End(int, int, int, int)"/> would put it onto the window, and as drawn around it.
     /// </summary>
-    internal void EndLayer(int x, int y, int width, int height)
+    internal void SmoothLayer(int x, int y, int width, int height)
     {
-        EndTextureMode();
+        Rlgl.DrawRenderBatchActive();
         Blit(layer, smoothedLayer.Id, ColorBit);
         BeginTextureMode(smoothedLayer);
         if (width > 0 && height > 0)
@@ -145,14 +147,14 @@ public sealed class EdgeSmoothing : IDisposable
     }
 
     /// <summary>
-    /// Ends drawing over the static layer: the window takes the layer's smoothed colours, and the pass goes over
-    /// the regions (in pixels from the bottom left) of what was drawn over it, reading the layer there as it would
-    /// read the whole view.
+    /// Ends drawing over the static layer: the window takes the layer's smoothed colours (or, before they are made,
+    /// its own), and the pass goes over the regions (in pixels from the bottom left) of what was drawn over it,
+    /// reading the layer there as it would read the whole view.
     /// </summary>
-    internal void EndOver(ReadOnlySpan<(int X, int Y, int Width, int Height)> regions)
+    internal void EndOver(ReadOnlySpan<(int X, int Y, int Width, int Height)> regions, bool smoothed)
     {
         EndTextureMode();
-        Blit(smoothedLayer, 0, ColorBit);
+        Blit(smoothed ? smoothedLayer : layer, 0, ColorBit);
         foreach (var (x, y, width, height) in regions)
         {
             if (width > 0 && height > 0)

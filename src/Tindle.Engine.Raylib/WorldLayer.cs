@@ -42,6 +42,8 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
     private bool changedLastFrame;
     private bool layerStale = true;
     private int framesSinceRefresh;
+    private bool layerUnsmoothed;
+    private (int X, int Y, int Width, int Height) unsmoothedRegion;
 
     // Past this many moving things, the pass goes over the region of them all at once.
     private const int MaxMovingRegions = 64;
@@ -73,7 +75,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
     /// <summary>Shades the static layer again every this many frames even when it did not change (0: never; for measuring).</summary>
     public int RefreshEvery { get; set; }
 
-    /// <summary>Whether the last drawn frame shaded the static layer.</summary>
+    /// <summary>Whether the last drawn frame shaded or smoothed the static layer.</summary>
     public bool RefreshedLastDraw { get; private set; }
 
     /// <summary>How often the static layer was shaded.</summary>
@@ -138,6 +140,8 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
             layerStale |= changed;
             if (staticWatch.HasStatic && !churning)
             {
+                // Shading the layer and smoothing it are two frames' work: the frame that shades it shows it as the
+                // whole view drawn at once would (the pass over everything's region), the next smooths it.
                 if (layerStale)
                 {
                     ShadeStaticLayer(camera, pass, width, height);
@@ -145,6 +149,20 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
                     framesSinceRefresh = 0;
                     RefreshedLastDraw = true;
                     StaticLayerRefreshes++;
+                    movingRegions.Clear();
+                    movingRegions.Add(unsmoothedRegion);
+                    pass.BeginOver();
+                    DrawLists(camera, Part.Moving);
+                    pass.EndOver(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(movingRegions), smoothed: false);
+                    return;
+                }
+
+                if (layerUnsmoothed)
+                {
+                    var (sx, sy, sw, sh) = unsmoothedRegion;
+                    pass.SmoothLayer(sx, sy, sw, sh);
+                    layerUnsmoothed = false;
+                    RefreshedLastDraw = true;
                 }
 
                 DrawOverStaticLayer(camera, pass, width, height);
@@ -182,15 +200,16 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         pass.End(x, y, w, h);
     }
 
-    // The static layer: its things alone, whole, with their depth, then smoothed over the region that the view's
-    // things in front of the backdrop cover now (what moves too), as the window showed it drawn whole.
+    // The static layer: its things alone, whole, with their depth; it is to be smoothed over the region that the
+    // view's things in front of the backdrop cover now (what moves too), as the window showed it drawn whole.
     private void ShadeStaticLayer(Camera camera, EdgeSmoothing pass, int width, int height)
     {
         pass.BeginLayer(width, height);
         ClearBackground(ToRaylib(camera.ClearColor));
         DrawLists(camera, Part.Static);
-        var (x, y, w, h) = CoveredRegion(camera, width, height, Part.All, out _);
-        pass.EndLayer(x, y, w, h);
+        EdgeSmoothing.EndLayer();
+        unsmoothedRegion = CoveredRegion(camera, width, height, Part.All, out _);
+        layerUnsmoothed = true;
     }
 
     // What moves, drawn over the static layer's colours and depth (so the layer's walls hide it as before); the
@@ -221,7 +240,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
             movingRegions.Add(Grow(CoveredRegion(camera, width, height, Part.Moving, out _), width, height));
         }
 
-        pass.EndOver(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(movingRegions));
+        pass.EndOver(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(movingRegions), smoothed: true);
     }
 
     private void AddRegion(Camera camera, Renderer renderer, int width, int height)

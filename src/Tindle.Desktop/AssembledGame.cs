@@ -41,6 +41,9 @@ internal sealed class AssembledGame : IDisposable
     /// <summary>The environment variable that moves a developer build's clock by this many hours (a player's build ignores it).</summary>
     public const string ClockOffsetVariable = "TINDLE_CLOCK_OFFSET_HOURS";
 
+    /// <summary>Switches the 3D view's static layer off ("off") or shades it again every N frames (measuring).</summary>
+    public const string StaticLayerVariable = "TINDLE_STATIC_LAYER";
+
     public static AssembledGame Assemble(DesktopProgram.CommandLine options, string dataFolder, RaylibHost host)
     {
         var clock = DeveloperClock(out var clockNote);
@@ -71,7 +74,7 @@ internal sealed class AssembledGame : IDisposable
         // It starts beside the window; the game's first frame waits for it.
         var game = new AssembledGame(runtime, HostedBackend.Begin(runtime.DataFolder));
         RegisterScenes(runtime, game.Backend);
-        game.Layers.Add(new WorldLayer(host.Textures, () => host.Smoothing));
+        game.Layers.Add(StaticLayerChoice(new WorldLayer(host.Textures, () => host.Smoothing)));
         game.Layers.Add(new WorldTextLayer(host.Fonts));
         var scene = options.Scene ?? (options.Level is null ? GameScenes.StartScene : GameplayScene.SceneName);
         if (!runtime.Scenes.IsRegistered(scene))
@@ -119,6 +122,34 @@ internal sealed class AssembledGame : IDisposable
         // The first frame's share of the load (building the scene) is done here, beside the window's opening.
         runtime.Scenes.BuildAhead();
         return game;
+    }
+
+    // TINDLE_STATIC_LAYER, for comparing and measuring: "off" draws the whole 3D view every frame, a number N
+    // shades the static layer again every N frames; anything else is named in the log and the default serves.
+    private static WorldLayer StaticLayerChoice(WorldLayer layer)
+    {
+        var text = Environment.GetEnvironmentVariable(StaticLayerVariable);
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return layer;
+        }
+
+        if (text == "off")
+        {
+            layer.StaticLayerOn = false;
+        }
+        else if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var every) && every > 0)
+        {
+            layer.RefreshEvery = every;
+        }
+        else
+        {
+            Log.Warning($"{StaticLayerVariable} '{text}' is neither off nor a number of frames; ignored");
+            return layer;
+        }
+
+        Log.Info($"Static layer: {StaticLayerVariable}={text}");
+        return layer;
     }
 
     // The machine's clock, moved by TINDLE_CLOCK_OFFSET_HOURS in a developer build; a value that is not a number of

@@ -50,11 +50,20 @@ public sealed class EdgeSmoothing : IDisposable
         }
         """;
 
+    // GL's names for the framebuffer targets and buffers of a blit.
+    private const int ReadFramebuffer = 0x8CA8;
+    private const int DrawFramebuffer = 0x8CA9;
+    internal const int ColorBit = 0x4000;
+    private const int DepthBit = 0x100;
+
     private Shader shader;
     private int texelLocation;
     private bool hasShader;
     private RenderTexture2D target;
     private bool hasTarget;
+    private RenderTexture2D layer;
+    private RenderTexture2D smoothedLayer;
+    private bool hasLayer;
 
     /// <summary>
     /// Starts drawing into the texture (of the given size, made again when it changed). Needs the window's graphics
@@ -80,22 +89,108 @@ public sealed class EdgeSmoothing : IDisposable
         EndTextureMode();
         if (width > 0 && height > 0)
         {
-            Draw(new Rectangle(x, target.Texture.Height - (y + height), width, height));
+            Draw(target.Texture, Region(x, y, width, height));
         }
     }
 
-    // The pass over a rectangle of the window (top-left origin, as raylib's 2D drawing counts).
-    private void Draw(Rectangle onWindow)
+    /// <summary>
+    /// Starts shading the static layer (what stands still, drawn once and reused until it changes): into a texture
+    /// of the given size with its own depth, made again when the size changed. The caller clears it and draws.
+    /// </summary>
+    internal void BeginLayer(int width, int height)
     {
-        var w = target.Texture.Width;
-        var h = target.Texture.Height;
+        Prepare(width, height);
+        width = target.Texture.Width;
+        height = target.Texture.Height;
+        if (!hasLayer || layer.Texture.Width != width || layer.Texture.Height != height)
+        {
+            FreeLayer();
+            layer = LoadRenderTexture(width, height);
+            SetTextureFilter(layer.Texture, TextureFilter.Bilinear);
+            smoothedLayer = LoadRenderTexture(width, height);
+            hasLayer = true;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        BeginTextureMode(layer);
+    }
+
+    /// <summary>Ends shading the static layer: its texture keeps it unsmoothed, with its depth, for what moves to be drawn over.</summary>
+    internal static void EndLayer() => EndTextureMode();
+
+    /// <summary>
+    /// Smooths the static layer into its smoothed texture: over a region (in pixels from the bottom left) as
+    /// <see cref="End(int, int, int, int)"/> would put it onto the window, and as drawn around it.
+    /// </summary>
+    internal void SmoothLayer(int x, int y, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Blit(layer, smoothedLayer.Id, ColorBit);
+        BeginTextureMode(smoothedLayer);
+        if (width > 0 && height > 0)
+        {
+            Draw(layer.Texture, Region(x, y, width, height));
+        }
+
+        EndTextureMode();
+    }
+
+    /// <summary>
+    /// Starts drawing over the static layer: the texture takes the layer's unsmoothed colours and its depth, so
+    /// what is drawn now is hidden behind the layer's things as if drawn with them.
+    /// </summary>
+    internal void BeginOver()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Blit(layer, target.Id, ColorBit | DepthBit);
+        BeginTextureMode(target);
+    }
+
+    /// <summary>
+    /// Ends drawing over the static layer: the window takes the layer's smoothed colours (or, before they are made,
+    /// its own), and the pass goes over the regions (in pixels from the bottom left) of what was drawn over it,
+    /// reading the layer there as it would read the whole view.
+    /// </summary>
+    internal void EndOver(ReadOnlySpan<(int X, int Y, int Width, int Height)> regions, bool smoothed)
+    {
+        EndTextureMode();
+        Blit(smoothed ? smoothedLayer : layer, 0, ColorBit);
+        foreach (var (x, y, width, height) in regions)
+        {
+            if (width > 0 && height > 0)
+            {
+                Draw(target.Texture, Region(x, y, width, height));
+            }
+        }
+    }
+
+    /// <summary>Copies a render texture's buffers whole into a framebuffer of its size (0: the window), with no shading.</summary>
+    internal static void Blit(RenderTexture2D from, uint into, int buffers)
+    {
+        int w = from.Texture.Width, h = from.Texture.Height;
+        Rlgl.BindFramebuffer(ReadFramebuffer, from.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, into);
+        NativeBlit.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, buffers);
+        Rlgl.DisableFramebuffer();
+    }
+
+    // A region in GL's pixels (from the bottom left) as a rectangle of raylib's 2D drawing (from the top left).
+    private Rectangle Region(int x, int y, int width, int height) =>
+        new(x, target.Texture.Height - (y + height), width, height);
+
+    // The pass over a rectangle of the window or a texture (top-left origin, as raylib's 2D drawing counts).
+    private void Draw(Texture2D source, Rectangle onWindow)
+    {
+        var w = source.Width;
+        var h = source.Height;
         BeginShaderMode(shader);
         SetShaderValue(shader, texelLocation, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
-        DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), onWindow, Vector2.Zero, 0, Color.White);
+
+        DrawTexturePro(source, new Rectangle(0, 0, w, -h), onWindow, Vector2.Zero, 0, Color.White);
         EndShaderMode();
     }
 
-    // The shader once, and the texture at the window's size (made again when that changed).
+    // The shaders once, and the texture at the window's size (made again when that changed).
     private void Prepare(int width, int height)
     {
         if (!hasShader)
@@ -119,6 +214,7 @@ public sealed class EdgeSmoothing : IDisposable
     public void Dispose()
     {
         Free();
+        FreeLayer();
         if (hasShader)
         {
             UnloadShader(shader);
@@ -132,6 +228,16 @@ public sealed class EdgeSmoothing : IDisposable
         {
             UnloadRenderTexture(target);
             hasTarget = false;
+        }
+    }
+
+    private void FreeLayer()
+    {
+        if (hasLayer)
+        {
+            UnloadRenderTexture(layer);
+            UnloadRenderTexture(smoothedLayer);
+            hasLayer = false;
         }
     }
 }

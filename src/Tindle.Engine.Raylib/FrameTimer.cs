@@ -13,6 +13,8 @@ public sealed class FrameTimer
     private readonly List<double> frames = [];
     private readonly List<double> ends = [];
     private readonly List<double> updates = [];
+    private readonly List<int> refreshFrames = [];
+    private bool refreshing;
     private readonly Stopwatch clock = new();
     private double? firstFrameSeconds;
 
@@ -27,9 +29,18 @@ public sealed class FrameTimer
     /// <summary>Call once a frame with the time the game's update took (the runtime's advance).</summary>
     public void AddUpdate(double milliseconds) => updates.Add(milliseconds);
 
+    /// <summary>Call during a frame that shaded the 3D view's static layer again: the report names its slowest such frame.</summary>
+    public void MarkRefresh() => refreshing = true;
+
     /// <summary>Call once at the end of every frame (after the buffer swap).</summary>
     public void EndFrame()
     {
+        if (refreshing && firstFrameSeconds is not null)
+        {
+            refreshFrames.Add(frames.Count);
+        }
+
+        refreshing = false;
         if (firstFrameSeconds is null)
         {
             firstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
@@ -59,9 +70,17 @@ public sealed class FrameTimer
         var (from, to) = count == 0 ? (0, 0) : (ends[(frames.Count / 2) - 1 < 0 ? 0 : (frames.Count / 2) - 1], ends[^1]);
         var slowest = string.Join(", ", updates.Select((ms, i) => (ms, frame: i + 1)).Skip(UpdatesFromFrame - 1)
             .OrderByDescending(u => u.ms).Take(3).Select(u => string.Format(CultureInfo.InvariantCulture, "{0:0.00} ms (frame {1})", u.ms, u.frame)));
+        // Past the loading frames, as the updates.
+        var refreshes = refreshFrames.Where(i => i + 2 >= UpdatesFromFrame).Select(i => frames[i]).Order().ToArray();
+        var layer = refreshes.Length == 0 ? "none" : string.Format(
+            CultureInfo.InvariantCulture,
+            "{0} frames, median {1:0.000} ms, slowest {2:0.000} ms",
+            refreshes.Length,
+            refreshes[refreshes.Length / 2],
+            refreshes[^1]);
         return string.Format(
             CultureInfo.InvariantCulture,
-            "First frame after {0:0.000} s\nSteady frame: median {1:0.000} ms, mean {2:0.000} ms over {3} frames\nSteady frames from {4:0.000} to {5:0.000}\nSlowest updates from frame {6}: {7}",
+            "First frame after {0:0.000} s\nSteady frame: median {1:0.000} ms, mean {2:0.000} ms over {3} frames\nSteady frames from {4:0.000} to {5:0.000}\nSlowest updates from frame {6}: {7}\nFrames shading the static layer from frame {6}: {8}",
             firstFrameSeconds ?? 0,
             median,
             mean,
@@ -69,6 +88,7 @@ public sealed class FrameTimer
             from,
             to,
             UpdatesFromFrame,
-            slowest.Length == 0 ? "none" : slowest);
+            slowest.Length == 0 ? "none" : slowest,
+            layer);
     }
 }

@@ -145,6 +145,10 @@ public sealed class RaylibHost
                 foreach (var layer in layers)
                 {
                     layer.Draw(Runtime);
+                    if (layer is WorldLayer { RefreshedLastDraw: true })
+                    {
+                        timer.MarkRefresh();
+                    }
                 }
 
                 if (last && Options.ScreenshotPath is { } shot)

@@ -38,14 +38,48 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
     private readonly RenderList list = new();
     private readonly List<(float Depth, DrawItem Item)> opaque = [];
     private readonly MeshUploads uploads = new();
+    private readonly StaticLayerWatch staticWatch = new();
+    private bool changedLastFrame;
+    private bool layerStale = true;
+    private int framesSinceRefresh;
+    private bool layerUnsmoothed;
+    private (int X, int Y, int Width, int Height) unsmoothedRegion;
+
+    // Past this many moving things, the pass goes over the region of them all at once.
+    private const int MaxMovingRegions = 64;
+    private readonly List<(int X, int Y, int Width, int Height)> movingRegions = [];
     private readonly EngineMesh quad = MeshShapes.Quad();
     private readonly EngineMesh particleSphere = MeshShapes.Sphere(0.5f, 10, 6);
     private LitShader? shader;
     private RlMaterial material;
     private Texture2D whiteTexture;
 
+    // The parts of a view's lists a pass draws.
+    private enum Part
+    {
+        All,
+        Backdrop,
+        Static,
+        Moving,
+    }
+
     /// <summary>How many meshes the last frame drew (draw calls of the 3D view).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>
+    /// Whether the main view, drawn through the smoothing pass, shades its static layer once and reuses it (the
+    /// default); off, every frame draws the whole view.
+    /// </summary>
+    public bool StaticLayerOn { get; set; } = true;
+
+    /// <summary>Shades the static layer again every this many frames even when it did not change (0: never; for measuring).</summary>
+    public int RefreshEvery { get; set; }
+
+    /// <summary>Whether the last drawn frame shaded or smoothed the static layer.</summary>
+    public bool RefreshedLastDraw { get; private set; }
+
+    /// <summary>How often the static layer was shaded.</summary>
+    public int StaticLayerRefreshes { get; private set; }
 
     public void Draw(Runtime runtime)
     {
@@ -87,15 +121,60 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
     // edges, and the backdrop is drawn straight onto the window. Inside that part the texture holds the whole
     // view (the backdrop too, for the edges against it); drawing there stops a little outside it, so the pass
     // reads what its rim pixels' neighbours really show.
+    // With a static layer, what stands still is shaded and smoothed once, and each frame only what moves is
+    // drawn over it and smoothed (see DrawOverStaticLayer).
     private void DrawSmoothed(RenderRegistry registry, Camera camera, EdgeSmoothing pass)
     {
         int width = GetScreenWidth(), height = GetScreenHeight();
         Collect(registry, camera);
-        var (x, y, w, h) = CoveredRegion(camera, width, height, out var backdrop);
+        RefreshedLastDraw = false;
+        if (StaticLayerOn)
+        {
+            var changed = staticWatch.Look(list, camera, width, height);
+            changed |= RefreshEvery > 0 && ++framesSinceRefresh >= RefreshEvery;
+
+            // Changing frame after frame (a tween on a static piece), the layer would be shaded twice a frame:
+            // the view is drawn whole until it holds still, then shaded again.
+            var churning = changed && changedLastFrame;
+            changedLastFrame = changed;
+            layerStale |= changed;
+            if (staticWatch.HasStatic && !churning)
+            {
+                // Shading the layer and smoothing it are two frames' work: the frame that shades it shows it as the
+                // whole view drawn at once would (the pass over everything's region), the next smooths it.
+                if (layerStale)
+                {
+                    ShadeStaticLayer(camera, pass, width, height);
+                    layerStale = false;
+                    framesSinceRefresh = 0;
+                    RefreshedLastDraw = true;
+                    StaticLayerRefreshes++;
+                    movingRegions.Clear();
+                    movingRegions.Add(unsmoothedRegion);
+                    pass.BeginOver();
+                    DrawLists(camera, Part.Moving);
+                    pass.EndOver(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(movingRegions), smoothed: false);
+                    return;
+                }
+
+                if (layerUnsmoothed)
+                {
+                    var (sx, sy, sw, sh) = unsmoothedRegion;
+                    pass.SmoothLayer(sx, sy, sw, sh);
+                    layerUnsmoothed = false;
+                    RefreshedLastDraw = true;
+                }
+
+                DrawOverStaticLayer(camera, pass, width, height);
+                return;
+            }
+        }
+
+        var (x, y, w, h) = CoveredRegion(camera, width, height, Part.All, out var backdrop);
         var whole = w == width && h == height;
         if (backdrop && !whole)
         {
-            DrawLists(camera, backdropOnly: true);
+            DrawLists(camera, Part.Backdrop);
         }
 
         // Cleared whole: under a scissor, Mesa clears by drawing a quad through the fragment stage.
@@ -111,7 +190,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
                 Rlgl.Scissor(x0, y0, Math.Min(width, x + w + Rim) - x0, Math.Min(height, y + h + Rim) - y0);
             }
 
-            DrawLists(camera, backdropOnly: false);
+            DrawLists(camera, Part.All);
             if (!whole)
             {
                 Rlgl.DisableScissorTest();
@@ -119,6 +198,71 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         }
 
         pass.End(x, y, w, h);
+    }
+
+    // The static layer: its things alone, whole, with their depth; it is to be smoothed over the region that the
+    // view's things in front of the backdrop cover now (what moves too), as the window showed it drawn whole.
+    private void ShadeStaticLayer(Camera camera, EdgeSmoothing pass, int width, int height)
+    {
+        pass.BeginLayer(width, height);
+        ClearBackground(ToRaylib(camera.ClearColor));
+        DrawLists(camera, Part.Static);
+        EdgeSmoothing.EndLayer();
+        unsmoothedRegion = CoveredRegion(camera, width, height, Part.All, out _);
+        layerUnsmoothed = true;
+    }
+
+    // What moves, drawn over the static layer's colours and depth (so the layer's walls hide it as before); the
+    // window takes the smoothed layer, and the pass goes over only what moves: each thing's own region and a pixel
+    // round it (the pixels whose neighbours it can touch), or, with many of them, the region of them all.
+    private void DrawOverStaticLayer(Camera camera, EdgeSmoothing pass, int width, int height)
+    {
+        pass.BeginOver();
+        DrawLists(camera, Part.Moving);
+        movingRegions.Clear();
+        foreach (var (_, item) in opaque)
+        {
+            if (InPart(item, Part.Moving))
+            {
+                AddRegion(camera, item.Renderer, width, height);
+            }
+        }
+
+        var transparent = list.Transparent;
+        for (var i = 0; i < transparent.Count; i++)
+        {
+            AddRegion(camera, transparent[i].Renderer, width, height);
+        }
+
+        if (movingRegions.Count > MaxMovingRegions)
+        {
+            movingRegions.Clear();
+            movingRegions.Add(Grow(CoveredRegion(camera, width, height, Part.Moving, out _), width, height));
+        }
+
+        pass.EndOver(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(movingRegions), smoothed: true);
+    }
+
+    private void AddRegion(Camera camera, Renderer renderer, int width, int height)
+    {
+        var region = new ViewRegion(camera);
+        region.Add(renderer);
+        var pixels = region.InPixels(width, height);
+        if (pixels.Width > 0 && pixels.Height > 0)
+        {
+            movingRegions.Add(Grow(pixels, width, height));
+        }
+    }
+
+    private static (int X, int Y, int Width, int Height) Grow((int X, int Y, int Width, int Height) r, int width, int height)
+    {
+        if (r.Width <= 0 || r.Height <= 0)
+        {
+            return r;
+        }
+
+        int x0 = Math.Max(0, r.X - 1), y0 = Math.Max(0, r.Y - 1);
+        return (x0, y0, Math.Min(width, r.X + r.Width + 1) - x0, Math.Min(height, r.Y + r.Height + 1) - y0);
     }
 
     private void EnsureResources()
@@ -140,7 +284,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
     private void DrawView(RenderRegistry registry, Camera camera)
     {
         Collect(registry, camera);
-        DrawLists(camera, backdropOnly: false);
+        DrawLists(camera, Part.All);
     }
 
     private void Collect(RenderRegistry registry, Camera camera)
@@ -150,8 +294,9 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         SortFrontToBack(camera);
     }
 
-    // The collected lists, or only the backdrop's solid things (which come first).
-    private void DrawLists(Camera camera, bool backdropOnly)
+    // The collected lists, or a part of them: the backdrop's solid things (which come first), the static layer's,
+    // or the rest.
+    private void DrawLists(Camera camera, Part part)
     {
         Rlgl.DrawRenderBatchActive();
 
@@ -166,16 +311,19 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         for (var i = 0; i < opaque.Count; i++)
         {
             var item = opaque[i].Item;
-            if (backdropOnly && !EngineMaterial.IsBackdropQueue(item.Queue))
+            if (part == Part.Backdrop && !EngineMaterial.IsBackdropQueue(item.Queue))
             {
                 break;
             }
 
-            DrawItem(item.Renderer);
+            if (InPart(item, part))
+            {
+                DrawItem(item.Renderer);
+            }
         }
 
         Rlgl.DrawRenderBatchActive();
-        if (!backdropOnly)
+        if (part is Part.All or Part.Moving)
         {
             Rlgl.DisableDepthMask();
             var transparent = list.Transparent;
@@ -215,12 +363,17 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
 
     // The part of the window that the view's things in front of the backdrop can cover (see ViewRegion), in
     // pixels from the bottom left; whether there is a backdrop.
-    private (int X, int Y, int Width, int Height) CoveredRegion(Camera camera, int width, int height, out bool backdrop)
+    private (int X, int Y, int Width, int Height) CoveredRegion(Camera camera, int width, int height, Part part, out bool backdrop)
     {
         backdrop = false;
         var region = new ViewRegion(camera);
         foreach (var (_, item) in opaque)
         {
+            if (!InPart(item, part))
+            {
+                continue;
+            }
+
             if (EngineMaterial.IsBackdropQueue(item.Queue))
             {
                 backdrop = true;
@@ -232,7 +385,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         }
 
         var transparent = list.Transparent;
-        for (var i = 0; i < transparent.Count; i++)
+        for (var i = 0; part is Part.All or Part.Moving && i < transparent.Count; i++)
         {
             region.Add(transparent[i].Renderer);
         }
@@ -292,6 +445,13 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
             Rlgl.SetCullFace(CullGlFront);
         }
     }
+
+    private bool InPart(in DrawItem item, Part part) => part switch
+    {
+        Part.Static => staticWatch.IsStatic(item),
+        Part.Moving => !staticWatch.IsStatic(item),
+        _ => true,
+    };
 
     private static RlColor ToRaylib(EngineColor c)
     {

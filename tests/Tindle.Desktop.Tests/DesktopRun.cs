@@ -45,7 +45,11 @@ internal static class DesktopRun
     public static Result RunWithClockMoved(double hours, int frames, params string[] extraArgs) =>
         Run(frames, edgesAsShipped: false, extraArgs, clockHours: hours);
 
-    private static Result Run(int frames, bool edgesAsShipped, string[] extraArgs, string? backendAddress = null, double? clockHours = null)
+    /// <summary>As <see cref="Run(int, string[])"/>, with an environment variable set for the program.</summary>
+    public static Result RunWithVariable(string name, string value, int frames, params string[] extraArgs) =>
+        Run(frames, edgesAsShipped: false, extraArgs, variable: (name, value));
+
+    private static Result Run(int frames, bool edgesAsShipped, string[] extraArgs, string? backendAddress = null, double? clockHours = null, (string Name, string Value)? variable = null)
     {
         var host = backendAddress ?? backendHost;
         var dll = FindProgram();
@@ -108,6 +112,11 @@ internal static class DesktopRun
         if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null)
         {
             psi.Environment["LP_NUM_THREADS"] = "2";
+        }
+
+        if (variable is var (name, value))
+        {
+            psi.Environment[name] = value;
         }
 
         psi.RedirectStandardOutput = true;

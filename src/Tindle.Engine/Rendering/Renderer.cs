@@ -52,6 +52,18 @@ public abstract class Renderer : Behaviour
     /// <summary>The static batch that draws this renderer inside its merged mesh; none when it draws on its own.</summary>
     internal StaticBatch? Batch { get; set; }
 
+    /// <summary>
+    /// Whether this is a merged mesh of a batch whose things stand still between a player's moves
+    /// (<see cref="StaticBatch.StaticLayer"/>): the window may shade it once into a layer and reuse that.
+    /// </summary>
+    public bool InStaticLayer { get; internal set; }
+
+    /// <summary>
+    /// Whether this renderer stands under such a batch without being merged (a snail's body, a member that moved):
+    /// once it has rested a while, the window takes it into the static layer too.
+    /// </summary>
+    public bool UnderStaticLayer { get; internal set; }
+
     private bool OwnsMaterial { get; set; }
 
     protected override void OnEnable() => RenderRegistry.Of(Runtime.Current).Add(this);

@@ -59,6 +59,13 @@ public sealed class StaticBatch : Behaviour
     /// </summary>
     public bool MergeSeeThrough { get; set; }
 
+    /// <summary>
+    /// Whether the merged meshes belong to the window's static layer (see <see cref="StaticLayerWatch"/>): what
+    /// does not move between a player's moves (floors, walls), shaded once and reused until it changes. A
+    /// member that moves draws on its own, outside the layer, until it rejoins.
+    /// </summary>
+    public bool StaticLayer { get; set; }
+
     /// <summary>Frames a member that moved must sit still before it is merged again.</summary>
     public const int REJOIN_FRAMES = 30;
 
@@ -216,6 +223,8 @@ public sealed class StaticBatch : Behaviour
             {
                 continue;
             }
+
+            r.UnderStaticLayer = StaticLayer;
 
             if (CanMerge(r))
             {
@@ -403,6 +412,7 @@ public sealed class StaticBatch : Behaviour
         material.Texture = key.Texture;
         material.Unlit = key.Unlit;
         part.Renderer.GameObject.Layer = key.Layer;
+        part.Renderer.InStaticLayer = StaticLayer;
         part.Renderer.Enabled = true;
     }
 

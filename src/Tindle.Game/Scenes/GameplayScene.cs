@@ -104,9 +104,10 @@ public static class GameplayScene
 
         // What sits still on the board is drawn merged, one mesh per look: holes, and snail heads and tail arrows
         // while their snail rests (a moving one draws alone). Cells and walls have batches of their own, so a
-        // change there does not rebuild the rest.
+        // change there does not rebuild the rest. All of it stands still between a player's moves, so the window
+        // shades it once into its static layer (what moves, a dragged snail, drawn over it each frame).
         var board = new GameObject("Gameplay");
-        board.AddComponent<StaticBatch>();
+        board.AddComponent<StaticBatch>(b => b.StaticLayer = true);
         var grid = new GameObject("Grid", board.Transform);
         grid.AddComponent<GridManager>(g =>
         {
@@ -114,11 +115,11 @@ public static class GameplayScene
             g.cellConfig = views.CellConfig();
             g.gapColour = Backdrop;
         });
-        grid.AddComponent<StaticBatch>();
+        grid.AddComponent<StaticBatch>(b => b.StaticLayer = true);
         var pathFinder = board.AddComponent<PathFinder>();
         var walls = new GameObject("Walls", board.Transform);
         walls.AddComponent<WallGenerator>(w => w.UseBuiltInPieces());
-        walls.AddComponent<StaticBatch>();
+        walls.AddComponent<StaticBatch>(b => b.StaticLayer = true);
         var obstacles = new GameObject("Obstacles");
         var covers = obstacles.AddComponent<CoverBlockManager>();
         var ropes = obstacles.AddComponent<RopeManager>();

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Tindle.Engine.Loop;
+using Tindle.Engine.Mathematics;
+using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
+
+namespace Tindle.Engine.Tests.Rendering;
+
+/// <summary>
+/// A small board under a static-layer batch, with a snail-like body (a dynamic mesh) and a see-through block under
+/// it: what the layer holds, and which changes make the window shade it again on their frame.
+/// </summary>
+public class StaticLayerWatchTests
+{
+    public static TheoryData<string, Action<Board>, bool> Changes => new()
+    {
+        { "nothing", _ => { }, false },
+        { "a cell recoloured (a blink)", b => b.Cells[4].SharedMaterial = new Material(Color.FromBytes(200, 40, 40)), true },
+        { "a cell moved", b => b.Cells[4].Transform.LocalPosition += new Vector3(0, 0.1f, 0), true },
+        { "a cell taken away (a broken wall)", b => b.Cells[4].GameObject.SetActive(false), true },
+        { "a cell destroyed", b => EngineObject.DestroyImmediate(b.Cells[4].GameObject), true },
+        { "a cell added", b => b.AddCell(5, 5), true },
+        { "the rested body moved", b => b.Body.Transform.LocalPosition += new Vector3(1, 0, 0), true },
+        { "the rested body re-meshed", b => b.Body.Mesh!.MarkChanged(), true },
+        { "the see-through block moved", b => b.Ice.Transform.LocalPosition += new Vector3(1, 0, 0), false },
+        { "the camera moved", b => b.Camera.Transform.Position += new Vector3(0, 0.5f, 0), true },
+        { "the window resized", b => b.Width = 600, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_to_a_static_piece_or_the_view_shows_on_its_frame(string what, Action<Board> change, bool changes)
+    {
+        using var board = new Board();
+        board.Rest();
+
+        change(board);
+
+        Assert.True(changes == board.Look(), what);
+        Assert.False(board.Look(), what + ", a frame later");
+    }
+
+    [Fact]
+    public void The_body_joins_the_layer_once_it_has_rested_and_leaves_it_when_it_moves_while_see_through_things_never_do()
+    {
+        using var board = new Board();
+        board.Look();
+        Assert.True(board.IsStatic(board.Cells[0]));
+        Assert.False(board.IsStatic(board.Body));
+
+        for (var i = 0; i < StaticLayerWatch.REST_FRAMES - 1; i++)
+        {
+            board.Look();
+        }
+
+        Assert.False(board.IsStatic(board.Body));
+        Assert.True(board.Look());
+        Assert.True(board.IsStatic(board.Body));
+        Assert.False(board.IsStatic(board.Ice));
+
+        board.Body.Transform.LocalPosition += new Vector3(0, 0, 1);
+        Assert.True(board.Look());
+        Assert.False(board.IsStatic(board.Body));
+    }
+
+    [Fact]
+    public void A_look_at_a_still_board_allocates_nothing()
+    {
+        using var board = new Board();
+        board.Rest();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++)
+        {
+            board.Look();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    public sealed class Board : IDisposable
+    {
+        private readonly RenderList list = new();
+        private readonly StaticLayerWatch watch = new();
+        private readonly Mesh cellMesh = MeshShapes.Box(new Vector3(0.94f, 0.2f, 0.94f));
+        private readonly GameObject root;
+
+        public Board()
+        {
+            Runtime = new Runtime();
+            Camera = new GameObject("cam").AddComponent<Camera>();
+            Camera.Transform.Position = new Vector3(1, 8, -4);
+            root = new GameObject("Board");
+            root.AddComponent<StaticBatch>(b => b.StaticLayer = true);
+            for (var y = 0; y < 3; y++)
+            {
+                for (var x = 0; x < 3; x++)
+                {
+                    AddCell(x, y);
+                }
+            }
+
+            var bodyMesh = MeshShapes.Box(new Vector3(0.3f, 0.3f, 2f));
+            bodyMesh.IsDynamic = true;
+            Body = new GameObject("Body", root.Transform).AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = bodyMesh;
+                r.SharedMaterial = new Material(Color.FromBytes(40, 120, 220));
+            });
+            Ice = new GameObject("Ice", root.Transform).AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = cellMesh;
+                r.SharedMaterial = Material.Transparent(new Color(1, 1, 1, 0.5f));
+            });
+            Runtime.StepFrames(2);
+        }
+
+        public Runtime Runtime { get; }
+
+        public Camera Camera { get; }
+
+        public List<MeshRenderer> Cells { get; } = [];
+
+        public MeshRenderer Body { get; }
+
+        public MeshRenderer Ice { get; }
+
+        public int Width { get; set; } = 540;
+
+        public void AddCell(int x, int y)
+        {
+            var cell = new GameObject($"Cell {x},{y}", root.Transform);
+            cell.Transform.LocalPosition = new Vector3(x, 0, y);
+            Cells.Add(cell.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = cellMesh;
+                r.SharedMaterial = new Material(Color.FromBytes(230, 230, 240));
+            }));
+        }
+
+        /// <summary>Steps a frame as the window does and looks at the layer: true when it must be shaded again.</summary>
+        public bool Look()
+        {
+            Runtime.StepFrames(1);
+            list.Build(RenderRegistry.Of(Runtime), Camera);
+            return watch.Look(list, Camera, Width, 960);
+        }
+
+        /// <summary>Looks until the body has rested and joined the layer.</summary>
+        public void Rest()
+        {
+            for (var i = 0; i <= StaticLayerWatch.REST_FRAMES + 1; i++)
+            {
+                Look();
+            }
+
+            Assert.True(IsStatic(Body));
+        }
+
+        public bool IsStatic(Renderer renderer)
+        {
+            // A merged member is drawn by its batch's mesh: the layer holds it when it holds that mesh.
+            var drawn = renderer.Batch is null ? renderer : list.Opaque.First(i => i.Renderer.InStaticLayer).Renderer;
+            foreach (var item in list.Opaque)
+            {
+                if (item.Renderer == drawn)
+                {
+                    return watch.IsStatic(item);
+                }
+            }
+
+            return false;
+        }
+
+        public void Dispose() => Runtime.Dispose();
+    }
+}

@@ -60,11 +60,17 @@ public sealed class ClientSession : IDisposable
     public bool RunUntil(Func<bool> condition, double seconds = 30) => world.RunUntil(condition, seconds);
 
     /// <summary>
-    /// Steps frames until the client has no call in flight (the reports a login or a screen sends by itself among
-    /// them), so what the test does next meets no answer that was already on its way.
+    /// Steps frames until the client has had no call in flight for a few frames in a row (the reports a login or a
+    /// screen sends by itself among them, and the calls a screen makes a frame or two after it opens, or that a
+    /// reply sets off), so what the test does next meets no answer that was already on its way.
     /// </summary>
-    public void Settle(double seconds = 30) =>
-        Assert.True(RunUntil(() => TavrinHttp.GetPendingMessages() == 0, seconds), "The client's calls were not answered in time");
+    public void Settle(double seconds = 30)
+    {
+        var quiet = 0;
+        Assert.True(RunUntil(() => (quiet = TavrinHttp.GetPendingMessages() == 0 ? quiet + 1 : 0) >= QuietFrames, seconds), "The client's calls were not answered in time");
+    }
+
+    private const int QuietFrames = 5;
 
     /// <summary>Logs in with this install's id; gives the result.</summary>
     public LoginResult Login(Dictionary<string, string>? headers = null, string? titleId = null)

@@ -17,7 +17,9 @@ public class TournamentTests : StandInTest
     {
         f.OpenPage();
         Assert.True(f.Until(() => !f.Tournament.IsTournamentRankDirty), "The ranking did not load");
-        f.Session.Runtime.StepFrames(3);
+
+        // The page's other loads hold its loading lock over the tabs until they are answered.
+        f.Settle();
     }
 
     [Fact]

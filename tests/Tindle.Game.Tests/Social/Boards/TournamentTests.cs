@@ -63,6 +63,9 @@ public class TournamentTests : StandInTest
         f.Server.AddPlayer(new SeedPlayer("rival", "Rival", "SE", "Sweden", 50, SeasonPoints: 7));
         var asked = f.Sent(GroupRanking).Count;
         f.Session.Runtime.Click(f.Hub.btnLeaderBoardSelect!.GetComponent<Tindle.Engine.UI.Button>()!);
+
+        // The players list loads under the page's loading lock, which takes the next press until it goes.
+        Assert.True(f.Until(() => !f.Boards.IsWorldLeaderboardDirty && !f.Hub.loadingLock!.ActiveSelf), "The players list did not load");
         f.Settle();
         f.Session.Runtime.Click(f.Hub.btnTournamentSelect!.GetComponent<Tindle.Engine.UI.Button>()!);
         Assert.True(f.Until(() => f.Sent(GroupRanking).Count > asked && !f.Tournament.IsTournamentRankDirty));

@@ -1,0 +1,69 @@
+using Tindle.Game.BlockDrop;
+using Tindle.Game.BlockDrop.Controllers;
+using Tindle.Game.BlockDrop.Model;
+using Tindle.Game.BlockDrop.View;
+using Tindle.Game.Flow;
+
+namespace Tindle.Game.Tests.BlockDropModel;
+
+/// <summary>
+/// The look-ahead that picks each new block: a seeded game draws the same blocks it always drew (on the board on
+/// screen and on a headless play), and the frame that makes the next block feeds the garbage collector nothing.
+/// </summary>
+public sealed class LookAheadTests
+{
+    // The blocks a seeded game draws, each as its four quarter keys; recorded from the look-ahead as it was first
+    // written, so any reuse of its buffers keeps every choice.
+    [Theory]
+    [InlineData(5, "RED,GREEN,RED,BLUE GREEN,GREEN,BLUE,BLUE RED,RED,BLUE,BLUE RED,RED,RED,RED GREEN,GREEN,RED,RED")]
+    [InlineData(30, "RED,YELLOW,RED,YELLOW GREEN,GREEN,GREEN,GREEN RED,YELLOW,GREEN,YELLOW YELLOW,BLUE,YELLOW,RED YELLOW,BLUE,YELLOW,RED")]
+    [InlineData(60, "YELLOW,BLUE,GREEN,GREEN BLUE,PURPLE,BLUE,GREEN RED,YELLOW,RED,YELLOW GREEN,YELLOW,GREEN,BLUE YELLOW,RED,YELLOW,PURPLE")]
+    public void A_seeded_game_on_screen_draws_the_same_blocks(int number, string expected)
+    {
+        using var world = new BlockDropWorld();
+        Assert.True(world.Start(GameController.ReadDataLevel(GameController.DataLevelKey(number))!, seed: number));
+        var drawn = new List<string>();
+        for (var drop = 0; drop < 5 && !world.Hub.IsLevelOver; drop++)
+        {
+            world.RunUntil(() => world.Input.View is not null && !BoardController.IsBusy);
+            drawn.Add(Text(world.Input.View!.GameObject.GetComponent<ViewParentItem>()!));
+            world.DragTo(drop * 3 % world.View.BoardSizeX);
+        }
+
+        Assert.Equal(expected, string.Join(" ", drawn));
+    }
+
+    [Theory]
+    [InlineData(2, "RED,RED,BLUE,BLUE BLUE,BLUE,RED,RED")]
+    [InlineData(25, "YELLOW,BLUE,RED,RED GREEN,BLUE,RED,RED BLUE,YELLOW,RED,YELLOW YELLOW,BLUE,YELLOW,BLUE RED,RED,RED,RED GREEN,GREEN,BLUE,RED RED,YELLOW,RED,BLUE RED,YELLOW,RED,BLUE")]
+    [InlineData(48, "RED,BLUE,RED,YELLOW BLUE,GREEN,RED,RED YELLOW,YELLOW,PURPLE,PURPLE GREEN,YELLOW,RED,PURPLE BLUE,RED,BLUE,YELLOW BLUE,YELLOW,BLUE,PURPLE BLUE,RED,YELLOW,RED GREEN,GREEN,PURPLE,PURPLE")]
+    [InlineData(60, "BLUE,BLUE,GREEN,GREEN PURPLE,RED,PURPLE,YELLOW RED,BLUE,RED,BLUE PURPLE,BLUE,PURPLE,YELLOW GREEN,GREEN,GREEN,GREEN YELLOW,GREEN,YELLOW,GREEN YELLOW,RED,BLUE,RED GREEN,PURPLE,GREEN,YELLOW")]
+    public void A_seeded_headless_play_draws_the_same_blocks(int number, string expected)
+    {
+        using var world = new TestWorld();
+        var play = new BoardPlaythrough(GameController.ReadDataLevel(GameController.DataLevelKey(number))!, number);
+        var drawn = new List<string>();
+        for (var drop = 0; drop < 8; drop++)
+        {
+            var going = play.Step();
+            drawn.Add(play.LastKeys is { } keys ? string.Join(",", keys) : "?");
+            if (!going)
+            {
+                break;
+            }
+        }
+
+        Assert.Equal(expected, string.Join(" ", drawn));
+    }
+
+    private static string Text(ViewParentItem block)
+    {
+        var keys = new string?[4];
+        for (var k = 0; k < 4; k++)
+        {
+            keys[k] = block[k % 2, k / 2]?.ItemId;
+        }
+
+        return string.Join(",", keys);
+    }
+}

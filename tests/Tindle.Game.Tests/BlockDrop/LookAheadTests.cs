@@ -12,6 +12,9 @@ namespace Tindle.Game.Tests.BlockDropModel;
 /// </summary>
 public sealed class LookAheadTests
 {
+    // The four keys handed back: an array of four references with its header.
+    private const long AnswerBytes = 56;
+
     // The blocks a seeded game draws, each as its four quarter keys; recorded from the look-ahead as it was first
     // written, so any reuse of its buffers keeps every choice.
     [Theory]
@@ -54,6 +57,36 @@ public sealed class LookAheadTests
         }
 
         Assert.Equal(expected, string.Join(" ", drawn));
+    }
+
+    // The largest board part-way through a seeded game: once the look-ahead has run, choosing another block
+    // feeds the garbage collector nothing but the four keys it hands back, and so does the frame that makes it
+    // (the new block's own objects apart).
+    [Fact]
+    public void Choosing_the_next_block_reuses_the_look_ahead_s_buffers()
+    {
+        using var world = new BlockDropWorld();
+        var level = GameController.ReadDataLevel(GameController.DataLevelKey(60))!;
+        Assert.True(world.Start(level, seed: 60));
+        for (var drop = 0; drop < 2; drop++)
+        {
+            world.DragTo(drop * 3);
+        }
+
+        world.RunUntil(() => world.Input.View is not null && !BoardController.IsBusy);
+        var generator = new ItemGenerator(level, new Random(4));
+        generator.GetSubItemKeys(world.View, ObjectiveType.JELLY);
+        generator.GetSubItemKeys(world.View, ObjectiveType.JELLY);
+        var worst = 0L;
+        for (var i = 0; i < 3; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            generator.GetSubItemKeys(world.View, ObjectiveType.JELLY);
+            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Console.WriteLine($"look-ahead allocated {worst} B");
+        Assert.InRange(worst, 0, AnswerBytes);
     }
 
     private static string Text(ViewParentItem block)

@@ -12,6 +12,9 @@ public static class BoardSimulator
     private static readonly List<IStatefulItem> _birdItems = [];
     private static VirtualBoard? _virtualBoard;
 
+    // The candidate block, made again from each candidate's keys (one simulation at a time).
+    private static VirtualParentItem? _candidate;
+
     static BoardSimulator() => Tindle.Engine.Loop.StaticState.Register(static () =>
     {
         Clear();
@@ -56,7 +59,7 @@ public static class BoardSimulator
 
         var model = _virtualBoard!;
         RefreshData(board);
-        var block = new VirtualParentItem(BramboConstant.BOARD_CELL_SIZE, simulateData.Keys);
+        var block = _candidate is null ? _candidate = new VirtualParentItem(BramboConstant.BOARD_CELL_SIZE, simulateData.Keys) : _candidate.Remake(simulateData.Keys);
         model.FillGridItems(board);
         if (model.FillAtRow(simulateData.BoardX, block))
         {
@@ -68,8 +71,8 @@ public static class BoardSimulator
             simulateData.Depth = FillElement(model, simulateData.BoardX, 0, maxDepth);
         }
 
-        simulateData.ObjectiveArchived = new Dictionary<ObjectiveType, int>(_objectiveArchived);
-        simulateData.ObjectivePoint = new Dictionary<ObjectiveType, int>(_objectivePoint);
+        CopyInto(_objectiveArchived, simulateData.ObjectiveArchived);
+        CopyInto(_objectivePoint, simulateData.ObjectivePoint);
     }
 
     /// <summary>Empties both counters and drops the cached twin of every item on the board, its grass included.</summary>
@@ -91,6 +94,16 @@ public static class BoardSimulator
             {
                 (background as IItem)?.ClearVirtualItem();
             }
+        }
+    }
+
+    // The counter's entries in the record's own map, in the counter's order.
+    private static void CopyInto(Dictionary<ObjectiveType, int> counter, Dictionary<ObjectiveType, int> record)
+    {
+        record.Clear();
+        foreach (var (kind, count) in counter)
+        {
+            record[kind] = count;
         }
     }
 

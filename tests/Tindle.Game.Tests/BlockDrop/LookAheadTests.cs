@@ -1,8 +1,10 @@
+using Tindle.Engine.Testing;
 using Tindle.Game.BlockDrop;
 using Tindle.Game.BlockDrop.Controllers;
 using Tindle.Game.BlockDrop.Model;
 using Tindle.Game.BlockDrop.View;
 using Tindle.Game.Flow;
+using Xunit.Abstractions;
 
 namespace Tindle.Game.Tests.BlockDropModel;
 
@@ -10,14 +12,15 @@ namespace Tindle.Game.Tests.BlockDropModel;
 /// The look-ahead that picks each new block: a seeded game draws the same blocks it always drew (on the board on
 /// screen and on a headless play), and the frame that makes the next block feeds the garbage collector nothing.
 /// </summary>
-public sealed class LookAheadTests
+public sealed class LookAheadTests(ITestOutputHelper output)
 {
-    // What one choice on the largest board may still allocate: the cascade steps' remaining small lists and the
-    // four keys handed back (it made 6 to 9.7 MB of twins and records before the look-ahead reused them).
-    private const long MostBytes = 320 * 1024;
+    // The four keys handed back (56 B) and the little some cascades still cost: a choice made 6 to 9.7 MB of
+    // twins and records before the look-ahead refilled its own.
+    private const long MostChoiceBytes = 1024;
 
-    // The blocks a seeded game draws, each as its four quarter keys; recorded from the look-ahead as it was first
-    // written, so any reuse of its buffers keeps every choice.
+    // The new block's objects, its parts' meshes and its grow-in tween: what making any block costs.
+    private const long MostBlockFrameBytes = 64 * 1024;
+
     [Theory]
     [InlineData(5, "RED,GREEN,RED,BLUE GREEN,GREEN,BLUE,BLUE RED,RED,BLUE,BLUE RED,RED,RED,RED GREEN,GREEN,RED,RED")]
     [InlineData(30, "RED,YELLOW,RED,YELLOW GREEN,GREEN,GREEN,GREEN RED,YELLOW,GREEN,YELLOW YELLOW,BLUE,YELLOW,RED YELLOW,BLUE,YELLOW,RED")]
@@ -61,36 +64,69 @@ public sealed class LookAheadTests
     }
 
     // The largest board part-way through a seeded game: once the look-ahead has run, choosing another block
-    // reuses the twins of the board's blocks, the candidate block and the records instead of making them anew.
+    // allocates next to nothing (the twins of the board's blocks, the candidate block and the records are
+    // refilled), and the frame that makes the block allocates little more than the block's own objects.
     [Fact]
     public void Choosing_the_next_block_reuses_the_look_ahead_s_buffers()
     {
         using var world = new BlockDropWorld();
         var level = GameController.ReadDataLevel(GameController.DataLevelKey(60))!;
         Assert.True(world.Start(level, seed: 60));
-        for (var drop = 0; drop < 2; drop++)
-        {
-            world.DragTo(drop * 3);
-        }
-
+        world.DragTo(0);
+        world.DragTo(3);
         world.RunUntil(() => world.Input.View is not null && !BoardController.IsBusy);
         var generator = new ItemGenerator(level, new Random(4));
         generator.GetSubItemKeys(world.View, ObjectiveType.JELLY);
-        generator.GetSubItemKeys(world.View, ObjectiveType.JELLY);
         var worst = 0L;
+        for (var i = 0; i < 8; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            generator.GetSubItemKeys(world.View, ObjectiveType.JELLY);
+            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
+            output.WriteLine($"a choice took {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
+        }
+
+        output.WriteLine($"a choice of the next block: at most {worst} B");
+        Assert.InRange(worst, 0, MostChoiceBytes);
+
+        // The game's own block: the frames of the next drop, one by one, up to the one that makes the new block.
+        world.DragTo(5);
+        world.DragTo(1);
+        var made = BlockFrame(world, 6);
+        output.WriteLine($"the frame that made the block: {made.Bytes} B, {made.Milliseconds:F1} ms");
+        Assert.InRange(made.Bytes, 0, MostBlockFrameBytes);
+    }
+
+    // Drags the waiting block over column x, lets it go and steps until the next one is made; that frame's
+    // allocation and time.
+    private static (long Bytes, double Milliseconds) BlockFrame(BlockDropWorld world, int x)
+    {
+        world.RunUntil(() => world.Input.View is not null && !BoardController.IsBusy);
+        var from = world.ScreenOf(world.Input.View!.Position);
+        var to = world.ScreenOf(world.View.GetWorldPosition(x, world.View.BoardSizeY));
+        world.Runtime.PointerDown(from);
+        world.Runtime.Step(BlockDropWorld.Frame);
+        world.Runtime.PointerMove(to);
+        world.Runtime.Step(BlockDropWorld.Frame);
+        world.Runtime.PointerUp(to);
+        world.RunUntil(() => world.Input.View is null);
         var clock = new System.Diagnostics.Stopwatch();
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < 2000; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
-            generator.GetSubItemKeys(world.View, ObjectiveType.JELLY);
+            world.Runtime.Step(BlockDropWorld.Frame);
             clock.Stop();
-            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
-            Console.WriteLine($"look-ahead {clock.Elapsed.TotalMilliseconds:F1} ms");
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (world.Input.View is not null)
+            {
+                return (bytes, clock.Elapsed.TotalMilliseconds);
+            }
         }
 
-        Console.WriteLine($"look-ahead allocated {worst} B");
-        Assert.InRange(worst, 0, MostBytes);
+        Assert.Fail("no next block was made");
+        return default;
     }
 
     private static string Text(ViewParentItem block)

@@ -115,25 +115,42 @@ public static class ExpandStrategy
             return false;
         }
 
-        var rectangle = GetRectangleShape(subItem.Shape, targetGridPosition);
-        foreach (var position in rectangle)
+        // The bounding rectangle of the shape and the target (GetRectangleShape), walked in place, row by row.
+        int minX = targetGridPosition.x, maxX = targetGridPosition.x, minY = targetGridPosition.y, maxY = targetGridPosition.y;
+        foreach (var position in subItem.Shape)
         {
-            if (!parentItem.IsGridPositionInBoard(position) || (parentItem[position] is { } other && other.ItemId != subItem.ItemId))
+            minX = Math.Min(minX, position.x);
+            maxX = Math.Max(maxX, position.x);
+            minY = Math.Min(minY, position.y);
+            maxY = Math.Max(maxY, position.y);
+        }
+
+        for (var y = minY; y <= maxY; y++)
+        {
+            for (var x = minX; x <= maxX; x++)
             {
-                return false;
+                var position = new GridPosition(x, y);
+                if (!parentItem.IsGridPositionInBoard(position) || (parentItem[position] is { } other && other.ItemId != subItem.ItemId))
+                {
+                    return false;
+                }
             }
         }
 
         var gained = 0;
-        foreach (var position in rectangle)
+        for (var y = minY; y <= maxY; y++)
         {
-            if (!ReferenceEquals(parentItem[position], subItem))
+            for (var x = minX; x <= maxX; x++)
             {
-                gained++;
-            }
+                var position = new GridPosition(x, y);
+                if (!ReferenceEquals(parentItem[position], subItem))
+                {
+                    gained++;
+                }
 
-            parentItem[position] = subItem;
-            subItem.Shape.Add(position);
+                parentItem[position] = subItem;
+                subItem.Shape.Add(position);
+            }
         }
 
         if (parentItem is VirtualParentItem)

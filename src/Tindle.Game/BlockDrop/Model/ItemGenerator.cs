@@ -17,6 +17,9 @@ public sealed class ItemGenerator
     /// <summary>The depth limit of every simulation.</summary>
     public const int _maxDepth = 5;
 
+    // Room in a spare record's maps for every objective kind a simulation can count.
+    private const int RECORD_KINDS = 16;
+
     public const string NO_ENTRIES = "No valid entries found in results dictionary";
 
     // A copy of the level's keys: shuffling them must not reorder the cached level record.
@@ -42,6 +45,7 @@ public sealed class ItemGenerator
     private readonly List<ShapeSplitType> _splits = [];
     private readonly string?[] _candidateKeys = new string?[4];
     private readonly int[] _combination = new int[4];
+    private readonly List<int> _splitCandidates = [];
 
     /// <param name="dataLevel">The level; its record is read, never changed.</param>
     /// <param name="random">The source of every draw and shuffle; seeded in tests and tools.</param>
@@ -130,6 +134,7 @@ public sealed class ItemGenerator
         Shuffle(_splits);
         _spareRecords.AddRange(_records);
         _records.Clear();
+        EnsureSpareRecords(board.BoardSizeX);
         Array.Clear(_candidateKeys);
         for (var i = 0; i < _splits.Count / 2; i++)
         {
@@ -476,6 +481,50 @@ public sealed class ItemGenerator
         var line = text.ToString();
         Log.Info(line);
         return line;
+    }
+
+    // Records enough for the most candidates any half of the splits can give on this board, made once, so a later
+    // block never grows the buffers.
+    private void EnsureSpareRecords(int columns)
+    {
+        _splitCandidates.Clear();
+        foreach (var kind in _shapeSplitTypePercentages.Keys)
+        {
+            _splitCandidates.Add(Choose(_levelKeyInUse.Count, Helper.GetSubItemShapes(kind, BramboConstant.BOARD_CELL_SIZE).Count));
+        }
+
+        _splitCandidates.Sort();
+        var most = 0;
+        for (var i = 0; i < _splitCandidates.Count / 2; i++)
+        {
+            most += _splitCandidates[_splitCandidates.Count - 1 - i];
+        }
+
+        _records.EnsureCapacity(most * columns);
+        _spareRecords.EnsureCapacity(most * columns);
+        _kept.EnsureCapacity(most * columns);
+        _choice.EnsureCapacity(most * columns);
+        for (var missing = (most * columns) - _spareRecords.Count; missing > 0; missing--)
+        {
+            _spareRecords.Add(new SimulateData(0, new string?[4]) { ObjectivePoint = new(RECORD_KINDS), ObjectiveArchived = new(RECORD_KINDS) });
+        }
+    }
+
+    // The ways of choosing k of n keys.
+    private static int Choose(int n, int k)
+    {
+        if (k < 0 || k > n)
+        {
+            return 0;
+        }
+
+        var ways = 1L;
+        for (var i = 1; i <= k; i++)
+        {
+            ways = ways * (n - k + i) / i;
+        }
+
+        return (int)Math.Min(ways, int.MaxValue);
     }
 
     private static bool SameKeys(string?[] a, string?[] b)

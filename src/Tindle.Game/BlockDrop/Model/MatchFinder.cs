@@ -152,7 +152,7 @@ public static class MatchFinder
         var batches = (length + BATCH_SIZE - 1) / BATCH_SIZE;
         if (IsParallel && batches >= ParallelMinBatches)
         {
-            Parallel.For(0, batches, batch => job.ExecuteBatch(batch * BATCH_SIZE, Math.Min(length, (batch + 1) * BATCH_SIZE)));
+            RunInParallel(job, length, batches);
         }
         else
         {
@@ -176,6 +176,10 @@ public static class MatchFinder
 
         Reduce(board, matched, kept, parts);
     }
+
+    // On worker threads; apart from the search, so its closure is made only when the workers run.
+    private static void RunInParallel(FindMatchesJob job, int length, int batches) =>
+        Parallel.For(0, batches, batch => job.ExecuteBatch(batch * BATCH_SIZE, Math.Min(length, (batch + 1) * BATCH_SIZE)));
 
     // One sub-cell per part: the first matched quarter of each part is kept.
     private static void Reduce(IBoard board, List<GridPosition> matched, List<GridPosition> kept, List<ISubItem> parts)

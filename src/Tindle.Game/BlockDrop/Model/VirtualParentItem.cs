@@ -61,6 +61,11 @@ public sealed class VirtualParentItem : IParentItem, ICobweb
         ItemId = string.Empty;
         _isHidden = false;
         _cobwebSubGridPos.Clear();
+        while (_ownParts.Count < _boardSize * _boardSize)
+        {
+            AddOwnPart(string.Empty);
+        }
+
         var made = 0;
         for (var x = 0; x < _boardSize; x++)
         {
@@ -79,7 +84,7 @@ public sealed class VirtualParentItem : IParentItem, ICobweb
 
                 if (part is null)
                 {
-                    var own = made < _ownParts.Count ? _ownParts[made].Reset(key) : AddOwnPart(key);
+                    var own = _ownParts[made].Reset(key);
                     own.Parent = this;
                     part = own;
                     made++;

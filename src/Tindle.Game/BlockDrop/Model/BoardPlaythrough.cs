@@ -41,6 +41,9 @@ public sealed class BoardPlaythrough
 
     public int DeepestCascade { get; private set; }
 
+    /// <summary>The keys of the block the last step drew; none before the first.</summary>
+    public string?[]? LastKeys { get; private set; }
+
     public bool IsWon => _remaining.Values.All(count => count <= 0);
 
     /// <summary>Why the level ended unwon; none while it goes on or once it is won.</summary>
@@ -72,6 +75,7 @@ public sealed class BoardPlaythrough
         }
 
         var keys = NextKeys();
+        LastKeys = keys;
         _candidates.Clear();
         ItemGenerator.SimulateKeyOnBoard(Board, keys, PLAY_DEPTH, _candidates);
         ItemGenerator.SimulateData? best = null;

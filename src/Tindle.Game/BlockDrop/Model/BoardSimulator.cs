@@ -1,3 +1,5 @@
+using Tindle.Game.Puzzle;
+
 namespace Tindle.Game.BlockDrop.Model;
 
 /// <summary>
@@ -10,7 +12,20 @@ public static class BoardSimulator
     private static readonly Dictionary<ObjectiveType, int> _objectiveArchived = [];
     private static readonly Dictionary<ObjectiveType, int> _objectivePoint = [];
     private static readonly List<IStatefulItem> _birdItems = [];
+
+    // One cascade step's lists, reused by every step: each is read to its end before the fall that starts the next.
+    private static readonly List<GridPosition> _found = [];
+    private static readonly List<GridPosition> _neighbours = [];
+    private static readonly List<GridPosition> _matched = [];
+    private static readonly List<ISubItem> _seenParts = [];
+    private static readonly List<ISubItem> _subItems = [];
+    private static readonly List<IStatefulItem> _statefulItems = [];
+    private static readonly Dictionary<IStatefulItem, List<ISubItem>> _credited = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<GridPosition> _parentCells = [];
     private static VirtualBoard? _virtualBoard;
+
+    // The candidate block, made again from each candidate's keys (one simulation at a time).
+    private static VirtualParentItem? _candidate;
 
     static BoardSimulator() => Tindle.Engine.Loop.StaticState.Register(static () =>
     {
@@ -56,7 +71,7 @@ public static class BoardSimulator
 
         var model = _virtualBoard!;
         RefreshData(board);
-        var block = new VirtualParentItem(BramboConstant.BOARD_CELL_SIZE, simulateData.Keys);
+        var block = _candidate is null ? _candidate = new VirtualParentItem(BramboConstant.BOARD_CELL_SIZE, simulateData.Keys) : _candidate.Remake(simulateData.Keys);
         model.FillGridItems(board);
         if (model.FillAtRow(simulateData.BoardX, block))
         {
@@ -68,8 +83,8 @@ public static class BoardSimulator
             simulateData.Depth = FillElement(model, simulateData.BoardX, 0, maxDepth);
         }
 
-        simulateData.ObjectiveArchived = new Dictionary<ObjectiveType, int>(_objectiveArchived);
-        simulateData.ObjectivePoint = new Dictionary<ObjectiveType, int>(_objectivePoint);
+        CopyInto(_objectiveArchived, simulateData.ObjectiveArchived);
+        CopyInto(_objectivePoint, simulateData.ObjectivePoint);
     }
 
     /// <summary>Empties both counters and drops the cached twin of every item on the board, its grass included.</summary>
@@ -87,10 +102,31 @@ public static class BoardSimulator
 
         if (board is IBackgroundBoard backgrounds)
         {
-            foreach (var background in backgrounds.IBackgroundItemDict.Values)
+            // The board's own map walked without boxing its enumerator where it is a plain dictionary.
+            if (backgrounds.IBackgroundItemDict is Dictionary<GridPosition, IBackgroundItem> plain)
             {
-                (background as IItem)?.ClearVirtualItem();
+                foreach (var background in plain.Values)
+                {
+                    (background as IItem)?.ClearVirtualItem();
+                }
             }
+            else
+            {
+                foreach (var background in backgrounds.IBackgroundItemDict.Values)
+                {
+                    (background as IItem)?.ClearVirtualItem();
+                }
+            }
+        }
+    }
+
+    // The counter's entries in the record's own map, in the counter's order.
+    private static void CopyInto(Dictionary<ObjectiveType, int> counter, Dictionary<ObjectiveType, int> record)
+    {
+        record.Clear();
+        foreach (var (kind, count) in counter)
+        {
+            record[kind] = count;
         }
     }
 
@@ -123,14 +159,19 @@ public static class BoardSimulator
         }
 
         MatchFinder.UpdateBoardState(board);
-        var matched = MatchFinder.FindMatches(board, out var neighbours);
-        var subItems = Helper.GetDistinctSubItemsInBoard(board, matched);
-        if (subItems.Count > 0)
+        MatchFinder.FindMatches(board, _found, _neighbours, _matched, _seenParts);
+        Helper.GetDistinctSubItemsInBoard(board, _matched, _subItems);
+        if (_subItems.Count > 0)
         {
-            var statefulItems = Helper.GetDistinctStatefulItemsInBoard(board, neighbours, subItems);
-            (board as VirtualBoard)?.AddStatefulGrassItems(statefulItems, Helper.GetDistinctParentGridPosInBoard(subItems));
-            CollapseSubItems(board, subItems);
-            ChangeStatefulItemsState(board, statefulItems);
+            Helper.GetDistinctStatefulItemsInBoard(board, _neighbours, _subItems, _statefulItems, _credited);
+            if (board is VirtualBoard model)
+            {
+                Helper.GetDistinctParentGridPosInBoard(_subItems, _parentCells);
+                model.AddStatefulGrassItems(_statefulItems, _parentCells);
+            }
+
+            CollapseSubItems(board, _subItems);
+            ChangeStatefulItemsState(board, _statefulItems);
             depth = ShiftDownItems(board, depth + 1, maxDepth);
             if (CheckFishState(board) > 0)
             {

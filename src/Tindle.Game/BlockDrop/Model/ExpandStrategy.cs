@@ -16,9 +16,13 @@ public static class ExpandStrategy
     private static readonly GridPosition[] ColumnDirections = [Up, Down];
     private static readonly GridPosition[] RowDirections = [Left, Right];
 
+    // The empty quarters of the block being regrown, reused by every regrowth (main thread only).
+    private static readonly List<GridPosition> _empties = [];
+
     public static bool Expand(IParentItem parentItem)
     {
-        if (!TryGetEmptyGridPositions(parentItem, out var empties))
+        var empties = _empties;
+        if (!FillEmptyGridPositions(parentItem, empties))
         {
             return false;
         }
@@ -26,7 +30,7 @@ public static class ExpandStrategy
         var filled = false;
         var maxPasses = parentItem.BoardSize * parentItem.BoardSize * parentItem.BoardSize;
         var passes = 0;
-        for (; passes < maxPasses && TryGetEmptyGridPositions(parentItem, out empties); passes++)
+        for (; passes < maxPasses && FillEmptyGridPositions(parentItem, empties); passes++)
         {
             foreach (var empty in empties)
             {
@@ -62,6 +66,13 @@ public static class ExpandStrategy
     public static bool TryGetEmptyGridPositions(IParentItem parentItem, out List<GridPosition> gridPositions)
     {
         gridPositions = [];
+        return FillEmptyGridPositions(parentItem, gridPositions);
+    }
+
+    /// <summary>The empty quarters into a list of the caller's (emptied first); true when there are any.</summary>
+    public static bool FillEmptyGridPositions(IParentItem parentItem, List<GridPosition> gridPositions)
+    {
+        gridPositions.Clear();
         for (var x = 0; x < parentItem.BoardSize; x++)
         {
             for (var y = 0; y < parentItem.BoardSize; y++)
@@ -79,8 +90,9 @@ public static class ExpandStrategy
     /// <summary>The first quarter holding a part, walking from gridPos in each direction in turn.</summary>
     public static bool TryGetFirstNoneEmptyCellByDirections(IParentItem parentItem, GridPosition gridPos, IReadOnlyList<GridPosition> directions, out GridPosition foundGridPos)
     {
-        foreach (var direction in directions)
+        for (var d = 0; d < directions.Count; d++)
         {
+            var direction = directions[d];
             for (var position = gridPos + direction; parentItem.IsGridPositionInBoard(position); position += direction)
             {
                 if (parentItem[position] is not null)
@@ -103,25 +115,42 @@ public static class ExpandStrategy
             return false;
         }
 
-        var rectangle = GetRectangleShape(subItem.Shape, targetGridPosition);
-        foreach (var position in rectangle)
+        // The bounding rectangle of the shape and the target (GetRectangleShape), walked in place, row by row.
+        int minX = targetGridPosition.x, maxX = targetGridPosition.x, minY = targetGridPosition.y, maxY = targetGridPosition.y;
+        foreach (var position in subItem.Shape)
         {
-            if (!parentItem.IsGridPositionInBoard(position) || (parentItem[position] is { } other && other.ItemId != subItem.ItemId))
+            minX = Math.Min(minX, position.x);
+            maxX = Math.Max(maxX, position.x);
+            minY = Math.Min(minY, position.y);
+            maxY = Math.Max(maxY, position.y);
+        }
+
+        for (var y = minY; y <= maxY; y++)
+        {
+            for (var x = minX; x <= maxX; x++)
             {
-                return false;
+                var position = new GridPosition(x, y);
+                if (!parentItem.IsGridPositionInBoard(position) || (parentItem[position] is { } other && other.ItemId != subItem.ItemId))
+                {
+                    return false;
+                }
             }
         }
 
         var gained = 0;
-        foreach (var position in rectangle)
+        for (var y = minY; y <= maxY; y++)
         {
-            if (!ReferenceEquals(parentItem[position], subItem))
+            for (var x = minX; x <= maxX; x++)
             {
-                gained++;
-            }
+                var position = new GridPosition(x, y);
+                if (!ReferenceEquals(parentItem[position], subItem))
+                {
+                    gained++;
+                }
 
-            parentItem[position] = subItem;
-            subItem.Shape.Add(position);
+                parentItem[position] = subItem;
+                subItem.Shape.Add(position);
+            }
         }
 
         if (parentItem is VirtualParentItem)

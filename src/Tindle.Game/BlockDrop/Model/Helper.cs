@@ -143,13 +143,28 @@ public static class Helper
         var parts = new List<ISubItem>();
         foreach (var position in gridPosInSubBoards)
         {
-            if (TryGetSubItemInBoard(board, position, out var part) && part is not null && !parts.Contains(part))
-            {
-                parts.Add(part);
-            }
+            AddDistinctSubItem(board, position, parts);
         }
 
         return parts;
+    }
+
+    /// <summary>As above into a list of the caller's (emptied first).</summary>
+    public static void GetDistinctSubItemsInBoard(IBoard board, List<GridPosition> gridPosInSubBoards, List<ISubItem> parts)
+    {
+        parts.Clear();
+        foreach (var position in gridPosInSubBoards)
+        {
+            AddDistinctSubItem(board, position, parts);
+        }
+    }
+
+    private static void AddDistinctSubItem(IBoard board, GridPosition position, List<ISubItem> parts)
+    {
+        if (TryGetSubItemInBoard(board, position, out var part) && part is not null && !parts.Contains(part))
+        {
+            parts.Add(part);
+        }
     }
 
     /// <summary>
@@ -162,23 +177,39 @@ public static class Helper
         var checkedSubItemDict = new Dictionary<IStatefulItem, List<ISubItem>>(ReferenceEqualityComparer.Instance);
         foreach (var position in neighbourGridPosInSubBoard)
         {
-            var cell = GetParentGridPosition(BramboConstant.BOARD_CELL_SIZE, position);
-            if (!board.IsPositionOnBoard(cell) || board[cell].Item is not IStatefulItem statefulItem)
-            {
-                continue;
-            }
-
-            if (statefulItem is ISpecialMatch specialMatch)
-            {
-                CheckSpecialMatchCondition(board, statefulItems, statefulItem, specialMatch, position, collapseSubItems, checkedSubItemDict);
-            }
-            else if (!statefulItems.Contains(statefulItem))
-            {
-                statefulItems.Add(statefulItem);
-            }
+            AddStatefulItem(board, position, collapseSubItems, statefulItems, checkedSubItemDict);
         }
 
         return statefulItems;
+    }
+
+    /// <summary>As above into a list of the caller's (emptied first), with the caller's map of credited parts.</summary>
+    public static void GetDistinctStatefulItemsInBoard(IBoard board, List<GridPosition> neighbourGridPosInSubBoard, List<ISubItem> collapseSubItems, List<IStatefulItem> statefulItems, Dictionary<IStatefulItem, List<ISubItem>> checkedSubItemDict)
+    {
+        statefulItems.Clear();
+        checkedSubItemDict.Clear();
+        foreach (var position in neighbourGridPosInSubBoard)
+        {
+            AddStatefulItem(board, position, collapseSubItems, statefulItems, checkedSubItemDict);
+        }
+    }
+
+    private static void AddStatefulItem(IBoard board, GridPosition position, List<ISubItem> collapseSubItems, List<IStatefulItem> statefulItems, Dictionary<IStatefulItem, List<ISubItem>> checkedSubItemDict)
+    {
+        var cell = GetParentGridPosition(BramboConstant.BOARD_CELL_SIZE, position);
+        if (!board.IsPositionOnBoard(cell) || board[cell].Item is not IStatefulItem statefulItem)
+        {
+            return;
+        }
+
+        if (statefulItem is ISpecialMatch specialMatch)
+        {
+            CheckSpecialMatchCondition(board, statefulItems, statefulItem, specialMatch, position, collapseSubItems, checkedSubItemDict);
+        }
+        else if (!statefulItems.Contains(statefulItem))
+        {
+            statefulItems.Add(statefulItem);
+        }
     }
 
     /// <summary>Credits the item one hit for each collapsing part of its key that touches this sub-cell and was not credited yet.</summary>
@@ -224,12 +255,27 @@ public static class Helper
         var cells = new List<GridPosition>();
         foreach (var part in subItems)
         {
-            if (part.Parent is { } parent && !cells.Contains(parent.GridPosition))
-            {
-                cells.Add(parent.GridPosition);
-            }
+            AddDistinctParentGridPos(part, cells);
         }
 
         return cells;
+    }
+
+    /// <summary>As above into a list of the caller's (emptied first).</summary>
+    public static void GetDistinctParentGridPosInBoard(List<ISubItem> subItems, List<GridPosition> cells)
+    {
+        cells.Clear();
+        foreach (var part in subItems)
+        {
+            AddDistinctParentGridPos(part, cells);
+        }
+    }
+
+    private static void AddDistinctParentGridPos(ISubItem part, List<GridPosition> cells)
+    {
+        if (part.Parent is { } parent && !cells.Contains(parent.GridPosition))
+        {
+            cells.Add(parent.GridPosition);
+        }
     }
 }

@@ -17,6 +17,9 @@ public sealed class ItemGenerator
     /// <summary>The depth limit of every simulation.</summary>
     public const int _maxDepth = 5;
 
+    // Room in a spare record's maps for every objective kind a simulation can count.
+    private const int RECORD_KINDS = 16;
+
     public const string NO_ENTRIES = "No valid entries found in results dictionary";
 
     // A copy of the level's keys: shuffling them must not reorder the cached level record.
@@ -29,6 +32,20 @@ public sealed class ItemGenerator
     private Dictionary<int, float>? _depthPercentages;
     private Dictionary<int, float> _depthIncrease;
     private float _difficulty;
+
+    // The look-ahead's buffers, kept between blocks so that choosing one allocates nothing but its answer: the
+    // records of every candidate and column (and the spare ones from earlier blocks), the best column of each
+    // distinct candidate, the short lists the choice draws from, and the enumeration's key slots.
+    private readonly List<SimulateData> _records = [];
+    private readonly List<SimulateData> _spareRecords = [];
+    private readonly List<SimulateData> _kept = [];
+    private readonly List<SimulateData> _choice = [];
+    private readonly List<int> _depthKeys = [];
+    private readonly List<float> _depthWeights = [];
+    private readonly List<ShapeSplitType> _splits = [];
+    private readonly string?[] _candidateKeys = new string?[4];
+    private readonly int[] _combination = new int[4];
+    private readonly List<int> _splitCandidates = [];
 
     /// <param name="dataLevel">The level; its record is read, never changed.</param>
     /// <param name="random">The source of every draw and shuffle; seeded in tests and tools.</param>
@@ -98,20 +115,35 @@ public sealed class ItemGenerator
             throw new InvalidOperationException("the generator has no depth odds");
         }
 
-        var depthKeys = _depthPercentages.Keys.ToList();
-        var targetScore = depthKeys.Count == 0 ? 0 : depthKeys[GetIndexBasedOnPercent([.. _depthPercentages.Values])];
-        Shuffle(_levelKeyInUse);
-        var splits = _shapeSplitTypePercentages.Keys.ToList();
-        Shuffle(splits);
-        var records = new List<SimulateData>();
-        var keys = new string?[4];
-        for (var i = 0; i < splits.Count / 2; i++)
+        _depthKeys.Clear();
+        _depthWeights.Clear();
+        foreach (var (depth, weight) in _depthPercentages)
         {
-            var shapes = Helper.GetSubItemShapes(splits[i], BramboConstant.BOARD_CELL_SIZE);
-            Try(board, keys, new int[shapes.Count], shapes, shapes.Count, 0, 0, records);
+            _depthKeys.Add(depth);
+            _depthWeights.Add(weight);
         }
 
-        return PickKeys(records, targetScore, targetObjective).Keys;
+        var targetScore = _depthKeys.Count == 0 ? 0 : _depthKeys[GetIndexBasedOnPercent(_depthWeights)];
+        Shuffle(_levelKeyInUse);
+        _splits.Clear();
+        foreach (var kind in _shapeSplitTypePercentages.Keys)
+        {
+            _splits.Add(kind);
+        }
+
+        Shuffle(_splits);
+        _spareRecords.AddRange(_records);
+        _records.Clear();
+        EnsureSpareRecords(board.BoardSizeX);
+        Array.Clear(_candidateKeys);
+        for (var i = 0; i < _splits.Count / 2; i++)
+        {
+            var shapes = Helper.GetSubItemShapes(_splits[i], BramboConstant.BOARD_CELL_SIZE);
+            Try(board, _candidateKeys, _combination, shapes, shapes.Count, 0, 0, _records);
+        }
+
+        // The answer is the caller's to keep; the record stays in the buffers.
+        return (string?[])PickKeys(_records, targetScore, targetObjective).Keys.Clone();
     }
 
     /// <summary>
@@ -163,71 +195,84 @@ public sealed class ItemGenerator
 
         if (targetObjective == ObjectiveType.JELLY)
         {
-            var byDepth = FilterDepth(simulateDatas);
+            KeepBestColumns(simulateDatas, _kept);
             for (var depth = targetScore; depth <= 4; depth++)
             {
-                if (byDepth.TryGetValue(depth, out var list) && list.Count > 0)
+                if (WithDepth(_kept, depth, _choice) > 0)
                 {
-                    return list[_random.Next(list.Count)];
+                    return _choice[_random.Next(_choice.Count)];
                 }
             }
 
             for (var depth = 4; depth >= 0; depth--)
             {
-                if (byDepth.TryGetValue(depth, out var list) && list.Count > 0)
+                if (WithDepth(_kept, depth, _choice) > 0)
                 {
-                    return list[_random.Next(list.Count)];
+                    return _choice[_random.Next(_choice.Count)];
                 }
             }
         }
         else
         {
-            var exact = simulateDatas.Where(data => data.ObjectiveArchived.GetValueOrDefault(targetObjective) == targetScore).ToList();
-            if (exact.Count > 0)
+            _choice.Clear();
+            foreach (var data in simulateDatas)
             {
-                return exact[_random.Next(exact.Count)];
+                if (data.ObjectiveArchived.GetValueOrDefault(targetObjective) == targetScore)
+                {
+                    _choice.Add(data);
+                }
+            }
+
+            if (_choice.Count > 0)
+            {
+                return _choice[_random.Next(_choice.Count)];
             }
         }
 
-        var withPoints = simulateDatas
-            .Where(data => data.ObjectivePoint.ContainsKey(targetObjective))
-            .OrderByDescending(data => data.ObjectivePoint[targetObjective])
-            .ToList();
-        if (withPoints.Count > 0)
+        // Ordered by the target's points, high to low, equal points keeping their order.
+        _choice.Clear();
+        foreach (var data in simulateDatas)
         {
-            return withPoints[RankedIndex(withPoints.Count)];
+            if (data.ObjectivePoint.TryGetValue(targetObjective, out var points))
+            {
+                var at = _choice.Count;
+                while (at > 0 && _choice[at - 1].ObjectivePoint[targetObjective] < points)
+                {
+                    at--;
+                }
+
+                _choice.Insert(at, data);
+            }
         }
 
-        var all = simulateDatas
-            .OrderByDescending(data => data.ObjectivePoint.ContainsKey(ObjectiveType.JELLY))
-            .ThenByDescending(data => data.ObjectivePoint.GetValueOrDefault(ObjectiveType.JELLY))
-            .ToList();
-        return _random.NextDouble() > 0.75 ? all[0] : all[RankedIndex(all.Count)];
+        if (_choice.Count > 0)
+        {
+            return _choice[RankedIndex(_choice.Count)];
+        }
+
+        // Those with JELLY points first, then by JELLY points high to low, equal ones keeping their order.
+        foreach (var data in simulateDatas)
+        {
+            var at = _choice.Count;
+            while (at > 0 && JellyRank(_choice[at - 1]).CompareTo(JellyRank(data)) < 0)
+            {
+                at--;
+            }
+
+            _choice.Insert(at, data);
+        }
+
+        return _random.NextDouble() > 0.75 ? _choice[0] : _choice[RankedIndex(_choice.Count)];
     }
 
     /// <summary>The best column of each distinct candidate, grouped by depth in the order candidates were first seen.</summary>
     public static Dictionary<int, List<SimulateData>> FilterDepth(List<SimulateData> simulateDatas)
     {
-        var best = new Dictionary<string, SimulateData>(StringComparer.Ordinal);
-        var order = new List<string>();
-        foreach (var data in simulateDatas)
-        {
-            var name = string.Join("_", data.Keys);
-            if (!best.TryGetValue(name, out var kept))
-            {
-                best[name] = data;
-                order.Add(name);
-            }
-            else if (data.Depth > kept.Depth)
-            {
-                best[name] = data;
-            }
-        }
-
+        var kept = new List<SimulateData>();
+        KeepBestColumns(simulateDatas, kept);
         var byDepth = new Dictionary<int, List<SimulateData>>();
-        foreach (var name in order)
+        foreach (var data in kept)
         {
-            var data = best[name];
             if (!byDepth.TryGetValue(data.Depth, out var list))
             {
                 list = [];
@@ -240,12 +285,58 @@ public sealed class ItemGenerator
         return byDepth;
     }
 
+    /// <summary>
+    /// The first record with the greatest depth of each distinct candidate (keys equal as joined with "_", an
+    /// absent key as empty text), in the order the candidates were first seen.
+    /// </summary>
+    public static void KeepBestColumns(List<SimulateData> simulateDatas, List<SimulateData> kept)
+    {
+        kept.Clear();
+        foreach (var data in simulateDatas)
+        {
+            var found = false;
+            for (var i = 0; i < kept.Count; i++)
+            {
+                if (SameKeys(kept[i].Keys, data.Keys))
+                {
+                    found = true;
+                    if (data.Depth > kept[i].Depth)
+                    {
+                        kept[i] = data;
+                    }
+
+                    break;
+                }
+            }
+
+            if (!found)
+            {
+                kept.Add(data);
+            }
+        }
+    }
+
     /// <summary>Simulates one candidate in every column from 0 up, one record per column (also where it does not fit).</summary>
-    public static void SimulateKeyOnBoard(IBoard board, string?[] keys, int maxDepth, List<SimulateData> simulateDatas)
+    public static void SimulateKeyOnBoard(IBoard board, string?[] keys, int maxDepth, List<SimulateData> simulateDatas) =>
+        SimulateKeyOnBoard(board, keys, maxDepth, simulateDatas, null);
+
+    /// <summary>As above, taking the records from the spares (refilled) before making new ones.</summary>
+    public static void SimulateKeyOnBoard(IBoard board, string?[] keys, int maxDepth, List<SimulateData> simulateDatas, List<SimulateData>? spares)
     {
         for (var x = 0; x < board.BoardSizeX; x++)
         {
-            var data = new SimulateData(x, (string?[])keys.Clone());
+            SimulateData data;
+            if (spares is { Count: > 0 })
+            {
+                data = spares[^1];
+                spares.RemoveAt(spares.Count - 1);
+                data.Reuse(x, keys);
+            }
+            else
+            {
+                data = new SimulateData(x, (string?[])keys.Clone());
+            }
+
             BoardSimulator.SimulateFillBoardAt(board, maxDepth, data);
             simulateDatas.Add(data);
         }
@@ -259,16 +350,17 @@ public sealed class ItemGenerator
     {
         if (index == boardSize)
         {
-            SimulateKeyOnBoard(board, keys, _maxDepth, simulateDatas);
+            SimulateKeyOnBoard(board, keys, _maxDepth, simulateDatas, ReferenceEquals(simulateDatas, _records) ? _spareRecords : null);
             return;
         }
 
         for (var k = start; k < _levelKeyInUse.Count; k++)
         {
             combination[index] = k;
-            foreach (var quarter in shapeData[index])
+            var shape = shapeData[index];
+            for (var q = 0; q < shape.Count; q++)
             {
-                keys[quarter.x + (2 * quarter.y)] = _levelKeyInUse[k];
+                keys[shape[q].x + (2 * shape[q].y)] = _levelKeyInUse[k];
             }
 
             Try(board, keys, combination, shapeData, boardSize, index + 1, k + 1, simulateDatas);
@@ -286,7 +378,14 @@ public sealed class ItemGenerator
             return 0;
         }
 
-        var sum = percentages.Sum();
+        // Summed as the framework sums floats (in double, then narrowed), so a draw lands where it always did.
+        var total = 0.0;
+        for (var i = 0; i < percentages.Count; i++)
+        {
+            total += percentages[i];
+        }
+
+        var sum = (float)total;
         var r = uniform * sum;
         var running = 0f;
         for (var i = 0; i < percentages.Count; i++)
@@ -384,6 +483,86 @@ public sealed class ItemGenerator
         return line;
     }
 
+    // Records enough for the most candidates any half of the splits can give on this board, made once, so a later
+    // block never grows the buffers.
+    private void EnsureSpareRecords(int columns)
+    {
+        _splitCandidates.Clear();
+        foreach (var kind in _shapeSplitTypePercentages.Keys)
+        {
+            _splitCandidates.Add(Choose(_levelKeyInUse.Count, Helper.GetSubItemShapes(kind, BramboConstant.BOARD_CELL_SIZE).Count));
+        }
+
+        _splitCandidates.Sort();
+        var most = 0;
+        for (var i = 0; i < _splitCandidates.Count / 2; i++)
+        {
+            most += _splitCandidates[_splitCandidates.Count - 1 - i];
+        }
+
+        _records.EnsureCapacity(most * columns);
+        _spareRecords.EnsureCapacity(most * columns);
+        _kept.EnsureCapacity(most * columns);
+        _choice.EnsureCapacity(most * columns);
+        for (var missing = (most * columns) - _spareRecords.Count; missing > 0; missing--)
+        {
+            _spareRecords.Add(new SimulateData(0, new string?[4]) { ObjectivePoint = new(RECORD_KINDS), ObjectiveArchived = new(RECORD_KINDS) });
+        }
+    }
+
+    // The ways of choosing k of n keys.
+    private static int Choose(int n, int k)
+    {
+        if (k < 0 || k > n)
+        {
+            return 0;
+        }
+
+        var ways = 1L;
+        for (var i = 1; i <= k; i++)
+        {
+            ways = ways * (n - k + i) / i;
+        }
+
+        return (int)Math.Min(ways, int.MaxValue);
+    }
+
+    private static bool SameKeys(string?[] a, string?[] b)
+    {
+        if (a.Length != b.Length)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < a.Length; i++)
+        {
+            if (!string.Equals(a[i] ?? string.Empty, b[i] ?? string.Empty, StringComparison.Ordinal))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // The kept records of a depth, in their order; how many.
+    private static int WithDepth(List<SimulateData> kept, int depth, List<SimulateData> into)
+    {
+        into.Clear();
+        foreach (var data in kept)
+        {
+            if (data.Depth == depth)
+            {
+                into.Add(data);
+            }
+        }
+
+        return into.Count;
+    }
+
+    private static (bool HasJelly, int Points) JellyRank(SimulateData data) =>
+        data.ObjectivePoint.TryGetValue(ObjectiveType.JELLY, out var points) ? (true, points) : (false, 0);
+
     // Rounded to the nearest position, halves to the even neighbour.
     private int RankedIndex(int count) => (int)Math.Round(_difficulty * (count - 1), MidpointRounding.ToEven);
 
@@ -411,15 +590,33 @@ public sealed class ItemGenerator
     /// <summary>One simulated candidate: the column, the keys, the depth reached and the objective counts.</summary>
     public sealed class SimulateData(int boardX, string?[] keys)
     {
-        public int BoardX { get; } = boardX;
+        public int BoardX { get; private set; } = boardX;
 
-        public string?[] Keys { get; } = keys;
+        public string?[] Keys { get; private set; } = keys;
 
         public int Depth { get; set; }
 
         public Dictionary<ObjectiveType, int> ObjectivePoint { get; set; } = [];
 
         public Dictionary<ObjectiveType, int> ObjectiveArchived { get; set; } = [];
+
+        /// <summary>A fresh record of another column and candidate in this one, its own key slots and maps reused.</summary>
+        public void Reuse(int boardX, string?[] keys)
+        {
+            BoardX = boardX;
+            if (Keys.Length == keys.Length)
+            {
+                Array.Copy(keys, Keys, keys.Length);
+            }
+            else
+            {
+                Keys = (string?[])keys.Clone();
+            }
+
+            Depth = 0;
+            ObjectivePoint.Clear();
+            ObjectiveArchived.Clear();
+        }
     }
 
     /// <summary>How many losses and levels the depth odds follow when the player keeps losing.</summary>

@@ -123,6 +123,19 @@ public static class MatchFinder
     /// </summary>
     public static List<GridPosition> FindMatches(IBoard board, out List<GridPosition> neighbours)
     {
+        var matched = new List<GridPosition>();
+        neighbours = [];
+        var kept = new List<GridPosition>();
+        FindMatches(board, matched, neighbours, kept, []);
+        return kept;
+    }
+
+    /// <summary>
+    /// As above into lists of the caller's (each emptied first): the matched sub-cells found, the neighbours, the
+    /// kept sub-cell of each distinct part, and the parts seen.
+    /// </summary>
+    public static void FindMatches(IBoard board, List<GridPosition> matched, List<GridPosition> neighbours, List<GridPosition> kept, List<ISubItem> parts)
+    {
         EnsureSized(board);
         Array.Clear(_matchResults!);
         Array.Clear(_matchNeighbours!);
@@ -139,15 +152,15 @@ public static class MatchFinder
         var batches = (length + BATCH_SIZE - 1) / BATCH_SIZE;
         if (IsParallel && batches >= ParallelMinBatches)
         {
-            Parallel.For(0, batches, batch => job.ExecuteBatch(batch * BATCH_SIZE, Math.Min(length, (batch + 1) * BATCH_SIZE)));
+            RunInParallel(job, length, batches);
         }
         else
         {
             job.ExecuteBatch(0, length);
         }
 
-        var matched = new List<GridPosition>();
-        neighbours = [];
+        matched.Clear();
+        neighbours.Clear();
         for (var i = 0; i < length; i++)
         {
             if (_matchResults![i])
@@ -161,14 +174,18 @@ public static class MatchFinder
             }
         }
 
-        return Reduce(board, matched);
+        Reduce(board, matched, kept, parts);
     }
 
+    // On worker threads; apart from the search, so its closure is made only when the workers run.
+    private static void RunInParallel(FindMatchesJob job, int length, int batches) =>
+        Parallel.For(0, batches, batch => job.ExecuteBatch(batch * BATCH_SIZE, Math.Min(length, (batch + 1) * BATCH_SIZE)));
+
     // One sub-cell per part: the first matched quarter of each part is kept.
-    private static List<GridPosition> Reduce(IBoard board, List<GridPosition> matched)
+    private static void Reduce(IBoard board, List<GridPosition> matched, List<GridPosition> kept, List<ISubItem> parts)
     {
-        var kept = new List<GridPosition>();
-        var parts = new List<ISubItem>();
+        kept.Clear();
+        parts.Clear();
         foreach (var position in matched)
         {
             if (!Helper.TryGetSubItemInBoard(board, position, out var part) || part is null || parts.Contains(part))
@@ -179,8 +196,6 @@ public static class MatchFinder
             parts.Add(part);
             kept.Add(position);
         }
-
-        return kept;
     }
 
     // A board of another size than the last one initialised gets arrays of its own.

@@ -80,14 +80,19 @@ public sealed class VirtualBoard : IBoard
                 _virtualGrassItemDict[position] = (VirtualGrassItem)grass.Copy();
             }
         }
+        else if (board is IBackgroundBoard { IBackgroundItemDict: Dictionary<GridPosition, IBackgroundItem> plain })
+        {
+            // A plain dictionary is walked without boxing its enumerator.
+            foreach (var (position, background) in plain)
+            {
+                AddGrassTwin(position, background);
+            }
+        }
         else if (board is IBackgroundBoard backgrounds)
         {
             foreach (var (position, background) in backgrounds.IBackgroundItemDict)
             {
-                if (background is IItem item && item.GetVirtualItem() is VirtualGrassItem grass && IsPositionOnBoard(position))
-                {
-                    _virtualGrassItemDict[position] = grass;
-                }
+                AddGrassTwin(position, background);
             }
         }
 
@@ -115,6 +120,14 @@ public sealed class VirtualBoard : IBoard
                     cover.Attach();
                 }
             }
+        }
+    }
+
+    private void AddGrassTwin(GridPosition position, IBackgroundItem background)
+    {
+        if (background is IItem item && item.GetVirtualItem() is VirtualGrassItem grass && IsPositionOnBoard(position))
+        {
+            _virtualGrassItemDict[position] = grass;
         }
     }
 
@@ -155,7 +168,7 @@ public sealed class VirtualBoard : IBoard
         }
     }
 
-    public void AddStatefulGrassItems(List<IStatefulItem> statefulItems, IEnumerable<GridPosition> gridPositions)
+    public void AddStatefulGrassItems(List<IStatefulItem> statefulItems, List<GridPosition> gridPositions)
     {
         foreach (var position in gridPositions)
         {

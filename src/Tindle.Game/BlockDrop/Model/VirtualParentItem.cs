@@ -16,6 +16,9 @@ public sealed class VirtualParentItem : IParentItem, ICobweb
     private List<GridPosition> _cobwebSubGridPos = [];
     private bool _isHidden;
 
+    // The plain parts this block made for its keys, kept for Remake.
+    private readonly List<VirtualPartItem> _ownParts = [];
+
     /// <summary>The twin of a block on another board: its parts' twins re-pointed here and their shapes refilled.</summary>
     public VirtualParentItem(IParentItem parentItem)
     {
@@ -46,6 +49,76 @@ public sealed class VirtualParentItem : IParentItem, ICobweb
     }
 
     public string ItemId { get; set; }
+
+    /// <summary>
+    /// This block made again from quarter keys, as the keys' constructor makes a new one (plain parts, one per
+    /// distinct key), reusing its quarters and the parts it made before; for a block the look-ahead drops again
+    /// and again.
+    /// </summary>
+    public VirtualParentItem Remake(IReadOnlyList<string?> subItemKeys)
+    {
+        _gridPosition = default;
+        ItemId = string.Empty;
+        _isHidden = false;
+        _cobwebSubGridPos.Clear();
+        while (_ownParts.Count < _boardSize * _boardSize)
+        {
+            AddOwnPart(string.Empty);
+        }
+
+        var made = 0;
+        for (var x = 0; x < _boardSize; x++)
+        {
+            for (var y = 0; y < _boardSize; y++)
+            {
+                var index = (_boardSize * y) + x;
+                var key = index < subItemKeys.Count ? subItemKeys[index] ?? string.Empty : string.Empty;
+                ISubItem? part = null;
+                for (var e = 0; e < made && part is null; e++)
+                {
+                    if (string.Equals(_ownParts[e].ItemId, key, StringComparison.Ordinal))
+                    {
+                        part = _ownParts[e];
+                    }
+                }
+
+                if (part is null)
+                {
+                    var own = _ownParts[made].Reset(key);
+                    own.Parent = this;
+                    part = own;
+                    made++;
+                }
+
+                _subItems[x, y] = part;
+                part.Shape.Add(new GridPosition(x, y));
+            }
+        }
+
+        return this;
+    }
+
+    /// <summary>
+    /// This twin made again from a block on another board, as the copying constructor makes it, reusing its own
+    /// quarters and list; the look-ahead refills the same twin for every candidate instead of making a new one.
+    /// </summary>
+    public VirtualParentItem Refill(IParentItem parentItem)
+    {
+        _gridPosition = parentItem.GridPosition;
+        ItemId = parentItem.ItemId;
+        _isHidden = false;
+        _cobwebSubGridPos.Clear();
+        if (parentItem is ICobweb cobweb)
+        {
+            foreach (var quarter in cobweb.CobwebSubGridPos)
+            {
+                _cobwebSubGridPos.Add(quarter);
+            }
+        }
+
+        FillSubItem(parentItem);
+        return this;
+    }
 
     public Transform? View => null;
 
@@ -169,8 +242,8 @@ public sealed class VirtualParentItem : IParentItem, ICobweb
 
     private void FillSubItem(IParentItem parentItem)
     {
-        // Parts copied once each, so the copy keeps one object per part across its quarters.
-        var copies = new Dictionary<ISubItem, ISubItem>(ReferenceEqualityComparer.Instance);
+        // Parts copied once each, so the copy keeps one object per part across its quarters: a part met in an
+        // earlier quarter takes that quarter's twin.
         for (var x = 0; x < _boardSize; x++)
         {
             for (var y = 0; y < _boardSize; y++)
@@ -181,19 +254,46 @@ public sealed class VirtualParentItem : IParentItem, ICobweb
                     continue;
                 }
 
-                if (!copies.TryGetValue(viewPart, out var twin))
+                var twin = EarlierTwin(parentItem, viewPart, x, y);
+                if (twin is null)
                 {
                     twin = viewPart.GetVirtualItem() as ISubItem
                         ?? throw new InvalidCastException("the twin of a block's part is not a part");
                     twin.Parent = this;
                     twin.Shape.Clear();
-                    twin.Shape.UnionWith(viewPart.Shape);
-                    copies[viewPart] = twin;
+                    foreach (var quarter in viewPart.Shape)
+                    {
+                        twin.Shape.Add(quarter);
+                    }
                 }
 
                 _subItems[x, y] = twin;
             }
         }
+    }
+
+    // The twin given to the same part in a quarter filled before (x, y), in the order FillSubItem fills them.
+    private ISubItem? EarlierTwin(IParentItem parentItem, ISubItem viewPart, int x, int y)
+    {
+        for (var px = 0; px <= x; px++)
+        {
+            for (var py = 0; py < (px < x ? _boardSize : y); py++)
+            {
+                if (ReferenceEquals(parentItem[px, py], viewPart))
+                {
+                    return _subItems[px, py];
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private VirtualSubItem AddOwnPart(string key)
+    {
+        var part = new VirtualSubItem(key, this);
+        _ownParts.Add(part);
+        return part;
     }
 
     private void Setup(IReadOnlyList<string?> subItemKeys, bool plainOnly)

@@ -44,6 +44,16 @@ public abstract class VirtualPartItem : ISubItem
 
     public void SetGridPosition(GridPosition gridPosition) => _gridPosition = gridPosition;
 
+    /// <summary>Back to a fresh twin of the key with no block and no shape, as a new one is made; this part.</summary>
+    public VirtualPartItem Reset(string itemId)
+    {
+        ItemId = itemId;
+        Parent = null;
+        _gridPosition = default;
+        _shape.Clear();
+        return this;
+    }
+
     public void Show()
     {
     }

@@ -25,6 +25,9 @@ public class ViewParentItem : Behaviour, IParentItem, IShakable, ICobweb
     private int _boardSize;
     private ISubItem?[,]? _subItems;
     private VirtualParentItem? _virtualParentItem;
+
+    // The twin object kept between look-aheads and refilled from this block when a fresh twin is asked for.
+    private VirtualParentItem? _twin;
     private bool _isShakable = true;
     private List<GridPosition> _cobwebSubGridPos = [];
 
@@ -286,7 +289,7 @@ public class ViewParentItem : Behaviour, IParentItem, IShakable, ICobweb
 
     public Vector3 GetWorldPosition() => GameObject.IsAlive() ? Transform.Position : Vector3.Zero;
 
-    public IItem GetVirtualItem() => _virtualParentItem ??= new VirtualParentItem(this);
+    public IItem GetVirtualItem() => _virtualParentItem ??= _twin is null ? _twin = new VirtualParentItem(this) : _twin.Refill(this);
 
     public void ClearVirtualItem()
     {

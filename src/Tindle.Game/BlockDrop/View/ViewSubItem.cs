@@ -26,6 +26,9 @@ public abstract class ViewPartItem : Behaviour, ISubItem
     private GridPosition _gridPosition;
     private IItem? _virtualItem;
 
+    // The twin object kept between look-aheads and reset when a fresh twin is asked for.
+    private IItem? _twin;
+
     public string ItemId { get; set; } = string.Empty;
 
     public IParentItem? Parent { get; set; }
@@ -110,7 +113,7 @@ public abstract class ViewPartItem : Behaviour, ISubItem
 
     public Vector3 GetWorldPosition() => GameObject.IsAlive() ? Transform.Position : Vector3.Zero;
 
-    public IItem GetVirtualItem() => _virtualItem ??= CreateTwin();
+    public IItem GetVirtualItem() => _virtualItem ??= _twin is VirtualPartItem kept ? kept.Reset(ItemId) : _twin = CreateTwin();
 
     public void ClearVirtualItem() => _virtualItem = null;
 

@@ -1,0 +1,142 @@
+using Tindle.Engine.Testing;
+using Tindle.Game.BlockDrop;
+using Tindle.Game.BlockDrop.Controllers;
+using Tindle.Game.BlockDrop.Model;
+using Tindle.Game.BlockDrop.View;
+using Tindle.Game.Flow;
+using Xunit.Abstractions;
+
+namespace Tindle.Game.Tests.BlockDropModel;
+
+/// <summary>
+/// The look-ahead that picks each new block: a seeded game draws the same blocks it always drew (on the board on
+/// screen and on a headless play), and the frame that makes the next block feeds the garbage collector nothing.
+/// </summary>
+public sealed class LookAheadTests(ITestOutputHelper output)
+{
+    // The four keys handed back (56 B) and the little some cascades still cost: a choice made 6 to 9.7 MB of
+    // twins and records before the look-ahead refilled its own.
+    private const long MostChoiceBytes = 1024;
+
+    // The new block's objects, its parts' meshes and its grow-in tween: what making any block costs.
+    private const long MostBlockFrameBytes = 64 * 1024;
+
+    [Theory]
+    [InlineData(5, "RED,GREEN,RED,BLUE GREEN,GREEN,BLUE,BLUE RED,RED,BLUE,BLUE RED,RED,RED,RED GREEN,GREEN,RED,RED")]
+    [InlineData(30, "RED,YELLOW,RED,YELLOW GREEN,GREEN,GREEN,GREEN RED,YELLOW,GREEN,YELLOW YELLOW,BLUE,YELLOW,RED YELLOW,BLUE,YELLOW,RED")]
+    [InlineData(60, "YELLOW,BLUE,GREEN,GREEN BLUE,PURPLE,BLUE,GREEN RED,YELLOW,RED,YELLOW GREEN,YELLOW,GREEN,BLUE YELLOW,RED,YELLOW,PURPLE")]
+    public void A_seeded_game_on_screen_draws_the_same_blocks(int number, string expected)
+    {
+        using var world = new BlockDropWorld();
+        Assert.True(world.Start(GameController.ReadDataLevel(GameController.DataLevelKey(number))!, seed: number));
+        var drawn = new List<string>();
+        for (var drop = 0; drop < 5 && !world.Hub.IsLevelOver; drop++)
+        {
+            world.RunUntil(() => world.Input.View is not null && !BoardController.IsBusy);
+            drawn.Add(Text(world.Input.View!.GameObject.GetComponent<ViewParentItem>()!));
+            world.DragTo(drop * 3 % world.View.BoardSizeX);
+        }
+
+        Assert.Equal(expected, string.Join(" ", drawn));
+    }
+
+    [Theory]
+    [InlineData(2, "RED,RED,BLUE,BLUE BLUE,BLUE,RED,RED")]
+    [InlineData(25, "YELLOW,BLUE,RED,RED GREEN,BLUE,RED,RED BLUE,YELLOW,RED,YELLOW YELLOW,BLUE,YELLOW,BLUE RED,RED,RED,RED GREEN,GREEN,BLUE,RED RED,YELLOW,RED,BLUE RED,YELLOW,RED,BLUE")]
+    [InlineData(48, "RED,BLUE,RED,YELLOW BLUE,GREEN,RED,RED YELLOW,YELLOW,PURPLE,PURPLE GREEN,YELLOW,RED,PURPLE BLUE,RED,BLUE,YELLOW BLUE,YELLOW,BLUE,PURPLE BLUE,RED,YELLOW,RED GREEN,GREEN,PURPLE,PURPLE")]
+    [InlineData(60, "BLUE,BLUE,GREEN,GREEN PURPLE,RED,PURPLE,YELLOW RED,BLUE,RED,BLUE PURPLE,BLUE,PURPLE,YELLOW GREEN,GREEN,GREEN,GREEN YELLOW,GREEN,YELLOW,GREEN YELLOW,RED,BLUE,RED GREEN,PURPLE,GREEN,YELLOW")]
+    public void A_seeded_headless_play_draws_the_same_blocks(int number, string expected)
+    {
+        using var world = new TestWorld();
+        var play = new BoardPlaythrough(GameController.ReadDataLevel(GameController.DataLevelKey(number))!, number);
+        var drawn = new List<string>();
+        for (var drop = 0; drop < 8; drop++)
+        {
+            var going = play.Step();
+            drawn.Add(play.LastKeys is { } keys ? string.Join(",", keys) : "?");
+            if (!going)
+            {
+                break;
+            }
+        }
+
+        Assert.Equal(expected, string.Join(" ", drawn));
+    }
+
+    // The largest board part-way through a seeded game: once the look-ahead has run, choosing another block
+    // allocates next to nothing (the twins of the board's blocks, the candidate block and the records are
+    // refilled), and the frame that makes the block allocates little more than the block's own objects.
+    [Fact]
+    public void Choosing_the_next_block_reuses_the_look_ahead_s_buffers()
+    {
+        using var world = new BlockDropWorld();
+        var level = GameController.ReadDataLevel(GameController.DataLevelKey(60))!;
+        Assert.True(world.Start(level, seed: 60));
+        world.DragTo(0);
+        world.DragTo(3);
+        world.RunUntil(() => world.Input.View is not null && !BoardController.IsBusy);
+        var generator = new ItemGenerator(level, new Random(4));
+        generator.GetSubItemKeys(world.View, ObjectiveType.JELLY);
+        var worst = 0L;
+        for (var i = 0; i < 8; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            generator.GetSubItemKeys(world.View, ObjectiveType.JELLY);
+            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
+            output.WriteLine($"a choice took {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
+        }
+
+        output.WriteLine($"a choice of the next block: at most {worst} B");
+        Assert.InRange(worst, 0, MostChoiceBytes);
+
+        // The game's own block: the frames of the next drop, one by one, up to the one that makes the new block.
+        world.DragTo(5);
+        world.DragTo(1);
+        var made = BlockFrame(world, 6);
+        output.WriteLine($"the frame that made the block: {made.Bytes} B, {made.Milliseconds:F1} ms");
+        Assert.InRange(made.Bytes, 0, MostBlockFrameBytes);
+    }
+
+    // Drags the waiting block over column x, lets it go and steps until the next one is made; that frame's
+    // allocation and time.
+    private static (long Bytes, double Milliseconds) BlockFrame(BlockDropWorld world, int x)
+    {
+        world.RunUntil(() => world.Input.View is not null && !BoardController.IsBusy);
+        var from = world.ScreenOf(world.Input.View!.Position);
+        var to = world.ScreenOf(world.View.GetWorldPosition(x, world.View.BoardSizeY));
+        world.Runtime.PointerDown(from);
+        world.Runtime.Step(BlockDropWorld.Frame);
+        world.Runtime.PointerMove(to);
+        world.Runtime.Step(BlockDropWorld.Frame);
+        world.Runtime.PointerUp(to);
+        world.RunUntil(() => world.Input.View is null);
+        var clock = new System.Diagnostics.Stopwatch();
+        for (var i = 0; i < 2000; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            world.Runtime.Step(BlockDropWorld.Frame);
+            clock.Stop();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (world.Input.View is not null)
+            {
+                return (bytes, clock.Elapsed.TotalMilliseconds);
+            }
+        }
+
+        Assert.Fail("no next block was made");
+        return default;
+    }
+
+    private static string Text(ViewParentItem block)
+    {
+        var keys = new string?[4];
+        for (var k = 0; k < 4; k++)
+        {
+            keys[k] = block[k % 2, k / 2]?.ItemId;
+        }
+
+        return string.Join(",", keys);
+    }
+}

@@ -9,7 +9,7 @@ namespace Tindle.Desktop.Tests;
 internal static class TestLanes
 {
     private static readonly SemaphoreSlim ThisProcess = new(1);
-    private static readonly AsyncLocal<bool> Holding = new();
+    private static readonly AsyncLocal<Hold?> Holding = new();
 
     // Programs at once: half the machine, since each window also keeps the software renderer busy.
     private static readonly ProgramSlots Programs = new(Math.Max(2, Environment.ProcessorCount / 2));
@@ -18,7 +18,7 @@ internal static class TestLanes
     public static async Task<T> Run<T>(Func<Task<T>> test)
     {
         await ThisProcess.WaitAsync();
-        Holding.Value = true;
+        Holding.Value = new Hold();
         try
         {
             return await test();
@@ -31,16 +31,28 @@ internal static class TestLanes
 
     /// <summary>
     /// Runs a program of <paramref name="frames"/> frames, work that touches nothing of this process, while other
-    /// tests go on; the caller holds the process again afterwards. Outside the lanes (another runner) it simply runs.
+    /// tests go on; the caller holds the process again afterwards. A test may run several programs side by side
+    /// (each from a task of its own): the process is let go once, when the first starts, and held again once, when
+    /// the last has ended. Outside the lanes (another runner) it simply runs.
     /// </summary>
     public static T Outside<T>(int frames, Func<T> work)
     {
-        if (!Holding.Value)
+        if (Holding.Value is not { } hold)
         {
             return work();
         }
 
-        ThisProcess.Release();
+        bool first;
+        lock (hold)
+        {
+            first = hold.Outside++ == 0;
+        }
+
+        if (first)
+        {
+            ThisProcess.Release();
+        }
+
         try
         {
             Programs.Enter(frames);
@@ -55,8 +67,23 @@ internal static class TestLanes
         }
         finally
         {
-            ThisProcess.Wait();
+            bool last;
+            lock (hold)
+            {
+                last = --hold.Outside == 0;
+            }
+
+            if (last)
+            {
+                ThisProcess.Wait();
+            }
         }
+    }
+
+    /// <summary>A test's hold of this process, and how many of its programs run outside it.</summary>
+    private sealed class Hold
+    {
+        public int Outside;
     }
 
     /// <summary>A count of slots; a freed slot goes to the waiting run with the most frames.</summary>

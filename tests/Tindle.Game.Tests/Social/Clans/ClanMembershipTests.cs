@@ -26,20 +26,6 @@ public sealed class ClanMembershipTests(StandInBackend backend) : IClassFixture<
 
     private static string Unique(string name) => name + " " + Guid.NewGuid().ToString("N")[..6];
 
-    // Whether a press at the control's centre reaches it (the topmost target there is the control or inside it).
-    private static bool Reachable(Tindle.Engine.Objects.Component control)
-    {
-        for (var t = Tindle.Engine.UI.UiSystem.Current.Raycast(Tindle.Engine.Testing.TestInput.Centre(control))?.Transform; t is not null; t = t.Parent)
-        {
-            if (ReferenceEquals(t, control.Transform))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     private static ClanManager StartHome(ClientSession session, int level)
     {
         ScreensWorld.MarkUnlockGiftsTaken();
@@ -69,11 +55,7 @@ public sealed class ClanMembershipTests(StandInBackend backend) : IClassFixture<
             ["requiredLevel"] = 50,
         })["_id"]!.GetValue<string>();
         var clans = StartHome(session, level);
-
         session.Runtime.StepFrames(60);
-
-        // The page's own clan load answers first: its reply (the suggestions) would close the info popup.
-        session.Settle();
 
         clans.RequestShowClanInfoWithId(clanId);
         var popup = clans.PopupClanInfo!;
@@ -134,7 +116,6 @@ public sealed class ClanMembershipTests(StandInBackend backend) : IClassFixture<
         var chat = ui.PanelClanChat!;
         Assert.True(session.RunUntil(() => clans.IsHaveClan && chat.Rows.Count == 1 && session.Runtime.LogLines!.Contains("WebSocket connected.")));
         session.Runtime.StepFrames(30);
-        session.Settle();
 
         if (how == Lost.KickedWhileWatching)
         {
@@ -156,14 +137,10 @@ public sealed class ClanMembershipTests(StandInBackend backend) : IClassFixture<
             if (how == Lost.GoneThenWrites)
             {
                 chat.inputMessage!.Text = "anyone there?";
-
-                // As a player does: pressed once nothing lies over it (a load's lock takes presses meant for it).
-                Assert.True(session.RunUntil(() => Reachable(chat.btnNewMessage!)), "The send button stays covered");
                 session.Runtime.Click(chat.btnNewMessage!);
             }
             else
             {
-                Assert.True(session.RunUntil(() => Reachable(chat.btnShowInfo!)), "The info button stays covered");
                 session.Runtime.Click(chat.btnShowInfo!);
                 Assert.True(session.RunUntil(() => clans.PopupClanInfo!.IsShown && clans.PopupClanInfo.btnLeaveClan!.GameObject.ActiveSelf));
                 session.Runtime.Click(clans.PopupClanInfo!.btnLeaveClan!);

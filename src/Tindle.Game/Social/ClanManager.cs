@@ -347,8 +347,15 @@ public partial class ClanManager : Behaviour
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var unique = list.Where(c => c._id is null || seen.Add(c._id)).ToList();
         isCachedClanSuggestList = true;
-        ShowClanSuggestList(unique);
-        clanUI?.panelListClan?.ShowEmptyNotice(unique.Count == 0);
+        SuggestedClans = unique;
+
+        // The searches may answer long after the lobby first showed: by then the player may have joined a clan
+        // (the chat stays) or opened a clan's info from the list (it stays open).
+        if (!IsHaveClan)
+        {
+            clanUI?.UpdateClanList(unique);
+            clanUI?.panelListClan?.ShowEmptyNotice(unique.Count == 0);
+        }
     }
 
     public void ShowClanSuggestList(List<ClanInfoEntry> list)

@@ -97,6 +97,43 @@ public sealed class ClanMembershipTests(StandInBackend backend) : IClassFixture<
     public void A_refusals_reason_is_told_in_plain_words(int code, string message, string told) =>
         Assert.Equal(told, ClanManager.JoinRefusal(new TavrinError { Error = (TavrinErrorCode)code, ErrorMessage = message }, 12));
 
+    // The lobby's suggestions come from three searches; on a slow network they answer after the player has acted.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Suggestions_that_answer_late_leave_an_opened_clan_info_open_and_a_joined_clans_chat_up(bool join)
+    {
+        using var session = new ClientSession(backend);
+        using var leader = ClanMate.Login(backend.Server.BaseAddress, "leader" + Guid.NewGuid().ToString("N"));
+        var clanId = leader.CreateClan(Unique("Late"));
+        ClanManager clans;
+        ClanUI ui;
+        using (var searches = session.Server.Faults.Hold("/event/clan/search"))
+        {
+            clans = StartHome(session, 35);
+            ui = clans.ClanUI!;
+            // The page and the login each load the player's clan, and each "no clan" sends the three searches.
+            Assert.True(session.RunUntil(() => searches.Arrived >= 3), "The lobby's searches were not sent");
+
+            clans.RequestShowClanInfoWithId(clanId);
+            var popup = clans.PopupClanInfo!;
+            Assert.True(session.RunUntil(() => popup.IsShown && popup.clanId == clanId && popup.btnJoinClan!.GameObject.ActiveSelf));
+            if (join)
+            {
+                session.Runtime.Click(popup.btnJoinClan!);
+                Assert.True(session.RunUntil(() => clans.MyClanId == clanId && ui.PanelClanChat!.GameObject.ActiveSelf));
+            }
+        }
+
+        // The wait for the searches may also have ended by its time-out in game time while they were held.
+        session.Settle();
+        Assert.True(session.RunUntil(() => clans.SuggestionsReady), "The suggestions never came");
+        Assert.Equal(join, clans.IsHaveClan);
+        Assert.Equal(join, ui.PanelClanChat!.GameObject.ActiveSelf);
+        Assert.Equal(!join, ui.Lobby!.ActiveSelf);
+        Assert.Equal(!join, clans.PopupClanInfo!.IsShown);
+    }
+
     [Theory]
     [InlineData(Lost.KickedWhileWatching)]
     [InlineData(Lost.GoneThenWrites)]

@@ -148,6 +148,10 @@ public sealed class ClanMembershipTests(StandInBackend backend) : IClassFixture<
         var otherId = other.CreateClan(Unique("Next"));
 
         var clans = StartHome(session, 35);
+
+        // A player joins from the lobby once the page has loaded: a "no clan" answer to the page's own load that
+        // came after the join would be taken for a kick.
+        session.Settle();
         clans.RequestJoinClan(clanId);
         var ui = clans.ClanUI!;
         var chat = ui.PanelClanChat!;

@@ -57,6 +57,25 @@ public sealed class BoardFrameAllocationTests : IDisposable
     }
 
     [Fact]
+    public void Starting_a_level_again_on_the_board_leaves_one_frame_and_one_water_and_draws_as_the_first_start()
+    {
+        Assert.True(world.Start(LargestLevel));
+        world.Settle();
+        Run(StaticBatch.REJOIN_FRAMES + 10);
+        var draws = list.Opaque.Count + list.Transparent.Count;
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.True(world.Start(LargestLevel));
+            world.Settle();
+            Run(StaticBatch.REJOIN_FRAMES + 10);
+        }
+
+        Assert.Equal(1, Named("Board Frame"));
+        Assert.Equal(1, Named("Water"));
+        Assert.Equal(draws, list.Opaque.Count + list.Transparent.Count);
+    }
+
+    [Fact]
     public void No_frame_of_a_cascade_allocates_for_the_board_drawing()
     {
         // Two copies of a three-pass cascade side by side: the first one warms the lists and merged meshes up,
@@ -92,6 +111,8 @@ public sealed class BoardFrameAllocationTests : IDisposable
         Assert.False(BoardController.IsBusy);
         return worst;
     }
+
+    private static int Named(string name) => EngineObject.FindObjectsByType<Transform>().Count(t => t.GameObject.Name == name);
 
     private static int Rebuilds() => EngineObject.FindObjectsByType<StaticBatch>().Sum(b => b.Rebuilds);
 

@@ -33,6 +33,11 @@ paired_build
 [ -n "$snail" ] || snail=$(largest_level)
 paired_setup "$msaa"
 
+# Every tutorial counts as seen, so no run's frames are a tutorial popup's (the first run would show one, the
+# later ones not): a steady frame is the board alone, as a player has it from their second level of a kind on.
+sed -n 's/^ *\([A-Z][A-Z_0-9]*\) = [0-9]*,$/\1/p' "$root/src/Tindle.Game/BlockDrop/Tutorial/TutorialType.cs" \
+    | awk 'BEGIN { printf "{" } { printf "%s\"tutorial_done_%s\":{\"i\":1}", (NR > 1 ? "," : ""), $1 } END { print "}" }' >"$data/preferences.json"
+
 game=(dotnet desktop/Tindle.Desktop.dll --fixed-step --data "$data" "${msaa_args[@]}" --frames "$frames" --timing)
 first=("${game[@]}" --scene BlockDrop --level "$level" --screenshot "$shots/blockdrop.png")
 second=("${game[@]}" --level "$snail" --screenshot "$shots/snail.png")

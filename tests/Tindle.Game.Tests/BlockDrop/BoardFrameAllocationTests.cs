@@ -9,8 +9,8 @@ namespace Tindle.Game.Tests.BlockDropModel;
 /// <summary>
 /// What a frame of the block-drop board costs: the largest shipped board at rest draws in a few merged meshes
 /// and feeds the garbage collector nothing (its block waiting, or held over a column), and while a drop cascades
-/// the board's drawing (the merged meshes brought up to date, the camera's draw list) allocates nothing in any
-/// frame, rebuilds included.
+/// the board's drawing (the merged meshes brought up to date, the camera's draw list, the look at the window's
+/// static layer) allocates nothing in any frame, rebuilds included.
 /// </summary>
 public sealed class BoardFrameAllocationTests : IDisposable
 {
@@ -23,6 +23,7 @@ public sealed class BoardFrameAllocationTests : IDisposable
     private readonly DrawingProbe probe = new();
     private readonly BlockDropWorld world;
     private readonly RenderList list = new();
+    private readonly StaticLayerWatch watch = new();
 
     public BoardFrameAllocationTests() => world = new BlockDropWorld(beforeScene: probe.Install);
 
@@ -129,6 +130,7 @@ public sealed class BoardFrameAllocationTests : IDisposable
         world.Runtime.Step(BlockDropWorld.Frame);
         var before = GC.GetAllocatedBytesForCurrentThread();
         list.Build(RenderRegistry.Of(world.Runtime), Camera.Main!);
+        watch.Look(list, Camera.Main!, world.Runtime.Screen.Width, world.Runtime.Screen.Height);
         probe.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 

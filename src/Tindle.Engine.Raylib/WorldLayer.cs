@@ -231,7 +231,10 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         var transparent = list.Transparent;
         for (var i = 0; i < transparent.Count; i++)
         {
-            AddRegion(camera, transparent[i].Renderer, width, height);
+            if (InPart(transparent[i], Part.Moving))
+            {
+                AddRegion(camera, transparent[i].Renderer, width, height);
+            }
         }
 
         if (movingRegions.Count > MaxMovingRegions)
@@ -323,13 +326,16 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         }
 
         Rlgl.DrawRenderBatchActive();
-        if (part is Part.All or Part.Moving)
+        if (part != Part.Backdrop)
         {
             Rlgl.DisableDepthMask();
             var transparent = list.Transparent;
             for (var i = 0; i < transparent.Count; i++)
             {
-                DrawItem(transparent[i].Renderer);
+                if (InPart(transparent[i], part))
+                {
+                    DrawItem(transparent[i].Renderer);
+                }
             }
 
             Rlgl.DrawRenderBatchActive();
@@ -385,9 +391,12 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         }
 
         var transparent = list.Transparent;
-        for (var i = 0; part is Part.All or Part.Moving && i < transparent.Count; i++)
+        for (var i = 0; part != Part.Backdrop && i < transparent.Count; i++)
         {
-            region.Add(transparent[i].Renderer);
+            if (InPart(transparent[i], part))
+            {
+                region.Add(transparent[i].Renderer);
+            }
         }
 
         return region.InPixels(width, height);

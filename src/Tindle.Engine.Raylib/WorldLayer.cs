@@ -117,8 +117,9 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
     }
 
     // Through the smoothing pass, the window is cleared to the view's colour too, and the pass copies only the
-    // part of the view that the things in front of the backdrop cover: the clear colour around them has no
-    // edges, and the backdrop is drawn straight onto the window. Inside that part the texture holds the whole
+    // part of the view that the things in front of the backdrop cover and a pixel round it (a pixel just outside
+    // a thing's edge is blended with it too): the clear colour further out has no edges, and the backdrop is
+    // drawn straight onto the window. Inside that part the texture holds the whole
     // view (the backdrop too, for the edges against it); drawing there stops a little outside it, so the pass
     // reads what its rim pixels' neighbours really show.
     // With a static layer, what stands still is shaded and smoothed once, and each frame only what moves is
@@ -170,7 +171,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
             }
         }
 
-        var (x, y, w, h) = CoveredRegion(camera, width, height, Part.All, out var backdrop);
+        var (x, y, w, h) = Grow(CoveredRegion(camera, width, height, Part.All, out var backdrop), width, height);
         var whole = w == width && h == height;
         if (backdrop && !whole)
         {
@@ -208,7 +209,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         ClearBackground(ToRaylib(camera.ClearColor));
         DrawLists(camera, Part.Static);
         EdgeSmoothing.EndLayer();
-        unsmoothedRegion = CoveredRegion(camera, width, height, Part.All, out _);
+        unsmoothedRegion = Grow(CoveredRegion(camera, width, height, Part.All, out _), width, height);
         layerUnsmoothed = true;
     }
 

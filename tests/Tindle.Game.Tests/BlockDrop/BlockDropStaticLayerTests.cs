@@ -12,7 +12,7 @@ namespace Tindle.Game.Tests.BlockDropModel;
 /// shaded (their vertices, colours, places), so no frame shows a settled block, a cleared cell or a recoloured
 /// cell late; and once the board rests again the layer holds it again and stops being shaded.
 /// </summary>
-public sealed class BoardStaticLayerTests : IDisposable
+public sealed class BlockDropStaticLayerTests : IDisposable
 {
     private readonly BlockDropWorld world = new();
     private readonly RenderList list = new();

@@ -8,7 +8,9 @@
 # renderer unless --msaa forces it). Each run reports the median of its second half of frames; the script prints
 # both sides' median frame times and the ratio game / bare of each pair (minimum, median, maximum), then the
 # fragments a frame shades (one more run of each, bench/fragments.sh) and the 3D draw calls a frame, and keeps
-# the last screenshots of both. LEVEL defaults to the largest level the built game ships (most cells, then most
+# the last screenshots of both. For a level, each pair ends with a third run, the game with its static layer
+# shaded again every 30 frames (TINDLE_STATIC_LAYER=30): the script prints the median and slowest frame that
+# shaded the layer and the longest frame of those runs (minimum, median, maximum over the pairs). LEVEL defaults to the largest level the built game ships (most cells, then most
 # snails); board-demo compares the board demo scene instead.
 set -euo pipefail
 
@@ -20,7 +22,7 @@ while [ $# -gt 0 ]; do
         --runs) runs=$2; shift 2 ;;
         --frames) frames=$2; shift 2 ;;
         --msaa) msaa=$2; shift 2 ;;
-        -h|--help) sed -n '2,13p' "$0"; exit 0 ;;
+        -h|--help) sed -n '2,16p' "$0"; exit 0 ;;
         *) level=$1; shift ;;
     esac
 done
@@ -38,6 +40,8 @@ game=(dotnet desktop/Tindle.Desktop.dll "${what[@]}" --fixed-step --data "$data"
 bare=(dotnet bare/Tindle.BareBoard.dll "${what[@]}" "${msaa_args[@]}")
 first=("${game[@]}" --frames "$frames" --timing --screenshot "$shots/game.png")
 second=("${bare[@]}" --frames "$frames" --timing --screenshot "$shots/bare.png")
+refresh=()
+[ "$level" = board-demo ] || refresh=(env TINDLE_STATIC_LAYER=30 "${game[@]}" --frames "$frames" --timing)
 paired_runs "$runs" game bare
 
 edges=$(cd "$out" && "${game[@]}" --frames 2 2>/dev/null | sed -n 's/.*Edges: \([^(]*\) (.*/\1/p' | tail -1)
@@ -47,6 +51,11 @@ echo "${what[*]}, $frames frames a run, edges: ${edges:-unknown}${msaa:+ (--msaa
 echo "game frame (ms): $(stats "${first_times[@]}")"
 echo "bare frame (ms): $(stats "${second_times[@]}")"
 echo "ratio game/bare: $(stats "${ratios[@]}")"
+if [ "${#refresh[@]}" -gt 0 ]; then
+    echo "game frames shading the static layer (every 30 frames), median of each run (ms): $(stats "${refresh_medians[@]}")"
+    echo "game frames shading the static layer, slowest of each run (ms): $(stats "${refresh_slowest[@]}")"
+    echo "game longest frame of those runs (ms): $(stats "${refresh_longest[@]}")"
+fi
 echo "game fragments: $game_fragments; 3D draw calls: $(draws <<<"$first_out")"
 echo "bare fragments: $bare_fragments; 3D draw calls: $(draws <<<"$second_out")"
 echo "screenshots: $shots/game.png $shots/bare.png"

@@ -9,7 +9,11 @@
 #   paired_runs RUNS NAME_A NAME_B  runs first=(...) then second=(...) RUNS times, from $out, and fills
 #                                 first_times, second_times, ratios and first_out, second_out (the last runs' output);
 #                                 with third=(...) set (and a NAME_C), that one runs after them in each round too and
-#                                 fills third_times, third_ratios (first / third) and third_out
+#                                 fills third_times, third_ratios (first / third) and third_out; with refresh=(...)
+#                                 set (the first program with its static layer shaded again every few frames), that
+#                                 one runs last in each round and fills refresh_medians and refresh_slowest (the
+#                                 median and slowest frame that shaded the layer, ms) and refresh_longest (the
+#                                 run's longest steady frame)
 # then reads largest_level, steady, draws and stats as it needs.
 
 paired_display() {
@@ -44,12 +48,16 @@ paired_setup() {
 }
 
 steady() { sed -n 's/^Steady frame: median \([0-9.]*\) ms.*/\1/p' | tail -1; }
+longest() { sed -n 's/^Steady frame: .*, longest \([0-9.]*\) ms.*/\1/p' | tail -1; }
+refresh_median() { sed -n 's/^Frames shading the static layer from frame [0-9]*: [0-9]* frames, median \([0-9.]*\) ms.*/\1/p' | tail -1; }
+refresh_slowest() { sed -n 's/^Frames shading the static layer from frame [0-9]*: .*, slowest \([0-9.]*\) ms.*/\1/p' | tail -1; }
 draws() { sed -n 's/^3D draw calls: \([0-9]*\) a frame/\1/p' | tail -1; }
 stats() { printf '%s\n' "$@" | sort -g | awk '{ v[NR] = $1 } END { printf "min %s, median %s, max %s", v[1], v[int((NR + 1) / 2)], v[NR] }'; }
 
 paired_runs() {
     local runs=$1 a=$2 b=$3 c=${4:-} i ta tb tc r rc
     first_times=() second_times=() ratios=() third_times=() third_ratios=()
+    refresh_medians=() refresh_slowest=() refresh_longest=()
     for i in $(seq 1 "$runs"); do
         first_out=$(cd "$out" && "${first[@]}" 2>/dev/null)
         second_out=$(cd "$out" && "${second[@]}" 2>/dev/null)
@@ -76,5 +84,17 @@ paired_runs() {
         fi
 
         first_times+=("$ta") second_times+=("$tb") ratios+=("$r")
+        if [ -n "${refresh+set}" ] && [ "${#refresh[@]}" -gt 0 ]; then
+            refresh_out=$(cd "$out" && "${refresh[@]}" 2>/dev/null)
+            local rm rs rl
+            rm=$(refresh_median <<<"$refresh_out") rs=$(refresh_slowest <<<"$refresh_out") rl=$(longest <<<"$refresh_out")
+            if [ -z "$rm" ] || [ -z "$rs" ]; then
+                echo "run $i: the run refreshing the static layer shaded it on no timed frame" >&2
+                exit 1
+            fi
+
+            echo "run $i: frames shading the static layer: median $rm ms, slowest $rs ms; longest frame $rl ms"
+            refresh_medians+=("$rm") refresh_slowest+=("$rs") refresh_longest+=("$rl")
+        fi
     done
 }

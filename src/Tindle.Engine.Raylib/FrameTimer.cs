@@ -53,11 +53,11 @@ public sealed class FrameTimer
         clock.Restart();
     }
 
-    /// <summary>The median and mean of the steady frames (the second half) in milliseconds.</summary>
-    public (double Median, double Mean, int Count) Steady()
+    /// <summary>The median, mean and longest of the steady frames (the second half) in milliseconds.</summary>
+    public (double Median, double Mean, double Longest, int Count) Steady()
     {
         var steady = frames.Skip(frames.Count / 2).Order().ToArray();
-        return steady.Length == 0 ? (0, 0, 0) : (steady[steady.Length / 2], steady.Average(), steady.Length);
+        return steady.Length == 0 ? (0, 0, 0, 0) : (steady[steady.Length / 2], steady.Average(), steady[^1], steady.Length);
     }
 
     /// <summary>
@@ -66,7 +66,7 @@ public sealed class FrameTimer
     /// </summary>
     public string Report()
     {
-        var (median, mean, count) = Steady();
+        var (median, mean, longest, count) = Steady();
         var (from, to) = count == 0 ? (0, 0) : (ends[(frames.Count / 2) - 1 < 0 ? 0 : (frames.Count / 2) - 1], ends[^1]);
         var slowest = string.Join(", ", updates.Select((ms, i) => (ms, frame: i + 1)).Skip(UpdatesFromFrame - 1)
             .OrderByDescending(u => u.ms).Take(3).Select(u => string.Format(CultureInfo.InvariantCulture, "{0:0.00} ms (frame {1})", u.ms, u.frame)));
@@ -80,7 +80,7 @@ public sealed class FrameTimer
             refreshes[^1]);
         return string.Format(
             CultureInfo.InvariantCulture,
-            "First frame after {0:0.000} s\nSteady frame: median {1:0.000} ms, mean {2:0.000} ms over {3} frames\nSteady frames from {4:0.000} to {5:0.000}\nSlowest updates from frame {6}: {7}\nFrames shading the static layer from frame {6}: {8}",
+            "First frame after {0:0.000} s\nSteady frame: median {1:0.000} ms, mean {2:0.000} ms, longest {9:0.000} ms over {3} frames\nSteady frames from {4:0.000} to {5:0.000}\nSlowest updates from frame {6}: {7}\nFrames shading the static layer from frame {6}: {8}",
             firstFrameSeconds ?? 0,
             median,
             mean,
@@ -89,6 +89,7 @@ public sealed class FrameTimer
             to,
             UpdatesFromFrame,
             slowest.Length == 0 ? "none" : slowest,
-            layer);
+            layer,
+            longest);
     }
 }

@@ -117,8 +117,9 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
     }
 
     // Through the smoothing pass, the window is cleared to the view's colour too, and the pass copies only the
-    // part of the view that the things in front of the backdrop cover: the clear colour around them has no
-    // edges, and the backdrop is drawn straight onto the window. Inside that part the texture holds the whole
+    // part of the view that the things in front of the backdrop cover and a pixel round it (a pixel just outside
+    // a thing's edge is blended with it too): the clear colour further out has no edges, and the backdrop is
+    // drawn straight onto the window. Inside that part the texture holds the whole
     // view (the backdrop too, for the edges against it); drawing there stops a little outside it, so the pass
     // reads what its rim pixels' neighbours really show.
     // With a static layer, what stands still is shaded and smoothed once, and each frame only what moves is
@@ -170,7 +171,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
             }
         }
 
-        var (x, y, w, h) = CoveredRegion(camera, width, height, Part.All, out var backdrop);
+        var (x, y, w, h) = Grow(CoveredRegion(camera, width, height, Part.All, out var backdrop), width, height);
         var whole = w == width && h == height;
         if (backdrop && !whole)
         {
@@ -208,7 +209,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         ClearBackground(ToRaylib(camera.ClearColor));
         DrawLists(camera, Part.Static);
         EdgeSmoothing.EndLayer();
-        unsmoothedRegion = CoveredRegion(camera, width, height, Part.All, out _);
+        unsmoothedRegion = Grow(CoveredRegion(camera, width, height, Part.All, out _), width, height);
         layerUnsmoothed = true;
     }
 
@@ -231,7 +232,10 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         var transparent = list.Transparent;
         for (var i = 0; i < transparent.Count; i++)
         {
-            AddRegion(camera, transparent[i].Renderer, width, height);
+            if (InPart(transparent[i], Part.Moving))
+            {
+                AddRegion(camera, transparent[i].Renderer, width, height);
+            }
         }
 
         if (movingRegions.Count > MaxMovingRegions)
@@ -323,13 +327,16 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         }
 
         Rlgl.DrawRenderBatchActive();
-        if (part is Part.All or Part.Moving)
+        if (part != Part.Backdrop)
         {
             Rlgl.DisableDepthMask();
             var transparent = list.Transparent;
             for (var i = 0; i < transparent.Count; i++)
             {
-                DrawItem(transparent[i].Renderer);
+                if (InPart(transparent[i], part))
+                {
+                    DrawItem(transparent[i].Renderer);
+                }
             }
 
             Rlgl.DrawRenderBatchActive();
@@ -385,9 +392,12 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         }
 
         var transparent = list.Transparent;
-        for (var i = 0; part is Part.All or Part.Moving && i < transparent.Count; i++)
+        for (var i = 0; part != Part.Backdrop && i < transparent.Count; i++)
         {
-            region.Add(transparent[i].Renderer);
+            if (InPart(transparent[i], part))
+            {
+                region.Add(transparent[i].Renderer);
+            }
         }
 
         return region.InPixels(width, height);

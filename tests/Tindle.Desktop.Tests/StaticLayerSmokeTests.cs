@@ -4,9 +4,10 @@ using Tindle.LevelTool;
 namespace Tindle.Desktop.Tests;
 
 /// <summary>
-/// The board drawn over its static layer (floors, walls and the border shaded once, what moves drawn over them
-/// each frame) against the board drawn whole every frame (the layer switched off): the same level and the same
-/// drag in two runs side by side, their screenshots compared pixel by pixel.
+/// The board drawn over its static layer (floors, walls and the border, or the block-drop board's cells and
+/// blocks, shaded once, what moves drawn over them each frame) against the board drawn whole every frame (the layer
+/// switched off): the same level and the same move in two runs side by side, their screenshots compared pixel by
+/// pixel.
 /// </summary>
 public class StaticLayerSmokeTests
 {
@@ -17,29 +18,23 @@ public class StaticLayerSmokeTests
     // The program's switch for the layer (off: the board drawn whole every frame).
     private const string STATIC_LAYER = "TINDLE_STATIC_LAYER";
 
-    [Fact]
-    public async Task A_level_looks_the_same_over_the_static_layer_at_rest_during_a_drag_and_after_it()
-    {
-        const int level = 237;
-        var lines = new List<string> { "40 where-cell 0 0" };
-        using (var solver = new LevelSolver(Path.Combine(DesktopRun.RepositoryRoot(), "content")))
-        {
-            var move = solver.Solve(level).Moves.First(m => m.Target != m.Grip);
-            lines.Add(string.Create(CultureInfo.InvariantCulture, $"80 down-cell {move.Grip.x} {move.Grip.y}"));
-            lines.Add(string.Create(CultureInfo.InvariantCulture, $"84 move-cell {move.Target.x} {move.Target.y}"));
-            lines.Add(string.Create(CultureInfo.InvariantCulture, $"92 up-cell {move.Target.x} {move.Target.y}"));
-        }
+    public static TheoryData<string> Boards => ["snail level 237", "block-drop level 60"];
 
-        string[] shots = ["rest", "drag", "after"];
-        int[] frames = [76, 88, 170];
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public async Task A_board_looks_the_same_over_the_static_layer_at_rest_during_a_move_and_after_it(string board)
+    {
+        var (args, lines, frames) = board.StartsWith("snail", StringComparison.Ordinal) ? SnailDrag() : BlockDrop();
+        string[] shots = ["rest", "moving", "moving-later", "after"];
+        var last = frames[^1] + 2;
         var runs = new[] { "on", "off" }.Select(layer => Task.Run(() =>
         {
             var folder = Directory.CreateTempSubdirectory("tindle-layer-" + layer + "-").FullName;
             var script = lines.Concat(shots.Select((s, i) => string.Create(CultureInfo.InvariantCulture, $"{frames[i]} shot {Path.Combine(folder, s + ".png")}")));
-            string[] args = ["--level", level.ToString(CultureInfo.InvariantCulture), "--script", DesktopRun.Script([.. script]), .. DesktopRun.EveryFrameDrawn];
+            string[] all = [.. args, "--script", DesktopRun.Script([.. script]), .. DesktopRun.EveryFrameDrawn];
             var run = layer == "on"
-                ? DesktopRun.Run(172, args)
-                : DesktopRun.RunWithVariable(STATIC_LAYER, "off", 172, args);
+                ? DesktopRun.Run(last, all)
+                : DesktopRun.RunWithVariable(STATIC_LAYER, "off", last, all);
             return (run, folder);
         })).ToArray();
         var done = await Task.WhenAll(runs);
@@ -53,7 +48,7 @@ public class StaticLayerSmokeTests
         {
             var (w, h, a) = DesktopRun.ReadRgb(Path.Combine(onFolder, shot + ".png"));
             var (_, _, b) = DesktopRun.ReadRgb(Path.Combine(offFolder, shot + ".png"));
-            Assert.True(DesktopRun.Inspect(Path.Combine(onFolder, shot + ".png")).Colours > 200, shot + ": the board is not drawn");
+            Assert.True(DesktopRun.Inspect(Path.Combine(onFolder, shot + ".png")).Colours > 200, $"{board}, {shot}: the board is not drawn");
             var differing = 0;
             for (var i = 0; i < w * h; i++)
             {
@@ -61,10 +56,34 @@ public class StaticLayerSmokeTests
                 differing += d > 2 ? 1 : 0;
             }
 
-            Assert.True(differing <= SEAM_PIXELS, $"{shot}: {differing} pixels differ by more than 2 from the board drawn whole");
+            Assert.True(differing <= SEAM_PIXELS, $"{board}, {shot}: {differing} pixels differ by more than 2 from the board drawn whole");
         }
 
-        // The drag moved the snail: the pictures before and after it differ, so the layer was shaded again.
+        // The move changed the board: the pictures before and after it differ, so the layer was shaded again.
         Assert.NotEqual(DesktopRun.ReadRgb(Path.Combine(onFolder, "rest.png")).Rgb, DesktopRun.ReadRgb(Path.Combine(onFolder, "after.png")).Rgb);
     }
+
+    // A snail dragged one step of the level's solution.
+    private static (string[] Args, List<string> Lines, int[] Frames) SnailDrag()
+    {
+        const int level = 237;
+        var lines = new List<string> { "40 where-cell 0 0" };
+        using (var solver = new LevelSolver(Path.Combine(DesktopRun.RepositoryRoot(), "content")))
+        {
+            var move = solver.Solve(level).Moves.First(m => m.Target != m.Grip);
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"80 down-cell {move.Grip.x} {move.Grip.y}"));
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"84 move-cell {move.Target.x} {move.Target.y}"));
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"92 up-cell {move.Target.x} {move.Target.y}"));
+        }
+
+        return (["--level", level.ToString(CultureInfo.InvariantCulture)], lines, [76, 86, 88, 170]);
+    }
+
+    // The waiting block (over the board's middle, at the top) dragged over the second column and dropped there: shots
+    // while it falls and once the board and the next block rest (the shots keep clear of the frames whose matches
+    // throw particles, which differ from run to run).
+    private static (string[] Args, List<string> Lines, int[] Frames) BlockDrop() =>
+        (["--scene", "BlockDrop", "--level", "60", "--data", DesktopRun.BlockDropTutorialsSeen()],
+        ["100 down 270 205", "104 move 200 300", "108 move 120 300", "112 up 120 300"],
+        [96, 116, 124, 260]);
 }

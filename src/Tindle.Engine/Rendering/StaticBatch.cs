@@ -62,7 +62,9 @@ public sealed class StaticBatch : Behaviour
     /// <summary>
     /// Whether the merged meshes belong to the window's static layer (see <see cref="StaticLayerWatch"/>): what
     /// does not move between a player's moves (floors, walls), shaded once and reused until it changes. A
-    /// member that moves draws on its own, outside the layer, until it rejoins.
+    /// member that moves draws on its own, outside the layer, until it rejoins. With <see cref="MergeSeeThrough"/>
+    /// the merged see-through meshes join the layer too: what moves is drawn over them, so no moving thing may
+    /// pass behind them.
     /// </summary>
     public bool StaticLayer { get; set; }
 

@@ -5,10 +5,11 @@ using Tindle.Engine.Mathematics;
 namespace Tindle.Engine.Rendering;
 
 /// <summary>
-/// Decides what a camera's static layer holds and tells when it must be shaded again. The layer holds the solid
-/// merged meshes <see cref="Renderer.InStaticLayer"/> marks, and the solid renderers
-/// <see cref="Renderer.UnderStaticLayer"/> marks once they have rested (the same mesh version, place and look)
-/// for <see cref="REST_FRAMES"/> looks; see-through things never (they blend over what moves). Each look compares
+/// Decides what a camera's static layer holds and tells when it must be shaded again. The layer holds the merged
+/// meshes <see cref="Renderer.InStaticLayer"/> marks (see-through ones too, where a batch merges them: pieces that
+/// nothing moving passes behind), and the solid renderers <see cref="Renderer.UnderStaticLayer"/> marks once they
+/// have rested (the same mesh version, place and look) for <see cref="REST_FRAMES"/> looks; other see-through
+/// things never (they blend over what moves). Each look compares
 /// what the layer would show now (which meshes, their vertex versions, places and looks, the camera's view,
 /// projection and clear colour, the target's size) with the last look. A static batch writes every change of its
 /// members into its merged meshes (a moved, recoloured, added or removed member), and a resting renderer that
@@ -33,7 +34,7 @@ public sealed class StaticLayerWatch
     public bool IsStatic(in DrawItem item)
     {
         var r = item.Renderer;
-        return !r.IsTransparent && (r.InStaticLayer || (r.UnderStaticLayer && rests.TryGetValue(r, out var rest) && rest.Still >= REST_FRAMES));
+        return r.InStaticLayer || (!r.IsTransparent && r.UnderStaticLayer && rests.TryGetValue(r, out var rest) && rest.Still >= REST_FRAMES);
     }
 
     /// <summary>Looks at the static layer of a built list; true when it differs from the last look (or there was none).</summary>
@@ -49,31 +50,19 @@ public sealed class StaticLayerWatch
         var opaque = list.Opaque;
         for (var i = 0; i < opaque.Count; i++)
         {
-            var item = opaque[i];
-            if (item.Renderer is not MeshRenderer { Mesh: { } mesh } r || r.IsTransparent)
+            if (opaque[i].Renderer is { IsTransparent: false })
             {
-                continue;
+                changed |= Take(opaque[i], ref n);
             }
+        }
 
-            var material = r.SharedMaterial;
-            var entry = new Entry(r, mesh, mesh.Version, r.Transform.LocalToWorldMatrix, material?.Color ?? Color.White, material?.Texture, material?.Unlit ?? false, item.Queue);
-            if (!r.InStaticLayer && !(r.UnderStaticLayer && Rested(entry)))
+        var transparent = list.Transparent;
+        for (var i = 0; i < transparent.Count; i++)
+        {
+            if (transparent[i].Renderer.InStaticLayer)
             {
-                continue;
+                changed |= Take(transparent[i], ref n);
             }
-
-            if (n < seen.Count)
-            {
-                changed |= seen[n] != entry;
-                seen[n] = entry;
-            }
-            else
-            {
-                changed = true;
-                seen.Add(entry);
-            }
-
-            n++;
         }
 
         if (n < seen.Count)
@@ -84,6 +73,36 @@ public sealed class StaticLayerWatch
 
         ForgetGone();
         valid = true;
+        return changed;
+    }
+
+    // The n-th entry of the layer, when the item belongs to it; true when it differs from the last look's.
+    private bool Take(in DrawItem item, ref int n)
+    {
+        if (item.Renderer is not MeshRenderer { Mesh: { } mesh } r)
+        {
+            return false;
+        }
+
+        var material = r.SharedMaterial;
+        var entry = new Entry(r, mesh, mesh.Version, r.Transform.LocalToWorldMatrix, material?.Color ?? Color.White, material?.Texture, material?.Unlit ?? false, item.Queue);
+        if (!r.InStaticLayer && !(r.UnderStaticLayer && Rested(entry)))
+        {
+            return false;
+        }
+
+        var changed = true;
+        if (n < seen.Count)
+        {
+            changed = seen[n] != entry;
+            seen[n] = entry;
+        }
+        else
+        {
+            seen.Add(entry);
+        }
+
+        n++;
         return changed;
     }
 

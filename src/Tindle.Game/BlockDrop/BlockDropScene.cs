@@ -79,11 +79,21 @@ public static class BlockDropScene
 
         // What stands still is drawn merged, one mesh per look, rebuilt when something settles, comes or goes;
         // a moving block draws alone until it rests. The blocks' shines and the glass of the tanks merge too: no
-        // two of them overlap. The cells and the frame have a batch of their own (a column lit under a dragged
-        // block rebuilds only that one); the water there draws alone, behind the board.
-        boardObject.AddComponent<StaticBatch>(b => b.MergeSeeThrough = true);
+        // two of them overlap. The cells, the frame and the water have a batch of their own (a column lit under a
+        // dragged block rebuilds only that one). Between drops all of it stands still, so the window shades it
+        // once into its static layer, see-through pieces included: a falling block passes behind none of them
+        // (it falls through empty cells, in front of the water), so it is drawn over the layer each frame.
+        boardObject.AddComponent<StaticBatch>(b =>
+        {
+            b.MergeSeeThrough = true;
+            b.StaticLayer = true;
+        });
         var cells = new GameObject("Board Cells", boardObject.Transform);
-        cells.AddComponent<StaticBatch>();
+        cells.AddComponent<StaticBatch>(b =>
+        {
+            b.MergeSeeThrough = true;
+            b.StaticLayer = true;
+        });
         board.cellLayer = cells.Transform;
         BlockDropLooks.AddTemplates(board);
 

@@ -8,7 +8,8 @@ namespace Tindle.Engine.Tests.Rendering;
 
 /// <summary>
 /// A small board under a static-layer batch, with a snail-like body (a dynamic mesh) and a see-through block under
-/// it: what the layer holds, and which changes make the window shade it again on their frame.
+/// it (merged where the batch merges see-through pieces): what the layer holds, and which changes make the window
+/// shade it again on their frame.
 /// </summary>
 public class StaticLayerWatchTests
 {
@@ -64,6 +65,19 @@ public class StaticLayerWatchTests
     }
 
     [Fact]
+    public void Merged_see_through_pieces_join_the_layer_where_the_batch_merges_them_and_their_change_shows_on_its_frame()
+    {
+        using var board = new Board(mergeSeeThrough: true);
+        board.Rest();
+        Assert.True(board.IsStatic(board.Ice));
+        Assert.False(board.Look());
+
+        board.Ice.SharedMaterial = Material.Transparent(new Color(1, 0.5f, 0.5f, 0.5f));
+        Assert.True(board.Look(), "the recoloured see-through piece left the layer as it was");
+        Assert.False(board.Look());
+    }
+
+    [Fact]
     public void A_look_at_a_still_board_allocates_nothing()
     {
         using var board = new Board();
@@ -85,13 +99,17 @@ public class StaticLayerWatchTests
         private readonly Mesh cellMesh = MeshShapes.Box(new Vector3(0.94f, 0.2f, 0.94f));
         private readonly GameObject root;
 
-        public Board()
+        public Board(bool mergeSeeThrough = false)
         {
             Runtime = new Runtime();
             Camera = new GameObject("cam").AddComponent<Camera>();
             Camera.Transform.Position = new Vector3(1, 8, -4);
             root = new GameObject("Board");
-            root.AddComponent<StaticBatch>(b => b.StaticLayer = true);
+            root.AddComponent<StaticBatch>(b =>
+            {
+                b.StaticLayer = true;
+                b.MergeSeeThrough = mergeSeeThrough;
+            });
             for (var y = 0; y < 3; y++)
             {
                 for (var x = 0; x < 3; x++)
@@ -160,8 +178,9 @@ public class StaticLayerWatchTests
         public bool IsStatic(Renderer renderer)
         {
             // A merged member is drawn by its batch's mesh: the layer holds it when it holds that mesh.
-            var drawn = renderer.Batch is null ? renderer : list.Opaque.First(i => i.Renderer.InStaticLayer).Renderer;
-            foreach (var item in list.Opaque)
+            var items = list.Opaque.Concat(list.Transparent);
+            var drawn = renderer.Batch is null ? renderer : items.First(i => i.Renderer.InStaticLayer && i.Renderer.IsTransparent == renderer.IsTransparent).Renderer;
+            foreach (var item in items)
             {
                 if (item.Renderer == drawn)
                 {

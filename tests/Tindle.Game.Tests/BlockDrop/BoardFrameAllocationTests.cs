@@ -9,8 +9,8 @@ namespace Tindle.Game.Tests.BlockDropModel;
 /// <summary>
 /// What a frame of the block-drop board costs: the largest shipped board at rest draws in a few merged meshes
 /// and feeds the garbage collector nothing (its block waiting, or held over a column), and while a drop cascades
-/// the board's drawing (the merged meshes brought up to date, the camera's draw list) allocates nothing in any
-/// frame, rebuilds included.
+/// the board's drawing (the merged meshes brought up to date, the camera's draw list, the look at the window's
+/// static layer) allocates nothing in any frame, rebuilds included.
 /// </summary>
 public sealed class BoardFrameAllocationTests : IDisposable
 {
@@ -23,6 +23,7 @@ public sealed class BoardFrameAllocationTests : IDisposable
     private readonly DrawingProbe probe = new();
     private readonly BlockDropWorld world;
     private readonly RenderList list = new();
+    private readonly StaticLayerWatch watch = new();
 
     public BoardFrameAllocationTests() => world = new BlockDropWorld(beforeScene: probe.Install);
 
@@ -54,6 +55,25 @@ public sealed class BoardFrameAllocationTests : IDisposable
         Assert.Equal(rebuilds, Rebuilds());
         var draws = list.Opaque.Count + list.Transparent.Count;
         Assert.InRange(draws, 1, MostDraws);
+    }
+
+    [Fact]
+    public void Starting_a_level_again_on_the_board_leaves_one_frame_and_one_water_and_draws_as_the_first_start()
+    {
+        Assert.True(world.Start(LargestLevel));
+        world.Settle();
+        Run(StaticBatch.REJOIN_FRAMES + 10);
+        var draws = list.Opaque.Count + list.Transparent.Count;
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.True(world.Start(LargestLevel));
+            world.Settle();
+            Run(StaticBatch.REJOIN_FRAMES + 10);
+        }
+
+        Assert.Equal(1, Named("Board Frame"));
+        Assert.Equal(1, Named("Water"));
+        Assert.Equal(draws, list.Opaque.Count + list.Transparent.Count);
     }
 
     [Fact]
@@ -93,6 +113,8 @@ public sealed class BoardFrameAllocationTests : IDisposable
         return worst;
     }
 
+    private static int Named(string name) => EngineObject.FindObjectsByType<Transform>().Count(t => t.GameObject.Name == name);
+
     private static int Rebuilds() => EngineObject.FindObjectsByType<StaticBatch>().Sum(b => b.Rebuilds);
 
     private void Run(int frames)
@@ -108,6 +130,7 @@ public sealed class BoardFrameAllocationTests : IDisposable
         world.Runtime.Step(BlockDropWorld.Frame);
         var before = GC.GetAllocatedBytesForCurrentThread();
         list.Build(RenderRegistry.Of(world.Runtime), Camera.Main!);
+        watch.Look(list, Camera.Main!, world.Runtime.Screen.Width, world.Runtime.Screen.Height);
         probe.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 

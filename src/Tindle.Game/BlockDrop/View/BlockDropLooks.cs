@@ -314,14 +314,25 @@ public static class BlockDropLooks
         return o;
     }
 
+    private const string FRAME_NAME = "Board Frame";
+
     /// <summary>
     /// The frame behind the cells of a board of the given size, under the board's root, and the water below it
-    /// that the fish fall into.
+    /// that the fish fall into; the frame and water of a level played before on this board go.
     /// </summary>
     public static GameObject BuildFrame(Transform root, int boardSizeX, int boardSizeY)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var frame = new GameObject("Board Frame", root);
+        for (var i = root.ChildCount - 1; i >= 0; i--)
+        {
+            var old = root.GetChild(i).GameObject;
+            if (old.Name == FRAME_NAME || old.GetComponent<WaterBackground>() is not null)
+            {
+                EngineObject.DestroyImmediate(old);
+            }
+        }
+
+        var frame = new GameObject(FRAME_NAME, root);
         frame.Transform.LocalPosition = new Vector3(0, -0.5f, 0.45f);
         frame.Transform.LocalScale = new Vector3(boardSizeX + 0.4f, boardSizeY - 1 + 0.4f, 1f);
         frame.AddComponent<MeshRenderer>(r =>

@@ -1,0 +1,101 @@
+using Tindle.Engine.Loop;
+using Tindle.Game.Backend;
+using Tindle.Game.Scenes;
+using Tindle.Game.Tests.Sweep;
+using Xunit.Abstractions;
+
+namespace Tindle.Desktop.Tests;
+
+/// <summary>
+/// The screen sweep of the game's tests over the scenes only this program registers (its fixture scenes under
+/// --scene and the developer ones), headless: each control pressed at its pixels must change something a player
+/// sees, and each popup must have a press that closes it. The game's own scenes are swept with the game.
+/// </summary>
+public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
+{
+    private const int Settle = 40;
+
+    /// <summary>The scenes the program registers beyond the game's own, one row each so the lanes spread them.</summary>
+    public static TheoryData<string> Scenes()
+    {
+        var game = Registered(r => GameScenes.RegisterAll(r));
+        using var none = HostedBackend.None();
+        var rows = new TheoryData<string>();
+        foreach (var name in Registered(r => AssembledGame.RegisterScenes(r, none)).Except(game, StringComparer.Ordinal))
+        {
+            rows.Add(name);
+        }
+
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_control_changes_something_and_every_popup_has_a_way_out(string scene)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var address = Environment.GetEnvironmentVariable(TavrinBackendConfig.HostVariable);
+        var folder = Directory.CreateTempSubdirectory("tindle-sweep-").FullName;
+        var faults = new List<string>();
+        try
+        {
+            // As the program starts: the stand-in backend hosted on loopback, which the socket scenes talk to.
+            Environment.SetEnvironmentVariable(TavrinBackendConfig.HostVariable, null);
+            using var backend = HostedBackend.Start(folder);
+            var sweep = new SceneSweep(scene, () => Enter(scene, backend), faults, output);
+            sweep.Sweep(new HashSet<string>(StringComparer.Ordinal));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(TavrinBackendConfig.HostVariable, address);
+            Directory.Delete(folder, recursive: true);
+        }
+
+        output.WriteLine($"{scene}: {clock.Elapsed.TotalSeconds:0.0} s");
+        faults = [.. faults.Distinct(StringComparer.Ordinal)];
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static List<string> Registered(Action<Runtime> register)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Seed = 1, CaptureLog = false });
+        register(runtime);
+        return [.. runtime.Scenes.RegisteredNames.Order(StringComparer.Ordinal)];
+    }
+
+    /// <summary>A runtime of the program's shape on a data folder of its own, with every scene registered and this one loaded.</summary>
+    private static SceneSweep.Entered Enter(string scene, HostedBackend backend)
+    {
+        var world = new World();
+        AssembledGame.RegisterScenes(world.Runtime, backend);
+        world.Runtime.Scenes.LoadScene(scene);
+        world.Runtime.StepFrames(Settle);
+        return new SceneSweep.Entered(world, world.Runtime);
+    }
+
+    private sealed class World : IDisposable
+    {
+        private readonly string folder = Directory.CreateTempSubdirectory("tindle-sweep-world-").FullName;
+
+        public World() => Runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = 1,
+            DataFolder = folder,
+            Clock = new ManualClock(DateTime.Now),
+        });
+
+        public Runtime Runtime { get; }
+
+        public void Dispose()
+        {
+            Runtime.Dispose();
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}

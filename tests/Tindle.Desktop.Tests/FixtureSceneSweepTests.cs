@@ -15,6 +15,20 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
 {
     private const int Settle = 40;
 
+    /// <summary>
+    /// Scenes that run a round of their own as they open, which a player waits for before pressing; every other
+    /// scene is swept as it stands once loaded.
+    /// </summary>
+    private static readonly Dictionary<string, Func<bool>> SettledWhen = new(StringComparer.Ordinal)
+    {
+#if TINDLE_DEVELOPER_BUILD
+        // The bench presses each of its calls in turn after the login; its own presses are judged once that is done.
+        [Tindle.Game.Editor.DevTools.BackendTestScene.SceneName] = static () =>
+            Tindle.Engine.Objects.EngineObject.FindFirstObjectByType<Tindle.Game.Editor.DevTools.BackendTest>() is { } bench
+            && bench.Succeeded + bench.Failed >= Tindle.Game.Editor.DevTools.BackendTestScene.ExpectedAnswers,
+#endif
+    };
+
     /// <summary>The scenes the program registers beyond the game's own, one row each so the lanes spread them.</summary>
     public static TheoryData<string> Scenes()
     {
@@ -70,25 +84,40 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
         AssembledGame.RegisterScenes(world.Runtime, backend);
         world.Runtime.Scenes.LoadScene(scene);
         world.Runtime.StepFrames(Settle);
+        if (SettledWhen.TryGetValue(scene, out var settled))
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            world.Runtime.RunUntil(() => settled() || clock.Elapsed > TimeSpan.FromSeconds(30), int.MaxValue);
+            Assert.True(settled(), $"{scene} did not finish its own round within 30 s");
+        }
         return new SceneSweep.Entered(world, world.Runtime);
     }
 
     private sealed class World : IDisposable
     {
         private readonly string folder = Directory.CreateTempSubdirectory("tindle-sweep-world-").FullName;
+        private readonly CallsAwaited calls = new();
 
-        public World() => Runtime = new Runtime(new RuntimeOptions
+        public World()
         {
-            Seed = 1,
-            DataFolder = folder,
-            Clock = new ManualClock(DateTime.Now),
-        });
+            Runtime = new Runtime(new RuntimeOptions
+            {
+                Seed = 1,
+                DataFolder = folder,
+                Clock = new ManualClock(DateTime.Now),
+            });
+
+            // The game's backend calls go through a handler that holds each frame while one is on the wire.
+            PluginManager.SetPlugin(new TavrinZarvoHttp(calls), PluginContract.Tavrin_Transport);
+            Runtime.AddSystem(calls);
+        }
 
         public Runtime Runtime { get; }
 
         public void Dispose()
         {
             Runtime.Dispose();
+            calls.Dispose();
             try
             {
                 Directory.Delete(folder, recursive: true);
@@ -96,6 +125,70 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
             catch (IOException)
             {
             }
+        }
+    }
+
+    /// <summary>
+    /// Frames step far faster than the backend answers: a press whose answer comes over loopback would be judged
+    /// before it came. Each frame waits here (bounded by real time) while a call is on the wire, its reply read
+    /// whole, so the answer lands within the frames the sweep gives the press.
+    /// </summary>
+    private sealed class CallsAwaited : DelegatingHandler, IFrameSystem
+    {
+        private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
+        private readonly ManualResetEventSlim idle = new(true);
+        private readonly Lock gate = new();
+        private int onTheWire;
+
+        public CallsAwaited()
+            : base(new SocketsHttpHandler())
+        {
+        }
+
+        public void Run(FramePhase phase)
+        {
+            if (phase == FramePhase.EarlyUpdate)
+            {
+                idle.Wait(Limit);
+            }
+        }
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            lock (gate)
+            {
+                if (onTheWire++ == 0)
+                {
+                    idle.Reset();
+                }
+            }
+
+            try
+            {
+                var response = await base.SendAsync(request, cancellationToken).ConfigureAwait(false);
+                await response.Content.LoadIntoBufferAsync(cancellationToken).ConfigureAwait(false);
+                return response;
+            }
+            finally
+            {
+                lock (gate)
+                {
+                    if (--onTheWire == 0)
+                    {
+                        idle.Set();
+                    }
+                }
+            }
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                idle.Dispose();
+            }
+
+            base.Dispose(disposing);
         }
     }
 }

@@ -361,6 +361,20 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
                 }
             }
 
+            // A way out may take more than one press: a first tap that changes what is shown, then the close.
+            for (var round = 0; round < 3 && popup is not null && !wayOut && IsOpen(popup) && byRoad; round++)
+            {
+                foreach (var t in Within(sweep, name, popup))
+                {
+                    sweep.Click(t);
+                    if (!IsOpen(popup))
+                    {
+                        wayOut = true;
+                        break;
+                    }
+                }
+            }
+
             if (popup is not null && !wayOut && IsOpen(popup) && byRoad)
             {
                 faults.Add($"{name}: no press closes it");

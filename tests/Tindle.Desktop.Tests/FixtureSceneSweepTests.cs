@@ -130,8 +130,8 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
 
     /// <summary>
     /// Frames step far faster than the backend answers: a press whose answer comes over loopback would be judged
-    /// before it came. Each frame waits here (bounded by real time) while a call is on the wire, its reply read
-    /// whole, so the answer lands within the frames the sweep gives the press.
+    /// before it came. Each frame waits here (bounded by real time) while a call is on its way or on the wire, its
+    /// reply read whole, so the answer lands within the frames the sweep gives the press.
     /// </summary>
     private sealed class CallsAwaited : DelegatingHandler, IFrameSystem
     {
@@ -145,11 +145,22 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
         {
         }
 
+        // A call is handed to the thread pool before it reaches this handler: while work waits there, the call
+        // may be one on its way to the wire.
         public void Run(FramePhase phase)
         {
-            if (phase == FramePhase.EarlyUpdate)
+            if (phase != FramePhase.EarlyUpdate)
             {
-                idle.Wait(Limit);
+                return;
+            }
+
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while ((!idle.IsSet || ThreadPool.PendingWorkItemCount > 0) && clock.Elapsed < Limit)
+            {
+                if (idle.Wait(1))
+                {
+                    Thread.Yield();
+                }
             }
         }
 

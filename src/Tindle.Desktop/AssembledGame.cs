@@ -186,7 +186,8 @@ internal sealed class AssembledGame : IDisposable
         Runtime.Dispose();
     }
 
-    private static void RegisterScenes(Runtime runtime, HostedBackend backend)
+    /// <summary>Every scene the program can open: the game's own, the fixture scenes under --scene, the developer ones.</summary>
+    internal static void RegisterScenes(Runtime runtime, HostedBackend backend)
     {
         GameScenes.RegisterAll(runtime);
         PlatformDemo.Register(runtime);

@@ -32,6 +32,9 @@ public sealed class HostedBackend : IDisposable
         }
     }
 
+    /// <summary>No backend of its own: the scenes put together, the address left to the environment.</summary>
+    internal static HostedBackend None() => new(null);
+
     public static HostedBackend Start(string? dataFolder)
     {
         var backend = Begin(dataFolder);

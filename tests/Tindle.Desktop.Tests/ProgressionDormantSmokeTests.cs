@@ -1,4 +1,8 @@
 using Tindle.Desktop.Demos;
+using Tindle.Engine.Loop;
+using Tindle.Engine.Objects;
+using Tindle.Game.Core;
+using Tindle.Game.Progression.DailyReward;
 
 namespace Tindle.Desktop.Tests;
 
@@ -26,6 +30,22 @@ public class ProgressionDormantSmokeTests
         [("the reset time", 195, 180, 150, 22), ("a task", 180, 365, 120, 20), ("a task's count", 220, 400, 40, 18)],
         [("the percentage", 180, 88, 50, 26), ("the element", 260, 675, 60, 22), ("the collection count", 460, 895, 30, 20)],
     ];
+
+    [Fact]
+    public void A_day_taken_out_of_turn_answers_with_the_notice_home_would_show()
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Seed = 1, ScreenWidth = 540, ScreenHeight = 960 });
+        ProgressionDormantDemo.Register(runtime);
+        runtime.Scenes.LoadScene(ProgressionDormantDemo.SceneName);
+        runtime.StepFrames(40);
+        var lastDay = EngineObject.FindObjectsByType<DailyRewardMilestone>().MaxBy(m => m.data!.tier)!;
+
+        runtime.Click(lastDay.btnGet!);
+        runtime.StepFrames(5);
+
+        var notice = Assert.Single(EngineObject.FindObjectsByType<Notification>());
+        Assert.Equal(EngineObject.FindFirstObjectByType<DailyRewardUI>()!.notificationStr, notice.txt!.Text);
+    }
 
     [Fact]
     public void The_fixture_opens_the_daily_ladder_star_chest_trophies_weekly_tasks_and_building_in_turn()

@@ -32,6 +32,16 @@ public static class ObstaclesDemo
             new GameObject("GameController").AddComponent<GameController>();
         }
 
+        // The player's coins and tools, which the booster bar's buy popup spends and fills, as home keeps them in the game.
+        if (EngineObject.FindFirstObjectByType<GameResourceManager>() is null)
+        {
+            new GameObject("GameResourceManager").AddComponent<GameResourceManager>(r =>
+            {
+                r.priceGameplayData = GameConfigFiles.LoadPriceGameplayData();
+                r.toolAndBoosterConfigs = GameConfigFiles.LoadToolBoosterConfigs();
+            });
+        }
+
         GameplayScene.Build();
         GameplayScene.AddLevel(Runtime.Current, Level, LevelData());
         new GameObject("Obstacles Demo").AddComponent<Starter>();

@@ -12,7 +12,7 @@ namespace Tindle.Desktop.Demos;
 /// <summary>
 /// The "profile-dormant" scene: the two profile screens no road of the game opens. First the menu over a player
 /// entry in the lower half of the screen (standing above it, with the clan leader's buttons), then after
-/// <see cref="StepSeconds"/> the short profile popup showing another player's record.
+/// <see cref="StepSeconds"/> (or at once, by the menu's View Profile) the short profile popup showing another player's record.
 /// </summary>
 public static class ProfileDormantDemo
 {
@@ -52,11 +52,19 @@ public static class ProfileDormantDemo
         protected override void Start()
         {
             Bubble!.Show("rival", Row!.Position, isClanLeader: true);
+
+            // The menu's View Profile opens the profile at once; otherwise it follows after a while.
+            Bubble.buttonProfile?.OnClick.AddListener(ShowPopup);
             Invoke(ShowPopup, StepSeconds);
         }
 
         private void ShowPopup()
         {
+            if (Popup!.GameObject.ActiveSelf)
+            {
+                return;
+            }
+
             Bubble!.Hide();
             Popup!.Show();
             Popup.ShowInfo(new TargetUserInfo { realName = "Rival Shell", avaID = 7, borderID = 3, targetLevel = 88, nameStyleId = 2 });

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrum.Utilities;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
@@ -52,6 +53,7 @@ public static class ProgressionDormantDemo
         public RectTransform? Root;
         public GameObject? Backdrop;
         private GameObject? shown;
+        private Action<DailyRewardInformReceiveEvent>? notice;
 
         protected override void Start()
         {
@@ -60,6 +62,14 @@ public static class ProgressionDormantDemo
             Invoke(ShowTrophies, StepSeconds * 2);
             Invoke(ShowWeeklyTasks, StepSeconds * 3);
             Invoke(ShowBuilding, StepSeconds * 4);
+        }
+
+        protected override void OnDestroy()
+        {
+            if (notice is not null)
+            {
+                EventManager.RemoveListener(notice);
+            }
         }
 
         private void Replace(GameObject next)
@@ -77,6 +87,14 @@ public static class ProgressionDormantDemo
             manager.Timing();
             var popup = DailyRewardScreen.Build(Root!, data);
             manager.popup = popup;
+
+            // A tier taken out of turn is answered by a notice, which home shows in the game; with no home here,
+            // the scene shows it itself, in the lower part of the screen.
+            var root = Root!;
+            var point = UiParts.Rect("Notice Point", root).Place(new Vector2(0.5f, 0), new Vector2(0, 390), new Vector2(10, 10));
+            var template = Notification.CreateTemplate("Templates/ProgressionDormant/Notification");
+            notice = _ => SimplePool.Spawn<Notification>(template)?.Init(popup.notificationStr, point.Position, root);
+            EventManager.AddListener(notice);
             popup.Show();
             Replace(popup.GameObject);
         }

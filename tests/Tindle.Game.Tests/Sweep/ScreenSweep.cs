@@ -109,6 +109,14 @@ public sealed class ScreenSweep(Runtime runtime)
         var idle = Snapshot();
         var noise = Differences(before, idle);
 
+        // A screen that moves on by itself (a fixture's slideshow) may have taken the control away meanwhile.
+        if (!StillThere(t))
+        {
+            LastChange = "gone by itself before the press";
+            screenChanged = false;
+            return true;
+        }
+
         var input = runtime.ToInput(t.At);
         runtime.PointerDown(input);
         runtime.Step(Frame);

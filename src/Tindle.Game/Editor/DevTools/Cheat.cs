@@ -189,13 +189,22 @@ public class Cheat : Behaviour
         }
     }
 
-    /// <summary>Reports a level's outcome to a live event the given number of times; nothing outside a developer build or without the event.</summary>
-    internal static void Drive(EventController? liveEvent, int times, LevelOutcome outcome)
+    /// <summary>Reports a level's outcome to a live event the given number of times; nothing outside a developer build or without the event. Returns the note it logged, if any.</summary>
+    internal static string? Drive<T>(T? liveEvent, int times, LevelOutcome outcome)
+        where T : EventController
     {
-        if (!DeveloperBuild.Enabled || liveEvent is null)
+        if (!DeveloperBuild.Enabled)
         {
-            return;
+            return null;
         }
+
+        if (liveEvent is null)
+        {
+            return Note($"Cheat: no {typeof(T).Name} in this scene; no {outcome} reported");
+        }
+
+        // The event takes the report on its own terms; one that is not on says so here, as it may ignore it.
+        var note = liveEvent.IsEventActive() ? null : Note($"Cheat: the {liveEvent.eventConfig.eventName} event is not on; its answer to a {outcome} may be none");
 
         for (var i = 0; i < times; i++)
         {
@@ -212,6 +221,15 @@ public class Cheat : Behaviour
                     break;
             }
         }
+
+        return note;
+    }
+
+    /// <summary>Logs a cheat's note (why it did nothing, or may have) and hands it back for a panel to show.</summary>
+    internal static string Note(string line)
+    {
+        Log.Warning(line);
+        return line;
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
@@ -30,6 +31,9 @@ public class HomeTestController : Behaviour
     /// <summary>Three reward cells showing the three tools held.</summary>
     public List<RewardItem> toolCheck = [];
 
+    /// <summary>The line under the keys that shows why the last key did nothing (or may have done nothing).</summary>
+    public Label? status;
+
     /// <summary>Whether the panel removes its own object as it starts, as it does in the game; its fixture keeps it.</summary>
     public bool removeOnStart = true;
 
@@ -57,9 +61,14 @@ public class HomeTestController : Behaviour
     /// <summary>The typed level becomes the current one; text that is not a whole number changes nothing.</summary>
     public void SetCurrentLevel()
     {
-        if (!DeveloperBuild.Enabled
-            || !int.TryParse(levelInput?.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level))
+        if (!DeveloperBuild.Enabled)
         {
+            return;
+        }
+
+        if (!int.TryParse(levelInput?.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level))
+        {
+            Say($"Cheat: '{levelInput?.Text}' is not a level number; the level stays {UserController.CurrentLevel}");
             return;
         }
 
@@ -70,54 +79,64 @@ public class HomeTestController : Behaviour
         levelInput!.Text = string.Empty;
     }
 
-    public void AddCoinToPiggy()
-    {
-        if (DeveloperBuild.Enabled)
-        {
-            PiggyBankController.Instance?.AddCoinToPiggyBank(PiggyCoinsPerGrant);
-        }
-    }
+    public void AddCoinToPiggy() =>
+        OnFeature(PiggyBankController.Instance, static c => c.AddCoinToPiggyBank(PiggyCoinsPerGrant), static c => c.PiggyCoin >= c.PiggyMaxCoin ? "the piggy bank is full" : null);
 
-    public void AddPointToBP(int point) => IfDeveloper(point, static p => BPController.Instance?.IncreasePoint(p));
+    public void AddPointToBP(int point) =>
+        OnFeature(BPController.Instance, c => c.IncreasePoint(point), static _ => UserController.IsSeasonPassUnlocked() ? null : "the season pass is locked at this level");
 
-    public void WinStreakWin() => Cheat.Drive(WinStreakEventController.Instance, 1, LevelOutcome.Win);
+    public void WinStreakWin() => Show(Cheat.Drive(WinStreakEventController.Instance, 1, LevelOutcome.Win));
 
-    public void WinStreakLose() => Cheat.Drive(WinStreakEventController.Instance, 1, LevelOutcome.Lose);
+    public void WinStreakLose() => Show(Cheat.Drive(WinStreakEventController.Instance, 1, LevelOutcome.Lose));
 
-    public void WinStreakContinue() => Cheat.Drive(WinStreakEventController.Instance, 1, LevelOutcome.Continue);
+    public void WinStreakContinue() => Show(Cheat.Drive(WinStreakEventController.Instance, 1, LevelOutcome.Continue));
 
-    public void TreasureWin() => Cheat.Drive(TreasureIslandEventController.Instance, 1, LevelOutcome.Win);
+    public void TreasureWin() => Show(Cheat.Drive(TreasureIslandEventController.Instance, 1, LevelOutcome.Win));
 
-    public void TreasureLose() => Cheat.Drive(TreasureIslandEventController.Instance, 1, LevelOutcome.Lose);
+    public void TreasureLose() => Show(Cheat.Drive(TreasureIslandEventController.Instance, 1, LevelOutcome.Lose));
 
-    public void TreasureContinue() => Cheat.Drive(TreasureIslandEventController.Instance, 1, LevelOutcome.Continue);
+    public void TreasureContinue() => Show(Cheat.Drive(TreasureIslandEventController.Instance, 1, LevelOutcome.Continue));
 
-    public void RaceWin() => Cheat.Drive(RaceEventController.Instance, 3, LevelOutcome.Win);
+    public void RaceWin() => Show(Cheat.Drive(RaceEventController.Instance, 3, LevelOutcome.Win));
 
-    public void RaceLose() => Cheat.Drive(RaceEventController.Instance, 5, LevelOutcome.Lose);
+    public void RaceLose() => Show(Cheat.Drive(RaceEventController.Instance, 5, LevelOutcome.Lose));
 
-    public void RaceContinue() => Cheat.Drive(RaceEventController.Instance, 1, LevelOutcome.Continue);
+    public void RaceContinue() => Show(Cheat.Drive(RaceEventController.Instance, 1, LevelOutcome.Continue));
 
-    public void AddLuckyWheelPoints(int points) => IfDeveloper(points, static p => LuckyWheelController.Instance?.AddPoints(p));
+    public void AddLuckyWheelPoints(int points) => OnFeature(LuckyWheelController.Instance, c => c.AddPoints(points));
 
-    public void AddStars(int stars) => IfDeveloper(stars, static p => StarChestController.Instance?.AddPoints(p));
+    public void AddStars(int stars) =>
+        OnFeature(StarChestController.Instance, c => c.AddPoints(stars), static _ => UserController.IsStarChestUnlocked() ? null : "the star chest is locked at this level");
 
-    public void AddPotionPoints(int point) => IfDeveloper(point, static p => PotionCraftEventController.Instance?.AddPotionPoint(p));
+    public void AddPotionPoints(int point) => OnFeature(PotionCraftEventController.Instance, c => c.AddPotionPoint(point));
 
     /// <summary>The socket's level-end report, mode 0.</summary>
     public void RequestCompleteLevel()
     {
-        if (DeveloperBuild.Enabled)
+        if (!DeveloperBuild.Enabled)
         {
-            CPacketHandler.Instance.RequestUserCompleteLevel(0);
+            return;
         }
+
+        if (!CSocket.Instance.IsConnected)
+        {
+            Say("Cheat: the socket is not connected; the level-end report reaches no server");
+        }
+
+        CPacketHandler.Instance.RequestUserCompleteLevel(0);
     }
 
     /// <summary>Each weekly task in turn, with even odds, gets one step of progress.</summary>
     public void ProgressTasksRandomly()
     {
-        if (!DeveloperBuild.Enabled || WeeklyTaskController.Instance is not { } tasks)
+        if (!DeveloperBuild.Enabled)
         {
+            return;
+        }
+
+        if (WeeklyTaskController.Instance is not { } tasks)
+        {
+            Say("Cheat: no WeeklyTaskController in this scene; no progress given");
             return;
         }
 
@@ -165,11 +184,45 @@ public class HomeTestController : Behaviour
         }
     }
 
-    private static void IfDeveloper(int amount, Action<int> grant)
+    /// <summary>Runs a cheat on its feature, or says why there is nothing to run it on (the feature is not in this scene or is locked), and notes an event that is not on.</summary>
+    private void OnFeature<T>(T? feature, Action<T> cheat, Func<T, string?>? refusal = null)
+        where T : Behaviour
     {
-        if (DeveloperBuild.Enabled)
+        if (!DeveloperBuild.Enabled)
         {
-            grant(amount);
+            return;
+        }
+
+        if (feature is null)
+        {
+            Say($"Cheat: no {typeof(T).Name} in this scene; nothing changed");
+            return;
+        }
+
+        if (refusal?.Invoke(feature) is { } refused)
+        {
+            Say($"Cheat: {refused}; nothing changed");
+            return;
+        }
+
+        // The event takes the cheat on its own terms; one that is not on says so here, as it may ignore it.
+        if (feature is EventController liveEvent && !liveEvent.IsEventActive())
+        {
+            Show(Cheat.Note($"Cheat: the {liveEvent.eventConfig.eventName} event is not on; it may ignore this"));
+        }
+
+        cheat(feature);
+    }
+
+    /// <summary>Logs a note and shows it on the panel.</summary>
+    private void Say(string note) => Show(Cheat.Note(note));
+
+    /// <summary>Shows a note already logged on the panel, where the key was pressed.</summary>
+    private void Show(string? note)
+    {
+        if (note is not null)
+        {
+            status?.Text = note;
         }
     }
 

@@ -72,6 +72,13 @@ public static class HomeTestScene
             t.toolCheck = cells;
         });
         CheatPanel.ButtonAt(panel, "Set level", 20, 170 + (rows * KeyPitch), 540, 100, Go, test.SetCurrentLevel);
+
+        // Beside the level key: why the last key did nothing, where the key was pressed.
+        var status = UiParts.Label(panel, "Status", string.Empty, 28, Color.White);
+        status.RectTransform.Place(new Vector2(0, 1), new Vector2(580 + 240, -(220 + (rows * KeyPitch))), new Vector2(480, 100));
+        status.Wrap = true;
+        status.RaycastTarget = false;
+        test.status = status;
         var list = Keys(test);
         for (var i = 0; i < list.Length; i++)
         {

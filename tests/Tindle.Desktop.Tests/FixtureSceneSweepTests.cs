@@ -1,0 +1,205 @@
+using Tindle.Engine.Loop;
+using Tindle.Game.Backend;
+using Tindle.Game.Scenes;
+using Tindle.Game.Tests.Sweep;
+using Xunit.Abstractions;
+
+namespace Tindle.Desktop.Tests;
+
+/// <summary>
+/// The screen sweep of the game's tests over the scenes only this program registers (its fixture scenes under
+/// --scene and the developer ones), headless: each control pressed at its pixels must change something a player
+/// sees, and each popup must have a press that closes it. The game's own scenes are swept with the game.
+/// </summary>
+public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
+{
+    private const int Settle = 40;
+
+    /// <summary>
+    /// Scenes that run a round of their own as they open, which a player waits for before pressing; every other
+    /// scene is swept as it stands once loaded.
+    /// </summary>
+    private static readonly Dictionary<string, Func<bool>> SettledWhen = new(StringComparer.Ordinal)
+    {
+#if TINDLE_DEVELOPER_BUILD
+        // The bench presses each of its calls in turn after the login; its own presses are judged once that is done.
+        [Tindle.Game.Editor.DevTools.BackendTestScene.SceneName] = static () =>
+            Tindle.Engine.Objects.EngineObject.FindFirstObjectByType<Tindle.Game.Editor.DevTools.BackendTest>() is { } bench
+            && bench.Succeeded + bench.Failed >= Tindle.Game.Editor.DevTools.BackendTestScene.ExpectedAnswers,
+#endif
+    };
+
+    /// <summary>The scenes the program registers beyond the game's own, one row each so the lanes spread them.</summary>
+    public static TheoryData<string> Scenes()
+    {
+        var game = Registered(r => GameScenes.RegisterAll(r));
+        using var none = HostedBackend.None();
+        var rows = new TheoryData<string>();
+        foreach (var name in Registered(r => AssembledGame.RegisterScenes(r, none)).Except(game, StringComparer.Ordinal))
+        {
+            rows.Add(name);
+        }
+
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_control_changes_something_and_every_popup_has_a_way_out(string scene)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var address = Environment.GetEnvironmentVariable(TavrinBackendConfig.HostVariable);
+        var folder = Directory.CreateTempSubdirectory("tindle-sweep-").FullName;
+        var faults = new List<string>();
+        try
+        {
+            // As the program starts: the stand-in backend hosted on loopback, which the socket scenes talk to.
+            Environment.SetEnvironmentVariable(TavrinBackendConfig.HostVariable, null);
+            using var backend = HostedBackend.Start(folder);
+            var sweep = new SceneSweep(scene, () => Enter(scene, backend), faults, output);
+            sweep.Sweep(new HashSet<string>(StringComparer.Ordinal));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(TavrinBackendConfig.HostVariable, address);
+            Directory.Delete(folder, recursive: true);
+        }
+
+        output.WriteLine($"{scene}: {clock.Elapsed.TotalSeconds:0.0} s");
+        faults = [.. faults.Distinct(StringComparer.Ordinal)];
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static List<string> Registered(Action<Runtime> register)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Seed = 1, CaptureLog = false });
+        register(runtime);
+        return [.. runtime.Scenes.RegisteredNames.Order(StringComparer.Ordinal)];
+    }
+
+    /// <summary>A runtime of the program's shape on a data folder of its own, with every scene registered and this one loaded.</summary>
+    private static SceneSweep.Entered Enter(string scene, HostedBackend backend)
+    {
+        var world = new World();
+        AssembledGame.RegisterScenes(world.Runtime, backend);
+        world.Runtime.Scenes.LoadScene(scene);
+        world.Runtime.StepFrames(Settle);
+        if (SettledWhen.TryGetValue(scene, out var settled))
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            world.Runtime.RunUntil(() => settled() || clock.Elapsed > TimeSpan.FromSeconds(30), int.MaxValue);
+            Assert.True(settled(), $"{scene} did not finish its own round within 30 s");
+        }
+        return new SceneSweep.Entered(world, world.Runtime);
+    }
+
+    private sealed class World : IDisposable
+    {
+        private readonly string folder = Directory.CreateTempSubdirectory("tindle-sweep-world-").FullName;
+        private readonly CallsAwaited calls = new();
+
+        public World()
+        {
+            Runtime = new Runtime(new RuntimeOptions
+            {
+                Seed = 1,
+                DataFolder = folder,
+                Clock = new ManualClock(DateTime.Now),
+            });
+
+            // The game's backend calls go through a handler that holds each frame while one is on the wire.
+            PluginManager.SetPlugin(new TavrinZarvoHttp(calls), PluginContract.Tavrin_Transport);
+            Runtime.AddSystem(calls);
+        }
+
+        public Runtime Runtime { get; }
+
+        public void Dispose()
+        {
+            Runtime.Dispose();
+            calls.Dispose();
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>
+    /// Frames step far faster than the backend answers: a press whose answer comes over loopback would be judged
+    /// before it came. Each frame waits here (bounded by real time) while a call is on its way or on the wire, its
+    /// reply read whole, so the answer lands within the frames the sweep gives the press.
+    /// </summary>
+    private sealed class CallsAwaited : DelegatingHandler, IFrameSystem
+    {
+        private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
+        private readonly ManualResetEventSlim idle = new(true);
+        private readonly Lock gate = new();
+        private int onTheWire;
+
+        public CallsAwaited()
+            : base(new SocketsHttpHandler())
+        {
+        }
+
+        // A call is handed to the thread pool before it reaches this handler: while work waits there, the call
+        // may be one on its way to the wire.
+        public void Run(FramePhase phase)
+        {
+            if (phase != FramePhase.EarlyUpdate)
+            {
+                return;
+            }
+
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while ((!idle.IsSet || ThreadPool.PendingWorkItemCount > 0) && clock.Elapsed < Limit)
+            {
+                if (idle.Wait(1))
+                {
+                    Thread.Yield();
+                }
+            }
+        }
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            lock (gate)
+            {
+                if (onTheWire++ == 0)
+                {
+                    idle.Reset();
+                }
+            }
+
+            try
+            {
+                var response = await base.SendAsync(request, cancellationToken).ConfigureAwait(false);
+                await response.Content.LoadIntoBufferAsync(cancellationToken).ConfigureAwait(false);
+                return response;
+            }
+            finally
+            {
+                lock (gate)
+                {
+                    if (--onTheWire == 0)
+                    {
+                        idle.Set();
+                    }
+                }
+            }
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                idle.Dispose();
+            }
+
+            base.Dispose(disposing);
+        }
+    }
+}

@@ -3,6 +3,12 @@ using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Game.BlockDrop;
 using Tindle.Game.Core;
+using Tindle.Game.Flow;
+using Tindle.Game.Home;
+using Tindle.Game.LiveEvents.Screens;
+using Tindle.Game.Progression.Collection.Screens;
+using Tindle.Game.Puzzle.Screens;
+using Tindle.Game.Sarnic;
 using Tindle.Game.Scenes;
 using Tindle.Game.Tests.BlockDropModel;
 using Tindle.Game.Tests.Editor;
@@ -40,17 +46,96 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         },
     };
 
+    /// <summary>
+    /// The road a player takes to a popup that no press of a scene as entered reaches, by the popup's type: the
+    /// game event or the presses that open it, on the state that road gives (a level played, a streak held, a
+    /// gift not yet taken). A popup opened so is judged like every other.
+    /// </summary>
+    private static readonly Dictionary<string, RoadTo> RoadsByType = new(StringComparer.Ordinal)
+    {
+        // The level's end: won, or its clock run out (the lose screen is the offer's Close, learnt by the sweep).
+        [nameof(UIWin)] = new(r => r.Screens.WinLevel(2)),
+        [nameof(PopupOutOfTime)] = new(r => r.Screens.TimeOut(2)),
+
+        // The pause menu of a level already touched: Home opens the quit popup, or its warning while a streak
+        // stands; Restart its confirmation.
+        [nameof(PopupQuit)] = new(r => r.PauseTouchedLevel(streak: 0, "PopupSettings/Container/Home")),
+        [nameof(PopupWarningWinStreak)] = new(r => r.PauseTouchedLevel(streak: 2, "PopupSettings/Container/Home")),
+        ["PopupRestart"] = new(r => r.PauseTouchedLevel(streak: 0, "PopupSettings/Container/Restart")),
+
+        // A tool pressed with none left offers to buy it; the tools and start boosters come with a gift the
+        // first time their level is played.
+        ["BuyToolBoosterPopup Canvas Gameplay/Buy Tool Booster Popup"] = new(r =>
+        {
+            r.Screens.Play(20);
+            r.Press("Booster Buttons/BoosterButton");
+        }),
+        [nameof(UnlockBoosterIngamePopup)] = new(r =>
+        {
+            PlayerDataManager.SetStatusReceiveBoosterIngame(ResourceType.TOOL_ITEM1, false);
+            r.Screens.Play(5);
+            r.Runtime.RunUntil(() => r.Screens.Home.unlockBoosterIngamePopup!.GameObject.ActiveSelf, maxFrames: 240);
+        }),
+        [nameof(UnlockBoosterStartgamePopup)] = new(r =>
+        {
+            PlayerDataManager.SetStatusReceiveBoosterStartgame(false);
+            r.Screens.Play(20);
+            r.Runtime.RunUntil(() => r.Screens.Home.unlockBoosterStartgamePopup!.GameObject.ActiveSelf, maxFrames: 240);
+        }),
+
+        // The rate popup's one way in is home's display queue at level 10 (nothing queues it in this build).
+        [nameof(PopupRate)] = new(r =>
+        {
+            UserController.CurrentLevel = 10;
+            r.Screens.Home.EnterHome();
+            r.Screens.Home.TryRegisterShowPopupRate();
+            r.Runtime.RunUntil(() => r.Screens.Home.popupRate!.GameObject.ActiveSelf, maxFrames: 240);
+        }),
+
+        // A card pack won shows its cards once the reward popup that brought it is closed.
+        [nameof(PopUpRollCard)] = new(r =>
+        {
+            GameResourceManager.Instance!.ReceiveResourceReward(new RewardData([new ResourceReward { rewardType = ResourceType.CARD_BUNDLE, rewardId = 0, quantity = 1 }]), true, false, null);
+            r.Runtime.RunUntil(() => r.Screens.Home.rewardPopup!.GameObject.ActiveSelf, maxFrames: 240);
+            r.Runtime.StepFrames(Settle);
+            r.Press("Reward Popup/Close Area");
+        }),
+
+        // The race opens from level 105 (home at level 60 holds the wheel and the tower, as many events as run at once).
+        [nameof(RaceEventPopup)] = new(r => r.Press("Race Button"), () => Home(play: false, level: 120)),
+        ["RVBasePopUp Popups/Race Popup/Panel/Start Panel"] = new(r => r.Press("Race Button"), () => Home(play: false, level: 120)),
+    };
+
+    /// <summary>Popups no road of the sweep reaches, each with the reason; any other such popup fails the sweep.</summary>
+    private static readonly Dictionary<string, string> Unreached = new(StringComparer.Ordinal)
+    {
+    };
+
     [Fact]
     public void Every_control_of_every_screen_changes_something_and_every_popup_has_a_way_out()
     {
         var clock = Stopwatch.StartNew();
         var faults = new List<string>();
         var swept = new HashSet<string>(StringComparer.Ordinal);
+        var judged = new HashSet<string>(StringComparer.Ordinal);
+        var unjudged = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var scene in RegisteredScenes())
         {
-            var group = new Group(scene, Entries.GetValueOrDefault(scene) ?? (() => Load(scene)), faults, output);
+            var group = new Group(scene, Entries.GetValueOrDefault(scene) ?? (() => Load(scene)), faults, output, judged, unjudged);
             group.Sweep(swept);
             output.WriteLine($"{scene}: {clock.Elapsed.TotalSeconds:0.0} s");
+        }
+
+        foreach (var (name, type) in unjudged.Where(u => !judged.Contains(u.Key)).OrderBy(u => u.Key, StringComparer.Ordinal))
+        {
+            if (Unreached.TryGetValue(type, out var why))
+            {
+                output.WriteLine($"not judged: {name} ({why})");
+            }
+            else
+            {
+                faults.Add($"{name}: no road of the sweep opens it, so its presses are not judged (give its type a road)");
+            }
         }
 
         faults = [.. faults.Distinct(StringComparer.Ordinal)];
@@ -64,7 +149,7 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         return [.. world.Runtime.Scenes.RegisteredNames.Order(StringComparer.Ordinal)];
     }
 
-    private static Entered Home(bool play)
+    private static Entered Home(bool play, int level = 60)
     {
         var w = new ScreensWorld(adsFinishAtOnce: true);
         if (play)
@@ -74,7 +159,7 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         else
         {
             // Far enough on that every feature of home is open, each with its side button.
-            Tindle.Game.Flow.UserController.CurrentLevel = 60;
+            UserController.CurrentLevel = level;
             w.Home.EnterHome();
         }
 
@@ -93,12 +178,51 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
 
     private sealed record Entered(IDisposable World, Runtime Runtime);
 
+    /// <summary>A road to a popup, taken in the world the group entered or in one of its own that holds the road's data.</summary>
+    private sealed record RoadTo(Action<Road> Take, Func<Entered>? World = null);
+
+    /// <summary>What a road to a popup may do: the game's own events and state, and presses at controls' pixels.</summary>
+    private sealed class Road(Entered entered, string popup)
+    {
+        public Runtime Runtime => entered.Runtime;
+
+        public ScreensWorld Screens => entered.World as ScreensWorld ?? throw new InvalidOperationException("its road starts from the home and level scenes");
+
+        /// <summary>Presses the control whose path ends so, as a player does, and lets what it opens settle.</summary>
+        public void Press(string path)
+        {
+            var sweep = new ScreenSweep(Runtime);
+            var targets = sweep.Targets(popup);
+            var target = targets.FirstOrDefault(t => t.Path.EndsWith(path, StringComparison.Ordinal)) ?? targets.FirstOrDefault(t => t.Path.Contains(path, StringComparison.Ordinal))
+                ?? throw new InvalidOperationException($"no control {path} on its road, only {string.Join(", ", targets.Select(t => t.Path))}");
+            sweep.Click(target);
+        }
+
+        /// <summary>Plays a level with <paramref name="streak"/> wins behind it, touches it, pauses it and presses <paramref name="control"/>.</summary>
+        public void PauseTouchedLevel(int streak, string control)
+        {
+            Tindle.Game.Progression.WinStreakController.Instance!.ConsecutiveWin = streak;
+            Screens.Play(2);
+            Screens.Manager.isAttemptTouched = true;
+            Press("Popup Setting/Button Setting");
+            Press(control);
+        }
+    }
+
     /// <summary>The screens of one scene as entered, swept on one world that is built again only when a press leaves it.</summary>
-    private sealed class Group(string scene, Func<Entered> enter, List<string> faults, ITestOutputHelper output)
+    private sealed class Group(string scene, Func<Entered> enter, List<string> faults, ITestOutputHelper output, HashSet<string> judged, Dictionary<string, string> unjudged)
     {
         private Entered? world;
+        private readonly Func<Entered> entry = enter;
+        private Func<Entered> current = enter;
         private readonly Dictionary<string, Action> roads = new(StringComparer.Ordinal);
+
+        /// <summary>The popups whose road starts in a world of its own, and that world.</summary>
+        private readonly Dictionary<string, Func<Entered>> worldOf = new(StringComparer.Ordinal);
         private HashSet<GameObject> openAtEntry = [];
+        private List<GameObject> overlaysAtEntry = [];
+        private HashSet<GameObject> overlaysOfScreen = [];
+        private List<(ScrollSnapRect Pager, int Page)> pagesAtEntry = [];
         private string entryScenes = string.Empty;
 
         private Runtime Runtime => world!.Runtime;
@@ -106,7 +230,25 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         public void Sweep(HashSet<string> swept)
         {
             Enter();
-            SweepScreen(scene, null, null);
+            foreach (var popup in Popups())
+            {
+                var name = PopupName(popup);
+                if ((RoadsByType.GetValueOrDefault(name) ?? RoadsByType.GetValueOrDefault(popup.GetType().Name)) is { } road && !roads.ContainsKey(name))
+                {
+                    roads[name] = () =>
+                    {
+                        CloseOpened(null);
+                        road.Take(new Road(world!, name));
+                        Runtime.StepFrames(Settle);
+                    };
+                    if (road.World is not null)
+                    {
+                        worldOf[name] = road.World;
+                    }
+                }
+            }
+
+            SweepScreen(scene, null, RestorePages);
             foreach (var pager in Pagers())
             {
                 for (var page = 0; page < pager.PagePositions.Count; page++)
@@ -124,7 +266,7 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
             // road, learnt as the sweep goes), so they hold what that road gives them; the rest by their own Show.
             for (var pass = 0; pass < 4; pass++)
             {
-                foreach (var popup in Popups())
+                foreach (var popup in ByWorld())
                 {
                     var name = PopupName(popup);
                     if (!swept.Contains(name) && roads.ContainsKey(name) && SweepScreen(name, popup, null))
@@ -134,7 +276,7 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
                 }
             }
 
-            foreach (var popup in Popups())
+            foreach (var popup in ByWorld())
             {
                 var name = PopupName(popup);
                 if (!swept.Contains(name) && SweepScreen(name, popup, null))
@@ -146,12 +288,56 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
             world!.World.Dispose();
         }
 
+        /// <summary>The popups, those whose road starts in the same world next to each other.</summary>
+        private List<Behaviour> ByWorld() =>
+            [.. Popups().OrderBy(p => worldOf.TryGetValue(PopupName(p), out var w) ? w.Method.Name + w.Target?.GetHashCode() : string.Empty, StringComparer.Ordinal)];
+
         private void Enter()
         {
             world?.World.Dispose();
-            world = enter();
+            world = current();
             openAtEntry = [.. Popups().Where(p => p.GameObject.ActiveInHierarchy).Select(p => p.GameObject)];
+            overlaysAtEntry = Overlays();
+            pagesAtEntry = [.. Pagers().Select(p => (p, p.CurrentPage))];
             entryScenes = ScenesNow();
+        }
+
+        /// <summary>Turns the pagers back to the pages the scene was entered on.</summary>
+        private void RestorePages()
+        {
+            foreach (var (pager, page) in pagesAtEntry)
+            {
+                if (pager.IsAlive() && pager.CurrentPage != page)
+                {
+                    pager.SetPage(page);
+                }
+            }
+        }
+
+        /// <summary>
+        /// The full-screen panels, hidden at entry, that no popup behaviour shows: plain objects a press switches
+        /// on over the screen (an introduction, a rules sheet).
+        /// </summary>
+        private List<GameObject> Overlays()
+        {
+            var found = new List<GameObject>();
+            foreach (var s in Runtime.Scenes.LoadedScenes.Append(Runtime.Scenes.PersistentScene))
+            {
+                foreach (var root in s.RootObjects)
+                {
+                    foreach (var t in root.GetComponentsInChildren<Tindle.Engine.UI.RectTransform>(includeInactive: true))
+                    {
+                        if (!t.GameObject.ActiveSelf && t is { AnchorMin: { X: 0, Y: 0 }, AnchorMax: { X: 1, Y: 1 } }
+                            && t.GameObject.Components.All(c => c is not (RVBasePopUp or PopupBase or UIBase))
+                            && t.GetComponentInParent<Tindle.Engine.UI.Canvas>(includeInactive: true) is not null)
+                        {
+                            found.Add(t.GameObject);
+                        }
+                    }
+                }
+            }
+
+            return found;
         }
 
         private List<ScrollSnapRect> Pagers()
@@ -265,6 +451,7 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
             if (popup is not null && !IsOpen(popup))
             {
                 Open(popup);
+                popup = Popups().FirstOrDefault(p => PopupName(p) == name && IsOpen(p)) ?? popup;
             }
 
             if (arrange is not null)
@@ -277,15 +464,20 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         }
 
         /// <summary>Keeps, for each popup the press opened, how to open it again: this screen's road, then the press.</summary>
-        private void LearnRoads(List<Behaviour> shut, string name, Behaviour? popup, Action? arrange, string path)
+        private void LearnRoads(HashSet<Behaviour> openBefore, string name, Behaviour? popup, Action? arrange, string path)
         {
             var from = popup is null ? null : PopupName(popup);
-            foreach (var p in shut)
+            foreach (var p in Popups())
             {
                 var opened = PopupName(p);
-                if (!p.IsAlive() || !p.GameObject.ActiveInHierarchy || roads.ContainsKey(opened) || opened == from)
+                if (openBefore.Contains(p) || !p.IsAlive() || !p.GameObject.ActiveInHierarchy || roads.ContainsKey(opened) || opened == from)
                 {
                     continue;
+                }
+
+                if (current != entry)
+                {
+                    worldOf[opened] = current;
                 }
 
                 roads[opened] = () =>
@@ -307,6 +499,31 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
             }
         }
 
+        /// <summary>
+        /// Closes what showed by itself over the popup while its road was taken (a sale that greets the player on
+        /// home, a gift that waited its turn), as the player would before going on.
+        /// </summary>
+        private void ClearOver(Behaviour popup)
+        {
+            var c = ((Tindle.Engine.UI.RectTransform)popup.Transform).ScreenRect;
+            var centre = new System.Numerics.Vector2(c.X + (c.Width / 2), c.Y + (c.Height / 2));
+            for (var round = 0; round < 4; round++)
+            {
+                var top = Tindle.Engine.UI.UiSystem.Current.Raycast(centre);
+                var over = top is null || top.Transform.IsChildOf(popup.Transform)
+                    ? null
+                    : Popups().FirstOrDefault(q => q != popup && PopupName(q) != PopupName(popup) && q.GameObject.ActiveInHierarchy && top.Transform.IsChildOf(q.Transform) && !popup.Transform.IsChildOf(q.Transform));
+                if (over is null)
+                {
+                    return;
+                }
+
+                output.WriteLine($"  closed {PopupName(over)}, shown over it");
+                Close(over);
+                Runtime.StepFrames(Settle);
+            }
+        }
+
         /// <summary>Closes every popup that was shut when the scene was entered, but the one kept.</summary>
         private void CloseOpened(Behaviour? keep)
         {
@@ -319,6 +536,15 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
                     if (p != keep && p.GameObject.ActiveInHierarchy && !openAtEntry.Contains(p.GameObject))
                     {
                         Close(p);
+                        closed = true;
+                    }
+                }
+
+                foreach (var o in overlaysAtEntry)
+                {
+                    if (o.IsAlive() && o.ActiveSelf && (keep is null || !overlaysOfScreen.Contains(o)))
+                    {
+                        o.SetActive(false);
                         closed = true;
                     }
                 }
@@ -361,11 +587,31 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         /// <summary>Sweeps one screen (a popup, or the scene as entered when none); false when it would not open.</summary>
         private bool SweepScreen(string name, Behaviour? popup, Action? arrange)
         {
-            var sweep = new ScreenSweep(Runtime);
-
             // A popup no press of the sweep opened is opened by its own Show, without what its road would give
             // it: its presses are made (a throw still fails) but not judged.
             var byRoad = popup is null || roads.ContainsKey(name);
+            if (popup is not null)
+            {
+                // The world its road starts in, entered anew when it is not the one up.
+                var want = worldOf.GetValueOrDefault(name) ?? entry;
+                if (want != current)
+                {
+                    current = want;
+                    Enter();
+                }
+
+                // The one of the world now up (the list may be of a world entered before).
+                if (Popups().FirstOrDefault(p => PopupName(p) == name) is not { } now)
+                {
+                    output.WriteLine($"{name}: not in its road's world");
+                    unjudged[name] = popup.GetType().Name;
+                    return false;
+                }
+
+                popup = now;
+            }
+
+            var sweep = new ScreenSweep(Runtime);
             try
             {
                 CloseOpened(null);
@@ -377,14 +623,22 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
                     }
                     catch (Exception e) when (e is not Xunit.Sdk.XunitException)
                     {
-                        output.WriteLine($"{name}: does not open alone ({e.InnerException?.Message ?? e.Message})");
+                        output.WriteLine($"{name}: does not open ({e.InnerException?.Message ?? e.Message})");
+                        unjudged[name] = popup.GetType().Name;
                         Enter();
                         return false;
                     }
 
+                    // A popup made from its template at each showing stands beside the one listed.
+                    if (!IsOpen(popup) && Popups().FirstOrDefault(p => PopupName(p) == name && IsOpen(p)) is { } shown)
+                    {
+                        popup = shown;
+                    }
+
                     if (!IsOpen(popup))
                     {
-                        output.WriteLine($"{name}: does not open alone");
+                        output.WriteLine($"{name}: does not open");
+                        unjudged[name] = popup.GetType().Name;
                         return false;
                     }
                 }
@@ -395,6 +649,12 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
                     Runtime.StepFrames(Settle);
                 }
 
+                if (popup is not null)
+                {
+                    ClearOver(popup);
+                }
+
+                overlaysOfScreen = [.. overlaysAtEntry.Where(o => o.IsAlive() && o.ActiveSelf)];
                 var targets = Within(sweep, name, popup);
                 if (popup is not null && targets.Count == 0)
                 {
@@ -405,6 +665,17 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
                 }
 
                 output.WriteLine($"{name}: {targets.Count} controls{(byRoad ? string.Empty : ", opened alone")}");
+                if (popup is not null)
+                {
+                    if (byRoad)
+                    {
+                        judged.Add(name);
+                    }
+                    else
+                    {
+                        unjudged[name] = popup.GetType().Name;
+                    }
+                }
                 if (targets.Count == 0 && popup is not null)
                 {
                     var c = ((Tindle.Engine.UI.RectTransform)popup.Transform).ScreenRect;
@@ -419,6 +690,13 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
                     if (!ScreenSweep.StillThere(target))
                     {
                         popup = Reset(name, popup, arrange);
+                        if (sweep.Runtime != Runtime)
+                        {
+                            // Entered anew: the presses go to the new world.
+                            faults.AddRange(sweep.Faults);
+                            sweep = new ScreenSweep(Runtime);
+                        }
+
                         if (!IsOpen(popup) || (Refind(sweep, target, name) is not { } again))
                         {
                             continue;
@@ -427,7 +705,7 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
                         target = again;
                     }
 
-                    var shut = Popups().Where(p => !p.GameObject.ActiveInHierarchy).ToList();
+                    var openBefore = Popups().Where(p => p.GameObject.ActiveInHierarchy).ToHashSet();
                     if (!sweep.Press(target, out _) && byRoad)
                     {
                         faults.Add($"{name}: pressing {target.Path} at {ScreenSweep.Where(target.At)} changes nothing");
@@ -437,7 +715,7 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
                         output.WriteLine($"  {target.Path}: {sweep.LastChange}");
                     }
 
-                    LearnRoads(shut, name, popup, arrange, target.Path);
+                    LearnRoads(openBefore, name, popup, arrange, target.Path);
                     if (!IsOpen(popup))
                     {
                         wayOut = true;
@@ -466,10 +744,22 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
             }
         }
 
+        /// <summary>
+        /// The controls of the popup: those it holds, and those drawn over its full-screen dim (a row that folds
+        /// out beside it, built over the popups' mask).
+        /// </summary>
         private static List<ScreenSweep.Target> Within(ScreenSweep sweep, string name, Behaviour? popup)
         {
             var targets = sweep.Targets(name);
-            return popup is null ? targets : [.. targets.Where(t => t.Handler.Transform.IsChildOf(popup.Transform))];
+            if (popup is null)
+            {
+                return targets;
+            }
+
+            var first = ScreenSweep.FirstDrawnUnder(popup.Transform);
+            var ui = Tindle.Engine.UI.UiSystem.Current;
+            var covers = first >= 0 && ui.DrawList[first].Graphic.RectTransform.ScreenRect is var r && r.Width * r.Height >= 0.9f * ui.ScreenWidth * ui.ScreenHeight;
+            return [.. targets.Where(t => t.Handler.Transform.IsChildOf(popup.Transform) || (covers && t.Order > first))];
         }
 
         private static ScreenSweep.Target? Refind(ScreenSweep sweep, ScreenSweep.Target old, string name) =>

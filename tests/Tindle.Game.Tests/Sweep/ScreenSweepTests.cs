@@ -101,6 +101,30 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
             r.Press("Reward Popup/Close Area");
         }),
 
+        // A start booster pressed in the pre-level popup with none left offers to buy it.
+        ["BuyToolBoosterPopup Canvas Overlay/Buy Tool Booster Popup"] = new(r =>
+        {
+            r.Take(ResourceType.START_BOOSTER1);
+            r.Take(ResourceType.START_BOOSTER2);
+            UserController.CurrentLevel = 60;
+            r.Screens.Home.EnterHome();
+            r.Runtime.StepFrames(Settle);
+            r.Press("Page Home/Play Button");
+            r.Press("Popup Panel/Cutter");
+        }),
+
+        // A block-drop level lost on its moves or on its space offers to go on; a tool with none left offers to
+        // buy it, and its Buy without the coins opens the shop.
+        [nameof(PopupOutOfMove)] = new(r => r.LoseBlockDrop(". .\n. .\nBBRR .", moves: 1, column: 1, "GGGG")),
+        [nameof(PopupOutOfSpace)] = new(r => r.LoseBlockDrop(".\nGGBB", moves: 5, column: 0, "RRRR")),
+        ["BuyToolBoosterPopup Shop Canvas/Buy Tool Booster Popup"] = new(r =>
+        {
+            r.BlockDrop.Start(20);
+            r.Take(ResourceType.TOOL_ITEM1);
+            r.Runtime.StepFrames(Settle);
+            r.Press("Booster");
+        }),
+
         // The race opens from level 105 (home at level 60 holds the wheel and the tower, as many events as run at once).
         [nameof(RaceEventPopup)] = new(r => r.Press("Race Button"), () => Home(play: false, level: 120)),
         ["RVBasePopUp Popups/Race Popup/Panel/Start Panel"] = new(r => r.Press("Race Button"), () => Home(play: false, level: 120)),
@@ -187,6 +211,24 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         public Runtime Runtime => entered.Runtime;
 
         public ScreensWorld Screens => entered.World as ScreensWorld ?? throw new InvalidOperationException("its road starts from the home and level scenes");
+
+        public BlockDropWorld BlockDrop => entered.World as BlockDropWorld ?? throw new InvalidOperationException("its road starts in a block-drop level");
+
+        /// <summary>Leaves the player none of <paramref name="type"/>.</summary>
+        public void Take(ResourceType type) =>
+            GameResourceManager.Instance!.SetResourceQuantity(-GameResourceManager.Instance.GetResourceQuantity(type), type);
+
+        /// <summary>Plays a block-drop board whose one drop loses it, and waits for the offer to go on.</summary>
+        public void LoseBlockDrop(string board, int moves, int column, string letters)
+        {
+            var level = BlockBoards.Level(board);
+            level.MaxMove = moves;
+            level.Objectives[ObjectiveType.JELLY] = 50;
+            BlockDrop.Start(level);
+            BlockDrop.Drop(column, letters);
+            BlockDrop.RunUntil(() => Tindle.Game.Puzzle.UIGamePlay.Instance!.IsBlockDropOfferShowing);
+            Runtime.StepFrames(Settle * 2);
+        }
 
         /// <summary>Presses the control whose path ends so, as a player does, and lets what it opens settle.</summary>
         public void Press(string path)
@@ -600,15 +642,9 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
                     Enter();
                 }
 
-                // The one of the world now up (the list may be of a world entered before).
-                if (Popups().FirstOrDefault(p => PopupName(p) == name) is not { } now)
-                {
-                    output.WriteLine($"{name}: not in its road's world");
-                    unjudged[name] = popup.GetType().Name;
-                    return false;
-                }
-
-                popup = now;
+                // The one of the world now up (the list may be of a world entered before); one built at its
+                // first showing is found once its road has opened it.
+                popup = Popups().FirstOrDefault(p => PopupName(p) == name) ?? popup;
             }
 
             var sweep = new ScreenSweep(Runtime);

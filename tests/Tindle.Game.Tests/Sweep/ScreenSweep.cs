@@ -98,18 +98,7 @@ public sealed class ScreenSweep(Runtime runtime)
     /// <summary>Presses the target and says whether anything a player sees changed.</summary>
     public bool Press(Target t, out bool screenChanged)
     {
-        // An ad a press before showed covers the game: the player closes it first.
-        switch (runtime.Platform.Ads)
-        {
-            case Tindle.Engine.Platform.DesktopAds { IsShowing: true } ads:
-                runtime.RunUntil(() => ads.Close() || !ads.IsShowing, maxFrames: 900);
-                runtime.StepFrames(2);
-                break;
-            case Tindle.Engine.Platform.Testing.FakeAds { IsShowing: true } fake:
-                fake.Finish();
-                break;
-        }
-
+        FinishAd();
         var before = Snapshot();
         runtime.StepFrames(Settle + 2);
         var idle = Snapshot();
@@ -123,6 +112,13 @@ public sealed class ScreenSweep(Runtime runtime)
         runtime.PointerUp(input);
         runtime.Step(Frame);
         runtime.StepFrames(Settle);
+
+        // An ad the press showed is watched to its end, and what it pays is the press's effect.
+        if (FinishAd())
+        {
+            runtime.StepFrames(Settle);
+        }
+
         var after = Snapshot();
         var changed = Differences(idle, after);
         if (held is not null)
@@ -142,6 +138,23 @@ public sealed class ScreenSweep(Runtime runtime)
         }
 
         return changed.Count > 0;
+    }
+
+    /// <summary>Closes an ad that covers the game, once it may be closed; true when one was up.</summary>
+    private bool FinishAd()
+    {
+        switch (runtime.Platform.Ads)
+        {
+            case Tindle.Engine.Platform.DesktopAds { IsShowing: true } ads:
+                runtime.RunUntil(() => ads.Close() || !ads.IsShowing, maxFrames: 900);
+                runtime.StepFrames(2);
+                return true;
+            case Tindle.Engine.Platform.Testing.FakeAds { IsShowing: true } fake:
+                fake.Finish();
+                return true;
+            default:
+                return false;
+        }
     }
 
     private Dictionary<object, long> HeldSnapshot()

@@ -665,8 +665,9 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
                         return false;
                     }
 
-                    // A popup made from its template at each showing stands beside the one listed.
-                    if (!IsOpen(popup) && Popups().FirstOrDefault(p => PopupName(p) == name && IsOpen(p)) is { } shown)
+                    // The one open in the world now up: a popup made at its first showing (or from its template at
+                    // each) stands beside the one listed.
+                    if (Popups().FirstOrDefault(p => PopupName(p) == name && IsOpen(p)) is { } shown)
                     {
                         popup = shown;
                     }
@@ -742,7 +743,9 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
                     }
 
                     var openBefore = Popups().Where(p => p.GameObject.ActiveInHierarchy).ToHashSet();
-                    if (!sweep.Press(target, out _) && byRoad)
+                    // The choice already made (the cell that holds the selection mark) stays as it is.
+                    var chosen = target.Handler.Transform.Find("Selected") is { GameObject.ActiveSelf: true };
+                    if (!sweep.Press(target, out _) && byRoad && !chosen)
                     {
                         faults.Add($"{name}: pressing {target.Path} at {ScreenSweep.Where(target.At)} changes nothing");
                     }

@@ -701,6 +701,18 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
                     targets = Within(sweep, name, popup);
                 }
 
+                if (popup is not null && targets.Count == 0 && byRoad)
+                {
+                    // Its road taken in a world that earlier presses changed (an offer bought): entered anew.
+                    Enter();
+                    sweep = new ScreenSweep(Runtime);
+                    var fresh = Popups().FirstOrDefault(p => PopupName(p) == name) ?? popup;
+                    Open(fresh);
+                    popup = Popups().FirstOrDefault(p => PopupName(p) == name && IsOpen(p)) ?? fresh;
+                    overlaysOfScreen = [.. overlaysAtEntry.Where(o => o.IsAlive() && o.ActiveSelf)];
+                    targets = Within(sweep, name, popup);
+                }
+
                 output.WriteLine($"{name}: {targets.Count} controls{(byRoad ? string.Empty : ", opened alone")}");
                 if (popup is not null)
                 {
@@ -745,7 +757,17 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
                     var openBefore = Popups().Where(p => p.GameObject.ActiveInHierarchy).ToHashSet();
                     // The choice already made (the cell that holds the selection mark) stays as it is.
                     var chosen = target.Handler.Transform.Find("Selected") is { GameObject.ActiveSelf: true };
-                    if (!sweep.Press(target, out _) && byRoad && !chosen)
+                    var changed = sweep.Press(target, out _);
+                    if (!changed && byRoad && !chosen && popup is not null)
+                    {
+                        // What earlier presses in this world left behind (a purchase, a day's ads used) is no
+                        // player's first visit: the press is made again in a world entered anew.
+                        faults.AddRange(sweep.Faults);
+                        changed = PressAfresh(name, ref popup, target.Path);
+                        sweep = new ScreenSweep(Runtime);
+                    }
+
+                    if (!changed && byRoad && !chosen)
                     {
                         faults.Add($"{name}: pressing {target.Path} at {ScreenSweep.Where(target.At)} changes nothing");
                     }
@@ -787,6 +809,24 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         /// The controls of the popup: those it holds, and those drawn over its full-screen dim (a row that folds
         /// out beside it, built over the popups' mask).
         /// </summary>
+        /// <summary>Enters the world anew, opens the popup by its road and presses the control at <paramref name="path"/> again.</summary>
+        private bool PressAfresh(string name, ref Behaviour popup, string path)
+        {
+            Enter();
+            var sweep = new ScreenSweep(Runtime);
+            if (Popups().FirstOrDefault(p => PopupName(p) == name) is not { } fresh)
+            {
+                return false;
+            }
+
+            Open(fresh);
+            popup = Popups().FirstOrDefault(p => PopupName(p) == name && IsOpen(p)) ?? fresh;
+            var shown = popup;
+            var changed = Within(sweep, name, shown).FirstOrDefault(t => t.Path == path) is { } again && sweep.Press(again, out _);
+            faults.AddRange(sweep.Faults);
+            return changed;
+        }
+
         private static List<ScreenSweep.Target> Within(ScreenSweep sweep, string name, Behaviour? popup)
         {
             var targets = sweep.Targets(name);

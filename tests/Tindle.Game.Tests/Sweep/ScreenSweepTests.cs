@@ -61,7 +61,11 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         // stands; Restart its confirmation.
         [nameof(PopupQuit)] = new(r => r.PauseTouchedLevel(streak: 0, "PopupSettings/Container/Home")),
         [nameof(PopupWarningWinStreak)] = new(r => r.PauseTouchedLevel(streak: 2, "PopupSettings/Container/Home")),
-        ["PopupRestart"] = new(r => r.PauseTouchedLevel(streak: 0, "PopupSettings/Container/Restart")),
+        [nameof(PopupRestart)] = new(r =>
+        {
+            r.PauseTouchedLevel(streak: 0, "PopupSettings/Container/Restart");
+            r.Runtime.RunUntil(() => PopupManager.Instance!.GetPopup<PopupRestart>() is { GameObject.ActiveSelf: true }, maxFrames: 240);
+        }),
 
         // A tool pressed with none left offers to buy it; the tools and start boosters come with a gift the
         // first time their level is played.
@@ -125,6 +129,18 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
             r.Press("Booster");
         }),
 
+        // The player's own clan, as the clan page shows it once its record has come: the chat header's Info.
+        [nameof(Tindle.Game.Social.Clans.Screens.ClanInfoPopup)] = new(r =>
+        {
+            r.Press("Tab Bar/Tabs/Tab Clan");
+            var clans = Tindle.Game.Social.ClanManager.Instance!;
+            clans.ClanUI!.ShowLoadFailed(false);
+            clans.MyClan = new Tindle.Game.Social.Clans.ClanInfo { ClanId = "sweep", ClanName = "Snails", ClanLeaderId = Tindle.Game.Social.ClanManager.PlayerId, ClanLogo = 2, RequiredLevel = 5 };
+            clans.ClanUI.ShowClanChat();
+            r.Runtime.StepFrames(Settle);
+            r.Press("Header/Info");
+        }),
+
         // The race opens from level 105 (home at level 60 holds the wheel and the tower, as many events as run at once).
         [nameof(RaceEventPopup)] = new(r => r.Press("Race Button"), () => Home(play: false, level: 120)),
         ["RVBasePopUp Popups/Race Popup/Panel/Start Panel"] = new(r => r.Press("Race Button"), () => Home(play: false, level: 120)),
@@ -133,6 +149,8 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
     /// <summary>Popups no road of the sweep reaches, each with the reason; any other such popup fails the sweep.</summary>
     private static readonly Dictionary<string, string> Unreached = new(StringComparer.Ordinal)
     {
+        ["PotionCraftEventPopup"] = "the potion event is kept closed by the shipped configuration (unlock level 10000)",
+        ["StepByStepPopup"] = "the potion event's tutorial, behind the closed potion event",
     };
 
     [Fact]
@@ -444,7 +462,10 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
 
         private static string PopupName(Behaviour popup) => popup.GetType().Name + " " + ScreenSweep.PathOf(popup.GameObject);
 
-        private static bool IsOpen(Behaviour? popup) => popup is null || (popup.IsAlive() && popup.GameObject.ActiveInHierarchy);
+        /// <summary>Whether the popup is up in the world now entered (one of a world left behind is not).</summary>
+        private bool IsOpen(Behaviour? popup) =>
+            popup is null || (popup.IsAlive() && popup.GameObject.ActiveInHierarchy
+                && (popup.GameObject.Scene == Runtime.Scenes.PersistentScene || Runtime.Scenes.LoadedScenes.Contains(popup.GameObject.Scene)));
 
         private void Open(Behaviour popup)
         {

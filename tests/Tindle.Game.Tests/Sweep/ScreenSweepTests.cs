@@ -91,7 +91,7 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         [nameof(PopupRate)] = new(r =>
         {
             UserController.CurrentLevel = 10;
-            r.Screens.Home.EnterHome();
+            r.EnterHome();
             r.Screens.Home.TryRegisterShowPopupRate();
             r.Runtime.RunUntil(() => r.Screens.Home.popupRate!.GameObject.ActiveSelf, maxFrames: 240);
         }),
@@ -110,9 +110,6 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         {
             r.Take(ResourceType.START_BOOSTER1);
             r.Take(ResourceType.START_BOOSTER2);
-            UserController.CurrentLevel = 60;
-            r.Screens.Home.EnterHome();
-            r.Runtime.StepFrames(Settle);
             r.Press("Page Home/Play Button");
             r.Press("Popup Panel/Cutter");
         }),
@@ -200,8 +197,10 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         }
         else
         {
-            // Far enough on that every feature of home is open, each with its side button.
+            // Far enough on that every feature of home is open, each with its side button; home is entered as
+            // the game enters it (the offers look at the level first).
             UserController.CurrentLevel = level;
+            Tindle.Game.Flow.GameController.RaiseBeforeEnterHome();
             w.Home.EnterHome();
         }
 
@@ -231,6 +230,13 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         public ScreensWorld Screens => entered.World as ScreensWorld ?? throw new InvalidOperationException("its road starts from the home and level scenes");
 
         public BlockDropWorld BlockDrop => entered.World as BlockDropWorld ?? throw new InvalidOperationException("its road starts in a block-drop level");
+
+        /// <summary>Goes home as the game does, the offers looking at the level first.</summary>
+        public void EnterHome()
+        {
+            Tindle.Game.Flow.GameController.RaiseBeforeEnterHome();
+            Screens.Home.EnterHome();
+        }
 
         /// <summary>Leaves the player none of <paramref name="type"/>.</summary>
         public void Take(ResourceType type) =>
@@ -292,20 +298,7 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
             Enter();
             foreach (var popup in Popups())
             {
-                var name = PopupName(popup);
-                if ((RoadsByType.GetValueOrDefault(name) ?? RoadsByType.GetValueOrDefault(popup.GetType().Name)) is { } road && !roads.ContainsKey(name))
-                {
-                    roads[name] = () =>
-                    {
-                        CloseOpened(null);
-                        road.Take(new Road(world!, name));
-                        Runtime.StepFrames(Settle);
-                    };
-                    if (road.World is not null)
-                    {
-                        worldOf[name] = road.World;
-                    }
-                }
+                SeedRoad(popup);
             }
 
             SweepScreen(scene, null, RestorePages);
@@ -348,6 +341,32 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
             world!.World.Dispose();
         }
 
+        /// <summary>Takes the popup's road from the table, when it has one there.</summary>
+        private bool SeedRoad(Behaviour popup)
+        {
+            var name = PopupName(popup);
+            if ((RoadsByType.GetValueOrDefault(name) ?? RoadsByType.GetValueOrDefault(popup.GetType().Name)) is not { } road)
+            {
+                return false;
+            }
+
+            if (!roads.ContainsKey(name))
+            {
+                roads[name] = () =>
+                {
+                    CloseOpened(null);
+                    road.Take(new Road(world!, name));
+                    Runtime.StepFrames(Settle);
+                };
+                if (road.World is not null)
+                {
+                    worldOf[name] = road.World;
+                }
+            }
+
+            return true;
+        }
+
         /// <summary>The popups, those whose road starts in the same world next to each other.</summary>
         private List<Behaviour> ByWorld() =>
             [.. Popups().OrderBy(p => worldOf.TryGetValue(PopupName(p), out var w) ? w.Method.Name + w.Target?.GetHashCode() : string.Empty, StringComparer.Ordinal)];
@@ -356,6 +375,20 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         {
             world?.World.Dispose();
             world = current();
+
+            // The offers that greet the player on entry are closed, as the player closes them before going on.
+            for (var round = 0; round < 8; round++)
+            {
+                var greeting = Popups().Where(p => p is RVBasePopUp or PopupBase && p.GameObject.ActiveInHierarchy).ToList();
+                if (greeting.Count == 0)
+                {
+                    break;
+                }
+
+                greeting.ForEach(Close);
+                Runtime.StepFrames(Settle);
+            }
+
             openAtEntry = [.. Popups().Where(p => p.GameObject.ActiveInHierarchy).Select(p => p.GameObject)];
             overlaysAtEntry = Overlays();
             pagesAtEntry = [.. Pagers().Select(p => (p, p.CurrentPage))];
@@ -533,7 +566,7 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
             foreach (var p in Popups())
             {
                 var opened = PopupName(p);
-                if (openBefore.Contains(p) || !p.IsAlive() || !p.GameObject.ActiveInHierarchy || roads.ContainsKey(opened) || opened == from)
+                if (openBefore.Contains(p) || !p.IsAlive() || !p.GameObject.ActiveInHierarchy || roads.ContainsKey(opened) || opened == from || SeedRoad(p))
                 {
                     continue;
                 }

@@ -257,10 +257,13 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         /// <summary>Presses the control whose path ends so, as a player does, and lets what it opens settle.</summary>
         public void Press(string path)
         {
+            // A control that comes once its screen has rolled out (a reward's) is waited for.
             var sweep = new ScreenSweep(Runtime);
+            ScreenSweep.Target? Find(List<ScreenSweep.Target> targets) =>
+                targets.FirstOrDefault(t => t.Path.EndsWith(path, StringComparison.Ordinal)) ?? targets.FirstOrDefault(t => t.Path.Contains(path, StringComparison.Ordinal));
+            Runtime.RunUntil(() => Find(sweep.Targets(popup)) is not null, maxFrames: 300);
             var targets = sweep.Targets(popup);
-            var target = targets.FirstOrDefault(t => t.Path.EndsWith(path, StringComparison.Ordinal)) ?? targets.FirstOrDefault(t => t.Path.Contains(path, StringComparison.Ordinal))
-                ?? throw new InvalidOperationException($"no control {path} on its road, only {string.Join(", ", targets.Select(t => t.Path))}");
+            var target = Find(targets) ?? throw new InvalidOperationException($"no control {path} on its road, only {string.Join(", ", targets.Select(t => t.Path))}");
             sweep.Click(target);
         }
 

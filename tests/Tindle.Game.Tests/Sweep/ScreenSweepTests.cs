@@ -138,6 +138,20 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
             r.Press("Header/Info");
         }),
 
+        // A card held twice is offered for a trade from its popup in the album.
+        [nameof(PopupCreateTradeCard)] = new(r =>
+        {
+            for (var copy = 0; copy < 2; copy++)
+            {
+                GameResourceManager.Instance!.ReceiveResourceReward(new RewardData([new ResourceReward { rewardType = ResourceType.CARD_COLLECTION, rewardId = 0, quantity = 1 }]), false, false, null);
+            }
+
+            r.Press("Tab Bar/Tabs/Tab Cards");
+            r.Press("Album Tab/Sets/Set 0");
+            r.Press("Cards/Slot 0");
+            r.Press("Trade/Trade");
+        }),
+
         // The race opens from level 105 (home at level 60 holds the wheel and the tower, as many events as run at once).
         [nameof(RaceEventPopup)] = new(r => r.Press("Race Button"), () => Home(play: false, level: 120)),
         ["RVBasePopUp Popups/Race Popup/Panel/Start Panel"] = new(r => r.Press("Race Button"), () => Home(play: false, level: 120)),
@@ -148,6 +162,13 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
     {
         ["PotionCraftEventPopup"] = "the potion event is kept closed by the shipped configuration (unlock level 10000)",
         ["StepByStepPopup"] = "the potion event's tutorial, behind the closed potion event",
+        ["ClanWeeklyEventPopup"] = "the clan page's event button answers only a player logged in to the backend, in a clan (no loopback road yet)",
+        ["ClanTournamentPopup"] = "the clan page's tournament button answers only a player logged in to the backend, in a clan of a season (no loopback road yet)",
+        ["PopupRequestCardResult"] = "shown when a clan mate answers a card request, which comes in the backend's clan chat (no loopback road yet)",
+        ["NoAdsAndSpecialAdsPopup"] = "opened by the pause menu's No Ads, which stands only once the no-ads offers are on sale after an interstitial; no road of the sweep brings it up yet",
+        ["EndlessTreasurePopup"] = "its chain is open only within its timed window, which no road of the sweep starts yet",
+        ["TreasureIslandEventPopup"] = "opens from level 70 only while fewer than two other events run; the wheel and the tower hold both places in the sweep's homes",
+        ["OpenChestPopup"] = "shown for a clan competition's reward at its end, from the backend (no loopback road yet); the star chest that also opens it is built in no scene",
     };
 
     [Fact]

@@ -707,8 +707,9 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         /// <summary>Sweeps one screen (a popup, or the scene as entered when none); false when it would not open.</summary>
         private bool SweepScreen(string name, Behaviour? popup, Action? arrange)
         {
-            // A popup no press of the sweep opened is opened by its own Show, without what its road would give
-            // it: its presses are made (a throw still fails) but not judged.
+            // A popup neither the table nor a press of the sweep has a road to is opened by its own Show, without
+            // what its road would give it: its presses are made (a throw still fails) but not judged, and the
+            // sweep fails on it unless it is named, with the reason, among the unreached.
             var byRoad = popup is null || roads.ContainsKey(name);
             if (popup is not null)
             {

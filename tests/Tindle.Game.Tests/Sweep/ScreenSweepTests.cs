@@ -152,6 +152,14 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
             r.Press("Trade/Trade");
         }),
 
+        // The island opens from level 70 once the wheel and the tower, before it in the opening order, have
+        // ended and wait out their cooldown.
+        [nameof(TreasureIslandEventPopup)] = new(r => r.Press("Treasure Island Button"), () => Home(play: false, level: 80, before: () =>
+        {
+            SaveLoadGameData.SetEventEndTime(Tindle.Engine.Loop.Clock.Now.AddHours(-1), Tindle.Game.LiveEvents.LuckyWheelController.DefaultName);
+            SaveLoadGameData.SetEventEndTime(Tindle.Engine.Loop.Clock.Now.AddHours(-1), Tindle.Game.LiveEvents.WinStreakEventController.DefaultName);
+        })),
+
         // The race opens from level 105 (home at level 60 holds the wheel and the tower, as many events as run at once).
         [nameof(RaceEventPopup)] = new(r => r.Press("Race Button"), () => Home(play: false, level: 120)),
         ["RVBasePopUp Popups/Race Popup/Panel/Start Panel"] = new(r => r.Press("Race Button"), () => Home(play: false, level: 120)),
@@ -167,7 +175,6 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         ["PopupRequestCardResult"] = "shown when a clan mate answers a card request, which comes in the backend's clan chat (no loopback road yet)",
         ["NoAdsAndSpecialAdsPopup"] = "opened by the pause menu's No Ads, which stands only once the no-ads offers are on sale after an interstitial; no road of the sweep brings it up yet",
         ["EndlessTreasurePopup"] = "its chain is open only within its timed window, which no road of the sweep starts yet",
-        ["TreasureIslandEventPopup"] = "opens from level 70 only while fewer than two other events run; the wheel and the tower hold both places in the sweep's homes",
         ["OpenChestPopup"] = "shown for a clan competition's reward at its end, from the backend (no loopback road yet); the star chest that also opens it is built in no scene",
     };
 
@@ -209,9 +216,10 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         return [.. world.Runtime.Scenes.RegisteredNames.Order(StringComparer.Ordinal)];
     }
 
-    private static Entered Home(bool play, int level = 60)
+    private static Entered Home(bool play, int level = 60, Action? before = null)
     {
         var w = new ScreensWorld(adsFinishAtOnce: true);
+        before?.Invoke();
         if (play)
         {
             w.Play(1);

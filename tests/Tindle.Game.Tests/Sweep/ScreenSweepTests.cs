@@ -160,6 +160,10 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
             SaveLoadGameData.SetEventEndTime(Tindle.Engine.Loop.Clock.Now.AddHours(-1), Tindle.Game.LiveEvents.WinStreakEventController.DefaultName);
         })),
 
+        // A level lost starts the endless treasure's chain at the next home; its side button opens it.
+        [nameof(EndlessTreasurePopup)] = new(r => r.Press("Endless Treasure Button"), () => Home(play: false, before: () =>
+            Tindle.Game.Backend.TavrinStatistic.SetIntField(Tindle.Game.Backend.TavrinKey.lose_current_level_count, 1, Tindle.Game.Backend.StatsMode.Global))),
+
         // The race opens from level 105 (home at level 60 holds the wheel and the tower, as many events as run at once).
         [nameof(RaceEventPopup)] = new(r => r.Press("Race Button"), () => Home(play: false, level: 120)),
         ["RVBasePopUp Popups/Race Popup/Panel/Start Panel"] = new(r => r.Press("Race Button"), () => Home(play: false, level: 120)),
@@ -174,7 +178,6 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         ["ClanTournamentPopup"] = "the clan page's tournament button answers only a player logged in to the backend, in a clan of a season (no loopback road yet)",
         ["PopupRequestCardResult"] = "shown when a clan mate answers a card request, which comes in the backend's clan chat (no loopback road yet)",
         ["NoAdsAndSpecialAdsPopup"] = "opened by the pause menu's No Ads, which stands only once the no-ads offers are on sale after an interstitial; no road of the sweep brings it up yet",
-        ["EndlessTreasurePopup"] = "its chain is open only within its timed window, which no road of the sweep starts yet",
         ["OpenChestPopup"] = "shown for a clan competition's reward at its end, from the backend (no loopback road yet); the star chest that also opens it is built in no scene",
     };
 

@@ -910,9 +910,13 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
             }
 
             Open(fresh);
+
+            // What the road set going (a level's start) ends before the press, so it is not taken for its effect.
+            Runtime.StepFrames(Settle * 3);
             popup = Popups().FirstOrDefault(p => PopupName(p) == name && IsOpen(p)) ?? fresh;
             var shown = popup;
             var changed = Within(sweep, name, shown).FirstOrDefault(t => t.Path == path) is { } again && sweep.Press(again, out _);
+            output.WriteLine($"  {path}, pressed again in a world entered anew: {(changed ? sweep.LastChange : "nothing")}");
             faults.AddRange(sweep.Faults);
             return changed;
         }

@@ -56,8 +56,17 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
             // As the program starts: the stand-in backend hosted on loopback, which the socket scenes talk to.
             Environment.SetEnvironmentVariable(TavrinBackendConfig.HostVariable, null);
             using var backend = HostedBackend.Start(folder);
-            var sweep = new SceneSweep(scene, () => Enter(scene, backend), faults, output);
+            var judged = new HashSet<string>(StringComparer.Ordinal);
+            var unjudged = new Dictionary<string, string>(StringComparer.Ordinal);
+            var sweep = new SceneSweep(scene, () => Enter(scene, backend), faults, output, judged, unjudged);
             sweep.Sweep(new HashSet<string>(StringComparer.Ordinal));
+
+            // The game's own popups a fixture builds along with home or a level, and that none of its presses
+            // opens, are judged by the game's sweep on their roads.
+            foreach (var name in unjudged.Keys.Where(name => !judged.Contains(name)).Order(StringComparer.Ordinal))
+            {
+                output.WriteLine($"not judged here: {name}");
+            }
         }
         finally
         {

@@ -6,14 +6,20 @@ using Xunit.Abstractions;
 namespace Tindle.Game.Tests.Sweep;
 
 /// <summary>The screens of one scene as entered, swept on one world that is built again only when a press leaves it.</summary>
-public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, List<string> faults, ITestOutputHelper output)
+public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, List<string> faults, ITestOutputHelper output, HashSet<string> judged,
+    Dictionary<string, string> unjudged, Func<string, string, SceneSweep.RoadTo?>? roadFor = null)
 {
-    /// <summary>Frames a press or an opening is given to settle.</summary>
-    private const int Settle = 40;
-
     private Entered? world;
+    private readonly Func<Entered> entry = enter;
+    private Func<Entered> current = enter;
     private readonly Dictionary<string, Action> roads = new(StringComparer.Ordinal);
+
+    /// <summary>The popups whose road starts in a world of its own, and that world.</summary>
+    private readonly Dictionary<string, Func<Entered>> worldOf = new(StringComparer.Ordinal);
     private HashSet<GameObject> openAtEntry = [];
+    private List<GameObject> overlaysAtEntry = [];
+    private HashSet<GameObject> overlaysOfScreen = [];
+    private List<(ScrollSnapRect Pager, int Page)> pagesAtEntry = [];
     private string entryScenes = string.Empty;
 
     private Runtime Runtime => world!.Runtime;
@@ -21,7 +27,12 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
     public void Sweep(HashSet<string> swept)
     {
         Enter();
-        SweepScreen(scene, null, null);
+        foreach (var popup in Popups())
+        {
+            SeedRoad(popup);
+        }
+
+        SweepScreen(scene, null, RestorePages);
         foreach (var pager in Pagers())
         {
             for (var page = 0; page < pager.PagePositions.Count; page++)
@@ -39,7 +50,7 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
         // road, learnt as the sweep goes), so they hold what that road gives them; the rest by their own Show.
         for (var pass = 0; pass < 4; pass++)
         {
-            foreach (var popup in Popups())
+            foreach (var popup in ByWorld())
             {
                 var name = PopupName(popup);
                 if (!swept.Contains(name) && roads.ContainsKey(name) && SweepScreen(name, popup, null))
@@ -49,7 +60,7 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
             }
         }
 
-        foreach (var popup in Popups())
+        foreach (var popup in ByWorld())
         {
             var name = PopupName(popup);
             if (!swept.Contains(name) && SweepScreen(name, popup, null))
@@ -61,12 +72,96 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
         world!.World.Dispose();
     }
 
+    /// <summary>Takes the popup's road from the table, when it has one there.</summary>
+    private bool SeedRoad(Behaviour popup)
+    {
+        var name = PopupName(popup);
+        if (roadFor?.Invoke(name, popup.GetType().Name) is not { } road)
+        {
+            return false;
+        }
+
+        if (!roads.ContainsKey(name))
+        {
+            roads[name] = () =>
+            {
+                CloseOpened(null);
+                road.Take(world!, name);
+                Runtime.StepFrames(Settle);
+            };
+            if (road.World is not null)
+            {
+                worldOf[name] = road.World;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The popups, those whose road starts in the same world next to each other.</summary>
+    private List<Behaviour> ByWorld() =>
+        [.. Popups().OrderBy(p => worldOf.TryGetValue(PopupName(p), out var w) ? w.Method.Name + w.Target?.GetHashCode() : string.Empty, StringComparer.Ordinal)];
+
     private void Enter()
     {
         world?.World.Dispose();
-        world = enter();
+        world = current();
+
+        // The offers that greet the player on entry are closed, as the player closes them before going on.
+        for (var round = 0; round < 8; round++)
+        {
+            var greeting = Popups().Where(p => p is RVBasePopUp or PopupBase && p.GameObject.ActiveInHierarchy).ToList();
+            if (greeting.Count == 0)
+            {
+                break;
+            }
+
+            greeting.ForEach(Close);
+            Runtime.StepFrames(Settle);
+        }
+
         openAtEntry = [.. Popups().Where(p => p.GameObject.ActiveInHierarchy).Select(p => p.GameObject)];
+        overlaysAtEntry = Overlays();
+        pagesAtEntry = [.. Pagers().Select(p => (p, p.CurrentPage))];
         entryScenes = ScenesNow();
+    }
+
+    /// <summary>Turns the pagers back to the pages the scene was entered on.</summary>
+    private void RestorePages()
+    {
+        foreach (var (pager, page) in pagesAtEntry)
+        {
+            if (pager.IsAlive() && pager.CurrentPage != page)
+            {
+                pager.SetPage(page);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The full-screen panels, hidden at entry, that no popup behaviour shows: plain objects a press switches
+    /// on over the screen (an introduction, a rules sheet).
+    /// </summary>
+    private List<GameObject> Overlays()
+    {
+        var found = new List<GameObject>();
+        foreach (var s in Runtime.Scenes.LoadedScenes.Append(Runtime.Scenes.PersistentScene))
+        {
+            foreach (var root in s.RootObjects)
+            {
+                foreach (var t in root.GetComponentsInChildren<Tindle.Engine.UI.RectTransform>(includeInactive: true))
+                {
+                    if (!t.GameObject.ActiveSelf && t is { AnchorMin: { X: 0, Y: 0 }, AnchorMax: { X: 1, Y: 1 } }
+                        && t.GameObject.Components.All(c => c is not (RVBasePopUp or PopupBase or UIBase))
+                        && t.GetComponentInParent<Tindle.Engine.UI.Canvas>(includeInactive: true) is not null)
+                    {
+                        found.Add(t.GameObject);
+                    }
+                }
+            }
+        }
+
+        return found;
     }
 
     private List<ScrollSnapRect> Pagers()
@@ -131,9 +226,13 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
 
     private static string PopupName(Behaviour popup) => popup.GetType().Name + " " + ScreenSweep.PathOf(popup.GameObject);
 
-    // A popup playing its hide is on its way out: a press meanwhile finds it closing, not open.
-    private static bool IsOpen(Behaviour? popup) =>
-        popup is null || (popup.IsAlive() && popup.GameObject.ActiveInHierarchy && (popup is not PopupBase shown || shown.IsShowing()));
+    /// <summary>Whether the popup is up in the world now entered (one of a world left behind is not).</summary>
+    private bool IsOpen(Behaviour? popup) =>
+        popup is null || (popup.IsAlive() && popup.GameObject.ActiveInHierarchy
+            && (popup.GameObject.Scene == Runtime.Scenes.PersistentScene || Runtime.Scenes.LoadedScenes.Contains(popup.GameObject.Scene))
+
+            // A popup playing its hide is on its way out: a press meanwhile finds it closing, not open.
+            && (popup is not PopupBase shown || shown.IsShowing()));
 
     private void Open(Behaviour popup)
     {
@@ -182,6 +281,7 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
         if (popup is not null && !IsOpen(popup))
         {
             Open(popup);
+            popup = Popups().FirstOrDefault(p => PopupName(p) == name && IsOpen(p)) ?? popup;
         }
 
         if (arrange is not null)
@@ -194,15 +294,20 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
     }
 
     /// <summary>Keeps, for each popup the press opened, how to open it again: this screen's road, then the press.</summary>
-    private void LearnRoads(List<Behaviour> shut, string name, Behaviour? popup, Action? arrange, string path)
+    private void LearnRoads(HashSet<Behaviour> openBefore, string name, Behaviour? popup, Action? arrange, string path)
     {
         var from = popup is null ? null : PopupName(popup);
-        foreach (var p in shut)
+        foreach (var p in Popups())
         {
             var opened = PopupName(p);
-            if (!p.IsAlive() || !p.GameObject.ActiveInHierarchy || roads.ContainsKey(opened) || opened == from)
+            if (openBefore.Contains(p) || !p.IsAlive() || !p.GameObject.ActiveInHierarchy || roads.ContainsKey(opened) || opened == from || SeedRoad(p))
             {
                 continue;
+            }
+
+            if (current != entry)
+            {
+                worldOf[opened] = current;
             }
 
             roads[opened] = () =>
@@ -224,6 +329,31 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
         }
     }
 
+    /// <summary>
+    /// Closes what showed by itself over the popup while its road was taken (a sale that greets the player on
+    /// home, a gift that waited its turn), as the player would before going on.
+    /// </summary>
+    private void ClearOver(Behaviour popup)
+    {
+        var c = ((Tindle.Engine.UI.RectTransform)popup.Transform).ScreenRect;
+        var centre = new System.Numerics.Vector2(c.X + (c.Width / 2), c.Y + (c.Height / 2));
+        for (var round = 0; round < 4; round++)
+        {
+            var top = Tindle.Engine.UI.UiSystem.Current.Raycast(centre);
+            var over = top is null || top.Transform.IsChildOf(popup.Transform)
+                ? null
+                : Popups().FirstOrDefault(q => q != popup && PopupName(q) != PopupName(popup) && q.GameObject.ActiveInHierarchy && top.Transform.IsChildOf(q.Transform) && !popup.Transform.IsChildOf(q.Transform));
+            if (over is null)
+            {
+                return;
+            }
+
+            output.WriteLine($"  closed {PopupName(over)}, shown over it");
+            Close(over);
+            Runtime.StepFrames(Settle);
+        }
+    }
+
     /// <summary>Closes every popup that was shut when the scene was entered, but the one kept.</summary>
     private void CloseOpened(Behaviour? keep)
     {
@@ -236,6 +366,15 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
                 if (p != keep && p.GameObject.ActiveInHierarchy && !openAtEntry.Contains(p.GameObject))
                 {
                     Close(p);
+                    closed = true;
+                }
+            }
+
+            foreach (var o in overlaysAtEntry)
+            {
+                if (o.IsAlive() && o.ActiveSelf && (keep is null || !overlaysOfScreen.Contains(o)))
+                {
+                    o.SetActive(false);
                     closed = true;
                 }
             }
@@ -278,11 +417,26 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
     /// <summary>Sweeps one screen (a popup, or the scene as entered when none); false when it would not open.</summary>
     private bool SweepScreen(string name, Behaviour? popup, Action? arrange)
     {
-        var sweep = new ScreenSweep(Runtime);
-
-        // A popup no press of the sweep opened is opened by its own Show, without what its road would give
-        // it: its presses are made (a throw still fails) but not judged.
+        // A popup neither the table nor a press of the sweep has a road to is opened by its own Show, without
+        // what its road would give it: its presses are made (a throw still fails) but not judged, and the
+        // sweep fails on it unless it is named, with the reason, among the unreached.
         var byRoad = popup is null || roads.ContainsKey(name);
+        if (popup is not null)
+        {
+            // The world its road starts in, entered anew when it is not the one up.
+            var want = worldOf.GetValueOrDefault(name) ?? entry;
+            if (want != current)
+            {
+                current = want;
+                Enter();
+            }
+
+            // The one of the world now up (the list may be of a world entered before); one built at its
+            // first showing is found once its road has opened it.
+            popup = Popups().FirstOrDefault(p => PopupName(p) == name) ?? popup;
+        }
+
+        var sweep = new ScreenSweep(Runtime);
         try
         {
             CloseOpened(null);
@@ -294,14 +448,23 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
                 }
                 catch (Exception e) when (e is not Xunit.Sdk.XunitException)
                 {
-                    output.WriteLine($"{name}: does not open alone ({e.InnerException?.Message ?? e.Message})");
+                    output.WriteLine($"{name}: does not open ({e.InnerException?.Message ?? e.Message})");
+                    unjudged[name] = popup.GetType().Name;
                     Enter();
                     return false;
                 }
 
+                // The one open in the world now up: a popup made at its first showing (or from its template at
+                // each) stands beside the one listed.
+                if (Popups().FirstOrDefault(p => PopupName(p) == name && IsOpen(p)) is { } shown)
+                {
+                    popup = shown;
+                }
+
                 if (!IsOpen(popup))
                 {
-                    output.WriteLine($"{name}: does not open alone");
+                    output.WriteLine($"{name}: does not open");
+                    unjudged[name] = popup.GetType().Name;
                     return false;
                 }
             }
@@ -312,6 +475,12 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
                 Runtime.StepFrames(Settle);
             }
 
+            if (popup is not null)
+            {
+                ClearOver(popup);
+            }
+
+            overlaysOfScreen = [.. overlaysAtEntry.Where(o => o.IsAlive() && o.ActiveSelf)];
             var targets = Within(sweep, name, popup);
             if (popup is not null && targets.Count == 0)
             {
@@ -321,7 +490,30 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
                 targets = Within(sweep, name, popup);
             }
 
+            if (popup is not null && targets.Count == 0 && byRoad)
+            {
+                // Its road taken in a world that earlier presses changed (an offer bought): entered anew.
+                Enter();
+                sweep = new ScreenSweep(Runtime);
+                var fresh = Popups().FirstOrDefault(p => PopupName(p) == name) ?? popup;
+                Open(fresh);
+                popup = Popups().FirstOrDefault(p => PopupName(p) == name && IsOpen(p)) ?? fresh;
+                overlaysOfScreen = [.. overlaysAtEntry.Where(o => o.IsAlive() && o.ActiveSelf)];
+                targets = Within(sweep, name, popup);
+            }
+
             output.WriteLine($"{name}: {targets.Count} controls{(byRoad ? string.Empty : ", opened alone")}");
+            if (popup is not null)
+            {
+                if (byRoad)
+                {
+                    judged.Add(name);
+                }
+                else
+                {
+                    unjudged[name] = popup.GetType().Name;
+                }
+            }
             if (targets.Count == 0 && popup is not null)
             {
                 var c = ((Tindle.Engine.UI.RectTransform)popup.Transform).ScreenRect;
@@ -336,6 +528,13 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
                 if (!ScreenSweep.StillThere(target) || !IsOpen(popup))
                 {
                     popup = Reset(name, popup, arrange);
+                    if (sweep.Runtime != Runtime)
+                    {
+                        // Entered anew: the presses go to the new world.
+                        faults.AddRange(sweep.Faults);
+                        sweep = new ScreenSweep(Runtime);
+                    }
+
                     if (!IsOpen(popup) || (Refind(sweep, target, name) is not { } again))
                     {
                         continue;
@@ -344,8 +543,20 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
                     target = again;
                 }
 
-                var shut = Popups().Where(p => !p.GameObject.ActiveInHierarchy).ToList();
-                if (!sweep.Press(target, out _) && byRoad)
+                var openBefore = Popups().Where(p => p.GameObject.ActiveInHierarchy).ToHashSet();
+                // The choice already made (the cell that holds the selection mark) stays as it is.
+                var chosen = target.Handler.Transform.Find("Selected") is { GameObject.ActiveSelf: true };
+                var changed = sweep.Press(target, out _);
+                if (!changed && byRoad && !chosen && popup is not null)
+                {
+                    // What earlier presses in this world left behind (a purchase, a day's ads used) is no
+                    // player's first visit: the press is made again in a world entered anew.
+                    faults.AddRange(sweep.Faults);
+                    changed = PressAfresh(name, ref popup, target.Path);
+                    sweep = new ScreenSweep(Runtime);
+                }
+
+                if (!changed && byRoad && !chosen)
                 {
                     faults.Add($"{name}: pressing {target.Path} at {ScreenSweep.Where(target.At)} changes nothing");
                 }
@@ -354,7 +565,7 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
                     output.WriteLine($"  {target.Path}: {sweep.LastChange}");
                 }
 
-                LearnRoads(shut, name, popup, arrange, target.Path);
+                LearnRoads(openBefore, name, popup, arrange, target.Path);
                 if (!IsOpen(popup))
                 {
                     wayOut = true;
@@ -397,15 +608,58 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
         }
     }
 
+    /// <summary>
+    /// The controls of the popup: those it holds, and those drawn over its full-screen dim (a row that folds
+    /// out beside it, built over the popups' mask).
+    /// </summary>
+    /// <summary>Enters the world anew, opens the popup by its road and presses the control at <paramref name="path"/> again.</summary>
+    private bool PressAfresh(string name, ref Behaviour popup, string path)
+    {
+        Enter();
+        var sweep = new ScreenSweep(Runtime);
+        if (Popups().FirstOrDefault(p => PopupName(p) == name) is not { } fresh)
+        {
+            return false;
+        }
+
+        Open(fresh);
+
+        // What the road set going (a level's start) ends before the press, so it is not taken for its effect.
+        Runtime.StepFrames(Settle * 3);
+        popup = Popups().FirstOrDefault(p => PopupName(p) == name && IsOpen(p)) ?? fresh;
+        var shown = popup;
+        var changed = Within(sweep, name, shown).FirstOrDefault(t => t.Path == path) is { } again && sweep.Press(again, out _);
+        output.WriteLine($"  {path}, pressed again in a world entered anew: {(changed ? sweep.LastChange : "nothing")}");
+        faults.AddRange(sweep.Faults);
+        return changed;
+    }
+
     private static List<ScreenSweep.Target> Within(ScreenSweep sweep, string name, Behaviour? popup)
     {
         var targets = sweep.Targets(name);
-        return popup is null ? targets : [.. targets.Where(t => t.Handler.Transform.IsChildOf(popup.Transform))];
+        if (popup is null)
+        {
+            return targets;
+        }
+
+        var first = ScreenSweep.FirstDrawnUnder(popup.Transform);
+        var ui = Tindle.Engine.UI.UiSystem.Current;
+        var covers = first >= 0 && ui.DrawList[first].Graphic.RectTransform.ScreenRect is var r && r.Width * r.Height >= 0.9f * ui.ScreenWidth * ui.ScreenHeight;
+        return [.. targets.Where(t => t.Handler.Transform.IsChildOf(popup.Transform) || (covers && t.Order > first))];
     }
 
     private static ScreenSweep.Target? Refind(ScreenSweep sweep, ScreenSweep.Target old, string name) =>
         sweep.Targets(name).FirstOrDefault(t => t.Path == old.Path && t.Handler.GetType() == old.Handler.GetType());
 
+    /// <summary>Frames a press or an opening is given to settle.</summary>
+    private const int Settle = 40;
+
     /// <summary>A world entered for a sweep: what to dispose, and its runtime.</summary>
     public sealed record Entered(IDisposable World, Runtime Runtime);
+
+    /// <summary>
+    /// A road to a popup that no press of the scene as entered reaches: taken in the world entered (given with the
+    /// popup's name), or in a world of its own that holds the road's data.
+    /// </summary>
+    public sealed record RoadTo(Action<Entered, string> Take, Func<Entered>? World = null);
 }

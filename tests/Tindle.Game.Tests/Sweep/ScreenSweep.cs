@@ -18,12 +18,18 @@ public sealed class ScreenSweep(Runtime runtime)
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>Frames a press is given to show its effect (the popups' scale-ins take up to half a second).</summary>
-    private const int Settle = 40;
+    /// <summary>Frames a press is given to show its effect (a popup's hide takes its scale-out and its mask's fade, 0.7 s).</summary>
+    private const int Settle = 48;
+
+    /// <summary>Frames a control that acts while held (press and release, no click) is held down.</summary>
+    private const int Hold = 20;
 
     private static readonly Rect None = default;
 
     public List<string> Faults { get; } = [];
+
+    /// <summary>The runtime whose screens are pressed.</summary>
+    public Runtime Runtime => runtime;
 
     /// <summary>What the last press changed, in short.</summary>
     public string LastChange { get; private set; } = string.Empty;
@@ -72,7 +78,7 @@ public sealed class ScreenSweep(Runtime runtime)
 
             if (seen.Add(handler))
             {
-                found.Add(new Target(handler, g, at, PathOf(handler.GameObject)));
+                found.Add(new Target(handler, g, at, PathOf(handler.GameObject), i));
             }
         }
 
@@ -92,18 +98,7 @@ public sealed class ScreenSweep(Runtime runtime)
     /// <summary>Presses the target and says whether anything a player sees changed.</summary>
     public bool Press(Target t, out bool screenChanged)
     {
-        // An ad a press before showed covers the game: the player closes it first.
-        switch (runtime.Platform.Ads)
-        {
-            case Tindle.Engine.Platform.DesktopAds { IsShowing: true } ads:
-                runtime.RunUntil(() => ads.Close() || !ads.IsShowing, maxFrames: 900);
-                runtime.StepFrames(2);
-                break;
-            case Tindle.Engine.Platform.Testing.FakeAds { IsShowing: true } fake:
-                fake.Finish();
-                break;
-        }
-
+        FinishAd();
         var before = Snapshot();
         runtime.StepFrames(Settle + 2);
         var idle = Snapshot();
@@ -117,14 +112,29 @@ public sealed class ScreenSweep(Runtime runtime)
             return true;
         }
 
+
+        // A control that acts while held (a mask that lets the board be seen) shows its effect before the release.
         var input = runtime.ToInput(t.At);
         runtime.PointerDown(input);
         runtime.Step(Frame);
+        var held = t.Handler is IPointerClickHandler ? null : HeldSnapshot();
         runtime.PointerUp(input);
         runtime.Step(Frame);
         runtime.StepFrames(Settle);
+
+        // An ad the press showed is watched to its end, and what it pays is the press's effect.
+        if (FinishAd())
+        {
+            runtime.StepFrames(Settle);
+        }
+
         var after = Snapshot();
         var changed = Differences(idle, after);
+        if (held is not null)
+        {
+            changed.UnionWith(Differences(idle, held));
+        }
+
         changed.ExceptWith(noise);
         LastChange = string.Join("; ", changed.Take(3).Select(Describe));
         screenChanged = false;
@@ -137,6 +147,29 @@ public sealed class ScreenSweep(Runtime runtime)
         }
 
         return changed.Count > 0;
+    }
+
+    /// <summary>Closes an ad that covers the game, once it may be closed; true when one was up.</summary>
+    private bool FinishAd()
+    {
+        switch (runtime.Platform.Ads)
+        {
+            case Tindle.Engine.Platform.DesktopAds { IsShowing: true } ads:
+                runtime.RunUntil(() => ads.Close() || !ads.IsShowing, maxFrames: 900);
+                runtime.StepFrames(2);
+                return true;
+            case Tindle.Engine.Platform.Testing.FakeAds { IsShowing: true } fake:
+                fake.Finish();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private Dictionary<object, long> HeldSnapshot()
+    {
+        runtime.StepFrames(Hold);
+        return Snapshot();
     }
 
     /// <summary>Presses and releases the target, then lets what it opens settle.</summary>
@@ -211,6 +244,9 @@ public sealed class ScreenSweep(Runtime runtime)
                     break;
                 case Toggle tg:
                     shot[c] = tg.IsOn ? 1 : 0;
+                    break;
+                case CanvasGroup cg:
+                    shot[c] = HashCode.Combine((int)(cg.Alpha * 100), cg.Interactable, cg.BlocksRaycasts);
                     break;
                 case InputField f:
                     shot[c] = f.Text.GetHashCode(StringComparison.Ordinal);
@@ -335,5 +371,23 @@ public sealed class ScreenSweep(Runtime runtime)
         public int GetHashCode(object obj) => obj is string s ? s.GetHashCode(StringComparison.Ordinal) : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(obj);
     }
 
-    public sealed record Target(Component Handler, Graphic Graphic, Vector2 At, string Path);
+    /// <param name="Order">Where the graphic stands in the draw list: a greater one is drawn over a smaller.</param>
+    public sealed record Target(Component Handler, Graphic Graphic, Vector2 At, string Path, int Order);
+
+    /// <summary>Where the first graphic under <paramref name="root"/> stands in the draw list (its dim, for a popup), or -1.</summary>
+    public static int FirstDrawnUnder(Transform root)
+    {
+        var ui = UiSystem.Current;
+        ui.Refresh();
+        var items = ui.DrawList;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].Graphic.Transform.IsChildOf(root))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 }

@@ -36,6 +36,7 @@ public partial class ClanManager : Behaviour
     public ClanInfoPopup? popupClanInfo;
 
     private bool isCachedClanSuggestList;
+    private bool suggestionsPending;
     private bool isProcessingLeaveClan;
     private bool isProcessingCreateClan;
     private DateTime lastTimeUserCheckClanMessage = DateTime.MinValue;
@@ -297,10 +298,14 @@ public partial class ClanManager : Behaviour
 
     public void RequestSuggestClanList()
     {
-        if (isCachedClanSuggestList)
+        // The login and the page each load the player's clan: a second "no clan" while the searches of the first
+        // are out would send them again and, answered late, empty the list and close a clan's info opened from it.
+        if (isCachedClanSuggestList || suggestionsPending)
         {
             return;
         }
+
+        suggestionsPending = true;
 
         var list = new List<ClanInfoEntry>();
         var done = new bool[3];
@@ -347,6 +352,7 @@ public partial class ClanManager : Behaviour
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var unique = list.Where(c => c._id is null || seen.Add(c._id)).ToList();
         isCachedClanSuggestList = true;
+        suggestionsPending = false;
         SuggestedClans = unique;
 
         // The searches may answer long after the lobby first showed: by then the player may have joined a clan

@@ -55,7 +55,9 @@ public sealed class ClanMembershipTests(StandInBackend backend) : IClassFixture<
             ["requiredLevel"] = 50,
         })["_id"]!.GetValue<string>();
         var clans = StartHome(session, level);
-        session.Runtime.StepFrames(60);
+
+        // The page's own loads answer first: their lock takes presses meant for the popup.
+        session.Settle();
 
         clans.RequestShowClanInfoWithId(clanId);
         var popup = clans.PopupClanInfo!;
@@ -112,8 +114,11 @@ public sealed class ClanMembershipTests(StandInBackend backend) : IClassFixture<
         {
             clans = StartHome(session, 35);
             ui = clans.ClanUI!;
-            // The page and the login each load the player's clan, and each "no clan" sends the three searches.
-            Assert.True(session.RunUntil(() => searches.Arrived >= 3), "The lobby's searches were not sent");
+            // The login and the page each load the player's clan; the searches go out once, for the first "no clan".
+            Assert.True(session.RunUntil(() => searches.Arrived >= 3 && session.Server.Requests.For("/event/clan/player").Count >= 2 && !ui.IsLoading),
+                "The lobby's searches were not sent");
+            session.Runtime.StepFrames(5);
+            Assert.Equal(3, searches.Arrived);
 
             clans.RequestShowClanInfoWithId(clanId);
             var popup = clans.PopupClanInfo!;

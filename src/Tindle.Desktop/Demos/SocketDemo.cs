@@ -137,6 +137,7 @@ public static class SocketDemo
 
         return new ClanEventConfig
         {
+            weeklyEventMilestoneReward = [Rewards(100, ResourceType.TOOL_ITEM1, 1), Rewards(200, ResourceType.TOOL_ITEM1, 2), Rewards(400, ResourceType.TOOL_ITEM2, 1)],
             tournamentMilestones = [5, 10, 20, 35, 50, 70, 95, 125],
             tournamentMilestoneReward = [.. Enumerable.Range(1, 8).Select(i => Rewards(50 * i, ResourceType.TOOL_ITEM1, i))],
             tournamentTopReward = [Rewards(1000, ResourceType.TOOL_ITEM2, 3), Rewards(600, ResourceType.TOOL_ITEM2, 2), Rewards(300, ResourceType.TOOL_ITEM2, 1)],

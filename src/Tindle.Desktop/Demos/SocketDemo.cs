@@ -117,7 +117,7 @@ public static class SocketDemo
     {
         Tindle.Game.Backend.TavrinAnalytic.Init();
         UserController.CurrentLevel = Math.Max(UserController.CurrentLevel, GameGlobalConfig.CLAN_UNLOCK_LEVEL);
-        clans.clanEventConfig = TournamentConfig();
+        clans.clanEventConfig = ClanManager.LoadEventConfig();
         var at = new Vector2(TournamentButtonAt.X - 540, 960 - TournamentButtonAt.Y);
         (clans.btnClanEvent, clans.txtTimerClanEvent, clans.btnClanTournament, clans.txtTimerClanTournament) =
             ClanTournamentPopupBuilder.BuildHomeButtons(root, new Vector2(0.5f, 0.5f), at);
@@ -128,20 +128,6 @@ public static class SocketDemo
             h.popupChestReward = RewardScreensBuilder.BuildChestPopup(root);
             h.chestInfoBubble = RewardScreensBuilder.BuildChestInfoBubble(root);
         });
-    }
-
-    private static ClanEventConfig TournamentConfig()
-    {
-        static ListRewardData Rewards(int coins, ResourceType extra, int amount) =>
-            new() { listReward = [new ResourceReward(ResourceType.COIN, coins, false), new ResourceReward(extra, amount, false)] };
-
-        return new ClanEventConfig
-        {
-            weeklyEventMilestoneReward = [Rewards(100, ResourceType.TOOL_ITEM1, 1), Rewards(200, ResourceType.TOOL_ITEM1, 2), Rewards(400, ResourceType.TOOL_ITEM2, 1)],
-            tournamentMilestones = [5, 10, 20, 35, 50, 70, 95, 125],
-            tournamentMilestoneReward = [.. Enumerable.Range(1, 8).Select(i => Rewards(50 * i, ResourceType.TOOL_ITEM1, i))],
-            tournamentTopReward = [Rewards(1000, ResourceType.TOOL_ITEM2, 3), Rewards(600, ResourceType.TOOL_ITEM2, 2), Rewards(300, ResourceType.TOOL_ITEM2, 1)],
-        };
     }
 
     /// <summary>Runs the exchange one step after another and writes a line for each reply.</summary>

@@ -17,6 +17,12 @@ namespace Tindle.Game.Social;
 public partial class ClanManager
 {
     public ClanEventConfig clanEventConfig = new();
+
+    /// <summary>The shipped file of the clan competitions' milestones and rewards.</summary>
+    public const string EventConfigName = "ClanEventConfig";
+
+    /// <summary>The clan competitions' milestones and what each milestone and rank pays, as shipped.</summary>
+    public static ClanEventConfig LoadEventConfig() => ConfigManager.LoadRecord(EventConfigName, () => new ClanEventConfig());
     public Button? btnClanEvent;
     public Label? txtTimerClanEvent;
     public Button? btnClanTournament;

@@ -70,6 +70,27 @@ public class ClanCompetitionTests
             f.Clans.GrantedCompetitionRewards.Select(g => (g.Rank, g.Rewards.Sum(r => r.quantity))));
     }
 
+    // The shipped settings give a reward to every milestone the stand-in backend counts (the same points), in both
+    // competitions, and the home's clan manager holds them: a claimed milestone pays what its chest shows.
+    [Fact]
+    public void The_shipped_settings_pay_every_milestone_the_backend_counts()
+    {
+        using var world = new Tindle.Game.Tests.Puzzle.Screens.ScreensWorld();
+        var shipped = ClanManager.Instance!.clanEventConfig;
+        Assert.Equal([10, 30, 60], shipped.weeklyEventMilestones);
+        Assert.Equal([5, 10, 20, 35, 50, 70, 95, 125], shipped.tournamentMilestones);
+        Assert.Equal(shipped.weeklyEventMilestones.Count, shipped.weeklyEventMilestoneReward.Count);
+        Assert.Equal(shipped.tournamentMilestones.Count, shipped.tournamentMilestoneReward.Count);
+        Assert.All(shipped.weeklyEventMilestoneReward.Concat(shipped.tournamentMilestoneReward).Concat(shipped.tournamentTopReward),
+            r => Assert.Contains(r.listReward, x => x.quantity > 0));
+        Assert.NotEmpty(shipped.weeklyEventTopReward);
+
+        var coins = GameResourceManager.Instance!.GetCoinQuantity();
+        ClanManager.Instance.ReceiveMilestoneReward(0, [0]);
+        Assert.Equal(coins + shipped.weeklyEventMilestoneReward[0].listReward.Where(r => r.rewardType == ResourceType.COIN).Sum(r => r.quantity),
+            GameResourceManager.Instance.GetCoinQuantity());
+    }
+
     [Fact]
     public void MilestonePointsMissingFromTheServerComeFromTheConfiguration()
     {

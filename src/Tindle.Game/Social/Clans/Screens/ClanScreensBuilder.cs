@@ -30,6 +30,7 @@ public static class ClanScreensBuilder
     public static ClanManager Build(RectTransform page, RectTransform popups)
     {
         var manager = new GameObject("Clan Manager", page).AddComponent<ClanManager>();
+        manager.clanEventConfig = ClanManager.LoadEventConfig();
         var panel = UiParts.Rect("Clan Panel", page);
         panel.Stretch();
         panel.OffsetMin = new Vector2(40, 30);

@@ -6,8 +6,9 @@ public class BackendTestSmokeTests
     [Fact]
     public void Every_call_is_answered_by_the_stand_in_and_the_banner_turns_green()
     {
-        // The report's last shot waits for the stand-in's replies, however slow the machine.
-        var run = DesktopRun.Run(240, ["--scene", "backend-test", "--script", DesktopRun.Script("120 settle", "230 settle")]);
+        // The shot waits for the bench's last answer, however slow the machine: the bench presses its calls one
+        // after another once the socket is up, so a moment with no call in flight is not the end of its round.
+        var run = DesktopRun.Run(240, ["--scene", "backend-test", "--script", DesktopRun.Script("120 logged All 10 calls answered", "230 settle")]);
 
         Assert.True(run.ExitCode == 0, run.Output);
         foreach (var line in new[]

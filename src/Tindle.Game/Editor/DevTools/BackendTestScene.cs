@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
@@ -108,6 +109,11 @@ public static class BackendTestScene
             succeeded = Bench.Succeeded;
             failed = Bench.Failed;
             var (text, color) = Verdict(succeeded, failed);
+            if (Status is not null && Status.Text != text)
+            {
+                Log.Info("Backend test: " + text);
+            }
+
             Status?.Text = text;
             Banner?.Color = color;
         }

@@ -105,10 +105,11 @@ public class WebSocketTests : StandInTest
         session.Runtime.StepFrames(10);
         Assert.Equal(0, log.Count("(Attempt 2)"));
         session.Runtime.RunFor(31f, 0.5f);
-        Assert.True(session.RunUntil(() => log.Count("WebSocket connected.") == 2));
+        // The stand-in counts the socket once its side of the handshake is done, which may come after the client's.
+        Assert.True(session.RunUntil(() => log.Count("WebSocket connected.") == 2 && session.Server.OpenSockets == 1));
         Assert.Equal(0, TavrinWebSocket.instance!.RetryCount);
 
-        session.Server.Faults.DropSockets();
+        Assert.Equal(1, session.Server.Faults.DropSockets());
         Assert.True(session.RunUntil(() => log.Count("(Attempt 1)") == 2));
         TavrinHttp.InitializeWebSocket(TavrinSettings.SERVICE_WEBSOCKET, TavrinSettings.staticPlayer, null);
         Assert.True(session.RunUntil(() => log.Contains("WebSocket retry canceled.") && log.Count("WebSocket connected.") == 3));

@@ -1,3 +1,4 @@
+using Tindle.Desktop.Demos;
 using Tindle.Engine.Loop;
 using Tindle.Game.Backend;
 using Tindle.Game.Scenes;
@@ -21,6 +22,10 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
     /// </summary>
     private static readonly Dictionary<string, Func<bool>> SettledWhen = new(StringComparer.Ordinal)
     {
+        // The socket scenes talk to the stand-in from their first frame; their screens fill as the replies come.
+        [SocketDemo.SceneName] = static () => SocketDemo.ExchangeDone,
+        [SocketDemo.WeeklyEventScene] = static () => SocketDemo.ExchangeDone,
+        [SocketDemo.TournamentScene] = static () => SocketDemo.ExchangeDone,
 #if TINDLE_DEVELOPER_BUILD
         // The bench presses each of its calls in turn after the login; its own presses are judged once that is done.
         [Tindle.Game.Editor.DevTools.BackendTestScene.SceneName] = static () =>

@@ -46,6 +46,9 @@ public static class SocketDemo
     private static readonly Color Good = Color.FromBytes(64, 168, 92);
     private static readonly Color Header = Color.FromBytes(250, 204, 72);
 
+    /// <summary>Whether the scene's exchange has run to its end: the weekly event's reply, its last, has come.</summary>
+    public static bool ExchangeDone => EngineObject.FindFirstObjectByType<Driver>() is { Done: true };
+
     public static void Register(Runtime runtime, HostedBackend backend)
     {
         ArgumentNullException.ThrowIfNull(backend);
@@ -65,6 +68,7 @@ public static class SocketDemo
         services.AddComponent<UserController>();
         services.AddComponent<GameResourceManager>();
         var clans = services.AddComponent<ClanManager>();
+        clans.clanEventConfig = ClanManager.LoadEventConfig();
 
         var root = ReportScreen.Canvas("Socket Canvas", Backdrop);
         root.GameObject.AddComponent<AutoAdjustCanvas>();
@@ -102,6 +106,11 @@ public static class SocketDemo
             BuildTournament(root, clans);
         }
 
+        if (weeklyEvent || tournament)
+        {
+            BuildChestViews(root);
+        }
+
         root.GameObject.AddComponent<Driver>(d =>
         {
             d.RowsShown = rows;
@@ -111,24 +120,26 @@ public static class SocketDemo
         });
     }
 
-    // The tournament's popups, its two home buttons (top right) and the chest bubble and chest popup of home.
+    // The tournament's popups and its two home buttons (top right).
     // The backend login and the clan level are taken as reached, as they are in a session that gets this far.
     private static void BuildTournament(RectTransform root, ClanManager clans)
     {
         Tindle.Game.Backend.TavrinAnalytic.Init();
         UserController.CurrentLevel = Math.Max(UserController.CurrentLevel, GameGlobalConfig.CLAN_UNLOCK_LEVEL);
-        clans.clanEventConfig = ClanManager.LoadEventConfig();
         var at = new Vector2(TournamentButtonAt.X - 540, 960 - TournamentButtonAt.Y);
         (clans.btnClanEvent, clans.txtTimerClanEvent, clans.btnClanTournament, clans.txtTimerClanTournament) =
             ClanTournamentPopupBuilder.BuildHomeButtons(root, new Vector2(0.5f, 0.5f), at);
         clans.popupClanTournament = ClanTournamentPopupBuilder.Build(root);
         clans.popupClanTournamentComplete = ClanTournamentPopupBuilder.BuildComplete(root);
+    }
+
+    // Home's chest bubble and chest popup, which tell what a competition's chest holds.
+    private static void BuildChestViews(RectTransform root) =>
         root.GameObject.AddComponent<UIHomeController>(h =>
         {
             h.popupChestReward = RewardScreensBuilder.BuildChestPopup(root);
             h.chestInfoBubble = RewardScreensBuilder.BuildChestInfoBubble(root);
         });
-    }
 
     /// <summary>Runs the exchange one step after another and writes a line for each reply.</summary>
     private sealed class Driver : Behaviour
@@ -145,6 +156,8 @@ public static class SocketDemo
         private int shown;
         private int reported;
         private readonly HashSet<int> seen = [];
+
+        public bool Done => seen.Contains(CCommon.MT_REQUEST_CLAN_EVENT_INTERNAL);
 
         protected override void Start()
         {

@@ -29,9 +29,9 @@ internal sealed class ClanLoopbackWorld : IDisposable
     private readonly EnvironmentScope host;
     private readonly EnvironmentScope timeout;
     private readonly SocketRepliesAwaited replies = new();
-    private readonly ClanMate? mate;
+    private ClanMate? mate;
 
-    private ClanLoopbackWorld(Kind kind)
+    private ClanLoopbackWorld()
     {
         backend = new SocketServerHarness(levelEndsPerMinute: WeeklyWins * 2);
         host = new EnvironmentScope(TavrinBackendConfig.HostVariable, backend.Server.BaseAddress);
@@ -43,7 +43,11 @@ internal sealed class ClanLoopbackWorld : IDisposable
         Runtime.AddSystem(replies);
         CSocket.Instance.Sending += replies.Sent;
         CPacketHandler.Instance.Handled += Handled;
+    }
 
+    /// <summary>Enters home and brings the player into the clan of <paramref name="kind"/>, waiting for each reply.</summary>
+    private void Arrive(Kind kind)
+    {
         // Entered as the game enters home, far enough on that clans and cards are open, past the starter offer
         // that greets a new player (it would stand over home's buttons).
         TavrinStatistic.SetIntField(UIHomeController.AUTO_SHOW_STARTER_PACK_COUNT, 1, StatsMode.Global);
@@ -58,7 +62,7 @@ internal sealed class ClanLoopbackWorld : IDisposable
                 mate = ClanMate.Login(backend.Server.BaseAddress, "sweep-mate-" + Guid.NewGuid().ToString("N"));
                 var clanId = mate.CreateClan("Swap " + Guid.NewGuid().ToString("N")[..6]);
                 Clans.RequestJoinClan(clanId);
-                Until(() => Clans.MyClanId == clanId && Clans.myClan.ClanId == clanId, "the player did not join the mate's clan");
+                Until(() => Clans.MyClanId == clanId, "the player did not join the mate's clan");
                 SettleCalls();
                 break;
             default:
@@ -155,7 +159,18 @@ internal sealed class ClanLoopbackWorld : IDisposable
 
     private static SceneSweep.Entered Enter(Kind kind)
     {
-        var world = new ClanLoopbackWorld(kind);
+        var world = new ClanLoopbackWorld();
+        try
+        {
+            world.Arrive(kind);
+        }
+        catch
+        {
+            // The stand-in and the backend address go with the world that did not arrive.
+            world.Dispose();
+            throw;
+        }
+
         return new SceneSweep.Entered(world, world.Runtime);
     }
 

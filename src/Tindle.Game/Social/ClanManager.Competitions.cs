@@ -264,12 +264,13 @@ public partial class ClanManager
 
     public void HideLeaderboardLoading() => LeaderboardLoading = false;
 
+    // Granted without the reward popup: each caller shows the rewards itself, as a chest or in the completion popup.
     private void Grant(int rank, List<ResourceReward> rewards)
     {
         GrantedCompetitionRewards.Add((rank, rewards));
         if (rewards.Count > 0)
         {
-            GameResourceManager.Instance?.ReceiveResourceReward(new RewardData(rewards), true, false, null);
+            GameResourceManager.Instance?.ReceiveResourceReward(new RewardData(rewards), false, false, null);
         }
     }
 

@@ -89,6 +89,11 @@ public class ClanCompetitionTests
         ClanManager.Instance.ReceiveMilestoneReward(0, [0]);
         Assert.Equal(coins + shipped.weeklyEventMilestoneReward[0].listReward.Where(r => r.rewardType == ResourceType.COIN).Sum(r => r.quantity),
             GameResourceManager.Instance.GetCoinQuantity());
+
+        // The claim is shown once, as the chest that opens: not also in the reward popup beside it.
+        world.Runtime.StepFrames(2);
+        Assert.True(world.Home.popupChestReward!.GameObject.ActiveSelf);
+        Assert.False(world.Home.rewardPopup!.GameObject.ActiveSelf);
     }
 
     [Fact]

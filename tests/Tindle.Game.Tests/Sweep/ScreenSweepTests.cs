@@ -168,6 +168,17 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         // The race opens from level 105 (home at level 60 holds the wheel and the tower, as many events as run at once).
         [nameof(RaceEventPopup)] = new(r => r.Press("Race Button"), () => Home(play: false, level: 120)),
         ["RVBasePopUp Popups/Race Popup/Panel/Start Panel"] = new(r => r.Press("Race Button"), () => Home(play: false, level: 120)),
+
+        // The clan competitions run on the socket protocol, whose login the game keeps behind its level gate: their
+        // worlds log in to a stand-in of their own as that driver does once open and found a clan there, whose
+        // season shows the competition's home button. The weekly clan has won its first milestone, whose claim pays
+        // a chest (in a world of its own: the weekly popup's own presses claim it).
+        [nameof(Tindle.Game.Social.Clans.Screens.ClanWeeklyEventPopup)] = new(r => r.Press("Clan Event Button"), ClanLoopbackWorld.WeeklyEvent),
+        [nameof(Tindle.Game.Social.Clans.Screens.ClanTournamentPopup)] = new(r => r.Press("Clan Tournament Button"), ClanLoopbackWorld.TournamentSeason),
+        [nameof(OpenChestPopup)] = new(r => r.Clan.ClaimTheFirstMilestone(r.Press), ClanLoopbackWorld.WeeklyEventToClaim),
+
+        // A card asked of the clan from the album, sent by a clan mate, is claimed when the album's page shows again.
+        [nameof(PopupRequestCardResult)] = new(r => r.Clan.AskForCardAndTakeTheMatesAnswer(r.Press), ClanLoopbackWorld.CardRequest),
     };
 
     /// <summary>Popups no road of the sweep reaches, each with the reason; any other such popup fails the sweep.</summary>
@@ -175,11 +186,7 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
     {
         ["PotionCraftEventPopup"] = "the potion event is kept closed by the shipped configuration (unlock level 10000)",
         ["StepByStepPopup"] = "the potion event's tutorial, behind the closed potion event",
-        ["ClanWeeklyEventPopup"] = "the clan page's event button answers only a player logged in to the backend, in a clan (no loopback road yet)",
-        ["ClanTournamentPopup"] = "the clan page's tournament button answers only a player logged in to the backend, in a clan of a season (no loopback road yet)",
-        ["PopupRequestCardResult"] = "shown when a clan mate answers a card request, which comes in the backend's clan chat (no loopback road yet)",
         ["NoAdsAndSpecialAdsPopup"] = "opened by the pause menu's No Ads, which stands only once the no-ads offers are on sale after an interstitial; no road of the sweep brings it up yet",
-        ["OpenChestPopup"] = "shown for a clan competition's reward at its end, from the backend (no loopback road yet); the star chest that also opens it is built in no scene",
     };
 
     [Fact]
@@ -266,6 +273,8 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         public ScreensWorld Screens => entered.World as ScreensWorld ?? throw new InvalidOperationException("its road starts from the home and level scenes");
 
         public BlockDropWorld BlockDrop => entered.World as BlockDropWorld ?? throw new InvalidOperationException("its road starts in a block-drop level");
+
+        public ClanLoopbackWorld Clan => entered.World as ClanLoopbackWorld ?? throw new InvalidOperationException("its road starts logged in to the stand-in");
 
         /// <summary>Goes home as the game does, the offers looking at the level first.</summary>
         public void EnterHome()

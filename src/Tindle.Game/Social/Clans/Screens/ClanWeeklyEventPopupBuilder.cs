@@ -2,10 +2,11 @@ using System.Numerics;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
+using Tindle.Game.Core;
 
 namespace Tindle.Game.Social.Clans.Screens;
 
-/// <summary>The clan weekly event popup's layout, drawn in code: a card with the clan, its score bar, three chests and the members.</summary>
+/// <summary>The clan weekly event popup's layout, drawn in code: a card with its close button, the clan, its score bar, three chests and the members.</summary>
 public static class ClanWeeklyEventPopupBuilder
 {
     public const int MemberRows = 6;
@@ -31,6 +32,7 @@ public static class ClanWeeklyEventPopupBuilder
         Round(card, Card, 48);
         var title = Text("Title", card, "Clan Weekly Event", 64, Accent);
         Place(title.RectTransform, 0, -620, 860, 90);
+        UiParts.CloseButton<Button>(card).OnClick.AddListener(popup.Hide);
         popup.txtEventTimer = Text("Timer", card, "", 40, Ink);
         Place(popup.txtEventTimer.RectTransform, 0, -540, 860, 60);
         popup.txtClanName = Text("Clan Name", card, "", 52, Ink);

@@ -278,12 +278,15 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
             popup = popup is null ? null : Popups().FirstOrDefault(p => PopupName(p) == name);
         }
 
-        if (popup is not null && !IsOpen(popup))
+        if (popup is not null && !IsOpen(popup) && !Opens(popup, name))
         {
+            // Its road no longer leads there in this world (an earlier press bought its offer): entered anew.
+            Enter();
+            popup = Popups().FirstOrDefault(p => PopupName(p) == name) ?? popup;
             Open(popup);
-            popup = Popups().FirstOrDefault(p => PopupName(p) == name && IsOpen(p)) ?? popup;
         }
 
+        popup = popup is null ? null : Popups().FirstOrDefault(p => PopupName(p) == name && IsOpen(p)) ?? popup;
         if (arrange is not null)
         {
             arrange();
@@ -291,6 +294,21 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
         }
 
         return popup;
+    }
+
+    /// <summary>Opens the popup; false when it did not open, or its road found a control missing on the way.</summary>
+    private bool Opens(Behaviour popup, string name)
+    {
+        try
+        {
+            Open(popup);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+
+        return Popups().Any(p => PopupName(p) == name && IsOpen(p));
     }
 
     /// <summary>Keeps, for each popup the press opened, how to open it again: this screen's road, then the press.</summary>
@@ -547,18 +565,19 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
                 // The choice already made (the cell that holds the selection mark) stays as it is.
                 var chosen = target.Handler.Transform.Find("Selected") is { GameObject.ActiveSelf: true };
                 var changed = sweep.Press(target, out _);
+                var logged = sweep.LastLogged;
                 if (!changed && byRoad && !chosen && popup is not null)
                 {
                     // What earlier presses in this world left behind (a purchase, a day's ads used) is no
                     // player's first visit: the press is made again in a world entered anew.
                     faults.AddRange(sweep.Faults);
-                    changed = PressAfresh(name, ref popup, target.Path);
+                    changed = PressAfresh(name, ref popup, target.Path, out logged);
                     sweep = new ScreenSweep(Runtime);
                 }
 
                 if (!changed && byRoad && !chosen)
                 {
-                    faults.Add($"{name}: pressing {target.Path} at {ScreenSweep.Where(target.At)} changes nothing");
+                    faults.Add($"{name}: pressing {target.Path} at {ScreenSweep.Where(target.At)} changes nothing{(logged is null ? string.Empty : $" (it only logs \"{logged}\")")}");
                 }
                 else
                 {
@@ -613,8 +632,9 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
     /// out beside it, built over the popups' mask).
     /// </summary>
     /// <summary>Enters the world anew, opens the popup by its road and presses the control at <paramref name="path"/> again.</summary>
-    private bool PressAfresh(string name, ref Behaviour popup, string path)
+    private bool PressAfresh(string name, ref Behaviour popup, string path, out string? logged)
     {
+        logged = null;
         Enter();
         var sweep = new ScreenSweep(Runtime);
         if (Popups().FirstOrDefault(p => PopupName(p) == name) is not { } fresh)
@@ -629,6 +649,7 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
         popup = Popups().FirstOrDefault(p => PopupName(p) == name && IsOpen(p)) ?? fresh;
         var shown = popup;
         var changed = Within(sweep, name, shown).FirstOrDefault(t => t.Path == path) is { } again && sweep.Press(again, out _);
+        logged = sweep.LastLogged;
         output.WriteLine($"  {path}, pressed again in a world entered anew: {(changed ? sweep.LastChange : "nothing")}");
         faults.AddRange(sweep.Faults);
         return changed;

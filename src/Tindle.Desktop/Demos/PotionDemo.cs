@@ -8,8 +8,8 @@ namespace Tindle.Desktop.Demos;
 
 /// <summary>
 /// The "potion-demo" scene: home with the potion event, which this build keeps closed, open in this scene only and
-/// first in the opening order, joined as a won level joins it. Its side button opens the event's popup, whose
-/// tutorial shows on the first opening; picks spend the points and fill the recipe.
+/// first in the opening order, joined as a won level joins it. Its side button opens the event's popup, whose tutorial
+/// shows on the first opening and on its Info button; picks spend the points and fill the recipe.
 /// </summary>
 public static class PotionDemo
 {

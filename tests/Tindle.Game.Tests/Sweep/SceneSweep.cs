@@ -349,7 +349,8 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
 
     /// <summary>
     /// Closes what showed by itself over the popup while its road was taken (a sale that greets the player on
-    /// home, a gift that waited its turn), as the player would before going on.
+    /// home, a gift that waited its turn, a tutorial page of its own at its first opening), as the player would
+    /// before going on.
     /// </summary>
     private void ClearOver(Behaviour popup)
     {
@@ -358,7 +359,7 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
         for (var round = 0; round < 4; round++)
         {
             var top = Tindle.Engine.UI.UiSystem.Current.Raycast(centre);
-            var over = top is null || top.Transform.IsChildOf(popup.Transform)
+            var over = top is null
                 ? null
                 : Popups().FirstOrDefault(q => q != popup && PopupName(q) != PopupName(popup) && q.GameObject.ActiveInHierarchy && top.Transform.IsChildOf(q.Transform) && !popup.Transform.IsChildOf(q.Transform));
             if (over is null)
@@ -381,7 +382,8 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
             var closed = false;
             foreach (var p in Popups())
             {
-                if (p != keep && p.GameObject.ActiveInHierarchy && !openAtEntry.Contains(p.GameObject))
+                // The popup a kept one stands in (a tutorial page in its event's popup) stays with it.
+                if (p != keep && p.GameObject.ActiveInHierarchy && !openAtEntry.Contains(p.GameObject) && (keep is null || !keep.Transform.IsChildOf(p.Transform)))
                 {
                     Close(p);
                     closed = true;
@@ -602,6 +604,9 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
                         wayOut = true;
                         break;
                     }
+
+                    // What the press opened over it (its rules page, a bubble) is closed before the next press.
+                    CloseOpened(popup);
                 }
             }
 

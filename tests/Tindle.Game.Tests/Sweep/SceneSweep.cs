@@ -243,6 +243,8 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
             {
                 return;
             }
+
+            output.WriteLine($"  {PopupName(popup)}: its road did not open it; opened by its own Show");
         }
 
         switch (popup)

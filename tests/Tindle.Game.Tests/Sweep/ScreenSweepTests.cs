@@ -72,8 +72,11 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         // first time their level is played.
         ["BuyToolBoosterPopup Canvas Gameplay/Buy Tool Booster Popup"] = new(r =>
         {
+            // None left, also when an earlier road's unlock gift brought some.
             r.Screens.Play(20);
-            r.Press("Booster Buttons/BoosterButton");
+            r.Take(ResourceType.TOOL_ITEM1);
+            r.Runtime.StepFrames(Settle);
+            r.Press("Booster Buttons/BoosterButton WallBreaker");
         }),
         [nameof(UnlockBoosterIngamePopup)] = new(r =>
         {

@@ -206,6 +206,7 @@ internal sealed class AssembledGame : IDisposable
         SocketDemo.Register(runtime, backend);
         RewardsDemo.Register(runtime);
         HomeEffectsDemo.Register(runtime);
+        PotionDemo.Register(runtime);
         Tindle.Game.Editor.DevTools.DeveloperBuild.RegisterScenes(runtime);
     }
 

@@ -77,8 +77,17 @@ public static class ObstaclesDemo
     // Starts the level once the scene's objects are awake.
     private sealed class Starter : Behaviour
     {
+        private const int StartCoins = 3000;
+
         protected override void Start()
         {
+            // Coins enough for a pack of each tool, so the bar's buy popup sells one: this scene has no shop to send
+            // a player short of coins to.
+            if (GameResourceManager.Instance is { } resources && resources.GetCoinQuantity() < StartCoins)
+            {
+                resources.SetCoinQuantity(StartCoins - resources.GetCoinQuantity());
+            }
+
             UserController.CurrentLevel = Level;
             UserController.MarkLevelShowFeatureTutorial(Level);
             GameplayController.Instance?.StartLevel(Level);

@@ -92,7 +92,6 @@ public static class HomeScene
         LiveEventsSetup.Wire(home, liveEvents);
         (pass._popupSeasonPass, pass._popupBuy, pass._popupBuySuccess) = SeasonPassScreen.Build((RectTransform)home.containerPopup!);
         pass._lobbyBtn = home.GetComponentInChildren<SeasonPassMenuButton>(includeInactive: true);
-        home.noAdsAndSpecialAdsPopup = OfferPopupTemplates.BuildCombined((RectTransform)home.containerPopup!);
         shop.starterLobbyButton ??= home.GetComponentInChildren<StarterBundleMenuButton>(includeInactive: true);
         ProfileScreens.AddTo(meta, (RectTransform)home.GetComponentInChildren<SafeArea>()!.Transform, (RectTransform)home.containerPopup!);
         Social.SocialSetup.Wire(meta, home);
@@ -184,6 +183,9 @@ public static class HomeScene
         // The heart and tool offers open from home, the pre-level popup and the level alike.
         home.addHeartPopup = OfferPopupScreens.BuildAddHeart(root);
         home.popupBuyToolBooster = OfferPopupScreens.BuildBuyTool(root);
+
+        // The no-ads offers open from the level's pause menu, while home's canvas is hidden.
+        home.noAdsAndSpecialAdsPopup = OfferPopupTemplates.BuildCombined(root);
 
         // Toasts stand in the upper third, clear of the board's middle and of the popups' buttons.
         var toasts = UiParts.Rect("Toasts", root).Place(new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1080, 140));

@@ -243,6 +243,8 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
             {
                 return;
             }
+
+            output.WriteLine($"  {PopupName(popup)}: its road did not open it; opened by its own Show");
         }
 
         switch (popup)
@@ -278,12 +280,15 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
             popup = popup is null ? null : Popups().FirstOrDefault(p => PopupName(p) == name);
         }
 
-        if (popup is not null && !IsOpen(popup))
+        if (popup is not null && !IsOpen(popup) && !Opens(popup, name))
         {
+            // Its road no longer leads there in this world (an earlier press bought its offer): entered anew.
+            Enter();
+            popup = Popups().FirstOrDefault(p => PopupName(p) == name) ?? popup;
             Open(popup);
-            popup = Popups().FirstOrDefault(p => PopupName(p) == name && IsOpen(p)) ?? popup;
         }
 
+        popup = popup is null ? null : Popups().FirstOrDefault(p => PopupName(p) == name && IsOpen(p)) ?? popup;
         if (arrange is not null)
         {
             arrange();
@@ -291,6 +296,21 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
         }
 
         return popup;
+    }
+
+    /// <summary>Opens the popup; false when it did not open, or its road found a control missing on the way.</summary>
+    private bool Opens(Behaviour popup, string name)
+    {
+        try
+        {
+            Open(popup);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+
+        return Popups().Any(p => PopupName(p) == name && IsOpen(p));
     }
 
     /// <summary>Keeps, for each popup the press opened, how to open it again: this screen's road, then the press.</summary>
@@ -331,7 +351,8 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
 
     /// <summary>
     /// Closes what showed by itself over the popup while its road was taken (a sale that greets the player on
-    /// home, a gift that waited its turn), as the player would before going on.
+    /// home, a gift that waited its turn, a tutorial page of its own at its first opening), as the player would
+    /// before going on.
     /// </summary>
     private void ClearOver(Behaviour popup)
     {
@@ -340,7 +361,7 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
         for (var round = 0; round < 4; round++)
         {
             var top = Tindle.Engine.UI.UiSystem.Current.Raycast(centre);
-            var over = top is null || top.Transform.IsChildOf(popup.Transform)
+            var over = top is null
                 ? null
                 : Popups().FirstOrDefault(q => q != popup && PopupName(q) != PopupName(popup) && q.GameObject.ActiveInHierarchy && top.Transform.IsChildOf(q.Transform) && !popup.Transform.IsChildOf(q.Transform));
             if (over is null)
@@ -363,7 +384,8 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
             var closed = false;
             foreach (var p in Popups())
             {
-                if (p != keep && p.GameObject.ActiveInHierarchy && !openAtEntry.Contains(p.GameObject))
+                // The popup a kept one stands in (a tutorial page in its event's popup) stays with it.
+                if (p != keep && p.GameObject.ActiveInHierarchy && !openAtEntry.Contains(p.GameObject) && (keep is null || !keep.Transform.IsChildOf(p.Transform)))
                 {
                     Close(p);
                     closed = true;
@@ -547,18 +569,19 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
                 // The choice already made (the cell that holds the selection mark) stays as it is.
                 var chosen = target.Handler.Transform.Find("Selected") is { GameObject.ActiveSelf: true };
                 var changed = sweep.Press(target, out _);
+                var logged = sweep.LastLogged;
                 if (!changed && byRoad && !chosen && popup is not null)
                 {
                     // What earlier presses in this world left behind (a purchase, a day's ads used) is no
                     // player's first visit: the press is made again in a world entered anew.
                     faults.AddRange(sweep.Faults);
-                    changed = PressAfresh(name, ref popup, target.Path);
+                    changed = PressAfresh(name, ref popup, target.Path, out logged);
                     sweep = new ScreenSweep(Runtime);
                 }
 
                 if (!changed && byRoad && !chosen)
                 {
-                    faults.Add($"{name}: pressing {target.Path} at {ScreenSweep.Where(target.At)} changes nothing");
+                    faults.Add($"{name}: pressing {target.Path} at {ScreenSweep.Where(target.At)} changes nothing{(logged is null ? string.Empty : $" (it only logs \"{logged}\")")}");
                 }
                 else
                 {
@@ -583,6 +606,9 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
                         wayOut = true;
                         break;
                     }
+
+                    // What the press opened over it (its rules page, a bubble) is closed before the next press.
+                    CloseOpened(popup);
                 }
             }
 
@@ -613,8 +639,9 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
     /// out beside it, built over the popups' mask).
     /// </summary>
     /// <summary>Enters the world anew, opens the popup by its road and presses the control at <paramref name="path"/> again.</summary>
-    private bool PressAfresh(string name, ref Behaviour popup, string path)
+    private bool PressAfresh(string name, ref Behaviour popup, string path, out string? logged)
     {
+        logged = null;
         Enter();
         var sweep = new ScreenSweep(Runtime);
         if (Popups().FirstOrDefault(p => PopupName(p) == name) is not { } fresh)
@@ -629,6 +656,7 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
         popup = Popups().FirstOrDefault(p => PopupName(p) == name && IsOpen(p)) ?? fresh;
         var shown = popup;
         var changed = Within(sweep, name, shown).FirstOrDefault(t => t.Path == path) is { } again && sweep.Press(again, out _);
+        logged = sweep.LastLogged;
         output.WriteLine($"  {path}, pressed again in a world entered anew: {(changed ? sweep.LastChange : "nothing")}");
         faults.AddRange(sweep.Faults);
         return changed;

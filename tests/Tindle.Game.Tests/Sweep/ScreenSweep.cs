@@ -11,7 +11,7 @@ namespace Tindle.Game.Tests.Sweep;
 /// <summary>
 /// Presses every control of the screen that is up, as a player would (a press at its pixels, the release a frame
 /// later), and tells the presses that change nothing a player can see: no screen or popup opened or closed, no
-/// text, picture, colour, place or switch changed, nothing stored, no line logged. What moves by itself meanwhile
+/// text, picture, colour, place or switch changed, nothing stored, no refusal told. What moves by itself meanwhile
 /// (a countdown, a looping shine) is learnt from a wait of the same length without a press and left out.
 /// </summary>
 public sealed class ScreenSweep(Runtime runtime)
@@ -26,6 +26,17 @@ public sealed class ScreenSweep(Runtime runtime)
 
     private static readonly Rect None = default;
 
+    /// <summary>
+    /// The log lines that tell a refusal, the only lines a press may count on: a toast (told on the screen, but one
+    /// that repeats the text already up leaves the screen as it was), and the refusals the game tells in its log
+    /// alone: a booster already in use, a shop item whose offer is gone, a backend call refused before it is sent
+    /// while the player is not logged in. Any other line (a sound, a haptic pulse, a trace) is nothing a player meets.
+    /// </summary>
+    private static readonly string[] Refusals = ["Toast: ", "This booster is already in use ", "Cannot purchased", "Must be logged in to call this method"];
+
+    /// <summary>The refusals logged while a press is judged; none outside one.</summary>
+    private RefusalLines? told;
+
     public List<string> Faults { get; } = [];
 
     /// <summary>The runtime whose screens are pressed.</summary>
@@ -34,12 +45,18 @@ public sealed class ScreenSweep(Runtime runtime)
     /// <summary>What the last press changed, in short.</summary>
     public string LastChange { get; private set; } = string.Empty;
 
-    private static string Describe(object key) => key switch
+    /// <summary>The last line the last press logged, which tells no refusal when the press changed nothing.</summary>
+    public string? LastLogged => told?.LastLine;
+
+    private string Describe(object key) => key switch
     {
         GameObject go => "shown/hidden " + PathOf(go),
         Component c => c.GetType().Name + " of " + PathOf(c.GameObject),
+        RefusalKey => "refusal told: " + told?.Last,
         _ => key.ToString() ?? string.Empty,
     };
+
+    private const string RefusalKey = "refusals";
 
     /// <summary>The controls of what is on screen now: one aim point per pressable handler, topmost there.</summary>
     public List<Target> Targets(string screen)
@@ -97,6 +114,20 @@ public sealed class ScreenSweep(Runtime runtime)
 
     /// <summary>Presses the target and says whether anything a player sees changed.</summary>
     public bool Press(Target t, out bool screenChanged)
+    {
+        told = new RefusalLines();
+        runtime.Log.AddSink(told);
+        try
+        {
+            return Judge(t, out screenChanged);
+        }
+        finally
+        {
+            runtime.Log.RemoveSink(told);
+        }
+    }
+
+    private bool Judge(Target t, out bool screenChanged)
     {
         FinishAd();
         var before = Snapshot();
@@ -209,8 +240,7 @@ public sealed class ScreenSweep(Runtime runtime)
         // The stand-ins' ad and store panels are drawn over the game, outside its UI.
         var platform = runtime.Platform;
         shot["panels"] = HashCode.Combine(platform.Ads.IsShowing, (platform.Store as Tindle.Engine.Platform.DesktopStore)?.Pending);
-        var log = runtime.LogLines!.Entries;
-        shot["log"] = HashCode.Combine(log.Count, log.Count > 0 ? log[^1].Message : null);
+        shot[RefusalKey] = told?.Count ?? 0;
         return shot;
     }
 
@@ -369,6 +399,31 @@ public sealed class ScreenSweep(Runtime runtime)
         public new bool Equals(object? x, object? y) => x is string a ? a.Equals(y as string, StringComparison.Ordinal) : ReferenceEquals(x, y);
 
         public int GetHashCode(object obj) => obj is string s ? s.GetHashCode(StringComparison.Ordinal) : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(obj);
+    }
+
+    /// <summary>Counts the lines that tell a refusal, and keeps the last.</summary>
+    private sealed class RefusalLines : Tindle.Engine.Diagnostics.ILogSink
+    {
+        public int Count { get; private set; }
+
+        public string? Last { get; private set; }
+
+        /// <summary>The last line of any kind, for the report of a press that changed nothing.</summary>
+        public string? LastLine { get; private set; }
+
+        public void Write(in Tindle.Engine.Diagnostics.LogEntry entry)
+        {
+            LastLine = entry.Message;
+            foreach (var refusal in Refusals)
+            {
+                if (entry.Message.Contains(refusal, StringComparison.Ordinal))
+                {
+                    Count++;
+                    Last = entry.Message;
+                    return;
+                }
+            }
+        }
     }
 
     /// <param name="Order">Where the graphic stands in the draw list: a greater one is drawn over a smaller.</param>

@@ -72,8 +72,11 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         // first time their level is played.
         ["BuyToolBoosterPopup Canvas Gameplay/Buy Tool Booster Popup"] = new(r =>
         {
+            // None left, also when an earlier road's unlock gift brought some.
             r.Screens.Play(20);
-            r.Press("Booster Buttons/BoosterButton");
+            r.Take(ResourceType.TOOL_ITEM1);
+            r.Runtime.StepFrames(Settle);
+            r.Press("Booster Buttons/BoosterButton WallBreaker");
         }),
         [nameof(UnlockBoosterIngamePopup)] = new(r =>
         {
@@ -87,6 +90,21 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
             r.Screens.Play(20);
             r.Runtime.RunUntil(() => r.Screens.Home.unlockBoosterStartgamePopup!.GameObject.ActiveSelf, maxFrames: 240);
         }),
+
+        // The no-ads offers go on sale once an interstitial has shown: a won level past the interstitials' start
+        // goes on by Next through the break and its interstitial into the next level, whose pause menu's No Ads
+        // opens them.
+        [nameof(Tindle.Game.Shop.NoAdsAndSpecialAdsPopup)] = new(r =>
+        {
+            r.Screens.WinLevel(29);
+            r.Screens.AddLevel(30);
+            r.Press("/Next");
+            r.Runtime.RunUntil(() => r.Screens.PreLevel.GameObject.ActiveSelf, maxFrames: 600);
+            r.Runtime.StepFrames(Settle);
+            r.Press("Popup Panel/Play Button");
+            r.Press("Popup Setting/Button Setting");
+            r.Press("No Ads Holder/No Ads");
+        }, () => Home(play: false)),
 
         // The rate popup's one way in is home's display queue at level 10 (nothing queues it in this build).
         [nameof(PopupRate)] = new(r =>
@@ -184,9 +202,8 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
     /// <summary>Popups no road of the sweep reaches, each with the reason; any other such popup fails the sweep.</summary>
     private static readonly Dictionary<string, string> Unreached = new(StringComparer.Ordinal)
     {
-        ["PotionCraftEventPopup"] = "the potion event is kept closed by the shipped configuration (unlock level 10000)",
-        ["StepByStepPopup"] = "the potion event's tutorial, behind the closed potion event",
-        ["NoAdsAndSpecialAdsPopup"] = "opened by the pause menu's No Ads, which stands only once the no-ads offers are on sale after an interstitial; no road of the sweep brings it up yet",
+        ["PotionCraftEventPopup"] = "the potion event is kept closed by the shipped configuration (unlock level 10000); judged in the potion fixture scene",
+        ["StepByStepPopup"] = "the potion event's tutorial, behind the closed potion event; judged in the potion fixture scene",
     };
 
     [Fact]

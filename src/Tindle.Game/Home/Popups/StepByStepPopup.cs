@@ -40,6 +40,8 @@ public class StepByStepPopup : RVBasePopUp
     public float animTimeInfo = 0.3f;
     public float animTimeArrow = 0.25f;
 
+    private bool revealing;
+
     public override void Show()
     {
         Transform.SetAsLastSibling();
@@ -76,7 +78,31 @@ public class StepByStepPopup : RVBasePopUp
             }
         }
 
+        revealing = true;
         StartCoroutine(Reveal());
+    }
+
+    /// <summary>
+    /// Closed before every part showed (its parent closed meanwhile): the parts stand whole, so the page, which stays
+    /// open and shows again with its parent, still holds the button that closes it.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (!revealing)
+        {
+            return;
+        }
+
+        revealing = false;
+        Tween.Kill(this);
+        foreach (var part in itemToScale)
+        {
+            if (part._item is { } item)
+            {
+                item.GameObject.SetActive(true);
+                item.LocalScale = EndScale(part);
+            }
+        }
     }
 
     /// <summary>
@@ -135,7 +161,7 @@ public class StepByStepPopup : RVBasePopUp
             }
 
             item.GameObject.SetActive(true);
-            var end = new Vector3(part.Inverse ? -1 : 1, 1, 1);
+            var end = EndScale(part);
             switch (part.myType, part.Inverse)
             {
                 case (StepByStepType.Arrow, _):
@@ -152,7 +178,12 @@ public class StepByStepPopup : RVBasePopUp
                     break;
             }
         }
+
+        revealing = false;
     }
+
+    private static Vector3 EndScale(ItemToScale part) =>
+        part.myType == StepByStepType.FinalButton ? Vector3.One : new Vector3(part.Inverse ? -1 : 1, 1, 1);
 }
 
 /// <summary>The step-by-step page's twin, whose wide rule is any screen wider than half its height.</summary>

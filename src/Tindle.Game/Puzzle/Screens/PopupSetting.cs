@@ -97,12 +97,18 @@ public class PopupSetting : Behaviour
     /// <summary>The menu on the gameplay canvas, when the scene has one.</summary>
     public static PopupSetting? Find() => FindFirstObjectByType<PopupSetting>();
 
-    /// <summary>Folds the sound, music, vibration, no-ads and quit buttons out (with their icons brought up to date) or in.</summary>
+    /// <summary>
+    /// Folds the sound, music, vibration, no-ads and quit buttons out (with their icons brought up to date, and the
+    /// no-ads button standing while its offers are on sale) or in.
+    /// </summary>
     public void ShowHiddenButtons(bool show)
     {
         if (show)
         {
             OnSoundSettingChange(null);
+
+            // The offers may have come on sale since the menu was enabled (an interstitial between two levels).
+            ShowNoAdsWhileOnSale();
         }
 
         parentHidenButtons?.SetActive(show);
@@ -163,9 +169,12 @@ public class PopupSetting : Behaviour
         EventManager.AddListener<SoundSettingChangeEvent>(OnSoundSettingChange);
         EventManager.AddListener<NoAdsChangeEvent>(OnNoAdsChange);
         OnSoundSettingChange(null);
-        btnNoAds?.Transform.Parent?.GameObject.SetActive(ShopController.Instance?.IsNoAdsOrSpecialAdsBundleAvailable() ?? false);
+        ShowNoAdsWhileOnSale();
         SetupWhenStartGame();
     }
+
+    private void ShowNoAdsWhileOnSale() =>
+        btnNoAds?.Transform.Parent?.GameObject.SetActive(ShopController.Instance?.IsNoAdsOrSpecialAdsBundleAvailable() ?? false);
 
     protected override void OnDisable()
     {

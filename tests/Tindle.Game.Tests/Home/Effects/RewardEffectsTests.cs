@@ -287,6 +287,41 @@ public sealed class RewardEffectsTests : IDisposable
     [Fact]
     public void The_step_by_step_page_reveals_its_parts_after_their_waits()
     {
+        var (page, arrow, info, button) = StepByStepPage();
+        page.Show();
+
+        world.Runtime.RunFor(0.47f);
+        Assert.Equal(Vector3.One, arrow.LocalScale);
+        Assert.Equal(Vector3.Zero, info.LocalScale);
+        world.Runtime.RunFor(0.4f);
+        Assert.Equal(Vector3.One, info.LocalScale);
+        Assert.Equal(Vector3.Zero, button.LocalScale);
+        world.Runtime.RunFor(0.5f);
+        Assert.Equal(Vector3.One, button.LocalScale);
+    }
+
+    [Fact]
+    public void A_step_by_step_page_closed_with_its_parent_before_its_button_showed_shows_it_again_whole()
+    {
+        var parent = new GameObject("Parent");
+        var (page, arrow, info, button) = StepByStepPage();
+        page.Transform.SetParent(parent.Transform);
+        page.Show();
+        world.Runtime.RunFor(0.3f);
+
+        // The parent closes mid-reveal; the page stays open under it and shows again when the parent does.
+        parent.SetActive(false);
+        world.Runtime.StepFrames(2);
+        parent.SetActive(true);
+        page.Show();
+        world.Runtime.StepFrames(2);
+
+        Assert.True(page.GameObject.ActiveInHierarchy);
+        Assert.Equal((Vector3.One, Vector3.One, Vector3.One), (arrow.LocalScale, info.LocalScale, button.LocalScale));
+    }
+
+    private static (StepByStepPopup Page, Transform Arrow, Transform Info, Transform Button) StepByStepPage()
+    {
         var page = new GameObject("Page").AddComponent<StepByStepPopup>(p =>
         {
             p.isPlaySound = false;
@@ -298,16 +333,6 @@ public sealed class RewardEffectsTests : IDisposable
             ];
         });
         page.GameObject.SetActive(false);
-        page.Show();
-        var (arrow, info, button) = (page.itemToScale[0]._item!, page.itemToScale[1]._item!, page.itemToScale[2]._item!);
-
-        world.Runtime.RunFor(0.47f);
-        Assert.Equal(Vector3.One, arrow.LocalScale);
-        Assert.Equal(Vector3.Zero, info.LocalScale);
-        world.Runtime.RunFor(0.4f);
-        Assert.Equal(Vector3.One, info.LocalScale);
-        Assert.Equal(Vector3.Zero, button.LocalScale);
-        world.Runtime.RunFor(0.5f);
-        Assert.Equal(Vector3.One, button.LocalScale);
+        return (page, page.itemToScale[0]._item!, page.itemToScale[1]._item!, page.itemToScale[2]._item!);
     }
 }

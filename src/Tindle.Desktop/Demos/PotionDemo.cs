@@ -1,0 +1,62 @@
+using Tindle.Engine.Loop;
+using Tindle.Engine.Objects;
+using Tindle.Game.Flow;
+using Tindle.Game.LiveEvents;
+using Tindle.Game.Scenes;
+
+namespace Tindle.Desktop.Demos;
+
+/// <summary>
+/// The "potion-demo" scene: home with the potion event, which this build keeps closed, open in this scene only and
+/// first in the opening order, joined as a won level joins it. Its side button opens the event's popup, whose tutorial
+/// shows on the first opening and on its Info button; picks spend the points and fill the recipe.
+/// </summary>
+public static class PotionDemo
+{
+    public const string SceneName = "potion-demo";
+
+    public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneName, _ => Build());
+
+    public static void Build()
+    {
+        SoundControllerBuilder.Build();
+        var home = HomeScene.Build();
+        var events = home.GameObject.Scene.RootObjects.Select(o => o.GetComponent<GameEventsManager>()).First(e => e is not null)!;
+        var potion = events.eventControllers.OfType<PotionCraftEventController>().First();
+
+        // The shipped record with its gate opened at the first level, so this scene's home opens the event.
+        var shipped = potion.EventConfig;
+        potion.eventConfig = new PotionCraftEventConfig
+        {
+            eventName = shipped.eventName,
+            unlockLevel = 1,
+            duration = shipped.duration,
+            cooldown = shipped.cooldown,
+            eventDescription = shipped.eventDescription,
+            stages = shipped.stages,
+            finalReward = shipped.finalReward,
+        };
+        events.eventControllers.Remove(potion);
+        events.eventControllers.Insert(0, potion);
+        potion.GameObject.AddComponent<Joiner>(j => j.Potion = potion);
+    }
+
+    /// <summary>Joins the event once home has opened it, as the player's next won level would.</summary>
+    private sealed class Joiner : Behaviour
+    {
+        public PotionCraftEventController? Potion;
+
+        protected override void Update()
+        {
+            if (Potion is { } potion && potion.IsEventActive())
+            {
+                if (!potion.IsPlayerStarted)
+                {
+                    potion.OnPlayerWinLevel();
+                }
+
+                Enabled = false;
+            }
+        }
+    }
+}

@@ -66,9 +66,29 @@ public static class MatchFinder
         _parentItemIds.Clear();
     }
 
+    /// <summary>
+    /// The key of every sub-cell as the last labelling saw it (none where no matchable quarter lies), into an array
+    /// of the sub-board's size; the sub-board's width.
+    /// </summary>
+    public static int CopyKeyLabels(string?[] keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        var ids = _idBoard ?? [];
+        for (var i = 0; i < ids.Length && i < keys.Length; i++)
+        {
+            keys[i] = ids[i] == 0 ? null : _itemIds[ids[i] - _idOffset];
+        }
+
+        return _boardSizeX;
+    }
+
+    /// <summary>How many times a board was labelled (each search of a board labels it first): a count of the work done.</summary>
+    public static long Labellings { get; private set; }
+
     /// <summary>Labels every matchable quarter of the board with its key's and its block's number.</summary>
     public static void UpdateBoardState(IBoard board)
     {
+        Labellings++;
         EnsureSized(board);
         _itemIds.Clear();
         _parentItemIds.Clear();

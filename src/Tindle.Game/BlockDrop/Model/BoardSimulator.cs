@@ -7,6 +7,12 @@ namespace Tindle.Game.BlockDrop.Model;
 /// regrowth, fall again, until nothing matches or the depth limit is reached. The twins report to the two counters
 /// here instead of to the level. Static, one simulation at a time, main thread only.
 /// </summary>
+/// <remarks>
+/// Each simulation starts from a copy of the board it is given. For a run of simulations of one board (the
+/// look-ahead's hundreds of candidates) the caller takes hold of the board: the model copies it once and saves
+/// its state, every piece of the model reports its first change in a simulation, and the next simulation puts
+/// back only those pieces instead of copying the whole board again.
+/// </remarks>
 public static class BoardSimulator
 {
     private static readonly Dictionary<ObjectiveType, int> _objectiveArchived = [];
@@ -27,6 +33,21 @@ public static class BoardSimulator
     // The candidate block, made again from each candidate's keys (one simulation at a time).
     private static VirtualParentItem? _candidate;
 
+    // The board held for a run of simulations, the number of that hold (0: none), the number of the simulation in
+    // progress, and the pieces of the model that simulation changed.
+    private static IBoard? _heldBoard;
+    private static int _heldBoardNumber;
+    private static int _holds;
+    private static int _simulationNumber;
+    private static readonly List<ISavedTwin> _changed = [];
+
+    // Whether the held board stands still with nothing matching (then a drop's first step can only match the
+    // dropped block's quarters with their neighbours), each column's stillness, and the key of every sub-cell.
+    private static bool _heldIsQuiet;
+    private static bool[] _settledColumns = [];
+    private static string?[] _heldKeys = [];
+    private static int _heldKeysWidth;
+
     static BoardSimulator() => Tindle.Engine.Loop.StaticState.Register(static () =>
     {
         Clear();
@@ -45,6 +66,16 @@ public static class BoardSimulator
     /// <summary>How many handlers listen to the move event: the cover boxes of the simulation in progress.</summary>
     public static int MoveEventListenerCount => OnMoveEvent?.GetInvocationList().Length ?? 0;
 
+    /// <summary>Whether a board is held for a run of simulations.</summary>
+    public static bool IsHolding => _heldBoardNumber != 0;
+
+    /// <summary>How many pieces of the model the last simulation of the held board changed (put back by the next).</summary>
+    public static int ChangedPieceCount => _changed.Count;
+
+    internal static int HeldBoardNumber => _heldBoardNumber;
+
+    internal static int SimulationNumber => _simulationNumber;
+
     /// <summary>A new model board of the level's size, and the match finder sized for it.</summary>
     public static void Init(int boardSizeX, int boardSizeY)
     {
@@ -55,24 +86,139 @@ public static class BoardSimulator
 
     public static void Clear()
     {
+        Release();
         _virtualBoard?.ClearItems();
         _virtualBoard = null;
         _objectiveArchived.Clear();
         _objectivePoint.Clear();
     }
 
+    /// <summary>
+    /// Takes hold of a board for a run of simulations: the model copies it once and saves its state, and each
+    /// simulation of it then puts back only what the one before changed. The board must not change while it is
+    /// held; a simulation of another board lets go of it. False when that board is held already: the hold is then
+    /// the first caller's to release.
+    /// </summary>
+    public static bool Hold(IBoard board)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        if (_heldBoardNumber != 0 && ReferenceEquals(_heldBoard, board))
+        {
+            return false;
+        }
+
+        Release();
+        var model = ModelFor(board);
+        RefreshData(board);
+        model.FillGridItems(board);
+        _heldBoard = board;
+        _heldBoardNumber = ++_holds;
+        model.Save();
+        LookAtHeldBoard(model);
+        return true;
+    }
+
+    // Whether anything on the held board matches, which columns stand still, and the keys of its sub-cells.
+    private static void LookAtHeldBoard(VirtualBoard model)
+    {
+        MatchFinder.UpdateBoardState(model);
+        MatchFinder.FindMatches(model, _found, _neighbours, _matched, _seenParts);
+        _heldIsQuiet = _found.Count == 0;
+        if (_settledColumns.Length != model.BoardSizeX)
+        {
+            _settledColumns = new bool[model.BoardSizeX];
+        }
+
+        for (var x = 0; x < model.BoardSizeX; x++)
+        {
+            _settledColumns[x] = ShiftStrategy.IsColumnSettled(model, x);
+        }
+
+        var size = model.BoardSizeX * model.BoardSizeY * BramboConstant.BOARD_CELL_SIZE * BramboConstant.BOARD_CELL_SIZE;
+        if (_heldKeys.Length != size)
+        {
+            _heldKeys = new string?[size];
+        }
+
+        _heldKeysWidth = MatchFinder.CopyKeyLabels(_heldKeys);
+    }
+
+    // On the quiet held board, after the dropped block alone fell in its settled column: whether a quarter of it
+    // has a neighbour of its key outside it (only then does the first step match anything, and the whole board is
+    // searched as usual).
+    private static bool MayMatchOnHeldBoard(VirtualParentItem dropped)
+    {
+        if (dropped.CobwebSubGridPos.Count > 0)
+        {
+            return true;
+        }
+
+        var size = dropped.BoardSize;
+        var height = _heldKeysWidth == 0 ? 0 : _heldKeys.Length / _heldKeysWidth;
+        for (var qx = 0; qx < size; qx++)
+        {
+            for (var qy = 0; qy < size; qy++)
+            {
+                if (dropped[qx, qy] is not IMatchable matchable)
+                {
+                    continue;
+                }
+
+                var px = (dropped.GridPosition.x * size) + qx;
+                var py = (dropped.GridPosition.y * size) + qy;
+                if (SameKeyOutside(px - 1, py, qx - 1, qy) || SameKeyOutside(px + 1, py, qx + 1, qy)
+                    || SameKeyOutside(px, py - 1, qx, qy - 1) || SameKeyOutside(px, py + 1, qx, qy + 1))
+                {
+                    return true;
+                }
+
+                bool SameKeyOutside(int nx, int ny, int lx, int ly) =>
+                    (lx < 0 || lx >= size || ly < 0 || ly >= size) && nx >= 0 && nx < _heldKeysWidth && ny >= 0 && ny < height
+                    && string.Equals(_heldKeys[nx + (ny * _heldKeysWidth)], matchable.MatchId, StringComparison.Ordinal);
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Lets go of the held board; the model keeps the last simulation's result.</summary>
+    public static void Release()
+    {
+        _heldBoard = null;
+        _heldBoardNumber = 0;
+        _changed.Clear();
+    }
+
+    internal static void Changed(ISavedTwin piece) => _changed.Add(piece);
+
     /// <summary>Simulates dropping the record's keys into its column of the board and fills in its depth and counts.</summary>
     public static void SimulateFillBoardAt(IBoard board, int maxDepth, ItemGenerator.SimulateData simulateData)
     {
-        if (_virtualBoard is null || _virtualBoard.BoardSizeX != board.BoardSizeX || _virtualBoard.BoardSizeY != board.BoardSizeY)
+        var held = _heldBoardNumber != 0 && ReferenceEquals(_heldBoard, board);
+        if (!held)
         {
-            Init(board.BoardSizeX, board.BoardSizeY);
+            Release();
         }
 
-        var model = _virtualBoard!;
-        RefreshData(board);
+        var model = ModelFor(board);
+        if (held)
+        {
+            PutBack();
+            _objectiveArchived.Clear();
+            _objectivePoint.Clear();
+        }
+        else
+        {
+            RefreshData(board);
+        }
+
+        _simulationNumber++;
         var block = _candidate is null ? _candidate = new VirtualParentItem(BramboConstant.BOARD_CELL_SIZE, simulateData.Keys) : _candidate.Remake(simulateData.Keys);
-        model.FillGridItems(board);
+        if (!held)
+        {
+            model.FillGridItems(board);
+        }
+
         if (model.FillAtRow(simulateData.BoardX, block))
         {
             if (model.IsSameBoardXWithAnyBirdItem(simulateData.BoardX))
@@ -80,11 +226,33 @@ public static class BoardSimulator
                 IncreaseObjectivePoint(ObjectiveType.BIRD, -4);
             }
 
-            simulateData.Depth = FillElement(model, simulateData.BoardX, 0, maxDepth);
+            simulateData.Depth = FillElement(model, simulateData.BoardX, 0, maxDepth, held && _heldIsQuiet && _settledColumns[simulateData.BoardX] ? block : null);
         }
 
         CopyInto(_objectiveArchived, simulateData.ObjectiveArchived);
         CopyInto(_objectivePoint, simulateData.ObjectivePoint);
+    }
+
+    // The model of the board's size, made anew when the last one had another size.
+    private static VirtualBoard ModelFor(IBoard board)
+    {
+        if (_virtualBoard is null || _virtualBoard.BoardSizeX != board.BoardSizeX || _virtualBoard.BoardSizeY != board.BoardSizeY)
+        {
+            Init(board.BoardSizeX, board.BoardSizeY);
+        }
+
+        return _virtualBoard!;
+    }
+
+    // The pieces the last simulation of the held board changed, back as they were saved.
+    private static void PutBack()
+    {
+        foreach (var piece in _changed)
+        {
+            piece.Restore();
+        }
+
+        _changed.Clear();
     }
 
     /// <summary>Empties both counters and drops the cached twin of every item on the board, its grass included.</summary>
@@ -137,10 +305,24 @@ public static class BoardSimulator
         _objectiveArchived[objectiveType] = _objectiveArchived.GetValueOrDefault(objectiveType) + 1;
 
     /// <summary>A move: the column falls, the cascade runs; when cover boxes listen they flip and a second cascade runs.</summary>
-    public static int FillElement(IBoard board, int boardX, int depth, int maxDepth)
+    public static int FillElement(IBoard board, int boardX, int depth, int maxDepth) => FillElement(board, boardX, depth, maxDepth, null);
+
+    // With the block dropped onto the quiet held board, a first step that can match nothing skips the search and
+    // ends as a step that found nothing does.
+    private static int FillElement(IBoard board, int boardX, int depth, int maxDepth, VirtualParentItem? droppedOnHeldBoard)
     {
         ShiftStrategy.TryShiftDownItemsAt(board, boardX, false);
-        var reached = FindMatchesAndCollapse(board, depth, maxDepth);
+        int reached;
+        if (droppedOnHeldBoard is not null && depth < maxDepth && !MayMatchOnHeldBoard(droppedOnHeldBoard))
+        {
+            CheckBirdState(board);
+            reached = depth;
+        }
+        else
+        {
+            reached = FindMatchesAndCollapse(board, depth, maxDepth);
+        }
+
         if (OnMoveEvent is { } onMove)
         {
             onMove();

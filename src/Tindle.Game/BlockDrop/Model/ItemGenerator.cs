@@ -136,10 +136,23 @@ public sealed class ItemGenerator
         _records.Clear();
         EnsureSpareRecords(board.BoardSizeX);
         Array.Clear(_candidateKeys);
-        for (var i = 0; i < _splits.Count / 2; i++)
+
+        // Every candidate drops into the same board: the simulator copies it once and puts back each drop's changes.
+        var held = BoardSimulator.Hold(board);
+        try
         {
-            var shapes = Helper.GetSubItemShapes(_splits[i], BramboConstant.BOARD_CELL_SIZE);
-            Try(board, _candidateKeys, _combination, shapes, shapes.Count, 0, 0, _records);
+            for (var i = 0; i < _splits.Count / 2; i++)
+            {
+                var shapes = Helper.GetSubItemShapes(_splits[i], BramboConstant.BOARD_CELL_SIZE);
+                Try(board, _candidateKeys, _combination, shapes, shapes.Count, 0, 0, _records);
+            }
+        }
+        finally
+        {
+            if (held)
+            {
+                BoardSimulator.Release();
+            }
         }
 
         // The answer is the caller's to keep; the record stays in the buffers.
@@ -323,22 +336,33 @@ public sealed class ItemGenerator
     /// <summary>As above, taking the records from the spares (refilled) before making new ones.</summary>
     public static void SimulateKeyOnBoard(IBoard board, string?[] keys, int maxDepth, List<SimulateData> simulateDatas, List<SimulateData>? spares)
     {
-        for (var x = 0; x < board.BoardSizeX; x++)
+        var held = BoardSimulator.Hold(board);
+        try
         {
-            SimulateData data;
-            if (spares is { Count: > 0 })
+            for (var x = 0; x < board.BoardSizeX; x++)
             {
-                data = spares[^1];
-                spares.RemoveAt(spares.Count - 1);
-                data.Reuse(x, keys);
-            }
-            else
-            {
-                data = new SimulateData(x, (string?[])keys.Clone());
-            }
+                SimulateData data;
+                if (spares is { Count: > 0 })
+                {
+                    data = spares[^1];
+                    spares.RemoveAt(spares.Count - 1);
+                    data.Reuse(x, keys);
+                }
+                else
+                {
+                    data = new SimulateData(x, (string?[])keys.Clone());
+                }
 
-            BoardSimulator.SimulateFillBoardAt(board, maxDepth, data);
-            simulateDatas.Add(data);
+                BoardSimulator.SimulateFillBoardAt(board, maxDepth, data);
+                simulateDatas.Add(data);
+            }
+        }
+        finally
+        {
+            if (held)
+            {
+                BoardSimulator.Release();
+            }
         }
     }
 

@@ -66,9 +66,29 @@ public static class MatchFinder
         _parentItemIds.Clear();
     }
 
+    /// <summary>
+    /// The key of every sub-cell as the last labelling saw it (none where no matchable quarter lies), into an array
+    /// of the sub-board's size; the sub-board's width.
+    /// </summary>
+    public static int CopyKeyLabels(string?[] keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        var ids = _idBoard ?? [];
+        for (var i = 0; i < ids.Length && i < keys.Length; i++)
+        {
+            keys[i] = ids[i] == 0 ? null : _itemIds[ids[i] - _idOffset];
+        }
+
+        return _boardSizeX;
+    }
+
+    /// <summary>How many times a board was labelled (each search of a board labels it first): a count of the work done.</summary>
+    public static long Labellings { get; private set; }
+
     /// <summary>Labels every matchable quarter of the board with its key's and its block's number.</summary>
     public static void UpdateBoardState(IBoard board)
     {
+        Labellings++;
         EnsureSized(board);
         _itemIds.Clear();
         _parentItemIds.Clear();
@@ -85,12 +105,27 @@ public static class MatchFinder
 
                 var cobwebs = (block as ICobweb)?.CobwebSubGridPos;
                 var blockNumber = -1;
-                for (var qx = 0; qx < block.BoardSize; qx++)
+                var size = block.BoardSize;
+
+                // A part covers several quarters: its key's number is looked up once.
+                ISubItem? lastPart = null;
+                var keyNumber = -1;
+                for (var qx = 0; qx < size; qx++)
                 {
-                    for (var qy = 0; qy < block.BoardSize; qy++)
+                    for (var qy = 0; qy < size; qy++)
                     {
-                        var quarter = new GridPosition(qx, qy);
-                        if ((cobwebs is { Count: > 0 } && cobwebs.Contains(quarter)) || block[qx, qy] is not IMatchable matchable)
+                        if ((cobwebs is { Count: > 0 } && cobwebs.Contains(new GridPosition(qx, qy))) || block[qx, qy] is not { } part)
+                        {
+                            continue;
+                        }
+
+                        if (!ReferenceEquals(part, lastPart))
+                        {
+                            lastPart = part;
+                            keyNumber = part is IMatchable matchable ? KeyNumber(matchable.MatchId) : -1;
+                        }
+
+                        if (keyNumber < 0)
                         {
                             continue;
                         }
@@ -101,20 +136,28 @@ public static class MatchFinder
                             _parentItemIds.Add(block);
                         }
 
-                        var keyNumber = _itemIds.IndexOf(matchable.MatchId);
-                        if (keyNumber < 0)
-                        {
-                            keyNumber = _itemIds.Count;
-                            _itemIds.Add(matchable.MatchId);
-                        }
-
-                        var index = Helper.GetIndexFromGridPos((x * block.BoardSize) + qx, (y * block.BoardSize) + qy, _boardSizeX);
+                        var index = Helper.GetIndexFromGridPos((x * size) + qx, (y * size) + qy, _boardSizeX);
                         _parentIdBoard![index] = blockNumber;
                         _idBoard![index] = keyNumber + _idOffset;
                     }
                 }
             }
         }
+    }
+
+    // The number of a key, given the next one when it is new.
+    private static int KeyNumber(string key)
+    {
+        for (var i = 0; i < _itemIds.Count; i++)
+        {
+            if (ReferenceEquals(_itemIds[i], key) || string.Equals(_itemIds[i], key, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        _itemIds.Add(key);
+        return _itemIds.Count - 1;
     }
 
     /// <summary>

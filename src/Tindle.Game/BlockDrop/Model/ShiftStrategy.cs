@@ -27,6 +27,31 @@ public static class ShiftStrategy
         return gap;
     }
 
+    /// <summary>Whether nothing in the column would fall: no item stands over an empty slot above its last locked one.</summary>
+    public static bool IsColumnSettled(IBoard gameBoard, int x)
+    {
+        ArgumentNullException.ThrowIfNull(gameBoard);
+        var gap = false;
+        for (var y = 0; y < gameBoard.BoardSizeY; y++)
+        {
+            var slot = gameBoard[x, y];
+            if (slot.IsLocked)
+            {
+                gap = false;
+            }
+            else if (slot.Item is null)
+            {
+                gap = true;
+            }
+            else if (gap)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     // The board on screen animates through its own slots when they receive an item; the model moves at once.
     private static int ShiftColumn(IBoard gameBoard, int x, List<int>? boardXShifts, out int gap)
     {

@@ -4,10 +4,12 @@ using Tindle.Game.Puzzle;
 namespace Tindle.Game.BlockDrop.Model;
 
 /// <summary>One cell of the model board.</summary>
-public sealed class VirtualGridSlot(GridPosition gridPosition) : IGridSlot
+public sealed class VirtualGridSlot(GridPosition gridPosition) : IGridSlot, ISavedTwin
 {
     private readonly GridPosition _gridPosition = gridPosition;
     private IItem? _item;
+    private IItem? _savedItem;
+    private TwinChange _change;
 
     public bool IsEmpty => _item is null;
 
@@ -19,24 +21,37 @@ public sealed class VirtualGridSlot(GridPosition gridPosition) : IGridSlot
 
     public void SetItem(IItem? item)
     {
+        _change.Note(this);
         _item = item;
         item?.SetGridPosition(_gridPosition);
     }
 
     public void Clear() => throw new NotImplementedException("a model slot is emptied with SetItem(null)");
+
+    internal void Save()
+    {
+        _change.Saved();
+        _savedItem = _item;
+    }
+
+    // The item it held; that item puts back its own place when it moved.
+    public void Restore() => _item = _savedItem;
 }
 
 /// <summary>
 /// The board of twins the simulator plays on: a copy of any board (the one on screen or another model board),
 /// changed by the same rules without touching the screen or the level's counts.
 /// </summary>
-public sealed class VirtualBoard : IBoard
+public sealed class VirtualBoard : IBoard, ISavedTwin
 {
     private readonly int _boardSizeX;
     private readonly int _boardSizeY;
     private readonly VirtualGridSlot[,] _gridSlots;
     private readonly List<VirtualBirdItem> _virtualBirdItems = [];
     private readonly Dictionary<GridPosition, VirtualGrassItem> _virtualGrassItemDict = [];
+    private readonly List<VirtualBirdItem> _savedBirdItems = [];
+    private readonly List<KeyValuePair<GridPosition, VirtualGrassItem>> _savedGrassItems = [];
+    private TwinChange _change;
 
     public VirtualBoard(int boardSizeX, int boardSizeY)
     {
@@ -131,6 +146,56 @@ public sealed class VirtualBoard : IBoard
         }
     }
 
+    /// <summary>
+    /// Saves the state of the board, its slots and every twin on it (the items inside containers, the blocks'
+    /// parts and the grass too), for the simulator's hold of the board it was copied from.
+    /// </summary>
+    internal void Save()
+    {
+        _change.Saved();
+        _savedBirdItems.Clear();
+        _savedBirdItems.AddRange(_virtualBirdItems);
+        _savedGrassItems.Clear();
+        foreach (var pair in _virtualGrassItemDict)
+        {
+            _savedGrassItems.Add(pair);
+            pair.Value.Save();
+        }
+
+        foreach (var slot in _gridSlots)
+        {
+            slot.Save();
+
+            // The item and whatever it holds, as deep as a level nests them.
+            var item = slot.Item;
+            for (var depth = 0; item is not null && depth <= DataLevel.MAX_NESTING; depth++)
+            {
+                if (item is VirtualItem twin)
+                {
+                    twin.Save();
+                }
+                else if (item is VirtualParentItem block)
+                {
+                    block.Save();
+                }
+
+                item = (item as IContainInnerItem)?.GetInnerItem();
+            }
+        }
+    }
+
+    // The bird list and the grass map as saved; the slots and twins put back their own state.
+    public void Restore()
+    {
+        _virtualBirdItems.Clear();
+        _virtualBirdItems.AddRange(_savedBirdItems);
+        _virtualGrassItemDict.Clear();
+        foreach (var (position, grass) in _savedGrassItems)
+        {
+            _virtualGrassItemDict[position] = grass;
+        }
+    }
+
     /// <summary>Empties every slot, clearing the twins that stood there.</summary>
     public void ClearItems()
     {
@@ -202,6 +267,7 @@ public sealed class VirtualBoard : IBoard
     {
         if (!_virtualGrassItemDict.TryGetValue(gridPos, out var grass))
         {
+            _change.Note(this);
             grass = new VirtualGrassItem(string.Empty, gridPos, itemLevel);
             _virtualGrassItemDict[gridPos] = grass;
         }
@@ -214,6 +280,7 @@ public sealed class VirtualBoard : IBoard
     {
         if (_virtualGrassItemDict.TryGetValue(grass.GridPosition, out var lying) && ReferenceEquals(lying, grass))
         {
+            _change.Note(this);
             _virtualGrassItemDict.Remove(grass.GridPosition);
         }
     }
@@ -261,7 +328,11 @@ public sealed class VirtualBoard : IBoard
     }
 
     /// <summary>A bird that flew off leaves the list that earns bird points.</summary>
-    public void RemoveBird(VirtualBirdItem bird) => _virtualBirdItems.Remove(bird);
+    public void RemoveBird(VirtualBirdItem bird)
+    {
+        _change.Note(this);
+        _virtualBirdItems.Remove(bird);
+    }
 
     /// <summary>The board a level starts with, built from its records (cobwebs applied after everything else).</summary>
     public static VirtualBoard FromLevel(DataLevel level)

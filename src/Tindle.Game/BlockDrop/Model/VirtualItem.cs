@@ -9,9 +9,15 @@ namespace Tindle.Game.BlockDrop.Model;
 /// simulator's counters instead of the level. A twin asked for its own twin gives a fresh copy, so a model board
 /// can be built from another model board as from the board on screen.
 /// </summary>
-public abstract class VirtualItem : IItem
+public abstract class VirtualItem : IItem, ISavedTwin
 {
     protected GridPosition _gridPosition;
+    private GridPosition _savedGridPosition;
+    private bool _isLocked;
+    private bool _savedLocked;
+    private bool _hasLeft;
+    private bool _savedHasLeft;
+    private TwinChange _change;
 
     protected VirtualItem(string itemId, GridPosition gridPosition)
     {
@@ -29,7 +35,11 @@ public abstract class VirtualItem : IItem
 
     public abstract ObjectiveType ObjectiveType { get; }
 
-    public virtual void SetGridPosition(GridPosition gridPosition) => _gridPosition = gridPosition;
+    public virtual void SetGridPosition(GridPosition gridPosition)
+    {
+        Changing();
+        _gridPosition = gridPosition;
+    }
 
     public virtual void Show()
     {
@@ -58,6 +68,60 @@ public abstract class VirtualItem : IItem
     /// <summary>A twin in the same state, holding copies of whatever it holds.</summary>
     public abstract IItem Copy();
 
+    /// <summary>Saves the twin's state for the simulator's hold of a board (what it holds saves its own).</summary>
+    internal void Save()
+    {
+        _change.Saved();
+        _savedGridPosition = _gridPosition;
+        _savedLocked = _isLocked;
+        _savedHasLeft = _hasLeft;
+        SaveState();
+    }
+
+    public void Restore()
+    {
+        _gridPosition = _savedGridPosition;
+        _isLocked = _savedLocked;
+        _hasLeft = _savedHasLeft;
+        RestoreState();
+    }
+
+    /// <summary>Whether the twin is locked in its cell (used by the kinds that lock).</summary>
+    protected bool IsLockedInCell => _isLocked;
+
+    protected void SetLockedInCell(bool isLock)
+    {
+        Changing();
+        _isLocked = isLock;
+    }
+
+    /// <summary>Whether the twin has left the board (a bird flown off, a magnet end or cover box counted).</summary>
+    protected bool HasLeft => _hasLeft;
+
+    /// <summary>Marks the twin as gone from the board; true only the first time, so its objective counts once.</summary>
+    protected bool LeaveOnce()
+    {
+        if (_hasLeft)
+        {
+            return false;
+        }
+
+        Changing();
+        _hasLeft = true;
+        return true;
+    }
+
+    /// <summary>Called before every change of the twin's state, so that a held board's next simulation puts it back.</summary>
+    protected void Changing() => _change.Note(this);
+
+    protected virtual void SaveState()
+    {
+    }
+
+    protected virtual void RestoreState()
+    {
+    }
+
     /// <summary>The bird point of a twin in column x: a bird standing in that column on the simulator's board.</summary>
     protected static void AddBirdPoint(int boardX)
     {
@@ -83,6 +147,7 @@ public abstract class VirtualItem : IItem
 public abstract class VirtualStatefulItem : VirtualItem, IStatefulItem
 {
     protected int _activeStateIndex;
+    private int _savedStateIndex;
 
     protected VirtualStatefulItem(string itemId, GridPosition gridPosition, int activeStateIndex)
         : base(itemId, gridPosition)
@@ -94,6 +159,7 @@ public abstract class VirtualStatefulItem : VirtualItem, IStatefulItem
 
     public virtual bool NextState()
     {
+        Changing();
         _activeStateIndex--;
         BoardSimulator.IncreaseObjectivePoint(ObjectiveType, 1);
         AddBirdPoint(_gridPosition.x);
@@ -108,27 +174,38 @@ public abstract class VirtualStatefulItem : VirtualItem, IStatefulItem
     public void ResetState()
     {
     }
+
+    protected override void SaveState()
+    {
+        base.SaveState();
+        _savedStateIndex = _activeStateIndex;
+    }
+
+    protected override void RestoreState()
+    {
+        base.RestoreState();
+        _activeStateIndex = _savedStateIndex;
+    }
 }
 
 /// <summary>A twin locked in its cell from the start: gravity never moves it and what stands above rests on it.</summary>
 public abstract class VirtualLockedItem : VirtualStatefulItem, ILockable
 {
-    private bool _isLocked = true;
-
     protected VirtualLockedItem(string itemId, GridPosition gridPosition, int activeStateIndex)
         : base(itemId, gridPosition, activeStateIndex)
     {
+        SetLockedInCell(true);
     }
 
-    public bool IsLocked => _isLocked;
+    public bool IsLocked => IsLockedInCell;
 
-    public void SetLock(bool isLock) => _isLocked = isLock;
+    public void SetLock(bool isLock) => SetLockedInCell(isLock);
 
     /// <summary>Copies the lock onto a fresh twin.</summary>
     protected T WithLock<T>(T twin)
         where T : VirtualLockedItem
     {
-        twin._isLocked = _isLocked;
+        twin.SetLockedInCell(IsLockedInCell);
         return twin;
     }
 }

@@ -96,12 +96,12 @@ public sealed class VirtualMagnetItem : VirtualItem, IStatefulItem, ILockable
 {
     private readonly List<GridPosition> _gridPositions;
     private readonly MagnetBodyType _magnetBodyType;
-    private bool _isLocked = true;
-    private bool _isHidden;
+    private readonly List<GridPosition> _savedGridPositions = [];
 
     public VirtualMagnetItem(string itemId, GridPosition gridPosition, IEnumerable<GridPosition> gridPositions)
         : base(itemId, gridPosition)
     {
+        SetLockedInCell(true);
         _gridPositions = [.. gridPositions];
         _magnetBodyType = MagnetChain.GetBodyType(gridPosition, _gridPositions);
     }
@@ -112,21 +112,22 @@ public sealed class VirtualMagnetItem : VirtualItem, IStatefulItem, ILockable
 
     public MagnetBodyType BodyType => _magnetBodyType;
 
-    public bool IsHidden => _isHidden;
+    public bool IsHidden => HasLeft;
 
     public int RemainState => 0;
 
-    public bool IsLocked => _isLocked;
+    public bool IsLocked => IsLockedInCell;
 
-    public void SetLock(bool isLock) => _isLocked = isLock;
+    public void SetLock(bool isLock) => SetLockedInCell(isLock);
 
     public bool NextState()
     {
-        if (_magnetBodyType == MagnetBodyType.NONE || _isHidden || BoardSimulator.VirtualBoard is not { } board)
+        if (_magnetBodyType == MagnetBodyType.NONE || HasLeft || BoardSimulator.VirtualBoard is not { } board)
         {
             return true;
         }
 
+        Changing();
         MagnetChain.Pull(board, this, _magnetBodyType, _gridPositions);
         BoardSimulator.IncreaseObjectivePoint(ObjectiveType.MAGNET, 1);
         AddBirdPoint(_gridPosition.x);
@@ -139,32 +140,50 @@ public sealed class VirtualMagnetItem : VirtualItem, IStatefulItem, ILockable
 
     public override void Hide()
     {
-        if (!_isHidden)
+        if (LeaveOnce())
         {
-            _isHidden = true;
             BoardSimulator.IncreaseObjectiveArchived(ObjectiveType.MAGNET);
         }
     }
 
+    protected override void SaveState()
+    {
+        base.SaveState();
+        _savedGridPositions.Clear();
+        _savedGridPositions.AddRange(_gridPositions);
+    }
+
+    protected override void RestoreState()
+    {
+        base.RestoreState();
+        _gridPositions.Clear();
+        _gridPositions.AddRange(_savedGridPositions);
+    }
+
     public override IItem Copy()
     {
-        var twin = new VirtualMagnetItem(ItemId, _gridPosition, _gridPositions) { _isLocked = _isLocked };
+        var twin = new VirtualMagnetItem(ItemId, _gridPosition, _gridPositions);
+        twin.SetLockedInCell(IsLockedInCell);
         return twin;
     }
 }
 
 /// <summary>A piece of magnetic field between the ends: locked, unchanged by hits, counts nothing.</summary>
-public sealed class VirtualMagneticFieldItem(string itemId, GridPosition gridPosition) : VirtualItem(itemId, gridPosition), IStatefulItem, ILockable
+public sealed class VirtualMagneticFieldItem : VirtualItem, IStatefulItem, ILockable
 {
-    private bool _isLocked = true;
+    public VirtualMagneticFieldItem(string itemId, GridPosition gridPosition)
+        : base(itemId, gridPosition)
+    {
+        SetLockedInCell(true);
+    }
 
     public override ObjectiveType ObjectiveType => ObjectiveType.NONE;
 
     public int RemainState => 0;
 
-    public bool IsLocked => _isLocked;
+    public bool IsLocked => IsLockedInCell;
 
-    public void SetLock(bool isLock) => _isLocked = isLock;
+    public void SetLock(bool isLock) => SetLockedInCell(isLock);
 
     public bool NextState() => true;
 
@@ -172,5 +191,10 @@ public sealed class VirtualMagneticFieldItem(string itemId, GridPosition gridPos
     {
     }
 
-    public override IItem Copy() => new VirtualMagneticFieldItem(ItemId, _gridPosition) { _isLocked = _isLocked };
+    public override IItem Copy()
+    {
+        var twin = new VirtualMagneticFieldItem(ItemId, _gridPosition);
+        twin.SetLockedInCell(IsLockedInCell);
+        return twin;
+    }
 }

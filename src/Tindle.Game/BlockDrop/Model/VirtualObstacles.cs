@@ -148,8 +148,6 @@ public sealed class VirtualGlassItem : VirtualStatefulItem, ISpecialMatch
 /// </summary>
 public sealed class VirtualBirdItem(string itemId, GridPosition gridPosition) : VirtualItem(itemId, gridPosition), IStatefulItem
 {
-    private bool _isGone;
-
     public override ObjectiveType ObjectiveType => ObjectiveType.BIRD;
 
     public int RemainState => 0;
@@ -162,9 +160,8 @@ public sealed class VirtualBirdItem(string itemId, GridPosition gridPosition) : 
 
     public override void Hide()
     {
-        if (!_isGone)
+        if (LeaveOnce())
         {
-            _isGone = true;
             BoardSimulator.VirtualBoard?.RemoveBird(this);
             BoardSimulator.IncreaseObjectiveArchived(ObjectiveType.BIRD);
         }
@@ -195,7 +192,8 @@ public sealed class VirtualCoverBoxItem : VirtualItem, IStatefulItem, IContainIn
 {
     private readonly IItem? _innerItem;
     private bool _isListening;
-    private bool _isArchived;
+    private bool _savedCovering;
+    private bool _savedListening;
 
     public VirtualCoverBoxItem(string itemId, GridPosition gridPosition, IItem? innerItem, bool isCovering)
         : base(itemId, gridPosition)
@@ -230,12 +228,17 @@ public sealed class VirtualCoverBoxItem : VirtualItem, IStatefulItem, IContainIn
     {
         if (!_isListening)
         {
+            Changing();
             BoardSimulator.OnMoveEvent += OnChangeState;
             _isListening = true;
         }
     }
 
-    public void OnChangeState() => IsCovering = !IsCovering;
+    public void OnChangeState()
+    {
+        Changing();
+        IsCovering = !IsCovering;
+    }
 
     public bool NextState()
     {
@@ -272,10 +275,38 @@ public sealed class VirtualCoverBoxItem : VirtualItem, IStatefulItem, IContainIn
 
     public override IItem Copy() => new VirtualCoverBoxItem(ItemId, _gridPosition, _innerItem, IsCovering);
 
+    protected override void SaveState()
+    {
+        base.SaveState();
+        _savedCovering = IsCovering;
+        _savedListening = _isListening;
+    }
+
+    // Listening again when it listened as saved (the order of the handlers does not matter: each flips its own box).
+    protected override void RestoreState()
+    {
+        base.RestoreState();
+        IsCovering = _savedCovering;
+        if (_savedListening != _isListening)
+        {
+            if (_savedListening)
+            {
+                BoardSimulator.OnMoveEvent += OnChangeState;
+            }
+            else
+            {
+                BoardSimulator.OnMoveEvent -= OnChangeState;
+            }
+
+            _isListening = _savedListening;
+        }
+    }
+
     private void Detach()
     {
         if (_isListening)
         {
+            Changing();
             BoardSimulator.OnMoveEvent -= OnChangeState;
             _isListening = false;
         }
@@ -283,9 +314,8 @@ public sealed class VirtualCoverBoxItem : VirtualItem, IStatefulItem, IContainIn
 
     private void Archive()
     {
-        if (!_isArchived)
+        if (LeaveOnce())
         {
-            _isArchived = true;
             BoardSimulator.IncreaseObjectiveArchived(ObjectiveType.COVER_BOX);
         }
     }
@@ -304,6 +334,7 @@ public sealed class VirtualGrassItem(string itemId, GridPosition gridPosition, i
 
     public override bool NextState()
     {
+        Changing();
         _activeStateIndex--;
         BoardSimulator.IncreaseObjectivePoint(ObjectiveType.GRASS, 1);
         if (_activeStateIndex < 0)

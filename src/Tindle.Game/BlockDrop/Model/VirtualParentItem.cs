@@ -8,13 +8,20 @@ namespace Tindle.Game.BlockDrop.Model;
 /// The twin of a jelly block: a 2x2 grid of quarters, each holding the part (sub-item) that covers it or none.
 /// The same part object stands in every quarter of its shape.
 /// </summary>
-public sealed class VirtualParentItem : IParentItem, ICobweb
+public sealed class VirtualParentItem : IParentItem, ICobweb, ISavedTwin
 {
     private readonly int _boardSize;
     private readonly ISubItem?[,] _subItems;
     private GridPosition _gridPosition;
     private List<GridPosition> _cobwebSubGridPos = [];
     private bool _isHidden;
+
+    // The state saved for the simulator's hold of a board: the quarters (their parts keep their own shapes), the
+    // cell and whether the block has left.
+    private ISubItem?[,]? _savedSubItems;
+    private GridPosition _savedGridPosition;
+    private bool _savedHidden;
+    private TwinChange _change;
 
     // The plain parts this block made for its keys, kept for Remake.
     private readonly List<VirtualPartItem> _ownParts = [];
@@ -178,13 +185,21 @@ public sealed class VirtualParentItem : IParentItem, ICobweb
     public ISubItem? this[GridPosition gridPosition]
     {
         get => _subItems[gridPosition.x, gridPosition.y];
-        set => _subItems[gridPosition.x, gridPosition.y] = value;
+        set
+        {
+            _change.Note(this);
+            _subItems[gridPosition.x, gridPosition.y] = value;
+        }
     }
 
     public ISubItem? this[int boardX, int boardY]
     {
         get => _subItems[boardX, boardY];
-        set => _subItems[boardX, boardY] = value;
+        set
+        {
+            _change.Note(this);
+            _subItems[boardX, boardY] = value;
+        }
     }
 
     /// <summary>
@@ -204,7 +219,11 @@ public sealed class VirtualParentItem : IParentItem, ICobweb
     /// <summary>When the whole block is one fish part, the fish is taken off (hidden) and true returned.</summary>
     public bool CheckLastItemIsFish() => CheckLastItemIs<VirtualSubItemFish>();
 
-    public void SetGridPosition(GridPosition gridPosition) => _gridPosition = gridPosition;
+    public void SetGridPosition(GridPosition gridPosition)
+    {
+        _change.Note(this);
+        _gridPosition = gridPosition;
+    }
 
     public void Show()
     {
@@ -218,6 +237,7 @@ public sealed class VirtualParentItem : IParentItem, ICobweb
     {
         if (_cobwebSubGridPos.Count > 0 && !_isHidden)
         {
+            _change.Note(this);
             _isHidden = true;
             BoardSimulator.IncreaseObjectiveArchived(ObjectiveType.COBWEB);
         }
@@ -239,6 +259,38 @@ public sealed class VirtualParentItem : IParentItem, ICobweb
     }
 
     public void ShowCobweb(bool isShow) => throw new NotImplementedException("a model block has no view");
+
+    /// <summary>Saves the block's state and its parts' shapes for the simulator's hold of a board.</summary>
+    internal void Save()
+    {
+        _change.Saved();
+        _savedSubItems ??= new ISubItem?[_boardSize, _boardSize];
+        Array.Copy(_subItems, _savedSubItems, _subItems.Length);
+        _savedGridPosition = _gridPosition;
+        _savedHidden = _isHidden;
+        foreach (var part in _subItems)
+        {
+            (part as VirtualPartItem)?.SaveShape();
+        }
+    }
+
+    // Regrowth changes a part's shape only through the quarters it fills, so the parts put back their shapes
+    // whenever their block puts back its quarters.
+    public void Restore()
+    {
+        if (_savedSubItems is null)
+        {
+            return;
+        }
+
+        Array.Copy(_savedSubItems, _subItems, _subItems.Length);
+        _gridPosition = _savedGridPosition;
+        _isHidden = _savedHidden;
+        foreach (var part in _subItems)
+        {
+            (part as VirtualPartItem)?.RestoreShape();
+        }
+    }
 
     private void FillSubItem(IParentItem parentItem)
     {

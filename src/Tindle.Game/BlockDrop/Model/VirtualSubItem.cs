@@ -13,6 +13,10 @@ public abstract class VirtualPartItem : ISubItem
     private readonly HashSet<GridPosition> _shape = [];
     private GridPosition _gridPosition;
 
+    // The shape saved with its block, in the order it was filled.
+    private GridPosition[]? _savedShape;
+    private int _savedShapeCount;
+
     protected VirtualPartItem(string itemId, IParentItem? parent)
     {
         ItemId = itemId;
@@ -94,6 +98,26 @@ public abstract class VirtualPartItem : ISubItem
 
     public void ClearVirtualItem()
     {
+    }
+
+    internal void SaveShape()
+    {
+        if (_savedShape is null || _savedShape.Length < _shape.Count)
+        {
+            _savedShape = new GridPosition[Math.Max(4, _shape.Count)];
+        }
+
+        _shape.CopyTo(_savedShape);
+        _savedShapeCount = _shape.Count;
+    }
+
+    internal void RestoreShape()
+    {
+        _shape.Clear();
+        for (var i = 0; i < _savedShapeCount; i++)
+        {
+            _shape.Add(_savedShape![i]);
+        }
     }
 }
 

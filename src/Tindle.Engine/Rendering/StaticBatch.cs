@@ -52,6 +52,9 @@ public sealed class StaticBatch : Behaviour
     /// <summary>How often the merged meshes were rebuilt (for checks).</summary>
     public int Rebuilds { get; private set; }
 
+    /// <summary>How many member vertices were written into the merged meshes (for checks): a rebuild writes only the members that changed or moved in them.</summary>
+    public long VerticesWritten { get; private set; }
+
     /// <summary>
     /// Whether see-through members merge too (one mesh per look, drawn where the batch's merged meshes stand in
     /// the back-to-front order, the members in the order of the hierarchy): for see-through pieces that never
@@ -295,7 +298,6 @@ public sealed class StaticBatch : Behaviour
         }
 
         scan.Clear();
-        before.Clear();
         seenRegistryVersion = RenderRegistry.Of(Runtime.Current).Version;
         for (var i = 0; i < members.Count; i++)
         {
@@ -363,6 +365,8 @@ public sealed class StaticBatch : Behaviour
         {
             parts[i].Renderer.Enabled = false;
         }
+
+        before.Clear();
     }
 
     private int NextOfLook(Look key, int from)
@@ -395,7 +399,13 @@ public sealed class StaticBatch : Behaviour
             done[i] = true;
             var m = members[i] with { Part = part, FirstVertex = v };
             members[i] = m;
-            Write(m, folded: m.Loose);
+
+            // A member that stays where it was in the same merged mesh, unchanged, has its vertices there already.
+            if (!previous.TryGetValue(m.Renderer, out var old) || !SameWritten(old, m))
+            {
+                Write(m, folded: m.Loose);
+            }
+
             var mesh = m.Mesh;
             var indices = mesh.Indices;
             for (var j = 0; j < indices.Length; j++)
@@ -418,13 +428,19 @@ public sealed class StaticBatch : Behaviour
         part.Renderer.Enabled = true;
     }
 
+    private static bool SameWritten(in Member old, in Member m) =>
+        !old.Loose && !m.Loose && ReferenceEquals(old.Part, m.Part) && old.FirstVertex == m.FirstVertex && ReferenceEquals(old.Mesh, m.Mesh)
+        && old.MeshVersion == m.MeshVersion && old.World == m.World && old.Colour == m.Colour;
+
     /// <summary>Writes a member's vertices into its place in the merged mesh, or folds them all to one point.</summary>
-    private static void Write(in Member m, bool folded)
+    private void Write(in Member m, bool folded)
     {
         if (m.Part is not { } part)
         {
             return;
         }
+
+        VerticesWritten += m.Mesh.VertexCount;
 
         var merged = part.Mesh;
         var mesh = m.Mesh;

@@ -171,6 +171,36 @@ public class StaticBatchTests
         Assert.Equal(16 * 24, board.MergedMesh().VertexCount);
     }
 
+    // Members that keep their place in the merged mesh are not written again; the merged mesh is as written whole.
+    [Theory]
+    [InlineData(15, 0)]
+    [InlineData(0, 15 * 24)]
+    [InlineData(5, 10 * 24)]
+    public void A_rebuild_writes_only_the_members_that_moved_in_the_merged_mesh(int gone, int written)
+    {
+        using var board = new Board(columns: 4, rows: 4);
+        board.Drawn();
+        var before = board.Batch.VerticesWritten;
+
+        board.Cells[gone].GameObject.SetActive(false);
+        board.Runtime.StepFrames(1);
+
+        Assert.Equal(written, board.Batch.VerticesWritten - before);
+        var mesh = board.MergedMesh();
+        var v = 0;
+        foreach (var cell in board.Cells.Where(c => c.GameObject.ActiveInHierarchy))
+        {
+            var world = cell.Transform.LocalToWorldMatrix;
+            for (var j = 0; j < cell.Mesh!.VertexCount; j++, v++)
+            {
+                Assert.Equal(Vector3.Transform(cell.Mesh.Vertices[j], world), mesh.Vertices[v]);
+                Assert.Equal(cell.SharedMaterial!.Color, mesh.Colors[v]);
+            }
+        }
+
+        Assert.Equal(v, mesh.VertexCount);
+    }
+
     [Fact]
     public void A_switched_off_batch_lets_every_member_draw_on_its_own()
     {

@@ -163,6 +163,11 @@ public class ConfigRecordTests
         Assert.All(tools, t => Assert.Contains(t.fallbackList, f => f.resourceType == ResourceType.COIN));
         Assert.Equal(new[] { 100, 200 }, prices.CoinBuyContinue);
         Assert.Equal(900, prices.GetCoinNeed(ResourceType.HEART));
+
+        // Every tool a buy popup sells, in either puzzle, has its price: the block-drop shuffle's Buy did nothing without one.
+        Assert.All(
+            tools.Select(t => t.resourceType).Concat(Tindle.Game.BlockDrop.BlockDropToolBar.Tools).Distinct(),
+            t => Assert.Contains(prices.ResourcePrices, p => p.type == t && p.coin > 0));
         var levels = features.FeatureUnlockElements.Select(f => f.LevelUnlock).ToArray();
         Assert.Equal(levels.Order(), levels);
         Assert.NotNull(bots);

@@ -234,12 +234,16 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
             // A popup playing its hide is on its way out: a press meanwhile finds it closing, not open.
             && (popup is not PopupBase shown || shown.IsShowing()));
 
-    private void Open(Behaviour popup)
+    /// <summary>
+    /// Opens the popup by its road, or by its own Show where it has none. Where the road does not open it, it is
+    /// shown by its Show unless <paramref name="orShow"/> is false (the caller then enters the world anew).
+    /// </summary>
+    private void Open(Behaviour popup, bool orShow = true)
     {
         if (roads.TryGetValue(PopupName(popup), out var road))
         {
             road();
-            if (IsOpen(popup))
+            if (IsOpen(popup) || !orShow)
             {
                 return;
             }
@@ -280,9 +284,10 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
             popup = popup is null ? null : Popups().FirstOrDefault(p => PopupName(p) == name);
         }
 
-        if (popup is not null && !IsOpen(popup) && !Opens(popup, name))
+        if (popup is not null && !IsOpen(popup) && !Opens(popup, name, orShow: false))
         {
-            // Its road no longer leads there in this world (an earlier press bought its offer): entered anew.
+            // Its road no longer leads there in this world (an earlier press bought its offer, a popup that shows
+            // once was shown): entered anew, where the road opens it as a player meets it.
             Enter();
             popup = Popups().FirstOrDefault(p => PopupName(p) == name) ?? popup;
             Open(popup);
@@ -299,11 +304,11 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
     }
 
     /// <summary>Opens the popup; false when it did not open, or its road found a control missing on the way.</summary>
-    private bool Opens(Behaviour popup, string name)
+    private bool Opens(Behaviour popup, string name, bool orShow = true)
     {
         try
         {
-            Open(popup);
+            Open(popup, orShow);
         }
         catch (InvalidOperationException)
         {

@@ -22,6 +22,9 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
     private List<(ScrollSnapRect Pager, int Page)> pagesAtEntry = [];
     private string entryScenes = string.Empty;
 
+    /// <summary>Whether the world was entered anew and nothing was taken or pressed in it since.</summary>
+    private bool fresh;
+
     private Runtime Runtime => world!.Runtime;
 
     public void Sweep(HashSet<string> swept)
@@ -124,6 +127,7 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
         overlaysAtEntry = Overlays();
         pagesAtEntry = [.. Pagers().Select(p => (p, p.CurrentPage))];
         entryScenes = ScenesNow();
+        fresh = true;
     }
 
     /// <summary>Turns the pagers back to the pages the scene was entered on.</summary>
@@ -226,6 +230,9 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
 
     private static string PopupName(Behaviour popup) => popup.GetType().Name + " " + ScreenSweep.PathOf(popup.GameObject);
 
+    /// <summary>Whether a popup of that name is up in the world now entered.</summary>
+    private bool Shown(string name) => Popups().Any(p => PopupName(p) == name && IsOpen(p));
+
     /// <summary>Whether the popup is up in the world now entered (one of a world left behind is not).</summary>
     private bool IsOpen(Behaviour? popup) =>
         popup is null || (popup.IsAlive() && popup.GameObject.ActiveInHierarchy
@@ -235,20 +242,48 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
             && (popup is not PopupBase shown || shown.IsShowing()));
 
     /// <summary>
-    /// Opens the popup by its road, or by its own Show where it has none. Where the road does not open it, it is
-    /// shown by its Show unless <paramref name="orShow"/> is false (the caller then enters the world anew).
+    /// Opens the popup by its road, or by its own Show where it has none. Where the road does not open it in a
+    /// world earlier presses changed, the world is entered anew and the road taken there; only where it fails in a
+    /// fresh world too is the popup shown by its Show. With <paramref name="orShow"/> false it is left shut after
+    /// the first try (the caller then enters the world anew).
     /// </summary>
     private void Open(Behaviour popup, bool orShow = true)
     {
-        if (roads.TryGetValue(PopupName(popup), out var road))
+        var name = PopupName(popup);
+        if (roads.TryGetValue(name, out var road))
         {
-            road();
-            if (IsOpen(popup) || !orShow)
+            var wasFresh = fresh;
+            fresh = false;
+            try
+            {
+                road();
+            }
+            catch (InvalidOperationException) when (!wasFresh && orShow)
+            {
+                // A control of its road is missing in this world; it may stand in a world entered anew.
+            }
+
+            if (Shown(name) || !orShow)
             {
                 return;
             }
 
-            output.WriteLine($"  {PopupName(popup)}: its road did not open it; opened by its own Show");
+            if (!wasFresh)
+            {
+                // Its road leads there no more in this world (an earlier press bought its offer, a popup that
+                // shows once was shown): entered anew, where the road opens it as a player meets it.
+                Enter();
+                fresh = false;
+                road();
+                if (Shown(name))
+                {
+                    return;
+                }
+
+                popup = Popups().FirstOrDefault(p => PopupName(p) == name) ?? popup;
+            }
+
+            output.WriteLine($"  {name}: its road did not open it; opened by its own Show");
         }
 
         switch (popup)
@@ -481,6 +516,9 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
                     return false;
                 }
 
+                // Its road may have entered the world anew.
+                sweep = new ScreenSweep(Runtime);
+
                 // The one open in the world now up: a popup made at its first showing (or from its template at
                 // each) stands beside the one listed.
                 if (Popups().FirstOrDefault(p => PopupName(p) == name && IsOpen(p)) is { } shown)
@@ -629,6 +667,7 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
                 Runtime.StepFrames(Settle);
             }
 
+            fresh = false;
             return true;
         }
         catch (Exception e) when (e is not Xunit.Sdk.XunitException)

@@ -106,13 +106,14 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
             r.Press("No Ads Holder/No Ads");
         }, () => Home(play: false)),
 
-        // The rate popup's one way in is home's display queue at level 10 (nothing queues it in this build).
+        // The rate popup's one way in is home's display queue at level 10 (nothing queues it in this build). It
+        // waits its turn behind what greets the player on that entry (the starter offer), closed as a player closes it.
         [nameof(PopupRate)] = new(r =>
         {
             UserController.CurrentLevel = 10;
             r.EnterHome();
             r.Screens.Home.TryRegisterShowPopupRate();
-            r.Runtime.RunUntil(() => r.Screens.Home.popupRate!.GameObject.ActiveSelf, maxFrames: 240);
+            r.CloseUntil(() => r.Screens.Home.popupRate!.GameObject.ActiveSelf);
         }),
 
         // A card pack won shows its cards once the reward popup that brought it is closed.
@@ -216,6 +217,7 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         var unjudged = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var scene in RegisteredScenes())
         {
+
             var group = new SceneSweep(scene, Entries.GetValueOrDefault(scene) ?? (() => Load(scene)), faults, output, judged, unjudged, RoadFor);
             group.Sweep(swept);
             output.WriteLine($"{scene}: {clock.Elapsed.TotalSeconds:0.0} s");
@@ -300,6 +302,27 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
             Screens.Home.EnterHome();
         }
 
+        /// <summary>Closes the popups that stand in the queue before the one awaited, until it shows.</summary>
+        public void CloseUntil(Func<bool> shows)
+        {
+            for (var round = 0; round < 8 && !shows(); round++)
+            {
+                Runtime.RunUntil(() => shows() || RVBasePopUp.IsAnyOpen(), maxFrames: 240);
+                foreach (var s in Runtime.Scenes.LoadedScenes.Append(Runtime.Scenes.PersistentScene))
+                {
+                    foreach (var root in s.RootObjects)
+                    {
+                        foreach (var open in root.GetComponentsInChildren<RVBasePopUp>().Where(_ => !shows()))
+                        {
+                            open.Hide();
+                        }
+                    }
+                }
+
+                Runtime.StepFrames(Settle);
+            }
+        }
+
         /// <summary>Leaves the player none of <paramref name="type"/>.</summary>
         public void Take(ResourceType type) =>
             GameResourceManager.Instance!.SetResourceQuantity(-GameResourceManager.Instance.GetResourceQuantity(type), type);
@@ -332,8 +355,11 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         /// <summary>Plays a level with <paramref name="streak"/> wins behind it, touches it, pauses it and presses <paramref name="control"/>.</summary>
         public void PauseTouchedLevel(int streak, string control)
         {
+            // A streak is kept only from level 55 on.
+            var level = streak > 0 ? 60 : 2;
+            UserController.CurrentLevel = level;
             Tindle.Game.Progression.WinStreakController.Instance!.ConsecutiveWin = streak;
-            Screens.Play(2);
+            Screens.Play(level);
             Screens.Manager.isAttemptTouched = true;
             Press("Popup Setting/Button Setting");
             Press(control);

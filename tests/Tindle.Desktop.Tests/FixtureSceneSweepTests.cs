@@ -1,6 +1,8 @@
 using Tindle.Desktop.Demos;
 using Tindle.Engine.Loop;
 using Tindle.Game.Backend;
+using Tindle.Game.Home;
+using Tindle.Game.LiveEvents.Screens;
 using Tindle.Game.Scenes;
 using Tindle.Game.Tests.Sweep;
 using Xunit.Abstractions;
@@ -34,6 +36,16 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
 #endif
     };
 
+    /// <summary>
+    /// Fixtures that open one feature the game keeps off over the whole of home, which the game's sweep sweeps: here
+    /// only that feature's popups are swept, the first reached by the press of home that opens it, the others by
+    /// the presses of those swept. Each must be judged.
+    /// </summary>
+    private static readonly Dictionary<string, Feature> Features = new(StringComparer.Ordinal)
+    {
+        [PotionDemo.SceneName] = new("Potion Button", [nameof(PotionCraftEventPopup), nameof(StepByStepPopup)]),
+    };
+
     /// <summary>The scenes the program registers beyond the game's own, one row each so the lanes spread them.</summary>
     public static TheoryData<string> Scenes()
     {
@@ -63,8 +75,18 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
             using var backend = HostedBackend.Start(folder);
             var judged = new HashSet<string>(StringComparer.Ordinal);
             var unjudged = new Dictionary<string, string>(StringComparer.Ordinal);
-            var sweep = new SceneSweep(scene, () => Enter(scene, backend), faults, output, judged, unjudged);
+            var feature = Features.GetValueOrDefault(scene);
+            var sweep = new SceneSweep(scene, () => Enter(scene, backend), faults, output, judged, unjudged,
+                feature is null ? null : (_, type) => type == feature.Popups[0] ? new SceneSweep.RoadTo((entered, _) => Press(entered.Runtime, feature.Opener)) : null,
+                feature is null ? null : p => feature.Popups.Contains(p.GetType().Name));
             sweep.Sweep(new HashSet<string>(StringComparer.Ordinal));
+            foreach (var type in feature?.Popups ?? [])
+            {
+                if (!judged.Any(name => name.StartsWith(type + " ", StringComparison.Ordinal)))
+                {
+                    faults.Add($"{type}: no road of the sweep opens it, so its presses are not judged");
+                }
+            }
 
             // The game's own popups a fixture builds along with home or a level, and that none of its presses
             // opens, are judged by the game's sweep on their roads.
@@ -83,6 +105,19 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
         faults = [.. faults.Distinct(StringComparer.Ordinal)];
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    /// <summary>Presses the control whose path ends so, once it shows, as a player does.</summary>
+    private static void Press(Runtime runtime, string path)
+    {
+        var sweep = new ScreenSweep(runtime);
+        ScreenSweep.Target? Find() => sweep.Targets(path).FirstOrDefault(t => t.Path.EndsWith(path, StringComparison.Ordinal));
+        runtime.RunUntil(() => Find() is not null, maxFrames: 300);
+        sweep.Click(Find() ?? throw new InvalidOperationException($"no control {path} on the screen"));
+    }
+
+    /// <param name="Opener">The end of the path of the control that opens the feature's first popup.</param>
+    /// <param name="Popups">The feature's popups by their type, the one its opener opens first.</param>
+    private sealed record Feature(string Opener, string[] Popups);
 
     private static List<string> Registered(Action<Runtime> register)
     {

@@ -6,8 +6,12 @@ using Xunit.Abstractions;
 namespace Tindle.Game.Tests.Sweep;
 
 /// <summary>The screens of one scene as entered, swept on one world that is built again only when a press leaves it.</summary>
+/// <param name="only">
+/// When given, only the popups it picks are swept, each by its road (from <paramref name="roadFor"/>, or learnt from
+/// a press of a popup picked): a fixture that opens one feature over a scene swept elsewhere sweeps that feature.
+/// </param>
 public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, List<string> faults, ITestOutputHelper output, HashSet<string> judged,
-    Dictionary<string, string> unjudged, Func<string, string, SceneSweep.RoadTo?>? roadFor = null)
+    Dictionary<string, string> unjudged, Func<string, string, SceneSweep.RoadTo?>? roadFor = null, Func<Behaviour, bool>? only = null)
 {
     private Entered? world;
     private readonly Func<Entered> entry = enter;
@@ -35,16 +39,19 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
             SeedRoad(popup);
         }
 
-        SweepScreen(scene, null, RestorePages);
-        foreach (var pager in Pagers())
+        if (only is null)
         {
-            for (var page = 0; page < pager.PagePositions.Count; page++)
+            SweepScreen(scene, null, RestorePages);
+            foreach (var pager in Pagers())
             {
-                var index = page;
-                var name = $"{ScreenSweep.PathOf(pager.GameObject)} page {page}";
-                if (swept.Add(name))
+                for (var page = 0; page < pager.PagePositions.Count; page++)
                 {
-                    SweepScreen(name, null, () => Pagers().FirstOrDefault(p => p.GameObject.Name == pager.GameObject.Name)?.SetPage(index));
+                    var index = page;
+                    var name = $"{ScreenSweep.PathOf(pager.GameObject)} page {page}";
+                    if (swept.Add(name))
+                    {
+                        SweepScreen(name, null, () => Pagers().FirstOrDefault(p => p.GameObject.Name == pager.GameObject.Name)?.SetPage(index));
+                    }
                 }
             }
         }
@@ -103,7 +110,7 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
 
     /// <summary>The popups, those whose road starts in the same world next to each other.</summary>
     private List<Behaviour> ByWorld() =>
-        [.. Popups().OrderBy(p => worldOf.TryGetValue(PopupName(p), out var w) ? w.Method.Name + w.Target?.GetHashCode() : string.Empty, StringComparer.Ordinal)];
+        [.. Popups().Where(p => only?.Invoke(p) != false).OrderBy(p => worldOf.TryGetValue(PopupName(p), out var w) ? w.Method.Name + w.Target?.GetHashCode() : string.Empty, StringComparer.Ordinal)];
 
     private void Enter()
     {

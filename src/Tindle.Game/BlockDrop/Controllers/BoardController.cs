@@ -78,6 +78,9 @@ public partial class BoardController : Behaviour
     /// <summary>Drops whose whole cycle has run to its end.</summary>
     public int FinishedDrops { get; private set; }
 
+    /// <summary>Blocks made for the player to drop (a timing run names the frames that made one).</summary>
+    public int BlocksMade { get; private set; }
+
     public static void RequestExecuteAnimTask() => _executingAnimTasks++;
 
     public static void ReleaseExecuteAnimTask() => _executingAnimTasks = Math.Max(0, _executingAnimTasks - 1);
@@ -529,6 +532,7 @@ public partial class BoardController : Behaviour
         }
 
         var block = _viewBoard.CreateDropItem(template, keys);
+        BlocksMade++;
         if (block is IShakable shakable)
         {
             shakable.IsShakable = false;

@@ -6,7 +6,7 @@ using Tindle.Game.BlockDrop.Controllers;
 namespace Tindle.Desktop;
 
 /// <summary>
-/// For a timing run: the wall-clock time of every frame that made a new block on the block-drop board (the
+/// For a timing run: the wall-clock time of every frame that made a new block after a drop on the block-drop board (the
 /// look-ahead's choice, the block's objects and meshes, the board's batches, the drawing and the buffer swap),
 /// from the start of that frame's updates to the start of the next frame's; and the part of it the game's own
 /// updates took (to the end of the frame's updates, before the drawing).
@@ -45,8 +45,10 @@ internal sealed class BlockFrameTimer(Func<bool> shadedStaticLayer) : IFrameSyst
         }
         else if (phase == FramePhase.EndOfFrame)
         {
-            var made = BoardController.Instance?.BlocksMade ?? 0;
-            madeBlock = made > blocksSeen;
+            // After a drop: the level's first block comes with the level's start and its loading.
+            var board = BoardController.Instance;
+            var made = board?.BlocksMade ?? 0;
+            madeBlock = made > blocksSeen && board!.FinishedDrops > 0;
             blocksSeen = made;
         }
     }

@@ -27,6 +27,9 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
     private Vector3 _spawnPosition;
     private int m_currentHighlightRow = -1;
     private bool _dragging;
+    private int _stillFrames;
+    private long _seenBatchWork;
+    private Matrix4x4 _lastPlace;
 
     /// <summary>The waiting block's view; none when no block waits.</summary>
     public Transform? View { get; private set; }
@@ -162,7 +165,40 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
         ShowDragHint(true);
     }
 
-    protected override void Update() => RequestCreateViewItem();
+    protected override void Update()
+    {
+        // The window shades its static layer on a frame whose batches changed and smooths it on the next: the
+        // new block, whose choice is the heaviest update of a drop, waits for a frame that does neither.
+        var work = BoardController.Instance?.BatchWork ?? 0;
+        var batchesChanged = work != _seenBatchWork;
+        _seenBatchWork = work;
+        if (!batchesChanged)
+        {
+            RequestCreateViewItem();
+        }
+
+        JoinBoardWhenStill();
+    }
+
+    // The waiting block is made beside the board's batch; once it has stood still as long as a moved member of
+    // the batch must before it merges again, it joins the board (on a frame of its own, not the one that made it).
+    private void JoinBoardWhenStill()
+    {
+        if (View is null || _dragging || BoardController.Instance is not { ViewBoard: { } board } controller || View.Parent == board.Root)
+        {
+            _stillFrames = 0;
+            return;
+        }
+
+        var place = View.LocalToWorldMatrix;
+        _stillFrames = place == _lastPlace ? _stillFrames + 1 : 0;
+        _lastPlace = place;
+        if (_stillFrames >= StaticBatch.REJOIN_FRAMES)
+        {
+            controller.JoinBoard(View);
+            _stillFrames = 0;
+        }
+    }
 
     // The hand of the drag tutorial rests while the player drags, and shows again when the block comes back.
     private static void ShowDragHint(bool isShow)

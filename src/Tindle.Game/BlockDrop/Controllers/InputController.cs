@@ -18,6 +18,9 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
     /// <summary>The arrow's size under the waiting block.</summary>
     public const float ARROW_SCALE = 0.6f;
 
+    /// <summary>The most frames in a row a new block waits for the board's batches to stand still.</summary>
+    public const int MOST_WAITED_FRAMES = 3;
+
     /// <summary>Where the arrow stands in the waiting block's frame: under it.</summary>
     public static readonly Vector3 ArrowOffset = new(0, -0.75f, 0);
 
@@ -29,6 +32,7 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
     private bool _dragging;
     private int _stillFrames;
     private long _seenBatchWork;
+    private int _changedFrames;
     private Matrix4x4 _lastPlace;
 
     /// <summary>The waiting block's view; none when no block waits.</summary>
@@ -168,11 +172,12 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
     protected override void Update()
     {
         // The window shades its static layer on a frame whose batches changed and smooths it on the next: the
-        // new block, whose choice is the heaviest update of a drop, waits for a frame that does neither.
+        // new block, whose choice is the heaviest update of a drop, waits for a frame that does neither (a few
+        // frames at most, should the batches change frame after frame).
         var work = BoardController.Instance?.BatchWork ?? 0;
-        var batchesChanged = work != _seenBatchWork;
+        _changedFrames = work != _seenBatchWork ? _changedFrames + 1 : 0;
         _seenBatchWork = work;
-        if (!batchesChanged)
+        if (_changedFrames == 0 || _changedFrames > MOST_WAITED_FRAMES)
         {
             RequestCreateViewItem();
         }

@@ -69,6 +69,7 @@ public static class DesktopProgram
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
         RaylibAudioBackend? audio = null;
         string? noWindow = null;
+        BlockFrameTimer? blockFrames = null;
         try
         {
             host.Run(() =>
@@ -80,6 +81,12 @@ public static class DesktopProgram
                 }
 
                 game.Runtime.RunOnThisThread();
+                if (options.Timing)
+                {
+                    var worlds = game.Layers.OfType<WorldLayer>().ToArray();
+                    blockFrames = new BlockFrameTimer(() => worlds.Any(w => w.RefreshedLastDraw));
+                    game.Runtime.AddSystem(blockFrames);
+                }
 
                 // The loading screen shows for seconds: time enough to compile the first drag's code beside it.
                 Warmup.Start(typeof(GameplayManager).Assembly, typeof(Runtime).Assembly);
@@ -113,6 +120,11 @@ public static class DesktopProgram
         {
             Console.Error.WriteLine(noWindow);
             return 1;
+        }
+
+        if (blockFrames?.Report() is { Length: > 0 } blockReport)
+        {
+            Console.WriteLine(blockReport);
         }
 
         if (closedBy is { } signal)

@@ -71,6 +71,13 @@ public sealed class StaticBatch : Behaviour
     /// </summary>
     public bool StaticLayer { get; set; }
 
+    /// <summary>
+    /// Collects the members again at the next frame's look. The batch looks again by itself when a renderer is
+    /// enabled or disabled anywhere; moving an object with renderers in under the batch from elsewhere changes
+    /// neither, so its mover calls this.
+    /// </summary>
+    public void LookAgain() => seenRegistryVersion = -1;
+
     /// <summary>Frames a member that moved must sit still before it is merged again.</summary>
     public const int REJOIN_FRAMES = 30;
 

@@ -3,6 +3,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.Rendering;
 using Tindle.Game.BlockDrop;
 using Tindle.Game.BlockDrop.Controllers;
+using Tindle.Game.Flow;
 
 namespace Tindle.Game.Tests.BlockDropModel;
 
@@ -45,6 +46,43 @@ public sealed class BlockDropStaticLayerTests : IDisposable
         Assert.Equal(3, world.Board.Combo);
         Assert.True(refreshes > 0, "the layer was never shaded again through the cascade");
         AssertRested("after the cascade");
+    }
+
+    // The next block's choice is a drop's heaviest update: the frame that makes it must not shade the layer again
+    // (its coming would rebuild the board's batch), nor follow a frame that did (the window smooths the layer on
+    // the next frame). Level 60 (8 x 11, the largest board), drops that clear nothing and drops whose cascade's
+    // end rebuilds the batch.
+    [Fact]
+    public void The_frame_that_makes_the_next_block_neither_shades_nor_smooths_the_layer()
+    {
+        Assert.True(world.Start(GameController.ReadDataLevel(GameController.DataLevelKey(60))!, seed: 60));
+        for (var drop = 0; drop < 4; drop++)
+        {
+            for (var i = 0; i < 2000 && (world.Input.View is null || BoardController.IsBusy); i++)
+            {
+                Step(1);
+            }
+
+            var from = world.ScreenOf(world.Input.View!.Position);
+            var to = world.ScreenOf(world.View.GetWorldPosition(drop * 3 % world.View.BoardSizeX, world.View.BoardSizeY));
+            world.Runtime.PointerDown(from);
+            Step(1);
+            world.Runtime.PointerMove(to);
+            Step(1);
+            world.Runtime.PointerUp(to);
+            Step(1);
+            Assert.Null(world.Input.View);
+            var looks = new List<bool>();
+            for (var i = 0; i < 2000 && world.Input.View is null; i++)
+            {
+                looks.Add(Step(1));
+            }
+
+            Assert.NotNull(world.Input.View);
+            Assert.True(looks.Count >= 2, $"drop {drop}: the block came at once");
+            Assert.False(looks[^1], $"drop {drop}: the frame that made the block shaded the layer again");
+            Assert.False(looks[^2], $"drop {drop}: the frame that made the block smoothed a layer shaded the frame before");
+        }
     }
 
     private void AssertRested(string when)

@@ -19,10 +19,12 @@ public sealed class HeldBoardSimulationTests
 
     public static TheoryData<string> Drawings()
     {
+        // The simulator's boards, each once: every candidate drops in every column of each, so a board listed
+        // there with several drops (a block that matches nothing, then one that matches) is compared once.
         var data = new TheoryData<string>();
-        foreach (var row in BoardSimulatorTests.Drops)
+        foreach (var drawing in BoardSimulatorTests.Drops.Select(row => (string)row[0]).Distinct(StringComparer.Ordinal))
         {
-            data.Add((string)row[0]);
+            data.Add(drawing);
         }
 
         // Cover boxes flip on every move (a second cascade follows), settled columns beside a floating block, and a

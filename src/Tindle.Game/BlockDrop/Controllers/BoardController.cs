@@ -3,6 +3,7 @@ using System.Numerics;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
 using Tindle.Engine.Scheduling;
 using Tindle.Game.BlockDrop.Combo;
 using Tindle.Game.BlockDrop.Model;
@@ -53,6 +54,8 @@ public partial class BoardController : Behaviour
     private DataLevel? _level;
     private int _combo;
     private float _timer = BIRD_FIRST_WAIT;
+    private Transform? _waitingHolder;
+    private readonly List<StaticBatch> _batches = [];
 
     static BoardController() => StaticState.Register(static () =>
     {
@@ -77,6 +80,32 @@ public partial class BoardController : Behaviour
 
     /// <summary>Drops whose whole cycle has run to its end.</summary>
     public int FinishedDrops { get; private set; }
+
+    /// <summary>Blocks made for the player to drop (a timing run names the frames that made one).</summary>
+    public int BlocksMade { get; private set; }
+
+    /// <summary>
+    /// A count that grows whenever the board's batches rewrite their merged meshes (a rebuild, a member's
+    /// vertices written): each such frame the window shades its static layer again.
+    /// </summary>
+    public long BatchWork
+    {
+        get
+        {
+            if (_batches.Count == 0)
+            {
+                GameObject.GetComponentsInChildren(_batches);
+            }
+
+            var work = 0L;
+            foreach (var batch in _batches)
+            {
+                work += batch.Rebuilds + batch.VerticesWritten;
+            }
+
+            return work;
+        }
+    }
 
     public static void RequestExecuteAnimTask() => _executingAnimTasks++;
 
@@ -198,6 +227,8 @@ public partial class BoardController : Behaviour
         {
             return false;
         }
+
+        JoinBoard(item.Transform);
 
         GameController.Instance?.MadeMove();
         UIGamePlay.Instance?.UpdateMoveDisplay(GameController.Instance?.Move ?? 0);
@@ -529,6 +560,11 @@ public partial class BoardController : Behaviour
         }
 
         var block = _viewBoard.CreateDropItem(template, keys);
+        BlocksMade++;
+
+        // The new block stays out of the board's batch until it rests (see JoinBoard): its coming would rebuild
+        // the board's merged meshes, and the window's static layer with them, on the frame that makes it.
+        block.View?.SetParent(WaitingHolder(), false);
         if (block is IShakable shakable)
         {
             shakable.IsShakable = false;
@@ -583,6 +619,40 @@ public partial class BoardController : Behaviour
     }
 
     public bool CheckToolAvailable() => _viewBoard?.GetAllItems().Count > 0;
+
+    /// <summary>
+    /// A block made by <see cref="RequestCreateItem"/> goes under the board, where the board's batch merges it
+    /// (a moving member draws alone until it rests): once it has rested while waiting, or when it is dropped.
+    /// </summary>
+    public void JoinBoard(Transform block)
+    {
+        ArgumentNullException.ThrowIfNull(block);
+        if (_viewBoard is { } board && block.Parent != board.Root)
+        {
+            block.SetParent(board.Root, false);
+            GetComponent<StaticBatch>()?.LookAgain();
+        }
+    }
+
+    // Where a new block is held: beside the board, in the same place, outside the board's batch.
+    private Transform WaitingHolder()
+    {
+        if (!_waitingHolder.IsAlive())
+        {
+            _waitingHolder = new GameObject("Waiting Block").Transform;
+        }
+
+        var holder = _waitingHolder!;
+        if (holder.Parent != Transform.Parent)
+        {
+            holder.SetParent(Transform.Parent, false);
+        }
+
+        holder.LocalPosition = Transform.LocalPosition;
+        holder.LocalRotation = Transform.LocalRotation;
+        holder.LocalScale = Transform.LocalScale;
+        return holder;
+    }
 
     /// <summary>Seconds until a bird next tries to fly up; it runs down only while birds sit on a resting board.</summary>
     public float BirdTimer => _timer;

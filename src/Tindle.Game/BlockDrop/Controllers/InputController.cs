@@ -18,6 +18,9 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
     /// <summary>The arrow's size under the waiting block.</summary>
     public const float ARROW_SCALE = 0.6f;
 
+    /// <summary>The most frames in a row a new block waits for the board's batches to stand still.</summary>
+    public const int MOST_WAITED_FRAMES = 3;
+
     /// <summary>Where the arrow stands in the waiting block's frame: under it.</summary>
     public static readonly Vector3 ArrowOffset = new(0, -0.75f, 0);
 
@@ -27,6 +30,10 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
     private Vector3 _spawnPosition;
     private int m_currentHighlightRow = -1;
     private bool _dragging;
+    private int _stillFrames;
+    private long _seenBatchWork;
+    private int _changedFrames;
+    private Matrix4x4 _lastPlace;
 
     /// <summary>The waiting block's view; none when no block waits.</summary>
     public Transform? View { get; private set; }
@@ -162,7 +169,41 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
         ShowDragHint(true);
     }
 
-    protected override void Update() => RequestCreateViewItem();
+    protected override void Update()
+    {
+        // The window shades its static layer on a frame whose batches changed and smooths it on the next: the
+        // new block, whose choice is the heaviest update of a drop, waits for a frame that does neither (a few
+        // frames at most, should the batches change frame after frame).
+        var work = BoardController.Instance?.BatchWork ?? 0;
+        _changedFrames = work != _seenBatchWork ? _changedFrames + 1 : 0;
+        _seenBatchWork = work;
+        if (_changedFrames == 0 || _changedFrames > MOST_WAITED_FRAMES)
+        {
+            RequestCreateViewItem();
+        }
+
+        JoinBoardWhenStill();
+    }
+
+    // The waiting block is made beside the board's batch; once it has stood still as long as a moved member of
+    // the batch must before it merges again, it joins the board (on a frame of its own, not the one that made it).
+    private void JoinBoardWhenStill()
+    {
+        if (View is null || _dragging || BoardController.Instance is not { ViewBoard: { } board } controller || View.Parent == board.Root)
+        {
+            _stillFrames = 0;
+            return;
+        }
+
+        var place = View.LocalToWorldMatrix;
+        _stillFrames = place == _lastPlace ? _stillFrames + 1 : 0;
+        _lastPlace = place;
+        if (_stillFrames >= StaticBatch.REJOIN_FRAMES)
+        {
+            controller.JoinBoard(View);
+            _stillFrames = 0;
+        }
+    }
 
     // The hand of the drag tutorial rests while the player drags, and shows again when the block comes back.
     private static void ShowDragHint(bool isShow)

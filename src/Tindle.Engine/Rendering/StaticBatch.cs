@@ -152,6 +152,22 @@ public sealed class StaticBatch : Behaviour
         {
             Recolour();
         }
+
+        NoteChanges();
+    }
+
+    // Tells each merged mesh written this frame where it changed (see Mesh.NoteChanged), so a static layer over it
+    // need be shaded again only there.
+    private void NoteChanges()
+    {
+        foreach (var p in parts)
+        {
+            if (p.NoteFrom >= 0)
+            {
+                p.Mesh.NoteChanged(p.NoteFrom, p.ChangedMin, p.ChangedMax);
+                p.NoteFrom = -1;
+            }
+        }
     }
 
     protected override void OnEnable()
@@ -385,6 +401,10 @@ public sealed class StaticBatch : Behaviour
     private void Fill(Part part, Look key, int start, int end, int vertexCount, int indexCount)
     {
         var merged = part.Mesh;
+
+        // The vertices past the new count go, with what they showed.
+        part.Touch();
+        part.Widen(merged.Vertices, vertexCount, merged.VertexCount - vertexCount, drawnOnly: true);
         merged.Resize(vertexCount, indexCount);
         merged.EnableColors();
         var v = 0;
@@ -449,6 +469,8 @@ public sealed class StaticBatch : Behaviour
         var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
         var colours = mesh.HasColors ? mesh.Colors : [];
         var point = Vector3.Transform(Vector3.Zero, world);
+        part.Touch();
+        part.Widen(merged.Vertices, v, mesh.VertexCount, drawnOnly: true);
         for (var j = 0; j < mesh.VertexCount; j++)
         {
             merged.Vertices[v + j] = folded ? point : Vector3.Transform(mesh.Vertices[j], world);
@@ -458,6 +480,7 @@ public sealed class StaticBatch : Behaviour
             merged.Colors[v + j] = colours.IsEmpty ? m.Colour : m.Colour * colours[j];
         }
 
+        part.Widen(merged.Vertices, v, mesh.VertexCount, drawnOnly: false);
         merged.MarkChanged();
     }
 
@@ -472,6 +495,8 @@ public sealed class StaticBatch : Behaviour
                 continue;
             }
 
+            part.Touch();
+            part.Widen(part.Mesh.Vertices, m.FirstVertex, m.Mesh.VertexCount, drawnOnly: false);
             var target = part.Mesh.Colors.Slice(m.FirstVertex, m.Mesh.VertexCount);
             var own = m.Mesh.HasColors ? m.Mesh.Colors : [];
             for (var j = 0; j < target.Length; j++)
@@ -504,7 +529,50 @@ public sealed class StaticBatch : Behaviour
 
     private readonly record struct Look(int Queue, Sprite? Texture, bool Unlit, int Layer);
 
-    private sealed record Part(MeshRenderer Renderer, Mesh Mesh);
+    // A merged mesh and its renderer, with where it changed this frame (from which version, in which box).
+    private sealed class Part(MeshRenderer renderer, Mesh mesh)
+    {
+        public MeshRenderer Renderer { get; } = renderer;
+
+        public Mesh Mesh { get; } = mesh;
+
+        public int NoteFrom { get; set; } = -1;
+
+        public Vector3 ChangedMin { get; private set; }
+
+        public Vector3 ChangedMax { get; private set; }
+
+        // The vertices drawn when this frame's changes began: slots past them showed nothing.
+        private int drawnVertices;
+
+        /// <summary>Starts this frame's note of changes, unless begun.</summary>
+        public void Touch()
+        {
+            if (NoteFrom >= 0)
+            {
+                return;
+            }
+
+            NoteFrom = Mesh.Version;
+            drawnVertices = Mesh.VertexCount;
+            ChangedMin = new Vector3(float.MaxValue);
+            ChangedMax = new Vector3(float.MinValue);
+        }
+
+        /// <summary>Widens the changed box by vertices of the merged mesh (only those drawn before this frame's changes, if asked).</summary>
+        public void Widen(Span<Vector3> vertices, int first, int count, bool drawnOnly)
+        {
+            var end = Math.Min(first + count, drawnOnly ? Math.Min(drawnVertices, vertices.Length) : vertices.Length);
+            Vector3 min = ChangedMin, max = ChangedMax;
+            for (var i = Math.Max(0, first); i < end; i++)
+            {
+                min = Vector3.Min(min, vertices[i]);
+                max = Vector3.Max(max, vertices[i]);
+            }
+
+            (ChangedMin, ChangedMax) = (min, max);
+        }
+    }
 
     private readonly record struct Member(MeshRenderer Renderer, Mesh Mesh, int MeshVersion, Material? Material, Look Key, Color Colour, Matrix4x4 World)
     {

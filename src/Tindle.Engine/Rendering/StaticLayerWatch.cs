@@ -21,6 +21,9 @@ public sealed class StaticLayerWatch
     public const int REST_FRAMES = 30;
 
     private readonly List<Entry> seen = [];
+    private readonly List<(Vector3 Min, Vector3 Max)> seenBoxes = [];
+    private Vector3 changedMin;
+    private Vector3 changedMax;
     private readonly Dictionary<Renderer, Rest> rests = [];
     private readonly List<Renderer> gone = [];
     private View seenView;
@@ -29,6 +32,18 @@ public sealed class StaticLayerWatch
 
     /// <summary>Whether the last look found anything in the static layer.</summary>
     public bool HasStatic => seen.Count > 0;
+
+    /// <summary>
+    /// Whether the last look's change may be anywhere in the layer (the camera, the clear colour or the size
+    /// changed, or there was no look before); otherwise it lies within <see cref="ChangedBox"/>.
+    /// </summary>
+    public bool ChangedWhole { get; private set; }
+
+    /// <summary>
+    /// A box in world space round what the last look found changed in the layer (what was there and what is there
+    /// now); empty (its minimum above its maximum) when nothing changed.
+    /// </summary>
+    public (Vector3 Min, Vector3 Max) ChangedBox => (changedMin, changedMax);
 
     /// <summary>Whether an item of the looked-at list belongs to the static layer (as the last look decided).</summary>
     public bool IsStatic(in DrawItem item)
@@ -45,6 +60,9 @@ public sealed class StaticLayerWatch
         stamp++;
         var view = new View(camera.ViewMatrix, camera.ProjectionMatrix, camera.ClearColor, width, height);
         var changed = !valid || view != seenView;
+        ChangedWhole = changed;
+        changedMin = new Vector3(float.MaxValue);
+        changedMax = new Vector3(float.MinValue);
         seenView = view;
         var n = 0;
         var opaque = list.Opaque;
@@ -68,7 +86,13 @@ public sealed class StaticLayerWatch
         if (n < seen.Count)
         {
             changed = true;
+            for (var i = n; i < seen.Count; i++)
+            {
+                Widen(seenBoxes[i]);
+            }
+
             seen.RemoveRange(n, seen.Count - n);
+            seenBoxes.RemoveRange(n, seenBoxes.Count - n);
         }
 
         ForgetGone();
@@ -94,16 +118,65 @@ public sealed class StaticLayerWatch
         var changed = true;
         if (n < seen.Count)
         {
-            changed = seen[n] != entry;
-            seen[n] = entry;
+            var old = seen[n];
+            changed = old != entry;
+            if (changed)
+            {
+                var box = WorldBox(mesh.Bounds, entry.World);
+                if (old with { MeshVersion = entry.MeshVersion } == entry && mesh.ChangedSince(old.MeshVersion, out var within))
+                {
+                    // The mesh tells where it changed (a merged batch rewriting some members).
+                    Widen(WorldBox(within, entry.World));
+                }
+                else
+                {
+                    Widen(seenBoxes[n]);
+                    Widen(box);
+                }
+
+                seen[n] = entry;
+                seenBoxes[n] = box;
+            }
         }
         else
         {
+            var box = WorldBox(mesh.Bounds, entry.World);
+            Widen(box);
             seen.Add(entry);
+            seenBoxes.Add(box);
         }
 
         n++;
         return changed;
+    }
+
+    private void Widen((Vector3 Min, Vector3 Max) box)
+    {
+        if (box.Min.X <= box.Max.X)
+        {
+            changedMin = Vector3.Min(changedMin, box.Min);
+            changedMax = Vector3.Max(changedMax, box.Max);
+        }
+    }
+
+    // A box in a mesh's own space as a box round it in world space; empty stays empty.
+    private static (Vector3 Min, Vector3 Max) WorldBox((Vector3 Min, Vector3 Max) local, Matrix4x4 world)
+    {
+        if (local.Min.X > local.Max.X)
+        {
+            return local;
+        }
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var p = Vector3.Transform(new Vector3((corner & 1) == 0 ? local.Min.X : local.Max.X, (corner & 2) == 0 ? local.Min.Y : local.Max.Y, (corner & 4) == 0 ? local.Min.Z : local.Max.Z), world);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        return (min, max);
     }
 
     /// <summary>Makes the next look report a change (the layer's texture was lost or never drawn).</summary>

@@ -174,6 +174,7 @@ public sealed class EdgeSmoothing : IDisposable
                 Draw(target.Texture, Region(x, y, width, height));
             }
         }
+
     }
 
     /// <summary>Copies a region of a render texture's buffers into the same place of a framebuffer of its size (0: the window), with no shading.</summary>

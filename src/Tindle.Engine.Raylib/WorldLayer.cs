@@ -42,9 +42,12 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
     private bool changedLastFrame;
     private int framesSinceRefresh;
 
-    // What of the layer is to be shaded again: all of it, or the pixels of the changes seen since it was shaded.
+    // What of the layer is to be shaded again: all of it (its view changed since), or round the changes seen since
+    // it was shaded (a box in world space, seen in that view) and a region asked for in pixels.
     private bool layerStale = true;
-    private bool staleWhole = true;
+    private bool staleWhole;
+    private Vector3 staleMin = new(float.MaxValue);
+    private Vector3 staleMax = new(float.MinValue);
     private PixelRect staleRect;
 
     // What of the layer was shaded but not yet smoothed into its smoothed texture: all of it, or a region copied
@@ -152,7 +155,8 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
             var changed = staticWatch.Look(list, camera, width, height);
             if (changed)
             {
-                NoteStale(camera, width, height);
+                var (min, max) = staticWatch.ChangedBox;
+                (staleMin, staleMax) = (Vector3.Min(staleMin, min), Vector3.Max(staleMax, max));
             }
 
             if (RefreshEvery > 0 && ++framesSinceRefresh >= RefreshEvery)
@@ -171,9 +175,8 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
             {
                 // Shading the layer and smoothing it are two frames' work: the frame that shades it shows it as the
                 // whole view drawn at once would (the pass over what was shaded), the next smooths it.
-                if (layerStale)
+                if (layerStale && ShadeStaticLayer(camera, pass, width, height))
                 {
-                    ShadeStaticLayer(camera, pass, width, height);
                     framesSinceRefresh = 0;
                     RefreshedLastDraw = true;
                 }
@@ -220,29 +223,24 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         pass.End(x, y, w, h);
     }
 
-    // A change of the layer the watch saw: all of it (a camera or size change), or the pixels round what changed.
-    private void NoteStale(Camera camera, int width, int height)
-    {
-        if (staticWatch.ChangedWhole)
-        {
-            staleWhole = true;
-            return;
-        }
-
-        var region = new ViewRegion(camera);
-        var (min, max) = staticWatch.ChangedBox;
-        region.Add(min, max);
-        staleRect = staleRect.Union(PixelRect.Of(region.InPixels(width, height)));
-    }
-
     // The static layer: its things alone, with their depth, all of it or (after a change in part) only the pixels
     // round the change, under a scissor (the rest keeps what it showed). It is to be smoothed there and a pixel round
     // it, within the region that the view's things in front of the backdrop cover now (what moves too), as the window
     // showed it drawn whole.
-    private void ShadeStaticLayer(Camera camera, EdgeSmoothing pass, int width, int height)
+    // False when nothing was to be shaded (the view came back to the layer's, and nothing in it changed).
+    private bool ShadeStaticLayer(Camera camera, EdgeSmoothing pass, int width, int height)
     {
-        var whole = pass.BeginLayer(width, height) | staleWhole;
-        var shaded = whole ? PixelRect.Whole(width, height) : staleRect.Grow(1, width, height);
+        var whole = pass.BeginLayer(width, height) | staleWhole | staticWatch.ViewDiffersFromShaded;
+        var region = new ViewRegion(camera);
+        region.Add(staleMin, staleMax);
+        var shaded = whole ? PixelRect.Whole(width, height) : staleRect.Union(PixelRect.Of(region.InPixels(width, height))).Grow(1, width, height);
+        if (shaded.IsEmpty)
+        {
+            EdgeSmoothing.EndLayer();
+            Settle();
+            return false;
+        }
+
         if (!whole)
         {
             Rlgl.EnableScissorTest();
@@ -254,6 +252,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         {
             DrawLists(camera, Part.Static);
         }
+
 
         if (!whole)
         {
@@ -276,9 +275,18 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         }
 
         layerUnsmoothed = true;
-        (layerStale, staleWhole, staleRect) = (false, false, default);
+        Settle();
         StaticLayerRefreshes++;
         StaticLayerPartRefreshes += whole ? 0 : 1;
+        return true;
+    }
+
+    // The layer shows what the last look saw: nothing of it is stale.
+    private void Settle()
+    {
+        (layerStale, staleWhole, staleRect) = (false, false, default);
+        (staleMin, staleMax) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        staticWatch.Shaded();
     }
 
     // What moves, drawn over the static layer's colours and depth (so the layer's walls hide it as before); the

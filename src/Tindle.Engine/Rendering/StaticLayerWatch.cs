@@ -21,12 +21,16 @@ public sealed class StaticLayerWatch
     public const int REST_FRAMES = 30;
 
     private readonly List<Entry> seen = [];
-    private readonly List<(Vector3 Min, Vector3 Max)> seenBoxes = [];
+    // The last look's entries by renderer, with a box round each in world space (and a spare for the next).
+    private Dictionary<MeshRenderer, (Entry Entry, (Vector3 Min, Vector3 Max) Box)> byRenderer = [];
+    private Dictionary<MeshRenderer, (Entry Entry, (Vector3 Min, Vector3 Max) Box)> spare = [];
     private Vector3 changedMin;
     private Vector3 changedMax;
     private readonly Dictionary<Renderer, Rest> rests = [];
     private readonly List<Renderer> gone = [];
     private View seenView;
+    private View shadedView;
+    private bool shaded;
     private bool valid;
     private int stamp;
 
@@ -44,6 +48,20 @@ public sealed class StaticLayerWatch
     /// now); empty (its minimum above its maximum) when nothing changed.
     /// </summary>
     public (Vector3 Min, Vector3 Max) ChangedBox => (changedMin, changedMax);
+
+    /// <summary>
+    /// Whether the last look's view (the camera's view, projection and clear colour, the target's size) differs
+    /// from the view the layer was last shaded in (see <see cref="Shaded"/>), or it was never shaded: a camera that
+    /// shook and came back to rest where it was leaves the layer as it stands.
+    /// </summary>
+    public bool ViewDiffersFromShaded => !shaded || seenView != shadedView;
+
+    /// <summary>Notes that the layer was shaded in the last look's view.</summary>
+    public void Shaded()
+    {
+        shadedView = seenView;
+        shaded = valid;
+    }
 
     /// <summary>Whether an item of the looked-at list belongs to the static layer (as the last look decided).</summary>
     public bool IsStatic(in DrawItem item)
@@ -86,13 +104,12 @@ public sealed class StaticLayerWatch
         if (n < seen.Count)
         {
             changed = true;
-            for (var i = n; i < seen.Count; i++)
-            {
-                Widen(seenBoxes[i]);
-            }
-
             seen.RemoveRange(n, seen.Count - n);
-            seenBoxes.RemoveRange(n, seenBoxes.Count - n);
+        }
+
+        if (changed)
+        {
+            Compare();
         }
 
         ForgetGone();
@@ -118,36 +135,61 @@ public sealed class StaticLayerWatch
         var changed = true;
         if (n < seen.Count)
         {
-            var old = seen[n];
-            changed = old != entry;
-            if (changed)
+            changed = seen[n] != entry;
+            seen[n] = entry;
+        }
+        else
+        {
+            seen.Add(entry);
+        }
+
+        n++;
+        return changed;
+    }
+
+    // The changed box of a look that found a change: each entry against the last look's of the same renderer (what
+    // was there and what is there now, or where its mesh tells it changed), and those that left.
+    private void Compare()
+    {
+        var (old, now) = (byRenderer, spare);
+        now.Clear();
+        foreach (var entry in seen)
+        {
+            (Vector3 Min, Vector3 Max) box;
+            if (!old.Remove(entry.Renderer, out var was))
             {
-                var box = WorldBox(mesh.Bounds, entry.World);
-                if (old with { MeshVersion = entry.MeshVersion } == entry && mesh.ChangedSince(old.MeshVersion, out var within))
+                box = WorldBox(entry.Mesh.Bounds, entry.World);
+                Widen(box);
+            }
+            else if (was.Entry == entry)
+            {
+                box = was.Box;
+            }
+            else
+            {
+                box = WorldBox(entry.Mesh.Bounds, entry.World);
+                if (was.Entry with { MeshVersion = entry.MeshVersion } == entry && entry.Mesh.ChangedSince(was.Entry.MeshVersion, out var within))
                 {
                     // The mesh tells where it changed (a merged batch rewriting some members).
                     Widen(WorldBox(within, entry.World));
                 }
                 else
                 {
-                    Widen(seenBoxes[n]);
+                    Widen(was.Box);
                     Widen(box);
                 }
-
-                seen[n] = entry;
-                seenBoxes[n] = box;
             }
-        }
-        else
-        {
-            var box = WorldBox(mesh.Bounds, entry.World);
-            Widen(box);
-            seen.Add(entry);
-            seenBoxes.Add(box);
+
+            now[entry.Renderer] = (entry, box);
         }
 
-        n++;
-        return changed;
+        foreach (var (_, was) in old)
+        {
+            Widen(was.Box);
+        }
+
+        old.Clear();
+        (byRenderer, spare) = (now, old);
     }
 
     private void Widen((Vector3 Min, Vector3 Max) box)
@@ -180,7 +222,7 @@ public sealed class StaticLayerWatch
     }
 
     /// <summary>Makes the next look report a change (the layer's texture was lost or never drawn).</summary>
-    public void Forget() => valid = false;
+    public void Forget() => (valid, shaded) = (false, false);
 
     // Counts the looks a renderer under a static batch has stayed as it is; true once it has rested.
     private bool Rested(in Entry entry)

@@ -338,7 +338,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         pass.BeginOver(read.Grow(1, width, height));
         DrawLists(camera, Part.Moving);
         var smoothed = !(layerUnsmoothed && unsmoothedWhole);
-        pass.EndOver(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(movingRegions), smoothed, layerUnsmoothed ? unsmoothedCopy : default);
+        pass.EndOver(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(movingRegions), smoothed, layerUnsmoothed ? unsmoothedCopy : default, layerUnsmoothed ? unsmoothedPass : default);
     }
 
     private void AddRegion(Camera camera, Renderer renderer, int width, int height)

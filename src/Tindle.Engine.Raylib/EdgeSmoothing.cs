@@ -175,7 +175,6 @@ public sealed class EdgeSmoothing : IDisposable
                 Draw(target.Texture, Region(x, y, width, height));
             }
         }
-
     }
 
     // Copies a region of a render texture but for a hole in it (what is drawn over next): the strips round the hole.

@@ -253,7 +253,6 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
             DrawLists(camera, Part.Static);
         }
 
-
         if (!whole)
         {
             Rlgl.DrawRenderBatchActive();

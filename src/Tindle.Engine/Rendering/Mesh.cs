@@ -24,7 +24,7 @@ public sealed class Mesh
 
     // The last few notes of where changes lie (see NoteChanged), oldest overwritten first.
     private const int NOTES = 8;
-    private readonly Note[] notes = new Note[NOTES];
+    private Note[]? notes;
     private int noteCount;
     private int lastNote = -1;
 
@@ -150,6 +150,7 @@ public sealed class Mesh
             return;
         }
 
+        notes ??= new Note[NOTES];
         lastNote = (lastNote + 1) % NOTES;
         notes[lastNote] = new Note(fromVersion, Version, min, max);
         noteCount = Math.Min(noteCount + 1, NOTES);
@@ -165,7 +166,7 @@ public sealed class Mesh
         var upTo = Version;
         for (var i = 0; i < noteCount && upTo > version; i++)
         {
-            var note = notes[(lastNote - i + NOTES) % NOTES];
+            var note = notes![(lastNote - i + NOTES) % NOTES];
             if (note.To != upTo || note.From >= upTo)
             {
                 return false;

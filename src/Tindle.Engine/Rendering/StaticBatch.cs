@@ -129,7 +129,7 @@ public sealed class StaticBatch : Behaviour
                 }
 
                 r.Batch = this;
-                Write(m, folded: false);
+                members[i] = m with { Place = Write(m, folded: false) };
                 continue;
             }
 
@@ -382,7 +382,43 @@ public sealed class StaticBatch : Behaviour
             parts[i].Renderer.Enabled = false;
         }
 
+        NoteRebuilt(before);
         before.Clear();
+    }
+
+    // Where a rebuild changed what the merged meshes show: the places of the members that came, went, changed or
+    // moved to another merged mesh. A member that only moved along in its mesh (one before it went) shows the same.
+    private void NoteRebuilt(Dictionary<MeshRenderer, Member> before)
+    {
+        foreach (var m in members)
+        {
+            if (!before.Remove(m.Renderer, out var old))
+            {
+                WidenByPlace(m);
+            }
+            else if (!(Drawn(old) && Drawn(m) && ReferenceEquals(old.Part, m.Part) && ReferenceEquals(old.Mesh, m.Mesh)
+                && old.MeshVersion == m.MeshVersion && old.World == m.World && old.Colour == m.Colour))
+            {
+                WidenByPlace(old);
+                WidenByPlace(m);
+            }
+        }
+
+        foreach (var (_, old) in before)
+        {
+            WidenByPlace(old);
+        }
+    }
+
+    private static bool Drawn(in Member m) => !m.Loose && m.Part is not null;
+
+    private static void WidenByPlace(in Member m)
+    {
+        if (Drawn(m))
+        {
+            m.Part!.Touch();
+            m.Part.Widen(m.Place);
+        }
     }
 
     private int NextOfLook(Look key, int from)
@@ -401,10 +437,7 @@ public sealed class StaticBatch : Behaviour
     private void Fill(Part part, Look key, int start, int end, int vertexCount, int indexCount)
     {
         var merged = part.Mesh;
-
-        // The vertices past the new count go, with what they showed.
         part.Touch();
-        part.Widen(merged.Vertices, vertexCount, merged.VertexCount - vertexCount, drawnOnly: true);
         merged.Resize(vertexCount, indexCount);
         merged.EnableColors();
         var v = 0;
@@ -421,9 +454,14 @@ public sealed class StaticBatch : Behaviour
             members[i] = m;
 
             // A member that stays where it was in the same merged mesh, unchanged, has its vertices there already.
+            // What the rebuild changed is noted by member afterwards (see NoteRebuilt), not by the vertices written.
             if (!previous.TryGetValue(m.Renderer, out var old) || !SameWritten(old, m))
             {
-                Write(m, folded: m.Loose);
+                members[i] = m with { Place = Write(m, folded: m.Loose, noteVertices: false) };
+            }
+            else
+            {
+                members[i] = m with { Place = old.Place };
             }
 
             var mesh = m.Mesh;
@@ -452,12 +490,15 @@ public sealed class StaticBatch : Behaviour
         !old.Loose && !m.Loose && ReferenceEquals(old.Part, m.Part) && old.FirstVertex == m.FirstVertex && ReferenceEquals(old.Mesh, m.Mesh)
         && old.MeshVersion == m.MeshVersion && old.World == m.World && old.Colour == m.Colour;
 
-    /// <summary>Writes a member's vertices into its place in the merged mesh, or folds them all to one point.</summary>
-    private void Write(in Member m, bool folded)
+    /// <summary>
+    /// Writes a member's vertices into its place in the merged mesh, or folds them all to one point; returns the box
+    /// round what was written (in world space). Unless told not to, notes what the vertices showed before and show now.
+    /// </summary>
+    private (Vector3 Min, Vector3 Max) Write(in Member m, bool folded, bool noteVertices = true)
     {
         if (m.Part is not { } part)
         {
-            return;
+            return default;
         }
 
         VerticesWritten += m.Mesh.VertexCount;
@@ -470,7 +511,12 @@ public sealed class StaticBatch : Behaviour
         var colours = mesh.HasColors ? mesh.Colors : [];
         var point = Vector3.Transform(Vector3.Zero, world);
         part.Touch();
-        part.Widen(merged.Vertices, v, mesh.VertexCount, drawnOnly: true);
+        if (noteVertices)
+        {
+            part.Widen(merged.Vertices, v, mesh.VertexCount, drawnOnly: true);
+        }
+
+        var place = (Min: new Vector3(float.MaxValue), Max: new Vector3(float.MinValue));
         for (var j = 0; j < mesh.VertexCount; j++)
         {
             merged.Vertices[v + j] = folded ? point : Vector3.Transform(mesh.Vertices[j], world);
@@ -480,8 +526,18 @@ public sealed class StaticBatch : Behaviour
             merged.Colors[v + j] = colours.IsEmpty ? m.Colour : m.Colour * colours[j];
         }
 
-        part.Widen(merged.Vertices, v, mesh.VertexCount, drawnOnly: false);
+        for (var j = 0; j < mesh.VertexCount; j++)
+        {
+            place = (Vector3.Min(place.Min, merged.Vertices[v + j]), Vector3.Max(place.Max, merged.Vertices[v + j]));
+        }
+
+        if (noteVertices)
+        {
+            part.Widen(place);
+        }
+
         merged.MarkChanged();
+        return place;
     }
 
     private void Recolour()
@@ -559,6 +615,15 @@ public sealed class StaticBatch : Behaviour
             ChangedMax = new Vector3(float.MinValue);
         }
 
+        /// <summary>Widens the changed box by a box.</summary>
+        public void Widen((Vector3 Min, Vector3 Max) box)
+        {
+            if (box.Min.X <= box.Max.X)
+            {
+                (ChangedMin, ChangedMax) = (Vector3.Min(ChangedMin, box.Min), Vector3.Max(ChangedMax, box.Max));
+            }
+        }
+
         /// <summary>Widens the changed box by vertices of the merged mesh (only those drawn before this frame's changes, if asked).</summary>
         public void Widen(Span<Vector3> vertices, int first, int count, bool drawnOnly)
         {
@@ -584,5 +649,8 @@ public sealed class StaticBatch : Behaviour
         public bool Loose { get; init; }
 
         public int StillFrames { get; init; }
+
+        /// <summary>A box round its vertices as last written into its merged mesh, in world space.</summary>
+        public (Vector3 Min, Vector3 Max) Place { get; init; }
     }
 }

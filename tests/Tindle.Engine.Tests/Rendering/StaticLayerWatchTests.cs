@@ -46,7 +46,7 @@ public class StaticLayerWatchTests
     {
         { "a cell recoloured", b => b.Cells[4].SharedMaterial = new Material(Color.FromBytes(200, 40, 40)), [Centre(4)], [Centre(0), Centre(8)] },
         { "a cell moved (it draws on its own)", b => b.Cells[4].Transform.LocalPosition += new Vector3(0, 0.1f, 0), [Centre(4)], [Centre(0), Centre(8)] },
-        { "a cell taken away (a broken wall)", b => b.Cells[4].GameObject.SetActive(false), [Centre(4)], [Centre(0)] },
+        { "a cell taken away (a broken wall)", b => b.Cells[4].GameObject.SetActive(false), [Centre(4)], [Centre(0), Centre(5), Centre(8)] },
         { "a cell added", b => b.AddCell(5, 5), [new Vector3(5, 0, 5)], [Centre(0), Centre(8)] },
         { "the rested body moved (it leaves the layer)", b => b.Body.Transform.LocalPosition += new Vector3(1, 0, 0), [new Vector3(0, 0, 0.9f), new Vector3(0, 0, -0.9f)], [Centre(8), Centre(2)] },
     };

@@ -130,7 +130,11 @@ public sealed class EdgeSmoothing : IDisposable
     internal void SmoothLayer(PixelRect copy, PixelRect smooth)
     {
         Rlgl.DrawRenderBatchActive();
-        BlitAround(layer, smoothedLayer.Id, ColorBit, copy, smooth);
+        if (!smooth.Holds(copy))
+        {
+            Blit(layer, smoothedLayer.Id, ColorBit, copy);
+        }
+
         BeginTextureMode(smoothedLayer);
         if (smooth.Width > 0 && smooth.Height > 0)
         {
@@ -156,16 +160,17 @@ public sealed class EdgeSmoothing : IDisposable
     /// Ends drawing over the static layer: the window takes the layer's smoothed colours (or, before they are made,
     /// its own), and its unsmoothed ones over a region shaded anew; the pass goes over the regions (in pixels from
     /// the bottom left) of what was drawn over it and of what was shaded anew, reading the layer there as it would
-    /// read the whole view. Nothing is copied where the pass goes over all of a region (<paramref name="passed"/>).
+    /// read the whole view. The unsmoothed colours are not copied where the pass goes over all of them
+    /// (<paramref name="passed"/>). Each copy costs a software renderer about as much as a copy of the whole window
+    /// (it waits for what was drawn before it), so there are as few as can be, whatever their size.
     /// </summary>
     internal void EndOver(ReadOnlySpan<PixelRect> regions, bool smoothed, PixelRect fresh, PixelRect passed)
     {
         EndTextureMode();
-        var whole = PixelRect.Whole(layer.Texture.Width, layer.Texture.Height);
-        BlitAround(smoothed ? smoothedLayer : layer, 0, ColorBit, whole, smoothed ? fresh : passed);
-        if (smoothed)
+        Blit(smoothed ? smoothedLayer : layer, 0, ColorBit, PixelRect.Whole(layer.Texture.Width, layer.Texture.Height));
+        if (smoothed && !passed.Holds(fresh))
         {
-            BlitAround(layer, 0, ColorBit, fresh, passed);
+            Blit(layer, 0, ColorBit, fresh);
         }
 
         foreach (var (x, y, width, height) in regions)
@@ -175,22 +180,6 @@ public sealed class EdgeSmoothing : IDisposable
                 Draw(target.Texture, Region(x, y, width, height));
             }
         }
-    }
-
-    // Copies a region of a render texture but for a hole in it (what is drawn over next): the strips round the hole.
-    private static void BlitAround(RenderTexture2D from, uint into, int buffers, PixelRect area, PixelRect hole)
-    {
-        var h = area.Intersect(hole);
-        if (h.IsEmpty)
-        {
-            Blit(from, into, buffers, area);
-            return;
-        }
-
-        Blit(from, into, buffers, new PixelRect(area.X, area.Y, area.Width, h.Y - area.Y));
-        Blit(from, into, buffers, new PixelRect(area.X, h.Y + h.Height, area.Width, area.Y + area.Height - (h.Y + h.Height)));
-        Blit(from, into, buffers, new PixelRect(area.X, h.Y, h.X - area.X, h.Height));
-        Blit(from, into, buffers, new PixelRect(h.X + h.Width, h.Y, area.X + area.Width - (h.X + h.Width), h.Height));
     }
 
     /// <summary>Copies a region of a render texture's buffers into the same place of a framebuffer of its size (0: the window), with no shading.</summary>

@@ -46,5 +46,7 @@ internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
         return new(x0, y0, Math.Min(width, X + Width + by) - x0, Math.Min(height, Y + Height + by) - y0);
     }
 
-    public bool Covers(int width, int height) => X <= 0 && Y <= 0 && X + Width >= width && Y + Height >= height;
+    /// <summary>Whether every pixel of another rectangle is in this one (an empty one is in any).</summary>
+    public bool Holds(PixelRect other) =>
+        other.IsEmpty || (!IsEmpty && other.X >= X && other.Y >= Y && other.X + other.Width <= X + Width && other.Y + other.Height <= Y + Height);
 }

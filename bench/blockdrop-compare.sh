@@ -9,9 +9,11 @@
 # game's light and culling. Each run reports the median of its second half of frames (--timing); the script
 # prints the three median frame times, the ratios block-drop / snail and block-drop / bare of each round
 # (minimum, median, maximum), the 3D draw calls a frame, and keeps the last screenshots. Each round ends with a
-# fourth run, the block-drop board with its static layer shaded again every 30 frames (TINDLE_STATIC_LAYER=30):
-# the script prints the median and slowest frame that shaded the layer and the longest frame of those runs
-# (minimum, median, maximum over the rounds). Then the fragments a frame shades (bench/fragments.sh), one run
+# fourth and a fifth run, the block-drop board with its static layer shaded again every 30 frames, all of it
+# (TINDLE_STATIC_LAYER=30, as at a level's start or after a camera or window change) and only the middle ninth of
+# the window (TINDLE_STATIC_LAYER=30:part, about what a drop changes): the script prints, for each, the median and
+# slowest frame that shaded or smoothed the layer and the longest frame of those runs (minimum, median, maximum
+# over the rounds). Then the fragments a frame shades (bench/fragments.sh), one run
 # of each program. Every tutorial counts as seen in all runs. BLOCKDROP_LEVEL defaults to 60, the largest
 # block-drop board shipped (8 x 11); the snail level defaults to 237.
 set -euo pipefail
@@ -25,7 +27,7 @@ while [ $# -gt 0 ]; do
         --runs) runs=$2; shift 2 ;;
         --frames) frames=$2; shift 2 ;;
         --msaa) msaa=$2; shift 2 ;;
-        -h|--help) sed -n '2,17p' "$0"; exit 0 ;;
+        -h|--help) sed -n '2,18p' "$0"; exit 0 ;;
         *) level=$1; shift ;;
     esac
 done
@@ -46,6 +48,7 @@ first=("${game[@]}" --scene BlockDrop --level "$level" --screenshot "$shots/bloc
 second=("${game[@]}" --level "$snail" --screenshot "$shots/snail.png")
 third=(dotnet bare/Tindle.BareBoard.dll --scene BlockDrop --level "$level" "${msaa_args[@]}" --frames "$frames" --timing --screenshot "$shots/blockdrop-bare.png")
 refresh=(env TINDLE_STATIC_LAYER=30 "${game[@]}" --scene BlockDrop --level "$level")
+refresh_part=(env TINDLE_STATIC_LAYER=30:part "${game[@]}" --scene BlockDrop --level "$level")
 paired_runs "$runs" block-drop snail bare
 
 blockdrop_fragments=$(cd "$out" && "$root/bench/fragments.sh" 540 960 "${base[@]}" --frames 300 --scene BlockDrop --level "$level" || echo "not counted")
@@ -61,6 +64,9 @@ echo "ratio block-drop/bare: $(stats "${third_ratios[@]}")"
 echo "block-drop frames shading the static layer (every 30 frames), median of each run (ms): $(stats "${refresh_medians[@]}")"
 echo "block-drop frames shading the static layer, slowest of each run (ms): $(stats "${refresh_slowest[@]}")"
 echo "block-drop longest frame of those runs (ms): $(stats "${refresh_longest[@]}")"
+echo "block-drop frames shading the static layer in part (every 30 frames), median of each run (ms): $(stats "${part_medians[@]}")"
+echo "block-drop frames shading the static layer in part, slowest of each run (ms): $(stats "${part_slowest[@]}")"
+echo "block-drop longest frame of those runs (ms): $(stats "${part_longest[@]}")"
 echo "block-drop fragments: $blockdrop_fragments"
 echo "snail fragments: $snail_fragments"
 echo "bare block-drop fragments: $bare_fragments"

@@ -8,9 +8,11 @@
 # renderer unless --msaa forces it). Each run reports the median of its second half of frames; the script prints
 # both sides' median frame times and the ratio game / bare of each pair (minimum, median, maximum), then the
 # fragments a frame shades (one more run of each, bench/fragments.sh) and the 3D draw calls a frame, and keeps
-# the last screenshots of both. For a level, each pair ends with a third run, the game with its static layer
-# shaded again every 30 frames (TINDLE_STATIC_LAYER=30): the script prints the median and slowest frame that
-# shaded the layer and the longest frame of those runs (minimum, median, maximum over the pairs). LEVEL defaults to the largest level the built game ships (most cells, then most
+# the last screenshots of both. For a level, each pair ends with two more runs of the game with its static layer
+# shaded again every 30 frames: all of it (TINDLE_STATIC_LAYER=30, as at a level's start or after a camera or window
+# change) and only the middle ninth of the window (TINDLE_STATIC_LAYER=30:part, about what a player's move changes);
+# the script prints, for each, the median and slowest frame that shaded or smoothed the layer and the longest frame
+# of those runs (minimum, median, maximum over the pairs). LEVEL defaults to the largest level the built game ships (most cells, then most
 # snails); board-demo compares the board demo scene instead.
 set -euo pipefail
 
@@ -40,8 +42,11 @@ game=(dotnet desktop/Tindle.Desktop.dll "${what[@]}" --fixed-step --data "$data"
 bare=(dotnet bare/Tindle.BareBoard.dll "${what[@]}" "${msaa_args[@]}")
 first=("${game[@]}" --frames "$frames" --timing --screenshot "$shots/game.png")
 second=("${bare[@]}" --frames "$frames" --timing --screenshot "$shots/bare.png")
-refresh=()
-[ "$level" = board-demo ] || refresh=(env TINDLE_STATIC_LAYER=30 "${game[@]}" --frames "$frames" --timing)
+refresh=() refresh_part=()
+if [ "$level" != board-demo ]; then
+    refresh=(env TINDLE_STATIC_LAYER=30 "${game[@]}" --frames "$frames" --timing)
+    refresh_part=(env TINDLE_STATIC_LAYER=30:part "${game[@]}" --frames "$frames" --timing)
+fi
 paired_runs "$runs" game bare
 
 edges=$(cd "$out" && "${game[@]}" --frames 2 2>/dev/null | sed -n 's/.*Edges: \([^(]*\) (.*/\1/p' | tail -1)
@@ -55,6 +60,9 @@ if [ "${#refresh[@]}" -gt 0 ]; then
     echo "game frames shading the static layer (every 30 frames), median of each run (ms): $(stats "${refresh_medians[@]}")"
     echo "game frames shading the static layer, slowest of each run (ms): $(stats "${refresh_slowest[@]}")"
     echo "game longest frame of those runs (ms): $(stats "${refresh_longest[@]}")"
+    echo "game frames shading the static layer in part (every 30 frames), median of each run (ms): $(stats "${part_medians[@]}")"
+    echo "game frames shading the static layer in part, slowest of each run (ms): $(stats "${part_slowest[@]}")"
+    echo "game longest frame of those runs (ms): $(stats "${part_longest[@]}")"
 fi
 echo "game fragments: $game_fragments; 3D draw calls: $(draws <<<"$first_out")"
 echo "bare fragments: $bare_fragments; 3D draw calls: $(draws <<<"$second_out")"

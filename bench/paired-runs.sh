@@ -13,7 +13,9 @@
 #                                 set (the first program with its static layer shaded again every few frames), that
 #                                 one runs last in each round and fills refresh_medians and refresh_slowest (the
 #                                 median and slowest frame that shaded the layer, ms) and refresh_longest (the
-#                                 run's longest steady frame)
+#                                 run's longest steady frame); with refresh_part=(...) set too (the layer shaded again
+#                                 in part, as after a player's move), that one runs after it and fills part_medians,
+#                                 part_slowest and part_longest
 # then reads largest_level, steady, draws and stats as it needs.
 
 paired_display() {
@@ -57,7 +59,7 @@ stats() { printf '%s\n' "$@" | sort -g | awk '{ v[NR] = $1 } END { printf "min %
 paired_runs() {
     local runs=$1 a=$2 b=$3 c=${4:-} i ta tb tc r rc
     first_times=() second_times=() ratios=() third_times=() third_ratios=()
-    refresh_medians=() refresh_slowest=() refresh_longest=()
+    refresh_medians=() refresh_slowest=() refresh_longest=() part_medians=() part_slowest=() part_longest=()
     for i in $(seq 1 "$runs"); do
         first_out=$(cd "$out" && "${first[@]}" 2>/dev/null)
         second_out=$(cd "$out" && "${second[@]}" 2>/dev/null)
@@ -95,6 +97,19 @@ paired_runs() {
 
             echo "run $i: frames shading the static layer: median $rm ms, slowest $rs ms; longest frame $rl ms"
             refresh_medians+=("$rm") refresh_slowest+=("$rs") refresh_longest+=("$rl")
+        fi
+
+        if [ -n "${refresh_part+set}" ] && [ "${#refresh_part[@]}" -gt 0 ]; then
+            part_out=$(cd "$out" && "${refresh_part[@]}" 2>/dev/null)
+            local pm ps pl
+            pm=$(refresh_median <<<"$part_out") ps=$(refresh_slowest <<<"$part_out") pl=$(longest <<<"$part_out")
+            if [ -z "$pm" ] || [ -z "$ps" ]; then
+                echo "run $i: the run refreshing the static layer in part shaded it on no timed frame" >&2
+                exit 1
+            fi
+
+            echo "run $i: frames shading the static layer in part: median $pm ms, slowest $ps ms; longest frame $pl ms"
+            part_medians+=("$pm") part_slowest+=("$ps") part_longest+=("$pl")
         fi
     done
 }

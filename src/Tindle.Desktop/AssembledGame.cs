@@ -125,7 +125,8 @@ internal sealed class AssembledGame : IDisposable
     }
 
     // TINDLE_STATIC_LAYER, for comparing and measuring: "off" draws the whole 3D view every frame, a number N
-    // shades the static layer again every N frames; anything else is named in the log and the default serves.
+    // shades the static layer again every N frames, all of it ("N:part": only the middle ninth of the window, about
+    // what a player's move changes); anything else is named in the log and the default serves.
     private static WorldLayer StaticLayerChoice(WorldLayer layer)
     {
         var text = Environment.GetEnvironmentVariable(StaticLayerVariable);
@@ -138,9 +139,10 @@ internal sealed class AssembledGame : IDisposable
         {
             layer.StaticLayerOn = false;
         }
-        else if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var every) && every > 0)
+        else if (int.TryParse(text.EndsWith(":part", StringComparison.Ordinal) ? text[..^5] : text, NumberStyles.None, CultureInfo.InvariantCulture, out var every) && every > 0)
         {
             layer.RefreshEvery = every;
+            layer.RefreshInPart = text.EndsWith(":part", StringComparison.Ordinal);
         }
         else
         {

@@ -95,10 +95,12 @@ public sealed class EdgeSmoothing : IDisposable
 
     /// <summary>
     /// Starts shading the static layer (what stands still, drawn once and reused until it changes): into a texture
-    /// of the given size with its own depth, made again when the size changed. The caller clears it and draws.
+    /// of the given size with its own depth, made again when the size changed (true then: it holds nothing yet).
+    /// The caller clears it and draws.
     /// </summary>
-    internal void BeginLayer(int width, int height)
+    internal bool BeginLayer(int width, int height)
     {
+        var made = false;
         Prepare(width, height);
         width = target.Texture.Width;
         height = target.Texture.Height;
@@ -109,52 +111,68 @@ public sealed class EdgeSmoothing : IDisposable
             SetTextureFilter(layer.Texture, TextureFilter.Bilinear);
             smoothedLayer = LoadRenderTexture(width, height);
             hasLayer = true;
+            made = true;
         }
 
         Rlgl.DrawRenderBatchActive();
         BeginTextureMode(layer);
+        return made;
     }
 
     /// <summary>Ends shading the static layer: its texture keeps it unsmoothed, with its depth, for what moves to be drawn over.</summary>
     internal static void EndLayer() => EndTextureMode();
 
     /// <summary>
-    /// Smooths the static layer into its smoothed texture: over a region (in pixels from the bottom left) as
-    /// <see cref="End(int, int, int, int)"/> would put it onto the window, and as drawn around it.
+    /// Smooths a part of the static layer into its smoothed texture: the layer is copied there over one region, and
+    /// the pass goes over another within it (in pixels from the bottom left), as <see cref="End(int, int, int, int)"/>
+    /// would put them onto the window, and as drawn around it.
     /// </summary>
-    internal void SmoothLayer(int x, int y, int width, int height)
+    internal void SmoothLayer(PixelRect copy, PixelRect smooth)
     {
         Rlgl.DrawRenderBatchActive();
-        Blit(layer, smoothedLayer.Id, ColorBit);
-        BeginTextureMode(smoothedLayer);
-        if (width > 0 && height > 0)
+        if (!smooth.Holds(copy))
         {
-            Draw(layer.Texture, Region(x, y, width, height));
+            Blit(layer, smoothedLayer.Id, ColorBit, copy);
+        }
+
+        BeginTextureMode(smoothedLayer);
+        if (smooth.Width > 0 && smooth.Height > 0)
+        {
+            Draw(layer.Texture, Region(smooth.X, smooth.Y, smooth.Width, smooth.Height));
         }
 
         EndTextureMode();
     }
 
     /// <summary>
-    /// Starts drawing over the static layer: the texture takes the layer's unsmoothed colours and its depth, so
-    /// what is drawn now is hidden behind the layer's things as if drawn with them.
+    /// Starts drawing over the static layer: the texture takes the layer's unsmoothed colours and its depth over a
+    /// region (the pixels the pass reads next), so what is drawn now is hidden behind the layer's things as if drawn
+    /// with them.
     /// </summary>
-    internal void BeginOver()
+    internal void BeginOver(PixelRect copy)
     {
         Rlgl.DrawRenderBatchActive();
-        Blit(layer, target.Id, ColorBit | DepthBit);
+        Blit(layer, target.Id, ColorBit | DepthBit, copy);
         BeginTextureMode(target);
     }
 
     /// <summary>
     /// Ends drawing over the static layer: the window takes the layer's smoothed colours (or, before they are made,
-    /// its own), and the pass goes over the regions (in pixels from the bottom left) of what was drawn over it,
-    /// reading the layer there as it would read the whole view.
+    /// its own), and its unsmoothed ones over a region shaded anew; the pass goes over the regions (in pixels from
+    /// the bottom left) of what was drawn over it and of what was shaded anew, reading the layer there as it would
+    /// read the whole view. The unsmoothed colours are not copied where the pass goes over all of them
+    /// (<paramref name="passed"/>). Each copy costs a software renderer about as much as a copy of the whole window
+    /// (it waits for what was drawn before it), so there are as few as can be, whatever their size.
     /// </summary>
-    internal void EndOver(ReadOnlySpan<(int X, int Y, int Width, int Height)> regions, bool smoothed)
+    internal void EndOver(ReadOnlySpan<PixelRect> regions, bool smoothed, PixelRect fresh, PixelRect passed)
     {
         EndTextureMode();
-        Blit(smoothed ? smoothedLayer : layer, 0, ColorBit);
+        Blit(smoothed ? smoothedLayer : layer, 0, ColorBit, PixelRect.Whole(layer.Texture.Width, layer.Texture.Height));
+        if (smoothed && !passed.Holds(fresh))
+        {
+            Blit(layer, 0, ColorBit, fresh);
+        }
+
         foreach (var (x, y, width, height) in regions)
         {
             if (width > 0 && height > 0)
@@ -164,13 +182,19 @@ public sealed class EdgeSmoothing : IDisposable
         }
     }
 
-    /// <summary>Copies a render texture's buffers whole into a framebuffer of its size (0: the window), with no shading.</summary>
-    internal static void Blit(RenderTexture2D from, uint into, int buffers)
+    /// <summary>Copies a region of a render texture's buffers into the same place of a framebuffer of its size (0: the window), with no shading.</summary>
+    internal static void Blit(RenderTexture2D from, uint into, int buffers, PixelRect region)
     {
-        int w = from.Texture.Width, h = from.Texture.Height;
+        if (region.Width <= 0 || region.Height <= 0)
+        {
+            return;
+        }
+
         Rlgl.BindFramebuffer(ReadFramebuffer, from.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, into);
-        NativeBlit.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, buffers);
+        // GL takes the rectangles by their corners, whatever rlgl names them.
+        var (x, y, w, h) = region;
+        NativeBlit.BlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, buffers);
         Rlgl.DisableFramebuffer();
     }
 

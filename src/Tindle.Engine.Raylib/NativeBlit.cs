@@ -4,7 +4,8 @@ namespace Tindle.Engine.Raylib;
 
 /// <summary>
 /// rlgl's framebuffer blit as raylib 5.5 exports it (source and target rectangles, the buffers to copy); the
-/// binding of this version declares it without its arguments.
+/// binding of this version declares it without its arguments. rlgl hands the rectangles to GL as they come, and GL
+/// reads them as corners: (x0, y0, x1, y1), not a corner and a size.
 /// </summary>
 internal static partial class NativeBlit
 {

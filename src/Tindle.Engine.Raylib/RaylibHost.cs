@@ -186,6 +186,8 @@ public sealed class RaylibHost
             Console.WriteLine(timer.Report());
             var draws = layers.OfType<WorldLayer>().Sum(l => l.DrawCalls);
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"3D draw calls: {draws} a frame"));
+            var (shaded, inPart) = (layers.OfType<WorldLayer>().Sum(l => l.StaticLayerRefreshes), layers.OfType<WorldLayer>().Sum(l => l.StaticLayerPartRefreshes));
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Static layer shaded {shaded} times, {inPart} of them in part"));
         }
     }
 

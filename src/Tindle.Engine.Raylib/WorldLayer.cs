@@ -40,14 +40,26 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
     private readonly MeshUploads uploads = new();
     private readonly StaticLayerWatch staticWatch = new();
     private bool changedLastFrame;
-    private bool layerStale = true;
     private int framesSinceRefresh;
+
+    // What of the layer is to be shaded again: all of it (its view changed since), or round the changes seen since
+    // it was shaded (a box in world space, seen in that view) and a region asked for in pixels.
+    private bool layerStale = true;
+    private bool staleWhole;
+    private Vector3 staleMin = new(float.MaxValue);
+    private Vector3 staleMax = new(float.MinValue);
+    private PixelRect staleRect;
+
+    // What of the layer was shaded but not yet smoothed into its smoothed texture: all of it, or a region copied
+    // there and the part of that the pass goes over (what the view's things cover).
     private bool layerUnsmoothed;
-    private (int X, int Y, int Width, int Height) unsmoothedRegion;
+    private bool unsmoothedWhole;
+    private PixelRect unsmoothedCopy;
+    private PixelRect unsmoothedPass;
 
     // Past this many moving things, the pass goes over the region of them all at once.
     private const int MaxMovingRegions = 64;
-    private readonly List<(int X, int Y, int Width, int Height)> movingRegions = [];
+    private readonly List<PixelRect> movingRegions = [];
     private readonly EngineMesh quad = MeshShapes.Quad();
     private readonly EngineMesh particleSphere = MeshShapes.Sphere(0.5f, 10, 6);
     private LitShader? shader;
@@ -75,11 +87,20 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
     /// <summary>Shades the static layer again every this many frames even when it did not change (0: never; for measuring).</summary>
     public int RefreshEvery { get; set; }
 
+    /// <summary>
+    /// Whether the refreshes <see cref="RefreshEvery"/> asks for shade only a part of the layer, the middle ninth of
+    /// the window (about what a player's move changes), rather than all of it (as after a camera or size change).
+    /// </summary>
+    public bool RefreshInPart { get; set; }
+
     /// <summary>Whether the last drawn frame shaded or smoothed the static layer.</summary>
     public bool RefreshedLastDraw { get; private set; }
 
     /// <summary>How often the static layer was shaded.</summary>
     public int StaticLayerRefreshes { get; private set; }
+
+    /// <summary>How often the static layer was shaded only where it changed (a part of it).</summary>
+    public int StaticLayerPartRefreshes { get; private set; }
 
     public void Draw(Runtime runtime)
     {
@@ -102,9 +123,9 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         if (registry.MainCamera is { TargetTexture: null } main)
         {
             var pass = smoothing?.Invoke();
-            ClearBackground(ToRaylib(main.ClearColor));
             if (pass is null)
             {
+                ClearBackground(ToRaylib(main.ClearColor));
                 DrawView(registry, main);
             }
             else
@@ -123,7 +144,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
     // view (the backdrop too, for the edges against it); drawing there stops a little outside it, so the pass
     // reads what its rim pixels' neighbours really show.
     // With a static layer, what stands still is shaded and smoothed once, and each frame only what moves is
-    // drawn over it and smoothed (see DrawOverStaticLayer).
+    // drawn over it and smoothed (see DrawOverStaticLayer); the window takes the layer whole, so it is not cleared.
     private void DrawSmoothed(RenderRegistry registry, Camera camera, EdgeSmoothing pass)
     {
         int width = GetScreenWidth(), height = GetScreenHeight();
@@ -132,7 +153,18 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         if (StaticLayerOn)
         {
             var changed = staticWatch.Look(list, camera, width, height);
-            changed |= RefreshEvery > 0 && ++framesSinceRefresh >= RefreshEvery;
+            if (changed)
+            {
+                var (min, max) = staticWatch.ChangedBox;
+                (staleMin, staleMax) = (Vector3.Min(staleMin, min), Vector3.Max(staleMax, max));
+            }
+
+            if (RefreshEvery > 0 && ++framesSinceRefresh >= RefreshEvery)
+            {
+                changed = true;
+                staleWhole |= !RefreshInPart;
+                staleRect = staleRect.Union(new PixelRect(width / 3, height / 3, width / 3, height / 3));
+            }
 
             // Changing frame after frame (a tween on a static piece), the layer would be shaded twice a frame:
             // the view is drawn whole until it holds still, then shaded again.
@@ -142,26 +174,15 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
             if (staticWatch.HasStatic && !churning)
             {
                 // Shading the layer and smoothing it are two frames' work: the frame that shades it shows it as the
-                // whole view drawn at once would (the pass over everything's region), the next smooths it.
-                if (layerStale)
+                // whole view drawn at once would (the pass over what was shaded), the next smooths it.
+                if (layerStale && ShadeStaticLayer(camera, pass, width, height))
                 {
-                    ShadeStaticLayer(camera, pass, width, height);
-                    layerStale = false;
                     framesSinceRefresh = 0;
                     RefreshedLastDraw = true;
-                    StaticLayerRefreshes++;
-                    movingRegions.Clear();
-                    movingRegions.Add(unsmoothedRegion);
-                    pass.BeginOver();
-                    DrawLists(camera, Part.Moving);
-                    pass.EndOver(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(movingRegions), smoothed: false);
-                    return;
                 }
-
-                if (layerUnsmoothed)
+                else if (layerUnsmoothed)
                 {
-                    var (sx, sy, sw, sh) = unsmoothedRegion;
-                    pass.SmoothLayer(sx, sy, sw, sh);
+                    pass.SmoothLayer(unsmoothedCopy, unsmoothedPass);
                     layerUnsmoothed = false;
                     RefreshedLastDraw = true;
                 }
@@ -171,6 +192,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
             }
         }
 
+        ClearBackground(ToRaylib(camera.ClearColor));
         var (x, y, w, h) = Grow(CoveredRegion(camera, width, height, Part.All, out var backdrop), width, height);
         var whole = w == width && h == height;
         if (backdrop && !whole)
@@ -201,50 +223,121 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         pass.End(x, y, w, h);
     }
 
-    // The static layer: its things alone, whole, with their depth; it is to be smoothed over the region that the
-    // view's things in front of the backdrop cover now (what moves too), as the window showed it drawn whole.
-    private void ShadeStaticLayer(Camera camera, EdgeSmoothing pass, int width, int height)
+    // The static layer: its things alone, with their depth, all of it or (after a change in part) only the pixels
+    // round the change, under a scissor (the rest keeps what it showed). It is to be smoothed there and a pixel round
+    // it, within the region that the view's things in front of the backdrop cover now (what moves too), as the window
+    // showed it drawn whole.
+    // False when nothing was to be shaded (the view came back to the layer's, and nothing in it changed).
+    private bool ShadeStaticLayer(Camera camera, EdgeSmoothing pass, int width, int height)
     {
-        pass.BeginLayer(width, height);
+        var whole = pass.BeginLayer(width, height) | staleWhole | staticWatch.ViewDiffersFromShaded;
+        var region = new ViewRegion(camera);
+        region.Add(staleMin, staleMax);
+        var shaded = whole ? PixelRect.Whole(width, height) : staleRect.Union(PixelRect.Of(region.InPixels(width, height))).Grow(1, width, height);
+        if (shaded.IsEmpty)
+        {
+            EdgeSmoothing.EndLayer();
+            Settle();
+            return false;
+        }
+
+        if (!whole)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(shaded.X, shaded.Y, shaded.Width, shaded.Height);
+        }
+
         ClearBackground(ToRaylib(camera.ClearColor));
-        DrawLists(camera, Part.Static);
+        if (!shaded.IsEmpty)
+        {
+            DrawLists(camera, Part.Static);
+        }
+
+        if (!whole)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
+
         EdgeSmoothing.EndLayer();
-        unsmoothedRegion = Grow(CoveredRegion(camera, width, height, Part.All, out _), width, height);
+        var covered = PixelRect.Of(Grow(CoveredRegion(camera, width, height, Part.All, out _), width, height));
+        var copy = shaded.Grow(1, width, height);
+        var smooth = copy.Intersect(covered);
+        if (whole || (layerUnsmoothed && unsmoothedWhole))
+        {
+            (unsmoothedWhole, unsmoothedCopy, unsmoothedPass) = (true, PixelRect.Whole(width, height), covered);
+        }
+        else
+        {
+            (unsmoothedCopy, unsmoothedPass) = layerUnsmoothed ? (copy.Union(unsmoothedCopy), smooth.Union(unsmoothedPass)) : (copy, smooth);
+            unsmoothedWhole = false;
+        }
+
         layerUnsmoothed = true;
+        Settle();
+        StaticLayerRefreshes++;
+        StaticLayerPartRefreshes += whole ? 0 : 1;
+        return true;
+    }
+
+    // The layer shows what the last look saw: nothing of it is stale.
+    private void Settle()
+    {
+        (layerStale, staleWhole, staleRect) = (false, false, default);
+        (staleMin, staleMax) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        staticWatch.Shaded();
     }
 
     // What moves, drawn over the static layer's colours and depth (so the layer's walls hide it as before); the
     // window takes the smoothed layer, and the pass goes over only what moves: each thing's own region and a pixel
-    // round it (the pixels whose neighbours it can touch), or, with many of them, the region of them all.
+    // round it (the pixels whose neighbours it can touch), or, with many of them, the region of them all. On the
+    // frame that shaded the layer anew, the window takes what was shaded unsmoothed, and the pass goes over it too
+    // (over all of it after a whole refresh, which covers what moves). The pass texture takes the layer only where
+    // the pass reads it: those regions and a pixel round them.
     private void DrawOverStaticLayer(Camera camera, EdgeSmoothing pass, int width, int height)
     {
-        pass.BeginOver();
-        DrawLists(camera, Part.Moving);
         movingRegions.Clear();
-        foreach (var (_, item) in opaque)
+        if (!(layerUnsmoothed && unsmoothedWhole))
         {
-            if (InPart(item, Part.Moving))
+            foreach (var (_, item) in opaque)
             {
-                AddRegion(camera, item.Renderer, width, height);
+                if (InPart(item, Part.Moving))
+                {
+                    AddRegion(camera, item.Renderer, width, height);
+                }
+            }
+
+            var transparent = list.Transparent;
+            for (var i = 0; i < transparent.Count; i++)
+            {
+                if (InPart(transparent[i], Part.Moving))
+                {
+                    AddRegion(camera, transparent[i].Renderer, width, height);
+                }
+            }
+
+            if (movingRegions.Count > MaxMovingRegions)
+            {
+                movingRegions.Clear();
+                movingRegions.Add(PixelRect.Of(Grow(CoveredRegion(camera, width, height, Part.Moving, out _), width, height)));
             }
         }
 
-        var transparent = list.Transparent;
-        for (var i = 0; i < transparent.Count; i++)
+        if (layerUnsmoothed)
         {
-            if (InPart(transparent[i], Part.Moving))
-            {
-                AddRegion(camera, transparent[i].Renderer, width, height);
-            }
+            movingRegions.Add(unsmoothedPass);
         }
 
-        if (movingRegions.Count > MaxMovingRegions)
+        var read = default(PixelRect);
+        foreach (var r in movingRegions)
         {
-            movingRegions.Clear();
-            movingRegions.Add(Grow(CoveredRegion(camera, width, height, Part.Moving, out _), width, height));
+            read = read.Union(r);
         }
 
-        pass.EndOver(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(movingRegions), smoothed: true);
+        pass.BeginOver(read.Grow(1, width, height));
+        DrawLists(camera, Part.Moving);
+        var smoothed = !(layerUnsmoothed && unsmoothedWhole);
+        pass.EndOver(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(movingRegions), smoothed, layerUnsmoothed ? unsmoothedCopy : default, layerUnsmoothed ? unsmoothedPass : default);
     }
 
     private void AddRegion(Camera camera, Renderer renderer, int width, int height)
@@ -254,7 +347,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         var pixels = region.InPixels(width, height);
         if (pixels.Width > 0 && pixels.Height > 0)
         {
-            movingRegions.Add(Grow(pixels, width, height));
+            movingRegions.Add(PixelRect.Of(Grow(pixels, width, height)));
         }
     }
 

@@ -22,6 +22,12 @@ public sealed class Mesh
     private (Vector3 Min, Vector3 Max) bounds;
     private int boundsVersion = -1;
 
+    // The last few notes of where changes lie (see NoteChanged), oldest overwritten first.
+    private const int NOTES = 8;
+    private Note[]? notes;
+    private int noteCount;
+    private int lastNote = -1;
+
     public Mesh(string name = "Mesh") => Name = name;
 
     public string Name { get; set; }
@@ -133,6 +139,47 @@ public sealed class Mesh
     public void Clear() => Resize(0, 0);
 
     /// <summary>
+    /// Notes that every change from version <paramref name="fromVersion"/> to the current one lies within a box (in
+    /// the mesh's own space): what was drawn there before and what is there now. A reader that saw the mesh at an
+    /// earlier version asks <see cref="ChangedSince"/> where it changed since.
+    /// </summary>
+    public void NoteChanged(int fromVersion, Vector3 min, Vector3 max)
+    {
+        if (fromVersion >= Version)
+        {
+            return;
+        }
+
+        notes ??= new Note[NOTES];
+        lastNote = (lastNote + 1) % NOTES;
+        notes[lastNote] = new Note(fromVersion, Version, min, max);
+        noteCount = Math.Min(noteCount + 1, NOTES);
+    }
+
+    /// <summary>
+    /// Where (in the mesh's own space) every change since a version lies, as the notes tell it; false when the
+    /// notes do not cover every change since then (a change not noted, or too long ago).
+    /// </summary>
+    public bool ChangedSince(int version, out (Vector3 Min, Vector3 Max) box)
+    {
+        box = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        var upTo = Version;
+        for (var i = 0; i < noteCount && upTo > version; i++)
+        {
+            var note = notes![(lastNote - i + NOTES) % NOTES];
+            if (note.To != upTo || note.From >= upTo)
+            {
+                return false;
+            }
+
+            box = (Vector3.Min(box.Min, note.Min), Vector3.Max(box.Max, note.Max));
+            upTo = note.From;
+        }
+
+        return upTo <= version;
+    }
+
+    /// <summary>
     /// How many triangles wind the wrong way round (for checks). A triangle (a, b, c) faces where
     /// cross(b - a, c - a) points, which must agree with its vertices' normals: the 3D view culls the faces
     /// turned away from the camera, so a mis-wound face vanishes from the front and shows from behind.
@@ -172,6 +219,8 @@ public sealed class Mesh
         bounds = VertexCount == 0 ? default : (min, max);
         boundsVersion = version;
     }
+
+    private readonly record struct Note(int From, int To, Vector3 Min, Vector3 Max);
 
     private static void Grow<T>(ref T[] array, int count)
     {

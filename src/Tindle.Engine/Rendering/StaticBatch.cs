@@ -136,7 +136,7 @@ public sealed class StaticBatch : Behaviour
                 }
 
                 r.Batch = this;
-                Write(m, folded: false);
+                members[i] = m with { Place = Write(m, folded: false) };
                 continue;
             }
 
@@ -158,6 +158,22 @@ public sealed class StaticBatch : Behaviour
         else if (recolour)
         {
             Recolour();
+        }
+
+        NoteChanges();
+    }
+
+    // Tells each merged mesh written this frame where it changed (see Mesh.NoteChanged), so a static layer over it
+    // need be shaded again only there.
+    private void NoteChanges()
+    {
+        foreach (var p in parts)
+        {
+            if (p.NoteFrom >= 0)
+            {
+                p.Mesh.NoteChanged(p.NoteFrom, p.ChangedMin, p.ChangedMax);
+                p.NoteFrom = -1;
+            }
         }
     }
 
@@ -373,7 +389,43 @@ public sealed class StaticBatch : Behaviour
             parts[i].Renderer.Enabled = false;
         }
 
+        NoteRebuilt(before);
         before.Clear();
+    }
+
+    // Where a rebuild changed what the merged meshes show: the places of the members that came, went, changed or
+    // moved to another merged mesh. A member that only moved along in its mesh (one before it went) shows the same.
+    private void NoteRebuilt(Dictionary<MeshRenderer, Member> before)
+    {
+        foreach (var m in members)
+        {
+            if (!before.Remove(m.Renderer, out var old))
+            {
+                WidenByPlace(m);
+            }
+            else if (!(Drawn(old) && Drawn(m) && ReferenceEquals(old.Part, m.Part) && ReferenceEquals(old.Mesh, m.Mesh)
+                && old.MeshVersion == m.MeshVersion && old.World == m.World && old.Colour == m.Colour))
+            {
+                WidenByPlace(old);
+                WidenByPlace(m);
+            }
+        }
+
+        foreach (var (_, old) in before)
+        {
+            WidenByPlace(old);
+        }
+    }
+
+    private static bool Drawn(in Member m) => !m.Loose && m.Part is not null;
+
+    private static void WidenByPlace(in Member m)
+    {
+        if (Drawn(m))
+        {
+            m.Part!.Touch();
+            m.Part.Widen(m.Place);
+        }
     }
 
     private int NextOfLook(Look key, int from)
@@ -392,6 +444,7 @@ public sealed class StaticBatch : Behaviour
     private void Fill(Part part, Look key, int start, int end, int vertexCount, int indexCount)
     {
         var merged = part.Mesh;
+        part.Touch();
         merged.Resize(vertexCount, indexCount);
         merged.EnableColors();
         var v = 0;
@@ -408,9 +461,14 @@ public sealed class StaticBatch : Behaviour
             members[i] = m;
 
             // A member that stays where it was in the same merged mesh, unchanged, has its vertices there already.
+            // What the rebuild changed is noted by member afterwards (see NoteRebuilt), not by the vertices written.
             if (!previous.TryGetValue(m.Renderer, out var old) || !SameWritten(old, m))
             {
-                Write(m, folded: m.Loose);
+                members[i] = m with { Place = Write(m, folded: m.Loose, noteVertices: false) };
+            }
+            else
+            {
+                members[i] = m with { Place = old.Place };
             }
 
             var mesh = m.Mesh;
@@ -439,12 +497,15 @@ public sealed class StaticBatch : Behaviour
         !old.Loose && !m.Loose && ReferenceEquals(old.Part, m.Part) && old.FirstVertex == m.FirstVertex && ReferenceEquals(old.Mesh, m.Mesh)
         && old.MeshVersion == m.MeshVersion && old.World == m.World && old.Colour == m.Colour;
 
-    /// <summary>Writes a member's vertices into its place in the merged mesh, or folds them all to one point.</summary>
-    private void Write(in Member m, bool folded)
+    /// <summary>
+    /// Writes a member's vertices into its place in the merged mesh, or folds them all to one point; returns the box
+    /// round what was written (in world space). Unless told not to, notes what the vertices showed before and show now.
+    /// </summary>
+    private (Vector3 Min, Vector3 Max) Write(in Member m, bool folded, bool noteVertices = true)
     {
         if (m.Part is not { } part)
         {
-            return;
+            return default;
         }
 
         VerticesWritten += m.Mesh.VertexCount;
@@ -456,6 +517,13 @@ public sealed class StaticBatch : Behaviour
         var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
         var colours = mesh.HasColors ? mesh.Colors : [];
         var point = Vector3.Transform(Vector3.Zero, world);
+        part.Touch();
+        if (noteVertices)
+        {
+            part.Widen(merged.Vertices, v, mesh.VertexCount, drawnOnly: true);
+        }
+
+        var place = (Min: new Vector3(float.MaxValue), Max: new Vector3(float.MinValue));
         for (var j = 0; j < mesh.VertexCount; j++)
         {
             merged.Vertices[v + j] = folded ? point : Vector3.Transform(mesh.Vertices[j], world);
@@ -465,7 +533,18 @@ public sealed class StaticBatch : Behaviour
             merged.Colors[v + j] = colours.IsEmpty ? m.Colour : m.Colour * colours[j];
         }
 
+        for (var j = 0; j < mesh.VertexCount; j++)
+        {
+            place = (Vector3.Min(place.Min, merged.Vertices[v + j]), Vector3.Max(place.Max, merged.Vertices[v + j]));
+        }
+
+        if (noteVertices)
+        {
+            part.Widen(place);
+        }
+
         merged.MarkChanged();
+        return place;
     }
 
     private void Recolour()
@@ -479,6 +558,8 @@ public sealed class StaticBatch : Behaviour
                 continue;
             }
 
+            part.Touch();
+            part.Widen(part.Mesh.Vertices, m.FirstVertex, m.Mesh.VertexCount, drawnOnly: false);
             var target = part.Mesh.Colors.Slice(m.FirstVertex, m.Mesh.VertexCount);
             var own = m.Mesh.HasColors ? m.Mesh.Colors : [];
             for (var j = 0; j < target.Length; j++)
@@ -511,7 +592,59 @@ public sealed class StaticBatch : Behaviour
 
     private readonly record struct Look(int Queue, Sprite? Texture, bool Unlit, int Layer);
 
-    private sealed record Part(MeshRenderer Renderer, Mesh Mesh);
+    // A merged mesh and its renderer, with where it changed this frame (from which version, in which box).
+    private sealed class Part(MeshRenderer renderer, Mesh mesh)
+    {
+        public MeshRenderer Renderer { get; } = renderer;
+
+        public Mesh Mesh { get; } = mesh;
+
+        public int NoteFrom { get; set; } = -1;
+
+        public Vector3 ChangedMin { get; private set; }
+
+        public Vector3 ChangedMax { get; private set; }
+
+        // The vertices drawn when this frame's changes began: slots past them showed nothing.
+        private int drawnVertices;
+
+        /// <summary>Starts this frame's note of changes, unless begun.</summary>
+        public void Touch()
+        {
+            if (NoteFrom >= 0)
+            {
+                return;
+            }
+
+            NoteFrom = Mesh.Version;
+            drawnVertices = Mesh.VertexCount;
+            ChangedMin = new Vector3(float.MaxValue);
+            ChangedMax = new Vector3(float.MinValue);
+        }
+
+        /// <summary>Widens the changed box by a box.</summary>
+        public void Widen((Vector3 Min, Vector3 Max) box)
+        {
+            if (box.Min.X <= box.Max.X)
+            {
+                (ChangedMin, ChangedMax) = (Vector3.Min(ChangedMin, box.Min), Vector3.Max(ChangedMax, box.Max));
+            }
+        }
+
+        /// <summary>Widens the changed box by vertices of the merged mesh (only those drawn before this frame's changes, if asked).</summary>
+        public void Widen(Span<Vector3> vertices, int first, int count, bool drawnOnly)
+        {
+            var end = Math.Min(first + count, drawnOnly ? Math.Min(drawnVertices, vertices.Length) : vertices.Length);
+            Vector3 min = ChangedMin, max = ChangedMax;
+            for (var i = Math.Max(0, first); i < end; i++)
+            {
+                min = Vector3.Min(min, vertices[i]);
+                max = Vector3.Max(max, vertices[i]);
+            }
+
+            (ChangedMin, ChangedMax) = (min, max);
+        }
+    }
 
     private readonly record struct Member(MeshRenderer Renderer, Mesh Mesh, int MeshVersion, Material? Material, Look Key, Color Colour, Matrix4x4 World)
     {
@@ -523,5 +656,8 @@ public sealed class StaticBatch : Behaviour
         public bool Loose { get; init; }
 
         public int StillFrames { get; init; }
+
+        /// <summary>A box round its vertices as last written into its merged mesh, in world space.</summary>
+        public (Vector3 Min, Vector3 Max) Place { get; init; }
     }
 }

@@ -21,14 +21,47 @@ public sealed class StaticLayerWatch
     public const int REST_FRAMES = 30;
 
     private readonly List<Entry> seen = [];
+    // The last look's entries by renderer, with a box round each in world space (and a spare for the next).
+    private Dictionary<MeshRenderer, (Entry Entry, (Vector3 Min, Vector3 Max) Box)> byRenderer = [];
+    private Dictionary<MeshRenderer, (Entry Entry, (Vector3 Min, Vector3 Max) Box)> spare = [];
+    private Vector3 changedMin;
+    private Vector3 changedMax;
     private readonly Dictionary<Renderer, Rest> rests = [];
     private readonly List<Renderer> gone = [];
     private View seenView;
+    private View shadedView;
+    private bool shaded;
     private bool valid;
     private int stamp;
 
     /// <summary>Whether the last look found anything in the static layer.</summary>
     public bool HasStatic => seen.Count > 0;
+
+    /// <summary>
+    /// Whether the last look's change may be anywhere in the layer (the camera, the clear colour or the size
+    /// changed, or there was no look before); otherwise it lies within <see cref="ChangedBox"/>.
+    /// </summary>
+    public bool ChangedWhole { get; private set; }
+
+    /// <summary>
+    /// A box in world space round what the last look found changed in the layer (what was there and what is there
+    /// now); empty (its minimum above its maximum) when nothing changed.
+    /// </summary>
+    public (Vector3 Min, Vector3 Max) ChangedBox => (changedMin, changedMax);
+
+    /// <summary>
+    /// Whether the last look's view (the camera's view, projection and clear colour, the target's size) differs
+    /// from the view the layer was last shaded in (see <see cref="Shaded"/>), or it was never shaded: a camera that
+    /// shook and came back to rest where it was leaves the layer as it stands.
+    /// </summary>
+    public bool ViewDiffersFromShaded => !shaded || seenView != shadedView;
+
+    /// <summary>Notes that the layer was shaded in the last look's view.</summary>
+    public void Shaded()
+    {
+        shadedView = seenView;
+        shaded = valid;
+    }
 
     /// <summary>Whether an item of the looked-at list belongs to the static layer (as the last look decided).</summary>
     public bool IsStatic(in DrawItem item)
@@ -45,6 +78,9 @@ public sealed class StaticLayerWatch
         stamp++;
         var view = new View(camera.ViewMatrix, camera.ProjectionMatrix, camera.ClearColor, width, height);
         var changed = !valid || view != seenView;
+        ChangedWhole = changed;
+        changedMin = new Vector3(float.MaxValue);
+        changedMax = new Vector3(float.MinValue);
         seenView = view;
         var n = 0;
         var opaque = list.Opaque;
@@ -69,6 +105,11 @@ public sealed class StaticLayerWatch
         {
             changed = true;
             seen.RemoveRange(n, seen.Count - n);
+        }
+
+        if (changed)
+        {
+            Compare();
         }
 
         ForgetGone();
@@ -106,8 +147,82 @@ public sealed class StaticLayerWatch
         return changed;
     }
 
+    // The changed box of a look that found a change: each entry against the last look's of the same renderer (what
+    // was there and what is there now, or where its mesh tells it changed), and those that left.
+    private void Compare()
+    {
+        var (old, now) = (byRenderer, spare);
+        now.Clear();
+        foreach (var entry in seen)
+        {
+            (Vector3 Min, Vector3 Max) box;
+            if (!old.Remove(entry.Renderer, out var was))
+            {
+                box = WorldBox(entry.Mesh.Bounds, entry.World);
+                Widen(box);
+            }
+            else if (was.Entry == entry)
+            {
+                box = was.Box;
+            }
+            else
+            {
+                box = WorldBox(entry.Mesh.Bounds, entry.World);
+                if (was.Entry with { MeshVersion = entry.MeshVersion } == entry && entry.Mesh.ChangedSince(was.Entry.MeshVersion, out var within))
+                {
+                    // The mesh tells where it changed (a merged batch rewriting some members).
+                    Widen(WorldBox(within, entry.World));
+                }
+                else
+                {
+                    Widen(was.Box);
+                    Widen(box);
+                }
+            }
+
+            now[entry.Renderer] = (entry, box);
+        }
+
+        foreach (var (_, was) in old)
+        {
+            Widen(was.Box);
+        }
+
+        old.Clear();
+        (byRenderer, spare) = (now, old);
+    }
+
+    private void Widen((Vector3 Min, Vector3 Max) box)
+    {
+        if (box.Min.X <= box.Max.X)
+        {
+            changedMin = Vector3.Min(changedMin, box.Min);
+            changedMax = Vector3.Max(changedMax, box.Max);
+        }
+    }
+
+    // A box in a mesh's own space as a box round it in world space; empty stays empty.
+    private static (Vector3 Min, Vector3 Max) WorldBox((Vector3 Min, Vector3 Max) local, Matrix4x4 world)
+    {
+        if (local.Min.X > local.Max.X)
+        {
+            return local;
+        }
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var p = Vector3.Transform(new Vector3((corner & 1) == 0 ? local.Min.X : local.Max.X, (corner & 2) == 0 ? local.Min.Y : local.Max.Y, (corner & 4) == 0 ? local.Min.Z : local.Max.Z), world);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        return (min, max);
+    }
+
     /// <summary>Makes the next look report a change (the layer's texture was lost or never drawn).</summary>
-    public void Forget() => valid = false;
+    public void Forget() => (valid, shaded) = (false, false);
 
     // Counts the looks a renderer under a static batch has stayed as it is; true once it has rested.
     private bool Rested(in Entry entry)

@@ -46,7 +46,14 @@ public struct ViewRegion
                 return false;
         }
 
-        var toClip = renderer.Transform.LocalToWorldMatrix * viewProjection;
+        return AddBox(low, high, renderer.Transform.LocalToWorldMatrix * viewProjection);
+    }
+
+    /// <summary>Widens the region by a box in world space; false once it covers the whole window.</summary>
+    public bool Add(Vector3 low, Vector3 high) => !IsWholeWindow && (low.X > high.X || AddBox(low, high, viewProjection));
+
+    private bool AddBox(Vector3 low, Vector3 high, Matrix4x4 toClip)
+    {
         for (var corner = 0; corner < 8; corner++)
         {
             var p = new Vector3((corner & 1) == 0 ? low.X : high.X, (corner & 2) == 0 ? low.Y : high.Y, (corner & 4) == 0 ? low.Z : high.Z);

@@ -41,6 +41,72 @@ public class StaticLayerWatchTests
         Assert.False(board.Look(), what + ", a frame later");
     }
 
+    // Cells are numbered row by row over the 3 x 3 board: cell 4 is the middle one, 0 and 8 opposite corners.
+    public static TheoryData<string, Action<Board>, Vector3[], Vector3[]> Places => new()
+    {
+        { "a cell recoloured", b => b.Cells[4].SharedMaterial = new Material(Color.FromBytes(200, 40, 40)), [Centre(4)], [Centre(0), Centre(8)] },
+        { "a cell moved (it draws on its own)", b => b.Cells[4].Transform.LocalPosition += new Vector3(0, 0.1f, 0), [Centre(4)], [Centre(0), Centre(8)] },
+        { "a cell taken away (a broken wall)", b => b.Cells[4].GameObject.SetActive(false), [Centre(4)], [Centre(0), Centre(5), Centre(8)] },
+        { "a cell added", b => b.AddCell(5, 5), [new Vector3(5, 0, 5)], [Centre(0), Centre(8)] },
+        { "the rested body moved (it leaves the layer)", b => b.Body.Transform.LocalPosition += new Vector3(1, 0, 0), [new Vector3(0, 0, 0.9f), new Vector3(0, 0, -0.9f)], [Centre(8), Centre(2)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void A_change_in_part_of_the_layer_is_told_with_a_box_round_what_was_there_and_what_is_there_now(string what, Action<Board> change, Vector3[] inside, Vector3[] outside)
+    {
+        using var board = new Board();
+        board.Rest();
+
+        change(board);
+
+        Assert.True(board.Look(), what);
+        Assert.False(board.Watch.ChangedWhole, what);
+        var (min, max) = board.Watch.ChangedBox;
+        foreach (var p in inside)
+        {
+            Assert.True(Vector3.Min(p, min) == min && Vector3.Max(p, max) == max, $"{what}: {p} is outside the change's box {min} .. {max}");
+        }
+
+        foreach (var p in outside)
+        {
+            Assert.False(Vector3.Min(p, min) == min && Vector3.Max(p, max) == max, $"{what}: {p} is inside the change's box {min} .. {max}");
+        }
+
+        Assert.False(board.Look(), what + ", a frame later");
+        Assert.True(board.Watch.ChangedBox.Min.X > board.Watch.ChangedBox.Max.X, what + ", a frame later: the box is not empty");
+    }
+
+    [Theory]
+    [InlineData("the camera moved")]
+    [InlineData("the window resized")]
+    public void A_change_of_the_view_is_a_change_of_the_whole_layer_until_the_view_comes_back_to_the_one_it_was_shaded_in(string what)
+    {
+        using var board = new Board();
+        board.Rest();
+        board.Watch.Shaded();
+        var (position, width) = (board.Camera.Transform.Position, board.Width);
+
+        if (what == "the camera moved")
+        {
+            board.Camera.Transform.Position += new Vector3(0, 0.5f, 0);
+        }
+        else
+        {
+            board.Width = 600;
+        }
+
+        Assert.True(board.Look(), what);
+        Assert.True(board.Watch.ChangedWhole, what);
+        Assert.True(board.Watch.ViewDiffersFromShaded, what);
+
+        (board.Camera.Transform.Position, board.Width) = (position, width);
+        Assert.True(board.Look(), what + ", back");
+        Assert.False(board.Watch.ViewDiffersFromShaded, what + ", back: the layer shaded before stands");
+    }
+
+    private static Vector3 Centre(int cell) => new(cell % 3, 0, cell / 3);
+
     [Fact]
     public void The_body_joins_the_layer_once_it_has_rested_and_leaves_it_when_it_moves_while_see_through_things_never_do()
     {
@@ -144,6 +210,8 @@ public class StaticLayerWatchTests
         public MeshRenderer Ice { get; }
 
         public int Width { get; set; } = 540;
+
+        public StaticLayerWatch Watch => watch;
 
         public void AddCell(int x, int y)
         {

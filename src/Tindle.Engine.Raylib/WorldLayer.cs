@@ -193,7 +193,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         }
 
         ClearBackground(ToRaylib(camera.ClearColor));
-        var (x, y, w, h) = Grow(CoveredRegion(camera, width, height, Part.All, out var backdrop), width, height);
+        var (x, y, w, h) = PixelRect.Of(CoveredRegion(camera, width, height, Part.All, out var backdrop)).Grow(1, width, height);
         var whole = w == width && h == height;
         if (backdrop && !whole)
         {
@@ -260,7 +260,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         }
 
         EdgeSmoothing.EndLayer();
-        var covered = PixelRect.Of(Grow(CoveredRegion(camera, width, height, Part.All, out _), width, height));
+        var covered = PixelRect.Of(CoveredRegion(camera, width, height, Part.All, out _)).Grow(1, width, height);
         var copy = shaded.Grow(1, width, height);
         var smooth = copy.Intersect(covered);
         if (whole || (layerUnsmoothed && unsmoothedWhole))
@@ -319,7 +319,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
             if (movingRegions.Count > MaxMovingRegions)
             {
                 movingRegions.Clear();
-                movingRegions.Add(PixelRect.Of(Grow(CoveredRegion(camera, width, height, Part.Moving, out _), width, height)));
+                movingRegions.Add(PixelRect.Of(CoveredRegion(camera, width, height, Part.Moving, out _)).Grow(1, width, height));
             }
         }
 
@@ -347,19 +347,8 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         var pixels = region.InPixels(width, height);
         if (pixels.Width > 0 && pixels.Height > 0)
         {
-            movingRegions.Add(PixelRect.Of(Grow(pixels, width, height)));
+            movingRegions.Add(PixelRect.Of(pixels).Grow(1, width, height));
         }
-    }
-
-    private static (int X, int Y, int Width, int Height) Grow((int X, int Y, int Width, int Height) r, int width, int height)
-    {
-        if (r.Width <= 0 || r.Height <= 0)
-        {
-            return r;
-        }
-
-        int x0 = Math.Max(0, r.X - 1), y0 = Math.Max(0, r.Y - 1);
-        return (x0, y0, Math.Min(width, r.X + r.Width + 1) - x0, Math.Min(height, r.Y + r.Height + 1) - y0);
     }
 
     private void EnsureResources()

@@ -403,8 +403,7 @@ public sealed class StaticBatch : Behaviour
             {
                 WidenByPlace(m);
             }
-            else if (!(Drawn(old) && Drawn(m) && ReferenceEquals(old.Part, m.Part) && ReferenceEquals(old.Mesh, m.Mesh)
-                && old.MeshVersion == m.MeshVersion && old.World == m.World && old.Colour == m.Colour))
+            else if (!ShowsSame(old, m))
             {
                 WidenByPlace(old);
                 WidenByPlace(m);
@@ -493,9 +492,13 @@ public sealed class StaticBatch : Behaviour
         part.Renderer.Enabled = true;
     }
 
-    private static bool SameWritten(in Member old, in Member m) =>
-        !old.Loose && !m.Loose && ReferenceEquals(old.Part, m.Part) && old.FirstVertex == m.FirstVertex && ReferenceEquals(old.Mesh, m.Mesh)
+    // Whether a member draws the same in the same merged mesh as before (wherever its vertices stand in it).
+    private static bool ShowsSame(in Member old, in Member m) =>
+        Drawn(old) && Drawn(m) && ReferenceEquals(old.Part, m.Part) && ReferenceEquals(old.Mesh, m.Mesh)
         && old.MeshVersion == m.MeshVersion && old.World == m.World && old.Colour == m.Colour;
+
+    // Whether a member's vertices already stand, unchanged, where a rebuild puts them.
+    private static bool SameWritten(in Member old, in Member m) => ShowsSame(old, m) && old.FirstVertex == m.FirstVertex;
 
     /// <summary>
     /// Writes a member's vertices into its place in the merged mesh, or folds them all to one point; returns the box
@@ -523,28 +526,25 @@ public sealed class StaticBatch : Behaviour
             part.Widen(merged.Vertices, v, mesh.VertexCount, drawnOnly: true);
         }
 
-        var place = (Min: new Vector3(float.MaxValue), Max: new Vector3(float.MinValue));
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (var j = 0; j < mesh.VertexCount; j++)
         {
-            merged.Vertices[v + j] = folded ? point : Vector3.Transform(mesh.Vertices[j], world);
+            var p = folded ? point : Vector3.Transform(mesh.Vertices[j], world);
+            merged.Vertices[v + j] = p;
+            (min, max) = (Vector3.Min(min, p), Vector3.Max(max, p));
             var n = Vector3.TransformNormal(mesh.Normals[j], normalMatrix);
             merged.Normals[v + j] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : n;
             merged.Uvs[v + j] = mesh.Uvs[j];
             merged.Colors[v + j] = colours.IsEmpty ? m.Colour : m.Colour * colours[j];
         }
 
-        for (var j = 0; j < mesh.VertexCount; j++)
-        {
-            place = (Vector3.Min(place.Min, merged.Vertices[v + j]), Vector3.Max(place.Max, merged.Vertices[v + j]));
-        }
-
         if (noteVertices)
         {
-            part.Widen(place);
+            part.Widen((min, max));
         }
 
         merged.MarkChanged();
-        return place;
+        return (min, max);
     }
 
     private void Recolour()

@@ -217,7 +217,6 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         var unjudged = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var scene in RegisteredScenes())
         {
-
             var group = new SceneSweep(scene, Entries.GetValueOrDefault(scene) ?? (() => Load(scene)), faults, output, judged, unjudged, RoadFor);
             group.Sweep(swept);
             output.WriteLine($"{scene}: {clock.Elapsed.TotalSeconds:0.0} s");

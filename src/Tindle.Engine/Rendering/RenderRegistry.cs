@@ -11,6 +11,8 @@ public sealed class RenderRegistry : IFrameSystem
     private readonly List<Camera> cameras = [];
     private readonly List<Renderer> renderers = [];
     private readonly List<StaticBatch> batches = [];
+    private int rejoinsLeft;
+    private bool rejoinedLastFrame;
 
     private RenderRegistry()
     {
@@ -76,10 +78,33 @@ public sealed class RenderRegistry : IFrameSystem
             return;
         }
 
+        rejoinsLeft = rejoinedLastFrame ? 0 : REJOINS_A_FRAME;
         for (var i = 0; i < batches.Count; i++)
         {
             batches[i].Sync(this);
         }
+
+        rejoinedLastFrame = rejoinsLeft < REJOINS_A_FRAME && !rejoinedLastFrame;
+    }
+
+    /// <summary>
+    /// How many members that settled may rejoin their batches on one frame, on every other frame. Each rejoin
+    /// shades the window's static layer again round what joined: a board of cells that all settled together
+    /// (their shrink under the snails ends on one frame) rejoins a few at a time, each time a small part of the
+    /// layer, instead of all of it on one frame. Members in a batch's order, which for a board is row by row.
+    /// </summary>
+    public const int REJOINS_A_FRAME = 8;
+
+    /// <summary>Whether a settled member may rejoin its batch on this frame (it takes one of the frame's rejoins).</summary>
+    internal bool TakeRejoin()
+    {
+        if (rejoinsLeft == 0)
+        {
+            return false;
+        }
+
+        rejoinsLeft--;
+        return true;
     }
 
     internal void Add(Camera camera)

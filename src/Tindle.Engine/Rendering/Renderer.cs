@@ -64,6 +64,12 @@ public abstract class Renderer : Behaviour
     /// </summary>
     public bool UnderStaticLayer { get; internal set; }
 
+    /// <summary>
+    /// Whether this is a batch's member that moved and draws on its own until it rejoins the batch: it comes back
+    /// into the static layer through the batch's merged mesh, not by resting on its own.
+    /// </summary>
+    internal bool AwaitsRejoin { get; set; }
+
     private bool OwnsMaterial { get; set; }
 
     protected override void OnEnable() => RenderRegistry.Of(Runtime.Current).Add(this);

@@ -18,7 +18,7 @@ namespace Tindle.Engine.Rendering;
 /// Meant for geometry that sits still: see-through members (unless <see cref="MergeSeeThrough"/>), dynamic meshes (tubes rebuilt as they move) and
 /// sprites are left to draw on their own, and a renderer under a nested batch belongs to that one. A batch over
 /// things that move now and then (snail heads at rest) works too: a member that moves draws alone until it has
-/// been still for <see cref="REJOIN_FRAMES"/> frames. The merged meshes live on objects of their own at the scene's root
+/// been still for <see cref="REJOIN_FRAMES"/> frames (a few members a frame, see <see cref="RenderRegistry.REJOINS_A_FRAME"/>). The merged meshes live on objects of their own at the scene's root
 /// (named after this object), so the children of the batched object stay exactly the game's.
 /// </remarks>
 public sealed class StaticBatch : Behaviour
@@ -111,6 +111,7 @@ public sealed class StaticBatch : Behaviour
                 if (!m.Loose)
                 {
                     r.Batch = null;
+                    r.AwaitsRejoin = true;
                     Write(m, folded: true);
                 }
 
@@ -120,12 +121,13 @@ public sealed class StaticBatch : Behaviour
 
             if (m.Loose)
             {
-                if (m.StillFrames + 1 < REJOIN_FRAMES)
+                if (m.StillFrames + 1 < REJOIN_FRAMES || !registry.TakeRejoin())
                 {
-                    members[i] = m with { StillFrames = m.StillFrames + 1 };
+                    members[i] = m with { StillFrames = Math.Min(m.StillFrames + 1, REJOIN_FRAMES - 1) };
                     continue;
                 }
 
+                r.AwaitsRejoin = false;
                 m = m with { Loose = false, StillFrames = 0, Colour = ColourOf(r.SharedMaterial) };
                 members[i] = m;
                 if (m.Part is null || r.Mesh != m.Mesh || m.Mesh.Version != m.MeshVersion || r.SharedMaterial != m.Material
@@ -288,6 +290,8 @@ public sealed class StaticBatch : Behaviour
             {
                 m.Renderer.Batch = null;
             }
+
+            m.Renderer.AwaitsRejoin = false;
         }
 
         members.Clear();
@@ -337,6 +341,7 @@ public sealed class StaticBatch : Behaviour
                 Part = null,
             };
             r.Batch = m.Loose ? null : this;
+            r.AwaitsRejoin = m.Loose;
         }
 
         // Members of one look are merged in order; a mesh that would pass the vertex limit starts the next one.

@@ -7,8 +7,8 @@ namespace Tindle.Engine.Rendering;
 /// <summary>
 /// Decides what a camera's static layer holds and tells when it must be shaded again. The layer holds the merged
 /// meshes <see cref="Renderer.InStaticLayer"/> marks (see-through ones too, where a batch merges them: pieces that
-/// nothing moving passes behind), and the solid renderers <see cref="Renderer.UnderStaticLayer"/> marks once they
-/// have rested (the same mesh version, place and look) for <see cref="REST_FRAMES"/> looks; other see-through
+/// nothing moving passes behind), and the solid renderers <see cref="Renderer.UnderStaticLayer"/> marks (but for a
+/// batch's members waiting to rejoin it, which come back through its merged mesh) once they have rested (the same mesh version, place and look) for <see cref="REST_FRAMES"/> looks; other see-through
 /// things never (they blend over what moves). Each look compares
 /// what the layer would show now (which meshes, their vertex versions, places and looks, the camera's view,
 /// projection and clear colour, the target's size) with the last look. A static batch writes every change of its
@@ -127,7 +127,7 @@ public sealed class StaticLayerWatch
 
         var material = r.SharedMaterial;
         var entry = new Entry(r, mesh, mesh.Version, r.Transform.LocalToWorldMatrix, material?.Color ?? Color.White, material?.Texture, material?.Unlit ?? false, item.Queue);
-        if (!r.InStaticLayer && !(r.UnderStaticLayer && Rested(entry)))
+        if (!r.InStaticLayer && !(r.UnderStaticLayer && !r.AwaitsRejoin && Rested(entry)))
         {
             return false;
         }

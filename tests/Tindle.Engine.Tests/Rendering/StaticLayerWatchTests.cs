@@ -130,6 +130,50 @@ public class StaticLayerWatchTests
         Assert.False(board.IsStatic(board.Body));
     }
 
+    // A board's cells shrink under the snails together and settle on one frame: shading the layer again round all of
+    // them at once would be one frame as dear as shading it whole.
+    [Fact]
+    public void Cells_that_settle_together_come_back_into_the_layer_a_few_at_a_time_on_every_other_frame()
+    {
+        using var board = new Board();
+        for (var y = 3; y < 6; y++)
+        {
+            for (var x = 0; x < 3; x++)
+            {
+                board.AddCell(x, y);
+            }
+        }
+
+        board.Rest();
+        foreach (var cell in board.Cells)
+        {
+            cell.Transform.LocalPosition += new Vector3(0, 0.1f, 0);
+        }
+
+        Assert.True(board.Look(), "the cells that moved left the layer");
+        Assert.DoesNotContain(board.Cells, board.IsStatic);
+        var lastChange = 0;
+        for (var look = 1; look <= StaticBatch.REJOIN_FRAMES + StaticLayerWatch.REST_FRAMES + 20; look++)
+        {
+            var before = board.Cells.Where(board.IsStatic).ToList();
+            if (!board.Look())
+            {
+                continue;
+            }
+
+            Assert.True(look > lastChange + 1, $"look {look}: the layer changed on two looks in a row");
+            lastChange = look;
+            var came = board.Cells.Where(c => board.IsStatic(c) && !before.Contains(c)).ToList();
+            Assert.InRange(came.Count, 1, RenderRegistry.REJOINS_A_FRAME);
+            var (min, max) = board.Watch.ChangedBox;
+            bool Inside(MeshRenderer c) => Vector3.Min(c.Transform.Position, min) == min && Vector3.Max(c.Transform.Position, max) == max;
+            Assert.All(came, c => Assert.True(Inside(c), $"look {look}: {c.GameObject.Name} came back outside the change's box"));
+            Assert.Contains(board.Cells, c => !Inside(c));
+        }
+
+        Assert.All(board.Cells, c => Assert.True(board.IsStatic(c), $"{c.GameObject.Name} never came back"));
+    }
+
     [Fact]
     public void Merged_see_through_pieces_join_the_layer_where_the_batch_merges_them_and_their_change_shows_on_its_frame()
     {

@@ -8,6 +8,7 @@ using EngineMaterial = Tindle.Engine.Rendering.Material;
 using EngineMesh = Tindle.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Tindle.Engine.Raylib;
 
@@ -60,6 +61,14 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
     // Past this many moving things, the pass goes over the region of them all at once.
     private const int MaxMovingRegions = 64;
     private readonly List<PixelRect> movingRegions = [];
+
+    // While the static layer is shaded in part: the pixels shaded, the camera's view to find what reaches them, the
+    // target's size, and the runs of a merged mesh's indices drawn.
+    private PixelRect clip;
+    private ViewRegion clipView;
+    private int clipWidth;
+    private int clipHeight;
+    private readonly List<(int First, int Count)> runs = [];
     private readonly EngineMesh quad = MeshShapes.Quad();
     private readonly EngineMesh particleSphere = MeshShapes.Sphere(0.5f, 10, 6);
     private LitShader? shader;
@@ -248,10 +257,15 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
         }
 
         ClearBackground(ToRaylib(camera.ClearColor));
-        if (!shaded.IsEmpty)
+        if (!whole)
         {
-            DrawLists(camera, Part.Static);
+            // Only what can reach the shaded pixels is drawn: the rest would be cut by the scissor after its vertices
+            // were worked out, and the vertices are most of a software renderer's work on a small part.
+            (clip, clipView, clipWidth, clipHeight) = (shaded, new ViewRegion(camera), width, height);
         }
+
+        DrawLists(camera, Part.Static);
+        clip = default;
 
         if (!whole)
         {
@@ -487,6 +501,11 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
 
     private void DrawItem(Renderer renderer)
     {
+        if (!clip.IsEmpty && !(renderer is MeshRenderer { Mesh.Sections.IsEmpty: false }) && !Reaches(clipView, renderer))
+        {
+            return;
+        }
+
         switch (renderer)
         {
             case MeshRenderer m when m.Mesh is { } mesh:
@@ -515,7 +534,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
 
     private unsafe void DrawEngineMesh(EngineMesh mesh, EngineColor color, Texture2D texture, bool unlit, Matrix4x4 world)
     {
-        if (mesh.IndexCount == 0)
+        if (mesh.IndexCount == 0 || (!clip.IsEmpty && !mesh.Sections.IsEmpty && !FindRuns(mesh, world)))
         {
             return;
         }
@@ -530,11 +549,111 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
             Rlgl.SetCullFace(CullGlBack);
         }
 
-        DrawMesh(gpu, material, Matrix4x4.Transpose(world));
+        if (!clip.IsEmpty && !mesh.Sections.IsEmpty)
+        {
+            DrawRuns(gpu, world);
+        }
+        else
+        {
+            DrawMesh(gpu, material, Matrix4x4.Transpose(world));
+        }
+
         DrawCalls++;
         if (mirrored)
         {
             Rlgl.SetCullFace(CullGlFront);
+        }
+    }
+
+    // Whether a renderer's bounds reach the pixels being shaded.
+    private bool Reaches(ViewRegion view, Renderer renderer)
+    {
+        view.Add(renderer);
+        return !PixelRect.Of(view.InPixels(clipWidth, clipHeight)).Grow(1, clipWidth, clipHeight).Intersect(clip).IsEmpty;
+    }
+
+    // The runs of a sectioned mesh's indices that reach the pixels being shaded (neighbouring sections in one run);
+    // false when none does.
+    private bool FindRuns(EngineMesh mesh, Matrix4x4 world)
+    {
+        runs.Clear();
+        var sections = mesh.Sections;
+        for (var i = 0; i < sections.Length; i++)
+        {
+            var s = sections[i];
+            if (!s.Draws || s.IndexCount == 0 || s.FirstIndex + s.IndexCount > mesh.IndexCount)
+            {
+                continue;
+            }
+
+            var view = clipView;
+            view.Add(s.Min, s.Max, world);
+            if (PixelRect.Of(view.InPixels(clipWidth, clipHeight)).Grow(1, clipWidth, clipHeight).Intersect(clip).IsEmpty)
+            {
+                continue;
+            }
+
+            if (runs.Count > 0 && runs[^1].First + runs[^1].Count == s.FirstIndex)
+            {
+                runs[^1] = (runs[^1].First, runs[^1].Count + s.IndexCount);
+            }
+            else
+            {
+                runs.Add((s.FirstIndex, s.IndexCount));
+            }
+        }
+
+        return runs.Count > 0;
+    }
+
+    // DrawMesh's work for the runs of indices found, not the whole list: the same uniforms (the lit shader's
+    // matrices and colour, from rlgl's current view and projection), texture and vertex array.
+    private unsafe void DrawRuns(RlMesh gpu, Matrix4x4 world)
+    {
+        var s = material.Shader;
+        var locs = s.Locs;
+        Rlgl.EnableShader(s.Id);
+        var c = material.Maps[(int)MaterialMapIndex.Albedo].Color;
+        var diffuse = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        if (locs[(int)ShaderLocationIndex.ColorDiffuse] != -1)
+        {
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        }
+
+        // rlgl's matrices are the transposes of System.Numerics' for the same transform.
+        var view = Matrix4x4.Transpose(Rlgl.GetMatrixModelview());
+        var projection = Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
+        var model = world * Matrix4x4.Transpose(Rlgl.GetMatrixTransform());
+        SetMatrix(locs, ShaderLocationIndex.MatrixView, view);
+        SetMatrix(locs, ShaderLocationIndex.MatrixProjection, projection);
+        SetMatrix(locs, ShaderLocationIndex.MatrixModel, model);
+        SetMatrix(locs, ShaderLocationIndex.MatrixNormal, Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : model);
+        SetMatrix(locs, ShaderLocationIndex.MatrixMvp, model * view * projection);
+
+        var texture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        var slot = 0;
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(texture.Id);
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        foreach (var (first, count) in runs)
+        {
+            Rlgl.DrawVertexArrayElements(first, count, null);
+        }
+
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
+    }
+
+    private static unsafe void SetMatrix(int* locs, ShaderLocationIndex which, Matrix4x4 numerics)
+    {
+        if (locs[(int)which] != -1)
+        {
+            Rlgl.SetUniformMatrix(locs[(int)which], Matrix4x4.Transpose(numerics));
         }
     }
 

@@ -19,6 +19,8 @@ public sealed class Mesh
     private Vector2[] uvs = [];
     private Color[] colors = [];
     private ushort[] indices = [];
+    private MeshSection[] sections = [];
+    private int sectionCount;
     private (Vector3 Min, Vector3 Max) bounds;
     private int boundsVersion = -1;
 
@@ -57,6 +59,29 @@ public sealed class Mesh
     public Span<Color> Colors => HasColors ? colors.AsSpan(0, VertexCount) : [];
 
     public Span<ushort> Indices => indices.AsSpan(0, IndexCount);
+
+    /// <summary>
+    /// Spans of the index list, each with a box round what its triangles draw (in the mesh's own space; an empty box,
+    /// its minimum above its maximum, for a span that draws nothing): a merged mesh has one for each of its members,
+    /// so a renderer drawing into a part of the window may leave out the spans that fall outside it. None unless
+    /// added; a change of the counts drops them.
+    /// </summary>
+    public Span<MeshSection> Sections => sections.AsSpan(0, sectionCount);
+
+    /// <summary>Drops every span of <see cref="Sections"/>.</summary>
+    public void ClearSections() => sectionCount = 0;
+
+    /// <summary>Adds a span to <see cref="Sections"/>; its index is the count before.</summary>
+    public void AddSection(MeshSection section)
+    {
+        if (section.FirstIndex < 0 || section.IndexCount < 0 || section.FirstIndex + section.IndexCount > IndexCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(section), $"A section spans indices within the mesh's {IndexCount}");
+        }
+
+        Grow(ref sections, sectionCount + 1);
+        sections[sectionCount++] = section;
+    }
 
     /// <summary>Slot for the window's copy of the mesh.</summary>
     public object? BackendHandle { get; set; }
@@ -107,6 +132,7 @@ public sealed class Mesh
         Grow(ref indices, indexCount);
         VertexCount = vertexCount;
         IndexCount = indexCount;
+        sectionCount = 0;
         LayoutVersion++;
         Version++;
     }

@@ -450,6 +450,7 @@ public sealed class StaticBatch : Behaviour
         var merged = part.Mesh;
         part.Touch();
         merged.Resize(vertexCount, indexCount);
+        merged.ClearSections();
         merged.EnableColors();
         var v = 0;
         var k = 0;
@@ -461,7 +462,8 @@ public sealed class StaticBatch : Behaviour
             }
 
             done[i] = true;
-            var m = members[i] with { Part = part, FirstVertex = v };
+            var m = members[i] with { Part = part, FirstVertex = v, Section = merged.Sections.Length };
+            merged.AddSection(MeshSection.Empty(k, m.Mesh.IndexCount));
             members[i] = m;
 
             // A member that stays where it was in the same merged mesh, unchanged, has its vertices there already.
@@ -473,6 +475,7 @@ public sealed class StaticBatch : Behaviour
             else
             {
                 members[i] = m with { Place = old.Place };
+                SetSection(members[i], folded: m.Loose);
             }
 
             var mesh = m.Mesh;
@@ -549,7 +552,16 @@ public sealed class StaticBatch : Behaviour
         }
 
         merged.MarkChanged();
+        SetSection(m with { Place = (min, max) }, folded);
         return (min, max);
+    }
+
+    // A member's span of its merged mesh's indices, with the box round what it draws there (none while folded).
+    private static void SetSection(in Member m, bool folded)
+    {
+        var sections = m.Part!.Mesh.Sections;
+        var s = sections[m.Section];
+        sections[m.Section] = folded ? MeshSection.Empty(s.FirstIndex, s.IndexCount) : s with { Min = m.Place.Min, Max = m.Place.Max };
     }
 
     private void Recolour()
@@ -656,6 +668,9 @@ public sealed class StaticBatch : Behaviour
         public Part? Part { get; init; }
 
         public int FirstVertex { get; init; }
+
+        /// <summary>Its span of the merged mesh's indices (see <see cref="Mesh.Sections"/>).</summary>
+        public int Section { get; init; }
 
         /// <summary>Moved lately: drawn on its own until it has been still for <see cref="REJOIN_FRAMES"/>.</summary>
         public bool Loose { get; init; }

@@ -49,6 +49,9 @@ public struct ViewRegion
         return AddBox(low, high, renderer.Transform.LocalToWorldMatrix * viewProjection);
     }
 
+    /// <summary>Widens the region by a box in an object's own space, placed by its world matrix; false once it covers the whole window.</summary>
+    public bool Add(Vector3 low, Vector3 high, Matrix4x4 world) => !IsWholeWindow && (low.X > high.X || AddBox(low, high, world * viewProjection));
+
     /// <summary>Widens the region by a box in world space; false once it covers the whole window.</summary>
     public bool Add(Vector3 low, Vector3 high) => !IsWholeWindow && (low.X > high.X || AddBox(low, high, viewProjection));
 

@@ -150,6 +150,41 @@ public class StaticBatchTests
         Assert.Equal(cell.Transform.Position.X, corner.X, 0.5f);
     }
 
+    // The window shading a part of its static layer draws only the spans of the merged mesh that reach it.
+    [Fact]
+    public void Each_member_has_its_span_of_the_merged_indices_with_a_box_round_it_and_a_moving_one_draws_nothing_there()
+    {
+        using var board = new Board(columns: 4, rows: 4);
+        board.Drawn();
+        var mesh = board.MergedMesh();
+
+        var sections = mesh.Sections.ToArray();
+        Assert.Equal(16, sections.Length);
+        for (var i = 0; i < sections.Length; i++)
+        {
+            var (cell, s) = (board.Cells[i], sections[i]);
+            Assert.Equal((i * 36, 36), (s.FirstIndex, s.IndexCount));
+            var p = cell.Transform.Position;
+            Assert.True(s.Draws && Vector3.Min(p, s.Min) == s.Min && Vector3.Max(p, s.Max) == s.Max, $"cell {i} at {p} is outside its span's box {s.Min} .. {s.Max}");
+            var indices = mesh.Indices.Slice(s.FirstIndex, s.IndexCount).ToArray();
+            Assert.All(indices, k => Assert.InRange(k, i * 24, (i * 24) + 23));
+        }
+
+        board.Cells[5].Transform.LocalPosition += new Vector3(0, 0.5f, 0);
+        board.Runtime.StepFrames(1);
+        Assert.False(mesh.Sections[5].Draws);
+
+        board.Runtime.StepFrames(StaticBatch.REJOIN_FRAMES + 1);
+        Assert.True(mesh.Sections[5].Draws);
+        Assert.Equal(board.Cells[5].Transform.Position.Y, (mesh.Sections[5].Min.Y + mesh.Sections[5].Max.Y) / 2, 0.01f);
+
+        // A rebuild (a member gone) lays the spans out again.
+        board.Cells[0].GameObject.SetActive(false);
+        board.Runtime.StepFrames(1);
+        Assert.Equal(15, mesh.Sections.Length);
+        Assert.Equal((0, 36), (mesh.Sections[0].FirstIndex, mesh.Sections[0].IndexCount));
+    }
+
     [Fact]
     public void Members_that_come_or_go_are_merged_or_dropped_the_next_frame()
     {

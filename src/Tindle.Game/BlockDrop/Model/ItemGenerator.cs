@@ -44,8 +44,17 @@ public sealed class ItemGenerator
     private readonly List<float> _depthWeights = [];
     private readonly List<ShapeSplitType> _splits = [];
     private readonly string?[] _candidateKeys = new string?[4];
-    private readonly int[] _combination = new int[4];
     private readonly List<int> _splitCandidates = [];
+
+    // The choice under way: its board (none between choices), whether it holds that board, its targets, and its
+    // candidates' keys in the order they are simulated, with how many are listed and done.
+    private readonly List<string?[]> _candidates = [];
+    private IBoard? _choosingBoard;
+    private bool _holding;
+    private int _targetScore;
+    private ObjectiveType _targetObjective;
+    private int _candidateCount;
+    private int _nextCandidate;
 
     /// <param name="dataLevel">The level; its record is read, never changed.</param>
     /// <param name="random">The source of every draw and shuffle; seeded in tests and tools.</param>
@@ -102,9 +111,31 @@ public sealed class ItemGenerator
 
     public int PresetSpawnBlockCount => _presetSpawnBlocks.Count;
 
+    /// <summary>Whether a choice begun by <see cref="BeginSubItemKeys"/> waits for its remaining candidates.</summary>
+    public bool IsChoosing => _choosingBoard is not null;
+
     /// <summary>The next block by look-ahead; fails when no candidate could be simulated or the depth odds are missing.</summary>
     public string?[] GetSubItemKeys(IBoard board, ObjectiveType targetObjective)
     {
+        if (BeginSubItemKeys(board, targetObjective) is { } preset)
+        {
+            return preset;
+        }
+
+        ContinueSubItemKeys(long.MaxValue);
+        return EndSubItemKeys();
+    }
+
+    /// <summary>
+    /// The first step of the choice that <see cref="GetSubItemKeys"/> makes at once, for a caller that spreads it
+    /// over frames: a scripted block comes back at once; otherwise every draw before the simulations is made, the
+    /// candidates are listed and the board is held, and none comes back. The board must not change until
+    /// <see cref="EndSubItemKeys"/> (or <see cref="CancelSubItemKeys"/>).
+    /// </summary>
+    public string?[]? BeginSubItemKeys(IBoard board, ObjectiveType targetObjective)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        CancelSubItemKeys();
         if (TakePreset() is { } preset)
         {
             return preset;
@@ -123,7 +154,8 @@ public sealed class ItemGenerator
             _depthWeights.Add(weight);
         }
 
-        var targetScore = _depthKeys.Count == 0 ? 0 : _depthKeys[GetIndexBasedOnPercent(_depthWeights)];
+        _targetScore = _depthKeys.Count == 0 ? 0 : _depthKeys[GetIndexBasedOnPercent(_depthWeights)];
+        _targetObjective = targetObjective;
         Shuffle(_levelKeyInUse);
         _splits.Clear();
         foreach (var kind in _shapeSplitTypePercentages.Keys)
@@ -136,27 +168,76 @@ public sealed class ItemGenerator
         _records.Clear();
         EnsureSpareRecords(board.BoardSizeX);
         Array.Clear(_candidateKeys);
+        _candidateCount = 0;
+        _nextCandidate = 0;
+        for (var i = 0; i < _splits.Count / 2; i++)
+        {
+            var shapes = Helper.GetSubItemShapes(_splits[i], BramboConstant.BOARD_CELL_SIZE);
+            ListCandidates(shapes, 0, 0);
+        }
 
         // Every candidate drops into the same board: the simulator copies it once and puts back each drop's changes.
-        var held = BoardSimulator.Hold(board);
-        try
+        _choosingBoard = board;
+        _holding = BoardSimulator.Hold(board);
+        return null;
+    }
+
+    /// <summary>
+    /// Simulates the begun choice's candidates in their order, each in every column, until all are done or the
+    /// clock (<see cref="System.Diagnostics.Stopwatch.GetTimestamp"/>) passes the given time after a candidate (at
+    /// least one runs); true when all are done.
+    /// </summary>
+    public bool ContinueSubItemKeys(long stopAt)
+    {
+        if (_choosingBoard is not { } board)
         {
-            for (var i = 0; i < _splits.Count / 2; i++)
-            {
-                var shapes = Helper.GetSubItemShapes(_splits[i], BramboConstant.BOARD_CELL_SIZE);
-                Try(board, _candidateKeys, _combination, shapes, shapes.Count, 0, 0, _records);
-            }
-        }
-        finally
-        {
-            if (held)
-            {
-                BoardSimulator.Release();
-            }
+            return true;
         }
 
+        try
+        {
+            while (_nextCandidate < _candidateCount)
+            {
+                SimulateKeyOnBoard(board, _candidates[_nextCandidate++], _maxDepth, _records, _spareRecords);
+                if (System.Diagnostics.Stopwatch.GetTimestamp() >= stopAt)
+                {
+                    break;
+                }
+            }
+        }
+        catch
+        {
+            CancelSubItemKeys();
+            throw;
+        }
+
+        return _nextCandidate >= _candidateCount;
+    }
+
+    /// <summary>The begun choice's pick among its simulated candidates (the draws after the simulations); the board is let go.</summary>
+    public string?[] EndSubItemKeys()
+    {
+        if (_choosingBoard is null)
+        {
+            throw new InvalidOperationException("no choice of a block was begun");
+        }
+
+        CancelSubItemKeys();
+
         // The answer is the caller's to keep; the record stays in the buffers.
-        return (string?[])PickKeys(_records, targetScore, targetObjective).Keys.Clone();
+        return (string?[])PickKeys(_records, _targetScore, _targetObjective).Keys.Clone();
+    }
+
+    /// <summary>Lets go of a begun choice without picking (its draws stay made).</summary>
+    public void CancelSubItemKeys()
+    {
+        if (_holding)
+        {
+            BoardSimulator.Release();
+        }
+
+        _holding = false;
+        _choosingBoard = null;
     }
 
     /// <summary>
@@ -391,6 +472,32 @@ public sealed class ItemGenerator
         }
     }
 
+    // The candidates of one split in the order of Try, each into a key array of the list kept between blocks.
+    private void ListCandidates(IReadOnlyList<IReadOnlyList<Tindle.Game.Puzzle.GridPosition>> shapeData, int index, int start)
+    {
+        if (index == shapeData.Count)
+        {
+            if (_candidateCount == _candidates.Count)
+            {
+                _candidates.Add(new string?[4]);
+            }
+
+            Array.Copy(_candidateKeys, _candidates[_candidateCount++], 4);
+            return;
+        }
+
+        for (var k = start; k < _levelKeyInUse.Count; k++)
+        {
+            var shape = shapeData[index];
+            for (var q = 0; q < shape.Count; q++)
+            {
+                _candidateKeys[shape[q].x + (2 * shape[q].y)] = _levelKeyInUse[k];
+            }
+
+            ListCandidates(shapeData, index + 1, k + 1);
+        }
+    }
+
     /// <summary>A weighted draw: the first index whose running sum exceeds a uniform draw; 0 for an empty list or a draw at the full sum.</summary>
     public int GetIndexBasedOnPercent(IReadOnlyList<float>? percentages) => GetIndexBasedOnPercent(percentages, _random.NextDouble());
 
@@ -528,6 +635,11 @@ public sealed class ItemGenerator
         _spareRecords.EnsureCapacity(most * columns);
         _kept.EnsureCapacity(most * columns);
         _choice.EnsureCapacity(most * columns);
+        for (var missing = most - _candidates.Count; missing > 0; missing--)
+        {
+            _candidates.Add(new string?[4]);
+        }
+
         for (var missing = (most * columns) - _spareRecords.Count; missing > 0; missing--)
         {
             _spareRecords.Add(new SimulateData(0, new string?[4]) { ObjectivePoint = new(RECORD_KINDS), ObjectiveArchived = new(RECORD_KINDS) });

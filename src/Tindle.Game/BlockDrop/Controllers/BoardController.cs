@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Numerics;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
@@ -32,6 +33,13 @@ public partial class BoardController : Behaviour
     public const float BIRD_WAIT_MIN = 5f;
     public const float BIRD_WAIT_MAX = 10f;
 
+    /// <summary>
+    /// The time a frame gives the next block's look-ahead, in milliseconds: with the frame's other updates and its
+    /// drawing it stays within a frame at 60 Hz, and the few hundred simulations of the largest board take 1 to 3
+    /// frames (more while the code is new to the runtime's compiler).
+    /// </summary>
+    public const double LOOK_AHEAD_MILLISECONDS = 4;
+
     private static readonly GridPosition Up = new(0, 1);
 
     private static BoardController? _instance;
@@ -56,12 +64,20 @@ public partial class BoardController : Behaviour
     private float _timer = BIRD_FIRST_WAIT;
     private Transform? _waitingHolder;
     private readonly List<StaticBatch> _batches = [];
+    private bool _choosing;
 
     static BoardController() => StaticState.Register(static () =>
     {
         _instance = null;
         _executingAnimTasks = 0;
+        LookAheadMilliseconds = LOOK_AHEAD_MILLISECONDS;
     });
+
+    /// <summary>The look-ahead's time a frame; <see cref="LOOK_AHEAD_MILLISECONDS"/> unless a measurement or a test sets it (0: one candidate a frame).</summary>
+    public static double LookAheadMilliseconds { get; set; } = LOOK_AHEAD_MILLISECONDS;
+
+    /// <summary>Whether the next block's look-ahead is under way over frames (the board busy until the block is made).</summary>
+    public bool IsChoosingBlock => _choosing;
 
     public static BoardController? Instance => _instance;
 
@@ -195,6 +211,8 @@ public partial class BoardController : Behaviour
 
     public void Clear()
     {
+        _choosing = false;
+        _itemGenerator?.CancelSubItemKeys();
         _executingAnimTasks = 0;
         _viewBoard?.Clear();
         _viewBoard = null;
@@ -541,22 +559,59 @@ public partial class BoardController : Behaviour
     }
 
     /// <summary>A new drop block, not yet on the board, its keys chosen by the look-ahead for a weighted objective.</summary>
-    public IItem? RequestCreateItem()
+    public IItem? RequestCreateItem() => RequestCreateItem(long.MaxValue);
+
+    /// <summary>
+    /// The same block, its look-ahead spread over frames: each call gives it <see cref="LookAheadMilliseconds"/>
+    /// and none comes back until its choice is made. The board is busy from the first call to the block.
+    /// </summary>
+    public IItem? RequestCreateItemInSteps() =>
+        RequestCreateItem(Stopwatch.GetTimestamp() + (long)(LookAheadMilliseconds * Stopwatch.Frequency / 1000));
+
+    // The block once its look-ahead has simulated its last candidate (before the given time, or after it on a
+    // later call); none before.
+    private IItem? RequestCreateItem(long stopAt)
     {
         if (_viewBoard is null || _itemGenerator is null || GetItemTemplate(nameof(ItemType.JELLY)) is not { } template)
         {
             return null;
         }
 
-        string?[] keys;
+        string?[]? keys = null;
         try
         {
-            keys = _itemGenerator.GetSubItemKeys(_viewBoard, PickObjectiveTarget());
+            if (!_choosing)
+            {
+                keys = _itemGenerator.BeginSubItemKeys(_viewBoard, PickObjectiveTarget());
+                if (keys is null)
+                {
+                    // Nothing may change the board while its candidates are simulated.
+                    _choosing = true;
+                    RequestExecuteAnimTask();
+                }
+            }
+
+            if (keys is null)
+            {
+                if (!_itemGenerator.ContinueSubItemKeys(stopAt))
+                {
+                    return null;
+                }
+
+                StopChoosing();
+                keys = _itemGenerator.EndSubItemKeys();
+            }
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or KeyNotFoundException)
         {
+            StopChoosing();
             Log.Error($"<color=yellow>Failed to GetSubItemKeys, get random instead</color>: {e.Message}");
             keys = _itemGenerator.GetRandomSubItemKeys();
+        }
+        catch
+        {
+            StopChoosing();
+            throw;
         }
 
         var block = _viewBoard.CreateDropItem(template, keys);
@@ -571,6 +626,16 @@ public partial class BoardController : Behaviour
         }
 
         return block;
+    }
+
+    // The look-ahead under way ends (made, failed or dropped with the board) and gives back its count.
+    private void StopChoosing()
+    {
+        if (_choosing)
+        {
+            _choosing = false;
+            ReleaseExecuteAnimTask();
+        }
     }
 
     /// <summary>

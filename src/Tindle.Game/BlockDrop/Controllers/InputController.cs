@@ -75,13 +75,19 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
     /// </summary>
     public void RequestCreateViewItem()
     {
-        if (View is not null || BoardController.IsBusy || BoardController.Instance is not { } board
+        if (View is not null || BoardController.Instance is not { } board
             || GameController.Instance is { IsLevelOver: true } || board.ViewBoard is null)
         {
             return;
         }
 
-        if (board.RequestCreateItem() is not ViewParentItem block)
+        // The board's one running task may be the look-ahead of this block, which goes on over the frames.
+        if (BoardController.IsBusy && !(board.IsChoosingBlock && BoardController.ExecutingAnimTasks == 1))
+        {
+            return;
+        }
+
+        if (board.RequestCreateItemInSteps() is not ViewParentItem block)
         {
             return;
         }

@@ -50,33 +50,45 @@ tutorials() {
 tutorials "$data/this" && tutorials "$data/against"
 
 block_frames() { sed -n 's/^Frames making a block: [0-9]* frames, min \([0-9.]*\) ms, median \([0-9.]*\) ms, max \([0-9.]*\) ms (\(.*\))$/\1 \2 \3|\4/p' | tail -1; }
+# The updates of those frames, and the run's longest steady frame, after a "#" (the frames' own figures before it).
+block_updates() { sed -n 's/^Their updates: [0-9]* frames, .* (\(.*\))$/\1/p' | tail -1; }
+longest_frame() { sed -n 's/^Steady frame: .*, longest \([0-9.]*\) ms.*/\1/p' | tail -1; }
 
 play() {
     local dir=$1 folder=$2
     (cd "$dir" && dotnet Tindle.Desktop.dll --fixed-step --data "$folder" "${msaa_args[@]}" --scene BlockDrop --level "$level" \
-        --script "$script" --frames "$frames" --timing 2>/dev/null) | block_frames
+        --script "$script" --frames "$frames" --timing 2>/dev/null) >"$data/run.txt"
+    echo "$(block_frames <"$data/run.txt")#$(block_updates <"$data/run.txt")#$(longest_frame <"$data/run.txt")"
 }
 
-this_all=() against_all=()
+# One run's line: frames|their times#their updates#longest frame.
+split_run() {
+    frames_part=${1%%#*} rest=${1#*#}
+    updates_part=${rest%%#*} longest_part=${rest#*#}
+}
+
+this_all=() against_all=() this_updates=() against_updates=() this_longest=() against_longest=()
 for i in $(seq 1 "$runs"); do
-    r=$(play "$out/desktop" "$data/this")
-    [ -n "$r" ] || { echo "run $i: the game made no block" >&2; exit 1; }
-    read -r -a each <<<"${r#*|}"
-    this_all+=("${each[@]}")
-    line="run $i: this build min/median/max ${r%%|*} ms (${#each[@]} frames)"
+    split_run "$(play "$out/desktop" "$data/this")"
+    [ -n "$frames_part" ] || { echo "run $i: the game made no block" >&2; exit 1; }
+    read -r -a each <<<"${frames_part#*|}"
+    read -r -a ups <<<"$updates_part"
+    this_all+=("${each[@]}") this_updates+=("${ups[@]}") this_longest+=("$longest_part")
+    line="run $i: this build min/median/max ${frames_part%%|*} ms (${#each[@]} frames), longest steady frame $longest_part ms"
     if [ -n "$against" ]; then
-        r=$(play "$against" "$data/against")
-        [ -n "$r" ] || { echo "run $i: the other build made no block" >&2; exit 1; }
-        read -r -a each <<<"${r#*|}"
-        against_all+=("${each[@]}")
-        line="$line; against min/median/max ${r%%|*} ms (${#each[@]} frames)"
+        split_run "$(play "$against" "$data/against")"
+        [ -n "$frames_part" ] || { echo "run $i: the other build made no block" >&2; exit 1; }
+        read -r -a each <<<"${frames_part#*|}"
+        read -r -a ups <<<"$updates_part"
+        against_all+=("${each[@]}") against_updates+=("${ups[@]}") against_longest+=("$longest_part")
+        line="$line; against min/median/max ${frames_part%%|*} ms (${#each[@]} frames), longest steady frame $longest_part ms"
     fi
 
     echo "$line"
 done
 
 echo "block-drop level $level, frames making a block, $runs runs of $drops drops"
-echo "this build (ms): $(stats "${this_all[@]}")"
+echo "this build (ms): $(stats "${this_all[@]}"); their updates $(stats "${this_updates[@]}"); longest steady frame of a run $(stats "${this_longest[@]}")"
 if [ -n "$against" ]; then
-    echo "against $against (ms): $(stats "${against_all[@]}")"
+    echo "against $against (ms): $(stats "${against_all[@]}"); their updates $(stats "${against_updates[@]}"); longest steady frame of a run $(stats "${against_longest[@]}")"
 fi

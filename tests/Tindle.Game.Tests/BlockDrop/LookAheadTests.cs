@@ -98,6 +98,122 @@ public sealed class LookAheadTests(ITestOutputHelper output)
         Assert.InRange(made.Bytes, 0, MostBlockFrameBytes);
     }
 
+    // Boards part-way through seeded games, each with the objective a choice aims at: the choice made in steps of
+    // one candidate comes to the block of the one-call choice, three blocks in a row, and leaves the same draws.
+    [Theory]
+    [InlineData(5, 2, ObjectiveType.JELLY)]
+    [InlineData(30, 3, ObjectiveType.JELLY)]
+    [InlineData(48, 2, ObjectiveType.JELLY)]
+    [InlineData(60, 0, ObjectiveType.JELLY)]
+    [InlineData(60, 4, ObjectiveType.FISH)]
+    public void A_choice_made_in_steps_picks_the_block_of_the_one_call_choice(int number, int drops, ObjectiveType target)
+    {
+        using var world = new BlockDropWorld();
+        var level = GameController.ReadDataLevel(GameController.DataLevelKey(number))!;
+        Assert.True(world.Start(level, seed: number));
+        for (var drop = 0; drop < drops; drop++)
+        {
+            world.DragTo(drop * 3 % world.View.BoardSizeX);
+        }
+
+        world.RunUntil(() => world.Input.View is not null && !BoardController.IsBusy);
+        var (oneCall, inSteps) = (new Random(number), new Random(number));
+        var (whole, stepped) = (new ItemGenerator(level, oneCall), new ItemGenerator(level, inSteps));
+        for (var block = 0; block < 3; block++)
+        {
+            var expected = whole.GetSubItemKeys(world.View, target);
+            Assert.Null(stepped.BeginSubItemKeys(world.View, target));
+            var steps = 1;
+            while (!stepped.ContinueSubItemKeys(0))
+            {
+                steps++;
+            }
+
+            Assert.True(stepped.IsChoosing);
+            Assert.Equal(expected, stepped.EndSubItemKeys());
+            Assert.False(stepped.IsChoosing);
+            Assert.False(BoardSimulator.IsHolding);
+            Assert.True(steps > 1, $"the choice took {steps} step");
+        }
+
+        Assert.Equal(oneCall.Next(), inSteps.Next());
+    }
+
+    // The board on screen with the look-ahead given no time a frame (one candidate in every column a frame): the
+    // board stays busy until the block comes and a seeded game draws the blocks it draws with all the time a frame
+    // gives, when one frame simulates every candidate.
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    public void The_choice_on_screen_is_spread_over_frames_and_draws_the_same_blocks(int number)
+    {
+        var spread = Play(number, 0);
+        var atOnce = Play(number, double.PositiveInfinity);
+
+        Assert.Equal(atOnce.Blocks, spread.Blocks);
+        Assert.InRange(spread.MostSimulations, 1, spread.Columns);
+        Assert.True(atOnce.MostSimulations > 4 * atOnce.Columns, $"one frame simulated {atOnce.MostSimulations} drops");
+        Assert.True(spread.FreeWhileChoosing == 0, $"the board was free on {spread.FreeWhileChoosing} frames of a choice");
+    }
+
+    // A level started again while its next block is being chosen builds its board afresh: its own first block comes
+    // and the board is free once it has.
+    [Fact]
+    public void A_level_started_again_during_a_choice_makes_its_own_block_and_leaves_the_board_free()
+    {
+        using var world = new BlockDropWorld();
+        BoardController.LookAheadMilliseconds = 0;
+        var level = GameController.ReadDataLevel(GameController.DataLevelKey(60))!;
+        Assert.True(world.Start(level, seed: 60));
+        world.RunUntil(() => world.Input.View is not null);
+        world.Input.Clear();
+        world.RunUntil(() => world.Board.IsChoosingBlock);
+
+        Assert.True(world.Start(level, seed: 60));
+        world.RunUntil(() => world.Input.View is not null && !BoardController.IsBusy);
+        Assert.False(world.Board.IsChoosingBlock);
+        Assert.False(BoardSimulator.IsHolding);
+        Assert.Equal(0, BoardController.ExecutingAnimTasks);
+    }
+
+    // Four drops of a seeded game by pointer with the look-ahead's time a frame: the blocks drawn, the most drops
+    // one frame simulated, the board's columns, and the frames of a choice on which the board was not busy.
+    private static (string Blocks, long MostSimulations, int Columns, int FreeWhileChoosing) Play(int number, double milliseconds)
+    {
+        using var world = new BlockDropWorld();
+        BoardController.LookAheadMilliseconds = milliseconds;
+        Assert.True(world.Start(GameController.ReadDataLevel(GameController.DataLevelKey(number))!, seed: number));
+        var drawn = new List<string>();
+        var most = 0L;
+        var free = 0;
+        for (var drop = 0; drop < 4 && !world.Hub.IsLevelOver; drop++)
+        {
+            world.RunUntil(() => world.Input.View is not null && !BoardController.IsBusy);
+            drawn.Add(Text(world.Input.View!.GameObject.GetComponent<ViewParentItem>()!));
+            var from = world.ScreenOf(world.Input.View!.Position);
+            var to = world.ScreenOf(world.View.GetWorldPosition(drop * 3 % world.View.BoardSizeX, world.View.BoardSizeY));
+            world.Runtime.PointerDown(from);
+            world.Runtime.Step(BlockDropWorld.Frame);
+            world.Runtime.PointerMove(to);
+            world.Runtime.Step(BlockDropWorld.Frame);
+            world.Runtime.PointerUp(to);
+            for (var i = 0; i < 4000 && world.Input.View is not null; i++)
+            {
+                world.Runtime.Step(BlockDropWorld.Frame);
+            }
+
+            for (var i = 0; i < 4000 && world.Input.View is null; i++)
+            {
+                var simulations = BoardSimulator.SimulationNumber;
+                world.Runtime.Step(BlockDropWorld.Frame);
+                most = Math.Max(most, BoardSimulator.SimulationNumber - simulations);
+                free += world.Board.IsChoosingBlock && !BoardController.IsBusy ? 1 : 0;
+            }
+        }
+
+        return (string.Join(" ", drawn), most, world.View.BoardSizeX, free);
+    }
+
     // Drags the waiting block over column x, lets it go and steps until the next one is made; that frame's
     // allocation and time.
     private static (long Bytes, double Milliseconds) BlockFrame(BlockDropWorld world, int x)

@@ -565,8 +565,12 @@ public partial class BoardController : Behaviour
     /// The same block, its look-ahead spread over frames: each call gives it <see cref="LookAheadMilliseconds"/>
     /// and none comes back until its choice is made. The board is busy from the first call to the block.
     /// </summary>
-    public IItem? RequestCreateItemInSteps() =>
-        RequestCreateItem(Stopwatch.GetTimestamp() + (long)(LookAheadMilliseconds * Stopwatch.Frequency / 1000));
+    public IItem? RequestCreateItemInSteps()
+    {
+        var now = Stopwatch.GetTimestamp();
+        var ticks = Math.Max(0, LookAheadMilliseconds) * Stopwatch.Frequency / 1000;
+        return RequestCreateItem(ticks < long.MaxValue - now ? now + (long)ticks : long.MaxValue);
+    }
 
     // The block once its look-ahead has simulated its last candidate (before the given time, or after it on a
     // later call); none before.

@@ -71,7 +71,8 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
 
     /// <summary>
     /// A new block waits at the spawn point when none does, the board is idle and the level runs: it grows in,
-    /// the arrow under it.
+    /// the arrow under it. Its choice may take a few frames (the board busy with it meanwhile); each call goes on
+    /// with it.
     /// </summary>
     public void RequestCreateViewItem()
     {

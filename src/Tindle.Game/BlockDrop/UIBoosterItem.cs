@@ -103,14 +103,14 @@ public class UIBoosterItem : Behaviour
     }
 
     /// <summary>
-    /// A tap: nothing while locked or while the board is busy; with none of the tool, the buy-tool popup; on an
-    /// empty board, "Not available!". A cell tool then waits in the use overlay for its cell; the shuffle runs at
-    /// once and spends one shuffle only when it took place.
+    /// A tap: nothing while locked, while the board is busy or while its next block is chosen; with none of the
+    /// tool, the buy-tool popup; on an empty board, "Not available!". A cell tool then waits in the use overlay for
+    /// its cell; the shuffle runs at once and spends one shuffle only when it took place.
     /// </summary>
     public void OnClickBooster()
     {
         SoundController.Instance?.PlayDefaultButtonSound();
-        if (IsLocked || BoardController.IsBusy)
+        if (IsLocked || BoardController.IsBusy || BoardController.Instance is { IsChoosingBlock: true })
         {
             return;
         }

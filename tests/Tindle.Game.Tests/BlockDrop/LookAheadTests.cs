@@ -139,9 +139,9 @@ public sealed class LookAheadTests(ITestOutputHelper output)
         Assert.Equal(oneCall.Next(), inSteps.Next());
     }
 
-    // The board on screen with the look-ahead given no time a frame (one candidate in every column a frame): the
-    // board stays busy until the block comes and a seeded game draws the blocks it draws with all the time a frame
-    // gives, when one frame simulates every candidate.
+    // The board on screen with the look-ahead given no time a frame (one candidate in every column a frame): a
+    // seeded game draws the blocks it draws with all the time a frame gives, when one frame simulates every
+    // candidate, and the choice takes several frames.
     [Theory]
     [InlineData(30)]
     [InlineData(60)]
@@ -153,13 +153,13 @@ public sealed class LookAheadTests(ITestOutputHelper output)
         Assert.Equal(atOnce.Blocks, spread.Blocks);
         Assert.InRange(spread.MostSimulations, 1, spread.Columns);
         Assert.True(atOnce.MostSimulations > 4 * atOnce.Columns, $"one frame simulated {atOnce.MostSimulations} drops");
-        Assert.True(spread.FreeWhileChoosing == 0, $"the board was free on {spread.FreeWhileChoosing} frames of a choice");
+        Assert.True(spread.ChoosingFrames > 4 * 4, $"four choices took {spread.ChoosingFrames} frames");
     }
 
     // A level started again while its next block is being chosen builds its board afresh: its own first block comes
-    // and the board is free once it has.
+    // and nothing of the old choice stays.
     [Fact]
-    public void A_level_started_again_during_a_choice_makes_its_own_block_and_leaves_the_board_free()
+    public void A_level_started_again_during_a_choice_makes_its_own_block_and_keeps_nothing_of_the_old_choice()
     {
         using var world = new BlockDropWorld();
         BoardController.LookAheadMilliseconds = 0;
@@ -177,15 +177,15 @@ public sealed class LookAheadTests(ITestOutputHelper output)
     }
 
     // Four drops of a seeded game by pointer with the look-ahead's time a frame: the blocks drawn, the most drops
-    // one frame simulated, the board's columns, and the frames of a choice on which the board was not busy.
-    private static (string Blocks, long MostSimulations, int Columns, int FreeWhileChoosing) Play(int number, double milliseconds)
+    // one frame simulated, the board's columns, and the frames a choice was under way on.
+    private static (string Blocks, long MostSimulations, int Columns, int ChoosingFrames) Play(int number, double milliseconds)
     {
         using var world = new BlockDropWorld();
         BoardController.LookAheadMilliseconds = milliseconds;
         Assert.True(world.Start(GameController.ReadDataLevel(GameController.DataLevelKey(number))!, seed: number));
         var drawn = new List<string>();
         var most = 0L;
-        var free = 0;
+        var choosing = 0;
         for (var drop = 0; drop < 4 && !world.Hub.IsLevelOver; drop++)
         {
             world.RunUntil(() => world.Input.View is not null && !BoardController.IsBusy);
@@ -207,11 +207,11 @@ public sealed class LookAheadTests(ITestOutputHelper output)
                 var simulations = BoardSimulator.SimulationNumber;
                 world.Runtime.Step(BlockDropWorld.Frame);
                 most = Math.Max(most, BoardSimulator.SimulationNumber - simulations);
-                free += world.Board.IsChoosingBlock && !BoardController.IsBusy ? 1 : 0;
+                choosing += world.Board.IsChoosingBlock ? 1 : 0;
             }
         }
 
-        return (string.Join(" ", drawn), most, world.View.BoardSizeX, free);
+        return (string.Join(" ", drawn), most, world.View.BoardSizeX, choosing);
     }
 
     // Drags the waiting block over column x, lets it go and steps until the next one is made; that frame's

@@ -76,7 +76,10 @@ public partial class BoardController : Behaviour
     /// <summary>The look-ahead's time a frame; <see cref="LOOK_AHEAD_MILLISECONDS"/> unless a measurement or a test sets it (0: one candidate a frame).</summary>
     public static double LookAheadMilliseconds { get; set; } = LOOK_AHEAD_MILLISECONDS;
 
-    /// <summary>Whether the next block's look-ahead is under way over frames (the board busy until the block is made).</summary>
+    /// <summary>
+    /// Whether the next block's look-ahead is under way over frames. The board is not busy meanwhile, but what
+    /// draws from the board's randomness (the shuffle) or moves birds waits for the block.
+    /// </summary>
     public bool IsChoosingBlock => _choosing;
 
     public static BoardController? Instance => _instance;
@@ -211,8 +214,7 @@ public partial class BoardController : Behaviour
 
     public void Clear()
     {
-        _choosing = false;
-        _itemGenerator?.CancelSubItemKeys();
+        StopChoosing();
         _executingAnimTasks = 0;
         _viewBoard?.Clear();
         _viewBoard = null;
@@ -563,7 +565,7 @@ public partial class BoardController : Behaviour
 
     /// <summary>
     /// The same block, its look-ahead spread over frames: each call gives it <see cref="LookAheadMilliseconds"/>
-    /// and none comes back until its choice is made. The board is busy from the first call to the block.
+    /// and none comes back until its choice is made, the block the first call's board gives.
     /// </summary>
     public IItem? RequestCreateItemInSteps()
     {
@@ -587,12 +589,9 @@ public partial class BoardController : Behaviour
             if (!_choosing)
             {
                 keys = _itemGenerator.BeginSubItemKeys(_viewBoard, PickObjectiveTarget());
-                if (keys is null)
-                {
-                    // Nothing may change the board while its candidates are simulated.
-                    _choosing = true;
-                    RequestExecuteAnimTask();
-                }
+                // The candidates drop into the copy of the board taken now: what changes on the board meanwhile
+                // leaves the choice as it would have been made at once.
+                _choosing = keys is null;
             }
 
             if (keys is null)
@@ -602,7 +601,7 @@ public partial class BoardController : Behaviour
                     return null;
                 }
 
-                StopChoosing();
+                _choosing = false;
                 keys = _itemGenerator.EndSubItemKeys();
             }
         }
@@ -632,14 +631,11 @@ public partial class BoardController : Behaviour
         return block;
     }
 
-    // The look-ahead under way ends (made, failed or dropped with the board) and gives back its count.
+    // The look-ahead under way ends: made, failed, or dropped with the board.
     private void StopChoosing()
     {
-        if (_choosing)
-        {
-            _choosing = false;
-            ReleaseExecuteAnimTask();
-        }
+        _choosing = false;
+        _itemGenerator?.CancelSubItemKeys();
     }
 
     /// <summary>
@@ -728,7 +724,7 @@ public partial class BoardController : Behaviour
 
     protected override void Update()
     {
-        if (_viewBoard is not { } board || IsBusy || board.ViewBirdItems.Count == 0)
+        if (_viewBoard is not { } board || IsBusy || _choosing || board.ViewBirdItems.Count == 0)
         {
             return;
         }
@@ -749,6 +745,7 @@ public partial class BoardController : Behaviour
 
     protected override void OnDestroy()
     {
+        StopChoosing();
         if (_instance == this)
         {
             _instance = null;

@@ -71,19 +71,12 @@ public class InputController : Behaviour, IPointerDownHandler, IDragHandler, IPo
 
     /// <summary>
     /// A new block waits at the spawn point when none does, the board is idle and the level runs: it grows in,
-    /// the arrow under it. Its choice may take a few frames (the board busy with it meanwhile); each call goes on
-    /// with it.
+    /// the arrow under it. Its choice may take a few frames; each call goes on with it.
     /// </summary>
     public void RequestCreateViewItem()
     {
-        if (View is not null || BoardController.Instance is not { } board
+        if (View is not null || BoardController.IsBusy || BoardController.Instance is not { } board
             || GameController.Instance is { IsLevelOver: true } || board.ViewBoard is null)
-        {
-            return;
-        }
-
-        // The board's one running task may be the look-ahead of this block, which goes on over the frames.
-        if (BoardController.IsBusy && !(board.IsChoosingBlock && BoardController.ExecutingAnimTasks == 1))
         {
             return;
         }

@@ -129,8 +129,10 @@ public sealed class ItemGenerator
     /// <summary>
     /// The first step of the choice that <see cref="GetSubItemKeys"/> makes at once, for a caller that spreads it
     /// over frames: a scripted block comes back at once; otherwise every draw before the simulations is made, the
-    /// candidates are listed and the board is held, and none comes back. The board must not change until
-    /// <see cref="EndSubItemKeys"/> (or <see cref="CancelSubItemKeys"/>).
+    /// candidates are listed and the board is held, and none comes back. Every candidate drops into the copy of
+    /// the board taken here, whatever the board does until <see cref="EndSubItemKeys"/> (or
+    /// <see cref="CancelSubItemKeys"/>), unless a simulation of another board meanwhile lets go of the hold (the
+    /// next candidate then copies the board again).
     /// </summary>
     public string?[]? BeginSubItemKeys(IBoard board, ObjectiveType targetObjective)
     {

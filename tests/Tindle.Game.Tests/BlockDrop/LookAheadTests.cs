@@ -176,6 +176,32 @@ public sealed class LookAheadTests(ITestOutputHelper output)
         Assert.Equal(0, BoardController.ExecutingAnimTasks);
     }
 
+    // A bird's flight would move the board and draw between the choice's draws: its timer stands while the next
+    // block is chosen, and runs down again once the block waits.
+    [Fact]
+    public void The_bird_timer_stands_while_the_next_block_is_chosen()
+    {
+        using var world = new BlockDropWorld();
+        BoardController.LookAheadMilliseconds = 0;
+        var level = BlockBoards.Level(". .\n. .\nGGGG .\n^ .");
+        level.Objectives[ObjectiveType.BIRD] = 1;
+        level.Objectives[ObjectiveType.JELLY] = 50;
+        Assert.True(world.Start(level));
+        world.RunUntil(() => world.Board.IsChoosingBlock);
+        var timer = world.Board.BirdTimer;
+        var frames = 0;
+        for (; frames < 2000 && world.Board.IsChoosingBlock; frames++)
+        {
+            world.Runtime.Step(BlockDropWorld.Frame);
+            Assert.True(world.Board.IsChoosingBlock || world.Input.View is not null);
+            Assert.Equal(timer, world.Board.BirdTimer);
+        }
+
+        Assert.InRange(frames, 2, 1999);
+        world.Runtime.StepFrames(10);
+        Assert.True(world.Board.BirdTimer < timer, $"the timer stood at {world.Board.BirdTimer} s");
+    }
+
     // Four drops of a seeded game by pointer with the look-ahead's time a frame: the blocks drawn, the most drops
     // one frame simulated, the board's columns, and the frames a choice was under way on.
     private static (string Blocks, long MostSimulations, int Columns, int ChoosingFrames) Play(int number, double milliseconds)

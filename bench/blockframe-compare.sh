@@ -7,7 +7,8 @@
 # board, 8 x 11) RUNS times (default 5) by a pointer script that drags the waiting block over a column every 200
 # frames, DROPS times (default 12), stepping by 1/60 s a frame, uncapped. Each run reports every frame that made a
 # block (--timing: the look-ahead's choice, the block's objects and meshes, the batches, the drawing): the script
-# prints each run's minimum, median and maximum, then those of all the runs' frames. With --against DIR (the
+# prints each run's minimum, median and maximum and its longest steady frame, then those of all the runs' frames,
+# of those frames' updates (before the drawing) and of the runs' longest steady frames. With --against DIR (the
 # output folder of another build of the game, e.g. one of the unchanged code), that build runs after this one in
 # every round and gets the same figures, for paired, interleaved runs on a shared machine. Each build keeps its own
 # data folder over its runs (the compiler profile a returning player has); every tutorial counts as seen.

@@ -23,7 +23,7 @@ while [ $# -gt 0 ]; do
         --drops) drops=$2; shift 2 ;;
         --against) against=$(cd "$2" && pwd); shift 2 ;;
         --msaa) msaa=$2; shift 2 ;;
-        -h|--help) sed -n '2,15p' "$0"; exit 0 ;;
+        -h|--help) sed -n '2,14p' "$0"; exit 0 ;;
         *) level=$1; shift ;;
     esac
 done

@@ -534,7 +534,8 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
 
     private unsafe void DrawEngineMesh(EngineMesh mesh, EngineColor color, Texture2D texture, bool unlit, Matrix4x4 world)
     {
-        if (mesh.IndexCount == 0 || (!clip.IsEmpty && !mesh.Sections.IsEmpty && !FindRuns(mesh, world)))
+        var inRuns = !clip.IsEmpty && !mesh.Sections.IsEmpty;
+        if (mesh.IndexCount == 0 || (inRuns && !FindRuns(mesh, world)))
         {
             return;
         }
@@ -549,7 +550,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
             Rlgl.SetCullFace(CullGlBack);
         }
 
-        if (!clip.IsEmpty && !mesh.Sections.IsEmpty)
+        if (inRuns)
         {
             DrawRuns(gpu, world);
         }
@@ -569,8 +570,12 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
     private bool Reaches(ViewRegion view, Renderer renderer)
     {
         view.Add(renderer);
-        return !PixelRect.Of(view.InPixels(clipWidth, clipHeight)).Grow(1, clipWidth, clipHeight).Intersect(clip).IsEmpty;
+        return Reaches(view);
     }
+
+    // Whether a region of the view, a pixel round it, reaches the pixels being shaded.
+    private bool Reaches(in ViewRegion view) =>
+        !PixelRect.Of(view.InPixels(clipWidth, clipHeight)).Grow(1, clipWidth, clipHeight).Intersect(clip).IsEmpty;
 
     // The runs of a sectioned mesh's indices that reach the pixels being shaded (neighbouring sections in one run);
     // false when none does.
@@ -588,7 +593,7 @@ public sealed class WorldLayer(RaylibTextures textures, Func<EdgeSmoothing?>? sm
 
             var view = clipView;
             view.Add(s.Min, s.Max, world);
-            if (PixelRect.Of(view.InPixels(clipWidth, clipHeight)).Grow(1, clipWidth, clipHeight).Intersect(clip).IsEmpty)
+            if (!Reaches(view))
             {
                 continue;
             }

@@ -174,9 +174,11 @@ public class MailboxTests : StandInTest
         using var f = WithMails(backend);
         f.Logged("Login successfully");
         Assert.True(f.Until(() => f.Sent("/communication/mail/get-user-mails").Count > 0));
-        f.Session.Runtime.StepFrames(10);
-        f.Mailbox.ShowPopupEmail();
 
+        // The notice is hidden until the empty answer has been read.
+        Assert.True(f.Until(() => f.Mailbox.popupEmail!.noMailContent!.ActiveSelf));
+        f.Mailbox.ShowPopupEmail();
+        f.Session.Runtime.StepFrames(3);
         Assert.True(f.Mailbox.popupEmail!.noMailContent!.ActiveSelf);
         Assert.False(f.Mailbox.lobbyBtn!.noti!.ActiveSelf);
     }

@@ -71,13 +71,15 @@ public sealed class FrameTimer
         var slowest = string.Join(", ", updates.Select((ms, i) => (ms, frame: i + 1)).Skip(UpdatesFromFrame - 1)
             .OrderByDescending(u => u.ms).Take(3).Select(u => string.Format(CultureInfo.InvariantCulture, "{0:0.00} ms (frame {1})", u.ms, u.frame)));
         // Past the loading frames, as the updates.
-        var refreshes = refreshFrames.Where(i => i + 2 >= UpdatesFromFrame).Select(i => frames[i]).Order().ToArray();
+        var refreshes = refreshFrames.Where(i => i + 2 >= UpdatesFromFrame).Select(i => (ms: frames[i], frame: i + 2)).OrderBy(r => r.ms).ToArray();
         var layer = refreshes.Length == 0 ? "none" : string.Format(
             CultureInfo.InvariantCulture,
-            "{0} frames, median {1:0.000} ms, slowest {2:0.000} ms",
+            "{0} frames, median {1:0.000} ms, slowest {2:0.000} ms (frame {3}){4}",
             refreshes.Length,
-            refreshes[refreshes.Length / 2],
-            refreshes[^1]);
+            refreshes[refreshes.Length / 2].ms,
+            refreshes[^1].ms,
+            refreshes[^1].frame,
+            string.Concat(Enumerable.Reverse(refreshes).Skip(1).Take(4).Select(r => string.Format(CultureInfo.InvariantCulture, ", {0:0.0} ms (frame {1})", r.ms, r.frame))));
         return string.Format(
             CultureInfo.InvariantCulture,
             "First frame after {0:0.000} s\nSteady frame: median {1:0.000} ms, mean {2:0.000} ms, longest {9:0.000} ms over {3} frames\nSteady frames from {4:0.000} to {5:0.000}\nSlowest updates from frame {6}: {7}\nFrames shading the static layer from frame {6}: {8}",

@@ -12,7 +12,7 @@
 # fourth and a fifth run, the block-drop board with its static layer shaded again every 30 frames, all of it
 # (TINDLE_STATIC_LAYER=30, as at a level's start or after a camera or window change) and only the middle ninth of
 # the window (TINDLE_STATIC_LAYER=30:part, about what a drop changes): the script prints, for each, the median and
-# slowest frame that shaded or smoothed the layer and the longest frame of those runs (minimum, median, maximum
+# slowest frame that shaded or smoothed the layer and the longest frame that shaded nothing in those runs (minimum, median, maximum
 # over the rounds). Then the fragments a frame shades (bench/fragments.sh), one run
 # of each program. Every tutorial counts as seen in all runs. BLOCKDROP_LEVEL defaults to 60, the largest
 # block-drop board shipped (8 x 11); the snail level defaults to 237.
@@ -63,10 +63,10 @@ echo "ratio block-drop/snail: $(stats "${ratios[@]}")"
 echo "ratio block-drop/bare: $(stats "${third_ratios[@]}")"
 echo "block-drop frames shading the static layer (every 30 frames), median of each run (ms): $(stats "${refresh_medians[@]}")"
 echo "block-drop frames shading the static layer, slowest of each run (ms): $(stats "${refresh_slowest[@]}")"
-echo "block-drop longest frame of those runs (ms): $(stats "${refresh_longest[@]}")"
+echo "block-drop longest frame shading nothing in those runs (ms): $(stats "${refresh_longest[@]}")"
 echo "block-drop frames shading the static layer in part (every 30 frames), median of each run (ms): $(stats "${part_medians[@]}")"
 echo "block-drop frames shading the static layer in part, slowest of each run (ms): $(stats "${part_slowest[@]}")"
-echo "block-drop longest frame of those runs (ms): $(stats "${part_longest[@]}")"
+echo "block-drop longest frame shading nothing in those runs (ms): $(stats "${part_longest[@]}")"
 echo "block-drop fragments: $blockdrop_fragments"
 echo "snail fragments: $snail_fragments"
 echo "bare block-drop fragments: $bare_fragments"

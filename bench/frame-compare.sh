@@ -12,7 +12,7 @@
 # shaded again every 30 frames: all of it (TINDLE_STATIC_LAYER=30, as at a level's start or after a camera or window
 # change) and only the middle ninth of the window (TINDLE_STATIC_LAYER=30:part, about what a player's move changes);
 # the script prints, for each, the median and slowest frame that shaded or smoothed the layer and the longest frame
-# of those runs (minimum, median, maximum over the pairs). LEVEL defaults to the largest level the built game ships (most cells, then most
+# that shaded nothing in those runs, the machine's own hiccups (minimum, median, maximum over the pairs). LEVEL defaults to the largest level the built game ships (most cells, then most
 # snails); board-demo compares the board demo scene instead.
 set -euo pipefail
 
@@ -59,10 +59,10 @@ echo "ratio game/bare: $(stats "${ratios[@]}")"
 if [ "${#refresh[@]}" -gt 0 ]; then
     echo "game frames shading the static layer (every 30 frames), median of each run (ms): $(stats "${refresh_medians[@]}")"
     echo "game frames shading the static layer, slowest of each run (ms): $(stats "${refresh_slowest[@]}")"
-    echo "game longest frame of those runs (ms): $(stats "${refresh_longest[@]}")"
+    echo "game longest frame shading nothing in those runs (ms): $(stats "${refresh_longest[@]}")"
     echo "game frames shading the static layer in part (every 30 frames), median of each run (ms): $(stats "${part_medians[@]}")"
     echo "game frames shading the static layer in part, slowest of each run (ms): $(stats "${part_slowest[@]}")"
-    echo "game longest frame of those runs (ms): $(stats "${part_longest[@]}")"
+    echo "game longest frame shading nothing in those runs (ms): $(stats "${part_longest[@]}")"
 fi
 echo "game fragments: $game_fragments; 3D draw calls: $(draws <<<"$first_out")"
 echo "bare fragments: $bare_fragments; 3D draw calls: $(draws <<<"$second_out")"

@@ -13,7 +13,7 @@
 #                                 set (the first program with its static layer shaded again every few frames), that
 #                                 one runs last in each round and fills refresh_medians and refresh_slowest (the
 #                                 median and slowest frame that shaded the layer, ms) and refresh_longest (the
-#                                 run's longest steady frame); with refresh_part=(...) set too (the layer shaded again
+#                                 run's longest frame that shaded nothing, past loading); with refresh_part=(...) set too (the layer shaded again
 #                                 in part, as after a player's move), that one runs after it and fills part_medians,
 #                                 part_slowest and part_longest
 # then reads largest_level, steady, draws and stats as it needs.
@@ -50,7 +50,7 @@ paired_setup() {
 }
 
 steady() { sed -n 's/^Steady frame: median \([0-9.]*\) ms.*/\1/p' | tail -1; }
-longest() { sed -n 's/^Steady frame: .*, longest \([0-9.]*\) ms.*/\1/p' | tail -1; }
+longest() { sed -n 's/^Longest frames shading nothing from frame [0-9]*: \([0-9.]*\) ms.*/\1/p' | tail -1; }
 refresh_median() { sed -n 's/^Frames shading the static layer from frame [0-9]*: [0-9]* frames, median \([0-9.]*\) ms.*/\1/p' | tail -1; }
 refresh_slowest() { sed -n 's/^Frames shading the static layer from frame [0-9]*: .*, slowest \([0-9.]*\) ms.*/\1/p' | tail -1; }
 draws() { sed -n 's/^3D draw calls: \([0-9]*\) a frame/\1/p' | tail -1; }
@@ -95,7 +95,7 @@ paired_runs() {
                 exit 1
             fi
 
-            echo "run $i: frames shading the static layer: median $rm ms, slowest $rs ms; longest frame $rl ms"
+            echo "run $i: frames shading the static layer: median $rm ms, slowest $rs ms; longest frame shading nothing $rl ms"
             refresh_medians+=("$rm") refresh_slowest+=("$rs") refresh_longest+=("$rl")
         fi
 
@@ -108,7 +108,7 @@ paired_runs() {
                 exit 1
             fi
 
-            echo "run $i: frames shading the static layer in part: median $pm ms, slowest $ps ms; longest frame $pl ms"
+            echo "run $i: frames shading the static layer in part: median $pm ms, slowest $ps ms; longest frame shading nothing $pl ms"
             part_medians+=("$pm") part_slowest+=("$ps") part_longest+=("$pl")
         fi
     done

@@ -80,9 +80,13 @@ public sealed class FrameTimer
             refreshes[^1].ms,
             refreshes[^1].frame,
             string.Concat(Enumerable.Reverse(refreshes).Skip(1).Take(4).Select(r => string.Format(CultureInfo.InvariantCulture, ", {0:0.0} ms (frame {1})", r.ms, r.frame))));
+        // What the machine's own hiccups cost: the longest frames that did no layer work.
+        var shading = refreshFrames.ToHashSet();
+        var idle = string.Join(", ", frames.Select((ms, i) => (ms, i)).Where(f => f.i + 2 >= UpdatesFromFrame && !shading.Contains(f.i))
+            .OrderByDescending(f => f.ms).Take(3).Select(f => string.Format(CultureInfo.InvariantCulture, "{0:0.000} ms (frame {1})", f.ms, f.i + 2)));
         return string.Format(
             CultureInfo.InvariantCulture,
-            "First frame after {0:0.000} s\nSteady frame: median {1:0.000} ms, mean {2:0.000} ms, longest {9:0.000} ms over {3} frames\nSteady frames from {4:0.000} to {5:0.000}\nSlowest updates from frame {6}: {7}\nFrames shading the static layer from frame {6}: {8}",
+            "First frame after {0:0.000} s\nSteady frame: median {1:0.000} ms, mean {2:0.000} ms, longest {9:0.000} ms over {3} frames\nSteady frames from {4:0.000} to {5:0.000}\nSlowest updates from frame {6}: {7}\nFrames shading the static layer from frame {6}: {8}\nLongest frames shading nothing from frame {6}: {10}",
             firstFrameSeconds ?? 0,
             median,
             mean,
@@ -92,6 +96,7 @@ public sealed class FrameTimer
             UpdatesFromFrame,
             slowest.Length == 0 ? "none" : slowest,
             layer,
-            longest);
+            longest,
+            idle.Length == 0 ? "none" : idle);
     }
 }

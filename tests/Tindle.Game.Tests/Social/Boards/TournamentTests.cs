@@ -33,7 +33,11 @@ public class TournamentTests : StandInTest
         Assert.InRange(t.GetTimeRemain(), 1, 7 * 86400);
         Assert.NotEqual(string.Empty, t.GetTimeRemainTournament());
         var panel = f.Hub.panelTournament!;
-        Assert.Equal(PanelTournamentUI.FormatTime((float)t.GetTimeRemain()), panel.TextTime!.Text);
+        // The countdown is written once a second on real time: a second or two behind the time left now.
+        var left = panel.SecondsLeft(t);
+        Assert.InRange(left, t.GetTimeRemain() - 60, t.GetTimeRemain());
+        string[] shown = [PanelTournamentUI.FormatTime(left), PanelTournamentUI.FormatTime(left + 1), PanelTournamentUI.FormatTime(left + 2)];
+        Assert.Contains(panel.TextTime!.Text, shown);
         Assert.Equal(0, t.MyScoreTournament);
 
         GameController.RaiseWinLevel(40);

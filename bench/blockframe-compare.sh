@@ -62,34 +62,41 @@ play() {
     echo "$(block_frames <"$data/run.txt")#$(block_updates <"$data/run.txt")#$(longest_frame <"$data/run.txt")"
 }
 
-# One run's line: frames|their times#their updates#longest frame.
-split_run() {
-    frames_part=${1%%#*} rest=${1#*#}
+# One run of a build (this or against): its frames, their updates and its longest frame join the build's lists,
+# and its figures are left in "part" for the run's line.
+run_build() {
+    local build=$1 dir=$2 who=$3 r frames_part rest updates_part longest_part
+    local -n all=${build}_all updates=${build}_updates longest=${build}_longest
+    r=$(play "$dir" "$data/$build")
+    frames_part=${r%%#*} rest=${r#*#}
     updates_part=${rest%%#*} longest_part=${rest#*#}
+    [ -n "$frames_part" ] || { echo "run $i: $who made no block" >&2; exit 1; }
+    read -r -a each <<<"${frames_part#*|}"
+    read -r -a ups <<<"$updates_part"
+    all+=("${each[@]}") updates+=("${ups[@]}") longest+=("$longest_part")
+    part="min/median/max ${frames_part%%|*} ms (${#each[@]} frames), longest steady frame $longest_part ms"
+}
+
+# All the runs' figures of a build.
+summary() {
+    local -n all=${1}_all updates=${1}_updates longest=${1}_longest
+    echo "$(stats "${all[@]}"); their updates $(stats "${updates[@]}"); longest steady frame of a run $(stats "${longest[@]}")"
 }
 
 this_all=() against_all=() this_updates=() against_updates=() this_longest=() against_longest=()
 for i in $(seq 1 "$runs"); do
-    split_run "$(play "$out/desktop" "$data/this")"
-    [ -n "$frames_part" ] || { echo "run $i: the game made no block" >&2; exit 1; }
-    read -r -a each <<<"${frames_part#*|}"
-    read -r -a ups <<<"$updates_part"
-    this_all+=("${each[@]}") this_updates+=("${ups[@]}") this_longest+=("$longest_part")
-    line="run $i: this build min/median/max ${frames_part%%|*} ms (${#each[@]} frames), longest steady frame $longest_part ms"
+    run_build this "$out/desktop" "the game"
+    line="run $i: this build $part"
     if [ -n "$against" ]; then
-        split_run "$(play "$against" "$data/against")"
-        [ -n "$frames_part" ] || { echo "run $i: the other build made no block" >&2; exit 1; }
-        read -r -a each <<<"${frames_part#*|}"
-        read -r -a ups <<<"$updates_part"
-        against_all+=("${each[@]}") against_updates+=("${ups[@]}") against_longest+=("$longest_part")
-        line="$line; against min/median/max ${frames_part%%|*} ms (${#each[@]} frames), longest steady frame $longest_part ms"
+        run_build against "$against" "the other build"
+        line="$line; against $part"
     fi
 
     echo "$line"
 done
 
 echo "block-drop level $level, frames making a block, $runs runs of $drops drops"
-echo "this build (ms): $(stats "${this_all[@]}"); their updates $(stats "${this_updates[@]}"); longest steady frame of a run $(stats "${this_longest[@]}")"
+echo "this build (ms): $(summary this)"
 if [ -n "$against" ]; then
-    echo "against $against (ms): $(stats "${against_all[@]}"); their updates $(stats "${against_updates[@]}"); longest steady frame of a run $(stats "${against_longest[@]}")"
+    echo "against $against (ms): $(summary against)"
 fi

@@ -64,7 +64,6 @@ public partial class BoardController : Behaviour
     private float _timer = BIRD_FIRST_WAIT;
     private Transform? _waitingHolder;
     private readonly List<StaticBatch> _batches = [];
-    private bool _choosing;
 
     static BoardController() => StaticState.Register(static () =>
     {
@@ -80,7 +79,7 @@ public partial class BoardController : Behaviour
     /// Whether the next block's look-ahead is under way over frames. The board is not busy meanwhile, but what
     /// draws from the board's randomness (the shuffle) or moves birds waits for the block.
     /// </summary>
-    public bool IsChoosingBlock => _choosing;
+    public bool IsChoosingBlock => _itemGenerator?.IsChoosing ?? false;
 
     public static BoardController? Instance => _instance;
 
@@ -586,12 +585,11 @@ public partial class BoardController : Behaviour
         string?[]? keys = null;
         try
         {
-            if (!_choosing)
+            if (!_itemGenerator.IsChoosing)
             {
-                keys = _itemGenerator.BeginSubItemKeys(_viewBoard, PickObjectiveTarget());
                 // The candidates drop into the copy of the board taken now: what changes on the board meanwhile
                 // leaves the choice as it would have been made at once.
-                _choosing = keys is null;
+                keys = _itemGenerator.BeginSubItemKeys(_viewBoard, PickObjectiveTarget());
             }
 
             if (keys is null)
@@ -601,22 +599,15 @@ public partial class BoardController : Behaviour
                     return null;
                 }
 
-                _choosing = false;
                 keys = _itemGenerator.EndSubItemKeys();
             }
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or KeyNotFoundException)
         {
-            StopChoosing();
+            // A failed choice has let go of the board already.
             Log.Error($"<color=yellow>Failed to GetSubItemKeys, get random instead</color>: {e.Message}");
             keys = _itemGenerator.GetRandomSubItemKeys();
         }
-        catch
-        {
-            StopChoosing();
-            throw;
-        }
-
         var block = _viewBoard.CreateDropItem(template, keys);
         BlocksMade++;
 
@@ -632,11 +623,7 @@ public partial class BoardController : Behaviour
     }
 
     // The look-ahead under way ends: made, failed, or dropped with the board.
-    private void StopChoosing()
-    {
-        _choosing = false;
-        _itemGenerator?.CancelSubItemKeys();
-    }
+    private void StopChoosing() => _itemGenerator?.CancelSubItemKeys();
 
     /// <summary>
     /// JELLY, then every objective still open (JELLY a second time when its own count is open), drawn by the level's
@@ -724,7 +711,7 @@ public partial class BoardController : Behaviour
 
     protected override void Update()
     {
-        if (_viewBoard is not { } board || IsBusy || _choosing || board.ViewBirdItems.Count == 0)
+        if (_viewBoard is not { } board || IsBusy || IsChoosingBlock || board.ViewBirdItems.Count == 0)
         {
             return;
         }

@@ -50,12 +50,10 @@ public partial class PreBoosterManager : SingletonBase<PreBoosterManager>
         var token = cts.Token;
         var gameplay = GameplayManager.Instance;
         var session = gameplay?.LevelSession ?? -1;
-        var wasPlaying = gameplay?.isPlaying ?? false;
-        var panelWasShown = gameplay?.snakeControllerPanel is not { } panel || panel.GameObject.ActiveSelf;
         gameplay?.Pause(true);
         BoosterManager.Instance?.SetButtonsEnable(false);
         IsHolding = true;
-        StartCoroutine(Hold(token, session, wasPlaying, panelWasShown));
+        StartCoroutine(Hold(token, session));
         StartCoroutine(Place([.. boosterTypes], boosterTypeMultiplier, boosterAmountToDecrease, token, session));
     }
 
@@ -218,8 +216,11 @@ public partial class PreBoosterManager : SingletonBase<PreBoosterManager>
         }
     }
 
-    // The hold: checked once a frame; when every pre-booster is done the level goes on as it was before.
-    private IEnumerator Hold(CancellationToken token, int session, bool wasPlaying, bool panelWasShown)
+    // The hold: checked once a frame; when every pre-booster is done the level goes on. It always ends with
+    // Continue, also before the first snail touch: the pause it put on the level would otherwise outlive it, and
+    // the next booster's animation, which plays the level again only when nothing pauses it, would leave the level
+    // standing. The countdown still waits for the first touch.
+    private IEnumerator Hold(CancellationToken token, int session)
     {
         while (true)
         {
@@ -236,24 +237,7 @@ public partial class PreBoosterManager : SingletonBase<PreBoosterManager>
         }
 
         IsHolding = false;
-        if (GameplayManager.Instance is not { } gameplay)
-        {
-            yield break;
-        }
-
-        if (wasPlaying)
-        {
-            gameplay.Continue();
-            yield break;
-        }
-
-        gameplay.isOutlineOn = true;
-        if (panelWasShown)
-        {
-            gameplay.ExitBoosterPreparation();
-        }
-
-        BoosterManager.Instance?.SetButtonsEnable(true);
+        GameplayManager.Instance?.Continue();
     }
 
     private IEnumerator Place(List<BoosterType> types, Dictionary<BoosterType, int> multipliers, Dictionary<BoosterType, int>? charges, CancellationToken token, int session)

@@ -39,8 +39,11 @@ public class PreBoosterTests
         Assert.True(world.Manager.snakeControllerPanel!.GameObject.ActiveSelf);
         Assert.Contains(world.Boosters.boosterButtons, b => b.boosterButton!.Interactable);
 
-        // The level was not playing before the hold (no snail touched yet): the hold does not start it.
-        Assert.False(world.Manager.isPlaying);
+        // The hold gives the level back, but its countdown waits for the first snail touch.
+        Assert.True(world.Manager.isPlaying);
+        var held = world.Manager.timeRemaining;
+        world.Runtime.RunFor(1f);
+        Assert.Equal(held, world.Manager.timeRemaining);
     }
 
     [Fact]

@@ -175,16 +175,22 @@ public class GameplayController : SingletonThroughScene<GameplayController>
         HideBlackMask(onHide);
     }
 
-    /// <summary>The canvas point (from its centre, y up) where a world position is seen.</summary>
+    /// <summary>
+    /// The point of the in-game canvas (its units, from its centre, y up) where a world position is seen: what a
+    /// child anchored at the canvas's centre takes as its anchored position to stand over it.
+    /// </summary>
     public static Vector2 WorldSpaceToCanvasPosition(Vector3 world)
     {
-        if (Camera.Main is not { } camera)
+        if (Camera.Main is not { } camera || Instance?.ingameCanvas is not { } canvas)
         {
             return Vector2.Zero;
         }
 
+        // The camera counts pixels from the top, the canvas from the bottom; the canvas's scale turns window
+        // pixels into its units.
         var s = camera.WorldToScreenPoint(world);
-        return new Vector2(s.X - (camera.PixelWidth * 0.5f), (camera.PixelHeight * 0.5f) - s.Y);
+        var rect = canvas.RectTransform;
+        return rect.ScreenPointToLocalPoint(new Vector2(s.X, camera.PixelHeight - s.Y), out var local) ? local - rect.Rect.Center : Vector2.Zero;
     }
 
     public void PlayTutorialHand(Vector3 from, Vector3 to)

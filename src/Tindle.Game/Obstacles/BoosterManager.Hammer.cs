@@ -253,6 +253,7 @@ public partial class BoosterManager
         var fx = ObjectPoolManager.Spawn(template, position, FlatRotation);
         if (fx is not null)
         {
+            PuzzleEffects.Play(fx);
             Tween.DelayedCall(seconds, () => ObjectPoolManager.Unspawn(fx), realtime: true);
         }
     }

@@ -145,14 +145,7 @@ public partial class PreBoosterManager
             var fx = ObjectPoolManager.Spawn(boosterConfig.cutPieceDisappearEffectPrefab, puffAt, FlatRotation);
             if (fx is not null)
             {
-                if (snakeConfig.GetEffectConfig(colorId) is { } colours)
-                {
-                    foreach (var emitter in fx.GetComponentsInChildren<ParticleEmitter>(true))
-                    {
-                        emitter.StartColor = colours.veruzCutPieceDisappearColor;
-                    }
-                }
-
+                PuzzleEffects.Play(fx, snakeConfig.GetEffectConfig(colorId)?.veruzCutPieceDisappearColor);
                 Tween.DelayedCall(1f, () => ObjectPoolManager.Unspawn(fx), realtime: true);
             }
 
@@ -180,6 +173,7 @@ public partial class PreBoosterManager
 
         BoosterManager.Instance?.AddPreBooster(BoosterType.VeruzCutter, -amountToDecrease);
         var fx = ObjectPoolManager.Spawn(boosterConfig.preboosterAppearEffect, position, Quaternion.Identity);
+        PuzzleEffects.Play(fx);
         var first = ObjectPoolManager.Spawn(boosterConfig.scissorPrefab, position, Quaternion.Identity) ?? new GameObject("Scissor");
         scissorRef.Add(first);
         var label = first.Transform.Find(AMOUNT_TEXT)?.GameObject.GetComponent<TextRenderer>();
@@ -289,6 +283,7 @@ public partial class PreBoosterManager
         }
 
         var cutFx = ObjectPoolManager.Spawn(boosterConfig.cutEffectPrefab, scissor.Position, FlatRotation);
+        PuzzleEffects.Play(cutFx);
         if (snakeToCut.IsAlive())
         {
             CutTheVeruz(snakeToCut);

@@ -266,6 +266,7 @@ public partial class PreBoosterManager : SingletonBase<PreBoosterManager>
         var clock = ObjectPoolManager.Spawn(boosterConfig.clockPrefab, position, Quaternion.Identity) ?? new GameObject("Clock");
         clockRef = clock;
         var fx = ObjectPoolManager.Spawn(boosterConfig.preboosterAppearEffect, position, Quaternion.Identity);
+        PuzzleEffects.Play(fx);
         var board = GameplayController.Instance?.timeBoard;
         var icon = board?.clockIcon?.RectTransform ?? GameplayController.Instance?.timeRemainingText?.RectTransform;
         Tween.DelayedCall(boosterConfig.timePreboosterFallAndBounce + 1f, () => Return(fx));

@@ -523,11 +523,7 @@ public partial class GameplayManager
                     hole.Transform.TweenScale(1f, 0.1f).SetEase(Ease.InBack);
                 }
             });
-            var fx = SpawnFx(FX_GET_IN_HOLE, hole.Transform.Position, Quaternion.Identity, 0.2f);
-            if (fx?.GetComponentInChildren<ParticleEmitter>(true) is { } emitter && fxConfig is not null)
-            {
-                emitter.StartColor = fxConfig.effectPerDotColor;
-            }
+            SpawnFx(FX_GET_IN_HOLE, hole.Transform.Position, Quaternion.Identity, 0.2f, fxConfig?.effectPerDotColor);
         }
     }
 
@@ -613,7 +609,8 @@ public partial class GameplayManager
         }
     }
 
-    private GameObject? SpawnFx(string name, Vector3 position, Quaternion rotation, float seconds)
+    /// <summary>Plays the effect stored under the name at a world position, in a colour when given, for the given seconds.</summary>
+    private GameObject? SpawnFx(string name, Vector3 position, Quaternion rotation, float seconds, Color? colour = null)
     {
         if (Runtime.Current.Resources.LoadTemplate(name) is null)
         {
@@ -623,6 +620,10 @@ public partial class GameplayManager
         var fx = ObjectPoolManager.Spawn(name, position, rotation, Transform.Parent);
         if (fx is not null)
         {
+            // Under a parent the pool places the copy by local values: the effect belongs where it was asked for.
+            fx.Transform.Position = position;
+            fx.Transform.Rotation = rotation;
+            PuzzleEffects.Play(fx, colour);
             ObjectPoolManager.Instance?.AutoUnSpawn(fx, seconds);
         }
 

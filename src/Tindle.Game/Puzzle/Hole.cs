@@ -93,6 +93,7 @@ public class Hole : Behaviour
         // The finish effect outlives the hole, so its hand-back is not tied to the hole's own calls.
         if (finishFx is not null)
         {
+            PuzzleEffects.Play(finishFx);
             ObjectPoolManager.Instance?.AutoUnSpawn(finishFx, 2f);
         }
 
@@ -109,14 +110,12 @@ public class Hole : Behaviour
             return;
         }
 
-        if (fxConfig is not null && fx.GetComponentInChildren<ParticleEmitter>(true) is { } emitter)
+        if (fxConfig is not null && fx.GetComponentInChildren<ParticleEmitter>(true) is { } emitter && emitter.SubEmitter is not null)
         {
-            emitter.StartColor = fxConfig.veruzHoleFxDoneColor;
-            if (emitter.SubEmitter is not null)
-            {
-                emitter.SubEmitterColor = fxConfig.veruzHoleFxDoneChildColor;
-            }
+            emitter.SubEmitterColor = fxConfig.veruzHoleFxDoneChildColor;
         }
+
+        PuzzleEffects.Play(fx, fxConfig?.veruzHoleFxDoneColor);
 
         Tween.DelayedCall(1f, () => ObjectPoolManager.Unspawn(fx), realtime: true);
     }

@@ -97,6 +97,7 @@ public static class GameplayScene
         // The level's popups (feature tutorial, win, lose) come from these templates: the first scene registers
         // them too, but a level is also entered with this scene alone.
         PopupTemplates.Register(Runtime.Current.Resources);
+        PuzzleEffects.Register(Runtime.Current.Resources);
 
         // The board's looks: cells, snail bodies, heads and holes in the palette's colours.
         var palette = ColorPalette.Load();

@@ -221,6 +221,14 @@ public class PreBoosterTests
         Assert.True(Vector3.Dot(puff.Transform.Position - kept, outward) > 0.5f, $"the puff is not at the snipped end: {puff.Transform.Position}");
         // The puff takes the snail's colour: its template is white, which would not show on the light board.
         Assert.Equal(ColorPalette.Load().BodyColor(snail.colorId), puff.StartColor);
+
+        // And it is out: its particles, in that colour, stand on the board on the frames that follow.
+        for (var frame = 0; frame < 10; frame++)
+        {
+            Assert.True(puff.GameObject.ActiveInHierarchy && puff.ParticleCount > 0, $"no puff particle on frame {frame}");
+            Assert.Equal(puff.StartColor, puff.Particles[0].Color);
+            world.Runtime.Step(1f / 60f);
+        }
     }
 
     [Fact]

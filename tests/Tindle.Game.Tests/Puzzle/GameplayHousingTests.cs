@@ -1,4 +1,5 @@
 using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
 using Tindle.Game.Obstacles;
 using Tindle.Game.Puzzle;
 
@@ -247,6 +248,65 @@ public sealed class GameplayHousingTests : IDisposable
         Assert.False(GridManager.Instance!.GetCell(1, 1)!.IsOccupied);
         Assert.False(game.Manager.RockList[0].IsAlive() && game.Manager.RockList[0].GameObject.ActiveSelf);
         Assert.Equal(2, CoverBlockManager.Instance!.coverBlocks[0].Hp);
+    }
+
+    [Theory]
+    [InlineData("hole", new[] { GameplayManager.FX_GET_IN_HOLE, Hole.FX_HOLE_FINISH, Hole.FX_HOLE_DONE })]
+    [InlineData("key", new[] { GameplayManager.FX_UNPLUG_KEY, GameplayManager.FX_UNLOCK_LOCK, GameplayManager.FX_SILVER_CHAIN })]
+    [InlineData("white", new[] { GameplayManager.FX_WHITE_SNAKE })]
+    public void Housing_keys_locks_and_white_snails_show_their_particles(string road, string[] effects)
+    {
+        var level = road == "hole" ? LevelFixture.Parse(5, 60, "aA1", "...", "Bb2") : LevelFixture.Parse(5, 60, "Aa..1", ".....", "Bbb..");
+        if (road == "key")
+        {
+            level.snakeLevelDatas![0].lockType = LockType.Silver;
+            level.snakeLevelDatas[0].isHoldingKey = true;
+            level.snakeLevelDatas[1].lockType = LockType.Silver;
+        }
+        else if (road == "white")
+        {
+            level.snakeLevelDatas![1].colorId = 3;
+            level.greySnakeDatas = [new GreySnakeData { hp = 2, peelIndex = 1 }];
+        }
+
+        game.Start(level);
+        var watcher = new GameObject("Effect Watcher").AddComponent<LiveEffects>();
+
+        if (road == "hole")
+        {
+            game.Press(2, 3);
+            game.Release();
+        }
+        else
+        {
+            game.Drag((2, 3), (3, 3), (4, 3));
+        }
+
+        game.Runtime.RunFor(3f);
+
+        // Seen with particles out, on the screen, frames after they were spawned.
+        Assert.All(effects, name => Assert.True(watcher.Frames(name) >= 3, $"{name} showed particles on {watcher.Frames(name)} frames"));
+    }
+
+    /// <summary>Counts, for each effect, the frames on which it stands active with particles out.</summary>
+    private sealed class LiveEffects : Behaviour
+    {
+        private readonly Dictionary<string, int> frames = [];
+
+        public int Frames(string name) => frames.GetValueOrDefault(name);
+
+        protected override void LateUpdate()
+        {
+            var seen = new HashSet<string>();
+            foreach (var emitter in FindObjectsByType<ParticleEmitter>())
+            {
+                var root = emitter.Transform.Parent is { } p && p.GameObject.GetComponent<ParticleEmitter>() is not null ? p.GameObject : emitter.GameObject;
+                if (emitter.GameObject.ActiveInHierarchy && emitter.ParticleCount > 0 && seen.Add(root.Name))
+                {
+                    frames[root.Name] = Frames(root.Name) + 1;
+                }
+            }
+        }
     }
 
     [Fact]

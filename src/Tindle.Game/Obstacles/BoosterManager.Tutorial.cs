@@ -20,6 +20,9 @@ public partial class BoosterManager
 
     public GameObject? handTutorial;
 
+    // The button the first-use guide stands over, while it does.
+    private BoosterButton? guidedButton;
+
     private Sprite? loadedHandSprite;
 
     public bool NeedToShowHammerTutorialHand()
@@ -70,7 +73,9 @@ public partial class BoosterManager
     /// <summary>The action the unlock popup runs after its grant: the guide of the booster unlocked on this level.</summary>
     public void CheckShowBoosterGuide()
     {
-        if (Gameplay?.currentLevelData is not { } level)
+        // A gift taken once its level is over (over the win screen) brings no guide: the guide belongs to a level
+        // in play, and the lifted button would stand over the level-end screen.
+        if (Gameplay is not { isIngame: true, isAttemptDecided: false } gameplay || gameplay.currentLevelData is not { } level)
         {
             return;
         }
@@ -97,14 +102,9 @@ public partial class BoosterManager
             return;
         }
 
-        void OnClicked()
-        {
-            handTutorial?.SetActive(false);
-            GameplayController.Instance?.DefocusUIBycanvas(button.GameObject);
-            button.ClearClickListeners();
-        }
-
-        button.OnClickBoosterButtonEvent += OnClicked;
+        EndBoosterGuide();
+        guidedButton = button;
+        button.OnClickBoosterButtonEvent += EndBoosterGuide;
         GameplayController.Instance?.FocusUIBycanvas(button.GameObject);
         if (!handTutorial.IsAlive())
         {
@@ -127,6 +127,30 @@ public partial class BoosterManager
         if (type is not (BoosterType.WallBreaker or BoosterType.TimeFrozen or BoosterType.PickUp))
         {
             Log.Warning("Unknown booster type for tutorial.");
+        }
+    }
+
+    /// <summary>
+    /// Ends the first-use guide: at the guided button's click, and with its level (won, lost, left or started
+    /// again), so neither its hand nor the lifted button outlives it over the level-end screens or the next board.
+    /// </summary>
+    public void EndBoosterGuide()
+    {
+        if (handTutorial.IsAlive())
+        {
+            handTutorial!.SetActive(false);
+        }
+
+        if (guidedButton is not { } button)
+        {
+            return;
+        }
+
+        guidedButton = null;
+        if (button.IsAlive())
+        {
+            GameplayController.Instance?.DefocusUIBycanvas(button.GameObject);
+            button.ClearClickListeners();
         }
     }
 

@@ -396,6 +396,7 @@ public partial class BoosterManager : SingletonBase<BoosterManager>
 
     private void OnLevelStarted(LevelData level)
     {
+        EndBoosterGuide();
         SetButtonsEnable(true);
         UIHomeController.Instance?.CheckShowPopupUnlockBoosterInGame(CheckShowBoosterGuide);
         CheckIfBoosterUnlocked(level.levelIndex);
@@ -405,6 +406,7 @@ public partial class BoosterManager : SingletonBase<BoosterManager>
 
     private void OnGameplayEnded(GameplayResult result)
     {
+        EndBoosterGuide();
         ExitUseHammer();
         SetButtonsEnable(false);
     }

@@ -299,6 +299,7 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
         isAutoMoving = false;
         isAttemptDecided = false;
         PreBoosterManager.Instance?.OnLevelCleared();
+        BoosterManager.Instance?.EndBoosterGuide();
     }
 
     public LevelData? LoadLevelData(int level)

@@ -14,21 +14,42 @@ public class RealPointerSmokeTests
     private const string SettingsOpened = "Popup of type PopupSettings";
     private const string Won = "All holes are cleared. Gameplay ended.";
 
-    [Fact]
-    public void Quick_clicks_and_a_drag_sent_from_outside_the_program_play_the_level()
+    // The win screen's buttons, and the close of the rewarded ad that its "+80" plays.
+    private const int BonusX = 270, BonusY = 720;
+    private const int NextX = 270, NextY = 803;
+    private const int AdCloseX = 490, AdCloseY = 50;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Quick_clicks_and_a_drag_sent_from_outside_the_program_play_the_level(bool takeTheBonus)
     {
-        // Each click is a press and a release sent at once, quicker than a frame. The sound switch takes the first
-        // that meets it once the settings popup stands, then a burst of ten.
-        using var session = Session.AtTheSoundSwitch();
+        using var session = Session.AtLevelOne();
         var (screen, run, window) = (session.Screen, session.Run, session.Window);
+
+        // The snail dragged from its head to its hole wins the level (dragged again while the level does not yet
+        // take the pointer: a drag that moved it counts on its own).
+        Until(() => screen.Drag(window, (145, 495), (270, 630)), () => run.Output.Contains(Won, StringComparison.Ordinal), run, "the drag of the snail to its hole");
+
+        // Each click from here is a press and a release sent at once, quicker than a frame. The win screen goes on to
+        // the next level by "Next", or by "+80" through the rewarded ad and its close.
+        if (takeTheBonus)
+        {
+            ClickUntil(screen, window, BonusX, BonusY, () => run.Output.Contains("Ads: showing Rewarded", StringComparison.Ordinal), run);
+            ClickUntil(screen, window, AdCloseX, AdCloseY, () => run.Output.Contains("Ads: Rewarded 'watch_ads_win_coin_bonuscontinue' closed", StringComparison.Ordinal), run);
+        }
+        else
+        {
+            ClickUntil(screen, window, NextX, NextY, () => run.Output.Contains("Analytics event: ui_win_click_next", StringComparison.Ordinal), run);
+        }
+
+        // On level 2 the sound switch takes the first click that meets it once the settings popup stands, then a
+        // burst of ten.
+        run.WaitFor("Level 2 loaded successfully.");
+        session.PressTheSoundSwitch();
         var before = run.Count(SoundSwitched);
         screen.QuickClick(window, SoundX, SoundY, times: 10);
         Until(() => run.Count(SoundSwitched) >= before + 10, run, "ten quick clicks on the sound switch");
-
-        // Resume, then the snail dragged from its head to its hole wins the level (dragged again while the popup
-        // still goes).
-        screen.QuickClick(window, ResumeX, ResumeY);
-        Until(() => screen.Drag(window, (145, 495), (270, 630)), () => run.Output.Contains(Won, StringComparison.Ordinal), run, "the drag of the snail to its hole");
 
         run.Signal("TERM");
         Assert.True(run.WaitForExit() == 0, run.Output);
@@ -44,8 +65,9 @@ public class RealPointerSmokeTests
     [InlineData(false)]
     public void A_window_taken_away_from_outside_saves_and_stops_as_a_close_does(bool wholeDisplay)
     {
-        using var session = Session.AtTheSoundSwitch();
+        using var session = Session.AtLevelOne();
         var (screen, run, window) = (session.Screen, session.Run, session.Window);
+        session.PressTheSoundSwitch();
         var switches = run.Count(SoundSwitched);
 
         if (wholeDisplay)
@@ -97,7 +119,7 @@ public class RealPointerSmokeTests
 
     private static void Until(Func<bool> done, RunningProgram run, string what) => Until(() => { }, done, run, what);
 
-    /// <summary>A first run on a screen of its own, at level 1 with the settings popup open and its sound switch pressed once.</summary>
+    /// <summary>A first run on a screen of its own, at level 1.</summary>
     private sealed class Session : IDisposable
     {
         private Session(VirtualScreen screen, RunningProgram run, string window, string data) =>
@@ -111,7 +133,7 @@ public class RealPointerSmokeTests
 
         public string Data { get; }
 
-        public static Session AtTheSoundSwitch()
+        public static Session AtLevelOne()
         {
             var screen = VirtualScreen.Start();
             var data = Path.Combine(Directory.CreateTempSubdirectory("tindle-pointer-").FullName, "data");
@@ -120,16 +142,22 @@ public class RealPointerSmokeTests
             try
             {
                 run.WaitFor("Level 1 loaded successfully.");
-                var window = screen.WindowOf(run.ProcessId);
-                ClickUntil(screen, window, PauseX, PauseY, () => run.Output.Contains(SettingsOpened, StringComparison.Ordinal), run);
-                ClickUntil(screen, window, SoundX, SoundY, () => run.Count(SoundSwitched) >= 1, run);
-                return new Session(screen, run, window, data);
+                return new Session(screen, run, screen.WindowOf(run.ProcessId), data);
             }
             catch
             {
                 session.Dispose();
                 throw;
             }
+        }
+
+        /// <summary>Opens the level's settings by the pause button and presses the sound switch until it has switched once.</summary>
+        public void PressTheSoundSwitch()
+        {
+            var shown = Run.Count(SettingsOpened);
+            ClickUntil(Screen, Window, PauseX, PauseY, () => Run.Count(SettingsOpened) > shown, Run);
+            var switched = Run.Count(SoundSwitched);
+            ClickUntil(Screen, Window, SoundX, SoundY, () => Run.Count(SoundSwitched) > switched, Run);
         }
 
         public void Dispose()

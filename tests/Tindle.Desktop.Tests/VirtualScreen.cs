@@ -84,20 +84,23 @@ internal sealed class VirtualScreen : IDisposable
     public void QuickClick(string window, int x, int y, int times = 1) =>
         Tool("mousemove", "--window", window, N(x), N(y), "click", "--repeat", N(times), "--delay", "15", "1");
 
-    /// <summary>A press at the first point, moves through the others with a pause between them, a release at the last.</summary>
+    /// <summary>
+    /// A press at the first point, moves through the others over a second a leg, and a release at the last after a
+    /// second's hold: slow enough for a game that draws only a few frames a second on a busy machine.
+    /// </summary>
     public void Drag(string window, params (int X, int Y)[] points)
     {
         var args = new List<string> { "mousemove", "--window", window, N(points[0].X), N(points[0].Y), "mousedown", "1" };
         for (var i = 1; i < points.Length; i++)
         {
             var (from, to) = (points[i - 1], points[i]);
-            for (var step = 1; step <= 6; step++)
+            for (var step = 1; step <= 12; step++)
             {
-                args.AddRange(["sleep", "0.04", "mousemove", "--window", window, N(from.X + ((to.X - from.X) * step / 6)), N(from.Y + ((to.Y - from.Y) * step / 6))]);
+                args.AddRange(["sleep", "0.08", "mousemove", "--window", window, N(from.X + ((to.X - from.X) * step / 12)), N(from.Y + ((to.Y - from.Y) * step / 12))]);
             }
         }
 
-        args.AddRange(["sleep", "0.05", "mouseup", "1"]);
+        args.AddRange(["sleep", "1", "mouseup", "1"]);
         Tool([.. args]);
     }
 

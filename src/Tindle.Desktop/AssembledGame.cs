@@ -239,7 +239,7 @@ internal sealed class AssembledGame : IDisposable
         {
             load.Completed += isNumber
                 ? _ => GameplayManager.Instance?.StartLevel(number)
-                : _ => GameplayScene.PlayLevelFile(runtime, level);
+                : _ => LevelFailure = GameplayScene.PlayLevelFile(runtime, level);
         }
     }
 }

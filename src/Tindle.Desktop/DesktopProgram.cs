@@ -65,6 +65,12 @@ public static class DesktopProgram
             host.RequestClose();
         }
 
+        // A display lost mid-game ends the process inside the window's loop: the backend stops there.
+        host.DisplayLost += () =>
+        {
+            using var lost = assembling.GetAwaiter().GetResult();
+        };
+
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
         RaylibAudioBackend? audio = null;

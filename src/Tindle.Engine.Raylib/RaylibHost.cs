@@ -15,7 +15,8 @@ namespace Tindle.Engine.Raylib;
 public sealed class RaylibHost
 {
     private readonly List<IDrawLayer> layers = [];
-    private readonly ButtonEdges buttonEdges = new(2);
+    private readonly ButtonTransitions buttons = new(2);
+    private bool buttonsHeard;
     private Vector2 lastMouse = new(float.NaN, float.NaN);
     private volatile bool closeRequested;
 
@@ -43,6 +44,12 @@ public sealed class RaylibHost
 
     /// <summary>Runs once, after the first frame is on screen: for work the window's first picture need not wait for.</summary>
     public event Action? FirstFrameShown;
+
+    /// <summary>
+    /// Runs when the connection to the display is lost mid-game, after the runtime has quit (and saved): for what
+    /// the program stops besides. The process then ends, with 0 as after a close.
+    /// </summary>
+    public event Action? DisplayLost;
 
     public void AddLayer(IDrawLayer layer) => layers.Add(layer);
 
@@ -81,6 +88,13 @@ public sealed class RaylibHost
 
         Smoothing = Edges == EdgeMode.SmoothingPass ? new EdgeSmoothing() : null;
         SetExitKey(KeyboardKey.Null);
+        WindowLossWatch.Start(RequestClose, StopOnLostDisplay);
+        buttonsHeard = MouseButtonHook.Install(buttons);
+        if (!buttonsHeard)
+        {
+            Log.Warning("The mouse buttons are read once a frame: a click quicker than a frame may be lost");
+        }
+
         Runtime? runtime = null;
         try
         {
@@ -96,6 +110,8 @@ public sealed class RaylibHost
         finally
         {
             runtime?.Quit();
+            MouseButtonHook.Remove();
+            WindowLossWatch.Stop();
 
             // GPU resources go while the graphics context still exists.
             Fonts.Dispose();
@@ -104,6 +120,19 @@ public sealed class RaylibHost
             Smoothing = null;
             CloseWindow();
         }
+    }
+
+    // Nothing of the window can be used once its display is gone, and the window system ends the process when this
+    // returns: the game's shutdown runs here, inside the window system's call.
+    private void StopOnLostDisplay()
+    {
+        if (Runtime is { } runtime)
+        {
+            runtime.Quit();
+        }
+
+        DisplayLost?.Invoke();
+        Environment.Exit(0);
     }
 
     private void Loop()
@@ -246,14 +275,24 @@ public sealed class RaylibHost
     {
         var input = Runtime.Input;
         var mouse = GetMousePosition();
-        if (mouse != lastMouse)
+        if (!buttonsHeard)
         {
-            Queue(new PointerEvent(PointerPhase.Move, 0, mouse, Vector2.Zero));
-            lastMouse = mouse;
+            buttons.Add(0, IsMouseButtonDown(MouseButton.Left), mouse);
+            buttons.Add(1, IsMouseButtonDown(MouseButton.Right), mouse);
         }
 
-        FeedButton(MouseButton.Left, 0, mouse);
-        FeedButton(MouseButton.Right, 1, mouse);
+        // One press or release a frame, where the pointer was when it came; the pointer follows the mouse once none waits.
+        if (buttons.TryTake(out var transition))
+        {
+            MoveTo(transition.Position);
+            Queue(transition);
+        }
+
+        if (buttons.Pending == 0)
+        {
+            MoveTo(mouse);
+        }
+
         var wheel = GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
         {
@@ -284,17 +323,12 @@ public sealed class RaylibHost
             input.QueueText(char.ConvertFromUtf32(c));
         }
 
-        void FeedButton(MouseButton button, int index, Vector2 at)
+        void MoveTo(Vector2 at)
         {
-            var edge = buttonEdges.Step(index, IsMouseButtonPressed(button), IsMouseButtonReleased(button));
-            if ((edge & ButtonEdge.Down) != 0)
+            if (at != lastMouse)
             {
-                Queue(new PointerEvent(PointerPhase.Down, index, at, Vector2.Zero));
-            }
-
-            if ((edge & ButtonEdge.Up) != 0)
-            {
-                Queue(new PointerEvent(PointerPhase.Up, index, at, Vector2.Zero));
+                Queue(new PointerEvent(PointerPhase.Move, 0, at, Vector2.Zero));
+                lastMouse = at;
             }
         }
 

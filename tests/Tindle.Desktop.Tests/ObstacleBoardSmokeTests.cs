@@ -43,15 +43,25 @@ public class ObstacleBoardSmokeTests
         DesktopRun.AssertInk(run.ScreenshotPath, ("the countdown", 225, 25, 130, 45));
     }
 
-    [Fact]
-    public void A_level_file_that_is_not_a_level_is_reported_and_the_game_goes_on()
+    // A file that is not there, not a level document, a level that breaks the level rules (its snail stands off
+    // the grid), a file enciphered wrongly.
+    [Theory]
+    [InlineData("Level_7.json", null)]
+    [InlineData("Level_7.json", "not a level")]
+    [InlineData("Level_7.json", "{\"levelIndex\":7,\"time\":60,\"gridWidth\":3,\"gridHeight\":3,\"snakeLevelDatas\":[{\"colorId\":1,\"stackedColorIds\":[],\"snakePositions\":[{\"x\":40,\"y\":40},{\"x\":41,\"y\":40}]}],\"holeLevelDatas\":[{\"colorId\":1,\"holePosition\":{\"x\":1,\"y\":1},\"stackedColorIds\":[]}]}")]
+    [InlineData("Level_7", "bm90IGVuY2lwaGVyZWQ=")]
+    public void A_level_file_that_cannot_be_played_is_named_and_the_run_fails(string name, string? content)
     {
-        var file = Path.Combine(Directory.CreateTempSubdirectory("tindle-obstacles-").FullName, "Level_7.json");
-        File.WriteAllText(file, "not a level");
+        var file = Path.Combine(Directory.CreateTempSubdirectory("tindle-obstacles-").FullName, name);
+        if (content is not null)
+        {
+            File.WriteAllText(file, content);
+        }
 
         var run = DesktopRun.Run(20, "--scene", "GameplayTest", "--level", file, "--msaa", "off");
 
-        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(run.ExitCode == 1, run.Output);
         Assert.Contains($"Level file {file} not played", run.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("loaded successfully", run.Output, StringComparison.Ordinal);
     }
 }

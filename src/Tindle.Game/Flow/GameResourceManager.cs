@@ -78,8 +78,18 @@ public class GameResourceManager : Behaviour
     {
         var key = Key(type, archetypeId);
         resourcesDataDict[key] = 0;
-        resourcesDataDict[key] = SaveLoadGameData.GetResourceDataValue(type, archetypeId);
+        resourcesDataDict[key] = type == ResourceType.HEART
+            ? SaveLoadGameData.GetAmountValue(key, 0, 0, StoredHeartCap())
+            : SaveLoadGameData.GetResourceDataValue(type, archetypeId);
     }
+
+    // The most hearts a stored game can hold. The season pass raises the cap while its premium track is owned, but
+    // only once it starts, which may be after hearts are first read: hearts within the cap it may raise to are kept
+    // until it says (it applies its cap at once); more than that cannot be the game's.
+    private static int StoredHeartCap() =>
+        SaveLoadGameData.GetBoolValue(SaveKey.SEASON_PASS_PURCHASED)
+            ? Math.Max(GameGlobalConfig.MAX_HEART, BPController.BonusMaxHeart)
+            : GameGlobalConfig.MAX_HEART;
 
     /// <summary>
     /// Adds a signed amount (never assigns): a positive amount of a locked tool or booster becomes its fallback

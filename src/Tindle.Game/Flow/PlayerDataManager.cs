@@ -219,18 +219,20 @@ public static class PlayerDataManager
 
     // ---- win streak ----
 
+    private const int MaxWinStreak = 15;
+
     public static int GetTempConsecutiveWinStreak() => Prefs.GetInt("TempWinstreak", 0);
 
     public static void SetTempConsecutiveWinStreak(int amount) => Prefs.SetInt("TempWinstreak", amount);
 
-    public static int GetConsecutiveWinStreak() => SaveLoadGameData.GetAmountValue("Winstreak", 0, 0);
+    public static int GetConsecutiveWinStreak() => SaveLoadGameData.GetAmountValue("Winstreak", 0, 0, MaxWinStreak);
 
     /// <summary>Stores the streak clamped to 0..15, and only once the player is past level 54.</summary>
     public static void SetConsecutiveWinStreak(int amount)
     {
         if (UserController.CurrentLevel > 54)
         {
-            Prefs.SetInt("Winstreak", Math.Clamp(amount, 0, 15));
+            Prefs.SetInt("Winstreak", Math.Clamp(amount, 0, MaxWinStreak));
         }
     }
 

@@ -20,33 +20,41 @@ public static class SaveLoadGameData
 
     public static int GetIntValue(string key, int defaultVal) => Prefs.GetInt(key, defaultVal);
 
-    public static int GetAmountValue(SaveKey key, int defaultVal, int least) => GetAmountValue(Name(key), defaultVal, least);
+    public static int GetAmountValue(SaveKey key, int defaultVal, int least, int most = int.MaxValue) => GetAmountValue(Name(key), defaultVal, least, most);
 
     /// <summary>
-    /// A stored amount that is never below <paramref name="least"/>. A lower stored amount, or a value of another
-    /// kind under the key (a text, a float), cannot be what the game wrote: it is logged, read as the nearest sound
-    /// amount and stored so, once.
+    /// A stored amount from <paramref name="least"/> to <paramref name="most"/>. An amount outside them cannot be
+    /// what the game wrote: it is logged, read as the nearest bound and stored so, once. A whole number stored as
+    /// text (an older writer, a hand-edited file) is read as that number and stored as one; any other value of
+    /// another kind under the key (a word, a float) is logged and read as the default.
     /// </summary>
-    public static int GetAmountValue(string key, int defaultVal, int least)
+    public static int GetAmountValue(string key, int defaultVal, int least, int most = int.MaxValue)
     {
         if (Prefs.TryGetInt(key, out var stored))
         {
-            if (stored >= least)
+            if (stored >= least && stored <= most)
             {
                 return stored;
             }
 
-            Repair(key, stored.ToString(CultureInfo.InvariantCulture), least);
-            return least;
+            var bound = stored < least ? least : most;
+            Repair(key, stored.ToString(CultureInfo.InvariantCulture), bound);
+            return bound;
         }
 
-        var amount = Math.Max(defaultVal, least);
+        var amount = Math.Clamp(defaultVal, least, Math.Max(least, most));
         if (Prefs.HasKey(key))
         {
             // The stored text is the player's file, not ours: only its start goes into the log, on one line.
             var text = Prefs.GetString(key, string.Empty);
             var shown = text.Length > 24 ? text[..24] + "..." : text;
-            Repair(key, text.Length > 0 ? $"the text \"{shown.ReplaceLineEndings(" ")}\"" : "not a whole number", amount);
+            var described = text.Length > 0 ? $"the text \"{shown.ReplaceLineEndings(" ")}\"" : "not a whole number";
+            if (int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
+            {
+                amount = Math.Clamp(number, least, Math.Max(least, most));
+            }
+
+            Repair(key, described, amount);
         }
 
         return amount;

@@ -55,10 +55,11 @@ public static class GameplayScene
 
     /// <summary>
     /// Plays a level file (plain level JSON, or enciphered as the level tool packs it) in the loaded scene: the
-    /// file stands in for the shipped level of its number for this run and goes through the level store and its
-    /// check. A file that cannot be read is reported and nothing starts.
+    /// file stands in for the shipped level of its number for this run and goes through the level store. A file that
+    /// is missing, cannot be read or holds no playable level is named in the log and on the board, and nothing
+    /// starts; the answer is then why, else none.
     /// </summary>
-    public static void PlayLevelFile(Runtime runtime, string path)
+    public static string? PlayLevelFile(Runtime runtime, string path)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         LevelData level;
@@ -70,20 +71,33 @@ public static class GameplayScene
                 : AESEncryptionHelper.DecriptBytes(bytes);
             level = LevelJson.Read(json);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException or System.Text.Json.JsonException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException or System.Text.Json.JsonException or ArgumentException or NotSupportedException or FormatException)
         {
-            Log.Error($"Level file {path} not played: {e.Message}");
-            return;
+            return NotPlayed(path, e.Message);
+        }
+
+        if (LevelCheck.FindFirstProblem(level) is { } problem)
+        {
+            return NotPlayed(path, problem);
         }
 
         if (EngineObject.FindFirstObjectByType<GameplayController>() is not { } controller)
         {
-            Log.Error($"Level file {path} not played: the scene {SceneName} is not loaded");
-            return;
+            return NotPlayed(path, $"the scene {SceneName} is not loaded");
         }
 
         AddLevel(runtime, level.levelIndex, level);
         controller.StartLevel(level.levelIndex);
+        return null;
+    }
+
+    private static string NotPlayed(string path, string why)
+    {
+        // A reader's message may run over lines: the log and the command line get it on one.
+        var text = $"Level file {path} not played: {why.ReplaceLineEndings(" ")}";
+        Log.Error(text);
+        GameplayController.Instance?.ShowFeatureTutorialToast($"Level file {Path.GetFileName(path)} cannot be played");
+        return text;
     }
 
     /// <summary>Builds the scene's objects; returns the running level.</summary>

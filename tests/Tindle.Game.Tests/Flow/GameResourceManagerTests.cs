@@ -276,7 +276,7 @@ public class GameResourceManagerTests
     public static TheoryData<Action> DamagedAmounts =>
     [
         () => Prefs.SetInt("COIN", -500),
-        () => Prefs.SetString("COIN", "500"),
+        () => Prefs.SetString("COIN", "five hundred"),
         () => Prefs.SetFloat("COIN", 3.5f),
     ];
 

@@ -17,6 +17,8 @@ internal sealed class ClanSocketHub(TimeSpan sendTimeout, int queueLength)
 
     public int Count => connections.Count;
 
+    public int CountOf(string userId) => connections.Values.Count(c => c.UserId == userId);
+
     /// <summary>Runs one accepted socket until it closes, fails, is dropped or the server stops.</summary>
     public async Task RunAsync(WebSocket socket, string userId, CancellationToken stopping)
     {

@@ -65,6 +65,12 @@ public sealed class LocalBackendServer : IAsyncDisposable
     /// <summary>Sockets open right now.</summary>
     public int OpenSockets => sockets.Count;
 
+    /// <summary>
+    /// Sockets of this user that pushes reach right now. The server counts a socket once its side of the handshake
+    /// is done, which may come after the client has seen it open: a push sent between the two misses it.
+    /// </summary>
+    public int OpenSocketsOf(string userId) => sockets.CountOf(userId);
+
     /// <summary>Opens the database (made on first start) and starts listening.</summary>
     /// <exception cref="InvalidDataException">The database file exists but cannot be used; it is left untouched.</exception>
     public static async Task<LocalBackendServer> StartAsync(LocalBackendOptions options, CancellationToken cancellation = default)

@@ -131,8 +131,10 @@ public class TavrinWebSocket : SingletonSceneComponent<TavrinWebSocket>
         }
 
         // Forgotten at once: nothing dispatches its queue any more, so a late close reaches no listener and
-        // schedules no reconnection.
+        // schedules no reconnection. A connect it had under way will never report back either: the next start is
+        // free to connect.
         ws = null;
+        isConnecting = false;
         _ = socket.CloseAsync().ContinueWith(_ => socket.Dispose(), TaskScheduler.Default);
     }
 

@@ -91,6 +91,27 @@ public class WebSocketTests : StandInTest
         Assert.Equal(0, TavrinWebSocket.instance!.RetryCount);
     }
 
+    // A socket closed before its handshake is answered never reports back (nothing reads a forgotten socket): the
+    // next start must not take it for one still connecting.
+    [Fact]
+    public void ASocketClosedWhileItConnectsLeavesTheNextStartFreeToConnect()
+    {
+        using var session = new ClientSession(backend);
+        session.Login();
+        var log = session.Runtime.LogLines!;
+        using (var handshakes = session.Server.Faults.Hold(Tindle.LocalBackend.LocalBackendServer.SocketPath))
+        {
+            TavrinHttp.InitializeWebSocket(TavrinSettings.SERVICE_WEBSOCKET, TavrinSettings.staticPlayer, null);
+            Assert.True(session.RunUntil(() => handshakes.Arrived == 1), "The handshake was not sent");
+            TavrinHttp.DisconnectWebSocket();
+        }
+
+        TavrinHttp.InitializeWebSocket(TavrinSettings.SERVICE_WEBSOCKET, TavrinSettings.staticPlayer, null);
+        Assert.True(session.RunUntil(() => log.Contains("WebSocket connected.") && session.Server.OpenSockets == 1),
+            "Not connected: " + string.Join(" | ", log.Entries.Select(e => e.Message).Where(m => m.Contains("WebSocket", StringComparison.Ordinal))));
+        Assert.Equal(0, log.Count("WebSocket is already connected or connecting."));
+    }
+
     [Fact]
     public void ADroppedSocketReconnectsOnceAfterThirtySecondsAndASecondStartCancelsAWait()
     {

@@ -172,11 +172,15 @@ public sealed class DropCycleTests : IDisposable
         }
     }
 
-    // JELLY is a candidate of its own and again while its count is open; each weighs 50 here.
+    // JELLY is a candidate of its own and again while its count is open; each weighs 50 here. A goal with one left is
+    // still open.
     [Theory]
     [InlineData(3, 2, 2f / 3f)]
     [InlineData(3, 0, 1f)]
     [InlineData(0, 2, 1f / 2f)]
+    [InlineData(3, 1, 2f / 3f)]
+    [InlineData(1, 2, 2f / 3f)]
+    [InlineData(0, 1, 1f / 2f)]
     public void The_objective_pick_draws_the_open_goals_by_weight_and_never_a_finished_one(int jelly, int book, float jellyShare)
     {
         var level = BlockBoards.Level(". .\nRRBB O1:R");

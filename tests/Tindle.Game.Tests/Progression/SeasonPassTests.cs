@@ -369,7 +369,7 @@ public sealed class SeasonPassTests : IDisposable
         var cell = popup.listItem[1].AllSubItem[0]!;
         var coins = GameResourceManager.Instance!.GetCoinQuantity();
 
-        cell.claimBtn!.OnClick.Invoke();
+        world.Runtime.Click(cell.claimBtn!);
         popup.listItem[1].OnClaim(false);
 
         Assert.Equal(coins + 20, GameResourceManager.Instance.GetCoinQuantity());

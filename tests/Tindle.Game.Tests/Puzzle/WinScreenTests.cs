@@ -329,7 +329,7 @@ public sealed class WinScreenTests : IDisposable
         Assert.True(game.Win.uiShowNewFeature.imgIcon.Enabled);
         Assert.False(game.Win.uiShowNewFeature.unknownMark!.ActiveSelf);
 
-        game.Win.uiShowNewFeature.btnContinue!.OnClick.Invoke();
+        game.Runtime.Click(game.Win.uiShowNewFeature.btnContinue!);
         Assert.False(game.Win.uiShowNewFeature.GameObject.ActiveSelf);
     }
 

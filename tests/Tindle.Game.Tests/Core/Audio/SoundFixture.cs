@@ -19,7 +19,6 @@ public sealed class SoundFixture : IDisposable
     {
         World = new TestWorld();
         Haptics = new FakeHaptics();
-        World.Runtime.Platform.Haptics = Haptics;
         Prefs.SetInt("MusicSetting", music ? 1 : 0);
         Prefs.SetInt("SoundSetting", sound ? 1 : 0);
         Prefs.SetInt("VibrationSetting", vibration ? 1 : 0);
@@ -32,29 +31,20 @@ public sealed class SoundFixture : IDisposable
             IceBreak = AudioClip.CreateSilent("ice", 0.5f),
             OpenReward = AudioClip.CreateSilent("reward", 0.4f),
         };
-        var go = new GameObject("SoundController");
-        MusicSource = go.AddComponent<AudioSource>();
-        SoundSource = go.AddComponent<AudioSource>();
-        Service = go.AddComponent<SoundController>(c =>
-        {
-            c.musicSource = MusicSource;
-            c.soundSource = SoundSource;
-            c.audioPreset = Preset;
-        });
-        Step();
+        StartService();
     }
 
     public TestWorld World { get; }
 
-    public FakeHaptics Haptics { get; }
+    public FakeHaptics Haptics { get; private set; }
 
     public AudioClipPreset Preset { get; }
 
-    public AudioSource MusicSource { get; }
+    public AudioSource MusicSource { get; private set; } = null!;
 
-    public AudioSource SoundSource { get; }
+    public AudioSource SoundSource { get; private set; } = null!;
 
-    public SoundController Service { get; }
+    public SoundController Service { get; private set; } = null!;
 
     public MemoryLogSink Logs => World.Runtime.LogLines!;
 
@@ -79,5 +69,31 @@ public sealed class SoundFixture : IDisposable
         return World.Runtime.Audio.VoiceCount - before;
     }
 
+    /// <summary>
+    /// Ends the runtime as the game ends (what is stored is saved) and starts the sound service again on a new one
+    /// over the same data folder, with the stored settings as they were left and a new vibrator.
+    /// </summary>
+    public void Restart()
+    {
+        World.Restart();
+        Haptics = new FakeHaptics();
+        StartService();
+    }
+
     public void Dispose() => World.Dispose();
+
+    private void StartService()
+    {
+        World.Runtime.Platform.Haptics = Haptics;
+        var go = new GameObject("SoundController");
+        MusicSource = go.AddComponent<AudioSource>();
+        SoundSource = go.AddComponent<AudioSource>();
+        Service = go.AddComponent<SoundController>(c =>
+        {
+            c.musicSource = MusicSource;
+            c.soundSource = SoundSource;
+            c.audioPreset = Preset;
+        });
+        Step();
+    }
 }

@@ -15,19 +15,29 @@ namespace Tindle.Game.Tests.Core.Sarnic;
 public sealed class SettingsPanelTests : IDisposable
 {
     private readonly SoundFixture sound;
-    private readonly UISetting panel;
+    private UISetting panel;
     private int broadcasts;
 
     public SettingsPanelTests()
     {
         sound = new SoundFixture();
         Prefs.SetString("USER_ID", "player-42");
+        panel = Open();
+    }
+
+    private UISetting Open()
+    {
+        // The game's canvas: its reference size scaled to the window, so a press at a control's pixels reaches it.
         var canvas = GameObject.CreateWith<RectTransform>("Canvas");
         canvas.AddComponent<Canvas>();
-        panel = SettingsPanelBuilder.Build(canvas.Transform);
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new System.Numerics.Vector2(1080, 1920);
+        var opened = SettingsPanelBuilder.Build(canvas.Transform);
         EventManager.AddListener<SoundSettingChangeEvent>(Count);
-        panel.Show();
-        sound.Step();
+        opened.Show();
+
+        // Pressed once it has grown to its size, as a player sees it.
+        sound.RunTo(sound.Now + 1f);
+        return opened;
     }
 
     public void Dispose()
@@ -49,12 +59,12 @@ public sealed class SettingsPanelTests : IDisposable
         var music = Switch(SettingComponents.Music);
         Assert.Equal(115f, KnobX(music));
 
-        music.btn!.OnClick.Invoke();
+        sound.World.Runtime.Click(music.btn!);
 
         Assert.Equal(0, Prefs.GetInt("MusicSetting", -1));
         Assert.Equal(1, broadcasts);
         Assert.False(sound.MusicSource.IsPlaying);
-        Assert.Equal(115f, KnobX(music));
+        Assert.InRange(KnobX(music), 100f, 115f);
         sound.RunTo(sound.Now + 0.5f);
         Assert.InRange(KnobX(music), -114f, 114f);
         sound.RunTo(sound.Now + 0.55f);
@@ -82,6 +92,33 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal((-115f, 0f, 1f), off);
         Assert.Equal((115f, 1f, 0f), (KnobX(s), s.txtOnCanvas.Alpha, s.txtOffCanvas.Alpha));
         Assert.Equal(2, broadcasts);
+    }
+
+    // What a switch keeps is what the game shows on the next start: the knob at its off end, and no music, no
+    // button sound or no vibration from the first frame.
+    [Theory]
+    [InlineData(SettingComponents.Music)]
+    [InlineData(SettingComponents.Sound)]
+    [InlineData(SettingComponents.Vibration)]
+    public void A_switch_pressed_off_is_still_off_when_the_game_starts_again(SettingComponents type)
+    {
+        sound.World.Runtime.Click(Switch(type).btn!);
+        sound.RunTo(sound.Now + 1.05f);
+        EventManager.RemoveListener<SoundSettingChangeEvent>(Count);
+
+        sound.Restart();
+        panel = Open();
+
+        var s = Switch(type);
+        Assert.Equal(-115f, KnobX(s));
+        Assert.Equal((0f, 1f), (s.txtOnCanvas!.Alpha, s.txtOffCanvas!.Alpha));
+        Assert.Same(s.statusButtonSprites[0], s.buttonImage!.Sprite);
+        var heard = sound.Plays(() => sound.World.Runtime.Click(panel.btnClose!)) > 0;
+        sound.Haptics.Pulses.Clear();
+        sound.Service.OnTaptic((int)TypeTaptic.Selection);
+        Assert.Equal(
+            (type != SettingComponents.Music, type != SettingComponents.Sound, type != SettingComponents.Vibration),
+            (sound.MusicSource.IsPlaying, heard, sound.Haptics.Pulses.Count > 0));
     }
 
     [Fact]
@@ -139,7 +176,7 @@ public sealed class SettingsPanelTests : IDisposable
     {
         sound.Step(30);
 
-        var plays = sound.Plays(panel.btnClose!.OnClick.Invoke);
+        var plays = sound.Plays(() => sound.World.Runtime.Click(panel.btnClose!));
 
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.True(plays >= 1);

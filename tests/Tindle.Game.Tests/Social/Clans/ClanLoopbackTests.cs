@@ -120,8 +120,9 @@ public sealed class ClanLoopbackTests : StandInTest
         Assert.Equal("welcome, snail", ((ItemClanChatMessage)chat.Rows[0]).txtMessage!.Text);
         Assert.False(clans.PopupClanInfo.IsShown);
 
-        // A line of the mate arrives on the player's socket (once it is open); the player's own line comes back the same way.
-        Assert.True(session.RunUntil(() => session.Runtime.LogLines!.Contains("WebSocket connected.")));
+        // A line of the mate arrives on the player's socket (once it is open at both ends); the player's own line comes
+        // back the same way.
+        Assert.True(session.RunUntil(() => session.Runtime.LogLines!.Contains("WebSocket connected.") && session.Server.OpenSocketsOf(ClanManager.PlayerId) == 1));
         mate.Say("<b>bold</b> hello");
         Assert.True(session.RunUntil(() => chat.Rows.Count == 2));
         session.Server.Requests.Clear();
@@ -158,8 +159,9 @@ public sealed class ClanLoopbackTests : StandInTest
         clans.RequestJoinClan(clanId);
         var chat = clans.ClanUI!.PanelClanChat!;
 
-        // The request's row comes back over the socket: ask once it is open.
-        Assert.True(session.RunUntil(() => clans.IsHaveClan && chat.GameObject.ActiveSelf && session.Runtime.LogLines!.Contains("WebSocket connected.")));
+        // The request's row comes back over the socket: ask once it is open at both ends.
+        Assert.True(session.RunUntil(() => clans.IsHaveClan && chat.GameObject.ActiveSelf && session.Runtime.LogLines!.Contains("WebSocket connected.")
+            && session.Server.OpenSocketsOf(ClanManager.PlayerId) == 1));
 
         chat.OnClickRequestCallHelpClan();
         Assert.True(session.RunUntil(() => chat.Rows.Count == 1 && chat.ActiveTimeCallHelp > TimeUtils.Now));

@@ -160,7 +160,12 @@ public sealed class ClanMembershipTests(StandInBackend backend) : IClassFixture<
         clans.RequestJoinClan(clanId);
         var ui = clans.ClanUI!;
         var chat = ui.PanelClanChat!;
-        Assert.True(session.RunUntil(() => clans.IsHaveClan && chat.Rows.Count == 1 && session.Runtime.LogLines!.Contains("WebSocket connected.")));
+        // A kick is told over the socket: it must be open at the stand-in's end too.
+        Assert.True(session.RunUntil(() => clans.IsHaveClan && chat.Rows.Count == 1 && session.Runtime.LogLines!.Contains("WebSocket connected.")
+            && session.Server.OpenSocketsOf(ClanManager.PlayerId) == 1),
+            $"In the clan: {clans.IsHaveClan}, chat rows: {chat.Rows.Count}, the stand-in's sockets: {session.Server.OpenSocketsOf(ClanManager.PlayerId)}; the socket: "
+            + string.Join(" | ", session.Runtime.LogLines!.Entries.Select(e => e.Message).Where(m => m.Contains("ocket", StringComparison.Ordinal)))
+            + "; the calls: " + string.Join(", ", session.Server.Requests.Entries.Select(r => r.Path)));
         session.Runtime.StepFrames(30);
 
         if (how == Lost.KickedWhileWatching)

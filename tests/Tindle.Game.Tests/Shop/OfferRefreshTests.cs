@@ -127,4 +127,51 @@ public sealed class OfferRefreshTests : IDisposable
         Assert.Null(Shop.specialAdsLobbyButton);
         Assert.True(SaveLoadGameData.GetBoolValue(SaveKey.NO_ADS_BUNDLE_PURCHASED));
     }
+
+    [Fact]
+    public void A_sale_cycle_pack_bought_from_its_popup_at_home_is_shown_once_and_never_again()
+    {
+        // A Wednesday, a starter buyer on the third loss: entering home starts the cycle and offers its first pack.
+        world.Clock.Now = new DateTime(2026, 3, 11, 12, 0, 0);
+        Prefs.SetInt("CURRENT_LEVEL", 20);
+        Prefs.SetInt("FirstTimePlayGame", 1);
+        TavrinStatistic.SetBoolField(ShopController.PurchasedStarterStat, true, StatsMode.Global);
+        TavrinStatistic.SetIntField(PackSaleLimitTimeController.LOSE_CURRENT_LEVEL_COUNT, 3, StatsMode.Global);
+        TavrinStatistic.SetIntField(UIHomeController.LOSE_LEVEL_COUNT, 3, StatsMode.Global);
+        world.Restart();
+        StartHome();
+        var sales = PackSaleLimitTimeController.Instance!;
+        Assert.True(world.Runtime.RunUntil(() => sales._activePopup is { } p && p.GameObject.ActiveInHierarchy, maxFrames: 240), "the cycle's pack was not offered");
+        var popup = sales._activePopup!;
+        var shows = 0;
+        var wasOpen = true;
+        void Count()
+        {
+            var open = popup.IsAlive() && popup.GameObject.ActiveInHierarchy;
+            shows += open && !wasOpen ? 1 : 0;
+            wasOpen = open;
+        }
+
+        world.Runtime.RunFor(0.6f);
+        var buy = popup switch
+        {
+            SimpleSalePopup simple => simple.buyBtn!,
+            PopupPackOnePlusOne half => half.btnClickBuy!,
+            PopupPackChooseYourOffer choose => choose.btnBuyAll!,
+            _ => throw new InvalidOperationException("no buy button on " + popup.GameObject.Name),
+        };
+        world.Runtime.Click(buy);
+        Assert.True(world.Runtime.RunUntil(() => Store.Pending is not null, maxFrames: 30), "the store's card did not open");
+        Store.Pending!.Confirm();
+        for (var frame = 0; frame < 240; frame++)
+        {
+            world.Runtime.StepFrames(1);
+            Count();
+        }
+
+        Assert.True(sales.CachedSaleData.ActivePack!.IsPurchased);
+        Assert.False(wasOpen, "the bought pack's popup is on screen");
+        Assert.Equal(0, shows);
+        Assert.False(world.Runtime.LogLines!.Contains("is no longer on sale"), "a second Buy was offered");
+    }
 }

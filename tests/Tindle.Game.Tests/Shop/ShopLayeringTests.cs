@@ -3,6 +3,7 @@ using Tindle.Engine.Testing;
 using Tindle.Engine.UI;
 using Tindle.Game.Backend;
 using Tindle.Game.Core;
+using Tindle.Game.Flow;
 using Tindle.Game.LiveEvents;
 using Tindle.Game.LiveEvents.Screens;
 using Tindle.Game.Obstacles;
@@ -104,6 +105,29 @@ public sealed class ShopLayeringTests : IDisposable
         var panel = (RectTransform)Shop.fullPanel.root!.Transform;
         Assert.Same(panel.Parent, popup[0].Transform.Parent);
         Assert.True(popup[0].Transform.SiblingIndex > panel.SiblingIndex, "the popup is under the shop");
+    }
+
+    [Fact]
+    public void No_ads_bought_from_the_level_menu_takes_the_banner_away_at_the_purchase()
+    {
+        // Level 30 after an interstitial: the no-ads offers are on sale in the level's menu.
+        Tindle.Engine.Persistence.Prefs.SetInt(AdsController.INTERSTITIAL_DISPLAYED_KEY, 1);
+        game.Play(30);
+        Shop.CheckUnlockSpecialAds();
+        Assert.True(game.Ads.IsBannerShowing);
+        var menu = EngineObject.FindFirstObjectByType<Tindle.Game.Puzzle.Screens.PopupSetting>()!;
+        game.Click(menu.btnSetting!);
+        game.Settle();
+        game.Click(menu.btnNoAds!);
+        game.Settle();
+        var offer = game.Home.noAdsAndSpecialAdsPopup!.GetComponentsInChildren<NoAdsBundleShopItem>().First(i => i.GameObject.ActiveInHierarchy);
+
+        game.Click(offer.BtnBuy!);
+        game.Runtime.StepFrames(3);
+
+        Assert.True(SaveLoadGameData.GetBoolValue(SaveKey.NO_ADS_BUNDLE_PURCHASED));
+        Assert.True(game.Manager.GameObject.ActiveInHierarchy, "the level ended");
+        Assert.False(game.Ads.IsBannerShowing);
     }
 
     // Drags the shop's list until the row's middle is inside the list's view.

@@ -174,4 +174,28 @@ public sealed class OfferRefreshTests : IDisposable
         Assert.Equal(0, shows);
         Assert.False(world.Runtime.LogLines!.Contains("is no longer on sale"), "a second Buy was offered");
     }
+
+    [Fact]
+    public void The_weekend_sale_popup_lines_its_reward_cells_up_without_a_gap()
+    {
+        // A Saturday, a starter buyer: entering home offers the weekend's pack.
+        Prefs.SetInt("CURRENT_LEVEL", 20);
+        Prefs.SetInt("FirstTimePlayGame", 1);
+        TavrinStatistic.SetBoolField(ShopController.PurchasedStarterStat, true, StatsMode.Global);
+        world.Restart();
+        StartHome();
+        var sales = PackSaleLimitTimeController.Instance!;
+        Assert.True(world.Runtime.RunUntil(() => sales.ActiveWeekendPackPopup is { } p && p.GameObject.ActiveInHierarchy, maxFrames: 240), "the weekend's pack was not offered");
+        world.Runtime.RunFor(0.6f);
+        var popup = (SimpleSalePopup)sales.ActiveWeekendPackPopup!;
+        var cells = popup.rewardItems.Prepend(popup.heartRewardItem!).Where(c => c.GameObject.ActiveInHierarchy)
+            .Select(c => ((Tindle.Engine.UI.RectTransform)c.Transform).ScreenRect).OrderBy(r => r.X).ToList();
+        Assert.True(cells.Count >= 3, cells.Count + " cells shown");
+
+        var gaps = cells.Zip(cells.Skip(1), (a, b) => b.X - a.XMax).ToList();
+        Assert.True(gaps.Max() - gaps.Min() < 1f, "gaps between the cells: " + string.Join(", ", gaps));
+        var middle = (cells[0].X + cells[^1].XMax) / 2;
+        var panel = ((Tindle.Engine.UI.RectTransform)popup.popupPanel!).ScreenRect;
+        Assert.True(Math.Abs(middle - panel.Center.X) < 2f, $"the cells centre on {middle}, the popup on {panel.Center.X}");
+    }
 }

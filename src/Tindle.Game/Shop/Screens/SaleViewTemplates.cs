@@ -210,8 +210,10 @@ public static class SaleViewTemplates
             var art = ShopArt.Picture(panel, "Chest", HomeIcons.Get(HomeIcons.Kind.Gift), new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(250, 250));
             art.Color = colour;
             var coins = ShopArt.CoinLine(panel, new Vector2(0.5f, 1), new Vector2(-200, -660), 3, 72);
-            var heart = ShopArt.RewardCell(panel, "Heart", new Vector2(0.5f, 0), new Vector2(-300, 400), 140);
-            var rewards = ShopArt.RewardRow(panel, new Vector2(0.5f, 0), new Vector2(90, 400), 4, 140, 16);
+            // The heart leads the row of rewards, so the cells that show line up in the middle whichever are hidden.
+            var row = ShopArt.RewardRow(panel, new Vector2(0.5f, 0), new Vector2(0, 400), 5, 140, 16);
+            var heart = row[0];
+            var rewards = row.GetRange(1, row.Count - 1);
             var (buy, price) = ShopArt.PriceButton(panel, "Buy", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(460, 160));
             Label? level = null;
             if (typeof(T) == typeof(PopupMilestoneSale))

@@ -363,8 +363,10 @@ public sealed class SalePackTests : IDisposable
         return root;
     }
 
-    [Fact]
-    public void A_gift_box_pressed_shows_its_halved_contents_in_the_bubble_and_a_pack_without_cards_shows_no_card()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_gift_box_pressed_shows_its_halved_contents_in_the_bubble_and_a_pack_without_cards_shows_no_card(bool lockedHalf)
     {
         var root = Canvas();
         var tier = sales.packSaleLimitConfigs[1];
@@ -374,12 +376,17 @@ public sealed class SalePackTests : IDisposable
         world.World.Runtime.RunFor(0.6f);
 
         Assert.False(popup.itemRewardCard1!.GameObject.ActiveInHierarchy || popup.itemRewardCard2!.GameObject.ActiveInHierarchy);
-        world.World.Runtime.Click(popup.itemRewardGift1!.btnClickView!);
+        world.World.Runtime.Click((lockedHalf ? popup.itemRewardGift2! : popup.itemRewardGift1!).btnClickView!);
         world.Frames(2);
 
         var bubble = Tindle.Game.Home.UIHomeController.Instance!.chestInfoBubble!;
         Assert.True(bubble.GameObject.ActiveSelf);
         Assert.Equal([(ResourceType.TOOL_ITEM1, 1), (ResourceType.HEART, 60)], bubble.items.Where(c => c.GameObject.ActiveSelf).Select(c => (c.ItemType, c.quantity)));
+
+        // The lock itself still shakes when pressed.
+        world.World.Runtime.Click(popup.btnClickBuyLocked!);
+        world.Frames(5);
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, popup.imgLock!.LocalRotation);
     }
 
     [Theory]

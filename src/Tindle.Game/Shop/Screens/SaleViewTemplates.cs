@@ -250,10 +250,15 @@ public static class SaleViewTemplates
         var left = PopupHalf(panel, new Vector2(-215, 40), "Yours", out var leftGift, out var leftCard);
         var right = PopupHalf(panel, new Vector2(215, 40), "Free", out var rightGift, out var rightCard);
         var locked = UiParts.Rect("Locked", panel).Place(new Vector2(0.5f, 0.5f), new Vector2(215, 40), new Vector2(380, 560));
-        locked.GameObject.AddComponent<Image>(i => i.Color = Color.FromBytes(40, 46, 70, 90));
-        var lockButton = locked.GameObject.AddComponent<Button>();
+        // The shade lets presses through to the half's gift; only the lock itself answers a press, with its shake.
+        locked.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = Color.FromBytes(40, 46, 70, 90);
+            i.RaycastTarget = false;
+        });
         var lockImage = UiParts.Rect("Lock", locked).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 170));
-        UiParts.Panel(lockImage, ShopArt.Gold, 24).RaycastTarget = false;
+        UiParts.Panel(lockImage, ShopArt.Gold, 24);
+        var lockButton = lockImage.GameObject.AddComponent<Button>();
         UiParts.Label(lockImage, "Keyhole", "o", 80, UiParts.InkColour, FontStyle.Bold).RectTransform.Stretch();
         var (buy, price) = ShopArt.PriceButton(panel, "Buy", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(460, 160));
         return root.GameObject.AddComponent<PopupPackOnePlusOne>(p =>

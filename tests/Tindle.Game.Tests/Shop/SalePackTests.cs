@@ -297,6 +297,26 @@ public sealed class SalePackTests : IDisposable
     }
 
     [Fact]
+    public void Choose_your_offer_keeps_each_options_gift_and_card_clear_of_its_price_button()
+    {
+        var popup = (PopupPackChooseYourOffer)SaleViewTemplates.Popup(sales.optionPackSaleLimitTimeConfigLvl1!).Instantiate(Canvas()).GetComponent<PopupPackSaleLimitTime>()!;
+        popup.Init(sales.optionPackSaleLimitTimeConfigLvl1);
+        popup.Show();
+        world.World.Runtime.RunFor(0.6f);
+
+        static Tindle.Engine.Mathematics.Rect Drawn(Tindle.Engine.Objects.Component c) => ((Tindle.Engine.UI.RectTransform)c.Transform).ScreenRect;
+        var widgets = new Tindle.Engine.Objects.Component?[] { popup.itemGiftOption2, popup.itemGiftOption3, popup.itemRewardCard }.OfType<Tindle.Engine.Objects.Component>().ToList();
+        Assert.Equal(3, widgets.Count);
+        foreach (var widget in widgets)
+        {
+            foreach (var button in popup.btnBuyOption.OfType<Tindle.Engine.UI.Button>())
+            {
+                Assert.False(Drawn(widget).Overlaps(Drawn(button)), $"{widget.GameObject.Name} at {Drawn(widget)} lies under {button.GameObject.Name} at {Drawn(button)}");
+            }
+        }
+    }
+
+    [Fact]
     public void Pick_your_bonus_replaces_the_oldest_pick_and_buys_only_with_two()
     {
         var bundle = new PickYourBonusBundle

@@ -309,14 +309,15 @@ public static class SaleViewTemplates
             UiParts.Panel(option, ShopArt.SaleCard, 32).RaycastTarget = false;
             coins[i] = ShopArt.CoinLine(option, new Vector2(0, 0.5f), new Vector2(100, 0), i + 1, 56);
             coins[i]!.RectTransform.SizeDelta = new Vector2(220, 80);
+            // The gift and the card stand between the coins and the price button, clear of both.
             if (i > 0)
             {
-                gifts[i] = Gift(option, new Vector2(40, 55));
+                gifts[i] = Gift(option, new Vector2(-20, 55));
             }
 
             if (i == 2)
             {
-                card = Card(option, new Vector2(150, 50));
+                card = Card(option, new Vector2(80, 55));
             }
 
             (buttons[i], prices[i]) = ShopArt.PriceButton(option, "Buy", new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(250, 130));

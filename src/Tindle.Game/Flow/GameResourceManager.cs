@@ -280,8 +280,18 @@ public class GameResourceManager : Behaviour
 
     // ---- rewards ----
 
-    /// <summary>Grants every line in order, announces the grant, then shows the reward when asked.</summary>
-    public void ReceiveResourceReward(RewardData rewardData, bool showPopup, bool fallback, Action? onClosed, [System.Runtime.CompilerServices.CallerMemberName] string source = "")
+    /// <summary>
+    /// Grants every line in order, then announces the grant; home's reward display hears it and shows the reward
+    /// popup when asked (<paramref name="onClosed"/> runs when it closes).
+    /// </summary>
+    public void ReceiveResourceReward(RewardData rewardData, bool showPopup, bool fallback, Action? onClosed, [System.Runtime.CompilerServices.CallerMemberName] string source = "") =>
+        Grant(rewardData, fallback, new RewardGrant(rewardData.rewards, source, showPopup) { Data = rewardData, Fallback = fallback, OnClosed = onClosed });
+
+    /// <summary>Grants a claim pressed on screen: home's reward display flies its lines up from <paramref name="flyFrom"/>, card packs revealed after.</summary>
+    public void ReceiveResourceReward(RewardData rewardData, RewardOrigin flyFrom, [System.Runtime.CompilerServices.CallerMemberName] string source = "") =>
+        Grant(rewardData, false, new RewardGrant(rewardData.rewards, source, false) { Data = rewardData, FlyFrom = flyFrom });
+
+    private void Grant(RewardData rewardData, bool fallback, RewardGrant grant)
     {
         ArgumentNullException.ThrowIfNull(rewardData);
         foreach (var line in rewardData.rewards)
@@ -316,11 +326,7 @@ public class GameResourceManager : Behaviour
             }
         }
 
-        RewardGranted?.Invoke(new RewardGrant(rewardData.rewards, source, showPopup));
-        if (showPopup)
-        {
-            UIHomeController.Instance?.ShowReward(rewardData, fallback, onClosed);
-        }
+        RewardGranted?.Invoke(grant);
     }
 
     public void ReceiveResourceReward(List<ResourceReward> rewards, bool showPopup, bool fallback, [System.Runtime.CompilerServices.CallerMemberName] string source = "") =>

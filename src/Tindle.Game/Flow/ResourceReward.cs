@@ -99,5 +99,21 @@ public class RewarCollectionEventData
     public RewarCollectionEventData Clone() => new(this);
 }
 
-/// <summary>One grant of the resource manager: the lines granted, where they came from, and whether the reward popup was asked for.</summary>
-public sealed record RewardGrant(IReadOnlyList<ResourceReward> Rewards, string Source, bool ShowPopup);
+/// <summary>
+/// One grant of the resource manager: the lines granted, where they came from, and how home shows them: the reward
+/// popup (<see cref="ShowPopup"/>, with <see cref="OnClosed"/> run when it closes), or the lines rising from the
+/// pressed control (<see cref="FlyFrom"/>), or nothing.
+/// </summary>
+public sealed record RewardGrant(IReadOnlyList<ResourceReward> Rewards, string Source, bool ShowPopup)
+{
+    public RewardData? Data { get; init; }
+
+    public bool Fallback { get; init; }
+
+    public Action? OnClosed { get; init; }
+
+    public RewardOrigin? FlyFrom { get; init; }
+}
+
+/// <summary>Where a claimed reward rises from: a point on screen, drawn under <see cref="Parent"/> (the claim's popup).</summary>
+public sealed record RewardOrigin(Tindle.Engine.Objects.Transform Parent, System.Numerics.Vector3 Position);

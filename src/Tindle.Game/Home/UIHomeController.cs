@@ -435,6 +435,29 @@ public partial class UIHomeController : Behaviour
     {
         instance ??= this;
         settingButton?.OnClick.AddListener(OnClickSetting);
+        this.Listen<Action<RewardGrant>>(a => GameResourceManager.RewardGranted += a, a => GameResourceManager.RewardGranted -= a, ShowGranted);
+    }
+
+    /// <summary>
+    /// Home's one reward display: every grant is shown here, once, as it asked: the reward popup (through the
+    /// display queue; its card packs revealed when it closes), or the lines rising from the pressed claim (card packs
+    /// revealed after the last).
+    /// </summary>
+    private void ShowGranted(RewardGrant grant)
+    {
+        if (instance != this || grant.Data is not { } reward)
+        {
+            return;
+        }
+
+        if (grant.ShowPopup)
+        {
+            ShowReward(reward, grant.Fallback, grant.OnClosed);
+        }
+        else if (grant.FlyFrom is { } from)
+        {
+            HomeFXController.Instance?.SpawnFlyUpRewardItemFX(from.Parent, from.Position, reward);
+        }
     }
 
     protected override void Start()

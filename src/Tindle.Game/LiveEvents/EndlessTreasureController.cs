@@ -37,6 +37,9 @@ public class EndlessTreasureController : Behaviour
     /// <summary>Set by the first claim tap of this run of the program.</summary>
     public bool leastOneClaim;
 
+    // The paid bundle a request of this run waits for: what the store's success grants. None after a restart.
+    private (int Index, EndlessTreasureBundleConfig Bundle)? paying;
+
     static EndlessTreasureController() => StaticState.Register(static () => instance = null);
 
     public static EndlessTreasureController? Instance => instance.IsAlive() ? instance : null;
@@ -124,9 +127,9 @@ public class EndlessTreasureController : Behaviour
         }
 
         // The bundle paid for is captured now: a success that lands after the run ended still grants what was bought.
-        var index = CurrentBundleIndex;
-        var bought = bundle;
-        PurchaseController.Instance?.BuyProductWithAction(GetPaidBundleInfo(bundle.bundleType).packageId, PurchaseLocation, () => ReceivePurchased(index, bought));
+        // The grant itself is the product's registered one, so a purchase paid before the game closed is granted too.
+        paying = (CurrentBundleIndex, bundle);
+        PurchaseController.Instance?.BuyProductWithAction(GetPaidBundleInfo(bundle.bundleType).packageId, PurchaseLocation, null);
     }
 
     /// <summary>Grants the current bundle and moves the chain on; nothing while the chain is not running.</summary>
@@ -221,6 +224,7 @@ public class EndlessTreasureController : Behaviour
     protected override void Start()
     {
         menuButton?.OnClick.AddListener(OpenPopup);
+        RegisterGrants();
         CheckEnableEndlessTreasure();
         UpdateEndlessPack(CurrentBundleIndex);
     }
@@ -242,11 +246,69 @@ public class EndlessTreasureController : Behaviour
         }
     }
 
+    // Each paid tier's product grants its bundle, also when the purchase arrives without a request (paid before a
+    // restart, or approved later).
+    private void RegisterGrants()
+    {
+        if (PurchaseController.Instance is not { } purchases)
+        {
+            return;
+        }
+
+        foreach (var paid in config.paidBundlesInfo)
+        {
+            var type = paid.bundleType;
+            purchases.RegisterGrant(paid.packageId, () => GrantPaid(type));
+        }
+    }
+
+    private void GrantPaid(EndlessTreasureBundleType type)
+    {
+        if (paying is { } request && request.Bundle.bundleType == type)
+        {
+            paying = null;
+            ReceivePurchased(request.Index, request.Bundle);
+            return;
+        }
+
+        // No request of this run paid for it: the chain's bundle of that tier from the current one on, else its last.
+        var index = PaidBundleOfType(type);
+        if (index < 0)
+        {
+            Log.Warning("Endless treasure: no bundle of tier " + type + " to grant");
+            return;
+        }
+
+        ReceivePurchased(index, config.bundles[index]);
+    }
+
+    private int PaidBundleOfType(EndlessTreasureBundleType type)
+    {
+        var from = Math.Clamp(CurrentBundleIndex, 0, MaxBundles);
+        for (var i = from; i < MaxBundles; i++)
+        {
+            if (config.bundles[i].bundleType == type)
+            {
+                return i;
+            }
+        }
+
+        return Array.FindLastIndex(config.bundles, b => b.bundleType == type);
+    }
+
     private void ReceivePurchased(int index, EndlessTreasureBundleConfig bought)
     {
-        if (IsActive && CurrentBundleIndex == index)
+        if (IsActive && CurrentBundleIndex == index && popup is { } open && open.GameObject.ActiveInHierarchy)
         {
             ReceiveCurrentReward(true);
+            return;
+        }
+
+        if (IsActive && CurrentBundleIndex == index)
+        {
+            // Paid before a restart: the chain's popup is closed, so the reward is shown on its own.
+            Grant(bought, true);
+            Advance(true);
             return;
         }
 

@@ -159,8 +159,12 @@ public class WinStreakEventController : EventController
         startPopup.Show();
     }
 
-    /// <summary>Claims the milestone of <paramref name="floor"/>: false without one, before it is reached, or when claimed.</summary>
-    public bool ClaimReward(int floor)
+    /// <summary>
+    /// Claims the milestone of <paramref name="floor"/>: false without one, before it is reached, or when claimed.
+    /// The top floor's reward opens the reward popup; any other rises from <paramref name="flyFrom"/> (the pressed
+    /// claim) when given. Card packs in it are revealed after either.
+    /// </summary>
+    public bool ClaimReward(int floor, RewardOrigin? flyFrom = null)
     {
         if (MilestoneAt(floor) is not { } milestone || milestone.reward.rewards.Count == 0 || IsClaimed(floor) || HighestStreak < floor)
         {
@@ -170,7 +174,16 @@ public class WinStreakEventController : EventController
         SaveLoadGameData.SetWinStreakEventRewardStatus(floor, true);
         FirebaseController.Instance?.OnEvent(string.Format(CultureInfo.InvariantCulture, "claim_reward_winstreak_{0}", floor));
         var top = floor == HighestPossibleStreak;
-        GameResourceManager.Instance?.ReceiveResourceReward(new RewardData(milestone.reward.rewards.ConvertAll(r => r.Clone())), top, false, null);
+        var reward = new RewardData(milestone.reward.rewards.ConvertAll(r => r.Clone()));
+        if (!top && flyFrom is not null)
+        {
+            GameResourceManager.Instance?.ReceiveResourceReward(reward, flyFrom);
+        }
+        else
+        {
+            GameResourceManager.Instance?.ReceiveResourceReward(reward, top, false, null);
+        }
+
         CheckNotify();
         return true;
     }

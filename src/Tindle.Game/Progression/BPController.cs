@@ -289,6 +289,13 @@ public partial class BPController : Behaviour
         GameGlobalConfig.SetNewMaxHeart(GameGlobalConfig.BP_PREMIUM_MAX_HEART);
         GameResourceManager.Instance?.SetResourceQuantity(GameGlobalConfig.BP_PREMIUM_MAX_HEART, ResourceType.HEART, -1, false);
         RemovePremiumPassFromShop();
+
+        // The thanks open where the purchase popup stood (over the shop, in a level too).
+        if (_popupBuy?.Transform.Parent is { } parent && _popupBuySuccess is { } thanks && thanks.Transform.Parent != parent)
+        {
+            thanks.Transform.SetParent(parent, worldPositionStays: false);
+        }
+
         _popupBuySuccess?.Show(null);
         EventManager.Broadcast(new BPOnClaimMilestone0(), "OnBuyPremiumPass");
         ClaimBonusReward();

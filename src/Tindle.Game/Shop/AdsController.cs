@@ -4,6 +4,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.Platform;
 using Tindle.Engine.Scheduling;
 using Tindle.Game.Backend;
+using Tindle.Game.Core;
 using Tindle.Game.Flow;
 
 namespace Tindle.Game.Shop;
@@ -199,6 +200,13 @@ public partial class AdsController : Behaviour
         }
 
         mainThread = Runtime.Current.MainThread;
+
+        // A no-ads purchase takes the banner away at once, also in the middle of a level.
+        if (ShopController.Instance is { } shop)
+        {
+            this.Listen<Action>(a => shop.OffersChanged += a, a => shop.OffersChanged -= a, HideBannerOnNoAds);
+        }
+
         idConfigAndroid = AdsIdConfig.FromKeys(PlatformKeys.Load());
         var ads = Ads;
         if (ads.IsInitialized)
@@ -212,6 +220,14 @@ public partial class AdsController : Behaviour
     }
 
     protected override void Update() => timeUpdate += Time.DeltaTime;
+
+    private void HideBannerOnNoAds()
+    {
+        if (NoAds)
+        {
+            HideBannerAds();
+        }
+    }
 
     protected override void OnDestroy()
     {

@@ -180,13 +180,14 @@ public partial class PackSaleLimitTimeController
     }
 
     public void RefreshUIWeekendPack() =>
-        RefreshFamily(WeekendPackCachedData, ActiveWeekendPackConfig, ref _isInitWeekendUI, ref _activeWeekendPackPopup, ref _activeWeekendPackLobbyButton, true, SaveWeekendPackState);
+        RefreshFamily(WeekendPackCachedData, ActiveWeekendPackConfig, ref _isInitWeekendUI, ref _activeWeekendPackPopup, ref _activeWeekendPackLobbyButton);
 
     public void RefreshUIPackHappyHour() =>
-        RefreshFamily(PackHappyHourCachedData, HappyHourConfig, ref _isInitHappyHourUI, ref _activeHappyHourPopup, ref _activeHappyHourLobbyButton, true, SaveHappyHourPackState);
+        RefreshFamily(PackHappyHourCachedData, HappyHourConfig, ref _isInitHappyHourUI, ref _activeHappyHourPopup, ref _activeHappyHourLobbyButton);
 
+    /// <summary>Builds the milestone's views; its popup is offered by home's display queue, whatever <paramref name="isShowPopup"/> says.</summary>
     public void RefreshUIMilestonePack(bool isShowPopup) =>
-        RefreshFamily(MilestonePackCachedData, ActiveMilestonePackConfig, ref _isInitMilestoneUI, ref _activeMilestonePackPopup, ref _activeMilestonePackLobbyButton, isShowPopup, SaveMilestonePackState);
+        RefreshFamily(MilestonePackCachedData, ActiveMilestonePackConfig, ref _isInitMilestoneUI, ref _activeMilestonePackPopup, ref _activeMilestonePackLobbyButton);
 
     public void HideWeekendPack() => HideFamily(ref _isInitWeekendUI, ref _activeWeekendPackLobbyButton, ref _activeWeekendPackPopup, ActiveWeekendPackConfig);
 
@@ -256,7 +257,7 @@ public partial class PackSaleLimitTimeController
         }
     }
 
-    private void RefreshFamily(DataPackSaleLimitTime? data, SaleLimitTimeBundle? bundle, ref bool built, ref RVBasePopUp? popup, ref HomeLobbyButton? button, bool isShowPopup, Action save)
+    private void RefreshFamily(DataPackSaleLimitTime? data, SaleLimitTimeBundle? bundle, ref bool built, ref RVBasePopUp? popup, ref HomeLobbyButton? button)
     {
         if (data is not { IsAvailable: true } || bundle is null || built)
         {
@@ -264,7 +265,7 @@ public partial class PackSaleLimitTimeController
         }
 
         built = true;
-        (popup, button) = BuildViews(bundle, data, isShowPopup, save);
+        (popup, button) = BuildViews(bundle);
     }
 
     private static void HideFamily(ref bool built, ref HomeLobbyButton? button, ref RVBasePopUp? popup, SaleLimitTimeBundle? bundle)

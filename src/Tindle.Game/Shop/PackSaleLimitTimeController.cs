@@ -264,16 +264,19 @@ public partial class PackSaleLimitTimeController : Behaviour
         return best;
     }
 
-    /// <summary>Builds the cycle's views for its live pack: popup (shown once by itself when allowed), side button, shop item.</summary>
+    /// <summary>
+    /// Builds the cycle's views for its live pack: popup, side button, shop item. The popup is offered by home's
+    /// display queue (the first time by itself), never from here, whatever <paramref name="isShowPopup"/> says.
+    /// </summary>
     public void RefreshUI(bool isShowPopup)
     {
-        if (!IsActivePackLived || ActiveSaleLimitTimeConfig is not { } bundle || _isInitPackSaleUI || CachedSaleData.ActivePack is not { } pack)
+        if (!IsActivePackLived || ActiveSaleLimitTimeConfig is not { } bundle || _isInitPackSaleUI || CachedSaleData.ActivePack is null)
         {
             return;
         }
 
         _isInitPackSaleUI = true;
-        (_activePopup, _activeLobbyButton) = BuildViews(bundle, pack, isShowPopup, SaveDataList);
+        (_activePopup, _activeLobbyButton) = BuildViews(bundle);
     }
 
     public void HideActivePack()
@@ -579,10 +582,10 @@ public partial class PackSaleLimitTimeController : Behaviour
     }
 
     /// <summary>
-    /// The views of one offer: the popup (shown by itself the first time when <paramref name="isShowPopup"/>), the
-    /// side button among home's, and the shop item at its coin-priority place.
+    /// The views of one offer: the popup (hidden; home's display queue offers it), the side button among home's, and
+    /// the shop item at its coin-priority place.
     /// </summary>
-    private (RVBasePopUp? Popup, HomeLobbyButton? Button) BuildViews(SaleLimitTimeBundle bundle, DataPackSaleLimitTime pack, bool isShowPopup, Action save)
+    private (RVBasePopUp? Popup, HomeLobbyButton? Button) BuildViews(SaleLimitTimeBundle bundle)
     {
         var parent = popupParent ?? UIHomeController.Instance?.containerPopup ?? Transform;
         var popup = bundle.Popup?.Instantiate(parent).GetComponent<RVBasePopUp>();
@@ -590,16 +593,9 @@ public partial class PackSaleLimitTimeController : Behaviour
         {
             popup.Init(bundle);
             UIHomeController.Instance?.InsertPopup(popup);
-            if (!pack.IsShowPopupOnFirstUnlock && isShowPopup)
-            {
-                popup.Show();
-                pack.IsShowPopupOnFirstUnlock = true;
-                save();
-            }
-            else
-            {
-                popup.GameObject.SetActive(false);
-            }
+
+            // Shown only through home's display queue, which offers a new pack's popup by itself the first time.
+            popup.GameObject.SetActive(false);
         }
 
         var button = bundle.MenuButton?.Instantiate(Transform).GetComponent<HomeLobbyButton>();
@@ -628,6 +624,12 @@ public partial class PackSaleLimitTimeController : Behaviour
         if (popup is not null && popup.GameObject.ActiveSelf)
         {
             popup.Hide();
+        }
+
+        // An ended or bought pack's popup goes with it: an entry of home's display queue that still holds it is passed over.
+        if (popup is not null)
+        {
+            Destroy(popup.GameObject);
         }
 
         button = null;

@@ -62,6 +62,9 @@ public class PurchaseController : Behaviour
 
     public bool IsInitialized() => Store.IsInitialized;
 
+    /// <summary>The products whose purchase has a registered grant.</summary>
+    public IReadOnlyCollection<string> GrantedProducts => grants.Keys;
+
     /// <summary>Whether a request for the product waits for the store.</summary>
     public bool IsPending(string productId) => pending.ContainsKey(productId);
 

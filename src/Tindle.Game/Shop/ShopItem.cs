@@ -47,6 +47,22 @@ public class ShopItem : Behaviour
 
     public virtual void OnBuy() => ShopController.Instance?.BuyPackage(packageId, location);
 
+    /// <summary>
+    /// Takes another screen's popup over the full-screen shop when this row sits in it: that shop also opens in a
+    /// level, where home's popups are hidden with home, so the popup opens where the player pressed.
+    /// </summary>
+    protected void BringOverShop(Core.RVBasePopUp? popup)
+    {
+        if (popup is null || ShopController.Instance?.fullPanel is not { root: { } root } full
+            || GetComponentInParent<ShopPanel>() != full || root.Transform.Parent is not { } layer)
+        {
+            return;
+        }
+
+        popup.Transform.SetParent(layer, worldPositionStays: false);
+        popup.Transform.SetAsLastSibling();
+    }
+
     protected override void Start() => buyBtn?.OnClick.AddListener(OnBuy);
 
     protected static void SetText(Label? label, string text)
@@ -251,7 +267,11 @@ public class SeasonPassShopItem : ShopItem
         ava?.IsPlayer = true;
     }
 
-    public override void OnBuy() => Progression.BPController.Instance?.ShowPopupBuyPremiumPass();
+    public override void OnBuy()
+    {
+        BringOverShop(Progression.BPController.Instance?._popupBuy);
+        Progression.BPController.Instance?.ShowPopupBuyPremiumPass();
+    }
 
     protected override void Start()
     {

@@ -47,6 +47,22 @@ public sealed class RaceScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_start_panel_and_the_race_each_show_the_description_once()
+    {
+        f.Race.OpenEventPopup();
+        f.World.Runtime.StepFrames(20);
+        Assert.Equal(1, DescriptionsShown());
+
+        f.World.Runtime.Click(popup.buttonStart!);
+        f.World.Runtime.StepFrames(20);
+        Assert.True(popup.panelEvent!.ActiveSelf);
+        Assert.Equal(1, DescriptionsShown());
+    }
+
+    private int DescriptionsShown() => popup.GameObject.GetComponentsInChildren<Label>()
+        .Count(l => l.GameObject.ActiveInHierarchy && l.Text.StartsWith("Beat ", StringComparison.Ordinal));
+
+    [Fact]
     public void The_start_panels_texts_stand_clear_of_each_other_and_one_countdown_shows()
     {
         f.Race.OpenEventPopup();

@@ -127,4 +127,75 @@ public sealed class OfferRefreshTests : IDisposable
         Assert.Null(Shop.specialAdsLobbyButton);
         Assert.True(SaveLoadGameData.GetBoolValue(SaveKey.NO_ADS_BUNDLE_PURCHASED));
     }
+
+    [Fact]
+    public void A_sale_cycle_pack_bought_from_its_popup_at_home_is_shown_once_and_never_again()
+    {
+        // A Wednesday, a starter buyer on the third loss: entering home starts the cycle and offers its first pack.
+        world.Clock.Now = new DateTime(2026, 3, 11, 12, 0, 0);
+        Prefs.SetInt("CURRENT_LEVEL", 20);
+        Prefs.SetInt("FirstTimePlayGame", 1);
+        TavrinStatistic.SetBoolField(ShopController.PurchasedStarterStat, true, StatsMode.Global);
+        TavrinStatistic.SetIntField(PackSaleLimitTimeController.LOSE_CURRENT_LEVEL_COUNT, 3, StatsMode.Global);
+        TavrinStatistic.SetIntField(UIHomeController.LOSE_LEVEL_COUNT, 3, StatsMode.Global);
+        world.Restart();
+        StartHome();
+        var sales = PackSaleLimitTimeController.Instance!;
+        Assert.True(world.Runtime.RunUntil(() => sales._activePopup is { } p && p.GameObject.ActiveInHierarchy, maxFrames: 240), "the cycle's pack was not offered");
+        var popup = sales._activePopup!;
+        var shows = 0;
+        var wasOpen = true;
+        void Count()
+        {
+            var open = popup.IsAlive() && popup.GameObject.ActiveInHierarchy;
+            shows += open && !wasOpen ? 1 : 0;
+            wasOpen = open;
+        }
+
+        world.Runtime.RunFor(0.6f);
+        var buy = popup switch
+        {
+            SimpleSalePopup simple => simple.buyBtn!,
+            PopupPackOnePlusOne half => half.btnClickBuy!,
+            PopupPackChooseYourOffer choose => choose.btnBuyAll!,
+            _ => throw new InvalidOperationException("no buy button on " + popup.GameObject.Name),
+        };
+        world.Runtime.Click(buy);
+        Assert.True(world.Runtime.RunUntil(() => Store.Pending is not null, maxFrames: 30), "the store's card did not open");
+        Store.Pending!.Confirm();
+        for (var frame = 0; frame < 240; frame++)
+        {
+            world.Runtime.StepFrames(1);
+            Count();
+        }
+
+        Assert.True(sales.CachedSaleData.ActivePack!.IsPurchased);
+        Assert.False(wasOpen, "the bought pack's popup is on screen");
+        Assert.Equal(0, shows);
+        Assert.False(world.Runtime.LogLines!.Contains("is no longer on sale"), "a second Buy was offered");
+    }
+
+    [Fact]
+    public void The_weekend_sale_popup_lines_its_reward_cells_up_without_a_gap()
+    {
+        // A Saturday, a starter buyer: entering home offers the weekend's pack.
+        Prefs.SetInt("CURRENT_LEVEL", 20);
+        Prefs.SetInt("FirstTimePlayGame", 1);
+        TavrinStatistic.SetBoolField(ShopController.PurchasedStarterStat, true, StatsMode.Global);
+        world.Restart();
+        StartHome();
+        var sales = PackSaleLimitTimeController.Instance!;
+        Assert.True(world.Runtime.RunUntil(() => sales.ActiveWeekendPackPopup is { } p && p.GameObject.ActiveInHierarchy, maxFrames: 240), "the weekend's pack was not offered");
+        world.Runtime.RunFor(0.6f);
+        var popup = (SimpleSalePopup)sales.ActiveWeekendPackPopup!;
+        var cells = popup.rewardItems.Prepend(popup.heartRewardItem!).Where(c => c.GameObject.ActiveInHierarchy)
+            .Select(c => ((Tindle.Engine.UI.RectTransform)c.Transform).ScreenRect).OrderBy(r => r.X).ToList();
+        Assert.True(cells.Count >= 3, cells.Count + " cells shown");
+
+        var gaps = cells.Zip(cells.Skip(1), (a, b) => b.X - a.XMax).ToList();
+        Assert.True(gaps.Max() - gaps.Min() < 1f, "gaps between the cells: " + string.Join(", ", gaps));
+        var middle = (cells[0].X + cells[^1].XMax) / 2;
+        var panel = ((Tindle.Engine.UI.RectTransform)popup.popupPanel!).ScreenRect;
+        Assert.True(Math.Abs(middle - panel.Center.X) < 2f, $"the cells centre on {middle}, the popup on {panel.Center.X}");
+    }
 }

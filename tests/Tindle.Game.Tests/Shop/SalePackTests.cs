@@ -297,6 +297,26 @@ public sealed class SalePackTests : IDisposable
     }
 
     [Fact]
+    public void Choose_your_offer_keeps_each_options_gift_and_card_clear_of_its_price_button()
+    {
+        var popup = (PopupPackChooseYourOffer)SaleViewTemplates.Popup(sales.optionPackSaleLimitTimeConfigLvl1!).Instantiate(Canvas()).GetComponent<PopupPackSaleLimitTime>()!;
+        popup.Init(sales.optionPackSaleLimitTimeConfigLvl1);
+        popup.Show();
+        world.World.Runtime.RunFor(0.6f);
+
+        static Tindle.Engine.Mathematics.Rect Drawn(Tindle.Engine.Objects.Component c) => ((Tindle.Engine.UI.RectTransform)c.Transform).ScreenRect;
+        var widgets = new Tindle.Engine.Objects.Component?[] { popup.itemGiftOption2, popup.itemGiftOption3, popup.itemRewardCard }.OfType<Tindle.Engine.Objects.Component>().ToList();
+        Assert.Equal(3, widgets.Count);
+        foreach (var widget in widgets)
+        {
+            foreach (var button in popup.btnBuyOption.OfType<Tindle.Engine.UI.Button>())
+            {
+                Assert.False(Drawn(widget).Overlaps(Drawn(button)), $"{widget.GameObject.Name} at {Drawn(widget)} lies under {button.GameObject.Name} at {Drawn(button)}");
+            }
+        }
+    }
+
+    [Fact]
     public void Pick_your_bonus_replaces_the_oldest_pick_and_buys_only_with_two()
     {
         var bundle = new PickYourBonusBundle
@@ -363,8 +383,10 @@ public sealed class SalePackTests : IDisposable
         return root;
     }
 
-    [Fact]
-    public void A_gift_box_pressed_shows_its_halved_contents_in_the_bubble_and_a_pack_without_cards_shows_no_card()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_gift_box_pressed_shows_its_halved_contents_in_the_bubble_and_a_pack_without_cards_shows_no_card(bool lockedHalf)
     {
         var root = Canvas();
         var tier = sales.packSaleLimitConfigs[1];
@@ -374,12 +396,17 @@ public sealed class SalePackTests : IDisposable
         world.World.Runtime.RunFor(0.6f);
 
         Assert.False(popup.itemRewardCard1!.GameObject.ActiveInHierarchy || popup.itemRewardCard2!.GameObject.ActiveInHierarchy);
-        world.World.Runtime.Click(popup.itemRewardGift1!.btnClickView!);
+        world.World.Runtime.Click((lockedHalf ? popup.itemRewardGift2! : popup.itemRewardGift1!).btnClickView!);
         world.Frames(2);
 
         var bubble = Tindle.Game.Home.UIHomeController.Instance!.chestInfoBubble!;
         Assert.True(bubble.GameObject.ActiveSelf);
         Assert.Equal([(ResourceType.TOOL_ITEM1, 1), (ResourceType.HEART, 60)], bubble.items.Where(c => c.GameObject.ActiveSelf).Select(c => (c.ItemType, c.quantity)));
+
+        // The lock itself still shakes when pressed.
+        world.World.Runtime.Click(popup.btnClickBuyLocked!);
+        world.Frames(5);
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, popup.imgLock!.LocalRotation);
     }
 
     [Theory]

@@ -1,4 +1,11 @@
+using Tindle.Engine.Objects;
 using Tindle.Engine.Testing;
+using Tindle.Engine.UI;
+using Tindle.Game.Backend;
+using Tindle.Game.Core;
+using Tindle.Game.Flow;
+using Tindle.Game.LiveEvents;
+using Tindle.Game.LiveEvents.Screens;
 using Tindle.Game.Obstacles;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Shop;
@@ -69,5 +76,73 @@ public sealed class ShopLayeringTests : IDisposable
         Assert.False(reward.IsShowing);
         Assert.True(Shop.IsShowing);
         Assert.Equal(coins + Shop.shopConfig.coinBundles[0].coinAmount, game.Coins);
+    }
+
+    [Theory]
+    [InlineData(typeof(SeasonPassShopItem))]
+    [InlineData(typeof(EndlessTreasurePackShopItem))]
+    public void A_row_of_the_shop_opened_in_a_level_opens_its_popup_over_the_shop(Type row)
+    {
+        // Level 50, lost once: the premium pass is for sale and the endless treasure runs, each with its shop row.
+        TavrinStatistic.SetIntField(PackSaleLimitTimeController.LOSE_CURRENT_LEVEL_COUNT, 1, StatsMode.Global);
+        game.Play(50);
+        EndlessTreasureController.Instance!.CheckEnableEndlessTreasure();
+        EndlessTreasureController.Instance.UpdateEndlessPack(0);
+        Tindle.Game.Progression.BPController.Instance!.CheckUnlockSeasonPass();
+        Shop.ShowShop(null);
+        game.Settle();
+        game.Click(Shop.fullPanel!.showMoreBtn!);
+        game.Settle();
+        var item = Shop.fullPanel.shopItems.Find(i => i.GetType() == row && i.GameObject.ActiveInHierarchy);
+        Assert.NotNull(item);
+        ScrollIntoView(item);
+
+        game.Click(item.BtnBuy!);
+        game.Runtime.RunFor(0.5f);
+
+        var popup = EngineObject.FindObjectsByType<RVBasePopUp>().Where(p => p.GameObject.ActiveInHierarchy).ToList();
+        Assert.True(popup.Count == 1, "open: " + string.Join(", ", popup.Select(p => p.GameObject.Name)));
+        var panel = (RectTransform)Shop.fullPanel.root!.Transform;
+        Assert.Same(panel.Parent, popup[0].Transform.Parent);
+        Assert.True(popup[0].Transform.SiblingIndex > panel.SiblingIndex, "the popup is under the shop");
+    }
+
+    [Fact]
+    public void No_ads_bought_from_the_level_menu_takes_the_banner_away_at_the_purchase()
+    {
+        // Level 30 after an interstitial: the no-ads offers are on sale in the level's menu.
+        Tindle.Engine.Persistence.Prefs.SetInt(AdsController.INTERSTITIAL_DISPLAYED_KEY, 1);
+        game.Play(30);
+        Shop.CheckUnlockSpecialAds();
+        Assert.True(game.Ads.IsBannerShowing);
+        var menu = EngineObject.FindFirstObjectByType<Tindle.Game.Puzzle.Screens.PopupSetting>()!;
+        game.Click(menu.btnSetting!);
+        game.Settle();
+        game.Click(menu.btnNoAds!);
+        game.Settle();
+        var offer = game.Home.noAdsAndSpecialAdsPopup!.GetComponentsInChildren<NoAdsBundleShopItem>().First(i => i.GameObject.ActiveInHierarchy);
+
+        game.Click(offer.BtnBuy!);
+        game.Runtime.StepFrames(3);
+
+        Assert.True(SaveLoadGameData.GetBoolValue(SaveKey.NO_ADS_BUNDLE_PURCHASED));
+        Assert.True(game.Manager.GameObject.ActiveInHierarchy, "the level ended");
+        Assert.False(game.Ads.IsBannerShowing);
+    }
+
+    // Drags the shop's list until the row's middle is inside the list's view.
+    private void ScrollIntoView(ShopItem item)
+    {
+        var view = item.GetComponentInParent<ScrollRect>()!;
+        var viewport = ((RectTransform)view.Transform).ScreenRect;
+        for (var i = 0; i < 20 && !viewport.Contains(TestInput.Centre(item.BtnBuy!)); i++)
+        {
+            var up = TestInput.Centre(item.BtnBuy!).Y < viewport.Center.Y;
+            var from = viewport.Center;
+            game.Runtime.Drag(from, from + new System.Numerics.Vector2(0, up ? 300 : -300));
+            game.Settle();
+        }
+
+        Assert.True(viewport.Contains(TestInput.Centre(item.BtnBuy!)), "the row could not be scrolled into view");
     }
 }

@@ -32,6 +32,7 @@ public class EndlessTreasurePackShopItem : ShopItem
     public override void OnBuy()
     {
         UIHomeController.Instance?.SetEndlessTreasurePopup(false);
+        BringOverShop(EndlessTreasureController.Instance?.popup);
         EndlessTreasureController.Instance?.OpenPopup();
     }
 

@@ -107,6 +107,9 @@ public class RaceEventPopup : EventPopup
         buttonClose?.GameObject.SetActive(true);
         buttonIntro?.GameObject.SetActive(true);
         panelEvent?.SetActive(false);
+
+        // The start panel says what the race is about itself; the race's own line above it would say it again.
+        descInContent?.GameObject.SetActive(false);
         if (popupStart is not null)
         {
             popupStart.GameObject.SetActive(true);
@@ -166,6 +169,7 @@ public class RaceEventPopup : EventPopup
         }
 
         panelEvent?.SetActive(true);
+        descInContent?.GameObject.SetActive(true);
         var required = race.configEventRace.levelsRequired;
         RaceEventPlayerItem.SetTrack(rectStartPos?.AnchoredPosition.X ?? 0, rectFinishPos?.AnchoredPosition.X ?? 0, required);
         var ranks = race.GetCurrentRanks();

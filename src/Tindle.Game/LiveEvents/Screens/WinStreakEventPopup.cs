@@ -299,7 +299,9 @@ public class WinStreakFloorItem : Behaviour
 
     public void ClaimReward()
     {
-        if (WinStreakEventController.Instance is not { } tower || !tower.ClaimReward(floorIndex))
+        // The reward rises from the pressed claim, over the tower's popup.
+        var from = new RewardOrigin(GetComponentInParent<RVBasePopUp>()?.Transform ?? Transform, (btnClaim?.Transform ?? Transform).Position);
+        if (WinStreakEventController.Instance is not { } tower || !tower.ClaimReward(floorIndex, from))
         {
             return;
         }

@@ -99,21 +99,11 @@ public class ItemBP : Behaviour
         }
 
         Log.Info("Season pass milestone " + myIndex.ToString(CultureInfo.InvariantCulture) + (paid ? " premium" : " free") + " reward claimed");
-        GameResourceManager.Instance?.ReceiveResourceReward(reward, false, false, null);
-        FlyUp(reward);
+        GameResourceManager.Instance?.ReceiveResourceReward(reward, FlyFrom(AllSubItem[paid ? 1 : 0]));
         SoundController.Instance?.PlayDefaultButtonSound();
-        FlyUp(AllSubItem[paid ? 1 : 0], reward);
         UpdateState();
     }
 
-    // The claimed reward rises from the row, over the season pass's popup where the player is looking.
-    private void FlyUp(RewardData? reward)
-    {
-        if (reward is not null)
-        {
-            HomeFXController.Instance?.SpawnFlyUpRewardItemFX(GetComponentInParent<RVBasePopUp>()?.Transform ?? Transform, Transform.Position, reward);
-        }
-    }
 
     /// <summary>The purchase claims milestone 0's premium reward at once; only that row acts.</summary>
     public void OnClaimMilestone0(BPOnClaimMilestone0 data)
@@ -125,21 +115,16 @@ public class ItemBP : Behaviour
 
         SaveLoadGameData.SetBPPremiumRewardStatus(0, true);
         var reward = pass.GetPaidRewardDataOfLevel(0);
-        GameResourceManager.Instance?.ReceiveResourceReward(reward, false, false, null);
-        FlyUp(reward);
+        GameResourceManager.Instance?.ReceiveResourceReward(reward, FlyFrom(AllSubItem[1]));
         CheckUnlockAvartarFrame(reward);
-        FlyUp(AllSubItem[1], reward);
         UpdateState();
     }
 
-    // The claimed lines fly up from the cell's icon; card packs among them are revealed once the last has flown.
-    private void FlyUp(ItemBpSubItem? cell, RewardData reward)
+    // The claimed lines rise from the cell's icon, over the season pass's popup where the player is looking.
+    private RewardOrigin FlyFrom(ItemBpSubItem? cell)
     {
-        if (HomeFXController.Instance is { } fx && cell is not null)
-        {
-            var from = cell.iconImage is { } icon && icon.GameObject.ActiveInHierarchy ? icon.Transform.Position : cell.Transform.Position;
-            fx.SpawnFlyUpRewardItemFX(Transform, from, reward);
-        }
+        var from = cell?.iconImage is { } icon && icon.GameObject.ActiveInHierarchy ? icon.Transform.Position : (cell?.Transform ?? Transform).Position;
+        return new RewardOrigin(GetComponentInParent<RVBasePopUp>()?.Transform ?? Transform, from);
     }
 
     public void CheckUnlockAvartarFrame(RewardData reward) => BPController.Instance?.CheckUnlockAvartarFrame(reward);

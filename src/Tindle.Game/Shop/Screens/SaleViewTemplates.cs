@@ -210,8 +210,10 @@ public static class SaleViewTemplates
             var art = ShopArt.Picture(panel, "Chest", HomeIcons.Get(HomeIcons.Kind.Gift), new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(250, 250));
             art.Color = colour;
             var coins = ShopArt.CoinLine(panel, new Vector2(0.5f, 1), new Vector2(-200, -660), 3, 72);
-            var heart = ShopArt.RewardCell(panel, "Heart", new Vector2(0.5f, 0), new Vector2(-300, 400), 140);
-            var rewards = ShopArt.RewardRow(panel, new Vector2(0.5f, 0), new Vector2(90, 400), 4, 140, 16);
+            // The heart leads the row of rewards, so the cells that show line up in the middle whichever are hidden.
+            var row = ShopArt.RewardRow(panel, new Vector2(0.5f, 0), new Vector2(0, 400), 5, 140, 16);
+            var heart = row[0];
+            var rewards = row.GetRange(1, row.Count - 1);
             var (buy, price) = ShopArt.PriceButton(panel, "Buy", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(460, 160));
             Label? level = null;
             if (typeof(T) == typeof(PopupMilestoneSale))
@@ -248,10 +250,15 @@ public static class SaleViewTemplates
         var left = PopupHalf(panel, new Vector2(-215, 40), "Yours", out var leftGift, out var leftCard);
         var right = PopupHalf(panel, new Vector2(215, 40), "Free", out var rightGift, out var rightCard);
         var locked = UiParts.Rect("Locked", panel).Place(new Vector2(0.5f, 0.5f), new Vector2(215, 40), new Vector2(380, 560));
-        locked.GameObject.AddComponent<Image>(i => i.Color = Color.FromBytes(40, 46, 70, 90));
-        var lockButton = locked.GameObject.AddComponent<Button>();
+        // The shade lets presses through to the half's gift; only the lock itself answers a press, with its shake.
+        locked.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = Color.FromBytes(40, 46, 70, 90);
+            i.RaycastTarget = false;
+        });
         var lockImage = UiParts.Rect("Lock", locked).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 170));
-        UiParts.Panel(lockImage, ShopArt.Gold, 24).RaycastTarget = false;
+        UiParts.Panel(lockImage, ShopArt.Gold, 24);
+        var lockButton = lockImage.GameObject.AddComponent<Button>();
         UiParts.Label(lockImage, "Keyhole", "o", 80, UiParts.InkColour, FontStyle.Bold).RectTransform.Stretch();
         var (buy, price) = ShopArt.PriceButton(panel, "Buy", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(460, 160));
         return root.GameObject.AddComponent<PopupPackOnePlusOne>(p =>
@@ -302,14 +309,15 @@ public static class SaleViewTemplates
             UiParts.Panel(option, ShopArt.SaleCard, 32).RaycastTarget = false;
             coins[i] = ShopArt.CoinLine(option, new Vector2(0, 0.5f), new Vector2(100, 0), i + 1, 56);
             coins[i]!.RectTransform.SizeDelta = new Vector2(220, 80);
+            // The gift and the card stand between the coins and the price button, clear of both.
             if (i > 0)
             {
-                gifts[i] = Gift(option, new Vector2(40, 55));
+                gifts[i] = Gift(option, new Vector2(-20, 55));
             }
 
             if (i == 2)
             {
-                card = Card(option, new Vector2(150, 50));
+                card = Card(option, new Vector2(80, 55));
             }
 
             (buttons[i], prices[i]) = ShopArt.PriceButton(option, "Buy", new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(250, 130));

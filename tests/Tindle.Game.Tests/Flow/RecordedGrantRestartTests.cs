@@ -4,6 +4,7 @@ using Tindle.Game.Flow;
 using Tindle.Game.LiveEvents;
 using Tindle.Game.LiveEvents.Screens;
 using Tindle.Game.Progression;
+using Tindle.Game.Progression.Building;
 using Tindle.Game.Progression.DailyReward;
 using Tindle.Game.Progression.SeasonPass;
 using Tindle.Game.Progression.StarChest;
@@ -249,6 +250,23 @@ public class RecordedGrantRestartTests : StandInTest
                 detail.Hide();
             },
             held: _ => Coins),
+        ["building chest"] = Road.Local(
+            open: _ => Building(),
+            arrange: _ =>
+            {
+                var building = BuildingFeatureController.Instance!;
+                while (!building.CheckBuildNextEntity())
+                {
+                    building.Build();
+                }
+            },
+            claim: _ => BuildingFeatureController.Instance!.OpenChestEffect(),
+            held: _ => Resources),
+        ["building gift"] = Road.Local(
+            open: _ => Building(),
+            arrange: _ => BuildingFeatureController.Instance!.SetCompleteNumberOfAreas(4),
+            claim: w => w.Runtime.Click(BuildingFeatureController.Instance!.uICollection!.btnReceiveGiftTopRight!),
+            held: _ => Resources),
         ["mail reward"] = new Road(
             start: backend => new Run(new BoardsHome(backend, beforeLogin: (server, device) =>
                 server.SendMail(server.AddPlayer(new SeedPlayer(device, "Reader")), "Coins", "Hello from the team", [new MailReward("COIN", 0, 250)]))),
@@ -271,6 +289,15 @@ public class RecordedGrantRestartTests : StandInTest
             },
             held: _ => Coins),
     };
+
+    private static void Building()
+    {
+        HomeScene.Build();
+        var building = BuildingScreen.Build(EventCanvas.Create());
+        building.UpdateProgressBuilding(100);
+        building.Init();
+        Engine.Loop.Runtime.Current.StepFrames(2);
+    }
 
     private static WeeklyTaskController Weekly()
     {

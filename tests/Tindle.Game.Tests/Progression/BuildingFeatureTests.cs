@@ -454,6 +454,15 @@ public sealed class BuildingScreenByMouseTests : IDisposable
         world.Runtime.StepFrames(2);
         Assert.False(home.rewardPopup.GameObject.ActiveInHierarchy);
 
+        // A finished entity pressed in the collection is presented under its own title, and the current one's comes back.
+        world.Runtime.Click(collection.bFCollectionButtonsCake[1].viewButton!);
+        world.Runtime.StepFrames(2);
+        Assert.Equal("Build the " + names[1], Screen.txtTitle!.Text);
+        world.Runtime.Click(Screen.closeButton!);
+        world.Runtime.StepFrames(2);
+        Assert.Equal("Build the " + names[^1], Screen.txtTitle.Text);
+        Press();
+
         // The close button leaves build mode.
         world.Runtime.Click(Screen.closeButton!);
         world.Runtime.StepFrames(2);

@@ -389,6 +389,7 @@ public class BuildingFeatureController : SRSingleton<BuildingFeatureController>
             if (buildingFeatureUI is not null)
             {
                 buildingFeatureUI.inPresentationEntity = false;
+                buildingFeatureUI.RefreshTitle();
             }
 
             return;
@@ -419,6 +420,7 @@ public class BuildingFeatureController : SRSingleton<BuildingFeatureController>
         entityIsDisplaying.bFEntityIngredientData = data;
         entityIsDisplaying.entityId = entityId;
         entityIsDisplaying.RebuildEntityCompleted();
+        buildingFeatureUI?.RefreshTitle();
     }
 
     public void SetRotateAnimation(bool isRotate) => entityIsBuilding?.buildingFeatureRotateStatue?.SetEnbaleRotate(isRotate);

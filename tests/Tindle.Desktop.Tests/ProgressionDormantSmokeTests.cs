@@ -1,17 +1,25 @@
 using Tindle.Desktop.Demos;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Testing;
+using Tindle.Engine.UI;
 using Tindle.Game.Core;
+using Tindle.Game.Home;
 using Tindle.Game.Progression.DailyReward;
+using Tindle.Game.Progression.StarChest;
 
 namespace Tindle.Desktop.Tests;
 
 /// <summary>The five dormant progression screens in the real window, one program run, a screenshot of each.</summary>
 public class ProgressionDormantSmokeTests
 {
-    // Each screen stands for two seconds (120 fixed frames); the building's presses need a little longer to land.
+    // Each screen stays until its close is pressed, ten frames after its shot; the building's presses need a little
+    // longer to land.
     private static readonly int[] ShotFrames = [100, 220, 340, 460];
     private const int Frames = 680;
+
+    // The close button of each of the first four screens, in window pixels.
+    private static readonly string[] Closes = ["500 125", "490 200", "505 65", "505 108"];
 
     private static readonly (string What, int X, int Y, (byte R, byte G, byte B) Colour)[][] Points =
     [
@@ -43,8 +51,26 @@ public class ProgressionDormantSmokeTests
         runtime.Click(lastDay.btnGet!);
         runtime.StepFrames(5);
 
-        var notice = Assert.Single(EngineObject.FindObjectsByType<Notification>());
-        Assert.Equal(EngineObject.FindFirstObjectByType<DailyRewardUI>()!.notificationStr, notice.txt!.Text);
+        var home = UIHomeController.Instance!;
+        Assert.Equal(EngineObject.FindFirstObjectByType<DailyRewardUI>()!.notificationStr, home.LastNotification);
+        Assert.True(home.notiPopup!.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_screen_stays_until_it_is_closed_and_the_next_opens_then()
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Seed = 1, ScreenWidth = 540, ScreenHeight = 960 });
+        ProgressionDormantDemo.Register(runtime);
+        runtime.Scenes.LoadScene(ProgressionDormantDemo.SceneName);
+        runtime.RunFor(10f);
+        var daily = EngineObject.FindFirstObjectByType<DailyRewardUI>()!;
+        Assert.True(daily.GameObject.ActiveInHierarchy);
+        Assert.Null(EngineObject.FindFirstObjectByType<StarChestButton>());
+
+        runtime.Click(daily.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "Close"));
+        runtime.RunFor(1f);
+        Assert.False(daily.GameObject.ActiveInHierarchy);
+        Assert.True(EngineObject.FindFirstObjectByType<StarChestButton>()!.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -52,7 +78,7 @@ public class ProgressionDormantSmokeTests
     {
         var folder = Directory.CreateTempSubdirectory("tindle-dormant-").FullName;
         var shots = ShotFrames.Select((f, i) => Path.Combine(folder, $"screen{i + 1}.png")).ToArray();
-        var script = DesktopRun.Script([.. ShotFrames.Select((f, i) => $"{f} shot {shots[i]}")]);
+        var script = DesktopRun.Script([.. ShotFrames.SelectMany((f, i) => (string[])[$"{f} shot {shots[i]}", .. DesktopRun.Click(f + 10, Closes[i])])]);
 
         var run = DesktopRun.Run(Frames, "--scene", ProgressionDormantDemo.SceneName, "--script", script);
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrum.Utilities;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
@@ -7,6 +6,7 @@ using Tindle.Engine.Persistence;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
+using Tindle.Game.Home;
 using Tindle.Game.Progression.Building;
 using Tindle.Game.Progression.DailyReward;
 using Tindle.Game.Progression.StarChest;
@@ -18,14 +18,21 @@ using Tindle.Game.Scenes;
 namespace Tindle.Desktop.Demos;
 
 /// <summary>
-/// The "progression-dormant" scene: the five progression features this build keeps switched off, each screen opened
-/// in turn every <see cref="StepSeconds"/> with some progress in place: the daily ladder, the star chest, the
-/// trophies, the weekly tasks and the building feature mid-way through its first entity.
+/// The "progression-dormant" scene: the five progression features this build keeps switched off, each screen shown
+/// with some progress in place until the player closes it, then the next: the daily ladder, the star chest, the
+/// trophies, the weekly tasks and the building feature mid-way through its first entity, with ingredients enough for
+/// every entity. Home is built beneath and kept out of sight, as while a level is played: its grant, its reward
+/// popups and its toasts serve the screens.
 /// </summary>
 public static class ProgressionDormantDemo
 {
     public const string SceneName = "progression-dormant";
-    public const float StepSeconds = 2f;
+
+    /// <summary>Above home, under its toasts and reward popups.</summary>
+    public const int SortingOrder = 20;
+
+    /// <summary>The ingredients the building feature starts with: every shipped entity can be built from them.</summary>
+    public const int Ingredients = 400;
 
     public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneName, _ => Build());
 
@@ -33,8 +40,9 @@ public static class ProgressionDormantDemo
     {
         SoundControllerBuilder.Build();
         ResourceIcons.Register(Runtime.Current.Resources);
+        HomeScene.Build();
         var canvasObject = GameObject.CreateWith<RectTransform>("Progression Canvas");
-        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<Canvas>().SortingOrder = SortingOrder;
         canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
         canvasObject.AddComponent<AutoAdjustCanvas>();
         var root = (RectTransform)canvasObject.Transform;
@@ -52,34 +60,53 @@ public static class ProgressionDormantDemo
     {
         public RectTransform? Root;
         public GameObject? Backdrop;
+        private readonly Queue<Func<GameObject>> steps = new();
         private GameObject? shown;
-        private Action<DailyRewardInformReceiveEvent>? notice;
+        private (int StarChest, int Weekly) gates;
+
+        // The gates of the features whose claims test them are opened while the scene lasts.
+        protected override void Awake()
+        {
+            gates = (GameGlobalConfig.STAR_CHEST_UNLOCK_LEVEL, GameGlobalConfig.WEEKLY_TASK_UNLOCK_LEVEL);
+            (GameGlobalConfig.STAR_CHEST_UNLOCK_LEVEL, GameGlobalConfig.WEEKLY_TASK_UNLOCK_LEVEL) = (1, 1);
+        }
+
+        protected override void OnDestroy() =>
+            (GameGlobalConfig.STAR_CHEST_UNLOCK_LEVEL, GameGlobalConfig.WEEKLY_TASK_UNLOCK_LEVEL) = gates;
 
         protected override void Start()
         {
-            ShowDailyReward();
-            Invoke(ShowStarChest, StepSeconds);
-            Invoke(ShowTrophies, StepSeconds * 2);
-            Invoke(ShowWeeklyTasks, StepSeconds * 3);
-            Invoke(ShowBuilding, StepSeconds * 4);
+            // Out of sight once it has woken, as while a level is played.
+            UIHomeController.Instance?.HomeCanvas?.GameObject.SetActive(false);
+            steps.Enqueue(ShowDailyReward);
+            steps.Enqueue(ShowStarChest);
+            steps.Enqueue(ShowTrophies);
+            steps.Enqueue(ShowWeeklyTasks);
+            steps.Enqueue(ShowBuilding);
+            shown = steps.Dequeue()();
         }
 
-        protected override void OnDestroy()
+        // A screen stays until the player closes it; the next one opens then.
+        protected override void Update()
         {
-            if (notice is not null)
+            if (shown is not null && !shown.ActiveInHierarchy)
             {
-                EventManager.RemoveListener(notice);
+                shown = steps.Count > 0 ? steps.Dequeue()() : null;
             }
         }
 
-        private void Replace(GameObject next)
+        // A screen that is a page of home in the game gets a close button here, so the player can move on: at
+        // `corner` from the page's top right.
+        private static GameObject Closable(GameObject page, Vector2 corner)
         {
-            shown?.SetActive(false);
-            shown = next;
+            var close = UiParts.CloseButton<Button>((RectTransform)page.Transform);
+            close.RectTransform.AnchoredPosition = corner;
+            close.OnClick.AddListener(() => page.SetActive(false));
+            return page;
         }
 
         // Day one taken, day two waiting behind its ad, the rest locked.
-        private void ShowDailyReward()
+        private GameObject ShowDailyReward()
         {
             var manager = new GameObject("Daily Reward Manager").AddComponent<DailyRewardManager>();
             var data = manager.DataDR;
@@ -87,30 +114,22 @@ public static class ProgressionDormantDemo
             manager.Timing();
             var popup = DailyRewardScreen.Build(Root!, data);
             manager.popup = popup;
-
-            // A tier taken out of turn is answered by a notice, which home shows in the game; with no home here,
-            // the scene shows it itself, in the lower part of the screen.
-            var root = Root!;
-            var point = UiParts.Rect("Notice Point", root).Place(new Vector2(0.5f, 0), new Vector2(0, 390), new Vector2(10, 10));
-            var template = Notification.CreateTemplate("Templates/ProgressionDormant/Notification");
-            notice = _ => SimplePool.Spawn<Notification>(template)?.Init(popup.notificationStr, point.Position, root);
-            EventManager.AddListener(notice);
             popup.Show();
-            Replace(popup.GameObject);
+            return popup.GameObject;
         }
 
-        private void ShowStarChest()
+        private GameObject ShowStarChest()
         {
             var controller = new GameObject("Star Chest").AddComponent<StarChestController>();
             controller.starChestConfig.pointsRequired = [10, 20, 30];
             controller.OpenChestCount = 2;
-            controller.CurrentPoint = 25;
+            controller.CurrentPoint = 32;
             var button = StarChestScreen.Build(Root!, controller);
             button.UpdateButton();
-            Replace(button.Transform.Parent!.GameObject);
+            return Closable(button.Transform.Parent!.GameObject, new Vector2(-100, -400));
         }
 
-        private void ShowTrophies()
+        private GameObject ShowTrophies()
         {
             new GameObject("Trophies").AddComponent<TrophyCollectionsController>();
             int[] counters = [4, 1, 6, 0, 2, 3, 0, 7, 1];
@@ -122,11 +141,11 @@ public static class ProgressionDormantDemo
                 cells[i].SetInfoProfile(kind, counters[i], i == 0 ? 1 : counters[i], null);
             }
 
-            Replace(cells[0].Transform.Parent!.Parent!.GameObject); // the page, above the cells' row
+            return Closable(cells[0].Transform.Parent!.Parent!.GameObject, new Vector2(-70, -130)); // the page, above the cells' row
         }
 
         // Two tasks finished this week, the others on their way; the first chest's stars reached.
-        private void ShowWeeklyTasks()
+        private GameObject ShowWeeklyTasks()
         {
             var controller = new GameObject("Weekly Tasks").AddComponent<WeeklyTaskController>();
             int[] progress = [1, 6, 3, 3, 120];
@@ -141,16 +160,15 @@ public static class ProgressionDormantDemo
             controller.LastDisplayStars = 4;
             controller.popup = WeeklyTaskScreen.Build(Root!, controller.weeklyTaskConfig);
             controller.ShowPopup();
-            Replace(controller.popup.GameObject);
+            return controller.popup.GameObject;
         }
 
         // The cottage's foundation built and its walls under way, seen in build mode.
-        private void ShowBuilding()
+        private GameObject ShowBuilding()
         {
             Backdrop?.SetActive(false);
-            shown?.SetActive(false);
             var controller = BuildingScreen.Build(Root!);
-            controller.UpdateProgressBuilding(30);
+            controller.UpdateProgressBuilding(Ingredients);
             controller.Init();
             var button = controller.buildingFeatureUI!.bFBuildButton!;
             button.OnClickBuildButton();
@@ -158,6 +176,9 @@ public static class ProgressionDormantDemo
             {
                 Invoke(button.OnClickBuildButton, 0.2f + (i * 0.1f));
             }
+
+            // The last screen: the building page stays.
+            return controller.GameObject;
         }
     }
 }

@@ -82,6 +82,19 @@ public sealed class ResourceLibrary
         return sprite;
     }
 
+    /// <summary>Whether <see cref="LoadSprite"/> finds a sprite at the path: one made in code, or a PNG file.</summary>
+    public bool HasSprite(string path)
+    {
+        if (generated.ContainsKey(path))
+        {
+            return true;
+        }
+
+        return sprites.TryGetValue(path, out var cached)
+            ? cached is not null
+            : Resolve(path, [".png", ""]) is { } file && TryReadPngSize(file, out _, out _);
+    }
+
     /// <summary>Whether a sprite made in code is registered under the path.</summary>
     public bool IsSpriteRegistered(string path) => generated.ContainsKey(path);
 

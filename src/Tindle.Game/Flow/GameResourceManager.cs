@@ -439,7 +439,7 @@ public class GameResourceManager : Behaviour
             ? "Icons/" + name
             : string.Format(CultureInfo.InvariantCulture, "Icons/{0}_{1}", name, archetypeId);
         // A line's id picks a variant where one is drawn (a card pack's kind); any other id shows the kind's own icon.
-        var sprite = Resources.LoadSprite(path) ?? (archetypeId < 0 ? null : Resources.LoadSprite("Icons/" + name));
+        var sprite = archetypeId < 0 || Runtime.Current.Resources.HasSprite(path) ? Resources.LoadSprite(path) : Resources.LoadSprite("Icons/" + name);
         if (sprite is null)
         {
             Log.Error("Cannot load icon " + path);

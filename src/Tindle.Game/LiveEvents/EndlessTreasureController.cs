@@ -17,6 +17,7 @@ namespace Tindle.Game.LiveEvents;
 /// order. It (re)starts on a home refresh from level 45 once the last run's end plus the cooldown has passed and
 /// the current level was lost at least once; it runs for its duration or until the last bundle is claimed.
 /// </summary>
+[RecordedGrant("endless treasure bundle")]
 public class EndlessTreasureController : Behaviour
 {
     public const string EndedToast = "Ended!";

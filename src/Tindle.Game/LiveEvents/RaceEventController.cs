@@ -17,6 +17,7 @@ namespace Tindle.Game.LiveEvents;
 /// <see cref="RaceEventConfig.botProgressTime"/> minutes. The first three at the finish win the rewards of their
 /// place, paid as soon as the race is decided; the race screen shows the podium later.
 /// </summary>
+[RecordedGrant("race place")]
 public partial class RaceEventController : EventController
 {
     public const string DefaultName = "RaceEvent";

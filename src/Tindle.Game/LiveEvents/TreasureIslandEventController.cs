@@ -16,6 +16,7 @@ namespace Tindle.Game.LiveEvents;
 /// who reach the treasure share the coin pot; the share is granted the moment the treasure is reached, and the
 /// next climb starts from the first step.
 /// </summary>
+[RecordedGrant("island treasure")]
 public class TreasureIslandEventController : EventController
 {
     public const string DefaultName = "TreasureIsland";

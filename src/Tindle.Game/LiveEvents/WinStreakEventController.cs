@@ -13,6 +13,7 @@ namespace Tindle.Game.LiveEvents;
 /// carry a milestone can be claimed once the best floor of the cycle has reached them; the last milestone is the
 /// top floor. The first won level starts the tower by itself.
 /// </summary>
+[RecordedGrant("tower floor")]
 public class WinStreakEventController : EventController
 {
     public const string DefaultName = "WinStreakEvent";

@@ -368,3 +368,105 @@ public class BuildingFeatureTests
         Assert.Equal(still, statue.currentAngle);
     }
 }
+
+/// <summary>The building page over home, played by the player's presses: the title, the gift, the close and the last entity's next.</summary>
+public sealed class BuildingScreenByMouseTests : IDisposable
+{
+    private readonly TestWorld world = new();
+    private readonly Tindle.Game.Home.UIHomeController home;
+    private readonly BuildingFeatureController controller;
+
+    public BuildingScreenByMouseTests()
+    {
+        home = Tindle.Game.Scenes.HomeScene.Build();
+        var canvas = GameObject.CreateWith<Engine.UI.RectTransform>("Building Canvas");
+        canvas.AddComponent<Engine.UI.Canvas>().SortingOrder = 20; // over home, under its rewards and toasts
+        canvas.AddComponent<Engine.UI.CanvasScaler>().ReferenceResolution = new System.Numerics.Vector2(1080, 1920);
+        controller = BuildingScreen.Build((Engine.UI.RectTransform)canvas.Transform);
+        controller.UpdateProgressBuilding(controller.bFEntityIngredientsDataList.Sum(e => e.GetSumIngredientOfEntity()));
+        controller.Init();
+        world.Runtime.StepFrames(2);
+        home.HomeCanvas!.GameObject.SetActive(false);
+    }
+
+    private BuildingFeatureUI Screen => controller.buildingFeatureUI!;
+
+    private BuildingFeatureBuildButton Button => Screen.bFBuildButton!;
+
+    private int Coins => GameResourceManager.Instance!.GetCoinQuantity();
+
+    public void Dispose() => world.Dispose();
+
+    private void Press()
+    {
+        world.Runtime.Click(Button);
+        world.Runtime.StepFrames(2);
+    }
+
+    // Presses until the entity stands finished, waits for its chest and closes it: the button turns to NEXT.
+    private void FinishEntity()
+    {
+        for (var guard = 0; guard < 100 && !controller.CheckBuildNextEntity(); guard++)
+        {
+            Press();
+        }
+
+        Assert.True(world.Runtime.RunUntil(() => home.rewardPopup!.GameObject.ActiveInHierarchy, 300), "the chest of entity " + controller.entityIsBuilding!.entityId + " is not shown");
+        CloseReward();
+    }
+
+    // The reward rolls out before its popup takes a close.
+    private void CloseReward()
+    {
+        world.Runtime.RunFor(1.6f);
+        world.Runtime.Click(home.rewardPopup!.btnClose!);
+        world.Runtime.RunFor(1f);
+    }
+
+    [Fact]
+    public void Every_entity_is_built_by_presses_under_its_own_title_and_the_gift_the_close_and_the_last_next_answer()
+    {
+        Press(); // into build mode
+        var names = controller.bFEntityIngredientsDataList.ConvertAll(e => e.entityName);
+        for (var e = 0; e < names.Count; e++)
+        {
+            Assert.Equal("Build the " + names[e], Screen.txtTitle!.Text);
+            FinishEntity();
+            Assert.True(Button.nextGO!.ActiveInHierarchy, "entity " + e + " shows no NEXT");
+            Press(); // NEXT
+        }
+
+        // The last entity has no follower: its NEXT says so and the build screen stays as it was.
+        Assert.Equal("Coming soon.", home.LastNotification);
+        Assert.Equal("Build the " + names[^1], Screen.txtTitle!.Text);
+
+        // Four entities earn the first gift: the badge counts it, the press pays it once and the badge goes.
+        var collection = controller.uICollection!;
+        Assert.Equal("1", collection.txtNumberOfBoxGiftCanOpen!.Text);
+        var coins = Coins;
+        world.Runtime.Click(collection.btnReceiveGiftTopRight!);
+        world.Runtime.StepFrames(2);
+        Assert.InRange(Coins - coins, 300 + 50, 300 + 140);
+        Assert.False(collection.bgNumberOfBoxGiftCanOpen!.ActiveSelf);
+        Assert.True(home.rewardPopup!.GameObject.ActiveInHierarchy);
+        CloseReward();
+        world.Runtime.Click(collection.btnReceiveGiftTopRight!);
+        world.Runtime.StepFrames(2);
+        Assert.False(home.rewardPopup.GameObject.ActiveInHierarchy);
+
+        // A finished entity pressed in the collection is presented under its own title, and the current one's comes back.
+        world.Runtime.Click(collection.bFCollectionButtonsCake[1].viewButton!);
+        world.Runtime.StepFrames(2);
+        Assert.Equal("Build the " + names[1], Screen.txtTitle!.Text);
+        world.Runtime.Click(Screen.closeButton!);
+        world.Runtime.StepFrames(2);
+        Assert.Equal("Build the " + names[^1], Screen.txtTitle.Text);
+        Press();
+
+        // The close button leaves build mode.
+        world.Runtime.Click(Screen.closeButton!);
+        world.Runtime.StepFrames(2);
+        Assert.False(Screen.GameObject.ActiveSelf);
+        Assert.False(Button.IsInBuildEntity);
+    }
+}

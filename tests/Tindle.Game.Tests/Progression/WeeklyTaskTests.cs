@@ -128,3 +128,41 @@ public class WeeklyTaskTests
         Assert.Equal("Ended", weekly.popup.txtTimer.Text);
     }
 }
+
+/// <summary>The weekly popup's chests pressed where the player presses them.</summary>
+public sealed class WeeklyTaskChestTests : IDisposable
+{
+    private readonly TestWorld world = new(new DateTime(2026, 3, 18, 12, 0, 0));
+    private readonly Unlocked unlocked = new();
+
+    public void Dispose()
+    {
+        unlocked.Dispose();
+        world.Dispose();
+    }
+
+    [Fact]
+    public void A_reached_chest_pays_on_a_press_and_one_not_reached_lists_its_rewards()
+    {
+        var home = Tindle.Game.Scenes.HomeScene.Build();
+        var weekly = new GameObject("Weekly").AddComponent<WeeklyTaskController>();
+        weekly.CheckUpdateWeeklyTasks();
+        weekly.ThisWeekStars = 4;
+        weekly.popup = WeeklyTaskScreen.Build((Engine.UI.RectTransform)home.containerPopup!, weekly.weeklyTaskConfig);
+        world.Runtime.StepFrames(2);
+        weekly.ShowPopup();
+        world.Runtime.StepFrames(30);
+        var coins = GameResourceManager.Instance!.GetCoinQuantity();
+
+        world.Runtime.Click(weekly.popup.chests[0].btn!);
+        world.Runtime.StepFrames(2);
+        Assert.Equal(coins + 100, GameResourceManager.Instance.GetCoinQuantity());
+        Assert.Equal(2, weekly.popup.chests[0].State);
+        home.rewardPopup!.GameObject.SetActive(false);
+
+        world.Runtime.Click(weekly.popup.chests[1].btn!);
+        world.Runtime.StepFrames(2);
+        Assert.Equal(coins + 100, GameResourceManager.Instance.GetCoinQuantity());
+        Assert.True(home.chestInfoBubble!.GameObject.ActiveInHierarchy);
+    }
+}

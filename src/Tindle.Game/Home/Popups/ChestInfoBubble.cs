@@ -32,7 +32,7 @@ public class ChestInfoBubble : Behaviour
     public int posType;
 
     private readonly Core.OpeningRelease opening = new();
-    private int sizeFrame = -1;
+    private float fittedWidth = -1f;
 
     public void Show(Vector3 position, List<ResourceReward> rewardList)
     {
@@ -98,8 +98,8 @@ public class ChestInfoBubble : Behaviour
             items[i].GameObject.SetActive(false);
         }
 
-        // The cell row is measured by the layout at the end of this frame; the panel is sized from it next frame.
-        sizeFrame = Time.FrameCount + 1;
+        // The cell row is measured by the layout at the end of a frame; the panel follows its width the frame after.
+        fittedWidth = -1f;
     }
 
     /// <summary>Sizes the panel to the measured cell row: wider than the base only when the cells need it.</summary>
@@ -125,9 +125,9 @@ public class ChestInfoBubble : Behaviour
 
     protected override void Update()
     {
-        if (sizeFrame >= 0 && Time.FrameCount >= sizeFrame)
+        if (contentRect is not null && contentRect.Size.X != fittedWidth)
         {
-            sizeFrame = -1;
+            fittedWidth = contentRect.Size.X;
             FitPanel();
         }
 

@@ -210,7 +210,15 @@ public static class RewardScreensBuilder
         var panel = UiParts.Rect("Panel", all).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(176, 170));
         UiParts.Panel(panel, BubbleColour, 36);
         var content = UiParts.Rect("Content", all).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(0, 150));
-        content.GameObject.AddComponent<HorizontalLayoutGroup>(h => h.Spacing = 6);
+        // The cells keep their own size (they have no preferred width to be given), set side by side.
+        content.GameObject.AddComponent<HorizontalLayoutGroup>(h =>
+        {
+            h.Spacing = 6;
+            h.ChildControlWidth = false;
+            h.ChildControlHeight = false;
+            h.ChildForceExpandWidth = false;
+            h.ChildAlignment = TextAnchor.MiddleCenter;
+        });
         content.GameObject.AddComponent<ContentSizeFitter>(f => f.HorizontalFit = FitMode.PreferredSize);
         var bubble = r.GameObject.AddComponent<ChestInfoBubble>(b =>
         {

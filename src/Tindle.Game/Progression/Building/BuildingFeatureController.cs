@@ -14,6 +14,8 @@ namespace Tindle.Game.Progression.Building;
 /// The building feature: ingredients spent five at a time on the elements of a chain of entities; a finished entity
 /// opens a chest and grants an avatar, every fourth earns a bonus gift. Nothing in the current game flow starts it.
 /// </summary>
+[RecordedGrant("building chest")]
+[RecordedGrant("building gift")]
 public class BuildingFeatureController : SRSingleton<BuildingFeatureController>
 {
     public List<BuildingFeatureEntityIngredientData> bFEntityIngredientsDataList = [];
@@ -387,6 +389,7 @@ public class BuildingFeatureController : SRSingleton<BuildingFeatureController>
             if (buildingFeatureUI is not null)
             {
                 buildingFeatureUI.inPresentationEntity = false;
+                buildingFeatureUI.RefreshTitle();
             }
 
             return;
@@ -417,6 +420,7 @@ public class BuildingFeatureController : SRSingleton<BuildingFeatureController>
         entityIsDisplaying.bFEntityIngredientData = data;
         entityIsDisplaying.entityId = entityId;
         entityIsDisplaying.RebuildEntityCompleted();
+        buildingFeatureUI?.RefreshTitle();
     }
 
     public void SetRotateAnimation(bool isRotate) => entityIsBuilding?.buildingFeatureRotateStatue?.SetEnbaleRotate(isRotate);

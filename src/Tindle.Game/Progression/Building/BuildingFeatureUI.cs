@@ -10,6 +10,9 @@ namespace Tindle.Game.Progression.Building;
 public class BuildingFeatureUI : Behaviour
 {
     public Label? txtPercent;
+
+    /// <summary>Names the entity on show: the one being built, or the finished one presented.</summary>
+    public Label? txtTitle;
     public Label? quantityIngredient;
     public Image? fillPercent;
     public Button? closeButton;
@@ -36,6 +39,7 @@ public class BuildingFeatureUI : Behaviour
         }
 
         topGO?.SetActive(true);
+        RefreshTitle();
         SetIngredientText();
         fillPercent?.Transform.Parent?.GameObject.SetActive(!inPresentationEntity);
         bFBuildButton?.GameObject.SetActive(!inPresentationEntity);
@@ -73,7 +77,26 @@ public class BuildingFeatureUI : Behaviour
 
     public void OpenChestEffect() => BuildingFeatureController.Instance?.OpenChestEffect();
 
-    protected override void Awake() => closeButton?.OnClick.AddListener(OnClickBtnClose);
+    /// <summary>The title of the entity on show: the one presented, else the one being built, else the last one built.</summary>
+    public static string TitleText(BuildingFeatureController controller)
+    {
+        ArgumentNullException.ThrowIfNull(controller);
+        var shown = controller.entityIsDisplaying ?? controller.entityIsBuilding;
+        var name = shown?.bFEntityIngredientData.entityName ?? controller.bFEntityIngredientsDataList.LastOrDefault()?.entityName ?? string.Empty;
+        return "Build the " + name;
+    }
+
+    public void RefreshTitle()
+    {
+        if (txtTitle is not null && BuildingFeatureController.Instance is { } controller)
+        {
+            txtTitle.Text = TitleText(controller);
+        }
+    }
+
+    // The screen's builder sets the close button after creating this component, so it is wired when the screen first
+    // starts, not when it is created.
+    protected override void Start() => closeButton?.OnClick.AddListener(OnClickBtnClose);
 
     protected override void OnEnable()
     {
@@ -178,6 +201,7 @@ public class BuildingFeatureUI : Behaviour
 
     private void OnResetFill(BuildingFeatureResetFillPercentEvent e)
     {
+        RefreshTitle();
         if (fillPercent is null)
         {
             return;

@@ -106,7 +106,9 @@ public class BuildingFeatureUICollection : Behaviour
         CheckNumberOfAreaCompleted();
     }
 
-    protected override void Awake() => btnReceiveGiftTopRight?.OnClick.AddListener(OnClickBtnReceiveGift);
+    // The screen's builder sets the gift button after creating this component, so it is wired when the collection
+    // starts, not when it is created.
+    protected override void Start() => btnReceiveGiftTopRight?.OnClick.AddListener(OnClickBtnReceiveGift);
 }
 
 /// <summary>A tier marker: its number in the block and whether it is reached.</summary>

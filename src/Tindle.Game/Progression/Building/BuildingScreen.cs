@@ -110,8 +110,8 @@ public static class BuildingScreen
         ui.fillPercent.FillMethod = FillMethod.Horizontal;
         ui.txtPercent = UiParts.Label(back, "Percent", "0%", 44, UiParts.InkColour, FontStyle.Bold);
         ui.txtPercent.RectTransform.Stretch();
-        UiParts.Label(top, "Title", "Build the Cottage", 44, UiParts.InkColour, FontStyle.Bold).RectTransform
-            .Place(new Vector2(0f, 1f), new Vector2(360, -45), new Vector2(560, 56));
+        ui.txtTitle = UiParts.Label(top, "Title", string.Empty, 44, UiParts.InkColour, FontStyle.Bold);
+        ui.txtTitle.RectTransform.Place(new Vector2(0f, 1f), new Vector2(360, -45), new Vector2(560, 56));
         var closed = UiParts.Rect("Gift Closed", top).Place(new Vector2(1f, 0.5f), new Vector2(-260, 0), new Vector2(150, 150));
         Gift(closed, false);
         var open = UiParts.Rect("Gift Open", top).Place(new Vector2(1f, 0.5f), new Vector2(-260, 0), new Vector2(150, 150));

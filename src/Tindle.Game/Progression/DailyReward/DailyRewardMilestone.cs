@@ -9,6 +9,7 @@ using Tindle.Game.Shop;
 namespace Tindle.Game.Progression.DailyReward;
 
 /// <summary>One tier row of the daily popup: its rewards, status picture, ad mark and take button.</summary>
+[RecordedGrant("daily reward tier")]
 public class DailyRewardMilestone : Behaviour
 {
     public const string AdLocation = "watch_ads_daily";

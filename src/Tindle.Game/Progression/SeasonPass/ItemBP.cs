@@ -9,6 +9,7 @@ using Tindle.Game.Home;
 namespace Tindle.Game.Progression.SeasonPass;
 
 /// <summary>One milestone of the season popup: its free cell and its premium cell, with the milestone's badge.</summary>
+[RecordedGrant("season pass reward")]
 public class ItemBP : Behaviour
 {
     /// <summary>[0] the free cell, [1] the premium cell.</summary>

@@ -11,6 +11,7 @@ namespace Tindle.Game.Progression.StarChest;
 /// Stars collected towards a chest on the home screen; each opening pays random coins and items and raises the next
 /// chest's requirement along the configured list. Locked in this build (<see cref="GameGlobalConfig.STAR_CHEST_UNLOCK_LEVEL"/>).
 /// </summary>
+[RecordedGrant("star chest")]
 public class StarChestController : Behaviour
 {
     private static StarChestController? instance;

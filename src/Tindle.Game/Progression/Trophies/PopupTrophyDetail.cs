@@ -13,6 +13,7 @@ namespace Tindle.Game.Progression.Trophies;
 /// milestone by milestone. Each milestone the marker passes is granted and stored at once, so closing the popup
 /// or the game mid-way loses nothing; the rewards are shown together at the end.
 /// </summary>
+[RecordedGrant("trophy milestone")]
 public class PopupTrophyDetail : RVBasePopUp
 {
     public FillBarWithTextIncrement? fillBarProcess;

@@ -1,6 +1,6 @@
-using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
+using Tindle.Game.Home;
 
 namespace Tindle.Game.Progression.WeeklyTasks;
 
@@ -35,7 +35,11 @@ public class WeeklyTaskChestItem : Behaviour
             return;
         }
 
-        Log.Info("Show the rewards of weekly chest " + chestIndex);
+        // Not claimable: the bubble lists what the chest holds, at the chest.
+        if (WeeklyTaskController.Instance?.weeklyTaskConfig.weeklyRewards is { } milestones && chestIndex >= 0 && chestIndex < milestones.Count)
+        {
+            UIHomeController.Instance?.ShowChestInfo(Transform.Position, milestones[chestIndex].rewards);
+        }
     }
 
     protected override void Awake() => btn?.OnClick.AddListener(OnClick);

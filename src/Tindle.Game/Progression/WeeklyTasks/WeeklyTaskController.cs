@@ -11,6 +11,8 @@ namespace Tindle.Game.Progression.WeeklyTasks;
 /// The week's tasks, their stars and the star milestones' chests, reset at the start of each Monday on the local
 /// clock. Locked in this build (<see cref="GameGlobalConfig.WEEKLY_TASK_UNLOCK_LEVEL"/>) and fed by no game event.
 /// </summary>
+[RecordedGrant("weekly task stars")]
+[RecordedGrant("weekly task chest")]
 public class WeeklyTaskController : Behaviour
 {
     private static WeeklyTaskController? instance;
@@ -99,18 +101,16 @@ public class WeeklyTaskController : Behaviour
         }
 
         var data = ThisWeekTasksData[taskId];
-        data.currentProgress += value;
-        SaveLoadGameData.SetTaskData(taskId, data);
-        if (data.rewardReceived)
-        {
-            return;
-        }
-
         var info = weeklyTaskConfig.taskInfos[taskId];
-        if (data.currentProgress >= info.targetNumber)
+        data.currentProgress += value;
+        var finished = !data.rewardReceived && data.currentProgress >= info.targetNumber;
+        data.rewardReceived |= finished;
+
+        // The progress and the received mark are stored in one write, in the step that adds the stars: a game closed
+        // after it neither forgets the mark (and pays the stars again on the next progress) nor the stars.
+        SaveLoadGameData.SetTaskData(taskId, data);
+        if (finished)
         {
-            data.rewardReceived = true;
-            SaveLoadGameData.SetTaskData(taskId, data);
             ThisWeekStars += info.starReward;
             notiMenuBtn?.SetActive(true);
         }

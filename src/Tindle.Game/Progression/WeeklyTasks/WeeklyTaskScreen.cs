@@ -41,9 +41,15 @@ public static class WeeklyTaskScreen
     private static WeeklyTaskChestItem Chest(RectTransform panel, int index, Vector2 position, int stars)
     {
         var r = UiParts.Rect("Chest " + index.ToString(CultureInfo.InvariantCulture), panel).Place(new Vector2(0.5f, 1f), position, new Vector2(130, 130));
-        var item = r.GameObject.AddComponent<WeeklyTaskChestItem>();
-        item.chestIndex = index;
-        item.btn = r.GameObject.AddComponent<Button>();
+        var button = r.GameObject.AddComponent<Button>();
+        r.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0); // the press lands on the whole chest
+
+        // Given before the chest wakes, which wires its button.
+        var item = r.GameObject.AddComponent<WeeklyTaskChestItem>(c =>
+        {
+            c.chestIndex = index;
+            c.btn = button;
+        });
         var looks = new[] { ProgressionViews.Locked, ProgressionViews.Wood, ProgressionViews.Taken };
         item.chestImages = new GameObject?[3];
         for (var s = 0; s < 3; s++)

@@ -12,6 +12,7 @@ namespace Tindle.Game.Social.Mail;
 /// the backend, and the badge of the home button while a mail is new or holds an unclaimed reward. A mail's state
 /// only moves forward, and a claim is granted only once the backend accepted it.
 /// </summary>
+[RecordedGrant("mail reward")]
 public class EmailController : Behaviour
 {
     public const int MailPageSize = 50;

@@ -93,6 +93,30 @@ public sealed class RewardEffectsTests : IDisposable
         Assert.Equal(flip, bubble.content!.LocalScale.Y);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void The_bubble_shows_every_line_side_by_side_inside_its_panel(int lines)
+    {
+        var bubble = home.chestInfoBubble!;
+        ResourceType[] kinds = [ResourceType.COIN, ResourceType.TOOL_ITEM1, ResourceType.TOOL_ITEM2, ResourceType.TOOL_ITEM3, ResourceType.TOOL_ITEM4];
+        home.ShowChestInfo(((Tindle.Engine.UI.RectTransform)bubble.Transform.Parent!).Position, [.. kinds.Take(lines).Select(k => new ResourceReward(k, 2, false))]);
+        world.Runtime.RunFor(0.5f);
+
+        var cells = bubble.items.Where(i => i.GameObject.ActiveInHierarchy).Select(i => ((Tindle.Engine.UI.RectTransform)i.Transform).ScreenRect).ToList();
+        Assert.Equal(lines, cells.Count);
+        var panel = bubble.panelRect!.ScreenRect;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            Assert.True(cells[i].Width > 10 && panel.Contains(cells[i].Center), $"cell {i} at {cells[i]} outside the panel {panel}, content {bubble.contentRect!.Size}");
+            if (i > 0)
+            {
+                Assert.True(cells[i].X >= cells[i - 1].X + (cells[i - 1].Width * 0.9f), $"cell {i} at {cells[i]} over cell {i - 1} at {cells[i - 1]}");
+            }
+        }
+    }
+
     [Fact]
     public void The_bubble_closes_on_the_next_release_but_not_on_the_one_that_moved_it()
     {

@@ -144,5 +144,12 @@ public class CardRevealTests
         Assert.Equal(0, item.card!.LocalScale.X, 3);
         Assert.Equal(1, item.token.LocalScale.X, 3);
         Assert.True(item.itemFX!.ActiveSelf && !item.cardFX!.ActiveSelf);
+
+        // The count stands inside its circle, on one line, narrower than the circle.
+        var amount = item.ammountToken;
+        var circle = ((Tindle.Engine.UI.RectTransform)item.token.Transform).ScreenRect;
+        var box = amount.RectTransform.ScreenRect;
+        var drawn = amount.PreferredWidth * amount.RenderedFontSize / amount.FontSize * box.Width / amount.RectTransform.Size.X;
+        Assert.True(circle.Contains(box.Min) && circle.Contains(box.Max) && drawn < circle.Width && amount.LineCount == 1, $"\"{amount.Text}\" drawn {drawn} wide in {box}, its circle {circle}");
     }
 }

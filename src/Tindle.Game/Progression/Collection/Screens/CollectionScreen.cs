@@ -209,6 +209,18 @@ public static class CollectionScreen
     }
 
     /// <summary>Draws a collection token into the rectangle: a blue coin with a pale rim and a glint.</summary>
+    /// <summary>The "x10" of a token, inside its circle on one line: the font shrinks for a longer count.</summary>
+    public static Label TokenAmount(RectTransform coin)
+    {
+        var amount = UiParts.Label(coin, "Amount", string.Empty, 44, Color.White, FontStyle.Bold);
+        amount.RectTransform.Stretch(coin.SizeDelta.X * 0.15f);
+        amount.Wrap = false;
+        amount.AutoSize = true;
+        amount.MaxFontSize = 44;
+        amount.MinFontSize = 16;
+        return amount;
+    }
+
     public static void TokenIcon(RectTransform r)
     {
         r.GameObject.AddComponent<Circle>(c => c.Color = CardArt.Token).RaycastTarget = false;

@@ -31,8 +31,7 @@ public class ItemCardFlip : Behaviour
         item.card.myButton!.Enabled = false;
         var coin = UiParts.Rect("Token", root).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
         CollectionScreen.TokenIcon(coin);
-        item.ammountToken = UiParts.Label(coin, "Amount", string.Empty, 44, Tindle.Engine.Mathematics.Color.White, FontStyle.Bold);
-        item.ammountToken.RectTransform.Stretch();
+        item.ammountToken = CollectionScreen.TokenAmount(coin);
         item.token = coin;
         item.ResetAnim();
         return item;

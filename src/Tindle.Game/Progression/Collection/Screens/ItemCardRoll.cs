@@ -48,8 +48,7 @@ public class ItemCardRoll : Behaviour
         item.cardFX = glow.GameObject;
         var coin = UiParts.Rect("Token", root).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 140));
         CollectionScreen.TokenIcon(coin);
-        item.ammountToken = UiParts.Label(coin, "Amount", string.Empty, 44, Color.White, FontStyle.Bold);
-        item.ammountToken.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(160, 60));
+        item.ammountToken = CollectionScreen.TokenAmount(coin);
         item.token = coin;
         var sparkle = UiParts.Rect("Item FX", coin);
         sparkle.Stretch(-24);

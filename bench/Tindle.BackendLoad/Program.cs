@@ -63,6 +63,8 @@ internal static class Program
             {
                 DataFolder = folder,
                 FrameSocketPort = run == "mixed" ? 0 : null,
+                // Every writer is a new account from this one address.
+                RegistrationsPerMinute = int.MaxValue,
             });
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = writers })
             {

@@ -26,6 +26,12 @@ internal sealed class CallContext
 
     public required DateTimeOffset Now { get; init; }
 
+    /// <summary>The caller's address, the key of the limits by address.</summary>
+    public string Address { get; init; } = "";
+
+    /// <summary>New accounts by address, shared by both servers; none takes no limit.</summary>
+    public AttemptLimiter? Registrations { get; init; }
+
     public List<SocketPush> Pushes { get; } = [];
 
     // One rule for every argument: in the query every value is text and is read as the argument's kind; in the

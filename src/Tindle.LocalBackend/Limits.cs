@@ -36,15 +36,21 @@ internal static class Limits
     /// <summary>Wrong logins one socket link may send; the link is closed on the next.</summary>
     public const int FailedLoginsPerLink = 3;
 
-    /// <summary>Wrong logins from one address within <see cref="AttemptWindow"/>; more are refused unchecked.</summary>
-    public const int FailedLoginsPerAddress = 20;
+    /// <summary>
+    /// Socket logins from one address within <see cref="AttemptWindow"/>; past them every login from that address is
+    /// paced (checked after <see cref="LimitedLoginPause"/>, one at a time), and a right password still logs in.
+    /// </summary>
+    public const int LoginsPerAddress = 20;
 
-    /// <summary>New socket accounts from one address within <see cref="AttemptWindow"/>.</summary>
+    /// <summary>Socket logins to one account within <see cref="AttemptWindow"/>, from any address; past them its logins are paced.</summary>
+    public const int LoginsPerAccount = 10;
+
+    /// <summary>New accounts from one address within <see cref="AttemptWindow"/>, on the socket and over HTTP together.</summary>
     public const int RegistrationsPerAddress = 10;
 
     public static readonly TimeSpan AttemptWindow = TimeSpan.FromMinutes(1);
 
-    /// <summary>How long a login refused by the limits waits for its answer.</summary>
+    /// <summary>How long a login past the limits waits before it is checked.</summary>
     public static readonly TimeSpan LimitedLoginPause = TimeSpan.FromSeconds(1);
 
     /// <summary>

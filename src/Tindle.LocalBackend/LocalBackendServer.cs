@@ -37,10 +37,12 @@ public sealed class LocalBackendServer : IAsyncDisposable
     private readonly BackendDatabase database;
     private readonly ClanSocketHub sockets;
     private readonly LocalBackendOptions options;
+    private readonly AttemptLimiter registrations;
     private int stopped;
 
     private LocalBackendServer(WebApplication app, BackendDatabase database, ClanSocketHub sockets, LocalBackendOptions options)
     {
+        registrations = new AttemptLimiter(options.Time, options.RegistrationsPerMinute, Limits.AttemptWindow);
         this.app = app;
         this.database = database;
         this.sockets = sockets;
@@ -111,7 +113,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
         if (options.FrameSocketPort is { } framePort)
         {
             server.FrameSockets = Socket.LocalSocketServer.Start(database, framePort, options.Time, options.Log, options.SocketQueueLength,
-                options.SocketSendTimeout, options.SocketLevelEndsPerMinute);
+                options.SocketSendTimeout, options.SocketLevelEndsPerMinute, server.registrations);
         }
 
         options.Log?.Invoke($"Local backend listening on {server.BaseAddress} (database {database.Path})");
@@ -156,6 +158,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
         // (the desktop program, whose runtime owns that thread's context) would never let it in.
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
+        registrations.Dispose();
         database.Dispose();
         options.Log?.Invoke("Local backend stopped");
     }
@@ -238,6 +241,8 @@ public sealed class LocalBackendServer : IAsyncDisposable
                     Body = json,
                     Query = http.Request.Query,
                     Now = now,
+                    Address = http.Connection.RemoteIpAddress?.MapToIPv4().ToString() ?? "",
+                    Registrations = registrations,
                 };
                 var result = route.Handle(ctx);
                 pushes = ctx.Pushes;

@@ -46,6 +46,13 @@ internal static class UserService
                 throw BackendException.NotFound(BackendErrorCode.AccountNotFound, "No account has this custom id");
             }
 
+            // Accounts are free, so each one's storage cap bounds a client only with a limit on new accounts.
+            if (ctx.Registrations?.TryTake(ctx.Address) == false)
+            {
+                throw new BackendException(429, "TooManyRequests", BackendErrorCode.InvalidParams,
+                    $"Too many new accounts from {ctx.Address}; try again in a minute");
+            }
+
             userId = Wire.NewId();
             db.Execute("INSERT INTO users (id, custom_id, created_at, last_login) VALUES ($id, $c, $now, $now)",
                 ("$id", userId), ("$c", customId), ("$now", now));

@@ -265,6 +265,8 @@ internal sealed class BackendDatabase : IDisposable
         // A new clan's name is compared with every other, whatever the case.
         "CREATE INDEX IF NOT EXISTS clans_by_name ON clans (lower(name))",
         "CREATE INDEX IF NOT EXISTS users_by_country ON users (country_code)",
+        // A player's sessions, newest first, to forget the old ones at each login.
+        "CREATE INDEX IF NOT EXISTS sessions_by_user ON sessions (user_id, created_at)",
         // A season's and a group's ranking in their whole order: points, who got there first, then the entry.
         "CREATE INDEX IF NOT EXISTS tournament_by_rank ON tournament_entries (season_id, race_score DESC, COALESCE(complete_time, '9999'), id)",
         "CREATE INDEX IF NOT EXISTS tournament_by_group_rank ON tournament_entries (season_id, race_group, race_score DESC, COALESCE(complete_time, '9999'), id)",

@@ -42,6 +42,7 @@ internal static class ChatService
                 }
 
                 content = JsonValue.Create(text).ToJsonString();
+                StoredBytes.Charge(db, ctx.UserId, content);
                 break;
             case "request":
                 content = OpenHelpRequest(ctx, id, clanId, now);

@@ -21,7 +21,7 @@ internal static class Limits
     /// <summary>The largest request body a call may carry.</summary>
     public const int MaxBodyBytes = 256 * 1024;
 
-    /// <summary>What one player may store in the logs the server only collects (events, device reports, telemetry).</summary>
+    /// <summary>What one player may store in the logs the server only collects (events, device reports, telemetry) and in chat.</summary>
     public const long MaxStoredBytesPerPlayer = 8L << 20;
 
     /// <summary>
@@ -32,6 +32,9 @@ internal static class Limits
 
     /// <summary>A level, score, counter or id a player may store: 0 to <see cref="MaxPlayerNumber"/>.</summary>
     public static bool IsPlayerNumber(int value) => value is >= 0 and <= MaxPlayerNumber;
+
+    /// <summary>Sessions (tickets and entity tokens) kept for one player, the newest; an older ticket stops working.</summary>
+    public const int SessionsPerPlayer = 16;
 
     /// <summary>Wrong logins one socket link may send; the link is closed on the next.</summary>
     public const int FailedLoginsPerLink = 3;

@@ -66,8 +66,7 @@ internal static class UserService
 
         var ticket = Wire.NewSecret();
         var entityToken = Wire.NewSecret();
-        db.Execute("INSERT INTO sessions (ticket_hash, entity_token_hash, user_id, created_at) VALUES ($t, $e, $u, $now)",
-            ("$t", Wire.Hash(ticket)), ("$e", Wire.Hash(entityToken)), ("$u", userId), ("$now", now));
+        AddSession(db, userId, ticket, entityToken, ctx.Now);
         var user = UserRow.Get(db, userId);
         return new JsonObject
         {
@@ -90,6 +89,22 @@ internal static class UserService
             },
             ["TreatmentAssignment"] = null,
         };
+    }
+
+    /// <summary>
+    /// Stores a session's ticket and entity token (as hashes) and forgets the player's sessions older than its
+    /// <see cref="Limits.SessionsPerPlayer"/> newest: every login adds one, and accounts are free.
+    /// </summary>
+    public static void AddSession(SqliteConnection db, string userId, string ticket, string entityToken, DateTimeOffset now)
+    {
+        db.Execute("INSERT INTO sessions (ticket_hash, entity_token_hash, user_id, created_at) VALUES ($t, $e, $u, $now)",
+            ("$t", Wire.Hash(ticket)), ("$e", Wire.Hash(entityToken)), ("$u", userId), ("$now", Wire.Stored(now)));
+        db.Execute(
+            """
+            DELETE FROM sessions WHERE user_id = $u AND rowid NOT IN
+                (SELECT rowid FROM sessions WHERE user_id = $u ORDER BY created_at DESC, rowid DESC LIMIT $keep)
+            """,
+            ("$u", userId), ("$keep", Limits.SessionsPerPlayer));
     }
 
     private static void HideCredentials(JsonNode login)

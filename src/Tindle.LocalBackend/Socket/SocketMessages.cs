@@ -310,6 +310,11 @@ internal sealed class SocketMessages(LocalSocketServer server)
                     return [];
                 }
 
+                if (!StoredBytes.TryCharge(db, me, text))
+                {
+                    throw new SocketRefusal("a chat line past the player's storage");
+                }
+
                 var chat = SocketStore.AddChat(db, mine, me, text, false, server.Now);
                 var blob = SocketRecords.One(chat, SocketRecords.Chat);
                 pushes.Add((MemberIds(db, mine), new FrameWriter(7024).Blob(blob)));

@@ -297,12 +297,12 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 var kicked = f.ReadText();
                 if (!IsLeader(db, me, mine) || kicked == me || SocketStore.ClanOf(db, kicked) != mine)
                 {
-                    return [new FrameWriter(id).Int(0).Text(kicked)];
+                    return [new FrameWriter(id).Int(0).Text(Echo(kicked, MaxNameBytes))];
                 }
 
                 SocketStore.Leave(db, kicked, mine);
                 pushes.Add((new HashSet<string> { kicked }, new FrameWriter(7009)));
-                return [new FrameWriter(id).Int(1).Text(kicked)];
+                return [new FrameWriter(id).Int(1).Text(Echo(kicked, MaxNameBytes))];
             case 7012:
                 var text = f.ReadText();
                 if (mine <= 0 || string.IsNullOrWhiteSpace(text) || text.Length > MaxChatLength)
@@ -365,7 +365,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 var newDescription = f.ReadText();
                 if (!IsLeader(db, me, mine) || !Limits.IsName(newDescription, MaxDescriptionLength))
                 {
-                    return [new FrameWriter(id).Int(0).Text(newDescription)];
+                    return [new FrameWriter(id).Int(0).Text(Echo(newDescription, MaxDescriptionLength))];
                 }
 
                 db.Execute("UPDATE socket_clans SET description = $d WHERE id = $c", ("$d", newDescription), ("$c", mine));
@@ -381,6 +381,13 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 return [];
         }
     }
+
+    /// <summary>
+    /// A text of the request sent back in its answer, cut to <paramref name="maxLength"/> characters (never inside a
+    /// surrogate pair): a request may carry nearly a frame of text, and its answer must still fit one.
+    /// </summary>
+    private static string Echo(string text, int maxLength) =>
+        text.Length <= maxLength ? text : text[..(char.IsHighSurrogate(text[maxLength - 1]) ? maxLength - 1 : maxLength)];
 
     /// <summary>A name, description or line others will see, held to the limits of the HTTP side.</summary>
     private static string Name(string text, int maxLength) =>

@@ -119,7 +119,7 @@ internal sealed class CallContext
         }
 
         return !Limits.IsName(text, maxLength)
-            ? throw BackendException.BadRequest(BackendErrorCode.InvalidParams, $"{key} holds a control character")
+            ? throw BackendException.BadRequest(BackendErrorCode.InvalidParams, $"{key} holds a control or invisible character, or nothing that shows")
             : text;
     }
 

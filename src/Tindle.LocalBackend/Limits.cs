@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Tindle.LocalBackend;
 
 /// <summary>What one player may store: long names and huge numbers would slow or break every reply that shows them.</summary>
@@ -25,10 +28,41 @@ internal static class Limits
     public const long MaxStoredBytesPerPlayer = 8L << 20;
 
     /// <summary>
-    /// A text a player chose that others will see: at most <paramref name="maxLength"/> characters and no control
-    /// characters (no line breaks, no terminal escapes). Both servers hold names, descriptions and lines to this.
+    /// A text a player chose that others will see: at most <paramref name="maxLength"/> characters; no control
+    /// characters (no line breaks, no terminal escapes, no bell), no line or paragraph separators, and of the
+    /// invisible format characters only the zero-width joiner and non-joiner that emoji and some scripts are built
+    /// with (so no bidi overrides that turn the text around others' names); and, unless empty, not only
+    /// zero-width characters. Both servers hold names, descriptions and chat lines to this.
     /// </summary>
-    public static bool IsName(string text, int maxLength) => text.Length <= maxLength && !text.Any(char.IsControl);
+    public static bool IsName(string text, int maxLength)
+    {
+        if (text.Length > maxLength)
+        {
+            return false;
+        }
+
+        var shows = text.Length == 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            switch (Rune.GetUnicodeCategory(rune))
+            {
+                case UnicodeCategory.Control or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator:
+                    return false;
+                case UnicodeCategory.Format when rune.Value is not (ZeroWidthNonJoiner or ZeroWidthJoiner):
+                    return false;
+                case UnicodeCategory.Format or UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark:
+                    break;
+                default:
+                    shows = true;
+                    break;
+            }
+        }
+
+        return shows;
+    }
+
+    private const int ZeroWidthNonJoiner = 0x200C;
+    private const int ZeroWidthJoiner = 0x200D;
 
     /// <summary>A level, score, counter or id a player may store: 0 to <see cref="MaxPlayerNumber"/>.</summary>
     public static bool IsPlayerNumber(int value) => value is >= 0 and <= MaxPlayerNumber;

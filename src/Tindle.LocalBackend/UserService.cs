@@ -236,7 +236,8 @@ internal static class UserService
                 throw CallContext.Invalid("StatisticName");
             }
 
-            CallContext.CheckNumber("Value", value, -Limits.MaxPlayerNumber);
+            // Levels and scores are never negative: a negative one would pull every total it counts in below zero.
+            CallContext.CheckNumber("Value", value, 0);
             var known = ctx.Db.Scalar<long>("SELECT COUNT(*) FROM statistics WHERE user_id = $u AND name = $n",
                 ("$u", ctx.UserId), ("$n", name)) > 0;
             if (!known && ctx.Db.Scalar<long>("SELECT COUNT(*) FROM statistics WHERE user_id = $u", ("$u", ctx.UserId))

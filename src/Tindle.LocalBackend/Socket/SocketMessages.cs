@@ -305,10 +305,12 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 return [new FrameWriter(id).Int(1).Text(Echo(kicked, MaxNameBytes))];
             case 7012:
                 var text = f.ReadText();
-                if (mine <= 0 || string.IsNullOrWhiteSpace(text) || text.Length > MaxChatLength)
+                if (mine <= 0 || string.IsNullOrWhiteSpace(text))
                 {
                     return [];
                 }
+
+                Name(text, MaxChatLength);
 
                 if (!StoredBytes.TryCharge(db, me, text))
                 {

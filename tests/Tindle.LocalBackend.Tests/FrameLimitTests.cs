@@ -127,6 +127,31 @@ public sealed class FrameLimitTests
     }
 
     [Fact]
+    public async Task Heart_requests_wait_the_same_cooldown_as_over_http()
+    {
+        var time = new ManualTime(Start);
+        await using var backend = await TestBackend.StartAsync(time: time, frameSockets: true);
+        using var asker = await RegisterAsync(backend, "Asker");
+        Assert.Equal(1, (await asker.AskAsync(7000, new Payload().Int(1).Int(0).Text("Shells").Text(""))).Int());
+        var clan = (await asker.AskAsync(7007)).Int();
+
+        async Task<int> OpenAsync() => new MessagePackReader((await asker.AskAsync(7016, new Payload().Int(clan))).Blob()).ReadArrayHeader();
+
+        Assert.NotEqual("", (await asker.AskAsync(7013)).Text());
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal("", (await asker.AskAsync(7013)).Text());
+        }
+
+        Assert.Equal(1, await OpenAsync());
+        time.Advance(ClanService.RequestCooldown(ClanService.Heart) - TimeSpan.FromSeconds(1));
+        Assert.Equal("", (await asker.AskAsync(7013)).Text());
+        time.Advance(TimeSpan.FromSeconds(1));
+        Assert.NotEqual("", (await asker.AskAsync(7013)).Text());
+        Assert.Equal(2, await OpenAsync());
+    }
+
+    [Fact]
     public async Task A_join_below_the_clans_required_level_is_refused()
     {
         await using var backend = await TestBackend.StartAsync(time: new ManualTime(Start), frameSockets: true);

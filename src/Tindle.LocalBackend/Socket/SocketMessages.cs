@@ -327,6 +327,12 @@ internal sealed class SocketMessages(LocalSocketServer server)
                     return [];
                 }
 
+                // One rule for hearts on both servers: a player asks again only after the cooldown of the HTTP side.
+                if (SocketStore.LastHelpAsked(db, me) is { } last && last + ClanService.RequestCooldown(ClanService.Heart) > server.Now.UtcDateTime)
+                {
+                    throw new SocketRefusal("a heart request within the cooldown");
+                }
+
                 var help = SocketStore.AddChat(db, mine, me, "", true, server.Now);
                 pushes.Add((MemberIds(db, mine), new FrameWriter(7023).Blob(SocketRecords.One((help.Id, help.UserId, help.Name), SocketRecords.Help))));
                 return [new FrameWriter(id).Text(server.Now.UtcDateTime.ToString("O", CultureInfo.InvariantCulture))];

@@ -41,6 +41,7 @@ internal static class SocketStore
             created_at TEXT NOT NULL)
         """,
         "CREATE INDEX IF NOT EXISTS socket_clan_chats_by_clan ON socket_clan_chats (clan_id)",
+        "CREATE INDEX IF NOT EXISTS socket_clan_chats_by_helps ON socket_clan_chats (user_id, call_help, created_at)",
         "CREATE INDEX IF NOT EXISTS socket_accounts_by_score ON socket_accounts (score DESC, user_id)",
         "CREATE INDEX IF NOT EXISTS socket_accounts_by_country ON socket_accounts (country, score DESC, user_id)",
         "CREATE INDEX IF NOT EXISTS socket_accounts_by_tournament ON socket_accounts (tournament_score DESC, user_id)",
@@ -340,6 +341,12 @@ internal static class SocketStore
         rows.Reverse();
         return rows;
     }
+
+    /// <summary>When the player last asked for hearts, in any clan; none when never.</summary>
+    public static DateTime? LastHelpAsked(SqliteConnection db, string userId) =>
+        db.Scalar<string>("SELECT MAX(created_at) FROM socket_clan_chats WHERE user_id = $u AND call_help = 1", ("$u", userId)) is { } stamp
+            ? DateTime.Parse(stamp, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind)
+            : null;
 
     /// <summary>Open heart requests of a clan: not yet taken.</summary>
     public static List<SocketChat> OpenHelps(SqliteConnection db, int clanId) =>

@@ -218,6 +218,15 @@ public sealed class LocalBackendServer : IAsyncDisposable
             return;
         }
 
+        if (!string.IsNullOrWhiteSpace(body) && !IsJson(http.Request.ContentType))
+        {
+            // A form, a file or text sent to a call would be read as JSON by luck or refused for a reason it never meant.
+            await FailAsync(http, body, new BackendException(415, "UnsupportedMediaType", BackendErrorCode.InvalidParams,
+                $"A call's body is JSON, sent as application/json, not {(string.IsNullOrEmpty(http.Request.ContentType) ? "without a type" : http.Request.ContentType)}"),
+                StatusCodes.Status415UnsupportedMediaType);
+            return;
+        }
+
         if (await InjectedFaultAsync(http, body))
         {
             return;
@@ -295,6 +304,11 @@ public sealed class LocalBackendServer : IAsyncDisposable
                 http.Connection.RemoteIpAddress?.MapToIPv4().ToString() ?? "127.0.0.1");
         }
     }
+
+    private static bool IsJson(string? contentType) =>
+        Microsoft.Net.Http.Headers.MediaTypeHeaderValue.TryParse(contentType, out var type)
+        && (type.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase)
+            || type.MediaType.EndsWith("+json", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>A request line this server will not take: the wrong method, or an address longer than it reads.</summary>
     private static (BackendException Error, int Status)? RefuseRequestLine(HttpContext http, string method)

@@ -158,6 +158,32 @@ public sealed class BadInputTests
         Assert.Equal(accepted ? 200 : 1000, accepted ? reply["code"]!.GetValue<int>() : reply["errorCode"]!.GetValue<int>());
     }
 
+    [Theory]
+    [InlineData("text/plain", 415)]
+    [InlineData("multipart/form-data; boundary=b", 415)]
+    [InlineData(null, 415)]
+    [InlineData("application/x-www-form-urlencoded", 415)]
+    [InlineData("application/json; charset=utf-8", 200)]
+    public async Task A_body_that_is_not_sent_as_json_is_refused_with_an_envelope(string? type, int status)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var player = await backend.LoginAsync("p");
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/user/UpdateUserTitleDisplayName" + TestBackend.SdkQuery)
+        {
+            Content = new ByteArrayContent("{\"DisplayName\":\"Typed\"}"u8.ToArray()),
+        };
+        if (type is not null)
+        {
+            request.Content.Headers.TryAddWithoutValidation("Content-Type", type);
+        }
+
+        request.Headers.Add("X-Authorization", player.Ticket);
+        using var response = await backend.Http.SendAsync(request);
+
+        Assert.Equal(status, (int)response.StatusCode);
+        Assert.Equal(status, JsonNode.Parse(await response.Content.ReadAsStringAsync())!["code"]!.GetValue<int>());
+    }
+
     public static TheoryData<string> UnshowableLines => ["\u001b[2Jwiped", "bell\u0007", "two\r\nlines", "turn\u202Earound", "\u200B"];
 
     [Theory]

@@ -163,6 +163,7 @@ internal sealed class BackendDatabase : IDisposable
         AddColumn(c, "clans", "level_total INTEGER NOT NULL DEFAULT 0");
         AddColumn(c, "statistics", "joined_at TEXT");
         AddColumn(c, "statistics", "country_code TEXT");
+        var noLevelCounts = RankCounts.IsNew(c, StoredTotals.LevelCounts);
         foreach (var statement in StoredTotals.Schema)
         {
             c.Execute(statement);
@@ -171,6 +172,23 @@ internal sealed class BackendDatabase : IDisposable
         if (version is null or < SchemaVersion)
         {
             StoredTotals.Recount(c);
+        }
+
+        if (noLevelCounts)
+        {
+            StoredTotals.FillLevelCounts(c);
+        }
+
+        // The index of clan names, built from the stored clans when a file of an older build has none.
+        var noNameIndex = RankCounts.IsNew(c, "clan_names");
+        foreach (var statement in ClanService.NameIndex)
+        {
+            c.Execute(statement);
+        }
+
+        if (noNameIndex)
+        {
+            c.Execute("INSERT INTO clan_names (clan_names) VALUES ('rebuild')");
         }
 
         c.Execute("INSERT OR REPLACE INTO meta (key, value) VALUES ('schema', $v)", ("$v", SchemaVersion));

@@ -132,7 +132,17 @@ internal sealed class CallContext
     public int Limit(string queryKey, string? bodyKey, int fallback, int max = 100) =>
         Math.Clamp(Int(queryKey, bodyKey) ?? fallback, 0, max);
 
-    public int Skip(string queryKey, string? bodyKey = null) => Math.Max(0, Int(queryKey, bodyKey) ?? 0);
+    /// <summary>
+    /// How many rows a page skips: at most <see cref="Limits.MaxListDepth"/>, refused past it, as a skip walks that
+    /// many rows of an index. The game only ever asks the first page.
+    /// </summary>
+    public int Skip(string queryKey, string? bodyKey = null)
+    {
+        var skip = Math.Max(0, Int(queryKey, bodyKey) ?? 0);
+        return skip <= Limits.MaxListDepth
+            ? skip
+            : throw BackendException.BadRequest(BackendErrorCode.InvalidParams, $"{bodyKey ?? queryKey} must be at most {Limits.MaxListDepth}");
+    }
 
     public static BackendException Missing(string key) =>
         BackendException.BadRequest(BackendErrorCode.InvalidParams, $"{key} is required");

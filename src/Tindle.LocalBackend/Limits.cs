@@ -21,6 +21,9 @@ internal static class Limits
     /// </summary>
     public const int MaxPlayerNumber = 10_000_000;
 
+    /// <summary>The deepest a list page starts (a leaderboard's start position, a page's skip).</summary>
+    public const int MaxListDepth = 1000;
+
     /// <summary>The largest request body a call may carry.</summary>
     public const int MaxBodyBytes = 256 * 1024;
 

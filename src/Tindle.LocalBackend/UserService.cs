@@ -258,11 +258,8 @@ internal static class UserService
     private static JsonNode GetPlayerStatistics(CallContext ctx)
     {
         var user = UserRow.Get(ctx.Db, ctx.UserId);
-        // Both counts are read from the statistic's indexes alone, the world's and the country's.
-        int Rank(string? country) => 1 + ctx.Db.Scalar<int>(country is null
-                ? "SELECT COUNT(*) FROM statistics s WHERE s.name = 'HighScore' AND s.value > $v"
-                : "SELECT COUNT(*) FROM statistics s WHERE s.name = 'HighScore' AND s.country_code = $country AND s.value > $v",
-            ("$v", user.Level), ("$country", country));
+        // Both ranks are sums of the counts of players by level, the world's and the country's, not counts of players.
+        int Rank(string board) => 1 + RankCounts.Above(ctx.Db, StoredTotals.LevelCounts, board, user.Level);
         return new JsonObject
         {
             ["Player"] = new JsonObject
@@ -276,8 +273,8 @@ internal static class UserService
                 ["CountryCode"] = user.CountryCode,
                 ["CountryName"] = user.CountryName,
                 ["StatValue"] = user.Level,
-                ["rank"] = Rank(null),
-                ["countryRank"] = Rank(user.CountryCode),
+                ["rank"] = Rank(UserRow.LevelStatistic),
+                ["countryRank"] = Rank(StoredTotals.CountryBoard(user.CountryCode)),
             },
         };
     }

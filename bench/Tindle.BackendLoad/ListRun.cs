@@ -42,7 +42,7 @@ internal static class ListRun
                     BaseAddress = new Uri(server.BaseAddress),
                     Timeout = TimeSpan.FromSeconds(60),
                 };
-                results.Add((players, await SizeAsync(server, http, players, Math.Max(1, players / 10), writers)));
+                results.Add((players, await SizeAsync(server, http, players, Math.Max(1, players / 10))));
             }
             finally
             {
@@ -66,39 +66,20 @@ internal static class ListRun
     }
 
     private static async Task<List<(string Page, double P50, double P99)>> SizeAsync(LocalBackendServer server, HttpClient http, int players,
-        int clans, int writers)
+        int clans)
     {
         var clock = Stopwatch.StartNew();
-        var random = new Random(7);
-        for (var start = 0; start < players; start += 10_000)
-        {
-            server.AddPlayers([.. Enumerable.Range(start, Math.Min(10_000, players - start)).Select(i =>
-            {
-                var country = Countries[random.Next(Countries.Length)];
-                return new SeedPlayer("seed-" + i, "Player " + i, country, country, Level: random.Next(1, 3000),
-                    SeasonPoints: random.Next(0, 4) == 0 ? 0 : random.Next(1, 500), SeasonsAgo: random.Next(0, 4));
-            })]);
-        }
-
-        SeedSocketAccounts(server.DatabasePath, players, random);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{players} players and socket accounts seeded in {clock.Elapsed.TotalSeconds:F1} s"));
-        clock.Restart();
-        var made = 0;
-        await Parallel.ForAsync(0, clans, new ParallelOptions { MaxDegreeOfParallelism = writers }, async (i, _) =>
-        {
-            var ticket = await Program.LoginAsync(http, "seed-" + i);
-            var reply = await Program.PostAsync(http, "/event/clan/create", ticket,
-                new JsonObject { ["clanName"] = "Clan " + i, ["description"] = "Seeded", ["logoId"] = i % 20, ["capacity"] = 50 });
-            if (reply?["code"]?.GetValue<int>() == 200)
-            {
-                Interlocked.Increment(ref made);
-            }
-        });
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{made} clans made in {clock.Elapsed.TotalSeconds:F1} s"));
+        var bench = await Program.LoginAsync(http, "bench");
+        var season = int.Parse((await Program.PostAsync(http, "/event/tournament/GetCurrentSeason", bench, []))!["data"]!["Season"]!["seasonId"]!
+            .GetValue<string>(), CultureInfo.InvariantCulture);
+        SeedRows(server.DatabasePath, players, clans, season, new Random(7));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{players} players, as many socket accounts and {clans} clans seeded in {clock.Elapsed.TotalSeconds:F1} s"));
 
         // The player last by level, whose rank counts the most players above it.
         var me = await Program.LoginAsync(http, "seed-0");
         var clanId = (await Program.PostAsync(http, "/event/clan/player", me, []))!["data"]!["_id"]!.GetValue<string>();
+        // Put last by level and given a full mailbox.
         var myId = server.AddPlayer(new SeedPlayer("seed-0", "Player 0", "VN", "VN", Level: 1));
         for (var i = 0; i < 100; i++)
         {
@@ -171,29 +152,91 @@ internal static class ListRun
             (await Program.PostAsync(http, path, me, (JsonObject)body.DeepClone()))?["code"]?.GetValue<int>() == 200;
     }
 
-    /// <summary>Socket accounts written straight into the file (registering each would hash a password), scores at random.</summary>
-    private static void SeedSocketAccounts(string path, int count, Random random)
+    /// <summary>
+    /// The rows the calls would write, straight into the file through one connection (a call a player would take
+    /// hours at these sizes): players with a level, a country and points in one of four seasons, their groups
+    /// filled in turn; socket accounts with scores at random (registering each would hash a password); clans of one
+    /// member each. The server's triggers keep every total and count as the calls' writes do.
+    /// </summary>
+    private static void SeedRows(string path, int players, int clans, int season, Random random)
     {
-        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, DefaultTimeout = 60 }.ToString());
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, DefaultTimeout = 120 }.ToString());
         db.Open();
-        using var begin = db.CreateCommand();
-        begin.CommandText = "BEGIN IMMEDIATE";
-        begin.ExecuteNonQuery();
-        using var insert = db.CreateCommand();
-        insert.CommandText = "INSERT INTO socket_accounts (user_id, password_hash, salt, display_name, score, created_at) VALUES ($u, '', '', $n, $s, '2026-01-01T00:00:00Z')";
-        var user = insert.Parameters.Add("$u", SqliteType.Text);
-        var name = insert.Parameters.Add("$n", SqliteType.Text);
-        var score = insert.Parameters.Add("$s", SqliteType.Integer);
-        for (var i = 0; i < count; i++)
+        var stamp = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffffffZ", CultureInfo.InvariantCulture);
+        var user = Command(db, "INSERT INTO users (id, custom_id, created_at, last_login, display_name, country_code, country_name) VALUES ($id, $c, $t, $t, $n, $cc, $cc)",
+            "$id", "$c", "$t", "$n", "$cc");
+        var level = Command(db, "INSERT INTO statistics (user_id, name, value) VALUES ($u, 'HighScore', $v)", "$u", "$v");
+        var entry = Command(db, "INSERT INTO tournament_entries (id, season_id, user_id, race_group, race_score, complete_time) VALUES ($id, $s, $u, $g, $score, $t)",
+            "$id", "$s", "$u", "$g", "$score", "$t");
+        var socket = Command(db, "INSERT INTO socket_accounts (user_id, password_hash, salt, display_name, score, created_at) VALUES ($u, '', '', $n, $s, $t)",
+            "$u", "$n", "$s", "$t");
+        var clan = Command(db, "INSERT INTO clans (id, owner_id, name, description, capacity, logo_id, country_code, created_at, updated_at) VALUES ($id, $o, $n, 'Seeded', 50, $l, $cc, $t, $t)",
+            "$id", "$o", "$n", "$l", "$cc", "$t");
+        var member = Command(db, "INSERT INTO clan_members (id, clan_id, user_id, created_at, updated_at) VALUES ($id, $c, $u, $t, $t)", "$id", "$c", "$u", "$t");
+        var joined = new int[4];
+        Exec(db, "BEGIN IMMEDIATE");
+        for (var i = 0; i < players; i++)
         {
-            user.Value = "s" + i.ToString(CultureInfo.InvariantCulture);
-            name.Value = "Sock " + i.ToString(CultureInfo.InvariantCulture);
-            score.Value = random.Next(0, 1_000_000);
-            insert.ExecuteNonQuery();
+            var id = Guid.NewGuid().ToString("N");
+            var country = Countries[random.Next(Countries.Length)];
+            Run(user, id, "seed-" + i.ToString(CultureInfo.InvariantCulture), stamp, "Player " + i.ToString(CultureInfo.InvariantCulture), country);
+            Run(level, id, random.Next(1, 3000));
+            if (random.Next(0, 4) != 0)
+            {
+                var ago = random.Next(0, 4);
+                Run(entry, Guid.NewGuid().ToString("N"), Math.Max(1, season - ago), id, (joined[ago]++ / 50) + 1, random.Next(1, 500), stamp);
+            }
+
+            Run(socket, "s" + i.ToString(CultureInfo.InvariantCulture), "Sock " + i.ToString(CultureInfo.InvariantCulture), random.Next(0, 1_000_000), stamp);
+            if (i < clans)
+            {
+                var clanId = Guid.NewGuid().ToString("N");
+                Run(clan, clanId, id, "Clan " + i.ToString(CultureInfo.InvariantCulture), i % 20, country, stamp);
+                Run(member, Guid.NewGuid().ToString("N"), clanId, id, stamp);
+            }
+
+            if (i % 50_000 == 49_999)
+            {
+                Exec(db, "COMMIT");
+                Exec(db, "BEGIN IMMEDIATE");
+            }
         }
 
-        begin.CommandText = "COMMIT";
-        begin.ExecuteNonQuery();
+        Exec(db, "COMMIT");
+        foreach (var command in new[] { user, level, entry, socket, clan, member })
+        {
+            command.Dispose();
+        }
+    }
+
+    private static SqliteCommand Command(SqliteConnection db, string sql, params string[] names)
+    {
+        var command = db.CreateCommand();
+        command.CommandText = sql;
+        foreach (var name in names)
+        {
+            command.Parameters.Add(new SqliteParameter { ParameterName = name });
+        }
+
+        command.Prepare();
+        return command;
+    }
+
+    private static void Run(SqliteCommand command, params object[] values)
+    {
+        for (var i = 0; i < values.Length; i++)
+        {
+            command.Parameters[i].Value = values[i];
+        }
+
+        command.ExecuteNonQuery();
+    }
+
+    private static void Exec(SqliteConnection db, string sql)
+    {
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 
     /// <summary>A registered socket account with the lowest score, asking the world leaderboard with its rank (5001).</summary>

@@ -21,9 +21,6 @@ internal sealed class AttemptLimiter(TimeProvider time, int max, TimeSpan window
         return lease.IsAcquired;
     }
 
-    /// <summary>True when the key has no place left right now.</summary>
-    public bool IsFull(string key) => partitions.GetStatistics(key)?.CurrentAvailablePermits <= 0;
-
     public void Dispose() => partitions.Dispose();
 
     /// <summary>One key's window: the times of its attempts still inside it, oldest first.</summary>

@@ -162,6 +162,8 @@ internal static class ListRun
     {
         using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, DefaultTimeout = 120 }.ToString());
         db.Open();
+        // A cache that holds the indexes being filled: random ids land all over them.
+        Exec(db, "PRAGMA cache_size = -1000000");
         var stamp = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffffffZ", CultureInfo.InvariantCulture);
         var user = Command(db, "INSERT INTO users (id, custom_id, created_at, last_login, display_name, country_code, country_name) VALUES ($id, $c, $t, $t, $n, $cc, $cc)",
             "$id", "$c", "$t", "$n", "$cc");

@@ -11,8 +11,8 @@ namespace Tindle.BackendLoad;
 /// fresh database and prints requests per second and latency percentiles. Runs: "writes" (the default): one player
 /// per writer posts events and statistics back to back for a fixed time; "mixed": the same writers while socket
 /// links send wrong passwords; "lists": a database seeded with many players and clans, then every list page asked
-/// in turn. Options: --run writes|mixed|lists, --writers N (32), --seconds S (10), --links N (300), --players N
-/// (200000), --clans N (20000).
+/// in turn, at each size of --players (a comma-separated list), with a tenth as many clans. Options: --run
+/// writes|mixed|lists, --writers N (32), --seconds S (10), --links N (300), --players N[,N...] (200000,2000000).
 /// </summary>
 internal static class Program
 {
@@ -22,8 +22,7 @@ internal static class Program
         var writers = 32;
         var seconds = 10.0;
         var links = 300;
-        var players = 200_000;
-        var clans = 20_000;
+        int[] players = [200_000, 2_000_000];
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -41,14 +40,11 @@ internal static class Program
                     links = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
                     break;
                 case "--players":
-                    players = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-                    break;
-                case "--clans":
-                    clans = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    players = [.. args[i + 1].Split(',').Select(p => Math.Clamp(int.Parse(p, CultureInfo.InvariantCulture), 1, 5_000_000))];
                     break;
                 default:
                     Console.Error.WriteLine("Usage: Tindle.BackendLoad [--run writes|mixed|lists] [--writers N] [--seconds S] [--links N] " +
-                        "[--players N] [--clans N]");
+                        "[--players N[,N...]]");
                     return 2;
             }
         }
@@ -56,6 +52,11 @@ internal static class Program
         // At most ten minutes whatever was asked: the loop always ends by itself.
         seconds = Math.Clamp(seconds, 1, 600);
         writers = Math.Clamp(writers, 1, 256);
+        if (run == "lists")
+        {
+            return await ListRun.RunAsync(players, writers);
+        }
+
         var folder = Directory.CreateTempSubdirectory("tindle-backend-load-").FullName;
         try
         {
@@ -63,6 +64,8 @@ internal static class Program
             {
                 DataFolder = folder,
                 FrameSocketPort = run == "mixed" ? 0 : null,
+                // Every writer is a new account from this one address.
+                RegistrationsPerMinute = int.MaxValue,
             });
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = writers })
             {
@@ -71,7 +74,6 @@ internal static class Program
             };
             return run switch
             {
-                "lists" => await ListRun.RunAsync(server, http, Math.Clamp(players, 1, 1_000_000), Math.Clamp(clans, 1, players), writers),
                 "mixed" => await WritesAsync(http, writers, seconds, server.FrameSockets!.Port, Math.Clamp(links, 1, 2000)),
                 _ => await WritesAsync(http, writers, seconds, null, 0),
             };

@@ -163,6 +163,7 @@ internal sealed class BackendDatabase : IDisposable
         AddColumn(c, "clans", "level_total INTEGER NOT NULL DEFAULT 0");
         AddColumn(c, "statistics", "joined_at TEXT");
         AddColumn(c, "statistics", "country_code TEXT");
+        var noLevelCounts = RankCounts.IsNew(c, StoredTotals.LevelCounts);
         foreach (var statement in StoredTotals.Schema)
         {
             c.Execute(statement);
@@ -171,6 +172,23 @@ internal sealed class BackendDatabase : IDisposable
         if (version is null or < SchemaVersion)
         {
             StoredTotals.Recount(c);
+        }
+
+        if (noLevelCounts)
+        {
+            StoredTotals.FillLevelCounts(c);
+        }
+
+        // The index of clan names, built from the stored clans when a file of an older build has none.
+        var noNameIndex = RankCounts.IsNew(c, "clan_names");
+        foreach (var statement in ClanService.NameIndex)
+        {
+            c.Execute(statement);
+        }
+
+        if (noNameIndex)
+        {
+            c.Execute("INSERT INTO clan_names (clan_names) VALUES ('rebuild')");
         }
 
         c.Execute("INSERT OR REPLACE INTO meta (key, value) VALUES ('schema', $v)", ("$v", SchemaVersion));
@@ -265,6 +283,8 @@ internal sealed class BackendDatabase : IDisposable
         // A new clan's name is compared with every other, whatever the case.
         "CREATE INDEX IF NOT EXISTS clans_by_name ON clans (lower(name))",
         "CREATE INDEX IF NOT EXISTS users_by_country ON users (country_code)",
+        // A player's sessions, newest first, to forget the old ones at each login.
+        "CREATE INDEX IF NOT EXISTS sessions_by_user ON sessions (user_id, created_at)",
         // A season's and a group's ranking in their whole order: points, who got there first, then the entry.
         "CREATE INDEX IF NOT EXISTS tournament_by_rank ON tournament_entries (season_id, race_score DESC, COALESCE(complete_time, '9999'), id)",
         "CREATE INDEX IF NOT EXISTS tournament_by_group_rank ON tournament_entries (season_id, race_group, race_score DESC, COALESCE(complete_time, '9999'), id)",

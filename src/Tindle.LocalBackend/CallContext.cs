@@ -26,6 +26,12 @@ internal sealed class CallContext
 
     public required DateTimeOffset Now { get; init; }
 
+    /// <summary>The caller's address, the key of the limits by address.</summary>
+    public string Address { get; init; } = "";
+
+    /// <summary>New accounts by address, shared by both servers; none takes no limit.</summary>
+    public AttemptLimiter? Registrations { get; init; }
+
     public List<SocketPush> Pushes { get; } = [];
 
     // One rule for every argument: in the query every value is text and is read as the argument's kind; in the
@@ -113,7 +119,7 @@ internal sealed class CallContext
         }
 
         return !Limits.IsName(text, maxLength)
-            ? throw BackendException.BadRequest(BackendErrorCode.InvalidParams, $"{key} holds a control character")
+            ? throw BackendException.BadRequest(BackendErrorCode.InvalidParams, $"{key} holds a control or invisible character, or nothing that shows")
             : text;
     }
 
@@ -126,7 +132,17 @@ internal sealed class CallContext
     public int Limit(string queryKey, string? bodyKey, int fallback, int max = 100) =>
         Math.Clamp(Int(queryKey, bodyKey) ?? fallback, 0, max);
 
-    public int Skip(string queryKey, string? bodyKey = null) => Math.Max(0, Int(queryKey, bodyKey) ?? 0);
+    /// <summary>
+    /// How many rows a page skips: at most <see cref="Limits.MaxListDepth"/>, refused past it, as a skip walks that
+    /// many rows of an index. The game only ever asks the first page.
+    /// </summary>
+    public int Skip(string queryKey, string? bodyKey = null)
+    {
+        var skip = Math.Max(0, Int(queryKey, bodyKey) ?? 0);
+        return skip <= Limits.MaxListDepth
+            ? skip
+            : throw BackendException.BadRequest(BackendErrorCode.InvalidParams, $"{bodyKey ?? queryKey} must be at most {Limits.MaxListDepth}");
+    }
 
     public static BackendException Missing(string key) =>
         BackendException.BadRequest(BackendErrorCode.InvalidParams, $"{key} is required");

@@ -41,7 +41,11 @@ internal static class ChatService
                     throw BackendException.BadRequest(BackendErrorCode.InvalidParams, $"content must be a text of 1 to {MaxTextLength} characters");
                 }
 
+                // Lines are pushed to every member as they are: no escapes, bells or line breaks.
+                CallContext.CheckName("content", text, MaxTextLength);
+
                 content = JsonValue.Create(text).ToJsonString();
+                StoredBytes.Charge(db, ctx.UserId, text);
                 break;
             case "request":
                 content = OpenHelpRequest(ctx, id, clanId, now);

@@ -12,6 +12,27 @@ internal static class ClanService
     public const string Heart = "HEART";
     public const string Card = "CARD";
 
+    /// <summary>Clans holding a searched name that are read and sorted whole; with more, the search walks the clans by members.</summary>
+    private const int FewMatches = 500;
+
+    /// <summary>The index of clan names by their three-character pieces, whatever the case, kept by triggers.</summary>
+    public static readonly string[] NameIndex =
+    [
+        "CREATE VIRTUAL TABLE IF NOT EXISTS clan_names USING fts5(name, content='clans', content_rowid='rowid', tokenize='trigram')",
+        "CREATE TRIGGER IF NOT EXISTS clans_name_in AFTER INSERT ON clans BEGIN INSERT INTO clan_names (rowid, name) VALUES (NEW.rowid, NEW.name); END",
+        """
+        CREATE TRIGGER IF NOT EXISTS clans_name_out AFTER DELETE ON clans BEGIN
+            INSERT INTO clan_names (clan_names, rowid, name) VALUES ('delete', OLD.rowid, OLD.name);
+        END
+        """,
+        """
+        CREATE TRIGGER IF NOT EXISTS clans_name_change AFTER UPDATE OF name ON clans BEGIN
+            INSERT INTO clan_names (clan_names, rowid, name) VALUES ('delete', OLD.rowid, OLD.name);
+            INSERT INTO clan_names (rowid, name) VALUES (NEW.rowid, NEW.name);
+        END
+        """,
+    ];
+
     public static IEnumerable<Route> Routes()
     {
         yield return Route.Reading("/event/clan/player", RouteAuth.Session, PlayerClan);
@@ -70,10 +91,17 @@ internal static class ClanService
         var country = UserService.CountryFilter(ctx.Text("countryCode"));
         var excludeFull = ctx.Bool("excludeFull") ?? false;
         var level = ctx.Int("requiredLevel");
+        // A name of three characters or more is looked up in the index of the names' three-character pieces. When few
+        // clans hold it, only those are read and sorted; when many do, the walk in order of members meets enough of
+        // them soon. Either way a name no clan holds costs a lookup, not a walk of every clan.
+        var match = name is not null && name.EnumerateRunes().Count() >= 3 ? "\"" + name.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"" : null;
+        var few = match is not null && ctx.Db.Scalar<int>("SELECT COUNT(*) FROM (SELECT 1 FROM clan_names WHERE clan_names MATCH $m LIMIT $n)",
+            ("$m", match), ("$n", FewMatches + 1)) <= FewMatches;
+        var byName = few ? "AND id IN (SELECT c.id FROM clans c WHERE c.rowid IN (SELECT rowid FROM clan_names WHERE clan_names MATCH $m))" : "";
         var clans = ctx.Db.Query(
             $"""
             SELECT {ClanRow.Columns} FROM {ClanRow.Table}
-            WHERE members > 0
+            WHERE members > 0 {byName}
               AND ($name IS NULL OR $name = '' OR instr(lower(name), lower($name)) > 0)
               AND ($country IS NULL OR country_code = $country)
               AND ($excludeFull = 0 OR members < capacity)
@@ -81,7 +109,7 @@ internal static class ClanService
             ORDER BY members DESC, created_at LIMIT $limit
             """,
             ClanRow.Read, ("$season", TournamentService.SeasonAt(ctx.Now)), ("$name", name), ("$country", country),
-            ("$excludeFull", excludeFull ? 1 : 0), ("$level", level), ("$limit", limit));
+            ("$excludeFull", excludeFull ? 1 : 0), ("$level", level), ("$limit", limit), ("$m", match));
         return new JsonObject { ["clans"] = new JsonArray([.. clans.Select(c => c.ToJson())]) };
     }
 
@@ -360,7 +388,9 @@ internal static class ClanService
             ClanRow.Read, Args(limit, skip));
         if (clans.Count < limit)
         {
-            var before = clans.Count > 0 ? skip + clans.Count : ctx.Db.Scalar<int>("SELECT COUNT(*) " + scored, Args(0, 0));
+            // Counted only up to the skip, which has a ceiling: the clans with points may be many.
+            var before = clans.Count > 0 ? skip + clans.Count
+                : ctx.Db.Scalar<int>("SELECT COUNT(*) FROM (SELECT 1 " + scored + " LIMIT $skip)", Args(0, skip));
             clans.AddRange(ctx.Db.Query(
                 $"""
                 SELECT {ClanRow.Own}, 0, c.level_total FROM clans c

@@ -21,6 +21,9 @@ public sealed class LocalBackendOptions
     /// <summary>Level ends a player's frame link counts for the clan event within a minute; more are not counted.</summary>
     public int SocketLevelEndsPerMinute { get; init; } = Limits.LevelEndsPerMinute;
 
+    /// <summary>New accounts one address may make within a minute, over HTTP and the socket together.</summary>
+    public int RegistrationsPerMinute { get; init; } = Limits.RegistrationsPerAddress;
+
     /// <summary>Frames that may wait for one clan socket or frame link; one more pushed drops it.</summary>
     public int SocketQueueLength { get; init; } = 256;
 

@@ -37,10 +37,12 @@ public sealed class LocalBackendServer : IAsyncDisposable
     private readonly BackendDatabase database;
     private readonly ClanSocketHub sockets;
     private readonly LocalBackendOptions options;
+    private readonly AttemptLimiter registrations;
     private int stopped;
 
     private LocalBackendServer(WebApplication app, BackendDatabase database, ClanSocketHub sockets, LocalBackendOptions options)
     {
+        registrations = new AttemptLimiter(options.Time, options.RegistrationsPerMinute, Limits.AttemptWindow);
         this.app = app;
         this.database = database;
         this.sockets = sockets;
@@ -117,7 +119,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
         if (options.FrameSocketPort is { } framePort)
         {
             server.FrameSockets = Socket.LocalSocketServer.Start(database, framePort, options.Time, options.Log, options.SocketQueueLength,
-                options.SocketSendTimeout, options.SocketLevelEndsPerMinute);
+                options.SocketSendTimeout, options.SocketLevelEndsPerMinute, server.registrations);
         }
 
         options.Log?.Invoke($"Local backend listening on {server.BaseAddress} (database {database.Path})");
@@ -162,6 +164,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
         // (the desktop program, whose runtime owns that thread's context) would never let it in.
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
+        registrations.Dispose();
         database.Dispose();
         options.Log?.Invoke("Local backend stopped");
     }
@@ -221,6 +224,15 @@ public sealed class LocalBackendServer : IAsyncDisposable
             return;
         }
 
+        if (!string.IsNullOrWhiteSpace(body) && !IsJson(http.Request.ContentType))
+        {
+            // A form, a file or text sent to a call would be read as JSON by luck or refused for a reason it never meant.
+            await FailAsync(http, body, new BackendException(415, "UnsupportedMediaType", BackendErrorCode.InvalidParams,
+                $"A call's body is JSON, sent as application/json, not {(string.IsNullOrEmpty(http.Request.ContentType) ? "without a type" : http.Request.ContentType)}"),
+                StatusCodes.Status415UnsupportedMediaType);
+            return;
+        }
+
         if (await InjectedFaultAsync(http, body))
         {
             return;
@@ -244,6 +256,8 @@ public sealed class LocalBackendServer : IAsyncDisposable
                     Body = json,
                     Query = http.Request.Query,
                     Now = now,
+                    Address = http.Connection.RemoteIpAddress?.MapToIPv4().ToString() ?? "",
+                    Registrations = registrations,
                 };
                 var result = route.Handle(ctx);
                 pushes = ctx.Pushes;
@@ -296,6 +310,11 @@ public sealed class LocalBackendServer : IAsyncDisposable
                 http.Connection.RemoteIpAddress?.MapToIPv4().ToString() ?? "127.0.0.1");
         }
     }
+
+    private static bool IsJson(string? contentType) =>
+        Microsoft.Net.Http.Headers.MediaTypeHeaderValue.TryParse(contentType, out var type)
+        && (type.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase)
+            || type.MediaType.EndsWith("+json", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>A request line this server will not take: the wrong method, or an address longer than it reads.</summary>
     private static (BackendException Error, int Status)? RefuseRequestLine(HttpContext http, string method)

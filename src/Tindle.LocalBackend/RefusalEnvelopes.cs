@@ -7,14 +7,20 @@ namespace Tindle.LocalBackend;
 
 /// <summary>
 /// The web server refuses some requests before any route sees them (an address or headers too long, a header
-/// that is not ASCII, a NUL in the path, a request line that is not one) and answers them with an empty body.
-/// This sits between the server and each connection: such an answer (a 4xx status with "Content-Length: 0",
-/// which no route of this server ever sends) gets the stand-in's error envelope as its body, and one log line.
+/// that is not ASCII, a NUL in the path, a request line that is not one, an HTTP version it does not speak, the
+/// preface of HTTP/2) and answers them with an empty body. This sits between the server and each connection: such
+/// an answer (a 4xx status or 505 with "Content-Length: 0", which no route of this server ever sends) gets the
+/// stand-in's error envelope as its body, and one log line. The preface of HTTP/2 in clear is answered by the web
+/// server in HTTP/2 itself, a GOAWAY frame asking for HTTP/1.1 (the one answer such a client reads): it is kept
+/// as it is, and logged.
 /// </summary>
 internal static class RefusalEnvelopes
 {
     private static readonly byte[] HeaderEnd = "\r\n\r\n"u8.ToArray();
     private static readonly byte[] EmptyLength = "\r\nContent-Length: 0\r\n"u8.ToArray();
+
+    // An HTTP/2 frame header: 8 bytes long, type GOAWAY, no flags, stream 0.
+    private static readonly byte[] GoAway = [0, 0, 8, 7, 0, 0, 0, 0, 0];
 
     public static Func<ConnectionDelegate, ConnectionDelegate> Middleware(Action<string>? log) => next => async connection =>
     {
@@ -84,7 +90,13 @@ internal static class RefusalEnvelopes
     /// <summary>The answer with an envelope body, when it is a refusal of the web server's own; else none.</summary>
     private static byte[]? Rewrite(ReadOnlySpan<byte> answer, Action<string>? log)
     {
-        if (answer.Length < 16 || !answer.StartsWith("HTTP/1.1 4"u8) || !answer.EndsWith(HeaderEnd))
+        if (answer.Length == GoAway.Length + 8 && answer.StartsWith(GoAway))
+        {
+            log?.Invoke("HTTP request refused by the web server: HTTP/2 without TLS, answered with a GOAWAY frame asking for HTTP/1.1");
+            return null;
+        }
+
+        if (answer.Length < 16 || !(answer.StartsWith("HTTP/1.1 4"u8) || answer.StartsWith("HTTP/1.1 505"u8)) || !answer.EndsWith(HeaderEnd))
         {
             return null;
         }

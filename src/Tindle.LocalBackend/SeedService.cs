@@ -51,9 +51,12 @@ internal static class SeedService
         if (player.SeasonPoints > 0)
         {
             var season = Math.Max(1, TournamentService.SeasonAt(now) - player.SeasonsAgo);
+            // The groups fill in turn: a player's place among the season's entries gives its group.
             if (joinedBySeason is null || !joinedBySeason.TryGetValue(season, out var joined))
             {
-                joined = db.Scalar<int>("SELECT COUNT(*) FROM tournament_entries WHERE season_id = $s", ("$s", season));
+                var group = TournamentService.NextGroup(db, season);
+                joined = ((group - 1) * TournamentService.GroupSize)
+                    + db.Scalar<int>("SELECT COUNT(*) FROM tournament_entries WHERE season_id = $s AND race_group = $g", ("$s", season), ("$g", group));
             }
 
             if (joinedBySeason is not null)

@@ -4,8 +4,9 @@ using Microsoft.Data.Sqlite;
 namespace Tindle.LocalBackend;
 
 /// <summary>
-/// What each player has stored in the logs the server only collects (events, device reports, telemetry): every
-/// stored text is charged to its player, and a call that would pass the player's share is refused whole.
+/// What each player has stored in the logs the server only collects (events, device reports, telemetry) and in
+/// clan chat, on either server: every stored text is charged to its player, and a call that would pass the
+/// player's share is refused whole.
 /// </summary>
 internal static class StoredBytes
 {
@@ -14,15 +15,25 @@ internal static class StoredBytes
     /// <summary>Charges the texts to the player, or refuses the call when they would pass the player's share.</summary>
     public static void Charge(SqliteConnection db, string userId, params string?[] texts)
     {
+        if (!TryCharge(db, userId, texts))
+        {
+            throw new BackendException(413, "PayloadTooLarge", BackendErrorCode.InvalidParams,
+                $"A player stores at most {Limits.MaxStoredBytesPerPlayer / (1 << 20)} MiB of events, reports and chat");
+        }
+    }
+
+    /// <summary>Charges the texts to the player; false, and nothing charged, when they would pass the player's share.</summary>
+    public static bool TryCharge(SqliteConnection db, string userId, params string?[] texts)
+    {
         long bytes = texts.Sum(t => t is null ? 0 : Encoding.UTF8.GetByteCount(t));
         var used = db.Scalar<long?>("SELECT bytes FROM stored_bytes WHERE user_id = $u", ("$u", userId)) ?? 0;
         if (used + bytes > Limits.MaxStoredBytesPerPlayer)
         {
-            throw new BackendException(413, "PayloadTooLarge", BackendErrorCode.InvalidParams,
-                $"A player stores at most {Limits.MaxStoredBytesPerPlayer / (1 << 20)} MiB of events and reports");
+            return false;
         }
 
         db.Execute("INSERT INTO stored_bytes (user_id, bytes) VALUES ($u, $b) ON CONFLICT (user_id) DO UPDATE SET bytes = bytes + $b",
             ("$u", userId), ("$b", bytes));
+        return true;
     }
 }

@@ -40,6 +40,23 @@ internal static class StoredTotals
             UPDATE statistics SET country_code = NEW.country_code WHERE user_id = NEW.id;
         END
         """,
+        RankCounts.Schema(LevelCounts),
+        $"""
+        CREATE TRIGGER IF NOT EXISTS statistics_rank_new AFTER INSERT ON statistics WHEN NEW.name = 'HighScore' BEGIN
+            {CountLevel("NEW", 1)}
+        END
+        """,
+        $"""
+        CREATE TRIGGER IF NOT EXISTS statistics_rank_change AFTER UPDATE OF value, country_code ON statistics WHEN NEW.name = 'HighScore' BEGIN
+            {CountLevel("OLD", -1)}
+            {CountLevel("NEW", 1)}
+        END
+        """,
+        $"""
+        CREATE TRIGGER IF NOT EXISTS statistics_rank_gone AFTER DELETE ON statistics WHEN OLD.name = 'HighScore' BEGIN
+            {CountLevel("OLD", -1)}
+        END
+        """,
         $"""
         CREATE TRIGGER IF NOT EXISTS statistics_level_new AFTER INSERT ON statistics WHEN NEW.name = 'HighScore' BEGIN
             UPDATE clans SET level_total = level_total + MIN(NEW.value, {Max}) WHERE id = {string.Format(null, ClanOf, "NEW.user_id")};
@@ -95,6 +112,24 @@ internal static class StoredTotals
         END
         """,
     ];
+
+    /// <summary>Players by level ("HighScore"), in the world (the board "HighScore") and in each country ("HighScore@VN").</summary>
+    public const string LevelCounts = "level_counts";
+
+    /// <summary>The board of a country's ranks; the world's is the statistic's name alone.</summary>
+    public static string CountryBoard(string country) => UserRow.LevelStatistic + "@" + country;
+
+    private static string CountLevel(string row, int delta) =>
+        RankCounts.Add(LevelCounts, $"{row}.name", $"{row}.value", delta)
+        + RankCounts.Add(LevelCounts, $"{row}.name || '@' || COALESCE({row}.country_code, '')", $"{row}.value", delta);
+
+    /// <summary>The level counts made from the stored statistics, for a file of a build that kept none.</summary>
+    public static void FillLevelCounts(SqliteConnection c) =>
+        RankCounts.Fill(c, LevelCounts,
+            """
+            SELECT name AS board, value FROM statistics WHERE name = 'HighScore'
+            UNION ALL SELECT name || '@' || COALESCE(country_code, ''), value FROM statistics WHERE name = 'HighScore'
+            """);
 
     /// <summary>Every stored total counted again from the rows it sums (a file of an older build has none).</summary>
     public static void Recount(SqliteConnection c)

@@ -103,8 +103,7 @@ internal static class TelemetryService
     {
         OwnEntity(ctx);
         var token = Wire.NewSecret();
-        ctx.Db.Execute("INSERT INTO sessions (ticket_hash, entity_token_hash, user_id, created_at) VALUES ($t, $e, $u, $now)",
-            ("$t", Wire.Hash(Wire.NewSecret())), ("$e", Wire.Hash(token)), ("$u", ctx.UserId), ("$now", Wire.Stored(ctx.Now)));
+        UserService.AddSession(ctx.Db, ctx.UserId, Wire.NewSecret(), token, ctx.Now);
         return new JsonObject
         {
             ["Entity"] = UserRow.Get(ctx.Db, ctx.UserId).EntityKey(),

@@ -152,14 +152,29 @@ internal static class TournamentService
 
     private static JsonNode HallOfFame(CallContext ctx)
     {
-        var current = SeasonAt(ctx.Now);
-        var seasons = ctx.Db.Query(
-            "SELECT DISTINCT season_id FROM tournament_entries WHERE season_id < $c AND race_score > 0 ORDER BY season_id DESC LIMIT $limit",
-            r => r.GetInt32(0), ("$c", current), ("$limit", ctx.Limit("limit", null, 50)));
-        var entries = seasons.Select(season => (JsonNode)new JsonObject
+        // Each past season that has entries, newest first (the next one a seek of the ranking's index), is asked for
+        // its top three through that index: the cost grows with the seasons, one a week, never with their players.
+        var limit = ctx.Limit("limit", null, 50);
+        var seasons = new List<(int Season, List<JsonObject> Top)>();
+        for (var season = SeasonAt(ctx.Now); seasons.Count < limit;)
         {
-            ["seasonId"] = season.ToString(CultureInfo.InvariantCulture),
-            ["players"] = new JsonArray([.. Ranking(ctx.Db, season, null, HallOfFamePlayers).Select(row => (JsonNode)new JsonObject
+            if (ctx.Db.Scalar<int?>("SELECT MAX(season_id) FROM tournament_entries WHERE season_id < $s", ("$s", season)) is not { } before)
+            {
+                break;
+            }
+
+            season = before;
+            var top = Ranking(ctx.Db, season, null, HallOfFamePlayers);
+            if (top.Count > 0 && top[0]["raceScore"]!.GetValue<int>() > 0)
+            {
+                seasons.Add((season, [.. top.Where(row => row["raceScore"]!.GetValue<int>() > 0)]));
+            }
+        }
+
+        var entries = seasons.Select(s => (JsonNode)new JsonObject
+        {
+            ["seasonId"] = s.Season.ToString(CultureInfo.InvariantCulture),
+            ["players"] = new JsonArray([.. s.Top.Select(row => (JsonNode)new JsonObject
             {
                 ["userId"] = row["userId"]!.DeepClone(),
                 ["raceScore"] = row["raceScore"]!.DeepClone(),
@@ -211,10 +226,22 @@ internal static class TournamentService
             return entry;
         }
 
-        var joined = ctx.Db.Scalar<int>("SELECT COUNT(*) FROM tournament_entries WHERE season_id = $s", ("$s", season));
         ctx.Db.Execute("INSERT INTO tournament_entries (id, season_id, user_id, race_group) VALUES ($id, $s, $u, $g)",
-            ("$id", Wire.NewId()), ("$s", season), ("$u", ctx.UserId), ("$g", (joined / GroupSize) + 1));
+            ("$id", Wire.NewId()), ("$s", season), ("$u", ctx.UserId), ("$g", NextGroup(ctx.Db, season)));
         return FindEntry(ctx.Db, season, ctx.UserId)!;
+    }
+
+    /// <summary>
+    /// The group a new player of the season joins: the last group while it has room, else a new one. Read from the
+    /// last group alone (its number from the group index, its few entries), as the write gate is held meanwhile.
+    /// </summary>
+    public static int NextGroup(SqliteConnection db, int season)
+    {
+        var last = db.Scalar<int?>("SELECT MAX(race_group) FROM tournament_entries WHERE season_id = $s", ("$s", season));
+        return last is not { } group ? 1
+            : db.Scalar<int>("SELECT COUNT(*) FROM tournament_entries WHERE season_id = $s AND race_group = $g", ("$s", season), ("$g", group)) < GroupSize
+                ? group
+                : group + 1;
     }
 
     private static Entry? FindEntry(SqliteConnection db, int season, string userId) =>

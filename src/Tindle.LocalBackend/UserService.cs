@@ -46,6 +46,13 @@ internal static class UserService
                 throw BackendException.NotFound(BackendErrorCode.AccountNotFound, "No account has this custom id");
             }
 
+            // Accounts are free, so each one's storage cap bounds a client only with a limit on new accounts.
+            if (ctx.Registrations?.TryTake(ctx.Address) == false)
+            {
+                throw new BackendException(429, "TooManyRequests", BackendErrorCode.InvalidParams,
+                    $"Too many new accounts from {ctx.Address}; try again in a minute");
+            }
+
             userId = Wire.NewId();
             db.Execute("INSERT INTO users (id, custom_id, created_at, last_login) VALUES ($id, $c, $now, $now)",
                 ("$id", userId), ("$c", customId), ("$now", now));
@@ -59,8 +66,7 @@ internal static class UserService
 
         var ticket = Wire.NewSecret();
         var entityToken = Wire.NewSecret();
-        db.Execute("INSERT INTO sessions (ticket_hash, entity_token_hash, user_id, created_at) VALUES ($t, $e, $u, $now)",
-            ("$t", Wire.Hash(ticket)), ("$e", Wire.Hash(entityToken)), ("$u", userId), ("$now", now));
+        AddSession(db, userId, ticket, entityToken, ctx.Now);
         var user = UserRow.Get(db, userId);
         return new JsonObject
         {
@@ -83,6 +89,22 @@ internal static class UserService
             },
             ["TreatmentAssignment"] = null,
         };
+    }
+
+    /// <summary>
+    /// Stores a session's ticket and entity token (as hashes) and forgets the player's sessions older than its
+    /// <see cref="Limits.SessionsPerPlayer"/> newest: every login adds one, and accounts are free.
+    /// </summary>
+    public static void AddSession(SqliteConnection db, string userId, string ticket, string entityToken, DateTimeOffset now)
+    {
+        db.Execute("INSERT INTO sessions (ticket_hash, entity_token_hash, user_id, created_at) VALUES ($t, $e, $u, $now)",
+            ("$t", Wire.Hash(ticket)), ("$e", Wire.Hash(entityToken)), ("$u", userId), ("$now", Wire.Stored(now)));
+        db.Execute(
+            """
+            DELETE FROM sessions WHERE user_id = $u AND rowid NOT IN
+                (SELECT rowid FROM sessions WHERE user_id = $u ORDER BY created_at DESC, rowid DESC LIMIT $keep)
+            """,
+            ("$u", userId), ("$keep", Limits.SessionsPerPlayer));
     }
 
     private static void HideCredentials(JsonNode login)
@@ -214,7 +236,8 @@ internal static class UserService
                 throw CallContext.Invalid("StatisticName");
             }
 
-            CallContext.CheckNumber("Value", value, -Limits.MaxPlayerNumber);
+            // Levels and scores are never negative: a negative one would pull every total it counts in below zero.
+            CallContext.CheckNumber("Value", value, 0);
             var known = ctx.Db.Scalar<long>("SELECT COUNT(*) FROM statistics WHERE user_id = $u AND name = $n",
                 ("$u", ctx.UserId), ("$n", name)) > 0;
             if (!known && ctx.Db.Scalar<long>("SELECT COUNT(*) FROM statistics WHERE user_id = $u", ("$u", ctx.UserId))
@@ -235,11 +258,8 @@ internal static class UserService
     private static JsonNode GetPlayerStatistics(CallContext ctx)
     {
         var user = UserRow.Get(ctx.Db, ctx.UserId);
-        // Both counts are read from the statistic's indexes alone, the world's and the country's.
-        int Rank(string? country) => 1 + ctx.Db.Scalar<int>(country is null
-                ? "SELECT COUNT(*) FROM statistics s WHERE s.name = 'HighScore' AND s.value > $v"
-                : "SELECT COUNT(*) FROM statistics s WHERE s.name = 'HighScore' AND s.country_code = $country AND s.value > $v",
-            ("$v", user.Level), ("$country", country));
+        // Both ranks are sums of the counts of players by level, the world's and the country's, not counts of players.
+        int Rank(string board) => 1 + RankCounts.Above(ctx.Db, StoredTotals.LevelCounts, board, user.Level);
         return new JsonObject
         {
             ["Player"] = new JsonObject
@@ -253,8 +273,8 @@ internal static class UserService
                 ["CountryCode"] = user.CountryCode,
                 ["CountryName"] = user.CountryName,
                 ["StatValue"] = user.Level,
-                ["rank"] = Rank(null),
-                ["countryRank"] = Rank(user.CountryCode),
+                ["rank"] = Rank(UserRow.LevelStatistic),
+                ["countryRank"] = Rank(StoredTotals.CountryBoard(user.CountryCode)),
             },
         };
     }

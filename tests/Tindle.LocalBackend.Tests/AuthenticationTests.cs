@@ -44,7 +44,7 @@ public sealed class AuthenticationTests
     {
         await using var backend = await TestBackend.StartAsync();
         var player = await backend.LoginAsync("someone");
-        using var request = new HttpRequestMessage(HttpMethod.Post, path + TestBackend.SdkQuery) { Content = new StringContent("{}") };
+        using var request = new HttpRequestMessage(HttpMethod.Post, path + TestBackend.SdkQuery) { Content = new StringContent("{}", System.Text.Encoding.UTF8, "application/json") };
         request.Headers.Add("X-ReportErrorAsSuccess", "true");
         request.Headers.Add("X-EntityToken", player.EntityToken);
 
@@ -71,7 +71,7 @@ public sealed class AuthenticationTests
                     ["Name"] = "client_session_start",
                     ["Payload"] = new JsonObject { ["UserID"] = player.UserId },
                 }),
-            }.ToJsonString()),
+            }.ToJsonString(), System.Text.Encoding.UTF8, "application/json"),
         };
         request.Headers.Add("X-EntityToken", player.EntityToken);
 

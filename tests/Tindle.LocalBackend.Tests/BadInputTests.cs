@@ -125,9 +125,16 @@ public sealed class BadInputTests
         { "/user/UpdateUserTitleInfo", new JsonObject { ["DisplayName"] = "bell\u0007" }, false },
         { "/user/UpdateUserTitleInfo", new JsonObject { ["DisplayName"] = "two\nlines" }, false },
         { "/user/UpdateUserTitleInfo", new JsonObject { ["DisplayName"] = "Zoë 🐌" }, true },
+        { "/user/UpdateUserTitleInfo", new JsonObject { ["DisplayName"] = "gnp.\u202Eexe" }, false },
+        { "/user/UpdateUserTitleInfo", new JsonObject { ["DisplayName"] = "two\u2028lines" }, false },
+        { "/user/UpdateUserTitleInfo", new JsonObject { ["DisplayName"] = "\u200B\u200B" }, false },
+        { "/user/UpdateUserTitleInfo", new JsonObject { ["DisplayName"] = "\u200D" }, false },
+        { "/user/UpdateUserTitleInfo", new JsonObject { ["DisplayName"] = "👩\u200D👩\u200D👧 family" }, true },
         { "/user/UpdateUserTitleInfo", new JsonObject { ["AvatarId"] = -1 }, false },
         { "/user/UpdatePlayerStatistics", Statistics(("HighScore", 10_000_000)), true },
         { "/user/UpdatePlayerStatistics", Statistics(("HighScore", int.MaxValue)), false },
+        { "/user/UpdatePlayerStatistics", Statistics(("HighScore", -10_000_000)), false },
+        { "/user/UpdatePlayerStatistics", Statistics(("HighScore", 0)), true },
         { "/user/UpdatePlayerStatistics", Statistics((new string('s', 64), 1)), true },
         { "/user/UpdatePlayerStatistics", Statistics((new string('s', 65), 1)), false },
         { "/user/UpdatePlayerStatistics", Statistics(("tab\tname", 1)), false },
@@ -149,6 +156,56 @@ public sealed class BadInputTests
         var reply = await backend.CallAsync(path, body, player.Ticket);
 
         Assert.Equal(accepted ? 200 : 1000, accepted ? reply["code"]!.GetValue<int>() : reply["errorCode"]!.GetValue<int>());
+    }
+
+    [Theory]
+    [InlineData("text/plain", 415)]
+    [InlineData("multipart/form-data; boundary=b", 415)]
+    [InlineData(null, 415)]
+    [InlineData("application/x-www-form-urlencoded", 415)]
+    [InlineData("application/json; charset=utf-8", 200)]
+    public async Task A_body_that_is_not_sent_as_json_is_refused_with_an_envelope(string? type, int status)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var player = await backend.LoginAsync("p");
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/user/UpdateUserTitleDisplayName" + TestBackend.SdkQuery)
+        {
+            Content = new ByteArrayContent("{\"DisplayName\":\"Typed\"}"u8.ToArray()),
+        };
+        if (type is not null)
+        {
+            request.Content.Headers.TryAddWithoutValidation("Content-Type", type);
+        }
+
+        request.Headers.Add("X-Authorization", player.Ticket);
+        using var response = await backend.Http.SendAsync(request);
+
+        Assert.Equal(status, (int)response.StatusCode);
+        Assert.Equal(status, JsonNode.Parse(await response.Content.ReadAsStringAsync())!["code"]!.GetValue<int>());
+    }
+
+    public static TheoryData<string> UnshowableLines => ["\u001b[2Jwiped", "bell\u0007", "two\r\nlines", "turn\u202Earound", "\u200B"];
+
+    [Theory]
+    [MemberData(nameof(UnshowableLines))]
+    public async Task A_chat_line_with_control_or_invisible_characters_is_refused_on_both_servers(string line)
+    {
+        await using var backend = await TestBackend.StartAsync(frameSockets: true);
+        var player = await backend.LoginAsync("p");
+        await backend.CreateClanAsync(player, "Talkers");
+        using var member = await FrameClient.RegisterAsync(backend, "Member");
+        Assert.Equal(1, (await member.AskAsync(7000, new FrameClient.Payload().Int(1).Int(0).Text("Shells").Text(""))).Int());
+        var clan = (await member.AskAsync(7007)).Int();
+
+        Assert.Equal(1000, await backend.ErrorAsync("/communication/chat/send-message/clan", player,
+            new JsonObject { ["contentType"] = "text", ["content"] = line }));
+        await member.SendAsync(7012, new FrameClient.Payload().Text(line));
+
+        var messages = await backend.DataAsync("/communication/chat/get-messages/clan", player);
+        Assert.Empty(messages["messages"]!.AsArray());
+        // The chat's answer comes after the line was handled; the line never came back nor was stored.
+        var chats = await member.AskAsync(7030, new FrameClient.Payload().Int(clan));
+        Assert.Equal(0x90, chats.Blob().Span[0]);
     }
 
     [Theory]

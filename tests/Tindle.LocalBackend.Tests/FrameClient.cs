@@ -26,9 +26,11 @@ internal sealed class FrameClient : IDisposable
 
     public string Password { get; private set; } = "";
 
-    public static async Task<FrameClient> ConnectAsync(TestBackend backend)
+    /// <summary>A new link, from <paramref name="from"/> when given (any address of 127.0.0.0/8), else from 127.0.0.1.</summary>
+    public static async Task<FrameClient> ConnectAsync(TestBackend backend, string? from = null)
     {
-        var client = new TcpClient { NoDelay = true };
+        var client = from is null ? new TcpClient() : new TcpClient(new IPEndPoint(IPAddress.Parse(from), 0));
+        client.NoDelay = true;
         using var timeout = new CancellationTokenSource(Patience);
         await client.ConnectAsync(IPAddress.Loopback, backend.Server.FrameSockets!.Port, timeout.Token);
         return new FrameClient(client);

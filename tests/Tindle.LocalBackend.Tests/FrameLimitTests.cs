@@ -109,6 +109,49 @@ public sealed class FrameLimitTests
     }
 
     [Fact]
+    public async Task A_refused_kick_of_an_id_as_long_as_a_frame_answers_a_short_echo_and_keeps_the_link()
+    {
+        await using var backend = await TestBackend.StartAsync(time: new ManualTime(Start), frameSockets: true);
+        using var leader = await RegisterAsync(backend, "Leader");
+        Assert.Equal(1, (await leader.AskAsync(7000, new Payload().Int(1).Int(0).Text("Shells").Text(""))).Int());
+        var id = new string('k', Socket.SocketFrame.MaxPayload - 4);
+        for (var i = 0; i < 3; i++)
+        {
+            var reply = await leader.AskAsync(7008, new Payload().Text(id));
+            Assert.Equal(0, reply.Int());
+            Assert.Equal(id[..Socket.SocketMessages.MaxNameBytes], reply.Text());
+        }
+
+        await leader.AskAsync(231);
+        Assert.DoesNotContain(backend.ConsoleLines, l => l.Contains("failed inside", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Heart_requests_wait_the_same_cooldown_as_over_http()
+    {
+        var time = new ManualTime(Start);
+        await using var backend = await TestBackend.StartAsync(time: time, frameSockets: true);
+        using var asker = await RegisterAsync(backend, "Asker");
+        Assert.Equal(1, (await asker.AskAsync(7000, new Payload().Int(1).Int(0).Text("Shells").Text(""))).Int());
+        var clan = (await asker.AskAsync(7007)).Int();
+
+        async Task<int> OpenAsync() => new MessagePackReader((await asker.AskAsync(7016, new Payload().Int(clan))).Blob()).ReadArrayHeader();
+
+        Assert.NotEqual("", (await asker.AskAsync(7013)).Text());
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal("", (await asker.AskAsync(7013)).Text());
+        }
+
+        Assert.Equal(1, await OpenAsync());
+        time.Advance(ClanService.RequestCooldown(ClanService.Heart) - TimeSpan.FromSeconds(1));
+        Assert.Equal("", (await asker.AskAsync(7013)).Text());
+        time.Advance(TimeSpan.FromSeconds(1));
+        Assert.NotEqual("", (await asker.AskAsync(7013)).Text());
+        Assert.Equal(2, await OpenAsync());
+    }
+
+    [Fact]
     public async Task A_join_below_the_clans_required_level_is_refused()
     {
         await using var backend = await TestBackend.StartAsync(time: new ManualTime(Start), frameSockets: true);

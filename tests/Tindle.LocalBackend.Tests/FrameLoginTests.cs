@@ -59,47 +59,65 @@ public sealed class FrameLoginTests
         latencies.Sort();
         Assert.True(latencies[latencies.Count / 2] < 250, $"HTTP writes took a median of {latencies[latencies.Count / 2]:F0} ms");
         // Only the first guesses were checked; every later one was refused with the limit's result.
-        Assert.InRange(results.Count(r => r == 3), 1, Limits.FailedLoginsPerAddress);
+        Assert.InRange(results.Count(r => r == 3), 1, Limits.LoginsPerAddress);
         Assert.Contains(Socket.SocketMessages.LoginLimited, results);
         Assert.DoesNotContain(1, results);
     }
 
     [Fact]
-    public async Task Wrong_logins_are_limited_per_link_and_per_address_until_the_window_passes()
+    public async Task Wrong_logins_pace_their_link_address_and_account_but_a_right_password_still_logs_in()
     {
         var time = new ManualTime(Start);
         await using var backend = await TestBackend.StartAsync(time: time, frameSockets: true);
-        using var owner = await RegisterAsync(backend);
+        using var player = await RegisterAsync(backend, "Player");
+        using var other = await RegisterAsync(backend, "Other");
 
         // One link: its guesses up to the limit are checked, the next ones are refused unchecked.
         using (var link = await ConnectAsync(backend))
         {
             for (var g = 0; g < Limits.FailedLoginsPerLink; g++)
             {
-                Assert.Equal(3, await link.LoginAsync(owner.UserId, "wrong"));
+                Assert.Equal(3, await link.LoginAsync(player.UserId, "wrong"));
             }
 
-            Assert.Equal(Socket.SocketMessages.LoginLimited, await link.LoginAsync(owner.UserId, owner.Password));
-            Assert.Equal(Socket.SocketMessages.LoginLimited, await link.LoginAsync(owner.UserId, owner.Password));
+            Assert.Equal(Socket.SocketMessages.LoginLimited, await link.LoginAsync(player.UserId, player.Password));
         }
 
-        // Fresh links from the same address: once the address has used its guesses, even the right password waits.
-        for (var g = Limits.FailedLoginsPerLink; g < Limits.FailedLoginsPerAddress; g++)
-        {
-            using var link = await ConnectAsync(backend);
-            Assert.Equal(3, await link.LoginAsync(owner.UserId, "wrong"));
-        }
+        // Another program at the game's own address spends that address's wrong logins on made-up accounts...
+        await GuessAsync(backend, "127.0.0.1", Limits.LoginsPerAddress - Limits.FailedLoginsPerLink, _ => "nobody");
+        // ...so a wrong password from there is paced, yet the player's right one logs in.
+        Assert.Equal(Socket.SocketMessages.LoginLimited, await LoginFromAsync(backend, "127.0.0.1", player.UserId, "wrong"));
+        Assert.Equal(1, await LoginFromAsync(backend, "127.0.0.1", player.UserId, player.Password));
 
-        using (var link = await ConnectAsync(backend))
-        {
-            Assert.Equal(Socket.SocketMessages.LoginLimited, await link.LoginAsync(owner.UserId, owner.Password));
-        }
+        // Guessers at two other addresses spend one account's wrong logins: every address's guess at it is then paced,
+        // while its right password logs in from anywhere.
+        await GuessAsync(backend, "127.0.0.2", Limits.LoginsPerAccount / 2, _ => other.UserId);
+        await GuessAsync(backend, "127.0.0.3", Limits.LoginsPerAccount - (Limits.LoginsPerAccount / 2), _ => other.UserId);
+        Assert.Equal(Socket.SocketMessages.LoginLimited, await LoginFromAsync(backend, "127.0.0.4", other.UserId, "wrong"));
+        Assert.Equal(3, await LoginFromAsync(backend, "127.0.0.4", player.UserId, "wrong"));
+        Assert.Equal(1, await LoginFromAsync(backend, "127.0.0.4", other.UserId, other.Password));
 
         time.Advance(Limits.AttemptWindow);
-        using (var link = await ConnectAsync(backend))
+        Assert.Equal(3, await LoginFromAsync(backend, "127.0.0.1", other.UserId, "wrong"));
+    }
+
+    /// <summary>Wrong logins from one address, a few a link, each answered as checked.</summary>
+    private static async Task GuessAsync(TestBackend backend, string from, int guesses, Func<int, string> account)
+    {
+        for (var g = 0; g < guesses;)
         {
-            Assert.Equal(1, await link.LoginAsync(owner.UserId, owner.Password));
+            using var link = await ConnectAsync(backend, from);
+            for (var n = 0; n < Limits.FailedLoginsPerLink && g < guesses; n++, g++)
+            {
+                Assert.InRange(await link.LoginAsync(account(g), "wrong"), 2, 3);
+            }
         }
+    }
+
+    private static async Task<int> LoginFromAsync(TestBackend backend, string from, string userId, string password)
+    {
+        using var link = await ConnectAsync(backend, from);
+        return await link.LoginAsync(userId, password);
     }
 
     [Fact]

@@ -27,6 +27,33 @@ public sealed class LoginTests
     }
 
     [Fact]
+    public async Task New_accounts_are_limited_per_address_over_http_and_the_socket_together()
+    {
+        var time = new ManualTime(new DateTimeOffset(2026, 3, 2, 12, 0, 0, TimeSpan.Zero));
+        await using var backend = await TestBackend.StartAsync(time: time, frameSockets: true);
+        using var busy = backend.ClientFrom("127.0.0.2");
+        using var quiet = backend.ClientFrom("127.0.0.3");
+        for (var i = 0; i < Limits.RegistrationsPerAddress; i++)
+        {
+            Assert.Equal(200, (await TestBackend.LoginThroughAsync(busy, "busy-" + i))["code"]!.GetValue<int>());
+        }
+
+        var refused = await TestBackend.LoginThroughAsync(busy, "one-more");
+        Assert.Equal(429, refused["code"]!.GetValue<int>());
+        using (var link = await FrameClient.ConnectAsync(backend, "127.0.0.2"))
+        {
+            Assert.Equal(0, (await link.AskAsync(38, new FrameClient.Payload().Fixed("", 10).Fixed("Socket", 20).Int(0).Int(1).Int(0).Int(0))).Int());
+        }
+
+        // The address's old accounts still log in, and another address makes its own.
+        Assert.Equal(200, (await TestBackend.LoginThroughAsync(busy, "busy-0"))["code"]!.GetValue<int>());
+        Assert.Equal(200, (await TestBackend.LoginThroughAsync(quiet, "quiet"))["code"]!.GetValue<int>());
+
+        time.Advance(Limits.AttemptWindow);
+        Assert.Equal(200, (await TestBackend.LoginThroughAsync(busy, "one-more"))["code"]!.GetValue<int>());
+    }
+
+    [Fact]
     public async Task The_login_reply_carries_the_entity_and_the_switches_of_the_device_report()
     {
         await using var backend = await TestBackend.StartAsync();

@@ -30,10 +30,12 @@ public sealed partial class QueryPlanTests
             await backend.DataAsync("/communication/chat/send-message/clan", player,
                 new JsonObject { ["recipientId"] = null, ["contentType"] = "text", ["content"] = "hi" });
             backend.Server.SendMail(player.UserId, "Hello", "A gift");
+            // A newcomer's first look at the season's groups.
+            await backend.DataAsync("/event/tournament/GetTopGroupRankingTournament", await backend.LoginAsync("newcomer"));
             foreach (var (path, body) in new (string, JsonObject)[]
             {
                 ("/user/GetLeaderboard", new JsonObject { ["StatisticName"] = "HighScore" }),
-                ("/user/GetLeaderboard", new JsonObject { ["StatisticName"] = "HighScore", ["StartPosition"] = 5000 }),
+                ("/user/GetLeaderboard", new JsonObject { ["StatisticName"] = "HighScore", ["StartPosition"] = Limits.MaxListDepth }),
                 ("/user/GetLeaderboard", new JsonObject { ["StatisticName"] = "HighScore", ["CountryCode"] = "VN" }),
                 ("/event/clan/getClanLeaderboard", []),
                 ("/event/clan/getClanLeaderboard?countryCode=VN&skip=200&", []),
@@ -44,6 +46,7 @@ public sealed partial class QueryPlanTests
                 ("/event/tournament/GetTopGroupRankingTournament", []),
                 ("/event/tournament/GetRankingTournament", []),
                 ("/event/tournament/GetRankUser", []),
+                ("/event/tournament/GetListHallOfFame", []),
                 ("/communication/chat/get-messages/clan?skip=0&limit=30&", []),
                 ("/communication/mail/get-user-mails", []),
             })
@@ -72,6 +75,13 @@ public sealed partial class QueryPlanTests
         db.Open();
         foreach (var (sql, args) in seen.DistinctBy(s => s.Sql))
         {
+            // A count or a list of distinct values over a range of players' rows grows with the players.
+            if (sql.Contains("COUNT(", StringComparison.Ordinal) || sql.Contains("DISTINCT", StringComparison.Ordinal))
+            {
+                var counted = Plan(db, sql, args).Where(p => CountOfPlayers().IsMatch(p)).ToList();
+                Assert.True(counted.Count == 0, $"{sql}\n  counts players: {string.Join(" / ", counted)}");
+            }
+
             if (!sql.Contains("ORDER BY", StringComparison.Ordinal) && !sql.Contains("COUNT(*) + 1", StringComparison.Ordinal)
                 && !sql.Contains("s.value > $v", StringComparison.Ordinal) && !sql.Contains("FROM clan_scores", StringComparison.Ordinal))
             {
@@ -79,30 +89,41 @@ public sealed partial class QueryPlanTests
             }
 
             checkedPages++;
-            using var command = db.CreateCommand();
-            command.CommandText = "EXPLAIN QUERY PLAN " + sql;
-            foreach (var (name, value) in args)
-            {
-                command.Parameters.AddWithValue(name, value ?? DBNull.Value);
-            }
-
-            var plan = new List<string>();
-            using (var reader = command.ExecuteReader())
-            {
-                while (reader.Read())
-                {
-                    plan.Add(reader.GetString(3));
-                }
-            }
+            var plan = Plan(db, sql, args);
 
             // A page cut first and then joined to its rows is read as a subquery: scanning that page is no table scan.
             var pages = plan.Select(p => Subquery().Match(p)).Where(m => m.Success).Select(m => "SCAN " + m.Groups[1].Value).ToHashSet();
-            Assert.False(plan.Any(p => p == "USE TEMP B-TREE FOR ORDER BY" || (WholeTable().IsMatch(p) && !pages.Contains(p))),
+            // The few clans found by the index of names are sorted; there are at most a few hundred of them.
+            var few = plan.Any(p => p.StartsWith("SCAN clan_names VIRTUAL TABLE", StringComparison.Ordinal));
+            Assert.False(plan.Any(p => (p == "USE TEMP B-TREE FOR ORDER BY" && !few) || (WholeTable().IsMatch(p) && !pages.Contains(p))),
                 $"{sql}\n  reads: {string.Join(" / ", plan)}");
         }
 
         Assert.True(checkedPages >= 10, $"only {checkedPages} list queries were seen");
     }
+
+    private static List<string> Plan(SqliteConnection db, string sql, (string Name, object? Value)[] args)
+    {
+        using var command = db.CreateCommand();
+        command.CommandText = "EXPLAIN QUERY PLAN " + sql;
+        foreach (var (name, value) in args)
+        {
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        }
+
+        var plan = new List<string>();
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            plan.Add(reader.GetString(3));
+        }
+
+        return plan;
+    }
+
+    // Rows of players read by a range of values (all the players above one) or a whole season of a tournament.
+    [GeneratedRegex(@"^SEARCH (?:statistics|socket_accounts|tournament_entries)\b.*\((?:.*(?:value|score|season_id)[<>]\?|season_id=\?)\)$")]
+    private static partial Regex CountOfPlayers();
 
     // A plain SCAN of a table that grows with the players; a clan search by part of a name has no index to use.
     [GeneratedRegex(@"^SCAN (?!c$)\w+$")]

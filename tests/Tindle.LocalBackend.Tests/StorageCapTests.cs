@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+using static Tindle.LocalBackend.Tests.FrameClient;
 
 namespace Tindle.LocalBackend.Tests;
 
@@ -48,5 +50,83 @@ public sealed class StorageCapTests
             Assert.Equal(1000, await backend.ErrorAsync(path, filler, body.DeepClone()));
             await backend.DataAsync(path, other, body.DeepClone());
         }
+    }
+
+    [Fact]
+    public async Task Chat_lines_are_charged_to_the_players_share_on_http()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var filler = await backend.LoginAsync("filler");
+        var other = await backend.LoginAsync("other");
+        var clan = await backend.CreateClanAsync(filler, "Chatters");
+        await backend.JoinAsync(other, clan);
+        var chunk = new string('x', 200 * 1024);
+        while ((await backend.CallAsync("/log/WritePlayerEvent", Event(chunk), filler.Ticket))["code"]!.GetValue<int>() == 200)
+        {
+        }
+
+        // Lines fill what the events left, then they are refused; the other member goes on writing.
+        var line = new JsonObject { ["contentType"] = "text", ["content"] = new string('y', ChatService.MaxTextLength) };
+        var lines = 0;
+        while ((await backend.CallAsync("/communication/chat/send-message/clan", line.DeepClone(), filler.Ticket))["code"]!.GetValue<int>() == 200)
+        {
+            Assert.InRange(++lines, 0, chunk.Length / ChatService.MaxTextLength);
+        }
+
+        Assert.Equal(1000, await backend.ErrorAsync("/communication/chat/send-message/clan", filler, line.DeepClone()));
+        await backend.DataAsync("/communication/chat/send-message/clan", other, line.DeepClone());
+    }
+
+    [Fact]
+    public async Task Chat_lines_are_charged_to_the_players_share_on_the_socket()
+    {
+        await using var backend = await TestBackend.StartAsync(frameSockets: true);
+        using var chatty = await RegisterAsync(backend, "Chatty");
+        Assert.Equal(1, (await chatty.AskAsync(7000, new Payload().Int(1).Int(0).Text("Talkers").Text(""))).Int());
+        // Three bytes a character: the share holds this many lines of the longest kind.
+        var line = new string('€', Socket.SocketMessages.MaxChatLength);
+        var fit = (int)(Limits.MaxStoredBytesPerPlayer / (3 * line.Length));
+        var echoes = 0;
+        var reading = Task.Run(async () =>
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            for (var reply = await chatty.NextAsync(timeout.Token); reply.Id != 231; reply = await chatty.NextAsync(timeout.Token))
+            {
+                echoes += reply.Id == 7012 ? 1 : 0;
+            }
+        });
+        for (var i = 0; i < fit + 20; i++)
+        {
+            await chatty.SendAsync(7012, new Payload().Text(line));
+        }
+
+        await chatty.SendAsync(231);
+        await reading;
+        Assert.Equal(fit, echoes);
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = backend.Server.DatabasePath, Mode = SqliteOpenMode.ReadOnly }.ToString());
+        db.Open();
+        using var count = db.CreateCommand();
+        count.CommandText = "SELECT COUNT(*) FROM socket_clan_chats";
+        Assert.Equal((long)fit, (long)count.ExecuteScalar()!);
+    }
+
+    [Fact]
+    public async Task A_player_keeps_only_its_newest_sessions()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var first = await backend.LoginAsync("often");
+        Player last = first;
+        for (var i = 0; i < Limits.SessionsPerPlayer; i++)
+        {
+            last = await backend.LoginAsync("often");
+        }
+
+        Assert.Equal(1002, await backend.ErrorAsync("/user/GetAccountInfo", first));
+        await backend.DataAsync("/user/GetAccountInfo", last);
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = backend.Server.DatabasePath, Mode = SqliteOpenMode.ReadOnly }.ToString());
+        db.Open();
+        using var count = db.CreateCommand();
+        count.CommandText = "SELECT COUNT(*) FROM sessions";
+        Assert.Equal((long)Limits.SessionsPerPlayer, (long)count.ExecuteScalar()!);
     }
 }

@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
 using System.Net.WebSockets;
 using System.Text;
 using System.Text.Json.Nodes;
@@ -49,6 +51,43 @@ internal sealed class TestBackend : IAsyncDisposable
             FrameSocketPort = frameSockets ? 0 : null,
         });
         return new TestBackend(server, folder, owns) { ConsoleLines = lines };
+    }
+
+    /// <summary>A client whose links come from <paramref name="address"/> (any address of 127.0.0.0/8).</summary>
+    public HttpClient ClientFrom(string address) => new(new SocketsHttpHandler
+    {
+        ConnectCallback = async (context, cancellation) =>
+        {
+            var socket = new System.Net.Sockets.Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            try
+            {
+                socket.Bind(new IPEndPoint(IPAddress.Parse(address), 0));
+                await socket.ConnectAsync(context.DnsEndPoint, cancellation);
+                return new NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    })
+    {
+        BaseAddress = new Uri(Server.BaseAddress),
+        Timeout = TimeSpan.FromSeconds(20),
+    };
+
+    /// <summary>The envelope of a login with this custom id (made on first use) sent through <paramref name="client"/>.</summary>
+    public static async Task<JsonObject> LoginThroughAsync(HttpClient client, string customId)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/user/LoginWithCustomID" + SdkQuery)
+        {
+            Content = new StringContent(new JsonObject { ["CreateAccount"] = true, ["CustomId"] = customId }.ToJsonString(), Encoding.UTF8,
+                "application/json"),
+        };
+        request.Headers.Add("X-ReportErrorAsSuccess", "true");
+        using var response = await client.SendAsync(request);
+        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
     }
 
     /// <summary>A request as any client could send it: any method, any address, any body text.</summary>

@@ -15,6 +15,7 @@ public sealed class WebServerRefusalTests
         { "a header that is not ASCII", 400 },
         { "a NUL in the path", 400 },
         { "a request line that is not one", 400 },
+        { "an HTTP version it does not speak", 505 },
     };
 
     [Theory]
@@ -30,6 +31,7 @@ public sealed class WebServerRefusalTests
             "a header that is not ASCII" => [.. Encoding.ASCII.GetBytes($"POST /user/GetAccountInfo HTTP/1.1\r\n{host}X-N"), 0xC3, 0xA9,
                 .. "me: v\r\nConnection: close\r\nContent-Length: 0\r\n\r\n"u8],
             "a NUL in the path" => Encoding.ASCII.GetBytes($"POST /user/Get%00AccountInfo HTTP/1.1\r\n{host}Connection: close\r\nContent-Length: 0\r\n\r\n"),
+            "an HTTP version it does not speak" => Encoding.ASCII.GetBytes($"POST /user/GetAccountInfo HTTP/9.9\r\n{host}Content-Length: 0\r\n\r\n"),
             _ => "\u0001\u0002 garbage\r\n\r\n"u8.ToArray(),
         };
 
@@ -44,7 +46,29 @@ public sealed class WebServerRefusalTests
         await backend.LoginAsync("after");
     }
 
+    [Fact]
+    public async Task The_preface_of_http2_in_clear_gets_the_frame_that_asks_for_http11_and_one_log_line()
+    {
+        await using var backend = await TestBackend.StartAsync();
+
+        var answer = await ExchangeAsync(backend.Server.Port, "PRI * HTTP/2.0\r\n\r\nSM\r\n\r\n\0\0\0\u0004\0\0\0\0\0"u8.ToArray());
+
+        // GOAWAY on stream 0, error HTTP_1_1_REQUIRED.
+        Assert.Equal([0, 0, 8, 7, 0, 0, 0, 0, 0], answer[..9]);
+        Assert.Equal(0xd, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(answer.AsSpan(13)));
+        Assert.Single(backend.ConsoleLines, l => l.Contains("refused by the web server: HTTP/2", StringComparison.Ordinal));
+        await backend.LoginAsync("after");
+    }
+
     private static async Task<(int Status, string Body)> SendAsync(int port, byte[] request)
+    {
+        var text = Encoding.UTF8.GetString(await ExchangeAsync(port, request));
+        var split = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        return (int.Parse(text.AsSpan(9, 3), System.Globalization.CultureInfo.InvariantCulture), text[(split + 4)..]);
+    }
+
+    /// <summary>Everything the server answers to <paramref name="request"/> until it closes the connection.</summary>
+    private static async Task<byte[]> ExchangeAsync(int port, byte[] request)
     {
         using var client = new TcpClient();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
@@ -74,8 +98,6 @@ public sealed class WebServerRefusalTests
             // Reset after the answer: what came is kept.
         }
 
-        var text = Encoding.UTF8.GetString(answer.ToArray());
-        var split = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
-        return (int.Parse(text.AsSpan(9, 3), System.Globalization.CultureInfo.InvariantCulture), text[(split + 4)..]);
+        return answer.ToArray();
     }
 }

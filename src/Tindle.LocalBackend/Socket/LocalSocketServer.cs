@@ -28,7 +28,7 @@ public sealed class LocalSocketServer : IAsyncDisposable
     private readonly TimeSpan sendTimeout;
 
     private LocalSocketServer(TcpListener listener, BackendDatabase database, TimeProvider time, Action<string>? log, TimeSpan idle,
-        int queueLength, TimeSpan sendTimeout, int levelEndsPerMinute)
+        int queueLength, TimeSpan sendTimeout, int levelEndsPerMinute, AttemptLimiter registrations)
     {
         this.queueLength = queueLength;
         this.sendTimeout = sendTimeout;
@@ -38,10 +38,11 @@ public sealed class LocalSocketServer : IAsyncDisposable
         this.log = log;
         IdleTimeout = idle;
         messages = new SocketMessages(this);
-        FailedLogins = new AttemptWindow(time, Limits.FailedLoginsPerAddress, Limits.AttemptWindow);
-        Registrations = new AttemptWindow(time, Limits.RegistrationsPerAddress, Limits.AttemptWindow);
-        LevelEnds = new AttemptWindow(time, levelEndsPerMinute, TimeSpan.FromMinutes(1));
-        logLines = new AttemptWindow(time, LogLinesPerKind, TimeSpan.FromSeconds(10));
+        AddressLogins = new AttemptLimiter(time, Limits.LoginsPerAddress, Limits.AttemptWindow);
+        AccountLogins = new AttemptLimiter(time, Limits.LoginsPerAccount, Limits.AttemptWindow);
+        Registrations = registrations;
+        LevelEnds = new AttemptLimiter(time, levelEndsPerMinute, TimeSpan.FromMinutes(1));
+        logLines = new AttemptLimiter(time, LogLinesPerKind, TimeSpan.FromSeconds(10));
     }
 
     /// <summary>Lines of one kind that <see cref="LogLimited"/> writes within ten seconds.</summary>
@@ -63,31 +64,38 @@ public sealed class LocalSocketServer : IAsyncDisposable
 
     private int refused;
 
-    // A login's hash takes milliseconds of one core: a few at a time, so a flood of guesses leaves the rest free.
+    // A login's hash takes milliseconds of one core: a few at a time, so a flood of guesses leaves the rest free;
+    // logins past their limits share a single lane of their own, so they never take more than one core
+    // nor hold up the logins within the limits.
     private readonly SemaphoreSlim hashing = new(Math.Max(1, Environment.ProcessorCount / 4));
-    private readonly AttemptWindow logLines;
+    private readonly SemaphoreSlim pacedHashing = new(1);
+    private readonly AttemptLimiter logLines;
     private readonly Dictionary<string, int> logLinesLeftOut = [];
 
-    /// <summary>Wrong logins by address.</summary>
-    internal AttemptWindow FailedLogins { get; }
+    /// <summary>Logins by address.</summary>
+    internal AttemptLimiter AddressLogins { get; }
+
+    /// <summary>Logins by account, from any address.</summary>
+    internal AttemptLimiter AccountLogins { get; }
 
     /// <summary>Level ends that counted for the clan's event, by player.</summary>
-    internal AttemptWindow LevelEnds { get; }
+    internal AttemptLimiter LevelEnds { get; }
 
-    /// <summary>New accounts by address.</summary>
-    internal AttemptWindow Registrations { get; }
+    /// <summary>New accounts by address, shared with the HTTP side.</summary>
+    internal AttemptLimiter Registrations { get; }
 
-    /// <summary>Runs a password hash with the few others allowed at once.</summary>
-    internal async Task<T> HashAsync<T>(Func<T> work)
+    /// <summary>Runs a password hash with the few others allowed at once, or in the single lane of paced logins.</summary>
+    internal async Task<T> HashAsync<T>(Func<T> work, bool paced = false)
     {
-        await hashing.WaitAsync(stopping.Token).ConfigureAwait(false);
+        var lane = paced ? pacedHashing : hashing;
+        await lane.WaitAsync(stopping.Token).ConfigureAwait(false);
         try
         {
             return work();
         }
         finally
         {
-            hashing.Release();
+            lane.Release();
         }
     }
 
@@ -100,7 +108,7 @@ public sealed class LocalSocketServer : IAsyncDisposable
         int leftOut;
         lock (logLinesLeftOut)
         {
-            if (!logLines.TryAdd(kind))
+            if (!logLines.TryTake(kind))
             {
                 logLinesLeftOut[kind] = logLinesLeftOut.GetValueOrDefault(kind) + 1;
                 return;
@@ -113,7 +121,7 @@ public sealed class LocalSocketServer : IAsyncDisposable
     }
 
     internal static LocalSocketServer Start(BackendDatabase database, int port, TimeProvider time, Action<string>? log, int queueLength,
-        TimeSpan sendTimeout, int levelEndsPerMinute = Limits.LevelEndsPerMinute)
+        TimeSpan sendTimeout, int levelEndsPerMinute, AttemptLimiter registrations)
     {
         database.Run(db =>
         {
@@ -122,7 +130,8 @@ public sealed class LocalSocketServer : IAsyncDisposable
         });
         var listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();
-        var server = new LocalSocketServer(listener, database, time, log, TimeSpan.FromMinutes(2), queueLength, sendTimeout, levelEndsPerMinute)
+        var server = new LocalSocketServer(listener, database, time, log, TimeSpan.FromMinutes(2), queueLength, sendTimeout, levelEndsPerMinute,
+            registrations)
         {
             Port = ((IPEndPoint)listener.LocalEndpoint).Port,
         };
@@ -150,6 +159,10 @@ public sealed class LocalSocketServer : IAsyncDisposable
             await accepting.ConfigureAwait(false);
         }
 
+        AddressLogins.Dispose();
+        AccountLogins.Dispose();
+        LevelEnds.Dispose();
+        logLines.Dispose();
         stopping.Dispose();
     }
 
@@ -223,7 +236,8 @@ public sealed class LocalSocketServer : IAsyncDisposable
         }
         catch (Exception e)
         {
-            Log($"Socket link failed inside the local socket server: {e}");
+            // Any peer can repeat what caused it: limited like the other lines a peer causes at will.
+            LogLimited("failure", $"Socket link of {link.UserId ?? "a player not logged in"} failed inside the local socket server: {e}");
         }
         finally
         {

@@ -81,7 +81,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
         }
     }
 
-    /// <summary>The login result of a refusal for too many wrong logins; the client takes it as a failed login.</summary>
+    /// <summary>The login result of a wrong login past the limits; the client takes it as a failed login.</summary>
     public const int LoginLimited = 4;
 
     private async Task RegisterAsync(SocketLink link, FrameReader f)
@@ -97,7 +97,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
             : !Limits.IsName(name, MaxNameBytes) ? "the name is not a name"
             : !Limits.IsPlayerNumber(score) || !Limits.IsPlayerNumber(level) || !Limits.IsPlayerNumber(avatar) || !Limits.IsPlayerNumber(frame)
                 ? "a number is out of range"
-            : !server.Registrations.TryAdd(link.Address) ? "too many new accounts from " + link.Address
+            : !server.Registrations.TryTake(link.Address) ? "too many new accounts from " + link.Address
             : null;
         if (refusal is not null)
         {
@@ -123,22 +123,31 @@ internal sealed class SocketMessages(LocalSocketServer server)
         f.ReadFixed(10);
         f.ReadFixed(50);
         f.ReadFixed(50);
-        // Every attempt takes a place among the address's wrong logins before its hash is checked (so a burst of
-        // links cannot all pass the count at once); a right password gives its place back.
-        if (link.FailedLogins >= Limits.FailedLoginsPerLink || !server.FailedLogins.TryAdd(link.Address))
+        if (link.FailedLogins >= Limits.FailedLoginsPerLink)
         {
-            // Refused before any hashing, and answered only after a pause that holds this link alone: guesses over
-            // the limit cost the server next to nothing, and a guesser gets one answer a second a link.
-            server.LogLimited("login", $"Socket login of {userId} refused: too many wrong logins");
+            // This link has guessed enough: refused unchecked, after a pause that holds this link alone.
+            server.LogLimited("login", $"Socket login of {userId} refused: too many wrong logins on one link");
             await Task.Delay(Limits.LimitedLoginPause).ConfigureAwait(false);
             await link.SendAsync(new FrameWriter(50).Int(LoginLimited)).ConfigureAwait(false);
             return;
         }
 
-        // The hash is read and checked outside the write gate, so guesses never hold up a write.
+        // Every login takes a place of its address and of its account before its hash is checked, so a burst of
+        // links cannot all pass the count at once. An address or an account out of places is paced, never locked:
+        // each of its logins waits a while (holding only its own link) and is checked in the single lane of paced
+        // logins. A right password logs in all the same, so a program on this machine that guesses from the game's
+        // own address cannot keep the player out; a wrong one learns only "limited". Only accounts that exist take
+        // places, so made-up ids cannot fill the limiter with keys.
         var stored = server.Database.Read(db => SocketStore.Credentials(db, userId));
+        var paced = !server.AddressLogins.TryTake(link.Address) | (stored is not null && !server.AccountLogins.TryTake(userId));
+        if (paced)
+        {
+            await Task.Delay(Limits.LimitedLoginPause).ConfigureAwait(false);
+        }
+
+        // The hash is checked outside the write gate, so guesses never hold up a write.
         var result = stored is not { } credentials ? 2
-            : await server.HashAsync(() => SocketStore.Matches(password, credentials)).ConfigureAwait(false) ? 1 : 3;
+            : await server.HashAsync(() => SocketStore.Matches(password, credentials), paced).ConfigureAwait(false) ? 1 : 3;
         var (account, raceScore) = result == 1
             ? server.Database.Read(db => (SocketStore.Account(db, userId), SocketStore.MemberRaceScore(db, userId)))
             : (null, 0);
@@ -146,12 +155,11 @@ internal sealed class SocketMessages(LocalSocketServer server)
         {
             link.FailedLogins++;
             // The log names the account, never the password.
-            server.LogLimited("login", $"Socket login of {userId} refused ({result})");
-            await link.SendAsync(new FrameWriter(50).Int(result == 1 ? 2 : result)).ConfigureAwait(false);
+            server.LogLimited("login", $"Socket login of {userId} refused ({(paced ? "paced, " : "")}{result})");
+            await link.SendAsync(new FrameWriter(50).Int(paced ? LoginLimited : result == 1 ? 2 : result)).ConfigureAwait(false);
             return;
         }
 
-        server.FailedLogins.Remove(link.Address);
         link.UserId = userId;
         var w = new FrameWriter(50).Int(1).Fixed(account.UserId, 10).Fixed(account.Name, 20).Int(account.Level).Fixed(account.Country, 3)
             .Int(account.Score).Int(account.Avatar).Int(account.Frame).Int(0).Int(0).Int(0).Int(Season(server.Now))
@@ -178,7 +186,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 ReadProfile(db, me, f);
                 f.ReadInt();
                 // A burst of reports counts for the weekly event no more than levels can be won in the time.
-                if (server.LevelEnds.TryAdd(me))
+                if (server.LevelEnds.TryTake(me))
                 {
                     SocketStore.AddRaceScore(db, me, 1);
                 }
@@ -289,17 +297,24 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 var kicked = f.ReadText();
                 if (!IsLeader(db, me, mine) || kicked == me || SocketStore.ClanOf(db, kicked) != mine)
                 {
-                    return [new FrameWriter(id).Int(0).Text(kicked)];
+                    return [new FrameWriter(id).Int(0).Text(Echo(kicked, MaxNameBytes))];
                 }
 
                 SocketStore.Leave(db, kicked, mine);
                 pushes.Add((new HashSet<string> { kicked }, new FrameWriter(7009)));
-                return [new FrameWriter(id).Int(1).Text(kicked)];
+                return [new FrameWriter(id).Int(1).Text(Echo(kicked, MaxNameBytes))];
             case 7012:
                 var text = f.ReadText();
-                if (mine <= 0 || string.IsNullOrWhiteSpace(text) || text.Length > MaxChatLength)
+                if (mine <= 0 || string.IsNullOrWhiteSpace(text))
                 {
                     return [];
+                }
+
+                Name(text, MaxChatLength);
+
+                if (!StoredBytes.TryCharge(db, me, text))
+                {
+                    throw new SocketRefusal("a chat line past the player's storage");
                 }
 
                 var chat = SocketStore.AddChat(db, mine, me, text, false, server.Now);
@@ -310,6 +325,12 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 if (mine <= 0)
                 {
                     return [];
+                }
+
+                // One rule for hearts on both servers: a player asks again only after the cooldown of the HTTP side.
+                if (SocketStore.LastHelpAsked(db, me) is { } last && last + ClanService.RequestCooldown(ClanService.Heart) > server.Now.UtcDateTime)
+                {
+                    throw new SocketRefusal("a heart request within the cooldown");
                 }
 
                 var help = SocketStore.AddChat(db, mine, me, "", true, server.Now);
@@ -352,7 +373,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 var newDescription = f.ReadText();
                 if (!IsLeader(db, me, mine) || !Limits.IsName(newDescription, MaxDescriptionLength))
                 {
-                    return [new FrameWriter(id).Int(0).Text(newDescription)];
+                    return [new FrameWriter(id).Int(0).Text(Echo(newDescription, MaxDescriptionLength))];
                 }
 
                 db.Execute("UPDATE socket_clans SET description = $d WHERE id = $c", ("$d", newDescription), ("$c", mine));
@@ -368,6 +389,13 @@ internal sealed class SocketMessages(LocalSocketServer server)
                 return [];
         }
     }
+
+    /// <summary>
+    /// A text of the request sent back in its answer, cut to <paramref name="maxLength"/> characters (never inside a
+    /// surrogate pair): a request may carry nearly a frame of text, and its answer must still fit one.
+    /// </summary>
+    private static string Echo(string text, int maxLength) =>
+        text.Length <= maxLength ? text : text[..(char.IsHighSurrogate(text[maxLength - 1]) ? maxLength - 1 : maxLength)];
 
     /// <summary>A name, description or line others will see, held to the limits of the HTTP side.</summary>
     private static string Name(string text, int maxLength) =>

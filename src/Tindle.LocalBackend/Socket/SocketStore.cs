@@ -41,6 +41,7 @@ internal static class SocketStore
             created_at TEXT NOT NULL)
         """,
         "CREATE INDEX IF NOT EXISTS socket_clan_chats_by_clan ON socket_clan_chats (clan_id)",
+        "CREATE INDEX IF NOT EXISTS socket_clan_chats_by_helps ON socket_clan_chats (user_id, call_help, created_at)",
         "CREATE INDEX IF NOT EXISTS socket_accounts_by_score ON socket_accounts (score DESC, user_id)",
         "CREATE INDEX IF NOT EXISTS socket_accounts_by_country ON socket_accounts (country, score DESC, user_id)",
         "CREATE INDEX IF NOT EXISTS socket_accounts_by_tournament ON socket_accounts (tournament_score DESC, user_id)",
@@ -63,11 +64,47 @@ internal static class SocketStore
         """,
     ];
 
+    /// <summary>Players by score (the board "score"), for the world rank.</summary>
+    private const string ScoreCounts = "socket_score_counts";
+
+    private static readonly string[] RankSchema =
+    [
+        RankCounts.Schema(ScoreCounts),
+        $"""
+        CREATE TRIGGER IF NOT EXISTS socket_score_new AFTER INSERT ON socket_accounts BEGIN
+            {RankCounts.Add(ScoreCounts, "'score'", "NEW.score", 1)}
+        END
+        """,
+        $"""
+        CREATE TRIGGER IF NOT EXISTS socket_score_change AFTER UPDATE OF score ON socket_accounts BEGIN
+            {RankCounts.Add(ScoreCounts, "'score'", "OLD.score", -1)}
+            {RankCounts.Add(ScoreCounts, "'score'", "NEW.score", 1)}
+        END
+        """,
+        $"""
+        CREATE TRIGGER IF NOT EXISTS socket_score_gone AFTER DELETE ON socket_accounts BEGIN
+            {RankCounts.Add(ScoreCounts, "'score'", "OLD.score", -1)}
+        END
+        """,
+    ];
+
     public static void CreateSchema(SqliteConnection db)
     {
         foreach (var statement in Schema)
         {
             db.Execute(statement);
+        }
+
+        // A file of a build that kept no counts gets them from its accounts, once.
+        var noCounts = RankCounts.IsNew(db, ScoreCounts);
+        foreach (var statement in RankSchema)
+        {
+            db.Execute(statement);
+        }
+
+        if (noCounts)
+        {
+            RankCounts.Fill(db, ScoreCounts, "SELECT 'score' AS board, score AS value FROM socket_accounts");
         }
     }
 
@@ -152,10 +189,9 @@ internal static class SocketStore
             ReadRank, ("$c", country), ("$n", count));
     }
 
+    /// <summary>The player's place by score among all players: a sum of the counts by score, not a count of players.</summary>
     public static int WorldRank(SqliteConnection db, string userId) =>
-        (int)db.Scalar<long>(
-            "SELECT COUNT(*) + 1 FROM socket_accounts WHERE score > (SELECT score FROM socket_accounts WHERE user_id = $u)",
-            ("$u", userId));
+        1 + RankCounts.Above(db, ScoreCounts, "score", db.Scalar<int>("SELECT score FROM socket_accounts WHERE user_id = $u", ("$u", userId)));
 
     /// <summary>Grants a reward of a kind and season once; true when it was granted now.</summary>
     public static bool Grant(SqliteConnection db, string userId, string kind, int season) =>
@@ -340,6 +376,12 @@ internal static class SocketStore
         rows.Reverse();
         return rows;
     }
+
+    /// <summary>When the player last asked for hearts, in any clan; none when never.</summary>
+    public static DateTime? LastHelpAsked(SqliteConnection db, string userId) =>
+        db.Scalar<string>("SELECT MAX(created_at) FROM socket_clan_chats WHERE user_id = $u AND call_help = 1", ("$u", userId)) is { } stamp
+            ? DateTime.Parse(stamp, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind)
+            : null;
 
     /// <summary>Open heart requests of a clan: not yet taken.</summary>
     public static List<SocketChat> OpenHelps(SqliteConnection db, int clanId) =>

@@ -8,8 +8,10 @@ public sealed class StandInBackend : IDisposable
     public StandInBackend()
     {
         Folder = Directory.CreateTempSubdirectory("tindle-client-backend-").FullName;
-        // Started off the test thread: the test thread gets the runtime's main-thread context later.
-        Server = Task.Run(() => LocalBackendServer.StartAsync(new LocalBackendOptions { DataFolder = Folder })).GetAwaiter().GetResult();
+        // Started off the test thread: the test thread gets the runtime's main-thread context later. The tests of a
+        // class share it, each with players of its own, all from this machine's address: no limit on new accounts.
+        Server = Task.Run(() => LocalBackendServer.StartAsync(new LocalBackendOptions { DataFolder = Folder, RegistrationsPerMinute = int.MaxValue }))
+            .GetAwaiter().GetResult();
     }
 
     public LocalBackendServer Server { get; }

@@ -5,11 +5,14 @@ namespace Tindle.Game.Tests.Backend;
 /// <summary>One stand-in backend on a free loopback port, with its database in a fresh folder.</summary>
 public sealed class StandInBackend : IDisposable
 {
-    public StandInBackend()
+    /// <summary>A stand-in with its database in a new folder, or in <paramref name="within"/> under it (as a data folder holds it).</summary>
+    public StandInBackend(string? within = null)
     {
         Folder = Directory.CreateTempSubdirectory("tindle-client-backend-").FullName;
+        var database = within is null ? Folder : Path.Join(Folder, within);
+
         // Started off the test thread: the test thread gets the runtime's main-thread context later.
-        Server = Task.Run(() => LocalBackendServer.StartAsync(new LocalBackendOptions { DataFolder = Folder })).GetAwaiter().GetResult();
+        Server = Task.Run(() => LocalBackendServer.StartAsync(new LocalBackendOptions { DataFolder = database })).GetAwaiter().GetResult();
     }
 
     public LocalBackendServer Server { get; }

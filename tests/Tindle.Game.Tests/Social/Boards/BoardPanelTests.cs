@@ -196,6 +196,14 @@ public sealed class BoardPanelTests : IDisposable
         panel.UpdateHistoryTournament([]);
         Assert.True(panel.historyEmptyNotice!.GameObject.ActiveSelf);
         Assert.Equal(PanelTournamentUI.NoHallOfFame, panel.historyEmptyNotice.Text);
+
+        // The notice breaks into lines inside its box, which lies inside the panel, so none of it reaches the
+        // neighbouring page.
+        var notice = panel.historyEmptyNotice;
+        var box = notice.RectTransform.ScreenRect;
+        var sheet = ((Tindle.Engine.UI.RectTransform)panel.Transform).ScreenRect;
+        Assert.InRange(notice.LineCount, 2, 4);
+        Assert.True(box.X >= sheet.X && box.XMax <= sheet.XMax, $"the notice's box {box} runs past the panel {sheet}");
         panel.UpdateHistoryTournament([new TournamentRankData { SeasonId = 3, Rank = 1, UserId = "u", DisplayName = "U" }]);
         Assert.False(panel.historyEmptyNotice.GameObject.ActiveSelf);
     }

@@ -41,6 +41,7 @@ public static class TournamentScreenBuilder
         panel.uIHallOfFameItemTemplate = HallOfFameTemplate();
         panel.historyEmptyNotice = Text(history, "Empty Notice", 42, Soft, new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(860, 160), TextAnchor.MiddleCenter);
         panel.historyEmptyNotice.Text = PanelTournamentUI.NoHallOfFame;
+        panel.historyEmptyNotice.Wrap = true;
         panel.historyEmptyNotice.GameObject.SetActive(false);
         history.GameObject.SetActive(false);
         r.GameObject.SetActive(false);

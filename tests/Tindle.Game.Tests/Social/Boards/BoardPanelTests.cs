@@ -184,6 +184,12 @@ public sealed class BoardPanelTests : IDisposable
         Assert.True(bubble.GameObject.ActiveSelf && bubble.isOpened);
         Assert.Contains(bubble.items, i => i.GameObject.ActiveSelf);
 
+        // The amounts stand out from the cream bubble they are written on.
+        var back = bubble.panelRect!.GetComponent<Tindle.Engine.UI.Graphic>()!.Color;
+        static float Light(Tindle.Engine.Mathematics.Color c) => (0.3f * c.R) + (0.59f * c.G) + (0.11f * c.B);
+        Assert.All(bubble.items.Where(i => i.GameObject.ActiveSelf), i => Assert.True(Light(back) - Light(i.textQuantity!.Color) > 0.4f,
+            $"amount colour {i.textQuantity!.Color} on {back}"));
+
         world.Runtime.Click(new Vector2(5, 5));
         world.Runtime.StepFrames(2);
         Assert.False(bubble.isOpened);

@@ -5,8 +5,12 @@ namespace Tindle.Game.Tests.Backend;
 /// <summary>One stand-in backend on a free loopback port, with its database in a fresh folder.</summary>
 public sealed class StandInBackend : IDisposable
 {
-    /// <summary>A stand-in with its database in a new folder, or in <paramref name="within"/> under it (as a data folder holds it).</summary>
-    public StandInBackend(string? within = null)
+    public StandInBackend()
+        : this(null)
+    {
+    }
+
+    private StandInBackend(string? within)
     {
         Folder = Directory.CreateTempSubdirectory("tindle-client-backend-").FullName;
         var database = within is null ? Folder : Path.Join(Folder, within);
@@ -16,6 +20,9 @@ public sealed class StandInBackend : IDisposable
     }
 
     public LocalBackendServer Server { get; }
+
+    /// <summary>A stand-in whose database lies in <paramref name="within"/> under <see cref="Folder"/>, as a data folder holds it.</summary>
+    public static StandInBackend Within(string within) => new(within);
 
     public string Folder { get; }
 

@@ -173,7 +173,7 @@ public class MailboxTests : StandInTest
     [Fact]
     public void A_mail_posted_by_the_stand_ins_command_reaches_the_mailbox_and_pays_once()
     {
-        using var own = new StandInBackend(LocalBackendProgram.FolderName);
+        using var own = StandInBackend.Within(LocalBackendProgram.FolderName);
         using var f = new BoardsHome(own);
         f.Settle();
         var output = new StringWriter();

@@ -306,20 +306,23 @@ internal static class ClanService
         }
 
         var quantity = Math.Clamp(ctx.Int("quantity") ?? 1, 1, request.Max - received);
+        var fulfilId = Wire.NewId();
         db.Execute(
             """
             INSERT INTO help_fulfils (id, request_id, requester_id, helper_id, category, category_id, quantity, created_at)
             VALUES ($id, $r, $req, $u, $c, $cid, $q, $now)
             """,
-            ("$id", Wire.NewId()), ("$r", requestId), ("$req", request.Requester), ("$u", ctx.UserId),
+            ("$id", fulfilId), ("$r", requestId), ("$req", request.Requester), ("$u", ctx.UserId),
             ("$c", request.Category), ("$cid", request.CategoryId), ("$q", quantity), ("$now", Wire.Stored(ctx.Now)));
         if (request.Category == Card)
         {
-            // The card travels to the asker by mail (the game takes its clanmates' cards from the mailbox).
+            // The card is told to the asker twice, by mail and in the collection's list of cards sent, but it is one
+            // delivery: the mail bears the help's id, and taking either one takes the other (MailService.Status,
+            // MarkReceived).
             var helper = db.Scalar<string>("SELECT display_name FROM users WHERE id = $u", ("$u", ctx.UserId));
             MailService.Add(db, request.Requester, MailService.CardTitle,
                 string.Format(System.Globalization.CultureInfo.InvariantCulture, MailService.CardMessage, string.IsNullOrEmpty(helper) ? "A clanmate" : helper),
-                [new MailReward("CARD_COLLECTION", request.CategoryId, 1)], ctx.Now, MailService.TradeCardType);
+                [new MailReward("CARD_COLLECTION", request.CategoryId, 1)], ctx.Now, MailService.TradeCardType, fulfilId);
         }
 
         ChatService.PushRequestUpdate(ctx, requestId, request.ClanId);
@@ -365,6 +368,7 @@ internal static class ClanService
         }
 
         ctx.Db.Execute("UPDATE help_fulfils SET is_received = 1 WHERE id = $id", ("$id", id));
+        MailService.MarkTaken(ctx.Db, id, ctx.UserId);
         return new JsonObject();
     }
 

@@ -4,7 +4,7 @@ using Tindle.Engine.Persistence;
 
 namespace Tindle.LocalBackend;
 
-/// <summary>The stand-in backend on its own. Options: --port N (default 5080, 0 for a free one), --data DIR.</summary>
+/// <summary>The stand-in backend on its own. Options: --port N (default 5080, 0 for a free one), --data DIR; or the send-mail command.</summary>
 public static class LocalBackendProgram
 {
     public const int DefaultPort = 5080;
@@ -12,10 +12,15 @@ public static class LocalBackendProgram
     /// <summary>The database's folder inside a player's data folder.</summary>
     public const string FolderName = "local-backend";
 
-    private const string Usage = "Usage: Tindle.LocalBackend [--port N] [--data DIR]";
+    private const string Usage = "Usage: Tindle.LocalBackend [--port N] [--data DIR], or " + MailCommand.Name + " (--help there)";
 
     public static async Task<int> RunAsync(string[] args)
     {
+        if (args.Length > 0 && args[0] == MailCommand.Name)
+        {
+            return MailCommand.Run(args[1..], Console.Out, Console.Error);
+        }
+
         var port = DefaultPort;
         string? data = null;
         for (var i = 0; i < args.Length; i++)

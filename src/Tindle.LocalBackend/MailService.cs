@@ -24,7 +24,7 @@ internal static class MailService
     }
 
     public static string Add(SqliteConnection db, string userId, string title, string message, IReadOnlyList<MailReward> rewards,
-        DateTimeOffset now, string type = "Default")
+        DateTimeOffset now, string type = "Default", string? id = null)
     {
         UserRow.Get(db, userId);
         var items = new JsonArray([.. rewards.Select(r => (JsonNode)new JsonObject
@@ -34,7 +34,7 @@ internal static class MailService
             ["quantity"] = r.Quantity,
             ["isInfinite"] = r.IsInfinite,
         })]);
-        var id = Wire.NewId();
+        id ??= Wire.NewId();
         db.Execute(
             "INSERT INTO mails (id, user_id, type, title, message, items, created_at) VALUES ($id, $u, $type, $t, $m, $i, $now)",
             ("$id", id), ("$u", userId), ("$type", type), ("$t", title), ("$m", message), ("$i", items.ToJsonString()), ("$now", Wire.Stored(now)));
@@ -81,7 +81,24 @@ internal static class MailService
                 current == Claimed ? "The mail's reward was already claimed" : "A mail's status cannot go back");
         }
 
+        // A card mail is the card a clanmate sent: claimed here, it leaves the collection's list of cards sent;
+        // taken there first, its claim is refused.
+        if (status == Claimed && ctx.Db.Scalar<long?>(
+            "SELECT is_received FROM help_fulfils WHERE id = $id AND requester_id = $u", ("$id", id), ("$u", ctx.UserId)) is { } taken)
+        {
+            if (taken != 0)
+            {
+                throw BackendException.Conflict(BackendErrorCode.MailStatusNotAllowed, "The card was already taken in the collection");
+            }
+
+            ctx.Db.Execute("UPDATE help_fulfils SET is_received = 1 WHERE id = $id", ("$id", id));
+        }
+
         ctx.Db.Execute("UPDATE mails SET status = $s WHERE id = $id", ("$s", status), ("$id", id));
         return new JsonObject();
     }
+
+    /// <summary>The card of a clanmate's help was taken in the collection: its mail counts as claimed.</summary>
+    public static void MarkTaken(SqliteConnection db, string fulfilId, string userId) =>
+        db.Execute("UPDATE mails SET status = $s WHERE id = $id AND user_id = $u", ("$s", Claimed), ("$id", fulfilId), ("$u", userId));
 }

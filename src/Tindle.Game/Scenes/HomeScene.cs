@@ -52,7 +52,11 @@ public static class HomeScene
     {
         ResourceIcons.Register(Runtime.Current.Resources);
         var services = new GameObject("Game Services");
-        services.AddComponent<Bootstrap>(b => b.textNameAsset = GameConfigFiles.LoadBotNamesAsset());
+        services.AddComponent<Bootstrap>(b =>
+        {
+            b.textNameAsset = GameConfigFiles.LoadBotNamesAsset();
+            b.clanLogoSpriteList = Social.Clans.Screens.ClanLogoView.Sprites();
+        });
         services.AddComponent<GameResourceManager>(r =>
         {
             r.priceGameplayData = GameConfigFiles.LoadPriceGameplayData();

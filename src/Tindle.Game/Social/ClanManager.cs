@@ -402,8 +402,7 @@ public partial class ClanManager : Behaviour
     public void RequestShowClanInfoWithId(string clanId) =>
         Guarded("Failed to get clan info with id: ", () => TavrinClientAPI.GetClanInfoWithId(new GetClanInfoWithIdRequest { clanId = clanId }, result =>
         {
-            var info = FromEntry(result._id, result.ownerId, result.clanName, result.description, result.requiredLevel,
-                result.level, result.logoId, result.createdAt, result.totalMembers, result.totalScore, result.totalLevel);
+            var info = FromEntry(result);
             ShowClanInfoPopup(info);
             RequestClanMemberInfo(info);
         }, error => Log.Warning("Failed to get clan info with id: " + error.GenerateErrorReport())));
@@ -542,8 +541,15 @@ public partial class ClanManager : Behaviour
         }, error =>
         {
             Log.Warning("Failed to join clan: " + error.GenerateErrorReport());
-            Toast(JoinRefusal(error, requiredLevel));
             HideLoading();
+            if ((int)error.Error == LevelTooLowCode)
+            {
+                // The clan may have raised its level since it was shown: the refusal names the level it asks now.
+                TellLevelRefusal(clanId, error, requiredLevel);
+                return;
+            }
+
+            Toast(JoinRefusal(error, requiredLevel));
             if ((int)error.Error == AlreadyInClanCode)
             {
                 // Joined elsewhere (another device): this client catches up with the clan it is in.
@@ -551,6 +557,24 @@ public partial class ClanManager : Behaviour
             }
         }));
     }
+
+    // Reads the clan again: the open popup takes what it asks now (its Join goes when the player is below it), and
+    // the toast names that level; when the clan cannot be read, the level known before.
+    private void TellLevelRefusal(string clanId, TavrinError refusal, int knownLevel) =>
+        Guarded("Failed to get clan info with id: ", () => TavrinClientAPI.GetClanInfoWithId(new GetClanInfoWithIdRequest { clanId = clanId }, result =>
+        {
+            var info = FromEntry(result);
+            if (popupClanInfo is { IsShown: true } shown && shown.clanId == clanId)
+            {
+                shown.UpdateClanInfo(info);
+            }
+
+            Toast(JoinRefusal(refusal, info.RequiredLevel));
+        }, error =>
+        {
+            Log.Warning("Failed to get clan info with id: " + error.GenerateErrorReport());
+            Toast(JoinRefusal(refusal, knownLevel));
+        }), refused: () => Toast(JoinRefusal(refusal, knownLevel)));
 
     public const int AlreadyInClanCode = 3002;
     public const int LevelTooLowCode = 3006;
@@ -711,6 +735,10 @@ public partial class ClanManager : Behaviour
     }
 
     private static void Toast(string message) => UIHomeController.Instance?.ShowNotification(message);
+
+    private static ClanInfo FromEntry(GetClanInfoWithIdResult result) =>
+        FromEntry(result._id, result.ownerId, result.clanName, result.description, result.requiredLevel,
+            result.level, result.logoId, result.createdAt, result.totalMembers, result.totalScore, result.totalLevel);
 
     private static ClanInfo FromEntry(string? id, string? ownerId, string? name, string? description, int requiredLevel,
         int level, int logoId, DateTime createdAt, int members, int totalScore, int totalLevel) => new()

@@ -6,15 +6,25 @@ namespace Tindle.Game.Tests.Backend;
 public sealed class StandInBackend : IDisposable
 {
     public StandInBackend()
+        : this(null)
+    {
+    }
+
+    private StandInBackend(string? within)
     {
         Folder = Directory.CreateTempSubdirectory("tindle-client-backend-").FullName;
+        var database = within is null ? Folder : Path.Join(Folder, within);
+
         // Started off the test thread: the test thread gets the runtime's main-thread context later. The tests of a
         // class share it, each with players of its own, all from this machine's address: no limit on new accounts.
-        Server = Task.Run(() => LocalBackendServer.StartAsync(new LocalBackendOptions { DataFolder = Folder, RegistrationsPerMinute = int.MaxValue }))
+        Server = Task.Run(() => LocalBackendServer.StartAsync(new LocalBackendOptions { DataFolder = database, RegistrationsPerMinute = int.MaxValue }))
             .GetAwaiter().GetResult();
     }
 
     public LocalBackendServer Server { get; }
+
+    /// <summary>A stand-in whose database lies in <paramref name="within"/> under <see cref="Folder"/>, as a data folder holds it.</summary>
+    public static StandInBackend Within(string within) => new(within);
 
     public string Folder { get; }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tindle.Engine.Content;
+using Tindle.Engine.Mathematics;
 
 namespace Tindle.Game.Home.Screens;
 
@@ -44,7 +45,20 @@ public static class HomeIcons
         return sprite;
     }
 
-    private static Sprite Paint(Kind kind)
+    private static Sprite Paint(Kind kind) =>
+        Sprite.FromPixels("home-" + kind.ToString().ToLowerInvariant(), Size, Size, Rasterise(kind, Color.White, null, Color.White, 1, default));
+
+    /// <summary>
+    /// A badge in one picture: the shape <paramref name="back"/> in <paramref name="backColour"/> with its soft shade,
+    /// and over it the shape <paramref name="mark"/> in <paramref name="markColour"/>, scaled by <paramref name="markScale"/>
+    /// around <paramref name="markCentre"/> (-1 to 1 across the picture, y up).
+    /// </summary>
+    public static Sprite Badge(string name, Kind back, Color backColour, Kind mark, Color markColour, float markScale, Vector2 markCentre) =>
+        Sprite.FromPixels(name, Size, Size, Rasterise(back, backColour, mark, markColour, markScale, markCentre));
+
+    // The shape, shaded from top to bottom and tinted, with the mark (if any) blended over it by its cover; four
+    // samples a pixel.
+    private static byte[] Rasterise(Kind kind, Color tint, Kind? mark, Color markColour, float markScale, Vector2 markCentre)
     {
         var pixels = new byte[Size * Size * 4];
         for (var y = 0; y < Size; y++)
@@ -52,10 +66,13 @@ public static class HomeIcons
             for (var x = 0; x < Size; x++)
             {
                 var cover = 0f;
+                var markCover = 0f;
                 for (var s = 0; s < 4; s++)
                 {
                     var p = new Vector2((((x + 0.25f + (0.5f * (s % 2))) / Size) * 2) - 1, 1 - (((y + 0.25f + (0.5f * (s / 2))) / Size) * 2));
-                    cover += Inside(kind, p) ? 0.25f : 0;
+                    var inside = Inside(kind, p);
+                    cover += inside ? 0.25f : 0;
+                    markCover += inside && mark is { } m && Inside(m, (p - markCentre) / markScale) ? 0.25f : 0;
                 }
 
                 if (cover <= 0)
@@ -63,16 +80,17 @@ public static class HomeIcons
                     continue;
                 }
 
-                var shade = (byte)(255 - (y * 40 / Size));
+                var shade = 1f - (y * 40f / Size / 255f);
                 var i = ((y * Size) + x) * 4;
-                pixels[i] = shade;
-                pixels[i + 1] = shade;
-                pixels[i + 2] = shade;
+                var blend = markCover / cover;
+                pixels[i] = (byte)(255 * float.Lerp(tint.R * shade, markColour.R, blend));
+                pixels[i + 1] = (byte)(255 * float.Lerp(tint.G * shade, markColour.G, blend));
+                pixels[i + 2] = (byte)(255 * float.Lerp(tint.B * shade, markColour.B, blend));
                 pixels[i + 3] = (byte)(cover * 255);
             }
         }
 
-        return Sprite.FromPixels("home-" + kind.ToString().ToLowerInvariant(), Size, Size, pixels);
+        return pixels;
     }
 
     private static bool Inside(Kind kind, Vector2 p) => kind switch

@@ -31,6 +31,9 @@ public static class RewardScreensBuilder
     private static readonly Color Glow = new(1f, 0.95f, 0.6f, 0.35f);
     private static readonly Color BubbleColour = Color.FromBytes(255, 252, 240);
 
+    // The amounts on the cream bubble: a dark brown that reads on it.
+    private static readonly Color BubbleInk = Color.FromBytes(92, 58, 30);
+
     private static readonly (string Skin, Color Colour)[] RaceSkins =
     [
         ("Chest 1", Color.FromBytes(205, 127, 50)),
@@ -39,7 +42,8 @@ public static class RewardScreensBuilder
     ];
 
     /// <summary>A reward cell: a soft glow, the icon, the amount under it, and the infinite badge with its duration.</summary>
-    public static ObjectTemplate RewardCell(string address = RewardCellAddress) => new(address, parent =>
+    /// <summary>A reward cell: icon on a glow, the amount under it in <paramref name="ink"/> (white, for dark backs, by default).</summary>
+    public static ObjectTemplate RewardCell(string address = RewardCellAddress, Color? ink = null) => new(address, parent =>
     {
         var r = UiParts.Rect("Reward Item", parent).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 240));
         var glow = UiParts.Rect("Glow", r).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(210, 210));
@@ -54,7 +58,7 @@ public static class RewardScreensBuilder
             i.PreserveAspect = true;
             i.RaycastTarget = false;
         });
-        var amount = UiParts.Label(r, "Quantity", string.Empty, 58, Color.White, FontStyle.Bold);
+        var amount = UiParts.Label(r, "Quantity", string.Empty, 58, ink ?? Color.White, FontStyle.Bold);
         amount.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(220, 70));
         var badge = UiParts.Rect("Infinite Badge", r).Place(new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(70, 70));
         var badgeImage = badge.GameObject.AddComponent<Image>(i =>
@@ -63,7 +67,7 @@ public static class RewardScreensBuilder
             i.PreserveAspect = true;
             i.RaycastTarget = false;
         });
-        var duration = UiParts.Label(r, "Duration", string.Empty, 52, Color.White, FontStyle.Bold);
+        var duration = UiParts.Label(r, "Duration", string.Empty, 52, ink ?? Color.White, FontStyle.Bold);
         duration.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(220, 70));
         var item = r.GameObject.AddComponent<RewardItem>(c =>
         {
@@ -222,7 +226,7 @@ public static class RewardScreensBuilder
         content.GameObject.AddComponent<ContentSizeFitter>(f => f.HorizontalFit = FitMode.PreferredSize);
         var bubble = r.GameObject.AddComponent<ChestInfoBubble>(b =>
         {
-            b.itemPrefab = RewardCell(RewardCellAddress + "Small");
+            b.itemPrefab = RewardCell(RewardCellAddress + "Small", BubbleInk);
             b.panelRect = panel;
             b.content = content;
             b.contentRect = content;

@@ -125,6 +125,14 @@ public class CustomNameText : Behaviour
     /// </summary>
     public static void ShowEntry(CustomNameText? name, PlayerAvatar? avatar, bool isPlayer, int nameStyleId, string? displayName, int avatarId, int frameId)
     {
+        // The player's own entry shows the player's choices as they are now: a list fetched before a change still
+        // carries the old ones.
+        if (isPlayer)
+        {
+            (nameStyleId, displayName) = (UserController.NameStyleId, UserController.UserName);
+            (avatarId, frameId) = (UserController.AvatarId, UserController.BorderId);
+        }
+
         if (name is not null)
         {
             name.IsPlayer = isPlayer;

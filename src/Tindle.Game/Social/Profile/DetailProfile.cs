@@ -85,7 +85,8 @@ public class DetailProfile : RVBasePopUp
         SafeSet(clanNameText, string.IsNullOrEmpty(clan?.clanName) ? NoClan : clan.clanName);
         if (clanAvatarImage is not null)
         {
-            clanAvatarImage.Sprite = Bootstrap.Instance?.GetClanLogoSprite(clan?.logoId ?? -1);
+            // A player without a clan shows no logo, whatever logo id the empty clan record carries.
+            clanAvatarImage.Sprite = Bootstrap.Instance?.GetClanLogoSprite(string.IsNullOrEmpty(clan?.clanName) ? -1 : clan.logoId);
             clanAvatarImage.Enabled = clanAvatarImage.Sprite is not null;
         }
 

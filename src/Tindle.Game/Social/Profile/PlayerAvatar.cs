@@ -58,6 +58,16 @@ public class PlayerAvatar : Behaviour
         });
     }
 
+    /// <summary>
+    /// Makes the avatar a button: its plate takes the presses (the pictures over it let them through), so a tap
+    /// anywhere on the round avatar reaches the button.
+    /// </summary>
+    public Button AddTapButton()
+    {
+        frame?.RaycastTarget = true;
+        return GameObject.AddComponent<Button>();
+    }
+
     /// <summary>The local player's avatar and frame.</summary>
     public void UpdateAva() => UpdateAva(UserController.AvatarId, UserController.BorderId);
 

@@ -147,17 +147,7 @@ public class TournamentTopPlayer : Behaviour
     /// <summary>Name, avatar, points and country of a row, marked as the player's own when it is.</summary>
     public static void ShowPlayer(ITournamentRankData rankData, CustomNameText? name, PlayerAvatar? avatar, Label? score, Label? country)
     {
-        if (name is not null)
-        {
-            name.IsPlayer = IsOwn(rankData);
-            name.UpdateNameWithNameStyle(rankData.NameStyleId, rankData.DisplayName);
-        }
-
-        if (avatar is not null)
-        {
-            avatar.isPlayer = IsOwn(rankData);
-            avatar.UpdateAva(rankData.AvatarId, rankData.FrameId);
-        }
+        CustomNameText.ShowEntry(name, avatar, IsOwn(rankData), rankData.NameStyleId, rankData.DisplayName, rankData.AvatarId, rankData.FrameId);
 
         if (score is not null)
         {

@@ -184,6 +184,12 @@ public sealed class BoardPanelTests : IDisposable
         Assert.True(bubble.GameObject.ActiveSelf && bubble.isOpened);
         Assert.Contains(bubble.items, i => i.GameObject.ActiveSelf);
 
+        // The amounts stand out from the cream bubble they are written on.
+        var back = bubble.panelRect!.GetComponent<Tindle.Engine.UI.Graphic>()!.Color;
+        static float Light(Tindle.Engine.Mathematics.Color c) => (0.3f * c.R) + (0.59f * c.G) + (0.11f * c.B);
+        Assert.All(bubble.items.Where(i => i.GameObject.ActiveSelf), i => Assert.True(Light(back) - Light(i.textQuantity!.Color) > 0.4f,
+            $"amount colour {i.textQuantity!.Color} on {back}"));
+
         world.Runtime.Click(new Vector2(5, 5));
         world.Runtime.StepFrames(2);
         Assert.False(bubble.isOpened);
@@ -196,6 +202,14 @@ public sealed class BoardPanelTests : IDisposable
         panel.UpdateHistoryTournament([]);
         Assert.True(panel.historyEmptyNotice!.GameObject.ActiveSelf);
         Assert.Equal(PanelTournamentUI.NoHallOfFame, panel.historyEmptyNotice.Text);
+
+        // The notice breaks into lines inside its box, which lies inside the panel, so none of it reaches the
+        // neighbouring page.
+        var notice = panel.historyEmptyNotice;
+        var box = notice.RectTransform.ScreenRect;
+        var sheet = ((Tindle.Engine.UI.RectTransform)panel.Transform).ScreenRect;
+        Assert.InRange(notice.LineCount, 2, 4);
+        Assert.True(box.X >= sheet.X && box.XMax <= sheet.XMax, $"the notice's box {box} runs past the panel {sheet}");
         panel.UpdateHistoryTournament([new TournamentRankData { SeasonId = 3, Rank = 1, UserId = "u", DisplayName = "U" }]);
         Assert.False(panel.historyEmptyNotice.GameObject.ActiveSelf);
     }

@@ -1,3 +1,4 @@
+using Tindle.Engine.Testing;
 using Tindle.Engine.UI;
 using Tindle.Game.Flow;
 using Tindle.Game.Social;
@@ -43,6 +44,56 @@ public class LeaderboardTests : StandInTest
         Assert.Same(own.myPlayerSprite, own.imgBackground!.Sprite);
         Assert.False(f.Hub.loadingLock!.ActiveSelf);
         Assert.Single(f.Sent("/user/GetLeaderboard"));
+    }
+
+    [Fact]
+    public void The_own_row_shows_the_name_style_chosen_since_the_list_was_fetched()
+    {
+        var tag = Tag();
+        using var own = new StandInBackend();
+        using var f = new BoardsHome(own, level: 3000, beforeLogin: (server, _) =>
+        {
+            for (var i = 0; i < 30; i++)
+            {
+                server.AddPlayer(new SeedPlayer("above-" + i + tag, "Above " + i, "DE", "Germany", Level: 3100 + i));
+            }
+        });
+        GameController.RaiseWinLevel(2999);
+        f.Logged("Player HighScore updated");
+        f.OpenPage();
+
+        // The page's own loads hold its loading lock over the tabs until they are answered.
+        f.Settle();
+        var hub = f.Hub;
+        f.Session.Runtime.Click(hub.btnLeaderBoardSelect!.GetComponent<Button>()!);
+        var panel = hub.panelLeaderBoard!;
+        Assert.True(f.Until(() => panel.World.Data?.Any(d => d.UserId == UserController.UserId) == true && !hub.loadingLock!.ActiveSelf), "the player is not listed");
+        f.Settle();
+        var fetched = f.Sent("/user/GetLeaderboard").Count;
+
+        // The style changes on the profile while the list stays as fetched; the list scrolled away from the own row
+        // and back (its rows bound anew) draws it.
+        ProfileController.Instance!.UpdateNewNameStyle(2);
+        var list = panel.GetComponentsInChildren<ScrollRect>().First(r => r.GameObject.ActiveInHierarchy).Viewport!;
+        var centre = TestInput.Centre(list);
+        var reach = new System.Numerics.Vector2(0, list.ScreenRect.Height * 0.8f);
+        for (var i = 0; i < 4; i++)
+        {
+            f.Session.Runtime.Drag(centre + reach / 2, centre - reach / 2, 12);
+            f.Session.Runtime.StepFrames(20);
+        }
+
+        for (var i = 0; i < 8; i++)
+        {
+            f.Session.Runtime.Drag(centre - reach / 2, centre + reach / 2, 12);
+            f.Session.Runtime.StepFrames(20);
+        }
+
+        Assert.Equal(fetched, f.Sent("/user/GetLeaderboard").Count);
+        var mine = panel.World.Rows.Where(r => r.IsOwn && r.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(mine);
+        Assert.All(mine, r => Assert.Same(r.playerNameText!.texts[2], r.playerNameText.ShownText));
+        Assert.All(mine, r => Assert.Equal(UserController.UserName, r.playerNameText!.ShownText!.Text));
     }
 
     [Fact]

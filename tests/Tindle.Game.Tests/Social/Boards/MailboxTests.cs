@@ -168,6 +168,43 @@ public class MailboxTests : StandInTest
         Assert.True(f.Mailbox.lobbyBtn!.noti!.ActiveSelf);
     }
 
+    // The stand-in's send-mail command writes into the database of the data folder while the stand-in runs; the
+    // player's next start fetches the mail, and its reward is claimed once by mouse.
+    [Fact]
+    public void A_mail_posted_by_the_stand_ins_command_reaches_the_mailbox_and_pays_once()
+    {
+        using var own = StandInBackend.Within(LocalBackendProgram.FolderName);
+        using var f = new BoardsHome(own);
+        f.Settle();
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(1, MailCommand.Run(["--data", own.Folder, "--to", "nobody-" + Guid.NewGuid().ToString("N"), "--title", "Lost"], output, error));
+        Assert.Equal(2, MailCommand.Run(["--data", own.Folder, "--to", UserController.UserId, "--title", "Odd", "--reward", "COIN:0:-5"], output, error));
+        Assert.Equal(0, MailCommand.Run(["--data", own.Folder, "--to", UserController.UserId, "--title", "From the team", "--message", "Thanks for playing",
+            "--reward", "COIN:0:250"], output, error));
+
+        f.Restart();
+        var popup = Mails(f);
+        var coins = f.Coins;
+        f.Session.Runtime.Click(f.Mailbox.lobbyBtn!.btnSelect!);
+        f.Session.Runtime.StepFrames(30);
+        var row = Row(popup, "From the team");
+        Assert.Single(popup.listItemEmails);
+        f.Session.Runtime.Click(row.btnShowDetail!);
+        f.Session.Runtime.StepFrames(30);
+        var claim = popup.popupEmailDetail!.btnClaimReward!;
+        Assert.Equal("Thanks for playing", popup.popupEmailDetail.txtContent!.Text);
+        f.Session.Runtime.Click(claim);
+        Assert.False(claim.GameObject.ActiveSelf);
+        Assert.True(f.Until(() => row.EmailData!.MailStatus == MailStatus.Claimed));
+        f.Settle();
+        Assert.Equal(coins + 250, f.Coins);
+
+        f.Restart();
+        Assert.Equal(MailStatus.Claimed, Row(Mails(f), "From the team").EmailData!.MailStatus);
+        Assert.Equal(coins + 250, f.Coins);
+    }
+
     [Fact]
     public void An_empty_mailbox_shows_its_notice_and_no_badge()
     {

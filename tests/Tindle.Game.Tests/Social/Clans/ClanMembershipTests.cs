@@ -39,10 +39,13 @@ public sealed class ClanMembershipTests(StandInBackend backend) : IClassFixture<
 
     // The backend knows a player's level from the high scores posted: a player whose wins were not posted yet is
     // refused by it even where this client offers the join.
+    // A clan that raises its level while its info is open refuses the join: the refusal names the new level and the
+    // popup takes it, its Join gone for a player below it.
     [Theory]
-    [InlineData(35, false, null)]
-    [InlineData(60, true, "This clan asks for level 50")]
-    public void A_clan_above_the_players_level_offers_no_join_and_a_refusal_says_why(int level, bool offered, string? told)
+    [InlineData(35, 50, false, null, false)]
+    [InlineData(60, 50, true, "This clan asks for level 50", true)]
+    [InlineData(36, 30, true, "This clan asks for level 40", false)]
+    public void A_clan_above_the_players_level_offers_no_join_and_a_refusal_says_why(int level, int asked, bool offered, string? told, bool offeredAfter)
     {
         using var session = new ClientSession(backend);
         using var leader = ClanMate.Login(backend.Server.BaseAddress, "leader" + Guid.NewGuid().ToString("N"));
@@ -52,7 +55,7 @@ public sealed class ClanMembershipTests(StandInBackend backend) : IClassFixture<
             ["description"] = "",
             ["logoId"] = 1,
             ["capacity"] = 50,
-            ["requiredLevel"] = 50,
+            ["requiredLevel"] = asked,
         })["_id"]!.GetValue<string>();
         var clans = StartHome(session, level);
 
@@ -69,9 +72,15 @@ public sealed class ClanMembershipTests(StandInBackend backend) : IClassFixture<
             return;
         }
 
+        if (asked < 40)
+        {
+            leader.Call("/event/clan/clan-modify", new System.Text.Json.Nodes.JsonObject { ["clanId"] = clanId, ["requiredLevel"] = 40 });
+        }
+
         session.Runtime.Click(popup.btnJoinClan);
         Assert.True(session.RunUntil(() => UIHomeController.Instance!.LastNotification == told),
             "Told: " + UIHomeController.Instance!.LastNotification);
+        Assert.Equal(offeredAfter, popup.btnJoinClan.GameObject.ActiveSelf);
         Assert.False(clans.IsHaveClan);
         Assert.False(clans.ClanUI!.IsLoading);
     }

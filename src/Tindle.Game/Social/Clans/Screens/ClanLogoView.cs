@@ -1,3 +1,4 @@
+using Tindle.Engine.Content;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
@@ -21,12 +22,39 @@ public class ClanLogoView : Behaviour
     private static readonly HomeIcons.Kind[] Marks =
         [HomeIcons.Kind.House, HomeIcons.Kind.Cards, HomeIcons.Kind.Trophy, HomeIcons.Kind.Gift, HomeIcons.Kind.Flag, HomeIcons.Kind.Wheel];
 
+    private static readonly List<Sprite> Painted = [];
+
+    static ClanLogoView() => Tindle.Engine.Loop.StaticState.Register(Painted.Clear);
+
     public Image? shield;
     public Image? mark;
 
     public int LogoId { get; private set; }
 
     public static Color Colour(int logoId) => Colours[((logoId % LogoCount) + LogoCount) % LogoCount];
+
+    private static HomeIcons.Kind Mark(int logoId) => Marks[((logoId % Marks.Length) + Marks.Length) % Marks.Length];
+
+    /// <summary>
+    /// Every logo as one picture, for the places that show a logo in a single image (the clan leaderboard rows, the
+    /// profile card's clan band): the same shield, colour and mark as this view draws.
+    /// </summary>
+    public static List<Sprite> Sprites()
+    {
+        if (Painted.Count == LogoCount)
+        {
+            return [.. Painted];
+        }
+
+        Painted.Clear();
+        for (var id = 0; id < LogoCount; id++)
+        {
+            Painted.Add(HomeIcons.Badge("clan-logo-" + id, HomeIcons.Kind.Shield, Colour(id), Mark(id), Color.FromBytes(255, 255, 255, 230), 0.42f,
+                new System.Numerics.Vector2(0, 0.1f)));
+        }
+
+        return [.. Painted];
+    }
 
     public static ClanLogoView Create(RectTransform parent, string name, System.Numerics.Vector2 anchor, System.Numerics.Vector2 position, float size)
     {
@@ -49,7 +77,7 @@ public class ClanLogoView : Behaviour
         shield?.Color = Colour(logoId);
         if (mark is not null)
         {
-            mark.Sprite = HomeIcons.Get(Marks[((logoId % Marks.Length) + Marks.Length) % Marks.Length]);
+            mark.Sprite = HomeIcons.Get(Mark(logoId));
             mark.Color = Color.FromBytes(255, 255, 255, 230);
         }
     }

@@ -41,6 +41,7 @@ public static class TournamentScreenBuilder
         panel.uIHallOfFameItemTemplate = HallOfFameTemplate();
         panel.historyEmptyNotice = Text(history, "Empty Notice", 42, Soft, new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(860, 160), TextAnchor.MiddleCenter);
         panel.historyEmptyNotice.Text = PanelTournamentUI.NoHallOfFame;
+        panel.historyEmptyNotice.Wrap = true;
         panel.historyEmptyNotice.GameObject.SetActive(false);
         history.GameObject.SetActive(false);
         r.GameObject.SetActive(false);
@@ -127,7 +128,7 @@ public static class TournamentScreenBuilder
         var name = CustomNameText.CreateOnLight(place, "Name", new Vector2(0.5f, 0), new Vector2(0, stepHeight + 30), new Vector2(290, 44), 34, Ink, TextAnchor.MiddleCenter);
         var score = Text(place, "Score", 34, White, new Vector2(0.5f, 0), new Vector2(0, stepHeight / 2), new Vector2(200, 44), TextAnchor.MiddleCenter, FontStyle.Bold);
         var country = Text(place, "Country", 26, Soft, new Vector2(0.5f, 0), new Vector2(0, stepHeight + 2), new Vector2(290, 34), TextAnchor.MiddleCenter);
-        var interact = avatar.GameObject.AddComponent<Button>();
+        var interact = avatar.AddTapButton();
         var chestRect = UiParts.Rect("Chest", place).Place(new Vector2(0.5f, 0), new Vector2(80, stepHeight + 170), new Vector2(70, 70));
         chestRect.GameObject.AddComponent<Image>(c => c.Sprite = BoardArt.Chest(index));
         var chest = chestRect.GameObject.AddComponent<Button>();
@@ -162,7 +163,7 @@ public static class TournamentScreenBuilder
         var chestRect = UiParts.Rect("Chest", row).Place(new Vector2(1, 0.5f), new Vector2(-85, 0), new Vector2(100, 100));
         var chestImage = chestRect.GameObject.AddComponent<Image>();
         var chest = chestRect.GameObject.AddComponent<Button>();
-        var interact = avatar.GameObject.AddComponent<Button>();
+        var interact = avatar.AddTapButton();
         row.GameObject.AddComponent<ItemTournamentRank>(i =>
         {
             i.imgBackground = bg;

@@ -65,11 +65,7 @@ public static class ProfileScreens
     {
         var avatar = PlayerAvatar.Create(parent, "Profile Button", anchor, position, size);
         avatar.isPlayer = true;
-        var button = avatar.GameObject.AddComponent<Button>();
-        if (avatar.frame is not null)
-        {
-            avatar.frame.RaycastTarget = true;
-        }
+        var button = avatar.AddTapButton();
 
         var name = CustomNameText.Create(parent, "Profile Name", anchor, position - new Vector2(0, (size / 2) + 30), new Vector2(360, 56), 40, true);
         return (button, avatar, name);

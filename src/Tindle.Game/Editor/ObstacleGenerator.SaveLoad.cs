@@ -128,9 +128,7 @@ public partial class ObstacleGenerator
             return false;
         }
 
-        store.SaveLevelData(level, basePath, true);
-        store.SaveLevelData(level, encriptedPath, false);
-        if (!File.Exists(EncryptedFile(number)))
+        if (!store.SaveLevelData(level, basePath, true) || !store.SaveLevelData(level, encriptedPath, false))
         {
             Tell("Level " + number + " not saved: its file could not be written (see the log)", LogLevel.Error);
             return false;

@@ -150,6 +150,30 @@ public sealed class EditorRefusalTests : IDisposable
     }
 
     [Fact]
+    public void A_save_cut_short_by_a_full_disk_leaves_the_saved_level_whole_and_says_so()
+    {
+        PaintTwoSnails();
+        Editor.linkField!.Text = "Level_66";
+        Press("Save");
+        var cipher = File.ReadAllBytes(CipherFile(66));
+        var plain = File.ReadAllText(PlainFile(66));
+
+        world.Snail(3, (1, 6), (1, 7), (1, 8));
+        world.Mode(EditMode.Hole, put: true);
+        Editor.OnColorButtonClicked(3);
+        world.Click(1, 12);
+        using (FullDisk.After((ulong)cipher.Length / 2))
+        {
+            Assert.False(Editor.SaveCurrentLevel());
+        }
+
+        Assert.Equal(cipher, File.ReadAllBytes(CipherFile(66)));
+        Assert.Equal(plain, File.ReadAllText(PlainFile(66)));
+        Assert.StartsWith("Level 66 not saved", Editor.Message, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(Editor.basePath, "*.tmp"));
+    }
+
+    [Fact]
     public void A_level_that_does_not_read_leaves_the_editor_as_it_was_and_says_so()
     {
         PaintTwoSnails();

@@ -32,6 +32,9 @@ public class LevelEditorSmokeTests
             "70 down-cell 3 12", "72 up-cell 3 12",
             $"80 shot {Shot("painted")}",
             .. DesktopRun.Click(90, PLAY_BUTTON),
+
+            // Play saves once the solver, in a process of its own, has won the level.
+            "94 logged Level 1 saved",
             $"150 shot {Shot("playing")}",
             "160 down-cell 3 10", "166 move-cell 3 11", "172 move-cell 3 12", "180 up-cell 3 12",
             $"300 shot {Shot("won")}",

@@ -64,7 +64,8 @@ public sealed class BlockDropAuthoringTests : IDisposable
 
         var (code, output, error) = Run("sort-blockdrop", folder, target);
 
-        Assert.Equal(0, code);
+        // What does not read is left out, and fails the exit code.
+        Assert.Equal(1, code);
         Assert.Contains("DataLevel_4.json", error, StringComparison.Ordinal);
         Assert.Equal(["DataLevel_1.json", "DataLevel_2.json", "DataLevel_3.json"], Directory.GetFiles(target).Select(Path.GetFileName).Order());
         string Objectives(int n) => JsonNode.Parse(File.ReadAllText(Path.Combine(target, $"DataLevel_{n}.json")))!["Objectives"]!.ToJsonString();
@@ -147,9 +148,11 @@ public sealed class BlockDropAuthoringTests : IDisposable
         Assert.Contains($"DataLevel_1.json: not a playable block-drop level: {fault}", check.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("DataLevel_2.json", check.Error, StringComparison.Ordinal);
 
+        // The readable level is renumbered; the skipped one fails the exit code, as in the check.
         var sort = Run("sort-blockdrop", folder, Path.Combine(folder, "sorted"));
-        Assert.True(sort.Code == 0, what + ": " + sort.Error);
+        Assert.True(sort.Code == 1, what + ": " + sort.Error);
         Assert.Contains(fault, sort.Error, StringComparison.Ordinal);
+        Assert.Contains("1 of 2 level documents skipped", sort.Error, StringComparison.Ordinal);
         Assert.Equal(["DataLevel_1.json"], Directory.GetFiles(Path.Combine(folder, "sorted")).Select(Path.GetFileName));
 
         var reorder = Run("reorder-blockdrop", bad, Path.Combine(folder, "ModifiedJson.json"));

@@ -114,6 +114,7 @@ public static class BlockDropAuthoring
         }
 
         var levels = new List<(string Path, string Text, List<KeyValuePair<ObjectiveType, int>> Tally)>();
+        var skipped = 0;
         foreach (var file in Directory.GetFiles(from, PATTERN).Order(StringComparer.Ordinal))
         {
             try
@@ -124,6 +125,7 @@ public static class BlockDropAuthoring
             catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
             {
                 error.WriteLine($"Error processing file: {file} ({e.Message})");
+                skipped++;
             }
         }
 
@@ -141,6 +143,13 @@ public static class BlockDropAuthoring
             }
 
             output.WriteLine($"Copied: {sorted[p].Path} -> {path}");
+        }
+
+        // The others are renumbered; a file left out is a failure, as a level failing its check is.
+        if (skipped > 0)
+        {
+            error.WriteLine($"{skipped} of {skipped + sorted.Count} level documents skipped: not in {target}");
+            return 1;
         }
 
         return 0;

@@ -52,9 +52,14 @@ public static class LevelTool
         Every file is handled even when an earlier one fails. A level fails its check when it cannot be built, when
         it cannot be won (a colour outside DIR/Configs/ColorPalette.json, a snail or hole colour without its partner,
         a lock without a key, a rock on a taken cell, a level number below 1) and when it has a key the game ignores.
+        A level that passes but that the solver does not win is told on a line of its own beginning "warning"; it
+        does not fail the check.
         Files larger than 1 MiB are refused.
         Exit codes: 0 all good, 1 some level failed, 2 wrong use (also: a missing input, a folder without level files).
         """;
+
+    /// <summary>How <c>check</c> begins the line of a level that passes but that the solver does not win.</summary>
+    public const string NOT_WON_WARNING = "warning";
 
     /// <summary>The largest input file read: a level is a few kilobytes, a design file of hundreds of levels well under this.</summary>
     public const int MAX_INPUT_BYTES = 1 << 20;
@@ -260,8 +265,10 @@ public static class LevelTool
 
                     solver ??= new LevelSolver(Path.GetFullPath(contentRoot));
                     var result = solver.Solve(level);
-                    var pace = result.Won ? PaceText(result, level.time) : "not won by the solver: " + result.Failure;
-                    output.WriteLine($"ok {file} (level {level.levelIndex}): {pace}");
+                    // A level the solver cannot win is built and read alike, so it passes; a designer is warned.
+                    output.WriteLine(result.Won
+                        ? $"ok {file} (level {level.levelIndex}): {PaceText(result, level.time)}"
+                        : $"{NOT_WON_WARNING} {file} (level {level.levelIndex}): not won by the solver: {result.Failure}");
                     return true;
                 });
             }

@@ -131,6 +131,8 @@ public static class BlockDropScene
     /// </summary>
     private static void AddServices()
     {
+        // The shop and the buy popup built below draw the resource icons as they are built.
+        ResourceIcons.Register(Runtime.Current.Resources);
         if (EngineObject.FindFirstObjectByType<GameResourceManager>() is null)
         {
             new GameObject("Game Services").AddComponent<GameResourceManager>(r =>

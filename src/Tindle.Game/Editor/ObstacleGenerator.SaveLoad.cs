@@ -128,9 +128,7 @@ public partial class ObstacleGenerator
             return false;
         }
 
-        store.SaveLevelData(level, basePath, true);
-        store.SaveLevelData(level, encriptedPath, false);
-        if (!File.Exists(EncryptedFile(number)))
+        if (!store.SaveLevelData(level, basePath, true) || !store.SaveLevelData(level, encriptedPath, false))
         {
             Tell("Level " + number + " not saved: its file could not be written (see the log)", LogLevel.Error);
             return false;
@@ -138,6 +136,89 @@ public partial class ObstacleGenerator
 
         Tell("Level " + number + " saved", LogLevel.Info);
         return true;
+    }
+
+    /// <summary>Plays a level before the Save and Play buttons write it; none writes it unplayed.</summary>
+    public ILevelWinCheck? winCheck;
+
+    /// <summary>Whether the solver is playing the level before a save.</summary>
+    public bool IsCheckingWin => pendingWinCheck is not null;
+
+    public const string WIN_CHECK_RUNNING = "Level {0}: the solver is playing it before it is saved...";
+    public const string NO_WIN_FOUND = "Level {0} not saved: the solver finds no win ({1}). Press {2} again to save it anyway.";
+
+    private PendingWinCheck? pendingWinCheck;
+
+    // The level (as written) the designer was told has no win: a second press of Save or Play writes it.
+    private string? noWinAsked;
+
+    private sealed record PendingWinCheck(Task<WinCheckResult> Task, string Json, int Number, string Button, Action? Then);
+
+    /// <summary>The Save button: the level check, then the solver plays the level, then both files are written.</summary>
+    public void Save() => SaveWhenWon("Save", null);
+
+    // A level the solver does not win is written only when the same level is asked for again; one it cannot play
+    // at all is written with a warning. An empty board goes straight to the save (which asks about it itself).
+    private void SaveWhenWon(string button, Action? then)
+    {
+        if (pendingWinCheck is { } running)
+        {
+            Tell(string.Format(CultureInfo.InvariantCulture, WIN_CHECK_RUNNING, running.Number), LogLevel.Info);
+            return;
+        }
+
+        var number = GetLevelFilePath();
+        var level = number < 1 ? null : BuildLevelData(number, quiet: true);
+        if (winCheck is null || level is not { snakeLevelDatas.Count: > 0 } || LevelCheck.FindFirstProblem(level) is not null
+            || LevelCheck.FindFirstUnwinnableProblem(level, Palette()) is not null || LevelJson.Write(level) == noWinAsked)
+        {
+            noWinAsked = null;
+            if (SaveCurrentLevel())
+            {
+                then?.Invoke();
+            }
+
+            return;
+        }
+
+        pendingWinCheck = new PendingWinCheck(winCheck.Check(level), LevelJson.Write(level), number, button, then);
+        Tell(string.Format(CultureInfo.InvariantCulture, WIN_CHECK_RUNNING, number), LogLevel.Info);
+    }
+
+    // Called each frame: the solver's verdict, once it is in, decides the save.
+    private void FinishWinCheck()
+    {
+        if (pendingWinCheck is not { Task.IsCompleted: true } done)
+        {
+            return;
+        }
+
+        pendingWinCheck = null;
+        var result = done.Task.IsCompletedSuccessfully ? done.Task.Result : WinCheckResult.NotPlayed(done.Task.Exception?.GetBaseException().Message ?? "it stopped");
+        if (BuildLevelData(done.Number, quiet: true) is not { } now || LevelJson.Write(now) != done.Json)
+        {
+            Tell("Level " + done.Number + " not saved: it changed while the solver played it. Press " + done.Button + " again.", LogLevel.Warning);
+            return;
+        }
+
+        if (result is { Played: true, Won: false })
+        {
+            noWinAsked = done.Json;
+            Tell(string.Format(CultureInfo.InvariantCulture, NO_WIN_FOUND, done.Number, result.Reason, done.Button), LogLevel.Warning);
+            return;
+        }
+
+        if (!SaveCurrentLevel())
+        {
+            return;
+        }
+
+        if (!result.Played)
+        {
+            Tell("Level " + done.Number + " saved; the solver could not play it: " + result.Reason, LogLevel.Warning);
+        }
+
+        done.Then?.Invoke();
     }
 
     public const string EMPTY_OVERWRITE = "Level {0} has a file and the board is empty: press Save again to overwrite it with an empty level.";
@@ -153,12 +234,20 @@ public partial class ObstacleGenerator
     }
 
     /// <summary>The record of the level under edit, numbered <paramref name="number"/>; none when the time field is not a number.</summary>
-    public LevelData? BuildLevelData(int number)
+    public LevelData? BuildLevelData(int number) => BuildLevelData(number, quiet: false);
+
+    // Quiet, a time field that is not a number gives no record and no message.
+    private LevelData? BuildLevelData(int number, bool quiet)
     {
         var time = 120;
         var timeText = timeField?.Text;
         if (!string.IsNullOrEmpty(timeText) && !int.TryParse(timeText, NumberStyles.Integer, CultureInfo.InvariantCulture, out time))
         {
+            if (quiet)
+            {
+                return null;
+            }
+
             Tell("Level " + number + " not saved: the time \"" + timeText + "\" is not a whole number of seconds", LogLevel.Error);
             return null;
         }
@@ -532,14 +621,12 @@ public partial class ObstacleGenerator
         loadedBarriers = null;
     }
 
-    /// <summary>Saves, then plays the level in gameplay; a level that cannot be saved is not played.</summary>
-    public void Play()
-    {
-        if (!SaveCurrentLevel())
-        {
-            return;
-        }
+    /// <summary>Saves (after the solver has played it, as Save does), then plays the level in gameplay; a level
+    /// that is not saved is not played.</summary>
+    public void Play() => SaveWhenWon("Play", PlaySaved);
 
+    private void PlaySaved()
+    {
         var number = GetLevelFilePath();
         if (Loader is { } loader)
         {

@@ -423,6 +423,7 @@ public partial class ObstacleGenerator : Behaviour
 
     protected override void Update()
     {
+        FinishWinCheck();
         var input = Runtime.Current.Input;
         if (UiSystem.Current.Events.CurrentSelected?.GetComponent<InputField>() is not null)
         {

@@ -407,7 +407,7 @@ public class GameController : Behaviour
     public IEnumerator IEStartLevel()
     {
         var tutorials = TutorialManager.Instance;
-        tutorials?.EndUnfinishedDragTutorial();
+        tutorials?.EndLevelTutorials();
         tutorials?.RequestBlockTutorial();
         var ui = gameplayUI ?? UIGamePlay.Instance;
         if (ui is not null)
@@ -568,6 +568,7 @@ public class GameController : Behaviour
     {
         // Set inside the call, so a second win or loss in the same frame starts nothing.
         IsLevelOver = true;
+        TutorialManager.Instance?.EndLevelTutorials();
         StartCoroutine(LevelOver(isWin));
     }
 

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Tindle.Engine.Content;
 using Tindle.Engine.Diagnostics;
+using Tindle.Engine.Persistence;
 using Tindle.Game.Core;
 using Tindle.Game.Editor;
 using Tindle.Game.Flow;
@@ -124,8 +125,9 @@ public class LevelDataManager : SingletonBase<LevelDataManager>
         return range <= 0 ? minVal : (int)((Hash(level) % range) + minVal);
     }
 
-    /// <summary>Writes the level into the folder as "Level_N.json", or enciphered as "Level_N.bytes".</summary>
-    public void SaveLevelData(LevelData levelData, string path, bool isEncripted)
+    /// <summary>Writes the level into the folder as "Level_N.json", or enciphered as "Level_N.bytes"; false, logged,
+    /// when it could not be written (the file that was there is then left as it was).</summary>
+    public bool SaveLevelData(LevelData levelData, string path, bool isEncripted)
     {
         var folder = path.Replace('\\', '/');
         if (!folder.EndsWith('/'))
@@ -141,20 +143,23 @@ public class LevelDataManager : SingletonBase<LevelDataManager>
             {
                 // The raw cipher bytes: the same form the store reads back.
                 file = file[..^".json".Length] + ".bytes";
-                File.WriteAllBytes(file, Convert.FromBase64String(AESEncryptionHelper.EncriptString(json)));
+                AtomicFile.WriteAllBytes(file, Convert.FromBase64String(AESEncryptionHelper.EncriptString(json)));
             }
             else
             {
-                File.WriteAllText(file, json, Utf8NoBom);
+                // Written whole beside the file and renamed over it: a write cut short leaves the old level.
+                AtomicFile.WriteAllBytes(file, Utf8NoBom.GetBytes(json));
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A write past what the disk or the file size limit takes is refused as an argument out of range.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             Log.Error("Failed to save level data to " + file + ": " + e.Message);
-            return;
+            return false;
         }
 
         Log.Info("Level data saved to " + file);
+        return true;
     }
 
     public bool IsLevelDataValid(LevelData data) => IsRopeFeatureValid(data);

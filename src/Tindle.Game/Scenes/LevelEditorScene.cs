@@ -88,6 +88,7 @@ public static class LevelEditorScene
             g.holeColorMapping = palette.HoleMapping();
             g.cellLayerMask = 1 << GameplayScene.CellLayer;
             g.outputFolder = Path.Combine(runtime.DataFolder ?? Path.GetTempPath(), OUTPUT_FOLDER);
+            g.winCheck = LevelToolWinCheck.NextToProgram(runtime.Resources.Root);
         });
         boardPanel.generator = generator;
         BuildLinkMarkers(root, generator);
@@ -142,7 +143,7 @@ public static class LevelEditorScene
         g.difficultyDropdown = Dropdown(strip, "Difficulty", ObstacleGenerator.DifficultyOrder.Select(d => d.ToString()), new Vector2(790, y), 270);
 
         y -= (int)(ROW + 8);
-        var file = new (string Name, Action Act)[] { ("Save", () => g.SaveCurrentLevel()), ("Load", g.LoadLevel), ("Size", g.ApplySizeToGrid), ("Clear", g.ClearBoard), ("Play", g.Play) };
+        var file = new (string Name, Action Act)[] { ("Save", g.Save), ("Load", g.LoadLevel), ("Size", g.ApplySizeToGrid), ("Clear", g.ClearBoard), ("Play", g.Play) };
         for (var i = 0; i < file.Length; i++)
         {
             var (name, act) = file[i];

@@ -118,7 +118,10 @@ public class BuyToolBoosterPopup : RVBasePopUp
         }
 
         base.Hide();
-        var gameplay = GameplayManager.Instance;
+
+        // Looked up without the singleton's accessor: on the block-drop board there is no snail level to go on,
+        // and the accessor would report that as an error.
+        var gameplay = FindFirstObjectByType<GameplayManager>();
         if (gameplay is { isIngame: true })
         {
             gameplay.Continue();

@@ -94,6 +94,28 @@ public sealed class BoardHudTests : IDisposable
     }
 
     [Fact]
+    public void A_tool_taken_for_a_rewarded_ad_on_the_board_is_granted_and_nothing_is_logged_as_an_error()
+    {
+        var platform = Tindle.Engine.Platform.Testing.FakePlatform.Install(world.Runtime.Platform);
+        Start(9, 0);
+        world.Runtime.Click(Hammer.btnBooster!);
+        var popup = BlockDropScene.BuyToolPopup!;
+        world.Runtime.RunFor(popup.scaleTime + 0.1f);
+
+        world.Runtime.Click(popup.btnWatchAds!);
+        world.Runtime.StepFrames(5);
+        if (popup.IsShowing)
+        {
+            world.Runtime.Click(popup.closeButton!);
+        }
+
+        world.Runtime.StepFrames(2);
+        Assert.Single(platform.Ads.Shown, s => s.Kind == Tindle.Engine.Platform.AdKind.Rewarded);
+        Assert.True(Resources.GetResourceQuantity(ResourceType.TOOL_ITEM1) > 0);
+        Assert.DoesNotContain(world.Runtime.LogLines!.Entries, e => e.Level == Tindle.Engine.Diagnostics.LogLevel.Error);
+    }
+
+    [Fact]
     public void The_shuffle_is_pressed_on_its_level_and_mixes_the_board_for_one_shuffle()
     {
         UserController.CurrentLevel = 1;

@@ -281,6 +281,39 @@ public sealed class BoardTutorialTests : IDisposable
         Assert.False(TutorialSaveLoad.IsDoneTutorial(TutorialType.TOOL_ITEM1));
     }
 
+    [Theory]
+    [InlineData("won")]
+    [InlineData("left for another level")]
+    public void A_tool_info_box_ends_with_its_level_and_the_button_is_back_in_the_tool_bar(string end)
+    {
+        var item = UIGamePlay.Instance!.GetUIBoosterItem(ResourceType.TOOL_ITEM1)!;
+        var bar = (RectTransform)item.Transform.Parent!;
+        UserController.CurrentLevel = item.LevelUnlock;
+        Assert.True(world.Start(GameController.ReadDataLevel(GameController.DataLevelKey(1))!));
+        world.Runtime.StepFrames(60);
+        Assert.NotNull(Tutorials.InfoBox);
+
+        if (end == "won")
+        {
+            world.DragTo(1);
+            world.Runtime.RunFor(GameController.LevelOverDelay + 0.2f);
+            Assert.True(world.Hub.IsLevelOver);
+        }
+        else
+        {
+            UserController.CurrentLevel = item.LevelUnlock + 1;
+            Assert.True(world.Start(BlockBoards.Level(". .\nBBRR BBRR")));
+            world.Runtime.StepFrames(60);
+        }
+
+        // Nothing of the tutorial is drawn any more, and the button stands inside its bar again.
+        Assert.Null(Tutorials.InfoBox);
+        Assert.DoesNotContain(EngineObject.FindObjectsByType<TutorialInfoBox>(), b => b.GameObject.ActiveInHierarchy);
+        Assert.Same(bar, item.Transform.Parent);
+        var button = ((RectTransform)item.Transform).ScreenRect;
+        Assert.True(bar.ScreenRect.Contains(button.Center), $"the tool button is drawn at {button}, outside its bar {bar.ScreenRect}");
+    }
+
     // On a level with both, the objective popup comes first and the tool's info box only once it is closed: over
     // the popup the box covered its Continue button.
     [Fact]

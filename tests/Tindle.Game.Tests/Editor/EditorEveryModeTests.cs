@@ -19,7 +19,7 @@ public sealed class EditorEveryModeTests : IDisposable
 
     private ObstacleGenerator Editor => world.Editor;
 
-    private void Press(string button) => world.Press(GameObject.Find(button + " Button")!.GetComponent<Button>()!);
+    private void Press(string button) => world.PressFile(button);
 
     [Fact]
     public void Every_mode_painted_saves_loads_back_the_same_passes_the_check_and_is_won_by_the_solver()

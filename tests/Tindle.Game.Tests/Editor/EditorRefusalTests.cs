@@ -23,7 +23,7 @@ public sealed class EditorRefusalTests : IDisposable
 
     private string CipherFile(int n) => Path.Combine(Editor.basePath, $"Level_{n}.bytes");
 
-    private void Press(string button) => world.Runtime.Click(GameObject.Find(button + " Button")!.GetComponent<Button>()!);
+    private void Press(string button) => world.PressFile(button);
 
     // Two snails side by side, their ends touching at the top, each with its hole.
     private void PaintTwoSnails()
@@ -73,6 +73,12 @@ public sealed class EditorRefusalTests : IDisposable
         Editor.linkField!.Text = "Level_61";
         Press("Save");
 
+        // The solver does not win every board drawn here (the locked pair); what counts is what is written.
+        if (Editor.Message.StartsWith("Level 61 not saved: the solver finds no win", StringComparison.Ordinal))
+        {
+            Press("Save");
+        }
+
         Assert.True(File.Exists(PlainFile(61)), Editor.Message);
         var text = File.ReadAllText(PlainFile(61));
         Assert.All(LevelJson.Read(text).snakeLevelDatas!, s => Assert.NotNull(s.stackedColorIds));
@@ -110,6 +116,61 @@ public sealed class EditorRefusalTests : IDisposable
         Assert.StartsWith(message, Editor.Message, StringComparison.Ordinal);
         Assert.Equal(Editor.Message, Editor.messageText!.Text);
         Assert.True(Editor.messageText.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("Save")]
+    [InlineData("Play")]
+    public void A_level_the_solver_does_not_win_is_written_only_when_asked_for_again(string button)
+    {
+        // A red snail walled in at both ends and both sides; its hole across the board.
+        world.Snail(1, (2, 9), (3, 9), (4, 9));
+        world.Mode(EditMode.Wall, put: true);
+        foreach (var (x, y) in new[] { (1, 9), (5, 9), (2, 8), (3, 8), (4, 8), (2, 10), (3, 10), (4, 10) })
+        {
+            world.Click(x, y);
+        }
+
+        world.Mode(EditMode.Hole, put: true);
+        Editor.OnColorButtonClicked(1);
+        world.Click(6, 12);
+        Editor.linkField!.Text = "Level_65";
+
+        Press(button);
+        Assert.False(File.Exists(PlainFile(65)));
+        Assert.False(File.Exists(CipherFile(65)));
+        Assert.StartsWith("Level 65 not saved: the solver finds no win (", Editor.Message, StringComparison.Ordinal);
+        Assert.EndsWith($"Press {button} again to save it anyway.", Editor.Message, StringComparison.Ordinal);
+        Assert.Equal(Editor.Message, Editor.messageText!.Text);
+        Assert.True(Editor.messageText.GameObject.ActiveInHierarchy);
+
+        Press(button);
+        Assert.True(File.Exists(PlainFile(65)));
+        Assert.True(File.Exists(CipherFile(65)));
+    }
+
+    [Fact]
+    public void A_save_cut_short_by_a_full_disk_leaves_the_saved_level_whole_and_says_so()
+    {
+        PaintTwoSnails();
+        Editor.linkField!.Text = "Level_66";
+        Press("Save");
+        var cipher = File.ReadAllBytes(CipherFile(66));
+        var plain = File.ReadAllText(PlainFile(66));
+
+        world.Snail(3, (1, 6), (1, 7), (1, 8));
+        world.Mode(EditMode.Hole, put: true);
+        Editor.OnColorButtonClicked(3);
+        world.Click(1, 12);
+        using (FullDisk.After((ulong)cipher.Length / 2))
+        {
+            Assert.False(Editor.SaveCurrentLevel());
+        }
+
+        Assert.Equal(cipher, File.ReadAllBytes(CipherFile(66)));
+        Assert.Equal(plain, File.ReadAllText(PlainFile(66)));
+        Assert.StartsWith("Level 66 not saved", Editor.Message, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(Editor.basePath, "*.tmp"));
     }
 
     [Fact]

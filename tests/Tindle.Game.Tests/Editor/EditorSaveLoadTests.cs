@@ -191,6 +191,7 @@ public sealed class EditorSaveLoadTests : IDisposable
         Editor.linkField!.Text = "Level_43";
 
         Editor.Play();
+        world.AwaitWinCheck();
         world.Runtime.StepFrames(3);
 
         Assert.Equal(43, SharedData.levelToLoad);
@@ -218,6 +219,7 @@ public sealed class EditorSaveLoadTests : IDisposable
         Assert.Equal(saved, LevelJson.Write(Editor.BuildLevelData(300)!));
 
         Editor.Play();
+        world.AwaitWinCheck();
         world.Runtime.StepFrames(3);
         Assert.Equal(Cells((3, 10), (3, 9), (3, 8)), Assert.Single(GameplayManager.Instance!.SnakeList).SnakeState);
         Assert.True(SharedData.isLoopLevels);
@@ -295,7 +297,7 @@ public sealed class EditorSaveLoadTests : IDisposable
         Assert.True(unsettled.Count == 0, $"plates not at rest: {string.Join(", ", unsettled)}");
     }
 
-    private void PressButton(string name) => world.Press(GameObject.Find(name + " Button")!.GetComponent<Button>()!);
+    private void PressButton(string name) => world.PressFile(name);
 
     private static string PlainLevel(int n) => Path.Combine(RepositoryRoot(), "levels", "json", $"Level_{n}.json");
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Rendering;
 using Tindle.Game.Editor;
 using Tindle.Game.Puzzle;
 using static Tindle.Game.Tests.Editor.EditorWorld;
@@ -146,6 +147,47 @@ public sealed class EditorSnailTests : IDisposable
         Assert.Equal(2, snail.colorId);
         Assert.Empty(world.Editor.editorGreySnakeHP);
         Assert.False(badge.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("drawn")]
+    [InlineData("saved and loaded")]
+    [InlineData("shipped level 14")]
+    public void A_grey_snails_hp_badge_is_drawn_on_the_snail(string road)
+    {
+        if (road == "shipped level 14")
+        {
+            world.Editor.linkField!.Text = "Level_14";
+            world.Press(GameObject.Find("Load Button")!.GetComponent<Tindle.Engine.UI.Button>()!);
+            world.Runtime.StepFrames(3);
+        }
+        else
+        {
+            world.Snail(2, (2, 6), (2, 7), (2, 8));
+            world.Mode(EditMode.Grey, put: true);
+            world.Editor.HPInputField!.Text = "3";
+            world.Click(2, 7);
+            if (road == "saved and loaded")
+            {
+                world.Mode(EditMode.Hole, put: true);
+                world.Editor.OnColorButtonClicked(2);
+                world.Click(2, 12);
+                world.Editor.linkField!.Text = "Level_41";
+                Assert.True(world.Editor.SaveCurrentLevel(), world.Editor.Message);
+                world.PressFile("Load");
+                world.Runtime.StepFrames(3);
+            }
+        }
+
+        var snail = Snails.Single(s => s.colorId == ObstacleGenerator.WHITE);
+        var badge = Assert.IsType<SnakeVisual>(snail.snakeVisual).HPBadge!;
+        Assert.True(badge.GameObject.ActiveInHierarchy);
+
+        // Where the player sees it: within one cell of a cell of the snail, on the screen.
+        var at = Camera.Main!.WorldToScreenPoint(badge.Position);
+        var cell = Vector2.Distance(world.ScreenOf(2, 6), world.ScreenOf(2, 7));
+        var nearest = snail.SnakeState.Min(p => Vector2.Distance(new Vector2(at.X, at.Y), world.ScreenOf(p.x, p.y)));
+        Assert.True(nearest < cell, $"the badge is drawn at {at.X:F0}, {at.Y:F0}, {nearest:F0} px from the snail (a cell is {cell:F0} px)");
     }
 
     [Fact]

@@ -59,6 +59,25 @@ public sealed class EditorWorld : IDisposable
     /// <summary>Presses a control of the editor's canvas at its pixels, as a player's press and release.</summary>
     public void Press(Component control) => Runtime.Click(control);
 
+    /// <summary>Presses a file button (Save, Load, Size, Clear, Play) and waits until the solver's verdict on a save is in.</summary>
+    public void PressFile(string button)
+    {
+        Press(GameObject.Find(button + " Button")!.GetComponent<Button>()!);
+        AwaitWinCheck();
+    }
+
+    /// <summary>Steps the editor until the solver, playing the level in a process of its own, has told its verdict.</summary>
+    public void AwaitWinCheck()
+    {
+        var until = System.Diagnostics.Stopwatch.GetTimestamp() + (System.Diagnostics.Stopwatch.Frequency * 180);
+        while (Editor.IsCheckingWin)
+        {
+            Assert.True(System.Diagnostics.Stopwatch.GetTimestamp() < until, "the solver gave no verdict within 3 minutes");
+            Thread.Sleep(10);
+            Runtime.Step(Frame);
+        }
+    }
+
     /// <summary>Presses the mode's button, then the Put/Delete button when the other one is active.</summary>
     public void PressMode(EditMode mode, bool put)
     {

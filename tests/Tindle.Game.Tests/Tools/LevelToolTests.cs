@@ -144,6 +144,29 @@ public sealed class LevelToolTests : IDisposable
     }
 
     [Fact]
+    public void A_level_the_solver_cannot_win_passes_the_check_with_a_warning()
+    {
+        // The snail lies walled in on every side; its hole is across the board.
+        Write("Level_6.json", LevelJson.Write(new LevelData
+        {
+            levelIndex = 6,
+            time = 60,
+            gridWidth = 6,
+            gridHeight = 6,
+            paddingX = 1,
+            paddingY = 1,
+            wallPosition = [new(1, 3), new(5, 3), new(2, 2), new(3, 2), new(4, 2), new(2, 4), new(3, 4), new(4, 4)],
+            snakeLevelDatas = [new SnakeLevelData { colorId = 1, stackedColorIds = [], snakePositions = [new(2, 3), new(3, 3), new(4, 3)] }],
+            holeLevelDatas = [new HoleLevelData { colorId = 1, holePosition = new(6, 6) }],
+        }));
+
+        Assert.Equal(0, Run("check", At("plain/Level_6.json"), At("plain/Level_3.json")));
+        Assert.Contains($"warning {At("plain/Level_6.json")} (level 6): not won by the solver: ", output.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("ok " + At("plain/Level_6.json"), output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("ok " + At("plain/Level_3.json"), output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_null_record_fails_its_file_and_the_rest_of_the_folder_is_checked()
     {
         Write("Level_2.json", Level(2, snailX: 2).Replace("\"icePositions\":null", "\"icePositions\":[null]", StringComparison.Ordinal));

@@ -60,6 +60,10 @@ public sealed class Label : Graphic, ILayoutElement
     /// <summary>Breaks lines at spaces to fit the width.</summary>
     public bool Wrap { get; set => Set(ref field, value); } = true;
 
+    /// <summary>With <see cref="Wrap"/>, also breaks a word longer than the whole width where the line ends (long
+    /// unspaced text such as JSON); off, such a word runs past the edge.</summary>
+    public bool BreakLongWords { get; set => Set(ref field, value); }
+
     public TextOverflow Overflow { get; set => Set(ref field, value); }
 
     /// <summary>Picks the largest font size between <see cref="MinFontSize"/> and <see cref="MaxFontSize"/> at which the text fits.</summary>
@@ -433,6 +437,25 @@ public sealed class Label : Graphic, ILayoutElement
 
                 var token = plain.AsSpan(i, j - i);
                 var w = run.SpriteName is not null ? s : measurer.MeasureWidth(token, s, run.Style);
+                if (BreakLongWords && !space && run.SpriteName is null && w > maxWidth + 0.01f && j - i > 1)
+                {
+                    // A word longer than a whole line is broken where the line ends; the rest starts the next line.
+                    if (x > 0)
+                    {
+                        EndLine();
+                    }
+
+                    var cut = i + 1;
+                    while (cut < j && measurer.MeasureWidth(plain.AsSpan(i, cut + 1 - i), s, run.Style) <= maxWidth + 0.01f)
+                    {
+                        cut++;
+                    }
+
+                    j = cut;
+                    token = plain.AsSpan(i, j - i);
+                    w = measurer.MeasureWidth(token, s, run.Style);
+                }
+
                 if (!space && x > 0 && x + w > maxWidth + 0.01f)
                 {
                     EndLine();

@@ -186,6 +186,16 @@ public partial class TutorialManager : Behaviour
         UIGamePlay.Instance?.contentBottom?.GameObject.SetActive(true);
     }
 
+    /// <summary>
+    /// A level ends (won, lost, or left for another level): its tutorials end with it. The drag hints go as
+    /// <see cref="EndUnfinishedDragTutorial"/> says; a tool's info box goes and its button returns to the tool bar.
+    /// </summary>
+    public void EndLevelTutorials()
+    {
+        EndUnfinishedDragTutorial();
+        _actionClose?.Invoke();
+    }
+
     // ---- tool tutorials ----
 
     /// <summary>The cells a tool's tutorial points at: the hammer's cross, the bow's row, the cannon's column; none for others.</summary>

@@ -20,6 +20,9 @@ public class BackendTest : Behaviour
     /// <summary>The report on screen; each line is appended to its text.</summary>
     public Label? textReport;
 
+    /// <summary>The scroll view the report lies in; its content is the report label.</summary>
+    public ScrollRect? reportScroll;
+
     private readonly StringBuilder report = new();
 
     /// <summary>Calls answered with a result, the login and the socket's open included.</summary>
@@ -198,5 +201,23 @@ public class BackendTest : Behaviour
     {
         report.Append(line).Append('\n');
         textReport?.Text = report.ToString();
+        FitReport();
+    }
+
+    // The report's height is its text's; scrolled to its end (or not yet scrolled), it stays there.
+    private void FitReport()
+    {
+        if (reportScroll is not { Content: { } content, Viewport: { } view } || textReport is null)
+        {
+            return;
+        }
+
+        var atEnd = content.AnchoredPosition.Y >= content.Size.Y - view.Size.Y - 1f;
+        var height = textReport.PreferredHeight;
+        content.SizeDelta = content.SizeDelta with { Y = height };
+        if (atEnd)
+        {
+            content.AnchoredPosition = new System.Numerics.Vector2(content.AnchoredPosition.X, MathF.Max(0, height - view.Size.Y));
+        }
     }
 }

@@ -51,16 +51,33 @@ public static class BackendTestScene
         var status = UiParts.Label(banner, "Status", "Logging in…", 44, Color.White, FontStyle.Bold);
         status.RectTransform.Stretch();
 
+        // The report scrolls in its card, by wheel and by drag, and follows its newest line while it is scrolled
+        // to the end; long JSON lines wrap, broken where a line ends.
         var card = ReportScreen.Card(root, "Report Card", 0, 40, 300, 1000, 1220, 30);
-        // Long JSON lines are cut at the card's edge.
-        card.GameObject.AddComponent<RectMask>();
-        var report = UiParts.Label(card, "Report", "", 30, ReportScreen.Ink);
+        var view = UiParts.Rect("Report View", card);
+        view.Stretch(30);
+        view.GameObject.AddComponent<RectMask>();
+        view.GameObject.AddComponent<Image>(i => i.Color = Color.Clear);
+        var report = UiParts.Label(view, "Report", "", 30, ReportScreen.Ink);
         report.Alignment = TextAnchor.UpperLeft;
         report.Wrap = true;
-        report.Overflow = TextOverflow.Truncate;
-        report.RectTransform.Stretch(30);
+        report.BreakLongWords = true;
+        report.Overflow = TextOverflow.Overflow;
+        report.RaycastTarget = false;
+        var lines = report.RectTransform;
+        lines.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        lines.Pivot = new Vector2(0.5f, 1);
+        lines.SizeDelta = Vector2.Zero;
+        lines.AnchoredPosition = Vector2.Zero;
+        var scroll = view.GameObject.AddComponent<ScrollRect>(s =>
+        {
+            s.Content = lines;
+            s.Viewport = view;
+            s.Horizontal = false;
+            s.MovementType = MovementType.Clamped;
+        });
 
-        var bench = root.GameObject.AddComponent<BackendTest>(b => b.textReport = report);
+        var bench = root.GameObject.AddComponent<BackendTest>(b => (b.textReport, b.reportScroll) = (report, scroll));
         var buttons = bench.Buttons;
         for (var i = 0; i < buttons.Count; i++)
         {

@@ -14,8 +14,7 @@ public static class CheatPanel
 {
     public const string KeyCaption = "DEV";
 
-    /// <summary>The key's place and size in the canvas's 1080 x 1920 reference units.</summary>
-    public const float KEY_TOP = 820;
+    /// <summary>The key's size in the canvas's 1080 x 1920 reference units; it stands at the middle of the left edge.</summary>
     public const float KEY_WIDTH = 76;
     public const float KEY_HEIGHT = 150;
     private const float KEY_FONT_SIZE = 26;
@@ -45,7 +44,8 @@ public static class CheatPanel
         EngineObject.DontDestroyOnLoad(canvasObject);
         var root = (RectTransform)canvasObject.Transform;
 
-        var content = Box("Cheat Content", root, 20, 150, 40 + (2 * RowWidth) + 20, 20 + (RowsPerColumn * RowPitch), Shade);
+        // Right of the key, so the key covers none of the panel's buttons.
+        var content = Box("Cheat Content", root, KEY_WIDTH + 20, 150, 40 + (2 * RowWidth) + 20, 20 + (RowsPerColumn * RowPitch), Shade);
         // Below the keys, and inside their box, so closing the panel closes the picker too.
         var popup = Box("Cheat Level Popup", content, 0, 40 + (RowsPerColumn * RowPitch), 580, 300, Shade);
         var cheat = canvasObject.AddComponent<Cheat>(c =>
@@ -56,7 +56,11 @@ public static class CheatPanel
 
         // A narrow tab on the left edge at mid height, where no scene keeps a control: the top corners hold the
         // levels' restart, pause and move counters and home's bars, the bottom the tool and tab bars.
-        var key = Box("Cheat " + KeyCaption, root, 0, KEY_TOP, KEY_WIDTH, KEY_HEIGHT, Key);
+        // Held at the middle of the edge, not at a distance from the top: a window made lower or wider keeps it inside.
+        var key = Box("Cheat " + KeyCaption, root, 0, 0, KEY_WIDTH, KEY_HEIGHT, Key);
+        key.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        key.Pivot = new Vector2(0, 0.5f);
+        key.AnchoredPosition = Vector2.Zero;
         key.GameObject.AddComponent<Button>().OnClick.AddListener(cheat.OpenCheat);
         Caption(key, KeyCaption, Color.White).FontSize = KEY_FONT_SIZE;
         var rows = Keys(cheat);

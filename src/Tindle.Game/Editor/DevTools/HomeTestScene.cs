@@ -106,7 +106,8 @@ public static class HomeTestScene
 
 /// <summary>
 /// Keeps the test panel out of the way of the popups its keys open (a reward's cells, an event's result): the
-/// panel stands aside while any popup is open and comes back once the last has closed.
+/// panel stands aside while any popup is open or a level is played, and comes back once the last has closed and
+/// home is back.
 /// </summary>
 public sealed class StepAsideForPopups : Behaviour
 {
@@ -116,6 +117,7 @@ public sealed class StepAsideForPopups : Behaviour
     public GameObject? panel;
 
     private PopupManager? manager;
+    private Puzzle.GameplayManager? gameplay;
     private float nextLook;
 
     protected override void Update()
@@ -126,13 +128,15 @@ public sealed class StepAsideForPopups : Behaviour
         }
 
         // Asked through its accessor, a manager missing until the level scene loads would be an error line a frame.
-        if (!manager.IsAlive() && Time.UnscaledTime >= nextLook)
+        if ((!manager.IsAlive() || !gameplay.IsAlive()) && Time.UnscaledTime >= nextLook)
         {
             manager = FindFirstObjectByType<PopupManager>();
+            gameplay = FindFirstObjectByType<Puzzle.GameplayManager>();
             nextLook = Time.UnscaledTime + LOOK_AGAIN;
         }
 
-        var open = RVBasePopUp.IsAnyOpen() || manager is { IsAnyShowing: true };
+        // A level in play is the player's board: the panel stands aside until home is back.
+        var open = RVBasePopUp.IsAnyOpen() || manager is { IsAnyShowing: true } || gameplay is { isIngame: true };
         if (panel.ActiveSelf == open)
         {
             panel.SetActive(!open);

@@ -396,9 +396,15 @@ public partial class SnakeVisual : Behaviour, ISnakeBodyView
             badgeIndex = k;
         }
 
-        if (HPBadge is not null)
+        PlaceHpBadge(badgeIndex);
+    }
+
+    // The badge on the tube as drawn, at the point of this index.
+    private void PlaceHpBadge(int badgeIndex)
+    {
+        if (HPBadge is not null && render is { Points.Count: > 0 } drawn)
         {
-            HPBadge.Position = tubeTransform.TransformPoint(tube[Math.Clamp(badgeIndex, 0, n - 1)]);
+            HPBadge.Position = drawn.Transform.TransformPoint(drawn.Points[Math.Clamp(badgeIndex, 0, drawn.Points.Count - 1)]);
         }
     }
 
@@ -898,6 +904,14 @@ public partial class SnakeVisual : Behaviour, ISnakeBodyView
         {
             var badge = template.Instantiate(Transform);
             HPBadge = badge.Transform;
+
+            // Made after the tube was drawn (a snail turned white): near the real tail at once, as a move puts it.
+            if (render is { Points.Count: >= 2 } drawn)
+            {
+                var k = snakeConfig.numberOfSegmentsPerDot > 0 ? snakeConfig.offsetToEndOffTail / snakeConfig.numberOfSegmentsPerDot : 0;
+                PlaceHpBadge(snake.IsHoldingRealHead ? drawn.Points.Count - 1 - k : k);
+            }
+
             hpText = badge.GetComponentInChildren<Label>(true);
             if (hpText is not null)
             {
@@ -921,6 +935,13 @@ public partial class SnakeVisual : Behaviour, ISnakeBodyView
         if (hpText is not null && snakeIngameData is { } snake)
         {
             hpText.Text = snake.HP.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        // The badge made just now stands at the snail's origin until the tube places it: the tube is drawn (or
+        // placed again) now, not at the snail's next move, which at rest never comes.
+        if (HPBadge is not null && snakeIngameData is { SnakeState.Count: > 0 })
+        {
+            UpdateMeshBasedOnSpline(isImmediate: true);
         }
     }
 

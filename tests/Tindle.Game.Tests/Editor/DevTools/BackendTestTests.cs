@@ -1,4 +1,7 @@
+using System.Numerics;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Testing;
+using Tindle.Engine.UI;
 using Tindle.Game.Backend;
 using Tindle.Game.Editor.DevTools;
 using Tindle.Game.Tests.Backend;
@@ -53,5 +56,45 @@ public class BackendTestTests : StandInTest
         var second = new GameObject("Bench again").AddComponent<BackendTest>();
         Assert.True(session.RunUntil(() => second.LoggedIn));
         Assert.EndsWith(" NewlyCreated = False", second.Report.Split('\n')[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_report_shows_its_newest_line_once_its_box_is_full_and_the_wheel_scrolls_back()
+    {
+        using var session = new ClientSession(backend);
+        var bench = BackendTestScene.Build();
+        Assert.True(session.RunUntil(() => bench.LoggedIn && bench.SocketConnected));
+        for (var round = 0; round < 3; round++)
+        {
+            foreach (var press in bench.Buttons)
+            {
+                var answered = bench.Succeeded + bench.Failed;
+                press();
+                Assert.True(session.RunUntil(() => bench.Succeeded + bench.Failed > answered));
+            }
+        }
+
+        session.Runtime.StepFrames(2);
+        var label = GameObject.Find("Report")!.GetComponent<Label>()!;
+        var mask = (RectTransform)label.GetComponentInParent<RectMask>()!.Transform;
+        var drawn = mask.ScreenRect;
+        Assert.True(TextBottom(label) < drawn.Y + 1f || label.RectTransform.ScreenRect.YMax > drawn.YMax, "the report fits its box: the test fills too little");
+
+        // The text's end, with the newest line, is drawn inside the box.
+        Assert.InRange(TextBottom(label), drawn.Y - 1f, drawn.YMax);
+
+        // A wheel turn up over the box brings older lines down into it.
+        var before = TextBottom(label);
+        session.Runtime.Scroll(session.Runtime.ToInput(drawn.Center), new Vector2(0, 3));
+        session.Runtime.StepFrames(3);
+        Assert.True(TextBottom(label) < before - 10f, "the wheel did not scroll the report");
+    }
+
+    // Where the last line of the label's text ends on the screen (UI points, y up): its text runs down from its top.
+    private static float TextBottom(Label label)
+    {
+        var rect = label.RectTransform.ScreenRect;
+        var scale = rect.Height / MathF.Max(1f, label.RectTransform.Size.Y);
+        return rect.YMax - (label.PreferredHeight * scale);
     }
 }

@@ -112,6 +112,38 @@ public class CheatPanelTests
         Assert.Equal(before + (DeveloperBuild.Enabled ? delta : 0), read());
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(900, 400)]
+    public void The_key_stands_inside_the_window_and_covers_no_button_of_the_open_panel(int width, int height)
+    {
+        if (!DeveloperBuild.Enabled)
+        {
+            return;
+        }
+
+        using var world = new TestWorld();
+        var cheat = CheatPanel.Open()!;
+        world.Runtime.Screen.Resize(width, height);
+        world.Runtime.StepFrames(2);
+        var key = Control(cheat, CheatPanel.KeyCaption);
+        var at = key.ScreenRect;
+        Assert.True(at.X >= 0 && at.Y >= 0 && at.XMax <= width + 0.5f && at.YMax <= height + 0.5f, $"the key is drawn at {at} in a {width} x {height} window");
+
+        Tindle.Engine.Testing.TestInput.Click(world.Runtime, key.GetComponent<Button>()!);
+        Assert.True(cheat.cheatContent!.ActiveSelf);
+        foreach (var (caption, _) in CheatPanel.Keys(cheat))
+        {
+            var button = Control(cheat, caption).ScreenRect;
+            var overlap = button.X < at.XMax && at.X < button.XMax && button.Y < at.YMax && at.Y < button.YMax;
+            Assert.False(overlap, $"the key at {at} covers \"{caption}\" at {button}");
+        }
+    }
+
+    private static RectTransform Control(Cheat cheat, string caption) =>
+        (RectTransform)cheat.GameObject.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.GameObject.Name == "Cheat " + caption).Transform;
+
     private static void Press(Cheat cheat, string caption)
     {
         var key = cheat.GameObject.GetComponentsInChildren<Button>(includeInactive: true)

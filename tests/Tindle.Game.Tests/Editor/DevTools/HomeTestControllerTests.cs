@@ -66,6 +66,29 @@ public class HomeTestControllerTests
     }
 
     [Fact]
+    public void Once_play_starts_a_level_the_panel_no_longer_covers_the_board()
+    {
+        if (!DeveloperBuild.Enabled)
+        {
+            return;
+        }
+
+        using var world = new TestWorld();
+        GameplayScene.Register(world.Runtime);
+        HomeTestScene.Register(world.Runtime);
+        world.Runtime.Scenes.LoadScene(HomeTestScene.SceneName);
+        world.Runtime.StepFrames(5);
+        var panel = GameObject.Find("Home Test Panel")!;
+        Assert.True(panel.ActiveInHierarchy);
+
+        world.Runtime.Click(UIHomeController.Instance!.screenHomeController!.btnPlay!);
+        world.Runtime.StepFrames(3);
+
+        Assert.True(Tindle.Game.Puzzle.GameplayManager.Instance!.isIngame);
+        Assert.False(panel.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void HeartsGoUpAndDownAndTheRaceCountsItsReports()
     {
         using var world = new TestWorld();

@@ -233,6 +233,9 @@ public class CardFeatureTests
     {
         using var world = new TestWorld(Now);
         UserController.UserId = "me";
+
+        // The player's own row shows the player's choices as they are now, which are the row's here.
+        (UserController.UserName, UserController.AvatarId, UserController.BorderId, UserController.NameStyleId) = ("Mate", 3, 2, 1);
         var collection = Add();
         Prefs.SetInt(NewCollectionController.CardKey(2), owned);
         var canvas = UiParts.Rect("Canvas", null);

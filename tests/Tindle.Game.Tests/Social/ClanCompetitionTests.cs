@@ -200,6 +200,9 @@ public class ClanWeeklyEventPopupTests
             ClanUserRaceScore = 40 - i,
             RewardClanTournament = i == 2 ? 1 : 0,
         }).ToList();
+
+        // The player's own row shows the player's choices as they are now, which are those listed here.
+        (UserController.UserName, UserController.AvatarId, UserController.BorderId, UserController.NameStyleId) = ("Member 1", 3, 1, 1);
         popup.Show();
 
         f.Clans.ProcessClanInternal(new ClanInternalData { clanInfo = new ClanInfo { ClanName = "Shells" }, listUser = members });

@@ -74,6 +74,37 @@ public sealed class GrantShownOnceTests : IDisposable
             wheel.ShowPopup();
             return wheel.popup!.btnSpin!;
         },
+        ["potion stage"] = t =>
+        {
+            var potion = PotionCraftEventController.Instance!;
+            potion.eventConfig = new PotionCraftEventConfig
+            {
+                eventName = PotionCraftEventController.DefaultName,
+                unlockLevel = 1,
+                duration = 72,
+                cooldown = 48,
+                stages = [new PotionCraftStage { numOfColors = 2, stageReward = new ResourceReward(ResourceType.COIN, 40, false) }, new PotionCraftStage { numOfColors = 2, stageReward = new ResourceReward(ResourceType.COIN, 50, false) }],
+                finalReward = Coins(1),
+            };
+            potion.OpenEvent();
+            potion.IsPlayerStarted = true;
+            potion.PotionPoint = 9;
+            potion.OpenEventPopup();
+            var popup = potion.PopupEvent!;
+            t.world.Runtime.StepFrames(10);
+            if (popup.popupTutorial!.ActiveSelf)
+            {
+                t.world.Runtime.RunFor(3.5f);
+                t.world.Runtime.Click(popup.tutorialOk!);
+            }
+
+            // The recipe's first colour is in; the second, the claim, completes it in the order hidden.
+            t.world.Runtime.RunFor(1f);
+            potion.CorrectOrder.Clear();
+            potion.CorrectOrder.AddRange([0, 1]);
+            t.world.Runtime.Click(popup.potionChoices[0].btnClick!);
+            return popup.potionChoices[1].btnClick!;
+        },
         ["endless treasure small bundle"] = t => Endless(t, Coins(2)),
         ["endless treasure large bundle"] = t => Endless(t, Coins(4)),
     };
@@ -98,6 +129,7 @@ public sealed class GrantShownOnceTests : IDisposable
     [Theory]
     [InlineData("weekly task chest", Shown.Popup)]
     [InlineData("lucky wheel spin", Shown.Popup)]
+    [InlineData("potion stage", Shown.Popup)]
     [InlineData("endless treasure small bundle", Shown.Rising)]
     [InlineData("endless treasure large bundle", Shown.Popup)]
     public void A_claimed_reward_is_shown_once_from_its_grant(string feature, Shown shown)

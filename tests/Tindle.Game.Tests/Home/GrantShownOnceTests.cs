@@ -5,6 +5,7 @@ using Tindle.Game.Flow;
 using Tindle.Game.Home;
 using Tindle.Game.LiveEvents;
 using Tindle.Game.LiveEvents.Screens;
+using Tindle.Game.Progression.Building;
 using Tindle.Game.Progression.WeeklyTasks;
 using Tindle.Game.Scenes;
 using Tindle.Game.Tests.Progression;
@@ -44,8 +45,8 @@ public sealed class GrantShownOnceTests : IDisposable
 
     private static RewardData Coins(int lines) => new([.. Enumerable.Range(1, lines).Select(i => new ResourceReward(ResourceType.COIN, 10 * i, false))]);
 
-    // Each road opens its feature's screen at home and returns the claim the player presses.
-    private static readonly Dictionary<string, Func<GrantShownOnceTests, Component>> Roads = new(StringComparer.Ordinal)
+    // Each road opens its feature's screen at home and returns the claim: the presses that earn the reward.
+    private static readonly Dictionary<string, Func<GrantShownOnceTests, Action>> Roads = new(StringComparer.Ordinal)
     {
         ["weekly task chest"] = t =>
         {
@@ -55,7 +56,7 @@ public sealed class GrantShownOnceTests : IDisposable
             weekly.popup ??= WeeklyTaskScreen.Build((Tindle.Engine.UI.RectTransform)t.home.containerPopup!, weekly.weeklyTaskConfig);
             t.world.Runtime.StepFrames(2);
             weekly.ShowPopup();
-            return weekly.popup.chests[0].btn!;
+            return t.Press(weekly.popup.chests[0].btn!);
         },
         ["lucky wheel spin"] = t =>
         {
@@ -72,7 +73,7 @@ public sealed class GrantShownOnceTests : IDisposable
             wheel.OpenEvent();
             wheel.CurrentPoint = 4;
             wheel.ShowPopup();
-            return wheel.popup!.btnSpin!;
+            return t.Press(wheel.popup!.btnSpin!);
         },
         ["potion stage"] = t =>
         {
@@ -103,13 +104,41 @@ public sealed class GrantShownOnceTests : IDisposable
             potion.CorrectOrder.Clear();
             potion.CorrectOrder.AddRange([0, 1]);
             t.world.Runtime.Click(popup.potionChoices[0].btnClick!);
-            return popup.potionChoices[1].btnClick!;
+            return t.Press(popup.potionChoices[1].btnClick!);
+        },
+        ["building chest"] = t =>
+        {
+            var canvas = GameObject.CreateWith<Tindle.Engine.UI.RectTransform>("Building Canvas");
+            canvas.AddComponent<Tindle.Engine.UI.Canvas>().SortingOrder = 20; // over home, under its rewards
+            canvas.AddComponent<Tindle.Engine.UI.CanvasScaler>().ReferenceResolution = new System.Numerics.Vector2(1080, 1920);
+            var building = BuildingScreen.Build((Tindle.Engine.UI.RectTransform)canvas.Transform);
+            building.UpdateProgressBuilding(building.bFEntityIngredientsDataList.Sum(e => e.GetSumIngredientOfEntity()));
+            building.Init();
+            t.world.Runtime.StepFrames(2);
+            t.home.HomeCanvas!.GameObject.SetActive(false);
+            var button = building.buildingFeatureUI!.bFBuildButton!;
+            t.Press(button)(); // into build mode
+
+            // The presses that finish the first entity; its chest opens once the last ingredient has landed.
+            return () =>
+            {
+                for (var guard = 0; guard < 100 && !building.CheckBuildNextEntity(); guard++)
+                {
+                    t.Press(button)();
+                }
+            };
         },
         ["endless treasure small bundle"] = t => Endless(t, Coins(2)),
         ["endless treasure large bundle"] = t => Endless(t, Coins(4)),
     };
 
-    private static Component Endless(GrantShownOnceTests t, RewardData bundle)
+    private Action Press(Component control) => () =>
+    {
+        world.Runtime.Click(control);
+        world.Runtime.StepFrames(2);
+    };
+
+    private static Action Endless(GrantShownOnceTests t, RewardData bundle)
     {
         var chain = EndlessTreasureController.Instance!;
         chain.config = new EndlessTreasureConfig
@@ -123,13 +152,14 @@ public sealed class GrantShownOnceTests : IDisposable
 
         // Home's queue shows the chain it started.
         Assert.True(t.world.Runtime.RunUntil(() => chain.popup!.GameObject.ActiveInHierarchy, maxFrames: 240), "the chain did not open");
-        return chain.popup!.items[0].btnClaim!;
+        return t.Press(chain.popup!.items[0].btnClaim!);
     }
 
     [Theory]
     [InlineData("weekly task chest", Shown.Popup)]
     [InlineData("lucky wheel spin", Shown.Popup)]
     [InlineData("potion stage", Shown.Popup)]
+    [InlineData("building chest", Shown.Popup)]
     [InlineData("endless treasure small bundle", Shown.Rising)]
     [InlineData("endless treasure large bundle", Shown.Popup)]
     public void A_claimed_reward_is_shown_once_from_its_grant(string feature, Shown shown)
@@ -153,7 +183,7 @@ public sealed class GrantShownOnceTests : IDisposable
         world.Runtime.RunFor(1f);
         GameResourceManager.RewardGranted += grants.Add;
 
-        world.Runtime.Click(claim);
+        claim();
         var (popups, wasOpen, rising) = (0, false, 0);
         for (var frame = 0; frame < 360; frame++)
         {

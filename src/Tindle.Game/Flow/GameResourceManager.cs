@@ -291,6 +291,10 @@ public class GameResourceManager : Behaviour
     public void ReceiveResourceReward(RewardData rewardData, RewardOrigin flyFrom, [System.Runtime.CompilerServices.CallerMemberName] string source = "") =>
         Grant(rewardData, false, new RewardGrant(rewardData.rewards, source, false) { Data = rewardData, FlyFrom = flyFrom });
 
+    /// <summary>Grants at once; home's reward display opens the reward popup <paramref name="showAfter"/> seconds of real time later.</summary>
+    public void ReceiveResourceReward(RewardData rewardData, float showAfter, bool fallback, [System.Runtime.CompilerServices.CallerMemberName] string source = "") =>
+        Grant(rewardData, fallback, new RewardGrant(rewardData.rewards, source, true) { Data = rewardData, Fallback = fallback, ShowAfter = showAfter });
+
     private void Grant(RewardData rewardData, bool fallback, RewardGrant grant)
     {
         ArgumentNullException.ThrowIfNull(rewardData);

@@ -113,6 +113,9 @@ public sealed record RewardGrant(IReadOnlyList<ResourceReward> Rewards, string S
     public Action? OnClosed { get; init; }
 
     public RewardOrigin? FlyFrom { get; init; }
+
+    /// <summary>Seconds of real time the reward popup waits, so a feature's own animation (a spin, a pour) ends first.</summary>
+    public float ShowAfter { get; init; }
 }
 
 /// <summary>Where a claimed reward rises from: a point on screen, drawn under <see cref="Parent"/> (the claim's popup).</summary>

@@ -208,6 +208,9 @@ public partial class UIHomeController : Behaviour
         return OpenReward(rewardData, fallback, onClosed);
     }
 
+    /// <summary>The reward popup is in the scene, so a grant asking for it is shown and its close callback runs.</summary>
+    public bool CanShowReward => rewardPopup is not null;
+
     /// <summary>A feature's tutorial popup is shown, or still on its way out.</summary>
     public static bool IsTutorialPopupOpen() =>
         FindFirstObjectByType<PopupManager>()?.GetPopup<PopupFeatureTutorial>() is { } tutorial && tutorial.IsAlive() && (tutorial.IsShowing() || tutorial.GameObject.ActiveInHierarchy);
@@ -450,7 +453,11 @@ public partial class UIHomeController : Behaviour
             return;
         }
 
-        if (grant.ShowPopup)
+        if (grant.ShowPopup && grant.ShowAfter > 0)
+        {
+            Tween.DelayedCall(grant.ShowAfter, () => ShowReward(reward, grant.Fallback, grant.OnClosed), realtime: true).SetOwner(this);
+        }
+        else if (grant.ShowPopup)
         {
             ShowReward(reward, grant.Fallback, grant.OnClosed);
         }

@@ -141,7 +141,17 @@ public class EndlessTreasureController : Behaviour
             return;
         }
 
-        Grant(config.bundles[CurrentBundleIndex], false);
+        // A bundle of more than three lines opens the reward popup; a smaller one rises from its place in the chain.
+        var bundle = config.bundles[CurrentBundleIndex];
+        if (bundle.rewards.rewards.Count <= 3 && popup?.ClaimOrigin() is { } from)
+        {
+            GameResourceManager.Instance?.ReceiveResourceReward(new RewardData(bundle.rewards.rewards.ConvertAll(r => r.Clone())), from);
+        }
+        else
+        {
+            Grant(bundle, bundle.rewards.rewards.Count > 3);
+        }
+
         Advance(isPay);
     }
 

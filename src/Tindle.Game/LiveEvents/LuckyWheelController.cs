@@ -106,11 +106,14 @@ public class LuckyWheelController : EventController
         CheckNotify();
     }
 
-    /// <summary>Draws one prize by weight and grants it at once; returns its index in the prize list.</summary>
-    public int GetRandomReward() => GetRandomReward(Rng.Value);
+    /// <summary>
+    /// Draws one prize by weight and grants it at once; the reward popup shows it <paramref name="showAfter"/> seconds
+    /// later, once the wheel has stopped. Returns its index in the prize list.
+    /// </summary>
+    public int GetRandomReward(float showAfter = 0) => GetRandomReward(Rng.Value, showAfter);
 
     /// <summary>The prize for a draw <paramref name="unit"/> in [0, 1] of the total weight; the grant follows.</summary>
-    public int GetRandomReward(float unit)
+    public int GetRandomReward(float unit, float showAfter)
     {
         var rewards = LuckyWheelConfig?.rewards ?? [];
         var index = PickPrize(rewards, unit);
@@ -118,7 +121,7 @@ public class LuckyWheelController : EventController
         {
             var line = rewards[index].reward;
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Lucky wheel prize {0}: {1} x{2}", index, line.rewardType, line.quantity));
-            GameResourceManager.Instance?.ReceiveResourceReward(new RewardData([rewards[index].reward.Clone()]), false, true, null);
+            GameResourceManager.Instance?.ReceiveResourceReward(new RewardData([rewards[index].reward.Clone()]), showAfter, true);
         }
 
         return index;

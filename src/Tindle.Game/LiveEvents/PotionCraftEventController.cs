@@ -287,12 +287,14 @@ public class PotionCraftEventController : EventController
         return results;
     }
 
-    // The stage reward goes through the grant, so an infinite, card or no-ads line comes out as such; the popup shows it later.
+    // The stage reward goes through the grant, so an infinite, card or no-ads line comes out as such; its popup opens
+    // once the recipe has poured into the cauldron.
     private void WinStage()
     {
         if (StageInPlay is { } stage)
         {
-            GameResourceManager.Instance?.ReceiveResourceReward(new RewardData([stage.stageReward.Clone()]), false, false, null);
+            var pour = PopupEvent is { } popup && popup.GameObject.ActiveInHierarchy ? popup.SecondsToStageReward(CurrentOrder.Count) : 0;
+            GameResourceManager.Instance?.ReceiveResourceReward(new RewardData([stage.stageReward.Clone()]), pour, false);
         }
 
         CurrentStage += 1;

@@ -67,6 +67,9 @@ public class EndlessTreasurePopup : RVBasePopUp
         }
     }
 
+    /// <summary>Where the current bundle's claim rises from, while the chain is on screen.</summary>
+    public RewardOrigin? ClaimOrigin() => GameObject.ActiveInHierarchy && items.Count > 0 ? items[0].ClaimOrigin() : null;
+
     /// <summary>The claimed bundle flies off; the rest move up a place.</summary>
     public void PlayGetBundleAnim()
     {
@@ -223,7 +226,7 @@ public class EndlessTreasureBundleItem : Behaviour
         }
     }
 
-    /// <summary>Fades out; a bundle of more than three lines opens the reward popup to show them.</summary>
+    /// <summary>Fades out once claimed.</summary>
     public void PlayGetRewardAnim()
     {
         btnClaim?.Interactable = false;
@@ -231,17 +234,10 @@ public class EndlessTreasureBundleItem : Behaviour
         {
             fade = Tween.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.45f).SetRealtime().SetOwner(this);
         }
-
-        if (rewardData is { rewards.Count: > 3 })
-        {
-            UIHomeController.Instance?.ShowReward(rewardData, false, null);
-        }
-        else if (rewardData is not null)
-        {
-            // A small bundle rises from its place, over the chain's popup where the player is looking.
-            HomeFXController.Instance?.SpawnFlyUpRewardItemFX(GetComponentInParent<RVBasePopUp>()?.Transform ?? Transform, Transform.Position, rewardData);
-        }
     }
+
+    /// <summary>Where a small claimed bundle rises from: its place, over the chain's popup where the player is looking.</summary>
+    public RewardOrigin ClaimOrigin() => new(GetComponentInParent<RVBasePopUp>()?.Transform ?? Transform, Transform.Position);
 }
 
 /// <summary>The endless treasure button's badge: a count, on a green disc for free bundles and a gold one for a paid.</summary>

@@ -105,7 +105,7 @@ public class LuckyWheelPopup : EventPopup
             return;
         }
 
-        var prize = wheelController.GetRandomReward();
+        var prize = wheelController.GetRandomReward(RewardDelay);
         var cell = Math.Max(0, rewardOrderInWheel.IndexOf(prize));
         wheelController.PaySpin();
         UpdateUI();
@@ -124,16 +124,7 @@ public class LuckyWheelPopup : EventPopup
             SetInteractable(btnSpin, true);
         });
 
-        var won = PrizeReward(prize);
-        Invoke(() =>
-        {
-            if (won is not null)
-            {
-                UIHomeController.Instance?.ShowReward(new RewardData([won]), true, null);
-            }
-
-            UpdateUI();
-        }, RewardDelay, realtime: true);
+        Invoke(UpdateUI, RewardDelay, realtime: true);
         currentItemIndex = cell;
     }
 
@@ -256,9 +247,6 @@ public class LuckyWheelPopup : EventPopup
             button.Interactable = on;
         }
     }
-
-    private ResourceReward? PrizeReward(int prize) =>
-        Controller?.LuckyWheelConfig?.rewards is { } rewards && prize >= 0 && prize < rewards.Count ? rewards[prize].reward.Clone() : null;
 
     private void SetWheelAngle(float degrees)
     {

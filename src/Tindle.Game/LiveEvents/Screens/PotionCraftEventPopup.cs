@@ -206,6 +206,9 @@ public class PotionCraftEventPopup : TimedEventPopup
 
     public void SetDuplicatedFailPotions(List<int> failOrder) => savedDuplicatedFailPotions = [.. failOrder];
 
+    /// <summary>Seconds from the last pick of a recipe of <paramref name="slots"/> until its pour has ended, when the stage's reward is shown.</summary>
+    public float SecondsToStageReward(int slots) => potionJumpDuration + RevealDelay + (slots * SlotStep) + PourSeconds;
+
     /// <summary>The pick jumps into slot <paramref name="recipeIndex"/>; with results the full recipe is checked.</summary>
     public void PlayAnimPickPotion(int colorIndex, int recipeIndex, List<bool>? checkResults)
     {
@@ -261,10 +264,6 @@ public class PotionCraftEventPopup : TimedEventPopup
         {
             RefreshAll();
             EndCheck();
-            if (Potion is { } potion && potion.CurrentStage - 1 is var won && won >= 0 && won < potion.Stages.Count)
-            {
-                UIHomeController.Instance?.ShowReward(new RewardData([potion.Stages[won].stageReward.Clone()]), false, null);
-            }
         }, PourSeconds, realtime: true);
     }
 

@@ -211,12 +211,16 @@ public class BuildingFeatureController : SRSingleton<BuildingFeatureController>
         }
 
         var reward = new RewardData(lines);
-        GameResourceManager.Instance?.ReceiveResourceReward(reward, false, false, null);
         ReceiveReward();
 
         // Without a reward popup to close, the chest counts as closed at once, so the button does not wait for ever.
-        if (UIHomeController.Instance?.ShowReward(reward, false, OnChestClosed) is null)
+        if (UIHomeController.Instance is { CanShowReward: true })
         {
+            GameResourceManager.Instance?.ReceiveResourceReward(reward, true, false, OnChestClosed);
+        }
+        else
+        {
+            GameResourceManager.Instance?.ReceiveResourceReward(reward, false, false, null);
             OnChestClosed();
         }
 
@@ -327,8 +331,7 @@ public class BuildingFeatureController : SRSingleton<BuildingFeatureController>
         }
 
         var reward = new RewardData(lines);
-        GameResourceManager.Instance?.ReceiveResourceReward(reward, false, false, null);
-        UIHomeController.Instance?.ShowReward(reward, false, () =>
+        GameResourceManager.Instance?.ReceiveResourceReward(reward, true, false, () =>
             EventManager.Broadcast(new BuildingFeatureActiveScrollRectSwipeEvent(true, false), nameof(BuildingFeatureController)));
         return reward;
     }

@@ -213,8 +213,7 @@ public class WeeklyTaskController : Behaviour
         }
 
         var reward = new RewardData(lines);
-        GameResourceManager.Instance?.ReceiveResourceReward(reward, false, false, null);
-        UIHomeController.Instance?.ShowReward(reward, false, null);
+        GameResourceManager.Instance?.ReceiveResourceReward(reward, true, false, null);
         SaveLoadGameData.SetIsWeeklyRewardClaimed(index, true);
         CheckToggleNotice();
         return true;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
+using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.LiveEvents;
 using Tindle.Game.LiveEvents.Screens;
@@ -26,6 +27,10 @@ public sealed class IslandScreenTests : IDisposable
         var canvas = EventCanvas.Create();
         popup = EventScreensBuilder.Island(canvas);
         Island.popupEvent = popup;
+
+        // The island's home button, which the player presses to open the island.
+        Island.btnOpenEvent = EventScreensBuilder.MenuButton(canvas, "Treasure Island Button", "Island", EventScreenArt.Island(), Tindle.Engine.Mathematics.Color.White, TypeEventButton.TreasureIsland);
+        Island.btnOpenEvent.SetButtonEvent(Island.OpenEventPopup);
         w.World.Runtime.StepFrames(1);
         Island.OpenEvent();
         Island.StartEvent();
@@ -39,10 +44,17 @@ public sealed class IslandScreenTests : IDisposable
 
     public void Dispose() => w.Dispose();
 
+    // Opens the island by its home button, pressed at its pixels.
+    private void Open()
+    {
+        w.World.Runtime.Click(Island.btnOpenEvent!.btnOpen!);
+        Assert.True(popup.GameObject.ActiveSelf, "The island's home button did not open the island");
+    }
+
     [Fact]
     public void The_matchmaking_counts_the_players_found_while_the_crowd_gathers_round_the_player()
     {
-        popup.Show();
+        Open();
         Island.StartEvent();
         w.World.Runtime.StepFrames(30);
         Assert.True(popup.panelMatching!.ActiveInHierarchy);
@@ -66,12 +78,12 @@ public sealed class IslandScreenTests : IDisposable
     {
         Levels.Play(Island, true);
         Levels.Play(Island, true);
-        popup.Show();
+        Open();
         w.World.Runtime.StepFrames(60 * 3);
         popup.Hide();
         Levels.Play(Island, win);
 
-        popup.Show();
+        Open();
         w.World.Runtime.StepFrames(60);
 
         foreach (var i in gone)
@@ -97,7 +109,7 @@ public sealed class IslandScreenTests : IDisposable
             Levels.Play(Island, false);
         }
 
-        popup.Show();
+        Open();
         w.World.Runtime.StepFrames(60 * 3);
 
         Assert.True(popup.IsShowingResult);

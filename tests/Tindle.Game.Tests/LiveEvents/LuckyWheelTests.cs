@@ -1,9 +1,11 @@
 using System.Numerics;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Testing;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
+using Tindle.Game.Home.Screens;
 using Tindle.Game.LiveEvents;
 using Tindle.Game.LiveEvents.Screens;
 
@@ -29,16 +31,27 @@ public sealed class LuckyWheelTests : IDisposable
         canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
         var root = (RectTransform)canvas.Transform;
         popup = LuckyWheelScreenBuilder.Build(root);
+
+        // The wheel's home button, which the player presses to open the wheel.
+        var button = EventScreensBuilder.MenuButton(root, "Lucky Wheel Button", "Wheel", HomeIcons.Get(HomeIcons.Kind.Gift), Tindle.Engine.Mathematics.Color.White, TypeEventButton.LuckySpin);
         wheel = new GameObject("Wheel").AddComponent<LuckyWheelController>(w =>
         {
             w.eventConfig = Config([1, 2, 3], [1, 1, 2]);
             w.popup = popup;
+            w.btnOpenEvent = button;
         });
         world.Runtime.StepFrames(2);
         wheel.OpenEvent();
     }
 
     public void Dispose() => world.Dispose();
+
+    // Opens the wheel by its home button, pressed at its pixels.
+    private void Open()
+    {
+        world.Runtime.Click(wheel.btnOpenEvent!.btnOpen!);
+        Assert.True(popup.GameObject.ActiveSelf, "The wheel's home button did not open the wheel");
+    }
 
     private static LuckyWheelConfig Config(List<int> costs, int[] weights, int unlockLevel = 30) => new()
     {
@@ -118,7 +131,7 @@ public sealed class LuckyWheelTests : IDisposable
     public void A_spin_grants_its_prize_at_once_spends_its_cost_and_turns_the_wheel_onto_the_prize()
     {
         wheel.CurrentPoint = 4;
-        popup.Show();
+        Open();
         world.Runtime.StepFrames(30);
         var coins = GameResourceManager.Instance!.GetCoinQuantity();
 
@@ -146,7 +159,7 @@ public sealed class LuckyWheelTests : IDisposable
     {
         new GameObject("Home UI").AddComponent<UIHomeController>();
         wheel.CurrentPoint = 0;
-        popup.Show();
+        Open();
         world.Runtime.StepFrames(30);
 
         world.Runtime.Click(popup.btnSpin!);
@@ -164,7 +177,7 @@ public sealed class LuckyWheelTests : IDisposable
     {
         wheel.OpenEvent();
         world.Clock.Advance(TimeSpan.FromDays(10));
-        popup.Show();
+        Open();
         world.Runtime.StepFrames(5);
 
         popup.Add10Spin();

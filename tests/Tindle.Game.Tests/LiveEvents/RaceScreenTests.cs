@@ -2,6 +2,7 @@ using System.Numerics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
 using Tindle.Game.Home;
+using Tindle.Game.Home.Screens;
 using Tindle.Game.LiveEvents;
 using Tindle.Game.LiveEvents.Screens;
 
@@ -20,11 +21,22 @@ public sealed class RaceScreenTests : IDisposable
         canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
         popup = RaceScreenBuilder.Build((RectTransform)canvas.Transform);
         f.Race.popupEvent = popup;
+
+        // The race's home button, which the player presses to open the race.
+        f.Race.btnOpenEvent = EventScreensBuilder.MenuButton((RectTransform)canvas.Transform, "Race Button", "Race", HomeIcons.Get(HomeIcons.Kind.Gift), Tindle.Engine.Mathematics.Color.White, Tindle.Game.Core.TypeEventButton.Race);
+        f.Race.btnOpenEvent.SetButtonEvent(f.Race.OpenEventPopup);
         f.World.Runtime.StepFrames(1);
         f.Race.OpenEvent();
     }
 
     public void Dispose() => f.Dispose();
+
+    // Opens the race by its home button, pressed at its pixels.
+    private void Open()
+    {
+        f.World.Runtime.Click(f.Race.btnOpenEvent!.btnOpen!);
+        Assert.True(popup.GameObject.ActiveSelf, "The race's home button did not open the race");
+    }
 
     [Fact]
     public void Before_a_race_the_screen_opens_on_its_start_panel_and_start_fills_the_lanes()
@@ -88,7 +100,7 @@ public sealed class RaceScreenTests : IDisposable
         popup.Hide();
         f.WinLevels(3);
 
-        popup.Show();
+        Open();
         var player = popup.playerItems[f.Race.PlayerRacePos].rectShip!;
         f.World.Runtime.StepFrames(60);
 

@@ -91,9 +91,13 @@ public class DailyRewardTests
     public void ATierAboveAnUntakenOneIsRefusedWithItsToastAndTheFirstTierNeedsNoAd()
     {
         using var world = new TestWorld(Today15);
+        Prefs.SetString(DailyRewardManager.DAILY_REWARD_TIMER_KEY, Today15.AddDays(-1).Ticks.ToString(CultureInfo.InvariantCulture));
         var (manager, popup) = Build();
         manager.Timing();
-        popup.Show();
+
+        // A new day's popup comes by home's display queue, as the player meets it.
+        world.Runtime.StepFrames(2);
+        Assert.True(popup.GameObject.ActiveSelf, "A new day did not show the daily reward popup");
         var rows = popup.dailyRewardMilestones;
         var coins = GameResourceManager.Instance!.GetCoinQuantity();
 

@@ -24,8 +24,12 @@ public sealed class BoardPanelTests : IDisposable
         Tindle.Game.Backend.TavrinStatistic.SetIntField(Tindle.Game.Home.UIHomeController.AUTO_SHOW_STARTER_PACK_COUNT, 1, Tindle.Game.Backend.StatsMode.Global);
         HomeScene.Build();
         world.Runtime.StepFrames(2);
+        // The player opens the rankings page by its tab on home's bottom bar.
+        var tabs = Tindle.Game.Home.UIHomeController.Instance!.homeScroller!.homeBottomPanel!.ListItemBottom;
+        world.Runtime.Click(tabs[Tindle.Game.Home.HomeScroller.LeaderboardPage].MyButton!);
+        world.Runtime.StepFrames(60);
         hub = LeaderboardController.Instance!.LeaderboardUI!;
-        hub.Show();
+        Assert.True(hub.GameObject.ActiveInHierarchy, "The rankings tab did not open the rankings page");
         hub.TopBarChangeTab(1);
         world.Runtime.StepFrames(2);
     }

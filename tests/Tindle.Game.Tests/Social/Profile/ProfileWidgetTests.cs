@@ -136,8 +136,7 @@ public class ProfileWidgetTests
         Assert.True(profile.detailProfilePopup.playerName!.texts[2].GameObject.ActiveSelf);
 
         // Leaving without saving discards the choice.
-        edit.Show();
-        world.Runtime.RunFor(0.3f);
+        ProfileFixture.OpenEdit(world, profile);
         edit.avaList[1].SelectItem();
         edit.Hide();
         Assert.Equal(5, UserController.AvatarId);
@@ -153,8 +152,7 @@ public class ProfileWidgetTests
         var profile = ProfileFixture.Build(world);
         var edit = profile.popUpEditProfile!;
 
-        edit.Show();
-        world.Runtime.RunFor(0.3f);
+        ProfileFixture.OpenEdit(world, profile);
         Assert.Equal(EditProfilePopup.EmptyNamePreview, edit.customeNameText!.texts[0].Text);
         Assert.True(profile.popupRename!.GameObject.ActiveSelf); // the first opening asks for a name
         var passCell = edit.avaList[profile.GetAvaUIIndex(ProfileController.SeasonPassAvatarId)];
@@ -164,9 +162,10 @@ public class ProfileWidgetTests
         Assert.NotEqual(ProfileController.SeasonPassAvatarId, edit.currentAva);
         edit.Hide();
 
+        // The name prompt of the first opening is closed before the card's edit button is pressed again.
+        ProfileFixture.Close(world, profile.popupRename);
         PlayerDataManager.BPUnlockAvatar(ResourceType.BATTLE_PASS_AVATAR_1);
-        edit.Show();
-        world.Runtime.RunFor(0.3f);
+        ProfileFixture.OpenEdit(world, profile);
         Assert.Equal(profile.AvatarItems.Count, edit.avaList.Count);
         Assert.Equal(profile.AvatarItems.Count, edit.avaButtonsParent!.ChildCount);
         Assert.False(passCell.lockItem);
@@ -192,7 +191,7 @@ public class ProfileWidgetTests
         var profile = ProfileFixture.Build(world);
         var edit = profile.popUpEditProfile!;
         PlayerDataManager.SetStatusFirstOpenPopupProfile();
-        edit.Show();
+        ProfileFixture.OpenEdit(world, profile);
         edit.OpenNameStyleTab();
 
         edit.nameStyleList[ProfileController.SeasonPassNameStyle].SelectItem();
@@ -209,7 +208,7 @@ public class ProfileWidgetTests
         var profile = ProfileFixture.Build(world);
         var edit = profile.popUpEditProfile!;
         PlayerDataManager.SetStatusFirstOpenPopupProfile();
-        edit.Show();
+        ProfileFixture.OpenEdit(world, profile);
         var seasonCell = edit.frameList[profile.GetFrameUIIndex(ProfileController.SeasonPassFrameId)].activeBlingButton!;
         var plainCell = edit.frameList[profile.GetFrameUIIndex(3)].activeBlingButton!;
         Assert.Equal((ResourceType.BATTLE_PASS_AVATAR_1, ResourceType.NONE), (seasonCell.CellResource(), plainCell.CellResource()));

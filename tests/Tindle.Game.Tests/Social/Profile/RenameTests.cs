@@ -31,8 +31,7 @@ public class RenameTests
         var profile = ProfileFixture.Build(world);
         var names = 0;
         ProfileController.OnUpdateName += () => names++;
-        var rename = profile.popupRename!;
-        rename.Show();
+        var rename = ProfileFixture.OpenRename(world, profile);
         rename.inputField!.CharacterLimit = 0;
         rename.inputField.Text = typed;
 

@@ -179,10 +179,10 @@ public static class PreLevelPopupBuilder
         var dots = new List<Image>();
         for (var i = 0; i < 2; i++)
         {
-            var dot = UiParts.Rect("Dot " + i, banner).Place(new Vector2(0.5f, 0), new Vector2((i - 0.5f) * 56, 18), new Vector2(32, 32));
+            var dot = UiParts.Rect("Dot " + i, banner).Place(new Vector2(0.5f, 0), new Vector2((i - 0.5f) * 56, 24), new Vector2(32, 32));
             dots.Add(dot.GameObject.AddComponent<Image>(d =>
             {
-                d.Sprite = ScreenSprites.Rounded("banner-dot", 32, 32, 16, Color.FromBytes(255, 255, 255, 110), Color.White, 2);
+                d.Sprite = ScreenSprites.Rounded("banner-dot", 32, 32, 16, Color.FromBytes(54, 58, 82, 200), Color.White, 3);
                 d.RaycastTarget = false;
             }));
         }
@@ -190,9 +190,9 @@ public static class PreLevelPopupBuilder
         var fill = UiParts.Rect("Active Dot Fill", dots[1].RectTransform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(32, 32));
         var fillImage = fill.GameObject.AddComponent<Image>(f =>
         {
-            f.Sprite = ScreenSprites.Rounded("banner-dot-fill", 32, 32, 16, Banner, Color.White, 2);
+            f.Sprite = ScreenSprites.Rounded("banner-dot-fill", 32, 32, 16, Banner, Color.White, 3);
             f.Type = ImageType.Filled;
-            f.FillMethod = FillMethod.Radial360;
+            f.FillMethod = FillMethod.Horizontal;
             f.RaycastTarget = false;
         });
         return banner.GameObject.AddComponent<BannerController>(b =>

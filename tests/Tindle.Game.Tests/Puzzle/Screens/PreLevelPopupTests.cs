@@ -1,10 +1,10 @@
+using Tindle.Engine.Platform.Testing;
+using Tindle.Engine.UI;
 using Tindle.Game.Flow;
 using Tindle.Game.Obstacles;
 using Tindle.Game.Progression;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Puzzle.Screens;
-using Tindle.Engine.Platform.Testing;
-using Tindle.Engine.UI;
 using Tindle.Game.Scenes;
 using Tindle.Game.Shop;
 using Tindle.Game.Tests.Puzzle;

@@ -14,7 +14,7 @@ public class EventScreensSmokeTests
     private const string RIGHT_THIRD = "475 435";
     private const string CLOSE = "515 105";
     private const string PANEL_BUTTON = "270 645";
-    private const string TUTORIAL_OK = "270 785";
+    private const string TUTORIAL_OK = "270 840";
 
     private static string Date(double hours) =>
         "{\"s\":\"" + DateTime.Now.AddHours(hours).ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture) + "\"}";
@@ -109,8 +109,8 @@ public class EventScreensSmokeTests
         Assert.True(run.ExitCode == 0, run.Output);
 
         // The tutorial over the recipe, its steps shown in turn and its OK last; then three potions on their shelves under the cauldron.
-        DesktopRun.AssertInk(Shot("tutorial"), ("the tutorial's title", 150, 160, 240, 30));
-        Assert.True(DesktopRun.Pixel(Shot("tutorial-steps"), 200, 785) is { R: < 120, G: > 170, B: < 150 }, "no OK button once the tutorial's steps are shown");
+        DesktopRun.AssertInk(Shot("tutorial"), ("the tutorial's title", 150, 220, 240, 30));
+        Assert.True(DesktopRun.Pixel(Shot("tutorial-steps"), 200, 840) is { R: < 120, G: > 170, B: < 150 }, "no OK button once the tutorial's steps are shown");
         Assert.True(DesktopRun.Pixel(Shot("potion"), 270, 605) is { B: > 180, R: < 150 }, "no blue potion among the choices");
         Assert.True(DesktopRun.Pixel(Shot("potion"), 195, 605) is { R: > 180, G: < 120 }, "no red potion among the choices");
 

@@ -172,6 +172,28 @@ public sealed class LuckyWheelTests : IDisposable
         Assert.DoesNotContain(world.Runtime.LogLines!.Entries, e => e.Message.StartsWith("Toast: ", StringComparison.Ordinal));
     }
 
+    // The toast that says why the spin did not turn comes with the play panel: the panel must not hide it.
+    [Fact]
+    public void The_not_enough_tickets_toast_is_drawn_over_the_play_panel_that_opens_with_it()
+    {
+        NotificationManager.Instance!.notifPrefab = Notification.CreateTemplate();
+        wheel.CurrentPoint = 0;
+        popup.Show();
+        world.Runtime.RunFor(3f);
+
+        world.Runtime.Click(popup.btnSpin!);
+        world.Runtime.StepFrames(2);
+
+        var ui = UiSystem.Current;
+        ui.Refresh();
+        var drawn = ui.DrawList.Select(d => d.Graphic).ToList();
+        var toast = drawn.FindIndex(g => g is Label { Text: LuckyWheelPopup.NotEnoughTickets } && g.GameObject.ActiveInHierarchy);
+        Assert.True(toast >= 0, "the toast is not drawn");
+        var at = drawn[toast].RectTransform.ScreenRect;
+        var over = drawn.Skip(toast + 1).Where(g => g.Transform.IsChildOf(popup.instructPopup!.Transform) && g.RectTransform.ScreenRect.Overlaps(at)).Select(g => g.GameObject.Name).ToList();
+        Assert.True(over.Count == 0, "the play panel covers the toast: " + string.Join(", ", over));
+    }
+
     [Fact]
     public void The_developers_ten_tickets_come_without_any_test_and_show_at_once()
     {

@@ -106,26 +106,33 @@ public class StepByStepPopup : RVBasePopUp
     }
 
     /// <summary>
-    /// A page over <paramref name="parent"/>: a title, then for each step an arrow at the part it explains and an
-    /// info box under it, revealed in turn, and last the button that closes the page.
+    /// A page over <paramref name="parent"/>: a title at <paramref name="titleY"/> below the top, then for each step
+    /// an arrow on the part it explains and an info box beside it, revealed in turn, and last the button that closes
+    /// the page, <paramref name="buttonY"/> above the bottom.
     /// </summary>
-    public static StepByStepPopup Build(RectTransform parent, string name, string title, IReadOnlyList<(Vector2 Arrow, string Text)> steps, string buttonText, out Button close)
+    public static StepByStepPopup Build(RectTransform parent, string name, string title, float titleY, IReadOnlyList<StepByStepStep> steps, string buttonText, float buttonY, out Button close)
     {
+        ArgumentNullException.ThrowIfNull(steps);
         var root = UiParts.Rect(name, parent);
         root.Stretch();
         root.GameObject.AddComponent<Image>(i => i.Color = UiParts.DimColour);
         var panel = UiParts.Rect("Panel", root);
         panel.Stretch();
-        UiParts.Label(panel, "Title", title, 64, UiParts.LightTextColour, FontStyle.Bold).RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(900, 100));
+        UiParts.Label(panel, "Title", title, 64, UiParts.LightTextColour, FontStyle.Bold).RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -titleY), new Vector2(900, 100));
         var parts = new List<ItemToScale>();
         for (var i = 0; i < steps.Count; i++)
         {
-            var (at, text) = steps[i];
-            var arrow = UiParts.Rect("Arrow " + (i + 1), panel).Place(new Vector2(0.5f, 0.5f), at, new Vector2(90, 110));
+            var step = steps[i];
+            var arrow = UiParts.Rect("Arrow " + (i + 1), panel).Place(new Vector2(0.5f, 0.5f), step.Arrow, new Vector2(70, 90));
             arrow.GameObject.AddComponent<Image>(a => (a.Sprite, a.Color, a.RaycastTarget) = (HomeIcons.Get(HomeIcons.Kind.Arrow), Color.FromBytes(255, 200, 60), false));
-            var box = UiParts.Rect("Info " + (i + 1), panel).Place(new Vector2(0.5f, 0.5f), at + new Vector2(0, 140), new Vector2(760, 130));
+            if (step.PointsUp)
+            {
+                arrow.LocalEulerAngles = new Vector3(0, 0, 180);
+            }
+
+            var box = UiParts.Rect("Info " + (i + 1), panel).Place(new Vector2(0.5f, 0.5f), step.Box, step.BoxSize);
             UiParts.Panel(box, UiParts.PanelColour, 30).RaycastTarget = false;
-            var label = UiParts.Label(box, "Text", text, 38, UiParts.InkColour);
+            var label = UiParts.Label(box, "Text", step.Text, 36, UiParts.InkColour);
             label.RectTransform.Stretch();
             label.RectTransform.OffsetMin = new Vector2(24, 8);
             label.RectTransform.OffsetMax = new Vector2(-24, -8);
@@ -134,7 +141,7 @@ public class StepByStepPopup : RVBasePopUp
         }
 
         close = UiParts.Button(panel, "Button", buttonText, UiParts.AccentColour, 50);
-        ((RectTransform)close.Transform).Place(new Vector2(0.5f, 0), new Vector2(0, 220), new Vector2(400, 130));
+        ((RectTransform)close.Transform).Place(new Vector2(0.5f, 0), new Vector2(0, buttonY), new Vector2(400, 130));
         parts.Add(new ItemToScale { _item = close.Transform, myType = StepByStepType.FinalButton, delayWaitTime = 0.3f });
         var page = root.GameObject.AddComponent<StepByStepPopup>(p =>
         {
@@ -185,6 +192,12 @@ public class StepByStepPopup : RVBasePopUp
     private static Vector3 EndScale(ItemToScale part) =>
         part.myType == StepByStepType.FinalButton ? Vector3.One : new Vector3(part.Inverse ? -1 : 1, 1, 1);
 }
+
+/// <summary>
+/// One step of a step-by-step page: its arrow's centre on the part it explains (pointing down at it, or up from
+/// below), and its info box, placed clear of that part.
+/// </summary>
+public readonly record struct StepByStepStep(Vector2 Arrow, bool PointsUp, Vector2 Box, Vector2 BoxSize, string Text);
 
 /// <summary>The step-by-step page's twin, whose wide rule is any screen wider than half its height.</summary>
 public class popupStepByStep : StepByStepPopup

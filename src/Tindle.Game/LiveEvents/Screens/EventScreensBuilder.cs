@@ -292,14 +292,16 @@ public static class EventScreensBuilder
             (slot.assets, slot.failSprites) = (assets, spills);
         }
 
-        // The tutorial steps through the recipe, the potions to pick and the points they cost.
-        var tutorial = StepByStepPopup.Build(panel, "Tutorial", "Brew the potions",
+        // The tutorial steps through the recipe, the potions to pick and the tried orders. Its title stands under the
+        // popup's title and timer; the recipe's box stands above it, over the cauldron, and the boxes of the potions
+        // and of the tried orders side by side below "Tried orders", their arrows pointing up. Its OK stands lowest.
+        var tutorial = StepByStepPopup.Build(panel, "Tutorial", "Brew the potions", 280,
             [
-                (new Vector2(0, 60), "Fill the recipe with potions: a right one stays, wrong ones come back."),
-                (new Vector2(0, -330), "Pick potions here. Every pick costs one point."),
-                (new Vector2(0, 520), "Try an order twice and get its wrong picks back!"),
+                new(new Vector2(0, 15), false, new Vector2(0, 145), new Vector2(760, 130), "Fill the recipe with potions: a right one stays, wrong ones come back."),
+                new(new Vector2(-150, -285), true, new Vector2(-250, -480), new Vector2(480, 150), "Pick potions here. Every pick costs one point."),
+                new(new Vector2(130, -370), true, new Vector2(250, -480), new Vector2(480, 150), "Try an order twice and get its wrong picks back!"),
             ],
-            "OK", out var tutorialOk).GameObject;
+            "OK", 110, out var tutorialOk).GameObject;
         var intro = RaceScreenBuilder.InfoButton(panel);
         return root.GameObject.AddComponent<PotionCraftEventPopup>(p =>
         {

@@ -98,8 +98,10 @@ public static class LuckyWheelScreenBuilder
 
         var close = UiParts.CloseButton<Button>(content);
         var info = RaceScreenBuilder.InfoButton(content);
-        var toastAt = UiParts.Rect("Toast Position", content).Place(new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(10, 10));
         var instruct = Instruct(panel, out var instructClose, out var instructPlay);
+
+        // The toast comes with the play panel: it stands after it, so it is drawn over it, and above its box.
+        var toastAt = UiParts.Rect("Toast Position", panel).Place(new Vector2(0.5f, 1), new Vector2(0, -390), new Vector2(10, 10));
         var rules = Rules(root);
 
         return root.GameObject.AddComponent<LuckyWheelPopup>(p =>

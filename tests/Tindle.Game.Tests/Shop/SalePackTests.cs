@@ -403,6 +403,13 @@ public sealed class SalePackTests : IDisposable
         Assert.True(bubble.GameObject.ActiveSelf);
         Assert.Equal([(ResourceType.TOOL_ITEM1, 1), (ResourceType.HEART, 60)], bubble.items.Where(c => c.GameObject.ActiveSelf).Select(c => (c.ItemType, c.quantity)));
 
+        // Drawn side by side inside the bubble's panel once the scale-in has played, not on one spot.
+        world.World.Runtime.RunFor(0.5f);
+        var cells = bubble.items.Where(c => c.GameObject.ActiveSelf).Select(c => ((Tindle.Engine.UI.RectTransform)c.Transform).ScreenRect).ToList();
+        var panel = bubble.panelRect!.ScreenRect;
+        Assert.True(cells[0].XMax <= cells[1].X, $"cells at {cells[0]} and {cells[1]}");
+        Assert.All(cells, c => Assert.True(c.X >= panel.X && c.XMax <= panel.XMax, $"cell {c} outside the panel {panel}"));
+
         // The lock itself still shakes when pressed.
         world.World.Runtime.Click(popup.btnClickBuyLocked!);
         world.Frames(5);

@@ -102,7 +102,7 @@ public class ChestInfoBubble : Behaviour
         fittedWidth = -1f;
     }
 
-    /// <summary>Sizes the panel to the measured cell row: wider than the base only when the cells need it.</summary>
+    /// <summary>Sizes the panel to the measured cell row (wider than the base only when the cells need it) and keeps the row on it.</summary>
     public void FitPanel()
     {
         if (panelRect is null || contentRect is null)
@@ -121,6 +121,9 @@ public class ChestInfoBubble : Behaviour
             panelRect.SizeDelta = panelRect.SizeDelta with { X = baseSizX };
             panelRect.AnchoredPosition = panelRect.AnchoredPosition with { X = 0 };
         }
+
+        // The cells move with the panel when it steps in from the screen's edge.
+        contentRect.AnchoredPosition = contentRect.AnchoredPosition with { X = panelRect.AnchoredPosition.X };
     }
 
     protected override void Update()

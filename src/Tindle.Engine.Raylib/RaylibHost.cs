@@ -88,7 +88,7 @@ public sealed class RaylibHost
 
         Smoothing = Edges == EdgeMode.SmoothingPass ? new EdgeSmoothing() : null;
         SetExitKey(KeyboardKey.Null);
-        WindowLossWatch.Start(RequestClose, StopOnLostDisplay);
+        WindowLossWatch.Start(StopOnLostDisplay, StopOnLostDisplay);
         buttonsHeard = MouseButtonHook.Install(buttons);
         if (!buttonsHeard)
         {
@@ -122,8 +122,9 @@ public sealed class RaylibHost
         }
     }
 
-    // Nothing of the window can be used once its display is gone, and the window system ends the process when this
-    // returns: the game's shutdown runs here, inside the window system's call.
+    // Nothing of the window can be used once it or its display is gone: the software renderer may still draw into a
+    // destroyed window and fail inside its own code, and the window system ends the process when a lost display's
+    // handler returns. The game's shutdown runs here, inside the window system's call, and the process ends.
     private void StopOnLostDisplay()
     {
         if (Runtime is { } runtime)

@@ -7,8 +7,8 @@ namespace Tindle.Engine.Raylib;
 /// <summary>
 /// Hears the X window system say the window is gone: destroyed by another program (a task manager, a window
 /// manager's kill) or with the whole display (the X server ended). X's default is to print the error and end the
-/// process on the spot, without the game's shutdown; here a window that is gone asks the window to close as its close
-/// button does, and a display that is gone gets the shutdown at once (X ends the process when its handler returns).
+/// process on the spot, without the game's shutdown; here a window or a display that is gone gets the shutdown at once
+/// (X ends the process when a lost display's handler returns).
 /// Elsewhere than on X, and where the X library is missing, nothing is watched.
 /// </summary>
 internal static unsafe partial class WindowLossWatch

@@ -21,6 +21,12 @@ public sealed class LocalBackendOptions
     /// <summary>Level ends a player's frame link counts for the clan event within a minute; more are not counted.</summary>
     public int SocketLevelEndsPerMinute { get; init; } = Limits.LevelEndsPerMinute;
 
+    /// <summary>Logins over the frame socket one address may make within a minute before each is paced.</summary>
+    public int SocketLoginsPerAddress { get; init; } = Limits.LoginsPerAddress;
+
+    /// <summary>Logins over the frame socket to one account within a minute, from any address, before each is paced.</summary>
+    public int SocketLoginsPerAccount { get; init; } = Limits.LoginsPerAccount;
+
     /// <summary>New accounts one address may make within a minute, over HTTP and the socket together.</summary>
     public int RegistrationsPerMinute { get; init; } = Limits.RegistrationsPerAddress;
 

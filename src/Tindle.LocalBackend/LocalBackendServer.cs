@@ -119,7 +119,8 @@ public sealed class LocalBackendServer : IAsyncDisposable
         if (options.FrameSocketPort is { } framePort)
         {
             server.FrameSockets = Socket.LocalSocketServer.Start(database, framePort, options.Time, options.Log, options.SocketQueueLength,
-                options.SocketSendTimeout, options.SocketLevelEndsPerMinute, server.registrations);
+                options.SocketSendTimeout, options.SocketLevelEndsPerMinute, server.registrations,
+                (options.SocketLoginsPerAddress, options.SocketLoginsPerAccount));
         }
 
         options.Log?.Invoke($"Local backend listening on {server.BaseAddress} (database {database.Path})");

@@ -28,7 +28,7 @@ public sealed class LocalSocketServer : IAsyncDisposable
     private readonly TimeSpan sendTimeout;
 
     private LocalSocketServer(TcpListener listener, BackendDatabase database, TimeProvider time, Action<string>? log, TimeSpan idle,
-        int queueLength, TimeSpan sendTimeout, int levelEndsPerMinute, AttemptLimiter registrations)
+        int queueLength, TimeSpan sendTimeout, int levelEndsPerMinute, AttemptLimiter registrations, (int Address, int Account) logins)
     {
         this.queueLength = queueLength;
         this.sendTimeout = sendTimeout;
@@ -38,8 +38,8 @@ public sealed class LocalSocketServer : IAsyncDisposable
         this.log = log;
         IdleTimeout = idle;
         messages = new SocketMessages(this);
-        AddressLogins = new AttemptLimiter(time, Limits.LoginsPerAddress, Limits.AttemptWindow);
-        AccountLogins = new AttemptLimiter(time, Limits.LoginsPerAccount, Limits.AttemptWindow);
+        AddressLogins = new AttemptLimiter(time, logins.Address, Limits.AttemptWindow);
+        AccountLogins = new AttemptLimiter(time, logins.Account, Limits.AttemptWindow);
         Registrations = registrations;
         LevelEnds = new AttemptLimiter(time, levelEndsPerMinute, TimeSpan.FromMinutes(1));
         logLines = new AttemptLimiter(time, LogLinesPerKind, TimeSpan.FromSeconds(10));
@@ -121,7 +121,7 @@ public sealed class LocalSocketServer : IAsyncDisposable
     }
 
     internal static LocalSocketServer Start(BackendDatabase database, int port, TimeProvider time, Action<string>? log, int queueLength,
-        TimeSpan sendTimeout, int levelEndsPerMinute, AttemptLimiter registrations)
+        TimeSpan sendTimeout, int levelEndsPerMinute, AttemptLimiter registrations, (int Address, int Account) logins)
     {
         database.Run(db =>
         {
@@ -131,7 +131,7 @@ public sealed class LocalSocketServer : IAsyncDisposable
         var listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();
         var server = new LocalSocketServer(listener, database, time, log, TimeSpan.FromMinutes(2), queueLength, sendTimeout, levelEndsPerMinute,
-            registrations)
+            registrations, logins)
         {
             Port = ((IPEndPoint)listener.LocalEndpoint).Port,
         };

@@ -53,7 +53,10 @@ public class SocketFuzzTests
     public void TheServerSurvivesDamagedFramesAndAnswersTheNextGoodOne()
     {
         using var f = new SocketFixture();
-        using var server = new SocketServerHarness();
+
+        // Half the rounds log in to one account from one address, far more often than the logins a minute a player
+        // gets before each is paced: the pacing would hold each round a second behind the one before.
+        using var server = new SocketServerHarness(unpacedLogins: true);
         using var probe = server.Connect();
         var (userId, password) = probe.Register("Probe");
         probe.Send(CCommon.MT_CREAT_CLAN, p =>

@@ -10,13 +10,17 @@ internal sealed class SocketServerHarness : IDisposable
     private readonly string address = CCommon.SERVER_ADDRESS;
     private readonly int port = CCommon.ServerPort;
 
-    public SocketServerHarness(int? levelEndsPerMinute = null)
+    /// <param name="unpacedLogins">Lets every login through unpaced, for tests that log in far more often than a player.</param>
+    public SocketServerHarness(int? levelEndsPerMinute = null, bool unpacedLogins = false)
     {
+        var defaults = new LocalBackendOptions { DataFolder = folder };
         Server = Task.Run(() => LocalBackendServer.StartAsync(new LocalBackendOptions
         {
             DataFolder = folder,
             FrameSocketPort = 0,
-            SocketLevelEndsPerMinute = levelEndsPerMinute ?? new LocalBackendOptions { DataFolder = folder }.SocketLevelEndsPerMinute,
+            SocketLoginsPerAddress = unpacedLogins ? int.MaxValue : defaults.SocketLoginsPerAddress,
+            SocketLoginsPerAccount = unpacedLogins ? int.MaxValue : defaults.SocketLoginsPerAccount,
+            SocketLevelEndsPerMinute = levelEndsPerMinute ?? defaults.SocketLevelEndsPerMinute,
             Log = Lines.Enqueue,
         })).GetAwaiter().GetResult();
         CCommon.SERVER_ADDRESS = "127.0.0.1";

@@ -28,6 +28,7 @@ public class ClanLogoTests : StandInTest
         f.OpenPage();
         f.Settle();
         var hub = f.Hub;
+        Assert.True(f.Until(() => !hub.loadingLock!.ActiveSelf), "the page's loading lock stays over its tabs");
         f.Session.Runtime.Click(hub.btnClanLeaderBoardSelect!.GetComponent<Button>()!);
         var panel = hub.panelClanLeaderBoard!;
         ItemClanRank? row = null;

@@ -65,6 +65,7 @@ public class LeaderboardTests : StandInTest
         // The page's own loads hold its loading lock over the tabs until they are answered.
         f.Settle();
         var hub = f.Hub;
+        Assert.True(f.Until(() => !hub.loadingLock!.ActiveSelf), "the page's loading lock stays over its tabs");
         f.Session.Runtime.Click(hub.btnLeaderBoardSelect!.GetComponent<Button>()!);
         var panel = hub.panelLeaderBoard!;
         Assert.True(f.Until(() => panel.World.Data?.Any(d => d.UserId == UserController.UserId) == true && !hub.loadingLock!.ActiveSelf), "the player is not listed");

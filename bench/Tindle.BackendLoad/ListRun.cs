@@ -12,7 +12,8 @@ namespace Tindle.BackendLoad;
 /// A seeded run: many players (level, country, points in four seasons of the tournament), a tenth as many clans,
 /// as many socket accounts, one clan with a full chat and a player with a full mailbox; then every list page the
 /// stand-in serves is asked in turn over loopback and timed. Several sizes are run one after another, each on a
-/// fresh database, and the pages' p50 and p99 printed side by side.
+/// database of its own (fresh, or kept from an earlier run under the data folder), and the pages' p50 and p99
+/// printed side by side.
 /// </summary>
 internal static class ListRun
 {
@@ -23,12 +24,19 @@ internal static class ListRun
 
     private static readonly string[] Countries = ["VN", "US", "DE", "FR", "BR", "JP", "KR", "IN", "GB", "ES", "IT", "MX", "TH", "ID", "PH", "PL"];
 
-    public static async Task<int> RunAsync(IReadOnlyList<int> sizes, int writers)
+    /// <summary>The file beside a kept database that tells the size it was seeded with.</summary>
+    private const string SeededMark = "seeded.txt";
+
+    public static async Task<int> RunAsync(IReadOnlyList<int> sizes, int writers, string? data)
     {
         var results = new List<(int Players, List<(string Page, double P50, double P99)> Pages)>();
         foreach (var players in sizes)
         {
-            var folder = Directory.CreateTempSubdirectory("tindle-backend-lists-").FullName;
+            var folder = data is null
+                ? Directory.CreateTempSubdirectory("tindle-backend-lists-").FullName
+                : Directory.CreateDirectory(Path.Join(data, players.ToString(CultureInfo.InvariantCulture))).FullName;
+            var mark = Path.Join(folder, SeededMark);
+            var seeded = File.Exists(mark) && File.ReadAllText(mark).Trim() == players.ToString(CultureInfo.InvariantCulture);
             try
             {
                 await using var server = await LocalBackendServer.StartAsync(new LocalBackendOptions
@@ -42,11 +50,15 @@ internal static class ListRun
                     BaseAddress = new Uri(server.BaseAddress),
                     Timeout = TimeSpan.FromSeconds(60),
                 };
-                results.Add((players, await SizeAsync(server, http, players, Math.Max(1, players / 10))));
+                results.Add((players, await SizeAsync(server, http, players, Math.Max(1, players / 10), seeded,
+                    () => File.WriteAllText(mark, players.ToString(CultureInfo.InvariantCulture)))));
             }
             finally
             {
-                Directory.Delete(folder, recursive: true);
+                if (data is null)
+                {
+                    Directory.Delete(folder, recursive: true);
+                }
             }
         }
 
@@ -66,15 +78,23 @@ internal static class ListRun
     }
 
     private static async Task<List<(string Page, double P50, double P99)>> SizeAsync(LocalBackendServer server, HttpClient http, int players,
-        int clans)
+        int clans, bool seeded, Action markSeeded)
     {
         var clock = Stopwatch.StartNew();
         var bench = await Program.LoginAsync(http, "bench");
         var season = int.Parse((await Program.PostAsync(http, "/event/tournament/GetCurrentSeason", bench, []))!["data"]!["Season"]!["seasonId"]!
             .GetValue<string>(), CultureInfo.InvariantCulture);
-        SeedRows(server.DatabasePath, players, clans, season, new Random(7));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{players} players, as many socket accounts and {clans} clans seeded in {clock.Elapsed.TotalSeconds:F1} s"));
+        if (seeded)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{players} players: the database seeded by an earlier run"));
+        }
+        else
+        {
+            SeedRows(server.DatabasePath, players, clans, season, new Random(7));
+            markSeeded();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{players} players, as many socket accounts and {clans} clans seeded in {clock.Elapsed.TotalSeconds:F1} s"));
+        }
 
         // The player last by level, whose rank counts the most players above it.
         var me = await Program.LoginAsync(http, "seed-0");
@@ -90,10 +110,12 @@ internal static class ListRun
 
         await Program.PostAsync(http, "/event/tournament/UpdateScoreTournament", me, new JsonObject { ["score"] = 5 });
         // Newcomers log in before the clock runs: each asks its group once, its first view of the season.
+        // Their names are new to a kept database too.
+        var run = DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
         var newcomers = new Queue<string>();
         for (var i = 0; i < Asks; i++)
         {
-            newcomers.Enqueue(await Program.LoginAsync(http, "newcomer-" + i));
+            newcomers.Enqueue(await Program.LoginAsync(http, "newcomer-" + run + "-" + i));
         }
 
         var pages = new (string Name, Func<Task<bool>> Ask)[]

@@ -12,7 +12,9 @@ namespace Tindle.BackendLoad;
 /// per writer posts events and statistics back to back for a fixed time; "mixed": the same writers while socket
 /// links send wrong passwords; "lists": a database seeded with many players and clans, then every list page asked
 /// in turn, at each size of --players (a comma-separated list), with a tenth as many clans. Options: --run
-/// writes|mixed|lists, --writers N (32), --seconds S (10), --links N (300), --players N[,N...] (200000,2000000).
+/// writes|mixed|lists, --writers N (32), --seconds S (10), --links N (300), --players N[,N...] (200000,2000000),
+/// --data FOLDER (lists only: each size's seeded database is kept in a folder under it and used again by the next
+/// run of that size instead of seeding anew).
 /// </summary>
 internal static class Program
 {
@@ -23,6 +25,7 @@ internal static class Program
         var seconds = 10.0;
         var links = 300;
         int[] players = [200_000, 2_000_000];
+        string? data = null;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -39,12 +42,15 @@ internal static class Program
                 case "--links":
                     links = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
                     break;
+                case "--data":
+                    data = args[i + 1];
+                    break;
                 case "--players":
                     players = [.. args[i + 1].Split(',').Select(p => Math.Clamp(int.Parse(p, CultureInfo.InvariantCulture), 1, 5_000_000))];
                     break;
                 default:
                     Console.Error.WriteLine("Usage: Tindle.BackendLoad [--run writes|mixed|lists] [--writers N] [--seconds S] [--links N] " +
-                        "[--players N[,N...]]");
+                        "[--players N[,N...]] [--data FOLDER]");
                     return 2;
             }
         }
@@ -54,7 +60,7 @@ internal static class Program
         writers = Math.Clamp(writers, 1, 256);
         if (run == "lists")
         {
-            return await ListRun.RunAsync(players, writers);
+            return await ListRun.RunAsync(players, writers, data);
         }
 
         var folder = Directory.CreateTempSubdirectory("tindle-backend-load-").FullName;

@@ -191,6 +191,18 @@ internal sealed class BackendDatabase : IDisposable
             c.Execute("INSERT INTO clan_names (clan_names) VALUES ('rebuild')");
         }
 
+        // The pieces of one and two characters of the names, built from the stored clans when a file of an older build has none.
+        var noPieces = RankCounts.IsNew(c, "clan_pieces");
+        foreach (var statement in ClanService.PieceIndex)
+        {
+            c.Execute(statement);
+        }
+
+        if (noPieces)
+        {
+            c.Execute(ClanService.FillPieces);
+        }
+
         c.Execute("INSERT OR REPLACE INTO meta (key, value) VALUES ('schema', $v)", ("$v", SchemaVersion));
         c.Execute("COMMIT");
     }

@@ -16,22 +16,48 @@ internal static class ClanService
     private const int FewMatches = 500;
 
     /// <summary>The index of clan names by their three-character pieces, whatever the case, kept by triggers.</summary>
-    public static readonly string[] NameIndex =
+    public static readonly string[] NameIndex = NamePieces.Trigrams("clan_names", "clans", "rowid");
+
+    /// <summary>
+    /// The clans by each one- and two-character piece of their names, in the order of a search (members, then
+    /// age, then the clan's row), kept by triggers: a short search reads one piece's clans in that order.
+    /// </summary>
+    public static readonly string[] PieceIndex =
     [
-        "CREATE VIRTUAL TABLE IF NOT EXISTS clan_names USING fts5(name, content='clans', content_rowid='rowid', tokenize='trigram')",
-        "CREATE TRIGGER IF NOT EXISTS clans_name_in AFTER INSERT ON clans BEGIN INSERT INTO clan_names (rowid, name) VALUES (NEW.rowid, NEW.name); END",
+        .. NamePieces.Schema,
         """
-        CREATE TRIGGER IF NOT EXISTS clans_name_out AFTER DELETE ON clans BEGIN
-            INSERT INTO clan_names (clan_names, rowid, name) VALUES ('delete', OLD.rowid, OLD.name);
+        CREATE TABLE IF NOT EXISTS clan_pieces (
+            clan_row INTEGER NOT NULL, piece TEXT NOT NULL, members INTEGER NOT NULL, created_at TEXT NOT NULL,
+            PRIMARY KEY (clan_row, piece)) WITHOUT ROWID
+        """,
+        "CREATE INDEX IF NOT EXISTS clan_pieces_by_members ON clan_pieces (piece, members DESC, created_at, clan_row)",
+        $"""
+        CREATE TRIGGER IF NOT EXISTS clans_pieces_in AFTER INSERT ON clans BEGIN
+            INSERT OR IGNORE INTO clan_pieces (clan_row, piece, members, created_at)
+            SELECT NEW.rowid, {NamePieces.Piece("NEW.name")}, NEW.member_count, NEW.created_at FROM {NamePieces.Positions("NEW.name")};
+        END
+        """,
+        "CREATE TRIGGER IF NOT EXISTS clans_pieces_out AFTER DELETE ON clans BEGIN DELETE FROM clan_pieces WHERE clan_row = OLD.rowid; END",
+        $"""
+        CREATE TRIGGER IF NOT EXISTS clans_pieces_name AFTER UPDATE OF name ON clans BEGIN
+            DELETE FROM clan_pieces WHERE clan_row = OLD.rowid;
+            INSERT OR IGNORE INTO clan_pieces (clan_row, piece, members, created_at)
+            SELECT NEW.rowid, {NamePieces.Piece("NEW.name")}, NEW.member_count, NEW.created_at FROM {NamePieces.Positions("NEW.name")};
         END
         """,
         """
-        CREATE TRIGGER IF NOT EXISTS clans_name_change AFTER UPDATE OF name ON clans BEGIN
-            INSERT INTO clan_names (clan_names, rowid, name) VALUES ('delete', OLD.rowid, OLD.name);
-            INSERT INTO clan_names (rowid, name) VALUES (NEW.rowid, NEW.name);
+        CREATE TRIGGER IF NOT EXISTS clans_pieces_order AFTER UPDATE OF member_count, created_at ON clans BEGIN
+            UPDATE clan_pieces SET members = NEW.member_count, created_at = NEW.created_at WHERE clan_row = NEW.rowid;
         END
         """,
     ];
+
+    /// <summary>The pieces of every stored clan, for a file of a build that kept none.</summary>
+    public static readonly string FillPieces =
+        $"""
+        INSERT OR IGNORE INTO clan_pieces (clan_row, piece, members, created_at)
+        SELECT c.rowid, {NamePieces.Piece("c.name")}, c.member_count, c.created_at FROM clans c CROSS JOIN {NamePieces.Positions("c.name")}
+        """;
 
     public static IEnumerable<Route> Routes()
     {
@@ -98,15 +124,24 @@ internal static class ClanService
         var few = match is not null && ctx.Db.Scalar<int>("SELECT COUNT(*) FROM (SELECT 1 FROM clan_names WHERE clan_names MATCH $m LIMIT $n)",
             ("$m", match), ("$n", FewMatches + 1)) <= FewMatches;
         var byName = few ? "AND id IN (SELECT c.id FROM clans c WHERE c.rowid IN (SELECT rowid FROM clan_names WHERE clan_names MATCH $m))" : "";
+        // A name of one or two characters reads the clans holding it as a piece, already in the order of the page.
+        var (from, order) = NamePieces.IsShort(name)
+            ? ($"""
+               (SELECT {ClanRow.Own} AS members,
+                       COALESCE((SELECT s.score FROM clan_scores s WHERE s.season_id = $season AND s.clan_id = c.id), 0) AS score,
+                       c.level_total AS total_level, p.members AS piece_members, p.created_at AS piece_age, p.clan_row AS piece_row
+                FROM clan_pieces p CROSS JOIN clans c ON c.rowid = p.clan_row WHERE p.piece = lower($name) AND p.members > 0)
+               """, "piece_members DESC, piece_age, piece_row")
+            : (ClanRow.Table, "members DESC, created_at");
         var clans = ctx.Db.Query(
             $"""
-            SELECT {ClanRow.Columns} FROM {ClanRow.Table}
+            SELECT {ClanRow.Columns} FROM {from}
             WHERE members > 0 {byName}
               AND ($name IS NULL OR $name = '' OR instr(lower(name), lower($name)) > 0)
               AND ($country IS NULL OR country_code = $country)
               AND ($excludeFull = 0 OR members < capacity)
               AND ($level IS NULL OR required_level <= $level)
-            ORDER BY members DESC, created_at LIMIT $limit
+            ORDER BY {order} LIMIT $limit
             """,
             ClanRow.Read, ("$season", TournamentService.SeasonAt(ctx.Now)), ("$name", name), ("$country", country),
             ("$excludeFull", excludeFull ? 1 : 0), ("$level", level), ("$limit", limit), ("$m", match));

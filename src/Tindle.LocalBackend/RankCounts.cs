@@ -46,6 +46,15 @@ internal static class RankCounts
             """,
             ("$b", board), ("$v", value));
 
+    /// <summary>Players of the board with a value below <paramref name="value"/>.</summary>
+    public static int Below(SqliteConnection db, string table, string board, int value) =>
+        db.Scalar<int>(
+            $"""
+            SELECT COALESCE((SELECT SUM(players) FROM {table} WHERE board = $b || '#' AND value < ($v >> {BucketBits})), 0)
+                 + COALESCE((SELECT SUM(players) FROM {table} WHERE board = $b AND value < $v AND value >= (($v >> {BucketBits}) << {BucketBits})), 0)
+            """,
+            ("$b", board), ("$v", value));
+
     /// <summary>True when the table does not exist yet: it is made now, and its counts must be filled from the rows.</summary>
     public static bool IsNew(SqliteConnection db, string table) =>
         db.Scalar<long>("SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = $t", ("$t", table)) == 0;

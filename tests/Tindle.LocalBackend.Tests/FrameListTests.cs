@@ -57,7 +57,7 @@ public sealed class FrameListTests
     }
 
     /// <summary>A list of records, each as its texts by element (null where the element is not a text).</summary>
-    private static List<string?[]> Decode(ReadOnlyMemory<byte> blob)
+    internal static List<string?[]> Decode(ReadOnlyMemory<byte> blob)
     {
         var r = new MessagePackReader(blob);
         var list = new List<string?[]>();

@@ -41,6 +41,7 @@ public sealed partial class QueryPlanTests
                 ("/event/clan/getClanLeaderboard?countryCode=VN&skip=200&", []),
                 ("/event/clan/search", []),
                 ("/event/clan/search?clanName=She&countryCode=VN&", []),
+                ("/event/clan/search?clanName=he&", []),
                 ("/user/GetPlayerStatistics", []),
                 ("/event/tournament/UpdateScoreTournament", new JsonObject { ["score"] = 3 }),
                 ("/event/tournament/GetTopGroupRankingTournament", []),
@@ -64,6 +65,12 @@ public sealed partial class QueryPlanTests
             await socket.AskAsync(7021);
             await socket.AskAsync(7030, new Payload().Int(clan));
             await socket.AskAsync(7016, new Payload().Int(clan));
+            await socket.AskAsync(7019, new Payload().Text("nail"));
+            await socket.AskAsync(7019, new Payload().Text("ai"));
+            // The week's top reward answers the clan's rank; an ended tournament season's, its rank with ties by age.
+            await socket.AskAsync(7041, new Payload().Int(clan));
+            backend.Server.StartClanTournament(1, 1, DateTimeOffset.UtcNow.AddHours(-1));
+            await socket.AskAsync(7041, new Payload().Int(clan));
         }
         finally
         {
@@ -73,13 +80,23 @@ public sealed partial class QueryPlanTests
         var checkedPages = 0;
         using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = backend.Server.DatabasePath, Mode = SqliteOpenMode.ReadOnly }.ToString());
         db.Open();
-        foreach (var (sql, args) in seen.DistinctBy(s => s.Sql))
+        // A query asked with a name and without is two queries to the planner.
+        foreach (var (sql, args) in seen.DistinctBy(s => (s.Sql, ByName(s.Args))))
         {
-            // A count or a list of distinct values over a range of players' rows grows with the players.
+            // A count or a list of distinct values over a range of players' or clans' rows grows with them.
             if (sql.Contains("COUNT(", StringComparison.Ordinal) || sql.Contains("DISTINCT", StringComparison.Ordinal))
             {
-                var counted = Plan(db, sql, args).Where(p => CountOfPlayers().IsMatch(p)).ToList();
-                Assert.True(counted.Count == 0, $"{sql}\n  counts players: {string.Join(" / ", counted)}");
+                // A page of clans may count each one's members; a count with no limit must not walk the clans.
+                var whole = !sql.Contains("LIMIT", StringComparison.Ordinal);
+                var counted = Plan(db, sql, args).Where(p => CountOfPlayers().IsMatch(p) || (whole && WalkOfClans().IsMatch(p))).ToList();
+                Assert.True(counted.Count == 0, $"{sql}\n  counts players or clans: {string.Join(" / ", counted)}");
+            }
+
+            // A search by name finds its clans through an index of the names, never by walking the clans in some order.
+            if (ByName(args))
+            {
+                var walked = Plan(db, sql, args).Where(p => WalkOfClans().IsMatch(p)).ToList();
+                Assert.True(walked.Count == 0, $"{sql}\n  walks the clans: {string.Join(" / ", walked)}");
             }
 
             if (!sql.Contains("ORDER BY", StringComparison.Ordinal) && !sql.Contains("COUNT(*) + 1", StringComparison.Ordinal)
@@ -102,6 +119,8 @@ public sealed partial class QueryPlanTests
         Assert.True(checkedPages >= 10, $"only {checkedPages} list queries were seen");
     }
 
+    private static bool ByName((string Name, object? Value)[] args) => args.Any(a => a.Name is "$name" or "$q" && a.Value is string { Length: > 0 });
+
     private static List<string> Plan(SqliteConnection db, string sql, (string Name, object? Value)[] args)
     {
         using var command = db.CreateCommand();
@@ -121,12 +140,17 @@ public sealed partial class QueryPlanTests
         return plan;
     }
 
-    // Rows of players read by a range of values (all the players above one) or a whole season of a tournament.
-    [GeneratedRegex(@"^SEARCH (?:statistics|socket_accounts|tournament_entries)\b.*\((?:.*(?:value|score|season_id)[<>]\?|season_id=\?)\)$")]
+    // Rows of players or clans read by a range of values (all the players above one) or a whole season of a tournament.
+    [GeneratedRegex(@"^SEARCH (?:statistics|socket_accounts|tournament_entries|socket_clans|clans|c|o)\b.*\((?:.*(?:value|score|season_id)[<>]\?|season_id=\?)\)$")]
     private static partial Regex CountOfPlayers();
 
-    // A plain SCAN of a table that grows with the players; a clan search by part of a name has no index to use.
-    [GeneratedRegex(@"^SCAN (?!c$)\w+$")]
+    // Every clan read in turn, in the order of the table or of an index (all of its range on one column).
+    [GeneratedRegex(@"^(?:SCAN (?:socket_clans|clans|c|o)\b|SEARCH (?:socket_clans|clans|c|o) USING (?:COVERING )?INDEX \w+ \(\w+[<>]\?\)$)")]
+    private static partial Regex WalkOfClans();
+
+    // A plain SCAN of a table that grows with the players; the clan tournament's seasons are a few a year, read
+    // from the newest.
+    [GeneratedRegex(@"^SCAN (?!socket_clan_seasons$)\w+$")]
     private static partial Regex WholeTable();
 
     [GeneratedRegex(@"^(?:CO-ROUTINE|MATERIALIZE) (\w+)$")]

@@ -88,6 +88,57 @@ internal static class SocketStore
         """,
     ];
 
+    /// <summary>Clans by weekly score (the board "race"), and by id among the clans of each score ("race=" and the score).</summary>
+    private const string ClanCounts = "socket_clan_counts";
+
+    /// <summary>
+    /// The indexes of clan names, kept by triggers: their three-character pieces (whatever the case) for a search
+    /// of three characters or more, and their one- and two-character pieces, lower-cased, for a shorter one.
+    /// </summary>
+    private static readonly string[] NameSchema =
+    [
+        .. NamePieces.Trigrams("socket_clan_names", "socket_clans", "id"),
+        .. NamePieces.Schema,
+        "CREATE TABLE IF NOT EXISTS socket_clan_pieces (piece TEXT NOT NULL, clan_id INTEGER NOT NULL, PRIMARY KEY (piece, clan_id)) WITHOUT ROWID",
+        "CREATE INDEX IF NOT EXISTS socket_clan_pieces_by_clan ON socket_clan_pieces (clan_id)",
+        $"""
+        CREATE TRIGGER IF NOT EXISTS socket_clans_pieces_in AFTER INSERT ON socket_clans BEGIN
+            INSERT OR IGNORE INTO socket_clan_pieces (piece, clan_id) SELECT {NamePieces.Piece("NEW.name")}, NEW.id FROM {NamePieces.Positions("NEW.name")};
+        END
+        """,
+        "CREATE TRIGGER IF NOT EXISTS socket_clans_pieces_out AFTER DELETE ON socket_clans BEGIN DELETE FROM socket_clan_pieces WHERE clan_id = OLD.id; END",
+        $"""
+        CREATE TRIGGER IF NOT EXISTS socket_clans_pieces_name AFTER UPDATE OF name ON socket_clans BEGIN
+            DELETE FROM socket_clan_pieces WHERE clan_id = OLD.id;
+            INSERT OR IGNORE INTO socket_clan_pieces (piece, clan_id) SELECT {NamePieces.Piece("NEW.name")}, NEW.id FROM {NamePieces.Positions("NEW.name")};
+        END
+        """,
+        RankCounts.Schema(ClanCounts),
+        $"""
+        CREATE TRIGGER IF NOT EXISTS socket_clan_race_new AFTER INSERT ON socket_clans BEGIN
+            {CountClan("NEW", 1)}
+        END
+        """,
+        $"""
+        CREATE TRIGGER IF NOT EXISTS socket_clan_race_change AFTER UPDATE OF race_score ON socket_clans BEGIN
+            {CountClan("OLD", -1)}
+            {CountClan("NEW", 1)}
+        END
+        """,
+        $"""
+        CREATE TRIGGER IF NOT EXISTS socket_clan_race_gone AFTER DELETE ON socket_clans BEGIN
+            {CountClan("OLD", -1)}
+        END
+        """,
+    ];
+
+    /// <summary>A clan counted on the board of scores and, by the block of 1,024 ids it is in, on the board of its own score.</summary>
+    private static string CountClan(string row, int delta) =>
+        RankCounts.Add(ClanCounts, "'race'", $"{row}.race_score", delta)
+        + RankCounts.Add(ClanCounts, $"'race=' || {row}.race_score", $"{row}.id >> {IdBlockBits}", delta);
+
+    private const int IdBlockBits = 10;
+
     public static void CreateSchema(SqliteConnection db)
     {
         foreach (var statement in Schema)
@@ -105,6 +156,31 @@ internal static class SocketStore
         if (noCounts)
         {
             RankCounts.Fill(db, ScoreCounts, "SELECT 'score' AS board, score AS value FROM socket_accounts");
+        }
+
+        // A file of a build that kept no indexes of names or counts of clans gets them from its clans, once.
+        var noNames = RankCounts.IsNew(db, "socket_clan_names");
+        var noPieces = RankCounts.IsNew(db, "socket_clan_pieces");
+        var noClanCounts = RankCounts.IsNew(db, ClanCounts);
+        foreach (var statement in NameSchema)
+        {
+            db.Execute(statement);
+        }
+
+        if (noNames)
+        {
+            db.Execute("INSERT INTO socket_clan_names (socket_clan_names) VALUES ('rebuild')");
+        }
+
+        if (noPieces)
+        {
+            db.Execute($"INSERT OR IGNORE INTO socket_clan_pieces (piece, clan_id) SELECT {NamePieces.Piece("c.name")}, c.id FROM socket_clans c CROSS JOIN {NamePieces.Positions("c.name")}");
+        }
+
+        if (noClanCounts)
+        {
+            RankCounts.Fill(db, ClanCounts,
+                $"SELECT 'race' AS board, race_score AS value FROM socket_clans UNION ALL SELECT 'race=' || race_score, id >> {IdBlockBits} FROM socket_clans");
         }
     }
 
@@ -224,10 +300,9 @@ internal static class SocketStore
         return (1, 0);
     }
 
-    /// <summary>A clan's place among all clans by weekly score (1 the best; ties share the place).</summary>
+    /// <summary>A clan's place among all clans by weekly score (1 the best; ties share the place): a sum of the counts by score.</summary>
     public static int ClanRank(SqliteConnection db, int clanId) =>
-        (int)db.Scalar<long>("SELECT COUNT(*) + 1 FROM socket_clans WHERE race_score > (SELECT race_score FROM socket_clans WHERE id = $c)",
-            ("$c", clanId));
+        1 + RankCounts.Above(db, ClanCounts, "race", ClanScore(db, clanId));
 
     /// <summary>A member's place inside its clan by weekly score.</summary>
     public static int MemberRank(SqliteConnection db, string userId, int clanId) =>
@@ -241,15 +316,29 @@ internal static class SocketStore
     // ---- clans ----
 
     public static SocketClan? Clan(SqliteConnection db, int clanId) =>
-        db.QuerySingle(ClanSelect + " WHERE c.id = $c", ReadClan, ("$c", clanId));
+        db.QuerySingle(ClanSelect + " FROM socket_clans c WHERE c.id = $c", ReadClan, ("$c", clanId));
 
+    /// <summary>
+    /// Clans by id (or by weekly score), the first <paramref name="count"/>; with a name, those whose names hold it,
+    /// whatever the case of its letters A to Z. The name is looked up in an index of the names' pieces, read in the
+    /// order of ids, so a name few clans hold costs a lookup, not a walk of every clan.
+    /// </summary>
     public static List<SocketClan> Clans(SqliteConnection db, string? nameLike, string order, int count)
     {
-        var where = nameLike is null ? "" : " WHERE c.name LIKE $q ESCAPE '\\'";
-        var by = order == "race" ? "c.race_score DESC, c.id" : "c.id";
-        var pattern = nameLike is null ? null : "%" + nameLike.Replace("\\", "\\\\", StringComparison.Ordinal)
+        if (string.IsNullOrEmpty(nameLike))
+        {
+            var by = order == "race" ? "c.race_score DESC, c.id" : "c.id";
+            return db.Query(ClanSelect + $" FROM socket_clans c ORDER BY {by} LIMIT $n", ReadClan, ("$n", count));
+        }
+
+        var pattern = "%" + nameLike.Replace("\\", "\\\\", StringComparison.Ordinal)
             .Replace("%", "\\%", StringComparison.Ordinal).Replace("_", "\\_", StringComparison.Ordinal) + "%";
-        return db.Query(ClanSelect + where + $" ORDER BY {by} LIMIT $n", ReadClan, ("$q", pattern), ("$n", count));
+        // The index finds the names holding the search whatever the case of any letter; LIKE keeps those it takes.
+        var (from, key) = NamePieces.IsShort(nameLike)
+            ? ("socket_clan_pieces n CROSS JOIN socket_clans c ON c.id = n.clan_id WHERE n.piece = lower($text)", "n.clan_id")
+            : ("socket_clan_names n CROSS JOIN socket_clans c ON c.id = n.rowid WHERE socket_clan_names MATCH $m", "n.rowid");
+        return db.Query(ClanSelect + $" FROM {from} AND c.name LIKE $q ESCAPE '\\' ORDER BY {key} LIMIT $n", ReadClan,
+            ("$text", nameLike), ("$m", "\"" + nameLike.Replace("\"", "\"\"", StringComparison.Ordinal) + "\""), ("$q", pattern), ("$n", count));
     }
 
     public static int ClanOf(SqliteConnection db, string userId) =>
@@ -333,11 +422,23 @@ internal static class SocketStore
     public static bool SeasonRewardTaken(SqliteConnection db, int seasonId, string userId) =>
         db.Scalar<long>("SELECT COUNT(*) FROM socket_clan_season_rewards WHERE season_id = $s AND user_id = $u", ("$s", seasonId), ("$u", userId)) > 0;
 
-    /// <summary>The clan's place (from 1) among all clans by race score; ties go to the older clan.</summary>
-    public static int ClanRaceRank(SqliteConnection db, int clanId) =>
-        1 + (int)db.Scalar<long>(
-            "SELECT COUNT(*) FROM socket_clans o, socket_clans c WHERE c.id = $c AND (o.race_score > c.race_score OR (o.race_score = c.race_score AND o.id < c.id))",
-            ("$c", clanId));
+    /// <summary>
+    /// The clan's place (from 1) among all clans by race score; ties go to the older clan: the clans of higher
+    /// scores, then those of its score in the blocks of ids before its own (from the counts), then the older ones in
+    /// its own block of at most 1,024 ids.
+    /// </summary>
+    public static int ClanRaceRank(SqliteConnection db, int clanId)
+    {
+        var score = ClanScore(db, clanId);
+        var block = clanId >> IdBlockBits;
+        return 1 + RankCounts.Above(db, ClanCounts, "race", score)
+            + RankCounts.Below(db, ClanCounts, "race=" + score.ToString(CultureInfo.InvariantCulture), block)
+            + db.Scalar<int>("SELECT COUNT(*) FROM socket_clans WHERE race_score = $s AND id >= $from AND id < $c",
+                ("$s", score), ("$from", block << IdBlockBits), ("$c", clanId));
+    }
+
+    private static int ClanScore(SqliteConnection db, int clanId) =>
+        db.Scalar<int>("SELECT race_score FROM socket_clans WHERE id = $c", ("$c", clanId));
 
     public static List<int> ClaimedMilestones(SqliteConnection db, string userId) =>
         [.. (db.Scalar<string>("SELECT milestones_claimed FROM socket_clan_members WHERE user_id = $u", ("$u", userId)) ?? "")
@@ -438,7 +539,6 @@ internal static class SocketStore
         """
         SELECT c.id, c.name, c.description, c.logo, c.required_level, c.leader_id, c.race_score,
                (SELECT COUNT(*) FROM socket_clan_members m WHERE m.clan_id = c.id), c.created_at
-        FROM socket_clans c
         """;
 
     private static SocketRankRow ReadRank(SqliteDataReader r) =>

@@ -163,6 +163,13 @@ internal sealed class BackendDatabase : IDisposable
         AddColumn(c, "clans", "level_total INTEGER NOT NULL DEFAULT 0");
         AddColumn(c, "statistics", "joined_at TEXT");
         AddColumn(c, "statistics", "country_code TEXT");
+        c.Execute(StoredTotals.ScoresTable);
+        var noOrder = false;
+        foreach (var column in StoredTotals.OrderColumns)
+        {
+            noOrder |= AddColumn(c, "clan_scores", column);
+        }
+
         var noLevelCounts = RankCounts.IsNew(c, StoredTotals.LevelCounts);
         foreach (var statement in StoredTotals.Schema)
         {
@@ -172,6 +179,10 @@ internal sealed class BackendDatabase : IDisposable
         if (version is null or < SchemaVersion)
         {
             StoredTotals.Recount(c);
+        }
+        else if (noOrder)
+        {
+            c.Execute(StoredTotals.FillOrder);
         }
 
         if (noLevelCounts)
@@ -207,13 +218,17 @@ internal sealed class BackendDatabase : IDisposable
         c.Execute("COMMIT");
     }
 
-    private static void AddColumn(SqliteConnection c, string table, string definition)
+    /// <summary>Adds a column the table lacks; true when it was added now.</summary>
+    private static bool AddColumn(SqliteConnection c, string table, string definition)
     {
         var name = definition[..definition.IndexOf(' ', StringComparison.Ordinal)];
-        if (c.Scalar<long>($"SELECT COUNT(*) FROM pragma_table_info('{table}') WHERE name = $n", ("$n", name)) == 0)
+        if (c.Scalar<long>($"SELECT COUNT(*) FROM pragma_table_info('{table}') WHERE name = $n", ("$n", name)) != 0)
         {
-            c.Execute($"ALTER TABLE {table} ADD COLUMN {definition}");
+            return false;
         }
+
+        c.Execute($"ALTER TABLE {table} ADD COLUMN {definition}");
+        return true;
     }
 
     private static readonly string[] Schema =

@@ -407,23 +407,24 @@ internal static class ClanService
         return new JsonObject();
     }
 
-    // The clans with points this season first, through the index of the season's points; then the others by their
-    // level total, through the index of that total. Every point is at least zero, so the two runs in turn are the
+    // The clans with points this season first, through the index of the season's points with the level total and
+    // age kept beside them; then the others by their level total, through the index of that total. Every point is at least zero, so the two runs in turn are the
     // order of points, level total and age, and a page may straddle them.
     private static JsonNode Leaderboard(CallContext ctx)
     {
         var country = UserService.CountryFilter(ctx.Text("countryCode"));
         var inCountry = country is null ? "" : "AND c.country_code = $country";
+        var scoredInCountry = country is null ? "" : "AND s.country_code = $country";
         var limit = ctx.Limit("limit", null, 100);
         var skip = ctx.Skip("skip");
         (string, object?)[] Args(int take, int offset) =>
             [("$season", TournamentService.SeasonAt(ctx.Now)), ("$country", country), ("$limit", take), ("$skip", offset)];
         var scored = $"""
             FROM clan_scores s CROSS JOIN clans c ON c.id = s.clan_id
-            WHERE s.season_id = $season AND s.score > 0 AND c.member_count > 0 {inCountry}
+            WHERE s.season_id = $season {scoredInCountry} AND s.score > 0 AND c.member_count > 0
             """;
         var clans = ctx.Db.Query(
-            $"SELECT {ClanRow.Own}, s.score, c.level_total {scored} ORDER BY s.score DESC, c.level_total DESC, c.created_at LIMIT $limit OFFSET $skip",
+            $"SELECT {ClanRow.Own}, s.score, c.level_total {scored} ORDER BY s.score DESC, s.level_total DESC, s.created_at LIMIT $limit OFFSET $skip",
             ClanRow.Read, Args(limit, skip));
         if (clans.Count < limit)
         {

@@ -17,11 +17,38 @@ internal static class StoredTotals
 
     private static readonly string ClanOf = "(SELECT clan_id FROM clan_members WHERE user_id = {0})";
 
+    /// <summary>
+    /// A clan's points in a season, with the rest of its place on the season's leaderboard copied beside them: its
+    /// level total, age and country, kept in step with the clan for its newest season (the one a leaderboard reads).
+    /// </summary>
+    public const string ScoresTable =
+        "CREATE TABLE IF NOT EXISTS clan_scores (season_id INTEGER NOT NULL, clan_id TEXT NOT NULL, score INTEGER NOT NULL, PRIMARY KEY (season_id, clan_id))";
+
+    /// <summary>The columns of the leaderboard's order added to a file of a build that kept only the points.</summary>
+    public static readonly string[] OrderColumns =
+        ["level_total INTEGER NOT NULL DEFAULT 0", "created_at TEXT NOT NULL DEFAULT ''", "country_code TEXT NOT NULL DEFAULT ''"];
+
+    /// <summary>The order of every season's row copied from its clan, for a file of a build that kept none.</summary>
+    public const string FillOrder =
+        "UPDATE clan_scores SET level_total = c.level_total, created_at = c.created_at, country_code = c.country_code FROM clans c WHERE c.id = clan_scores.clan_id";
+
     public static readonly string[] Schema =
     [
-        "CREATE TABLE IF NOT EXISTS clan_scores (season_id INTEGER NOT NULL, clan_id TEXT NOT NULL, score INTEGER NOT NULL, PRIMARY KEY (season_id, clan_id))",
-        "CREATE INDEX IF NOT EXISTS clan_scores_by_score ON clan_scores (season_id, score DESC)",
-        "CREATE INDEX IF NOT EXISTS clan_scores_by_clan ON clan_scores (clan_id)",
+        "DROP INDEX IF EXISTS clan_scores_by_score",
+        // The triggers of an older build that made a season's row without its order; their successors copy it.
+        "DROP TRIGGER IF EXISTS clan_member_in",
+        "DROP TRIGGER IF EXISTS tournament_score_new",
+        "DROP INDEX IF EXISTS clan_scores_by_clan",
+        // A season's leaderboard, and a country's, in their whole order: points, level total, then age.
+        "CREATE INDEX IF NOT EXISTS clan_scores_by_rank ON clan_scores (season_id, score DESC, level_total DESC, created_at)",
+        "CREATE INDEX IF NOT EXISTS clan_scores_by_country_rank ON clan_scores (season_id, country_code, score DESC, level_total DESC, created_at)",
+        "CREATE INDEX IF NOT EXISTS clan_scores_by_clan_season ON clan_scores (clan_id, season_id)",
+        """
+        CREATE TRIGGER IF NOT EXISTS clans_rank_order AFTER UPDATE OF level_total, created_at, country_code ON clans BEGIN
+            UPDATE clan_scores SET level_total = NEW.level_total, created_at = NEW.created_at, country_code = NEW.country_code
+            WHERE clan_id = NEW.id AND season_id = (SELECT MAX(season_id) FROM clan_scores WHERE clan_id = NEW.id);
+        END
+        """,
         "CREATE INDEX IF NOT EXISTS clans_by_level ON clans (level_total DESC, created_at)",
         "CREATE INDEX IF NOT EXISTS clans_by_country_level ON clans (country_code, level_total DESC, created_at)",
         "CREATE INDEX IF NOT EXISTS clans_by_members ON clans (member_count DESC, created_at)",
@@ -74,12 +101,13 @@ internal static class StoredTotals
         END
         """,
         $"""
-        CREATE TRIGGER IF NOT EXISTS clan_member_in AFTER INSERT ON clan_members BEGIN
+        CREATE TRIGGER IF NOT EXISTS clan_member_joined AFTER INSERT ON clan_members BEGIN
             UPDATE clans SET member_count = member_count + 1, level_total = level_total + {string.Format(null, LevelOf, "NEW.user_id")}
             WHERE id = NEW.clan_id;
-            INSERT INTO clan_scores (season_id, clan_id, score)
-            SELECT season_id, NEW.clan_id, MIN(race_score, {Max}) FROM tournament_entries WHERE user_id = NEW.user_id
-            ON CONFLICT (season_id, clan_id) DO UPDATE SET score = score + excluded.score;
+            INSERT INTO clan_scores (season_id, clan_id, score, level_total, created_at, country_code)
+            SELECT t.season_id, NEW.clan_id, MIN(t.race_score, {Max}), c.level_total, c.created_at, c.country_code
+            FROM tournament_entries t CROSS JOIN clans c WHERE t.user_id = NEW.user_id AND c.id = NEW.clan_id
+            ON CONFLICT (season_id, clan_id) DO UPDATE SET score = score + excluded.score, level_total = excluded.level_total;
         END
         """,
         $"""
@@ -93,9 +121,10 @@ internal static class StoredTotals
         """,
         "CREATE TRIGGER IF NOT EXISTS clan_gone AFTER DELETE ON clans BEGIN DELETE FROM clan_scores WHERE clan_id = OLD.id; END",
         $"""
-        CREATE TRIGGER IF NOT EXISTS tournament_score_new AFTER INSERT ON tournament_entries BEGIN
-            INSERT INTO clan_scores (season_id, clan_id, score)
-            SELECT NEW.season_id, clan_id, MIN(NEW.race_score, {Max}) FROM clan_members WHERE user_id = NEW.user_id
+        CREATE TRIGGER IF NOT EXISTS tournament_score_entered AFTER INSERT ON tournament_entries BEGIN
+            INSERT INTO clan_scores (season_id, clan_id, score, level_total, created_at, country_code)
+            SELECT NEW.season_id, m.clan_id, MIN(NEW.race_score, {Max}), c.level_total, c.created_at, c.country_code
+            FROM clan_members m CROSS JOIN clans c ON c.id = m.clan_id WHERE m.user_id = NEW.user_id
             ON CONFLICT (season_id, clan_id) DO UPDATE SET score = score + excluded.score;
         END
         """,
@@ -147,6 +176,7 @@ internal static class StoredTotals
             SELECT t.season_id, m.clan_id, SUM(MIN(t.race_score, {Max})) FROM clan_members m
             CROSS JOIN tournament_entries t ON t.user_id = m.user_id GROUP BY t.season_id, m.clan_id
             """);
+        c.Execute(FillOrder);
         c.Execute("UPDATE statistics SET joined_at = u.created_at, country_code = u.country_code FROM users u WHERE u.id = statistics.user_id");
     }
 }

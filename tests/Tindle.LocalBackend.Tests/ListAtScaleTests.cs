@@ -193,6 +193,69 @@ public sealed class ListAtScaleTests
         }
     }
 
+    [Fact]
+    public async Task Clans_of_equal_points_follow_their_level_totals_and_age_as_levels_and_members_change_also_in_an_older_file()
+    {
+        var folder = Directory.CreateTempSubdirectory("tindle-backend-").FullName;
+        var time = new ManualTime(new DateTimeOffset(2026, 3, 4, 12, 0, 0, TimeSpan.Zero));
+        try
+        {
+            await using (var backend = await TestBackend.StartAsync(folder, time))
+            {
+                foreach (var (name, level) in new[] { ("Alpha", 10), ("Beta", 20), ("Gamma", 10), ("Delta", 0) })
+                {
+                    var owner = await backend.LoginAsync("owner " + name);
+                    await backend.CreateClanAsync(owner, name);
+                    await SetLevelAsync(backend, owner, level);
+                    await backend.DataAsync("/event/tournament/UpdateScoreTournament?score=4&", owner);
+                    time.Advance(TimeSpan.FromMinutes(1));
+                }
+
+                // Delta has no level yet; Alpha is older than Gamma.
+                Assert.Equal(["Beta", "Alpha", "Gamma", "Delta"], await ClanBoardAsync(backend));
+                await SetLevelAsync(backend, await backend.LoginAsync("owner Gamma"), 30);
+                Assert.Equal(["Gamma", "Beta", "Alpha", "Delta"], await ClanBoardAsync(backend));
+                var joiner = await backend.LoginAsync("joiner");
+                await SetLevelAsync(backend, joiner, 15);
+                await backend.JoinAsync(joiner, (await backend.DataAsync("/event/clan/search?clanName=Alpha&", joiner))["clans"]![0]!["_id"]!.GetValue<string>());
+                Assert.Equal(["Gamma", "Alpha", "Beta", "Delta"], await ClanBoardAsync(backend));
+                Assert.Equal(["Alpha", "Beta"], await ClanBoardAsync(backend, "limit=2&skip=1&"));
+                await backend.StopAsync();
+            }
+
+            // A file of a build that kept only the points beside each clan's season.
+            using (var db = Open(Path.Join(folder, "backend.db")))
+            {
+                Execute(db, """
+                    DROP TRIGGER clans_rank_order; DROP TRIGGER clan_member_joined; DROP TRIGGER tournament_score_entered;
+                    DROP INDEX clan_scores_by_rank; DROP INDEX clan_scores_by_country_rank;
+                    ALTER TABLE clan_scores DROP COLUMN level_total; ALTER TABLE clan_scores DROP COLUMN created_at; ALTER TABLE clan_scores DROP COLUMN country_code;
+                    """);
+            }
+
+            await using (var backend = await TestBackend.StartAsync(folder, time))
+            {
+                Assert.Equal(["Gamma", "Alpha", "Beta", "Delta"], await ClanBoardAsync(backend));
+                await SetLevelAsync(backend, await backend.LoginAsync("owner Beta"), 40);
+                Assert.Equal(["Beta", "Gamma", "Alpha", "Delta"], await ClanBoardAsync(backend));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static Task<JsonNode> SetLevelAsync(TestBackend backend, Player player, int level) =>
+        backend.DataAsync("/user/UpdatePlayerStatistics", player, new JsonObject
+        {
+            ["Statistics"] = new JsonArray(new JsonObject { ["StatisticName"] = "HighScore", ["Value"] = level }),
+        });
+
+    private static async Task<string[]> ClanBoardAsync(TestBackend backend, string page = "") =>
+        [.. (await backend.DataAsync("/event/clan/getClanLeaderboard?" + page, await backend.LoginAsync("reader")))["leaderboard"]!.AsArray()
+            .Select(c => c!["clanName"]!.GetValue<string>())];
+
     private static async Task<string[]> HttpNamesAsync(TestBackend backend, string search) =>
         [.. (await backend.DataAsync($"/event/clan/search?limit=50&clanName={Uri.EscapeDataString(search)}&", await backend.LoginAsync("searcher")))
             ["clans"]!.AsArray().Select(c => c!["clanName"]!.GetValue<string>())];

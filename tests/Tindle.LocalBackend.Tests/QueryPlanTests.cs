@@ -112,7 +112,12 @@ public sealed partial class QueryPlanTests
             var pages = plan.Select(p => Subquery().Match(p)).Where(m => m.Success).Select(m => "SCAN " + m.Groups[1].Value).ToHashSet();
             // The few clans found by the index of names are sorted; there are at most a few hundred of them.
             var few = plan.Any(p => p.StartsWith("SCAN clan_names VIRTUAL TABLE", StringComparison.Ordinal));
-            Assert.False(plan.Any(p => (p == "USE TEMP B-TREE FOR ORDER BY" && !few) || (WholeTable().IsMatch(p) && !pages.Contains(p))),
+            // A sort of part of the order (the clans of equal points by their levels) grows with the rows as a whole sort
+            // does, unless the rows are one clan's or one player's: a clan's members, its lines or a player's mails of one instant.
+            var oneClan = sql.Contains("clan_id = $c ", StringComparison.Ordinal) || sql.Contains("user_id = $u ", StringComparison.Ordinal);
+            Assert.False(plan.Any(p => (p.StartsWith("USE TEMP B-TREE FOR", StringComparison.Ordinal) && !few
+                    && !(oneClan && p.StartsWith("USE TEMP B-TREE FOR LAST TERM", StringComparison.Ordinal)))
+                || (WholeTable().IsMatch(p) && !pages.Contains(p))),
                 $"{sql}\n  reads: {string.Join(" / ", plan)}");
         }
 

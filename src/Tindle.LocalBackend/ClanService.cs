@@ -408,23 +408,28 @@ internal static class ClanService
     }
 
     // The clans with points this season first, through the index of the season's points with the level total and
-    // age kept beside them; then the others by their level total, through the index of that total. Every point is at least zero, so the two runs in turn are the
-    // order of points, level total and age, and a page may straddle them.
+    // age kept beside them; then the others by their level total, through the index of that total. Every point is at
+    // least zero, so the two runs in turn are the order of points, level total and age, and a page may straddle them.
     private static JsonNode Leaderboard(CallContext ctx)
     {
         var country = UserService.CountryFilter(ctx.Text("countryCode"));
         var inCountry = country is null ? "" : "AND c.country_code = $country";
-        var scoredInCountry = country is null ? "" : "AND s.country_code = $country";
         var limit = ctx.Limit("limit", null, 100);
         var skip = ctx.Skip("skip");
         (string, object?)[] Args(int take, int offset) =>
             [("$season", TournamentService.SeasonAt(ctx.Now)), ("$country", country), ("$limit", take), ("$skip", offset)];
+        // A clan's points are its members' own, so a clan with points has members. The page is cut from the index
+        // alone, so a deep page skips index entries, not clans; only its own rows are joined to their clans, the
+        // page the outer loop, in its order.
         var scored = $"""
-            FROM clan_scores s CROSS JOIN clans c ON c.id = s.clan_id
-            WHERE s.season_id = $season {scoredInCountry} AND s.score > 0 AND c.member_count > 0
+            FROM clan_scores s WHERE s.season_id = $season {(country is null ? "" : "AND s.country_code = $country")} AND s.score > 0
             """;
         var clans = ctx.Db.Query(
-            $"SELECT {ClanRow.Own}, s.score, c.level_total {scored} ORDER BY s.score DESC, s.level_total DESC, s.created_at LIMIT $limit OFFSET $skip",
+            $"""
+            SELECT {ClanRow.Own}, s.score, c.level_total
+            FROM (SELECT s.clan_id, s.score {scored} ORDER BY s.score DESC, s.level_total DESC, s.created_at LIMIT $limit OFFSET $skip) s
+            CROSS JOIN clans c ON c.id = s.clan_id
+            """,
             ClanRow.Read, Args(limit, skip));
         if (clans.Count < limit)
         {

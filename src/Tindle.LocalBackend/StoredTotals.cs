@@ -39,9 +39,10 @@ internal static class StoredTotals
         "DROP TRIGGER IF EXISTS clan_member_in",
         "DROP TRIGGER IF EXISTS tournament_score_new",
         "DROP INDEX IF EXISTS clan_scores_by_clan",
-        // A season's leaderboard, and a country's, in their whole order: points, level total, then age.
-        "CREATE INDEX IF NOT EXISTS clan_scores_by_rank ON clan_scores (season_id, score DESC, level_total DESC, created_at)",
-        "CREATE INDEX IF NOT EXISTS clan_scores_by_country_rank ON clan_scores (season_id, country_code, score DESC, level_total DESC, created_at)",
+        // A season's leaderboard, and a country's, in their whole order (points, level total, then age), with the
+        // clan: a deep page skips entries of the index alone.
+        "CREATE INDEX IF NOT EXISTS clan_scores_by_rank ON clan_scores (season_id, score DESC, level_total DESC, created_at, clan_id)",
+        "CREATE INDEX IF NOT EXISTS clan_scores_by_country_rank ON clan_scores (season_id, country_code, score DESC, level_total DESC, created_at, clan_id)",
         "CREATE INDEX IF NOT EXISTS clan_scores_by_clan_season ON clan_scores (clan_id, season_id)",
         """
         CREATE TRIGGER IF NOT EXISTS clans_rank_order AFTER UPDATE OF level_total, created_at, country_code ON clans BEGIN

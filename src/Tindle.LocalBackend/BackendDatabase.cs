@@ -7,7 +7,9 @@ namespace Tindle.LocalBackend;
 /// survives the process being killed at any moment (only a power cut may lose the last commits). Writes run one at
 /// a time on the one writing connection, each call whole in one transaction, so a check and the write that depends
 /// on it (a clan's free place, a claim) cannot interleave with another call. Reads run beside the writes on pooled
-/// read-only connections, each in a transaction of its own, so a read sees one consistent state.
+/// read-only connections, each in a transaction of its own, so a read sees one consistent state. The log is folded
+/// back into the file in the background, on a connection of its own, at most once a second while writes come, never
+/// by the commit of a call: a fold writes many pages and waits for the disk.
 /// </summary>
 internal sealed class BackendDatabase : IDisposable
 {
@@ -15,22 +17,30 @@ internal sealed class BackendDatabase : IDisposable
 
     private const int SchemaVersion = 2;
 
+    public static readonly TimeSpan DefaultFoldPause = TimeSpan.FromSeconds(1);
+
     private readonly SemaphoreSlim gate = new(1, 1);
+    private readonly SemaphoreSlim written = new(0, 1);
+    private readonly CancellationTokenSource closing = new();
+    private readonly TimeSpan foldPause;
+    private readonly Task checkpoints;
     private readonly SqliteConnection writer;
     private readonly string readers;
     private int disposed;
 
-    private BackendDatabase(string path, SqliteConnection writer, string readers)
+    private BackendDatabase(string path, SqliteConnection writer, string readers, TimeSpan foldPause)
     {
         Path = path;
         this.writer = writer;
         this.readers = readers;
+        this.foldPause = foldPause;
+        checkpoints = Task.Run(CheckpointAsync);
     }
 
     public string Path { get; }
 
     /// <summary>Opens (or creates) the database in <paramref name="folder"/>; a file that is not a readable database is left as it is.</summary>
-    public static BackendDatabase Open(string folder)
+    public static BackendDatabase Open(string folder, TimeSpan? foldPause = null)
     {
         Directory.CreateDirectory(folder);
         var path = System.IO.Path.Join(folder, FileName);
@@ -47,6 +57,7 @@ internal sealed class BackendDatabase : IDisposable
             connection.Scalar<long>("SELECT COUNT(*) FROM sqlite_master");
             connection.Execute("PRAGMA journal_mode = WAL");
             connection.Execute("PRAGMA synchronous = NORMAL");
+            connection.Execute("PRAGMA wal_autocheckpoint = 0");
             CreateSchema(connection);
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException)
@@ -61,7 +72,7 @@ internal sealed class BackendDatabase : IDisposable
             Mode = SqliteOpenMode.ReadOnly,
             Pooling = true,
         }.ToString();
-        return new BackendDatabase(path, connection, readers);
+        return new BackendDatabase(path, connection, readers, foldPause ?? DefaultFoldPause);
     }
 
     /// <summary>A call that writes: waits for the writing connection, then runs in one transaction.</summary>
@@ -75,6 +86,7 @@ internal sealed class BackendDatabase : IDisposable
         finally
         {
             gate.Release();
+            Wrote();
         }
     }
 
@@ -89,6 +101,7 @@ internal sealed class BackendDatabase : IDisposable
         finally
         {
             gate.Release();
+            Wrote();
         }
     }
 
@@ -108,6 +121,8 @@ internal sealed class BackendDatabase : IDisposable
             return;
         }
 
+        closing.Cancel();
+        checkpoints.Wait();
         gate.Wait();
         try
         {
@@ -122,6 +137,55 @@ internal sealed class BackendDatabase : IDisposable
         finally
         {
             gate.Release();
+        }
+    }
+
+    /// <summary>Tells the background fold that the log has grown; one signal stands for any number of writes.</summary>
+    private void Wrote()
+    {
+        if (written.CurrentCount == 0)
+        {
+            try
+            {
+                written.Release();
+            }
+            catch (SemaphoreFullException)
+            {
+                // Another write signalled in between: the fold is due all the same.
+            }
+        }
+    }
+
+    private async Task CheckpointAsync()
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWrite,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        while (true)
+        {
+            try
+            {
+                await written.WaitAsync(closing.Token).ConfigureAwait(false);
+                await Task.Delay(foldPause, closing.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+
+            try
+            {
+                // Passive: it folds what no reader still needs and waits for no one; the rest goes at the next fold.
+                connection.Execute("PRAGMA wal_checkpoint(PASSIVE)");
+            }
+            catch (SqliteException)
+            {
+                // The log stays as it is until the next write's fold, or the close.
+            }
         }
     }
 

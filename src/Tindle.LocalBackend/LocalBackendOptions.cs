@@ -33,6 +33,12 @@ public sealed class LocalBackendOptions
     /// <summary>Frames that may wait for one clan socket or frame link; one more pushed drops it.</summary>
     public int SocketQueueLength { get; init; } = 256;
 
+    /// <summary>
+    /// How long after a write the database's log is folded back into its file, in the background: the writes within
+    /// it share one fold.
+    /// </summary>
+    public TimeSpan LogFoldPause { get; init; } = BackendDatabase.DefaultFoldPause;
+
     /// <summary>Loopback port of the binary-frame socket server (0 takes a free one); none starts no such server.</summary>
     public int? FrameSocketPort { get; init; }
 }

@@ -79,7 +79,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentOutOfRangeException.ThrowIfNegative(options.Port);
-        var database = BackendDatabase.Open(options.DataFolder);
+        var database = BackendDatabase.Open(options.DataFolder, options.LogFoldPause);
         // The empty builder: no configuration files or variables to watch or obey, no logging providers; only
         // Kestrel, routing and the sockets below.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions

@@ -95,6 +95,47 @@ public sealed class DurabilityTests
     }
 
     /// <summary>Starts the stand-in's own program on a free loopback port; gives its address once it listens.</summary>
+
+    [Fact]
+    public async Task A_calls_commit_never_folds_the_log_into_the_file_and_the_close_folds_it_all()
+    {
+        var folder = Directory.CreateTempSubdirectory("tindle-backend-fold-").FullName;
+        try
+        {
+            const int Mails = 2000;
+            await using (var server = await LocalBackendServer.StartAsync(new LocalBackendOptions
+            {
+                DataFolder = folder,
+                LogFoldPause = Timeout.InfiniteTimeSpan,
+            }))
+            {
+                var player = server.AddPlayer(new SeedPlayer("folded", "Folded", "VN", "VN", 1));
+                var letter = new string('x', 3000);
+                for (var i = 0; i < Mails; i++)
+                {
+                    server.SendMail(player, "Mail " + i, letter);
+                }
+
+                // Every commit's pages are still in the log: none of the calls waited for a fold of it.
+                var grown = new FileInfo(server.DatabasePath + "-wal").Length;
+                Assert.True(grown > Mails * 3000L, $"the log holds {grown} bytes after {Mails} mails of 3,000 bytes");
+            }
+
+            // The close folds it all back into the file.
+            Assert.False(File.Exists(Path.Join(folder, "backend.db-wal")) && new FileInfo(Path.Join(folder, "backend.db-wal")).Length > 0);
+            using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Join(folder, "backend.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            db.Open();
+            using var count = db.CreateCommand();
+            count.CommandText = "SELECT COUNT(*) FROM mails";
+            Assert.Equal(Mails, (long)count.ExecuteScalar()!);
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static Process StartProcess(string dataFolder, out string address)
     {
         var program = Path.Join(AppContext.BaseDirectory, "Tindle.LocalBackend.dll");

@@ -229,7 +229,7 @@ public sealed class LevelSolver : IDisposable
     }
 
     private static float LevelTime() =>
-        Manager.currentLevelData is { } data ? data.time < GameplayManager.MIN_LEVEL_TIME ? GameplayManager.DEFAULT_LEVEL_TIME : data.time : 0f;
+        Manager.currentLevelData is { } data ? GameplayManager.CountdownOf(data) : 0f;
 
     private static SolveResult Failed(int level, List<SolverMove> plan, string why) => new()
     {

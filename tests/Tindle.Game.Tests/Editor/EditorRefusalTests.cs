@@ -91,12 +91,6 @@ public sealed class EditorRefusalTests : IDisposable
         Editor.linkField!.Text = "Level_61";
         Press("Save");
 
-        // The solver does not win every board drawn here (the locked pair); what counts is what is written.
-        if (Editor.Message.StartsWith("Level 61 not saved: the solver finds no win", StringComparison.Ordinal))
-        {
-            Press("Save");
-        }
-
         Assert.True(File.Exists(PlainFile(61)), Editor.Message);
         var text = File.ReadAllText(PlainFile(61));
         Assert.All(LevelJson.Read(text).snakeLevelDatas!, s => Assert.NotNull(s.stackedColorIds));

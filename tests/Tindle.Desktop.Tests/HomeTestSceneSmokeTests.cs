@@ -50,8 +50,8 @@ public class HomeTestSceneSmokeTests
 
         // The two tools open on level 12 go from "x0" to "x1" in their cells; the third opens on level 15, so it
         // comes as its stand-in reward and its cell stays at "x0".
-        Assert.All([340, 415], x => Assert.True(Changed(before, run.ScreenshotPath, x - 15, 596, 30, 16) > 10, $"the tool cell at {x} did not change"));
-        Assert.Equal(0, Changed(before, run.ScreenshotPath, 475, 596, 30, 16));
+        Assert.All([368, 433], x => Assert.True(Changed(before, run.ScreenshotPath, x - 15, 596, 30, 16) > 10, $"the tool cell at {x} did not change"));
+        Assert.Equal(0, Changed(before, run.ScreenshotPath, 483, 596, 30, 16));
     }
 
     // Pixels of a rectangle that differ clearly between two screenshots.

@@ -134,6 +134,13 @@ public sealed class BlockDropAuthoringTests : IDisposable
         { "null items", Level("\"JELLY\": 4").Replace("\"ItemDatas\": []", "\"ItemDatas\": null", StringComparison.Ordinal), "ItemDatas is null", true },
         { "null preset blocks", Level("\"JELLY\": 4").Replace("\"PresetSpawnBlocks\": []", "\"PresetSpawnBlocks\": null", StringComparison.Ordinal), "PresetSpawnBlocks is null", false },
         { "objectives no item supplies", Level("\"GRASS\": 6"), "no objective to meet", false },
+        {
+            "two items on one cell",
+            Level("\"JELLY\": 4", Item("JELLY", 1, 0, "[\"RED\", \"RED\", \"BLUE\", \"BLUE\"]") + "," + Item("WOODEN_BOX", 1, 0, "null")),
+            "items 0 (JELLY) and 1 (WOODEN_BOX) are both on cell (1, 0)",
+            false
+        },
+        { "a document past the game's limit", Level("\"JELLY\": 4") + new string(' ', DataLevel.MAX_FILE_BYTES), $"larger than {DataLevel.MAX_FILE_BYTES} bytes", false },
     };
 
     [Theory]

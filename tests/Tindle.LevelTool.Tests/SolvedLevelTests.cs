@@ -62,11 +62,12 @@ public sealed class SolvedLevelTests(LevelSolverFixture fixture) : IClassFixture
         Assert.Single(result.Moves);
     }
 
-    [Fact]
-    public void A_chained_snail_is_played_once_the_key_has_opened_its_lock()
+    // The chained snail waits until the other one, housed first, has sent its key over; a long chain breaks link by
+    // link after the key's flight, so it opens well after a short one.
+    public static TheoryData<string, string> LockedLevels => new()
     {
-        // The blue snail is chained until the red one, housed first, has sent its key over.
-        var level = LevelText.Parse(
+        {
+            "a two-cell snail chained",
             """
             level 901 time 60
             1.#..
@@ -76,11 +77,33 @@ public sealed class SolvedLevelTests(LevelSolverFixture fixture) : IClassFixture
             .Bb..
             snail A key 1
             snail B lock 1
-            """)[0];
+            """
+        },
+        {
+            "a five-cell snail chained beside its key carrier",
+            """
+            level 902 time 60
+            12...
+            AB...
+            ab...
+            ab...
+            a....
+            a....
+            snail A lock 2
+            snail B key 2
+            """
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(LockedLevels))]
+    public void A_chained_snail_is_played_once_the_key_has_opened_its_lock(string what, string text)
+    {
+        var level = LevelText.Parse(text)[0];
 
         var result = fixture.Solver.Solve(level);
 
-        Assert.True(result.Won, result.Failure);
+        Assert.True(result.Won, what + ": " + result.Failure);
         Assert.Equal(2, result.Moves.Count);
         Assert.InRange(result.PlayTime, 0.1f, 30f);
     }

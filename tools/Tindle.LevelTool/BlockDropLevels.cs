@@ -126,10 +126,14 @@ public static class BlockDropLevels
             string? fault;
             try
             {
+                // A file past the game's limit is refused unread, as the game refuses it.
+                if (new FileInfo(path).Length > DataLevel.MAX_FILE_BYTES)
+                {
+                    throw new InvalidDataException(DataLevel.TooLarge);
+                }
+
                 var bytes = File.ReadAllBytes(path);
-                fault = bytes.Length > LevelTool.MAX_INPUT_BYTES
-                    ? $"larger than {LevelTool.MAX_INPUT_BYTES} bytes"
-                    : DataLevel.FromBytes(bytes) is { } level ? Check(level, number) : "the document is empty";
+                fault = DataLevel.FromBytes(bytes) is { } level ? Check(level, number) : "the document is empty";
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or DecoderFallbackException)
             {

@@ -35,6 +35,10 @@ public sealed class LevelSolver : IDisposable
     /// for 1.3 s, the scissors cut a rope within 1.2 s and a cover lifts within 0.8 s.</summary>
     private const float MAX_WAIT_SECONDS = 2f;
 
+    /// <summary>Seconds the solver waits for a lock whose key is on its way: after the key's flight the chain
+    /// breaks link by link, so a long chained snail opens well after <see cref="MAX_WAIT_SECONDS"/>.</summary>
+    private const float MAX_UNLOCK_WAIT_SECONDS = 8f;
+
     /// <summary>Moves out of the way tried at most in one level; each failed try replays the moves so far.</summary>
     private const int MAX_DETOUR_TRIES = 40;
 
@@ -64,6 +68,9 @@ public sealed class LevelSolver : IDisposable
     private readonly HashSet<GridPosition> standing = [];
     private readonly List<SnakeIngameData?> carriers = [];
     private readonly Dictionary<SnakeIngameData, float> carrierHoused = [];
+
+    // The lock types whose key a snail carried at the level's start.
+    private readonly HashSet<LockType> keyTypes = [];
     private bool[,] flood = new bool[0, 0];
     private int quietSince;
     private int fillsSeen;
@@ -178,7 +185,7 @@ public sealed class LevelSolver : IDisposable
                 continue;
             }
 
-            if (waited < MAX_WAIT_SECONDS && MayStillChange())
+            if (MayStillChange(waited))
             {
                 runtime.StepFrames(WAIT_STEP_FRAMES, Frame);
                 waited += WAIT_STEP_FRAMES * Frame;
@@ -229,7 +236,7 @@ public sealed class LevelSolver : IDisposable
     }
 
     private static float LevelTime() =>
-        Manager.currentLevelData is { } data ? data.time < GameplayManager.MIN_LEVEL_TIME ? GameplayManager.DEFAULT_LEVEL_TIME : data.time : 0f;
+        Manager.currentLevelData is { } data ? GameplayManager.CountdownOf(data) : 0f;
 
     private static SolveResult Failed(int level, List<SolverMove> plan, string why) => new()
     {
@@ -256,6 +263,15 @@ public sealed class LevelSolver : IDisposable
         fillsSeen = FillsLeft();
         carriers.Clear();
         carrierHoused.Clear();
+        keyTypes.Clear();
+        foreach (var snake in Manager.snakeList)
+        {
+            if (snake.IsHoldingKey && snake.LockType != LockType.None)
+            {
+                keyTypes.Add(snake.LockType);
+            }
+        }
+
         housings = 0;
         lastHousingTime = 0f;
         fillsLeftBefore = FillsLeft();
@@ -597,7 +613,7 @@ public sealed class LevelSolver : IDisposable
     // Whether the board may still change by itself. Everything that does (a key in flight, ice breaking, a rope
     // cut, a cover lifting, a nested snail coming out) follows a housing: once the wait has outlasted the last
     // housing (or the level's start), there is nothing to wait for.
-    private bool MayStillChange()
+    private bool MayStillChange(float waited)
     {
         var fills = FillsLeft();
         if (fills != fillsSeen)
@@ -606,7 +622,21 @@ public sealed class LevelSolver : IDisposable
             quietSince = Time.FrameCount;
         }
 
-        return (Time.FrameCount - quietSince) * Frame < MAX_WAIT_SECONDS;
+        if (waited < MAX_UNLOCK_WAIT_SECONDS && IsUnlocking())
+        {
+            return true;
+        }
+
+        return waited < MAX_WAIT_SECONDS && (Time.FrameCount - quietSince) * Frame < MAX_WAIT_SECONDS;
+    }
+
+    // Whether a lock is being opened: a snail still chained whose key was on the board and has left it with its
+    // carrier, so the key is flying over or the chain is breaking.
+    private bool IsUnlocking()
+    {
+        var snakes = Manager.snakeList;
+        return snakes.Exists(s => s.IsAlive() && GameplayManager.IsLocked(s) && keyTypes.Contains(s.LockType)
+            && !snakes.Exists(k => k.IsAlive() && k.IsHoldingKey && k.LockType == s.LockType));
     }
 
     // The snails in the order their moves out of the way are tried: first those that seal a hole taking another

@@ -267,7 +267,7 @@ public static class LevelTool
                     var result = solver.Solve(level);
                     // A level the solver cannot win is built and read alike, so it passes; a designer is warned.
                     output.WriteLine(result.Won
-                        ? $"ok {file} (level {level.levelIndex}): {PaceText(result, level.time)}"
+                        ? $"ok {file} (level {level.levelIndex}): {PaceText(result, GameplayManager.CountdownOf(level))}"
                         : $"{NOT_WON_WARNING} {file} (level {level.levelIndex}): not won by the solver: {result.Failure}");
                     return true;
                 });
@@ -476,7 +476,7 @@ public static class LevelTool
 
                 WriteSource(level);
                 output.WriteLine(FormattableString.Invariant(
-                    $"level {n}: {level.gridWidth} x {level.gridHeight}, {level.snakeLevelDatas!.Count} snails, {result.Moves.Count} moves, {result.ThinkingMoves} housing no snail ({result.Slides} block slides, {generator.WantedThinkingMoves(n)} wanted), {result.PlayTime:F1} s of {level.time} s, {PaceText(result, level.time)}"));
+                    $"level {n}: {level.gridWidth} x {level.gridHeight}, {level.snakeLevelDatas!.Count} snails, {result.Moves.Count} moves, {result.ThinkingMoves} housing no snail ({result.Slides} block slides, {generator.WantedThinkingMoves(n)} wanted), {result.PlayTime:F1} s of {level.time} s, {PaceText(result, GameplayManager.CountdownOf(level))}"));
             }
         }
 

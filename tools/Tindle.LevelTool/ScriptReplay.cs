@@ -38,7 +38,7 @@ public static class ScriptReplay
                 return Result(level, 0f, "the level does not load");
             }
 
-            var levelTime = data.time < GameplayManager.MIN_LEVEL_TIME ? GameplayManager.DEFAULT_LEVEL_TIME : data.time;
+            var levelTime = GameplayManager.CountdownOf(data);
             var frame = steps.Count > 0 ? steps[0].Frame - 1 : 0;
             var move = 0;
             foreach (var step in steps)

@@ -20,6 +20,12 @@ public class DataLevel
     /// <summary>The most items a level may place: one per cell plus grass, cobwebs and magnet fields.</summary>
     public const int MAX_ITEMS = MAX_BOARD_SIZE * MAX_BOARD_SIZE * 4;
 
+    /// <summary>
+    /// The largest level document read, in bytes (as UTF-8): a level is a few kilobytes. The game's loader and the
+    /// level tool both refuse a larger one, so a file one takes the other takes too.
+    /// </summary>
+    public const int MAX_FILE_BYTES = 1 << 20;
+
     /// <summary>How deep a container chain is followed.</summary>
     public const int MAX_NESTING = 10;
 
@@ -80,6 +86,10 @@ public class DataLevel
     public static DataLevel? FromJson(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
+        if (System.Text.Encoding.UTF8.GetByteCount(text) > MAX_FILE_BYTES)
+        {
+            throw new InvalidDataException(TooLarge);
+        }
 
         // A byte-order mark before the document is no part of it (text editors write one).
         var level = JsonSerializer.Deserialize<DataLevel>(text.StartsWith('\uFEFF') ? text[1..] : text, JsonOptions);
@@ -91,6 +101,9 @@ public class DataLevel
         return level;
     }
 
+    /// <summary>How a document over <see cref="MAX_FILE_BYTES"/> is refused.</summary>
+    public static string TooLarge => $"not a playable block-drop level: larger than {MAX_FILE_BYTES} bytes";
+
     public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
 
     /// <summary>
@@ -100,6 +113,11 @@ public class DataLevel
     public static DataLevel? FromBytes(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        if (bytes.Length > MAX_FILE_BYTES)
+        {
+            throw new InvalidDataException(TooLarge);
+        }
+
         return FromJson(new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes));
     }
 
@@ -153,6 +171,11 @@ public class DataLevel
             }
         }
 
+        if (SharedCell() is { } shared)
+        {
+            return shared;
+        }
+
         for (var i = 0; i < PresetSpawnBlocks.Count; i++)
         {
             if (PresetSpawnBlocks[i] is not { Length: 4 } block || block.Any(key => !BramboConstant.HasTemplate(key)))
@@ -167,6 +190,35 @@ public class DataLevel
         }
 
         return ObjectiveSupplyProblem();
+    }
+
+    // A cell holds one item, and one grass under it: a second record on a cell would be placed over the first
+    // (or dropped) by the board. Cobwebs are no items of their own and a magnet holds the cells of its chain.
+    private string? SharedCell()
+    {
+        var items = new Dictionary<(int X, int Y), int>();
+        var grass = new Dictionary<(int X, int Y), int>();
+        for (var i = 0; i < ItemDatas.Count; i++)
+        {
+            var item = ItemDatas[i];
+            if (item.ItemType is ItemType.NONE or ItemType.COBWEB)
+            {
+                continue;
+            }
+
+            var cells = item.ItemType == ItemType.MAGNET ? item.GridPositions ?? [] : [item.GridPosition];
+            var taken = item.ItemType == ItemType.GRASS ? grass : items;
+            foreach (var cell in cells)
+            {
+                if (!taken.TryAdd((cell.x, cell.y), i) && taken[(cell.x, cell.y)] != i)
+                {
+                    var first = taken[(cell.x, cell.y)];
+                    return $"items {first} ({ItemDatas[first].ItemType}) and {i} ({item.ItemType}) are both on cell {cell}";
+                }
+            }
+        }
+
+        return null;
     }
 
     private string? NullMember() =>

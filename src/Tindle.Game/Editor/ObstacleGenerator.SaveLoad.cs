@@ -134,9 +134,20 @@ public partial class ObstacleGenerator
             return false;
         }
 
+        if (droppedRope is { } dropped)
+        {
+            Tell("Level " + number + " saved " + dropped, LogLevel.Warning);
+            return true;
+        }
+
         Tell("Level " + number + " saved", LogLevel.Info);
         return true;
     }
+
+    public const string DROPPED_ROPE = "without the rope from {0} to {1}: no snail carries its scissors. Put Scissors on a snail in Rope mode to keep it.";
+
+    // What the last level record left out of the drawn rope, told with the save; none when nothing was left out.
+    private string? droppedRope;
 
     /// <summary>Plays a level before the Save and Play buttons write it; none writes it unplayed.</summary>
     public ILevelWinCheck? winCheck;
@@ -252,6 +263,7 @@ public partial class ObstacleGenerator
             return null;
         }
 
+        droppedRope = null;
         var grid = Grid;
         var level = new LevelData
         {
@@ -322,6 +334,11 @@ public partial class ObstacleGenerator
             {
                 level.ropeDatas = [new RopeData { snakeIndex = rope.snakeIndex, pillar1 = rope.pillar1, pillar2 = rope.pillar2 }];
             }
+
+            // A level rope is cut by the scissors of a snail: a drawn rope with no carrier has no place in the file.
+            droppedRope = level.ropeDatas is null && ropes.previewRopes.FindLast(r => r.IsAlive() && r.ropeData is not null) is { ropeData: { } left }
+                ? string.Format(CultureInfo.InvariantCulture, DROPPED_ROPE, left.pillar1, left.pillar2)
+                : null;
         }
 
         AttachGreySnakeDatasTo(level);

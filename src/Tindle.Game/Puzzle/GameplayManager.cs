@@ -203,6 +203,13 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
     /// </summary>
     public int LevelSession => levelSession;
 
+    /// <summary>The seconds a level's countdown starts from: its time, or the default for a time below the minimum.</summary>
+    public static float CountdownOf(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        return level.time < MIN_LEVEL_TIME ? DEFAULT_LEVEL_TIME : level.time;
+    }
+
     /// <summary>True while the level that <paramref name="session"/> was captured in is still on the board.</summary>
     public static bool IsLevelSession(int session) => Instance is { } manager && manager.IsAlive() && manager.levelSession == session;
 
@@ -329,7 +336,7 @@ public partial class GameplayManager : SingletonBase<GameplayManager>
         GridManager.Instance!.InitializeGrid(data.gridWidth, data.gridHeight, data.paddingX, data.paddingY);
         var loader = LevelLoader.Instance!;
         loader.LoadLevel(data, walls, remainingHoles, snakeList, iceList, rockList);
-        timeRemaining = data.time < MIN_LEVEL_TIME ? DEFAULT_LEVEL_TIME : data.time;
+        timeRemaining = CountdownOf(data);
         OnTimeChanged?.Invoke(timeRemaining);
         if (timeFrozenRemaining > 0f)
         {

@@ -15,6 +15,9 @@ public static class LevelCheck
     /// </summary>
     public const int MAX_BOARD_SIDE = 50;
 
+    /// <summary>The fewest cells of a snail: its two ends, by either of which it is dragged.</summary>
+    public const int MIN_SNAKE_CELLS = 2;
+
     /// <summary>The first problem of the level, or null when it is sound.</summary>
     public static string? FindFirstProblem(LevelData level)
     {
@@ -127,6 +130,12 @@ public static class LevelCheck
         if (cells is null || cells.Count == 0)
         {
             return $"snail {index} has no cells";
+        }
+
+        // A snail is dragged by its two ends and never shortened below two cells; one cell has no body to drag.
+        if (cells.Count < MIN_SNAKE_CELLS)
+        {
+            return $"snail {index} has one cell, and a snail has at least {MIN_SNAKE_CELLS}";
         }
 
         for (var c = 0; c < cells.Count; c++)

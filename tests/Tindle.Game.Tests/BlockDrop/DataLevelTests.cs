@@ -81,6 +81,11 @@ public sealed class DataLevelTests
         { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "ItemDatas": [{ "ItemType": "GLASS", "SubItemKeys": [null, null, null, null] }] }""", "item 0: GLASS at (0, 0) needs colour keys" },
         { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "ItemDatas": [{ "ItemType": "GLASS", "SubItemKeys": [null, null, "RED", "TEAL"] }] }""", "item 0: GLASS at (0, 0) needs colour keys" },
 
+        // A cell holds one item (and one grass under it); the second record on a cell is named with the first.
+        { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "Objectives": { "JELLY": 5 }, "ItemDatas": [{ "ItemType": "JELLY", "GridPosition": { "x": 2, "y": 3 }, "SubItemKeys": ["RED", "RED", "RED", "RED"] }, { "ItemType": "WOODEN_BOX", "GridPosition": { "x": 2, "y": 3 } }] }""", "items 0 (JELLY) and 1 (WOODEN_BOX) are both on cell (2, 3)" },
+        { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "Objectives": { "JELLY": 5 }, "ItemDatas": [{ "ItemType": "GRASS" }, { "ItemType": "BIRD", "GridPosition": { "x": 1, "y": 0 } }, { "ItemType": "GRASS" }] }""", "items 0 (GRASS) and 2 (GRASS) are both on cell (0, 0)" },
+        { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "Objectives": { "JELLY": 5 }, "ItemDatas": [{ "ItemType": "STATUE", "GridPosition": { "x": 0, "y": 1 } }, { "ItemType": "MAGNET", "GridPositions": [{ "x": 0, "y": 0 }, { "x": 0, "y": 1 }, { "x": 0, "y": 2 }] }] }""", "items 0 (STATUE) and 1 (MAGNET) are both on cell (0, 1)" },
+
         // Members written as null are named, as the board and the tools would otherwise fail on them.
         { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "Objectives": null }""", "Objectives is null" },
         { """{ "MaxMove": 20, "BoardSizeX": 6, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"], "Objectives": { "JELLY": 5 }, "PresetSpawnBlocks": null }""", "PresetSpawnBlocks is null" },
@@ -136,17 +141,53 @@ public sealed class DataLevelTests
     }
 
     [Fact]
-    public void The_hub_logs_a_level_it_cannot_play_and_caches_nothing()
+    public void A_grass_and_cobwebs_share_the_cell_of_an_item()
+    {
+        var level = Read("""
+            , "ItemDatas": [
+              { "ItemType": "GRASS", "GridPosition": { "x": 1, "y": 1 } },
+              { "ItemType": "JELLY", "GridPosition": { "x": 1, "y": 1 }, "SubItemKeys": ["RED", "RED", "BLUE", "BLUE"] },
+              { "ItemType": "COBWEB", "GridPosition": { "x": 1, "y": 1 }, "SubItemKeys": ["COBWEB", null, null, null] },
+              { "ItemType": "COBWEB", "GridPosition": { "x": 1, "y": 1 }, "SubItemKeys": [null, "COBWEB", null, null] }
+            ]
+            """);
+
+        Assert.Equal(4, level.ItemDatas.Count);
+    }
+
+    // A document of the size limit plays; one byte more is refused by the game as by the level tool.
+    public static TheoryData<string, string> UnplayableForTheHub => new()
+    {
+        { """{ "MaxMove": 20, "BoardSizeX": 99, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"] }""", "not a playable block-drop level: board size 99x8 is outside 1..16" },
+        { Minimal + "}" + new string(' ', DataLevel.MAX_FILE_BYTES + 1 - (Minimal.Length + 1)), $"not a playable block-drop level: larger than {DataLevel.MAX_FILE_BYTES} bytes" },
+        { Minimal + ", \"ItemDatas\": [{ \"ItemType\": \"BIRD\" }, { \"ItemType\": \"BOOK\", \"SubItemKeys\": [\"RED\"] }] }", "not a playable block-drop level: items 0 (BIRD) and 1 (BOOK) are both on cell (0, 0)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnplayableForTheHub))]
+    public void The_hub_logs_a_level_it_cannot_play_and_caches_nothing(string document, string fault)
     {
         using var world = new TestWorld();
-        world.Runtime.Resources.AddText("UnencryptedLevels/DataLevel_8", Encoding.UTF8.GetBytes("""{ "MaxMove": 20, "BoardSizeX": 99, "BoardSizeY": 8, "JellyColorKeyInUses": ["RED"] }"""));
+        world.Runtime.Resources.AddText("UnencryptedLevels/DataLevel_8", Encoding.UTF8.GetBytes(document));
         var hub = new Engine.Objects.GameObject("Hub").AddComponent<GameController>();
         UserController.CurrentLevel = 8;
 
         Assert.Null(hub.DataLevel);
         Assert.Contains(world.Runtime.LogLines!.Entries, e => e.Level == LogLevel.Error
-            && e.Message == "Error reading file: UnencryptedLevels/DataLevel_8\nnot a playable block-drop level: board size 99x8 is outside 1..16");
+            && e.Message == "Error reading file: UnencryptedLevels/DataLevel_8\n" + fault);
         Assert.Empty(hub.dataLevelDict);
+    }
+
+    [Fact]
+    public void The_hub_plays_a_document_of_the_size_limit()
+    {
+        using var world = new TestWorld();
+        var document = Minimal + "}";
+        world.Runtime.Resources.AddText("UnencryptedLevels/DataLevel_8", Encoding.UTF8.GetBytes(document + new string(' ', DataLevel.MAX_FILE_BYTES - document.Length)));
+        var hub = new Engine.Objects.GameObject("Hub").AddComponent<GameController>();
+        UserController.CurrentLevel = 8;
+
+        Assert.Equal(20, hub.DataLevel?.MaxMove);
     }
 
     public static TheoryData<string, string, string> ObjectiveCases => new()

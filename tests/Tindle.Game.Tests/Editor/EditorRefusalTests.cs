@@ -37,6 +37,24 @@ public sealed class EditorRefusalTests : IDisposable
         world.Click(4, 12);
     }
 
+    [Fact]
+    public void A_drawn_rope_without_a_carrier_is_left_out_of_the_save_and_the_message_line_says_so()
+    {
+        PaintTwoSnails();
+        world.PressMode(EditMode.Rope, put: true);
+        world.SetToggle(Editor.ropeToggle!, true);
+        world.Drag((6, 8), (6, 10));
+        Editor.linkField!.Text = "Level_66";
+
+        Press("Save");
+
+        Assert.Null(LevelJson.Read(File.ReadAllText(PlainFile(66))).ropeDatas);
+        Assert.Equal(
+            "Level 66 saved without the rope from (6, 8) to (6, 10): no snail carries its scissors. Put Scissors on a snail in Rope mode to keep it.",
+            Editor.messageText!.Text);
+        Assert.True(Editor.messageText.GameObject.ActiveInHierarchy);
+    }
+
     public static TheoryData<string> Rebuilds => ["recolour", "trim", "lock and key", "chain and unlink"];
 
     [Theory]
@@ -72,12 +90,6 @@ public sealed class EditorRefusalTests : IDisposable
 
         Editor.linkField!.Text = "Level_61";
         Press("Save");
-
-        // The solver does not win every board drawn here (the locked pair); what counts is what is written.
-        if (Editor.Message.StartsWith("Level 61 not saved: the solver finds no win", StringComparison.Ordinal))
-        {
-            Press("Save");
-        }
 
         Assert.True(File.Exists(PlainFile(61)), Editor.Message);
         var text = File.ReadAllText(PlainFile(61));

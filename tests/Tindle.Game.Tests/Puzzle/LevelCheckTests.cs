@@ -39,6 +39,7 @@ public sealed class LevelCheckTests
         { "snail folds back", l => l.snakeLevelDatas![0].snakePositions = [new(1, 1), new(2, 1), new(1, 1)], "snail 0 lies twice on cell (1, 1)" },
         { "two snails on one cell", l => l.snakeLevelDatas![1].snakePositions = [new(2, 3), new(2, 2)], "snail 1 and snail 0 both lie on cell (2, 2)" },
         { "snail without cells", l => l.snakeLevelDatas![1].snakePositions = [], "snail 1 has no cells" },
+        { "snail of one cell", l => l.snakeLevelDatas![1].snakePositions = [new(4, 3)], "snail 1 has one cell, and a snail has at least 2" },
         { "no nested list", l => l.snakeLevelDatas![1].stackedColorIds = null, "snail 1 has no stackedColorIds list" },
         {
             "no nested list on a white snail is fine",

@@ -139,8 +139,32 @@ public sealed class LevelToolTests : IDisposable
         Assert.Contains("ok " + At("plain/Level_3.json"), output.ToString(), StringComparison.Ordinal);
         Assert.Contains("ok " + At("plain/Level_5.json"), output.ToString(), StringComparison.Ordinal);
 
-        // Each level passing is played, and a player's estimated time stands beside its countdown.
-        Assert.Matches(@"\(level 5\): a player about \d+ s of \d+ s \(\d+ % left\)", output.ToString());
+        // Each level passing is played, and a player's estimated time stands beside its countdown: the level's
+        // time of 0 is the countdown the game runs it with.
+        Assert.Matches(@"\(level 5\): a player about \d+ s of 360 s \(\d+ % left\)", output.ToString());
+    }
+
+    [Fact]
+    public void A_snail_of_one_cell_fails_the_check_by_name()
+    {
+        Write("Level_7.json", LevelJson.Write(new LevelData
+        {
+            levelIndex = 7,
+            gridWidth = 4,
+            gridHeight = 3,
+            paddingX = 1,
+            paddingY = 1,
+            wallPosition = [],
+            snakeLevelDatas =
+            [
+                new SnakeLevelData { colorId = 1, stackedColorIds = [], snakePositions = [new(1, 1), new(2, 1)] },
+                new SnakeLevelData { colorId = 1, stackedColorIds = [], snakePositions = [new(3, 3)] },
+            ],
+            holeLevelDatas = [new HoleLevelData { colorId = 1, holePosition = new(4, 3) }, new HoleLevelData { colorId = 1, holePosition = new(4, 1) }],
+        }));
+
+        Assert.Equal(1, Run("check", At("plain/Level_7.json")));
+        Assert.Contains(At("plain/Level_7.json") + ": snail 1 has one cell, and a snail has at least 2", error.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -20,7 +20,10 @@ public static class HomeTestScene
     public const string SceneName = "home-test";
 
     private const int RowsPerColumn = 8;
-    private const float KeyWidth = 330;
+    private const float KeyWidth = 300;
+
+    // Right of the developer build's "DEV" key on the left edge, so the key covers none of the panel's controls.
+    private const float PanelLeft = CheatPanel.KEY_WIDTH + 20;
     private const float KeyPitch = 96;
 
     private static readonly Color Shade = Color.FromBytes(20, 24, 34, 220);
@@ -56,13 +59,13 @@ public static class HomeTestScene
         var root = (RectTransform)canvasObject.Transform;
 
         const int rows = RowsPerColumn;
-        var panel = CheatPanel.Box("Home Test Panel", root, 20, 300, 40 + (3 * (KeyWidth + 10)), 20 + (rows * KeyPitch) + 290, Shade);
+        var panel = CheatPanel.Box("Home Test Panel", root, PanelLeft, 300, 40 + (3 * (KeyWidth + 10)), 20 + (rows * KeyPitch) + 290, Shade);
         var field = CheatPanel.BuildField(panel);
         ((RectTransform)field.Transform).AnchoredPosition = new Vector2(20, -(20 + (rows * KeyPitch)));
         var cells = new List<RewardItem>();
         for (var i = 0; i < 3; i++)
         {
-            cells.Add(ShopArt.RewardCell(panel, "Tool " + (i + 1), new Vector2(0, 1), new Vector2(660 + (i * 150), -(95 + (rows * KeyPitch))), 130));
+            cells.Add(ShopArt.RewardCell(panel, "Tool " + (i + 1), new Vector2(0, 1), new Vector2(640 + (i * 130), -(95 + (rows * KeyPitch))), 120));
         }
 
         var test = panel.GameObject.AddComponent<HomeTestController>(t =>
@@ -75,7 +78,7 @@ public static class HomeTestScene
 
         // Beside the level key: why the last key did nothing, where the key was pressed.
         var status = UiParts.Label(panel, "Status", string.Empty, 28, Color.White);
-        status.RectTransform.Place(new Vector2(0, 1), new Vector2(580 + 240, -(220 + (rows * KeyPitch))), new Vector2(480, 100));
+        status.RectTransform.Place(new Vector2(0, 1), new Vector2(580 + 185, -(220 + (rows * KeyPitch))), new Vector2(370, 100));
         status.Wrap = true;
         status.RaycastTarget = false;
         test.status = status;

@@ -112,11 +112,15 @@ public class CheatPanelTests
         Assert.Equal(before + (DeveloperBuild.Enabled ? delta : 0), read());
     }
 
+    // The key over the cheat panel it opens, and over the home test fixture's own panel as "--dev" shows it there.
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1280, 720)]
-    [InlineData(900, 400)]
-    public void The_key_stands_inside_the_window_and_covers_no_button_of_the_open_panel(int width, int height)
+    [InlineData(540, 960, false)]
+    [InlineData(1280, 720, false)]
+    [InlineData(900, 400, false)]
+    [InlineData(540, 960, true)]
+    [InlineData(1280, 720, true)]
+    [InlineData(900, 400, true)]
+    public void The_key_stands_inside_the_window_and_covers_no_button_of_the_open_panel(int width, int height, bool overHomeTest)
     {
         if (!DeveloperBuild.Enabled)
         {
@@ -124,6 +128,7 @@ public class CheatPanelTests
         }
 
         using var world = new TestWorld();
+        var homeTest = overHomeTest ? HomeTestScene.Build() : null;
         var cheat = CheatPanel.Open()!;
         world.Runtime.Screen.Resize(width, height);
         world.Runtime.StepFrames(2);
@@ -131,14 +136,24 @@ public class CheatPanelTests
         var at = key.ScreenRect;
         Assert.True(at.X >= 0 && at.Y >= 0 && at.XMax <= width + 0.5f && at.YMax <= height + 0.5f, $"the key is drawn at {at} in a {width} x {height} window");
 
+        void AssertClear(IEnumerable<Button> buttons)
+        {
+            foreach (var button in buttons)
+            {
+                var rect = ((RectTransform)button.Transform).ScreenRect;
+                var overlap = rect.X < at.XMax && at.X < rect.XMax && rect.Y < at.YMax && at.Y < rect.YMax;
+                Assert.False(overlap, $"the key at {at} covers \"{button.GameObject.Name}\" at {rect}");
+            }
+        }
+
+        if (homeTest is not null)
+        {
+            AssertClear(homeTest.GetComponentsInChildren<Button>());
+        }
+
         Tindle.Engine.Testing.TestInput.Click(world.Runtime, key.GetComponent<Button>()!);
         Assert.True(cheat.cheatContent!.ActiveSelf);
-        foreach (var (caption, _) in CheatPanel.Keys(cheat))
-        {
-            var button = Control(cheat, caption).ScreenRect;
-            var overlap = button.X < at.XMax && at.X < button.XMax && button.Y < at.YMax && at.Y < button.YMax;
-            Assert.False(overlap, $"the key at {at} covers \"{caption}\" at {button}");
-        }
+        AssertClear(CheatPanel.Keys(cheat).Select(k => Control(cheat, k.Caption).GetComponent<Button>()!));
     }
 
     private static RectTransform Control(Cheat cheat, string caption) =>

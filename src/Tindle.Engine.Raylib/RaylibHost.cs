@@ -17,6 +17,7 @@ public sealed class RaylibHost
     private readonly List<IDrawLayer> layers = [];
     private readonly ButtonTransitions buttons = new(2);
     private bool buttonsHeard;
+    private bool keysHeard;
     private Vector2 lastMouse = new(float.NaN, float.NaN);
     private volatile bool closeRequested;
 
@@ -105,12 +106,19 @@ public sealed class RaylibHost
             }
 
             Runtime = runtime;
+            keysHeard = KeyboardHook.Install(runtime.Input);
+            if (!keysHeard)
+            {
+                Log.Warning("The keyboard is read once a frame: a key pressed and released quicker than a frame may be lost");
+            }
+
             Loop();
         }
         finally
         {
             runtime?.Quit();
             MouseButtonHook.Remove();
+            KeyboardHook.Remove();
             WindowLossWatch.Stop();
 
             // GPU resources go while the graphics context still exists.
@@ -298,6 +306,12 @@ public sealed class RaylibHost
         if (wheel != Vector2.Zero)
         {
             Queue(new PointerEvent(PointerPhase.Scroll, 0, mouse, wheel));
+        }
+
+        // Heard as they came when the hook is in (it queues them itself); otherwise each key's state once a frame.
+        if (keysHeard)
+        {
+            return;
         }
 
         foreach (var (rl, key) in KeyMap.Pairs)

@@ -104,6 +104,12 @@ internal sealed class VirtualScreen : IDisposable
         Tool([.. args]);
     }
 
+    /// <summary>Keys sent to the window, each a press and its release at once, quicker than a frame, as a tool sends them.</summary>
+    public void Keys(string window, params string[] keys) => Tool(["key", "--window", window, "--delay", "0", .. keys]);
+
+    /// <summary>Text typed into the window from outside the program, a character at a time.</summary>
+    public void Type(string window, string text) => Tool("type", "--window", window, "--delay", "0", text);
+
     /// <summary>Destroys the window from outside the program, as a task manager or a window manager's kill does.</summary>
     public void DestroyWindow(string window) => Tool("windowclose", window);
 

@@ -13,11 +13,10 @@ public sealed class InputState
     private readonly List<PointerEvent> events = [];
     private readonly HashSet<Key> held = [];
     private readonly HashSet<Key> pressed = [];
-    private readonly HashSet<Key> queuedPresses = [];
     private readonly HashSet<Key> repeated = [];
-    private readonly HashSet<Key> queuedRepeats = [];
-    private readonly HashSet<Key> queuedReleases = [];
-    private readonly System.Text.StringBuilder queuedText = new();
+    private readonly List<KeyEvent> queuedKeys = new(64);
+    private readonly List<KeyEvent> keyEvents = new(64);
+    private readonly System.Text.StringBuilder typed = new();
     private readonly bool[] buttonHeld = new bool[Buttons];
     private readonly bool[] buttonDown = new bool[Buttons];
     private readonly bool[] buttonUp = new bool[Buttons];
@@ -31,6 +30,12 @@ public sealed class InputState
 
     /// <summary>Characters typed this frame.</summary>
     public string TypedText { get; private set; } = string.Empty;
+
+    /// <summary>
+    /// This frame's keyboard events in the order they happened: every press, repeat and release of a key and every
+    /// typed character, also several presses of one key, or a press and its release, that came between two frames.
+    /// </summary>
+    public IReadOnlyList<KeyEvent> KeyEvents => keyEvents;
 
     public bool GetButton(int button) => button is >= 0 and < Buttons && buttonHeld[button];
 
@@ -48,16 +53,23 @@ public sealed class InputState
     /// <summary>Queues a pointer event for the next frame.</summary>
     public void Queue(PointerEvent e) => queued.Add(e);
 
-    public void QueueKeyDown(Key key) => queuedPresses.Add(key);
+    /// <summary>Queues a key's press for the next frame, after what is queued already.</summary>
+    public void QueueKeyDown(Key key) => queuedKeys.Add(new KeyEvent(KeyPhase.Down, key, '\0'));
 
-    public void QueueKeyUp(Key key) => queuedReleases.Add(key);
+    public void QueueKeyUp(Key key) => queuedKeys.Add(new KeyEvent(KeyPhase.Up, key, '\0'));
 
     /// <summary>Queues the system's repeat of a held key.</summary>
-    public void QueueKeyRepeat(Key key) => queuedRepeats.Add(key);
+    public void QueueKeyRepeat(Key key) => queuedKeys.Add(new KeyEvent(KeyPhase.Repeat, key, '\0'));
 
-    public void QueueText(string text) => queuedText.Append(text);
+    public void QueueText(string text)
+    {
+        foreach (var c in text)
+        {
+            QueueText(c);
+        }
+    }
 
-    public void QueueText(char c) => queuedText.Append(c);
+    public void QueueText(char c) => queuedKeys.Add(new KeyEvent(KeyPhase.Character, Key.None, c));
 
     internal void BeginFrame()
     {
@@ -89,37 +101,35 @@ public sealed class InputState
 
         pressed.Clear();
         repeated.Clear();
-        if (queuedRepeats.Count > 0)
-        {
-            repeated.UnionWith(queuedRepeats);
-            queuedRepeats.Clear();
-        }
+        keyEvents.Clear();
+        keyEvents.AddRange(queuedKeys);
+        queuedKeys.Clear();
+        typed.Clear();
 
-        if (queuedPresses.Count > 0)
+        // In order: a key pressed and released before this frame was pressed on it and is up after it.
+        foreach (var e in keyEvents)
         {
-            foreach (var k in queuedPresses)
+            switch (e.Phase)
             {
-                pressed.Add(k);
-                held.Add(k);
+                case KeyPhase.Down:
+                    pressed.Add(e.Key);
+                    held.Add(e.Key);
+                    break;
+                case KeyPhase.Repeat:
+                    repeated.Add(e.Key);
+                    break;
+                case KeyPhase.Up:
+                    held.Remove(e.Key);
+                    break;
+                case KeyPhase.Character:
+                    typed.Append(e.Character);
+                    break;
             }
-
-            queuedPresses.Clear();
         }
 
-        if (queuedReleases.Count > 0)
+        if (typed.Length > 0)
         {
-            foreach (var k in queuedReleases)
-            {
-                held.Remove(k);
-            }
-
-            queuedReleases.Clear();
-        }
-
-        if (queuedText.Length > 0)
-        {
-            TypedText = queuedText.ToString();
-            queuedText.Clear();
+            TypedText = typed.ToString();
         }
         else if (TypedText.Length > 0)
         {

@@ -105,6 +105,44 @@ public class InputFieldTests
         Assert.Equal("a snai", field.Changes[^1]);
     }
 
+    // Keys and characters as the window hears them between two frames, each key a press and its release at once, as a
+    // quick tap or a key sent by a tool comes ("<" backspace, "[" left, "~" enter): all of them act, in order.
+    [Theory]
+    [InlineData(ContentType.IntegerNumber, "1", "<<30", "30", false)] // a clan's required level typed over
+    [InlineData(ContentType.IntegerNumber, "130", "<<<30", "30", false)]
+    [InlineData(ContentType.Standard, "snail", "<<<", "sn", false)]
+    [InlineData(ContentType.Standard, "ab", "<c", "ac", false)]
+    [InlineData(ContentType.Standard, "abc", "[[<x", "xbc", false)]
+    [InlineData(ContentType.Name, "Mira", "<<<<Tom~", "Tom", true)]
+    public void Every_key_heard_between_two_frames_acts_in_the_order_it_came(ContentType type, string before, string heard, string after, bool submitted)
+    {
+        using var ui = new UiFixture();
+        var field = new Field(ui, type);
+        field.Input.Text = before;
+        ui.Click(field.Input);
+
+        var input = ui.Runtime.Input;
+        foreach (var c in heard)
+        {
+            if (c switch { '<' => Key.Backspace, '[' => Key.Left, '~' => Key.Enter, _ => Key.None } is var key && key != Key.None)
+            {
+                input.QueueKeyDown(key);
+                input.QueueKeyUp(key);
+            }
+            else
+            {
+                input.QueueText(c);
+            }
+        }
+
+        ui.Step();
+
+        Assert.Equal(after, field.Input.Text);
+        Assert.Equal(submitted ? [after] : [], field.Submitted);
+        Assert.Equal(!submitted, field.Input.IsFocused);
+        Assert.False(input.GetKey(Key.Backspace));
+    }
+
     [Fact]
     public void Escape_restores_the_text_of_before_and_a_press_elsewhere_ends_the_edit()
     {

@@ -137,57 +137,57 @@ public class InputField : Selectable, ISelectHandler, IDeselectHandler, IPointer
             return;
         }
 
-        var input = Runtime.Current.Input;
-        if (input.GetKeyDown(Key.Escape))
+        // The frame's keys and characters in the order they came: three backspaces between two frames take three
+        // characters, and text typed after them goes where they left the caret.
+        var keys = Runtime.Current.Input.KeyEvents;
+        for (var i = 0; i < keys.Count && IsFocused; i++)
         {
-            SetText(textAtFocus, notify: true);
-            DeactivateInputField();
-            return;
-        }
-
-        if (!ReadOnly)
-        {
-            var typed = input.TypedText;
-            for (var i = 0; i < typed.Length; i++)
+            var e = keys[i];
+            if (e.Phase == KeyPhase.Character)
             {
-                Insert(typed[i]);
+                if (!ReadOnly)
+                {
+                    Insert(e.Character);
+                }
+
+                continue;
             }
 
-            if (input.GetKeyDownOrRepeat(Key.Backspace) && caret > 0)
+            if (!e.PressOrRepeat)
             {
-                Edit(caret - 1, 1);
+                continue;
             }
 
-            if (input.GetKeyDownOrRepeat(Key.Delete) && caret < text.Length)
+            var press = e.Phase == KeyPhase.Down;
+            switch (e.Key)
             {
-                Edit(caret, 1);
+                case Key.Escape when press:
+                    SetText(textAtFocus, notify: true);
+                    DeactivateInputField();
+                    return;
+                case Key.Backspace when !ReadOnly && caret > 0:
+                    Edit(caret - 1, 1);
+                    break;
+                case Key.Delete when !ReadOnly && caret < text.Length:
+                    Edit(caret, 1);
+                    break;
+                case Key.Left:
+                    CaretPosition = caret - 1;
+                    break;
+                case Key.Right:
+                    CaretPosition = caret + 1;
+                    break;
+                case Key.Home when press:
+                    CaretPosition = 0;
+                    break;
+                case Key.End when press:
+                    CaretPosition = text.Length;
+                    break;
+                case Key.Enter when press:
+                    OnSubmit.Invoke(text);
+                    DeactivateInputField();
+                    return;
             }
-        }
-
-        if (input.GetKeyDownOrRepeat(Key.Left))
-        {
-            CaretPosition = caret - 1;
-        }
-
-        if (input.GetKeyDownOrRepeat(Key.Right))
-        {
-            CaretPosition = caret + 1;
-        }
-
-        if (input.GetKeyDown(Key.Home))
-        {
-            CaretPosition = 0;
-        }
-
-        if (input.GetKeyDown(Key.End))
-        {
-            CaretPosition = text.Length;
-        }
-
-        if (input.GetKeyDown(Key.Enter))
-        {
-            OnSubmit.Invoke(text);
-            DeactivateInputField();
         }
     }
 

@@ -88,9 +88,13 @@ public partial class NewCollectionController : Behaviour
         instance = null;
         OnNewCardsUpdated = null;
         OnIAPStackPackUpdate = null;
+        CardCountChanged = null;
     });
 
     public static event Action? OnNewCardsUpdated;
+
+    /// <summary>A card's count changed (copies added or given away), with the card's id.</summary>
+    public static event Action<int>? CardCountChanged;
 
     public static event Action? OnIAPStackPackUpdate;
 
@@ -290,6 +294,7 @@ public partial class NewCollectionController : Behaviour
             _ = signIn.SavePlayerCloudData();
         }
 
+        CardCountChanged?.Invoke(CardId);
         return true;
     }
 

@@ -295,6 +295,45 @@ public sealed class ClanLoopbackTests : StandInTest
     }
 
     [Fact]
+    public void A_card_request_standing_in_the_chat_follows_the_copies_the_player_gets_and_a_spare_is_sent_by_its_button()
+    {
+        using var session = new ClientSession(backend);
+        var clans = StartHome(session);
+        session.Settle();
+        clans.RequestCreateClan(Unique("Traders"), 1, "ours", 1);
+        Assert.True(session.RunUntil(() => clans.IsHaveClan && clans.ChatListShown));
+        using var mate = Mate("mate");
+        mate.Join(clans.MyClanId);
+        session.Settle();
+        OpenClanPage(session);
+
+        // The mate asks for card 3 while the player holds one copy: nothing to spare yet.
+        var collection = Tindle.Game.Progression.Collection.NewCollectionController.Instance!;
+        collection.AddCardNumber(3, 1 - collection.GetCardNumber(3));
+        mate.Call("/communication/chat/send-message/clan", new System.Text.Json.Nodes.JsonObject
+        {
+            ["contentType"] = "request",
+            ["content"] = new System.Text.Json.Nodes.JsonObject { ["category"] = "CARD", ["categoryId"] = 3 },
+        });
+        var chat = clans.ClanUI!.PanelClanChat!;
+        Assert.True(session.RunUntil(() => chat.Rows.OfType<ItemClanChatTradeCard>().Any()));
+        var row = chat.Rows.OfType<ItemClanChatTradeCard>().Single();
+        Assert.Equal("You own 1 of this card.", row.txtMessage!.Text);
+        Assert.False(row.btnTradeActive!.GameObject.ActiveInHierarchy);
+
+        // A second copy comes by the grant (a mail's, a pack's) while the row stands: the row offers it at once.
+        GameResourceManager.Instance!.ReceiveResourceReward([new ResourceReward(ResourceType.CARD_COLLECTION, 1, 3, false)], false, false);
+        session.Runtime.StepFrames(2);
+        Assert.Equal("You own 2 of this card.", row.txtMessage.Text);
+        Assert.True(row.btnTradeActive.GameObject.ActiveInHierarchy);
+
+        session.Runtime.Click(row.btnTradeActive);
+        Assert.True(session.RunUntil(() => row.txtMessage.Text.StartsWith("You sent one of this card to ", StringComparison.Ordinal)));
+        Assert.Equal(1, collection.GetCardNumber(3));
+        Assert.False(row.btnTradeActive.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Members_are_listed_leader_first_then_by_level_with_ties_in_reply_order()
     {
         var entries = new[] { ("a", 10), ("lead", 2), ("b", 30), ("c", 10) }

@@ -153,6 +153,20 @@ public class ItemClanChatTradeCard : ItemClanChat
         btnTradeInactive?.OnClick.AddListener(OnClickSendHelp);
     }
 
+    // The count the row tells and the send it offers follow the player's copies of the card, which may come
+    // (a mail, a pack) or go while the row stands.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        NewCollectionController.CardCountChanged += OnCardCountChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        NewCollectionController.CardCountChanged -= OnCardCountChanged;
+        base.OnDisable();
+    }
+
     public override void Init(IChatData? chatData)
     {
         base.Init(chatData);
@@ -161,18 +175,9 @@ public class ItemClanChatTradeCard : ItemClanChat
             return;
         }
 
-        var owned = Owned(trade.IdCardReceive);
         cardWant?.UpdateData(trade.IdCardReceive);
-        var helpers = trade.HelperUserIds;
-        if (!IsOwn)
-        {
-            var canSend = owned >= 2 && helpers.Count == 0;
-            btnTradeActive?.GameObject.SetActive(canSend);
-            btnTradeInactive?.GameObject.SetActive(!canSend);
-            btnTradeActive?.Interactable = true;
-        }
-
-        txtMessage?.Text = MessageFor(IsOwn, helpers, ClanManager.PlayerId, Clip(chatData.DisplayName, MaxNameLength), owned);
+        btnTradeActive?.Interactable = true;
+        ShowCount(trade);
     }
 
     /// <summary>The row's line for the request's state.</summary>
@@ -201,6 +206,30 @@ public class ItemClanChatTradeCard : ItemClanChat
 
         btnTradeActive?.Interactable = false;
         ClanManager.Instance?.RequestSendCardToOtherInClan(ChatData.Id, trade.IdCardReceive);
+    }
+
+    private void OnCardCountChanged(int cardId)
+    {
+        if (ChatData is ITradeCardData trade && trade.IdCardReceive == cardId)
+        {
+            cardWant?.UpdateData(cardId);
+            ShowCount(trade);
+        }
+    }
+
+    // A send already pressed stays pressed: only the push of its answer fills the row anew.
+    private void ShowCount(ITradeCardData trade)
+    {
+        var owned = Owned(trade.IdCardReceive);
+        var helpers = trade.HelperUserIds;
+        if (!IsOwn)
+        {
+            var canSend = owned >= 2 && helpers.Count == 0;
+            btnTradeActive?.GameObject.SetActive(canSend);
+            btnTradeInactive?.GameObject.SetActive(!canSend);
+        }
+
+        txtMessage?.Text = MessageFor(IsOwn, helpers, ClanManager.PlayerId, Clip(ChatData!.DisplayName, MaxNameLength), owned);
     }
 
     private static int Owned(int cardId) => NewCollectionController.Instance?.GetCardNumber(cardId) ?? 0;

@@ -295,6 +295,10 @@ public class GameResourceManager : Behaviour
     public void ReceiveResourceReward(RewardData rewardData, float showAfter, bool fallback, [System.Runtime.CompilerServices.CallerMemberName] string source = "") =>
         Grant(rewardData, fallback, new RewardGrant(rewardData.rewards, source, true) { Data = rewardData, Fallback = fallback, ShowAfter = showAfter });
 
+    /// <summary>Grants a chest's contents; home's reward display shows them rolling out of the chest (the chest popup).</summary>
+    public void ReceiveResourceReward(RewardData rewardData, ChestType chest, int chestId, [System.Runtime.CompilerServices.CallerMemberName] string source = "") =>
+        Grant(rewardData, false, new RewardGrant(rewardData.rewards, source, true) { Data = rewardData, Chest = (chest, chestId) });
+
     /// <summary>
     /// Grants at once, wherever the player is; home's reward display opens the reward popup when the player is next
     /// at home with nothing open over it (the display queue holds it until then).

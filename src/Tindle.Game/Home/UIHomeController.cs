@@ -453,7 +453,11 @@ public partial class UIHomeController : Behaviour
             return;
         }
 
-        if (grant.ShowPopup && grant.AtHome && screenHomeController is { } queue)
+        if (grant.ShowPopup && grant.Chest is { } chest)
+        {
+            ShowChestReward(reward, grant.Fallback, chest.Type, chest.Id);
+        }
+        else if (grant.ShowPopup && grant.AtHome && screenHomeController is { } queue)
         {
             queue.RegisterShowStep(() => OpenReward(reward, grant.Fallback, grant.OnClosed));
         }

@@ -6,6 +6,7 @@ using Tindle.Game.Home;
 using Tindle.Game.LiveEvents;
 using Tindle.Game.LiveEvents.Screens;
 using Tindle.Game.Progression.Building;
+using Tindle.Game.Progression.StarChest;
 using Tindle.Game.Progression.Trophies;
 using Tindle.Game.Progression.WeeklyTasks;
 using Tindle.Game.Scenes;
@@ -43,6 +44,7 @@ public sealed class GrantShownOnceTests : IDisposable
     {
         Popup,
         Rising,
+        Chest,
     }
 
     private static RewardData Coins(int lines) => new([.. Enumerable.Range(1, lines).Select(i => new ResourceReward(ResourceType.COIN, 10 * i, false))]);
@@ -177,6 +179,22 @@ public sealed class GrantShownOnceTests : IDisposable
             t.world.Runtime.StepFrames(2);
             return t.Press(cell.btnChest!);
         },
+        ["star chest"] = t =>
+        {
+            var chest = new GameObject("Star Chest").AddComponent<StarChestController>(c => c.starChestConfig = new StarChestConfig
+            {
+                pointsRequired = [10],
+                availableItemRewards = [ResourceType.TOOL_ITEM1],
+                numberOfItemsRates = [new() { numberOfItems = 1, rate = 100 }],
+            });
+            chest.CurrentPoint = 10;
+            var canvas = GameObject.CreateWith<Tindle.Engine.UI.RectTransform>("Star Chest Canvas");
+            canvas.AddComponent<Tindle.Engine.UI.Canvas>().SortingOrder = 20; // over home, under its rewards
+            canvas.AddComponent<Tindle.Engine.UI.CanvasScaler>().ReferenceResolution = new System.Numerics.Vector2(1080, 1920);
+            var button = StarChestScreen.Build((Tindle.Engine.UI.RectTransform)canvas.Transform, chest);
+            t.world.Runtime.StepFrames(2);
+            return t.Press(button.menuBtn!);
+        },
         ["endless treasure small bundle"] = t => Endless(t, Coins(2)),
         ["endless treasure large bundle"] = t => Endless(t, Coins(4)),
     };
@@ -236,6 +254,7 @@ public sealed class GrantShownOnceTests : IDisposable
     [InlineData("race first place", Shown.Popup)]
     [InlineData("treasure island share", Shown.Popup)]
     [InlineData("trophy milestones", Shown.Popup)]
+    [InlineData("star chest", Shown.Chest)]
     [InlineData("endless treasure small bundle", Shown.Rising)]
     [InlineData("endless treasure large bundle", Shown.Popup)]
     public void A_claimed_reward_is_shown_once_from_its_grant(string feature, Shown shown)
@@ -261,9 +280,13 @@ public sealed class GrantShownOnceTests : IDisposable
 
         claim();
         var (popups, wasOpen, rising, openFor) = (0, false, 0, 0);
+        var (chests, chestWasOpen) = (0, false);
         for (var frame = 0; frame < 720; frame++)
         {
             world.Runtime.StepFrames(1);
+            var chestOpen = home.popupChestReward!.GameObject.ActiveInHierarchy;
+            chests += chestOpen && !chestWasOpen ? 1 : 0;
+            chestWasOpen = chestOpen;
             var open = home.rewardPopup!.GameObject.ActiveInHierarchy;
             popups += open && !wasOpen ? 1 : 0;
             openFor = open ? openFor + 1 : 0;
@@ -279,7 +302,11 @@ public sealed class GrantShownOnceTests : IDisposable
 
         var grant = Assert.Single(grants);
         Assert.True(grant.ShowPopup || grant.FlyFrom is not null, feature + " granted without asking home to show it");
-        if (shown == Shown.Popup)
+        if (shown == Shown.Chest)
+        {
+            Assert.True((chests, popups, rising) == (1, 0, 0), $"{feature}: {chests} chest popups, {popups} reward popups, {rising} lines rising");
+        }
+        else if (shown == Shown.Popup)
         {
             Assert.True((popups, rising) == (1, 0), $"{feature}: {popups} reward popups, {rising} lines rising, queue {ScreenHomeController.Instance?.PendingCount} {ScreenHomeController.Instance?.IsShowingEntry} {ScreenHomeController.Instance?.GameObject.ActiveInHierarchy}\n" + string.Join("\n", (world.Runtime.LogLines?.Entries ?? []).TakeLast(12).Select(e => e.Message)));
         }

@@ -117,8 +117,12 @@ public class UnfinishedPurchaseRestartTests(StandInBackend backend) : IClassFixt
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    [Fact]
-    public void A_pick_your_bonus_pack_paid_just_before_a_kill_is_granted_as_picked_by_the_next_start()
+    // A stored choice that cannot be read (a damaged store) is reported, and the pack's own contents are granted.
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{\"rewards\": [")]
+    [InlineData("{\"rewards\": []}")]
+    public void A_pick_your_bonus_pack_paid_just_before_a_kill_is_granted_as_picked_by_the_next_start(string? storedChoice)
     {
         using var session = new ClientSession(backend);
         StartHome(session);
@@ -149,6 +153,10 @@ public class UnfinishedPurchaseRestartTests(StandInBackend backend) : IClassFixt
         Assert.True(Store(session).Pending is { } pending && pending.Product.Id == Tier2, "the pack did not reach the store");
         Store(session).Pending!.Confirm();
         Assert.Equal([Tier2], Store(session).Unfinished);
+        if (storedChoice is not null)
+        {
+            Prefs.SetString(PurchaseController.ChoiceKeyPrefix + Tier2, storedChoice);
+        }
 
         session.World.Restart();
         StartHome(session);
@@ -156,8 +164,12 @@ public class UnfinishedPurchaseRestartTests(StandInBackend backend) : IClassFixt
         session.Runtime.StepFrames(2);
         foreach (var reward in picked)
         {
-            Assert.True(before[reward.rewardType] + reward.quantity == GameResourceManager.Instance!.GetResourceQuantity(reward.rewardType), $"{reward.rewardType}: {before[reward.rewardType]} + {reward.quantity} picked, {GameResourceManager.Instance!.GetResourceQuantity(reward.rewardType)} held after the restart");
+            var expected = before[reward.rewardType] + (storedChoice is null ? reward.quantity : 0);
+            Assert.True(expected == GameResourceManager.Instance!.GetResourceQuantity(reward.rewardType), $"{reward.rewardType}: {expected} expected, {GameResourceManager.Instance!.GetResourceQuantity(reward.rewardType)} held after the restart");
         }
+
+        Assert.Equal(storedChoice is not null, session.Runtime.LogLines!.Contains("The contents chosen for " + Tier2));
+        Assert.True(GameResourceManager.Instance!.GetCoinQuantity() > 0, "the pack's own coins were not granted");
 
         // The choice went with the grant: none is kept for a later purchase of the pack.
         Assert.Null(PurchaseController.ChoiceOf(Tier2));

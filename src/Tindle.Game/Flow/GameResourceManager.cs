@@ -295,7 +295,69 @@ public class GameResourceManager : Behaviour
     public void ReceiveResourceReward(RewardData rewardData, float showAfter, bool fallback, [System.Runtime.CompilerServices.CallerMemberName] string source = "") =>
         Grant(rewardData, fallback, new RewardGrant(rewardData.rewards, source, true) { Data = rewardData, Fallback = fallback, ShowAfter = showAfter });
 
+    /// <summary>Grants a chest's contents; home's reward display shows them rolling out of the chest (the chest popup).</summary>
+    public void ReceiveResourceReward(RewardData rewardData, ChestType chest, int chestId, [System.Runtime.CompilerServices.CallerMemberName] string source = "") =>
+        Grant(rewardData, false, new RewardGrant(rewardData.rewards, source, true) { Data = rewardData, Chest = (chest, chestId) });
+
+    /// <summary>
+    /// Grants at once, wherever the player is; home's reward display opens the reward popup when the player is next
+    /// at home with nothing open over it (the display queue holds it until then).
+    /// </summary>
+    public void ReceiveResourceRewardAtHome(RewardData rewardData, bool fallback, [System.Runtime.CompilerServices.CallerMemberName] string source = "") =>
+        Grant(rewardData, fallback, new RewardGrant(rewardData.rewards, source, true) { Data = rewardData, Fallback = fallback, AtHome = true });
+
+    /// <summary>
+    /// Opens a batch of grants shown together: each <see cref="RewardBatch.Receive"/> is in the store at once, and
+    /// closing the batch announces them as one grant, shown by home in one reward popup.
+    /// </summary>
+    public RewardBatch BeginRewardBatch([System.Runtime.CompilerServices.CallerMemberName] string source = "") => new(this, source);
+
+    /// <summary>Grants given one by one and announced as one: see <see cref="BeginRewardBatch"/>.</summary>
+    public sealed class RewardBatch : IDisposable
+    {
+        private readonly GameResourceManager owner;
+        private readonly string source;
+        private readonly List<ResourceReward> lines = [];
+        private bool closed;
+
+        internal RewardBatch(GameResourceManager owner, string source) => (this.owner, this.source) = (owner, source);
+
+        /// <summary>The lines granted so far.</summary>
+        public IReadOnlyList<ResourceReward> Lines => lines;
+
+        /// <summary>Grants every line now; it is shown when the batch closes.</summary>
+        public void Receive(RewardData rewardData)
+        {
+            ObjectDisposedException.ThrowIf(closed, this);
+            owner.Store(rewardData, false);
+            lines.AddRange(rewardData.rewards);
+        }
+
+        /// <summary>Announces what was granted, once, as one grant asking for the reward popup; a batch that granted nothing announces nothing.</summary>
+        public void Dispose()
+        {
+            if (closed)
+            {
+                return;
+            }
+
+            closed = true;
+            if (lines.Count > 0)
+            {
+                var data = new RewardData(lines);
+                RewardGranted?.Invoke(new RewardGrant(data.rewards, source, true) { Data = data });
+            }
+        }
+    }
+
     private void Grant(RewardData rewardData, bool fallback, RewardGrant grant)
+    {
+        Store(rewardData, fallback);
+        RewardGranted?.Invoke(grant);
+    }
+
+    // Every line into the store, in order.
+    private void Store(RewardData rewardData, bool fallback)
     {
         ArgumentNullException.ThrowIfNull(rewardData);
         foreach (var line in rewardData.rewards)
@@ -329,8 +391,6 @@ public class GameResourceManager : Behaviour
                 SetResourceQuantity(line.quantity, line.rewardType, -1, fallback);
             }
         }
-
-        RewardGranted?.Invoke(grant);
     }
 
     public void ReceiveResourceReward(List<ResourceReward> rewards, bool showPopup, bool fallback, [System.Runtime.CompilerServices.CallerMemberName] string source = "") =>

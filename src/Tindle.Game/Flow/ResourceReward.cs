@@ -116,6 +116,15 @@ public sealed record RewardGrant(IReadOnlyList<ResourceReward> Rewards, string S
 
     /// <summary>Seconds of real time the reward popup waits, so a feature's own animation (a spin, a pour) ends first.</summary>
     public float ShowAfter { get; init; }
+
+    /// <summary>
+    /// The reward popup waits for home: it joins the display queue, which holds it until home shows with nothing
+    /// open over it. For rewards decided away from home (a level's result) or under a feature's own screen.
+    /// </summary>
+    public bool AtHome { get; init; }
+
+    /// <summary>The reward is shown opening from this chest (the chest popup) in place of the reward popup.</summary>
+    public (Tindle.Game.Home.ChestType Type, int Id)? Chest { get; init; }
 }
 
 /// <summary>Where a claimed reward rises from: a point on screen, drawn under <see cref="Parent"/> (the claim's popup).</summary>

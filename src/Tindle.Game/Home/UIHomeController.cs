@@ -453,7 +453,15 @@ public partial class UIHomeController : Behaviour
             return;
         }
 
-        if (grant.ShowPopup && grant.ShowAfter > 0)
+        if (grant.ShowPopup && grant.Chest is { } chest)
+        {
+            ShowChestReward(reward, grant.Fallback, chest.Type, chest.Id);
+        }
+        else if (grant.ShowPopup && grant.AtHome && screenHomeController is { } queue)
+        {
+            queue.RegisterShowStep(() => OpenReward(reward, grant.Fallback, grant.OnClosed));
+        }
+        else if (grant.ShowPopup && grant.ShowAfter > 0)
         {
             Tween.DelayedCall(grant.ShowAfter, () => ShowReward(reward, grant.Fallback, grant.OnClosed), realtime: true).SetOwner(this);
         }

@@ -520,7 +520,8 @@ public partial class RaceEventController : EventController
         SaveBotsData();
     }
 
-    // The place is paid the moment the race is decided, whether or not the screen is ever shown.
+    // The place is paid the moment the race is decided, whether or not the screen is ever shown; home shows the
+    // reward when the player is next there, after the level's result or the race screen.
     private void PayIfDecided()
     {
         if (botsData.Count == 0 || !IsMatchEnded || IsRewardPaid)
@@ -531,7 +532,7 @@ public partial class RaceEventController : EventController
         IsRewardPaid = true;
         if (GetTopReward() is { } reward)
         {
-            GameResourceManager.Instance?.ReceiveResourceReward(reward, false, true, null);
+            GameResourceManager.Instance?.ReceiveResourceRewardAtHome(reward, true);
             Log.Info("Race place " + PlayerRank + " paid");
         }
     }

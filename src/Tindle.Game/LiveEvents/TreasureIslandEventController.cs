@@ -218,11 +218,12 @@ public class TreasureIslandEventController : EventController
         IsPlayerStarted = started;
     }
 
-    // The share is granted here, where the step is stored, so closing the game before the screen shows it loses nothing.
+    // The share is granted here, where the step is stored, so closing the game before the screen shows it loses
+    // nothing; home shows it when the player is next there, after the level's result.
     private void ReachTreasure()
     {
         PlayersLeft = Rng.Range(6, 9);
-        GameResourceManager.Instance?.ReceiveResourceReward(new RewardData([new ResourceReward(ResourceType.COIN, Share, -1, false)]), false, false, null);
+        GameResourceManager.Instance?.ReceiveResourceRewardAtHome(new RewardData([new ResourceReward(ResourceType.COIN, Share, -1, false)]), false);
         if (!Top1Count)
         {
             Top1Count = true;

@@ -46,8 +46,6 @@ public partial class PackSaleLimitTimeController : Behaviour
     private DateTime _doneCoolingDownDate = DateTime.MinValue;
     private Coroutine? cycleWatcher;
 
-    /// <summary>Product id → the contents the player picked for a purchase still waiting for the store.</summary>
-    private readonly Dictionary<string, List<ResourceReward>> chosenContents = new(StringComparer.Ordinal);
 
     static PackSaleLimitTimeController() => StaticState.Register(static () => instance = null);
 
@@ -297,22 +295,25 @@ public partial class PackSaleLimitTimeController : Behaviour
 
     public void BuySaleLimitTimePack(SaleLimitTimeBundle config, string location) => Buy(config, location);
 
-    /// <summary>Buys the pack with the contents the player chose; those are what its grant gives when the purchase completes.</summary>
+    /// <summary>
+    /// Buys the pack with the contents the player chose; they are stored with the purchase request, and are what
+    /// its grant gives when the purchase completes, in this run or after a restart.
+    /// </summary>
     public void BuySaleLimitTimePackWithRewards(SaleLimitTimeBundle config, List<ResourceReward> listReward, string location)
     {
         ArgumentNullException.ThrowIfNull(config);
-        chosenContents[config.packageId] = [.. listReward.Select(r => r.Clone())];
-        Buy(config, location);
+        ArgumentNullException.ThrowIfNull(listReward);
+        Buy(config, location, TavrinJson.Serialize(new RewardData(listReward)));
     }
 
     /// <summary>
-    /// Grants a bought sale pack, whoever asked for it: the chosen contents when the player chose some in this run,
-    /// else the pack's own; then the offer ends (its views go) and the offers are refreshed.
+    /// Grants a bought sale pack, whoever asked for it: the contents chosen with its purchase request when there
+    /// is a choice, else the pack's own; then the offer ends (its views go) and the offers are refreshed.
     /// </summary>
     public void GrantSalePack(SaleLimitTimeBundle config)
     {
         ArgumentNullException.ThrowIfNull(config);
-        var rewards = chosenContents.Remove(config.packageId, out var chosen) ? chosen : ContentsOf(config);
+        var rewards = ChosenContents(config) ?? ContentsOf(config);
         GameResourceManager.Instance?.ReceiveResourceReward(rewards, true, false, "sale_pack");
         HideActivePackPopup();
         OnBuySalePackComplete(config);
@@ -558,7 +559,33 @@ public partial class PackSaleLimitTimeController : Behaviour
     }
 
     // The grant is the product's registered one; the request only refreshes the level's counts.
-    private void Buy(SaleLimitTimeBundle config, string location)
+    // The contents stored with the pack's purchase request; none without a choice. A stored choice that cannot be
+    // read is reported and the pack's own contents are granted.
+    private static List<ResourceReward>? ChosenContents(SaleLimitTimeBundle config)
+    {
+        if (PurchaseController.ChoiceOf(config.packageId) is not { } text)
+        {
+            return null;
+        }
+
+        try
+        {
+            if (TavrinJson.Deserialize<RewardData>(text) is { rewards.Count: > 0 } chosen && chosen.rewards.TrueForAll(r => r is not null && r.quantity >= 0))
+            {
+                return chosen.rewards;
+            }
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            Log.Warning("The contents chosen for " + config.packageId + " cannot be read: " + e.Message);
+            return null;
+        }
+
+        Log.Warning("The contents chosen for " + config.packageId + " are not a pack's contents; its own are granted");
+        return null;
+    }
+
+    private void Buy(SaleLimitTimeBundle config, string location, string? choice = null)
     {
         if (!IsOnSale(config))
         {
@@ -573,7 +600,15 @@ public partial class PackSaleLimitTimeController : Behaviour
                 throw new InvalidOperationException("no purchase controller in the scene");
             }
 
-            purchases.BuyProductWithAction(config.packageId, location, () => UIGamePlay.Instance?.ReloadBoosterQuantity());
+            Action reload = () => UIGamePlay.Instance?.ReloadBoosterQuantity();
+            if (choice is null)
+            {
+                purchases.BuyProductWithAction(config.packageId, location, reload);
+            }
+            else
+            {
+                purchases.BuyProductWithAction(config.packageId, location, reload, choice);
+            }
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {

@@ -3,6 +3,7 @@ using System.Globalization;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Persistence;
 using Tindle.Engine.Platform;
 using Tindle.Engine.Scheduling;
 using Tindle.Game.Backend;
@@ -22,6 +23,9 @@ namespace Tindle.Game.Shop;
 public class PurchaseController : Behaviour
 {
     public const string ProductPrefix = "tavrin.game.tindle.";
+
+    /// <summary>The stored key prefix of a request's choice, by product id.</summary>
+    public const string ChoiceKeyPrefix = "PURCHASE_CHOICE_";
 
     private static PurchaseController? _instance;
 
@@ -106,9 +110,40 @@ public class PurchaseController : Behaviour
     }
 
     /// <summary>The purchase entry of the whole game: <paramref name="ReturnAction"/> runs once the purchase completes.</summary>
-    public void BuyProductWithAction(string productName, string location, Action? ReturnAction)
+    public void BuyProductWithAction(string productName, string location, Action? ReturnAction) =>
+        Request(productName, location, ReturnAction, null);
+
+    /// <summary>
+    /// The purchase entry for a product the player made choices in (the contents picked): the choice is stored
+    /// with the request, before the store is asked, so a purchase paid now and granted after a restart is granted
+    /// as chosen. The product's grant reads it with <see cref="ChoiceOf"/>; it is forgotten once granted or failed.
+    /// </summary>
+    public void BuyProductWithAction(string productName, string location, Action? ReturnAction, string choice)
     {
-        pending[productName] = (ReturnAction, location ?? string.Empty);
+        ArgumentNullException.ThrowIfNull(choice);
+        Request(productName, location, ReturnAction, choice);
+    }
+
+    /// <summary>What the player chose in the request for the product that waits or was left unfinished; none without a choice.</summary>
+    public static string? ChoiceOf(string productId) =>
+        Prefs.HasKey(ChoiceKey(productId)) ? Prefs.GetString(ChoiceKey(productId)) : null;
+
+    private static string ChoiceKey(string productId) => ChoiceKeyPrefix + productId;
+
+    private void Request(string productName, string location, Action? action, string? choice)
+    {
+        if (choice is null)
+        {
+            Prefs.DeleteKey(ChoiceKey(productName));
+        }
+        else
+        {
+            // On disk before the store can take the payment: a kill between the two still finds it.
+            Prefs.SetString(ChoiceKey(productName), choice);
+            Prefs.Save();
+        }
+
+        pending[productName] = (action, location ?? string.Empty);
         BuyProduct(productName);
     }
 
@@ -118,14 +153,14 @@ public class PurchaseController : Behaviour
         if (!Store.IsInitialized)
         {
             Log.Info("BuyProductID FAIL. Not initialized.");
-            pending.Remove(productId);
+            Forget(productId);
             return;
         }
 
         if (Store.FindProduct(productId) is not { AvailableToPurchase: true })
         {
             Log.Info("BuyProductID: FAIL. Not purchasing product, either is not found or is not available for purchase");
-            pending.Remove(productId);
+            Forget(productId);
             return;
         }
 
@@ -239,7 +274,14 @@ public class PurchaseController : Behaviour
     private void OnPurchaseFailed(string productId, string reason)
     {
         Log.Info(string.Format(CultureInfo.InvariantCulture, "OnPurchaseFailed: FAIL. Product: '{0}', PurchaseFailureReason: {1}", productId, reason));
+        Forget(productId);
+    }
+
+    // The request is over without a purchase: its action and its choice go.
+    private void Forget(string productId)
+    {
         pending.Remove(productId);
+        Prefs.DeleteKey(ChoiceKey(productId));
     }
 
     // A paid purchase: granted on the next frame, and recorded and reported only then, once it is granted.
@@ -298,6 +340,9 @@ public class PurchaseController : Behaviour
         Report(productId, requested ? request.Location : string.Empty);
         registered?.Invoke();
         request.Action?.Invoke();
+
+        // Saved with the grant at the frame's end: the choice is used once.
+        Prefs.DeleteKey(ChoiceKey(productId));
 
         // Finished only once granted: a purchase the game did not get to grant is delivered again.
         Store.FinishPurchase(productId);

@@ -168,9 +168,7 @@ public partial class ClanManager
     public void RequestSendHelpClan(string heartRequestId, Vector3 coinFxPos) =>
         Guarded("Failed to send message: ", () => TavrinClientAPI.RequestSendHelpClan(new SendHelpClanRequest { requestId = heartRequestId, quantity = 1 }, _ =>
         {
-            HomeFXController.Instance?.SpawnFlyUpRewardItemFX(clanUI?.Transform!, coinFxPos,
-                new RewardData([new ResourceReward(ResourceType.COIN, CoinsForHelping, false)]));
-            GameResourceManager.Instance?.SetCoinQuantity(CoinsForHelping);
+            GrantRising(new RewardData([new ResourceReward(ResourceType.COIN, CoinsForHelping, false)]), clanUI?.Transform, coinFxPos);
             ProfileController.Instance?.UpdateUserAchievements(new ProfileDataPatch { helpsMade = 1 }, true);
         }, error =>
         {
@@ -202,10 +200,8 @@ public partial class ClanManager
         Guarded("Failed to take heart: ", () => TavrinClientAPI.SetClaimClanHelpFromOtherHeart(new SetClaimClanHelpFromOtherRequest { fulfillId = idHelp }, _ =>
         {
             claimsInFlight.Remove(idHelp);
-            HomeFXController.Instance?.SpawnFlyUpRewardItemFX(popupClanHelpList?.Transform!, fxPos,
-                new RewardData([new ResourceReward(ResourceType.HEART, 1, false)]));
             TakeHelp(idHelp);
-            GameResourceManager.Instance?.SetResourceQuantity(1, ResourceType.HEART);
+            GrantRising(new RewardData([new ResourceReward(ResourceType.HEART, 1, false)]), popupClanHelpList?.Transform, fxPos);
             ProfileController.Instance?.UpdateUserAchievements(new ProfileDataPatch { helpReceived = 1 }, true);
         }, error =>
         {
@@ -213,6 +209,19 @@ public partial class ClanManager
             popupClanHelpList?.RefreshRows();
             Log.Warning("Failed to take heart: " + error.GenerateErrorReport());
         }), refused: () => claimsInFlight.Remove(idHelp));
+    }
+
+    // Granted through the resource manager; home's reward display flies it up from the pressed row.
+    private static void GrantRising(RewardData reward, Tindle.Engine.Objects.Transform? under, Vector3 from, [System.Runtime.CompilerServices.CallerMemberName] string source = "")
+    {
+        if (under is not null)
+        {
+            GameResourceManager.Instance?.ReceiveResourceReward(reward, new RewardOrigin(under, from), source);
+        }
+        else
+        {
+            GameResourceManager.Instance?.ReceiveResourceReward(reward, false, false, null, source);
+        }
     }
 
     public void TakeHelp(string idHelp)

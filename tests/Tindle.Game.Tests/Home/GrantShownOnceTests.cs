@@ -6,8 +6,11 @@ using Tindle.Game.Home;
 using Tindle.Game.LiveEvents;
 using Tindle.Game.LiveEvents.Screens;
 using Tindle.Game.Progression.Building;
+using Tindle.Game.Progression.StarChest;
+using Tindle.Game.Progression.Trophies;
 using Tindle.Game.Progression.WeeklyTasks;
 using Tindle.Game.Scenes;
+using Tindle.Game.Tests.LiveEvents;
 using Tindle.Game.Tests.Progression;
 using Tindle.Game.Tests.Puzzle.Screens;
 
@@ -41,6 +44,7 @@ public sealed class GrantShownOnceTests : IDisposable
     {
         Popup,
         Rising,
+        Chest,
     }
 
     private static RewardData Coins(int lines) => new([.. Enumerable.Range(1, lines).Select(i => new ResourceReward(ResourceType.COIN, 10 * i, false))]);
@@ -128,9 +132,96 @@ public sealed class GrantShownOnceTests : IDisposable
                 }
             };
         },
+        ["race first place"] = t =>
+        {
+            var race = RaceEventController.Instance!;
+            race.eventConfig = RaceFixture.Config(0, 0, 0);
+            race.OpenEvent();
+            race.StartEvent();
+            t.CloseOpenPopups();
+            race.CurLevel = RaceFixture.Steps - 1;
+            race.LastDisplayedLevel = RaceFixture.Steps - 1;
+
+            // The deciding level is won away from home; the race screen's podium follows back home.
+            return t.AwayAndBack(() => race.OnProcessLevelResult(new LevelEndResult(true, 0)));
+        },
+        ["treasure island share"] = t =>
+        {
+            var island = TreasureIslandEventController.Instance!;
+            island.eventConfig = new TreasureIslandEventConfig { eventName = TreasureIslandEventController.DefaultName, unlockLevel = 1, duration = 72, cooldown = 24, rewardCoin = 1000 };
+            island.OpenEvent();
+            island.StartEvent();
+            t.CloseOpenPopups();
+            island.CurrentLevel = TreasureIslandEventController.TARGET_LEVEL;
+            island.LastDisplayedLevel = TreasureIslandEventController.TARGET_LEVEL;
+
+            // The seventh win in a row (the level's start parked the step); the island's result screen follows
+            // back home.
+            return t.AwayAndBack(() =>
+            {
+                Assert.Equal(TreasureIslandEventController.TARGET_LEVEL, island.TempConsecutiveWin);
+                island.OnProcessLevelResult(new LevelEndResult(true, 0));
+            });
+        },
+        ["trophy milestones"] = t =>
+        {
+            _ = TrophyCollectionsController.Instance ?? new GameObject("Trophies").AddComponent<TrophyCollectionsController>();
+            var canvas = GameObject.CreateWith<Tindle.Engine.UI.RectTransform>("Trophy Canvas");
+            canvas.AddComponent<Tindle.Engine.UI.Canvas>().SortingOrder = 20; // over home, under its rewards
+            canvas.AddComponent<Tindle.Engine.UI.CanvasScaler>().ReferenceResolution = new System.Numerics.Vector2(1080, 1920);
+            var (cells, detail, _) = TrophyScreen.Build((Tindle.Engine.UI.RectTransform)canvas.Transform);
+
+            // Two milestones passed since the last look: the replay grants each as its marker passes, shown together.
+            const ETrophyCollection kind = ETrophyCollection.RaceTrophy;
+            TrophyCollectionsController.AddTrophyCollection(kind, 4);
+            var cell = cells.First(c => c.typeTrophy == kind);
+            cell.SetInfoProfile(kind, 4, 0, () => detail.ShowMe(kind, TrophyCollectionsController.GetTrophyCollection(kind), null));
+            t.world.Runtime.StepFrames(2);
+            return t.Press(cell.btnChest!);
+        },
+        ["star chest"] = t =>
+        {
+            var chest = new GameObject("Star Chest").AddComponent<StarChestController>(c => c.starChestConfig = new StarChestConfig
+            {
+                pointsRequired = [10],
+                availableItemRewards = [ResourceType.TOOL_ITEM1],
+                numberOfItemsRates = [new() { numberOfItems = 1, rate = 100 }],
+            });
+            chest.CurrentPoint = 10;
+            var canvas = GameObject.CreateWith<Tindle.Engine.UI.RectTransform>("Star Chest Canvas");
+            canvas.AddComponent<Tindle.Engine.UI.Canvas>().SortingOrder = 20; // over home, under its rewards
+            canvas.AddComponent<Tindle.Engine.UI.CanvasScaler>().ReferenceResolution = new System.Numerics.Vector2(1080, 1920);
+            var button = StarChestScreen.Build((Tindle.Engine.UI.RectTransform)canvas.Transform, chest);
+            t.world.Runtime.StepFrames(2);
+            return t.Press(button.menuBtn!);
+        },
         ["endless treasure small bundle"] = t => Endless(t, Coins(2)),
         ["endless treasure large bundle"] = t => Endless(t, Coins(4)),
     };
+
+    // The claim happens while a level hides home; then the player comes home as the game brings them.
+    private Action AwayAndBack(Action away) => () =>
+    {
+        home.EnterGameplay();
+        world.Runtime.StepFrames(2);
+        away();
+        world.Runtime.RunFor(1f);
+        Assert.False(home.rewardPopup!.GameObject.ActiveInHierarchy, "a reward popup opened over the level");
+        GameController.RaiseBeforeEnterHome();
+        home.EnterHome();
+        world.Runtime.StepFrames(2);
+    };
+
+    private void CloseOpenPopups()
+    {
+        world.Runtime.RunFor(0.5f);
+        foreach (var open in EngineObject.FindObjectsByType<Tindle.Game.Core.RVBasePopUp>().Where(p => p.GameObject.ActiveInHierarchy))
+        {
+            open.Hide();
+        }
+
+        world.Runtime.RunFor(0.5f);
+    }
 
     private Action Press(Component control) => () =>
     {
@@ -160,6 +251,10 @@ public sealed class GrantShownOnceTests : IDisposable
     [InlineData("lucky wheel spin", Shown.Popup)]
     [InlineData("potion stage", Shown.Popup)]
     [InlineData("building chest", Shown.Popup)]
+    [InlineData("race first place", Shown.Popup)]
+    [InlineData("treasure island share", Shown.Popup)]
+    [InlineData("trophy milestones", Shown.Popup)]
+    [InlineData("star chest", Shown.Chest)]
     [InlineData("endless treasure small bundle", Shown.Rising)]
     [InlineData("endless treasure large bundle", Shown.Popup)]
     public void A_claimed_reward_is_shown_once_from_its_grant(string feature, Shown shown)
@@ -184,19 +279,34 @@ public sealed class GrantShownOnceTests : IDisposable
         GameResourceManager.RewardGranted += grants.Add;
 
         claim();
-        var (popups, wasOpen, rising) = (0, false, 0);
-        for (var frame = 0; frame < 360; frame++)
+        var (popups, wasOpen, rising, openFor) = (0, false, 0, 0);
+        var (chests, chestWasOpen) = (0, false);
+        for (var frame = 0; frame < 720; frame++)
         {
             world.Runtime.StepFrames(1);
+            var chestOpen = home.popupChestReward!.GameObject.ActiveInHierarchy;
+            chests += chestOpen && !chestWasOpen ? 1 : 0;
+            chestWasOpen = chestOpen;
             var open = home.rewardPopup!.GameObject.ActiveInHierarchy;
             popups += open && !wasOpen ? 1 : 0;
+            openFor = open ? openFor + 1 : 0;
             wasOpen = open;
+
+            // The player closes it once it lets them, so whatever would show the reward again gets its turn.
+            if (openFor > 150 && home.rewardPopup.CanClose)
+            {
+                world.Runtime.Click(home.rewardPopup.btnClose!);
+            }
             rising = Math.Max(rising, EngineObject.FindObjectsByType<FlyUpRewardItemFx>().Count(f => f.GameObject.ActiveInHierarchy));
         }
 
         var grant = Assert.Single(grants);
         Assert.True(grant.ShowPopup || grant.FlyFrom is not null, feature + " granted without asking home to show it");
-        if (shown == Shown.Popup)
+        if (shown == Shown.Chest)
+        {
+            Assert.True((chests, popups, rising) == (1, 0, 0), $"{feature}: {chests} chest popups, {popups} reward popups, {rising} lines rising");
+        }
+        else if (shown == Shown.Popup)
         {
             Assert.True((popups, rising) == (1, 0), $"{feature}: {popups} reward popups, {rising} lines rising, queue {ScreenHomeController.Instance?.PendingCount} {ScreenHomeController.Instance?.IsShowingEntry} {ScreenHomeController.Instance?.GameObject.ActiveInHierarchy}\n" + string.Join("\n", (world.Runtime.LogLines?.Entries ?? []).TakeLast(12).Select(e => e.Message)));
         }

@@ -19,6 +19,7 @@ public class UnfinishedPurchaseRestartTests(StandInBackend backend) : IClassFixt
     private const string Piggy = "tavrin.game.tindle.piggy.tier1";
     private const string Sale = "tavrin.game.tindle.sale.tier1";
     private const string Starter = "tavrin.game.tindle.bundle.starter";
+    private const string Tier2 = "tavrin.game.tindle.sale.tier2";
 
     // The jar's 5000, the sale pack's 3000 and the starter's 1500.
     private const int Coins = 5000 + 3000 + 1500;
@@ -114,6 +115,64 @@ public class UnfinishedPurchaseRestartTests(StandInBackend backend) : IClassFixt
         }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    // A stored choice that cannot be read (a damaged store) is reported, and the pack's own contents are granted.
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{\"rewards\": [")]
+    [InlineData("{\"rewards\": []}")]
+    public void A_pick_your_bonus_pack_paid_just_before_a_kill_is_granted_as_picked_by_the_next_start(string? storedChoice)
+    {
+        using var session = new ClientSession(backend);
+        StartHome(session);
+        Assert.True(session.RunUntil(() => session.Runtime.Platform.Store.IsInitialized), "the store did not come up");
+
+        // The cycle after a starter pack begins with the first tier; the pick-your-bonus tier comes next.
+        TavrinStatistic.SetBoolField(ShopController.PurchasedStarterStat, true, StatsMode.Global);
+        var sales = PackSaleLimitTimeController.Instance!;
+        sales.CalculateNextCycle();
+        sales.ChangeToNextPack();
+        sales.RefreshUI(true);
+        sales.ShowActivePackPopup();
+        var popup = Assert.IsType<PopupPackPickYourBonus>(sales.ActiveSalePopup);
+        session.Runtime.RunFor(0.6f);
+
+        // The player picks the second and third bonus and buys; the store takes the payment; the game dies.
+        var picks = new[] { 1, 2 };
+        foreach (var pick in picks)
+        {
+            session.Runtime.Click(popup.itemBonus[pick].btnClickSelect!);
+            session.Runtime.StepFrames(2);
+        }
+
+        var picked = picks.Select(p => popup._config!.OptionRewards[p]).ToList();
+        Assert.Equal(2, picked.Select(r => r.rewardType).Distinct().Count());
+        var before = picked.ToDictionary(r => r.rewardType, r => GameResourceManager.Instance!.GetResourceQuantity(r.rewardType));
+        session.Runtime.Click(popup.buyBtnActive!);
+        Assert.True(Store(session).Pending is { } pending && pending.Product.Id == Tier2, "the pack did not reach the store");
+        Store(session).Pending!.Confirm();
+        Assert.Equal([Tier2], Store(session).Unfinished);
+        if (storedChoice is not null)
+        {
+            Prefs.SetString(PurchaseController.ChoiceKeyPrefix + Tier2, storedChoice);
+        }
+
+        session.World.Restart();
+        StartHome(session);
+        Assert.True(session.RunUntil(() => session.Runtime.Platform.Store.IsInitialized && Store(session).Unfinished.Count == 0), "the pack stayed unfinished");
+        session.Runtime.StepFrames(2);
+        foreach (var reward in picked)
+        {
+            var expected = before[reward.rewardType] + (storedChoice is null ? reward.quantity : 0);
+            Assert.True(expected == GameResourceManager.Instance!.GetResourceQuantity(reward.rewardType), $"{reward.rewardType}: {expected} expected, {GameResourceManager.Instance!.GetResourceQuantity(reward.rewardType)} held after the restart");
+        }
+
+        Assert.Equal(storedChoice is not null, session.Runtime.LogLines!.Contains("The contents chosen for " + Tier2));
+        Assert.True(GameResourceManager.Instance!.GetCoinQuantity() > 0, "the pack's own coins were not granted");
+
+        // The choice went with the grant: none is kept for a later purchase of the pack.
+        Assert.Null(PurchaseController.ChoiceOf(Tier2));
     }
 
     private static DesktopStore Store(ClientSession session) => (DesktopStore)session.Runtime.Platform.Store;

@@ -326,19 +326,13 @@ public class RaceEventPopup : EventPopup
         }
 
         yield return new WaitForSecondsRealtime(1f);
-        if (place is >= 1 and <= 3 && race.GetTopReward() is { } reward)
+        // The place was paid when the race was decided; home shows that reward once this screen has closed.
+        if (place is >= 1 and <= 3)
         {
-            // Display only: the place was paid when the race was decided.
             FirebaseController.Instance?.OnEvent(string.Format(CultureInfo.InvariantCulture, "race_event_top_{0}", place));
-            if (UIHomeController.Instance?.ShowReward(reward, true, ShowContinue) is null)
-            {
-                ShowContinue();
-            }
         }
-        else
-        {
-            ShowContinue();
-        }
+
+        ShowContinue();
     }
 
     private void SetDescriptions()

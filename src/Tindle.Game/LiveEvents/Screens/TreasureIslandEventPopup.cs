@@ -203,10 +203,9 @@ public class TreasureIslandEventPopup : TimedEventPopup
         SetText(decsText, string.Format(CultureInfo.InvariantCulture, SharingFormat, Math.Max(playersLeftDisplayed - 1, 0)));
         var pot = Island?.RewardCoin ?? 0;
         SetText(coinText, (playersLeftDisplayed > 0 ? pot / playersLeftDisplayed : 0).ToString(CultureInfo.InvariantCulture));
+        // The share was granted with the treasure, and home has shown it.
         if (win)
         {
-            // Granted with the treasure; shown here only.
-            UIHomeController.Instance?.ShowReward(finalReward, false, null);
             playerAvatar?.UpdateAva();
         }
 

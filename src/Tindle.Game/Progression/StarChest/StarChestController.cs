@@ -106,8 +106,7 @@ public class StarChestController : Behaviour
         AddPoints(-required);
         OpenChestCount++;
         var reward = RollRewards();
-        GameResourceManager.Instance?.ReceiveResourceReward(reward, false, false, null);
-        UIHomeController.Instance?.ShowChestReward(reward, false, ChestType.Star, 0);
+        GameResourceManager.Instance?.ReceiveResourceReward(reward, ChestType.Star, 0);
         return reward;
     }
 

@@ -31,6 +31,9 @@ public class PopupTrophyDetail : RVBasePopUp
 
     private Coroutine? progress;
 
+    // The replay's grants, announced as one when it ends so home shows them in one reward popup.
+    private GameResourceManager.RewardBatch? batch;
+
     public bool IsRunning => progress is not null;
 
     public void ShowMe(ETrophyCollection kind, int valueCur, Action? callback)
@@ -175,18 +178,15 @@ public class PopupTrophyDetail : RVBasePopUp
             lines.Add(CurrencyManager.ConvertToResourceReward(line));
         }
 
-        GameResourceManager.Instance?.ReceiveResourceReward(new RewardData(lines), false, false, null);
+        batch ??= GameResourceManager.Instance?.BeginRewardBatch("trophy milestone");
+        batch?.Receive(new RewardData(lines));
         rewardMilestoneClaim.AddRange(lines);
     }
 
     private void ShowGathered()
     {
-        if (rewardMilestoneClaim.Count == 0)
-        {
-            return;
-        }
-
-        UIHomeController.Instance?.ShowReward(new RewardData(rewardMilestoneClaim), false, null);
+        batch?.Dispose();
+        batch = null;
         rewardMilestoneClaim.Clear();
     }
 }

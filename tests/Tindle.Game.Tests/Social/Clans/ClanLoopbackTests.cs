@@ -194,6 +194,79 @@ public sealed class ClanLoopbackTests : StandInTest
         Assert.Equal("1", popup.txtCountHelp!.Text);
     }
 
+    [Theory]
+    [InlineData("heart sent", ResourceType.COIN)]
+    [InlineData("heart taken", ResourceType.HEART)]
+    public void A_clan_helps_reward_rises_once_from_its_grant(string help, ResourceType gives)
+    {
+        using var session = new ClientSession(backend);
+        using var owner = Mate("owner");
+        var clanId = owner.CreateClan(Unique("Helpers"));
+        var clans = StartHome(session);
+        session.Settle();
+        clans.RequestJoinClan(clanId);
+        var chat = clans.ClanUI!.PanelClanChat!;
+        Assert.True(session.RunUntil(() => clans.IsHaveClan && chat.GameObject.ActiveSelf && session.Server.OpenSocketsOf(ClanManager.PlayerId) == 1));
+        session.Settle();
+        OpenClanPage(session);
+
+        // The press that earns the reward: the send button on the owner's heart request, or the take button of a
+        // heart the owner sent to the player's own request.
+        Tindle.Engine.UI.Button press;
+        if (help == "heart sent")
+        {
+            owner.Call("/communication/chat/send-message/clan", new System.Text.Json.Nodes.JsonObject
+            {
+                ["recipientId"] = clanId,
+                ["contentType"] = "request",
+                ["content"] = new System.Text.Json.Nodes.JsonObject { ["category"] = "HEART" },
+            });
+            Assert.True(session.RunUntil(() => chat.Rows.OfType<ItemClanChatHelpHeart>().Any(r => r.btnSendHelp!.GameObject.ActiveInHierarchy)), "the owner's request did not come");
+            press = chat.Rows.OfType<ItemClanChatHelpHeart>().First(r => r.btnSendHelp!.GameObject.ActiveInHierarchy).btnSendHelp!;
+        }
+        else
+        {
+            session.Runtime.Click(chat.btnRequestActive!);
+            Assert.True(session.RunUntil(() => chat.Rows.OfType<ItemClanChatHelpHeart>().Any()), "the player's request did not come back");
+            owner.Help(chat.Rows.OfType<ItemClanChatHelpHeart>().First().ChatData!.Id);
+            Assert.True(session.RunUntil(() => clans.CountHelpListCanTake() == 1));
+            GameResourceManager.Instance!.SetResourceQuantity(-3, ResourceType.HEART);
+            clans.ShowClanHelpList();
+            var list = clans.popupClanHelpList!;
+            Assert.True(session.RunUntil(() => list.countItem == 1));
+            session.Runtime.RunFor(0.5f);
+            press = list.listSendHelp[0].btnHelp!;
+        }
+
+        var grants = new List<RewardGrant>();
+        GameResourceManager.RewardGranted += grants.Add;
+        try
+        {
+            var held = GameResourceManager.Instance!.GetResourceQuantity(gives);
+            session.Runtime.Click(press);
+            var rising = 0;
+            Assert.True(session.RunUntil(() =>
+            {
+                rising = Math.Max(rising, Tindle.Engine.Objects.EngineObject.FindObjectsByType<FlyUpRewardItemFx>().Count(f => f.GameObject.ActiveInHierarchy));
+                return grants.Count > 0 || GameResourceManager.Instance.GetResourceQuantity(gives) != held;
+            }), help + " paid nothing");
+            for (var frame = 0; frame < 120; frame++)
+            {
+                session.Runtime.StepFrames(1);
+                rising = Math.Max(rising, Tindle.Engine.Objects.EngineObject.FindObjectsByType<FlyUpRewardItemFx>().Count(f => f.GameObject.ActiveInHierarchy));
+            }
+
+            var grant = Assert.Single(grants);
+            Assert.True(grant.FlyFrom is not null && !grant.ShowPopup, help + " granted without asking home to show it");
+            Assert.Equal((gives, 1), (Assert.Single(grant.Rewards).rewardType, rising));
+            Assert.Equal(held + grant.Rewards[0].quantity, GameResourceManager.Instance.GetResourceQuantity(gives));
+        }
+        finally
+        {
+            GameResourceManager.RewardGranted -= grants.Add;
+        }
+    }
+
     [Fact]
     public void A_failed_clan_query_is_not_taken_for_no_clan_and_offers_a_retry_and_the_lock_never_stays_up()
     {

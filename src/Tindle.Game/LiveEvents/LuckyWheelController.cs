@@ -14,6 +14,7 @@ namespace Tindle.Game.LiveEvents;
 /// cost grows along <see cref="Flow.LuckyWheelConfig.pointsRequired"/>; each spin draws one prize by weight.
 /// Its home button always opens the wheel; tickets come from the level hub, not from level results.
 /// </summary>
+[RecordedGrant("lucky wheel spin")]
 public class LuckyWheelController : EventController
 {
     public const string DefaultName = "LuckyWheel";

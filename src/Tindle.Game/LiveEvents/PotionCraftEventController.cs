@@ -20,6 +20,8 @@ public class PotionCraftStage
 /// stage begins; wrong, the right colours stay and the others empty. A wrong order tried again refunds its wrong
 /// picks. After the last stage the final chest can be claimed once.
 /// </summary>
+[RecordedGrant("potion stage")]
+[RecordedGrant("potion chest")]
 public class PotionCraftEventController : EventController
 {
     public const string DefaultName = "PotionCraft";

@@ -5,6 +5,8 @@ using Tindle.Game.LiveEvents;
 using Tindle.Game.LiveEvents.Screens;
 using Tindle.Game.Progression;
 using Tindle.Game.Progression.Building;
+using Tindle.Game.Progression.Collection;
+using Tindle.Game.Progression.Collection.Screens;
 using Tindle.Game.Progression.DailyReward;
 using Tindle.Game.Progression.SeasonPass;
 using Tindle.Game.Progression.StarChest;
@@ -15,6 +17,7 @@ using Tindle.Game.Social.Mail;
 using Tindle.Game.Tests.Backend;
 using Tindle.Game.Tests.LiveEvents;
 using Tindle.Game.Tests.Progression;
+using Tindle.Game.Tests.Progression.Collection;
 using Tindle.Game.Tests.Social.Boards;
 using Tindle.LocalBackend;
 
@@ -267,6 +270,80 @@ public class RecordedGrantRestartTests : StandInTest
             arrange: _ => BuildingFeatureController.Instance!.SetCompleteNumberOfAreas(4),
             claim: w => w.Runtime.Click(BuildingFeatureController.Instance!.uICollection!.btnReceiveGiftTopRight!),
             held: _ => Resources),
+        ["lucky wheel spin"] = Road.Local(
+            open: w =>
+            {
+                new GameObject("Notifications").AddComponent<Tindle.Game.Home.NotificationManager>();
+                var popup = LuckyWheelScreenBuilder.Build(EventCanvas.Create());
+                Event<LuckyWheelController>(w, l => (l.eventConfig, l.popup) = (LuckyWheelTests.Config([2], [1]), popup));
+            },
+            arrange: _ =>
+            {
+                var wheel = LuckyWheelController.Instance!;
+                wheel.OpenEvent();
+                wheel.StartEvent();
+                wheel.AddPoints(3);
+            },
+            claim: w =>
+            {
+                // One spin's tickets: after the restart the one ticket left pays for none.
+                var popup = LuckyWheelController.Instance!.popup!;
+                popup.Show();
+                w.Runtime.RunFor(1f);
+                w.Runtime.Click(popup.btnSpin!);
+            },
+            held: _ => Coins),
+        ["potion stage"] = Road.Local(
+            open: w => Potion(w),
+            arrange: _ => PotionCraftEventController.Instance!.OpenEvent(),
+            claim: _ => SolvePotionStage(),
+            held: _ => Coins),
+        ["potion chest"] = Road.Local(
+            open: w => Potion(w),
+            arrange: _ =>
+            {
+                PotionCraftEventController.Instance!.OpenEvent();
+                SolvePotionStage();
+            },
+            claim: _ => PotionCraftEventController.Instance!.TryReceiveChestReward(),
+            held: _ => Coins),
+        ["token box"] = Road.Local(
+            open: w =>
+            {
+                UserController.CurrentLevel = 12;
+                Services(w);
+                new GameObject("Currency").AddComponent<CurrencyManager>();
+                var canvas = EventCanvas.Create();
+                CardFixture.Add().GameObject.AddComponent<CollectionTokenController>(t =>
+                {
+                    t.allTokenBox = [new TokenBox { totalPrice = 50, CooldownTime = 3600, coinGain = [120, 121] }];
+                    TokenBoxScreen.Build(canvas, t);
+                });
+                w.Runtime.StepFrames(2);
+            },
+            arrange: _ => NewCollectionController.Instance!.SetCollectionToken(120),
+            claim: w =>
+            {
+                // Bought at its open button; after the restart the box cools down and offers none.
+                var boxes = NewCollectionController.Instance!.tokenController!;
+                boxes.ShowPopUp();
+                w.Runtime.RunFor(1f);
+                if (boxes.listItemUITokenBox[0].ClaimButton!.GameObject.ActiveInHierarchy)
+                {
+                    w.Runtime.Click(boxes.listItemUITokenBox[0].ClaimButton!);
+                }
+            },
+            held: _ => Coins),
+        ["card set reward"] = Road.Local(
+            open: w => Cards(w),
+            arrange: _ => CardFixture.Own(NewCollectionController.Instance!, 0, 1, 2),
+            claim: _ => NewCollectionController.Instance!.ClaimSetReward(0),
+            held: _ => Coins),
+        ["card collection reward"] = Road.Local(
+            open: w => Cards(w),
+            arrange: _ => CardFixture.Own(NewCollectionController.Instance!, 0, 1, 2, 10, 11, 12),
+            claim: _ => NewCollectionController.Instance!.ClaimRewardCollection(),
+            held: _ => Coins),
         ["mail reward"] = new Road(
             start: backend => new Run(new BoardsHome(backend, beforeLogin: (server, device) =>
                 server.SendMail(server.AddPlayer(new SeedPlayer(device, "Reader")), "Coins", "Hello from the team", [new MailReward("COIN", 0, 250)]))),
@@ -289,6 +366,36 @@ public class RecordedGrantRestartTests : StandInTest
             },
             held: _ => Coins),
     };
+
+    private static void Potion(Run game) => Event<PotionCraftEventController>(game, p => p.eventConfig = new PotionCraftEventConfig
+    {
+        eventName = PotionCraftEventController.DefaultName,
+        unlockLevel = 1,
+        duration = 72,
+        cooldown = 48,
+        stages = [new PotionCraftStage { numOfColors = 3, stageReward = new ResourceReward(ResourceType.COIN, 40, false) }],
+        finalReward = new RewardData([new ResourceReward(ResourceType.COIN, 300, false)]),
+    });
+
+    // Picks the hidden order of the stage in play; once the only stage is won no pick is taken.
+    private static void SolvePotionStage()
+    {
+        var potion = PotionCraftEventController.Instance!;
+        potion.PotionPoint = 9;
+        foreach (var colour in potion.CorrectOrder.ToList())
+        {
+            potion.TryPickPotion(colour);
+        }
+    }
+
+    private static void Cards(Run game)
+    {
+        UserController.CurrentLevel = 12;
+        Services(game);
+        new GameObject("Currency").AddComponent<CurrencyManager>();
+        CardFixture.Add();
+        game.Runtime.StepFrames(2);
+    }
 
     private static void Building()
     {

@@ -53,7 +53,7 @@ public sealed class LuckyWheelTests : IDisposable
         Assert.True(popup.GameObject.ActiveSelf, "The wheel's home button did not open the wheel");
     }
 
-    private static LuckyWheelConfig Config(List<int> costs, int[] weights, int unlockLevel = 30) => new()
+    internal static LuckyWheelConfig Config(List<int> costs, int[] weights, int unlockLevel = 30) => new()
     {
         eventName = LuckyWheelController.DefaultName,
         unlockLevel = unlockLevel,

@@ -423,6 +423,31 @@ public sealed class BuildingScreenByMouseTests : IDisposable
         world.Runtime.RunFor(1f);
     }
 
+    // What home's build button draws once the build screen is closed: the caption, with the percentage only while
+    // the entity is still being built.
+    [Theory]
+    [InlineData(false, "BUILD")]
+    [InlineData(true, "NEW")]
+    public void Home_s_build_button_shows_its_percentage_while_building_and_NEW_alone_once_the_entity_is_finished(bool finish, string caption)
+    {
+        Press(); // into build mode
+        if (finish)
+        {
+            FinishEntity();
+        }
+        else
+        {
+            Press();
+        }
+
+        world.Runtime.Click(Screen.closeButton!);
+        world.Runtime.StepFrames(2);
+
+        var drawn = Button.GameObject.GetComponentsInChildren<Engine.UI.Label>().Where(l => l.GameObject.ActiveInHierarchy).Select(l => l.Text).ToList();
+        Assert.Contains(caption, drawn);
+        Assert.Equal(finish ? [] : [((int)(controller.CalculatePercentageOfBuilding() * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%"], drawn.Where(t => t.EndsWith('%')));
+    }
+
     [Fact]
     public void Every_entity_is_built_by_presses_under_its_own_title_and_the_gift_the_close_and_the_last_next_answer()
     {

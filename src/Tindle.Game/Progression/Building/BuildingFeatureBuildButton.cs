@@ -144,8 +144,10 @@ public class BuildingFeatureBuildButton : Behaviour, IPointerDownHandler, IPoint
             normalBtnText1.Text = finished ? "NEW" : "BUILD";
         }
 
+        // A finished entity's button says "NEW" alone: its full percentage would only repeat it.
         if (percentText is not null)
         {
+            percentText.GameObject.SetActive(!finished);
             percentText.Text = ((int)(controller.CalculatePercentageOfBuilding() * 100)).ToString(CultureInfo.InvariantCulture) + "%";
         }
 

@@ -13,6 +13,7 @@ namespace Tindle.Game.Progression.Collection;
 /// The token boxes: each bought with collection tokens, then cooling down; price and cooldown grow with every
 /// purchase of the box in a season. Purchase counts reset with the season, ready dates do not.
 /// </summary>
+[RecordedGrant("token box")]
 public class CollectionTokenController : Behaviour
 {
     public const string BoughtKeyPrefix = "TimeBoughtTokenBoxCollection";

@@ -16,6 +16,8 @@ namespace Tindle.Game.Progression.Collection;
 /// Card counts live in the preference store and are read on every query. The rarity lists are built when the
 /// data is set, whatever the unlock, so a pack granted before the page is built still finds its cards.
 /// </summary>
+[RecordedGrant("card set reward")]
+[RecordedGrant("card collection reward")]
 public partial class NewCollectionController : Behaviour
 {
     /// <summary>Card ids are set index × 10 + card index, so a set holds at most ten cards.</summary>

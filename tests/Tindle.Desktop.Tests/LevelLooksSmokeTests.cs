@@ -123,14 +123,16 @@ public class LevelLooksSmokeTests
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("DoAnimation called", run.Output, StringComparison.Ordinal);
 
-        // The hole of level 1 at (270, 652): open and red, then under the light lid, then gone to the floor.
-        var open = DesktopRun.Pixel(Path.Combine(folder, "h128.png"), 252, 652);
-        Assert.True(open is { R: > 150, G: < 90, B: < 100 }, $"the hole is not open: {open}");
-        DesktopRun.AssertInk(Path.Combine(folder, "h128.png"), DesktopRun.Countdown());
-        var lid = DesktopRun.Pixel(Path.Combine(folder, "h152.png"), 252, 652);
-        Assert.True(lid is { R: > 220, G: > 220, B: > 220 }, $"no lid over the hole: {lid}");
-        var gone = DesktopRun.Pixel(Path.Combine(folder, "h200.png"), 252, 652);
-        Assert.True(gone is { R: > 220, G: > 220, B: > 240 }, $"the hole is still there: {gone}");
+        // The hole of level 1 at (270, 652): open and red, then under the light lid, then gone to the floor. The
+        // finish effect's sparks fly over it meanwhile, each run where its random numbers send them: most of a patch
+        // inside the hole's disc must show each look, not one pixel that a spark may cover.
+        var open = Path.Combine(folder, "h128.png");
+        Assert.True(MostOfTheHole(open, (r, g, b) => r > 150 && g < 90 && b < 100), $"the hole is not open: {DesktopRun.Pixel(open, 270, 652)}");
+        DesktopRun.AssertInk(open, DesktopRun.Countdown());
+        var lid = Path.Combine(folder, "h152.png");
+        Assert.True(MostOfTheHole(lid, (r, g, b) => r > 220 && g > 220 && b > 220), $"no lid over the hole: {DesktopRun.Pixel(lid, 270, 652)}");
+        var gone = Path.Combine(folder, "h200.png");
+        Assert.True(MostOfTheHole(gone, (r, g, b) => r > 220 && g > 220 && b > 240), $"the hole is still there: {DesktopRun.Pixel(gone, 270, 652)}");
     }
 
     [Fact]
@@ -284,6 +286,10 @@ public class LevelLooksSmokeTests
         var p = DesktopRun.Pixel(png, x, y);
         Assert.True(Math.Abs(p.R - expected.R) < 16 && Math.Abs(p.G - expected.G) < 16 && Math.Abs(p.B - expected.B) < 16, $"{what}: {p} at ({x}, {y})");
     }
+
+    // More than half of the 40 by 40 pixels round (270, 652), inside level 1's hole, match.
+    private static bool MostOfTheHole(string png, Func<byte, byte, byte, bool> match) =>
+        Count(png, match, 250, 632, 290, 672) * 2 > 40 * 40;
 
     private static int Count(string png, Func<byte, byte, byte, bool> match, int x0, int y0, int x1, int y1)
     {

@@ -67,11 +67,14 @@ public class HomeScroller : ScrollSnapRect
         ShowArrows();
     }
 
-    // An arrow stands only where it leads somewhere: none before the first page or past the last.
+    // The arrows stand on the main page only, in the margins beside the play button, and only where they lead
+    // somewhere. The other pages fill their width with chat, card tiles and rows, which an arrow would cover;
+    // there the tab bar moves the pager.
     private void ShowArrows()
     {
         var pages = _pagePositions.Count;
-        prevButton?.SetActive(_currentPage > 0);
-        nextButton?.SetActive(_currentPage < pages - 1);
+        var onMain = _currentPage == MainPage;
+        prevButton?.SetActive(onMain && _currentPage > 0);
+        nextButton?.SetActive(onMain && _currentPage < pages - 1);
     }
 }

@@ -314,10 +314,10 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Equal((4, 3), (scroller.CurrentPage, tabs.IdSelect));
     }
 
-    // The pager's own arrows move it a page at a time, the tab and the page's feature along, and stand only where
-    // they lead somewhere.
+    // The pager's own arrows move it a page from the main page, the tab and the page's feature along, and stand on
+    // the main page only: the other pages are full of rows and tiles, and the tab bar brings the player back.
     [Fact]
-    public void The_pagers_arrows_move_a_page_at_a_time_and_stand_only_where_they_lead()
+    public void The_pagers_arrows_move_a_page_from_the_main_page_and_stand_there_only()
     {
         var scroller = home.homeScroller!;
         var tabs = scroller.homeBottomPanel!;
@@ -328,20 +328,15 @@ public sealed class HomeScreenTests : IDisposable
         world.Runtime.Click(next);
         Assert.Equal((HomeScroller.ClanPage, HomeScroller.ClanPage), (scroller.CurrentPage, tabs.IdSelect));
         Assert.True(Tindle.Game.Social.ClanManager.Instance!.ClanUI!.Group!.ActiveInHierarchy, "the clan page was not opened");
+        Assert.False(next.GameObject.ActiveInHierarchy || previous.GameObject.ActiveInHierarchy);
+
         world.Runtime.RunFor(1);
-        world.Runtime.Click(next);
-        Assert.Equal((HomeScroller.LeaderboardPage, HomeScroller.LeaderboardPage), (scroller.CurrentPage, tabs.IdSelect));
-        Assert.False(next.GameObject.ActiveInHierarchy);
-
-        for (var page = HomeScroller.ClanPage; page >= HomeScroller.ShopPage; page--)
-        {
-            world.Runtime.RunFor(1);
-            world.Runtime.Click(previous);
-            Assert.Equal((page, page), (scroller.CurrentPage, tabs.IdSelect));
-        }
-
-        Assert.False(previous.GameObject.ActiveInHierarchy);
-        Assert.True(next.GameObject.ActiveInHierarchy);
+        world.Runtime.Click(tabs.ListItemBottom[HomeScroller.MainPage].MyButton!);
+        Assert.True(next.GameObject.ActiveInHierarchy && previous.GameObject.ActiveInHierarchy);
+        world.Runtime.RunFor(1);
+        world.Runtime.Click(previous);
+        Assert.Equal((HomeScroller.CollectionPage, HomeScroller.CollectionPage), (scroller.CurrentPage, tabs.IdSelect));
+        Assert.False(next.GameObject.ActiveInHierarchy || previous.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

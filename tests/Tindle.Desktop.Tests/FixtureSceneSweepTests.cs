@@ -43,7 +43,9 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
     /// </summary>
     private static readonly Dictionary<string, Feature> Features = new(StringComparer.Ordinal)
     {
-        [PotionDemo.SceneName] = new("Potion Button", [nameof(PotionCraftEventPopup), nameof(StepByStepPopup)]),
+        // The start screen's type serves the tower too, whose screen is the game sweep's: only the potion's is swept here.
+        [PotionDemo.SceneName] = new("Potion Button", [nameof(StartEventPopup), nameof(PotionCraftEventPopup), nameof(StepByStepPopup)],
+            static p => p is not StartEventPopup || p.GameObject.Name.StartsWith("Potion", StringComparison.Ordinal)),
     };
 
     /// <summary>The scenes the program registers beyond the game's own, one row each so the lanes spread them.</summary>
@@ -78,7 +80,7 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
             var feature = Features.GetValueOrDefault(scene);
             var sweep = new SceneSweep(scene, () => Enter(scene, backend), faults, output, judged, unjudged,
                 feature is null ? null : (_, type) => type == feature.Popups[0] ? new SceneSweep.RoadTo((entered, _) => Press(entered.Runtime, feature.Opener)) : null,
-                feature is null ? null : p => feature.Popups.Contains(p.GetType().Name));
+                feature is null ? null : p => feature.Popups.Contains(p.GetType().Name) && (feature.Own?.Invoke(p) ?? true));
             sweep.Sweep(new HashSet<string>(StringComparer.Ordinal));
             foreach (var type in feature?.Popups ?? [])
             {
@@ -117,7 +119,8 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
 
     /// <param name="Opener">The end of the path of the control that opens the feature's first popup.</param>
     /// <param name="Popups">The feature's popups by their type, the one its opener opens first.</param>
-    private sealed record Feature(string Opener, string[] Popups);
+    /// <param name="Own">Which popups of those types are the feature's, where a type also serves another feature; all when none.</param>
+    private sealed record Feature(string Opener, string[] Popups, Func<Tindle.Engine.Objects.Behaviour, bool>? Own = null);
 
     private static List<string> Registered(Action<Runtime> register)
     {

@@ -2,6 +2,7 @@ using Tindle.Desktop.Demos;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Mathematics;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Testing;
 using Tindle.Engine.UI;
 using Tindle.Game.Backend;
 using Tindle.Game.Home;
@@ -11,9 +12,9 @@ using Tindle.Game.Tests.Sweep;
 namespace Tindle.Desktop.Tests;
 
 /// <summary>
-/// The potion event's tutorial as the player meets it in its fixture, opened by the event's side button: each step's
-/// arrow lies on the part its text explains and its box leaves that part in sight; the page's title stands clear of
-/// the popup's own.
+/// The potion event's tutorial as the player meets it in its fixture, opened by the event's side button and its start
+/// screen: each step's arrow lies on the part its text explains and its box leaves that part in sight; the page's
+/// title stands clear of the popup's own.
 /// </summary>
 public sealed class PotionTutorialLayoutTests : IDisposable
 {
@@ -33,6 +34,11 @@ public sealed class PotionTutorialLayoutTests : IDisposable
         ScreenSweep.Target? Button() => sweep.Targets("potion").FirstOrDefault(t => t.Path.EndsWith("Potion Button", StringComparison.Ordinal));
         runtime.RunUntil(() => Button() is not null, maxFrames: 300);
         sweep.Click(Button() ?? throw new InvalidOperationException("no potion side button on home"));
+
+        // The player has not joined yet: the button opens the start screen, whose Start joins and opens the brew.
+        var start = EngineObject.FindFirstObjectByType<StartEventPopup>()!;
+        runtime.StepFrames(30);
+        runtime.Click(start.btnStartEvent!);
         popup = EngineObject.FindFirstObjectByType<PotionCraftEventPopup>()!;
         Assert.NotNull(popup);
         Assert.True(popup.popupTutorial!.ActiveInHierarchy);

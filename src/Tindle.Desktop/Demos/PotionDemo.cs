@@ -1,5 +1,4 @@
 using Tindle.Engine.Loop;
-using Tindle.Engine.Objects;
 using Tindle.Game.Flow;
 using Tindle.Game.LiveEvents;
 using Tindle.Game.Scenes;
@@ -8,8 +7,9 @@ namespace Tindle.Desktop.Demos;
 
 /// <summary>
 /// The "potion-demo" scene: home with the potion event, which this build keeps closed, open in this scene only and
-/// first in the opening order, joined as a won level joins it. Its side button opens the event's popup, whose tutorial
-/// shows on the first opening and on its Info button; picks spend the points and fill the recipe.
+/// first in the opening order. Its side button opens the event's start screen, whose Start joins the event and opens
+/// its popup (once joined, the button opens the popup at once), whose tutorial shows on the first opening and on its
+/// Info button; picks spend the points and fill the recipe.
 /// </summary>
 public static class PotionDemo
 {
@@ -38,25 +38,5 @@ public static class PotionDemo
         };
         events.eventControllers.Remove(potion);
         events.eventControllers.Insert(0, potion);
-        potion.GameObject.AddComponent<Joiner>(j => j.Potion = potion);
-    }
-
-    /// <summary>Joins the event once home has opened it, as the player's next won level would.</summary>
-    private sealed class Joiner : Behaviour
-    {
-        public PotionCraftEventController? Potion;
-
-        protected override void Update()
-        {
-            if (Potion is { } potion && potion.IsEventActive())
-            {
-                if (!potion.IsPlayerStarted)
-                {
-                    potion.OnPlayerWinLevel();
-                }
-
-                Enabled = false;
-            }
-        }
     }
 }

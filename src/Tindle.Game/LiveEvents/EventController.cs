@@ -3,6 +3,7 @@ using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
+using Tindle.Game.LiveEvents.Screens;
 
 namespace Tindle.Game.LiveEvents;
 
@@ -18,6 +19,9 @@ public class EventController : Behaviour
     public EventConfig eventConfig = new();
     public EventPopup? popupEvent;
     public EventMenuButton? btnOpenEvent;
+
+    /// <summary>The generic start screen, for an event that has none of its own: its Start joins the event and opens it.</summary>
+    public StartEventPopup? startPopup;
 
     /// <summary>Templates of the popup and the home button, for an event put into a scene at run time (<see cref="InitEvent"/>).</summary>
     public ObjectTemplate? prefabPopupEvent;
@@ -107,8 +111,16 @@ public class EventController : Behaviour
         }
     }
 
+    /// <summary>Shows the start screen to a player who has not joined; an event without one has nothing to show.</summary>
     public virtual void ShowStartEventPopup()
     {
+        if (startPopup is null)
+        {
+            return;
+        }
+
+        startPopup.InitPopup(eventConfig, EventEndTime, StartEvent);
+        startPopup.Show();
     }
 
     public virtual void CheckUpdateEventAfterGame()

@@ -31,8 +31,6 @@ public class WinStreakEventController : EventController
 
     public int savedStreak;
 
-    public StartEventPopup? startPopup;
-
     static WinStreakEventController() => StaticState.Register(static () => instance = null);
 
     public static WinStreakEventController? Instance => instance.IsAlive() ? instance : null;
@@ -147,17 +145,6 @@ public class WinStreakEventController : EventController
 
         CurrentStreak = savedStreak;
         savedStreak = 0;
-    }
-
-    public override void ShowStartEventPopup()
-    {
-        if (startPopup is null)
-        {
-            return;
-        }
-
-        startPopup.InitPopup(eventConfig, EventEndTime, StartEvent);
-        startPopup.Show();
     }
 
     /// <summary>

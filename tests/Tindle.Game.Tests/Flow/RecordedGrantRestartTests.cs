@@ -87,10 +87,14 @@ public class RecordedGrantRestartTests : StandInTest
             {
                 UserController.CurrentLevel = 40;
                 SaveLoadGameData.SetDateValue(SaveKey.SEASON_PASS_EXPIRE_DATE, Now.AddDays(5));
+
+                // The starter bundle has greeted the player before, so home opens on its buttons.
+                Tindle.Game.Backend.TavrinStatistic.SetIntField(Tindle.Game.Home.UIHomeController.AUTO_SHOW_STARTER_PACK_COUNT, 1, Tindle.Game.Backend.StatsMode.Global);
                 HomeScene.Build();
-                w.Runtime.StepFrames(2);
-                BPController.Instance!._popupSeasonPass!.Show();
+                w.Runtime.RunFor(1f);
+                w.Runtime.Click(BPController.Instance!._lobbyBtn!.btnSelect!);
                 w.Runtime.StepFrames(1);
+                Assert.True(BPController.Instance._popupSeasonPass!.GameObject.ActiveSelf, "the season pass's side button did not open the pass");
             },
             claim: _ => BPController.Instance!._popupSeasonPass!.listItem[0].OnClaim(false),
             held: _ => Resources),
@@ -125,7 +129,17 @@ public class RecordedGrantRestartTests : StandInTest
                     cooldown = 24,
                     rewardCoin = 1000,
                 });
-                island.popupEvent = EventScreensBuilder.Island(EventCanvas.Create());
+                var canvas = EventCanvas.Create();
+                island.popupEvent = EventScreensBuilder.Island(canvas);
+
+                // Its home button, shown while the event runs as home's refresh shows it.
+                island.btnOpenEvent = EventScreensBuilder.MenuButton(canvas, "Treasure Island Button", "Island", EventScreenArt.Island(), Tindle.Engine.Mathematics.Color.White, Tindle.Game.Core.TypeEventButton.TreasureIsland);
+                island.btnOpenEvent.SetButtonEvent(island.OpenEventPopup);
+                if (island.IsEventActive())
+                {
+                    island.ShowEventButton();
+                }
+
                 w.Runtime.StepFrames(1);
             },
             arrange: _ =>
@@ -147,7 +161,12 @@ public class RecordedGrantRestartTests : StandInTest
                     Levels.Play(island, true);
                 }
 
-                island.popupEvent!.Show();
+                if (!island.popupEvent!.GameObject.ActiveSelf)
+                {
+                    w.Runtime.Click(island.btnOpenEvent!.btnOpen!);
+                }
+
+                Assert.True(island.popupEvent.GameObject.ActiveSelf, "the island's home button did not open the island");
                 w.Runtime.RunFor(4f);
             },
             held: _ => Coins),

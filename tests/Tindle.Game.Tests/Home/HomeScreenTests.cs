@@ -531,9 +531,19 @@ public sealed class HomeScreenTests : IDisposable
     [Fact]
     public void The_potion_tutorial_steps_in_part_by_part_and_comes_back_from_the_info_button()
     {
-        var popup = Component.FindFirstObjectByType<PotionCraftEventController>(includeInactive: true)!.PopupEvent!;
-        popup.Show();
+        // The potion event, which the shipped record keeps closed, with its gate opened: home's refresh opens it
+        // and shows its button, whose press and the start screen's Start bring the brew up.
+        var potion = Component.FindFirstObjectByType<PotionCraftEventController>(includeInactive: true)!;
+        var shipped = potion.EventConfig;
+        potion.eventConfig = new PotionCraftEventConfig { eventName = shipped.eventName, unlockLevel = 1, duration = 72, cooldown = 48, stages = shipped.stages, finalReward = shipped.finalReward };
+        home.RefreshHomeUI();
         world.Runtime.StepFrames(2);
+        world.Runtime.Click(potion.btnOpenEvent!.btnOpen!);
+        world.Runtime.StepFrames(30);
+        world.Runtime.Click(potion.startPopup!.btnStartEvent!);
+        world.Runtime.StepFrames(2);
+        var popup = potion.PopupEvent!;
+        Assert.True(popup.GameObject.ActiveInHierarchy, "The potion event's button and start screen did not open the brew");
         var steps = popup.popupTutorial!.GetComponent<StepByStepPopup>()!;
         Assert.True(steps.GameObject.ActiveInHierarchy);
         var parts = steps.itemToScale.Select(p => p._item!).ToList();
@@ -628,9 +638,14 @@ public sealed class HomeScreenTests : IDisposable
         }
         else
         {
+            // The wheel opens at its level on home's refresh; its button opens it.
             var wheel = LuckyWheelController.Instance!;
-            wheel.popup!.Show();
+            UserController.CurrentLevel = wheel.eventConfig.unlockLevel;
+            home.RefreshHomeUI();
             world.Runtime.RunFor(0.5f);
+            world.Runtime.Click(wheel.btnOpenEvent!.btnOpen!);
+            world.Runtime.RunFor(0.5f);
+            Assert.True(wheel.popup!.GameObject.ActiveInHierarchy, "The wheel's button did not open the wheel");
             wheel.CurrentPoint = 0;
             world.Runtime.Click(wheel.popup.btnSpin!);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
+using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.LiveEvents;
 using Tindle.Game.LiveEvents.Screens;
@@ -16,6 +17,7 @@ public sealed class PotionCraftTests : IDisposable
         unlockLevel = 1,
         duration = 72,
         cooldown = 48,
+        eventDescription = "Brew the potions in the right order!",
         stages =
         [
             new PotionCraftStage { numOfColors = 3, stageReward = new ResourceReward(ResourceType.HEART, 30, true) },
@@ -38,6 +40,41 @@ public sealed class PotionCraftTests : IDisposable
     {
         Potion.CorrectOrder.Clear();
         Potion.CorrectOrder.AddRange(order);
+    }
+
+    // The event's screens on a canvas, with its home button shown as the opening shows it.
+    private PotionCraftEventPopup Screens()
+    {
+        var canvas = EventCanvas.Create();
+        var popup = EventScreensBuilder.Potion(canvas);
+        Potion.popupEvent = popup;
+        Potion.startPopup = EventScreensBuilder.Start(canvas, "Potion Brew");
+        Potion.btnOpenEvent = EventScreensBuilder.MenuButton(canvas, "Potion Button", "Potion", EventScreenArt.Potion(), Tindle.Engine.Mathematics.Color.White, TypeEventButton.None);
+        Potion.btnOpenEvent.SetButtonEvent(Potion.OpenEventPopup);
+        Potion.ShowEventButton();
+        w.World.Runtime.StepFrames(2);
+        return popup;
+    }
+
+    // Opens the brew by the home button, pressed at its pixels, through the start screen while the player has not
+    // joined, and past the tutorial the first opening shows.
+    private void Open(PotionCraftEventPopup popup)
+    {
+        w.World.Runtime.Click(Potion.btnOpenEvent!.btnOpen!);
+        w.World.Runtime.StepFrames(30);
+        if (Potion.startPopup!.GameObject.ActiveSelf)
+        {
+            w.World.Runtime.Click(Potion.startPopup.btnStartEvent!);
+            w.World.Runtime.StepFrames(30);
+        }
+
+        Assert.True(popup.GameObject.ActiveSelf, "The potion event's home button did not open the brew");
+        if (popup.popupTutorial!.ActiveSelf)
+        {
+            // The tutorial's steps come in turn; its OK stands last.
+            w.World.Runtime.RunFor(3.5f);
+            w.World.Runtime.Click(popup.tutorialOk!);
+        }
     }
 
     private void Pick(params int[] colours)
@@ -126,21 +163,10 @@ public sealed class PotionCraftTests : IDisposable
     [Fact]
     public void After_the_last_stage_the_screen_shows_the_chest_alone_without_the_tried_orders()
     {
-        var canvas = EventCanvas.Create();
-        var popup = EventScreensBuilder.Potion(canvas);
-        Potion.popupEvent = popup;
-        w.World.Runtime.StepFrames(2);
+        var popup = Screens();
         Potion.CurrentStage = 2;
 
-        popup.Show();
-        w.World.Runtime.StepFrames(30);
-
-        if (popup.popupTutorial!.ActiveSelf)
-        {
-            // The tutorial's steps come in turn; its OK stands last.
-            w.World.Runtime.RunFor(3.5f);
-            w.World.Runtime.Click(popup.tutorialOk!);
-        }
+        Open(popup);
 
         Assert.True(popup.complete!.ActiveInHierarchy);
         Assert.True(popup.animChestComplete!.GameObject.ActiveInHierarchy);
@@ -157,18 +183,8 @@ public sealed class PotionCraftTests : IDisposable
     [Fact]
     public void A_wrong_colour_is_marked_in_its_own_colour_and_a_right_order_pours_each_colour_into_the_cauldron()
     {
-        var canvas = EventCanvas.Create();
-        var popup = EventScreensBuilder.Potion(canvas);
-        Potion.popupEvent = popup;
-        w.World.Runtime.StepFrames(2);
-        popup.Show();
-        w.World.Runtime.StepFrames(10);
-        if (popup.popupTutorial!.ActiveSelf)
-        {
-            // The tutorial's steps come in turn; its OK stands last.
-            w.World.Runtime.RunFor(3.5f);
-            w.World.Runtime.Click(popup.tutorialOk!);
-        }
+        var popup = Screens();
+        Open(popup);
 
         Potion.InTutorial = false;
         Hide(2, 0, 1);
@@ -202,6 +218,26 @@ public sealed class PotionCraftTests : IDisposable
         Assert.Equal(3, popup.pours.Count);
         Assert.Equal([2, 0, 1], popup.pours.ConvertAll(p => popup.potionColorAssets.FindIndex(a => a.color == p.startColor)));
         Assert.Equal([-1, 1, 1], popup.pours.ConvertAll(p => p.side));
+    }
+
+    [Fact]
+    public void Before_joining_the_home_button_opens_the_start_screen_whose_start_joins_and_opens_the_brew()
+    {
+        var popup = Screens();
+        Assert.False(Potion.IsPlayerStarted);
+
+        w.World.Runtime.Click(Potion.btnOpenEvent!.btnOpen!);
+        w.World.Runtime.StepFrames(30);
+        var start = Potion.startPopup!;
+        Assert.True(start.GameObject.ActiveInHierarchy, "The potion event's home button does nothing before the player has joined");
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.Equal("Brew the potions in the right order!", start.txtDescription!.Text);
+
+        w.World.Runtime.Click(start.btnStartEvent!);
+        w.World.Runtime.StepFrames(30);
+        Assert.True(Potion.IsPlayerStarted);
+        Assert.False(start.GameObject.ActiveSelf);
+        Assert.True(popup.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

@@ -22,8 +22,10 @@ public sealed class RaceScreenTests : IDisposable
         popup = RaceScreenBuilder.Build((RectTransform)canvas.Transform);
         f.Race.popupEvent = popup;
 
-        // The race's home button, which the player presses to open the race.
-        f.Race.btnOpenEvent = EventScreensBuilder.MenuButton((RectTransform)canvas.Transform, "Race Button", "Race", HomeIcons.Get(HomeIcons.Kind.Gift), Tindle.Engine.Mathematics.Color.White, Tindle.Game.Core.TypeEventButton.Race);
+        // The race's home button as home builds it, with the player's place on it, which the player presses to open the race.
+        var shell = HomeSideButtons.Shell((RectTransform)canvas.Transform, "Race Button", "Race", HomeIcons.Kind.Flag, Tindle.Engine.Mathematics.Color.White, out var button, out var timer);
+        f.Race.btnOpenEvent = EventButtonParts.AddRaceButton(shell, button, timer, HomeSideButtons.EventBadges(shell, Tindle.Game.Core.TypeEventButton.Race));
+        shell.GameObject.SetActive(false);
         f.Race.btnOpenEvent.SetButtonEvent(f.Race.OpenEventPopup);
         f.World.Runtime.StepFrames(1);
         f.Race.OpenEvent();
@@ -34,14 +36,24 @@ public sealed class RaceScreenTests : IDisposable
     // Opens the race by its home button, pressed at its pixels.
     private void Open()
     {
+        Assert.False(popup.GameObject.ActiveSelf, "The race screen already stands over its home button");
         f.World.Runtime.Click(f.Race.btnOpenEvent!.btnOpen!);
         Assert.True(popup.GameObject.ActiveSelf, "The race's home button did not open the race");
+    }
+
+    // Shuts the race screen by its close button, as the player does.
+    private void Close()
+    {
+        f.World.Runtime.StepFrames(30);
+        f.World.Runtime.Click(popup.buttonClose!);
+        f.World.Runtime.StepFrames(30);
+        Assert.False(popup.GameObject.ActiveSelf, "The race screen's close button did not shut it");
     }
 
     [Fact]
     public void Before_a_race_the_screen_opens_on_its_start_panel_and_start_fills_the_lanes()
     {
-        f.Race.OpenEventPopup();
+        Open();
         f.World.Runtime.StepFrames(20);
         Assert.True(popup.popupStart!.GameObject.ActiveSelf);
         Assert.False(popup.panelEvent!.ActiveSelf);
@@ -61,7 +73,7 @@ public sealed class RaceScreenTests : IDisposable
     [Fact]
     public void The_start_panel_and_the_race_each_show_the_description_once()
     {
-        f.Race.OpenEventPopup();
+        Open();
         f.World.Runtime.StepFrames(20);
         Assert.Equal(1, DescriptionsShown());
 
@@ -77,7 +89,7 @@ public sealed class RaceScreenTests : IDisposable
     [Fact]
     public void The_start_panels_texts_stand_clear_of_each_other_and_one_countdown_shows()
     {
-        f.Race.OpenEventPopup();
+        Open();
         f.World.Runtime.StepFrames(20);
 
         var labels = popup.GameObject.GetComponentsInChildren<Label>()
@@ -97,7 +109,7 @@ public sealed class RaceScreenTests : IDisposable
     public void An_opening_runs_each_racer_from_the_steps_shown_last_to_its_steps_now()
     {
         f.Started();
-        popup.Hide();
+        Close();
         f.WinLevels(3);
 
         Open();
@@ -114,6 +126,7 @@ public sealed class RaceScreenTests : IDisposable
     public void A_decided_race_is_closed_once_its_buttons_go_and_its_podium_follows_then_the_start_panel_returns()
     {
         f.Started();
+        Close();
         f.Race.CurLevel = RaceFixture.Steps - 1;
         f.Race.LastDisplayedLevel = RaceFixture.Steps - 1;
         f.WinLevels(1);
@@ -121,15 +134,15 @@ public sealed class RaceScreenTests : IDisposable
         var notices = 0;
         Tindle.Game.Core.EventManager.AddListener<Tindle.Game.Core.UpdateNotificationOfButton>(_ => notices++);
 
-        var label = GameObject.CreateWith<RectTransform>("Place").AddComponent<Label>();
-        f.Race.btnOpenEvent = new GameObject("Race Button").AddComponent<EventMenuButton>(b => b.raceEventButton = b.GameObject.AddComponent<RaceEventButton>(r => r.raceEventTopTxt = label));
+        // The player's place shows on the race's home button.
+        var place = f.Race.btnOpenEvent!.raceEventButton!;
         f.Race.btnOpenEvent.raceEventButton!.UpdatePosition();
-        Assert.Equal(("1", true), (label.Text, label.GameObject.ActiveSelf));
+        Assert.Equal(("1", true), (place.raceEventTopTxt!.Text, place.bgTop!.ActiveSelf));
 
-        popup.Show();
+        Open();
         f.World.Runtime.StepFrames(2);
         Assert.False(f.Race.isEventStarted);
-        Assert.False(label.GameObject.ActiveSelf);
+        Assert.False(place.bgTop.ActiveSelf);
         Assert.False(popup.buttonClose!.GameObject.ActiveSelf);
         Assert.Equal(1, notices);
 
@@ -145,7 +158,7 @@ public sealed class RaceScreenTests : IDisposable
 
         f.World.Runtime.Click(popup.buttonContinueResult);
         Assert.False(popup.GameObject.ActiveSelf);
-        f.Race.OpenEventPopup();
+        Open();
         f.World.Runtime.StepFrames(20);
         Assert.True(popup.popupStart!.GameObject.ActiveSelf);
         Assert.Equal(1, notices);

@@ -333,7 +333,18 @@ public sealed class SeasonPassTests : IDisposable
         canvas.AddComponent<Canvas>();
         var (season, buy, success) = SeasonPassScreen.Build((RectTransform)canvas.Transform);
         (pass._popupSeasonPass, pass._popupBuy, pass._popupBuySuccess) = (season, buy, success);
+
+        // The pass's side button as home builds it, which the player presses to open the pass.
+        var shell = Tindle.Game.Home.Screens.HomeSideButtons.Shell((RectTransform)canvas.Transform, "Season Pass Button", "Pass", Tindle.Game.Home.Screens.HomeIcons.Kind.Ticket, Tindle.Engine.Mathematics.Color.White, out var button, out var timer);
+        pass._lobbyBtn = shell.GameObject.AddComponent<Tindle.Game.Home.SeasonPassMenuButton>(b => (b.btnSelect, b.timeTxt) = (button, timer));
         return season;
+    }
+
+    // Opens the pass by its side button, pressed at its pixels.
+    private void Open(PopupSeasonPass popup)
+    {
+        world.Runtime.Click(BPController.Instance!._lobbyBtn!.btnSelect!);
+        Assert.True(popup.GameObject.ActiveSelf, "The season pass's side button did not open the pass");
     }
 
     [Fact]
@@ -342,7 +353,7 @@ public sealed class SeasonPassTests : IDisposable
         var pass = Pass(stored: () => AtLevel(1), start: false);
         var popup = Screen(pass);
         world.Runtime.StepFrames(1);
-        popup.Show();
+        Open(popup);
         Assert.Equal(ItemBpSubItem.Locked, popup.listItem[1].AllSubItem[1]!.State);
         Assert.Equal(2, pass.CountFairRewards1());
 
@@ -407,7 +418,7 @@ public sealed class SeasonPassTests : IDisposable
         var popup = Screen(pass);
         world.Runtime.StepFrames(1);
 
-        popup.Show();
+        Open(popup);
         var labels = new List<string> { popup.currentBPLevel!.Text };
         for (var i = 0; i < 2; i++)
         {
@@ -436,7 +447,7 @@ public sealed class SeasonPassTests : IDisposable
         pass.IncreasePoint(34);
         Assert.Equal((300, 4, 3), (pass.BankDeposit, pass.BPPoint, popup.newDepositCount));
 
-        popup.Show();
+        Open(popup);
         var required = new List<int>();
         for (var i = 0; i < 4; i++)
         {

@@ -81,23 +81,4 @@ public sealed class BundleOfferPopupTests : IDisposable
 
         Assert.Empty(world.Fakes.Store.Requests);
     }
-
-    [Fact]
-    public void The_combined_no_ads_popup_makes_its_two_items_once()
-    {
-        var bootstrap = new GameObject("Bootstrap").AddComponent<Bootstrap>(b =>
-        {
-            b.noAdsBundleTemplate = world.Shop.shopConfig.noAdsBundle!.shopItemTemplate;
-            b.specialAdsBundleTemplate = world.Shop.shopConfig.specialAdsBundle!.shopItemTemplate;
-        });
-        var content = UiParts.Rect("Content", null);
-        var popup = content.GameObject.AddComponent<NoAdsAndSpecialAdsPopup>(p => p.contentPanel = content);
-
-        popup.Show();
-        popup.Hide();
-        popup.Show();
-
-        Assert.Equal(["special", "noads"], content.GameObject.GetComponentsInChildren<ShopItem>(true).Select(i => i.PackageId));
-        Assert.NotNull(bootstrap);
-    }
 }

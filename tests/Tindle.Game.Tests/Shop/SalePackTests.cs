@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Persistence;
+using Tindle.Engine.Testing;
 using Tindle.Game.Backend;
 using Tindle.Game.Core;
 using Tindle.Game.Editor.DevTools;
@@ -254,6 +255,9 @@ public sealed class SalePackTests : IDisposable
     public void Buying_a_one_plus_one_pack_with_1001_coins_shows_500_a_half_and_grants_1001()
     {
         Bought(ShopController.PurchasedSupplyStat);
+
+        // The game builds the pack's popup under its popups, here a canvas of the game's scaler.
+        sales.popupParent = ScaledCanvas();
         world.World.Clock.Now = Wednesday;
         sales.CheckPackSaleLimitTimeState();
         sales.CachedSaleData.ActiveIndex = 1;
@@ -268,7 +272,8 @@ public sealed class SalePackTests : IDisposable
 
         var coins = world.Coins;
         popup.Show();
-        popup.btnClickBuy!.OnClick.Invoke();
+        world.World.Runtime.RunFor(0.6f);
+        world.World.Runtime.Click(popup.btnClickBuy!);
         world.Frames(3);
 
         Assert.Equal(coins + 1001, world.Coins);
@@ -326,13 +331,13 @@ public sealed class SalePackTests : IDisposable
             CoinReward = 100,
             OptionRewards = [.. Enumerable.Range(0, 4).Select(i => new ResourceReward(ResourceType.TOOL_ITEM1, i + 1, false))],
         };
-        var popup = (PopupPackPickYourBonus)SaleViewTemplates.Popup(bundle).Instantiate(null).GetComponent<PopupPackSaleLimitTime>()!;
+        var popup = (PopupPackPickYourBonus)SaleViewTemplates.Popup(bundle).Instantiate(Canvas()).GetComponent<PopupPackSaleLimitTime>()!;
         popup.Init(bundle);
         popup.Show();
-        world.Frames(1);
+        world.World.Runtime.RunFor(0.6f);
 
-        var home = new GameObject("Home").AddComponent<Tindle.Game.Home.UIHomeController>();
-        popup.buyBtnInactive!.OnClick.Invoke();
+        var home = Tindle.Game.Home.UIHomeController.Instance!;
+        world.World.Runtime.Click(popup.buyBtnInactive!);
         Assert.Equal("Pick 2 bonus items!", home.LastNotification);
 
         var steps = new (int Pick, int[] Slots, bool CanBuy)[]
@@ -372,12 +377,18 @@ public sealed class SalePackTests : IDisposable
     }
 
     // A canvas of the home screen's size with home's reward bubble on it, for the views a player presses.
-    private static Tindle.Engine.UI.RectTransform Canvas()
+    // The game's canvas: its reference size scaled to the window, so a press at a control's pixels reaches it.
+    private static Tindle.Engine.UI.RectTransform ScaledCanvas()
     {
         var canvas = GameObject.CreateWith<Tindle.Engine.UI.RectTransform>("Canvas");
         canvas.AddComponent<Tindle.Engine.UI.Canvas>();
         canvas.AddComponent<Tindle.Engine.UI.CanvasScaler>().ReferenceResolution = new System.Numerics.Vector2(1080, 1920);
-        var root = (Tindle.Engine.UI.RectTransform)canvas.Transform;
+        return (Tindle.Engine.UI.RectTransform)canvas.Transform;
+    }
+
+    private static Tindle.Engine.UI.RectTransform Canvas()
+    {
+        var root = ScaledCanvas();
         var home = new GameObject("Home").AddComponent<Tindle.Game.Home.UIHomeController>();
         home.chestInfoBubble = Tindle.Game.Home.RewardScreensBuilder.BuildChestInfoBubble(root);
         return root;

@@ -130,6 +130,38 @@ public sealed class ShopLayeringTests : IDisposable
         Assert.False(game.Ads.IsBannerShowing);
     }
 
+    [Fact]
+    public void The_combined_no_ads_popup_opened_twice_from_the_level_menu_makes_its_two_items_once()
+    {
+        Tindle.Engine.Persistence.Prefs.SetInt(AdsController.INTERSTITIAL_DISPLAYED_KEY, 1);
+        game.Play(30);
+        Shop.CheckUnlockSpecialAds();
+        var menu = EngineObject.FindFirstObjectByType<Tindle.Game.Puzzle.Screens.PopupSetting>()!;
+        var popup = (NoAdsAndSpecialAdsPopup)game.Home.noAdsAndSpecialAdsPopup!;
+        for (var opening = 0; opening < 2; opening++)
+        {
+            // The menu folds out on its button; it stays out while the offers are shut.
+            if (!menu.btnNoAds!.GameObject.ActiveInHierarchy)
+            {
+                game.Click(menu.btnSetting!);
+                game.Settle();
+            }
+
+            game.Click(menu.btnNoAds!);
+            game.Settle();
+            Assert.True(popup.GameObject.ActiveInHierarchy, $"the level menu's no-ads button did not open the offers (opening {opening + 1})");
+            if (opening == 0)
+            {
+                game.Click(popup.continueBtn!);
+                game.Settle();
+                Assert.False(popup.GameObject.ActiveSelf);
+            }
+        }
+
+        var config = Shop.shopConfig;
+        Assert.Equal([config.specialAdsBundle!.packageId, config.noAdsBundle!.packageId], popup.GetComponentsInChildren<ShopItem>(true).Select(i => i.PackageId));
+    }
+
     // Drags the shop's list until the row's middle is inside the list's view.
     private void ScrollIntoView(ShopItem item)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tindle.Engine.Objects;
 using Tindle.Engine.Platform.Testing;
+using Tindle.Engine.Testing;
 using Tindle.Engine.UI;
 using Tindle.Game.Backend;
 using Tindle.Game.Core;
@@ -26,9 +27,10 @@ public sealed class ShopScreenTests : IDisposable
         world = new ShopWorld(Catalogue, shop: s =>
         {
             ShopTemplates.Prepare(s.shopConfig, new SalePackConfig());
+            // The game's canvas: its reference size scaled to the window, so a press at a control's pixels reaches it.
             var canvas = UiParts.Rect("Canvas", null);
             canvas.GameObject.AddComponent<Canvas>();
-            canvas.SizeDelta = new Vector2(1080, 1920);
+            canvas.GameObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
             ShopScreenBuilder.BuildFullPanel(canvas, s);
             var page = UiParts.Rect("Page", canvas);
             page.SizeDelta = new Vector2(1080, 1740);
@@ -173,8 +175,8 @@ public sealed class ShopScreenTests : IDisposable
         Assert.Equal(["mini", ShopWorld.CoinPack, "coin2"], Shown(shop.fullPanel));
         Assert.True(shop.fullPanel.showMoreBtn!.GameObject.ActiveSelf);
 
-        world.Frames(1);
-        shop.fullPanel.showMoreBtn.OnClick.Invoke();
+        world.World.Runtime.RunFor(0.6f);
+        world.World.Runtime.Click(shop.fullPanel.showMoreBtn);
         Assert.Equal(Active(), Shown(shop.fullPanel));
         Assert.False(shop.fullPanel.showMoreBtn.GameObject.ActiveSelf);
     }

@@ -200,11 +200,12 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         [nameof(PopupRequestCardResult)] = new(r => r.Clan.AskForCardAndTakeTheMatesAnswer(r.Press), ClanLoopbackWorld.CardRequest),
     };
 
-    /// <summary>Popups no road of the sweep reaches, each with the reason; any other such popup fails the sweep.</summary>
+    /// <summary>Popups no road of the sweep reaches, by type or by name, each with the reason; any other such popup fails the sweep.</summary>
     private static readonly Dictionary<string, string> Unreached = new(StringComparer.Ordinal)
     {
         ["PotionCraftEventPopup"] = "the potion event is kept closed by the shipped configuration (unlock level 10000); judged in the potion fixture scene",
         ["StepByStepPopup"] = "the potion event's tutorial, behind the closed potion event; judged in the potion fixture scene",
+        ["StartEventPopup Canvas Home/Popups/Potion Brew Start Popup"] = "the potion event's start screen, behind the closed potion event; judged in the potion fixture scene",
     };
 
     [Fact]
@@ -224,7 +225,7 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
 
         foreach (var (name, type) in unjudged.Where(u => !judged.Contains(u.Key)).OrderBy(u => u.Key, StringComparer.Ordinal))
         {
-            if (Unreached.TryGetValue(type, out var why))
+            if (Unreached.TryGetValue(name, out var why) || Unreached.TryGetValue(type, out why))
             {
                 output.WriteLine($"not judged: {name} ({why})");
             }

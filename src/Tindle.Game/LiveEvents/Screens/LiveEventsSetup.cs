@@ -92,6 +92,7 @@ public static class LiveEventsSetup
         if (events.eventControllers.OfType<PotionCraftEventController>().FirstOrDefault() is { } potion)
         {
             potion.popupEvent = EventScreensBuilder.Potion(popups);
+            potion.startPopup = EventScreensBuilder.Start(popups, "Potion Brew");
             potion.btnOpenEvent = EventScreensBuilder.MenuButton(holder, "Potion Button", "Potion", EventScreenArt.Potion(), Color.FromBytes(180, 100, 230), TypeEventButton.None);
         }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tindle.Engine.Content;
 using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Testing;
 using Tindle.Engine.UI;
 using Tindle.Game.Core;
 
@@ -115,8 +116,17 @@ public class ScrollSnapRectTests
     public void The_page_buttons_move_one_page_a_click_however_often_the_pager_was_enabled()
     {
         using var f = new PagerFixture();
-        var next = PagerFixture.Rect("Next", f.View.Parent!, new Vector2(80, 80)).GameObject.AddComponent<Button>();
-        var prev = PagerFixture.Rect("Prev", f.View.Parent!, new Vector2(80, 80)).GameObject.AddComponent<Button>();
+        // The two buttons under the pager, side by side, each drawn so a press at its pixels reaches it.
+        Button Arrow(string name, float x)
+        {
+            var r = PagerFixture.Rect(name, f.View.Parent!, new Vector2(80, 80));
+            r.AnchoredPosition = new Vector2(x, -360);
+            r.GameObject.AddComponent<Image>();
+            return r.GameObject.AddComponent<Button>();
+        }
+
+        var next = Arrow("Next", 100);
+        var prev = Arrow("Prev", -100);
         f.Pager.nextButton = next.GameObject;
         f.Pager.prevButton = prev.GameObject;
         for (var i = 0; i < 3; i++)
@@ -125,10 +135,10 @@ public class ScrollSnapRectTests
             f.Pager.Enabled = true;
         }
 
-        next.OnClick.Invoke();
+        f.Runtime.Click(next);
         Assert.Equal(1, f.Pager.CurrentPage);
-        next.OnClick.Invoke();
-        prev.OnClick.Invoke();
+        f.Runtime.Click(next);
+        f.Runtime.Click(prev);
         Assert.Equal(1, f.Pager.CurrentPage);
         Assert.Equal((1, 1), (next.OnClick.ListenerCount, prev.OnClick.ListenerCount));
     }

@@ -44,16 +44,16 @@ public class CheatPanelTests
         var wins = race.CountPlayerWin;
         Assert.False(cheat.cheatContent!.ActiveSelf);
 
-        Press(cheat, CheatPanel.KeyCaption);
+        Press(world, cheat, CheatPanel.KeyCaption);
         Assert.True(cheat.isOpen && cheat.cheatContent.ActiveSelf);
-        Press(cheat, "Next level");
-        Press(cheat, "+10 tools");
-        Press(cheat, "Race: 3 wins");
-        Press(cheat, "Level…");
+        Press(world, cheat, "Next level");
+        Press(world, cheat, "+10 tools");
+        Press(world, cheat, "Race: 3 wins");
+        Press(world, cheat, "Level…");
         Assert.True(cheat.cheatLevelPopup!.ActiveSelf);
         cheat.cheatLevelPopup.GetComponentInChildren<InputField>()!.Text = "40";
-        Press(cheat, "Go");
-        Press(cheat, CheatPanel.KeyCaption);
+        Press(world, cheat, "Go");
+        Press(world, cheat, CheatPanel.KeyCaption);
 
         Assert.Equal(40, UserController.CurrentLevel);
         Assert.Equal(tools + Cheat.ToolsPerHack, resources.GetResourceQuantity(ResourceType.TOOL_ITEM3));
@@ -86,6 +86,9 @@ public class CheatPanelTests
         resources.SetCoinQuantity(700 - resources.GetCoinQuantity());
         var collection = NewCollectionController.Instance!;
         collection.SeasonEndDate = counter == "card packs" ? world.Clock.Now.AddDays(1) : DateTime.MinValue;
+
+        // A season just over: the presses land before the collection's next frame would start the next one.
+        collection.Enabled = counter != "card packs after the season";
         var hub = GameController.Instance!;
         hub.IsLevelStarted = counter == "won block-drop level";
         Func<int> read = counter switch
@@ -102,7 +105,10 @@ public class CheatPanelTests
         var cheat = CheatPanel.Open() ?? new GameObject("Cheat").AddComponent<Cheat>();
         if (DeveloperBuild.Enabled)
         {
-            Press(cheat, key);
+            world.Runtime.StepFrames(2);
+            Press(world, cheat, CheatPanel.KeyCaption);
+            Assert.True(cheat.cheatContent!.ActiveSelf, "the panel's key did not open the panel");
+            Press(world, cheat, key);
         }
         else
         {
@@ -159,10 +165,13 @@ public class CheatPanelTests
     private static RectTransform Control(Cheat cheat, string caption) =>
         (RectTransform)cheat.GameObject.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.GameObject.Name == "Cheat " + caption).Transform;
 
-    private static void Press(Cheat cheat, string caption)
+    // Presses a key of the panel at its pixels, as the player does; it must stand on the screen to be pressed.
+    private static void Press(TestWorld world, Cheat cheat, string caption)
     {
         var key = cheat.GameObject.GetComponentsInChildren<Button>(includeInactive: true)
             .Single(b => b.GameObject.Name == "Cheat " + caption);
-        key.OnClick.Invoke();
+        Assert.True(key.GameObject.ActiveInHierarchy, $"the key \"{caption}\" is not on the screen");
+        Tindle.Engine.Testing.TestInput.Click(world.Runtime, key);
+        world.Runtime.StepFrames(1);
     }
 }

@@ -18,6 +18,42 @@ public class CardFeatureTests
 {
     private static readonly DateTime Now = new(2026, 3, 14, 10, 0, 0);
 
+    // Presses a control at its pixels and lets its popup come in.
+    private static void Press(TestWorld world, Component control)
+    {
+        world.Runtime.Click(control);
+        world.Runtime.StepFrames(20);
+    }
+
+    // The collection page on a canvas of the game's reference size, where the player presses its tiles and pages.
+    private static void Screen(NewCollectionController collection) => CollectionScreen.Build(Tindle.Game.Tests.LiveEvents.EventCanvas.Create(), collection);
+
+    // Opens a set's page by its tile on the collection page, pressed at its pixels.
+    private static PopUpCardSet OpenSet(TestWorld world, NewCollectionController collection, int set)
+    {
+        Press(world, collection.collectionSetList.First(t => t.mySetID == set).GetComponent<Button>()!);
+        var page = collection.popupCardSet!;
+        Assert.True(page.GameObject.ActiveSelf, $"set {set}'s tile did not open its page");
+        return page;
+    }
+
+    // Shuts a popup by its close button, pressed at its pixels.
+    private static void Close(TestWorld world, RVBasePopUp popup)
+    {
+        Press(world, popup.popupPanel!.Find("Close")!.GetComponent<Button>()!);
+        Assert.False(popup.GameObject.ActiveSelf, $"{popup.GameObject.Name}'s close button did not shut it");
+    }
+
+    // Opens a card's popup from its set's page: the set's tile, then the card's slot.
+    private static PopUpCardCollection OpenCard(TestWorld world, NewCollectionController collection, int set, int slot)
+    {
+        var page = OpenSet(world, collection, set);
+        Press(world, page.listCards[slot].myButton!);
+        var popup = collection.popUpCardCollection!;
+        Assert.True(popup.GameObject.ActiveSelf, $"slot {slot} of set {set} did not open its card");
+        return popup;
+    }
+
     [Fact]
     public void A_token_box_grows_in_price_and_cooldown_with_each_purchase_until_the_season_wipe()
     {
@@ -128,25 +164,24 @@ public class CardFeatureTests
         var collection = Add();
         var resources = new GameObject("Resources").AddComponent<GameResourceManager>();
         new GameObject("Currency").AddComponent<CurrencyManager>();
-        var canvas = UiParts.Rect("Canvas", null);
-        CollectionScreen.Build(canvas, collection);
+        Screen(collection);
         world.Runtime.StepFrames(1);
         Own(collection, 10, 11, 12);
-        var page = collection.popupCardSet!;
-        var sets = collection.GetCurrentCardCollectionData()!.allCardsSet;
+        world.Runtime.StepFrames(1);
 
-        page.UpdateData(sets[1]);
-        page.Show();
-        page.LeftButton();
-        page.LeftButton(); // set 0, then back round to set 1
-        page.RightButton();
-        page.UpdateData(sets[1]);
-        page.Show();
+        var page = OpenSet(world, collection, 1);
+        var (left, right) = (page.popupPanel!.Find("Left")!.GetComponent<Button>()!, page.popupPanel.Find("Right")!.GetComponent<Button>()!);
+        Press(world, left);
+        Press(world, left); // set 0, then back round to set 1
+        Press(world, right);
+        Close(world, page);
+        OpenSet(world, collection, 1);
 
         Assert.Equal(101, resources.GetCoinQuantity());
         Assert.Equal("2/2", page.pageIndex!.Text);
-        page.UpdateData(sets[0]);
-        page.LeftButton();
+        Close(world, page);
+        OpenSet(world, collection, 0);
+        Press(world, left);
         Assert.Equal((1, "2/2"), (page.idOfSet, page.pageIndex.Text)); // the first set's left arrow shows the last
         Assert.Equal(6, collection.collectionSetList.Count(t => t.GameObject.ActiveSelf) + 4);
     }
@@ -173,17 +208,24 @@ public class CardFeatureTests
     public void The_card_popup_offers_a_request_for_a_missing_card_and_a_trade_for_a_second_copy()
     {
         using var world = new TestWorld(Now);
+        UserController.CurrentLevel = 12;
         var collection = Add();
-        CollectionScreen.Build(UiParts.Rect("Canvas", null), collection);
+        Screen(collection);
         Own(collection, 0, 1, 1);
-        var popup = collection.popUpCardCollection!;
         collection.timeCoolDownRequestCard = Now.AddSeconds(2);
+        world.Runtime.StepFrames(1);
 
         var groups = new List<(bool None, bool Trade, bool Request)>();
+        PopUpCardCollection popup = null!;
         foreach (var card in new[] { 0, 1, 2 })
         {
-            popup.Show(card);
+            popup = OpenCard(world, collection, 0, card);
             groups.Add((popup.GrpNone!.ActiveSelf, popup.GrpTrade!.ActiveSelf, popup.GrpRequest!.ActiveSelf));
+            if (card < 2)
+            {
+                Close(world, popup);
+                Close(world, collection.popupCardSet!);
+            }
         }
 
         Assert.Equal(new[] { (true, false, false), (false, true, false), (false, false, true) }, groups);
@@ -200,14 +242,15 @@ public class CardFeatureTests
     public void The_trade_builder_lists_the_missing_cards_a_page_at_a_time(int[] owned, string page, int shown)
     {
         using var world = new TestWorld(Now);
+        UserController.CurrentLevel = 12;
         var collection = Add();
-        CollectionScreen.Build(UiParts.Rect("Canvas", null), collection);
+        Screen(collection);
         Own(collection, owned);
         Own(collection, 0);
+        world.Runtime.StepFrames(1);
         var builder = collection.popupCreateTradeCard!;
 
-        collection.popUpCardCollection!.Show(0);
-        collection.popUpCardCollection.OnClickTradeCard();
+        Press(world, OpenCard(world, collection, 0, 0).ButtonTradeActive!);
 
         Assert.True(builder.GameObject.ActiveSelf);
         Assert.Equal((page, shown), (builder.pageIndex!.Text, builder.listCards.Count(c => c.GameObject.ActiveSelf)));

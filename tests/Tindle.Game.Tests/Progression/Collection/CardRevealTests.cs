@@ -84,13 +84,15 @@ public class CardRevealTests
         CollectionScreen.Build(root, collection);
         var popup = Tindle.Game.Home.RewardScreensBuilder.BuildRewardPopup(root);
         var resources = new Tindle.Engine.Objects.GameObject("Resources").AddComponent<GameResourceManager>();
+
+        // Home's reward display, which shows a grant's popup as it hears the grant.
+        new Tindle.Engine.Objects.GameObject("Home").AddComponent<Tindle.Game.Home.UIHomeController>(h => (h.canvasHome, h.rewardPopup) = (null, popup));
         world.Runtime.StepFrames(1);
         var reward = new RewardData([new ResourceReward(ResourceType.CARD_BUNDLE, 1, Red, false)]);
 
-        resources.ReceiveResourceReward(reward, false, false, null);
-        popup.InitPopup(reward, false, true);
-        popup.Show();
+        resources.ReceiveResourceReward(reward, true, false, null);
         world.Runtime.RunFor(2f);
+        Assert.True(popup.IsShowing, "the grant showed no reward popup");
         Assert.False(collection.popupRollOut!.GameObject.ActiveSelf);
         world.Runtime.Click(popup.btnClose!);
 

@@ -37,6 +37,23 @@ public sealed class ClanScreenTests : IDisposable
 
     private static string? Toast => UIHomeController.Instance!.LastNotification;
 
+    // The clan page of a player in a clan, as the player reaches it: the clan tab pressed at its pixels; it opens on the chat.
+    private ClanChatPanel Chat(ClanManager clans)
+    {
+        if (!clans.IsHaveClan)
+        {
+            clans.MyClan = new ClanInfo { ClanId = "c1", ClanName = "Snails" };
+        }
+
+        var tabs = UIHomeController.Instance!.homeScroller!.homeBottomPanel!;
+        world.Runtime.RunFor(1);
+        world.Runtime.Click(tabs.ListItemBottom[HomeScroller.ClanPage].MyButton!);
+        world.Runtime.StepFrames(60);
+        var chat = clans.ClanUI!.PanelClanChat!;
+        Assert.True(chat.GameObject.ActiveInHierarchy, "The clan tab did not open the clan's chat");
+        return chat;
+    }
+
     private static ChatHelpHeartData Heart(string id, string from, params string[] helpers) =>
         new() { Id = id, UserId = from, DisplayName = "Wren", CreateTime = Noon, HelperUserIds = [.. helpers] };
 
@@ -114,22 +131,31 @@ public sealed class ClanScreenTests : IDisposable
     public void The_edit_popup_sends_only_what_changed_and_a_logo_pick_reaches_both_forms()
     {
         var clans = Home();
-        clans.MyClan = new ClanInfo { ClanId = "c1", ClanName = "Snails", ClanDescription = "slow", ClanLogo = 2, RequiredLevel = 5 };
-        var edit = clans.PopupClanInfo!.editClanInfoPopup!;
-        edit.Show();
-        world.Runtime.StepFrames(1);
+
+        // The leader's clan: the chat header's info, then its edit button.
+        clans.MyClan = new ClanInfo { ClanId = "c1", ClanName = "Snails", ClanDescription = "slow", ClanLeaderId = ClanManager.PlayerId, ClanLogo = 2, RequiredLevel = 5 };
+        var chat = Chat(clans);
+        world.Runtime.Click(chat.btnShowInfo!);
+        world.Runtime.StepFrames(20);
+        var info = clans.PopupClanInfo!;
+        world.Runtime.Click(info.btnEditDescription!);
+        world.Runtime.StepFrames(20);
+        var edit = info.editClanInfoPopup!;
+        Assert.True(edit.GameObject.ActiveInHierarchy, "The clan info's edit button did not open the edit popup");
         Assert.Equal("Snails", edit.inputFieldClanName!.Text);
 
-        edit.OnClickSave();
+        world.Runtime.Click(edit.btnSave!);
         Assert.Equal("Nothing changed", Toast);
         edit.inputFieldClanName.Text = "";
-        edit.OnClickSave();
+        world.Runtime.Click(edit.btnSave!);
         Assert.Equal("Name is required", Toast);
 
-        clans.PopupChangeClanLogo!.Show();
-        world.Runtime.StepFrames(1);
+        world.Runtime.Click(edit.btnChooseLogo!);
+        world.Runtime.StepFrames(20);
+        Assert.True(clans.PopupChangeClanLogo!.GameObject.ActiveSelf);
         Assert.Equal(ClanLogoView.LogoCount, clans.PopupChangeClanLogo.countItem);
-        clans.PopupChangeClanLogo.listItem[7].OnClickChooseLogo();
+        world.Runtime.Click(clans.PopupChangeClanLogo.listItem[7].btnChoose!);
+        world.Runtime.StepFrames(2);
         Assert.Equal(7, edit.idLogoCur);
         Assert.Equal(7, clans.ClanUI!.panelCreateClan!.idLogoCur);
         Assert.False(clans.PopupChangeClanLogo.GameObject.ActiveSelf);
@@ -285,8 +311,7 @@ public sealed class ClanScreenTests : IDisposable
     public void A_row_shows_its_sender_in_the_senders_name_style_avatar_and_frame(int style)
     {
         var clans = Home();
-        var chat = clans.ClanUI!.PanelClanChat!;
-        chat.Show();
+        var chat = Chat(clans);
         chat.InitClanChat([
             new ChatMessageData { Id = "m1", UserId = "other", DisplayName = "<b>Wren</b>", NameStyleId = style, AvatarId = 4, FrameId = 3, Message = "hi", CreateTime = Noon },
         ]);
@@ -305,8 +330,7 @@ public sealed class ClanScreenTests : IDisposable
     public void A_long_line_grows_its_row_so_rows_never_overlap_and_the_field_keeps_its_text_on_one_clipped_line()
     {
         var clans = Home();
-        var chat = clans.ClanUI!.PanelClanChat!;
-        chat.Show();
+        var chat = Chat(clans);
         var longLine = string.Concat(Enumerable.Repeat("slow snails ", 17))[..200];
         chat.InitClanChat([
             new ChatMessageData { Id = "m1", UserId = "other", Message = longLine, CreateTime = Noon },
@@ -343,9 +367,8 @@ public sealed class ClanScreenTests : IDisposable
     public void The_chat_updates_a_row_in_place_drops_unknown_kinds_and_marks_what_was_read()
     {
         var clans = Home();
-        var chat = clans.ClanUI!.PanelClanChat!;
+        var chat = Chat(clans);
         clans.LastTimeUserCheckClanMessage = Noon;
-        chat.Show();
         chat.InitClanChat([
             new ChatMessageData { Id = "m1", UserId = "other", Message = "old", CreateTime = Noon.AddMinutes(-5) },
             new ChatMessageData { Id = "m2", UserId = "other", Message = "new", CreateTime = Noon.AddMinutes(5) },
@@ -372,8 +395,7 @@ public sealed class ClanScreenTests : IDisposable
     public void A_message_pushed_while_the_history_loads_stays_after_the_history()
     {
         var clans = Home();
-        var chat = clans.ClanUI!.PanelClanChat!;
-        chat.Show();
+        var chat = Chat(clans);
         chat.UpdateClanChatMessage(new ChatMessageData { Id = "gone", UserId = "other", Message = "older", CreateTime = Noon.AddMinutes(-10) }, false);
         chat.UpdateClanChatMessage(new ChatMessageData { Id = "m2", UserId = "other", Message = "in both", CreateTime = Noon.AddMinutes(5) }, false);
         chat.UpdateClanChatMessage(new ChatHelpHeartData { Id = "r1", UserId = "other", DisplayName = "Wren", CreateTime = Noon.AddMinutes(10) }, false);
@@ -390,8 +412,7 @@ public sealed class ClanScreenTests : IDisposable
     public void The_heart_request_waits_out_its_cooldown_and_ten_waiting_hearts_refuse_it()
     {
         var clans = Home();
-        var chat = clans.ClanUI!.PanelClanChat!;
-        chat.Show();
+        var chat = Chat(clans);
         chat.UpdateCoolDownCallHelp(90_000);
         world.Runtime.StepFrames(1);
         Assert.False(chat.btnRequestActive!.GameObject.ActiveSelf);

@@ -1,3 +1,4 @@
+using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
 using Tindle.Engine.UI;
@@ -30,13 +31,20 @@ public class BannerController : Behaviour
     public List<Image> pageDots = [];
     public Image? imgActiveDotFill;
 
-    /// <summary>Shows one page's bundle; the view builds a shop item for it.</summary>
-    public Action<BannerItemData>? showPage;
+    /// <summary>Where the current page's shop item stands.</summary>
+    public RectTransform? content;
 
     public float _timer;
     public readonly List<string> _purchasedPackIdInSession = [];
 
+    // One shop item per bundle shown so far, kept hidden while another page shows.
+    private readonly Dictionary<string, ShopItem> _items = [];
+    private ShopItem? _shopItem;
+
     public List<BannerItemData> Banners { get; } = [];
+
+    /// <summary>The shop item of the page on show, if any.</summary>
+    public ShopItem? ShownItem => _shopItem;
 
     public int SelectedIndex { get; private set; } = -1;
 
@@ -65,6 +73,12 @@ public class BannerController : Behaviour
         }
 
         SelectedIndex = -1;
+        if (Banners.Count == 0)
+        {
+            _shopItem?.GameObject.SetActive(false);
+            _shopItem = null;
+        }
+
         SelectCell(1);
     }
 
@@ -83,7 +97,7 @@ public class BannerController : Behaviour
         }
 
         SelectedIndex = index;
-        showPage?.Invoke(Banners[index]);
+        ShowBanner(Banners[index]);
         OnSelectItem(index);
     }
 
@@ -122,6 +136,41 @@ public class BannerController : Behaviour
         {
             _timer = liveDurationBeforeChangePage;
             SelectCell(SelectedIndex + 1);
+        }
+    }
+
+    private void ShowBanner(BannerItemData banner)
+    {
+        if (content is null)
+        {
+            return;
+        }
+
+        try
+        {
+            var id = banner.Config.packageId;
+            if (_shopItem is not null && _shopItem.PackageId != id)
+            {
+                _shopItem.GameObject.SetActive(false);
+                _shopItem = null;
+            }
+
+            if (!_items.TryGetValue(id, out var item) || item.IsDestroyed)
+            {
+                item = banner.Config.shopItemTemplate?.Instantiate(content).GetComponent<ShopItem>()
+                    ?? throw new InvalidOperationException("bundle " + id + " has no item template");
+                _items[id] = item;
+            }
+
+            item.GameObject.SetActive(true);
+            item.InitItem(banner.Config, banner.Location);
+            item.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            item.Transform.LocalScale = System.Numerics.Vector3.One;
+            _shopItem = item;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException)
+        {
+            Log.Error("Failed to init banner item: " + e.Message);
         }
     }
 

@@ -1,9 +1,12 @@
+using Tindle.Engine.Platform.Testing;
+using Tindle.Engine.UI;
 using Tindle.Game.Flow;
 using Tindle.Game.Obstacles;
 using Tindle.Game.Progression;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Puzzle.Screens;
 using Tindle.Game.Scenes;
+using Tindle.Game.Shop;
 using Tindle.Game.Tests.Puzzle;
 
 namespace Tindle.Game.Tests.Puzzle.Screens;
@@ -35,6 +38,41 @@ public sealed class PreLevelPopupTests : IDisposable
         Assert.Equal(banner, popup.packageBanner!.ActiveSelf);
         Assert.False(popup.useBoostersButton!.GameObject.ActiveSelf);
         Assert.Equal(5, world.Hearts);
+    }
+
+    [Fact]
+    public void From_level_ten_the_banner_shows_shop_bundles_in_turn_and_a_bundle_bought_from_it_leaves()
+    {
+        world.ClickHomePlay(10);
+        var banner = world.PreLevel.packageBanner!.GetComponent<BannerController>()!;
+        var panel = (RectTransform)world.PreLevel.popupPanel!.Transform;
+
+        // A shop row under the panel, its buy button in reach.
+        var first = ShownRow(banner);
+        Assert.False(panel.ScreenRect.Overlaps(((RectTransform)first.Transform).ScreenRect));
+        Assert.True(((RectTransform)world.PreLevel.Transform).ScreenRect.Contains(((RectTransform)first.BtnBuy!.Transform).ScreenRect.Center));
+
+        // Every few seconds the next bundle.
+        world.Runtime.RunFor(banner.liveDurationBeforeChangePage + 0.5f);
+        var second = ShownRow(banner);
+        Assert.NotEqual(first.PackageId, second.PackageId);
+        Assert.False(first.GameObject.ActiveInHierarchy);
+
+        // Bought from its row, the bundle leaves the banner.
+        world.Click(second.BtnBuy!);
+        world.Platform.Store.Complete(FakePurchaseOutcome.Succeed);
+        world.Runtime.StepFrames(3);
+        Assert.DoesNotContain(banner.Banners, b => b.Config.packageId == second.PackageId);
+        Assert.NotEqual(second.PackageId, ShownRow(banner).PackageId);
+    }
+
+    private static ShopItem ShownRow(BannerController banner)
+    {
+        var row = banner.ShownItem;
+        Assert.NotNull(row);
+        Assert.True(row.GameObject.ActiveInHierarchy);
+        Assert.Equal(banner.Banners[banner.SelectedIndex].Config.packageId, row.PackageId);
+        return row;
     }
 
     [Fact]

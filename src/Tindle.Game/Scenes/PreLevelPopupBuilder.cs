@@ -55,7 +55,17 @@ public static class PreLevelPopupBuilder
         Color.FromBytes(150, 84, 214),
     ];
 
-    private static readonly Vector2 PanelSize = new(920, 1240);
+    /// <summary>The panel's size, and its centre's offset from the screen's centre (reference pixels, y up):
+    /// raised so the bundle banner fits under it.</summary>
+    public static readonly Vector2 PanelSize = new(920, 1240);
+    public static readonly Vector2 PanelOffset = new(0, 110);
+
+    /// <summary>Play's centre above the middle of the panel's bottom edge.</summary>
+    public static readonly Vector2 PlayOffset = new(0, 150);
+
+    /// <summary>The start boosters' tiles' centres below the middle of the panel's top edge.</summary>
+    public static readonly Vector2[] BoosterTileOffsets = [new(-170, -615), new(170, -615)];
+
     private static readonly Vector2 TitleSize = new(700, 150);
     private static readonly Vector2 BadgeSize = new(340, 76);
     private const int TileSize = 270;
@@ -80,7 +90,7 @@ public static class PreLevelPopupBuilder
     {
         var root = UiParts.PopupRoot(canvas, "Select Booster Popup", out _);
 
-        var panel = UiParts.Rect("Popup Panel", root).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 110), PanelSize);
+        var panel = UiParts.Rect("Popup Panel", root).Place(new Vector2(0.5f, 0.5f), PanelOffset, PanelSize);
         var border = Sprite(panel, "Big Border");
         border.RectTransform.Stretch();
         var body = UiParts.Rect("Body", panel);
@@ -112,12 +122,11 @@ public static class PreLevelPopupBuilder
         choose.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -440), new Vector2(780, 70));
         var buttons = new[]
         {
-            BoosterTile(panel, ResourceType.START_BOOSTER1, "Extra Time", new Vector2(-170, -615)),
-            BoosterTile(panel, ResourceType.START_BOOSTER2, "Cutter", new Vector2(170, -615)),
+            BoosterTile(panel, ResourceType.START_BOOSTER1, "Extra Time", BoosterTileOffsets[0]),
+            BoosterTile(panel, ResourceType.START_BOOSTER2, "Cutter", BoosterTileOffsets[1]),
         };
 
-
-        var play = UiParts.Rect("Play Button", panel).Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(560, 170));
+        var play = UiParts.Rect("Play Button", panel).Place(new Vector2(0.5f, 0), PlayOffset, new Vector2(560, 170));
         play.GameObject.AddComponent<RoundedRectangle>(r =>
         {
             r.Color = PlayEdge;
@@ -170,10 +179,13 @@ public static class PreLevelPopupBuilder
         });
     }
 
-    // Under the panel: the shop's bundles one page at a time, a shop row shrunk to fit, with a dot per page.
+    // Under the panel: the shop's bundles one page at a time, a shop row shrunk to fit, with a dot per page; a
+    // sideways drag turns the page.
     private static BannerController BuildPackageBanner(RectTransform root)
     {
         var banner = UiParts.Rect("Package Banner", root).Place(new Vector2(0.5f, 0), new Vector2(0, 215), new Vector2(ShopArt.RowWidth, 390));
+        // Catches a drag anywhere on the banner, off the row as well.
+        banner.GameObject.AddComponent<Image>(i => i.Color = Color.Clear);
         var content = UiParts.Rect("Content", banner).Place(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(ShopArt.RowWidth, ShopItemTemplates.OfferRowHeight));
         content.LocalScale = new Vector3(BannerScale, BannerScale, 1);
         var dots = new List<Image>();

@@ -50,6 +50,10 @@ public class PreLevelPopupSmokeTests
         // Beside the close button's X.
         var close = Pixel(run.ScreenshotPath, new Vector2(1, 1), UiParts.CloseOffset + new Vector2(-28, 0));
         Assert.True(close is { R: > 200, G: < 130, B: < 130 }, $"the close button is missing: {close}");
+        // The banner's page timer over the page's dot, a circle filled clockwise from the top: its right half a
+        // second after the popup opens.
+        var timer = DesktopRun.Pixel(run.ScreenshotPath, 289, 938);
+        Assert.True(timer is { R: > 200, G: > 150, B: < 120 }, $"the banner's page timer is not drawn: {timer}");
         var dimmed = DesktopRun.Pixel(run.ScreenshotPath, 20, 300);
         Assert.True(dimmed is { R: < 60, G: < 80, B: < 100 }, $"home is not dimmed behind the popup: {dimmed}");
         DesktopRun.AssertInk(

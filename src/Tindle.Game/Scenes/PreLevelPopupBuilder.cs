@@ -204,7 +204,7 @@ public static class PreLevelPopupBuilder
         {
             f.Sprite = ScreenSprites.Rounded("banner-dot-fill", 32, 32, 16, Banner, Color.White, 3);
             f.Type = ImageType.Filled;
-            f.FillMethod = FillMethod.Horizontal;
+            f.FillMethod = FillMethod.Radial360;
             f.RaycastTarget = false;
         });
         return banner.GameObject.AddComponent<BannerController>(b =>

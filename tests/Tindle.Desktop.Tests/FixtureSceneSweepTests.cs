@@ -44,6 +44,9 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
     private static readonly Dictionary<string, Feature> Features = new(StringComparer.Ordinal)
     {
         [PotionDemo.SceneName] = new("Potion Button", [nameof(PotionCraftEventPopup), nameof(StepByStepPopup)]),
+
+        // Home's queue shows the rate popup as the scene opens, no press.
+        [RatePopupDemo.SceneName] = new(null, [nameof(PopupRate)]),
     };
 
     /// <summary>The scenes the program registers beyond the game's own, one row each so the lanes spread them.</summary>
@@ -77,7 +80,7 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
             var unjudged = new Dictionary<string, string>(StringComparer.Ordinal);
             var feature = Features.GetValueOrDefault(scene);
             var sweep = new SceneSweep(scene, () => Enter(scene, backend), faults, output, judged, unjudged,
-                feature is null ? null : (_, type) => type == feature.Popups[0] ? new SceneSweep.RoadTo((entered, _) => Press(entered.Runtime, feature.Opener)) : null,
+                feature is null ? null : (_, type) => type == feature.Popups[0] ? new SceneSweep.RoadTo((entered, _) => Open(entered.Runtime, feature.Opener)) : null,
                 feature is null ? null : p => feature.Popups.Contains(p.GetType().Name));
             sweep.Sweep(new HashSet<string>(StringComparer.Ordinal));
             foreach (var type in feature?.Popups ?? [])
@@ -106,6 +109,15 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    // A feature's first popup: opened by its press, or already up as the scene opens.
+    private static void Open(Runtime runtime, string? opener)
+    {
+        if (opener is not null)
+        {
+            Press(runtime, opener);
+        }
+    }
+
     /// <summary>Presses the control whose path ends so, once it shows, as a player does.</summary>
     private static void Press(Runtime runtime, string path)
     {
@@ -115,9 +127,9 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
         sweep.Click(Find() ?? throw new InvalidOperationException($"no control {path} on the screen"));
     }
 
-    /// <param name="Opener">The end of the path of the control that opens the feature's first popup.</param>
+    /// <param name="Opener">The end of the path of the control that opens the feature's first popup, or none when it opens with the scene.</param>
     /// <param name="Popups">The feature's popups by their type, the one its opener opens first.</param>
-    private sealed record Feature(string Opener, string[] Popups);
+    private sealed record Feature(string? Opener, string[] Popups);
 
     private static List<string> Registered(Action<Runtime> register)
     {

@@ -204,6 +204,7 @@ internal sealed class AssembledGame : IDisposable
         ProgressionDormantDemo.Register(runtime);
         EventsDormantDemo.Register(runtime);
         ProfileDormantDemo.Register(runtime);
+        RatePopupDemo.Register(runtime);
         LimitedBundleDemo.Register(runtime);
         SocketDemo.Register(runtime, backend);
         RewardsDemo.Register(runtime);

@@ -46,6 +46,9 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
         // The start screen's type serves the tower too, whose screen is the game sweep's: only the potion's is swept here.
         [PotionDemo.SceneName] = new("Potion Button", [nameof(StartEventPopup), nameof(PotionCraftEventPopup), nameof(StepByStepPopup)],
             static p => p is not StartEventPopup || p.GameObject.Name.StartsWith("Potion", StringComparison.Ordinal)),
+
+        // Home's queue shows the rate popup as the scene opens, no press.
+        [RatePopupDemo.SceneName] = new(null, [nameof(PopupRate)]),
     };
 
     /// <summary>The scenes the program registers beyond the game's own, one row each so the lanes spread them.</summary>
@@ -79,7 +82,7 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
             var unjudged = new Dictionary<string, string>(StringComparer.Ordinal);
             var feature = Features.GetValueOrDefault(scene);
             var sweep = new SceneSweep(scene, () => Enter(scene, backend), faults, output, judged, unjudged,
-                feature is null ? null : (_, type) => type == feature.Popups[0] ? new SceneSweep.RoadTo((entered, _) => Press(entered.Runtime, feature.Opener)) : null,
+                feature is null ? null : (_, type) => type == feature.Popups[0] ? new SceneSweep.RoadTo((entered, _) => Open(entered.Runtime, feature.Opener)) : null,
                 feature is null ? null : p => feature.Popups.Contains(p.GetType().Name) && (feature.Own?.Invoke(p) ?? true));
             sweep.Sweep(new HashSet<string>(StringComparer.Ordinal));
             foreach (var type in feature?.Popups ?? [])
@@ -108,6 +111,15 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    // A feature's first popup: opened by its press, or already up as the scene opens.
+    private static void Open(Runtime runtime, string? opener)
+    {
+        if (opener is not null)
+        {
+            Press(runtime, opener);
+        }
+    }
+
     /// <summary>Presses the control whose path ends so, once it shows, as a player does.</summary>
     private static void Press(Runtime runtime, string path)
     {
@@ -117,10 +129,10 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
         sweep.Click(Find() ?? throw new InvalidOperationException($"no control {path} on the screen"));
     }
 
-    /// <param name="Opener">The end of the path of the control that opens the feature's first popup.</param>
+    /// <param name="Opener">The end of the path of the control that opens the feature's first popup, or none when it opens with the scene.</param>
     /// <param name="Popups">The feature's popups by their type, the one its opener opens first.</param>
     /// <param name="Own">Which popups of those types are the feature's, where a type also serves another feature; all when none.</param>
-    private sealed record Feature(string Opener, string[] Popups, Func<Tindle.Engine.Objects.Behaviour, bool>? Own = null);
+    private sealed record Feature(string? Opener, string[] Popups, Func<Tindle.Engine.Objects.Behaviour, bool>? Own = null);
 
     private static List<string> Registered(Action<Runtime> register)
     {

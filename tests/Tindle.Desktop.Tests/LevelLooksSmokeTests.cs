@@ -13,9 +13,9 @@ namespace Tindle.Desktop.Tests;
 public class LevelLooksSmokeTests
 {
     // The window's buttons (540 x 960): home's Play, the pre-level popup's Play and its locked Extra Time.
-    private const string HOME_PLAY = "270 808";
-    private const string POPUP_PLAY = "270 720";
-    private const string LOCKED_BOOSTER = "184 500";
+    private const string HOME_PLAY = LevelRoad.HOME_PLAY;
+    private static readonly string POPUP_PLAY = LevelRoad.POPUP_PLAY;
+    private static readonly string LOCKED_BOOSTER = LevelRoad.POPUP_EXTRA_TIME;
 
     [Fact]
     public void A_medium_level_from_home_wears_its_difficulty_and_its_locked_boosters_say_when_they_unlock()

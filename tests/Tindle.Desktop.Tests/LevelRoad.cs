@@ -1,3 +1,8 @@
+using System.Globalization;
+using System.Numerics;
+using Tindle.Game.Core;
+using Tindle.Game.Scenes;
+
 namespace Tindle.Desktop.Tests;
 
 /// <summary>
@@ -6,14 +11,30 @@ namespace Tindle.Desktop.Tests;
 /// </summary>
 public static class LevelRoad
 {
-    // Home's Play, the pre-level popup's Play, the win screen's Next and the Continue of the new-feature notice
-    // that may stand over the win screen (a click there hits no button when the notice is not shown), and the
-    // Close of a feature's tutorial.
+    // Home's Play, the win screen's Next and the Continue of the new-feature notice that may stand over the win
+    // screen (a click there hits no button when the notice is not shown), and the Close of a feature's tutorial.
     public const string HOME_PLAY = "270 808";
-    public const string POPUP_PLAY = "270 720";
     public const string NEXT = "270 803";
     public const string CONTINUE = "270 596";
     public const string TUTORIAL_CLOSE = "270 619";
+
+    // The pre-level popup's Play, its close and its Extra Time tile, where the popup's layout puts them.
+    public static readonly string POPUP_PLAY = Text(PopupPoint(new Vector2(0.5f, 0), PreLevelPopupBuilder.PlayOffset));
+    public static readonly string POPUP_CLOSE = Text(PopupPoint(new Vector2(1, 1), UiParts.CloseOffset));
+    public static readonly string POPUP_EXTRA_TIME = Text(PopupPoint(new Vector2(0.5f, 1), PreLevelPopupBuilder.BoosterTileOffsets[0]));
+
+    /// <summary>
+    /// The window pixel of a point on the pre-level popup's panel: at an anchor of the panel (0 to 1, y up) moved
+    /// by an offset in the popup's reference pixels (1080 x 1920, y up), which the 540 x 960 window shows at half size.
+    /// </summary>
+    public static (int X, int Y) PopupPoint(Vector2 anchor, Vector2 offset)
+    {
+        const float Scale = 0.5f;
+        var point = PreLevelPopupBuilder.PanelOffset + ((anchor - new Vector2(0.5f)) * PreLevelPopupBuilder.PanelSize) + offset;
+        return ((int)MathF.Round(270 + (point.X * Scale)), (int)MathF.Round(480 - (point.Y * Scale)));
+    }
+
+    private static string Text((int X, int Y) point) => string.Create(CultureInfo.InvariantCulture, $"{point.X} {point.Y}");
 
     // Frames from the first run's start until level 1 takes a press; from a stored run's start until home takes
     // a click on Play, and from there until the popup opens.

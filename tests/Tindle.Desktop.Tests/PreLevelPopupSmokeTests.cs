@@ -1,14 +1,17 @@
+using System.Numerics;
 using System.Text.Json;
+using Tindle.Game.Core;
 using Tindle.Game.Flow;
+
+using static Tindle.Desktop.Tests.LevelRoad;
 
 namespace Tindle.Desktop.Tests;
 
 /// <summary>The home play button past the first levels: the pre-level popup in the real window, and its Play into the level.</summary>
 public class PreLevelPopupSmokeTests
 {
-    // Window pixels of the 540 x 960 window: the home play button, and the popup's Play.
-    private const string HomePlay = "270 808";
-    private const string PopupPlay = "270 720";
+    // On the popup's panel: the top edge, its centre and the bottom edge.
+    private static readonly Vector2 Top = new(0.5f, 1), Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0);
 
     // A player past the first run at level 12, which the pre-level popup opens for, with full hearts (five), who has
     // seen the starter offer's first showing (else it stands over home from level 5 on).
@@ -34,21 +37,43 @@ public class PreLevelPopupSmokeTests
     [Fact]
     public void The_home_play_button_opens_the_pre_level_popup_over_a_dimmed_home()
     {
-        var run = DesktopRun.Run(300, "--data", DataAtLevel(12), "--script", DesktopRun.Script(DesktopRun.Click(230, HomePlay)));
+        var run = DesktopRun.Run(300, "--data", DataAtLevel(12), "--script", DesktopRun.Script(DesktopRun.Click(230, HOME_PLAY)));
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Show the pre-level popup for level 12 from home", run.Output, StringComparison.Ordinal);
-        var title = DesktopRun.Pixel(run.ScreenshotPath, 150, 170);
+        var title = Pixel(run.ScreenshotPath, Top, new Vector2(-240, 20));
         Assert.True(title is { R: < 110, G: > 120, B: > 200 }, $"the title bar is missing: {title}");
-        var body = DesktopRun.Pixel(run.ScreenshotPath, 90, 450);
+        var body = Pixel(run.ScreenshotPath, Centre, new Vector2(-360, 80));
         Assert.True(body is { R: > 230, G: > 230, B: > 220 }, $"the popup body is missing: {body}");
-        var play = DesktopRun.Pixel(run.ScreenshotPath, 330, 700);
+        var play = Pixel(run.ScreenshotPath, Bottom, new Vector2(120, 200));
         Assert.True(play.G > 180 && play.R < 120 && play.B < 130, $"the Play button is missing: {play}");
-        var close = DesktopRun.Pixel(run.ScreenshotPath, 476, 188);
+        // Beside the close button's X.
+        var close = Pixel(run.ScreenshotPath, new Vector2(1, 1), UiParts.CloseOffset + new Vector2(-28, 0));
         Assert.True(close is { R: > 200, G: < 130, B: < 130 }, $"the close button is missing: {close}");
+        // The banner's page timer over the page's dot, a circle filled clockwise from the top: its right half a
+        // second after the popup opens.
+        var timer = DesktopRun.Pixel(run.ScreenshotPath, 289, 938);
+        Assert.True(timer is { R: > 200, G: > 150, B: < 120 }, $"the banner's page timer is not drawn: {timer}");
         var dimmed = DesktopRun.Pixel(run.ScreenshotPath, 20, 300);
         Assert.True(dimmed is { R: < 60, G: < 80, B: < 100 }, $"home is not dimmed behind the popup: {dimmed}");
-        DesktopRun.AssertInk(run.ScreenshotPath, ("the title", 170, 160, 200, 45), ("the boosters' prompt", 160, 300, 290, 55), ("the Play label", 220, 700, 100, 50));
+        DesktopRun.AssertInk(
+            run.ScreenshotPath,
+            Area("the title", Top, new Vector2(-200, 40), 200, 45),
+            Area("the boosters' prompt", Top, new Vector2(-220, -240), 290, 55),
+            Area("the Play label", Bottom, new Vector2(-100, 200), 100, 50));
+    }
+
+    private static (byte R, byte G, byte B) Pixel(string png, Vector2 anchor, Vector2 offset)
+    {
+        var (x, y) = PopupPoint(anchor, offset);
+        return DesktopRun.Pixel(png, x, y);
+    }
+
+    // An area of the window whose top-left corner stands on the popup's panel.
+    private static (string What, int X, int Y, int Width, int Height) Area(string what, Vector2 anchor, Vector2 corner, int width, int height)
+    {
+        var (x, y) = PopupPoint(anchor, corner);
+        return (what, x, y, width, height);
     }
 
     [Fact]
@@ -56,7 +81,7 @@ public class PreLevelPopupSmokeTests
     {
         var data = DataAtLevel(12);
         var entered = Path.Combine(Path.GetDirectoryName(data)!, "entered.png");
-        var run = DesktopRun.Run(330, "--data", data, "--script", DesktopRun.Script([.. DesktopRun.Click(230, HomePlay), .. DesktopRun.Click(290, PopupPlay), "299 shot " + entered]));
+        var run = DesktopRun.Run(330, "--data", data, "--script", DesktopRun.Script([.. DesktopRun.Click(230, HOME_PLAY), .. DesktopRun.Click(290, POPUP_PLAY), "299 shot " + entered]));
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Enter gameplay at level 12", run.Output, StringComparison.Ordinal);

@@ -13,13 +13,12 @@ namespace Tindle.Desktop.Tests;
 /// </summary>
 public class SeasonPassSmokeTests
 {
-    // The pass's side button, the season popup's and the pre-level popup's close buttons. Home balances its side
+    // The pass's side button and the season popup's close button. Home balances its side
     // buttons again on every entry, and the live event's button, inserted anew, moves them: on the first entry the
     // pass stands second in the left column (under the starter offer's), back from the level it heads the right one.
     private const string PASS_BUTTON = "65 310";
     private const string PASS_BUTTON_BACK = "475 185";
     private const string PASS_CLOSE = "510 60";
-    private const string POPUP_CLOSE = "476 188";
 
     // Past the piggy bank's unlock the win screen shows the jar's row, and its Next stands lower.
     private const string WIN_NEXT = "270 742";

@@ -83,9 +83,10 @@ public sealed class RaylibUiRenderer(FontLibrary fonts, RaylibTextures textures)
             return;
         }
 
-        // Counter-clockwise on the window (y down) is clockwise in UI space.
+        // raylib culls back faces: a triangle goes out turning the way the quads' corners do, counter-clockwise in
+        // UI space (y up), else it is not drawn at all.
         var cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
-        if (cross > 0)
+        if (cross < 0)
         {
             (b, c) = (c, b);
             (tb, tc) = (tc, tb);

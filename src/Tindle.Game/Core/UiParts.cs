@@ -77,11 +77,14 @@ public static class UiParts
         return root;
     }
 
+    /// <summary>The close button's centre from its panel's top-right corner.</summary>
+    public static readonly Vector2 CloseOffset = new(-20, -20);
+
     /// <summary>The round red close button in a panel's top-right corner.</summary>
     public static T CloseButton<T>(RectTransform panel)
         where T : Button, new()
     {
-        var close = Rect("Close", panel).Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(110, 110));
+        var close = Rect("Close", panel).Place(new Vector2(1, 1), CloseOffset, new Vector2(110, 110));
         close.GameObject.AddComponent<Circle>().Color = CloseColour;
         var button = close.GameObject.AddComponent<T>();
         Label(close, "X", "X", 56, Color.White, FontStyle.Bold).RectTransform.Stretch();

@@ -54,6 +54,10 @@ public partial class UIHomeController : Behaviour
     public UnlockBoosterIngamePopup? unlockBoosterIngamePopup;
     public UnlockBoosterStartgamePopup? unlockBoosterStartgamePopup;
     public PopupRate? popupRate;
+
+    /// <summary>Whether home offers the rate popup on entry (at level 10, once). The game leaves it off; the
+    /// "rate-popup" fixture scene turns it on.</summary>
+    public bool offerRatePopup;
     public HomeScroller? homeScroller;
     public ScreenHomeController? screenHomeController;
     public Canvas? canvasFixedHeight;
@@ -107,13 +111,19 @@ public partial class UIHomeController : Behaviour
     /// <summary>The last short toast shown.</summary>
     public string? LastNotification { get; private set; }
 
-    /// <summary>Home music, the home canvas, the automatic offers, then the home refresh that shows the queue.</summary>
+    /// <summary>Home music, the home canvas, the automatic offers and the rate popup where offered, then the home
+    /// refresh that shows the queue.</summary>
     public void EnterHome()
     {
         SoundController.Instance?.PlayHomeMusic();
         canvasHome?.GameObject.SetActive(true);
         SetEndlessTreasurePopup(true);
         RegisterShowPopupInSequence();
+        if (offerRatePopup)
+        {
+            TryRegisterShowPopupRate();
+        }
+
         screenHomeController?.UpdateHomeUI();
     }
 

@@ -8,6 +8,8 @@ using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.Progression;
 using Tindle.Game.Puzzle.Screens;
+using Tindle.Game.Shop;
+using Tindle.Game.Shop.Screens;
 
 namespace Tindle.Game.Scenes;
 
@@ -53,11 +55,22 @@ public static class PreLevelPopupBuilder
         Color.FromBytes(150, 84, 214),
     ];
 
-    private static readonly Vector2 PanelSize = new(920, 1240);
+    /// <summary>The panel's size, and its centre's offset from the screen's centre (reference pixels, y up):
+    /// raised so the bundle banner fits under it.</summary>
+    public static readonly Vector2 PanelSize = new(920, 1240);
+    public static readonly Vector2 PanelOffset = new(0, 110);
+
+    /// <summary>Play's centre above the middle of the panel's bottom edge.</summary>
+    public static readonly Vector2 PlayOffset = new(0, 150);
+
+    /// <summary>The start boosters' tiles' centres below the middle of the panel's top edge.</summary>
+    public static readonly Vector2[] BoosterTileOffsets = [new(-170, -615), new(170, -615)];
+
     private static readonly Vector2 TitleSize = new(700, 150);
     private static readonly Vector2 BadgeSize = new(340, 76);
     private const int TileSize = 270;
     private const int QuantitySize = 96;
+    private const float BannerScale = 0.7f;
 
     /// <summary>Builds the canvas with the hidden popup and the break panel; returns the popup.</summary>
     public static SelectBoosterPopup Build()
@@ -77,7 +90,7 @@ public static class PreLevelPopupBuilder
     {
         var root = UiParts.PopupRoot(canvas, "Select Booster Popup", out _);
 
-        var panel = UiParts.Rect("Popup Panel", root).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), PanelSize);
+        var panel = UiParts.Rect("Popup Panel", root).Place(new Vector2(0.5f, 0.5f), PanelOffset, PanelSize);
         var border = Sprite(panel, "Big Border");
         border.RectTransform.Stretch();
         var body = UiParts.Rect("Body", panel);
@@ -109,15 +122,11 @@ public static class PreLevelPopupBuilder
         choose.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -440), new Vector2(780, 70));
         var buttons = new[]
         {
-            BoosterTile(panel, ResourceType.START_BOOSTER1, "Extra Time", new Vector2(-170, -615)),
-            BoosterTile(panel, ResourceType.START_BOOSTER2, "Cutter", new Vector2(170, -615)),
+            BoosterTile(panel, ResourceType.START_BOOSTER1, "Extra Time", BoosterTileOffsets[0]),
+            BoosterTile(panel, ResourceType.START_BOOSTER2, "Cutter", BoosterTileOffsets[1]),
         };
 
-        var package = UiParts.Rect("Package Banner", panel).Place(new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(780, 100));
-        UiParts.Panel(package, Banner, 30).RaycastTarget = false;
-        UiParts.Label(package, "Text", "Special offers in the shop!", 44, Color.White, FontStyle.Bold).RectTransform.Stretch();
-
-        var play = UiParts.Rect("Play Button", panel).Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(560, 170));
+        var play = UiParts.Rect("Play Button", panel).Place(new Vector2(0.5f, 0), PlayOffset, new Vector2(560, 170));
         play.GameObject.AddComponent<RoundedRectangle>(r =>
         {
             r.Color = PlayEdge;
@@ -166,7 +175,43 @@ public static class PreLevelPopupBuilder
             p.framesTitle = Frames("title", TitleSize / 2, 30, 0);
             p.framesTitleDifficulty = Frames("badge", BadgeSize / 2, 19, 1);
             p.closeButton = closeButton;
-            p.packageBanner = package.GameObject;
+            p.packageBanner = BuildPackageBanner(root).GameObject;
+        });
+    }
+
+    // Under the panel: the shop's bundles one page at a time, a shop row shrunk to fit, with a dot per page; a
+    // sideways drag turns the page.
+    private static BannerController BuildPackageBanner(RectTransform root)
+    {
+        var banner = UiParts.Rect("Package Banner", root).Place(new Vector2(0.5f, 0), new Vector2(0, 215), new Vector2(ShopArt.RowWidth, 390));
+        // Catches a drag anywhere on the banner, off the row as well.
+        banner.GameObject.AddComponent<Image>(i => i.Color = Color.Clear);
+        var content = UiParts.Rect("Content", banner).Place(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(ShopArt.RowWidth, ShopItemTemplates.OfferRowHeight));
+        content.LocalScale = new Vector3(BannerScale, BannerScale, 1);
+        var dots = new List<Image>();
+        for (var i = 0; i < 2; i++)
+        {
+            var dot = UiParts.Rect("Dot " + i, banner).Place(new Vector2(0.5f, 0), new Vector2((i - 0.5f) * 56, 24), new Vector2(32, 32));
+            dots.Add(dot.GameObject.AddComponent<Image>(d =>
+            {
+                d.Sprite = ScreenSprites.Rounded("banner-dot", 32, 32, 16, Color.FromBytes(54, 58, 82, 200), Color.White, 3);
+                d.RaycastTarget = false;
+            }));
+        }
+
+        var fill = UiParts.Rect("Active Dot Fill", dots[1].RectTransform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(32, 32));
+        var fillImage = fill.GameObject.AddComponent<Image>(f =>
+        {
+            f.Sprite = ScreenSprites.Rounded("banner-dot-fill", 32, 32, 16, Banner, Color.White, 3);
+            f.Type = ImageType.Filled;
+            f.FillMethod = FillMethod.Radial360;
+            f.RaycastTarget = false;
+        });
+        return banner.GameObject.AddComponent<BannerController>(b =>
+        {
+            b.content = content;
+            b.pageDots = dots;
+            b.imgActiveDotFill = fillImage;
         });
     }
 

@@ -1,5 +1,7 @@
+using Tindle.Engine.Diagnostics;
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
 using Tindle.Game.Flow;
 
@@ -18,9 +20,16 @@ public sealed record BannerItemData(string Location, ShopBundleConfig Config, Bo
 /// <summary>
 /// Bundle banners under a popup: a few of the shop's bundles as pages that turn every few seconds, with a dot per
 /// page and a fill showing the time left on the current one. A bundle bought while it shows leaves the banner.
+/// The page follows a sideways drag; let go far enough, the next or previous page slides in, else it slides back.
 /// </summary>
-public class BannerController : Behaviour
+public class BannerController : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    /// <summary>How long a page takes to slide into place.</summary>
+    public const float SlideDuration = 0.35f;
+
+    /// <summary>The share of the banner's width a drag must cover to turn the page.</summary>
+    public const float TurnDragShare = 0.2f;
+
     public string location = "popup";
     public PrioritizeShop prioritizeShop;
     public BonusGiftType popupPriorityType;
@@ -30,13 +39,26 @@ public class BannerController : Behaviour
     public List<Image> pageDots = [];
     public Image? imgActiveDotFill;
 
-    /// <summary>Shows one page's bundle; the view builds a shop item for it.</summary>
-    public Action<BannerItemData>? showPage;
+    /// <summary>Where the current page's shop item stands.</summary>
+    public RectTransform? content;
 
     public float _timer;
     public readonly List<string> _purchasedPackIdInSession = [];
 
+    // One shop item per bundle shown so far, kept hidden while another page shows.
+    private readonly Dictionary<string, ShopItem> _items = [];
+    private ShopItem? _shopItem;
+
+    // The page's sideways slide: where it started, how far it has come, and the content's resting place.
+    private float _slideFrom;
+    private float _slideTime = SlideDuration;
+    private float _restX;
+    private bool _dragging;
+
     public List<BannerItemData> Banners { get; } = [];
+
+    /// <summary>The shop item of the page on show, if any.</summary>
+    public ShopItem? ShownItem => _shopItem;
 
     public int SelectedIndex { get; private set; } = -1;
 
@@ -65,26 +87,100 @@ public class BannerController : Behaviour
         }
 
         SelectedIndex = -1;
+        if (Banners.Count == 0)
+        {
+            _shopItem?.GameObject.SetActive(false);
+            _shopItem = null;
+        }
+
         SelectCell(1);
+        Slide(0);
     }
 
     /// <summary>Selects page <paramref name="index"/> (taken modulo the number of pages); nothing when it is already selected.</summary>
-    public void SelectCell(int index)
+    public void SelectCell(int index) => SelectCell(index, 1);
+
+    // Selects a page, which slides in from the side it lies on: 1 from the right, -1 from the left.
+    private void SelectCell(int index, int side)
     {
         if (Banners.Count == 0)
         {
             return;
         }
 
-        index %= Banners.Count;
+        index = ((index % Banners.Count) + Banners.Count) % Banners.Count;
         if (index == SelectedIndex)
         {
             return;
         }
 
+        var from = PageX() + (side * PageWidth);
         SelectedIndex = index;
-        showPage?.Invoke(Banners[index]);
+        ShowBanner(Banners[index]);
         OnSelectItem(index);
+        Slide(from);
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        _dragging = content is not null && Banners.Count > 0;
+        _slideTime = SlideDuration;
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (_dragging)
+        {
+            SetPageX(DragDistance(eventData));
+        }
+    }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        if (!_dragging)
+        {
+            return;
+        }
+
+        _dragging = false;
+        var distance = DragDistance(eventData);
+        if (Banners.Count > 1 && MathF.Abs(distance) >= TurnDragShare * PageWidth)
+        {
+            // Pulled left, the next page comes in from the right; pulled right, the previous one from the left.
+            var side = distance < 0 ? 1 : -1;
+            SelectCell(SelectedIndex + side, side);
+        }
+        else
+        {
+            Slide(distance);
+        }
+    }
+
+    private float PageWidth => ((RectTransform)Transform).Rect.Width;
+
+    // The drag's sideways travel in the banner's own units.
+    private float DragDistance(PointerEventData eventData)
+    {
+        var banner = (RectTransform)Transform;
+        var onScreen = banner.ScreenRect.Width;
+        return onScreen <= 0 ? 0 : (eventData.Position.X - eventData.PressPosition.X) * banner.Rect.Width / onScreen;
+    }
+
+    private float PageX() => content is null ? 0 : content.AnchoredPosition.X - _restX;
+
+    private void SetPageX(float x)
+    {
+        if (content is not null)
+        {
+            content.AnchoredPosition = new System.Numerics.Vector2(_restX + x, content.AnchoredPosition.Y);
+        }
+    }
+
+    private void Slide(float from)
+    {
+        _slideFrom = from;
+        _slideTime = 0;
+        SetPageX(from);
     }
 
     public void OnSelectItem(int index)
@@ -100,6 +196,14 @@ public class BannerController : Behaviour
         _timer = liveDurationBeforeChangePage;
     }
 
+    protected override void Awake()
+    {
+        if (content is not null)
+        {
+            _restX = content.AnchoredPosition.X;
+        }
+    }
+
     protected override void OnEnable()
     {
         _purchasedPackIdInSession.Clear();
@@ -111,7 +215,14 @@ public class BannerController : Behaviour
 
     protected override void Update()
     {
-        if (imgActiveDotFill is null)
+        if (!_dragging && _slideTime < SlideDuration)
+        {
+            _slideTime = MathF.Min(SlideDuration, _slideTime + Time.DeltaTime);
+            SetPageX(_slideFrom * (1 - Easing.Evaluate(Ease.OutCubic, _slideTime / SlideDuration)));
+        }
+
+        // A page held by the player does not turn under the pointer.
+        if (imgActiveDotFill is null || _dragging)
         {
             return;
         }
@@ -122,6 +233,41 @@ public class BannerController : Behaviour
         {
             _timer = liveDurationBeforeChangePage;
             SelectCell(SelectedIndex + 1);
+        }
+    }
+
+    private void ShowBanner(BannerItemData banner)
+    {
+        if (content is null)
+        {
+            return;
+        }
+
+        try
+        {
+            var id = banner.Config.packageId;
+            if (_shopItem is not null && _shopItem.PackageId != id)
+            {
+                _shopItem.GameObject.SetActive(false);
+                _shopItem = null;
+            }
+
+            if (!_items.TryGetValue(id, out var item) || item.IsDestroyed)
+            {
+                item = banner.Config.shopItemTemplate?.Instantiate(content).GetComponent<ShopItem>()
+                    ?? throw new InvalidOperationException("bundle " + id + " has no item template");
+                _items[id] = item;
+            }
+
+            item.GameObject.SetActive(true);
+            item.InitItem(banner.Config, banner.Location);
+            item.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            item.Transform.LocalScale = System.Numerics.Vector3.One;
+            _shopItem = item;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException)
+        {
+            Log.Error("Failed to init banner item: " + e.Message);
         }
     }
 

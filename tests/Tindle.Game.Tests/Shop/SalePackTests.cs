@@ -412,16 +412,22 @@ public sealed class SalePackTests : IDisposable
 
         var bubble = Tindle.Game.Home.UIHomeController.Instance!.chestInfoBubble!;
         Assert.True(bubble.GameObject.ActiveSelf);
+        var gift = ((Tindle.Engine.UI.RectTransform)(lockedHalf ? popup.itemRewardGift2! : popup.itemRewardGift1!).btnClickView!.Transform).ScreenRect;
         Assert.Equal([(ResourceType.TOOL_ITEM1, 1), (ResourceType.HEART, 60)], bubble.items.Where(c => c.GameObject.ActiveSelf).Select(c => (c.ItemType, c.quantity)));
 
         // Drawn side by side inside the bubble's panel once the scale-in has played, not on one spot.
         world.World.Runtime.RunFor(0.5f);
         var cells = bubble.items.Where(c => c.GameObject.ActiveSelf).Select(c => ((Tindle.Engine.UI.RectTransform)c.Transform).ScreenRect).ToList();
         var panel = bubble.panelRect!.ScreenRect;
+        Assert.True(panel.Y >= gift.Center.Y, $"the bubble {panel} stands below the gift {gift}, over the price");
         Assert.True(cells[0].XMax <= cells[1].X, $"cells at {cells[0]} and {cells[1]}");
         Assert.All(cells, c => Assert.True(c.X >= panel.X && c.XMax <= panel.XMax, $"cell {c} outside the panel {panel}"));
 
-        // The lock itself still shakes when pressed.
+        // The bubble, which may stand over the lock, goes at the next tap; the lock itself still shakes when pressed.
+        var popupPanel = ((Tindle.Engine.UI.RectTransform)popup.popupPanel!.Transform).ScreenRect;
+        world.World.Runtime.Click(new System.Numerics.Vector2(popupPanel.X + 30, popupPanel.Y + 30));
+        world.Frames(2);
+        Assert.False(bubble.GameObject.ActiveSelf);
         world.World.Runtime.Click(popup.btnClickBuyLocked!);
         world.Frames(5);
         Assert.NotEqual(System.Numerics.Quaternion.Identity, popup.imgLock!.LocalRotation);

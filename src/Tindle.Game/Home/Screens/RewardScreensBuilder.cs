@@ -203,17 +203,18 @@ public static class RewardScreensBuilder
         });
     }
 
-    /// <summary>The speech bubble beside a chest icon with a row of small cells.</summary>
+    /// <summary>The speech bubble beside a chest icon with a row of small cells. It hangs below the point it is
+    /// shown at; low on the screen the bubble turns over and stands above it.</summary>
     public static ChestInfoBubble BuildChestInfoBubble(RectTransform parent)
     {
         var r = UiParts.Rect("Chest Info Bubble", parent).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
         var all = UiParts.Rect("Panel All", r).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
-        var tail = UiParts.Rect("Tail", all).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(50, 50));
+        var tail = UiParts.Rect("Tail", all).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(50, 50));
         tail.LocalEulerAngles = new Vector3(0, 0, 45);
         tail.GameObject.AddComponent<Image>(i => i.Color = BubbleColour);
-        var panel = UiParts.Rect("Panel", all).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(176, 170));
+        var panel = UiParts.Rect("Panel", all).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -160), new Vector2(176, 170));
         UiParts.Panel(panel, BubbleColour, 36);
-        var content = UiParts.Rect("Content", all).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(0, 150));
+        var content = UiParts.Rect("Content", all).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -160), new Vector2(0, 150));
         // The cells keep their own size (they have no preferred width to be given), set side by side.
         content.GameObject.AddComponent<HorizontalLayoutGroup>(h =>
         {

@@ -80,7 +80,7 @@ public sealed class RewardEffectsTests : IDisposable
     [InlineData(300, 600, 1, -1)]
     [InlineData(-300, 600, 1, 1)]
     [InlineData(0, -600, -1, 0)]
-    public void The_bubble_widens_away_from_the_edge_and_turns_over_near_the_bottom(float x, float y, float flip, int posType)
+    public void The_bubble_widens_away_from_the_edge_and_turns_over_to_stand_above_near_the_bottom(float x, float y, float flip, int posType)
     {
         var bubble = home.chestInfoBubble!;
         var centre = (Tindle.Engine.UI.RectTransform)bubble.Transform.Parent!;
@@ -91,6 +91,12 @@ public sealed class RewardEffectsTests : IDisposable
         Assert.Equal(posType, bubble.posType);
         Assert.Equal(flip, bubble.panelAll!.LocalScale.Y);
         Assert.Equal(flip, bubble.content!.LocalScale.Y);
+
+        // Drawn below the point, or above it once turned over near the bottom, where there is room.
+        world.Runtime.RunFor(0.5f);
+        var point = ((Tindle.Engine.UI.RectTransform)bubble.Transform).ScreenRect.Center.Y;
+        var panel = bubble.panelRect!.ScreenRect;
+        Assert.True(flip < 0 ? panel.Y > point : panel.YMax < point, $"panel {panel} for a point at {point}");
     }
 
     [Theory]

@@ -1,9 +1,13 @@
+using System.Numerics;
+using Tindle.Engine.Platform.Testing;
+using Tindle.Engine.UI;
 using Tindle.Game.Flow;
 using Tindle.Game.Obstacles;
 using Tindle.Game.Progression;
 using Tindle.Game.Puzzle;
 using Tindle.Game.Puzzle.Screens;
 using Tindle.Game.Scenes;
+using Tindle.Game.Shop;
 using Tindle.Game.Tests.Puzzle;
 
 namespace Tindle.Game.Tests.Puzzle.Screens;
@@ -35,6 +39,79 @@ public sealed class PreLevelPopupTests : IDisposable
         Assert.Equal(banner, popup.packageBanner!.ActiveSelf);
         Assert.False(popup.useBoostersButton!.GameObject.ActiveSelf);
         Assert.Equal(5, world.Hearts);
+    }
+
+    [Fact]
+    public void From_level_ten_the_banner_shows_shop_bundles_in_turn_and_a_bundle_bought_from_it_leaves()
+    {
+        world.ClickHomePlay(10);
+        var banner = world.PreLevel.packageBanner!.GetComponent<BannerController>()!;
+        var panel = (RectTransform)world.PreLevel.popupPanel!.Transform;
+
+        // A shop row under the panel, its buy button in reach.
+        var first = ShownRow(banner);
+        Assert.False(panel.ScreenRect.Overlaps(((RectTransform)first.Transform).ScreenRect));
+        Assert.True(((RectTransform)world.PreLevel.Transform).ScreenRect.Contains(((RectTransform)first.BtnBuy!.Transform).ScreenRect.Center));
+
+        // Every few seconds the next bundle.
+        world.Runtime.RunFor(banner.liveDurationBeforeChangePage + 0.5f);
+        var second = ShownRow(banner);
+        Assert.NotEqual(first.PackageId, second.PackageId);
+        Assert.False(first.GameObject.ActiveInHierarchy);
+
+        // Bought from its row, the bundle leaves the banner.
+        world.Click(second.BtnBuy!);
+        world.Platform.Store.Complete(FakePurchaseOutcome.Succeed);
+        world.Runtime.StepFrames(3);
+        Assert.DoesNotContain(banner.Banners, b => b.Config.packageId == second.PackageId);
+        Assert.NotEqual(second.PackageId, ShownRow(banner).PackageId);
+    }
+
+    // Dragged sideways by the given share of its width from its buy button, the banner's page follows the pointer;
+    // let go, it turns (a fifth of the width or more) or slides back, and the press on the buy button buys nothing.
+    [Theory]
+    [InlineData(-0.4f, true)]
+    [InlineData(0.4f, true)]
+    [InlineData(-0.1f, false)]
+    [InlineData(0.1f, false)]
+    public void A_sideways_drag_on_the_banner_turns_its_page_or_lets_it_slide_back(float share, bool turns)
+    {
+        world.ClickHomePlay(10);
+        var banner = world.PreLevel.packageBanner!.GetComponent<BannerController>()!;
+        var first = ShownRow(banner);
+        var rest = ((RectTransform)first.Transform).ScreenRect;
+        var from = TestInput.Centre(first.BtnBuy!);
+        var to = from + new Vector2(share * ((RectTransform)banner.Transform).ScreenRect.Width, 0);
+        var runtime = world.Runtime;
+
+        runtime.PointerDown(runtime.ToInput(from));
+        runtime.StepFrames(1);
+        for (var i = 1; i <= 8; i++)
+        {
+            runtime.PointerMove(runtime.ToInput(Vector2.Lerp(from, to, i / 8f)));
+            runtime.StepFrames(1);
+        }
+
+        // Held, the page stands where the pointer took it, and does not turn by itself.
+        Assert.Equal(rest.Center.X + (to.X - from.X), ((RectTransform)first.Transform).ScreenRect.Center.X, 1f);
+        runtime.RunFor(banner.liveDurationBeforeChangePage + 0.5f);
+        Assert.Same(first, ShownRow(banner));
+
+        runtime.PointerUp(runtime.ToInput(to));
+        runtime.RunFor(BannerController.SlideDuration + 0.1f);
+        var shown = ShownRow(banner);
+        Assert.Equal(turns, shown.PackageId != first.PackageId);
+        Assert.Equal(rest.Center.X, ((RectTransform)shown.Transform).ScreenRect.Center.X, 1f);
+        Assert.Empty(world.Platform.Store.Requests);
+    }
+
+    private static ShopItem ShownRow(BannerController banner)
+    {
+        var row = banner.ShownItem;
+        Assert.NotNull(row);
+        Assert.True(row.GameObject.ActiveInHierarchy);
+        Assert.Equal(banner.Banners[banner.SelectedIndex].Config.packageId, row.PackageId);
+        return row;
     }
 
     [Fact]

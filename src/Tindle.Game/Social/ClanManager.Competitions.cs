@@ -167,7 +167,15 @@ public partial class ClanManager
         if (rewards.Count > 0)
         {
             Record(0, rewards);
-            GameResourceManager.Instance?.ReceiveResourceRewardAtHome(new RewardData(rewards), ChestType.Race, 0);
+            if (CompetitionPopupShown)
+            {
+                // Claimed in the competition's popup: the chest opens over it at once.
+                GameResourceManager.Instance?.ReceiveResourceReward(new RewardData(rewards), ChestType.Race, 0);
+            }
+            else
+            {
+                GameResourceManager.Instance?.ReceiveResourceRewardAtHome(new RewardData(rewards), ChestType.Race, 0);
+            }
         }
     }
 
@@ -266,6 +274,9 @@ public partial class ClanManager
 
     // The pushes come at any moment, wherever the player is: each is granted at once and home shows it from its grant,
     // as a chest or in the completion popup, when the player is next at home with nothing over it.
+    private bool CompetitionPopupShown =>
+        popupClanEventInternal is { GameObject.ActiveInHierarchy: true } || popupClanTournament is { GameObject.ActiveInHierarchy: true };
+
     private void Record(int rank, List<ResourceReward> rewards) => GrantedCompetitionRewards.Add((rank, rewards));
 
     private void UpdateTimer(Label? label, Action again)

@@ -26,12 +26,13 @@ public sealed class ClanTournamentTests : IDisposable
     private readonly List<int> handled = [];
     private readonly ClanTournamentPopup popup;
     private readonly ClanTournamentCompletePopup complete;
+    private readonly RectTransform root;
 
     public ClanTournamentTests()
     {
         // The game's clock reads the stand-in's, so a season's end means the same on both sides.
         f.World.Clock.Advance(DateTime.UtcNow - f.World.Clock.UtcNow);
-        var root = ReportScreen.Canvas("Canvas", Color.FromBytes(36, 62, 96));
+        root = ReportScreen.Canvas("Canvas", Color.FromBytes(36, 62, 96));
         TavrinAnalytic.Init();
         UserController.CurrentLevel = GameGlobalConfig.CLAN_UNLOCK_LEVEL;
         var clans = f.Clans;
@@ -144,6 +145,87 @@ public sealed class ClanTournamentTests : IDisposable
         Pump(() => handled.Contains(CCommon.MT_GET_REWARD_TOP_CLAN_TOURNAMENT), ReplySeconds);
         Assert.False(complete.GameObject.ActiveSelf);
         Assert.Equal(200 + 1000, f.Resources.GetCoinQuantity());
+    }
+
+    // A competition's reward comes over the socket: it is granted at once and home shows it from its grant, once: a
+    // milestone claimed in the popup as the chest opening over it; the clan's rank at a season's end in the completion
+    // popup, when home shows (a push that comes while a level hides home waits for the player's return).
+    [Theory]
+    [InlineData("milestone claimed", false)]
+    [InlineData("clan rank", false)]
+    [InlineData("clan rank", true)]
+    public void A_competition_reward_over_the_socket_is_shown_once_by_home_from_its_grant(string reward, bool inALevel)
+    {
+        var display = f.Home.screenHomeController = new GameObject("Display").AddComponent<ScreenHomeController>();
+        var rewardPopup = f.Home.rewardPopup = RewardScreensBuilder.BuildRewardPopup(root);
+        var chest = f.Home.popupChestReward!;
+        f.World.Runtime.StepFrames(2);
+        var ended = reward == "clan rank";
+        server.Server.StartClanTournament(9, 1, ended ? DateTimeOffset.UtcNow.AddHours(-1) : DateTimeOffset.UtcNow.AddDays(5));
+        FoundClan();
+        for (var i = 0; i < (ended ? 0 : 12); i++)
+        {
+            CPacketHandler.Instance.RequestUserCompleteLevel(1);
+        }
+
+        if (!ended)
+        {
+            f.World.Runtime.Click(f.Clans.btnClanTournament!);
+            Pump(() => popup.clanUsers.Count > 0 && popup.clanUsers[0].GameObject.ActiveSelf, ReplySeconds);
+            f.World.Runtime.StepFrames(2);
+        }
+
+        var grants = new List<RewardGrant>();
+        GameResourceManager.RewardGranted += grants.Add;
+        var (chests, completions, popups) = (0, 0, 0);
+        var (chestWas, completeWas, popupWas) = (false, false, false);
+        void Watch(int frames)
+        {
+            for (var frame = 0; frame < frames; frame++)
+            {
+                f.World.Runtime.StepFrames(1);
+                var (c, d, p) = (chest.GameObject.ActiveInHierarchy, complete.GameObject.ActiveInHierarchy, rewardPopup.GameObject.ActiveInHierarchy);
+                chests += c && !chestWas ? 1 : 0;
+                completions += d && !completeWas ? 1 : 0;
+                popups += p && !popupWas ? 1 : 0;
+                (chestWas, completeWas, popupWas) = (c, d, p);
+            }
+        }
+
+        try
+        {
+            // A level hides home's display.
+            display.GameObject.SetActive(!inALevel);
+            if (ended)
+            {
+                CPacketHandler.Instance.RequestGetRewardTopClanTournament(int.Parse(f.Clans.MyClanId, CultureInfo.InvariantCulture));
+                Pump(() => handled.Contains(CCommon.MT_GET_REWARD_TOP_CLAN_TOURNAMENT), ReplySeconds);
+            }
+            else
+            {
+                f.World.Runtime.Click(popup.rewardClans[0].btnClaim!);
+                Pump(() => handled.Contains(CCommon.MT_CLAIM_REWARD_MILESTONE_CLAN_TOURNAMENT), ReplySeconds);
+            }
+
+            Watch(120);
+            if (inALevel)
+            {
+                Assert.Equal(0, completions);
+                Assert.Equal(200 + 1000, f.Resources.GetCoinQuantity());
+                display.GameObject.SetActive(true);
+                Watch(120);
+            }
+
+            var grant = Assert.Single(grants);
+            Assert.True(grant.ShowPopup, reward + " granted without asking home to show it");
+            Assert.Equal(ended ? (0, 1, 0) : (1, 0, 0), (chests, completions, popups));
+            Assert.Equal(ended ? "Your clan reached Top 1!" : null, ended ? complete.txtRankReached!.Text : null);
+            Assert.Equal(200 + (ended ? 1000 : 50 + 100), f.Resources.GetCoinQuantity());
+        }
+        finally
+        {
+            GameResourceManager.RewardGranted -= grants.Add;
+        }
     }
 
     private static ListRewardData Coins(int n) => new() { listReward = [new ResourceReward(ResourceType.COIN, n, false)] };

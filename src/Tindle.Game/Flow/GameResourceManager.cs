@@ -307,6 +307,21 @@ public class GameResourceManager : Behaviour
         Grant(rewardData, fallback, new RewardGrant(rewardData.rewards, source, true) { Data = rewardData, Fallback = fallback, AtHome = true });
 
     /// <summary>
+    /// Grants a chest's contents at once, wherever the player is; home's reward display shows them rolling out of the
+    /// chest (the chest popup) when the player is next at home with nothing open over it.
+    /// </summary>
+    public void ReceiveResourceRewardAtHome(RewardData rewardData, ChestType chest, int chestId, [System.Runtime.CompilerServices.CallerMemberName] string source = "") =>
+        Grant(rewardData, false, new RewardGrant(rewardData.rewards, source, true) { Data = rewardData, Chest = (chest, chestId), AtHome = true });
+
+    /// <summary>
+    /// Grants what a clan earned by its rank at a tournament's end, at once, wherever the player is; home's reward
+    /// display shows it in the tournament's completion popup at <paramref name="clanRank"/> when the player is next at
+    /// home with nothing open over it. A rank with nothing to pay is shown too (the popup tells the rank).
+    /// </summary>
+    public void ReceiveClanRankRewardAtHome(RewardData rewardData, int clanRank, [System.Runtime.CompilerServices.CallerMemberName] string source = "") =>
+        Grant(rewardData, false, new RewardGrant(rewardData.rewards, source, true) { Data = rewardData, ClanRank = clanRank, AtHome = true });
+
+    /// <summary>
     /// Opens a batch of grants shown together: each <see cref="RewardBatch.Receive"/> is in the store at once, and
     /// closing the batch announces them as one grant, shown by home in one reward popup.
     /// </summary>

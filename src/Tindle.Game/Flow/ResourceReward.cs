@@ -125,6 +125,9 @@ public sealed record RewardGrant(IReadOnlyList<ResourceReward> Rewards, string S
 
     /// <summary>The reward is shown opening from this chest (the chest popup) in place of the reward popup.</summary>
     public (Tindle.Game.Home.ChestType Type, int Id)? Chest { get; init; }
+
+    /// <summary>The reward is shown in the clan tournament's completion popup, with the rank the clan reached, in place of the reward popup.</summary>
+    public int? ClanRank { get; init; }
 }
 
 /// <summary>Where a claimed reward rises from: a point on screen, drawn under <see cref="Parent"/> (the claim's popup).</summary>

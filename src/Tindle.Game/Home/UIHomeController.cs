@@ -463,9 +463,13 @@ public partial class UIHomeController : Behaviour
             return;
         }
 
-        if (grant.ShowPopup && grant.Chest is { } chest)
+        if (grant.ShowPopup && grant.ClanRank is { } rank)
         {
-            ShowChestReward(reward, grant.Fallback, chest.Type, chest.Id);
+            ShowAsked(grant, () => Tindle.Game.Social.ClanManager.Instance?.popupClanTournamentComplete?.InitPopup(rank, [.. reward.rewards]));
+        }
+        else if (grant.ShowPopup && grant.Chest is { } chest)
+        {
+            ShowAsked(grant, () => ShowChestReward(reward, grant.Fallback, chest.Type, chest.Id));
         }
         else if (grant.ShowPopup && grant.AtHome && screenHomeController is { } queue)
         {
@@ -482,6 +486,19 @@ public partial class UIHomeController : Behaviour
         else if (grant.FlyFrom is { } from)
         {
             HomeFXController.Instance?.SpawnFlyUpRewardItemFX(from.Parent, from.Position, reward);
+        }
+    }
+
+    // A grant decided away from home waits in the display queue for home with nothing open over it; others show now.
+    private void ShowAsked(RewardGrant grant, Action show)
+    {
+        if (grant.AtHome && screenHomeController is { } queue)
+        {
+            queue.RegisterShowStep(show);
+        }
+        else
+        {
+            show();
         }
     }
 

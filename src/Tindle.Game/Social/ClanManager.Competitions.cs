@@ -166,8 +166,16 @@ public partial class ClanManager
 
         if (rewards.Count > 0)
         {
-            Grant(0, rewards);
-            UIHomeController.Instance?.ShowChestReward(new RewardData(rewards), false, ChestType.Race, 0);
+            Record(0, rewards);
+            if (CompetitionPopupShown)
+            {
+                // Claimed in the competition's popup: the chest opens over it at once.
+                GameResourceManager.Instance?.ReceiveResourceReward(new RewardData(rewards), ChestType.Race, 0);
+            }
+            else
+            {
+                GameResourceManager.Instance?.ReceiveResourceRewardAtHome(new RewardData(rewards), ChestType.Race, 0);
+            }
         }
     }
 
@@ -176,15 +184,15 @@ public partial class ClanManager
         if (eventRank > 0 && GetRewardRankClanUser(seasonId, eventRank - 1) is { } memberReward)
         {
             var reward = memberReward.Clone();
-            Grant(0, [reward]);
-            UIHomeController.Instance?.ShowChestReward(new RewardData([reward]), false, ChestType.Race, eventRank - 1);
+            Record(0, [reward]);
+            GameResourceManager.Instance?.ReceiveResourceRewardAtHome(new RewardData([reward]), ChestType.Race, eventRank - 1);
         }
 
         if (tournamentRank > 0)
         {
             var list = GetRewardTopRankClanTournament(tournamentRank - 1)?.Select(r => r.Clone()).ToList() ?? [];
-            Grant(tournamentRank, list);
-            popupClanTournamentComplete?.InitPopup(tournamentRank, list);
+            Record(tournamentRank, list);
+            GameResourceManager.Instance?.ReceiveClanRankRewardAtHome(new RewardData(list), tournamentRank);
         }
     }
 
@@ -264,15 +272,12 @@ public partial class ClanManager
 
     public void HideLeaderboardLoading() => LeaderboardLoading = false;
 
-    // Granted without the reward popup: each caller shows the rewards itself, as a chest or in the completion popup.
-    private void Grant(int rank, List<ResourceReward> rewards)
-    {
-        GrantedCompetitionRewards.Add((rank, rewards));
-        if (rewards.Count > 0)
-        {
-            GameResourceManager.Instance?.ReceiveResourceReward(new RewardData(rewards), false, false, null);
-        }
-    }
+    // The pushes come at any moment, wherever the player is: each is granted at once and home shows it from its grant,
+    // as a chest or in the completion popup, when the player is next at home with nothing over it.
+    private bool CompetitionPopupShown =>
+        popupClanEventInternal is { GameObject.ActiveInHierarchy: true } || popupClanTournament is { GameObject.ActiveInHierarchy: true };
+
+    private void Record(int rank, List<ResourceReward> rewards) => GrantedCompetitionRewards.Add((rank, rewards));
 
     private void UpdateTimer(Label? label, Action again)
     {

@@ -8,6 +8,7 @@ using Tindle.Game.Core;
 using Tindle.Game.Editor.DevTools;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
+using Tindle.Game.Social;
 using Tindle.Game.Social.Clans.Screens;
 using Tindle.Game.Social.Socket;
 using Tindle.Game.Tests.Social.Socket;
@@ -26,12 +27,13 @@ public sealed class ClanTournamentTests : IDisposable
     private readonly List<int> handled = [];
     private readonly ClanTournamentPopup popup;
     private readonly ClanTournamentCompletePopup complete;
+    private readonly RectTransform root;
 
     public ClanTournamentTests()
     {
         // The game's clock reads the stand-in's, so a season's end means the same on both sides.
         f.World.Clock.Advance(DateTime.UtcNow - f.World.Clock.UtcNow);
-        var root = ReportScreen.Canvas("Canvas", Color.FromBytes(36, 62, 96));
+        root = ReportScreen.Canvas("Canvas", Color.FromBytes(36, 62, 96));
         TavrinAnalytic.Init();
         UserController.CurrentLevel = GameGlobalConfig.CLAN_UNLOCK_LEVEL;
         var clans = f.Clans;
@@ -40,6 +42,9 @@ public sealed class ClanTournamentTests : IDisposable
             tournamentMilestones = [5, 10, 20, 35, 50, 70, 95, 125],
             tournamentMilestoneReward = [.. Enumerable.Range(1, 8).Select(i => Coins(50 * i))],
             tournamentTopReward = [Coins(1000), Coins(600)],
+            weeklyEventMilestones = [10, 30, 60],
+            weeklyEventMilestoneReward = [Coins(30), Coins(40), Coins(60)],
+            weeklyEventTopReward = [new ResourceReward(ResourceType.COIN, 70, false)],
         };
         (clans.btnClanEvent, clans.txtTimerClanEvent, clans.btnClanTournament, clans.txtTimerClanTournament) =
             ClanTournamentPopupBuilder.BuildHomeButtons(root, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(390, 800));
@@ -144,6 +149,126 @@ public sealed class ClanTournamentTests : IDisposable
         Pump(() => handled.Contains(CCommon.MT_GET_REWARD_TOP_CLAN_TOURNAMENT), ReplySeconds);
         Assert.False(complete.GameObject.ActiveSelf);
         Assert.Equal(200 + 1000, f.Resources.GetCoinQuantity());
+    }
+
+    // A competition's reward comes over the socket: it is granted at once and home shows it from its grant, once per
+    // reward: a milestone or a member's rank as the chest it opens (over the popup it was claimed in), the clan's rank
+    // at a season's end in the completion popup; what comes while a level hides home waits for the player's return.
+    // The stand-in keeps no member ranks of the weekly event: that reward comes as the server's frame.
+    [Theory]
+    [InlineData("tournament milestone", false, 1, 0)]
+    [InlineData("weekly milestone", true, 1, 0)]
+    [InlineData("member rank", true, 1, 0)]
+    [InlineData("clan rank", false, 0, 1)]
+    [InlineData("clan rank", true, 0, 1)]
+    public void A_competition_reward_over_the_socket_is_shown_once_by_home_from_its_grant(string reward, bool inALevel, int chestsShown, int completionsShown)
+    {
+        var display = f.Home.screenHomeController = new GameObject("Display").AddComponent<ScreenHomeController>();
+        var rewardPopup = f.Home.rewardPopup = RewardScreensBuilder.BuildRewardPopup(root);
+        var chest = f.Home.popupChestReward!;
+        f.World.Runtime.StepFrames(2);
+        if (reward is "tournament milestone" or "clan rank")
+        {
+            server.Server.StartClanTournament(9, 1, reward == "clan rank" ? DateTimeOffset.UtcNow.AddHours(-1) : DateTimeOffset.UtcNow.AddDays(5));
+        }
+
+        FoundClan();
+        var wins = reward switch { "tournament milestone" => 12, "weekly milestone" => 10, _ => 0 };
+        for (var i = 0; i < wins; i++)
+        {
+            CPacketHandler.Instance.RequestUserCompleteLevel(1);
+        }
+
+        if (reward == "tournament milestone")
+        {
+            f.World.Runtime.Click(f.Clans.btnClanTournament!);
+            Pump(() => popup.clanUsers.Count > 0 && popup.clanUsers[0].GameObject.ActiveSelf, ReplySeconds);
+            f.World.Runtime.StepFrames(2);
+        }
+        else if (wins > 0)
+        {
+            Pump(() => handled.Count(id => id == CCommon.MT_USER_COMPLETE_LEVEL) == wins, ReplySeconds);
+        }
+
+        var grants = new List<RewardGrant>();
+        GameResourceManager.RewardGranted += grants.Add;
+        var (chests, completions, popups) = (0, 0, 0);
+        var (chestWas, completeWas, popupWas, chestOpenFor) = (false, false, false, 0);
+        void Watch(int frames)
+        {
+            for (var frame = 0; frame < frames; frame++)
+            {
+                f.World.Runtime.StepFrames(1);
+                var (c, d, p) = (chest.GameObject.ActiveInHierarchy, complete.GameObject.ActiveInHierarchy, rewardPopup.GameObject.ActiveInHierarchy);
+                chests += c && !chestWas ? 1 : 0;
+                completions += d && !completeWas ? 1 : 0;
+                popups += p && !popupWas ? 1 : 0;
+                (chestWas, completeWas, popupWas) = (c, d, p);
+
+                // The player closes the chest once it lets them, so what waits behind it gets its turn.
+                chestOpenFor = c ? chestOpenFor + 1 : 0;
+                if (chestOpenFor > 150 && chest.CanClose)
+                {
+                    f.World.Runtime.Click(chest.btnClose!);
+                }
+            }
+        }
+
+        try
+        {
+            // A level hides home's display.
+            display.GameObject.SetActive(!inALevel);
+            if (reward == "tournament milestone")
+            {
+                f.World.Runtime.Click(popup.rewardClans[0].btnClaim!);
+                Pump(() => handled.Contains(CCommon.MT_CLAIM_REWARD_MILESTONE_CLAN_TOURNAMENT), ReplySeconds);
+            }
+            else if (reward == "weekly milestone")
+            {
+                // The claim's answer comes after the player went into a level.
+                ClanManager.RequestClaimRewardMilestoneClanTournament();
+                Pump(() => handled.Contains(CCommon.MT_CLAIM_REWARD_MILESTONE_CLAN_TOURNAMENT), ReplySeconds);
+            }
+            else if (reward == "member rank")
+            {
+                // The weekly event's first place: season 0, member rank 1, no clan rank.
+                Assert.True(SocketFixture.Receive(CCommon.MT_GET_REWARD_TOP_CLAN_TOURNAMENT, p =>
+                {
+                    p.WriteInt(0);
+                    p.WriteInt(1);
+                    p.WriteInt(0);
+                }));
+            }
+            else
+            {
+                CPacketHandler.Instance.RequestGetRewardTopClanTournament(int.Parse(f.Clans.MyClanId, CultureInfo.InvariantCulture));
+                Pump(() => handled.Contains(CCommon.MT_GET_REWARD_TOP_CLAN_TOURNAMENT), ReplySeconds);
+            }
+
+            Watch(120);
+            // Granted at once, wherever the player is: each line of each grant is in the store.
+            Assert.NotEmpty(grants);
+            Assert.All(grants, g => Assert.Contains(g.Rewards, r => r.quantity > 0));
+            Assert.Equal(200 + grants.Sum(g => g.Rewards.Sum(r => r.quantity)), f.Resources.GetCoinQuantity());
+            if (inALevel)
+            {
+                Assert.Equal((0, 0, 0), (chests, completions, popups));
+                display.GameObject.SetActive(true);
+                Watch(600);
+            }
+
+            Assert.Equal(chestsShown + completionsShown, grants.Count);
+            Assert.All(grants, g => Assert.True(g.ShowPopup && (g.Chest is not null || g.ClanRank is not null), reward + " granted without asking home to show it"));
+            Assert.Equal((chestsShown, completionsShown, 0), (chests, completions, popups));
+            if (completionsShown > 0)
+            {
+                Assert.Equal("Your clan reached Top 1!", complete.txtRankReached!.Text);
+            }
+        }
+        finally
+        {
+            GameResourceManager.RewardGranted -= grants.Add;
+        }
     }
 
     private static ListRewardData Coins(int n) => new() { listReward = [new ResourceReward(ResourceType.COIN, n, false)] };

@@ -63,6 +63,12 @@ public class RewardItem : Behaviour
 
     public void InitReward(ResourceType itemType, int quantity, bool infinite, int rewardId)
     {
+        // A card line grants one copy whatever its quantity: the cell shows the copy granted.
+        if (itemType == ResourceType.CARD_COLLECTION)
+        {
+            quantity = 1;
+        }
+
         this.itemType = itemType;
         this.quantity = quantity;
         var resources = GameResourceManager.Instance;

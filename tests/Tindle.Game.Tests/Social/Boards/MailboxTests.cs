@@ -205,6 +205,40 @@ public class MailboxTests : StandInTest
         Assert.Equal(coins + 250, f.Coins);
     }
 
+    // A card line pays one copy whatever its quantity, so the mail's cell and the reward popup show one.
+    [Fact]
+    public void A_card_line_of_quantity_two_is_shown_as_the_one_copy_it_grants()
+    {
+        const int Card = 34;
+        using var own = StandInBackend.Within(LocalBackendProgram.FolderName);
+        using var f = new BoardsHome(own);
+        f.Settle();
+        Assert.Equal(0, MailCommand.Run(["--data", own.Folder, "--to", UserController.UserId, "--title", "A card", "--reward", "CARD_COLLECTION:34:2"],
+            new StringWriter(), new StringWriter()));
+
+        f.Restart();
+        var popup = Mails(f);
+        var collection = Tindle.Game.Progression.Collection.NewCollectionController.Instance!;
+        var held = collection.GetCardNumber(Card);
+        f.Session.Runtime.Click(f.Mailbox.lobbyBtn!.btnSelect!);
+        f.Session.Runtime.StepFrames(30);
+        var row = Row(popup, "A card");
+        f.Session.Runtime.Click(row.btnShowDetail!);
+        f.Session.Runtime.StepFrames(30);
+        var detail = popup.popupEmailDetail!;
+        Assert.Equal("x1", Assert.Single(detail._listItemRewards, c => c.GameObject.ActiveSelf).rewardItem!.textQuantity!.Text);
+
+        f.Session.Runtime.Click(detail.btnClaimReward!);
+        Assert.True(f.Until(() => row.EmailData!.MailStatus == MailStatus.Claimed));
+        Assert.True(f.Until(() => f.Home.rewardPopup!.GameObject.ActiveSelf));
+        f.Session.Runtime.StepFrames(120);
+        Assert.Equal(held + 1, collection.GetCardNumber(Card));
+        var cell = Assert.Single(f.Home.rewardPopup!.ShownItems);
+        Assert.Equal(ResourceType.CARD_COLLECTION, cell.ItemType);
+        Assert.True(cell.textQuantity!.GameObject.ActiveSelf);
+        Assert.Equal("x1", cell.textQuantity.Text);
+    }
+
     [Fact]
     public void An_empty_mailbox_shows_its_notice_and_no_badge()
     {

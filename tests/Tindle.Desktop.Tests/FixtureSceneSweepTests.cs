@@ -152,6 +152,13 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
 
         public World()
         {
+            if (Tindle.Game.Tests.Sweep.SceneSweep.StartFrom is { } from)
+            {
+                // The game started again from the data another world left behind.
+                Tindle.Game.Tests.Sweep.SceneSweep.StartFrom = null;
+                Tindle.Game.Tests.Sweep.SceneSweep.CopyFolder(from, folder);
+            }
+
             Runtime = new Runtime(new RuntimeOptions
             {
                 Seed = 1,

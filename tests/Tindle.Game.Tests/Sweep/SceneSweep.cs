@@ -11,8 +11,10 @@ namespace Tindle.Game.Tests.Sweep;
 /// When given, only the popups it picks are swept, each by its road (from <paramref name="roadFor"/>, or learnt from
 /// a press of a popup picked): a fixture that opens one feature over a scene swept elsewhere sweeps that feature.
 /// </param>
+/// <param name="notKept">Controls whose change is not kept across a restart by design, by path, each with the reason.</param>
 public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, List<string> faults, ITestOutputHelper output, HashSet<string> judged,
-    Dictionary<string, string> unjudged, Func<string, string, SceneSweep.RoadTo?>? roadFor = null, Func<Behaviour, bool>? only = null)
+    Dictionary<string, string> unjudged, Func<string, string, SceneSweep.RoadTo?>? roadFor = null, Func<Behaviour, bool>? only = null,
+    IReadOnlyDictionary<string, string>? notKept = null)
 {
     private Entered? world;
     private readonly Func<Entered> entry = enter;
@@ -753,6 +755,12 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
 
         if ((toggles.Count == 0 && look is null) || Runtime.DataFolder is not { } folder)
         {
+            return false;
+        }
+
+        if (notKept?.GetValueOrDefault(target.Path) is { } why)
+        {
+            output.WriteLine($"  {target.Path}: not looked for after a restart ({why})");
             return false;
         }
 

@@ -83,7 +83,7 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
             var feature = Features.GetValueOrDefault(scene);
             var sweep = new SceneSweep(scene, () => Enter(scene, backend), faults, output, judged, unjudged,
                 feature is null ? null : (_, type) => type == feature.Popups[0] ? new SceneSweep.RoadTo((entered, _) => Open(entered.Runtime, feature.Opener)) : null,
-                feature is null ? null : p => feature.Popups.Contains(p.GetType().Name) && (feature.Own?.Invoke(p) ?? true));
+                feature is null ? null : p => feature.Popups.Contains(p.GetType().Name) && (feature.Own?.Invoke(p) ?? true), NotKept);
             sweep.Sweep(new HashSet<string>(StringComparer.Ordinal));
             foreach (var type in feature?.Popups ?? [])
             {
@@ -119,6 +119,12 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
             Press(runtime, opener);
         }
     }
+
+    /// <summary>Controls of the fixture scenes whose change is not kept across a restart by design, with the reason.</summary>
+    private static readonly Dictionary<string, string> NotKept = new(StringComparer.Ordinal)
+    {
+        ["Demo Canvas/Safe Area/Sound Toggle"] = "the UI demo's toggle shows the widget at work; it drives no setting and stores nothing",
+    };
 
     /// <summary>Presses the control whose path ends so, once it shows, as a player does.</summary>
     private static void Press(Runtime runtime, string path)
@@ -164,6 +170,13 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
 
         public World()
         {
+            if (Tindle.Game.Tests.Sweep.SceneSweep.StartFrom is { } from)
+            {
+                // The game started again from the data another world left behind.
+                Tindle.Game.Tests.Sweep.SceneSweep.StartFrom = null;
+                Tindle.Game.Tests.Sweep.SceneSweep.CopyFolder(from, folder);
+            }
+
             Runtime = new Runtime(new RuntimeOptions
             {
                 Seed = 1,

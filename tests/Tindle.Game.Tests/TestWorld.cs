@@ -9,6 +9,13 @@ public sealed class TestWorld : IDisposable
     {
         Folder = Path.Combine(Path.GetTempPath(), "tindle-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
+        if (Sweep.SceneSweep.StartFrom is { } from)
+        {
+            // The game started again from the data another world left behind.
+            Sweep.SceneSweep.StartFrom = null;
+            Sweep.SceneSweep.CopyFolder(from, Folder);
+        }
+
         Clock = new ManualClock(now ?? new DateTime(2026, 3, 14, 10, 0, 0));
         ContentRoot = contentRoot;
         Runtime = Start();

@@ -1,5 +1,6 @@
 using Tindle.Engine.Loop;
 using Tindle.Engine.Objects;
+using Tindle.Engine.UI;
 using Tindle.Game.Core;
 using Xunit.Abstractions;
 
@@ -10,13 +11,39 @@ namespace Tindle.Game.Tests.Sweep;
 /// When given, only the popups it picks are swept, each by its road (from <paramref name="roadFor"/>, or learnt from
 /// a press of a popup picked): a fixture that opens one feature over a scene swept elsewhere sweeps that feature.
 /// </param>
+/// <param name="notKept">Controls whose change is not kept across a restart by design, by path, each with the reason.</param>
 public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, List<string> faults, ITestOutputHelper output, HashSet<string> judged,
-    Dictionary<string, string> unjudged, Func<string, string, SceneSweep.RoadTo?>? roadFor = null, Func<Behaviour, bool>? only = null)
+    Dictionary<string, string> unjudged, Func<string, string, SceneSweep.RoadTo?>? roadFor = null, Func<Behaviour, bool>? only = null,
+    IReadOnlyDictionary<string, string>? notKept = null)
 {
     private Entered? world;
     private readonly Func<Entered> entry = enter;
     private Func<Entered> current = enter;
     private readonly Dictionary<string, Action> roads = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A data folder the next world made on this thread (a test world, a fixture's) starts from, its files copied
+    /// into that world's own folder, as the game starts again on what it stored; taken by that world.
+    /// </summary>
+    [ThreadStatic]
+    public static string? StartFrom;
+
+    /// <summary>Copies a data folder's files and folders into another.</summary>
+    public static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        }
+
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), overwrite: true);
+        }
+    }
+
+    /// <summary>The controls whose change was looked for after a restart, by screen and path.</summary>
+    private readonly HashSet<string> keptChecked = new(StringComparer.Ordinal);
 
     /// <summary>The popups whose road starts in a world of its own, and that world.</summary>
     private readonly Dictionary<string, Func<Entered>> worldOf = new(StringComparer.Ordinal);
@@ -618,8 +645,17 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
                 var openBefore = Popups().Where(p => p.GameObject.ActiveInHierarchy).ToHashSet();
                 // The choice already made (the cell that holds the selection mark) stays as it is.
                 var chosen = target.Handler.Transform.Find("Selected") is { GameObject.ActiveSelf: true };
-                var changed = sweep.Press(target, out _);
+                var lookBefore = ScreenSweep.Look(target.Handler.GameObject);
+                var changed = sweep.Press(target, out var screenChanged);
                 var logged = sweep.LastLogged;
+                if (changed && byRoad && !keptChecked.Contains(name + " " + target.Path) && Kept(name, ref popup, arrange, sweep, target, lookBefore, screenChanged))
+                {
+                    // The game was started again: the presses go to the new world.
+                    output.WriteLine($"  {target.Path}: {sweep.LastChange}");
+                    faults.AddRange(sweep.Faults);
+                    sweep = new ScreenSweep(Runtime);
+                    continue;
+                }
                 if (!changed && byRoad && !chosen && popup is not null)
                 {
                     // What earlier presses in this world left behind (a purchase, a day's ads used) is no
@@ -683,6 +719,156 @@ public sealed class SceneSweep(string scene, Func<SceneSweep.Entered> enter, Lis
             Enter();
             return true;
         }
+    }
+
+    /// <summary>
+    /// Where the press changed a setting (a toggle's state, or the look of a control in place that a second press
+    /// turns back, as a switch does), the game is started again from its data folder, the screen
+    /// opened by the same road, and the change is looked for there: a fault names the control whose change is
+    /// lost. Each control once; true when the game was started again.
+    /// </summary>
+    private bool Kept(string name, ref Behaviour? popup, Action? arrange, ScreenSweep sweep, ScreenSweep.Target target, Dictionary<string, long> lookBefore, bool screenChanged)
+    {
+        var changed = sweep.LastChanged;
+        var toggles = changed.OfType<Toggle>().Where(t => t.IsAlive()).Select(t => (Path: ScreenSweep.PathOf(t.GameObject), t.IsOn)).ToList();
+        var handler = target.Handler;
+        Dictionary<string, long>? look = null;
+        if (!screenChanged && handler.IsAlive() && changed.Any(k => k is Component)
+            && changed.All(k => k is string || (k is Component c && c.IsAlive() && c.Transform.IsChildOf(handler.Transform))))
+        {
+            // What the press set sliding comes to rest first.
+            Runtime.StepFrames(Settle * 2);
+            var pressed = ScreenSweep.Look(handler.GameObject);
+            if (!SameLook(pressed, lookBefore))
+            {
+                sweep.Click(target);
+                Runtime.StepFrames(Settle * 2);
+                var back = ScreenSweep.Look(handler.GameObject);
+                sweep.Click(target);
+                Runtime.StepFrames(Settle * 2);
+                if (SameLook(back, lookBefore) && SameLook(ScreenSweep.Look(handler.GameObject), pressed))
+                {
+                    look = pressed;
+                }
+            }
+        }
+
+        if ((toggles.Count == 0 && look is null) || Runtime.DataFolder is not { } folder)
+        {
+            return false;
+        }
+
+        if (notKept?.GetValueOrDefault(target.Path) is { } why)
+        {
+            output.WriteLine($"  {target.Path}: not looked for after a restart ({why})");
+            return false;
+        }
+
+        keptChecked.Add(name + " " + target.Path);
+
+        // The game stops on what it stored and starts again on a copy of it (the world left behind takes its
+        // own folder with it).
+        Runtime.Preferences.Save();
+        var copy = Path.Combine(Path.GetTempPath(), "tindle-kept-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copy);
+        CopyFolder(folder, copy);
+        StartFrom = copy;
+        bool restarted;
+        try
+        {
+            Enter();
+            restarted = StartFrom is null;
+        }
+        finally
+        {
+            StartFrom = null;
+            try
+            {
+                Directory.Delete(copy, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        fresh = false;
+        if (!restarted)
+        {
+            // Its world starts on a data folder of its own making, not on the one left behind.
+            output.WriteLine($"  {target.Path}: its world is not started again from its data");
+            return true;
+        }
+
+        try
+        {
+            if (popup is not null)
+            {
+                var again = Popups().FirstOrDefault(p => PopupName(p) == name) ?? popup;
+                Open(again);
+                popup = Popups().FirstOrDefault(p => PopupName(p) == name && IsOpen(p)) ?? again;
+                ClearOver(popup);
+            }
+
+            if (arrange is not null)
+            {
+                arrange();
+            }
+
+            Runtime.StepFrames(Settle * 2);
+        }
+        catch (InvalidOperationException e)
+        {
+            output.WriteLine($"  {target.Path}: its road is not walked again after the restart ({e.Message})");
+            return true;
+        }
+
+        var lost = new List<string>();
+        var switches = AllToggles();
+        foreach (var (path, on) in toggles)
+        {
+            if (switches.FirstOrDefault(t => ScreenSweep.PathOf(t.GameObject) == path) is { } again && again.IsOn != on)
+            {
+                lost.Add($"the switch {path} ({(on ? "on" : "off")})");
+            }
+        }
+
+        if (look is not null && new ScreenSweep(Runtime).Targets(name).FirstOrDefault(t => t.Path == target.Path && t.Handler.GetType() == handler.GetType()) is { } shown
+            && ShowsAsBefore(ScreenSweep.Look(shown.Handler.GameObject), lookBefore, look))
+        {
+            lost.Add("its own state (it shows as before the press)");
+        }
+
+        output.WriteLine($"  {target.Path}: kept across a restart{(lost.Count == 0 ? string.Empty : " NOT: " + string.Join(", ", lost))}");
+        if (lost.Count > 0)
+        {
+            faults.Add($"{name}: pressing {target.Path} changes {string.Join(", ", lost)}, but the game started again from its data and walked there by the same road shows that change lost");
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether every part the press changed shows again as it was before the press.</summary>
+    private static bool ShowsAsBefore(Dictionary<string, long> now, Dictionary<string, long> before, Dictionary<string, long> pressed)
+    {
+        var parts = pressed.Where(p => !before.TryGetValue(p.Key, out var v) || v != p.Value).Select(p => p.Key).ToList();
+        return parts.Count > 0 && parts.All(k => now.TryGetValue(k, out var v) == before.TryGetValue(k, out var w) && v == w);
+    }
+
+    private static bool SameLook(Dictionary<string, long> a, Dictionary<string, long> b) =>
+        a.Count == b.Count && a.All(p => b.TryGetValue(p.Key, out var v) && v == p.Value);
+
+    private List<Toggle> AllToggles()
+    {
+        var found = new List<Toggle>();
+        foreach (var s in Runtime.Scenes.LoadedScenes.Append(Runtime.Scenes.PersistentScene))
+        {
+            foreach (var root in s.RootObjects)
+            {
+                found.AddRange(root.GetComponentsInChildren<Toggle>());
+            }
+        }
+
+        return found;
     }
 
     /// <summary>

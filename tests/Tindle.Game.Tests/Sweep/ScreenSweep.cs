@@ -45,6 +45,9 @@ public sealed class ScreenSweep(Runtime runtime)
     /// <summary>What the last press changed, in short.</summary>
     public string LastChange { get; private set; } = string.Empty;
 
+    /// <summary>What the last press changed (its objects, components and stored keys), noise left out.</summary>
+    public HashSet<object> LastChanged { get; private set; } = [];
+
     /// <summary>The last line the last press logged, which tells no refusal when the press changed nothing.</summary>
     public string? LastLogged => told?.LastLine;
 
@@ -167,6 +170,7 @@ public sealed class ScreenSweep(Runtime runtime)
         }
 
         changed.ExceptWith(noise);
+        LastChanged = changed;
         LastChange = string.Join("; ", changed.Take(3).Select(Describe));
         screenChanged = false;
         foreach (var key in changed)
@@ -234,7 +238,7 @@ public sealed class ScreenSweep(Runtime runtime)
         var prefs = runtime.Preferences;
         foreach (var key in prefs.Keys)
         {
-            shot["pref:" + key] = HashCode.Combine(prefs.GetString(key), prefs.GetInt(key), prefs.GetFloat(key));
+            shot["pref:" + key] = Stored(prefs, key);
         }
 
         // The stand-ins' ad and store panels are drawn over the game, outside its UI.
@@ -242,6 +246,66 @@ public sealed class ScreenSweep(Runtime runtime)
         shot["panels"] = HashCode.Combine(platform.Ads.IsShowing, (platform.Store as Tindle.Engine.Platform.DesktopStore)?.Pending);
         shot[RefusalKey] = told?.Count ?? 0;
         return shot;
+    }
+
+    /// <summary>A stored key's value as the snapshot keeps it.</summary>
+    public static long Stored(Tindle.Engine.Persistence.PreferenceStore prefs, string key) =>
+        HashCode.Combine(prefs.GetString(key), prefs.GetInt(key), prefs.GetFloat(key));
+
+    /// <summary>
+    /// The look of a control and what it holds, keyed by each part's path under it: places, pictures (by name),
+    /// colours, texts, switches and fades, comparable between one run of the game and the next.
+    /// </summary>
+    public static Dictionary<string, long> Look(GameObject control)
+    {
+        var look = new Dictionary<string, long>(StringComparer.Ordinal);
+        AddLook(look, control.Transform, string.Empty);
+        return look;
+    }
+
+    private static void AddLook(Dictionary<string, long> look, Transform t, string path)
+    {
+        var go = t.GameObject;
+        look[path] = go.ActiveInHierarchy ? 1 : 0;
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (t is RectTransform rt)
+        {
+            var r = rt.ScreenRect;
+            look[path + ":rect"] = HashCode.Combine((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        }
+
+        foreach (var c in go.Components)
+        {
+            var key = path + ":" + c.GetType().Name;
+            switch (c)
+            {
+                case Label l:
+                    look[key] = HashCode.Combine(l.Enabled, l.Text, l.Color);
+                    break;
+                case Image i:
+                    look[key] = HashCode.Combine(i.Enabled, i.Sprite?.Name, i.Color, (int)(i.FillAmount * 100));
+                    break;
+                case Graphic g:
+                    look[key] = HashCode.Combine(g.Enabled, g.Color);
+                    break;
+                case Toggle tg:
+                    look[key] = tg.IsOn ? 1 : 0;
+                    break;
+                case CanvasGroup cg:
+                    look[key] = HashCode.Combine((int)(cg.Alpha * 100), cg.Interactable, cg.BlocksRaycasts);
+                    break;
+            }
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            AddLook(look, child, path + "/" + i + child.GameObject.Name);
+        }
     }
 
     private static void Add(Dictionary<object, long> shot, Transform t)

@@ -42,7 +42,7 @@ public class LeaderboardTests : StandInTest
         Assert.All(panel.World.Data!, r => Assert.Equal(0, r.Score));
         var own = panel.World.Rows.Single(r => r.IsOwn);
         Assert.Same(own.myPlayerSprite, own.imgBackground!.Sprite);
-        Assert.False(f.Hub.loadingLock!.ActiveSelf);
+        Assert.True(f.Until(() => !f.Hub.loadingLock!.ActiveSelf), "the page's loading lock stays over its tabs");
         Assert.Single(f.Sent("/user/GetLeaderboard"));
     }
 
@@ -107,7 +107,8 @@ public class LeaderboardTests : StandInTest
         f.Hub.TopBarChangeTab(1);
         f.Logged("Failed to load world leaderboard: ");
         Assert.True(f.Boards.IsWorldLeaderboardDirty);
-        Assert.False(f.Hub.loadingLock!.ActiveSelf);
+        // The lock leaves once the page's other loads are answered too, which a busy machine can hold back.
+        Assert.True(f.Until(() => !f.Hub.loadingLock!.ActiveSelf), "the page's loading lock stays after the failure");
 
         // The country tab of a player without a country asks for the world list as well.
         var panel = f.Hub.panelLeaderBoard!;

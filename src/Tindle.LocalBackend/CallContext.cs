@@ -32,6 +32,9 @@ internal sealed class CallContext
     /// <summary>New accounts by address, shared by both servers; none takes no limit.</summary>
     public AttemptLimiter? Registrations { get; init; }
 
+    /// <summary>Bytes of logs and chat one player may store.</summary>
+    public long StoredShare { get; init; } = Limits.MaxStoredBytesPerPlayer;
+
     public List<SocketPush> Pushes { get; } = [];
 
     // One rule for every argument: in the query every value is text and is read as the argument's kind; in the

@@ -45,7 +45,7 @@ internal static class ChatService
                 CallContext.CheckName("content", text, MaxTextLength);
 
                 content = JsonValue.Create(text).ToJsonString();
-                StoredBytes.Charge(db, ctx.UserId, text);
+                StoredBytes.Charge(db, ctx.UserId, ctx.StoredShare, text);
                 break;
             case "request":
                 content = OpenHelpRequest(ctx, id, clanId, now);

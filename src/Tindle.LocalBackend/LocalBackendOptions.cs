@@ -30,6 +30,9 @@ public sealed class LocalBackendOptions
     /// <summary>New accounts one address may make within a minute, over HTTP and the socket together.</summary>
     public int RegistrationsPerMinute { get; init; } = Limits.RegistrationsPerAddress;
 
+    /// <summary>Bytes of events, device reports, telemetry and chat one player may store, on both servers.</summary>
+    public long StoredBytesPerPlayer { get; init; } = Limits.MaxStoredBytesPerPlayer;
+
     /// <summary>Frames that may wait for one clan socket or frame link; one more pushed drops it.</summary>
     public int SocketQueueLength { get; init; } = 256;
 

@@ -120,7 +120,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
         {
             server.FrameSockets = Socket.LocalSocketServer.Start(database, framePort, options.Time, options.Log, options.SocketQueueLength,
                 options.SocketSendTimeout, options.SocketLevelEndsPerMinute, server.registrations,
-                (options.SocketLoginsPerAddress, options.SocketLoginsPerAccount));
+                (options.SocketLoginsPerAddress, options.SocketLoginsPerAccount), options.StoredBytesPerPlayer);
         }
 
         options.Log?.Invoke($"Local backend listening on {server.BaseAddress} (database {database.Path})");
@@ -259,6 +259,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
                     Now = now,
                     Address = http.Connection.RemoteIpAddress?.MapToIPv4().ToString() ?? "",
                     Registrations = registrations,
+                    StoredShare = options.StoredBytesPerPlayer,
                 };
                 var result = route.Handle(ctx);
                 pushes = ctx.Pushes;

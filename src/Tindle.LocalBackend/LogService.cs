@@ -18,7 +18,7 @@ internal static class LogService
         var name = ctx.RequireText("EventName");
         var id = Wire.NewId();
         var body = ctx.Body["Body"]?.ToJsonString();
-        StoredBytes.Charge(ctx.Db, ctx.UserId, name, body);
+        StoredBytes.Charge(ctx.Db, ctx.UserId, ctx.StoredShare, name, body);
         ctx.Db.Execute("INSERT INTO player_events (id, user_id, name, body, created_at) VALUES ($id, $u, $n, $b, $now)",
             ("$id", id), ("$u", ctx.UserId), ("$n", name), ("$b", body),
             ("$now", Wire.Stored(ctx.Now)));
@@ -51,7 +51,7 @@ internal static class LogService
             // A number or an array where a name belongs is refused like any other value of the wrong kind.
             var (ns, name, payload) = (CallContext.TextOf(e["EventNamespace"], "EventNamespace"), CallContext.TextOf(e["Name"], "Name"),
                 e["Payload"]?.ToJsonString());
-            StoredBytes.Charge(ctx.Db, ctx.UserId, ns, name, payload);
+            StoredBytes.Charge(ctx.Db, ctx.UserId, ctx.StoredShare, ns, name, payload);
             var id = Wire.NewId();
             var columns = telemetryKey is null ? "" : ", key_name";
             var values = telemetryKey is null ? "" : ", $key";

@@ -282,7 +282,7 @@ internal static class UserService
     public static JsonNode ReportDeviceInfo(CallContext ctx)
     {
         var info = ctx.Body["Info"]?.ToJsonString();
-        StoredBytes.Charge(ctx.Db, ctx.UserId, info);
+        StoredBytes.Charge(ctx.Db, ctx.UserId, ctx.StoredShare, info);
         ctx.Db.Execute("INSERT INTO device_reports (id, user_id, info, created_at) VALUES ($id, $u, $i, $now)",
             ("$id", Wire.NewId()), ("$u", ctx.UserId), ("$i", info), ("$now", Wire.Stored(ctx.Now)));
         return new JsonObject();

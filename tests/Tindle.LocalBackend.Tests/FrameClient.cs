@@ -11,7 +11,7 @@ namespace Tindle.LocalBackend.Tests;
 /// </summary>
 internal sealed class FrameClient : IDisposable
 {
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    public static readonly TimeSpan Patience = TestBackend.Patience;
 
     private readonly TcpClient client;
     private readonly NetworkStream stream;

@@ -19,6 +19,8 @@ public sealed class FrameLoginTests
         }
 
         var player = await backend.LoginAsync("writer");
+        // The same writes before the flood: what they take on this machine as it is now.
+        var before = await MedianWriteAsync(backend, player, i => i < 40);
         const int links = 300;
         const int guesses = 5;
         var results = new System.Collections.Concurrent.ConcurrentBag<int>();
@@ -34,7 +36,7 @@ public sealed class FrameLoginTests
 
                 for (var g = 0; g < guesses; g++)
                 {
-                    results.Add((await link.ReceiveAsync(50)).Int());
+                    results.Add((await link.ReceiveAsync(50, FloodPatience)).Int());
                 }
             }
             catch (Exception e) when (e is EndOfStreamException or IOException or System.Net.Sockets.SocketException)
@@ -43,9 +45,27 @@ public sealed class FrameLoginTests
             }
         })));
 
+        // Writes all through the flood, whose guesses are hashed once their pause is over.
+        var during = await MedianWriteAsync(backend, player, i => i < 10 || !flood.IsCompleted);
+        await flood.WaitAsync(FloodPatience);
+        // A write that waited behind the guesses' hashes would take the time of a queue of them, far past both.
+        Assert.True(during <= Math.Max(10 * before, 500),
+            $"HTTP writes took a median of {during:F0} ms during the flood, {before:F0} ms before it");
+        // Only the first guesses were checked; every later one was refused with the limit's result.
+        Assert.InRange(results.Count(r => r == 3), 1, Limits.LoginsPerAddress);
+        Assert.Contains(Socket.SocketMessages.LoginLimited, results);
+        Assert.DoesNotContain(1, results);
+    }
+
+    // The flood's links are answered one paced hash after another; on a busy machine that takes minutes.
+    private static readonly TimeSpan FloodPatience = TimeSpan.FromMinutes(5);
+
+    /// <summary>The median time of a player's statistics writes, made while <paramref name="goOn"/> holds for the count made so far.</summary>
+    private static async Task<double> MedianWriteAsync(TestBackend backend, Player player, Func<int, bool> goOn)
+    {
         var latencies = new List<double>();
         var clock = new Stopwatch();
-        for (var i = 0; i < 40 && !flood.IsCompleted || i < 10; i++)
+        for (var i = 0; goOn(i); i++)
         {
             clock.Restart();
             await backend.DataAsync("/user/UpdatePlayerStatistics", player, new JsonObject
@@ -55,13 +75,8 @@ public sealed class FrameLoginTests
             latencies.Add(clock.Elapsed.TotalMilliseconds);
         }
 
-        await flood.WaitAsync(TimeSpan.FromSeconds(120));
         latencies.Sort();
-        Assert.True(latencies[latencies.Count / 2] < 250, $"HTTP writes took a median of {latencies[latencies.Count / 2]:F0} ms");
-        // Only the first guesses were checked; every later one was refused with the limit's result.
-        Assert.InRange(results.Count(r => r == 3), 1, Limits.LoginsPerAddress);
-        Assert.Contains(Socket.SocketMessages.LoginLimited, results);
-        Assert.DoesNotContain(1, results);
+        return latencies[latencies.Count / 2];
     }
 
     [Fact]

@@ -6,6 +6,10 @@ namespace Tindle.LocalBackend.Tests;
 
 public sealed class StorageCapTests
 {
+    // A share a few of the largest calls fill; the server's own share is far larger, and each test that fills one
+    // writes it whole.
+    private const long Share = 1L << 20;
+
     private static JsonObject Event(string body) => new() { ["EventName"] = "note", ["Body"] = new JsonObject { ["text"] = body } };
 
     [Fact]
@@ -25,7 +29,7 @@ public sealed class StorageCapTests
     [Fact]
     public async Task Each_player_fills_only_its_own_share_of_the_logs_and_then_every_log_call_of_it_is_refused()
     {
-        await using var backend = await TestBackend.StartAsync();
+        await using var backend = await TestBackend.StartAsync(storedShare: Share);
         var filler = await backend.LoginAsync("filler");
         var other = await backend.LoginAsync("other");
         var chunk = new string('x', 200 * 1024);
@@ -42,7 +46,7 @@ public sealed class StorageCapTests
             stored += chunk.Length;
         }
 
-        Assert.InRange(stored, Limits.MaxStoredBytesPerPlayer - (2 * chunk.Length), Limits.MaxStoredBytesPerPlayer);
+        Assert.InRange(stored, Share - (2 * chunk.Length), Share);
         var batch = new JsonObject { ["Events"] = new JsonArray(new JsonObject { ["EventNamespace"] = "n", ["Name"] = "e", ["Payload"] = chunk }) };
         var device = new JsonObject { ["Info"] = new JsonObject { ["model"] = chunk } };
         foreach (var (path, body) in new[] { ("/log/WritePlayerEvent", Event(chunk)), ("/log/WriteEvents", batch), ("/user/ReportDeviceInfo", device) })
@@ -55,7 +59,7 @@ public sealed class StorageCapTests
     [Fact]
     public async Task Chat_lines_are_charged_to_the_players_share_on_http()
     {
-        await using var backend = await TestBackend.StartAsync();
+        await using var backend = await TestBackend.StartAsync(storedShare: Share);
         var filler = await backend.LoginAsync("filler");
         var other = await backend.LoginAsync("other");
         var clan = await backend.CreateClanAsync(filler, "Chatters");
@@ -80,16 +84,16 @@ public sealed class StorageCapTests
     [Fact]
     public async Task Chat_lines_are_charged_to_the_players_share_on_the_socket()
     {
-        await using var backend = await TestBackend.StartAsync(frameSockets: true);
+        await using var backend = await TestBackend.StartAsync(frameSockets: true, storedShare: Share);
         using var chatty = await RegisterAsync(backend, "Chatty");
         Assert.Equal(1, (await chatty.AskAsync(7000, new Payload().Int(1).Int(0).Text("Talkers").Text(""))).Int());
         // Three bytes a character: the share holds this many lines of the longest kind.
         var line = new string('€', Socket.SocketMessages.MaxChatLength);
-        var fit = (int)(Limits.MaxStoredBytesPerPlayer / (3 * line.Length));
+        var fit = (int)(Share / (3 * line.Length));
         var echoes = 0;
         var reading = Task.Run(async () =>
         {
-            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            using var timeout = new CancellationTokenSource(Patience);
             for (var reply = await chatty.NextAsync(timeout.Token); reply.Id != 231; reply = await chatty.NextAsync(timeout.Token))
             {
                 echoes += reply.Id == 7012 ? 1 : 0;
@@ -108,6 +112,27 @@ public sealed class StorageCapTests
         using var count = db.CreateCommand();
         count.CommandText = "SELECT COUNT(*) FROM socket_clan_chats";
         Assert.Equal((long)fit, (long)count.ExecuteScalar()!);
+    }
+
+    [Fact]
+    public async Task A_server_started_without_a_share_holds_each_player_to_eight_mebibytes()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var player = await backend.LoginAsync("nearly full");
+        // The player has stored all but a few bytes of the share.
+        using (var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = backend.Server.DatabasePath }.ToString()))
+        {
+            db.Open();
+            using var fill = db.CreateCommand();
+            fill.CommandText = "INSERT INTO stored_bytes (user_id, bytes) VALUES ($u, $b)";
+            fill.Parameters.AddWithValue("$u", player.UserId);
+            fill.Parameters.AddWithValue("$b", Limits.MaxStoredBytesPerPlayer - 100);
+            fill.ExecuteNonQuery();
+        }
+
+        // An event of some 60 bytes fits in what is left; a second one does not.
+        await backend.DataAsync("/log/WritePlayerEvent", player, Event(new string('x', 50)));
+        Assert.Equal(1000, await backend.ErrorAsync("/log/WritePlayerEvent", player, Event(new string('x', 50))));
     }
 
     [Fact]

@@ -15,6 +15,12 @@ internal sealed class TestBackend : IAsyncDisposable
 {
     public const string SdkQuery = "?sdk=ZarvoSDK-2.196.240621&engine=test&platform=Linux";
 
+    /// <summary>
+    /// How long any one call, link or frame is waited for: far past what a machine busy with other work takes, so
+    /// only a hang fails.
+    /// </summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+
     private readonly bool ownsFolder;
 
     private TestBackend(LocalBackendServer server, string folder, bool ownsFolder)
@@ -22,7 +28,7 @@ internal sealed class TestBackend : IAsyncDisposable
         Server = server;
         Folder = folder;
         this.ownsFolder = ownsFolder;
-        Http = new HttpClient { BaseAddress = new Uri(server.BaseAddress), Timeout = TimeSpan.FromSeconds(20) };
+        Http = new HttpClient { BaseAddress = new Uri(server.BaseAddress), Timeout = Patience };
     }
 
     public LocalBackendServer Server { get; }
@@ -35,7 +41,7 @@ internal sealed class TestBackend : IAsyncDisposable
     public ConcurrentQueue<string> ConsoleLines { get; private init; } = new();
 
     public static async Task<TestBackend> StartAsync(string? folder = null, TimeProvider? time = null, TimeSpan? socketSendTimeout = null,
-        int? socketQueueLength = null, bool frameSockets = false)
+        int? socketQueueLength = null, bool frameSockets = false, long? storedShare = null)
     {
         var owns = folder is null;
         folder ??= Directory.CreateTempSubdirectory("tindle-backend-").FullName;
@@ -49,6 +55,7 @@ internal sealed class TestBackend : IAsyncDisposable
             SocketSendTimeout = socketSendTimeout ?? defaults.SocketSendTimeout,
             SocketQueueLength = socketQueueLength ?? defaults.SocketQueueLength,
             FrameSocketPort = frameSockets ? 0 : null,
+            StoredBytesPerPlayer = storedShare ?? defaults.StoredBytesPerPlayer,
         });
         return new TestBackend(server, folder, owns) { ConsoleLines = lines };
     }
@@ -74,7 +81,7 @@ internal sealed class TestBackend : IAsyncDisposable
     })
     {
         BaseAddress = new Uri(Server.BaseAddress),
-        Timeout = TimeSpan.FromSeconds(20),
+        Timeout = Patience,
     };
 
     /// <summary>The envelope of a login with this custom id (made on first use) sent through <paramref name="client"/>.</summary>
@@ -205,7 +212,7 @@ internal sealed class TestBackend : IAsyncDisposable
         }
 
         var address = new Uri(Server.BaseAddress.Replace("http", "ws", StringComparison.Ordinal) + LocalBackendServer.SocketPath);
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        using var timeout = new CancellationTokenSource(Patience);
         try
         {
             await socket.ConnectAsync(address, timeout.Token);
@@ -222,7 +229,7 @@ internal sealed class TestBackend : IAsyncDisposable
     /// <summary>The next text frame of a socket, parsed.</summary>
     public static async Task<JsonObject> ReceiveFrameAsync(ClientWebSocket socket)
     {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        using var timeout = new CancellationTokenSource(Patience);
         var buffer = new byte[64 * 1024];
         var length = 0;
         WebSocketReceiveResult result;

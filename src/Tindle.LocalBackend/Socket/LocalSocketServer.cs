@@ -58,6 +58,9 @@ public sealed class LocalSocketServer : IAsyncDisposable
 
     internal TimeSpan IdleTimeout { get; }
 
+    /// <summary>Bytes of logs and chat one player may store.</summary>
+    internal long StoredShare { get; private init; } = Limits.MaxStoredBytesPerPlayer;
+
     internal BackendDatabase Database => database;
 
     internal DateTimeOffset Now => time.GetUtcNow();
@@ -121,7 +124,7 @@ public sealed class LocalSocketServer : IAsyncDisposable
     }
 
     internal static LocalSocketServer Start(BackendDatabase database, int port, TimeProvider time, Action<string>? log, int queueLength,
-        TimeSpan sendTimeout, int levelEndsPerMinute, AttemptLimiter registrations, (int Address, int Account) logins)
+        TimeSpan sendTimeout, int levelEndsPerMinute, AttemptLimiter registrations, (int Address, int Account) logins, long storedShare)
     {
         database.Run(db =>
         {
@@ -134,6 +137,7 @@ public sealed class LocalSocketServer : IAsyncDisposable
             registrations, logins)
         {
             Port = ((IPEndPoint)listener.LocalEndpoint).Port,
+            StoredShare = storedShare,
         };
         server.accepting = Task.Run(server.AcceptAsync);
         log?.Invoke($"Local socket server listening on 127.0.0.1:{server.Port}");

@@ -312,7 +312,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
 
                 Name(text, MaxChatLength);
 
-                if (!StoredBytes.TryCharge(db, me, text))
+                if (!StoredBytes.TryCharge(db, me, server.StoredShare, text))
                 {
                     throw new SocketRefusal("a chat line past the player's storage");
                 }

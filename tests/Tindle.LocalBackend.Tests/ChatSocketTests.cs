@@ -115,7 +115,7 @@ public sealed class ChatSocketTests
         await reading;
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (backend.Server.OpenSockets > 1 && clock.Elapsed < TimeSpan.FromSeconds(20))
+        while (backend.Server.OpenSockets > 1 && clock.Elapsed < TestBackend.Patience)
         {
             await Task.Delay(20);
         }
@@ -151,7 +151,7 @@ public sealed class ChatSocketTests
     internal static async Task WaitForSocketsAsync(TestBackend backend, int count)
     {
         // The server registers a socket just after the handshake; wait for it rather than race it.
-        for (var i = 0; i < 200 && backend.Server.OpenSockets != count; i++)
+        for (var clock = System.Diagnostics.Stopwatch.StartNew(); backend.Server.OpenSockets != count && clock.Elapsed < TestBackend.Patience;)
         {
             await Task.Delay(10);
         }

@@ -18,7 +18,7 @@ public sealed class DurabilityTests
         try
         {
             using var server = StartProcess(folder, out var address);
-            using var http = new HttpClient { BaseAddress = new Uri(address), Timeout = TimeSpan.FromSeconds(10) };
+            using var http = new HttpClient { BaseAddress = new Uri(address), Timeout = TestBackend.Patience };
             Assert.StartsWith("http://127.0.0.1:", address, StringComparison.Ordinal);
             var tickets = new List<string>();
             for (var i = 0; i < Writers; i++)
@@ -31,8 +31,8 @@ public sealed class DurabilityTests
             var clock = Stopwatch.StartNew();
             var writers = tickets.Select(ticket => Task.Run(async () =>
             {
-                // Bounded in time: the kill below ends it sooner.
-                while (clock.Elapsed < TimeSpan.FromSeconds(20))
+                // Until the kill below; bounded in time all the same.
+                while (clock.Elapsed < 2 * TestBackend.Patience)
                 {
                     JsonNode? reply;
                     try
@@ -51,13 +51,17 @@ public sealed class DurabilityTests
                 }
             })).ToList();
 
-            while (acknowledged.Count < 500 && clock.Elapsed < TimeSpan.FromSeconds(15))
+            while (acknowledged.Count < 500 && clock.Elapsed < TestBackend.Patience)
             {
                 await Task.Delay(5);
             }
 
             server.Kill();
-            await server.WaitForExitAsync(new CancellationTokenSource(TimeSpan.FromSeconds(10)).Token);
+            using (var exit = new CancellationTokenSource(TestBackend.Patience))
+            {
+                await server.WaitForExitAsync(exit.Token);
+            }
+
             await Task.WhenAll(writers);
 
             Assert.True(acknowledged.Count >= 100, $"only {acknowledged.Count} writes before the kill");
@@ -162,7 +166,7 @@ public sealed class DurabilityTests
         };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!listening.Task.Wait(TimeSpan.FromSeconds(60)))
+        if (!listening.Task.Wait(TestBackend.Patience))
         {
             process.Kill();
             throw new TimeoutException("The stand-in's program did not start listening");

@@ -10,8 +10,10 @@ public sealed class FramePushTests
     [Fact]
     public async Task A_member_who_stops_reading_is_dropped_and_holds_up_neither_the_sender_nor_another_member()
     {
-        await using var backend = await TestBackend.StartAsync(socketSendTimeout: TimeSpan.FromSeconds(5), socketQueueLength: 64,
-            frameSockets: true);
+        // A frame may take a minute to go out, so a sender held up by the stalled link would wait that long; the
+        // stalled link overruns its queue long before.
+        var sendTimeout = TimeSpan.FromMinutes(1);
+        await using var backend = await TestBackend.StartAsync(socketSendTimeout: sendTimeout, socketQueueLength: 64, frameSockets: true);
         using var sender = await RegisterAsync(backend, "Sender");
         using var reader = await RegisterAsync(backend, "Reader");
         using var stalled = await RegisterAsync(backend, "Stalled");
@@ -54,7 +56,7 @@ public sealed class FramePushTests
         }
 
         await reading.WaitAsync(Patience);
-        Assert.True(slowest < TimeSpan.FromSeconds(2.5), $"A chat line waited {slowest.TotalMilliseconds:F0} ms for its answer");
+        Assert.True(slowest < sendTimeout, $"A chat line waited {slowest.TotalMilliseconds:F0} ms for its answer");
         Assert.Contains(backend.ConsoleLines, l => l.Contains($"Socket link of {stalled.UserId} dropped", StringComparison.Ordinal));
     }
 

@@ -16,7 +16,7 @@ public sealed class LifetimeTests
 
         await backend.DisposeAsync();
 
-        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        using var client = new HttpClient { Timeout = TestBackend.Patience };
         await Assert.ThrowsAsync<HttpRequestException>(() => client.GetAsync(address + LocalBackendServer.EchoPath));
         await Assert.ThrowsAnyAsync<Exception>(() => TestBackend.ReceiveFrameAsync(socket));
         Assert.False(Directory.Exists(backend.Folder));

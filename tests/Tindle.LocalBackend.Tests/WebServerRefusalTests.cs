@@ -71,7 +71,7 @@ public sealed class WebServerRefusalTests
     private static async Task<byte[]> ExchangeAsync(int port, byte[] request)
     {
         using var client = new TcpClient();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        using var timeout = new CancellationTokenSource(TestBackend.Patience);
         await client.ConnectAsync(IPAddress.Loopback, port, timeout.Token);
         var stream = client.GetStream();
         try

@@ -31,12 +31,16 @@ public sealed class TestWorld : IDisposable
 
     /// <summary>
     /// Steps frames until the condition holds or <paramref name="seconds"/> of real time have passed: for what comes
-    /// from another thread (a reply, a transfer), which no number of frames can be counted on to outlast.
+    /// from another thread (a reply, a transfer), which no number of frames can be counted on to outlast. True when
+    /// the condition was seen to hold: what another thread changes may have moved on again by the time it is asked
+    /// once more.
     /// </summary>
     public bool RunUntil(Func<bool> condition, double seconds = 30)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        return Runtime.RunUntil(() => condition() || clock.Elapsed.TotalSeconds > seconds, int.MaxValue) && condition();
+        var held = false;
+        Runtime.RunUntil(() => (held = condition()) || clock.Elapsed.TotalSeconds > seconds, int.MaxValue);
+        return held;
     }
 
     /// <summary>Saves the preference store and starts a new runtime on the same data folder and clock.</summary>

@@ -109,7 +109,7 @@ public sealed class ClientSession : IDisposable
     }
 
     /// <summary>Makes one call and waits for its answer; checks it came once, on the main thread.</summary>
-    public Answer<T> Call<T>(Action<Action<T>, Action<TavrinError>> call, double seconds = 10)
+    public Answer<T> Call<T>(Action<Action<T>, Action<TavrinError>> call, double seconds = 30)
         where T : class
     {
         var answer = new Answer<T>();

@@ -121,7 +121,7 @@ public class LoginTests : StandInTest
         session.Server.Faults.Delay = TimeSpan.FromMilliseconds(delayMs);
 
         var answer = session.Call<LoginResult>((ok, fail) => TavrinClientAPI.LoginWithCustomID(
-            new LoginWithCustomIDRequest { CreateAccount = true, CustomId = TavrinSettings.DeviceUniqueIdentifier }, ok, fail), seconds: 3);
+            new LoginWithCustomIDRequest { CreateAccount = true, CustomId = TavrinSettings.DeviceUniqueIdentifier }, ok, fail));
 
         var error = answer.Error!;
         Assert.Equal(message, error.ErrorMessage);

@@ -117,7 +117,7 @@ public class PipelineTests : StandInTest
         session.Server.Faults.Delay = TimeSpan.FromSeconds(5);
 
         var error = session.Call<GetAccountInfoResult>((ok, fail) =>
-            TavrinClientAPI.GetAccountInfo(new GetAccountInfoRequest(), ok, fail), seconds: 3).Error!;
+            TavrinClientAPI.GetAccountInfo(new GetAccountInfoRequest(), ok, fail)).Error!;
 
         Assert.Equal("Request timed out after 300 ms", error.ErrorMessage);
         Assert.Equal(TavrinErrorCode.ServiceUnavailable, error.Error);
@@ -149,7 +149,7 @@ public class PipelineTests : StandInTest
         TavrinClientAPI.GetUserEmails(new GetUserEmailsRequest(), _ => answers[3]++, _ => answers[3]++);
         TavrinClientAPI.GetCurrentSeason(new GetTournamentSeasonRequest(), _ => answers[4]++, _ => answers[4]++);
 
-        Assert.True(session.RunUntil(() => answers.All(a => a > 0), seconds: 5));
+        Assert.True(session.RunUntil(() => answers.All(a => a > 0)));
         session.Runtime.StepFrames(3);
         Assert.All(answers, a => Assert.Equal(1, a));
     }

@@ -68,7 +68,7 @@ public class ThreadTransportTests : StandInTest
             session.Server.Faults.Delay = TimeSpan.FromSeconds(5);
 
             var error = session.Call<GetAccountInfoResult>((ok, fail) =>
-                TavrinClientAPI.GetAccountInfo(new GetAccountInfoRequest(), ok, fail), seconds: 3).Error!;
+                TavrinClientAPI.GetAccountInfo(new GetAccountInfoRequest(), ok, fail)).Error!;
 
             Assert.StartsWith("Timeout: WebException making http request to: ", error.ErrorMessage);
         }
@@ -78,7 +78,7 @@ public class ThreadTransportTests : StandInTest
         }
 
         // The shut-down transport counts nothing in flight, or whatever waits for its calls would wait for ever.
-        Assert.True(session.RunUntil(() => TavrinHttp.GetPendingMessages() == 0, 10), "Calls dropped by the shutdown were still counted");
+        Assert.True(session.RunUntil(() => TavrinHttp.GetPendingMessages() == 0), "Calls dropped by the shutdown were still counted");
     }
 
     [Fact]

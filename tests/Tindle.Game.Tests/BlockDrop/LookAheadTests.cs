@@ -65,7 +65,10 @@ public sealed class LookAheadTests(ITestOutputHelper output)
 
     // The largest board part-way through a seeded game: once the look-ahead has run, choosing another block
     // allocates next to nothing (the twins of the board's blocks, the candidate block and the records are
-    // refilled), and the frame that makes the block allocates little more than the block's own objects.
+    // refilled), and the frame that makes the block allocates little more than the block's own objects. Two
+    // generators of one seed make the same choices on the board, so a cost of the choice itself (even one only
+    // some draws pay) comes in both runs of a call, while a one-off of the process on the test's thread (a
+    // collection or a compile that lands in one call) comes in one: each call counts its lesser run.
     [Fact]
     public void Choosing_the_next_block_reuses_the_look_ahead_s_buffers()
     {
@@ -75,16 +78,25 @@ public sealed class LookAheadTests(ITestOutputHelper output)
         world.DragTo(0);
         world.DragTo(3);
         world.RunUntil(() => world.Input.View is not null && !BoardController.IsBusy);
-        var generator = new ItemGenerator(level, new Random(4));
-        generator.GetSubItemKeys(world.View, ObjectiveType.JELLY);
-        var worst = 0L;
-        for (var i = 0; i < 8; i++)
+        var runs = new[] { new ItemGenerator(level, new Random(4)), new ItemGenerator(level, new Random(4)) };
+        var bytes = new long[runs.Length, 8];
+        for (var run = 0; run < runs.Length; run++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var started = System.Diagnostics.Stopwatch.GetTimestamp();
-            generator.GetSubItemKeys(world.View, ObjectiveType.JELLY);
-            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
-            output.WriteLine($"a choice took {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
+            runs[run].GetSubItemKeys(world.View, ObjectiveType.JELLY);
+            for (var i = 0; i < bytes.GetLength(1); i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var started = System.Diagnostics.Stopwatch.GetTimestamp();
+                runs[run].GetSubItemKeys(world.View, ObjectiveType.JELLY);
+                bytes[run, i] = GC.GetAllocatedBytesForCurrentThread() - before;
+                output.WriteLine($"run {run}, choice {i}: {bytes[run, i]} B, {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
+            }
+        }
+
+        var worst = 0L;
+        for (var i = 0; i < bytes.GetLength(1); i++)
+        {
+            worst = Math.Max(worst, Math.Min(bytes[0, i], bytes[1, i]));
         }
 
         output.WriteLine($"a choice of the next block: at most {worst} B");

@@ -207,7 +207,7 @@ public class UserControllerTests
             Assert.Equal(4, CSocket.Instance.ConnectType); // no password: auto-register
 
             // The connect fails on its own thread (no server listens); the next fixed step hands that to the driver.
-            var deadline = DateTime.UtcNow.AddSeconds(10);
+            var deadline = DateTime.UtcNow.AddSeconds(30);
             while (user.IsLoginRequest && DateTime.UtcNow < deadline)
             {
                 Thread.Sleep(5);

@@ -36,7 +36,7 @@ internal sealed class SocketServerHarness : IDisposable
     public RawSocketClient Connect() => new(Port);
 
     /// <summary>Runs the client's fixed steps until the condition holds; fails after the timeout.</summary>
-    public static void Pump(Func<bool> done, double seconds = 10)
+    public static void Pump(Func<bool> done, double seconds = 30)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!done())

@@ -26,6 +26,7 @@ public sealed class ClanTournamentTests : IDisposable
     private readonly SocketServerHarness server = new(levelEndsPerMinute: 100);
     private readonly List<int> handled = [];
     private readonly ClanTournamentPopup popup;
+    private readonly ClanWeeklyEventPopup weekly;
     private readonly ClanTournamentCompletePopup complete;
     private readonly RectTransform root;
 
@@ -52,6 +53,7 @@ public sealed class ClanTournamentTests : IDisposable
         // The manager has started already in the fixture: its buttons get the listeners its start gives them.
         clans.btnClanEvent.OnClick.AddListener(clans.OnClickClanTournament);
         clans.btnClanTournament.OnClick.AddListener(clans.OnClickClanTournament);
+        weekly = clans.popupClanEventInternal = ClanWeeklyEventPopupBuilder.Build(root);
         popup = clans.popupClanTournament = ClanTournamentPopupBuilder.Build(root);
         complete = clans.popupClanTournamentComplete = ClanTournamentPopupBuilder.BuildComplete(root);
         f.Home.popupChestReward = RewardScreensBuilder.BuildChestPopup(root);
@@ -151,10 +153,42 @@ public sealed class ClanTournamentTests : IDisposable
         Assert.Equal(200 + 1000, f.Resources.GetCoinQuantity());
     }
 
+    [Fact]
+    public void AWeeklyMilestoneClaimedInItsPopupPaysWhatItsChestShows()
+    {
+        FoundClan();
+        Assert.True(f.Clans.btnClanEvent!.GameObject.ActiveSelf);
+        for (var i = 0; i < 10; i++)
+        {
+            CPacketHandler.Instance.RequestUserCompleteLevel(1);
+        }
+
+        Pump(() => handled.Count(id => id == CCommon.MT_USER_COMPLETE_LEVEL) == 10, ReplySeconds);
+        f.World.Runtime.Click(f.Clans.btnClanEvent);
+        Pump(() => weekly.milestoneRewards[0].Status == 1, ReplySeconds);
+        f.World.Runtime.StepFrames(2);
+
+        var bubble = f.Home.chestInfoBubble!;
+        f.World.Runtime.Click(weekly.milestoneRewards[0].btnChest!);
+        f.World.Runtime.RunFor(0.3f);
+        Assert.True(bubble.isOpened);
+        var shown = bubble.items.Where(i => i.GameObject.ActiveSelf && i.ItemType == ResourceType.COIN).Sum(i => i.quantity);
+        Assert.Equal(30, shown);
+
+        // A press elsewhere closes the bubble; then the claim.
+        f.World.Runtime.Click(weekly.txtClanName!);
+        f.World.Runtime.RunFor(0.3f);
+        Assert.False(bubble.isOpened);
+        f.World.Runtime.Click(weekly.milestoneRewards[0].btnClaim!);
+        Pump(() => handled.Contains(CCommon.MT_CLAIM_REWARD_MILESTONE_CLAN_TOURNAMENT), ReplySeconds);
+        Assert.Equal(200 + shown, f.Resources.GetCoinQuantity());
+        Assert.True(f.Home.popupChestReward!.GameObject.ActiveSelf);
+    }
+
     // A competition's reward comes over the socket: it is granted at once and home shows it from its grant, once per
     // reward: a milestone or a member's rank as the chest it opens (over the popup it was claimed in), the clan's rank
     // at a season's end in the completion popup; what comes while a level hides home waits for the player's return.
-    // The stand-in keeps no member ranks of the weekly event: that reward comes as the server's frame.
+    // The member rank alone comes as the server's frame (the stand-in's answer for the week pays the clan's place too).
     [Theory]
     [InlineData("tournament milestone", false, 1, 0)]
     [InlineData("weekly milestone", true, 1, 0)]

@@ -523,14 +523,14 @@ internal sealed class SocketMessages(LocalSocketServer server)
 
     /// <summary>
     /// The week's top reward of a member's own clan, once a week (kept by the week's number): the weekly event's
-    /// season id 0, the clan's place among clans and the member's place inside it; a second claim, or a claim for
-    /// another clan, answers the places 0 (nothing to grant).
+    /// season id 0, the member's place inside the clan, then the clan's place among clans; a second claim, or a claim
+    /// for another clan, answers the places 0 (nothing to grant).
     /// </summary>
     private FrameWriter TopClanReward(SqliteConnection db, string me, int mine, int clanId)
     {
         var granted = mine > 0 && clanId == mine && SocketStore.Grant(db, me, TopRewardKind, Season(server.Now));
-        return new FrameWriter(7041).Int(WeeklySeasonId).Int(granted ? SocketStore.ClanRank(db, mine) : 0)
-            .Int(granted ? SocketStore.MemberRank(db, me, mine) : 0);
+        return new FrameWriter(7041).Int(WeeklySeasonId).Int(granted ? SocketStore.MemberRank(db, me, mine) : 0)
+            .Int(granted ? SocketStore.ClanRank(db, mine) : 0);
     }
 
     /// <summary>

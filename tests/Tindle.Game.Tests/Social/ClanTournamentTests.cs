@@ -45,7 +45,7 @@ public sealed class ClanTournamentTests : IDisposable
             tournamentTopReward = [Coins(1000), Coins(600)],
             weeklyEventMilestones = [10, 30, 60],
             weeklyEventMilestoneReward = [Coins(30), Coins(40), Coins(60)],
-            weeklyEventTopReward = [new ResourceReward(ResourceType.COIN, 70, false)],
+            weeklyEventTopReward = [new ResourceReward(ResourceType.COIN, 70, false), new ResourceReward(ResourceType.COIN, 45, false)],
         };
         (clans.btnClanEvent, clans.txtTimerClanEvent, clans.btnClanTournament, clans.txtTimerClanTournament) =
             ClanTournamentPopupBuilder.BuildHomeButtons(root, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(390, 800));
@@ -183,6 +183,78 @@ public sealed class ClanTournamentTests : IDisposable
         Pump(() => handled.Contains(CCommon.MT_CLAIM_REWARD_MILESTONE_CLAN_TOURNAMENT), ReplySeconds);
         Assert.Equal(200 + shown, f.Resources.GetCoinQuantity());
         Assert.True(f.Home.popupChestReward!.GameObject.ActiveSelf);
+    }
+
+    // The week's top reward: the member's rank inside the clan pays the weekly member-rank reward, the clan's place
+    // among clans the clan-rank reward of the completion popup; other players ahead move one and not the other.
+    [Theory]
+    [InlineData(0, 0, 1, 1)]
+    [InlineData(1, 0, 1, 2)]
+    [InlineData(0, 1, 2, 1)]
+    public void TheWeeksTopRewardPaysTheMemberAtTheirRankAndTheClanAtItsPlace(int rivalClansAhead, int matesAhead, int memberRank, int clanPlace)
+    {
+        FoundClan();
+        var clanId = int.Parse(f.Clans.MyClanId, CultureInfo.InvariantCulture);
+        var others = new List<RawSocketClient>();
+        try
+        {
+            for (var i = 0; i < rivalClansAhead + matesAhead; i++)
+            {
+                var other = server.Connect();
+                others.Add(other);
+                other.Register("Other " + i);
+                if (i < rivalClansAhead)
+                {
+                    other.Send(CCommon.MT_CREAT_CLAN, p =>
+                    {
+                        p.WriteInt(1);
+                        p.WriteInt(0);
+                        p.WriteText("Rivals " + i);
+                        p.WriteText("");
+                    });
+                    Assert.Equal(1, other.Expect(CCommon.MT_CREAT_CLAN).ReadInt());
+                }
+                else
+                {
+                    other.Send(CCommon.MT_JOIN_CLAN, p => p.WriteInt(clanId));
+                    Assert.Equal(1, other.Expect(CCommon.MT_JOIN_CLAN).ReadInt());
+                }
+
+                // One won level puts the other ahead of the player, who has won none this week.
+                other.Send(CCommon.MT_USER_COMPLETE_LEVEL, p =>
+                {
+                    foreach (var field in (int[])[0, 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, 1])
+                    {
+                        p.WriteInt(field);
+                    }
+                });
+                other.Expect(CCommon.MT_USER_COMPLETE_LEVEL);
+            }
+
+            var grants = new List<RewardGrant>();
+            GameResourceManager.RewardGranted += grants.Add;
+            try
+            {
+                CPacketHandler.Instance.RequestGetRewardTopClanTournament(clanId);
+                Pump(() => handled.Contains(CCommon.MT_GET_REWARD_TOP_CLAN_TOURNAMENT), ReplySeconds);
+            }
+            finally
+            {
+                GameResourceManager.RewardGranted -= grants.Add;
+            }
+
+            var memberReward = f.Clans.EventConfig.weeklyEventTopReward[memberRank - 1].quantity;
+            var clanReward = f.Clans.EventConfig.tournamentTopReward[clanPlace - 1].listReward.Sum(r => r.quantity);
+            Assert.Equal([memberReward, clanReward], grants.Select(g => g.Rewards.Sum(r => r.quantity)));
+            Assert.Equal(200 + memberReward + clanReward, f.Resources.GetCoinQuantity());
+            Assert.Equal(memberRank - 1, grants[0].Chest?.Id);
+            Assert.True(complete.GameObject.ActiveSelf);
+            Assert.Equal($"Your clan reached Top {clanPlace}!", complete.txtRankReached!.Text);
+        }
+        finally
+        {
+            others.ForEach(o => o.Dispose());
+        }
     }
 
     // A competition's reward comes over the socket: it is granted at once and home shows it from its grant, once per

@@ -154,6 +154,31 @@ public sealed class ClanTournamentTests : IDisposable
     }
 
     [Fact]
+    public void ARewardQueuedAtHomeWaitsUntilTheCompletionPopupIsClosed()
+    {
+        var display = f.Home.screenHomeController = new GameObject("Display").AddComponent<ScreenHomeController>();
+        var rewardPopup = f.Home.rewardPopup = RewardScreensBuilder.BuildRewardPopup(root);
+        f.World.Runtime.StepFrames(2);
+        server.Server.StartClanTournament(8, 1, DateTimeOffset.UtcNow.AddHours(-1));
+        FoundClan();
+        CPacketHandler.Instance.RequestGetRewardTopClanTournament(int.Parse(f.Clans.MyClanId, CultureInfo.InvariantCulture));
+        Pump(() => handled.Contains(CCommon.MT_GET_REWARD_TOP_CLAN_TOURNAMENT), ReplySeconds);
+        Assert.True(f.World.Runtime.RunUntil(() => complete.GameObject.ActiveSelf, maxFrames: 120));
+
+        // A reward granted for home while the completion popup is up waits behind it, however long it stays.
+        GameResourceManager.Instance!.ReceiveResourceRewardAtHome(new RewardData([new ResourceReward(ResourceType.COIN, 25, false)]), false);
+        f.World.Runtime.RunFor(3f);
+        Assert.True(complete.GameObject.ActiveSelf && complete.btnClose!.GameObject.ActiveSelf);
+        Assert.False(rewardPopup.GameObject.ActiveSelf);
+        Assert.Equal(1, display.PendingCount);
+
+        f.World.Runtime.Click(complete.btnClose);
+        Assert.False(complete.GameObject.ActiveSelf);
+        Assert.True(f.World.Runtime.RunUntil(() => rewardPopup.GameObject.ActiveSelf, maxFrames: 120));
+        Assert.Equal(200 + 1000 + 25, f.Resources.GetCoinQuantity());
+    }
+
+    [Fact]
     public void AWeeklyMilestoneClaimedInItsPopupPaysWhatItsChestShows()
     {
         FoundClan();

@@ -104,7 +104,8 @@ public sealed class ClanTournamentTests : IDisposable
         // Two milestones reached (a quarter of the bar each), a fifth of the way from 10 to 20 points into the third.
         Assert.Equal(ClanTournamentPopupBuilder.BarWidth * (2.2f / 4), popup.imgBarScore!.SizeDelta.X, 1);
 
-        // A chest not reached shows what it holds; a claim grants the two reached ones as a race chest.
+        // Once the card has scaled in, a chest not reached shows what it holds; a claim grants the two reached ones as a race chest.
+        f.World.Runtime.RunFor(0.35f);
         var bubble = f.Home.chestInfoBubble!;
         f.World.Runtime.Click(popup.rewardClans[2].btnChest!);
         f.World.Runtime.RunFor(0.3f);
@@ -176,6 +177,40 @@ public sealed class ClanTournamentTests : IDisposable
         Assert.False(complete.GameObject.ActiveSelf);
         Assert.True(f.World.Runtime.RunUntil(() => rewardPopup.GameObject.ActiveSelf, maxFrames: 120));
         Assert.Equal(200 + 1000 + 25, f.Resources.GetCoinQuantity());
+    }
+
+    // The competition's popup opened from home's event button holds a reward granted for home behind it until the
+    // player closes it: the weekly event's outside a season, the tournament's in one.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARewardQueuedAtHomeWaitsUntilTheCompetitionPopupOpenedFromHomeIsClosed(bool inASeason)
+    {
+        var display = f.Home.screenHomeController = new GameObject("Display").AddComponent<ScreenHomeController>();
+        var rewardPopup = f.Home.rewardPopup = RewardScreensBuilder.BuildRewardPopup(root);
+        f.World.Runtime.StepFrames(2);
+        if (inASeason)
+        {
+            server.Server.StartClanTournament(7, 1, DateTimeOffset.UtcNow.AddDays(5));
+        }
+
+        FoundClan();
+        Component shown = inASeason ? popup : weekly;
+        var button = inASeason ? f.Clans.btnClanTournament! : f.Clans.btnClanEvent!;
+        Assert.True(button.GameObject.ActiveSelf);
+        f.World.Runtime.Click(button);
+        Assert.True(shown.GameObject.ActiveSelf);
+
+        GameResourceManager.Instance!.ReceiveResourceRewardAtHome(new RewardData([new ResourceReward(ResourceType.COIN, 25, false)]), false);
+        f.World.Runtime.RunFor(3f);
+        Assert.True(shown.GameObject.ActiveSelf);
+        Assert.False(rewardPopup.GameObject.ActiveSelf);
+        Assert.Equal(1, display.PendingCount);
+
+        f.World.Runtime.Click(shown.Transform.Find("Card")!.Find("Close")!.GetComponent<Button>()!);
+        Assert.False(shown.GameObject.ActiveSelf);
+        Assert.True(f.World.Runtime.RunUntil(() => rewardPopup.GameObject.ActiveSelf, maxFrames: 120));
+        Assert.Equal(200 + 25, f.Resources.GetCoinQuantity());
     }
 
     [Fact]

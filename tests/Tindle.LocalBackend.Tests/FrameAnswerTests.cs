@@ -13,7 +13,8 @@ public sealed class FrameAnswerTests
     {
         await using var backend = await TestBackend.StartAsync(time: new ManualTime(Start), frameSockets: true);
         using var player = await RegisterAsync(backend);
-        var season = (await player.AskAsync(7041, new Payload().Int(0))).Int();
+        // The tournament's seasons are the weeks of the year.
+        var season = System.Globalization.ISOWeek.GetWeekOfYear(Start.UtcDateTime);
 
         async Task<(int Granted, int Value)> ClaimAsync(int reward, int inSeason)
         {
@@ -30,7 +31,7 @@ public sealed class FrameAnswerTests
     }
 
     [Fact]
-    public async Task The_weeks_top_clan_reward_gives_the_clans_and_the_members_places_once()
+    public async Task The_weeks_top_clan_reward_gives_the_members_and_the_clans_places_once_as_the_weekly_event()
     {
         await using var backend = await TestBackend.StartAsync(time: new ManualTime(Start), frameSockets: true);
         using var leader = await RegisterAsync(backend, "Leader");
@@ -41,16 +42,16 @@ public sealed class FrameAnswerTests
         var clan = (await leader.AskAsync(7007)).Int();
         var rivalClan = (await rival.AskAsync(7007)).Int();
 
+        // Season id 0 is the weekly event's; then the member's place in the clan, then the clan's among clans.
         var other = await leader.AskAsync(7041, new Payload().Int(rivalClan));
-        var season = other.Int();
-        Assert.Equal((0, 0), (other.Int(), other.Int()));
+        Assert.Equal((0, 0, 0), (other.Int(), other.Int(), other.Int()));
         var first = await leader.AskAsync(7041, new Payload().Int(clan));
-        Assert.Equal(season, first.Int());
-        Assert.Equal((2, 1), (first.Int(), first.Int()));
+        Assert.Equal((0, 1, 2), (first.Int(), first.Int(), first.Int()));
         var info = JsonNode.Parse((await leader.AskAsync(7029, new Payload().Int(clan))).Text())!;
         Assert.Equal(1, info["ClaimRewardRankClanTournament"]!.GetValue<int>());
+        Assert.Equal(0, info["ClanSeasonId"]!.GetValue<int>());
         var again = await leader.AskAsync(7041, new Payload().Int(clan));
-        Assert.Equal((season, 0, 0), (again.Int(), again.Int(), again.Int()));
+        Assert.Equal((0, 0, 0), (again.Int(), again.Int(), again.Int()));
     }
 
     [Fact]

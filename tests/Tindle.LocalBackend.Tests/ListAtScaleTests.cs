@@ -152,8 +152,7 @@ public sealed class ListAtScaleTests
 
                 // Ties share the week's place; the tournament's goes to the older clans first.
                 var week = await leader.AskAsync(7041, new Payload().Int(mine));
-                week.Int();
-                Assert.Equal((3, 1), (week.Int(), week.Int()));
+                Assert.Equal((0, 1, 3), (week.Int(), week.Int(), week.Int()));
                 Assert.Equal(["Harbour"], FrameListTests.Decode((await leader.AskAsync(7019, new Payload().Text("RB"))).Blob()).Select(c => c[1]!));
                 await backend.StopAsync();
             }

@@ -494,7 +494,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
             ["ClaimRewardRankClanTournament"] = (season is null ? SocketStore.Granted(db, me, TopRewardKind, Season(server.Now)) : SocketStore.SeasonRewardTaken(db, season.Id, me)) ? 1 : 0,
             ["ClaimRewardRankUserInternal"] = season is null && SocketStore.Granted(db, me, TopRewardKind, Season(server.Now)) ? 1 : 0,
             ["ClaimRewardMilestoneInternal"] = points.Select((_, i) => claimed.Contains(i) ? 1 : 0).ToArray(),
-            ["ClanSeasonId"] = season?.Id ?? 0,
+            ["ClanSeasonId"] = season?.Id ?? WeeklySeasonId,
             ["ClanGroupId"] = season?.GroupId ?? 0,
             ["PointReward"] = points,
         };
@@ -502,6 +502,12 @@ internal sealed class SocketMessages(LocalSocketServer server)
     }
 
     private const string TopRewardKind = "clan-top";
+
+    /// <summary>
+    /// The season id the clan's replies carry for the weekly event: the game takes an id above 0 for a tournament
+    /// season, so the week's own number stays on this side, where its grants are kept.
+    /// </summary>
+    private const int WeeklySeasonId = 0;
 
     /// <summary>
     /// A tournament milestone (1 to 3) of the running season, granted once when the player's tournament score has
@@ -516,15 +522,15 @@ internal sealed class SocketMessages(LocalSocketServer server)
     }
 
     /// <summary>
-    /// The week's top reward of a member's own clan, once a week: the clan's place among clans and the member's place
-    /// inside it; a second claim, or a claim for another clan, answers the places 0 (nothing to grant).
+    /// The week's top reward of a member's own clan, once a week (kept by the week's number): the weekly event's
+    /// season id 0, the member's place inside the clan, then the clan's place among clans; a second claim, or a claim
+    /// for another clan, answers the places 0 (nothing to grant).
     /// </summary>
     private FrameWriter TopClanReward(SqliteConnection db, string me, int mine, int clanId)
     {
-        var season = Season(server.Now);
-        var granted = mine > 0 && clanId == mine && SocketStore.Grant(db, me, TopRewardKind, season);
-        return new FrameWriter(7041).Int(season).Int(granted ? SocketStore.ClanRank(db, mine) : 0)
-            .Int(granted ? SocketStore.MemberRank(db, me, mine) : 0);
+        var granted = mine > 0 && clanId == mine && SocketStore.Grant(db, me, TopRewardKind, Season(server.Now));
+        return new FrameWriter(7041).Int(WeeklySeasonId).Int(granted ? SocketStore.MemberRank(db, me, mine) : 0)
+            .Int(granted ? SocketStore.ClanRank(db, mine) : 0);
     }
 
     /// <summary>
@@ -544,7 +550,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
             SocketStore.SetClaimedMilestones(db, me, claimed.Concat(granted));
         }
 
-        return new FrameWriter(7027).Int(season?.Id ?? Season(server.Now)).Text(JsonSerializer.Serialize(granted));
+        return new FrameWriter(7027).Int(season?.Id ?? WeeklySeasonId).Text(JsonSerializer.Serialize(granted));
     }
 
     /// <summary>
@@ -556,7 +562,7 @@ internal sealed class SocketMessages(LocalSocketServer server)
         var season = SocketStore.CurrentSeason(db, server.Now);
         if (season is null)
         {
-            return new FrameWriter(7041).Int(Season(server.Now)).Int(0).Int(0);
+            return new FrameWriter(7041).Int(WeeklySeasonId).Int(0).Int(0);
         }
 
         var rank = clan > 0 && season.EndsAt <= server.Now.UtcDateTime && SocketStore.TakeSeasonReward(db, season.Id, me)

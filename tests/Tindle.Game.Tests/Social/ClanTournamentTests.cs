@@ -26,6 +26,7 @@ public sealed class ClanTournamentTests : IDisposable
     private readonly SocketServerHarness server = new(levelEndsPerMinute: 100);
     private readonly List<int> handled = [];
     private readonly ClanTournamentPopup popup;
+    private readonly ClanWeeklyEventPopup weekly;
     private readonly ClanTournamentCompletePopup complete;
     private readonly RectTransform root;
 
@@ -44,7 +45,7 @@ public sealed class ClanTournamentTests : IDisposable
             tournamentTopReward = [Coins(1000), Coins(600)],
             weeklyEventMilestones = [10, 30, 60],
             weeklyEventMilestoneReward = [Coins(30), Coins(40), Coins(60)],
-            weeklyEventTopReward = [new ResourceReward(ResourceType.COIN, 70, false)],
+            weeklyEventTopReward = [new ResourceReward(ResourceType.COIN, 70, false), new ResourceReward(ResourceType.COIN, 45, false)],
         };
         (clans.btnClanEvent, clans.txtTimerClanEvent, clans.btnClanTournament, clans.txtTimerClanTournament) =
             ClanTournamentPopupBuilder.BuildHomeButtons(root, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(390, 800));
@@ -52,6 +53,7 @@ public sealed class ClanTournamentTests : IDisposable
         // The manager has started already in the fixture: its buttons get the listeners its start gives them.
         clans.btnClanEvent.OnClick.AddListener(clans.OnClickClanTournament);
         clans.btnClanTournament.OnClick.AddListener(clans.OnClickClanTournament);
+        weekly = clans.popupClanEventInternal = ClanWeeklyEventPopupBuilder.Build(root);
         popup = clans.popupClanTournament = ClanTournamentPopupBuilder.Build(root);
         complete = clans.popupClanTournamentComplete = ClanTournamentPopupBuilder.BuildComplete(root);
         f.Home.popupChestReward = RewardScreensBuilder.BuildChestPopup(root);
@@ -102,7 +104,8 @@ public sealed class ClanTournamentTests : IDisposable
         // Two milestones reached (a quarter of the bar each), a fifth of the way from 10 to 20 points into the third.
         Assert.Equal(ClanTournamentPopupBuilder.BarWidth * (2.2f / 4), popup.imgBarScore!.SizeDelta.X, 1);
 
-        // A chest not reached shows what it holds; a claim grants the two reached ones as a race chest.
+        // Once the card has scaled in, a chest not reached shows what it holds; a claim grants the two reached ones as a race chest.
+        f.World.Runtime.RunFor(0.35f);
         var bubble = f.Home.chestInfoBubble!;
         f.World.Runtime.Click(popup.rewardClans[2].btnChest!);
         f.World.Runtime.RunFor(0.3f);
@@ -151,10 +154,173 @@ public sealed class ClanTournamentTests : IDisposable
         Assert.Equal(200 + 1000, f.Resources.GetCoinQuantity());
     }
 
+    [Fact]
+    public void ARewardQueuedAtHomeWaitsUntilTheCompletionPopupIsClosed()
+    {
+        var display = f.Home.screenHomeController = new GameObject("Display").AddComponent<ScreenHomeController>();
+        var rewardPopup = f.Home.rewardPopup = RewardScreensBuilder.BuildRewardPopup(root);
+        f.World.Runtime.StepFrames(2);
+        server.Server.StartClanTournament(8, 1, DateTimeOffset.UtcNow.AddHours(-1));
+        FoundClan();
+        CPacketHandler.Instance.RequestGetRewardTopClanTournament(int.Parse(f.Clans.MyClanId, CultureInfo.InvariantCulture));
+        Pump(() => handled.Contains(CCommon.MT_GET_REWARD_TOP_CLAN_TOURNAMENT), ReplySeconds);
+        Assert.True(f.World.Runtime.RunUntil(() => complete.GameObject.ActiveSelf, maxFrames: 120));
+
+        // A reward granted for home while the completion popup is up waits behind it, however long it stays.
+        GameResourceManager.Instance!.ReceiveResourceRewardAtHome(new RewardData([new ResourceReward(ResourceType.COIN, 25, false)]), false);
+        f.World.Runtime.RunFor(3f);
+        Assert.True(complete.GameObject.ActiveSelf && complete.btnClose!.GameObject.ActiveSelf);
+        Assert.False(rewardPopup.GameObject.ActiveSelf);
+        Assert.Equal(1, display.PendingCount);
+
+        f.World.Runtime.Click(complete.btnClose);
+        Assert.False(complete.GameObject.ActiveSelf);
+        Assert.True(f.World.Runtime.RunUntil(() => rewardPopup.GameObject.ActiveSelf, maxFrames: 120));
+        Assert.Equal(200 + 1000 + 25, f.Resources.GetCoinQuantity());
+    }
+
+    // The competition's popup opened from home's event button holds a reward granted for home behind it until the
+    // player closes it: the weekly event's outside a season, the tournament's in one.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARewardQueuedAtHomeWaitsUntilTheCompetitionPopupOpenedFromHomeIsClosed(bool inASeason)
+    {
+        var display = f.Home.screenHomeController = new GameObject("Display").AddComponent<ScreenHomeController>();
+        var rewardPopup = f.Home.rewardPopup = RewardScreensBuilder.BuildRewardPopup(root);
+        f.World.Runtime.StepFrames(2);
+        if (inASeason)
+        {
+            server.Server.StartClanTournament(7, 1, DateTimeOffset.UtcNow.AddDays(5));
+        }
+
+        FoundClan();
+        Component shown = inASeason ? popup : weekly;
+        var button = inASeason ? f.Clans.btnClanTournament! : f.Clans.btnClanEvent!;
+        Assert.True(button.GameObject.ActiveSelf);
+        f.World.Runtime.Click(button);
+        Assert.True(shown.GameObject.ActiveSelf);
+
+        GameResourceManager.Instance!.ReceiveResourceRewardAtHome(new RewardData([new ResourceReward(ResourceType.COIN, 25, false)]), false);
+        f.World.Runtime.RunFor(3f);
+        Assert.True(shown.GameObject.ActiveSelf);
+        Assert.False(rewardPopup.GameObject.ActiveSelf);
+        Assert.Equal(1, display.PendingCount);
+
+        f.World.Runtime.Click(shown.Transform.Find("Card")!.Find("Close")!.GetComponent<Button>()!);
+        Assert.False(shown.GameObject.ActiveSelf);
+        Assert.True(f.World.Runtime.RunUntil(() => rewardPopup.GameObject.ActiveSelf, maxFrames: 120));
+        Assert.Equal(200 + 25, f.Resources.GetCoinQuantity());
+    }
+
+    [Fact]
+    public void AWeeklyMilestoneClaimedInItsPopupPaysWhatItsChestShows()
+    {
+        FoundClan();
+        Assert.True(f.Clans.btnClanEvent!.GameObject.ActiveSelf);
+        for (var i = 0; i < 10; i++)
+        {
+            CPacketHandler.Instance.RequestUserCompleteLevel(1);
+        }
+
+        Pump(() => handled.Count(id => id == CCommon.MT_USER_COMPLETE_LEVEL) == 10, ReplySeconds);
+        f.World.Runtime.Click(f.Clans.btnClanEvent);
+        Pump(() => weekly.milestoneRewards[0].Status == 1, ReplySeconds);
+        f.World.Runtime.StepFrames(2);
+
+        var bubble = f.Home.chestInfoBubble!;
+        f.World.Runtime.Click(weekly.milestoneRewards[0].btnChest!);
+        f.World.Runtime.RunFor(0.3f);
+        Assert.True(bubble.isOpened);
+        var shown = bubble.items.Where(i => i.GameObject.ActiveSelf && i.ItemType == ResourceType.COIN).Sum(i => i.quantity);
+        Assert.Equal(30, shown);
+
+        // A press elsewhere closes the bubble; then the claim.
+        f.World.Runtime.Click(weekly.txtClanName!);
+        f.World.Runtime.RunFor(0.3f);
+        Assert.False(bubble.isOpened);
+        f.World.Runtime.Click(weekly.milestoneRewards[0].btnClaim!);
+        Pump(() => handled.Contains(CCommon.MT_CLAIM_REWARD_MILESTONE_CLAN_TOURNAMENT), ReplySeconds);
+        Assert.Equal(200 + shown, f.Resources.GetCoinQuantity());
+        Assert.True(f.Home.popupChestReward!.GameObject.ActiveSelf);
+    }
+
+    // The week's top reward: the member's rank inside the clan pays the weekly member-rank reward, the clan's place
+    // among clans the clan-rank reward of the completion popup; other players ahead move one and not the other.
+    [Theory]
+    [InlineData(0, 0, 1, 1)]
+    [InlineData(1, 0, 1, 2)]
+    [InlineData(0, 1, 2, 1)]
+    public void TheWeeksTopRewardPaysTheMemberAtTheirRankAndTheClanAtItsPlace(int rivalClansAhead, int matesAhead, int memberRank, int clanPlace)
+    {
+        FoundClan();
+        var clanId = int.Parse(f.Clans.MyClanId, CultureInfo.InvariantCulture);
+        var others = new List<RawSocketClient>();
+        try
+        {
+            for (var i = 0; i < rivalClansAhead + matesAhead; i++)
+            {
+                var other = server.Connect();
+                others.Add(other);
+                other.Register("Other " + i);
+                if (i < rivalClansAhead)
+                {
+                    other.Send(CCommon.MT_CREAT_CLAN, p =>
+                    {
+                        p.WriteInt(1);
+                        p.WriteInt(0);
+                        p.WriteText("Rivals " + i);
+                        p.WriteText("");
+                    });
+                    Assert.Equal(1, other.Expect(CCommon.MT_CREAT_CLAN).ReadInt());
+                }
+                else
+                {
+                    other.Send(CCommon.MT_JOIN_CLAN, p => p.WriteInt(clanId));
+                    Assert.Equal(1, other.Expect(CCommon.MT_JOIN_CLAN).ReadInt());
+                }
+
+                // One won level puts the other ahead of the player, who has won none this week.
+                other.Send(CCommon.MT_USER_COMPLETE_LEVEL, p =>
+                {
+                    foreach (var field in (int[])[0, 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, 1])
+                    {
+                        p.WriteInt(field);
+                    }
+                });
+                other.Expect(CCommon.MT_USER_COMPLETE_LEVEL);
+            }
+
+            var grants = new List<RewardGrant>();
+            GameResourceManager.RewardGranted += grants.Add;
+            try
+            {
+                CPacketHandler.Instance.RequestGetRewardTopClanTournament(clanId);
+                Pump(() => handled.Contains(CCommon.MT_GET_REWARD_TOP_CLAN_TOURNAMENT), ReplySeconds);
+            }
+            finally
+            {
+                GameResourceManager.RewardGranted -= grants.Add;
+            }
+
+            var memberReward = f.Clans.EventConfig.weeklyEventTopReward[memberRank - 1].quantity;
+            var clanReward = f.Clans.EventConfig.tournamentTopReward[clanPlace - 1].listReward.Sum(r => r.quantity);
+            Assert.Equal([memberReward, clanReward], grants.Select(g => g.Rewards.Sum(r => r.quantity)));
+            Assert.Equal(200 + memberReward + clanReward, f.Resources.GetCoinQuantity());
+            Assert.Equal(memberRank - 1, grants[0].Chest?.Id);
+            Assert.True(complete.GameObject.ActiveSelf);
+            Assert.Equal($"Your clan reached Top {clanPlace}!", complete.txtRankReached!.Text);
+        }
+        finally
+        {
+            others.ForEach(o => o.Dispose());
+        }
+    }
+
     // A competition's reward comes over the socket: it is granted at once and home shows it from its grant, once per
     // reward: a milestone or a member's rank as the chest it opens (over the popup it was claimed in), the clan's rank
     // at a season's end in the completion popup; what comes while a level hides home waits for the player's return.
-    // The stand-in keeps no member ranks of the weekly event: that reward comes as the server's frame.
+    // The member rank alone comes as the server's frame (the stand-in's answer for the week pays the clan's place too).
     [Theory]
     [InlineData("tournament milestone", false, 1, 0)]
     [InlineData("weekly milestone", true, 1, 0)]

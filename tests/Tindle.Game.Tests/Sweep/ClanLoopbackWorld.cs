@@ -66,9 +66,9 @@ internal sealed class ClanLoopbackWorld : IDisposable
                 SettleCalls();
                 break;
             default:
-                if (kind == Kind.TournamentSeason)
+                if (kind is Kind.TournamentSeason or Kind.TournamentEnded)
                 {
-                    backend.Server.StartClanTournament(7, 1, DateTimeOffset.UtcNow.AddDays(5));
+                    backend.Server.StartClanTournament(7, 1, DateTimeOffset.UtcNow.AddDays(kind == Kind.TournamentSeason ? 5 : -0.1));
                 }
 
                 LogInOnSocketAndFoundClan(kind == Kind.WeeklyEvent ? WeeklyWins : 0);
@@ -82,6 +82,7 @@ internal sealed class ClanLoopbackWorld : IDisposable
     {
         WeeklyEvent,
         TournamentSeason,
+        TournamentEnded,
         CardRequest,
     }
 
@@ -102,6 +103,9 @@ internal sealed class ClanLoopbackWorld : IDisposable
 
     /// <summary>The same in a clan tournament season the stand-in runs.</summary>
     public static SceneSweep.Entered TournamentSeason() => Enter(Kind.TournamentSeason);
+
+    /// <summary>The same in a season the stand-in ended a little while ago, its clan rank not yet taken.</summary>
+    public static SceneSweep.Entered TournamentEnded() => Enter(Kind.TournamentEnded);
 
     /// <summary>The player a member of a clan mate's clan on the HTTP side, the mate logged in beside the game.</summary>
     public static SceneSweep.Entered CardRequest() => Enter(Kind.CardRequest);
@@ -139,6 +143,16 @@ internal sealed class ClanLoopbackWorld : IDisposable
         if (!Screens.World.RunUntil(() => Screens.Home.popupChestReward!.GameObject.ActiveSelf, Limit))
         {
             throw new InvalidOperationException("the claimed milestone brought no chest");
+        }
+    }
+
+    /// <summary>Asks the stand-in for the clan's rank of the ended season; waits for the completion popup home shows it in.</summary>
+    public void TakeTheClansRank()
+    {
+        CPacketHandler.Instance.RequestGetRewardTopClanTournament(int.Parse(Clans.MyClanId, System.Globalization.CultureInfo.InvariantCulture));
+        if (!Screens.World.RunUntil(() => Clans.popupClanTournamentComplete!.GameObject.ActiveSelf, Limit))
+        {
+            throw new InvalidOperationException("the ended season's clan rank brought no completion popup");
         }
     }
 
@@ -229,6 +243,7 @@ internal sealed class ClanLoopbackWorld : IDisposable
         private static readonly HashSet<int> Answered =
         [
             CCommon.MT_HEART_BEAT, CCommon.MT_REQUEST_CLAN_EVENT_INTERNAL, CCommon.MT_CLAIM_REWARD_MILESTONE_CLAN_TOURNAMENT,
+            CCommon.MT_GET_REWARD_TOP_CLAN_TOURNAMENT,
         ];
 
         private readonly Dictionary<int, int> waiting = [];

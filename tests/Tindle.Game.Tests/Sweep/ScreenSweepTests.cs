@@ -196,6 +196,9 @@ public sealed class ScreenSweepTests(ITestOutputHelper output)
         [nameof(Tindle.Game.Social.Clans.Screens.ClanTournamentPopup)] = new(r => r.Press("Clan Tournament Button"), ClanLoopbackWorld.TournamentSeason),
         [nameof(OpenChestPopup)] = new(r => r.Clan.ClaimTheFirstMilestone(r.Press), ClanLoopbackWorld.WeeklyEventToClaim),
 
+        // A season ended: the clan's rank comes over the socket and home shows it in the completion popup.
+        [nameof(Tindle.Game.Social.Clans.Screens.ClanTournamentCompletePopup)] = new(r => r.Clan.TakeTheClansRank(), ClanLoopbackWorld.TournamentEnded),
+
         // A card asked of the clan from the album, sent by a clan mate, is claimed when the album's page shows again.
         [nameof(PopupRequestCardResult)] = new(r => r.Clan.AskForCardAndTakeTheMatesAnswer(r.Press), ClanLoopbackWorld.CardRequest),
     };

@@ -3,6 +3,7 @@ using Tindle.Engine.Objects;
 using Tindle.Engine.Scheduling;
 using Tindle.Engine.Tweening;
 using Tindle.Engine.UI;
+using Tindle.Game.Core;
 using Tindle.Game.Flow;
 using Tindle.Game.Home;
 
@@ -10,9 +11,10 @@ namespace Tindle.Game.Social.Clans.Screens;
 
 /// <summary>
 /// Shown when a tournament season ends: the rank the player's clan reached and its rewards, which fly one after
-/// another from under the title to their places; the close button comes last.
+/// another from under the title to their places; the close button comes last. A popup like the others, so home's
+/// display queue holds what waits until it is closed.
 /// </summary>
-public class ClanTournamentCompletePopup : Behaviour
+public class ClanTournamentCompletePopup : RVBasePopUp
 {
     public const float MoveSeconds = 0.5f;
     public const float StepSeconds = 0.2f;
@@ -37,19 +39,18 @@ public class ClanTournamentCompletePopup : Behaviour
         clanLogo?.SetLogo(ClanManager.Instance?.MyClan.ClanLogo ?? 0);
         btnClose?.GameObject.SetActive(false);
         txtRankReached?.Text = "Your clan reached Top " + rank.ToString(CultureInfo.InvariantCulture) + "!";
-        GameObject.SetActive(true);
-        Transform.SetAsLastSibling();
+        Show();
         StartCoroutine(Roll(rewards));
     }
 
-    public void Hide()
+    public override void Hide()
     {
         foreach (var item in items)
         {
             item.GameObject.SetActive(false);
         }
 
-        GameObject.SetActive(false);
+        base.Hide();
     }
 
     protected override void Start() => btnClose?.OnClick.AddListener(Hide);

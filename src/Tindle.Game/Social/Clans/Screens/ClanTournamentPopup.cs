@@ -10,9 +10,10 @@ namespace Tindle.Game.Social.Clans.Screens;
 /// <summary>
 /// The clan tournament: two tabs, the clans of the group (their ranking is not asked for in this build, so it
 /// keeps loading) and the player's clan, whose members are listed by points over the player's own milestones,
-/// shown four at a time on one bar.
+/// shown four at a time on one bar. A popup like the others, so home's display queue holds what waits until it is
+/// closed.
 /// </summary>
-public class ClanTournamentPopup : Behaviour
+public class ClanTournamentPopup : RVBasePopUp
 {
     public const int MilestonesShown = 4;
 
@@ -43,17 +44,17 @@ public class ClanTournamentPopup : Behaviour
 
     private DelayedCall? timerTween;
 
-    public void Show()
+    public override void Show()
     {
-        GameObject.SetActive(true);
+        base.Show();
         TopBarChangeTab(currentTab);
         UpdateTournamentTimer();
     }
 
-    public void Hide()
+    public override void Hide()
     {
         timerTween?.Cancel();
-        GameObject.SetActive(false);
+        base.Hide();
     }
 
     public void TopBarChangeTab(int index)

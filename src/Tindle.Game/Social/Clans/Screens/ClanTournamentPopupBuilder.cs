@@ -35,6 +35,7 @@ public static class ClanTournamentPopupBuilder
         var popup = root.GameObject.AddComponent<ClanTournamentPopup>();
         var card = UiParts.Rect("Card", root).Place(Centre, new Vector2(0, -20), new Vector2(960, 1500));
         UiParts.Panel(card, Card, 48);
+        popup.popupPanel = card;
         popup.btnClose = UiParts.CloseButton<Button>(card);
         var title = UiParts.Label(card, "Title", "Clan Tournament", 64, Accent, FontStyle.Bold);
         title.RectTransform.Place(Top, new Vector2(0, -80), new Vector2(700, 90));
@@ -84,6 +85,7 @@ public static class ClanTournamentPopupBuilder
         var popup = root.GameObject.AddComponent<ClanTournamentCompletePopup>();
         var card = UiParts.Rect("Card", root).Place(Centre, Vector2.Zero, new Vector2(900, 1000));
         UiParts.Panel(card, Card, 48);
+        popup.popupPanel = card;
         popup.clanLogo = ClanLogoView.Create(card, "Clan Logo", Top, new Vector2(0, -170), 220);
         popup.txtRankReached = UiParts.Label(card, "Rank Reached", "", 56, Accent, FontStyle.Bold);
         popup.txtRankReached.RectTransform.Place(Top, new Vector2(0, -340), new Vector2(840, 90));

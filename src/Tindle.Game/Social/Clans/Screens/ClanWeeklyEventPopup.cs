@@ -9,8 +9,9 @@ namespace Tindle.Game.Social.Clans.Screens;
 /// <summary>
 /// The clan weekly event: the clan's score against three shared milestones on one bar, the milestones' chests
 /// and the members by their points. It waits (its loading shown) until the socket delivers the clan's members.
+/// A popup like the others, so home's display queue holds what waits until it is closed.
 /// </summary>
-public class ClanWeeklyEventPopup : Behaviour
+public class ClanWeeklyEventPopup : RVBasePopUp
 {
     /// <summary>What one reached milestone adds to the bar: three of them fill it.</summary>
     public const float MilestoneShare = 0.33f;
@@ -32,16 +33,14 @@ public class ClanWeeklyEventPopup : Behaviour
 
     public int ClanScore => clanInfo?.ClanRaceScore ?? 0;
 
-    public void Show()
+    public override void Show()
     {
-        GameObject.SetActive(true);
+        base.Show();
         var showLoading = true;
         ClanManager.Instance?.RequestClanInternal(out showLoading);
         loading?.SetActive(showLoading);
         UpdateTimer();
     }
-
-    public void Hide() => GameObject.SetActive(false);
 
     public void UpdateEventInfo(ClanInternalData data, int seasonId)
     {

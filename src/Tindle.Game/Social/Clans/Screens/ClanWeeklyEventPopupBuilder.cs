@@ -30,6 +30,7 @@ public static class ClanWeeklyEventPopupBuilder
         var card = Rect("Card", root);
         Place(card, 0, 0, 940, 1420);
         Round(card, Card, 48);
+        popup.popupPanel = card;
         var title = Text("Title", card, "Clan Weekly Event", 64, Accent);
         Place(title.RectTransform, 0, -620, 860, 90);
         UiParts.CloseButton<Button>(card).OnClick.AddListener(popup.Hide);

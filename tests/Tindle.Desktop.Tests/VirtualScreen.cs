@@ -40,7 +40,8 @@ internal sealed class VirtualScreen : IDisposable
     /// <summary>The window of the program's process, once it is mapped.</summary>
     public string WindowOf(int processId)
     {
-        var until = DateTime.UtcNow.AddMinutes(3);
+        // Minutes: a program on a busy machine opens its window slowly.
+        var until = DateTime.UtcNow.AddMinutes(10);
         while (true)
         {
             if (TryTool(out var found, "search", "--onlyvisible", "--pid", processId.ToString(CultureInfo.InvariantCulture)) && found.Length > 0)

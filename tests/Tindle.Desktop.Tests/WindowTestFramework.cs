@@ -25,11 +25,15 @@ public sealed class WindowTestFramework(IMessageSink messageSink) : XunitTestFra
         {
             DesktopRun.CaptureEnvironment();
 
-            // The tests waiting for their programs each block a thread.
+            // The tests waiting for their programs each block a thread, and nearly every test is soon waiting so (it
+            // lets go of this process as its program starts). The pool keeps a thread for each and some to spare:
+            // short of threads, it adds them only slowly, and the work of the test that holds this process (a hosted
+            // backend's replies, say) waits for them meanwhile.
+            var cases = testCases.ToList();
             ThreadPool.GetMinThreads(out var workers, out var ports);
-            ThreadPool.SetMinThreads(Math.Max(workers, 64), ports);
+            ThreadPool.SetMinThreads(Math.Max(workers, cases.Count + 64), ports);
             using var display = SharedDisplay.Start();
-            using var runner = new AssemblyRunner(TestAssembly, testCases, DiagnosticMessageSink, executionMessageSink, executionOptions);
+            using var runner = new AssemblyRunner(TestAssembly, cases, DiagnosticMessageSink, executionMessageSink, executionOptions);
             await runner.RunAsync();
         }
     }

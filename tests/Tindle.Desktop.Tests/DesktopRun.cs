@@ -95,9 +95,7 @@ internal static class DesktopRun
             psi.Environment[TavrinBackendConfig.HostVariable] = host;
         }
 
-        // Many programs and test processes share the machine: the stand-in's answers get the time a busy machine takes.
-        psi.Environment[TavrinSettings.RequestTimeoutVariable] = SmokeRequestTimeout;
-
+        SharingTheMachine(psi);
         if (clockHours is { } hours)
         {
             psi.Environment["TINDLE_CLOCK_OFFSET_HOURS"] = hours.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -105,13 +103,6 @@ internal static class DesktopRun
         else
         {
             psi.Environment.Remove("TINDLE_CLOCK_OFFSET_HOURS");
-        }
-
-        // Several programs draw at once: a software renderer with a thread per core in each of them spends more on
-        // handing tiles between threads than it gains.
-        if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null)
-        {
-            psi.Environment["LP_NUM_THREADS"] = "2";
         }
 
         if (variable is var (name, value))
@@ -138,6 +129,20 @@ internal static class DesktopRun
 
             return new Result(process.ExitCode, stdout.Result + stderr.Result, shot);
         });
+    }
+
+    /// <summary>The environment of a program that shares the machine with the run's other programs and test processes.</summary>
+    internal static void SharingTheMachine(ProcessStartInfo psi)
+    {
+        // The stand-in's answers get the time a busy machine takes.
+        psi.Environment[TavrinSettings.RequestTimeoutVariable] = SmokeRequestTimeout;
+
+        // Several programs draw at once: a software renderer with a thread per core in each of them spends more on
+        // handing tiles between threads than it gains.
+        if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null)
+        {
+            psi.Environment["LP_NUM_THREADS"] = "2";
+        }
     }
 
     /// <summary>Takes the backend address of the environment before any test runs (and may change it).</summary>

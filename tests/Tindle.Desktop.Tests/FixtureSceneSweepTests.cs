@@ -156,9 +156,10 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
         world.Runtime.StepFrames(Settle);
         if (SettledWhen.TryGetValue(scene, out var settled))
         {
+            // The round waits on the stand-in's replies, which a busy machine gives in minutes rather than seconds.
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            world.Runtime.RunUntil(() => settled() || clock.Elapsed > TimeSpan.FromSeconds(30), int.MaxValue);
-            Assert.True(settled(), $"{scene} did not finish its own round within 30 s");
+            world.Runtime.RunUntil(() => settled() || clock.Elapsed > TimeSpan.FromMinutes(5), int.MaxValue);
+            Assert.True(settled(), $"{scene} did not finish its own round within 5 minutes");
         }
         return new SceneSweep.Entered(world, world.Runtime);
     }

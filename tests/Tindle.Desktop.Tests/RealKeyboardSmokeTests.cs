@@ -17,23 +17,28 @@ public class RealKeyboardSmokeTests
                 "20 settle", .. DesktopRun.Click(30, "19 480"), .. DesktopRun.Click(40, "115 246"), .. DesktopRun.Click(50, "192 602"),
                 "60 shot " + ready, "61 await " + sent, .. DesktopRun.Click(70, "192 672"),
             ]);
-        using var run = RunningProgram.OnDisplay(screen.Display, DesktopRun.SaveAt(12, featureSeen: true), "--scene", "Home", "--dev", "--msaa", "off", "--script", script);
-        var window = screen.WindowOf(run.ProcessId);
-        var until = DateTime.UtcNow.AddMinutes(3);
-        while (!File.Exists(ready))
+        var start = RunningProgram.PrepareOnDisplay(screen.Display, DesktopRun.SaveAt(12, featureSeen: true), "--scene", "Home", "--dev", "--msaa", "off", "--script", script);
+        TestLanes.Outside(600, () =>
         {
-            Assert.True(DateTime.UtcNow < until, "the script did not reach the level field: " + run.Output);
-            Thread.Sleep(100);
-        }
+            using var run = start();
+            var window = screen.WindowOf(run.ProcessId);
+            var until = DateTime.UtcNow.AddMinutes(10);
+            while (!File.Exists(ready))
+            {
+                Assert.True(DateTime.UtcNow < until, "the script did not reach the level field: " + run.Output);
+                Thread.Sleep(100);
+            }
 
-        screen.Type(window, "345");
-        screen.Keys(window, "BackSpace");
-        screen.Keys(window, "BackSpace");
-        File.WriteAllText(sent, string.Empty);
+            screen.Type(window, "345");
+            screen.Keys(window, "BackSpace");
+            screen.Keys(window, "BackSpace");
+            File.WriteAllText(sent, string.Empty);
 
-        run.WaitFor("Load level: ");
-        Assert.Contains("Load level: 3\n", run.Output.ReplaceLineEndings("\n"), StringComparison.Ordinal);
-        run.Signal("TERM");
-        Assert.True(run.WaitForExit() == 0, run.Output);
+            run.WaitFor("Load level: ");
+            Assert.Contains("Load level: 3\n", run.Output.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+            run.Signal("TERM");
+            Assert.True(run.WaitForExit() == 0, run.Output);
+            return 0;
+        });
     }
 }

@@ -42,12 +42,21 @@ internal sealed class RunningProgram : IDisposable
     /// <summary>The game's process: started on a display of the test's own, the program itself.</summary>
     public int ProcessId => process.Id;
 
-    public static RunningProgram Start(string data, params string[] args) => Start(data, null, args);
+    public static RunningProgram Start(string data, params string[] args) => Prepare(data, args)();
+
+    /// <summary>
+    /// The start of the program, its environment read now from this process's: call it where nothing of this
+    /// process is touched (outside the test lanes), where it takes a slot among the run's programs.
+    /// </summary>
+    public static Func<RunningProgram> Prepare(string data, params string[] args) => Prepare(data, null, args);
 
     /// <summary>The program on the X display named (the test's own), not under a display of xvfb-run's.</summary>
-    public static RunningProgram OnDisplay(string display, string data, params string[] args) => Start(data, display, args);
+    public static RunningProgram OnDisplay(string display, string data, params string[] args) => Prepare(data, display, args)();
 
-    private static RunningProgram Start(string data, string? display, string[] args)
+    /// <summary>As <see cref="OnDisplay"/>, started later (see <see cref="Prepare(string, string[])"/>).</summary>
+    public static Func<RunningProgram> PrepareOnDisplay(string display, string data, params string[] args) => Prepare(data, display, args);
+
+    private static Func<RunningProgram> Prepare(string data, string? display, string[] args)
     {
         // Started as from a terminal, with SIGINT at its default: a test run started in the background by a
         // shell inherits SIGINT ignored, and a program started so keeps ignoring it (as it should) while the
@@ -75,9 +84,10 @@ internal sealed class RunningProgram : IDisposable
             psi.ArgumentList.Add(a);
         }
 
+        DesktopRun.SharingTheMachine(psi);
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
-        return new RunningProgram(Process.Start(psi)!, data);
+        return () => new RunningProgram(Process.Start(psi)!, data);
     }
 
     /// <summary>How many times the line has come so far.</summary>
@@ -93,9 +103,10 @@ internal sealed class RunningProgram : IDisposable
         return n;
     }
 
+    /// <summary>Waits for the line, minutes if need be: a program on a busy machine opens its window slowly.</summary>
     public void WaitFor(string line)
     {
-        var until = DateTime.UtcNow.AddMinutes(3);
+        var until = DateTime.UtcNow.AddMinutes(10);
         while (!Output.Contains(line, StringComparison.Ordinal))
         {
             Assert.False(process.HasExited, "the program ended early: " + Output);
@@ -114,7 +125,7 @@ internal sealed class RunningProgram : IDisposable
 
     public int WaitForExit()
     {
-        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(3)), "the program did not end after the signal: " + Output);
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(10)), "the program did not end after the signal: " + Output);
         process.WaitForExit();
         return process.ExitCode;
     }

@@ -9,65 +9,39 @@ namespace Tindle.Desktop.Tests;
 /// </summary>
 internal sealed class VirtualScreen : IDisposable
 {
-    private readonly Process server;
+    private readonly OwnXServer server;
 
-    private VirtualScreen(Process server, string display)
-    {
-        this.server = server;
-        Display = display;
-    }
+    private VirtualScreen(OwnXServer server) => this.server = server;
 
     /// <summary>The display's name, for DISPLAY.</summary>
-    public string Display { get; }
+    public string Display => server.Display;
 
     /// <summary>Starts an X server on a display number no other server holds, and waits until it answers.</summary>
     public static VirtualScreen Start()
     {
-        for (var n = 300 + (Environment.ProcessId % 200); ; n++)
+        var server = OwnXServer.TryStart()
+            ?? throw new InvalidOperationException("Xvfb is needed for the tests of real pointer events (apt-get install xvfb), and it did not start");
+        var screen = new VirtualScreen(server);
+        var until = DateTime.UtcNow.AddMinutes(3);
+        while (!screen.TryTool(out _, "getmouselocation"))
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (server.HasExited || DateTime.UtcNow >= until)
             {
-                continue;
+                screen.Dispose();
+                throw new TimeoutException($"Xvfb on {server.Display} did not answer");
             }
 
-            var psi = new ProcessStartInfo("Xvfb") { ArgumentList = { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }, RedirectStandardError = true, RedirectStandardOutput = true };
-            Process server;
-            try
-            {
-                server = Process.Start(psi)!;
-            }
-            catch (System.ComponentModel.Win32Exception e)
-            {
-                throw new InvalidOperationException("Xvfb is needed for the tests of real pointer events (apt-get install xvfb)", e);
-            }
-
-            server.StandardError.ReadToEndAsync();
-            server.StandardOutput.ReadToEndAsync();
-            var screen = new VirtualScreen(server, $":{n}");
-            var until = DateTime.UtcNow.AddMinutes(1);
-            while (!server.HasExited && DateTime.UtcNow < until)
-            {
-                if (screen.TryTool(out _, "getmouselocation"))
-                {
-                    return screen;
-                }
-
-                Thread.Sleep(100);
-            }
-
-            // Another server took the number in the meantime: the next one.
-            screen.Dispose();
-            if (DateTime.UtcNow >= until)
-            {
-                throw new TimeoutException($"Xvfb on :{n} did not answer");
-            }
+            Thread.Sleep(100);
         }
+
+        return screen;
     }
 
     /// <summary>The window of the program's process, once it is mapped.</summary>
     public string WindowOf(int processId)
     {
-        var until = DateTime.UtcNow.AddMinutes(3);
+        // Minutes: a program on a busy machine opens its window slowly.
+        var until = DateTime.UtcNow.AddMinutes(10);
         while (true)
         {
             if (TryTool(out var found, "search", "--onlyvisible", "--pid", processId.ToString(CultureInfo.InvariantCulture)) && found.Length > 0)
@@ -114,20 +88,9 @@ internal sealed class VirtualScreen : IDisposable
     public void DestroyWindow(string window) => Tool("windowclose", window);
 
     /// <summary>Ends the X server under the programs on it.</summary>
-    public void Stop()
-    {
-        if (!server.HasExited)
-        {
-            server.Kill();
-            server.WaitForExit();
-        }
-    }
+    public void Stop() => server.Stop();
 
-    public void Dispose()
-    {
-        Stop();
-        server.Dispose();
-    }
+    public void Dispose() => server.Dispose();
 
     private static string N(int value) => value.ToString(CultureInfo.InvariantCulture);
 

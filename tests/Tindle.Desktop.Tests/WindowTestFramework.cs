@@ -25,11 +25,15 @@ public sealed class WindowTestFramework(IMessageSink messageSink) : XunitTestFra
         {
             DesktopRun.CaptureEnvironment();
 
-            // The tests waiting for their programs each block a thread.
+            // The tests waiting for their programs each block a thread, and nearly every test is soon waiting so (it
+            // lets go of this process as its program starts). The pool keeps a thread for each and some to spare:
+            // short of threads, it adds them only slowly, and the work of the test that holds this process (a hosted
+            // backend's replies, say) waits for them meanwhile.
+            var cases = testCases.ToList();
             ThreadPool.GetMinThreads(out var workers, out var ports);
-            ThreadPool.SetMinThreads(Math.Max(workers, 64), ports);
+            ThreadPool.SetMinThreads(Math.Max(workers, cases.Count + 64), ports);
             using var display = SharedDisplay.Start();
-            using var runner = new AssemblyRunner(TestAssembly, testCases, DiagnosticMessageSink, executionMessageSink, executionOptions);
+            using var runner = new AssemblyRunner(TestAssembly, cases, DiagnosticMessageSink, executionMessageSink, executionOptions);
             await runner.RunAsync();
         }
     }
@@ -89,9 +93,9 @@ public sealed class WindowTestFramework(IMessageSink messageSink) : XunitTestFra
     /// <summary>One Xvfb for the whole run when the environment has no display; the program's windows share it.</summary>
     private sealed class SharedDisplay : IDisposable
     {
-        private readonly Process? server;
+        private readonly OwnXServer? server;
 
-        private SharedDisplay(Process? server) => this.server = server;
+        private SharedDisplay(OwnXServer? server) => this.server = server;
 
         public static SharedDisplay Start()
         {
@@ -100,35 +104,14 @@ public sealed class WindowTestFramework(IMessageSink messageSink) : XunitTestFra
                 return new SharedDisplay(null);
             }
 
-            // The shell stops the server when this process closes its input, also when the test host dies.
-            var psi = new ProcessStartInfo("sh")
+            // No shell or no Xvfb: each run falls back to xvfb-run of its own.
+            var server = OwnXServer.TryStart();
+            if (server is not null)
             {
-                ArgumentList = { "-c", "command -v Xvfb >/dev/null || exit 1; Xvfb -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp 2>/dev/null & x=$!; read -r _; kill $x; wait $x" },
-                RedirectStandardInput = true,
-                RedirectStandardOutput = true,
-            };
-            Process? server = null;
-            try
-            {
-                server = Process.Start(psi);
-                var reading = server?.StandardOutput.ReadLineAsync();
-                var line = reading is not null && reading.Wait(TimeSpan.FromSeconds(20)) ? reading.Result : null;
-                if (server is null || !int.TryParse(line, out var number))
-                {
-                    server?.Kill(entireProcessTree: true);
-                    server?.Dispose();
-                    return new SharedDisplay(null);
-                }
+                Environment.SetEnvironmentVariable("DISPLAY", server.Display);
+            }
 
-                Environment.SetEnvironmentVariable("DISPLAY", ":" + number.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                return new SharedDisplay(server);
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                // No shell or no Xvfb: each run falls back to xvfb-run of its own.
-                server?.Dispose();
-                return new SharedDisplay(null);
-            }
+            return new SharedDisplay(server);
         }
 
         public void Dispose()
@@ -139,12 +122,6 @@ public sealed class WindowTestFramework(IMessageSink messageSink) : XunitTestFra
             }
 
             Environment.SetEnvironmentVariable("DISPLAY", null);
-            server.StandardInput.Close();
-            if (!server.WaitForExit(TimeSpan.FromSeconds(10)))
-            {
-                server.Kill(entireProcessTree: true);
-            }
-
             server.Dispose();
         }
     }

@@ -65,7 +65,9 @@ public sealed class ClanMembershipTests(StandInBackend backend) : IClassFixture<
         clans.RequestShowClanInfoWithId(clanId);
         var popup = clans.PopupClanInfo!;
         Assert.True(session.RunUntil(() => popup.IsShown && popup.clanId == clanId));
-        session.Runtime.StepFrames(10);
+        // The popup's member list answers, and the popup has grown to its size, before the player acts on it.
+        session.Settle();
+        session.Runtime.StepFrames(30);
         Assert.Equal(offered, popup.btnJoinClan!.GameObject.ActiveSelf);
         if (!offered)
         {
@@ -77,9 +79,14 @@ public sealed class ClanMembershipTests(StandInBackend backend) : IClassFixture<
             leader.Call("/event/clan/clan-modify", new System.Text.Json.Nodes.JsonObject { ["clanId"] = clanId, ["requiredLevel"] = 40 });
         }
 
+        var join = TestInput.Centre(popup.btnJoinClan);
+        var onTop = Tindle.Engine.UI.UiSystem.Current.Raycast(join);
+        var calls = session.Server.Requests.Entries.Count;
         session.Runtime.Click(popup.btnJoinClan);
         Assert.True(session.RunUntil(() => UIHomeController.Instance!.LastNotification == told),
-            "Told: " + UIHomeController.Instance!.LastNotification);
+            $"Told: \"{UIHomeController.Instance!.LastNotification}\"; under the press: {onTop?.GameObject.Name ?? "nothing"}; the page loading: {clans.ClanUI!.IsLoading}; "
+            + $"Join shown after: {popup.btnJoinClan.GameObject.ActiveSelf}; "
+            + "the calls since: " + string.Join(", ", session.Server.Requests.Entries.Skip(calls).Select(r => r.Path)));
         Assert.Equal(offeredAfter, popup.btnJoinClan.GameObject.ActiveSelf);
         Assert.False(clans.IsHaveClan);
         Assert.False(clans.ClanUI!.IsLoading);

@@ -130,6 +130,25 @@ public sealed class ScreenSweep(Runtime runtime)
         }
     }
 
+    /// <summary>
+    /// Steps frames until the backend calls a press sent are answered, and a few frames more for their answers to
+    /// show: an answer takes real time, which no count of frames stands for (the calls in flight before the press
+    /// are not waited for). The bound is generous: it only ends a call that never comes back.
+    /// </summary>
+    private void AwaitAnswers(int callingBefore)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var quiet = 0;
+        while (quiet < AnsweredFrames && clock.Elapsed < AnswerPatience)
+        {
+            quiet = Tindle.Game.Backend.TavrinHttp.GetPendingMessages() <= callingBefore ? quiet + 1 : 0;
+            runtime.Step(Frame);
+        }
+    }
+
+    private const int AnsweredFrames = 5;
+    private static readonly TimeSpan AnswerPatience = TimeSpan.FromMinutes(2);
+
     private bool Judge(Target t, out bool screenChanged)
     {
         FinishAd();
@@ -149,12 +168,14 @@ public sealed class ScreenSweep(Runtime runtime)
 
         // A control that acts while held (a mask that lets the board be seen) shows its effect before the release.
         var input = runtime.ToInput(t.At);
+        var calling = Tindle.Game.Backend.TavrinHttp.GetPendingMessages();
         runtime.PointerDown(input);
         runtime.Step(Frame);
         var held = t.Handler is IPointerClickHandler ? null : HeldSnapshot();
         runtime.PointerUp(input);
         runtime.Step(Frame);
         runtime.StepFrames(Settle);
+        AwaitAnswers(calling);
 
         // An ad the press showed is watched to its end, and what it pays is the press's effect.
         if (FinishAd())

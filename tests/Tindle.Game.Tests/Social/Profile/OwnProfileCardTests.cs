@@ -17,8 +17,11 @@ public class OwnProfileCardTests : StandInTest
     public void A_first_runs_own_card_shows_the_headers_name_avatar_and_frame_and_follows_their_changes()
     {
         using var f = new BoardsHome(backend);
-        f.Settle();
         var profile = ProfileController.Instance!;
+        // The login fetches the player's own profile: the card follows the header whether it came before or after.
+        Assert.True(f.Until(() => f.Sent("/user/profile/get").Count >= 1 && profile.CachedProfile.profile?._id is not null),
+            "The login did not fetch the player's profile");
+        f.Settle();
         f.Home.homeScroller!.LerpToPage(HomeScroller.MainPage);
         f.Session.Runtime.StepFrames(60);
         f.Session.Runtime.Click(profile.openProfileBtn!);

@@ -26,6 +26,12 @@ public class SnailsOnTheirCellsSmokeTests
     /// <summary>Most saturation a free cell's floor shows (it is near white, lit a little blue).</summary>
     private const float FLOOR_SATURATION = 0.25f;
 
+    /// <summary>
+    /// Share of a patch around a cell's centre (0.6 of a cell across) that must show the cell's colours: the sparks a
+    /// white snail sheds when it is hit, random in the program, may still fly over a pixel or two of the cell.
+    /// </summary>
+    private const float PATCH_SHARE = 0.6f;
+
     // A negative colour stands for the floor.
     private static readonly Vector3[] Floor = [new(-1f)];
 
@@ -40,7 +46,7 @@ public class SnailsOnTheirCellsSmokeTests
     {
         var folder = Directory.CreateTempSubdirectory("tindle-cells-").FullName;
         var lines = new List<string>();
-        var expected = new Dictionary<int, List<(Vector2 Pixel, Vector3[] Colours, string What)>>();
+        var expected = new Dictionary<int, List<(Vector2 Pixel, float Pitch, Vector3[] Colours, string What)>>();
         int end;
         using (var solver = new LevelSolver(Path.Combine(DesktopRun.RepositoryRoot(), "content")))
         {
@@ -68,10 +74,11 @@ public class SnailsOnTheirCellsSmokeTests
         for (var move = 2; move <= presses.Count; move++)
         {
             var shot = DesktopRun.ReadRgb(Shot(folder, move));
-            foreach (var (pixel, colours, what) in expected[move])
+            foreach (var (pixel, pitch, colours, what) in expected[move])
             {
-                var at = Rgb(shot, pixel);
-                Assert.True(colours.Any(c => IsColour(at, c)), $"level {level}, before move {move}: {what} at pixel {pixel} shows {at}, not its colours {string.Join(' ', colours)}");
+                var share = Share(shot, pixel, pitch, colours);
+                Assert.True(share >= PATCH_SHARE, string.Create(CultureInfo.InvariantCulture,
+                    $"level {level}, before move {move}: {what} around pixel {pixel} shows its colours {string.Join(' ', colours)} in {share:P0} of the patch (its centre shows {Rgb(shot, pixel)})"));
             }
         }
 
@@ -81,9 +88,10 @@ public class SnailsOnTheirCellsSmokeTests
     // The pixels of every snail's inner cells (its ends carry the head, the arrow and badges) with the body's colour
     // and the nested colours striped over it: snails in the open only, not white (the floor's own colour), frozen
     // or under a cover block.
-    private static List<(Vector2, Vector3[], string)> BodyCells(ColorPalette palette, Dictionary<SnakeIngameData, List<GridPosition>> lastCells)
+    private static List<(Vector2, float, Vector3[], string)> BodyCells(ColorPalette palette, Dictionary<SnakeIngameData, List<GridPosition>> lastCells)
     {
-        var cells = new List<(Vector2, Vector3[], string)>();
+        var cells = new List<(Vector2, float, Vector3[], string)>();
+        var pitch = Pitch();
         foreach (var snake in GameplayManager.Instance!.snakeList)
         {
             if (snake.colorId == ColorPalette.WHITE || snake.IsFreezed || !snake.GameObject.ActiveInHierarchy
@@ -98,7 +106,7 @@ public class SnailsOnTheirCellsSmokeTests
                 var p = snake.SnakeState[i];
                 if (BoardPointer.CellPixel(p.x, p.y) is { } pixel)
                 {
-                    cells.Add((pixel, colours, string.Create(CultureInfo.InvariantCulture, $"snail of colour {snake.colorId} on cell ({p.x}, {p.y})")));
+                    cells.Add((pixel, pitch, colours, string.Create(CultureInfo.InvariantCulture, $"snail of colour {snake.colorId} on cell ({p.x}, {p.y})")));
                 }
             }
         }
@@ -118,7 +126,7 @@ public class SnailsOnTheirCellsSmokeTests
                 {
                     if (grid.GetCell(p) is { IsOccupied: false, Hole: null, ColorId: Cell.NO_COLOR } && BoardPointer.CellPixel(p.x, p.y) is { } pixel)
                     {
-                        cells.Add((pixel, Floor, string.Create(CultureInfo.InvariantCulture, $"the cell ({p.x}, {p.y}) that a snail of colour {snake.colorId} left")));
+                        cells.Add((pixel, pitch, Floor, string.Create(CultureInfo.InvariantCulture, $"the cell ({p.x}, {p.y}) that a snail of colour {snake.colorId} left")));
                     }
                 }
             }
@@ -131,6 +139,35 @@ public class SnailsOnTheirCellsSmokeTests
         }
 
         return cells;
+    }
+
+    // Pixels from one cell's centre to the next one's: cells stand a world unit apart.
+    private static float Pitch()
+    {
+        var camera = Tindle.Engine.Rendering.Camera.Main!;
+        var centre = GridManager.Instance!.GetCell(0, 0)?.Transform.Position ?? Vector3.Zero;
+        var a = camera.WorldToScreenPoint(centre);
+        var b = camera.WorldToScreenPoint(centre + Vector3.UnitX);
+        return Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+    }
+
+    // The share of the patch around a cell's centre, 0.6 of a cell across, that shows one of the colours.
+    private static float Share((int Width, int Height, byte[] Rgb) shot, Vector2 pixel, float pitch, Vector3[] colours)
+    {
+        var half = MathF.Max(2f, 0.3f * pitch);
+        var step = half / 4f;
+        var (seen, matched) = (0, 0);
+        for (var dy = -4; dy <= 4; dy++)
+        {
+            for (var dx = -4; dx <= 4; dx++)
+            {
+                var at = Rgb(shot, pixel + new Vector2(dx * step, dy * step));
+                seen++;
+                matched += colours.Any(c => IsColour(at, c)) ? 1 : 0;
+            }
+        }
+
+        return matched / (float)seen;
     }
 
     private static string Shot(string folder, int move) => Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"before-{move}.png"));

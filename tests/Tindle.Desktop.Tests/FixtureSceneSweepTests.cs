@@ -159,9 +159,22 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
             // The round waits on the stand-in's replies, which a busy machine gives in minutes rather than seconds.
             var clock = System.Diagnostics.Stopwatch.StartNew();
             world.Runtime.RunUntil(() => settled() || clock.Elapsed > TimeSpan.FromMinutes(5), int.MaxValue);
-            Assert.True(settled(), $"{scene} did not finish its own round within 5 minutes");
+            Assert.True(settled(), $"{scene} did not finish its own round within 5 minutes{Round(scene)}");
         }
         return new SceneSweep.Entered(world, world.Runtime);
+    }
+
+    // What a scene's own round had come to, for the message of a round that did not finish.
+    private static string Round(string scene)
+    {
+#if TINDLE_DEVELOPER_BUILD
+        if (scene == Tindle.Game.Editor.DevTools.BackendTestScene.SceneName
+            && Tindle.Engine.Objects.EngineObject.FindFirstObjectByType<Tindle.Game.Editor.DevTools.BackendTest>() is { } bench)
+        {
+            return $": logged in {bench.LoggedIn}, socket connected {bench.SocketConnected}, {bench.Succeeded} answered, {bench.Failed} failed; its report: {bench.Report.ReplaceLineEndings(" | ")}";
+        }
+#endif
+        return scene == SocketDemo.SceneName || scene == SocketDemo.WeeklyEventScene || scene == SocketDemo.TournamentScene ? ": the socket exchange is not done" : string.Empty;
     }
 
     private sealed class World : IDisposable

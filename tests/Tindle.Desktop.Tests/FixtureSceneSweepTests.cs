@@ -159,8 +159,14 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
             // The round waits on the stand-in's replies, which a busy machine gives in minutes rather than seconds.
             var clock = System.Diagnostics.Stopwatch.StartNew();
             world.Runtime.RunUntil(() => settled() || clock.Elapsed > TimeSpan.FromMinutes(5), int.MaxValue);
-            Assert.True(settled(), $"{scene} did not finish its own round within 5 minutes{Round(scene)}");
+            if (!settled())
+            {
+                var round = Round(scene);
+                world.Dispose();
+                Assert.Fail($"{scene} did not finish its own round within 5 minutes{round}");
+            }
         }
+
         return new SceneSweep.Entered(world, world.Runtime);
     }
 
@@ -180,7 +186,6 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
     private sealed class World : IDisposable
     {
         private readonly string folder = Directory.CreateTempSubdirectory("tindle-sweep-world-").FullName;
-        private readonly CallsAwaited calls = new();
 
         public World()
         {
@@ -198,9 +203,10 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
                 Clock = new ManualClock(DateTime.Now),
             });
 
-            // The game's backend calls go through a handler that holds each frame while one is on the wire.
-            PluginManager.SetPlugin(new TavrinZarvoHttp(calls), PluginContract.Tavrin_Transport);
-            Runtime.AddSystem(calls);
+            // Each frame waits while one of the game's backend calls is under way.
+            var transport = new TavrinZarvoHttp();
+            PluginManager.SetPlugin(transport, PluginContract.Tavrin_Transport);
+            Runtime.AddSystem(new CallsAwaited(transport));
         }
 
         public Runtime Runtime { get; }
@@ -208,7 +214,6 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
         public void Dispose()
         {
             Runtime.Dispose();
-            calls.Dispose();
             try
             {
                 Directory.Delete(folder, recursive: true);
@@ -221,23 +226,13 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
 
     /// <summary>
     /// Frames step far faster than the backend answers: a press whose answer comes over loopback would be judged
-    /// before it came. Each frame waits here (bounded by real time) while a call is on its way or on the wire, its
-    /// reply read whole, so the answer lands within the frames the sweep gives the press.
+    /// before it came. Each frame waits here (bounded by real time) while one of the game's calls is under way, so
+    /// the answer lands within the frames the sweep gives the press.
     /// </summary>
-    private sealed class CallsAwaited : DelegatingHandler, IFrameSystem
+    private sealed class CallsAwaited(TavrinZarvoHttp transport) : IFrameSystem
     {
         private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
-        private readonly ManualResetEventSlim idle = new(true);
-        private readonly Lock gate = new();
-        private int onTheWire;
 
-        public CallsAwaited()
-            : base(new SocketsHttpHandler())
-        {
-        }
-
-        // A call is handed to the thread pool before it reaches this handler: while work waits there, the call
-        // may be one on its way to the wire.
         public void Run(FramePhase phase)
         {
             if (phase != FramePhase.EarlyUpdate)
@@ -246,51 +241,10 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
             }
 
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            while ((!idle.IsSet || ThreadPool.PendingWorkItemCount > 0) && clock.Elapsed < Limit)
+            while (transport.GetPendingMessages() > 0 && clock.Elapsed < Limit)
             {
-                if (idle.Wait(1))
-                {
-                    Thread.Yield();
-                }
+                Thread.Sleep(1);
             }
-        }
-
-        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
-        {
-            lock (gate)
-            {
-                if (onTheWire++ == 0)
-                {
-                    idle.Reset();
-                }
-            }
-
-            try
-            {
-                var response = await base.SendAsync(request, cancellationToken).ConfigureAwait(false);
-                await response.Content.LoadIntoBufferAsync(cancellationToken).ConfigureAwait(false);
-                return response;
-            }
-            finally
-            {
-                lock (gate)
-                {
-                    if (--onTheWire == 0)
-                    {
-                        idle.Set();
-                    }
-                }
-            }
-        }
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing)
-            {
-                idle.Dispose();
-            }
-
-            base.Dispose(disposing);
         }
     }
 }

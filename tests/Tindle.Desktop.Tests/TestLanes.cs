@@ -8,24 +8,25 @@ namespace Tindle.Desktop.Tests;
 /// </summary>
 internal static class TestLanes
 {
-    private static readonly SemaphoreSlim ThisProcess = new(1);
+    private static readonly ProcessGate ThisProcess = new();
     private static readonly AsyncLocal<Hold?> Holding = new();
 
     // Programs at once: half the machine, since each window also keeps the software renderer busy.
     private static readonly ProgramSlots Programs = new(Math.Max(2, Environment.ProcessorCount / 2));
 
-    /// <summary>Runs a test holding this process.</summary>
-    public static async Task<T> Run<T>(Func<Task<T>> test)
+    /// <summary>Runs a test holding this process; the thread that calls waits for it (the pool keeps one for each test).</summary>
+    public static async Task<T> Run<T>(string name, Func<Task<T>> test)
     {
-        await ThisProcess.WaitAsync();
-        Holding.Value = new Hold();
+        var hold = new Hold(name);
+        ThisProcess.Enter(hold);
+        Holding.Value = hold;
         try
         {
             return await test();
         }
         finally
         {
-            ThisProcess.Release();
+            ThisProcess.Leave();
         }
     }
 
@@ -50,7 +51,7 @@ internal static class TestLanes
 
         if (first)
         {
-            ThisProcess.Release();
+            ThisProcess.Leave();
         }
 
         try
@@ -75,15 +76,76 @@ internal static class TestLanes
 
             if (last)
             {
-                ThisProcess.Wait();
+                ThisProcess.Enter(hold);
             }
         }
     }
 
     /// <summary>A test's hold of this process, and how many of its programs run outside it.</summary>
-    private sealed class Hold
+    private sealed class Hold(string name)
     {
+        public readonly string Name = name;
         public int Outside;
+    }
+
+    /// <summary>
+    /// This process, held by one test at a time and handed to those waiting in the order they came. Each waits on a
+    /// signal of its own, so a hand-over never waits for a thread of the pool. (A semaphore waited on both ways hands
+    /// itself to a thread that waits synchronously through a work item queued on the releasing thread, which here
+    /// goes on to wait minutes for its program; a run was once found with every test waiting and none holding it.)
+    /// </summary>
+    private sealed class ProcessGate
+    {
+        private static readonly TimeSpan Report = TimeSpan.FromMinutes(10);
+        private readonly Lock gate = new();
+        private readonly Queue<(Hold Who, SemaphoreSlim Go)> waiting = new();
+        private Hold? holder;
+
+        public void Enter(Hold who)
+        {
+            SemaphoreSlim go;
+            lock (gate)
+            {
+                if (holder is null)
+                {
+                    holder = who;
+                    return;
+                }
+
+                go = new SemaphoreSlim(0);
+                waiting.Enqueue((who, go));
+            }
+
+            // A long wait says who holds the process, for the log of a run that hangs.
+            while (!go.Wait(Report))
+            {
+                string held;
+                lock (gate)
+                {
+                    held = holder?.Name ?? "no test";
+                }
+
+                Console.Error.WriteLine($"{who.Name} has waited {Report.TotalMinutes} minutes for the test process, which {held} holds");
+            }
+
+            go.Dispose();
+        }
+
+        public void Leave()
+        {
+            lock (gate)
+            {
+                if (waiting.TryDequeue(out var next))
+                {
+                    holder = next.Who;
+                    next.Go.Release();
+                }
+                else
+                {
+                    holder = null;
+                }
+            }
+        }
     }
 
     /// <summary>A count of slots; a freed slot goes to the waiting run with the most frames.</summary>

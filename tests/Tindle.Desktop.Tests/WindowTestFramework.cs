@@ -76,7 +76,7 @@ public sealed class WindowTestFramework(IMessageSink messageSink) : XunitTestFra
             Sum(await Task.WhenAll(TestCases.Select(c => Task.Run(() => RunTestCaseAsync(c)))));
 
         protected override Task<RunSummary> RunTestCaseAsync(IXunitTestCase testCase) =>
-            TestLanes.Run(() => base.RunTestCaseAsync(testCase));
+            TestLanes.Run(testCase.DisplayName, () => base.RunTestCaseAsync(testCase));
     }
 
     private static RunSummary Sum(RunSummary[] parts)

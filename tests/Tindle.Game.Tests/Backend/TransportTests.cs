@@ -199,6 +199,52 @@ public class TransportTests
         Assert.Equal(HttpMethod.Get, ok.Seen.Single().Request.Method);
     }
 
+    // What waits for the game's answers (the pointer script's settle, the screen sweep) reads this count: a call is
+    // counted from the moment it is made, before a thread has sent it, until its answer is in.
+    [Theory]
+    [InlineData("api call")]
+    [InlineData("plain get")]
+    public void ACallIsCountedAsPendingFromItsStartUntilItsAnswerIsIn(string call)
+    {
+        var handler = new HeldReply();
+        using var world = Start(handler);
+        TavrinSettings.SharedSettings = new TavrinSharedSettings { RequestTimeout = 120_000, TitleId = TavrinSettings.TitleId };
+        var answers = 0;
+
+        if (call == "api call")
+        {
+            Call<EmptyResponse>(_ => answers++, _ => answers++);
+        }
+        else
+        {
+            TavrinHttp.SimpleGetCall("http://127.0.0.1:9/ip", _ => answers++, _ => answers++);
+        }
+
+        Assert.Equal(1, TavrinHttp.GetPendingMessages());
+        Assert.True(handler.Reached.Wait(TimeSpan.FromSeconds(30)), "the call never reached the wire");
+        world.Runtime.StepFrames(5);
+        Assert.Equal((1, 0), (TavrinHttp.GetPendingMessages(), answers));
+
+        handler.Answer.Release();
+        Assert.True(world.RunUntil(() => answers > 0));
+        Assert.Equal(0, TavrinHttp.GetPendingMessages());
+    }
+
+    /// <summary>A reply held back until the test lets it go.</summary>
+    private sealed class HeldReply : HttpMessageHandler
+    {
+        public SemaphoreSlim Reached { get; } = new(0);
+
+        public SemaphoreSlim Answer { get; } = new(0);
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            Reached.Release();
+            await Answer.WaitAsync(cancellationToken);
+            return new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent("{\"code\":200,\"status\":\"OK\",\"data\":{}}") };
+        }
+    }
+
     private static TestWorld Start(HttpMessageHandler handler)
     {
         var world = new TestWorld();

@@ -26,6 +26,7 @@ public class TavrinZarvoHttp : ITransportPlugin
 
     private readonly HttpClient client;
     private bool _isInitialized;
+    private int exchangesUnderWay;
 
     public TavrinZarvoHttp()
     {
@@ -54,8 +55,8 @@ public class TavrinZarvoHttp : ITransportPlugin
     {
     }
 
-    /// <summary>Always 0: calls in flight are routines of the host, not counted here.</summary>
-    public int GetPendingMessages() => 0;
+    /// <summary>Calls whose exchange with the server is under way: sent, or handed to a thread to send, and not yet answered.</summary>
+    public int GetPendingMessages() => Volatile.Read(ref exchangesUnderWay);
 
     public void MakeApiCall(CallRequestContainer reqContainer)
     {
@@ -322,7 +323,18 @@ public class TavrinZarvoHttp : ITransportPlugin
     private Task<Exchange> Send(HttpRequestMessage request)
     {
         var timeout = RequestTimeout;
-        return Task.Run(() => ExchangeAsync(client, request, timeout));
+        Interlocked.Increment(ref exchangesUnderWay);
+        return Task.Run(async () =>
+        {
+            try
+            {
+                return await ExchangeAsync(client, request, timeout).ConfigureAwait(false);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref exchangesUnderWay);
+            }
+        });
     }
 
     internal static async Task<Exchange> ExchangeAsync(HttpClient client, HttpRequestMessage request, TimeSpan timeout)

@@ -70,9 +70,14 @@ public sealed class StartBoosterTests : IDisposable
         AssertSequenceEnded();
     }
 
-    [Fact]
-    public void The_light_ball_pops_six_coloured_parts_and_their_blocks_regrow()
+    // The first block's choice is under way as the level starts, for one frame or many (the look-ahead's time a
+    // frame: none, one candidate a frame, as on a slow machine; or all of it at once): the same parts pop.
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(double.PositiveInfinity)]
+    public void The_light_ball_pops_six_coloured_parts_and_their_blocks_regrow(double lookAheadMilliseconds)
     {
+        BoardController.LookAheadMilliseconds = lookAheadMilliseconds;
         Assert.True(StartWith("RRBB . GGBB . RRGG . BBGG . CCRR", StartBoosterSequence.LIGHT_BALL));
         var jelly = Remain(ObjectiveType.JELLY);
 

@@ -33,6 +33,13 @@ public static class StartBoosterSequence
             yield break;
         }
 
+        // What draws from the board's randomness waits for a block being chosen (its choice draws at its end): the
+        // boosters' targets then come from the same draws however many frames the choice takes on this machine.
+        while (controller.IsChoosingBlock)
+        {
+            yield return null;
+        }
+
         BoardController.RequestExecuteAnimTask();
         var chosen = hub.boostersUsed;
         var isBoomDone = !chosen.Contains(BOOM);

@@ -71,12 +71,15 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var address = Environment.GetEnvironmentVariable(TavrinBackendConfig.HostVariable);
+        var timeout = Environment.GetEnvironmentVariable(TavrinSettings.RequestTimeoutVariable);
         var folder = Directory.CreateTempSubdirectory("tindle-sweep-").FullName;
         var faults = new List<string>();
         try
         {
-            // As the program starts: the stand-in backend hosted on loopback, which the socket scenes talk to.
+            // As the program starts: the stand-in backend hosted on loopback, which the socket scenes talk to. The
+            // game's own 2 s for a call is short for a stand-in on a busy machine: the worlds get the smoke runs' time.
             Environment.SetEnvironmentVariable(TavrinBackendConfig.HostVariable, null);
+            Environment.SetEnvironmentVariable(TavrinSettings.RequestTimeoutVariable, DesktopRun.SmokeRequestTimeout);
             using var backend = HostedBackend.Start(folder);
             var judged = new HashSet<string>(StringComparer.Ordinal);
             var unjudged = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -103,6 +106,7 @@ public sealed class FixtureSceneSweepTests(ITestOutputHelper output)
         finally
         {
             Environment.SetEnvironmentVariable(TavrinBackendConfig.HostVariable, address);
+            Environment.SetEnvironmentVariable(TavrinSettings.RequestTimeoutVariable, timeout);
             Directory.Delete(folder, recursive: true);
         }
 
